@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client;
+using Engine;
+using Xunit.Abstractions;
+
+namespace Engine.Raylib.Tests;
+
+// Real windows (hidden) under the display; one class, so they never open two windows at once.
+public class WindowTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void ClientOpensTheLoginSceneAndDrawsIt()
+    {
+        Texture? shot = null;
+        var clock = Stopwatch.StartNew();
+        int code = Program.Run(["--frames", "20", "--hidden"], t => shot = t);
+        output.WriteLine($"20 frames of the client window in {clock.ElapsedMilliseconds} ms");
+        Assert.Equal(0, code);
+        Assert.NotNull(shot);
+        var px = new ScreenPixels(shot);
+        string failure = "";
+        try
+        {
+            Assert.Equal((1280, 720), (px.Width, px.Height));
+            Assert.True(px.DistinctColours() > 20, "the frame is blank or nearly one colour");
+            // Background in the corners, the lit box in the middle, the white title near the top.
+            Assert.True(px.Share(0, 600, 200, 720, p => ScreenPixels.Near(p, BootScene.BACKGROUND_COLOR)) > 0.95, "background colour missing in the corner");
+            Assert.True(px.Share(512, 252, 768, 468, p => ScreenPixels.SameHue(p, BootScene.BOX_COLOR)) > 0.3, "the box's colour is missing from the middle");
+            Assert.True(px.Share(384, 0, 896, 180, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the title text is missing");
+        }
+        catch
+        {
+            failure = px.SaveForFailure(nameof(ClientOpensTheLoginSceneAndDrawsIt));
+            output.WriteLine("frame saved to " + failure);
+            throw;
+        }
+    }
+
+    [WindowFact]
+    public void BackendDrawsWhereTheCameraProjectsAndTheCanvasClips()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            Assert.True(backend.FontPath is not null, "no Hangul font found (install fonts-nanum)");
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            RenderWorld world = RenderWorld.Of(host);
+            world.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+
+            var eye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
+            eye.Transform.Position = new Vector3(0f, 0f, -6f);
+            Camera camera = eye.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Black;
+            new GameObject("Sun").AddComponent<Light>();   // identity rotation: shines along +z, at the camera's view
+
+            Vector3 redAt = new(-1.5f, 0f, 0f), greenAt = new(1.5f, 1f, 0f);
+            Add("Red", Mesh.CreateBox(Vector3.One), new Material(Color.Red), redAt);
+            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt);
+            Add("Glass", Mesh.CreateBox(new Vector3(1f, 1f, 0.1f)), new Material(new Color(0f, 0f, 1f, 0.5f), BlendMode.Transparent), redAt - new Vector3(0f, 0f, 1f));
+
+            var checker = new Texture(2, 2) { Smooth = false };
+            checker.SetPixel(0, 0, Color.Red);
+            checker.SetPixel(1, 0, Color.Blue);
+            checker.SetPixel(0, 1, Color.Blue);
+            checker.SetPixel(1, 1, Color.Red);
+            checker.Apply();
+            var layer = new CanvasProbe(checker);
+            world.AddInterfaceLayer(layer);
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            var px = new ScreenPixels(shot);
+            try
+            {
+                // The camera's projection must match the picture the GPU drew.
+                (int R, int G, int B) green = PixelAt(px, camera.WorldToScreenPoint(greenAt));
+                Assert.True(ScreenPixels.SameHue(green, Color.Green) && green.G > 150, $"sphere centre is {green}");
+                // The red box seen through the half-transparent blue pane: both channels show.
+                (int R, int G, int B) through = PixelAt(px, camera.WorldToScreenPoint(redAt));
+                Assert.True(through.R > 60 && through.B > 60 && through.G < 40, $"box behind glass is {through}");
+                // Left of the box is empty; the scene is not mirrored.
+                Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(redAt - new Vector3(1.2f, 0f, 0f))));
+
+                Assert.Equal((255, 255, 255), px.At(20, 20));
+                Assert.True(px.At(610, 20).R > 200 && px.At(610, 20).B < 50, "checker top left should be red");
+                Assert.True(px.At(690, 20).B > 200 && px.At(690, 20).R < 50, "checker top right should be blue");
+                // Hangul glyphs inside the clip, nothing past its right edge.
+                Func<(int R, int G, int B), bool> white = p => p.R > 180 && p.G > 180 && p.B > 180;
+                Assert.True(px.Share(200, 500, 260, 550, white) > 0.05, "no Hangul text inside the clip");
+                Assert.Equal(0, px.Share(262, 495, 500, 560, white));
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(BackendDrawsWhereTheCameraProjectsAndTheCanvasClips)));
+                throw;
+            }
+            Assert.Equal(3, backend.UploadedMeshCount);
+        }
+    }
+
+    private static void Add(string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    // Screen points count from the bottom; captured rows from the top.
+    private static (int R, int G, int B) PixelAt(ScreenPixels px, Vector3 screen)
+        => px.At((int)screen.X, px.Height - 1 - (int)screen.Y);
+
+    private sealed class CanvasProbe(Texture checker) : IInterfaceLayer
+    {
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas)
+        {
+            canvas.FillRect(new ScreenRect(10, 10, 100, 50), Color.White);
+            canvas.DrawTexture(checker, new ScreenRect(0, 0, 2, 2), new ScreenRect(600, 10, 100, 100), Color.White);
+            canvas.PushClip(new ScreenRect(200, 490, 60, 70));
+            canvas.DrawText("한글 테스트 글자", new Vector2(200, 500), 40, Color.White);
+            canvas.PopClip();
+        }
+    }
+}
