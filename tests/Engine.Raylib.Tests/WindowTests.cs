@@ -98,6 +98,15 @@ public class WindowTests(ITestOutputHelper output)
                 throw;
             }
             Assert.Equal(3, backend.UploadedMeshCount);
+
+            // Warm frames draw without allocating: meshes stay uploaded, text and clips use no garbage.
+            for (int i = 0; i < 5; i++)
+                loop.RunFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+                loop.RunFrame();
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            Assert.Equal(3, backend.UploadedMeshCount);
         }
     }
 
