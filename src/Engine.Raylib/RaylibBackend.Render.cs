@@ -82,6 +82,7 @@ public sealed partial class RaylibBackend
                 DrawItem(_transparent[i]);
             Rlgl.EnableDepthMask();
         }
+        DrawEffects(world, camera);
         Rlgl.SetCullFace(CULL_BACK);
         RL.EndMode3D();
     }
@@ -95,6 +96,13 @@ public sealed partial class RaylibBackend
         diffuse->Color = RaylibCanvas.ToRl(m.Color);
         diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
         _shader!.SetLit(m.Lit);
+        if (m.Mode == Engine.BlendMode.Additive)
+        {
+            RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+            RL.EndBlendMode();
+            return;
+        }
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
     }
 

@@ -110,6 +110,61 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void LinesBillboardsAndParticlesFaceTheCamera()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            var eye = new GameObject("Eye");
+            eye.Transform.Position = new Vector3(1f, 2f, -6f);
+            eye.Transform.LookAt(Vector3.Zero);
+            Camera camera = eye.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Black;
+
+            LineRenderer line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions([new Vector3(-2f, -1f, 0f), new Vector3(2f, -1f, 0f)]);
+            line.StartWidth = line.EndWidth = 0.2f;
+            line.StartColor = line.EndColor = Color.Red;
+
+            var post = new GameObject("Post");
+            post.Transform.Position = new Vector3(-1f, 1f, 0f);
+            BillboardRenderer board = post.AddComponent<BillboardRenderer>();
+            board.Color = Color.Yellow;
+
+            var spark = new GameObject("Spark");
+            spark.Transform.Position = new Vector3(1.5f, 1f, 0f);
+            ParticleSystem ps = spark.AddComponent<ParticleSystem>();
+            ps.StartSpeed = 0f;
+            ps.StartSize = ps.EndSize = 1f;
+            ps.StartColor = ps.EndColor = Color.Green;
+            ps.Mode = BlendMode.Additive;
+            ps.Lifetime = 100f;
+            ps.Emit(3);
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            var px = new ScreenPixels(loop.RunFrame(capture: true)!);
+            try
+            {
+                (int R, int G, int B) onLine = PixelAt(px, camera.WorldToScreenPoint(new Vector3(0.5f, -1f, 0f)));
+                Assert.True(onLine.R > 200 && onLine.G < 40, $"line pixel is {onLine}");
+                (int R, int G, int B) onBoard = PixelAt(px, camera.WorldToScreenPoint(post.Transform.Position));
+                Assert.True(ScreenPixels.SameHue(onBoard, Color.Yellow) && onBoard.R > 200, $"billboard pixel is {onBoard}");
+                (int R, int G, int B) onSpark = PixelAt(px, camera.WorldToScreenPoint(spark.Transform.Position));
+                Assert.True(onSpark.G > 200 && onSpark.R < 40, $"particle pixel is {onSpark}");
+                Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f))));
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(LinesBillboardsAndParticlesFaceTheCamera)));
+                throw;
+            }
+        }
+    }
+
     private static void Add(string name, Mesh mesh, Material material, Vector3 at)
     {
         var go = new GameObject(name);

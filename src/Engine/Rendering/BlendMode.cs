@@ -8,4 +8,7 @@ public enum BlendMode
 
     /// Alpha-blended, no depth write; drawn after opaque meshes, farthest first.
     Transparent,
+
+    /// Adds its colour (times alpha) to what is behind: fire, flashes, sparks. No depth write.
+    Additive,
 }

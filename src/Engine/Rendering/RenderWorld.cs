@@ -14,6 +14,9 @@ public sealed class RenderWorld : IEngineSubsystem
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<IInterfaceLayer> _layers = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<BillboardRenderer> _billboards = [];
+    private readonly List<ParticleSystem> _particles = [];
     private bool _camerasSorted = true;
 
     private RenderWorld(EngineHost host) => Host = host;
@@ -93,6 +96,15 @@ public sealed class RenderWorld : IEngineSubsystem
         }
     }
 
+    /// Enabled line renderers.
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    /// Enabled billboards.
+    public IReadOnlyList<BillboardRenderer> Billboards => _billboards;
+
+    /// Enabled particle systems.
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
     /// Interface layers, lowest order first.
     public IReadOnlyList<IInterfaceLayer> InterfaceLayers => _layers;
 
@@ -125,7 +137,7 @@ public sealed class RenderWorld : IEngineSubsystem
             if (!camera.MayBeVisible(centre, radius))
                 continue;
             var item = new RenderItem(r, mesh, r.Material, world, Vector3.Distance(eye, centre));
-            (r.Material.Mode == BlendMode.Transparent ? transparent : opaque).Add(item);
+            (r.Material.Mode == BlendMode.Opaque ? opaque : transparent).Add(item);
         }
         if (transparent.Count > 1)
             transparent.Sort(FarthestFirst);
@@ -149,6 +161,30 @@ public sealed class RenderWorld : IEngineSubsystem
     }
 
     internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(LineRenderer l)
+    {
+        if (!_lines.Contains(l))
+            _lines.Add(l);
+    }
+
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+
+    internal void Add(BillboardRenderer b)
+    {
+        if (!_billboards.Contains(b))
+            _billboards.Add(b);
+    }
+
+    internal void Remove(BillboardRenderer b) => _billboards.Remove(b);
+
+    internal void Add(ParticleSystem p)
+    {
+        if (!_particles.Contains(p))
+            _particles.Add(p);
+    }
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
 
     // Renderers remember their slot so that enabling and disabling thousands of them stays cheap.
     internal void Add(MeshRenderer r)
