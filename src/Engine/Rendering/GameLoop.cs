@@ -29,8 +29,17 @@ public sealed class GameLoop
         if (!Running)
             return null;
         _host.MakeCurrent();
-        _host.SetPaused(_platform.Minimized);
-        _host.SetFocused(_platform.Focused);
+        // Leaving: focus goes before the pause; returning: the pause lifts before focus comes back.
+        if (_platform.Focused)
+        {
+            _host.SetPaused(_platform.Minimized);
+            _host.SetFocused(true);
+        }
+        else
+        {
+            _host.SetFocused(false);
+            _host.SetPaused(_platform.Minimized);
+        }
         if (_platform.WindowWidth != _host.ScreenWidth || _platform.WindowHeight != _host.ScreenHeight)
             _host.SetScreenSize(_platform.WindowWidth, _platform.WindowHeight);
         _platform.SetTargetFrameRate(_host.TargetFrameRate);
