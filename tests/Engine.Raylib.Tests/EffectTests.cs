@@ -106,6 +106,32 @@ public sealed class EffectTests : IDisposable
         Assert.True(ps.ParticleCount > 100);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.6f, 0f, 0.8f)]
+    public void DecalLiesOnTheSurfaceFacingOutThenFadesAndGoes(float nx, float ny, float nz)
+    {
+        var normal = new Vector3(nx, ny, nz);
+        Decal mark = Decal.Place(new Vector3(5, 1, 0), normal, 0.3f, Color.Black, lifetime: 2f);
+        Transform t = mark.Transform;
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 0) + normal * Decal.SURFACE_OFFSET, t.Position) < 1e-5f);
+        // The quad's front (-z) faces out of the surface.
+        Vector3 front = t.TransformDirection(-Vector3.UnitZ);
+        Assert.True(Vector3.Distance(normal, front) < 1e-4f, $"decal faces {front}");
+        MeshRenderer r = mark.GetComponent<MeshRenderer>()!;
+        Assert.Equal(BlendMode.Transparent, r.Material.Mode);
+        Assert.Equal(0.3f, t.LossyScale.X, 4);
+
+        for (int i = 0; i < 15; i++)
+            _host.Step(0.1f);
+        Assert.Equal(0.5f, r.Material.Color.A, 2);
+        for (int i = 0; i < 6; i++)
+            _host.Step(0.1f);
+        Assert.True(mark == null, "the decal is destroyed after its lifetime");
+    }
+
     [Fact]
     public void LinePointsGrowKeepAndFollowTheObject()
     {

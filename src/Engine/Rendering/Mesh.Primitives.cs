@@ -54,6 +54,20 @@ public sealed partial class Mesh
     public static Mesh CreateCone(float radius, float height, int segments = 24, Color? color = null)
         => CreateFrustum("Cone", radius, 0f, height, segments, color);
 
+    /// A flat rectangle in the XY plane facing -z (towards a viewer looking along +z); texture v runs up.
+    public static Mesh CreateQuad(float width, float height, Color? color = null)
+    {
+        var b = new Builder(color);
+        float w = width * 0.5f, h = height * 0.5f;
+        Vector3 n = -Vector3.UnitZ;
+        int i0 = b.Vertex(new Vector3(-w, -h, 0), n, new Vector2(0, 1));
+        int i1 = b.Vertex(new Vector3(w, -h, 0), n, new Vector2(1, 1));
+        int i2 = b.Vertex(new Vector3(w, h, 0), n, new Vector2(1, 0));
+        int i3 = b.Vertex(new Vector3(-w, h, 0), n, new Vector2(0, 0));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("Quad");
+    }
+
     /// A flat rectangle in the XZ plane facing up, split into cells.
     public static Mesh CreatePlane(float width, float depth, int cellsX = 1, int cellsZ = 1, Color? color = null)
     {
