@@ -76,6 +76,8 @@ public sealed partial class GameObject : EngineObject
         return component;
     }
 
+    internal void AttachForClone(Component component) => AttachComponent(component);
+
     private void AttachComponent(Component component)
     {
         if (_destroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{_name}'");
