@@ -9,8 +9,8 @@ public sealed class Row : Component
     public Transform? Icon;
     public Transform? Outside;
     public List<Transform> Parts = new();
-    public int AwakeCount;
-    public bool IconPresentAtAwake;
+    public int AwakeCount { get; private set; }
+    public bool IconPresentAtAwake { get; private set; }
     [SerializeField] private int _kept;
     private int _notCopied;
 
