@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public sealed class Row : Component
+internal sealed class Row : Component
 {
     public string Text = "";
     public Transform? Icon;
