@@ -213,11 +213,7 @@ internal sealed class SceneSystem
     private void UnloadNow(Scene scene)
     {
         _loaded.Remove(scene);
-        _scratch.Clear();
-        _scratch.AddRange(scene._roots);
-        for (int i = 0; i < _scratch.Count; i++) _host.DestroyNow(_scratch[i]);
-        _scratch.Clear();
-        scene._roots.Clear();
+        DestroyRoots(scene);
         scene.IsLoaded = false;
         if (ReferenceEquals(scene, ActiveScene) && _loaded.Count > 0)
         {
@@ -249,13 +245,21 @@ internal sealed class SceneSystem
         DestroyRoots(DontDestroyScene);
     }
 
+    // OnDestroy handlers may create objects in the dying scene; those go too, within a few rounds.
     private void DestroyRoots(Scene scene)
     {
-        _scratch.Clear();
-        _scratch.AddRange(scene._roots);
-        for (int i = 0; i < _scratch.Count; i++) _host.DestroyNow(_scratch[i]);
-        _scratch.Clear();
-        scene._roots.Clear();
+        for (int round = 0; round < 8 && scene._roots.Count > 0; round++)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(scene._roots);
+            for (int i = 0; i < _scratch.Count; i++) _host.DestroyNow(_scratch[i]);
+            _scratch.Clear();
+        }
+        if (scene._roots.Count > 0)
+        {
+            Log.Error($"Scene '{scene.Name}': objects kept being created while it was destroyed; {scene._roots.Count} left behind");
+            scene._roots.Clear();
+        }
     }
 
     private static void Raise(Action raise)
