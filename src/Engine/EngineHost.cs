@@ -110,6 +110,12 @@ public partial class EngineHost : IDisposable
     /// <summary>Network reachability reported to game code.</summary>
     public bool NetworkReachable { get; set; } = true;
 
+    /// <summary>Vertical sync for the backend (0 off, 1 on).</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Quality level for the backend.</summary>
+    public int QualityLevel { get; set; } = 2;
+
     /// <summary>Frame-rate cap for the backend (-1 none).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
