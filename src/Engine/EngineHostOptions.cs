@@ -36,6 +36,9 @@ public sealed class EngineHostOptions
     /// <summary>Version text reported to game code.</summary>
     public string Version { get; set; } = "1.0.0";
 
+    /// <summary>Seed of the host's random generator; null for a time-based seed (the headless host uses 1).</summary>
+    public int? RandomSeed { get; set; }
+
     /// <summary>Initial fixed step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
