@@ -36,9 +36,29 @@ public sealed class EngineHostOptions
     /// <summary>Version text reported to game code.</summary>
     public string Version { get; set; } = "1.0.0";
 
+    /// <summary>Seed of the host's random generator; null for a time-based seed (the headless host uses 1).</summary>
+    public int? RandomSeed { get; set; }
+
     /// <summary>Initial fixed step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Longest frame the simulation advances by; longer frames are cut (bounds fixed steps per frame).</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Desktop defaults: data folder under the user's application data, "prefs.json" and "game.log" in it.</summary>
+    public static EngineHostOptions ForDesktop(string appName, string assetRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(appName);
+        var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), appName);
+        return new EngineHostOptions
+        {
+            AssetRoot = assetRoot,
+            PersistentDataPath = data,
+            PrefsFile = Path.Combine(data, "prefs.json"),
+            LogFile = Path.Combine(data, "game.log"),
+            Clock = new SystemClock(),
+            Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+                : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer,
+        };
+    }
 }
