@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 // back key. Raylib collects the events when a frame is presented; Poll reads them at the next step.
 public sealed partial class RaylibBackend : IInputSource
 {
-    private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    internal static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private readonly StringBuilder _typed = new();
     private bool _hadFocus = true;
 

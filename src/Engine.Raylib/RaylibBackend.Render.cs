@@ -17,6 +17,7 @@ public sealed partial class RaylibBackend
     {
         if (!_open || _shader is null)
             return null;
+        world.DrainReleased(this);
         if (world.Host.ScreenWidth != RL.GetScreenWidth() || world.Host.ScreenHeight != RL.GetScreenHeight())
             world.Host.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();

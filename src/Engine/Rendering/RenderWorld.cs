@@ -17,6 +17,8 @@ public sealed class RenderWorld : IEngineSubsystem
     private readonly List<LineRenderer> _lines = [];
     private readonly List<BillboardRenderer> _billboards = [];
     private readonly List<ParticleSystem> _particles = [];
+    private readonly List<Mesh> _releasedMeshes = [];
+    private readonly List<Texture> _releasedTextures = [];
     private bool _camerasSorted = true;
 
     private RenderWorld(EngineHost host) => Host = host;
@@ -117,6 +119,23 @@ public sealed class RenderWorld : IEngineSubsystem
     }
 
     public void RemoveInterfaceLayer(IInterfaceLayer layer) => _layers.Remove(layer);
+
+    /// Tells the backend that a mesh will not be drawn again, so its GPU copy can go.
+    public void Release(Mesh mesh) => _releasedMeshes.Add(mesh);
+
+    /// Tells the backend that a texture will not be drawn again, so its GPU copy can go.
+    public void Release(Texture texture) => _releasedTextures.Add(texture);
+
+    /// Hands the released meshes and textures to the backend and forgets them.
+    public void DrainReleased(IRenderBackend backend)
+    {
+        foreach (Mesh m in _releasedMeshes)
+            backend.Release(m);
+        foreach (Texture t in _releasedTextures)
+            backend.Release(t);
+        _releasedMeshes.Clear();
+        _releasedTextures.Clear();
+    }
 
     /// Fills opaque and transparent (both cleared first) with what camera sees: enabled renderers with a
     /// mesh, on a layer in the camera's mask, whose bounds touch the view. Transparent items come
