@@ -119,6 +119,16 @@ public class TextParseTests
     }
 
     [Fact]
+    public void BadTableKeySettingIsReportedNotThrown()
+    {
+        List<string> errors = new();
+        ConvertEPTable table = new("short");
+        table.LoadFile(TableFixture.Encipher("100\t1\t1\n"), "Table/ConvertEP_Kor", errors.Add);
+        Assert.Equal(0, table.miCount);
+        Assert.Contains("table key setting is not 8 ASCII characters", Assert.Single(errors));
+    }
+
+    [Fact]
     public void ListTableAppendsAndTakesStepTextsByStepNumber()
     {
         TutorialTable table = TableFixture.Load<TutorialTable>("1\t1\t하나\t0\t0\t0\t0\t0\t0\t0\t0\n9\t1\t둘\t0\t0\t0\t0\t0\t0\t0\t0\n3\t7\t셋\t0\t0\t0\t0\t0\t4\t501000001\t1\n");
