@@ -223,10 +223,12 @@ public class ShippedTablesTests
     [Fact]
     public void ClientBuildOutputMatchesTheSources()
     {
-        // The client build enciphers the sources into its output; where a build has run, its assets must match.
-        string bin = Path.Combine(TableFixture.RepoRoot, "src", "Client", "bin");
-        string[] built = Directory.Exists(bin) ? Directory.GetFiles(bin, "*.bytes", SearchOption.AllDirectories) : [];
-        foreach (string asset in built.Where(p => Path.GetDirectoryName(p)!.EndsWith(Path.Combine("assets", "Table"))))
+        // The client build enciphers the sources into its output; where a build of this configuration has run,
+        // its assets must match (bin/<configuration>/<framework>/assets/Table).
+        string outputTail = Path.GetRelativePath(Path.Combine(TableFixture.RepoRoot, "tests", "Shared.Tests", "bin"), AppContext.BaseDirectory);
+        string folder = Path.Combine(TableFixture.RepoRoot, "src", "Client", "bin", outputTail, "assets", "Table");
+        string[] built = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bytes") : [];
+        foreach (string asset in built)
         {
             string source = Path.Combine(TableFixture.SourceFolder, Path.GetFileNameWithoutExtension(asset) + ".tsv");
             Assert.True(File.Exists(source), $"{asset} has no source");
