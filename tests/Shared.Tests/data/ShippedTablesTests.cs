@@ -203,6 +203,19 @@ public class ShippedTablesTests
     }
 
     [Fact]
+    public void ServerAttendanceRewardsFillBothListsWithRealItems()
+    {
+        _tables.LoadServerTables(_loader);
+        DailyAttendanceRewardTable rewards = _tables.mDailyAttendanceRewardTable;
+        Assert.Equal(Enumerable.Range(1, rewards.mMonthList.Count), rewards.mMonthList.Select(d => (int)d.mBDay));
+        Assert.Equal(Enumerable.Range(1, rewards.mNewList.Count), rewards.mNewList.Select(d => (int)d.mBDay));
+        Assert.NotEmpty(rewards.mNewList);
+        foreach (DailyAttendanceData day in rewards.mMonthList.Concat(rewards.mNewList).Where(d => d.miItemCode != 0))
+            Assert.NotNull(_tables.mItemTable.Get(day.miItemCode));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void MapIsPlayable()
     {
         MapData map = _tables.mMapTable.GetByIndex(0)!;
