@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Every static table of the game, created and loaded in start-up order from one loader.

@@ -1,3 +1,4 @@
+using Shared.net;
 using System.Globalization;
 using System.Text;
 using Shared.data;
