@@ -66,6 +66,9 @@ public class WindowTests(ITestOutputHelper output)
             checker.SetPixel(0, 1, Color.Blue);
             checker.SetPixel(1, 1, Color.Red);
             checker.Apply();
+            // The same texture on an unlit quad: its first pixel row is the quad's top edge.
+            Vector3 quadAt = new(0f, -1.5f, 0f);
+            Add("Poster", Mesh.CreateQuad(1.2f, 1.2f), new Material(Color.White) { MainTexture = checker, Lit = false }, quadAt);
             var layer = new CanvasProbe(checker);
             world.AddInterfaceLayer(layer);
 
@@ -81,6 +84,10 @@ public class WindowTests(ITestOutputHelper output)
                 // The red box seen through the half-transparent blue pane: both channels show.
                 (int R, int G, int B) through = PixelAt(px, camera.WorldToScreenPoint(redAt));
                 Assert.True(through.R > 60 && through.B > 60 && through.G < 40, $"box behind glass is {through}");
+                (int R, int G, int B) posterTopLeft = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(-0.3f, 0.3f, 0f)));
+                (int R, int G, int B) posterTopRight = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(0.3f, 0.3f, 0f)));
+                Assert.True(posterTopLeft.R > 200 && posterTopLeft.B < 50, $"poster top left is {posterTopLeft}");
+                Assert.True(posterTopRight.B > 200 && posterTopRight.R < 50, $"poster top right is {posterTopRight}");
                 // Left of the box is empty; the scene is not mirrored.
                 Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(redAt - new Vector3(1.2f, 0f, 0f))));
 
@@ -97,7 +104,7 @@ public class WindowTests(ITestOutputHelper output)
                 output.WriteLine("frame saved to " + px.SaveForFailure(nameof(BackendDrawsWhereTheCameraProjectsAndTheCanvasClips)));
                 throw;
             }
-            Assert.Equal(3, backend.UploadedMeshCount);
+            Assert.Equal(4, backend.UploadedMeshCount);
 
             // Warm frames draw without allocating: meshes stay uploaded, text and clips use no garbage.
             for (int i = 0; i < 5; i++)
@@ -106,7 +113,7 @@ public class WindowTests(ITestOutputHelper output)
             for (int i = 0; i < 60; i++)
                 loop.RunFrame();
             Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-            Assert.Equal(3, backend.UploadedMeshCount);
+            Assert.Equal(4, backend.UploadedMeshCount);
         }
     }
 
@@ -144,6 +151,16 @@ public class WindowTests(ITestOutputHelper output)
             ps.Lifetime = 100f;
             ps.Emit(3);
 
+            // Far beyond the fog's end a lit box shows only the fog colour.
+            RenderWorld world = RenderWorld.Of(host);
+            world.Fog = true;
+            world.FogColor = new Color(0.5f, 0.5f, 1f);
+            world.FogStartDistance = 50f;
+            world.FogEndDistance = 150f;
+            Vector3 farAt = camera.ViewportToWorldPoint(new Vector3(0.15f, 0.15f, 300f));
+            Add("Far", Mesh.CreateBox(new Vector3(40f, 40f, 40f)), new Material(Color.Red), farAt);
+            new GameObject("Sun").AddComponent<Light>();
+
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             var px = new ScreenPixels(loop.RunFrame(capture: true)!);
@@ -156,6 +173,8 @@ public class WindowTests(ITestOutputHelper output)
                 (int R, int G, int B) onSpark = PixelAt(px, camera.WorldToScreenPoint(spark.Transform.Position));
                 Assert.True(onSpark.G > 200 && onSpark.R < 40, $"particle pixel is {onSpark}");
                 Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f))));
+                (int R, int G, int B) fogged = PixelAt(px, camera.WorldToScreenPoint(farAt));
+                Assert.True(ScreenPixels.Near(fogged, world.FogColor, 3), $"fogged box is {fogged}");
             }
             catch
             {
