@@ -161,11 +161,24 @@ public class WindowTests(ITestOutputHelper output)
             Add("Far", Mesh.CreateBox(new Vector3(40f, 40f, 40f)), new Material(Color.Red), farAt);
             new GameObject("Sun").AddComponent<Light>();
 
+            // A second camera draws the billboard into a texture that the interface shows at the bottom right.
+            var turntable = new GameObject("Turntable");
+            turntable.Transform.Position = new Vector3(-1f, 0.5f, -3f);
+            Camera inset = turntable.AddComponent<Camera>();
+            inset.BackgroundColor = Color.Blue;
+            inset.TargetTexture = new RenderTexture(200, 100);
+            var insetRect = new ScreenRect(550, 450, 200, 100);
+            world.AddInterfaceLayer(new InsetLayer(inset.TargetTexture, insetRect));
+
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             var px = new ScreenPixels(loop.RunFrame(capture: true)!);
             try
             {
+                // The billboard sits in the upper half of the inset camera's view, upright.
+                (int R, int G, int B) insetTop = px.At(650, 485), insetBottom = px.At(650, 525);
+                Assert.True(ScreenPixels.SameHue(insetTop, Color.Yellow) && insetTop.R > 200, $"inset top is {insetTop}");
+                Assert.True(insetBottom.B > 200 && insetBottom.R < 40, $"inset bottom is {insetBottom}");
                 (int R, int G, int B) onLine = PixelAt(px, camera.WorldToScreenPoint(new Vector3(0.5f, -1f, 0f)));
                 Assert.True(onLine.R > 200 && onLine.G < 40, $"line pixel is {onLine}");
                 (int R, int G, int B) onBoard = PixelAt(px, camera.WorldToScreenPoint(post.Transform.Position));
@@ -196,6 +209,13 @@ public class WindowTests(ITestOutputHelper output)
     // Screen points count from the bottom; captured rows from the top.
     private static (int R, int G, int B) PixelAt(ScreenPixels px, Vector3 screen)
         => px.At((int)screen.X, px.Height - 1 - (int)screen.Y);
+
+    private sealed class InsetLayer(RenderTexture texture, ScreenRect rect) : IInterfaceLayer
+    {
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawRenderTexture(texture, rect, Color.White);
+    }
 
     private sealed class CanvasProbe(Texture checker) : IInterfaceLayer
     {
