@@ -197,6 +197,27 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void ResizingTheWindowReachesTheScreenAndTheCamera()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            Camera camera = new GameObject("Eye").AddComponent<Camera>();
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            Assert.Equal((640, 640), (Screen.Width, Screen.Height));
+            Assert.Equal((640, 640), (shot.Width, shot.Height));
+            Assert.Equal(1f, camera.Aspect);
+        }
+    }
+
     private static void Add(string name, Mesh mesh, Material material, Vector3 at)
     {
         var go = new GameObject(name);
