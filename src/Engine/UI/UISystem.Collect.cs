@@ -171,14 +171,10 @@ public sealed partial class UISystem
     public UIWidget? WidgetAt(Vector2 interfacePoint)
         => WidgetAtScreen(UISpace.InterfaceToScreen(interfacePoint, Host.ScreenWidth, Host.ScreenHeight));
 
-    /// <summary>The window rectangle a widget was last laid out at (origin top left), or null when it was not drawn.</summary>
+    /// <summary>The window rectangle of a widget now (origin top left), or null when it is not active.</summary>
     public ScreenRect? ScreenRectOf(UIWidget widget)
     {
-        EnsureCollected();
-        for (int i = 0; i < _widgets.Count; i++)
-        {
-            if (ReferenceEquals(_widgets[i].Widget, widget)) return _widgets[i].Rect;
-        }
-        return null;
+        if (!widget.IsActiveAndEnabled) return null;
+        return WidgetRect(widget.Transform.LocalToWorldMatrix, widget, Host.ScreenWidth, Host.ScreenHeight);
     }
 }
