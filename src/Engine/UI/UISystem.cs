@@ -8,14 +8,15 @@ public sealed partial class UISystem : IEngineSubsystem, IInterfaceLayer
     private readonly List<UIRoot> _roots = new();
     private readonly List<PanelEntry> _panels = new(16);
     private readonly List<WidgetEntry> _widgets = new(256);
-    private readonly EntryOrder _order;
+    private readonly Comparison<WidgetEntry> _order;
     private IUIFontMetrics _fontMetrics = UIFixedWidthMetrics.Instance;
     private bool _metricsFromCanvas;
 
     private UISystem(EngineHost host)
     {
         Host = host;
-        _order = new EntryOrder(_panels);
+        // A sort through an IComparer wraps it in a new delegate each time; one kept delegate sorts without allocating.
+        _order = new EntryOrder(_panels).Compare;
         Sprites = new SpriteCatalog(host.Log);
         host.Resources.RegisterLoader<Texture>(LoadSpriteTexture);
     }
