@@ -19,7 +19,7 @@ public sealed partial class UISystem
         for (int i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            if (root.IsActiveAndEnabled) Walk(root.Transform, 0, 1f, ref order, width, height);
+            if (root.IsAlive && root.GameObject.ActiveInHierarchy) Walk(root.Transform, 0, 1f, ref order, width, height);
         }
         _widgets.Sort(_order);
         _collectedFrame = Host.FrameCount;

@@ -33,7 +33,7 @@ public sealed partial class UISystem : IEngineSubsystem, IInterfaceLayer
     /// <summary>The interface of the current host.</summary>
     public static UISystem Current => Of(EngineHost.Require());
 
-    /// <summary>Enabled interface roots, in the order they were enabled.</summary>
+    /// <summary>Interface roots, in the order they woke.</summary>
     public IReadOnlyList<UIRoot> Roots => _roots;
 
     /// <summary>Measures text for label layout; the drawing backend replaces the fixed-width estimate with its font.</summary>
