@@ -34,6 +34,8 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
         await connection.SendAsync(frame).ConfigureAwait(false);
     }
 
+    public void OnDisconnected(PeerConnection connection) { }
+
     private Reply Answer(ClientPacket packet) => packet.Type switch
     {
         PacketNumber.ACCOUNT_INFO => AccountInfo(packet),

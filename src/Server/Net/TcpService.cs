@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Shared.net;
 
 namespace Server.Net;
 
@@ -89,7 +90,7 @@ public sealed class TcpService : IAsyncDisposable
                 while (count - offset >= 4)
                 {
                     var body = BinaryPrimitives.ReadUInt32LittleEndian(pending.AsSpan(offset));
-                    if (body < FrameCodec.MIN_CLIENT_BODY || body > (uint)_maxFrameBytes)
+                    if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_maxFrameBytes)
                     {
                         _log.Warn($"{_name} {connection.Remote} sent a frame length of {body}; connection closed");
                         connection.Close();
@@ -97,11 +98,11 @@ public sealed class TcpService : IAsyncDisposable
                     }
                     var total = (int)body + 4;
                     if (count - offset < total) break;
-                    var frame = pending.AsSpan(offset, total).ToArray();
+                    var status = FrameCodec.OpenClientFrame(pending.AsSpan(offset, total), out var packet);
                     offset += total;
-                    if (!FrameCodec.TryOpenClientFrame(frame, out var packet))
+                    if (status != PacketFrameStatus.Ok)
                     {
-                        _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher; connection closed");
+                        _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher ({status}); connection closed");
                         connection.Close();
                         return;
                     }

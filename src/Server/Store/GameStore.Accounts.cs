@@ -87,6 +87,12 @@ public sealed partial class GameStore
         });
     }
 
+    /// <summary>Adds won gold to an account.</summary>
+    public void AddGold(uint userIndex, int gold)
+    {
+        lock (_gate) NonQuery("UPDATE accounts SET gold = gold + $g WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
+    }
+
     public void SetLanguage(uint userIndex, int language) => SetAccountInt(userIndex, "language", language);
     public void SetTutorialComplete(uint userIndex) => SetAccountInt(userIndex, "tutorial", 1);
     public void SetBattleServer(uint userIndex, int index) => SetAccountInt(userIndex, "battle_server", index);
