@@ -19,7 +19,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
     public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
     {
         // A resent 10001 "##First" must not make a second account: the same frame gets the same answer.
-        if (!_replies.TryGet(packet.Frame, out var frame))
+        if (!_replies.TryGet(packet.Frame, connection.Id, out var frame))
         {
             Reply reply;
             try { reply = Answer(packet); }
@@ -29,7 +29,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
                 reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
             }
             frame = reply.ToFrame();
-            if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, frame);
+            if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
         }
         await connection.SendAsync(frame).ConfigureAwait(false);
     }

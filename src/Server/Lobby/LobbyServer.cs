@@ -59,9 +59,9 @@ public sealed partial class LobbyServer : IPacketHandler
         }
         if (!route.NeedsSession)
         {
-            if (_anonymousReplies.TryGet(packet.Frame, out var cached)) return cached;
+            if (_anonymousReplies.TryGet(packet.Frame, connection.Id, out var cached)) return cached;
             var reply = Run(route.Handler, new LobbyCall(null, packet, connection)).ToFrame();
-            _anonymousReplies.Put(packet.Frame, reply);
+            _anonymousReplies.Put(packet.Frame, connection.Id, reply);
             return reply;
         }
 
@@ -76,11 +76,17 @@ public sealed partial class LobbyServer : IPacketHandler
         {
             session.LastSeen = _clock.UtcNow;
             connection.Binding = session;
-            if (session.LastRequestFrame != null && session.LastReplyFrame != null && packet.Frame.AsSpan().SequenceEqual(session.LastRequestFrame))
+            // A resend comes only after a reconnect: the same bytes on another connection than the one answered.
+            if (session.LastReplyFrame != null && session.LastConnection != connection.Id && session.LastRequestFrame != null
+                && packet.Frame.AsSpan().SequenceEqual(session.LastRequestFrame))
+            {
+                session.LastConnection = connection.Id;
                 return session.LastReplyFrame;
+            }
             var reply = Run(route.Handler, new LobbyCall(session, packet, connection)).ToFrame();
             session.LastRequestFrame = packet.Frame;
             session.LastReplyFrame = reply;
+            session.LastConnection = connection.Id;
             return reply;
         }
     }

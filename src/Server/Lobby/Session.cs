@@ -17,6 +17,7 @@ public sealed class Session(uint userIndex, int key, string nickname)
 
     public byte[]? LastRequestFrame { get; set; }
     public byte[]? LastReplyFrame { get; set; }
+    public long LastConnection { get; set; }
 
     public LobbyStatus Status { get; set; } = LobbyStatus.Online;
     public byte BattleType { get; set; }

@@ -97,4 +97,15 @@ public sealed partial class GameStore
             NonQuery("UPDATE heroes SET battery = $b, battery_time = $t WHERE user_index = $u AND hero_index = $h", null,
                 ("$b", battery), ("$t", batteryTime), ("$u", (long)userIndex), ("$h", (long)heroIndex));
     }
+
+    /// <summary>Adds stackable items to an account in one transaction.</summary>
+    public void AddStacks(uint userIndex, IReadOnlyList<(int Code, int Count)> stacks)
+    {
+        Transaction(tx =>
+        {
+            foreach (var (code, count) in stacks)
+                if (count > 0) AddStack(tx, userIndex, code, count);
+            return 0;
+        });
+    }
 }
