@@ -80,11 +80,10 @@ public sealed class LobbyTests
         await using var _v = victim;
         await using var _a = attacker;
 
+        Assert.NotEqual(victim.UserIndex, attacker.UserIndex);
         var realIndex = attacker.UserIndex;
-        var realKey = attacker.UserKey;
-        attacker.UserIndex = forgeIndex == 1 ? victim.UserIndex : attacker.UserIndex;
-        attacker.UserKey = forgeKey == 1 ? unchecked(victim.UserKey + 1) : attacker.UserKey;
-        if (forgeIndex == 1 && forgeKey == 0) attacker.UserKey = realKey;
+        if (forgeIndex == 1) attacker.UserIndex = victim.UserIndex;
+        if (forgeKey == 1) attacker.UserKey = unchecked(victim.UserKey + 1);
 
         var (type, payload) = await attacker.RequestAsync(PacketType.PT_G_TCP_BATTLESERVER_SET, new SendBattleServerSet(1));
         Assert.Equal(-T(PacketType.PT_G_TCP_BATTLESERVER_SET), type);
@@ -163,6 +162,7 @@ public sealed class LobbyTests
         var frame = a.Frame(T(PacketType.PT_L_TCP_ACCOUNT_INFO), new SendAccountInfo("0404", ServerHarness.VERSION, "##First", ""));
         await a.SendAsync(frame);
         var first = Records.Read<ReceiveAccountInfo>((await a.ReceiveAsync()).Payload);
+        h.Clock.Advance(TimeSpan.FromSeconds(5));
         await using var b = await TestClient.ConnectAsync(h.Server.GatewayPort);
         await b.SendAsync(frame);
         var second = Records.Read<ReceiveAccountInfo>((await b.ReceiveAsync()).Payload);
@@ -192,6 +192,20 @@ public sealed class LobbyTests
         Assert.Equal(T(PacketType.PT_G_TCP_LIVE), type);
         Assert.NotEmpty(h.Log.Warnings);
         Assert.Empty(h.Log.Errors);
+    }
+
+    [Fact]
+    public async Task IdenticalFirstRequestsFromTwoClientsAtOnceMakeTwoAccounts()
+    {
+        await using var h = new ServerHarness();
+        await using var a = await TestClient.ConnectAsync(h.Server.GatewayPort);
+        await using var b = await TestClient.ConnectAsync(h.Server.GatewayPort);
+        var frame = a.Frame(T(PacketType.PT_L_TCP_ACCOUNT_INFO), new SendAccountInfo("0404", ServerHarness.VERSION, "##First", ""));
+        await a.SendAsync(frame);
+        var first = Records.Read<ReceiveAccountInfo>((await a.ReceiveAsync()).Payload);
+        await b.SendAsync(frame);
+        var second = Records.Read<ReceiveAccountInfo>((await b.ReceiveAsync()).Payload);
+        Assert.NotEqual(first.mAccountId, second.mAccountId);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Server.Gateway;
 public sealed class GatewayServer(GameStore store, ServerConfig config, IClock clock, IServerLog log, SessionTable sessions,
     Func<NewAccountGrant> newAccountGrant) : IPacketHandler
 {
-    private readonly FrameReplyCache _replies = new();
+    private readonly FrameReplyCache _replies = new(clock);
 
     public WaitingQueue Queue { get; } = new();
 

@@ -9,7 +9,7 @@ namespace Server.Lobby;
 public sealed partial class LobbyServer : IPacketHandler
 {
     private readonly Dictionary<short, (LobbyHandler Handler, bool NeedsSession)> _routes = [];
-    private readonly FrameReplyCache _anonymousReplies = new();
+    private readonly FrameReplyCache _anonymousReplies;
     private readonly GameStore _store;
     private readonly ServerConfig _config;
     private readonly IClock _clock;
@@ -22,6 +22,7 @@ public sealed partial class LobbyServer : IPacketHandler
         _store = store;
         _config = config;
         _clock = clock;
+        _anonymousReplies = new FrameReplyCache(clock);
         _log = log;
         Sessions = sessions;
         _matchmaker = matchmaker;
