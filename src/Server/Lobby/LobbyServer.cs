@@ -29,6 +29,7 @@ public sealed partial class LobbyServer : IPacketHandler
         _data = data;
         RegisterAccountRoutes();
         RegisterBattleRoutes();
+        RegisterPartyRoutes();
         foreach (var number in s_declaredWithoutTraffic) Register(number, call => Reply.Empty(call.Type));
     }
 
