@@ -70,7 +70,11 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
 
     private TcpService Bind(string name, int port, IPacketHandler handler)
     {
-        if (port != 0) return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout);
+        if (port != 0)
+        {
+            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout); }
+            catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
+        }
         // The system's own free ports may lie above 32767; pick from below it.
         for (var attempt = 0; ; attempt++)
         {

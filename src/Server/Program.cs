@@ -3,13 +3,15 @@ using Server.Net;
 namespace Server;
 
 /// <summary>Runs the local servers until Ctrl+C. Options: --gateway-port N, --lobby-port N, --battle-port N,
-/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --maintenance, --quiet.</summary>
+/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --tables DIR (a folder with
+/// Table/*.bytes), --maintenance, --quiet.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var config = new ServerConfig();
         var verbose = true;
+        string? tables = null;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -25,6 +27,7 @@ public static class Program
                     case "--version": config.RequiredVersion = Next(); break;
                     case "--lobby-capacity": config.LobbyCapacity = int.Parse(Next()); break;
                     case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;
+                    case "--tables": tables = Next(); break;
                     case "--maintenance": config.Maintenance = true; break;
                     case "--quiet": verbose = false; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
@@ -40,7 +43,11 @@ public static class Program
         using var done = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
         GameServer server;
-        try { server = GameServer.Start(config, new ConsoleServerLog(verbose)); }
+        var log = new ConsoleServerLog(verbose);
+        Data.IServerData? data = null;
+        if (tables != null) data = Data.TableServerData.FromFolder(tables, log);
+        else log.Warn("no --tables folder: the first hero and an empty map stand in for the game tables");
+        try { server = GameServer.Start(config, log, data: data); }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException)
         {
             Console.Error.WriteLine($"cannot start: {e.Message}");

@@ -65,7 +65,21 @@ public sealed class ServerConfig
 
     public ServerValues Values { get; set; } = new();
 
-    /// <summary>A config for tests and the embedded server: free ports on loopback, the given database file.</summary>
+    /// <summary>When a fixed port is taken, use a free one instead of failing (the embedded server: read the ports back).</summary>
+    public bool FallBackToFreePorts { get; set; }
+
+    /// <summary>The client's embedded default: gateway on 9200 when free, lobby and battle on free ports,
+    /// the database in the user's data folder (or the given file).</summary>
+    public static ServerConfig Embedded(string databasePath = "") => new()
+    {
+        GatewayPort = 9200,
+        LobbyPort = 0,
+        BattlePort = 0,
+        DatabasePath = databasePath,
+        FallBackToFreePorts = true,
+    };
+
+    /// <summary>A config for tests: free ports on loopback, the given database file.</summary>
     public static ServerConfig Ephemeral(string databasePath) => new()
     {
         GatewayPort = 0,

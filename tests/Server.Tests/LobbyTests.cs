@@ -308,6 +308,29 @@ public sealed class LobbyTests
         Assert.Equal(h.Config.Values.BatteryEPMax, (await FirstHeroAsync(b)).miBatteryEP);
     }
 
+    [Fact]
+    public async Task EmbeddedServerFallsBackToFreePortsAtMost32767()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"server-embedded-{Guid.NewGuid():N}.db");
+        try
+        {
+            await using var first = new ServerHarness(databasePath: path);
+            var config = ServerConfig.Embedded(path + "2");
+            config.GatewayPort = first.Server.GatewayPort;
+            await using var second = GameServer.Start(config, new TestLog());
+            Assert.NotEqual(first.Server.GatewayPort, second.GatewayPort);
+            foreach (var port in new[] { second.GatewayPort, second.LobbyPort, second.BattlePort }) Assert.InRange(port, 1, short.MaxValue);
+            await using var client = await TestClient.ConnectAsync(second.GatewayPort);
+            var (type, _) = await client.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo("0404", "1", "##First", ""));
+            Assert.Equal(T(PacketType.PT_L_TCP_ACCOUNT_INFO), type);
+        }
+        finally
+        {
+            ServerHarness.DeleteDatabase(path);
+            ServerHarness.DeleteDatabase(path + "2");
+        }
+    }
+
     internal static async Task<ReceiveLobbyInfo> LobbyInfoAsync(TestClient client, byte battleType = 0)
     {
         var (type, payload) = await client.RequestAsync(PacketType.PT_G_TCP_LOBBY_INFO, new SendLobbyInfo(battleType));
