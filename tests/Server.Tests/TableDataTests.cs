@@ -62,8 +62,21 @@ public sealed class TableDataTests
             var p = players[0];
             Assert.Equal(map.Code, p.Login.miBattleMapCode);
             var u = Uplink(0);
+            u.WriteByte(4);
+            u.WriteByte((byte)(map.PlayerMaxCount + 1));
             PlayerRecord(u, map.CenterX, map.CenterZ);
-            var d = Read(await BattleHarness.SendUplinkAsync(p.Battle, u), map.PlayerMaxCount);
+            var box = Array.Empty<byte>();
+            var d = Read(await BattleHarness.SendUplinkAsync(p.Battle, u), map.PlayerMaxCount, s =>
+            {
+                Assert.Equal(4, s.ReadByte());
+                box = s.ReadSpan(s.ReadByte()).ToArray();
+            });
+            Assert.Equal(8, map.SupplyBoxes.Count);
+            Assert.NotEmpty(map.SupplyBoxes[0]);
+            var pairs = new IPacketStream(box);
+            foreach (var (netType, count) in map.SupplyBoxes[0])
+                Assert.Equal((netType, count), (pairs.ReadUInt16(), pairs.ReadVarUInt16()));
+            Assert.Equal(0, pairs.Remaining);
             Assert.Equal(Math.Min(50, map.MapObjects.Count), d.MapObjects.Count);
             Assert.Equal(Math.Min(50, map.Items.Count), d.FieldItems.Count);
             Assert.Equal(Math.Min(15, map.Vehicles.Count), d.Vehicles.Count);

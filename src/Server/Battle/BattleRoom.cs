@@ -76,6 +76,20 @@ public sealed partial class BattleRoom
 
     private void Spawn()
     {
+        // Supply boxes stand right after the player slots in the Inven block, filled as pair data.
+        for (var e = 0; e < SUPPLY_BOX_COUNT && e < Map.SupplyBoxes.Count; e++)
+        {
+            var w = new PacketWriter(BattleBlock.INVEN_SIZE);
+            foreach (var (netType, count) in Map.SupplyBoxes[e])
+            {
+                if (w.Length + 4 > BattleBlock.INVEN_SIZE) break;
+                w.UInt16(netType);
+                if (count < 128) w.Byte(count); else w.Byte(0x80 | (Math.Min(count, (ushort)32767) >> 8)).Byte(count & 0xFF);
+            }
+            var id = AirSupplyId(e);
+            w.Written.CopyTo(Blocks.Record(BattleBlock.INVEN, id));
+            Blocks.InvenLength[id - 1] = w.Length;
+        }
         for (var i = 0; i < Map.Items.Count; i++)
         {
             var item = Map.Items[i];

@@ -19,6 +19,9 @@ public sealed class BattleMap
     public List<MapObjectSpawn> MapObjects { get; init; } = [];
     public List<VehicleSpawn> Vehicles { get; init; } = [];
     public List<ItemSpawn> Items { get; init; } = [];
+
+    /// <summary>Contents of the 8 air-supply boxes: (item net type, count) pairs per box.</summary>
+    public List<List<(ushort NetType, ushort Count)>> SupplyBoxes { get; init; } = [];
 }
 
 /// <summary>A placed map object: its position, yaw in degrees and net type.</summary>

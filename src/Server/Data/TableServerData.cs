@@ -104,8 +104,29 @@ public sealed class TableServerData : IServerData
             var count = item.meGroupType == ItemData.GroupType.Bullet ? BULLET_STACK : (byte)1;
             result.Items.Add(new ItemSpawn((ushort)item.miNetType, count, Next(random, size), 0, Next(random, size)));
         }
+        var supply = _tables.mItemTable.GetItemDic().Values.Where(i => i.miNetType is > 0 and <= ushort.MaxValue && i.miAirSupplyRate > 0).ToList();
+        var supplyTotal = supply.Sum(i => (long)i.miAirSupplyRate);
+        for (var box = 0; box < 8 && supplyTotal > 0; box++)
+        {
+            var contents = new List<(ushort, ushort)>();
+            for (var k = 0; k < SUPPLY_ITEMS; k++)
+            {
+                var pick = random.NextInt64(supplyTotal);
+                var item = supply[^1];
+                foreach (var i in supply)
+                {
+                    if (pick < i.miAirSupplyRate) { item = i; break; }
+                    pick -= i.miAirSupplyRate;
+                }
+                if (contents.Exists(c => c.Item1 == item.miNetType)) continue;
+                contents.Add(((ushort)item.miNetType, (ushort)Math.Clamp(item.miAirSupplyCount, 1, 999)));
+            }
+            result.SupplyBoxes.Add(contents);
+        }
         return result;
     }
+
+    private const int SUPPLY_ITEMS = 3;
 
     private static float Next(Random random, float max) => (float)(random.NextDouble() * max);
 }
