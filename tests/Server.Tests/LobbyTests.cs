@@ -34,6 +34,11 @@ public sealed class LobbyTests
         Assert.Equal(1, values.miBattleStartUserMin);
         Assert.NotEqual(0, login.miUserKey);
         Assert.Equal("Local", login.mBattleServerName);
+        Assert.Equal((h.Config.StartCubic, h.Config.StartGold, h.Config.StartEP), (login.miCubic, login.miGold, login.miEP));
+        // The fake clock stands at 12:00 UTC; the client's time zone is +9.
+        Assert.Equal(20260314210000000L, login.mlServerDateTime);
+        Assert.Equal(14, login.mBDay);
+        Assert.StartsWith("Player", login.mUserId);
         lobby.UserIndex = login.miUserIndex;
         lobby.UserKey = login.miUserKey;
 

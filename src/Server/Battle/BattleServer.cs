@@ -40,6 +40,12 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
     }
 
+    private long _uplinks;
+    private long _uplinkTicks;
+
+    /// <summary>Uplinks answered and the time spent on them under the room lock (Stopwatch ticks), for load figures.</summary>
+    public (long Count, TimeSpan Busy) UplinkLoad => (Interlocked.Read(ref _uplinks), TimeSpan.FromTicks((long)(Interlocked.Read(ref _uplinkTicks) * (TimeSpan.TicksPerSecond / (double)System.Diagnostics.Stopwatch.Frequency))));
+
     private sealed record Binding(BattleRoom Room, BattleSlot Slot);
 
     public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
@@ -71,7 +77,10 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             switch (packet.Type)
             {
                 case PacketNumber.BATTLE_COMMAND:
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     var downlink = room.Uplink(slot, packet.Payload);
+                    Interlocked.Add(ref _uplinkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                    Interlocked.Increment(ref _uplinks);
                     if (downlink == null)
                     {
                         log.Warn($"battle: malformed uplink from slot {slot.Id} of room {room.Id} dropped");
