@@ -314,6 +314,39 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public async Task PlatformLinkNeedsASessionAndNeverTakesTheSharedTestId()
+    {
+        await using var h = new ServerHarness();
+        var firstId = await h.AccountIdAsync();
+        var (first, _) = await h.LoginAsync(firstId);
+        var (second, _) = await h.LoginAsync();
+        await using var _f = first;
+        await using var _s = second;
+
+        var (type, payload) = await first.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, new SendLinkPalatformUserId(firstId, h.Config.SharedTestPlatformUserId));
+        Assert.Equal(-T(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID), type);
+        Assert.Null(h.Server.Store.GetAccount(first.UserIndex)!.PlatformUserId);
+
+        (type, payload) = await first.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, new SendLinkPalatformUserId(firstId, "g-123"));
+        Assert.Equal((1, firstId), (Records.Read<ReceiveLinkPlatformUserId>(payload).mBResult, Records.Read<ReceiveLinkPlatformUserId>(payload).mAccountId));
+
+        // Another device signed in as the same platform user is told which account holds the link.
+        (_, payload) = await second.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, new SendLinkPalatformUserId("whatever", "g-123"));
+        var already = Records.Read<ReceiveLinkPlatformUserId>(payload);
+        Assert.Equal((2, firstId), (already.mBResult, already.mAccountId));
+        Assert.Null(h.Server.Store.GetAccount(second.UserIndex)!.PlatformUserId);
+
+        // Without a session nothing links.
+        await using var anonymous = await TestClient.ConnectAsync(h.Server.LobbyPort);
+        (type, _) = await anonymous.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, new SendLinkPalatformUserId(firstId, "g-999"));
+        Assert.Equal(-T(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID), type);
+
+        await using var gateway = await TestClient.ConnectAsync(h.Server.GatewayPort);
+        (_, payload) = await gateway.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo("0404", ServerHarness.VERSION, firstId, "g-123"));
+        Assert.Equal(1, Records.Read<ReceiveAccountInfo>(payload).mBLinkPlatformUserIdFlag);
+    }
+
+    [Fact]
     public async Task EmbeddedServerFallsBackToFreePortsAtMost32767()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-embedded-{Guid.NewGuid():N}.db");
