@@ -99,7 +99,7 @@ public sealed partial class LobbyServer
         var r = new PacketReader(call.Payload);
         var mode = r.Byte();
         var type = r.Byte();
-        r.Byte();
+        var autoMatch = r.Byte() == 1;
         var heroIndex = r.UInt64();
         if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         if (user.Ticket != null) return Reply.Empty(call.Type);
@@ -121,7 +121,7 @@ public sealed partial class LobbyServer
         user.HeroCode = hero.Code;
 
         var players = team.ConvertAll(m => new MatchPlayer(m.UserIndex, m.Nickname, m.Icon, 0, m.HeroCode, EquipCodes(m)));
-        var ticket = _matchmaker.Enqueue(players, mode, type);
+        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
         if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;
         return Reply.Empty(call.Type);

@@ -12,6 +12,9 @@ public sealed class MatchRoom(int id, byte gameMode, byte battleType, BattleMap 
     public DateTime CreatedAt { get; } = createdAt;
     public List<MatchPlayer> Players { get; } = [];
     public int TeamCount { get; set; }
+
+    /// <summary>Teams that take more auto-matched players, by party index.</summary>
+    public HashSet<int> OpenTeams { get; } = [];
     public bool Started { get; set; }
     public int Capacity => Map.PlayerMaxCount;
 }

@@ -14,8 +14,9 @@ public sealed class Matchmaker(IClock clock, IServerData data, IBattleRooms batt
     /// <summary>Largest team per battle type: solo 1, duo 2, squad 4.</summary>
     public static int TeamLimit(byte battleType) => battleType switch { 0 => 1, 1 => 2, _ => 4 };
 
-    /// <summary>Puts one team in a room of its mode and type; null when the team does not fit the type.</summary>
-    public MatchTicket? Enqueue(IReadOnlyList<MatchPlayer> team, byte gameMode, byte battleType)
+    /// <summary>Puts one team in a room of its mode and type; null when the team does not fit the type. With
+    /// <paramref name="autoMatch"/> a duo or squad team short of players is joined with other auto-matched teams.</summary>
+    public MatchTicket? Enqueue(IReadOnlyList<MatchPlayer> team, byte gameMode, byte battleType, bool autoMatch = false)
     {
         if (team.Count == 0 || team.Count > TeamLimit(battleType)) return null;
         var now = clock.UtcNow;
@@ -29,8 +30,18 @@ public sealed class Matchmaker(IClock clock, IServerData data, IBattleRooms batt
                 room = new MatchRoom(++_nextRoomId, gameMode, battleType, map, now);
                 _filling.Add(room);
             }
-            var partyIndex = ++room.TeamCount;
+            var limit = TeamLimit(battleType);
+            var partyIndex = 0;
+            if (autoMatch && limit > 1)
+                foreach (var open in room.OpenTeams)
+                    if (room.Players.Count(p => p.PartyIndex == open) + team.Count <= limit) { partyIndex = open; break; }
+            if (partyIndex == 0)
+            {
+                partyIndex = ++room.TeamCount;
+                if (autoMatch && limit > 1) room.OpenTeams.Add(partyIndex);
+            }
             foreach (var p in team) room.Players.Add(p with { PartyIndex = partyIndex });
+            if (room.Players.Count(p => p.PartyIndex == partyIndex) >= limit) room.OpenTeams.Remove(partyIndex);
             var ticket = new MatchTicket(room, partyIndex);
             AdvanceLocked(now);
             return ticket;
