@@ -46,6 +46,9 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         }
         catch
         {
+            _gateway?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _lobby?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _battle?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Store.Dispose();
             throw;
         }

@@ -302,4 +302,25 @@ public sealed class BattleTests
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
+
+    [Fact]
+    public async Task DyingOfOnesOwnItemCreditsNoKill()
+    {
+        await using var h = BattleHarness.Start(BattleHarness.TestMap());
+        var players = await BattleHarness.EnterAsync(h, 2);
+        try
+        {
+            var other = players.First(p => p.Login.miPlayerId == 1);
+            var self = players.First(p => p.Login.miPlayerId == 2);
+            // The item's own effect writes "own id − 1" (here 1, another player) with the attack type UseItem.
+            var u = Uplink(0);
+            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, -1000);
+            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER, [1, BattleRoom.ATTACK_TYPE_USE_ITEM]);
+            PlayerRecord(u);
+            await BattleHarness.SendUplinkAsync(self.Battle, u);
+            var result = Records.Read<ReceiveFinalResult>((await other.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
+            Assert.Equal((1, 0), (result.miRank, result.miKillCount));
+        }
+        finally { await BattleHarness.DisposeAllAsync(players); }
+    }
 }

@@ -6,6 +6,7 @@ namespace Server.Battle;
 public sealed partial class BattleRoom
 {
     public const int MAX_BLOCK_BYTES = 250;
+    public const byte ATTACK_TYPE_USE_ITEM = 17;
     public const int MAX_BLOCK_GET = 256;
     public static readonly TimeSpan ThrowIdReuseDelay = TimeSpan.FromSeconds(3);
 
@@ -364,7 +365,9 @@ public sealed partial class BattleRoom
         if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER)
         {
             var offset = BinaryPrimitives.ReadInt32LittleEndian(next[4..]);
-            if (offset == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER) attacker = next[12];
+            // An item's own effect names "own id − 1" with the attack type UseItem: that is no attacker.
+            if (offset == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER)
+                attacker = next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM ? (byte)victim : next[12];
         }
         if (attacker >= 1 && attacker <= Slots.Length && attacker != victim) Slots[attacker - 1].Kills++;
         else if (slot.Id != victim && attacker != victim) slot.Kills++;
