@@ -1,3 +1,4 @@
+using Shared.net;
 using Client.core;
 using Shared.data;
 

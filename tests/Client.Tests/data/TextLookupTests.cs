@@ -1,3 +1,4 @@
+using Shared.net;
 using Client.data;
 using Shared.data;
 

@@ -119,16 +119,27 @@ public class FrameTests
         var record = new SendLogin("aos", "1.0.0", "account", "KR", 9);
         var buf = new byte[256];
         Span<byte> key = stackalloc byte[4];
+        using var assembler = new PacketFrameAssembler(PacketFrame.CLIENT_MIN_LENGTH);
+        var reader = new IPacketStream(buf);
+        int failures = 0;
         void Once(Span<byte> k)
         {
             RC4.GetKey(k);
             int n = PacketFrame.BuildClientFrame(buf, 1, 2, (short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, record, k, rc4);
-            PacketFrame.ReadClientFrame(buf.AsSpan(0, n), rc4, out _, out _, out _, out _, out _);
+            // arrives in two pieces
+            assembler.Push(buf.AsSpan(0, 7));
+            assembler.Push(buf.AsSpan(7, n - 7));
+            // (no Assert inside the measured loop: its comparers allocate)
+            if (assembler.TryReadFrame(out var frame) != PacketFrameStatus.Ok) failures++;
+            if (PacketFrame.ReadClientFrame(frame, rc4, out _, out _, out _, out int off, out int len) != PacketFrameStatus.Ok) failures++;
+            reader.Reset(frame.Array!, frame.Offset + off, len);
+            if (reader.ReadInt32() != 0x6F0061) failures++;   // "ao" of the platform text
         }
         Once(key);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Once(key);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, failures);
     }
 }
 
