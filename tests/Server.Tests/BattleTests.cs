@@ -247,9 +247,10 @@ public sealed class BattleTests
             Assert.Equal(1, before.MasterId);
             Assert.Equal(1, before.Vehicles[0].Record[BattleBlock.VEHICLE_CONTROL]);
 
+            var detached = new TaskCompletionSource<byte>(TaskCreationOptions.RunContinuationsAsynchronously);
+            h.Server.Battle.SlotDetached += (_, id) => detached.TrySetResult(id);
             await driver.Battle.DisposeAsync();
-            var room = h.Server.Battle.Room(driver.Connect.miBattleRoomId)!;
-            for (var i = 0; i < 200 && room.ConnectedCount > 1; i++) await Task.Delay(10);
+            Assert.Equal(1, await detached.Task.WaitAsync(TestClient.Wait));
 
             var next = Uplink(0);
             PlayerRecord(next);

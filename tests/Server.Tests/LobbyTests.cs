@@ -213,6 +213,19 @@ public sealed class LobbyTests
         Assert.NotEqual(first.mAccountId, second.mAccountId);
     }
 
+    [Theory]
+    [InlineData("#tester", true)]                          // a test-login id is taken as given
+    [InlineData("K0123456789ABCDEF01234567", false)]       // a stored id from another database: a fresh account
+    public async Task UnknownAccountIdsNeverLeaveTheClientWaiting(string accountId, bool keepsId)
+    {
+        await using var h = new ServerHarness();
+        var given = await h.AccountIdAsync(accountId);
+        Assert.Equal(keepsId, given == accountId);
+        Assert.NotNull(h.Server.Store.FindByAccountId(given));
+        Assert.Equal(given, await h.AccountIdAsync(given));
+        Assert.Equal(1, h.Server.Store.AccountCount());
+    }
+
     [Fact]
     public async Task GatewayRefusesDuringMaintenanceAndOutdatedClients()
     {
