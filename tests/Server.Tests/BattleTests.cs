@@ -324,4 +324,39 @@ public sealed class BattleTests
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
+
+    [Fact]
+    public async Task AfterTheBattleTheClientLogsInAgainWithTheBattleKeyInItsHeader()
+    {
+        await using var h = BattleHarness.Start(BattleHarness.TestMap());
+        var players = await BattleHarness.EnterAsync(h, 1);
+        var p = players[0];
+        try
+        {
+            var u = Uplink(0);
+            PlayerRecord(u);
+            await BattleHarness.SendUplinkAsync(p.Battle, u);
+            var result = Records.Read<ReceiveFinalResult>((await p.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
+            Assert.Equal(1, result.miRank);
+            await p.Battle.DisposeAsync();
+            await p.Lobby.DisposeAsync();
+
+            // The same network client: user index kept, the battle key still in its header.
+            await using var lobby = await TestClient.ConnectAsync(h.Server.LobbyPort);
+            lobby.UserIndex = p.Battle.UserIndex;
+            lobby.UserKey = p.Battle.UserKey;
+            var account = h.Server.Store.GetAccount(p.Lobby.UserIndex)!;
+            var (type, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, account.AccountId, "kr", 9));
+            Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
+            var login = Records.Read<ReceiveLogin>(payload);
+            Assert.Equal(p.Lobby.UserIndex, login.miUserIndex);
+            Assert.Equal(account.Gold, login.miGold);
+            lobby.UserKey = login.miUserKey;
+            foreach (var number in new[] { PacketType.PT_G_TCP_STORAGEITEM_LIST, PacketType.PT_G_TCP_HERO_LIST })
+                Assert.Equal((short)number, (await lobby.RequestAsync(number)).Type);
+            Assert.Equal((short)PacketType.PT_G_TCP_LANGUAGE_SET, (await lobby.RequestAsync(PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet(0))).Type);
+            Assert.Equal(0, (await LobbyTests.LobbyInfoAsync(lobby)).mBStatus);
+        }
+        finally { await BattleHarness.DisposeAllAsync(players); }
+    }
 }
