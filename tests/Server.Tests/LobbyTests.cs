@@ -227,6 +227,17 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public async Task ConnectionsBeyondTheLimitAreRefusedAndTheOthersServed()
+    {
+        await using var h = new ServerHarness(c => c.MaxConnections = 1);
+        var (held, _) = await h.LoginAsync();
+        await using var _h = held;
+        await using var extra = await TestClient.ConnectAsync(h.Server.LobbyPort);
+        Assert.True(await extra.ClosedByServerAsync());
+        Assert.Equal(T(PacketType.PT_G_TCP_LIVE), (await held.RequestAsync(PacketType.PT_G_TCP_LIVE)).Type);
+    }
+
+    [Fact]
     public async Task GatewayRefusesDuringMaintenanceAndOutdatedClients()
     {
         await using var h = new ServerHarness(c => c.RequiredVersion = ServerHarness.VERSION);

@@ -14,18 +14,20 @@ public sealed class TcpService : IAsyncDisposable
     private readonly IServerLog _log;
     private readonly int _maxFrameBytes;
     private readonly TimeSpan _idleTimeout;
+    private readonly int _maxConnections;
     private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<long, (PeerConnection Connection, Task Task)> _connections = new();
     private Task? _acceptTask;
 
-    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout)
+    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout, int maxConnections = 4096)
     {
         _name = name;
         _handler = handler;
         _log = log;
         _maxFrameBytes = maxFrameBytes;
         _idleTimeout = idleTimeout;
+        _maxConnections = maxConnections;
         _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         _listener.Bind(new IPEndPoint(address, port));
         Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
@@ -52,6 +54,12 @@ public sealed class TcpService : IAsyncDisposable
             catch (OperationCanceledException) { break; }
             catch (ObjectDisposedException) { break; }
             catch (SocketException e) { _log.Warn($"{_name} accept failed: {e.SocketErrorCode}"); continue; }
+            if (_connections.Count >= _maxConnections)
+            {
+                _log.Warn($"{_name} holds {_connections.Count} connections; one more refused");
+                socket.Dispose();
+                continue;
+            }
             socket.NoDelay = true;
             var connection = new PeerConnection(socket);
             // Registered before it runs, so a connection that ends at once is still removed.
