@@ -238,6 +238,21 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public async Task TheGatewayAnswersOnIpv6LoopbackToo()
+    {
+        using (var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp))
+        {
+            // A machine without IPv6 loopback has nothing to test here.
+            try { probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.IPv6Loopback, 0)); }
+            catch (System.Net.Sockets.SocketException) { return; }
+        }
+        await using var h = new ServerHarness();
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        await socket.ConnectAsync(System.Net.IPAddress.IPv6Loopback, h.Server.GatewayPort);
+        Assert.True(socket.Connected);
+    }
+
+    [Fact]
     public async Task GatewayRefusesDuringMaintenanceAndOutdatedClients()
     {
         await using var h = new ServerHarness(c => c.RequiredVersion = ServerHarness.VERSION);
