@@ -310,6 +310,25 @@ public sealed class LobbyTests
         }
     }
 
+    [Fact]
+    public async Task EveryLobbyNumberGetsExactlyOneAnswerEvenWithoutItsRecord()
+    {
+        await using var h = new ServerHarness();
+        var (client, _) = await h.LoginAsync();
+        await using var _c = client;
+        var numbers = Enum.GetValues<PacketType>().Select(t => (short)t).Where(n => n is >= 11000 and < 13000 && n != 11001).ToList();
+        var burst = new List<byte>();
+        foreach (var n in numbers) burst.AddRange(client.Frame(n, ReadOnlySpan<byte>.Empty));
+        await client.SendAsync([.. burst]);
+        foreach (var n in numbers)
+        {
+            var (type, _) = await client.ReceiveAsync();
+            Assert.Equal(n, Math.Abs(type));
+        }
+        await Assert.ThrowsAsync<TimeoutException>(() => client.ReceiveAsync(TimeSpan.FromMilliseconds(300)));
+        Assert.Empty(h.Log.Errors);
+    }
+
     internal static async Task<ReceiveLobbyInfo> LobbyInfoAsync(TestClient client, byte battleType = 0)
     {
         var (type, payload) = await client.RequestAsync(PacketType.PT_G_TCP_LOBBY_INFO, new SendLobbyInfo(battleType));
