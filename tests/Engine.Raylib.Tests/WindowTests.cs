@@ -209,6 +209,8 @@ public class WindowTests(ITestOutputHelper output)
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Assert.Null(RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? second));
+            Assert.Contains("already open", second);
             Raylib_cs.Raylib.SetWindowSize(640, 640);
             loop.RunFrame();
             Texture shot = loop.RunFrame(capture: true)!;
