@@ -131,7 +131,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display: DISPLAY is not set (run under xvfb-run for a virtual one)";
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach();
         ConfigFlags flags = 0;
         if (Settings.Resizable)
             flags |= ConfigFlags.ResizableWindow;
