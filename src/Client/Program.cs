@@ -5,7 +5,8 @@ using Engine.Raylib;
 namespace Client;
 
 /// Opens the game window and runs the game. Flags for tests and debugging:
-/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window).
+/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
+/// --scene NAME (open another registered scene instead of "Login", to look at one screen alone).
 public static class Program
 {
     public static int Main(string[] args) => Run(args);
@@ -17,6 +18,7 @@ public static class Program
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
+        string scene = BootScene.SCENE_NAME;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,12 +29,15 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
                 case "--hidden":
                     hidden = true;
                     break;
                 default:
                     Console.Error.WriteLine($"Kestrelon: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden]");
+                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME]");
                     return 64;
             }
         }
@@ -55,7 +60,12 @@ public static class Program
         });
         host.TargetFrameRate = settings.TargetFrameRate;
         BootScene.Register();
-        SceneManager.LoadScene(BootScene.SCENE_NAME);
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");
+            return 64;
+        }
+        SceneManager.LoadScene(scene);
 
         var loop = new GameLoop(host, backend, backend);
         if (frames == 0)
