@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Raylib;
@@ -59,6 +60,8 @@ public static class Program
             Platform = CurrentPlatform(),
         });
         host.TargetFrameRate = settings.TargetFrameRate;
+        host.ResolutionRequested += backend.SetResolution;
+        host.UrlOpenRequested += OpenWebAddress;
         BootScene.Register();
         if (!SceneManager.IsRegistered(scene))
         {
@@ -87,6 +90,24 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // Only web addresses go to the system's browser, as one argument: never through a shell.
+    private static void OpenWebAddress(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("OpenURL refused: not a web address: " + url);
+            return;
+        }
+        try
+        {
+            Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning("OpenURL failed for " + uri.AbsoluteUri + ": " + e.Message);
+        }
     }
 
     private static RuntimePlatform CurrentPlatform()

@@ -77,6 +77,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         RL.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
+    /// Resizes the window (Screen.SetResolution); sizes are kept at least 320 x 180.
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (!_open)
+            return;
+        if (fullScreen != RL.IsWindowFullscreen())
+            RL.ToggleFullscreen();
+        if (!fullScreen)
+            RL.SetWindowSize(Math.Max(320, width), Math.Max(180, height));
+    }
+
     /// Writes pixels to an image file (the extension picks the format, e.g. .png); false when it could not.
     public static unsafe bool SaveImage(Engine.Texture image, string path)
     {

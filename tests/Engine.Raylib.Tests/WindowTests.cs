@@ -205,13 +205,14 @@ public class WindowTests(ITestOutputHelper output)
         using (backend)
         {
             using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            host.ResolutionRequested += backend.SetResolution;
             Camera camera = new GameObject("Eye").AddComponent<Camera>();
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
             Assert.Null(RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? second));
             Assert.Contains("already open", second);
-            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            Screen.SetResolution(640, 640, false);
             loop.RunFrame();
             Texture shot = loop.RunFrame(capture: true)!;
             Assert.Equal((640, 640), (Screen.Width, Screen.Height));
