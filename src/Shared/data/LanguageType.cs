@@ -1,0 +1,7 @@
+namespace Shared.data;
+
+public enum LanguageType
+{
+    Korean = 0,
+    English = 1,
+}
