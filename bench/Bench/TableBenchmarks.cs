@@ -1,3 +1,4 @@
+using Shared.net;
 using BenchmarkDotNet.Attributes;
 using Shared.data;
 

@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Heroes by hero code ("Table/Character_Kor"); name, skill name, skill text and description per language.

@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Translations of short labels by their Korean text ("Table/Dictionary_All", both languages in one file).

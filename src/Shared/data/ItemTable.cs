@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Every item kind by item code ("Table/Item_Kor"); names and descriptions per language.

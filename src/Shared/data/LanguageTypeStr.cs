@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Asset suffixes of the language files; "Kor" is also the suffix of every main table.

@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // One battle map; its name is its scene name and the prefix of its per-map tables.

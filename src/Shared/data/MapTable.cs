@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Battle maps by code ("Table/Map_Kor").

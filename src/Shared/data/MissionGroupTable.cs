@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Mission groups (the popup's tabs) in file order ("Table/MissionGroup_Kor"), and the counter operations.

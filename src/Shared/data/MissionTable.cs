@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Mission steps by code ("Table/Mission_Kor").

@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // One reward: an amount of a currency, or an item code with its count (or a costume's seconds).

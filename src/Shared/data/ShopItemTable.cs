@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Everything the shops sell, by shop code ("Table/ShopItem_Kor"); names and descriptions per language.

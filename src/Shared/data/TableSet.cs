@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Every static table of the game, created and loaded in start-up order from one loader.
@@ -27,6 +28,8 @@ public sealed class TableSet
     public readonly DailyAttendanceTable mDailyAttendanceTable;
     public readonly DailyAttendanceTable mDailyAttendanceNewTable;
     public readonly TutorialTable mTutorialTable;
+    // Read by the server only (LoadServerTables).
+    public readonly DailyAttendanceRewardTable mDailyAttendanceRewardTable;
 
     public TableSet(string DESKey = DESCipher.DEFAULT_TABLE_KEY)
     {
@@ -51,6 +54,7 @@ public sealed class TableSet
         mDailyAttendanceTable = new DailyAttendanceTable();
         mDailyAttendanceNewTable = new DailyAttendanceTable();
         mTutorialTable = new TutorialTable(DESKey);
+        mDailyAttendanceRewardTable = new DailyAttendanceRewardTable(DESKey);
     }
 
     // New tables loaded as at start-up: every main table in start-up order, then the mission binding.
@@ -82,6 +86,10 @@ public sealed class TableSet
         mConvertEPTable.LoadFile(oLoader, AssetName("ConvertEP"));
         mTutorialTable.LoadFile(oLoader, AssetName("Tutorial"));
     }
+
+    // Tables the server needs beyond the client's: the attendance rewards it sends.
+    public void LoadServerTables(TableAssetLoader oLoader)
+        => mDailyAttendanceRewardTable.LoadFile(oLoader, AssetName("DailyAttendance"));
 
     // Merges the texts of one language into the five tables that have language files;
     // a value that is no language is reported and leaves the texts as they are.

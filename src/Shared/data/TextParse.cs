@@ -93,6 +93,11 @@ public partial class TextParse
             LogError($"{mAssetName}: table asset does not decipher under the table key; the table stays empty");
             return false;
         }
+        catch (ArgumentException)
+        {
+            LogError($"{mAssetName}: the table key setting is not 8 ASCII characters; the table stays empty");
+            return false;
+        }
         // StreamReader splits at CR, LF and CR LF, adds no line after a final terminator and honours a BOM.
         using StreamReader oReader = new(new MemoryStream(oPlain, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         string? Line;

@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Shared.data;
 
 // Tutorial steps in file order ("Table/Tutorial_Kor"); the step text per language.

@@ -1,3 +1,4 @@
+using Shared.net;
 using System.Numerics;
 using Shared.data;
 

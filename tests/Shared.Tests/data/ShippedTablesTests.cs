@@ -1,3 +1,4 @@
+using Shared.net;
 using Shared.data;
 
 namespace Shared.Tests.data;
@@ -203,6 +204,19 @@ public class ShippedTablesTests
     }
 
     [Fact]
+    public void ServerAttendanceRewardsFillBothListsWithRealItems()
+    {
+        _tables.LoadServerTables(_loader);
+        DailyAttendanceRewardTable rewards = _tables.mDailyAttendanceRewardTable;
+        Assert.Equal(Enumerable.Range(1, rewards.mMonthList.Count), rewards.mMonthList.Select(d => (int)d.mBDay));
+        Assert.Equal(Enumerable.Range(1, rewards.mNewList.Count), rewards.mNewList.Select(d => (int)d.mBDay));
+        Assert.NotEmpty(rewards.mNewList);
+        foreach (DailyAttendanceData day in rewards.mMonthList.Concat(rewards.mNewList).Where(d => d.miItemCode != 0))
+            Assert.NotNull(_tables.mItemTable.Get(day.miItemCode));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void MapIsPlayable()
     {
         MapData map = _tables.mMapTable.GetByIndex(0)!;
@@ -223,10 +237,12 @@ public class ShippedTablesTests
     [Fact]
     public void ClientBuildOutputMatchesTheSources()
     {
-        // The client build enciphers the sources into its output; where a build has run, its assets must match.
-        string bin = Path.Combine(TableFixture.RepoRoot, "src", "Client", "bin");
-        string[] built = Directory.Exists(bin) ? Directory.GetFiles(bin, "*.bytes", SearchOption.AllDirectories) : [];
-        foreach (string asset in built.Where(p => Path.GetDirectoryName(p)!.EndsWith(Path.Combine("assets", "Table"))))
+        // The client build enciphers the sources into its output; where a build of this configuration has run,
+        // its assets must match (bin/<configuration>/<framework>/assets/Table).
+        string outputTail = Path.GetRelativePath(Path.Combine(TableFixture.RepoRoot, "tests", "Shared.Tests", "bin"), AppContext.BaseDirectory);
+        string folder = Path.Combine(TableFixture.RepoRoot, "src", "Client", "bin", outputTail, "assets", "Table");
+        string[] built = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.bytes") : [];
+        foreach (string asset in built)
         {
             string source = Path.Combine(TableFixture.SourceFolder, Path.GetFileNameWithoutExtension(asset) + ".tsv");
             Assert.True(File.Exists(source), $"{asset} has no source");

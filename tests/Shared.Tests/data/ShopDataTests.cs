@@ -1,3 +1,4 @@
+using Shared.net;
 using Shared.data;
 
 namespace Shared.Tests.data;

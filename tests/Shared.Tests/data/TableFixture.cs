@@ -21,15 +21,7 @@ internal static class TableFixture
     public static string SourceFolder => Path.Combine(RepoRoot, "src", "Client", "assets", "TableSource");
 
     // "Table/Item_Kor" -> the source Item_Kor.tsv enciphered the way the build does it.
-    public static TableAssetLoader ShippedLoader(List<string> errors)
-    {
-        string folder = SourceFolder;
-        return new TableAssetLoader(name =>
-        {
-            string path = Path.Combine(folder, name["Table/".Length..] + ".tsv");
-            return File.Exists(path) ? DESCipher.Encrypt(File.ReadAllBytes(path), DESCipher.DEFAULT_TABLE_KEY) : null;
-        }, errors.Add);
-    }
+    public static TableAssetLoader ShippedLoader(List<string> errors) => TableAssetLoader.FromSourceFolder(SourceFolder, errors.Add);
 
     public static T Load<T>(string text, List<string>? errors = null, string asset = "Table/Test_Kor") where T : TextParse, new()
     {

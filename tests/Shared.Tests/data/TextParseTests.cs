@@ -1,3 +1,4 @@
+using Shared.net;
 using System.Globalization;
 using System.Text;
 using Shared.data;
@@ -116,6 +117,16 @@ public class TextParseTests
         Assert.Collection(errors,
             e => Assert.Contains("Table/ConvertEP_Kor: table asset is missing", e),
             e => Assert.Contains("Table/ConvertEP_Kor: table asset does not decipher", e));
+    }
+
+    [Fact]
+    public void BadTableKeySettingIsReportedNotThrown()
+    {
+        List<string> errors = new();
+        ConvertEPTable table = new("short");
+        table.LoadFile(TableFixture.Encipher("100\t1\t1\n"), "Table/ConvertEP_Kor", errors.Add);
+        Assert.Equal(0, table.miCount);
+        Assert.Contains("table key setting is not 8 ASCII characters", Assert.Single(errors));
     }
 
     [Fact]
