@@ -1,7 +1,6 @@
 using Engine;
 using Shared.data;
 using Shared.net;
-using RewardType = Shared.data.RewardType;
 
 namespace Client.core;
 

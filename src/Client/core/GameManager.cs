@@ -1,6 +1,7 @@
 using Engine;
+using Client.data;
 using Shared.data;
-using LanguageType = Shared.data.LanguageType;
+using Shared.net;
 
 namespace Client.core;
 
@@ -22,6 +23,7 @@ public sealed partial class GameManager : Component
     public static IResourceUI? sResourceUI;
 
     public string mCountryStr = "kr";
+    public OptionData mOptionData = new();
     public DateTime mLastDateTime = DateTime.MinValue;
     public DateTime mServerDateTime;
     public float mfAd1RemainSec;
@@ -37,6 +39,7 @@ public sealed partial class GameManager : Component
     public ICharacterModel? mUIPlayer;
     public MapData? mCurMapData;
     public IBattleField? mBattleField;
+    public TextLookup? mTextLookup;
 
     private bool mbInit;
 
@@ -101,8 +104,13 @@ public sealed partial class GameManager : Component
         mTableSet = new TableSet(oLoader.mDESKey);
         mTableSet.LoadStartUpTables(oLoader);
 
-        LoadOptions();
-        mTableSet.LoadTableLanguageText(oLoader, meCurLanguageType);
+        mOptionData = new OptionData();
+        mOptionData.meLanguageType = meCurLanguageType;
+        mOptionData.LoadPlayerPrefs(PlayerPrefsStore.sInstance);
+        meCurLanguageType = mOptionData.meLanguageType;
+        mTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
+        LM.sTextLookup = mTextLookup;
+        mTextLookup.LoadTableLanguageText(oLoader, meCurLanguageType);
     }
 
     // Tables come from the text assets under "Table/"; a broken asset or row is logged with its name and line.
