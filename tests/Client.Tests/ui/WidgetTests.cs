@@ -118,3 +118,27 @@ public class WidgetTests
         Assert.Equal("Fx_001", go.GetComponent<UISprite>()!.SpriteName);
     }
 }
+
+public class TopUITests
+{
+    [Fact]
+    public void TheRipplePlaysOnceWhenATouchEndsAndNotWhileHeld()
+    {
+        using var t = new ClientTestHost();
+        var top = UILayout.Node("TopUI").Add(
+            UILayout.Sprite("ClickSpriteAni", "Ripple_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Ripple"; a.m_count = 4; a.m_awakePlay = false; }),
+            UILayout.Label("FPSLabel", "", 0, 0, 100, 20)).With<TopUI>().Build();
+        var ani = top.Transform.Find("ClickSpriteAni")!.GameObject.GetComponent<UISpriteAni>()!;
+        t.Host.RunFrame();
+        t.Host.TestInput.MousePosition = new System.Numerics.Vector3(1280, 720, 0);
+        t.Host.TestInput.SetMouseButton(0, true);
+        t.Host.RunFrames(5);
+        Assert.False(ani.mbPlay);
+        t.Host.TestInput.SetMouseButton(0, false);
+        t.Host.RunFrame();
+        Assert.True(ani.mbPlay);
+        Assert.Equal(new System.Numerics.Vector3(640, 360, 0), ani.Transform.LocalPosition);
+        t.Host.RunFrames(60);
+        Assert.Matches(@"^\d+\.\d$", top.Transform.Find("FPSLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+    }
+}
