@@ -130,7 +130,8 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
                     best = l;
                     pointA = pa;
                     pointB = pb;
-                    normal = n;
+                    // The sweep leaves the normal empty on some faces; it points from the query into the surface.
+                    normal = l > 0f && n.LengthSquared() < 1e-12f ? -tri.Normal : n;
                 }
             }
         }

@@ -67,10 +67,17 @@ public sealed partial class PhysicsWorld
         _qAll = null;
         bool found = Jitter.DynamicTree.SweepCastSphere(radius, _qOrigin, _qDirection, _qMax, _sweepPre, _sweepPost,
             out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        if (found && proxy != null) hit = MakeSweepHit(ColliderOf(proxy)!, origin, pointB, normal, lambda);
+        else found = false;
+        // The tree sweeps only body shapes; height fields are swept here.
+        foreach (HeightFieldProxy field in _heightFields)
+        {
+            if (!AcceptProxy(field) || !SweepField(field, radius, found ? hit.Distance : _qMax, out JVector fb, out JVector fn, out float fl)) continue;
+            hit = MakeSweepHit(field.Collider, origin, fb, fn, fl);
+            found = true;
+        }
         EndQuery();
-        if (!found || proxy == null) return false;
-        hit = MakeSweepHit(ColliderOf(proxy)!, origin, pointB, normal, lambda);
-        return true;
+        return found;
     }
 
     /// <summary>Every collider a moving sphere meets, nearest first; overlaps at the start come first at distance 0.</summary>
@@ -79,6 +86,12 @@ public sealed partial class PhysicsWorld
         if (results.Length == 0 || !(radius > 0f) || !BeginQuery(origin, direction, maxDistance, layerMask, triggers, ignore)) return 0;
         StartCollecting(results);
         Jitter.DynamicTree.SweepCastSphere(radius, _qOrigin, _qDirection, _qMax, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        foreach (HeightFieldProxy field in _heightFields)
+        {
+            if (!AcceptProxy(field) || !SweepField(field, radius, _qMax, out JVector fb, out JVector fn, out float fl)) continue;
+            ShapeHit h = MakeSweepHit(field.Collider, origin, fb, fn, fl);
+            AddCollected(field.Collider, h.Distance, h.Point, h.Normal);
+        }
         return FinishCollecting();
     }
 
@@ -222,6 +235,46 @@ public sealed partial class PhysicsWorld
         float len = n.Length();
         n = len > 1e-9f ? -n / len : -dir;
         return new ShapeHit { Collider = collider, Distance = MathF.Max(0f, lambda), Point = GeometryMath.ToV(pointB), Normal = n };
+    }
+
+    // Sweeps the query sphere against one height field, the path cut to the field's box; lambda comes back as a distance.
+    private bool SweepField(HeightFieldProxy field, float radius, float maxDistance, out JVector pointB, out JVector normal, out float distance)
+    {
+        pointB = normal = JVector.Zero;
+        distance = 0f;
+        JBoundingBox box = field.WorldBoundingBox;
+        box = new JBoundingBox(box.Min - new JVector(radius), box.Max + new JVector(radius));
+        if (!ClipSegment(_qOrigin, _qDirection, box, maxDistance, out float t0, out float t1)) return false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector start = _qOrigin + _qDirection * t0;
+        float length = t1 - t0;
+        if (t0 > 0f && length <= 0f) return false;
+        if (!field.Sweep(sphere, JQuaternion.Identity, start, _qDirection * MathF.Max(length, 1e-4f), out _, out pointB, out normal, out float lambda)) return false;
+        distance = t0 + lambda * MathF.Max(length, 1e-4f);
+        if (distance > 0f && lambda == 0f && normal.LengthSquared() == 0f && t0 > 0f) normal = -_qDirection;
+        return distance <= maxDistance;
+    }
+
+    private static bool ClipSegment(in JVector o, in JVector d, in JBoundingBox box, float maxT, out float t0, out float t1)
+    {
+        t0 = 0f;
+        t1 = maxT;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < box.Min[i] || oi > box.Max[i]) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float ta = (box.Min[i] - oi) * inv, tb = (box.Max[i] - oi) * inv;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
