@@ -57,7 +57,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            // A sliding contact can break as the bodies move after the solve; one the solver used still counts as touching.
+            uint valid = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (valid == 0) continue;
             PhysicsCollider? c1 = ColliderOfId(cd.Key.Key1);
             PhysicsCollider? c2 = ColliderOfId(cd.Key.Key2);

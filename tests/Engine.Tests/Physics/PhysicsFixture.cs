@@ -45,7 +45,7 @@ internal static class PhysicsFixture
     }
 
     // Records every contact and trigger phase as "Kind:A>B" using the colliders' owners.
-    public sealed class Recorder : IPhysicsEventSink
+    public sealed class EventRecorder : IPhysicsEventSink
     {
         public readonly List<string> Triggers = new();
         public readonly List<(string Text, ContactInfo Info)> Collisions = new();

@@ -57,7 +57,7 @@ public sealed class PhysicsWorldTests
     public void TriggerReportsEnterAndExitOnceAndStayBetween()
     {
         using var world = new PhysicsWorld();
-        var recorder = new Recorder();
+        var recorder = new EventRecorder();
         world.EventSink = recorder;
         StaticBox(world, new Vector3(0f, 0f, 0f), new Vector3(1f), name: "zone", trigger: true);
         PhysicsBody ball = DynamicSphere(world, new Vector3(-4f, 0f, 0f), 0.25f, name: "ball");
@@ -81,7 +81,7 @@ public sealed class PhysicsWorldTests
     public void LandingReportsCollisionWithNormalAndImpactSpeedFromBothSides()
     {
         using var world = new PhysicsWorld();
-        var recorder = new Recorder();
+        var recorder = new EventRecorder();
         world.EventSink = recorder;
         StaticBox(world, new Vector3(0f, -0.5f, 0f), new Vector3(5f, 0.5f, 5f), name: "floor");
         DynamicSphere(world, new Vector3(0f, 5.5f, 0f), 0.5f, name: "ball");
@@ -106,7 +106,7 @@ public sealed class PhysicsWorldTests
     public void IgnoredLayerPairLetsBodiesPass()
     {
         using var world = new PhysicsWorld();
-        int player = LayerMask.NameToLayer("Player"), terrain = LayerMask.NameToLayer("Terrain");
+        int player = 8, terrain = 14;
         world.IgnoreLayerCollision(player, terrain);
         StaticBox(world, new Vector3(0f, -0.5f, 0f), new Vector3(5f, 0.5f, 5f), layer: terrain);
         PhysicsBody ball = DynamicSphere(world, new Vector3(0f, 1f, 0f), 0.5f, layer: player);
