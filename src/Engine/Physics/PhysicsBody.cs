@@ -362,14 +362,21 @@ internal sealed class PhysicsBody
         Jitter = null;
     }
 
-    /// <summary>Brings mass and damping up to date before a step of <paramref name="dt"/>.</summary>
-    internal void PrepareStep(float dt)
+    /// <summary>Keeps the motion as it is before anything touches the body this step.</summary>
+    internal void Snapshot()
     {
         RigidBody? body = Jitter;
         if (body == null || IsStaticHolder) return;
         PreStepVelocity = GeometryMath.ToV(body.Velocity);
         PreStepAngularVelocity = GeometryMath.ToV(body.AngularVelocity);
         PreStepCenterOfMass = GeometryMath.ToV(body.Position);
+    }
+
+    /// <summary>Brings mass and damping up to date before a step of <paramref name="dt"/>.</summary>
+    internal void PrepareStep(float dt)
+    {
+        RigidBody? body = Jitter;
+        if (body == null || IsStaticHolder) return;
         if (_massDirty)
         {
             _massDirty = false;

@@ -148,8 +148,9 @@ public sealed partial class PhysicsWorld : IDisposable
         ThrowIfDisposed();
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < _stepListeners.Count; i++) _stepListeners[i].BeforePhysicsStep(dt);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Snapshot();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt);
+        for (int i = 0; i < _stepListeners.Count; i++) _stepListeners[i].BeforePhysicsStep(dt);
         BeginTriggerStep();
         Jitter.Step(dt, false);
         CollectContacts();
