@@ -209,6 +209,7 @@ internal sealed class PhysicsBody
     public void AddForce(Vector3 force, ForceMode mode)
     {
         if (Jitter == null || !IsDynamic || !IsFinite(force)) return;
+        EnsureMass();
         JVector f = GeometryMath.ToJ(force);
         switch (mode)
         {
@@ -230,6 +231,7 @@ internal sealed class PhysicsBody
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode)
     {
         if (Jitter == null || !IsDynamic || !IsFinite(force) || !IsFinite(position)) return;
+        EnsureMass();
         JVector f = GeometryMath.ToJ(force);
         JVector p = GeometryMath.ToJ(position);
         switch (mode)
@@ -252,6 +254,7 @@ internal sealed class PhysicsBody
     public void AddTorque(Vector3 torque, ForceMode mode)
     {
         if (Jitter == null || !IsDynamic || !IsFinite(torque)) return;
+        EnsureMass();
         JVector t = GeometryMath.ToJ(torque);
         switch (mode)
         {
@@ -377,11 +380,7 @@ internal sealed class PhysicsBody
     {
         RigidBody? body = Jitter;
         if (body == null || IsStaticHolder) return;
-        if (_massDirty)
-        {
-            _massDirty = false;
-            if (!_isKinematic) body.SetMassInertia(_mass);
-        }
+        EnsureMass();
         if (_dampingStep != dt)
         {
             _dampingStep = dt;
@@ -401,6 +400,14 @@ internal sealed class PhysicsBody
     /// <summary>Velocity a point of the body had before the last step.</summary>
     internal Vector3 PreStepPointVelocity(Vector3 worldPoint)
         => IsStaticHolder ? Vector3.Zero : PreStepVelocity + Vector3.Cross(PreStepAngularVelocity, worldPoint - PreStepCenterOfMass);
+
+    // Mass is applied lazily (colliders come and go while an object is built) but always before a push.
+    private void EnsureMass()
+    {
+        if (!_massDirty || Jitter == null || IsStaticHolder || _isKinematic) return;
+        _massDirty = false;
+        Jitter.SetMassInertia(_mass);
+    }
 
     private void AttachShape(ColliderShape s)
     {

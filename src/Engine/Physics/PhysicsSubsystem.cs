@@ -6,6 +6,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Pending> _pending = new();
+    private readonly List<CharacterJoint> _joints = new();
     private readonly List<Component> _targets = new();
     private readonly Collision _collision = new();
     private ShapeHit[] _hitScratch = new ShapeHit[16];
@@ -53,6 +54,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
             Rigidbody rb = _rigidbodies[i];
             if (rb.Body != null && rb.Body.InWorld) rb.SyncToBody(force: false);
         }
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Build();
         World.Step(dt);
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromBody();
         Deliver();
@@ -62,6 +64,13 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
     internal void AddCollider(Collider c) => _colliders.Add(c);
 
     internal void RemoveCollider(Collider c) => _colliders.Remove(c);
+
+    internal void AddJoint(CharacterJoint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(CharacterJoint joint) => _joints.Remove(joint);
 
     internal void AddRigidbody(Rigidbody rb) => _rigidbodies.Add(rb);
 

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<HeightFieldProxy> _heightFields = new();
     private readonly List<IPhysicsStepListener> _stepListeners = new();
     private readonly uint[] _collisionMatrix = new uint[32];
+    private readonly HashSet<(PhysicsBody, PhysicsBody)> _ignoredBodyPairs = new();
     private readonly PairFilter _filter;
     private bool _disposed;
 
@@ -86,6 +87,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
         => (uint)layer1 < 32 && (uint)layer2 < 32 && (_collisionMatrix[layer1] & (1u << layer2)) == 0;
+
+    /// <summary>Stops (or restores) contacts between two bodies, as between limbs sharing a joint.</summary>
+    internal void IgnoreBodyPair(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        if (ignore)
+        {
+            _ignoredBodyPairs.Add((a, b));
+            _ignoredBodyPairs.Add((b, a));
+        }
+        else
+        {
+            _ignoredBodyPairs.Remove((a, b));
+            _ignoredBodyPairs.Remove((b, a));
+        }
+    }
+
+    private bool BodiesIgnored(RigidBody a, RigidBody b)
+        => _ignoredBodyPairs.Count != 0 && a.Tag is PhysicsBody pa && b.Tag is PhysicsBody pb && _ignoredBodyPairs.Contains((pa, pb));
 
     internal bool LayersCollide(int a, int b) => (_collisionMatrix[a & 31] & (1u << (b & 31))) != 0;
 
@@ -216,6 +235,7 @@ public sealed partial class PhysicsWorld : IDisposable
             PhysicsCollider ca = a.Collider, cb = b.Collider;
             if (ca == cb || !ca.Enabled || !cb.Enabled || !owner.LayersCollide(ca.Layer, cb.Layer)) return false;
             RigidBody ra = a.RigidBody, rb = b.RigidBody;
+            if (owner.BodiesIgnored(ra, rb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (ra.MotionType == MotionType.Static && rb.MotionType == MotionType.Static) return false;
