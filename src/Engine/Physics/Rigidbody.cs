@@ -9,7 +9,6 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed class Rigidbody : Component
 {
-    private static readonly List<Collider> s_colliderScratch = new();
     private PhysicsBody? _body;
     private PhysicsSubsystem? _subsystem;
     private float _mass = 1f;
@@ -255,13 +254,12 @@ public sealed class Rigidbody : Component
     // Colliders set up before this body existed join it now.
     private void RebindColliders()
     {
-        s_colliderScratch.Clear();
-        GetComponentsInChildren(true, s_colliderScratch);
-        foreach (Collider c in s_colliderScratch)
+        var colliders = new List<Collider>();
+        GetComponentsInChildren(true, colliders);
+        foreach (Collider c in colliders)
         {
             if (c.Physics != null && c.GetComponentInParent<Rigidbody>(true) == this) c.Bind();
         }
-        s_colliderScratch.Clear();
     }
 
     /// <summary>Teleports the body to its transform when game code moved the transform (or when forced).</summary>
