@@ -1,0 +1,81 @@
+namespace Shared.net;
+
+// The packet cipher: RC4 keyed afresh for every packet with a 4-byte key. Its exchange is the
+// three-step exclusive-or, which zeroes the cell when both indices are equal; every server
+// does the same, so this is part of the protocol and must not be "fixed" to a plain swap.
+// One state per thread: the sending side and the receiving side each own theirs.
+public sealed class RC4
+{
+    public const int KEY_LENGTH = 4;
+    // Masks bytes 0-2 of a key whose byte 3 is 0 (never the case for a key made here, but a
+    // received frame may carry one); every peer shares this value.
+    public const byte KEY_MASK_FALLBACK = 0xA7;
+
+    public readonly byte[] caBox = new byte[256];
+
+    // A fresh packet key from the millisecond tick counter, most significant byte first.
+    public static void GetKey(Span<byte> key) => MakeKey((uint)Environment.TickCount, key);
+
+    // The key for a given counter value; a 0 byte becomes 1, so a made key never holds a 0.
+    public static void MakeKey(uint iTick, Span<byte> key)
+    {
+        key[0] = NonZero((byte)(iTick >> 24));
+        key[1] = NonZero((byte)(iTick >> 16));
+        key[2] = NonZero((byte)(iTick >> 8));
+        key[3] = NonZero((byte)iTick);
+    }
+
+    private static byte NonZero(byte b) => b == 0 ? (byte)1 : b;
+
+    // The masked form of a key; the same call on a masked key gives the key back.
+    public static void SwapKey(ReadOnlySpan<byte> key, Span<byte> masked)
+    {
+        byte m = key[3] == 0 ? KEY_MASK_FALLBACK : key[3];
+        masked[0] = (byte)(key[0] ^ m);
+        masked[1] = (byte)(key[1] ^ m);
+        masked[2] = (byte)(key[2] ^ m);
+        masked[3] = key[3];
+    }
+
+    public void Clear() => Array.Clear(caBox);
+
+    // Keys the state with the 4-byte key and enciphers data in place; deciphering is the same call.
+    public void EnCode(Span<byte> data, ReadOnlySpan<byte> key)
+    {
+        if (key.Length < KEY_LENGTH) throw new ArgumentException("the packet key has 4 bytes", nameof(key));
+        byte[] s = caBox;
+        for (int i = 0; i < 256; i++) s[i] = (byte)i;
+
+        byte k0 = key[0], k1 = key[1], k2 = key[2], k3 = key[3];
+        int j = 0;
+        for (int i = 0; i < 256; i += 4)
+        {
+            j = (j + s[i] + k0) & 0xFF; Exchange(s, i, j);
+            j = (j + s[i + 1] + k1) & 0xFF; Exchange(s, i + 1, j);
+            j = (j + s[i + 2] + k2) & 0xFF; Exchange(s, i + 2, j);
+            j = (j + s[i + 3] + k3) & 0xFF; Exchange(s, i + 3, j);
+        }
+
+        int x = 0, y = 0;
+        for (int n = 0; n < data.Length; n++)
+        {
+            x = (x + 1) & 0xFF;
+            y = (y + s[x]) & 0xFF;
+            Exchange(s, x, y);
+            data[n] ^= s[(s[x] + s[y]) & 0xFF];
+        }
+    }
+
+    public void DeCode(Span<byte> data, ReadOnlySpan<byte> key) => EnCode(data, key);
+
+    // a ^= b; b ^= a; a ^= b on the cells themselves: a true exchange for a != b, 0 for a == b.
+    private static void Exchange(byte[] s, int a, int b)
+    {
+        if (a == b)
+        {
+            s[a] = 0;
+            return;
+        }
+        (s[a], s[b]) = (s[b], s[a]);
+    }
+}

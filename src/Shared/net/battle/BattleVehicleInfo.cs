@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Shared.net.battle;
+
+// A vehicle. Body (24): Vector3 position, Rotation3, Byte net type, Byte state, Float sender
+// time. Uplink (26): kind 7, Byte id, body. Downlink (34): Byte id, body, Int16 durability,
+// Byte attacker id, Byte attack type, Byte control player id, 4 Bytes rider ids (0 = empty).
+public sealed class BattleVehicleInfo
+{
+    public const int NETTYPE_OFFSET = 18;
+    public const int CONTROLPLAYERID_OFFSET = 28;
+    public const int RIDEPLAYERID_OFFSET = 29;
+    public const int DURABILITY_OFFSET = 24;
+    public const int ATTACKPLAYERID_OFFSET = 26;
+    public const int SEAT_COUNT = 4;
+    public const int UPLINK_SIZE = 26;
+    public const int DOWNLINK_SIZE = 34;
+
+    public byte mBId;
+    public Vector3 mPos;
+    public Vector3 mRot;
+    public byte mBNetType;
+    public byte mBState;
+    public float mfTime;
+    public short miDurability;
+    public byte mBAttackPlayerId;
+    public byte mBAttackType;
+    public byte mBControlPlayerId;
+    public byte[] mBaRidePlayerId = new byte[SEAT_COUNT];
+
+    public static void WriteStreamRaw(IPacketStream s, Vector3 Pos, Vector3 Rot, byte BNetType, byte BState, float fTime)
+    {
+        if (s.Remaining < BattleDEF.BATTLE_VEHICLE_INFO_SET_SIZE) { s.mbError = true; return; }
+        s.WriteVector3(Pos);
+        s.WriteRotation3(Rot);
+        s.WriteByte(BNetType);
+        s.WriteByte(BState);
+        s.WriteFloat(fTime);
+    }
+
+    public void WriteStream(IPacketStream s)
+    {
+        if (s.Remaining < UPLINK_SIZE) { s.mbError = true; return; }
+        s.WriteByte((byte)BattleCommand.Type.VehicleInfo);
+        s.WriteByte(mBId);
+        WriteStreamRaw(s, mPos, mRot, mBNetType, mBState, mfTime);
+    }
+
+    // Uplink after its kind byte (the server's side).
+    public void ReadUpStream(IPacketStream s)
+    {
+        mBId = s.ReadByte();
+        ReadBody(s);
+    }
+
+    public void WriteDownStream(IPacketStream s)
+    {
+        if (s.Remaining < DOWNLINK_SIZE) { s.mbError = true; return; }
+        s.WriteByte(mBId);
+        WriteStreamRaw(s, mPos, mRot, mBNetType, mBState, mfTime);
+        s.WriteInt16(miDurability);
+        s.WriteByte(mBAttackPlayerId);
+        s.WriteByte(mBAttackType);
+        s.WriteByte(mBControlPlayerId);
+        for (int i = 0; i < SEAT_COUNT; i++) s.WriteByte(i < mBaRidePlayerId.Length ? mBaRidePlayerId[i] : (byte)0);
+    }
+
+    public void ReadStream(IPacketStream s)
+    {
+        mBId = s.ReadByte();
+        ReadBody(s);
+        miDurability = s.ReadInt16();
+        mBAttackPlayerId = s.ReadByte();
+        mBAttackType = s.ReadByte();
+        mBControlPlayerId = s.ReadByte();
+        if (mBaRidePlayerId.Length != SEAT_COUNT) mBaRidePlayerId = new byte[SEAT_COUNT];
+        for (int i = 0; i < SEAT_COUNT; i++) mBaRidePlayerId[i] = s.ReadByte();
+    }
+
+    private void ReadBody(IPacketStream s)
+    {
+        mPos = s.ReadVector3();
+        mRot = s.ReadRotation3();
+        mBNetType = s.ReadByte();
+        mBState = s.ReadByte();
+        mfTime = s.ReadFloat();
+    }
+
+    public BattleVehicleInfo Copy()
+    {
+        var copy = (BattleVehicleInfo)MemberwiseClone();
+        copy.mBaRidePlayerId = (byte[])mBaRidePlayerId.Clone();
+        return copy;
+    }
+}
