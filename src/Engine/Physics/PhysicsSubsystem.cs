@@ -5,7 +5,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
 {
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _pending = new(2048);
     private readonly List<CharacterJoint> _joints = new();
     private readonly List<Component> _targets = new();
     private readonly Collision _collision = new();

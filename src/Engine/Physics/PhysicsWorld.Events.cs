@@ -6,10 +6,11 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private Dictionary<long, (PhysicsCollider A, PhysicsCollider B)> _triggersNow = new();
-    private Dictionary<long, (PhysicsCollider A, PhysicsCollider B)> _triggersBefore = new();
-    private Dictionary<long, ContactPair> _contactsNow = new();
-    private Dictionary<long, ContactPair> _contactsBefore = new();
+    // Sized for a full battle so the pair sets do not grow (and allocate) mid-game.
+    private Dictionary<long, (PhysicsCollider A, PhysicsCollider B)> _triggersNow = new(256);
+    private Dictionary<long, (PhysicsCollider A, PhysicsCollider B)> _triggersBefore = new(256);
+    private Dictionary<long, ContactPair> _contactsNow = new(1024);
+    private Dictionary<long, ContactPair> _contactsBefore = new(1024);
 
     private struct ContactPair
     {
