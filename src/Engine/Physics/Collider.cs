@@ -61,6 +61,30 @@ public abstract class Collider : Component
 
     internal PhysicsCollider? Physics => _physics;
 
+    /// <summary>The world box around the collider as the physics sees it (empty at the object's position before set-up).</summary>
+    public ColliderBounds Bounds
+    {
+        get
+        {
+            if (_physics == null) return new ColliderBounds(Transform.Position, Transform.Position);
+            if (_physics.HeightField is HeightFieldProxy heights)
+                return new ColliderBounds(GeometryMath.ToV(heights.WorldBoundingBox.Min), GeometryMath.ToV(heights.WorldBoundingBox.Max));
+            bool any = false;
+            Vector3 min = default, max = default;
+            foreach (ColliderShape s in _physics.Shapes)
+            {
+                if (s.RigidBody == null) continue;
+                // The broad phase's box is padded by the motion; this one is the shape's own.
+                s.CalculateBoundingBox(s.RigidBody.Orientation, s.RigidBody.Position, out Jitter2.LinearMath.JBoundingBox box);
+                Vector3 a = GeometryMath.ToV(box.Min), b = GeometryMath.ToV(box.Max);
+                min = any ? Vector3.Min(min, a) : a;
+                max = any ? Vector3.Max(max, b) : b;
+                any = true;
+            }
+            return any ? new ColliderBounds(min, max) : new ColliderBounds(Transform.Position, Transform.Position);
+        }
+    }
+
     /// <summary>Makes the physics-side collider with this component's geometry.</summary>
     internal abstract PhysicsCollider CreatePhysics();
 
