@@ -22,9 +22,6 @@ internal sealed class PhysicsCollider
 
     public PhysicMaterial EffectiveMaterial => Material ?? PhysicMaterial.s_default;
 
-    /// <summary>Whether this collider takes part in contacts and queries right now.</summary>
-    public bool IsLive => Enabled && (Body == null || Body.InWorld || HeightField != null);
-
     public override string ToString() => $"Collider#{Id}({Owner})";
 
     public static PhysicsCollider Box(Vector3 halfExtents, Vector3 center, Quaternion rotation)
