@@ -74,13 +74,13 @@ public sealed partial class Animator : Behaviour
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         if ((uint)layer >= (uint)_layers.Length || _layers[layer].Current is not AnimatorState s) return default;
-        return new AnimatorStateInfo(s.Name, s.Tag, _layers[layer].CurrentTime, s.Length, StateSpeed(s), s.IsLooping);
+        return new AnimatorStateInfo(_layers[layer].Layer.Name, s.Name, s.Tag, _layers[layer].CurrentTime, s.Length, StateSpeed(s), s.IsLooping);
     }
 
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
         if ((uint)layer >= (uint)_layers.Length || _layers[layer].Next is not AnimatorState s) return default;
-        return new AnimatorStateInfo(s.Name, s.Tag, _layers[layer].NextTime, s.Length, StateSpeed(s), s.IsLooping);
+        return new AnimatorStateInfo(_layers[layer].Layer.Name, s.Name, s.Tag, _layers[layer].NextTime, s.Length, StateSpeed(s), s.IsLooping);
     }
 
     public bool IsInTransition(int layer) => (uint)layer < (uint)_layers.Length && _layers[layer].Next != null;

@@ -4,9 +4,11 @@ namespace Engine.Animation;
 public readonly struct AnimatorStateInfo
 {
     private readonly string _name;
+    private readonly string _layer;
 
-    internal AnimatorStateInfo(string name, string tag, float normalizedTime, float length, float speed, bool loop)
+    internal AnimatorStateInfo(string layer, string name, string tag, float normalizedTime, float length, float speed, bool loop)
     {
+        _layer = layer;
         _name = name;
         Tag = tag;
         NormalizedTime = normalizedTime;
@@ -34,7 +36,14 @@ public readonly struct AnimatorStateInfo
 
     public string Name => _name ?? "";
 
-    public bool IsName(string name) => string.Equals(_name, name, StringComparison.Ordinal);
+    /// <summary>True for the state's name, or its full name "Layer.State".</summary>
+    public bool IsName(string name)
+    {
+        if (_name == null) return false;
+        if (string.Equals(_name, name, StringComparison.Ordinal)) return true;
+        return name.Length == _layer.Length + 1 + _name.Length && name.StartsWith(_layer, StringComparison.Ordinal)
+            && name[_layer.Length] == '.' && name.EndsWith(_name, StringComparison.Ordinal);
+    }
 
     public bool IsTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

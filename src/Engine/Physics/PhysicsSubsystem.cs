@@ -175,6 +175,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
         if (rb != null && rb.GameObject != receiver.GameObject) AddTargets(rb.GameObject, wanted);
     }
 
+    // Disabled components hear contacts too, so a handler can switch its component on in response.
     private void AddTargets(GameObject go, PhysicsMessages wanted)
     {
         if (!go.ActiveInHierarchy) return;
@@ -182,7 +183,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if ((c.PhysicsMessageMask & wanted) != 0 && c.IsActiveAndEnabled) _targets.Add(c);
+            if ((c.PhysicsMessageMask & wanted) != 0 && c.IsAlive) _targets.Add(c);
         }
     }
 

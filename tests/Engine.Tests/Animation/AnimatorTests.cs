@@ -73,6 +73,8 @@ public sealed class AnimatorTests : IDisposable
         animator.SetTrigger("Fire");
         _host.RunFrame(FRAME);
         Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("fire"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Upper.fire"));
+        Assert.False(animator.GetCurrentAnimatorStateInfo(1).IsName("Base.fire"));
         Assert.False(animator.GetBool("Fire"), "the transition uses the trigger up");
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("standmove"));
 
