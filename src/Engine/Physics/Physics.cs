@@ -44,6 +44,35 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Stops (or restores) contacts and trigger messages between two colliders.</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        if (collider1.Physics is PhysicsCollider a && collider2.Physics is PhysicsCollider b) World.IgnoreColliderPair(a, b, ignore);
+    }
+
+    /// <summary>Whether anything lies on the segment from start to end.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DEFAULT_RAYCAST_LAYERS, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        Vector3 d = end - start;
+        float length = d.Length();
+        if (length <= 0f)
+        {
+            hitInfo = default;
+            return false;
+        }
+        return Raycast(start, d / length, out hitInfo, length, layerMask, queryTriggerInteraction);
+    }
+
+    /// <summary>Whether any collider touches a sphere.</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DEFAULT_RAYCAST_LAYERS, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        PhysicsSubsystem s = Subsystem;
+        PhysicsCollider[] scratch = s.ColliderScratch(1);
+        int n = s.World.OverlapSphere(position, radius, layerMask, queryTriggerInteraction, scratch);
+        Array.Clear(scratch, 0, n);
+        return n > 0;
+    }
+
     /// <summary>Whether a ray hits anything; a collider holding the origin is not hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DEFAULT_RAYCAST_LAYERS, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out _);

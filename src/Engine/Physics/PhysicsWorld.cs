@@ -103,6 +103,18 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    private readonly HashSet<long> _ignoredColliderPairs = new();
+
+    /// <summary>Stops (or restores) contacts and trigger overlaps between two colliders.</summary>
+    internal void IgnoreColliderPair(PhysicsCollider a, PhysicsCollider b, bool ignore)
+    {
+        if (ignore) _ignoredColliderPairs.Add(PairKey(a, b));
+        else _ignoredColliderPairs.Remove(PairKey(a, b));
+    }
+
+    internal bool ColliderPairIgnored(PhysicsCollider a, PhysicsCollider b)
+        => _ignoredColliderPairs.Count != 0 && _ignoredColliderPairs.Contains(PairKey(a, b));
+
     private bool BodiesIgnored(RigidBody a, RigidBody b)
         => _ignoredBodyPairs.Count != 0 && a.Tag is PhysicsBody pa && b.Tag is PhysicsBody pb && _ignoredBodyPairs.Contains((pa, pb));
 
@@ -235,7 +247,7 @@ public sealed partial class PhysicsWorld : IDisposable
             PhysicsCollider ca = a.Collider, cb = b.Collider;
             if (ca == cb || !ca.Enabled || !cb.Enabled || !owner.LayersCollide(ca.Layer, cb.Layer)) return false;
             RigidBody ra = a.RigidBody, rb = b.RigidBody;
-            if (owner.BodiesIgnored(ra, rb)) return false;
+            if (owner.BodiesIgnored(ra, rb) || owner.ColliderPairIgnored(ca, cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (ra.MotionType == MotionType.Static && rb.MotionType == MotionType.Static) return false;
@@ -249,7 +261,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (other is not ColliderShape shape) return false;
             PhysicsCollider c = shape.Collider;
-            if (!c.Enabled || !field.Collider.Enabled || !owner.LayersCollide(c.Layer, field.Collider.Layer)) return false;
+            if (!c.Enabled || !field.Collider.Enabled || !owner.LayersCollide(c.Layer, field.Collider.Layer) || owner.ColliderPairIgnored(c, field.Collider)) return false;
             if (shape.RigidBody.MotionType == MotionType.Static) return false;
             if (c.IsTrigger)
             {
