@@ -34,10 +34,11 @@ public sealed partial class Animator
         if (lastPass - firstPass > 1) firstPass = lastPass - 1;
         for (int pass = firstPass; pass <= lastPass; pass++)
         {
-            foreach (AnimationEvent e in clip.Events)
+            IReadOnlyList<AnimationEvent> events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
-                float at = pass + e.NormalizedTime;
-                if (at > from && at <= to) Dispatch(e);
+                float at = pass + events[i].NormalizedTime;
+                if (at > from && at <= to) Dispatch(events[i]);
             }
         }
     }

@@ -178,15 +178,19 @@ public sealed partial class Animator : Behaviour
 
     private void TryTransition(AnimatorLayerRuntime layer)
     {
+        // Index loops: these lists are read every frame and their interface enumerators would allocate.
         AnimatorState current = layer.Current!;
-        foreach (AnimatorStateTransition t in layer.Layer.AnyStateTransitions)
+        IReadOnlyList<AnimatorStateTransition> any = layer.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorStateTransition t = any[i];
             if (!t.CanTransitionToSelf && t.Destination == current.Name) continue;
             if (Take(layer, t, current)) return;
         }
-        foreach (AnimatorStateTransition t in current.Transitions)
+        IReadOnlyList<AnimatorStateTransition> own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Take(layer, t, current)) return;
+            if (Take(layer, own[i], current)) return;
         }
     }
 
@@ -199,9 +203,10 @@ public sealed partial class Animator : Behaviour
             bool reached = current.IsLooping && t.ExitTime < 1f ? time - MathF.Floor(time) >= t.ExitTime || time >= 1f + t.ExitTime : time >= t.ExitTime;
             if (!reached) return false;
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c)) return false;
+            if (!Holds(conditions[i])) return false;
         }
         AnimatorState? destination = layer.Layer.FindState(t.Destination);
         if (destination == null)
@@ -209,9 +214,9 @@ public sealed partial class Animator : Behaviour
             Log.Warning($"Animator '{Name}': transition to missing state '{t.Destination}' in layer '{layer.Layer.Name}'");
             return false;
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (Parameters.IsTrigger(c.Parameter)) Parameters.Consume(c.Parameter);
+            if (Parameters.IsTrigger(conditions[i].Parameter)) Parameters.Consume(conditions[i].Parameter);
         }
         layer.BeginTransition(destination, t.Offset, t.Duration);
         return true;

@@ -214,5 +214,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Bow"));
     }
 
+    [Fact]
+    public void WarmAnimatorAdvancesWithoutAllocating()
+    {
+        GameObject body = Model();
+        var animator = body.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = PlayerController();
+        animator.SetFloat("MoveSpeed", 1.3f);
+        for (int i = 0; i < 20; i++) animator.Advance(0.016f);
+        animator.SetTrigger("Fire");
+        for (int i = 0; i < 50; i++) animator.Advance(0.016f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            animator.SetFloat("MoveSpeed", i * 0.02f);
+            if (i == 50) animator.SetTrigger("Fire");
+            animator.Advance(0.016f);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static float Angle(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Normalize(q).W), 0f, 1f)) * 180f / MathF.PI;
 }
