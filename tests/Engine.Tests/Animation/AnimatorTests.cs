@@ -223,7 +223,7 @@ public sealed class AnimatorTests : IDisposable
         animator.SetFloat("MoveSpeed", 1.3f);
         for (int i = 0; i < 20; i++) animator.Advance(0.016f);
         animator.SetTrigger("Fire");
-        for (int i = 0; i < 50; i++) animator.Advance(0.016f);
+        for (int i = 0; i < 300; i++) animator.Advance(0.016f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

@@ -145,7 +145,8 @@ public sealed class PhysicsComponentTests : IDisposable
             Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(5f, 0.5f, 0f), 1f, colliders);
         }
 
-        Queries();
+        // Enough calls for the JIT to finish moving these methods up its tiers first.
+        for (int i = 0; i < 300; i++) Queries();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Queries();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
