@@ -12,6 +12,8 @@ public sealed partial class Animator : Behaviour
     private Transform?[] _bones = [];
     private Quaternion[] _bind = [];
     private bool[] _written = [];
+    // A bone's bind pose is the rotation it had when first found; rebinding keeps it, so an animated pose never becomes the rest pose.
+    private readonly Dictionary<Transform, Quaternion> _bindByBone = new();
     private AnimationSubsystem? _subsystem;
 
     /// <summary>Playback speed of every layer.</summary>
@@ -116,16 +118,29 @@ public sealed partial class Animator : Behaviour
         Collect(Transform, found, names, seen);
         _bones = found.ToArray();
         _bind = new Quaternion[_bones.Length];
-        for (int i = 0; i < _bones.Length; i++) _bind[i] = _bones[i]!.LocalRotation;
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            Transform bone = _bones[i]!;
+            if (!_bindByBone.TryGetValue(bone, out Quaternion bind))
+            {
+                bind = bone.LocalRotation;
+                _bindByBone[bone] = bind;
+            }
+            _bind[i] = bind;
+        }
         _written = new bool[_bones.Length];
         _final = new AnimationPose(names);
-        BuildLayers();
+        // The layers keep playing where they were; only their pose buffers follow the new skeleton.
+        if (_layers.Length == 0) BuildLayers();
+        else foreach (AnimatorLayerRuntime layer in _layers) layer.Pose = new AnimationPose(names);
     }
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds and poses the bones.</summary>
     public void Advance(float deltaTime)
     {
         if (_controller == null || _final == null || !(deltaTime >= 0f)) return;
+        // A model built after the animator was added is found on the first step.
+        if (_bones.Length == 0 && Transform.ChildCount > 0) Rebind();
         float dt = deltaTime * Speed;
         for (int i = 0; i < _layers.Length; i++) AdvanceLayer(_layers[i], dt);
         _final.Clear();

@@ -4,7 +4,7 @@ namespace Engine.Animation;
 internal sealed class AnimatorLayerRuntime
 {
     public readonly AnimatorControllerLayer Layer;
-    public readonly AnimationPose Pose;
+    public AnimationPose Pose;
     public float Weight;
     public AnimatorState? Current;
     public float CurrentTime;

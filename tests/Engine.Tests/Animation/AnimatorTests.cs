@@ -215,6 +215,25 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void BonesBuiltAfterTheAnimatorAreFoundAndRebindKeepsTheRestPose()
+    {
+        var body = new GameObject("Body");
+        var animator = body.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = PlayerController();
+        animator.SetInteger("MotionType", 0);
+        var pelvis = new GameObject(HumanoidBones.PELVIS);
+        pelvis.Transform.SetParent(body.Transform, false);
+
+        _host.RunFrames(10, FRAME);
+        Assert.Equal(90f, Angle(pelvis.Transform.LocalRotation), 0.5f);
+
+        // Rebinding while posed must not take the pose as the new rest.
+        animator.Rebind();
+        _host.RunFrames(2, FRAME);
+        Assert.Equal(90f, Angle(pelvis.Transform.LocalRotation), 0.5f);
+    }
+
+    [Fact]
     public void WarmAnimatorAdvancesWithoutAllocating()
     {
         GameObject body = Model();
