@@ -49,11 +49,13 @@ public sealed class CharacterJoint : Component
         if (_socket != null && _builtA == a && _builtB == b && a.Jitter == _socketBody1 && b.Jitter == _socketBody2) return;
         Tear();
         var world = a.World.Jitter;
-        JVector pivot = GeometryMath.ToJ(Transform.TransformPoint(Anchor));
+        // From the body's pose, not the transform: a kinematic body may still be on its way to its transform.
+        Quaternion bodyRot = b.Rotation;
+        JVector pivot = GeometryMath.ToJ(b.Position + Vector3.Transform(Anchor * Transform.LossyScale, bodyRot));
         _socket = world.CreateConstraint<BallSocket>(a.Jitter, b.Jitter);
         _socket.Initialize(pivot);
         if (EnableProjection) _socket.Softness = 0f;
-        JVector axis = GeometryMath.ToJ(Vector3.Normalize(Transform.TransformDirection(Axis)));
+        JVector axis = GeometryMath.ToJ(Vector3.Normalize(Vector3.Transform(Axis, bodyRot)));
         _cone = world.CreateConstraint<ConeLimit>(a.Jitter, b.Jitter);
         _cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(SwingLimit, 0f, 179f)));
         // Limbs that share a joint overlap at the joint; they must not push each other apart.

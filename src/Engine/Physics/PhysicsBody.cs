@@ -198,6 +198,25 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Moves a kinematic body to a pose over the next step by giving it the velocities that get it there.</summary>
+    internal void SetKinematicTarget(Vector3 position, Quaternion rotation, float dt)
+    {
+        if (Jitter == null || IsStaticHolder) return;
+        rotation = Quaternion.Normalize(rotation);
+        Quaternion current = Rotation;
+        Quaternion delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(current));
+        if (delta.W < 0f) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        Vector3 axis = new(delta.X, delta.Y, delta.Z);
+        float s = axis.Length();
+        Vector3 angular = s > 1e-6f ? axis / s * (angle / dt) : Vector3.Zero;
+        // The solver moves the centre of mass, so aim that at where the turned offset will put it.
+        Vector3 targetCom = position + Vector3.Transform(_centerOfMass, rotation);
+        Vector3 linear = (targetCom - WorldCenterOfMass) / dt;
+        Jitter.Velocity = GeometryMath.ToJ(linear);
+        Jitter.AngularVelocity = GeometryMath.ToJ(angular);
+    }
+
     /// <summary>Velocity of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {

@@ -52,7 +52,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             Rigidbody rb = _rigidbodies[i];
-            if (rb.Body != null && rb.Body.InWorld) rb.SyncToBody(force: false);
+            if (rb.Body != null && rb.Body.InWorld) rb.SyncToBody(force: false, dt);
         }
         for (int i = 0; i < _joints.Count; i++) _joints[i].Build();
         World.Step(dt);

@@ -262,14 +262,33 @@ public sealed class Rigidbody : Component
         }
     }
 
+    // Past this a kinematic body's move is a teleport (a respawn), not motion to push others with.
+    private const float KINEMATIC_TELEPORT_DISTANCE = 5f;
+
     /// <summary>Teleports the body to its transform when game code moved the transform (or when forced).</summary>
-    internal void SyncToBody(bool force)
+    /// <remarks>
+    /// A kinematic body is instead given the velocity that carries it to its transform over the coming
+    /// step, so it pushes what it meets and contacts see its speed.
+    /// </remarks>
+    internal void SyncToBody(bool force, float dt = 0f)
     {
         if (_body == null) return;
         Vector3 pos = Transform.Position;
         Quaternion rot = Transform.Rotation;
+        if (_isKinematic && !force && dt > 0f && _body.InWorld && Vector3.Distance(pos, _body.Position) < KINEMATIC_TELEPORT_DISTANCE)
+        {
+            _body.SetKinematicTarget(pos, rot, dt);
+            _writtenPosition = pos;
+            _writtenRotation = rot;
+            return;
+        }
         if (!force && Vector3.DistanceSquared(pos, _writtenPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rot, _writtenRotation)) > 0.9999999f) return;
         _body.SetPose(pos, rot);
+        if (_isKinematic)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
         _writtenPosition = pos;
         _writtenRotation = rot;
     }

@@ -46,7 +46,7 @@ public sealed class RagdollTests : IDisposable
         root.Transform.Position = new Vector3(2f, 1f, 0f);
         _host.RunFrames(5, 0.02f);
         Assert.False(ragdoll.IsSimulated);
-        Assert.Equal(new Vector3(2f, 1f, 0f), ragdoll.Bodies[0].Position);
+        Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), ragdoll.Bodies[0].Position) < 1e-3f, $"pelvis body at {ragdoll.Bodies[0].Position}");
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(2f, 1.5f, -3f), Vector3.UnitZ, 10f));
 
         ragdoll.SetSimulated(true);
@@ -58,6 +58,6 @@ public sealed class RagdollTests : IDisposable
         Assert.True(head.Position.Y > -0.05f, $"nothing sinks through the floor: head {head.Position} spine {spine.Position} pelvis {pelvis.Position}");
         // The joints hold the limbs together.
         Assert.InRange(Vector3.Distance(pelvis.Position, spine.Position), 0.2f, 0.45f);
-        Assert.InRange(Vector3.Distance(spine.Position, head.Position), 0.3f, 0.6f);
+        Assert.True(Vector3.Distance(spine.Position, head.Position) is > 0.3f and < 0.6f, $"spine {spine.Position} head {head.Position} pelvis {pelvis.Position}");
     }
 }
