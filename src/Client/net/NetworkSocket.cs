@@ -127,8 +127,14 @@ public partial class NetworkSocket : Component
         }
     }
 
-    // Test hook: the current connection, to wait for its thread.
+    // The current connection (tests wait on its thread through it).
     internal NetworkConnection? Connection => _connection;
+
+    // Received packets not yet dispatched.
+    internal int PendingReceiveCount
+    {
+        get { lock (_lock) return mPacketReceiveQueue.Count; }
+    }
 
     // ---- reports of the connection threads (any thread) ----
 
