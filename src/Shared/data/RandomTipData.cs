@@ -1,0 +1,6 @@
+namespace Shared.data;
+
+public sealed class RandomTipData
+{
+    public string mTip = string.Empty;
+}

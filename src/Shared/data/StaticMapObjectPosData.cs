@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Shared.data;
+
+// One static scenery object of the current map; rotation in Euler degrees.
+public sealed class StaticMapObjectPosData
+{
+    public string mPrefab = string.Empty;
+    public Vector3 mPos;
+    public Vector3 mRot;
+    public Vector3 mScale;
+    // The scene object once the terrain streaming has created it; the client's own type.
+    public object? mGObj;
+}
