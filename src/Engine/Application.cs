@@ -41,6 +41,9 @@ public static class Application
     /// <summary>The platform the program runs on.</summary>
     public static RuntimePlatform Platform => EngineHost.Require().Platform;
 
+    /// <summary>The platform's name ("LinuxPlayer", "Headless", ...).</summary>
+    public static string PlatformName => EngineHost.Require().Platform.ToString();
+
     /// <summary>The program's version text.</summary>
     public static string Version => EngineHost.Require().Version;
 

@@ -67,6 +67,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Called once when the component is added to an active object, or when its object first becomes active.</summary>
     protected virtual void Awake() { }
 
+    /// <summary>Called on a copy made by Instantiate, after fields are copied and before Awake; copy extra state here.</summary>
+    protected virtual void OnCloned(Component original) { }
+
     /// <summary>Called when the component becomes enabled on an active object.</summary>
     protected virtual void OnEnable() { }
 
@@ -169,6 +172,8 @@ public abstract partial class Component : EngineObject
 
     // The host calls the protected callbacks through these, so overrides everywhere are plain "protected override".
     internal void CallAwake() => Awake();
+    internal void CallCloned(Component original) => OnCloned(original);
+    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();

@@ -39,6 +39,7 @@ public partial class EngineHost
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame");
+        var outer = t_current;
         t_current = this;
         InFrame = true;
         try
@@ -90,6 +91,8 @@ public partial class EngineHost
         {
             InFixedStep = false;
             InFrame = false;
+            // Another live host that was current on this thread stays current after this one steps.
+            if (outer is not null && !outer._disposed) t_current = outer;
         }
     }
 

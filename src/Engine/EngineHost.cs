@@ -22,6 +22,7 @@ public partial class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         _startRealtime = Clock.MonotonicSeconds;
         Log = new EngineLog(Clock, options.LogFile, options.LogToConsole);
+        if (options.LogListener is not null) Log.MessageLogged += options.LogListener;
         _inputSource = options.Input;
         AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
         PersistentDataPath = options.PersistentDataPath ?? Path.GetTempPath();
@@ -29,6 +30,7 @@ public partial class EngineHost : IDisposable
         ScreenHeight = options.ScreenHeight;
         Platform = options.Platform;
         Version = options.Version;
+        Random = options.RandomSeed is int seed ? new System.Random(seed) : new System.Random();
         _fixedDeltaTime = options.FixedDeltaTime > 0f ? options.FixedDeltaTime : 0.02f;
         _maximumDeltaTime = options.MaximumDeltaTime > 0f ? options.MaximumDeltaTime : 0.1f;
         _previous = Current;
@@ -109,6 +111,15 @@ public partial class EngineHost : IDisposable
 
     /// <summary>Network reachability reported to game code.</summary>
     public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>The generator behind Rng (seeded from the options).</summary>
+    public System.Random Random { get; set; }
+
+    /// <summary>Vertical sync for the backend (0 off, 1 on).</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Quality level for the backend.</summary>
+    public int QualityLevel { get; set; } = 2;
 
     /// <summary>Frame-rate cap for the backend (-1 none).</summary>
     public int TargetFrameRate { get; set; } = -1;

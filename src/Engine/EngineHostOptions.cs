@@ -15,6 +15,9 @@ public sealed class EngineHostOptions
     /// <summary>Whether log lines go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>Listener attached before the host starts, so it also sees start-up lines (a corrupt preference file).</summary>
+    public Action<LogEntry>? LogListener { get; set; }
+
     /// <summary>Clock for wall time and real time (default: the system clock).</summary>
     public IClock? Clock { get; set; }
 
@@ -36,9 +39,29 @@ public sealed class EngineHostOptions
     /// <summary>Version text reported to game code.</summary>
     public string Version { get; set; } = "1.0.0";
 
+    /// <summary>Seed of the host's random generator; null for a time-based seed (the headless host uses 1).</summary>
+    public int? RandomSeed { get; set; }
+
     /// <summary>Initial fixed step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Longest frame the simulation advances by; longer frames are cut (bounds fixed steps per frame).</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Desktop defaults: data folder under the user's application data, "prefs.json" and "game.log" in it.</summary>
+    public static EngineHostOptions ForDesktop(string appName, string assetRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(appName);
+        var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), appName);
+        return new EngineHostOptions
+        {
+            AssetRoot = assetRoot,
+            PersistentDataPath = data,
+            PrefsFile = Path.Combine(data, "prefs.json"),
+            LogFile = Path.Combine(data, "game.log"),
+            Clock = new SystemClock(),
+            Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+                : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer,
+        };
+    }
 }

@@ -71,6 +71,23 @@ public abstract class EngineObject
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
         => EngineHost.Require().Scenes.FindObjectsOfType(results, includeInactive);
 
+    /// <summary>Copies an object tree (public and [SerializeField] fields, references inside the tree remapped); Awake runs once the copy is whole.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original._destroyed) throw new ArgumentException("Instantiate: the original is destroyed", nameof(original));
+        return ObjectCloner.Clone(original, parent, worldPositionStays, out _);
+    }
+
+    /// <summary>Copies the component's object tree and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original._destroyed) throw new ArgumentException("Instantiate: the original is destroyed", nameof(original));
+        ObjectCloner.Clone(original.GameObject, parent, worldPositionStays, out var map);
+        return (T)map[original];
+    }
+
     /// <summary>Builds a new object from a prefab, optionally under a parent.</summary>
     public static GameObject? Instantiate(Prefab? prefab, Transform? parent = null)
     {

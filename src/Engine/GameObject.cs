@@ -9,6 +9,7 @@ public sealed partial class GameObject : EngineObject
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
     private string _name;
+    private int _layer;
 
     /// <summary>Creates an object named "GameObject" in the active scene of the current host.</summary>
     public GameObject() : this("GameObject") { }
@@ -32,7 +33,15 @@ public sealed partial class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index 0..31 (for layer masks).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)value, 32u, nameof(Layer));
+            _layer = value;
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -75,6 +84,8 @@ public sealed partial class GameObject : EngineObject
         AttachComponent(component);
         return component;
     }
+
+    internal void AttachForClone(Component component) => AttachComponent(component);
 
     private void AttachComponent(Component component)
     {

@@ -21,6 +21,7 @@ public sealed class HeadlessHost : EngineHost
         options ??= new EngineHostOptions { LogToConsole = false };
         options.Clock ??= new FakeClock();
         options.Input ??= new TestInput();
+        options.RandomSeed ??= 1;
         return options;
     }
 

@@ -156,6 +156,14 @@ public sealed partial class Transform : Component
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Rotates the object about a world point and axis by degrees (position and rotation).</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float angleDegrees)
+    {
+        var q = Mathx.AngleAxis(angleDegrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
     /// <summary>Turns the object so Forward points at the target, Up toward worldUp.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {

@@ -102,7 +102,7 @@ public sealed class FixedStepTests : IDisposable
     }
 }
 
-public sealed class FixedProbe : Component
+internal sealed class FixedProbe : Component
 {
     public Action? OnFixed;
     public int Count;

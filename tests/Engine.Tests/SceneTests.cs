@@ -162,4 +162,31 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(op.Error);
         Assert.NotNull(GameObject.Find("UI Root"));
     }
+
+    [Fact]
+    public void A_failing_builder_is_logged_and_a_load_asked_for_while_building_waits_for_the_frame_end()
+    {
+        SceneManager.RegisterScene("Broken", _ =>
+        {
+            new GameObject("Half");
+            throw new InvalidOperationException("builder fault");
+        });
+        SceneManager.RegisterScene("Redirect", _ =>
+        {
+            new GameObject("Entered");
+            SceneManager.LoadScene("Login");
+        });
+        _log.Expect(LogLevel.Error, "builder fault");
+        SceneManager.LoadScene("Broken");
+        Assert.Equal("Broken", SceneManager.GetActiveScene().Name);
+        Assert.NotNull(GameObject.Find("Half"));
+        Assert.True(_log.Contains(LogLevel.Error, "Building scene 'Broken' failed"));
+
+        SceneManager.LoadScene("Redirect");
+        Assert.NotNull(GameObject.Find("Entered"));
+        _host.RunFrame();
+        Assert.Equal("Login", SceneManager.GetActiveScene().Name);
+        Assert.Null(GameObject.Find("Entered"));
+        Assert.NotNull(GameObject.Find("LoginRoot"));
+    }
 }

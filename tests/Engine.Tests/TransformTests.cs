@@ -139,4 +139,14 @@ public sealed class TransformTests : IDisposable
         c.Position = new Vector3(1, 2, 3);
         Assert.False(float.IsNaN(c.LocalPosition.X) || float.IsNaN(c.Position.X));
     }
+
+    [Fact]
+    public void Rotate_around_a_point_moves_and_turns()
+    {
+        var t = new GameObject("Cam").Transform;
+        t.Position = new Vector3(0, 0, -5);
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Near(new Vector3(-5, 0, 0), t.Position);
+        Near(new Vector3(1, 0, 0), t.Forward);
+    }
 }
