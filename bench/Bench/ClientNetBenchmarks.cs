@@ -25,6 +25,7 @@ public class ClientNetBenchmarks
     private EchoServer? _echo;
     private byte[] _payload = [];
     private int _dispatched;
+    private Func<bool> _answered = null!;
 
     [GlobalSetup(Target = nameof(QueueAndSend))]
     public void SetupQueue()
@@ -50,6 +51,7 @@ public class ClientNetBenchmarks
         _host = new HeadlessHost();
         _net = NetworkManager.Instance;
         _net.mdeReceivePacketCallback = _ => _dispatched++;
+        _answered = () => !_net.mbSendCheck;
         _payload = new byte[PayloadSize];
         new Random(3).NextBytes(_payload);
         _host.RunFrame(0.02f);
@@ -82,7 +84,7 @@ public class ClientNetBenchmarks
         while (_dispatched < target)
         {
             // Wait in real time for answers so the game clock never reaches the resend.
-            SpinWait.SpinUntil(() => !_net.mbSendCheck, 2000);
+            SpinWait.SpinUntil(_answered, 2000);
             _host.RunFrame(0.02f);
         }
         return _dispatched;

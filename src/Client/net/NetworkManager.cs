@@ -158,6 +158,11 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
         }
         mlPacketUpdateCount++;
         mBackupReceivePacket = packet;
+        // Pairing is by count alone; a reply of another number means the server sent more (or fewer)
+        // packets than it was asked for, and every later pairing is off. Worth a line in the log.
+        if (mePacketCommType == PacketCommType.SendAndRecieve && mBackupSendPacket is { } sent
+            && sent.mlPacketNumber == packet.mlPacketNumber && Math.Abs((int)packet.miPacketType) != sent.miPacketType)
+            Log.Warning("Reply " + packet.miPacketType + " paired with request " + sent.miPacketType + " (packet " + packet.mlPacketNumber + ")");
         try
         {
             mdeReceivePacketCallback?.Invoke(packet);
