@@ -15,7 +15,7 @@ public sealed class LoginTests : IDisposable
 {
     private readonly string _db = Path.Combine(Path.GetTempPath(), "e2e-net-" + Guid.NewGuid().ToString("N") + ".db");
     private readonly ServerLog _serverLog = new();
-    private readonly GameServer _server;
+    private GameServer _server;
     private readonly HeadlessHost _host;
     private readonly LogCapture _log;
 
@@ -29,6 +29,7 @@ public sealed class LoginTests : IDisposable
         LM.sTextLookup = null;
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _log = new LogCapture(_host);
+        Client.ui.PopupLayouts.Register();
     }
 
     public void Dispose()
@@ -97,6 +98,58 @@ public sealed class LoginTests : IDisposable
             SpinWait.SpinUntil(() => net.PendingReceiveCount > 0 || (!net.mbSendCheck && !net.IsConnecting), 3000);
             _host.RunFrame(0.02f);
         }
+    }
+
+    private void RestartServer(Action<ServerConfig> configure)
+    {
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var config = ServerConfig.Ephemeral(_db);
+        configure(config);
+        _server = GameServer.Start(config, _serverLog);
+    }
+
+    [Fact]
+    public void An_outdated_client_is_offered_the_gateways_store_page_and_opens_it_on_OK()
+    {
+        RestartServer(c => { c.RequiredVersion = "9.9"; c.StoreUrl = "https://store.example/kestrelon"; });
+        var opened = new List<string>();
+        _host.UrlOpenRequested += opened.Add;
+        var net = NetworkManager.Instance;
+        var gm = GameManager.Instance;
+        net.ConnetServer("127.0.0.1", _server.GatewayPort);
+        net.InitReceiveMessage();
+        int error = 0;
+        NetworkInGame.AddSendPacket(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo { mPlatform = net.mPlatform, mVersion = "1.0", mAccountId = "##First" });
+        gm.ShowWaitingPopup("Waiting...", PacketType.PT_L_TCP_ACCOUNT_INFO, null, e => error = e);
+        RunUntil(() => gm.GetTopUIPopup("Msg") is not null, "the store message shows");
+
+        var popup = (Client.ui.MsgPopupUI)gm.GetTopUIPopup("Msg")!;
+        Assert.Equal(Client.ui.MsgPopupType.OKCancel, popup.meMsgPopupType);
+        Assert.Equal("https://store.example/kestrelon", net.GetComponent<NetworkInGame>()!.mStoreURL);
+        // The spinner is gone, but the wait stays: its error callback never runs.
+        Assert.Null(gm.mWaitingPopup);
+        Assert.Single(gm.mWaitingPacketDataList);
+        Assert.Equal(0, error);
+        popup.ClickOK();
+        Assert.Equal(["https://store.example/kestrelon"], opened);
+        _log.AssertClean();
+    }
+
+    [Fact]
+    public void Maintenance_removes_the_spinner_and_shows_the_notice()
+    {
+        RestartServer(c => c.Maintenance = true);
+        var net = NetworkManager.Instance;
+        var gm = GameManager.Instance;
+        net.ConnetServer("127.0.0.1", _server.GatewayPort);
+        net.InitReceiveMessage();
+        NetworkInGame.AddSendPacket(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo { mPlatform = net.mPlatform, mAccountId = "##First" });
+        gm.ShowWaitingPopup("Waiting...", PacketType.PT_L_TCP_ACCOUNT_INFO, null, null);
+        RunUntil(() => gm.GetTopUIPopup("Msg") is not null, "the maintenance notice shows");
+        Assert.Null(gm.mWaitingPopup);
+        Assert.Single(gm.mWaitingPacketDataList);
+        ((Client.ui.MsgPopupUI)gm.GetTopUIPopup("Msg")!).ClickOK();
+        Assert.True(_host.QuitRequested);
     }
 
     [Fact]
