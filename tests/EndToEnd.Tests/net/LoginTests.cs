@@ -3,6 +3,7 @@ using Client.core;
 using Client.data;
 using Client.net;
 using Engine;
+using Engine.UI;
 using Server;
 using Server.Net;
 using Shared.net;
@@ -150,6 +151,40 @@ public sealed class LoginTests : IDisposable
         Assert.Single(gm.mWaitingPacketDataList);
         ((Client.ui.MsgPopupUI)gm.GetTopUIPopup("Msg")!).ClickOK();
         Assert.True(_host.QuitRequested);
+    }
+
+    private sealed class WaitRunner : Component
+    {
+        public PacketWaitRoutine? mWait;
+        public bool mbDone;
+
+        public IEnumerator Run(PacketWaitRoutine oWait)
+        {
+            mWait = oWait;
+            yield return oWait;
+            mbDone = true;
+        }
+    }
+
+    [Fact]
+    public void A_lobby_login_refused_by_the_server_ends_its_send_and_wait_with_the_code_and_the_generic_message()
+    {
+        var net = NetworkManager.Instance;
+        var gm = GameManager.Instance;
+        net.ConnetServer("127.0.0.1", _server.LobbyPort);
+        net.InitReceiveMessage();
+        var runner = new GameObject("Runner").AddComponent<WaitRunner>();
+        runner.StartCoroutine(runner.Run(gm.SendClassPacketWait(PacketType.PT_G_TCP_ACCOUNT_LOGIN,
+            new SendLogin { mPlatform = net.mPlatform, mUserId = "#nobody-here" })));
+        RunUntil(() => runner.mbDone, "the routine ends");
+
+        Assert.True(runner.mWait!.mbError);
+        Assert.Equal((int)PacketError.SE_ACCOUNT_REGID, runner.mWait.miError);
+        var popup = gm.GetTopUIPopup("Msg");
+        Assert.NotNull(popup);
+        var msg = popup!.GameObject.Transform.Find("MsgLabel")!.GameObject.GetComponent<UILabel>()!;
+        Assert.Equal("PacketError : 11001, -3005", msg.Text);
+        Assert.Equal(0u, net.miUserIndex);
     }
 
     [Fact]
