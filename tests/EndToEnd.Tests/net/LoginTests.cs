@@ -56,6 +56,8 @@ public sealed class LoginTests : IDisposable
     {
         public readonly List<string> Steps = new();
         public int miGatewayPort;
+        // When set, the lobby is reached on this port instead of the one the gateway names (a relay).
+        public int miLobbyPort;
 
         public IEnumerator Run()
         {
@@ -71,7 +73,7 @@ public sealed class LoginTests : IDisposable
                 new SendChannelInfo { mPlatform = net.mPlatform, mAccountId = net.mAccountId }));
 
             net.SocketClose();
-            net.ConnetServer(net.mGameServerDomain, net.miGameServerPort);
+            net.ConnetServer(net.mGameServerDomain, miLobbyPort != 0 ? miLobbyPort : net.miGameServerPort);
             yield return Step("login", gm.SendClassPacketWait(PacketType.PT_G_TCP_ACCOUNT_LOGIN,
                 new SendLogin { mPlatform = net.mPlatform, mUserId = net.mAccountId, mContryCode = "kr", miTimeZone = 9 }));
             // Storage before heroes: the heroes link their equipment to the storage rows.
@@ -96,7 +98,7 @@ public sealed class LoginTests : IDisposable
         {
             if (watch.Elapsed.TotalSeconds > 15) throw new EngineTestException("still false after 15 s: " + what);
             var net = NetworkManager.Instance;
-            SpinWait.SpinUntil(() => net.PendingReceiveCount > 0 || (!net.mbSendCheck && !net.IsConnecting), 3000);
+            SpinWait.SpinUntil(() => net.PendingReceiveCount > 0 || net.HasPendingEvents || (!net.mbSendCheck && !net.IsConnecting), 3000);
             _host.RunFrame(0.02f);
         }
     }
@@ -185,6 +187,37 @@ public sealed class LoginTests : IDisposable
         var msg = popup!.GameObject.Transform.Find("MsgLabel")!.GameObject.GetComponent<UILabel>()!;
         Assert.Equal("PacketError : 11001, -3005", msg.Text);
         Assert.Equal(0u, net.miUserIndex);
+    }
+
+    [Fact]
+    public void A_reply_lost_with_its_connection_is_fetched_again_by_the_resend_after_five_seconds()
+    {
+        using var proxy = new DroppingProxy(_server.LobbyPort);
+        var runner = new GameObject("LoginRoot").AddComponent<LoginRunner>();
+        runner.miGatewayPort = _server.GatewayPort;
+        runner.miLobbyPort = proxy.Port;
+        runner.StartCoroutine(runner.Run());
+        RunUntil(() => runner.Steps.Contains("done"), "the login through the relay");
+        int storageRows = GameManager.Instance.mStorageItemList.Count;
+
+        proxy.DropReplies = true;
+        var waiter = new GameObject("Runner").AddComponent<WaitRunner>();
+        waiter.StartCoroutine(waiter.Run(GameManager.Instance.SendClassPacketWait(PacketType.PT_G_TCP_STORAGEITEM_LIST, null)));
+        _host.RunFrame(0.02f);
+        Assert.True(SpinWait.SpinUntil(() => proxy.DroppedBytes > 0, 5000), "the server answered into the void");
+        proxy.DropReplies = false;
+        for (int i = 0; i < 240; i++) _host.RunFrame(0.02f);
+        Assert.False(waiter.mbDone);
+        Assert.False(_log.Contains(LogLevel.Info, "Reconnection SendPacket"));
+
+        for (int i = 0; i < 20; i++) _host.RunFrame(0.02f);
+        Assert.True(_log.Contains(LogLevel.Info, "Reconnection SendPacket : " + (int)PacketType.PT_G_TCP_STORAGEITEM_LIST));
+        RunUntil(() => waiter.mbDone, "the resent request is answered");
+        Assert.False(waiter.mWait!.mbError);
+        Assert.Equal(2, proxy.Connections);
+        Assert.Equal(storageRows, GameManager.Instance.mStorageItemList.Count);
+        Assert.Empty(_serverLog.Errors);
+        _log.AssertClean();
     }
 
     [Fact]
