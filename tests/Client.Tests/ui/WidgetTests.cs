@@ -142,3 +142,59 @@ public class TopUITests
         Assert.Matches(@"^\d+\.\d$", top.Transform.Find("FPSLabel")!.GameObject.GetComponent<UILabel>()!.Text);
     }
 }
+
+public class SmallWidgetTests
+{
+    [Fact]
+    public void AnItemCellDrawsItsRowAndClicksWithTheRowsObject()
+    {
+        using var t = new ClientTestHost();
+        UIRoot.Create("UI Root");
+        GameManager game = t.Game;
+        var cell = UILayout.Node("Cell").Add(UILayout.Texture("Icon", null, 0, 0, 64, 64), UILayout.Label("CountLabel", "", 0, 0, 40, 20))
+            .With<ReuseItemUI>().Build().GetComponent<ReuseItemUI>()!;
+        cell.ClickItem();
+        object? clicked = null;
+        var where = new object();
+        cell.UpdateData(new ItemCellData { mItem = game.CreateItem(900004001, 3), mObject = where, mdeClickItemCallback = o => clicked = o });
+        cell.ClickItem();
+        Assert.Same(where, clicked);
+        Assert.Equal("3", cell.Transform.Find("CountLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+    }
+
+    [Fact]
+    public void TypingShowsOneCharacterAtOnceThenOneEveryFiftyMilliseconds()
+    {
+        using var t = new ClientTestHost();
+        var go = UILayout.Label("Typing", "", 0, 0, 100, 20).With<TextTyping>().Build();
+        var typing = go.GetComponent<TextTyping>()!;
+        var label = go.GetComponent<UILabel>()!;
+        t.Host.RunFrame(0.01f);
+        typing.Play("abc");
+        t.Host.RunFrame(0.01f);
+        Assert.Equal("a", label.Text);
+        t.Host.RunFrame(0.045f);
+        Assert.Equal("ab", label.Text);
+        t.Host.RunFrame(0.05f);
+        Assert.Equal("abc", label.Text);
+        Assert.False(typing.IsPlaying());
+    }
+}
+
+public class DebugUITests
+{
+    [Fact]
+    public void FortyLinesShowTheLastThirtyFourOldestFirst()
+    {
+        using var t = new ClientTestHost();
+        var root = UIRoot.Create("UI Root");
+        UILayout.Node("Debug").Add(UILayout.Sprite("BackSprite", "Debug_Bg_Black", 0, 0, 10, 10), UILayout.Label("TextLabel", "", 0, 0, 400, 600)).Build(root.Transform);
+        DebugUI.InitDebug();
+        for (int i = 1; i <= 40; i++) DebugUI.AddDebugLog("line " + i);
+        string[] lines = DebugUI.mDebugTextLabel!.Text.Split('\n');
+        Assert.Equal("line 7", lines[0]);
+        Assert.Equal("line 40", lines[33]);
+        DebugUI.mDebugTextLabel = null;
+        DebugUI.mDebugBackSpriteGObj = null;
+    }
+}
