@@ -44,6 +44,8 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     public RC4 mRC4 = new();
     // Where the gateway is reached; LOGINSERVER_URL unless the settings name another host.
     public string mLoginServerURL = LOGINSERVER_URL;
+    // Lobby, party and battle replies as the dispatcher's readers left them.
+    public NetworkReplyState mReplyState = new();
 
     public SendPacket? mBackupSendPacket
     {
