@@ -77,6 +77,14 @@ public sealed partial class GameManager : IBattleField
         StartCoroutine(BattleLoop());
     }
 
+    // The party of the battle by user id, from the lobby's party list; their battle ids come
+    // with the participants' user ids (AllUserIdGet).
+    public void SetPartyUserDataList(IReadOnlyList<ReceiveUser> PartyUserList)
+    {
+        mPartyUserDataList.Clear();
+        for (int i = 0; i < PartyUserList.Count; i++) mPartyUserDataList.Add(new BattlePartyUserData { mUserId = PartyUserList[i].mUserId });
+    }
+
     public void CreateBattleSlots(int iPlayerMaxCount)
     {
         mBaAllConnection = new byte[iPlayerMaxCount];

@@ -194,6 +194,33 @@ public sealed class BattleSnapshotTests
         Assert.Null(f.Game.GetVehicleByRange(0.5f, out seat));
         Assert.Equal(0, seat);
 
+        // Two party members in range: the later one in the party list.
+        f.Game.SetPartyUserDataList([new ReceivePartyUser { mUserId = "ann" }, new ReceivePartyUser { mUserId = "bob" }, new ReceivePartyUser { mUserId = "me" }]);
+        (f.Game.mPartyUserDataList[0].miBattlePlayerId, f.Game.mPartyUserDataList[1].miBattlePlayerId, f.Game.mPartyUserDataList[2].miBattlePlayerId) = (1, 2, 3);
+        foreach (int id in new[] { 1, 2 })
+        {
+            var mate = new GameObject("Mate").AddComponent<PlaceholderPlayer>();
+            mate.miId = id;
+            mate.Transform.Position = new Vector3(id * 0.5f, 0, 0);
+            f.Game.AddPlayer(mate);
+        }
+        Assert.Equal(2, f.Game.GetPartyPlayerByRange(2f)!.miId);
+        Assert.Equal(1, f.Game.GetPartyPlayerByRange(0.8f)!.miId);
+
+        // Items of one group within range, nearest first.
+        foreach (var (id, x) in new[] { (1, 1.5f), (2, 0.5f), (3, 5f) })
+        {
+            var item = new GameObject("Item").AddComponent<PlaceholderFieldItem>();
+            item.miId = id;
+            item.mItemData = new ItemData { meGroupType = ItemData.GroupType.Bullet, meItemType = ItemData.ItemType.B9mm };
+            item.Transform.Position = new Vector3(x, 0, 0);
+            f.Game.AddFieldItem(item);
+        }
+        var drops = new List<DropFieldItem>();
+        f.Game.AddDropFieldItemList(Vector3.Zero, ItemData.GroupType.Bullet, null, 2f, drops);
+        f.Game.AddDropFieldItemList(Vector3.Zero, ItemData.GroupType.Gun, null, 2f, drops);
+        Assert.Equal([2, 1], drops.Select(d => d.mFieldItem.miId));
+
         f.Game.AddLog("a");
         f.Game.AddLog("b");
         Assert.Equal(("b", "a"), (f.Game.GetLogMsg(0), f.Game.GetLogMsg(1)));
