@@ -74,6 +74,7 @@ public sealed partial class GameManager : IBattleField
         oPlayer.miId = oRLoginBattle.miPlayerId;
         CreateBattleSlots(Math.Max(1, oMapData.miPlayerMaxCount));
         mBattleField = this;
+        mBattleGround ??= new PhysicsBattleGround();
         StartCoroutine(BattleLoop());
     }
 

@@ -258,6 +258,29 @@ public sealed class BattleFieldTests
     }
 
     [Fact]
+    public void Boxes_land_on_what_lies_below_or_on_the_water_level()
+    {
+        using var f = Supply(3);
+        GameManager g = f.Game;
+        g.mBattleGround = new PhysicsBattleGround();
+        var roof = new GameObject("Roof");
+        roof.Transform.Position = new Vector3(300f, 40f, 500f);
+        roof.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 2f, 10f);
+        var map = new GameObject("Map");
+        var water = new GameObject("WaterPlane");
+        water.Transform.SetParent(map.Transform);
+        water.Transform.Position = new Vector3(0f, 5f, 0f);
+        f.Test.Host.RunFrame(0.02f);
+
+        g.mfBattleTime = 11f;
+        g.UpdateSurvivalField();
+        g.UpdateAirSupply();
+        Assert.Equal(41f, g.maAirSupplyPointEndPos[0].Y, 2);
+        Assert.Equal(4.5f, g.maAirSupplyPointEndPos[1].Y, 2);
+        Assert.Equal(30f * (300f - 41f) / 300f, g.mfaAirSupplyDropTime[0], 2);
+    }
+
+    [Fact]
     public void Only_the_master_allocates_and_nothing_lands_before_the_levels_flight_is_planned()
     {
         using var f = Supply(1);
