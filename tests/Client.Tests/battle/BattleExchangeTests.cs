@@ -18,7 +18,12 @@ public sealed class BattleExchangeTests
         using var f = new BattleFixture();
         var log = new List<string>();
         var door = new ReadBattleCommand(s => log.Add("door " + s.ReadByte()));
-        var drop = new ReadBattleCommand(s => log.Add("drop " + s.ReadInt16()));
+        // A result handler may queue a command: it waits for the next batch.
+        var drop = new ReadBattleCommand(s =>
+        {
+            log.Add("drop " + s.ReadInt16());
+            f.Game.WriteLogAdd("dropped", _ => log.Add("logged"));
+        });
         f.Game.mPartyUserDataList.Add(new BattlePartyUserData { mUserId = "bob" });
         f.Game.WriteDoorControlPlayerIdSet(1, 0, 3, 1, door);
         f.Game.WriteFieldItemAllocate(default, 5, 1, drop);
@@ -47,12 +52,13 @@ public sealed class BattleExchangeTests
         f.Downlink(down);
         Assert.Equal(2, log.Count);
 
-        // The waiting command forms the next batch, alone.
+        // The waiting commands form the next batch, in queue order.
         byte[] up = f.Uplink();
         Assert.Equal((byte)BattleCommand.Type.BlockSet, up[4]);
+        Assert.Equal((byte)BattleCommand.Type.LogAdd, up[4 + 14]);
         Assert.Equal(2u, f.Game.miSendBattleCommandIndex);
-        f.Downlink(new DownlinkBuilder().Ack(2).Result(1).NoInfo().Build());
-        Assert.Equal("destroy 1", log[^1]);
+        f.Downlink(new DownlinkBuilder().Ack(2).Result(1).Result().NoInfo().Build());
+        Assert.Equal(["destroy 1", "logged"], log[^2..]);
         f.Log.AssertClean();
     }
 
@@ -142,6 +148,24 @@ public sealed class BattleExchangeTests
         Assert.Equal(0f, f.Game.mfBattleTime);
         Assert.Null(f.Game.mCurMapData);
         f.Log.AssertClean();
+    }
+
+    [Fact]
+    public void A_second_battle_started_before_the_first_loop_ended_keeps_its_streaming()
+    {
+        using var f = new BattleFixture();
+        var map = new Shared.data.MapData { miPlayerMaxCount = 4 };
+        f.Game.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        f.Game.EndBattle();
+        f.Game.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        int before = f.Link.Uplinks.Count;
+        f.Test.Host.RunFrames(6, 0.05f);
+        // One loop only: about three more uplinks in 0.3 s, their indices in sequence.
+        Assert.InRange(f.Link.Uplinks.Count - before, 2, 4);
+        for (int i = before; i < f.Link.Uplinks.Count; i++) Assert.Equal((uint)(i - before + 1), BitConverter.ToUInt32(f.Link.Uplinks[i]));
+        Assert.Equal(0, f.Link.EndCount);
+        Assert.True(f.Game.mbBattlePlaying);
+        Assert.NotNull(f.Link.Callback);
     }
 
     [Fact]
