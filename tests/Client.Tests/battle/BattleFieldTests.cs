@@ -252,7 +252,17 @@ public sealed class BattleFieldTests
         g.UpdateAirSupply();
         Assert.Equal(2, g.mBattleCommandList.Count);
 
-        // The plane flies on its own and hides at the end of its line.
+        // The plane flies on its own: box 0 falls from its release point, lands with smoke, and the plane hides at the end.
+        var smoke = new List<Vector3>();
+        plane.mdeShowSmokeEffect = smoke.Add;
+        float release = g.mfaAirSupplyDropStartTime[0];
+        plane.UpdateFly(release + 15f);
+        GameObject box = plane.maParachuteAirSupplyBoxGObj[0]!;
+        Assert.Equal(150f, box.Transform.Position.Y, 2);
+        Assert.Null(plane.maParachuteAirSupplyBoxGObj[1]);
+        plane.UpdateFly(16f);
+        Assert.Null(plane.maParachuteAirSupplyBoxGObj[0]);
+        Assert.Equal(new Vector3(300, 0, 501), smoke[0]);
         plane.UpdateFly(61f);
         Assert.False(plane.IsVisible());
     }
