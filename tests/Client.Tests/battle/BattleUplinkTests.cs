@@ -105,6 +105,21 @@ public sealed class BattleUplinkTests
     }
 
     [Fact]
+    public void A_queue_larger_than_an_uplink_goes_out_in_batches_that_fit()
+    {
+        using var f = new BattleFixture();
+        for (int i = 0; i < 40; i++) f.Game.WriteLogAdd(new string((char)('a' + i % 26), 127), _ => { });
+        byte[] up = f.Uplink();
+        int sent = f.Game.maSendBattleCommand!.Length;
+        Assert.InRange(up.Length, 8192 - 256 - 256, 8192);
+        Assert.Equal(40, sent + f.Game.mBattleCommandList.Count);
+        Assert.True(sent is > 20 and < 40);
+        // The player record still closes the uplink.
+        Assert.Equal((byte)BattleCommand.Type.PlayerInfo, up[4 + sent * 256]);
+        f.Log.AssertClean();
+    }
+
+    [Fact]
     public void Damage_beyond_sixteen_bits_is_cut_not_wrapped_into_a_heal()
     {
         using var f = new BattleFixture();
