@@ -1,6 +1,86 @@
+using System.Globalization;
+using Engine;
+using Engine.Raylib;
+
 namespace Client;
 
+/// Opens the game window and runs the game. Flags for tests and debugging:
+/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window).
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args);
+
+    /// Runs the client with command-line flags; onScreenshot receives the last frame's pixels when
+    /// --screenshot is given (or always with --frames when a callback is passed). Returns the exit code.
+    public static int Run(string[] args, Action<Texture>? onScreenshot = null)
+    {
+        int frames = 0;
+        string? screenshot = null;
+        bool hidden = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) && frames > 0:
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                case "--hidden":
+                    hidden = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"Kestrelon: unknown or incomplete option '{args[i]}'");
+                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden]");
+                    return 64;
+            }
+        }
+        if (screenshot is not null && frames == 0)
+            frames = 10;
+
+        var settings = new WindowSettings { Hidden = hidden };
+        using RaylibBackend? backend = RaylibBackend.TryOpen(settings, out string? failure);
+        if (backend is null)
+        {
+            Console.Error.WriteLine("Kestrelon: " + failure);
+            return 2;
+        }
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            Platform = CurrentPlatform(),
+        });
+        host.TargetFrameRate = settings.TargetFrameRate;
+        BootScene.Register();
+        SceneManager.LoadScene(BootScene.SCENE_NAME);
+
+        var loop = new GameLoop(host, backend, backend);
+        if (frames == 0)
+        {
+            loop.Run();
+            return 0;
+        }
+        bool capture = screenshot is not null || onScreenshot is not null;
+        Texture? shot = null;
+        for (int i = 0; i < frames && loop.Running; i++)
+            shot = loop.RunFrame(capture && i == frames - 1);
+        if (shot is not null)
+        {
+            onScreenshot?.Invoke(shot);
+            if (screenshot is not null && !RaylibBackend.SaveImage(shot, screenshot))
+            {
+                Console.Error.WriteLine("Kestrelon: could not write " + screenshot);
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static RuntimePlatform CurrentPlatform()
+        => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+            : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+            : RuntimePlatform.LinuxPlayer;
 }

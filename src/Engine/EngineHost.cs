@@ -22,6 +22,7 @@ public partial class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         _startRealtime = Clock.MonotonicSeconds;
         Log = new EngineLog(Clock, options.LogFile, options.LogToConsole);
+        if (options.LogListener is not null) Log.MessageLogged += options.LogListener;
         _inputSource = options.Input;
         AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
         PersistentDataPath = options.PersistentDataPath ?? Path.GetTempPath();

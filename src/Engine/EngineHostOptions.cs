@@ -15,6 +15,9 @@ public sealed class EngineHostOptions
     /// <summary>Whether log lines go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>Listener attached before the host starts, so it also sees start-up lines (a corrupt preference file).</summary>
+    public Action<LogEntry>? LogListener { get; set; }
+
     /// <summary>Clock for wall time and real time (default: the system clock).</summary>
     public IClock? Clock { get; set; }
 

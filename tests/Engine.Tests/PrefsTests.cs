@@ -76,12 +76,14 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void Corrupt_file_warning_is_logged()
+    public void Corrupt_file_warning_reaches_the_log_file_and_early_listeners()
     {
         File.WriteAllText(File1, "garbage");
+        var lines = new List<LogEntry>();
         var log = Path.Combine(_dir, "engine.log");
-        using (new HeadlessHost(new EngineHostOptions { PrefsFile = File1, LogFile = log, LogToConsole = false })) { }
+        using (new HeadlessHost(new EngineHostOptions { PrefsFile = File1, LogFile = log, LogToConsole = false, LogListener = lines.Add })) { }
         Assert.Contains("[Warning] PlayerPrefs", File.ReadAllText(log));
+        Assert.Contains(lines, e => e.Level == LogLevel.Warning && e.Message.Contains("corrupt"));
     }
 
     [Fact]

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+// Drawing a frame: cameras in depth order, opaque meshes then transparent ones farthest first, then the
+// interface layers.
+public sealed partial class RaylibBackend
+{
+    // Cull faces that wind counter-clockwise on screen: our front faces wind clockwise.
+    private const int CULL_FRONT = 0, CULL_BACK = 1;
+    private readonly List<RenderItem> _opaque = new(256);
+    private readonly List<RenderItem> _transparent = new(64);
+
+    public unsafe Engine.Texture? RenderFrame(RenderWorld world, bool capture = false)
+    {
+        if (!_open || _shader is null)
+            return null;
+        world.DrainReleased(this);
+        if (world.Host.ScreenWidth != RL.GetScreenWidth() || world.Host.ScreenHeight != RL.GetScreenHeight())
+            world.Host.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.BeginDrawing();
+        IReadOnlyList<Camera> cameras = world.Cameras;
+        // Cameras with a target texture first, so the window's interface can show this frame's picture.
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (camera.TargetTexture is null || !camera.IsActiveAndEnabled)
+                continue;
+            RL.BeginTextureMode(_targets.Get(camera.TargetTexture));
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+                RL.ClearBackground(RaylibCanvas.ToRl(camera.BackgroundColor));
+            else if (camera.ClearFlags == CameraClearFlags.Depth)
+                ClearDepth();
+            DrawCamera(world, camera);
+            RL.EndTextureMode();
+        }
+        bool cleared = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (camera.TargetTexture is not null || !camera.IsActiveAndEnabled)
+                continue;
+            if (camera.ClearFlags == CameraClearFlags.SolidColor || !cleared)
+                RL.ClearBackground(RaylibCanvas.ToRl(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : Engine.Color.Black));
+            else if (camera.ClearFlags == CameraClearFlags.Depth)
+                ClearDepth();
+            cleared = true;
+            DrawCamera(world, camera);
+        }
+        if (!cleared)
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        _canvas.Begin();
+        IReadOnlyList<IInterfaceLayer> layers = world.InterfaceLayers;
+        for (int i = 0; i < layers.Count; i++)
+            layers[i].DrawInterface(_canvas);
+        _canvas.End();
+        Engine.Texture? shot = capture ? ReadScreen() : null;
+        RL.EndDrawing();
+        return shot;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera)
+    {
+        world.CollectVisible(camera, _opaque, _transparent);
+        Light? light = world.MainLight;
+        Vector3 lightColor = Vector3.Zero, lightDir = -Vector3.UnitY;
+        if (light is not null)
+        {
+            Engine.Color c = light.Color * light.Intensity;
+            lightColor = new Vector3(c.R, c.G, c.B);
+            lightDir = light.Direction;
+        }
+        Engine.Color ambient = world.AmbientLight, fog = world.FogColor;
+        Vector2 fogRange = world.Fog ? new Vector2(world.FogStartDistance, world.FogEndDistance) : Vector2.Zero;
+        _shader!.SetFrame(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camera.Transform.Position,
+            new Vector3(fog.R, fog.G, fog.B), fogRange);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CULL_FRONT);
+        for (int i = 0; i < _opaque.Count; i++)
+            DrawItem(_opaque[i]);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+                DrawItem(_transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+        DrawEffects(world, camera);
+        Rlgl.SetCullFace(CULL_BACK);
+        RL.EndMode3D();
+    }
+
+    private unsafe void DrawItem(in RenderItem item)
+    {
+        if (!_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+            return;
+        Engine.Material m = item.Material;
+        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        diffuse->Color = RaylibCanvas.ToRl(m.Color);
+        diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
+        _shader!.SetLit(m.Lit);
+        if (m.Mode == Engine.BlendMode.Additive)
+        {
+            RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+            RL.EndBlendMode();
+            return;
+        }
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+    }
+
+    private static Texture2D DefaultTexture()
+        => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Clear();
+    }
+
+    private static unsafe Engine.Texture ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        var shot = new Engine.Texture(w, h) { Name = "Screenshot" };
+        shot.SetPixels(new ReadOnlySpan<byte>(pixels, w * h * 4));
+        RL.MemFree(pixels);
+        return shot;
+    }
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// The desktop backend: a window, its keyboard and mouse, drawing with our lit shader, and audio.
+public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
+{
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly RenderTargetCache _targets = new();
+    private readonly RaylibCanvas _canvas;
+    private LitShader? _shader;
+    private Raylib_cs.Material _material;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _open;
+
+    private RaylibBackend(WindowSettings settings)
+    {
+        Settings = settings;
+        _canvas = new RaylibCanvas(_textures, _targets);
+    }
+
+    public WindowSettings Settings { get; }
+
+    /// The audio device opened; false plays nothing.
+    public bool AudioAvailable { get; private set; }
+
+    /// Meshes uploaded to the GPU.
+    public int UploadedMeshCount => _meshes.Count;
+
+    /// Path of the interface font, or null when only Latin text can be drawn.
+    public string? FontPath => _canvas.FontPath;
+
+    /// The interface canvas, for drawing outside the interface layers (tests).
+    public IInterfaceCanvas Canvas => _canvas;
+
+    public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public bool Minimized => _open && RL.IsWindowMinimized();
+
+    public bool Focused => _open && RL.IsWindowFocused();
+
+    public float FrameSeconds => RL.GetFrameTime();
+
+    public int WindowWidth => _open ? RL.GetScreenWidth() : Settings.Width;
+
+    public int WindowHeight => _open ? RL.GetScreenHeight() : Settings.Height;
+
+    /// Opens the window, or returns null (with the reason) when no display can be had.
+    public static RaylibBackend? TryOpen(WindowSettings settings, out string? failure)
+    {
+        var backend = new RaylibBackend(settings);
+        failure = backend.Open();
+        if (failure is null)
+            return backend;
+        backend.Dispose();
+        return null;
+    }
+
+    /// Applies a new frame-rate cap; 0 or less leaves the rate to vsync.
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond == _appliedFrameRate)
+            return;
+        _appliedFrameRate = framesPerSecond;
+        RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    }
+
+    /// Writes pixels to an image file (the extension picks the format, e.g. .png); false when it could not.
+    public static unsafe bool SaveImage(Engine.Texture image, string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+            Directory.CreateDirectory(folder);
+        fixed (byte* p = image.Pixels)
+        {
+            var rl = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.ExportImage(rl, path);
+        }
+    }
+
+    public void Release(Engine.Mesh mesh) => _meshes.Release(mesh);
+
+    public void Release(Engine.Texture texture) => _textures.Release(texture);
+
+    public void Release(Engine.RenderTexture texture) => _targets.Release(texture);
+
+    public unsafe void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _targets.Dispose();
+        _canvas.Dispose();
+        if (_shader is not null)
+        {
+            _shader.Dispose();
+            RL.MemFree(MaterialMaps());
+            _shader = null;
+        }
+        CloseAudio();
+        RL.CloseWindow();
+    }
+
+    private string? Open()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display: DISPLAY is not set (run under xvfb-run for a virtual one)";
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (Settings.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (Settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (Settings.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!RL.IsWindowReady())
+            return "the window did not open (no usable display or OpenGL 3.3)";
+        _open = true;
+        // Escape is the game's back key, never a quit key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        SetTargetFrameRate(Settings.TargetFrameRate);
+        _shader = new LitShader();
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _canvas.LoadFont(Settings.FontPath);
+        if (Settings.Audio)
+            OpenAudio();
+        return null;
+    }
+
+    private unsafe void* MaterialMaps() => _material.Maps;
+}

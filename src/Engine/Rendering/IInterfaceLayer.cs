@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// Something that draws over the 3D scene each frame (the widget toolkit, a debug overlay).
+public interface IInterfaceLayer
+{
+    /// Lower orders draw first.
+    int Order { get; }
+
+    void DrawInterface(IInterfaceCanvas canvas);
+}

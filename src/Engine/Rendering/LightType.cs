@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// Kinds of light; the lit shader uses the brightest directional light.
+public enum LightType
+{
+    Directional,
+}

@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// Draws a mesh at its object's transform with a material.
+public sealed class MeshRenderer : Behaviour
+{
+    internal int _renderIndex = -1;
+
+    public Mesh? Mesh { get; set; }
+
+    public Material Material { get; set; } = new();
+
+    protected override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
+
+    protected override void OnDisable() => RenderWorld.Of(GameObject.Host).Remove(this);
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// What a host draws: its enabled cameras, lights and mesh renderers, the interface layers, and the
+/// scene-wide settings (ambient light, fog). One per host, a subsystem made on first use.
+public sealed class RenderWorld : IEngineSubsystem
+{
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<RenderItem> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<IInterfaceLayer> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<IInterfaceLayer> _layers = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<BillboardRenderer> _billboards = [];
+    private readonly List<ParticleSystem> _particles = [];
+    private readonly List<Mesh> _releasedMeshes = [];
+    private readonly List<Texture> _releasedTextures = [];
+    private readonly List<RenderTexture> _releasedTargets = [];
+    private bool _camerasSorted = true;
+
+    private RenderWorld(EngineHost host) => Host = host;
+
+    /// The render world of the current host.
+    public static RenderWorld Current => Of(EngineHost.Require());
+
+    /// The host whose scene this is.
+    public EngineHost Host { get; }
+
+    /// The render world of a host.
+    public static RenderWorld Of(EngineHost host)
+    {
+        RenderWorld? world = host.GetSubsystem<RenderWorld>();
+        if (world is null)
+        {
+            world = new RenderWorld(host);
+            host.AddSubsystem(world);
+        }
+        return world;
+    }
+
+    /// Light that reaches every surface regardless of direction.
+    public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(0.6f, 0.65f, 0.7f);
+
+    /// Fog starts at this distance from the camera and is solid at FogEndDistance.
+    public float FogStartDistance { get; set; } = 100f;
+
+    public float FogEndDistance { get; set; } = 500f;
+
+    public int RendererCount => _renderers.Count;
+
+    /// Enabled cameras, lowest depth first.
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (!_camerasSorted)
+            {
+                _cameras.Sort(ByDepth);
+                _camerasSorted = true;
+            }
+            return _cameras;
+        }
+    }
+
+    /// The first enabled camera tagged "MainCamera", or null.
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in Cameras)
+            {
+                if (c.CompareTag(Camera.MAIN_CAMERA_TAG))
+                    return c;
+            }
+            return null;
+        }
+    }
+
+    /// The brightest enabled directional light, or null.
+    public Light? MainLight
+    {
+        get
+        {
+            Light? best = null;
+            foreach (Light l in _lights)
+            {
+                if (l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity))
+                    best = l;
+            }
+            return best;
+        }
+    }
+
+    /// Enabled line renderers.
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    /// Enabled billboards.
+    public IReadOnlyList<BillboardRenderer> Billboards => _billboards;
+
+    /// Enabled particle systems.
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// Interface layers, lowest order first.
+    public IReadOnlyList<IInterfaceLayer> InterfaceLayers => _layers;
+
+    public void AddInterfaceLayer(IInterfaceLayer layer)
+    {
+        if (_layers.Contains(layer))
+            return;
+        _layers.Add(layer);
+        _layers.Sort(ByOrder);
+    }
+
+    public void RemoveInterfaceLayer(IInterfaceLayer layer) => _layers.Remove(layer);
+
+    /// Tells the backend that a mesh will not be drawn again, so its GPU copy can go.
+    public void Release(Mesh mesh) => _releasedMeshes.Add(mesh);
+
+    /// Tells the backend that a texture will not be drawn again, so its GPU copy can go.
+    public void Release(Texture texture) => _releasedTextures.Add(texture);
+
+    /// Tells the backend that a render texture will not be used again.
+    public void Release(RenderTexture texture) => _releasedTargets.Add(texture);
+
+    /// Hands the released meshes and textures to the backend and forgets them.
+    public void DrainReleased(IRenderBackend backend)
+    {
+        foreach (Mesh m in _releasedMeshes)
+            backend.Release(m);
+        foreach (Texture t in _releasedTextures)
+            backend.Release(t);
+        foreach (RenderTexture t in _releasedTargets)
+            backend.Release(t);
+        _releasedTargets.Clear();
+        _releasedMeshes.Clear();
+        _releasedTextures.Clear();
+    }
+
+    /// Fills opaque and transparent (both cleared first) with what camera sees: enabled renderers with a
+    /// mesh, on a layer in the camera's mask, whose bounds touch the view. Transparent items come
+    /// farthest first. Allocates nothing once the lists have grown.
+    public void CollectVisible(Camera camera, List<RenderItem> opaque, List<RenderItem> transparent)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        foreach (MeshRenderer r in _renderers)
+        {
+            Mesh? mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0 || (camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0)
+                continue;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            Vector3 centre = Vector3.Transform(mesh.BoundsCenter, world);
+            float radius = MaxAxisScale(world) * mesh.BoundsExtents.Length();
+            if (!camera.MayBeVisible(centre, radius))
+                continue;
+            var item = new RenderItem(r, mesh, r.Material, world, Vector3.Distance(eye, centre));
+            (r.Material.Mode == BlendMode.Opaque ? opaque : transparent).Add(item);
+        }
+        if (transparent.Count > 1)
+            transparent.Sort(FarthestFirst);
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!_cameras.Contains(c))
+        {
+            _cameras.Add(c);
+            _camerasSorted = false;
+        }
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!_lights.Contains(l))
+            _lights.Add(l);
+    }
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(LineRenderer l)
+    {
+        if (!_lines.Contains(l))
+            _lines.Add(l);
+    }
+
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+
+    internal void Add(BillboardRenderer b)
+    {
+        if (!_billboards.Contains(b))
+            _billboards.Add(b);
+    }
+
+    internal void Remove(BillboardRenderer b) => _billboards.Remove(b);
+
+    internal void Add(ParticleSystem p)
+    {
+        if (!_particles.Contains(p))
+            _particles.Add(p);
+    }
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    // Renderers remember their slot so that enabling and disabling thousands of them stays cheap.
+    internal void Add(MeshRenderer r)
+    {
+        if (r._renderIndex >= 0)
+            return;
+        r._renderIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r._renderIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r))
+            return;
+        MeshRenderer last = _renderers[^1];
+        _renderers[i] = last;
+        last._renderIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r._renderIndex = -1;
+    }
+
+    /// Marks the camera order stale after a depth change.
+    internal void CameraDepthChanged() => _camerasSorted = false;
+
+    private static float MaxAxisScale(Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+}

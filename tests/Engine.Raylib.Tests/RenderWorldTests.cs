@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Raylib.Tests;
+
+// The render-list query the backend draws from.
+public sealed class RenderWorldTests : IDisposable
+{
+    private readonly EngineHost _host = new(new EngineHostOptions { LogToConsole = false });
+    private readonly Camera _camera;
+    private readonly List<RenderItem> _opaque = [];
+    private readonly List<RenderItem> _transparent = [];
+
+    public RenderWorldTests()
+    {
+        var eye = new GameObject("Eye");
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        _camera = eye.AddComponent<Camera>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static MeshRenderer Add(string name, Vector3 at, BlendMode mode = BlendMode.Opaque, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.CreateBox(Vector3.One);
+        r.Material = new Material(Color.White, mode);
+        return r;
+    }
+
+    private static List<string> Names(List<RenderItem> items)
+    {
+        var names = new List<string>();
+        foreach (RenderItem item in items)
+            names.Add(item.Renderer.GameObject.Name);
+        return names;
+    }
+
+    [Fact]
+    public void CollectsWhatTheCameraSeesWithTransparentFarthestFirst()
+    {
+        Add("Ahead", Vector3.Zero);
+        Add("Behind", new Vector3(0, 0, -20));
+        Add("FarLeft", new Vector3(-100, 0, 0));
+        Add("PastFar", new Vector3(0, 0, 2000));
+        Add("OtherLayer", Vector3.Zero, layer: 3);
+        Add("Off", Vector3.Zero).Enabled = false;
+        Add("Inactive", Vector3.Zero).GameObject.SetActive(false);
+        // Half the view's width at distance 10 is 10.26; the box's bounding sphere has radius 0.87.
+        Add("EdgeOfView", new Vector3(10.8f, 0, 0));
+        Add("JustOutside", new Vector3(12f, 0, 0));
+        Add("GlassNear", new Vector3(0, 0, 2), BlendMode.Transparent);
+        Add("GlassFar", new Vector3(0, 0, 50), BlendMode.Transparent);
+        Add("GlassMid", new Vector3(0, 0, 20), BlendMode.Transparent);
+        MeshRenderer empty = Add("NoMesh", Vector3.Zero);
+        empty.Mesh = null;
+        _camera.CullingMask = ~(1 << 3);
+
+        RenderWorld.Of(_host).CollectVisible(_camera, _opaque, _transparent);
+
+        Assert.Equal(["Ahead", "EdgeOfView"], Names(_opaque).Order());
+        Assert.Equal(["GlassFar", "GlassMid", "GlassNear"], Names(_transparent));
+    }
+
+    [Fact]
+    public void DestroyedAndReenabledRenderersComeAndGo()
+    {
+        MeshRenderer a = Add("A", Vector3.Zero);
+        MeshRenderer b = Add("B", Vector3.Zero);
+        Add("C", Vector3.Zero);
+        RenderWorld world = RenderWorld.Of(_host);
+        Assert.Equal(3, world.RendererCount);
+        EngineObject.Destroy(a.GameObject);
+        b.Enabled = false;
+        _host.Step(0.02f);
+        world.CollectVisible(_camera, _opaque, _transparent);
+        Assert.Equal(["C"], Names(_opaque));
+        b.Enabled = true;
+        world.CollectVisible(_camera, _opaque, _transparent);
+        Assert.Equal(["B", "C"], Names(_opaque).Order());
+    }
+
+    [Fact]
+    public void CollectingAWarmSceneAllocatesNothing()
+    {
+        for (int i = 0; i < 50; i++)
+            Add("Box" + i, new Vector3(i % 10, i / 10, i), i % 5 == 0 ? BlendMode.Transparent : BlendMode.Opaque);
+        RenderWorld world = RenderWorld.Of(_host);
+        world.CollectVisible(_camera, _opaque, _transparent);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+            world.CollectVisible(_camera, _opaque, _transparent);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(50, _opaque.Count + _transparent.Count);
+    }
+
+    [Fact]
+    public void MainLightIsTheBrightestEnabledDirectionalLight()
+    {
+        RenderWorld world = RenderWorld.Of(_host);
+        Assert.Null(world.MainLight);
+        Light dim = new GameObject("Dim").AddComponent<Light>();
+        dim.Intensity = 0.3f;
+        Light bright = new GameObject("Bright").AddComponent<Light>();
+        bright.Intensity = 1.2f;
+        Assert.Same(bright, world.MainLight);
+        bright.GameObject.SetActive(false);
+        Assert.Same(dim, world.MainLight);
+    }
+}

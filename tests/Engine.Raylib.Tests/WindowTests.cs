@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client;
+using Engine;
+using Xunit.Abstractions;
+
+namespace Engine.Raylib.Tests;
+
+// Real windows (hidden) under the display; one class, so they never open two windows at once.
+public class WindowTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void ClientOpensTheLoginSceneAndDrawsIt()
+    {
+        Texture? shot = null;
+        var clock = Stopwatch.StartNew();
+        int code = Program.Run(["--frames", "20", "--hidden"], t => shot = t);
+        output.WriteLine($"20 frames of the client window in {clock.ElapsedMilliseconds} ms");
+        Assert.Equal(0, code);
+        Assert.NotNull(shot);
+        var px = new ScreenPixels(shot);
+        string failure = "";
+        try
+        {
+            Assert.Equal((1280, 720), (px.Width, px.Height));
+            Assert.True(px.DistinctColours() > 20, "the frame is blank or nearly one colour");
+            // Background in the corners, the lit box in the middle, the white title near the top.
+            Assert.True(px.Share(0, 600, 200, 720, p => ScreenPixels.Near(p, BootScene.BACKGROUND_COLOR)) > 0.95, "background colour missing in the corner");
+            Assert.True(px.Share(512, 252, 768, 468, p => ScreenPixels.SameHue(p, BootScene.BOX_COLOR)) > 0.3, "the box's colour is missing from the middle");
+            Assert.True(px.Share(384, 0, 896, 180, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the title text is missing");
+        }
+        catch
+        {
+            failure = px.SaveForFailure(nameof(ClientOpensTheLoginSceneAndDrawsIt));
+            output.WriteLine("frame saved to " + failure);
+            throw;
+        }
+    }
+
+    [WindowFact]
+    public void BackendDrawsWhereTheCameraProjectsAndTheCanvasClips()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            Assert.True(backend.FontPath is not null, "no Hangul font found (install fonts-nanum)");
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            RenderWorld world = RenderWorld.Of(host);
+            world.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+
+            var eye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
+            eye.Transform.Position = new Vector3(0f, 0f, -6f);
+            Camera camera = eye.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Black;
+            new GameObject("Sun").AddComponent<Light>();   // identity rotation: shines along +z, at the camera's view
+
+            Vector3 redAt = new(-1.5f, 0f, 0f), greenAt = new(1.5f, 1f, 0f);
+            Add("Red", Mesh.CreateBox(Vector3.One), new Material(Color.Red), redAt);
+            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt);
+            Add("Glass", Mesh.CreateBox(new Vector3(1f, 1f, 0.1f)), new Material(new Color(0f, 0f, 1f, 0.5f), BlendMode.Transparent), redAt - new Vector3(0f, 0f, 1f));
+
+            var checker = new Texture(2, 2) { Smooth = false };
+            checker.SetPixel(0, 0, Color.Red);
+            checker.SetPixel(1, 0, Color.Blue);
+            checker.SetPixel(0, 1, Color.Blue);
+            checker.SetPixel(1, 1, Color.Red);
+            checker.Apply();
+            // The same texture on an unlit quad: its first pixel row is the quad's top edge.
+            Vector3 quadAt = new(0f, -1.5f, 0f);
+            Add("Poster", Mesh.CreateQuad(1.2f, 1.2f), new Material(Color.White) { MainTexture = checker, Lit = false }, quadAt);
+            var layer = new CanvasProbe(checker);
+            world.AddInterfaceLayer(layer);
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            var px = new ScreenPixels(shot);
+            try
+            {
+                // The camera's projection must match the picture the GPU drew.
+                (int R, int G, int B) green = PixelAt(px, camera.WorldToScreenPoint(greenAt));
+                Assert.True(ScreenPixels.SameHue(green, Color.Green) && green.G > 150, $"sphere centre is {green}");
+                // The red box seen through the half-transparent blue pane: both channels show.
+                (int R, int G, int B) through = PixelAt(px, camera.WorldToScreenPoint(redAt));
+                Assert.True(through.R > 60 && through.B > 60 && through.G < 40, $"box behind glass is {through}");
+                (int R, int G, int B) posterTopLeft = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(-0.3f, 0.3f, 0f)));
+                (int R, int G, int B) posterTopRight = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(0.3f, 0.3f, 0f)));
+                Assert.True(posterTopLeft.R > 200 && posterTopLeft.B < 50, $"poster top left is {posterTopLeft}");
+                Assert.True(posterTopRight.B > 200 && posterTopRight.R < 50, $"poster top right is {posterTopRight}");
+                // Left of the box is empty; the scene is not mirrored.
+                Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(redAt - new Vector3(1.2f, 0f, 0f))));
+
+                Assert.Equal((255, 255, 255), px.At(20, 20));
+                Assert.True(px.At(610, 20).R > 200 && px.At(610, 20).B < 50, "checker top left should be red");
+                Assert.True(px.At(690, 20).B > 200 && px.At(690, 20).R < 50, "checker top right should be blue");
+                // Hangul glyphs inside the clip, nothing past its right edge.
+                Func<(int R, int G, int B), bool> white = p => p.R > 180 && p.G > 180 && p.B > 180;
+                Assert.True(px.Share(200, 500, 260, 550, white) > 0.05, "no Hangul text inside the clip");
+                Assert.Equal(0, px.Share(262, 495, 500, 560, white));
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(BackendDrawsWhereTheCameraProjectsAndTheCanvasClips)));
+                throw;
+            }
+            Assert.Equal(4, backend.UploadedMeshCount);
+
+            // Warm frames draw without allocating: meshes stay uploaded, text and clips use no garbage.
+            for (int i = 0; i < 5; i++)
+                loop.RunFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+                loop.RunFrame();
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            Assert.Equal(4, backend.UploadedMeshCount);
+        }
+    }
+
+    [WindowFact]
+    public void LinesBillboardsAndParticlesFaceTheCamera()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            var eye = new GameObject("Eye");
+            eye.Transform.Position = new Vector3(1f, 2f, -6f);
+            eye.Transform.LookAt(Vector3.Zero);
+            Camera camera = eye.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Black;
+
+            LineRenderer line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions([new Vector3(-2f, -1f, 0f), new Vector3(2f, -1f, 0f)]);
+            line.StartWidth = line.EndWidth = 0.2f;
+            line.StartColor = line.EndColor = Color.Red;
+
+            var post = new GameObject("Post");
+            post.Transform.Position = new Vector3(-1f, 1f, 0f);
+            BillboardRenderer board = post.AddComponent<BillboardRenderer>();
+            board.Color = Color.Yellow;
+
+            var spark = new GameObject("Spark");
+            spark.Transform.Position = new Vector3(1.5f, 1f, 0f);
+            ParticleSystem ps = spark.AddComponent<ParticleSystem>();
+            ps.StartSpeed = 0f;
+            ps.StartSize = ps.EndSize = 1f;
+            ps.StartColor = ps.EndColor = Color.Green;
+            ps.Mode = BlendMode.Additive;
+            ps.Lifetime = 100f;
+            ps.Emit(3);
+
+            // Far beyond the fog's end a lit box shows only the fog colour.
+            RenderWorld world = RenderWorld.Of(host);
+            world.Fog = true;
+            world.FogColor = new Color(0.5f, 0.5f, 1f);
+            world.FogStartDistance = 50f;
+            world.FogEndDistance = 150f;
+            Vector3 farAt = camera.ViewportToWorldPoint(new Vector3(0.15f, 0.15f, 300f));
+            Add("Far", Mesh.CreateBox(new Vector3(40f, 40f, 40f)), new Material(Color.Red), farAt);
+            new GameObject("Sun").AddComponent<Light>();
+
+            // A second camera draws the billboard into a texture that the interface shows at the bottom right.
+            var turntable = new GameObject("Turntable");
+            turntable.Transform.Position = new Vector3(-1f, 0.5f, -3f);
+            Camera inset = turntable.AddComponent<Camera>();
+            inset.BackgroundColor = Color.Blue;
+            inset.TargetTexture = new RenderTexture(200, 100);
+            var insetRect = new ScreenRect(550, 450, 200, 100);
+            world.AddInterfaceLayer(new InsetLayer(inset.TargetTexture, insetRect));
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            var px = new ScreenPixels(loop.RunFrame(capture: true)!);
+            try
+            {
+                // The billboard sits in the upper half of the inset camera's view, upright.
+                (int R, int G, int B) insetTop = px.At(650, 485), insetBottom = px.At(650, 525);
+                Assert.True(ScreenPixels.SameHue(insetTop, Color.Yellow) && insetTop.R > 200, $"inset top is {insetTop}");
+                Assert.True(insetBottom.B > 200 && insetBottom.R < 40, $"inset bottom is {insetBottom}");
+                (int R, int G, int B) onLine = PixelAt(px, camera.WorldToScreenPoint(new Vector3(0.5f, -1f, 0f)));
+                Assert.True(onLine.R > 200 && onLine.G < 40, $"line pixel is {onLine}");
+                (int R, int G, int B) onBoard = PixelAt(px, camera.WorldToScreenPoint(post.Transform.Position));
+                Assert.True(ScreenPixels.SameHue(onBoard, Color.Yellow) && onBoard.R > 200, $"billboard pixel is {onBoard}");
+                (int R, int G, int B) onSpark = PixelAt(px, camera.WorldToScreenPoint(spark.Transform.Position));
+                Assert.True(onSpark.G > 200 && onSpark.R < 40, $"particle pixel is {onSpark}");
+                Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f))));
+                (int R, int G, int B) fogged = PixelAt(px, camera.WorldToScreenPoint(farAt));
+                Assert.True(ScreenPixels.Near(fogged, world.FogColor, 3), $"fogged box is {fogged}");
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(LinesBillboardsAndParticlesFaceTheCamera)));
+                throw;
+            }
+        }
+    }
+
+    [WindowFact]
+    public void ResizingTheWindowReachesTheScreenAndTheCamera()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            Camera camera = new GameObject("Eye").AddComponent<Camera>();
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            Assert.Equal((640, 640), (Screen.Width, Screen.Height));
+            Assert.Equal((640, 640), (shot.Width, shot.Height));
+            Assert.Equal(1f, camera.Aspect);
+        }
+    }
+
+    private static void Add(string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    // Screen points count from the bottom; captured rows from the top.
+    private static (int R, int G, int B) PixelAt(ScreenPixels px, Vector3 screen)
+        => px.At((int)screen.X, px.Height - 1 - (int)screen.Y);
+
+    private sealed class InsetLayer(RenderTexture texture, ScreenRect rect) : IInterfaceLayer
+    {
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawRenderTexture(texture, rect, Color.White);
+    }
+
+    private sealed class CanvasProbe(Texture checker) : IInterfaceLayer
+    {
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas)
+        {
+            canvas.FillRect(new ScreenRect(10, 10, 100, 50), Color.White);
+            canvas.DrawTexture(checker, new ScreenRect(0, 0, 2, 2), new ScreenRect(600, 10, 100, 100), Color.White);
+            canvas.PushClip(new ScreenRect(200, 490, 60, 70));
+            canvas.DrawText("한글 테스트 글자", new Vector2(200, 500), 40, Color.White);
+            canvas.PopClip();
+        }
+    }
+}
