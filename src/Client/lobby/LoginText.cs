@@ -1,5 +1,5 @@
 using Client.core;
-using Shared.data;
+using Shared.net;
 
 namespace Client.lobby;
 

@@ -88,7 +88,7 @@ public sealed partial class LoginUI
     {
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_STORAGEITEM_LIST, (PacketRecord?)null);
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_HERO_LIST, (PacketRecord?)null);
-        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((int)GameManager.Instance.meCurLanguageType));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)GameManager.Instance.meCurLanguageType));
         GameManager.Instance.ShowWaitingPopup(WAITING_MSG, PacketType.PT_G_TCP_LANGUAGE_SET, deEnd, deError);
     }
 
