@@ -10,7 +10,7 @@ public sealed partial class NetworkInGame : Component
 {
     // The store page that came with the last outdated-client error.
     public string mStoreURL = string.Empty;
-    // Where replies and errors are reported; the game's registry unless a test gives its own.
+    // Where replies and errors are reported: GameManager's registry and popups unless a test gives its own.
     public INetworkReplySink? mReplySink;
 
     // Queues a request; a null record sends the header alone. Registers no wait.
@@ -40,7 +40,7 @@ public sealed partial class NetworkInGame : Component
                 // A reader that fails still ends its wait, so no screen waits for ever.
                 Log.Exception(e, "Reader of packet " + t + " failed");
             }
-            Sink?.EndReceive((PacketType)t);
+            Sink.EndReceive((PacketType)t);
             return;
         }
 
@@ -48,7 +48,7 @@ public sealed partial class NetworkInGame : Component
         if (payload.Length < 2)
         {
             Log.Warning("Error reply to " + (-t) + " without its code; reported as " + (int)PacketError.SE_COMMON_ERROR);
-            Sink?.ErrorReceive(eAwaited, (int)PacketError.SE_COMMON_ERROR);
+            Sink.ErrorReceive(eAwaited, (int)PacketError.SE_COMMON_ERROR);
             return;
         }
         short c = Packet.ReadErrorCode(payload);
@@ -63,53 +63,46 @@ public sealed partial class NetworkInGame : Component
             case PacketError.SE_GUILD_JOIN_COOL: ShowGuildError("CannotJoinGuildCoolTime"); break;
             case PacketError.SE_GUILD_ASK_CANCEL: ShowGuildError("AskCancelGuild"); break;
             case PacketError.SE_LOGIN_SERVER_BLOCK:
-                Sink?.HideWaitingPopup();
-                Sink?.ShowMaintainancePopup();
+                Sink.HideWaitingPopup();
+                Sink.ShowMaintainancePopup();
                 return;
             case PacketError.SE_LOGIN_USER_BLOCK:
-                Sink?.HideWaitingPopup();
-                Sink?.ShowMsgPopup(NetworkMsgPopupKind.OK, "BlockUser", OKBlockUserMsg, null, 0f);
+                Sink.HideWaitingPopup();
+                Sink.ShowMsgPopup(NetworkMsgPopupKind.OK, "BlockUser", OKBlockUserMsg, null, 0f);
                 return;
             case PacketError.SE_LOGIN_TIMEOVER:
-                Sink?.HideWaitingPopup();
-                Sink?.ShowMsgPopup(NetworkMsgPopupKind.WaitTime, "NetErrorCacheLost", OKRestart, null, 5.0f);
+                Sink.HideWaitingPopup();
+                Sink.ShowMsgPopup(NetworkMsgPopupKind.WaitTime, "NetErrorCacheLost", OKRestart, null, 5.0f);
                 return;
             case PacketError.SE_LOGIN_VERSION:
-                Sink?.HideWaitingPopup();
+                Sink.HideWaitingPopup();
                 mStoreURL = ReadStoreURL(payload);
-                Sink?.ShowMsgPopup(NetworkMsgPopupKind.OKCancel, "MoveStoreNewVersion", OKMoveStoreMsg, CancelMoveStoreMsg, 0f);
+                Sink.ShowMsgPopup(NetworkMsgPopupKind.OKCancel, "MoveStoreNewVersion", OKMoveStoreMsg, CancelMoveStoreMsg, 0f);
                 return;
         }
-        Sink?.ErrorReceive(eAwaited, c);
+        Sink.ErrorReceive(eAwaited, c);
     }
 
     // The store address behind the outdated-client code; "" when the record is absent.
     public static string ReadStoreURL(byte[] payload) => Packet.ReadStoreURL(payload);
 
-    public void OKRestart() => Sink?.Restart();
+    public void OKRestart() => Sink.Restart();
 
     // Opens the store page, but only an http or https address: the text comes from the network.
     public void OKMoveStoreMsg()
     {
-        if (IsWebAddress(mStoreURL)) Sink?.OpenURL(mStoreURL);
+        if (IsWebAddress(mStoreURL)) Sink.OpenURL(mStoreURL);
         else Log.Warning("The store address \"" + mStoreURL + "\" is not an http or https address; it is not opened");
     }
 
-    public void CancelMoveStoreMsg() => Sink?.Quit();
+    public void CancelMoveStoreMsg() => Sink.Quit();
 
-    public void OKBlockUserMsg() => Sink?.Quit();
+    public void OKBlockUserMsg() => Sink.Quit();
 
     public static bool IsWebAddress(string sURL) =>
         Uri.TryCreate(sURL, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private INetworkReplySink? Sink
-    {
-        get
-        {
-            if (mReplySink is null) Log.Warning("NetworkInGame has no reply sink; the reply is not reported");
-            return mReplySink;
-        }
-    }
+    private INetworkReplySink Sink => mReplySink ??= new GameManagerReplySink();
 
-    private void ShowGuildError(string sMsgId) => Sink?.ShowMsgPopup(NetworkMsgPopupKind.OK, sMsgId, null, null, 0f);
+    private void ShowGuildError(string sMsgId) => Sink.ShowMsgPopup(NetworkMsgPopupKind.OK, sMsgId, null, null, 0f);
 }

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Shared.net;
 
@@ -7,7 +8,7 @@ namespace Client.net;
 // survives scene loads. In request-reply mode one request is on the wire at a time and the n-th
 // packet received on a connection answers its n-th request; in streaming mode (a battle)
 // packets go out and are dispatched as soon as they are queued or arrive.
-public sealed partial class NetworkManager : NetworkSocket
+public sealed partial class NetworkManager : NetworkSocket, INetworkClient
 {
     public enum PacketCommType
     {
@@ -71,6 +72,27 @@ public sealed partial class NetworkManager : NetworkSocket
         if (sInstance is null || !sInstance.IsAlive) sInstance = this;
         sSceneObject ??= GameObject;
         DontDestroyOnLoad(GameObject);
+        GameManager.sNetworkClient = this;
+    }
+
+    // ---- what the managers use ----
+
+    public float GetLastSendTime() => mfLastSendTime;
+
+    public int GetUserIndex() => (int)miUserIndex;
+
+    void INetworkClient.AddSendPacket(PacketType ePacketType, PacketRecord? oRecord)
+    {
+        if (oRecord is null) SendPayloadPacket((short)ePacketType, ReadOnlySpan<byte>.Empty);
+        else SendClassPacket((short)ePacketType, oRecord);
+    }
+
+    void INetworkClient.SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream) =>
+        SendStreamPacket((short)ePacketType, oPacketStream);
+
+    public void DestroyInstance()
+    {
+        if (GameObject.IsAlive) Destroy(GameObject);
     }
 
     public void InitBuffer()
@@ -161,20 +183,20 @@ public sealed partial class NetworkManager : NetworkSocket
     protected override void OnApplicationQuit()
     {
         SocketClose();
-        if (ReferenceEquals(sInstance, this))
-        {
-            sInstance = null;
-            sSceneObject = null;
-        }
+        Forget();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(sInstance, this))
-        {
-            sInstance = null;
-            sSceneObject = null;
-        }
+        Forget();
+    }
+
+    private void Forget()
+    {
+        if (ReferenceEquals(GameManager.sNetworkClient, this)) GameManager.sNetworkClient = null;
+        if (!ReferenceEquals(sInstance, this)) return;
+        sInstance = null;
+        sSceneObject = null;
     }
 }

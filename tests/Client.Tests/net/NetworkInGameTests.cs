@@ -66,7 +66,7 @@ public sealed class NetworkInGameTests : IDisposable
     [Fact]
     public void A_reply_without_a_reader_or_too_short_for_its_record_still_ends_its_wait()
     {
-        _h.Logs.Expect(LogLevel.Warning, "fewer than");
+        _h.Logs.Expect(LogLevel.Warning, "too few");
         Receive((short)PacketType.PT_G_TCP_MISSION_REWARD, []);
         Receive((short)PacketType.PT_L_TCP_ACCOUNT_INFO, [1, 2, 3]);
         Assert.Equal(["End 11028", "End 10001"], _sink.Calls);

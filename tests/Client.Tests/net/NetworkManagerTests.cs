@@ -115,6 +115,7 @@ public sealed class NetworkManagerTests
         h.Connect(server.Port);
         h.Net.SendPayloadPacket(HERO_LIST, []);
         h.Step();
+        NetHarness.Until(() => server.Requests.Length == 1, "the first send");
         for (int round = 2; round <= 3; round++)
         {
             h.StepSeconds(5.1f);
