@@ -77,8 +77,8 @@ public sealed class LoginRootUI : Component, ILoginRootUI
     {
         AppManager.Instance.Init();
         Time.TimeScale = 1f;
+        // The game manager's first use: it sets itself up (country, language, tables, stored options).
         GameManager oGameManager = GameManager.Instance;
-        oGameManager.SetOptionValue();
         VantorSolution.SendAnayticsCert();
         if (!GameManager.IsExistRegistryAccountId()) oGameManager.RegistPushIdtoPushServer();
         StartLocalServer();

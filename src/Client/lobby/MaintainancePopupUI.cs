@@ -1,4 +1,3 @@
-using System.Globalization;
 using Client.core;
 using Client.net;
 using Client.ui;
@@ -44,6 +43,15 @@ public sealed class MaintainancePopupUI : PopupUI
         SetLabel("BackFrame2/UrlLabel", mPageURL);
         if (mBackImg != null)
             mPageMargins = GetPageMargins(Screen.Width, Screen.Height, mBackImg.Width, mBackImg.Height, mBackImg.Transform.LocalPosition.Y);
+    }
+
+    // The dispatcher of this network client opens this notice on the maintenance error.
+    public static void HookNotice(NetworkManager oNetworkManager)
+    {
+        NetworkInGame? oDispatcher = oNetworkManager.GetComponent<NetworkInGame>();
+        if (oDispatcher == null) return;
+        if (oDispatcher.mReplySink == null) oDispatcher.mReplySink = new GameManagerReplySink();
+        if (oDispatcher.mReplySink is GameManagerReplySink oSink) oSink.mdeShowMaintainancePopup = () => GameManager.Instance.ShowMaintainancePopup();
     }
 
     public void ClickOKButton() => Application.Quit();
