@@ -17,8 +17,8 @@ public sealed class DesktopPlatformPlugin : IEngineSubsystem
     public string mCountryCode;
     // Where the analytics events are appended; null: "analytics.log" in the user's data folder.
     public string? mAnalyticsFilePath;
-    // Opens the terms dialog; the platform layer sets the widget dialog, tests may leave it unset.
-    public Action<DesktopPlatformPlugin>? mdeShowUserAgreeDialog;
+    // Opens the terms dialog: our widget dialog unless a test sets another (or none).
+    public Action<DesktopPlatformPlugin>? mdeShowUserAgreeDialog = UserAgreeDialog.Show;
 
     public int miDelayedInitCount;
     public bool mbUserAgreeShowing;
