@@ -73,12 +73,17 @@ public sealed class DesktopPlatformPlugin : IEngineSubsystem
         return oPlugin;
     }
 
-    // Messages queued before this frame reach their objects now.
+    // Messages queued before this frame reach their objects at its end, after every update and routine.
     void IEngineSubsystem.OnFrameStart()
     {
         if (mPendingList.Count == 0) return;
         mDeliverList.AddRange(mPendingList);
         mPendingList.Clear();
+    }
+
+    void IEngineSubsystem.OnFrameEnd()
+    {
+        if (mDeliverList.Count == 0) return;
         foreach (var (ObjectName, Method, Arg) in mDeliverList)
         {
             GameObject? oGObj = GameObject.Find(ObjectName);

@@ -1,0 +1,99 @@
+using Client.core;
+using Client.lobby;
+using Client.net;
+using Client.platform;
+using Engine;
+
+namespace Client.Tests.lobby;
+
+public sealed class LoginStartUpTests
+{
+    [Fact]
+    public void OutsideKoreaTheTermsAreTakenAsAcceptedAndTheFirstStartSetsThePushTopic()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunFrame();
+        Assert.Equal(1, PlayerPrefs.GetInt(LoginRootUI.USER_AGREE_KEY));
+        Assert.False(s.Plugin.mbUserAgreeShowing);
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        Assert.Equal(["-notice", "-Kor", "-Eng", "+Eng"], s.Plugin.mPushTopicLog);
+        Assert.Equal(["cert"], s.Plugin.mAnalyticsEventList);
+        Assert.Null(s.Launcher);   // both views hidden while the routine runs
+        Assert.False(LoginRootUI.mLoginUI!.ActiveSelf);
+
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.True(GameManager.Instance.mbApplicationStart);
+        Assert.True(NetworkManager.Instance.mbPlatformLoginSuccess);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void ALaterStartSkipsThePushTopic()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        GameManager.SetRegistryAccountId("K123");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunFrame();
+        Assert.Empty(s.Plugin.mPushTopicLog);
+    }
+
+    [Fact]
+    public void KoreaWaitsForTheAnswerAndGoesOnTheFrameAfterIt()
+    {
+        using var s = new LoginSceneHost("kr");
+        s.Plugin.mdeShowUserAgreeDialog = null;   // accepted by the plugin directly
+        s.Host.RunFrames(20);
+        Assert.True(s.Plugin.mbUserAgreeShowing);
+        Assert.Equal(0, s.Services.miSignInRequestCount);
+        s.Plugin.AcceptUserAgree();
+        s.Host.RunFrame();   // the answer arrives and sets the preference
+        Assert.Equal(1, PlayerPrefs.GetInt(LoginRootUI.USER_AGREE_KEY));
+        Assert.Equal(0, s.Services.miSignInRequestCount);
+        s.Host.RunFrame();   // the routine sees it
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+    }
+
+    [Fact]
+    public void RestartInTheLoginSceneRunsOneStartRoutine()
+    {
+        using var s = new LoginSceneHost("kr");
+        s.Plugin.mdeShowUserAgreeDialog = null;
+        s.Host.RunFrames(3);
+        AppManager.Instance.Restart();
+        s.Host.RunFrames(3);
+        s.Root.Init();
+        s.Host.RunFrames(3);
+
+        s.Plugin.AcceptUserAgree();
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 20);
+        s.Host.RunFrames(10);
+        // One routine signed in once; a second one would have asked again.
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void RestartAfterTheLauncherSignsInAgainWithoutTheTerms()
+    {
+        using var s = new LoginSceneHost("kr");
+        PlayerPrefs.SetInt(LoginRootUI.USER_AGREE_KEY, 1);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        AppManager.Instance.Restart();
+        s.Host.RunFrame();
+        // Already signed in, the sign-in reports at once and the launcher comes back in the same frame.
+        Assert.Equal(2, s.Services.miSignInRequestCount);
+        Assert.NotNull(s.Launcher);
+        Assert.False(s.Plugin.mbUserAgreeShowing);
+    }
+
+    [Fact]
+    public void FailedSignInStillShowsTheLauncher()
+    {
+        using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.True(NetworkManager.Instance.mbPlatformLoginComplete);
+        Assert.False(NetworkManager.Instance.mbPlatformLoginSuccess);
+        Assert.Equal(DEF.APP_VERSION, NetworkManager.Instance.mServerVersion);
+    }
+}
