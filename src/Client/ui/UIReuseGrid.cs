@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Client.ui;
 
@@ -24,7 +25,7 @@ public sealed class UIReuseGrid : Component
     private bool mbCreated;
     private bool mbValid;
 
-    private bool Vertical => m_ReuseScrollView!.movement == UIReuseScrollView.Movement.Vertical;
+    private bool Vertical => m_ReuseScrollView!.Movement == UIScrollMovement.Vertical;
 
     private bool HasColumns => m_Column >= 2;
 
@@ -51,7 +52,7 @@ public sealed class UIReuseGrid : Component
             Log.Error("m_ReuseScrollView == null");
             return;
         }
-        if (m_ReuseScrollView.movement is not (UIReuseScrollView.Movement.Horizontal or UIReuseScrollView.Movement.Vertical))
+        if (m_ReuseScrollView.Movement is not (UIScrollMovement.Horizontal or UIScrollMovement.Vertical))
         {
             Log.Error("Check... m_ReuseScrollView.movement");
             return;
@@ -77,9 +78,11 @@ public sealed class UIReuseGrid : Component
     {
         UIReuseScrollView? oView = m_ScrollView;
         if (oView == null) return;
+        UIPanel? oPanel = oView.Panel;
+        if (oPanel == null) return;
         m_maxLine = Vertical
-            ? (int)MathF.Ceiling(oView.viewSize.Y / Math.Max(1, m_cellHeight)) + 1
-            : (int)MathF.Ceiling(oView.viewSize.X / Math.Max(1, m_cellWidth)) + 1;
+            ? (int)MathF.Ceiling(oPanel.ClipSize.Y / Math.Max(1, m_cellHeight)) + 1
+            : (int)MathF.Ceiling(oPanel.ClipSize.X / Math.Max(1, m_cellWidth)) + 1;
     }
 
     private void CreateListItem()
@@ -177,10 +180,8 @@ public sealed class UIReuseGrid : Component
         UIReuseScrollView? oView = m_ScrollView;
         if (oView == null) return;
         Vector3 g = Transform.LocalPosition;
-        Vector3 Centre = Vertical ? new Vector3(-g.X, g.Y - m_cellHeight * iLines, g.Z) : new Vector3(g.X + m_cellWidth * iLines, -g.Y, g.Z);
-        ReuseBounds oBounds = new(Centre, Vector3.One);
-        oBounds.Encapsulate(g);
-        oView.bounds = oBounds;
+        Vector2 Centre = Vertical ? new Vector2(-g.X, g.Y - m_cellHeight * iLines) : new Vector2(g.X + m_cellWidth * iLines, -g.Y);
+        oView.bounds = UIBounds.FromCenter(Centre, Vector2.One).Encapsulate(new Vector2(g.X, g.Y));
         oView.UpdateScrollbars(true);
         oView.RestrictWithinBounds(true, true, true);
     }

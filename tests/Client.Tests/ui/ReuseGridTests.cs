@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.core;
 using Client.ui;
 using Engine;
+using Engine.UI;
 
 namespace Client.Tests.ui;
 
@@ -34,18 +35,20 @@ public class ReuseGridTests
         public readonly UIReuseGrid Grid;
         public readonly List<Row> Rows = new();
 
-        public Fixture(int rows, int columns = 1, UIReuseScrollView.Movement movement = UIReuseScrollView.Movement.Vertical)
+        public Fixture(int rows, int columns = 1, UIScrollMovement movement = UIScrollMovement.Vertical)
         {
             var scroll = new GameObject("Scroll");
+            var panel = scroll.AddComponent<UIPanel>();
+            panel.Clipping = true;
+            panel.SetClip(0, 0, 400, 400);
             View = scroll.AddComponent<UIReuseScrollView>();
             View.movement = movement;
-            View.viewSize = new Vector2(400, 400);
             var gridObj = new GameObject("Grid");
             gridObj.Transform.SetParent(scroll.Transform, false);
-            gridObj.Transform.LocalPosition = movement == UIReuseScrollView.Movement.Vertical ? new Vector3(0, 200, 0) : new Vector3(-200, 0, 0);
+            gridObj.Transform.LocalPosition = movement == UIScrollMovement.Vertical ? new Vector3(0, 200, 0) : new Vector3(-200, 0, 0);
             Grid = gridObj.AddComponent<UIReuseGrid>();
             Grid.m_ReuseScrollView = View;
-            Grid.m_cellWidth = movement == UIReuseScrollView.Movement.Vertical ? 130 : H;
+            Grid.m_cellWidth = movement == UIScrollMovement.Vertical ? 130 : H;
             Grid.m_cellHeight = H;
             Grid.m_Column = columns;
             Grid.InitData(() => new GameObject("Cell").AddComponent<RowCell>().GameObject);
@@ -149,8 +152,8 @@ public class ReuseGridTests
         using var t = new ClientTestHost();
         var f = new Fixture(0);
         Assert.Empty(f.Shown);
-        Assert.Equal(new Vector3(0.5f, 200.5f, 0.5f), f.View.bounds.max);
-        Assert.Equal(new Vector3(-0.5f, 199.5f, -0.5f), f.View.bounds.min);
+        Assert.Equal(new Vector2(0.5f, 200.5f), f.View.bounds.Max);
+        Assert.Equal(new Vector2(-0.5f, 199.5f), f.View.bounds.Min);
     }
 
     [Fact]
@@ -205,7 +208,7 @@ public class ReuseGridTests
     public void AHorizontalListRunsRightwards()
     {
         using var t = new ClientTestHost();
-        var f = new Fixture(30, movement: UIReuseScrollView.Movement.Horizontal);
+        var f = new Fixture(30, movement: UIScrollMovement.Horizontal);
         f.View.MoveRelative(new Vector3(-350, 0, 0));
         t.Host.RunFrame();
         RowCell cell = Assert.Single(f.Shown, c => c.Index == 3);
