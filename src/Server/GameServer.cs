@@ -75,14 +75,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     {
         if (port != 0)
         {
-            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout); }
+            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
         }
         // The system's own free ports may lie above 32767; pick from below it.
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout); }
+            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
             catch (SocketException) when (attempt < 200) { }
         }
     }

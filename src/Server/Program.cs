@@ -3,7 +3,8 @@ using Server.Net;
 namespace Server;
 
 /// <summary>Runs the local servers until Ctrl+C. Options: --gateway-port N, --lobby-port N, --battle-port N,
-/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --tables DIR (a folder with
+/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
+/// --min-players N, --tables DIR (a folder with
 /// Table/*.bytes), --maintenance, --quiet.</summary>
 public static class Program
 {
@@ -27,6 +28,8 @@ public static class Program
                     case "--version": config.RequiredVersion = Next(); break;
                     case "--lobby-capacity": config.LobbyCapacity = int.Parse(Next()); break;
                     case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;
+                    case "--battle-wait": config.Values.BattleStartWaitSec = int.Parse(Next()); break;
+                    case "--min-players": config.Values.BattleStartUserMin = int.Parse(Next()); break;
                     case "--tables": tables = Next(); break;
                     case "--maintenance": config.Maintenance = true; break;
                     case "--quiet": verbose = false; break;

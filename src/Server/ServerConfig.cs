@@ -37,6 +37,9 @@ public sealed class ServerConfig
     /// <summary>Largest client frame accepted (length field excluded); a longer one closes the connection.</summary>
     public int MaxFrameBytes { get; set; } = 16384;
 
+    /// <summary>Connections one server holds at once; further ones are closed at once.</summary>
+    public int MaxConnections { get; set; } = 4096;
+
     /// <summary>A connection that sends nothing for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
 

@@ -247,9 +247,10 @@ public sealed class BattleTests
             Assert.Equal(1, before.MasterId);
             Assert.Equal(1, before.Vehicles[0].Record[BattleBlock.VEHICLE_CONTROL]);
 
+            var detached = new TaskCompletionSource<byte>(TaskCreationOptions.RunContinuationsAsynchronously);
+            h.Server.Battle.SlotDetached += (_, id) => detached.TrySetResult(id);
             await driver.Battle.DisposeAsync();
-            var room = h.Server.Battle.Room(driver.Connect.miBattleRoomId)!;
-            for (var i = 0; i < 200 && room.ConnectedCount > 1; i++) await Task.Delay(10);
+            Assert.Equal(1, await detached.Task.WaitAsync(TestClient.Wait));
 
             var next = Uplink(0);
             PlayerRecord(next);
@@ -320,6 +321,41 @@ public sealed class BattleTests
             await BattleHarness.SendUplinkAsync(self.Battle, u);
             var result = Records.Read<ReceiveFinalResult>((await other.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
             Assert.Equal((1, 0), (result.miRank, result.miKillCount));
+        }
+        finally { await BattleHarness.DisposeAllAsync(players); }
+    }
+
+    [Fact]
+    public async Task AfterTheBattleTheClientLogsInAgainWithTheBattleKeyInItsHeader()
+    {
+        await using var h = BattleHarness.Start(BattleHarness.TestMap());
+        var players = await BattleHarness.EnterAsync(h, 1);
+        var p = players[0];
+        try
+        {
+            var u = Uplink(0);
+            PlayerRecord(u);
+            await BattleHarness.SendUplinkAsync(p.Battle, u);
+            var result = Records.Read<ReceiveFinalResult>((await p.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
+            Assert.Equal(1, result.miRank);
+            await p.Battle.DisposeAsync();
+            await p.Lobby.DisposeAsync();
+
+            // The same network client: user index kept, the battle key still in its header.
+            await using var lobby = await TestClient.ConnectAsync(h.Server.LobbyPort);
+            lobby.UserIndex = p.Battle.UserIndex;
+            lobby.UserKey = p.Battle.UserKey;
+            var account = h.Server.Store.GetAccount(p.Lobby.UserIndex)!;
+            var (type, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, account.AccountId, "kr", 9));
+            Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
+            var login = Records.Read<ReceiveLogin>(payload);
+            Assert.Equal(p.Lobby.UserIndex, login.miUserIndex);
+            Assert.Equal(account.Gold, login.miGold);
+            lobby.UserKey = login.miUserKey;
+            foreach (var number in new[] { PacketType.PT_G_TCP_STORAGEITEM_LIST, PacketType.PT_G_TCP_HERO_LIST })
+                Assert.Equal((short)number, (await lobby.RequestAsync(number)).Type);
+            Assert.Equal((short)PacketType.PT_G_TCP_LANGUAGE_SET, (await lobby.RequestAsync(PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet(0))).Type);
+            Assert.Equal(0, (await LobbyTests.LobbyInfoAsync(lobby)).mBStatus);
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }

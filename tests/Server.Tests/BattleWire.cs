@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shared.net;
+using Shared.net.battle;
 
 namespace Server.Tests;
 
@@ -20,50 +21,20 @@ public static class BattleWire
         for (var i = 12; i < 80; i++) s.WriteByte(0);
     }
 
+    // Commands are written by the shared writers, byte for byte as the client's battle loop queues them.
     public static void BlockSet(IPacketStream s, byte block, int offset, byte[] data, byte cmpBlock = 0, int cmpOffset = 0, byte[]? expected = null)
     {
-        s.WriteByte(10);
-        s.WriteByte(cmpBlock);
-        if (cmpBlock != 0)
-        {
-            s.WriteInt32(cmpOffset);
-            s.WriteInt32(expected!.Length);
-            s.WriteBuffer(expected);
-        }
-        s.WriteByte(1);
-        s.WriteByte(block);
-        s.WriteInt32(offset);
-        s.WriteInt32(data.Length);
-        s.WriteBuffer(data);
+        if (cmpBlock == 0) BattleCommandWriter.WriteBlockSet(s, (BattleBlock)block, offset, data);
+        else BattleCommandWriter.WriteBlockSet(s, (BattleBlock)cmpBlock, cmpOffset, expected, (BattleBlock)block, offset, data);
     }
 
-    public static void BlockAdd(IPacketStream s, byte block, int offset, short add)
-    {
-        s.WriteByte(11);
-        s.WriteByte(block);
-        s.WriteInt32(offset);
-        s.WriteByte(0);
-        s.WriteByte(3);
-        s.WriteInt16(0);
-        s.WriteInt16(add);
-    }
+    public static void BlockAdd(IPacketStream s, byte block, int offset, short add) =>
+        BattleCommandWriter.WriteBlockAdd(s, (BattleBlock)block, offset, BattleBlockAddType.Int16, BattleBlockCompareOp.GreaterThan, 0, add);
 
-    public static void ThrowItemAllocate(IPacketStream s, ushort netType, byte control)
-    {
-        s.WriteByte(13);
-        s.WriteVector3(Vector3.Zero);
-        s.WriteRotation3(Vector3.Zero);
-        s.WriteUInt16(netType);
-        s.WriteByte(control);
-        s.WriteByte(1);
-        s.WriteFloat(1f);
-    }
+    public static void ThrowItemAllocate(IPacketStream s, ushort netType, byte control) =>
+        BattleCommandWriter.WriteThrowItemAllocate(s, Vector3.Zero, Vector3.Zero, netType, control, 1, 1f);
 
-    public static void LogAdd(IPacketStream s, string text)
-    {
-        s.WriteByte(14);
-        s.WriteUniString(text);
-    }
+    public static void LogAdd(IPacketStream s, string text) => BattleCommandWriter.WriteLogAdd(s, text);
 
     public static byte[] Bytes(IPacketStream s) => s.WrittenSpan.ToArray();
 

@@ -213,6 +213,45 @@ public sealed class LobbyTests
         Assert.NotEqual(first.mAccountId, second.mAccountId);
     }
 
+    [Theory]
+    [InlineData("#tester", true)]                          // a test-login id is taken as given
+    [InlineData("K0123456789ABCDEF01234567", false)]       // a stored id from another database: a fresh account
+    public async Task UnknownAccountIdsNeverLeaveTheClientWaiting(string accountId, bool keepsId)
+    {
+        await using var h = new ServerHarness();
+        var given = await h.AccountIdAsync(accountId);
+        Assert.Equal(keepsId, given == accountId);
+        Assert.NotNull(h.Server.Store.FindByAccountId(given));
+        Assert.Equal(given, await h.AccountIdAsync(given));
+        Assert.Equal(1, h.Server.Store.AccountCount());
+    }
+
+    [Fact]
+    public async Task ConnectionsBeyondTheLimitAreRefusedAndTheOthersServed()
+    {
+        await using var h = new ServerHarness(c => c.MaxConnections = 1);
+        var (held, _) = await h.LoginAsync();
+        await using var _h = held;
+        await using var extra = await TestClient.ConnectAsync(h.Server.LobbyPort);
+        Assert.True(await extra.ClosedByServerAsync());
+        Assert.Equal(T(PacketType.PT_G_TCP_LIVE), (await held.RequestAsync(PacketType.PT_G_TCP_LIVE)).Type);
+    }
+
+    [Fact]
+    public async Task TheGatewayAnswersOnIpv6LoopbackToo()
+    {
+        using (var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp))
+        {
+            // A machine without IPv6 loopback has nothing to test here.
+            try { probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.IPv6Loopback, 0)); }
+            catch (System.Net.Sockets.SocketException) { return; }
+        }
+        await using var h = new ServerHarness();
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        await socket.ConnectAsync(System.Net.IPAddress.IPv6Loopback, h.Server.GatewayPort);
+        Assert.True(socket.Connected);
+    }
+
     [Fact]
     public async Task GatewayRefusesDuringMaintenanceAndOutdatedClients()
     {

@@ -1,27 +1,29 @@
+using Shared.net.battle;
+
 namespace Server.Battle;
 
 /// <summary>The blocks of a battle and their record sizes; ids on the wire are 1..7 (0 = no compare).</summary>
 public static class BattleBlock
 {
     public const byte NONE = 0;
-    public const byte PLAYER = 1;
-    public const byte INVEN = 2;
-    public const byte FIELD_ITEM = 3;
-    public const byte THROW_ITEM = 4;
-    public const byte MAP_OBJECT = 5;
-    public const byte VEHICLE = 6;
-    public const byte NPC = 7;
+    public const byte PLAYER = (byte)Shared.net.battle.BattleBlock.Player;
+    public const byte INVEN = (byte)Shared.net.battle.BattleBlock.Inven;
+    public const byte FIELD_ITEM = (byte)Shared.net.battle.BattleBlock.FieldItem;
+    public const byte THROW_ITEM = (byte)Shared.net.battle.BattleBlock.ThrowItem;
+    public const byte MAP_OBJECT = (byte)Shared.net.battle.BattleBlock.MapObject;
+    public const byte VEHICLE = (byte)Shared.net.battle.BattleBlock.Vehicle;
+    public const byte NPC = (byte)Shared.net.battle.BattleBlock.NPC;
 
-    public const int PLAYER_SIZE = 85;
-    public const int PLAYER_SET_SIZE = 80;
-    public const int INVEN_SIZE = 250;
-    public const int FIELD_ITEM_SIZE = 15;
-    public const int THROW_ITEM_SIZE = 26;
-    public const int MAP_OBJECT_SIZE = 21;
-    public const int VEHICLE_SIZE = 33;
-    public const int VEHICLE_SET_SIZE = 24;
-    public const int NPC_SIZE = 27;
-    public const int NPC_SET_SIZE = 23;
+    public const int PLAYER_SIZE = BattleDEF.BATTLE_PLAYER_INFO_GET_SIZE;
+    public const int PLAYER_SET_SIZE = BattleDEF.BATTLE_PLAYER_INFO_SET_SIZE;
+    public const int INVEN_SIZE = BattleDEF.BATTLE_INVEN_INFO_SIZE;
+    public const int FIELD_ITEM_SIZE = BattleDEF.BATTLE_FIELDITEM_INFO_SIZE;
+    public const int THROW_ITEM_SIZE = BattleDEF.BATTLE_THROWITEM_INFO_SIZE;
+    public const int MAP_OBJECT_SIZE = BattleDEF.BATTLE_MAPOBJECT_INFO_SIZE;
+    public const int VEHICLE_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_GET_SIZE;
+    public const int VEHICLE_SET_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_SET_SIZE;
+    public const int NPC_SIZE = BattleDEF.BATTLE_NPC_INFO_GET_SIZE;
+    public const int NPC_SET_SIZE = BattleDEF.BATTLE_NPC_INFO_SET_SIZE;
 
     // Field offsets inside the records.
     public const int PLAYER_HP = 80;

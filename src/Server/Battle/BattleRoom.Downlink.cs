@@ -1,15 +1,16 @@
 using Server.Net;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
 public sealed partial class BattleRoom
 {
     // What the client's snapshot lists hold: never send more.
-    public const int FIELD_ITEM_MAX = 50;
-    public const int MAP_OBJECT_MAX = 50;
-    public const int THROW_ITEM_MAX = 70;
-    public const int VEHICLE_MAX = 15;
-    public const int LOG_MAX = 4;
+    public const int FIELD_ITEM_MAX = BattleDEF.BATTLE_FIELDITEM_RANGE_MAX_COUNT;
+    public const int MAP_OBJECT_MAX = BattleDEF.BATTLE_MAPOBJECT_RANGE_MAX_COUNT;
+    public const int THROW_ITEM_MAX = BattleDEF.BATTLE_THROWITEM_RANGE_MAX_COUNT;
+    public const int VEHICLE_MAX = BattleDEF.BATTLE_VEHICLE_RANGE_MAX_COUNT;
+    public const int LOG_MAX = BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT;
 
     private readonly List<(float Distance, int Id)> _near = [];
     private readonly PacketWriter _downlink = new(16384);

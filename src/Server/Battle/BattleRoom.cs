@@ -242,16 +242,26 @@ public sealed partial class BattleRoom
     /// <summary>ReceiveLoginBattle (151 bytes) for a slot.</summary>
     public byte[] LoginReply(BattleSlot slot)
     {
-        var w = new PacketWriter(151)
-            .Int16(slot.Id).Int32(slot.Key).Int32(Map.Code)
-            .Int32(TransportStart.X).Int32(TransportStart.Z).Int32(TransportEnd.X).Int32(TransportEnd.Z);
-        foreach (var c in FieldCentres) w.Int32(c.X);
-        foreach (var c in FieldCentres) w.Int32(c.Z);
-        foreach (var p in AirSupply) w.Int32(p.X);
-        foreach (var p in AirSupply) w.Int32(p.Z);
-        for (var e = 0; e < SUPPLY_BOX_COUNT; e++) w.Byte(AirSupplyId(e));
-        w.Int32(Math.Max(0, (int)Math.Ceiling(-ClockMs / 1000.0))).Byte(MinPlayers);
-        return w.ToArray();
+        var reply = new Shared.net.ReceiveLoginBattle
+        {
+            miPlayerId = slot.Id,
+            miUserKey = slot.Key,
+            miBattleMapCode = Map.Code,
+            miTransportStartX = TransportStart.X,
+            miTransportStartY = TransportStart.Z,
+            miTransportEndX = TransportEnd.X,
+            miTransportEndY = TransportEnd.Z,
+            miBattleStartWaitSec = Math.Max(0, (int)Math.Ceiling(-ClockMs / 1000.0)),
+            mBBattleStartUserMinCount = (byte)Math.Min(MinPlayers, 255),
+        };
+        for (var level = 0; level < FIELD_LEVELS; level++)
+            (reply.miaSurvivalFieldX[level], reply.miaSurvivalFieldY[level]) = FieldCentres[level];
+        for (var e = 0; e < SUPPLY_BOX_COUNT; e++)
+        {
+            (reply.miaAirSupplyX[e], reply.miaAirSupplyY[e]) = AirSupply[e];
+            reply.mBaAirSupplyId[e] = AirSupplyId(e);
+        }
+        return Shared.net.Packet.StructureToByte(reply);
     }
 
     public void AddLog(string line)

@@ -174,10 +174,14 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         }
     }
 
+    /// <summary>Raised after a slot's connection has ended and what it held is freed: (room id, player id).</summary>
+    public event Action<int, byte>? SlotDetached;
+
     public void OnDisconnected(PeerConnection connection)
     {
         if (connection.Binding is not Binding binding) return;
         lock (binding.Room.Gate) binding.Room.Detach(binding.Slot, connection);
+        SlotDetached?.Invoke(binding.Room.Id, binding.Slot.Id);
         var finished = false;
         lock (binding.Room.Gate) finished = binding.Room.IsFinished;
         if (finished)

@@ -23,10 +23,3 @@ public sealed class BattleMap
     /// <summary>Contents of the 8 air-supply boxes: (item net type, count) pairs per box.</summary>
     public List<List<(ushort NetType, ushort Count)>> SupplyBoxes { get; init; } = [];
 }
-
-/// <summary>A placed map object: its position, yaw in degrees and net type.</summary>
-public readonly record struct MapObjectSpawn(int Id, float X, float Y, float Z, float Yaw, byte NetType);
-
-public readonly record struct VehicleSpawn(byte NetType, short Durability, float X, float Y, float Z, float Yaw);
-
-public readonly record struct ItemSpawn(ushort NetType, byte Count, float X, float Y, float Z);

@@ -69,10 +69,19 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
             account = string.IsNullOrEmpty(accountId) ? null : store.FindByAccountId(accountId);
             if (account == null)
             {
-                if (!config.CreateNamedAccounts || !IsAcceptableAccountId(accountId))
-                    return Reply.Error(packet.Type, ErrorCode.SE_ACCOUNT_REGID);
-                account = store.CreateAccount(accountId, newAccountGrant(), new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds());
-                log.Info($"gateway: named account created, user {account.UserIndex}");
+                var now = new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds();
+                if (config.CreateNamedAccounts && IsAcceptableAccountId(accountId))
+                {
+                    account = store.CreateAccount(accountId, newAccountGrant(), now);
+                    log.Info($"gateway: named account created, user {account.UserIndex}");
+                }
+                else
+                {
+                    // A stored id this server does not know (its database was replaced): the client would wait on
+                    // an error for good, so it gets a fresh account under a new id, which it stores.
+                    account = store.CreateAccount(NewAccountId(), newAccountGrant(), now);
+                    log.Warn($"gateway: unknown account id; new account, user {account.UserIndex}");
+                }
             }
         }
         // The link flag says whether this account is linked to the platform user that asks; the shared test id is never linked.

@@ -1,4 +1,5 @@
 using Server.Net;
+using Shared.net;
 using Server.Store;
 
 namespace Server.Lobby;
@@ -49,27 +50,48 @@ public sealed partial class LobbyServer
         var local = _clock.UtcNow.AddHours(session.TimeZoneHours);
         var names = _config.BattleServerNames;
         var serverIndex = account.BattleServerIndex < names.Length ? account.BattleServerIndex : 0;
-        var w = new PacketWriter(491)
-            .Text(account.Nickname, 50)
-            .UInt32(account.UserIndex)
-            .Int32(session.Key)
-            .Text(account.Icon, 20)
-            .Int32(account.Cubic).Int32(account.BuyCubic).Int32(account.Gold).Int32(account.EP)
-            .UInt32(0).Text("", 50)                 // guild index and name: no guild yet
-            .Int64(DecimalDate(local))
-            .Byte(local.Day)
-            .Int32(0).Byte(0)                       // attendance count and flag
-            .Int32(0).Byte(0)                       // new-user attendance count and flag
-            .UInt64(0).UInt64(0)                    // last read mail, last recommend reward
-            .Byte(0)                                // shop reload flag
-            .Int32(0).Byte(0).Int32(0).Byte(0)      // advert timers and daily counts
-            .Byte(account.RandomBoxPoint)
-            .Byte(account.TutorialComplete ? 1 : 0)
-            .Byte(serverIndex)
-            .Text(names.Length > 0 ? names[serverIndex] : "", 50);
-        var values = _config.Values.ToArray();
-        w.Int16(values.Length);
-        foreach (var v in values) w.Int32(v);
+        var login = new ReceiveLogin
+        {
+            mUserId = account.Nickname,
+            miUserIndex = account.UserIndex,
+            miUserKey = session.Key,
+            mIconName = account.Icon,
+            miCubic = account.Cubic,
+            miBuyCubic = account.BuyCubic,
+            miGold = account.Gold,
+            miEP = account.EP,
+            mlServerDateTime = DecimalDate(local),
+            mBDay = (byte)local.Day,
+            mBRandomBoxPoint = (byte)Math.Clamp(account.RandomBoxPoint, 0, 255),
+            mBTutorialComplete = (byte)(account.TutorialComplete ? 1 : 0),
+            mBBattleServerIndex = (byte)serverIndex,
+            mBattleServerName = names.Length > 0 ? names[serverIndex] : "",
+        };
+        var v = _config.Values;
+        var values = new ReceiveServerValue
+        {
+            miCount = ServerValues.COUNT,
+            miStorageBaseCount = v.StorageBaseCount,
+            miUseItemOverlap = v.UseItemOverlap,
+            miGuildCreateCubic = v.GuildCreateCubic,
+            miGuildJoinLevel = v.GuildJoinLevel,
+            miGuildMaxMemberCount = v.GuildMaxMemberCount,
+            miLocalResetHour1 = v.LocalResetHour1,
+            miLocalResetHour2 = v.LocalResetHour2,
+            miAd1IntervalSec = v.Ad1IntervalSec,
+            miAd2IntervalSec = v.Ad2IntervalSec,
+            miAdDailyMaxCount = v.AdDailyMaxCount,
+            miFriendMaxCount = v.FriendMaxCount,
+            miFriendAskMaxCount = v.FriendAskMaxCount,
+            miBattleStartWaitSec = v.BattleStartWaitSec,
+            miBatteryEPMax = v.BatteryEPMax,
+            miBatteryEPRechargeSec = v.BatteryEPRechargeSec,
+            miBattlePlayEP = v.BattlePlayEP,
+            miBatteryInfinityCubic = v.BatteryInfinityCubic,
+            miBattleStartUserMin = v.BattleStartUserMin,
+        };
+        // Guild, attendance, mail, recommendation, shop and advert fields stay 0 until those features fill them.
+        var w = new PacketWriter(ReceiveLogin.SIZE + ReceiveServerValue.SIZE).Record(login).Record(values);
         _log.Info($"lobby: user {account.UserIndex} logged in");
         return Reply.Ok(call.Type, w);
     }

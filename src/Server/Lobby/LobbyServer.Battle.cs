@@ -75,11 +75,12 @@ public sealed partial class LobbyServer
 
     private readonly Lock _partyGate = new();
 
-    /// <summary>ReceivePartyUser: user id text[50], icon text[20], user index, hero code, 8 equipped item codes (180 bytes).</summary>
+    /// <summary>One party member as the lobby state and the connect info carry it (ReceivePartyUser, 180 bytes).</summary>
     internal static void WritePartyUser(PacketWriter w, string nickname, string icon, uint userIndex, int heroCode, int[] equip)
     {
-        w.Text(nickname, 50).Text(icon, 20).UInt32(userIndex).Int32(heroCode);
-        for (var i = 0; i < 8; i++) w.Int32(i < equip.Length ? equip[i] : 0);
+        var user = new Shared.net.ReceivePartyUser { mUserId = nickname, mIconName = icon, miUserIndex = userIndex, miHeroCode = heroCode };
+        for (var i = 0; i < user.miaEquipCode.Length && i < equip.Length; i++) user.miaEquipCode[i] = equip[i];
+        w.Record(user);
     }
 
     private int[] EquipCodes(Session s)

@@ -41,6 +41,13 @@ public sealed class PacketWriter
 
     public PacketWriter Bytes(ReadOnlySpan<byte> bytes) { bytes.CopyTo(Take(bytes.Length)); return this; }
 
+    /// <summary>A shared message record, exactly its size in bytes.</summary>
+    public PacketWriter Record(Shared.net.PacketRecord record)
+    {
+        record.WriteTo(Take(record.Size));
+        return this;
+    }
+
     public PacketWriter Zeros(int count) { Take(count).Clear(); return this; }
 
     /// <summary>A text field of <paramref name="units"/> UTF-16 units: at most units − 1 of text, then zeros.</summary>

@@ -14,21 +14,35 @@ public sealed class TcpService : IAsyncDisposable
     private readonly IServerLog _log;
     private readonly int _maxFrameBytes;
     private readonly TimeSpan _idleTimeout;
+    private readonly int _maxConnections;
     private readonly Socket _listener;
+    private readonly Socket? _listenerV6;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<long, (PeerConnection Connection, Task Task)> _connections = new();
     private Task? _acceptTask;
 
-    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout)
+    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout, int maxConnections = 4096)
     {
         _name = name;
         _handler = handler;
         _log = log;
         _maxFrameBytes = maxFrameBytes;
         _idleTimeout = idleTimeout;
+        _maxConnections = maxConnections;
         _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         _listener.Bind(new IPEndPoint(address, port));
         Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
+        // "localhost" may resolve to ::1 first: on loopback the same port is offered on IPv6 too, where it can be.
+        if (address.Equals(IPAddress.Loopback) && Socket.OSSupportsIPv6)
+        {
+            var v6 = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                v6.Bind(new IPEndPoint(IPAddress.IPv6Loopback, Port));
+                _listenerV6 = v6;
+            }
+            catch (SocketException) { v6.Dispose(); }
+        }
     }
 
     /// <summary>The port actually bound (the given one, or the free one picked for port 0).</summary>
@@ -39,19 +53,28 @@ public sealed class TcpService : IAsyncDisposable
     public void Start()
     {
         _listener.Listen(512);
-        _acceptTask = Task.Run(AcceptLoopAsync);
+        _listenerV6?.Listen(512);
+        _acceptTask = _listenerV6 == null
+            ? Task.Run(() => AcceptLoopAsync(_listener))
+            : Task.WhenAll(Task.Run(() => AcceptLoopAsync(_listener)), Task.Run(() => AcceptLoopAsync(_listenerV6)));
         _log.Info($"{_name} listening on {Port}");
     }
 
-    private async Task AcceptLoopAsync()
+    private async Task AcceptLoopAsync(Socket listener)
     {
         while (!_stop.IsCancellationRequested)
         {
             Socket socket;
-            try { socket = await _listener.AcceptAsync(_stop.Token).ConfigureAwait(false); }
+            try { socket = await listener.AcceptAsync(_stop.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) { break; }
             catch (ObjectDisposedException) { break; }
             catch (SocketException e) { _log.Warn($"{_name} accept failed: {e.SocketErrorCode}"); continue; }
+            if (_connections.Count >= _maxConnections)
+            {
+                _log.Warn($"{_name} holds {_connections.Count} connections; one more refused");
+                socket.Dispose();
+                continue;
+            }
             socket.NoDelay = true;
             var connection = new PeerConnection(socket);
             // Registered before it runs, so a connection that ends at once is still removed.
@@ -140,6 +163,7 @@ public sealed class TcpService : IAsyncDisposable
     {
         _stop.Cancel();
         _listener.Dispose();
+        _listenerV6?.Dispose();
         if (_acceptTask != null) await _acceptTask.ConfigureAwait(false);
         foreach (var (connection, _) in _connections.Values) connection.Close();
         var tasks = _connections.Values.Select(c => c.Task).ToArray();
