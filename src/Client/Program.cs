@@ -5,7 +5,8 @@ using Engine.Raylib;
 namespace Client;
 
 /// Opens the game window and runs the game. Flags for tests and debugging:
-/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window).
+/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
+/// --demo ui (the interface toolkit's demo screen over the start scene).
 public static class Program
 {
     public static int Main(string[] args) => Run(args);
@@ -14,6 +15,7 @@ public static class Program
     /// --screenshot is given (or always with --frames when a callback is passed). Returns the exit code.
     public static int Run(string[] args, Action<Texture>? onScreenshot = null)
     {
+        args = ui.demo.DemoUI.TakeOption(args, out bool bDemo);
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
@@ -56,6 +58,7 @@ public static class Program
         host.TargetFrameRate = settings.TargetFrameRate;
         BootScene.Register();
         SceneManager.LoadScene(BootScene.SCENE_NAME);
+        if (bDemo) ui.demo.DemoUI.Load();
 
         var loop = new GameLoop(host, backend, backend);
         if (frames == 0)
