@@ -90,6 +90,8 @@ public sealed partial class RaylibBackend
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _opaque.Count; i++)
             DrawItem(_opaque[i]);
+        if (light is { Shadows: LightShadows.Simple })
+            DrawShadows(world, light.Direction);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -111,14 +113,42 @@ public sealed partial class RaylibBackend
         diffuse->Color = RaylibCanvas.ToRl(m.Color);
         diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
         _shader!.SetLit(m.Lit);
+        // A mirroring transform (negative scale) turns the winding over on screen.
+        bool mirrored = item.World.GetDeterminant() < 0f;
+        if (mirrored)
+            Rlgl.SetCullFace(CULL_BACK);
         if (m.Mode == Engine.BlendMode.Additive)
-        {
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
-            RL.EndBlendMode();
-            return;
-        }
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+        if (m.Mode == Engine.BlendMode.Additive)
+            RL.EndBlendMode();
+        if (mirrored)
+            Rlgl.SetCullFace(CULL_FRONT);
+    }
+
+    // Opaque meshes flattened along the light onto the shadow plane, just above it, darkening what is there.
+    private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection)
+    {
+        const float LIFT = 0.02f;
+        if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + LIFT, out Matrix4x4 flatten))
+            return;
+        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
+        diffuse->Texture = DefaultTexture();
+        _shader!.SetLit(false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.BeginDrawOnce();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            RenderItem item = _opaque[i];
+            if (item.Renderer.CastShadows && _meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+                RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World * flatten));
+        }
+        Gl.EndDrawOnce();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static Texture2D DefaultTexture()
@@ -127,7 +157,7 @@ public sealed partial class RaylibBackend
     private static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
-        GlDepth.Clear();
+        Gl.Clear(Gl.DEPTH_BUFFER_BIT);
     }
 
     private static unsafe Engine.Texture ReadScreen()

@@ -57,7 +57,8 @@ public class WindowTests(ITestOutputHelper output)
 
             Vector3 redAt = new(-1.5f, 0f, 0f), greenAt = new(1.5f, 1f, 0f);
             Add("Red", Mesh.CreateBox(Vector3.One), new Material(Color.Red), redAt);
-            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt);
+            // Mirrored: with the winding turned over, only the correct cull side shows the lit front.
+            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             Add("Glass", Mesh.CreateBox(new Vector3(1f, 1f, 0.1f)), new Material(new Color(0f, 0f, 1f, 0.5f), BlendMode.Transparent), redAt - new Vector3(0f, 0f, 1f));
 
             var checker = new Texture(2, 2) { Smooth = false };
@@ -205,11 +206,14 @@ public class WindowTests(ITestOutputHelper output)
         using (backend)
         {
             using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            host.ResolutionRequested += backend.SetResolution;
             Camera camera = new GameObject("Eye").AddComponent<Camera>();
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
-            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            Assert.Null(RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? second));
+            Assert.Contains("already open", second);
+            Screen.SetResolution(640, 640, false);
             loop.RunFrame();
             Texture shot = loop.RunFrame(capture: true)!;
             Assert.Equal((640, 640), (Screen.Width, Screen.Height));
@@ -218,13 +222,57 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void Add(string name, Mesh mesh, Material material, Vector3 at)
+    [WindowFact]
+    public void SimpleShadowsFallAlongTheLightOntoTheGround()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            var eye = new GameObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 6f, -6f);
+            eye.Transform.LookAt(Vector3.Zero);
+            Camera camera = eye.AddComponent<Camera>();
+            var sun = new GameObject("Sun");
+            sun.Transform.LookAt(new Vector3(1f, -1f, 0f));   // shines down and along +x
+            Light light = sun.AddComponent<Light>();
+            light.Shadows = LightShadows.Simple;
+
+            Add("Ground", Mesh.CreatePlane(20f, 20f), new Material(Color.Grey), Vector3.Zero).CastShadows = false;
+            Add("Crate", Mesh.CreateBox(Vector3.One), new Material(Color.White), new Vector3(-1f, 1f, 0f));
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            var withShadow = new ScreenPixels(loop.RunFrame(capture: true)!);
+            light.Shadows = LightShadows.None;
+            var without = new ScreenPixels(loop.RunFrame(capture: true)!);
+            // The crate (x -1.5..-0.5, y 0.5..1.5) throws its shadow over x -1..1 on the ground.
+            Vector3 inShadow = camera.WorldToScreenPoint(new Vector3(0.5f, 0f, 0f));
+            Vector3 inSun = camera.WorldToScreenPoint(new Vector3(3f, 0f, 0f));
+            try
+            {
+                (int R, int G, int B) shaded = PixelAt(withShadow, inShadow), lit = PixelAt(withShadow, inSun);
+                // One layer of the shadow colour (alpha 0.35), however many faces of the crate overlap there.
+                Assert.InRange(shaded.R, (int)(lit.R * 0.6), (int)(lit.R * 0.7) + 1);
+                Assert.Equal(lit, PixelAt(without, inShadow));
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + withShadow.SaveForFailure(nameof(SimpleShadowsFallAlongTheLightOntoTheGround)));
+                throw;
+            }
+        }
+    }
+
+    private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 at)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     // Screen points count from the bottom; captured rows from the top.
