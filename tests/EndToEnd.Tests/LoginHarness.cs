@@ -38,8 +38,10 @@ public sealed class LoginHarness : IDisposable
     }
 
     // A fresh client process on the same data folder: the same preferences, a new host and managers.
-    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed)
+    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0)
     {
+        string data = device == 0 ? Folder : Path.Combine(Folder, "device" + device);
+        Directory.CreateDirectory(data);
         StopClient();
         ResetStatics();
         LoginSettings.sGatewayHost = "127.0.0.1";
@@ -48,8 +50,8 @@ public sealed class LoginHarness : IDisposable
         {
             LogToConsole = false,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PersistentDataPath = Folder,
-            PrefsFile = Path.Combine(Folder, "prefs.json"),
+            PersistentDataPath = data,
+            PrefsFile = Path.Combine(data, "prefs.json"),
         });
         Log = new LogCapture(Host);
         Host.UrlOpenRequested += OpenedUrls.Add;

@@ -42,6 +42,32 @@ public sealed partial class GameManager
         oNetworkManager.mPlatformUserId = GoogleManager.Instance.UserID;
     }
 
+    // Links the account to the signed-in platform user, at most once per run and never for an
+    // account the gateway reported as linked.
+    public void LinkPlatformUserId()
+    {
+        NetworkManager oNetworkManager = NetworkManager.Instance;
+        if (oNetworkManager.mbLinkPlatformUserId || !oNetworkManager.mbPlatformLoginSuccess) return;
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID,
+            new SendLinkPalatformUserId(oNetworkManager.mAccountId, oNetworkManager.mPlatformUserId));
+        ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, EndLinkPlatformUserId, null);
+        oNetworkManager.mbLinkPlatformUserId = true;
+    }
+
+    // The platform user already belongs to another account: that account becomes this device's and the game restarts.
+    public void EndLinkPlatformUserId()
+    {
+        ReceiveLinkPlatformUserId? oReply = NetworkManager.Instance.GetComponent<NetworkInGame>()?.mReplyState.mReceiveLinkPlatformUserId;
+        if (oReply == null || oReply.mBResult != (byte)LinkPlatformUserIdResult.AlreadyLink) return;
+        if (oReply.mAccountId.Length == 0)
+        {
+            Log.Error("The link reply names no account; the account stays as it is");
+            return;
+        }
+        SetRegistryAccountId(oReply.mAccountId);
+        AppManager.Instance.Restart();
+    }
+
     // The device follows exactly one language topic: the one of the interface language.
     public void RegistPushIdtoPushServer()
     {
