@@ -99,7 +99,8 @@ public sealed partial class LoginUI
         if (oGameManager.mKestrelonCharacterDataList.Count == 0)
         {
             Log.Error("The hero list of the account is empty; the lobby is not loaded");
-            FailLogin(LoginText.NoHero);
+            oGameManager.ShowMsgPopup(MsgPopupType.OK, LoginText.NoHero, null, null, null, 0f);
+            FailLogin("no heroes");
             return;
         }
         VantorSolution.StartOrvikCafe(false);

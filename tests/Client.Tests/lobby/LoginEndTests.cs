@@ -1,0 +1,46 @@
+using Client.core;
+using Client.lobby;
+using Client.ui;
+using Engine;
+using Engine.UI;
+using Shared.net;
+
+namespace Client.Tests.lobby;
+
+public sealed class LoginEndTests
+{
+    [Fact]
+    public void AccountDataIsAskedStorageFirstThenHeroesThenLanguage()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        var net = Client.net.NetworkManager.Instance;
+        int ended = 0;
+        LoginUI.SendAccountDataRequests(() => ended++, null);
+        short[] queued = net.mPacketSendQueue.Select(p => p.miPacketType).ToArray();
+        Assert.Equal([(short)PacketType.PT_G_TCP_STORAGEITEM_LIST, (short)PacketType.PT_G_TCP_HERO_LIST, (short)PacketType.PT_G_TCP_LANGUAGE_SET], queued);
+        Assert.Equal(0, ended);
+        Assert.Single(GameManager.Instance.mWaitingPacketDataList, w => w.mePacketType == PacketType.PT_G_TCP_LANGUAGE_SET);
+        Assert.NotNull(GameManager.Instance.mWaitingPopup);   // a visible spinner for the last step
+    }
+
+    [Fact]
+    public void AnAccountWithoutHeroesIsAnErrorMessageAndTheLobbyIsNotLoaded()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        s.Log.Expect(LogLevel.Error, "hero list of the account is empty");
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        Assert.Empty(GameManager.Instance.mKestrelonCharacterDataList);
+
+        login.EndReceiveGameData();
+        s.Host.RunFrames(3);
+        Assert.False(GameManager.Instance.mbLoginComplete);
+        Assert.Null(GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME));
+        Assert.Equal(LoginScene.SCENE_NAME, SceneManager.GetActiveScene().Name);
+        Assert.NotNull(s.Launcher);
+        var popup = Assert.IsType<MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoHero, popup.Transform.Find("MsgLabel")!.GetComponent<UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
+}
