@@ -22,20 +22,28 @@ public sealed class LoginHarness : IDisposable
     public const float FRAME = 1f / 60f;
 
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "login-e2e-" + Guid.NewGuid().ToString("N"));
-    public readonly GameServer Server;
+    private readonly GameServer? _server;
+    private readonly bool _embedded;
     public HeadlessHost Host = null!;
     public LogCapture Log = null!;
     public DesktopPlatformPlugin Plugin = null!;
     public DesktopGameServices Services = null!;
     public readonly List<string> OpenedUrls = new();
 
-    public LoginHarness(Action<ServerConfig>? configure = null)
+    // With embedded set no server is started here: the client starts its own, as with no gateway host set.
+    public LoginHarness(Action<ServerConfig>? configure = null, bool embedded = false)
     {
         Directory.CreateDirectory(Folder);
+        _embedded = embedded;
+        if (embedded) return;
         var config = ServerConfig.Ephemeral(Path.Combine(Folder, "server.db"));
         configure?.Invoke(config);
-        Server = GameServer.Start(config, new QuietServerLog());
+        _server = GameServer.Start(config, new QuietServerLog());
     }
+
+    // The servers the client talks to: the test's own, or the one the client started inside itself.
+    public GameServer Server => _server ?? Host.GetSubsystem<EmbeddedServer>()?.mGameServer
+        ?? throw new InvalidOperationException("the client has not started its local servers");
 
     // A fresh client process on the same data folder: the same preferences, a new host and managers.
     public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0)
@@ -44,8 +52,8 @@ public sealed class LoginHarness : IDisposable
         Directory.CreateDirectory(data);
         StopClient();
         ResetStatics();
-        LoginSettings.sGatewayHost = "127.0.0.1";
-        LoginSettings.siGatewayPort = Server.GatewayPort;
+        LoginSettings.sGatewayHost = _embedded ? string.Empty : "127.0.0.1";
+        LoginSettings.siGatewayPort = _embedded ? LoginSettings.GATEWAY_PORT : _server!.GatewayPort;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -138,7 +146,7 @@ public sealed class LoginHarness : IDisposable
     public void Dispose()
     {
         StopClient();
-        Server.Dispose();
+        _server?.Dispose();
         LoginSettings.sGatewayHost = string.Empty;
         LoginSettings.siGatewayPort = LoginSettings.GATEWAY_PORT;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

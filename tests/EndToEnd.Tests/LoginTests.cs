@@ -54,5 +54,21 @@ public sealed class LoginTests
         h.Log.AssertClean();
     }
 
+    [Fact]
+    public void WithoutAGatewayHostTheClientStartsItsOwnServersAndLogsInThere()
+    {
+        using var h = new LoginHarness(embedded: true);
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        var server = h.Server;
+        Assert.Equal(Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE), server.Store.Path);
+        h.TouchScreen();
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.True(GameManager.Instance.mbLoginComplete);
+        Assert.NotNull(server.Store.FindByAccountId(GameManager.GetRegistryAccountId()));
+        h.Log.Expect(LogLevel.Warning, "Local server:");
+        h.Log.AssertClean();
+    }
+
     private const int USE_ITEM_CODE = 900004001;
 }
