@@ -50,7 +50,7 @@ public static class LoginScene
 
     public static UILayout LauncherLayout() =>
         UILayout.Node("LauncherUI").Inactive().Add(
-            UILayout.Sprite("BackSprite", "Black_Bg", 0f, 0f, 1280, 720, 0, UISpriteType.Simple),
+            UILayout.Sprite("BackSprite", "Square", 0f, 0f, 1280, 720, 0, UISpriteType.Simple, BACKGROUND_COLOR),
             UILayout.Label("TitleLabel", TITLE_TEXT, 0f, 120f, 900, 140, 110, depth: 1),
             UILayout.Label("VersionLabel", string.Empty, 620f, -330f, 300, 36, 22, alignment: UILabelAlignment.Right, depth: 1, pivot: UIPivot.Right),
             UILayout.Label("StateTextLabel", string.Empty, 0f, -200f, 900, 50, 34, depth: 1),
@@ -62,7 +62,7 @@ public static class LoginScene
 
     public static UILayout LoginLayout() =>
         UILayout.Node("LoginUI").Inactive().Add(
-            UILayout.Sprite("BackSprite", "Black_Bg", 0f, 0f, 1280, 720, 0, UISpriteType.Simple),
+            UILayout.Sprite("BackSprite", "Square", 0f, 0f, 1280, 720, 0, UISpriteType.Simple, BACKGROUND_COLOR),
             UILayout.Label("TitleLabel", TITLE_TEXT, 0f, 120f, 900, 140, 110, depth: 1),
             UILayout.Input("InputUserId", 0f, -60f, 500, 60, LoginUI.USER_ID_MAX_LENGTH, "Account id", labelName: "UserIdLabel", depth: 2).Inactive().Add(
                 UILayout.Label("UserIdCharLabel", string.Empty, 0f, -50f, 600, 32, 20, depth: 3),
