@@ -81,6 +81,8 @@ public sealed partial class LauncherUI : Component
 
     protected override void Update()
     {
+        GameManager oGameManager = GameManager.Instance;
+        if (Input.BackKeyDown && oGameManager.GetPopupCount() == 0) oGameManager.ShowExitPopup();
         switch (meProgress)
         {
             case Progress.VersionCheck:

@@ -78,18 +78,18 @@ public sealed partial class LoginUI
         yield return WaitReply(oWait);
         if (!IsAnswered(oWait)) yield break;
 
-        SendAccountDataRequests(EndReceiveGameData, OnGameDataError);
+        mPendingWait = SendAccountDataRequests(EndReceiveGameData, OnGameDataError);
         mLoginRoutine = null;
     }
 
     // Storage first, then heroes, so that the heroes' equipped items resolve against the storage
     // just read; then the language, whose reply ends the wait. The return from a battle asks the same.
-    public static void SendAccountDataRequests(WaitingPacketData.EndCallback deEnd, WaitingPacketData.ErrorCallback? deError)
+    public static WaitingPacketData SendAccountDataRequests(WaitingPacketData.EndCallback deEnd, WaitingPacketData.ErrorCallback? deError)
     {
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_STORAGEITEM_LIST, (PacketRecord?)null);
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_HERO_LIST, (PacketRecord?)null);
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)GameManager.Instance.meCurLanguageType));
-        GameManager.Instance.ShowWaitingPopup(WAITING_MSG, PacketType.PT_G_TCP_LANGUAGE_SET, deEnd, deError);
+        return GameManager.Instance.ShowWaitingPopup(WAITING_MSG, PacketType.PT_G_TCP_LANGUAGE_SET, deEnd, deError);
     }
 
     public void EndReceiveGameData()
@@ -124,9 +124,11 @@ public sealed partial class LoginUI
         float fStart = Time.UnscaledTime;
         while (oWait.MoveNext())
         {
+            mPendingWait = oWait.mWaitingPacketData;
             if (Time.UnscaledTime - fStart >= sfReplyTimeLimit)
             {
                 if (oWait.mWaitingPacketData != null) GameManager.Instance.mWaitingPacketDataList.Remove(oWait.mWaitingPacketData);
+                mPendingWait = null;
                 Log.Warning("Login request " + (int)oWait.mePacketTypeWaited + " had no answer in " + sfReplyTimeLimit + " s");
                 mbTimedOut = true;
                 yield break;

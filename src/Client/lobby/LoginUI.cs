@@ -29,6 +29,8 @@ public sealed partial class LoginUI : Component
     public string mLoginError = string.Empty;
 
     private Coroutine? mLoginRoutine;
+    // The login's wait that is registered now; a dropped login takes it out of the registry.
+    private WaitingPacketData? mPendingWait;
 
     protected override void Awake()
     {
@@ -90,9 +92,15 @@ public sealed partial class LoginUI : Component
     // Drops a running login and its connection (a restart of the login scene).
     public void StopLogin()
     {
-        if (mLoginRoutine == null) return;
-        StopCoroutine(mLoginRoutine);
+        if (mLoginRoutine != null) StopCoroutine(mLoginRoutine);
         mLoginRoutine = null;
+        if (mPendingWait != null && !mPendingWait.IsComplete && GameManager.IsValid())
+        {
+            GameManager.Instance.mWaitingPacketDataList.Remove(mPendingWait);
+            if (GameManager.Instance.mWaitingPacketDataList.Count == 0) GameManager.Instance.HideWaitingPopup();
+        }
+        mPendingWait = null;
+        if (!mbLogin) return;
         mbLogin = false;
         NetworkManager.Instance.SocketClose();
     }
@@ -105,16 +113,22 @@ public sealed partial class LoginUI : Component
         SetLabel("InputUserId/UserIdCharLabel", LM.GetMsg("ValidUserIdChar"));
     }
 
+    // The label of a text entry shows the entry's value, so the entry takes the text.
     private void SetLabel(string Path, string Text)
     {
-        UILabel? oLabel = Transform.Find(Path)?.GetComponent<UILabel>();
-        if (oLabel != null) oLabel.Text = Text;
+        Transform? oTransform = Transform.Find(Path);
+        UIInput? oInput = InputOf(oTransform);
+        if (oInput != null) oInput.Value = Text;
+        else if (oTransform?.GetComponent<UILabel>() is { } oLabel) oLabel.Text = Text;
     }
+
+    // The text entry whose shown label this is, if any.
+    private static UIInput? InputOf(Transform? oLabel) => oLabel?.Parent?.GetComponent<UIInput>();
 
     private string GetLabel(string Path)
     {
         Transform? oTransform = Transform.Find(Path);
-        UIInput? oInput = oTransform?.GetComponentInParent<UIInput>(true);
+        UIInput? oInput = InputOf(oTransform);
         if (oInput != null) return oInput.Value;
         return oTransform?.GetComponent<UILabel>()?.Text ?? string.Empty;
     }

@@ -96,4 +96,24 @@ public sealed class LoginStartUpTests
         Assert.False(NetworkManager.Instance.mbPlatformLoginSuccess);
         Assert.Equal(DEF.APP_VERSION, NetworkManager.Instance.mServerVersion);
     }
+
+    [Fact]
+    public void RestartDuringALoginDropsItAndShowsTheLauncherAgain()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Launcher!.ClickScreen();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        Assert.True(login.mbLogin);
+        Assert.True(LoginRootUI.mLoginUI.ActiveSelf);
+        s.Host.RunFrames(5);
+
+        AppManager.Instance.Restart();
+        s.Host.RunFrame();
+        Assert.False(login.mbLogin);
+        Assert.NotNull(s.Launcher);
+        Assert.False(LoginRootUI.mLoginUI.ActiveSelf);
+        // The dropped login's wait is gone, so the next login's reply ends the next login's wait.
+        Assert.Empty(GameManager.Instance.mWaitingPacketDataList);
+    }
 }
