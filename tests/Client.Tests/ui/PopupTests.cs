@@ -246,4 +246,33 @@ public class PopupTests
         Assert.Null(game.mWaitingPopup);
         t.Log.AssertClean();
     }
+
+    [Fact]
+    public void TheExitPopupQuitsOnOKAndTheBackKeyCancelsIt()
+    {
+        using var t = Start();
+        GameManager game = t.Game;
+        ExitPopupUI exit = game.ShowExitPopup()!;
+        Assert.Equal(LM.GetMsg("ExitGame"), exit.Transform.Find("MsgLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+        t.Host.RunFrame();
+        t.Host.TestInput.Tap(KeyCode.Escape);
+        t.Host.RunFrame();
+        Assert.Equal(0, game.GetPopupCount());
+        Assert.False(Application.IsQuitRequested);
+        game.ShowExitPopup()!.ClickOK();
+        Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void TheTextEntryHandsItsTextToTheCallback()
+    {
+        using var t = Start();
+        GameManager game = t.Game;
+        string? entered = null;
+        InputMsgPopupUI input = game.ShowInputMsgPopup(text => entered = text)!;
+        input.Transform.Find("Msg")!.GameObject.GetComponent<UIInput>()!.Value = "guild_7";
+        input.ClickOK();
+        Assert.Equal("guild_7", entered);
+        Assert.Equal(0, game.GetPopupCount());
+    }
 }
