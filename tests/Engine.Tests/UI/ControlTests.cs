@@ -78,6 +78,19 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_takes_its_value_from_where_it_is_pressed_and_dragged()
+    {
+        var slider = _f.Build(UILayout.Slider("Volume", 0f, 0f, 400, 20, 0.5f)).GetComponent<UISlider>()!;
+        _f.Host.RunFrame();
+        _f.Down(100f, 0f);
+        Assert.Equal(0.75f, slider.Value, 2);
+        _f.Move(-150f, 0f);
+        Assert.Equal(0.125f, slider.Value, 2);
+        _f.Up();
+        Assert.Equal(-150f, slider.Thumb!.LocalPosition.X, 1);
+    }
+
+    [Fact]
     public void A_grid_lays_children_out_in_lines_sorted_by_name_when_asked()
     {
         var go = _f.Build(UILayout.Grid("Grid", 100f, 50f, maxPerLine: 2, sorting: UIGridSorting.Alphabetic).Add(

@@ -114,6 +114,19 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void A_vertical_scroll_bar_follows_the_view_and_moves_it_back()
+    {
+        var bar = _f.Build(UILayout.ProgressBar("Bar", 200f, 0f, 20, 400, 0f)).GetComponent<UIProgressBar>()!;
+        bar.FillDirection = UIFillDirection.Vertical;
+        _view.VerticalScrollBar = bar;
+        _view.SetDragAmount(0f, 0.5f, true);
+        Assert.Equal(0.5f, bar.Value, 3);
+        Assert.Equal(800f, Y, 2);
+        bar.Value = 1f;
+        Assert.Equal(1600f, Y, 2);
+    }
+
+    [Fact]
     public void Drag_if_fits_is_refused_when_the_content_is_short()
     {
         _view.Bounds = new UIBounds(new Vector2(-150f, 0f), new Vector2(150f, 200f));
