@@ -57,7 +57,7 @@ public sealed partial class GameManager
     // The platform user already belongs to another account: that account becomes this device's and the game restarts.
     public void EndLinkPlatformUserId()
     {
-        ReceiveLinkPlatformUserId? oReply = NetworkManager.Instance.GetComponent<NetworkInGame>()?.mReplyState.mReceiveLinkPlatformUserId;
+        ReceiveLinkPlatformUserId? oReply = NetworkManager.Instance.mReplyState.mReceiveLinkPlatformUserId;
         if (oReply == null || oReply.mBResult != (byte)LinkPlatformUserIdResult.AlreadyLink) return;
         if (oReply.mAccountId.Length == 0)
         {
