@@ -116,4 +116,24 @@ public sealed class LoginStartUpTests
         // The dropped login's wait is gone, so the next login's reply ends the next login's wait.
         Assert.Empty(GameManager.Instance.mWaitingPacketDataList);
     }
+
+    [Fact]
+    public void ALoginThatGetsNoAnswerGivesUpAfterItsTimeLimit()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Launcher!.ClickScreen();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        s.Host.RunSeconds(LoginUI.sfReplyTimeLimit - 1f);
+        Assert.True(login.mbLogin);
+        Assert.Null(s.Launcher);
+        s.Host.RunSeconds(2f);
+        Assert.False(login.mbLogin);
+        Assert.StartsWith("no answer to 10001", login.mLoginError);
+        Assert.NotNull(s.Launcher);
+        Assert.Empty(GameManager.Instance.mWaitingPacketDataList);
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoAnswer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
 }
