@@ -109,7 +109,7 @@ public sealed partial class LoginUI
         oGameManager.ClearUIFocusStack();
         oGameManager.mbLoginComplete = true;
         mbLogin = false;
-        LobbySceneLoader.LoadMain();
+        oGameManager.LoadMain();
     }
 
     // The dispatcher has shown the error; the login goes back to the launcher.
