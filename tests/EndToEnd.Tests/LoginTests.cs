@@ -19,7 +19,13 @@ public sealed class LoginTests
         Assert.False(GameManager.IsExistRegistryAccountId());
 
         h.TouchScreen();
+        // The load shows its progress on an overlay that outlives the login scene.
+        h.RunUntil(() => GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is not null);
+        var progress = GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME)!.Transform.Find("ProgressLabel")!.GetComponent<Engine.UI.UILabel>()!;
+        h.RunUntil(() => SceneManager.GetActiveScene().Name == LobbySceneLoader.SHOOTING_RANGE_SCENE);
+        Assert.StartsWith("Loading ", progress.Text);
         h.RunUntil(() => h.LobbyLoaded);
+        Assert.Equal(LobbySceneLoader.SHOOTING_RANGE_SCENE, SceneManager.GetActiveScene().Name);
 
         var gm = GameManager.Instance;
         Assert.True(gm.mbLoginComplete);
