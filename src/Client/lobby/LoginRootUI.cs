@@ -98,7 +98,7 @@ public sealed class LoginRootUI : Component, ILoginRootUI
         {
             EmbeddedServer.EnsureStarted();
         }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error("The local servers could not start: " + e.Message);
         }

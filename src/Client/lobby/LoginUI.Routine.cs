@@ -29,7 +29,7 @@ public sealed partial class LoginUI
 
         if (!TryGetGatewayEndPoint(out string GatewayHost, out int iGatewayPort))
         {
-            FailLogin(LoginText.NoLocalServer);
+            FailLogin("the local servers did not start", LoginText.NoLocalServer);
             yield break;
         }
         oNetworkManager.InitBuffer();
@@ -44,7 +44,7 @@ public sealed partial class LoginUI
         // An empty id would store nothing usable and log in as nobody.
         if (oNetworkManager.mAccountId.Length == 0 || oNetworkManager.mAccountId == FIRST_ACCOUNT_ID)
         {
-            FailLogin(LoginText.NoAccount);
+            FailLogin("the gateway sent no account id", LoginText.NoAccount);
             yield break;
         }
         GameManager.SetRegistryAccountId(oNetworkManager.mAccountId);
@@ -99,8 +99,7 @@ public sealed partial class LoginUI
         if (oGameManager.mKestrelonCharacterDataList.Count == 0)
         {
             Log.Error("The hero list of the account is empty; the lobby is not loaded");
-            oGameManager.ShowMsgPopup(MsgPopupType.OK, LoginText.NoHero, null, null, null, 0f);
-            FailLogin("no heroes");
+            FailLogin("no heroes", LoginText.NoHero);
             return;
         }
         VantorSolution.StartOrvikCafe(false);
@@ -138,15 +137,12 @@ public sealed partial class LoginUI
         mbTimedOut = false;
     }
 
-    private bool mbTimedOut;
-
     // After a wait: true when the reply came; otherwise the login is given up.
     private bool IsAnswered(PacketWaitRoutine oWait)
     {
         if (mbTimedOut)
         {
-            GameManager.Instance.ShowMsgPopup(MsgPopupType.OK, LoginText.NoAnswer, null, null, null, 0f);
-            FailLogin("no answer to " + (int)oWait.mePacketTypeWaited);
+            FailLogin("no answer to " + (int)oWait.mePacketTypeWaited, LoginText.NoAnswer);
             return false;
         }
         if (oWait.mbError)
@@ -157,9 +153,11 @@ public sealed partial class LoginUI
         return true;
     }
 
-    private void FailLogin(string Reason)
+    // Back to the launcher; UserMessage, when given, tells the user why (server errors were told already).
+    private void FailLogin(string Reason, string? UserMessage = null)
     {
         Log.Warning("Login stopped: " + Reason);
+        if (UserMessage != null) GameManager.Instance.ShowMsgPopup(MsgPopupType.OK, UserMessage, null, null, null, 0f);
         mLoginError = Reason;
         mbLogin = false;
         mLoginRoutine = null;
@@ -181,8 +179,9 @@ public sealed partial class LoginUI
             iPort = EmbeddedServer.EnsureStarted().GatewayPort;
             return true;
         }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever stops the servers (a locked database, no free port) is reported, not thrown.
             Log.Error("The local servers could not start: " + e.Message);
             iPort = 0;
             return false;

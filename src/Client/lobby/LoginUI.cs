@@ -29,6 +29,7 @@ public sealed partial class LoginUI : Component
     public string mLoginError = string.Empty;
 
     private Coroutine? mLoginRoutine;
+    private bool mbTimedOut;
     // The login's wait that is registered now; a dropped login takes it out of the registry.
     private WaitingPacketData? mPendingWait;
 

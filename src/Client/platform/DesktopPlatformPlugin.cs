@@ -99,7 +99,7 @@ public sealed class DesktopPlatformPlugin : IEngineSubsystem
 
     public int PendingMessageCount => mPendingList.Count;
 
-    private void SendUnityMessage(string ObjectName, string Method, string Arg) => mPendingList.Add((ObjectName, Method, Arg));
+    private void SendBridgeMessage(string ObjectName, string Method, string Arg) => mPendingList.Add((ObjectName, Method, Arg));
 
     // ---- the plugin's static methods ----
 
@@ -123,18 +123,18 @@ public sealed class DesktopPlatformPlugin : IEngineSubsystem
     {
         if (!mbUserAgreeShowing) return;
         mbUserAgreeShowing = false;
-        SendUnityMessage(mUserAgreeObjectName, "Agree", "1");
+        SendBridgeMessage(mUserAgreeObjectName, "Agree", "1");
     }
 
     // No adverts on the desktop: the banner reports that it has none.
-    public void ShowPrimaryBanner(string ObjectName) => SendUnityMessage(ObjectName, "onPrimaryBannerNoAd", string.Empty);
+    public void ShowPrimaryBanner(string ObjectName) => SendBridgeMessage(ObjectName, "onPrimaryBannerNoAd", string.Empty);
 
     public void SendAnayticsCert() => LogAnalyticsEvent("cert");
 
     public void SendAnayticsUV(string UserId) => LogAnalyticsEvent("uv user=" + UserId);
 
     // The push id is stable per install: made once and kept in the preferences.
-    public void GetPushId(string ObjectName) => SendUnityMessage(ObjectName, "PushIdResult", GetOrCreateInstallId(PUSH_ID_KEY));
+    public void GetPushId(string ObjectName) => SendBridgeMessage(ObjectName, "PushIdResult", GetOrCreateInstallId(PUSH_ID_KEY));
 
     public void SendLocalNotification(int iNotiID, int iTime, string Msg) => mLocalNotificationList.Add(new LocalNotification(iNotiID, iTime, Msg));
 

@@ -136,4 +136,28 @@ public sealed class LoginStartUpTests
         Assert.Equal(LoginText.NoAnswer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
         s.Log.AssertClean();
     }
+
+    [Fact]
+    public void LocalServersThatCannotStartAreReportedWhenTheLoginBegins()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        // A data folder that is a file: the servers' database cannot be made there.
+        string notAFolder = Path.Combine(s.Folder, "file");
+        File.WriteAllText(notAFolder, "x");
+        s.Host.PersistentDataPath = notAFolder;
+        LoginSettings.sGatewayHost = string.Empty;
+        s.Log.Expect(LogLevel.Error, "The local servers could not start");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.Null(s.Host.GetSubsystem<EmbeddedServer>());
+
+        s.Launcher!.ClickScreen();
+        s.Host.RunFrame();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        Assert.False(login.mbLogin);
+        Assert.NotNull(s.Launcher);
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoLocalServer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
 }
