@@ -160,4 +160,38 @@ public sealed class LoginStartUpTests
         Assert.Equal(LoginText.NoLocalServer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
         s.Log.AssertClean();
     }
+
+    [Fact]
+    public void WithoutTheUpdateCheckThePromptShowsTheFrameAfterTheLauncher()
+    {
+        using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        LauncherUI launcher = s.Launcher!;
+        Assert.Equal(LauncherUI.Progress.VersionCheck, launcher.meProgress);
+        s.Host.RunFrame();
+        Assert.Equal(LauncherUI.Progress.Complete, launcher.meProgress);
+        Assert.Equal(Client.data.LM.GetMsg("TouchScreen"), launcher.mStateTextLabel!.Text);
+        Assert.True(launcher.mTouch!.ActiveSelf);
+        Assert.False(launcher.mDownloadObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedSignInAfterASuccessKeepsTheFirstUserForTheLink()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        var net = NetworkManager.Instance;
+        string user = net.mPlatformUserId;
+        Assert.NotEqual(string.Empty, user);
+
+        s.Services.SignOut();
+        s.Services.meSignInMode = GameServicesSignInMode.Fail;
+        GameManager.Instance.PlatformLogin();
+        Assert.False(net.mbPlatformLoginComplete);
+        s.Host.RunFrame();
+        Assert.True(net.mbPlatformLoginComplete);
+        Assert.True(net.mbPlatformLoginSuccess);
+        Assert.Equal(user, net.mPlatformUserId);
+        Assert.Equal(string.Empty, GoogleManager.Instance.UserID);
+    }
 }
