@@ -193,6 +193,23 @@ public sealed class ReaderTests : IDisposable
         public void SetGuildAskList(IReadOnlyList<ReceiveGuildAskUser> aAskUser) { }
     }
 
+    private sealed class BrokenFriendPopup : PopupUI, IFriendPopupReplies
+    {
+        public void SetFriendList(IReadOnlyList<ReceiveFriendUser> aUser) => throw new InvalidOperationException("popup bug");
+    }
+
+    [Fact]
+    public void A_reader_that_throws_still_ends_its_wait()
+    {
+        _h.Logs.Expect(LogLevel.Error, "Reader of packet 11129 failed");
+        var sink = new RecordingSink();
+        _d.mReplySink = sink;
+        Push<BrokenFriendPopup>("Friend");
+        Reply(PacketType.PT_G_TCP_FRIEND_LIST, Payload.Of((short)0));
+        Assert.Equal(["End 11129"], sink.Calls);
+        _h.Logs.AssertClean();
+    }
+
     private sealed class RankingPopup : PopupUI, IRankingPopupReplies
     {
         public readonly List<bool> Pages = new();
