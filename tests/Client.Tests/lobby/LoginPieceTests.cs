@@ -117,4 +117,60 @@ public sealed class LauncherFileTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void DownloadsAreSavedAndAFailedOneLeavesItsError()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        LauncherUI launcher = s.Launcher!;
+        using var listener = new System.Net.HttpListener();
+        int port = FreePort();
+        string prefix = $"http://127.0.0.1:{port}/R418/";
+        listener.Prefixes.Add(prefix);
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var context = await listener.GetContextAsync();
+                bool found = context.Request.Url!.AbsolutePath.EndsWith("/latest.txt", StringComparison.Ordinal);
+                context.Response.StatusCode = found ? 200 : 404;
+                byte[] body = found ? "1.0.4\n"u8.ToArray() : [];
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        });
+
+        launcher.mErrorMessage = null;
+        var load = launcher.StartCoroutine(launcher.Load(prefix, "latest.txt"));
+        SpinUntilDone(s, load);
+        Assert.Null(launcher.mErrorMessage);
+        Assert.Equal("1.0.4", launcher.GetDownloadApkVersion());
+
+        s.Log.Expect(LogLevel.Error, "Download of " + prefix + "1.0.4.apk failed");
+        var missing = launcher.StartCoroutine(launcher.Load(prefix, "1.0.4.apk"));
+        SpinUntilDone(s, missing);
+        Assert.Contains("404", launcher.mErrorMessage);
+        Assert.False(File.Exists(Path.Combine(s.Folder, "1.0.4.apk")));
+        Assert.True(SpinWait.SpinUntil(() => serving.IsCompleted, 5000));
+        s.Log.AssertClean();
+    }
+
+    // The request runs on the thread pool; the routine looks once per frame.
+    private static void SpinUntilDone(LoginSceneHost s, Coroutine routine)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 10) s.Host.RunFrame();
+        Assert.True(routine.IsDone, "the download routine did not end");
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
 }
