@@ -92,6 +92,10 @@ public sealed class LoginPathTests
         Assert.Equal(url, popup.Transform.Find("BackFrame2/UrlLabel")!.GetComponent<UILabel>()!.Text);
         Assert.Same(GameObject.Find("/PopupUI Root")!.Transform, popup.Transform.Parent);
         Assert.False(h.Host.QuitRequested);
+        // The notice stays the only way on: no time limit ends the login under it.
+        h.StepSeconds(LoginUI.sfReplyTimeLimit + 5f);
+        Assert.Same(popup, GameManager.Instance.GetTopUIPopup(GameManager.TOP_POPUP_NAME));
+        Assert.Null(h.Launcher);
 
         Tap(h, 0f, 20f - 180f);   // OK
         Assert.True(h.Host.QuitRequested);

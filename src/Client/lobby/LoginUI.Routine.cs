@@ -118,13 +118,16 @@ public sealed partial class LoginUI
         FailLogin("PacketError " + iError);
     }
 
+    // The time limit runs only while no popup is open: the dispatcher's maintenance, blocked-user,
+    // lost-login and outdated-client notices leave the wait open and are the user's way on.
     private IEnumerator WaitReply(PacketWaitRoutine oWait)
     {
-        float fStart = Time.UnscaledTime;
+        float fElapsed = 0f;
         while (oWait.MoveNext())
         {
             mPendingWait = oWait.mWaitingPacketData;
-            if (Time.UnscaledTime - fStart >= sfReplyTimeLimit)
+            if (GameManager.Instance.GetPopupCount() == 0) fElapsed += Time.UnscaledDeltaTime;
+            if (fElapsed >= sfReplyTimeLimit)
             {
                 if (oWait.mWaitingPacketData != null) GameManager.Instance.mWaitingPacketDataList.Remove(oWait.mWaitingPacketData);
                 mPendingWait = null;
