@@ -43,4 +43,32 @@ public sealed class LoginEndTests
         Assert.Equal(LoginText.NoHero, popup.Transform.Find("MsgLabel")!.GetComponent<UILabel>()!.Text);
         s.Log.AssertClean();
     }
+
+    [Theory]
+    [InlineData("https://notice.example", true)]
+    [InlineData("file:///etc", false)]
+    [InlineData("javascript:alert(1)//", false)]
+    public void TheNoticeOpensOnlyAWebAddressAndAlwaysShowsIt(string host, bool opened)
+    {
+        using var s = new LoginSceneHost("kr");
+        var urls = new List<string>();
+        s.Host.UrlOpenRequested += urls.Add;
+        string saved = DEF.sMaintainanceHost;
+        try
+        {
+            DEF.sMaintainanceHost = host;
+            if (!opened) s.Log.Expect(LogLevel.Warning, "is not an http or https address");
+            MaintainancePopupUI popup = GameManager.Instance.ShowMaintainancePopup()!;
+            string url = host + DEF.MAINTAINANCE_PATH + "?c=kr&p=0404";
+            Assert.Equal(opened ? [url] : [], urls);
+            Assert.Equal(opened, popup.mbPageOpened);
+            Assert.Equal(url, popup.Transform.Find("BackFrame2/UrlLabel")!.GetComponent<UILabel>()!.Text);
+            Assert.Same(popup, GameManager.Instance.GetTopUIPopup(MaintainancePopupUI.POPUP_NAME));
+            s.Log.AssertClean();
+        }
+        finally
+        {
+            DEF.sMaintainanceHost = saved;
+        }
+    }
 }
