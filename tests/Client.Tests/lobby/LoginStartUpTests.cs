@@ -194,4 +194,15 @@ public sealed class LoginStartUpTests
         Assert.Equal(user, net.mPlatformUserId);
         Assert.Equal(string.Empty, GoogleManager.Instance.UserID);
     }
+
+    [Fact]
+    public void TheWaitingLauncherAllocatesNothingPerFrame()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Host.RunFrames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Host.RunFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
