@@ -71,4 +71,35 @@ public sealed class LoginEndTests
             DEF.sMaintainanceHost = saved;
         }
     }
+
+    [Fact]
+    public void TheTestLoginButtonChecksTheTypedIdAndIsIgnoredWhileALoginRuns()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Launcher!.ClickScreen();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        UIInput input = login.mInputUserIdGObj!.GetComponent<UIInput>()!;
+        var net = Client.net.NetworkManager.Instance;
+        Assert.True(login.mbLogin);
+        input.Value = "#typed";
+        login.ClickLoginStartButton();
+        Assert.Equal(LoginUI.FIRST_ACCOUNT_ID, net.mAccountId);   // ignored while the login runs
+
+        login.StopLogin();
+        login.mInputUserIdGObj.SetActive(true);
+        input.Value = "bad-id";
+        login.ClickLoginStartButton();
+        Assert.False(login.mbLogin);
+        var popup = Assert.IsType<MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(Client.data.LM.GetMsg("InvalidUserIdChar"), popup.Transform.Find("MsgLabel")!.GetComponent<UILabel>()!.Text);
+        Assert.True(login.mInputUserIdGObj.ActiveSelf);
+
+        input.Value = "#typed";
+        login.ClickLoginStartButton();
+        Assert.True(login.mbLogin);
+        Assert.Equal("#typed", net.mAccountId);
+        Assert.False(login.mInputUserIdGObj.ActiveSelf);
+        login.StopLogin();
+    }
 }
