@@ -21,7 +21,7 @@ public static class Program
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
-        string scene = BootScene.SCENE_NAME;
+        string scene = "Login";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -65,7 +65,6 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         lobby.LoginScene.Register();
-        BootScene.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");
