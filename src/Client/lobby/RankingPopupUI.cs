@@ -58,7 +58,14 @@ public sealed class RankingPopupUI : PopupUI, IRankingPopupReplies
 
     public void ReceiveRankInfo() =>
         FriendPopupUI.Send(PacketType.PT_G_TCP_RANK_LIST,
-            new SendRankInfo((byte)GameMode.BattleWorld, (byte)meRankingType1, (byte)meRankingType2, (short)miCurPageIndex), EndReceiveRankInfo, null);
+            new SendRankInfo((byte)GameMode.BattleWorld, (byte)meRankingType1, (byte)meRankingType2, (short)miCurPageIndex), EndReceiveRankInfo, ErrorReceiveRankInfo);
+
+    // A refused page leaves the page number where the shown rows are, so the next step counts from there.
+    public void ErrorReceiveRankInfo(int iError)
+    {
+        miCurPageIndex = miLastPageIndex;
+        GM.ShowMsgPopup(MsgPopupType.OK, "PacketError : " + (int)PacketType.PT_G_TCP_RANK_LIST + ", " + iError, null, null, null, 0f);
+    }
 
     public void SetRankList(ReceiveRankInfo oRankInfo, bool bValidPage, IReadOnlyList<ReceiveRankUser> aUser)
     {
