@@ -29,9 +29,8 @@ public sealed class SocialHarness : IAsyncDisposable
     public static async Task<SocialHarness> StartAsync(Action<ServerConfig>? configure = null, SocialSettings? settings = null)
     {
         var h = new SocialHarness(new ServerHarness(configure));
-        h.Social = new SocialStore(h.Store);
-        h.Routes = new SocialRoutes(h.Social, h.Server.Config, h.Clock, h.Server.Log, new SocialCatalog(Tables), h.Server.Server.Sessions, settings)
-            .Register(h.Server.Server.Lobby);
+        h.Routes = SocialRoutes.Attach(h.Server.Server, h.Clock, new SocialCatalog(Tables), settings);
+        h.Social = h.Routes.Store;
         return await Task.FromResult(h);
     }
 

@@ -27,8 +27,16 @@ public sealed partial class SocialRoutes
     private Reply MailList(LobbyCall call)
     {
         var now = UnixNow;
-        var mails = _store.Run(now, l => l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC", ReadMail,
-            ("$u", (long)call.User.UserIndex)));
+        var user = (long)call.User.UserIndex;
+        var mails = _store.Run(now, l =>
+        {
+            var rows = l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC", ReadMail, ("$u", user));
+            // The largest index the user has been sent; the login reply carries it as the last mail read.
+            if (rows.Count > 0)
+                l.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(last_index, excluded.last_index)",
+                    ("$u", user), ("$i", (long)rows[0].Index));
+            return rows;
+        });
         var w = new PacketWriter(2 + mails.Count * ReceiveMail.SIZE).Int16(mails.Count);
         foreach (var m in mails)
         {

@@ -28,6 +28,9 @@ public sealed partial class SocialRoutes
 
     public SocialSettings Settings { get; }
 
+    /// <summary>The tables behind the handlers: mail is sent and battles are recorded through it.</summary>
+    public SocialStore Store => _store;
+
     /// <summary>Plugs the handlers into the lobby's dispatcher.</summary>
     public SocialRoutes Register(LobbyServer lobby)
     {

@@ -25,7 +25,11 @@ public sealed partial class SocialStore
             ("$n", now)));
     }
 
-    /// <summary>The largest mail index the user holds, taken or not; what the login and new-info replies carry.</summary>
+    /// <summary>The largest mail index the user holds, taken or not; what the new-info reply carries.</summary>
     public ulong LastMailIndex(uint userIndex) =>
         Run(0, l => (ulong)l.Scalar("SELECT COALESCE(MAX(mail_index), 0) FROM mails WHERE user_index = $u", ("$u", (long)userIndex)));
+
+    /// <summary>The largest mail index a mail list has shown the user; what the login reply carries as the last mail read.</summary>
+    public ulong LastReadMailIndex(uint userIndex) =>
+        Run(0, l => (ulong)l.Scalar("SELECT COALESCE(MAX(last_index), 0) FROM mail_reads WHERE user_index = $u", ("$u", (long)userIndex)));
 }

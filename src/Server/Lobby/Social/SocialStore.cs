@@ -39,6 +39,10 @@ public sealed partial class SocialStore
             taken_at INTEGER NOT NULL DEFAULT 0
         );
         CREATE INDEX mails_user ON mails(user_index, taken_at);
+        CREATE TABLE mail_reads (
+            user_index INTEGER PRIMARY KEY REFERENCES accounts(user_index),
+            last_index INTEGER NOT NULL
+        );
         CREATE TABLE missions (
             user_index INTEGER NOT NULL REFERENCES accounts(user_index),
             code INTEGER NOT NULL,
