@@ -1,0 +1,6 @@
+namespace Client.core;
+
+public sealed partial class GameManager
+{
+    public static void FitScreenSize() { }
+}
