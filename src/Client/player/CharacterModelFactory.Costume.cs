@@ -25,7 +25,8 @@ public static partial class CharacterModelFactory
         int iCode = oItemData.miCode;
         int iVariant = (int)((uint)iCode % 3u);
         bool bDefault = iCode % 1000000 == 0;
-        Color c = bDefault ? new Color(0.42f, 0.45f, 0.5f) : ItemColor(iCode, 0.65f, 0.85f);
+        // Defaults are muted, so a bought costume stands out.
+        Color c = bDefault ? ItemColor(iCode, 0.18f, 0.55f) : ItemColor(iCode, 0.65f, 0.85f);
         Color cDark = Shade(c, 0.55f);
 
         switch (oItemData.meItemType)
