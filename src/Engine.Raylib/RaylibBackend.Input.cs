@@ -33,10 +33,11 @@ public sealed partial class RaylibBackend : IInputSource
             state.SetPointer(0, screen);
         _hadFocus = focused;
         _typed.Clear();
+        Span<char> utf16 = stackalloc char[2];
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (Rune.IsValid(c))
-                _typed.Append(char.ConvertFromUtf32(c));
+                _typed.Append(utf16[..new Rune(c).EncodeToUtf16(utf16)]);
         }
         // Enter and Backspace do not arrive as characters; text fields expect them in the typed text.
         if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace))

@@ -22,11 +22,25 @@ public sealed partial class RaylibBackend
             world.Host.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();
         IReadOnlyList<Camera> cameras = world.Cameras;
+        // Cameras with a target texture first, so the window's interface can show this frame's picture.
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (camera.TargetTexture is null || !camera.IsActiveAndEnabled)
+                continue;
+            RL.BeginTextureMode(_targets.Get(camera.TargetTexture));
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+                RL.ClearBackground(RaylibCanvas.ToRl(camera.BackgroundColor));
+            else if (camera.ClearFlags == CameraClearFlags.Depth)
+                ClearDepth();
+            DrawCamera(world, camera);
+            RL.EndTextureMode();
+        }
         bool cleared = false;
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera camera = cameras[i];
-            if (!camera.IsActiveAndEnabled)
+            if (camera.TargetTexture is not null || !camera.IsActiveAndEnabled)
                 continue;
             if (camera.ClearFlags == CameraClearFlags.SolidColor || !cleared)
                 RL.ClearBackground(RaylibCanvas.ToRl(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : Engine.Color.Black));

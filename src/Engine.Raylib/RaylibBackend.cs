@@ -8,6 +8,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
+    private readonly RenderTargetCache _targets = new();
     private readonly RaylibCanvas _canvas;
     private LitShader? _shader;
     private Raylib_cs.Material _material;
@@ -17,7 +18,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
     private RaylibBackend(WindowSettings settings)
     {
         Settings = settings;
-        _canvas = new RaylibCanvas(_textures);
+        _canvas = new RaylibCanvas(_textures, _targets);
     }
 
     public WindowSettings Settings { get; }
@@ -83,6 +84,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
 
     public void Release(Engine.Texture texture) => _textures.Release(texture);
 
+    public void Release(Engine.RenderTexture texture) => _targets.Release(texture);
+
     public unsafe void Dispose()
     {
         if (!_open)
@@ -90,6 +93,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         _open = false;
         _meshes.Dispose();
         _textures.Dispose();
+        _targets.Dispose();
         _canvas.Dispose();
         if (_shader is not null)
         {

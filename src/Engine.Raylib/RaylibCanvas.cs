@@ -10,13 +10,18 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
 {
     private const int FONT_BASE_SIZE = 32;
     private readonly TextureCache _textures;
+    private readonly RenderTargetCache _targets;
     private readonly Stack<ScreenRect> _clips = new();
     private Font _font;
     private int[] _codepoints = [];
     private bool _ownFont;
     private int _fallbackGlyph;
 
-    public RaylibCanvas(TextureCache textures) => _textures = textures;
+    public RaylibCanvas(TextureCache textures, RenderTargetCache targets)
+    {
+        _textures = textures;
+        _targets = targets;
+    }
 
     public int Width => RL.GetScreenWidth();
 
@@ -85,6 +90,14 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         var centre = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
         var at = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
         RL.DrawTexturePro(gpu, ToRl(source), at, centre, rotation, ToRl(tint));
+    }
+
+    public void DrawRenderTexture(Engine.RenderTexture texture, ScreenRect dest, Engine.Color tint)
+    {
+        RenderTexture2D target = _targets.Get(texture);
+        // Framebuffer images are stored bottom row first: a negative source height turns them upright.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        RL.DrawTexturePro(target.Texture, source, ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color)

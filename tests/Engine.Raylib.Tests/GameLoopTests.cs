@@ -116,6 +116,8 @@ public sealed class GameLoopTests : IDisposable
 
         public void Release(Texture texture) { }
 
+        public void Release(RenderTexture texture) { }
+
         public void Dispose() { }
     }
 }

@@ -66,6 +66,9 @@ public class WindowTests(ITestOutputHelper output)
             checker.SetPixel(0, 1, Color.Blue);
             checker.SetPixel(1, 1, Color.Red);
             checker.Apply();
+            // The same texture on an unlit quad: its first pixel row is the quad's top edge.
+            Vector3 quadAt = new(0f, -1.5f, 0f);
+            Add("Poster", Mesh.CreateQuad(1.2f, 1.2f), new Material(Color.White) { MainTexture = checker, Lit = false }, quadAt);
             var layer = new CanvasProbe(checker);
             world.AddInterfaceLayer(layer);
 
@@ -81,6 +84,10 @@ public class WindowTests(ITestOutputHelper output)
                 // The red box seen through the half-transparent blue pane: both channels show.
                 (int R, int G, int B) through = PixelAt(px, camera.WorldToScreenPoint(redAt));
                 Assert.True(through.R > 60 && through.B > 60 && through.G < 40, $"box behind glass is {through}");
+                (int R, int G, int B) posterTopLeft = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(-0.3f, 0.3f, 0f)));
+                (int R, int G, int B) posterTopRight = PixelAt(px, camera.WorldToScreenPoint(quadAt + new Vector3(0.3f, 0.3f, 0f)));
+                Assert.True(posterTopLeft.R > 200 && posterTopLeft.B < 50, $"poster top left is {posterTopLeft}");
+                Assert.True(posterTopRight.B > 200 && posterTopRight.R < 50, $"poster top right is {posterTopRight}");
                 // Left of the box is empty; the scene is not mirrored.
                 Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(redAt - new Vector3(1.2f, 0f, 0f))));
 
@@ -97,7 +104,7 @@ public class WindowTests(ITestOutputHelper output)
                 output.WriteLine("frame saved to " + px.SaveForFailure(nameof(BackendDrawsWhereTheCameraProjectsAndTheCanvasClips)));
                 throw;
             }
-            Assert.Equal(3, backend.UploadedMeshCount);
+            Assert.Equal(4, backend.UploadedMeshCount);
 
             // Warm frames draw without allocating: meshes stay uploaded, text and clips use no garbage.
             for (int i = 0; i < 5; i++)
@@ -106,7 +113,7 @@ public class WindowTests(ITestOutputHelper output)
             for (int i = 0; i < 60; i++)
                 loop.RunFrame();
             Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-            Assert.Equal(3, backend.UploadedMeshCount);
+            Assert.Equal(4, backend.UploadedMeshCount);
         }
     }
 
@@ -144,11 +151,34 @@ public class WindowTests(ITestOutputHelper output)
             ps.Lifetime = 100f;
             ps.Emit(3);
 
+            // Far beyond the fog's end a lit box shows only the fog colour.
+            RenderWorld world = RenderWorld.Of(host);
+            world.Fog = true;
+            world.FogColor = new Color(0.5f, 0.5f, 1f);
+            world.FogStartDistance = 50f;
+            world.FogEndDistance = 150f;
+            Vector3 farAt = camera.ViewportToWorldPoint(new Vector3(0.15f, 0.15f, 300f));
+            Add("Far", Mesh.CreateBox(new Vector3(40f, 40f, 40f)), new Material(Color.Red), farAt);
+            new GameObject("Sun").AddComponent<Light>();
+
+            // A second camera draws the billboard into a texture that the interface shows at the bottom right.
+            var turntable = new GameObject("Turntable");
+            turntable.Transform.Position = new Vector3(-1f, 0.5f, -3f);
+            Camera inset = turntable.AddComponent<Camera>();
+            inset.BackgroundColor = Color.Blue;
+            inset.TargetTexture = new RenderTexture(200, 100);
+            var insetRect = new ScreenRect(550, 450, 200, 100);
+            world.AddInterfaceLayer(new InsetLayer(inset.TargetTexture, insetRect));
+
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             var px = new ScreenPixels(loop.RunFrame(capture: true)!);
             try
             {
+                // The billboard sits in the upper half of the inset camera's view, upright.
+                (int R, int G, int B) insetTop = px.At(650, 485), insetBottom = px.At(650, 525);
+                Assert.True(ScreenPixels.SameHue(insetTop, Color.Yellow) && insetTop.R > 200, $"inset top is {insetTop}");
+                Assert.True(insetBottom.B > 200 && insetBottom.R < 40, $"inset bottom is {insetBottom}");
                 (int R, int G, int B) onLine = PixelAt(px, camera.WorldToScreenPoint(new Vector3(0.5f, -1f, 0f)));
                 Assert.True(onLine.R > 200 && onLine.G < 40, $"line pixel is {onLine}");
                 (int R, int G, int B) onBoard = PixelAt(px, camera.WorldToScreenPoint(post.Transform.Position));
@@ -156,12 +186,35 @@ public class WindowTests(ITestOutputHelper output)
                 (int R, int G, int B) onSpark = PixelAt(px, camera.WorldToScreenPoint(spark.Transform.Position));
                 Assert.True(onSpark.G > 200 && onSpark.R < 40, $"particle pixel is {onSpark}");
                 Assert.Equal((0, 0, 0), PixelAt(px, camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f))));
+                (int R, int G, int B) fogged = PixelAt(px, camera.WorldToScreenPoint(farAt));
+                Assert.True(ScreenPixels.Near(fogged, world.FogColor, 3), $"fogged box is {fogged}");
             }
             catch
             {
                 output.WriteLine("frame saved to " + px.SaveForFailure(nameof(LinesBillboardsAndParticlesFaceTheCamera)));
                 throw;
             }
+        }
+    }
+
+    [WindowFact]
+    public void ResizingTheWindowReachesTheScreenAndTheCamera()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            Camera camera = new GameObject("Eye").AddComponent<Camera>();
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            Assert.Equal((640, 640), (Screen.Width, Screen.Height));
+            Assert.Equal((640, 640), (shot.Width, shot.Height));
+            Assert.Equal(1f, camera.Aspect);
         }
     }
 
@@ -177,6 +230,13 @@ public class WindowTests(ITestOutputHelper output)
     // Screen points count from the bottom; captured rows from the top.
     private static (int R, int G, int B) PixelAt(ScreenPixels px, Vector3 screen)
         => px.At((int)screen.X, px.Height - 1 - (int)screen.Y);
+
+    private sealed class InsetLayer(RenderTexture texture, ScreenRect rect) : IInterfaceLayer
+    {
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawRenderTexture(texture, rect, Color.White);
+    }
 
     private sealed class CanvasProbe(Texture checker) : IInterfaceLayer
     {

@@ -46,11 +46,14 @@ public sealed partial class Camera : Behaviour
     /// The first enabled camera tagged "MainCamera" in the current host, or null.
     public static Camera? Main => RenderWorld.Of(EngineHost.Require()).MainCamera;
 
-    /// Window width in pixels.
-    public int PixelWidth => GameObject.Host.ScreenWidth;
+    /// Draws into this image instead of the window when set; such cameras draw before the window's.
+    public RenderTexture? TargetTexture { get; set; }
 
-    /// Window height in pixels.
-    public int PixelHeight => GameObject.Host.ScreenHeight;
+    /// Width in pixels of what the camera draws to: its target texture, else the window.
+    public int PixelWidth => TargetTexture?.Width ?? GameObject.Host.ScreenWidth;
+
+    /// Height in pixels of what the camera draws to.
+    public int PixelHeight => TargetTexture?.Height ?? GameObject.Host.ScreenHeight;
 
     public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 1f;
 

@@ -21,6 +21,10 @@ public interface IInterfaceCanvas
     /// clockwise about dest's centre.
     void DrawTexture(Texture texture, ScreenRect source, ScreenRect dest, Color tint, float rotation = 0f);
 
+    /// What a camera drew into a render texture, stretched over dest and tinted (canvases without
+    /// cameras, such as test fakes, may leave it out).
+    void DrawRenderTexture(RenderTexture texture, ScreenRect dest, Color tint) { }
+
     /// Text in the interface font (Latin and Hangul); position is the top left of the first line, size the
     /// line height in pixels; '\n' starts a new line.
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color);

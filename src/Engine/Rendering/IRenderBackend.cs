@@ -11,4 +11,7 @@ public interface IRenderBackend : IDisposable
 
     /// Frees the GPU copy of a texture that will not be drawn again.
     void Release(Texture texture);
+
+    /// Frees the framebuffer of a render texture that will not be drawn into again.
+    void Release(RenderTexture texture);
 }

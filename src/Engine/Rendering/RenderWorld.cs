@@ -19,6 +19,7 @@ public sealed class RenderWorld : IEngineSubsystem
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Mesh> _releasedMeshes = [];
     private readonly List<Texture> _releasedTextures = [];
+    private readonly List<RenderTexture> _releasedTargets = [];
     private bool _camerasSorted = true;
 
     private RenderWorld(EngineHost host) => Host = host;
@@ -126,6 +127,9 @@ public sealed class RenderWorld : IEngineSubsystem
     /// Tells the backend that a texture will not be drawn again, so its GPU copy can go.
     public void Release(Texture texture) => _releasedTextures.Add(texture);
 
+    /// Tells the backend that a render texture will not be used again.
+    public void Release(RenderTexture texture) => _releasedTargets.Add(texture);
+
     /// Hands the released meshes and textures to the backend and forgets them.
     public void DrainReleased(IRenderBackend backend)
     {
@@ -133,6 +137,9 @@ public sealed class RenderWorld : IEngineSubsystem
             backend.Release(m);
         foreach (Texture t in _releasedTextures)
             backend.Release(t);
+        foreach (RenderTexture t in _releasedTargets)
+            backend.Release(t);
+        _releasedTargets.Clear();
         _releasedMeshes.Clear();
         _releasedTextures.Clear();
     }
