@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Raylib;
@@ -5,7 +6,8 @@ using Engine.Raylib;
 namespace Client;
 
 /// Opens the game window and runs the game. Flags for tests and debugging:
-/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window).
+/// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
+/// --scene NAME (open another registered scene instead of "Login", to look at one screen alone).
 public static class Program
 {
     public static int Main(string[] args) => Run(args);
@@ -17,6 +19,7 @@ public static class Program
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
+        string scene = BootScene.SCENE_NAME;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,12 +30,15 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
                 case "--hidden":
                     hidden = true;
                     break;
                 default:
                     Console.Error.WriteLine($"Kestrelon: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden]");
+                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME]");
                     return 64;
             }
         }
@@ -54,8 +60,15 @@ public static class Program
             Platform = CurrentPlatform(),
         });
         host.TargetFrameRate = settings.TargetFrameRate;
+        host.ResolutionRequested += backend.SetResolution;
+        host.UrlOpenRequested += OpenWebAddress;
         BootScene.Register();
-        SceneManager.LoadScene(BootScene.SCENE_NAME);
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");
+            return 64;
+        }
+        SceneManager.LoadScene(scene);
 
         var loop = new GameLoop(host, backend, backend);
         if (frames == 0)
@@ -77,6 +90,24 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // Only web addresses go to the system's browser, as one argument: never through a shell.
+    private static void OpenWebAddress(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("OpenURL refused: not a web address: " + url);
+            return;
+        }
+        try
+        {
+            Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning("OpenURL failed for " + uri.AbsoluteUri + ": " + e.Message);
+        }
     }
 
     private static RuntimePlatform CurrentPlatform()

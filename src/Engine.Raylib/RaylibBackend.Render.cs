@@ -111,14 +111,17 @@ public sealed partial class RaylibBackend
         diffuse->Color = RaylibCanvas.ToRl(m.Color);
         diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
         _shader!.SetLit(m.Lit);
+        // A mirroring transform (negative scale) turns the winding over on screen.
+        bool mirrored = item.World.GetDeterminant() < 0f;
+        if (mirrored)
+            Rlgl.SetCullFace(CULL_BACK);
         if (m.Mode == Engine.BlendMode.Additive)
-        {
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
-            RL.EndBlendMode();
-            return;
-        }
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+        if (m.Mode == Engine.BlendMode.Additive)
+            RL.EndBlendMode();
+        if (mirrored)
+            Rlgl.SetCullFace(CULL_FRONT);
     }
 
     private static Texture2D DefaultTexture()

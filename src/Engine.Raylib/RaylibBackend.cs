@@ -6,6 +6,8 @@ namespace Engine.Raylib;
 /// The desktop backend: a window, its keyboard and mouse, drawing with our lit shader, and audio.
 public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
 {
+    // Raylib drives one window per process.
+    private static int s_windowsOpen;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly RenderTargetCache _targets = new();
@@ -51,7 +53,15 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
     public static RaylibBackend? TryOpen(WindowSettings settings, out string? failure)
     {
         var backend = new RaylibBackend(settings);
-        failure = backend.Open();
+        try
+        {
+            failure = backend.Open();
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
         if (failure is null)
             return backend;
         backend.Dispose();
@@ -65,6 +75,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             return;
         _appliedFrameRate = framesPerSecond;
         RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    }
+
+    /// Resizes the window (Screen.SetResolution); sizes are kept at least 320 x 180.
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (!_open)
+            return;
+        if (fullScreen != RL.IsWindowFullscreen())
+            RL.ToggleFullscreen();
+        if (!fullScreen)
+            RL.SetWindowSize(Math.Max(320, width), Math.Max(180, height));
     }
 
     /// Writes pixels to an image file (the extension picks the format, e.g. .png); false when it could not.
@@ -103,14 +124,25 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         }
         CloseAudio();
         RL.CloseWindow();
+        Interlocked.Exchange(ref s_windowsOpen, 0);
     }
 
     private string? Open()
     {
+        if (Interlocked.CompareExchange(ref s_windowsOpen, 1, 0) != 0)
+            return "a window is already open in this process";
+        string? failure = OpenWindow();
+        if (failure is not null && !_open)
+            Interlocked.Exchange(ref s_windowsOpen, 0);
+        return failure;
+    }
+
+    private string? OpenWindow()
+    {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display: DISPLAY is not set (run under xvfb-run for a virtual one)";
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach();
         ConfigFlags flags = 0;
         if (Settings.Resizable)
             flags |= ConfigFlags.ResizableWindow;

@@ -102,4 +102,37 @@ public class MeshPrimitiveTests
         Assert.Equal(Vector3.UnitY, mesh.Normals[0]);
         Assert.Equal(Color.White, mesh.Colors[1]);
     }
+
+    [Fact]
+    public void CombinedPartsKeepTheirPlaceColourAndOutwardFaces()
+    {
+        Mesh box = Mesh.CreateBox(Vector3.One, Color.Red);
+        Mesh ball = Mesh.CreateSphere(0.5f, 8, 6);
+        Matrix4x4 mirrored = Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(5f, 0f, 0f);
+        Mesh model = Mesh.Combine(
+        [
+            new Mesh.Part(box, Matrix4x4.CreateTranslation(0f, 2f, 0f)),
+            new Mesh.Part(ball, mirrored, Color.Blue),
+        ]);
+        Assert.Equal(box.VertexCount + ball.VertexCount, model.VertexCount);
+        Assert.Equal(box.TriangleCount + ball.TriangleCount, model.TriangleCount);
+        Assert.Equal(Color.Red, model.Colors[0]);
+        Assert.Equal(Color.Blue, model.Colors[box.VertexCount]);
+        // Bounds span the box (x -0.5..0.5, y 1.5..2.5) and the stretched ball (x 4..6, y -0.5..0.5).
+        Assert.Equal(new Vector3(2.75f, 1f, 0f), model.BoundsCenter);
+
+        ReadOnlySpan<Vector3> v = model.Vertices;
+        ReadOnlySpan<int> t = model.Triangles;
+        var centres = new[] { new Vector3(0f, 2f, 0f), new Vector3(5f, 0f, 0f) };
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            Vector3 centre = centres[t[i] < box.VertexCount ? 0 : 1];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() > 1e-10f)
+                Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0f, $"triangle {i / 3} faces inwards");
+        }
+        foreach (Vector3 n in model.Normals)
+            Assert.InRange(n.Length(), 0.999f, 1.001f);
+    }
 }

@@ -57,7 +57,8 @@ public class WindowTests(ITestOutputHelper output)
 
             Vector3 redAt = new(-1.5f, 0f, 0f), greenAt = new(1.5f, 1f, 0f);
             Add("Red", Mesh.CreateBox(Vector3.One), new Material(Color.Red), redAt);
-            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt);
+            // Mirrored: with the winding turned over, only the correct cull side shows the lit front.
+            Add("Green", Mesh.CreateSphere(0.6f), new Material(Color.Green), greenAt).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             Add("Glass", Mesh.CreateBox(new Vector3(1f, 1f, 0.1f)), new Material(new Color(0f, 0f, 1f, 0.5f), BlendMode.Transparent), redAt - new Vector3(0f, 0f, 1f));
 
             var checker = new Texture(2, 2) { Smooth = false };
@@ -205,11 +206,14 @@ public class WindowTests(ITestOutputHelper output)
         using (backend)
         {
             using var host = new EngineHost(new EngineHostOptions { Input = backend, LogToConsole = false });
+            host.ResolutionRequested += backend.SetResolution;
             Camera camera = new GameObject("Eye").AddComponent<Camera>();
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
-            Raylib_cs.Raylib.SetWindowSize(640, 640);
+            Assert.Null(RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? second));
+            Assert.Contains("already open", second);
+            Screen.SetResolution(640, 640, false);
             loop.RunFrame();
             Texture shot = loop.RunFrame(capture: true)!;
             Assert.Equal((640, 640), (Screen.Width, Screen.Height));
@@ -218,13 +222,14 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void Add(string name, Mesh mesh, Material material, Vector3 at)
+    private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 at)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     // Screen points count from the bottom; captured rows from the top.

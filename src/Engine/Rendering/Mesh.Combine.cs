@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Baking many primitives into one mesh, so a model built from boxes and cylinders draws in one call.
+public sealed partial class Mesh
+{
+    /// One piece of a combined mesh: a mesh placed by a transform (row vectors), optionally recoloured.
+    public readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color? Color = null);
+
+    /// One mesh holding every part moved into place; normals follow each part's rotation and scale.
+    public static Mesh Combine(ReadOnlySpan<Part> parts, string name = "Combined")
+    {
+        int vertices = 0, indices = 0;
+        foreach (Part p in parts)
+        {
+            vertices += p.Mesh.VertexCount;
+            indices += p.Mesh._triangles.Length;
+        }
+        var v = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var c = new Color[vertices];
+        var uv = new Vector2[vertices];
+        var t = new int[indices];
+        int vo = 0, io = 0;
+        foreach (Part p in parts)
+        {
+            Mesh m = p.Mesh;
+            // Normals transform by the inverse transpose, so non-uniform scale keeps them perpendicular.
+            Matrix4x4 normalMatrix = Matrix4x4.Invert(p.Transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : p.Transform;
+            bool mirrored = p.Transform.GetDeterminant() < 0f;
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                v[vo + i] = Vector3.Transform(m._vertices[i], p.Transform);
+                Vector3 normal = Vector3.TransformNormal(m._normals[i], normalMatrix);
+                float len = normal.Length();
+                n[vo + i] = len > 1e-12f ? normal / len : Vector3.UnitY;
+                c[vo + i] = p.Color ?? m._colors[i];
+                uv[vo + i] = m._uv[i];
+            }
+            for (int i = 0; i < m._triangles.Length; i += 3)
+            {
+                // A mirroring transform turns the winding inside out; swap two corners to keep faces outward.
+                t[io + i] = m._triangles[i] + vo;
+                t[io + i + 1] = m._triangles[mirrored ? i + 2 : i + 1] + vo;
+                t[io + i + 2] = m._triangles[mirrored ? i + 1 : i + 2] + vo;
+            }
+            vo += m.VertexCount;
+            io += m._triangles.Length;
+        }
+        var mesh = new Mesh { Name = name };
+        mesh.Set(v, t, n, c, uv);
+        return mesh;
+    }
+}
