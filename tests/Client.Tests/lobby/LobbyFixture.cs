@@ -41,9 +41,12 @@ internal sealed class LobbyFixture : IDisposable
         SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
         SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
         Lobby.mReplyStateOverride = mState;
-        Host.RunFrame(0.02f);
+        Host.RunFrame(STEP);
         mNet.Sent.Clear();
     }
+
+    // A frame length that adds up exactly, so that one second is exactly sixteen frames.
+    public const float STEP = 0.0625f;
 
     public HeadlessHost Host => mHost.Host;
 
@@ -70,7 +73,7 @@ internal sealed class LobbyFixture : IDisposable
     public void PollAndAnswer(byte BMaster, byte BBattleType, byte BStatus, int iPartySize, string? Inviter)
     {
         int iBefore = mNet.Count(PacketType.PT_G_TCP_LOBBY_INFO);
-        Host.RunUntil(() => mNet.Count(PacketType.PT_G_TCP_LOBBY_INFO) > iBefore, 200, 0.05f);
+        Host.RunUntil(() => mNet.Count(PacketType.PT_G_TCP_LOBBY_INFO) > iBefore, 200, STEP);
         AnswerLobbyInfo(BMaster, BBattleType, BStatus, iPartySize, Inviter);
     }
 
