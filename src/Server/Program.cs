@@ -1,6 +1,64 @@
+using Server.Net;
+
 namespace Server;
 
+/// <summary>Runs the local servers until Ctrl+C. Options: --gateway-port N, --lobby-port N, --battle-port N,
+/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
+/// --min-players N, --tables DIR (a folder with
+/// Table/*.bytes), --maintenance, --quiet.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var config = new ServerConfig();
+        var verbose = true;
+        string? tables = null;
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--gateway-port": config.GatewayPort = int.Parse(Next()); break;
+                    case "--lobby-port": config.LobbyPort = int.Parse(Next()); break;
+                    case "--battle-port": config.BattlePort = int.Parse(Next()); break;
+                    case "--db": config.DatabasePath = Next(); break;
+                    case "--host": config.PublicHost = Next(); break;
+                    case "--version": config.RequiredVersion = Next(); break;
+                    case "--lobby-capacity": config.LobbyCapacity = int.Parse(Next()); break;
+                    case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;
+                    case "--battle-wait": config.Values.BattleStartWaitSec = int.Parse(Next()); break;
+                    case "--min-players": config.Values.BattleStartUserMin = int.Parse(Next()); break;
+                    case "--tables": tables = Next(); break;
+                    case "--maintenance": config.Maintenance = true; break;
+                    case "--quiet": verbose = false; break;
+                    default: throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var done = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
+        GameServer server;
+        var log = new ConsoleServerLog(verbose);
+        Data.IServerData? data = null;
+        if (tables != null) data = Data.TableServerData.FromFolder(tables, log);
+        else log.Warn("no --tables folder: the first hero and an empty map stand in for the game tables");
+        try { server = GameServer.Start(config, log, data: data); }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException)
+        {
+            Console.Error.WriteLine($"cannot start: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"gateway {server.GatewayPort}, lobby {server.LobbyPort}, battle {server.BattlePort}; database {server.Store.Path}. Ctrl+C stops.");
+        done.Wait();
+        server.Stop();
+        return 0;
+    }
 }

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Server;
+using Server.Data;
+using Server.Net;
+using Shared.net;
+
+namespace Bench;
+
+// The local servers under load, on loopback only and bounded in count and time.
+//   dotnet run -c Release --project bench/Bench -- --filter '*ServerBenchmarks*'
+// BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s; prints the server's time per
+// tick (100 uplinks), the 99th percentile downlink latency and the bytes per downlink.
+// LobbyLogins: 1,000 lobby logins (gateway account + lobby login) in a row; prints logins per second.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+[MemoryDiagnoser]
+public class ServerBenchmarks
+{
+    private const int CLIENTS = 100;
+    private const int RATE_HZ = 10;
+    private const int SECONDS = 30;
+    private const int LOGINS = 1000;
+
+    private string _db = "";
+    private GameServer? _server;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _db = Path.Combine(Path.GetTempPath(), $"bench-server-{Guid.NewGuid():N}.db");
+        var config = ServerConfig.Ephemeral(_db);
+        config.MatchWaitSec = 3600;
+        config.Values.BattleStartWaitSec = 0;
+        var map = new BattleMap
+        {
+            Code = 1,
+            Name = "Bench",
+            PlayerMaxCount = CLIENTS,
+            HalfSize = 500,
+            CenterX = 500,
+            CenterZ = 500,
+            Items = [.. Enumerable.Range(0, 400).Select(i => new ItemSpawn((ushort)(1 + i % 40), 1, i * 2.5f % 1000, 0, i * 7.3f % 1000))],
+            MapObjects = [.. Enumerable.Range(1, 120).Select(i => new MapObjectSpawn(i, i * 8, 0, i * 5, 0, 1))],
+            Vehicles = [.. Enumerable.Range(0, 20).Select(i => new VehicleSpawn(1, 1000, i * 50, 0, 500, 0))],
+        };
+        _server = GameServer.Start(config, new ConsoleServerLog(verbose: false), data: new DefaultServerData { Map = map });
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        _server?.Stop();
+        foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" }) if (File.Exists(f)) File.Delete(f);
+    }
+
+    [Benchmark]
+    public async Task BattleLoad()
+    {
+        var server = _server!;
+        var players = new List<(LoadClient Battle, byte Id)>();
+        var lobbies = new List<LoadClient>();
+        for (var i = 0; i < CLIENTS; i++)
+        {
+            var lobby = await LoginAsync(server);
+            var (_, heroes) = await lobby.RequestAsync(PacketType.PT_G_TCP_HERO_LIST, []);
+            var heroIndex = BitConverter.ToUInt64(heroes, 2);
+            await lobby.RequestAsync(PacketType.PT_G_TCP_BATTLE_START, Packet.StructureToByte(new SendBattleStart(2, 0, 0, heroIndex)));
+            lobbies.Add(lobby);
+        }
+        foreach (var lobby in lobbies)
+        {
+            await lobby.RequestAsync(PacketType.PT_G_TCP_LOBBY_INFO, Packet.StructureToByte(new SendLobbyInfo(0)));
+            var (_, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_BATTLE_CONNECTINFO, []);
+            var connect = Packet.ByteToStructure<ReceiveBattleConnectInfo>(payload)!;
+            var battle = await LoadClient.ConnectAsync(connect.miBattleServerPort, lobby.UserIndex, lobby.UserKey);
+            var (_, reply) = await battle.RequestAsync(PacketType.PT_B_TCP_LOGIN_BATTLE, Packet.StructureToByte(
+                new SendLoginBattle("0404", "1", "bench", (int)lobby.UserIndex, 2, 0, connect.miBattleRoomId, connect.miPartyIndex)));
+            var login = Packet.ByteToStructure<ReceiveLoginBattle>(reply)!;
+            battle.UserKey = login.miUserKey;
+            players.Add((battle, (byte)login.miPlayerId));
+            await lobby.DisposeAsync();
+        }
+
+        var (uplinksBefore, busyBefore) = server.Battle.UplinkLoad;
+        var latencies = new List<double>[CLIENTS];
+        var bytes = new long[CLIENTS];
+        var stop = Stopwatch.StartNew();
+        var tasks = players.Select((p, k) => Task.Run(async () =>
+        {
+            latencies[k] = [];
+            var stream = new IPacketStream(8192);
+            var random = new Random(k);
+            var period = TimeSpan.FromSeconds(1.0 / RATE_HZ);
+            var next = stop.Elapsed + TimeSpan.FromMilliseconds(random.Next(100));
+            for (uint index = 0; index < RATE_HZ * SECONDS; index++)
+            {
+                var wait = next - stop.Elapsed;
+                if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                next += period;
+                stream.StartWriteStream();
+                stream.WriteUInt32(index);
+                if (index % 10 == 0)
+                {
+                    // A damage command now and then, as a fight would send.
+                    stream.WriteByte(11); stream.WriteByte(1); stream.WriteInt32((random.Next(CLIENTS)) * 85 + 80);
+                    stream.WriteByte(0); stream.WriteByte(3); stream.WriteInt16(0); stream.WriteInt16(-1);
+                }
+                stream.WriteByte(2);
+                stream.WriteVector3(new Vector3(random.Next(1000), 0, random.Next(1000)));
+                for (var b = 12; b < 80; b++) stream.WriteByte(0);
+                var sent = Stopwatch.GetTimestamp();
+                var (_, downlink) = await p.Battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, stream.WrittenSpan.ToArray());
+                latencies[k].Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+                bytes[k] += downlink.Length;
+            }
+        })).ToArray();
+        await Task.WhenAll(tasks);
+        var elapsed = stop.Elapsed;
+
+        var (uplinksAfter, busyAfter) = server.Battle.UplinkLoad;
+        var uplinks = uplinksAfter - uplinksBefore;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        var p99 = all[(int)Math.Ceiling(all.Length * 0.99) - 1];
+        var ticks = uplinks / (double)CLIENTS;
+        var report =
+            $"battle load: {CLIENTS} clients x {RATE_HZ}/s for {elapsed.TotalSeconds:F1} s, {uplinks} uplinks; " +
+            $"server time per tick of {CLIENTS} uplinks {(busyAfter - busyBefore).TotalMilliseconds / ticks:F3} ms; " +
+            $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}";
+        Report(report);
+        foreach (var (battle, _) in players) await battle.DisposeAsync();
+    }
+
+    [Benchmark]
+    public async Task LobbyLogins()
+    {
+        var server = _server!;
+        var stop = Stopwatch.StartNew();
+        for (var i = 0; i < LOGINS; i++) await (await LoginAsync(server)).DisposeAsync();
+        Report($"lobby logins: {LOGINS} in {stop.Elapsed.TotalSeconds:F2} s, {LOGINS / stop.Elapsed.TotalSeconds:F0} logins per second");
+    }
+
+    private static void Report(string line)
+    {
+        Console.WriteLine(line);
+        Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
+        File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "server-load.txt"), $"{DateTime.UtcNow:u} {line}{Environment.NewLine}");
+    }
+
+    private static async Task<LoadClient> LoginAsync(GameServer server)
+    {
+        await using var gateway = await LoadClient.ConnectAsync(server.GatewayPort, 0, 0);
+        var (_, account) = await gateway.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, Packet.StructureToByte(new SendAccountInfo("0404", "1", "##First", "")));
+        var accountId = Packet.ByteToStructure<ReceiveAccountInfo>(account)!.mAccountId;
+        var lobby = await LoadClient.ConnectAsync(server.LobbyPort, 0, 0);
+        var (_, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, Packet.StructureToByte(new SendLogin("0404", "1", accountId, "kr", 0)));
+        var login = Packet.ByteToStructure<ReceiveLogin>(payload)!;
+        lobby.UserIndex = login.miUserIndex;
+        lobby.UserKey = login.miUserKey;
+        return lobby;
+    }
+
+    // One request at a time over the shared framing, as the game client does in request-reply mode.
+    private sealed class LoadClient : IAsyncDisposable
+    {
+        private readonly Socket _socket;
+        private readonly PacketFrameAssembler _assembler = new(PacketFrame.SERVER_MIN_LENGTH);
+        private readonly byte[] _buffer = new byte[65536];
+
+        private LoadClient(Socket socket) => _socket = socket;
+
+        public uint UserIndex { get; set; }
+        public int UserKey { get; set; }
+
+        public static async Task<LoadClient> ConnectAsync(int port, uint index, int key)
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            await socket.ConnectAsync(IPAddress.Loopback, port);
+            return new LoadClient(socket) { UserIndex = index, UserKey = key };
+        }
+
+        public async Task<(short Type, byte[] Payload)> RequestAsync(PacketType type, byte[] payload)
+        {
+            await _socket.SendAsync(FrameCodec.BuildClientFrame(UserIndex, UserKey, (short)type, payload), SocketFlags.None);
+            while (true)
+            {
+                if (_assembler.TryReadFrame(out var frame) == PacketFrameStatus.Ok)
+                {
+                    if (!FrameCodec.TryOpenServerFrame(frame.AsSpan(), out var replyType, out var reply)) throw new InvalidDataException("bad frame");
+                    if (replyType < 0) throw new InvalidOperationException($"error {replyType} {Packet.ReadErrorCode(reply)}");
+                    return (replyType, reply);
+                }
+                var n = await _socket.ReceiveAsync(_buffer, SocketFlags.None);
+                if (n == 0) throw new IOException("server closed");
+                _assembler.Push(_buffer.AsSpan(0, n));
+            }
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            _socket.Dispose();
+            _assembler.Dispose();
+            return ValueTask.CompletedTask;
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Buffers.Binary;
+
+namespace Server.Battle;
+
+public sealed partial class BattleRoom
+{
+    // ---- commands: each writes exactly its result ----
+
+    private void Execute(BattleSlot slot, byte kind, ReadOnlySpan<byte> e)
+    {
+        switch (kind)
+        {
+            case BattleCommandKind.INVEN_INFO_GET:
+            {
+                var id = e[1];
+                if (!Blocks.IsValidId(BattleBlock.INVEN, id)) { _results.Byte(0); break; }
+                var n = Blocks.InvenLength[id - 1];
+                _results.Byte(n).Bytes(Blocks.Record(BattleBlock.INVEN, id)[..n]);
+                break;
+            }
+            case BattleCommandKind.BLOCK_GET:
+            {
+                var block = e[1];
+                var offset = BinaryPrimitives.ReadInt32LittleEndian(e[2..]);
+                var size = BinaryPrimitives.ReadInt32LittleEndian(e[6..]);
+                // The reader takes exactly size bytes: a refused range still answers that many zeros.
+                var answer = Math.Clamp(size, 0, MAX_BLOCK_GET);
+                if (size == answer && Blocks.IsValidRange(block, offset, size)) _results.Bytes(Blocks.Range(block, offset, size));
+                else _results.Zeros(answer);
+                break;
+            }
+            case BattleCommandKind.BLOCK_SET:
+                _results.Byte(BlockSet(slot, e) ? 1 : 0);
+                break;
+            case BattleCommandKind.BLOCK_ADD:
+                BlockAdd(slot, e);
+                break;
+            case BattleCommandKind.FIELD_ITEM_ALLOCATE:
+                _results.Int16(AllocateFieldItem(e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)));
+                break;
+            case BattleCommandKind.THROW_ITEM_ALLOCATE:
+                _results.Byte(AllocateThrowItem(slot, e.Slice(1, BattleBlock.THROW_ITEM_SIZE)));
+                break;
+            case BattleCommandKind.LOG_ADD:
+                AddLog(System.Text.Encoding.Unicode.GetString(e.Slice(2, e[1] & 0xFE)));
+                break;
+            case BattleCommandKind.ALL_USER_ID_GET:
+            {
+                var joined = Slots.Where(s => s.Joined).ToList();
+                _results.Int16(joined.Count);
+                foreach (var s in joined) _results.Byte(s.Id).UniString(s.Nickname);
+                break;
+            }
+        }
+    }
+
+    private bool BlockSet(BattleSlot slot, ReadOnlySpan<byte> e)
+    {
+        var at = 1;
+        var cmpBlock = e[at++];
+        ReadOnlySpan<byte> expected = default;
+        int cmpOffset = 0, cmpSize = 0;
+        if (cmpBlock != BattleBlock.NONE)
+        {
+            cmpOffset = BinaryPrimitives.ReadInt32LittleEndian(e[at..]);
+            cmpSize = BinaryPrimitives.ReadInt32LittleEndian(e[(at + 4)..]);
+            expected = e.Slice(at + 8, cmpSize);
+            at += 8 + cmpSize;
+        }
+        at++; // constant 1
+        var block = e[at++];
+        var offset = BinaryPrimitives.ReadInt32LittleEndian(e[at..]);
+        var size = BinaryPrimitives.ReadInt32LittleEndian(e[(at + 4)..]);
+        var data = e.Slice(at + 8, size);
+
+        if (!Blocks.IsValidRange(block, offset, size)) return false;
+        if (cmpBlock != BattleBlock.NONE && !Blocks.IsValidRange(cmpBlock, cmpOffset, cmpSize)) return false;
+        if (!MayWrite(slot, block, offset, size)) return false;
+        // Compare and write are one step under the room lock: of clients racing for one field exactly one wins.
+        if (cmpBlock != BattleBlock.NONE && !Blocks.Range(cmpBlock, cmpOffset, cmpSize).SequenceEqual(expected)) return false;
+
+        var wasThrown = block == BattleBlock.THROW_ITEM ? ThrowNetType(offset) : (ushort)0;
+        data.CopyTo(Blocks.Range(block, offset, size));
+        if (block == BattleBlock.THROW_ITEM && wasThrown != 0 && ThrowNetType(offset) == 0)
+            _throwFreedAt[offset / BattleBlock.THROW_ITEM_SIZE] = _clock.UtcNow;
+        return true;
+    }
+
+    private ushort ThrowNetType(int offset)
+    {
+        var id = offset / BattleBlock.THROW_ITEM_SIZE + 1;
+        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.THROW_ITEM, id)[BattleBlock.THROW_ITEM_NETTYPE..]);
+    }
+
+    /// <summary>Which fields a command may write: what a record's owner or controller writes through its own records
+    /// is refused to everyone else; shared fields (HP of the own party, attacker, seats, control) are open to all.</summary>
+    private bool MayWrite(BattleSlot slot, byte block, int offset, int size)
+    {
+        var recordSize = BattleBlock.RecordSize(block);
+        var id = offset / recordSize + 1;
+        var field = offset % recordSize;
+        var s = slot.Id;
+        var r = Blocks.Record(block, id);
+        switch (block)
+        {
+            case BattleBlock.PLAYER:
+            {
+                if (field < BattleBlock.PLAYER_SET_SIZE) return false;
+                if (field < BattleBlock.PLAYER_ATTACKER)
+                {
+                    // HP: only for oneself or a living member of one's own team.
+                    var target = Slots[id - 1];
+                    if (target.Dead) return false;
+                    return id == s || (IsParty && target.Joined && target.PartyIndex == slot.PartyIndex);
+                }
+                return true;
+            }
+            case BattleBlock.INVEN:
+            {
+                // A player's own inventory, a dead player's box and the supply boxes.
+                if (id > Slots.Length) return true;
+                return id == s || Slots[id - 1].Dead;
+            }
+            case BattleBlock.FIELD_ITEM:
+                return true;
+            case BattleBlock.THROW_ITEM:
+                return r[BattleBlock.THROW_ITEM_CONTROL] == s || r[BattleBlock.THROW_ITEM_CONTROL] == 0;
+            case BattleBlock.MAP_OBJECT:
+                return field >= BattleBlock.MAP_OBJECT_CONTROL || r[BattleBlock.MAP_OBJECT_CONTROL] == s;
+            case BattleBlock.VEHICLE:
+                return field >= BattleBlock.VEHICLE_ATTACKER || r[BattleBlock.VEHICLE_CONTROL] == s;
+            case BattleBlock.NPC:
+                return (field == BattleBlock.NPC_CONTROL && size == 1) || field >= BattleBlock.NPC_HP || r[BattleBlock.NPC_CONTROL] == s;
+        }
+        return false;
+    }
+
+    private void BlockAdd(BattleSlot slot, ReadOnlySpan<byte> e)
+    {
+        var block = e[1];
+        var offset = BinaryPrimitives.ReadInt32LittleEndian(e[2..]);
+        var addType = e[6];
+        var op = e[7];
+        var compare = BinaryPrimitives.ReadInt16LittleEndian(e[8..]);
+        var add = BinaryPrimitives.ReadInt16LittleEndian(e[10..]);
+        var recordSize = BattleBlock.RecordSize(block);
+        short id = recordSize > 0 && offset >= 0 ? (short)Math.Min(short.MaxValue, offset / recordSize + 1) : (short)0;
+
+        // Only the 16-bit counters are added to: player HP, vehicle durability, NPC HP.
+        var field = recordSize > 0 && offset >= 0 ? offset % recordSize : -1;
+        var allowed = addType == 0 && Blocks.IsValidRange(block, offset, 2) && (
+            (block == BattleBlock.PLAYER && field == BattleBlock.PLAYER_HP) ||
+            (block == BattleBlock.VEHICLE && field == BattleBlock.VEHICLE_DURABILITY) ||
+            (block == BattleBlock.NPC && field == BattleBlock.NPC_HP));
+        if (!allowed)
+        {
+            _results.Byte(0).Int16(id).Int16(0);
+            return;
+        }
+        var cell = Blocks.Range(block, offset, 2);
+        var current = BitConverterLE.ReadInt16(cell);
+        var holds = op switch
+        {
+            0 => true,
+            1 => current == compare,
+            2 => current != compare,
+            3 => current > compare,
+            4 => current >= compare,
+            5 => current < compare,
+            6 => current <= compare,
+            _ => false,
+        };
+        if (!holds)
+        {
+            _results.Byte(0).Int16(id).Int16(current);
+            return;
+        }
+        var after = (short)Math.Clamp(current + add, short.MinValue, short.MaxValue);
+        BitConverterLE.WriteInt16(cell, after);
+        _results.Byte(1).Int16(id).Int16(after);
+        if (block == BattleBlock.PLAYER && after <= 0 && current > 0 && id <= Slots.Length)
+        {
+            var victim = Slots[id - 1];
+            if (victim.Joined && !victim.Dead)
+            {
+                victim.Dead = true;
+                victim.Rank = AliveCount + 1;
+                _pendingKillVictim = id;
+                _pendingKillSender = slot.Id;
+            }
+        }
+    }
+
+    /// <summary>A kill goes to the attacker byte of the BlockSet that follows the killing add, or else to its sender.</summary>
+    private void ResolvePendingKill(byte kind, ReadOnlySpan<byte> next, BattleSlot slot)
+    {
+        if (_pendingKillVictim == 0) return;
+        var victim = _pendingKillVictim;
+        var attacker = _pendingKillSender;
+        _pendingKillVictim = 0;
+        if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER)
+        {
+            var offset = BinaryPrimitives.ReadInt32LittleEndian(next[4..]);
+            // An item's own effect names "own id − 1" with the attack type UseItem: that is no attacker.
+            if (offset == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER)
+                attacker = next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM ? (byte)victim : next[12];
+        }
+        if (attacker >= 1 && attacker <= Slots.Length && attacker != victim) Slots[attacker - 1].Kills++;
+        else if (slot.Id != victim && attacker != victim) slot.Kills++;
+    }
+
+    private short AllocateFieldItem(ReadOnlySpan<byte> body)
+    {
+        if (BitConverterLE.ReadUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..]) == 0) return 0;
+        var count = Blocks.Count(BattleBlock.FIELD_ITEM);
+        for (var id = 1; id <= count && id <= short.MaxValue; id++)
+        {
+            var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+            if (BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0) continue;
+            body.CopyTo(r);
+            return (short)id;
+        }
+        return 0;
+    }
+
+    private byte AllocateThrowItem(BattleSlot slot, ReadOnlySpan<byte> body)
+    {
+        if (BitConverterLE.ReadUInt16(body[BattleBlock.THROW_ITEM_NETTYPE..]) == 0) return 0;
+        var now = _clock.UtcNow;
+        for (var id = 1; id <= Blocks.Count(BattleBlock.THROW_ITEM); id++)
+        {
+            var r = Blocks.Record(BattleBlock.THROW_ITEM, id);
+            if (BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) != 0) continue;
+            // A freed id rests a while, so late records of the old item cannot land on the new one.
+            if (now - _throwFreedAt[id - 1] < ThrowIdReuseDelay) continue;
+            body.CopyTo(r);
+            r[BattleBlock.THROW_ITEM_CONTROL] = slot.Id;
+            return (byte)id;
+        }
+        return 0;
+    }
+}

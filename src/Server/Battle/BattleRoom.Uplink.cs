@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using Server.Net;
+
+namespace Server.Battle;
+
+public sealed partial class BattleRoom
+{
+    public const int MAX_BLOCK_BYTES = 250;
+    public const byte ATTACK_TYPE_USE_ITEM = 17;
+    public const int MAX_BLOCK_GET = 256;
+    public static readonly TimeSpan ThrowIdReuseDelay = TimeSpan.FromSeconds(3);
+
+    private readonly List<(byte Kind, int Start, int Length)> _entries = [];
+    private readonly PacketWriter _results = new(1024);
+    private int _pendingKillVictim;
+    private byte _pendingKillSender;
+
+    /// <summary>Called when a player has won gold in this battle (granted once per player).</summary>
+    public Action<uint, int>? GrantGold { get; set; }
+
+    /// <summary>Answers one uplink with one downlink; a repeated uplink index gets the cached downlink.
+    /// Null when the uplink is malformed (it is then dropped whole, nothing executed).</summary>
+    public byte[]? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)
+    {
+        if (payload.Length < 4) return null;
+        var index = BinaryPrimitives.ReadUInt32LittleEndian(payload);
+        if (slot.HasUplink && index == slot.LastUplink && slot.LastDownlink != null) return slot.LastDownlink;
+        if (!Split(payload)) return null;
+
+        _results.Clear();
+        var hadCommands = false;
+        foreach (var (kind, start, length) in _entries)
+        {
+            var entry = payload.Slice(start, length);
+            if (BattleCommandKind.IsCommand(kind))
+            {
+                hadCommands = true;
+                ResolvePendingKill(kind, entry, slot);
+                _results.Byte(kind);
+                Execute(slot, kind, entry);
+            }
+            else Store(slot, kind, entry);
+        }
+        ResolvePendingKill(0, default, slot);
+
+        var downlink = BuildDownlink(slot, index, hadCommands ? _results.Written : default);
+        slot.LastUplink = index;
+        slot.HasUplink = true;
+        slot.LastDownlink = downlink;
+        return downlink;
+    }
+
+    /// <summary>Cuts the uplink into entries by kind; false when an entry is unknown, too long or cut short.</summary>
+    private bool Split(ReadOnlySpan<byte> p)
+    {
+        _entries.Clear();
+        var pos = 4;
+        while (pos < p.Length)
+        {
+            var kind = p[pos];
+            var len = EntryLength(p, pos);
+            if (len <= 0 || pos + len > p.Length) return false;
+            _entries.Add((kind, pos, len));
+            pos += len;
+        }
+        return true;
+    }
+
+    private static int EntryLength(ReadOnlySpan<byte> p, int pos)
+    {
+        var left = p.Length - pos;
+        switch (p[pos])
+        {
+            case BattleCommandKind.MASTER_PLAYER_INFO: return 2;
+            case BattleCommandKind.PLAYER_INFO: return 1 + BattleBlock.PLAYER_SET_SIZE;
+            case BattleCommandKind.INVEN_INFO:
+                if (left < 3) return -1;
+                return 3 + p[pos + 2];
+            case BattleCommandKind.INVEN_INFO_GET: return 2;
+            case BattleCommandKind.THROW_ITEM_INFO: return 2 + BattleBlock.THROW_ITEM_SIZE;
+            case BattleCommandKind.MAP_OBJECT_INFO: return 3 + BattleBlock.MAP_OBJECT_SIZE;
+            case BattleCommandKind.VEHICLE_INFO: return 2 + BattleBlock.VEHICLE_SET_SIZE;
+            case BattleCommandKind.NPC_INFO: return 2 + BattleBlock.NPC_SET_SIZE;
+            case BattleCommandKind.BLOCK_GET: return 10;
+            case BattleCommandKind.BLOCK_SET:
+            {
+                if (left < 2) return -1;
+                var at = 2;
+                if (p[pos + 1] != BattleBlock.NONE)
+                {
+                    if (left < at + 8) return -1;
+                    var cmpSize = BinaryPrimitives.ReadInt32LittleEndian(p[(pos + at + 4)..]);
+                    if (cmpSize is < 1 or > MAX_BLOCK_BYTES) return -1;
+                    at += 8 + cmpSize;
+                }
+                if (left < at + 10) return -1;
+                var size = BinaryPrimitives.ReadInt32LittleEndian(p[(pos + at + 6)..]);
+                if (size is < 1 or > MAX_BLOCK_BYTES) return -1;
+                return at + 10 + size;
+            }
+            case BattleCommandKind.BLOCK_ADD: return 12;
+            case BattleCommandKind.FIELD_ITEM_ALLOCATE: return 1 + BattleBlock.FIELD_ITEM_SIZE;
+            case BattleCommandKind.THROW_ITEM_ALLOCATE: return 1 + BattleBlock.THROW_ITEM_SIZE;
+            case BattleCommandKind.LOG_ADD:
+                if (left < 2) return -1;
+                return 2 + p[pos + 1];
+            case BattleCommandKind.ALL_USER_ID_GET: return 1;
+            default: return -1;
+        }
+    }
+
+    // ---- object records: stored only from their owner or controller ----
+
+    private void Store(BattleSlot slot, byte kind, ReadOnlySpan<byte> e)
+    {
+        var s = slot.Id;
+        switch (kind)
+        {
+            case BattleCommandKind.MASTER_PLAYER_INFO:
+                if (MasterId == s) AirSupplyInsertStep = e[1];
+                break;
+            case BattleCommandKind.PLAYER_INFO:
+                e.Slice(1, BattleBlock.PLAYER_SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
+                break;
+            case BattleCommandKind.INVEN_INFO:
+                if (e[1] != s || e[2] > BattleBlock.INVEN_SIZE) break;
+                var inven = Blocks.Record(BattleBlock.INVEN, s);
+                inven.Clear();
+                e.Slice(3, e[2]).CopyTo(inven);
+                Blocks.InvenLength[s - 1] = e[2];
+                break;
+            case BattleCommandKind.THROW_ITEM_INFO:
+            {
+                if (!Blocks.IsValidId(BattleBlock.THROW_ITEM, e[1])) break;
+                var r = Blocks.Record(BattleBlock.THROW_ITEM, e[1]);
+                if (r[BattleBlock.THROW_ITEM_CONTROL] != s || BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) == 0) break;
+                e.Slice(2, BattleBlock.THROW_ITEM_SIZE).CopyTo(r);
+                r[BattleBlock.THROW_ITEM_CONTROL] = s;
+                break;
+            }
+            case BattleCommandKind.MAP_OBJECT_INFO:
+            {
+                var id = BinaryPrimitives.ReadInt16LittleEndian(e[1..]);
+                if (!Blocks.IsValidId(BattleBlock.MAP_OBJECT, id)) break;
+                var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
+                if (r[BattleBlock.MAP_OBJECT_CONTROL] != s) break;
+                e.Slice(3, BattleBlock.MAP_OBJECT_SIZE).CopyTo(r);
+                r[BattleBlock.MAP_OBJECT_CONTROL] = s;
+                break;
+            }
+            case BattleCommandKind.VEHICLE_INFO:
+            {
+                if (!Blocks.IsValidId(BattleBlock.VEHICLE, e[1])) break;
+                var r = Blocks.Record(BattleBlock.VEHICLE, e[1]);
+                if (r[BattleBlock.VEHICLE_CONTROL] != s) break;
+                e.Slice(2, BattleBlock.VEHICLE_SET_SIZE).CopyTo(r);
+                break;
+            }
+            case BattleCommandKind.NPC_INFO:
+            {
+                if (!Blocks.IsValidId(BattleBlock.NPC, e[1])) break;
+                var r = Blocks.Record(BattleBlock.NPC, e[1]);
+                if (r[BattleBlock.NPC_CONTROL] != s) break;
+                e.Slice(2, BattleBlock.NPC_SET_SIZE).CopyTo(r);
+                r[BattleBlock.NPC_CONTROL] = s;
+                break;
+            }
+        }
+    }
+}

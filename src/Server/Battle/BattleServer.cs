@@ -1,0 +1,193 @@
+using Server.Lobby;
+using Server.Matching;
+using Server.Net;
+
+namespace Server.Battle;
+
+/// <summary>The battle server: rooms keyed by room id; 13001 logs a participant in (checked against its lobby session),
+/// 13002 runs the uplink and answers one downlink, 13003 gives the final result.</summary>
+public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog log, SessionTable sessions) : IPacketHandler, IBattleRooms
+{
+    private readonly Dictionary<int, BattleRoom> _rooms = [];
+    private readonly Lock _gate = new();
+
+    /// <summary>Called with (user index, gold) when a player wins gold.</summary>
+    public Action<uint, int>? GrantGold { get; set; }
+
+    /// <summary>Seed of the rooms' random choices; rooms differ by adding their id.</summary>
+    public int Seed { get; set; } = Environment.TickCount;
+
+    public void Open(MatchRoom match)
+    {
+        var room = new BattleRoom(match, clock, config.Values.BattleStartWaitSec, Seed + match.Id) { GrantGold = (u, g) => GrantGold?.Invoke(u, g) };
+        lock (_gate)
+        {
+            _rooms[match.Id] = room;
+            // Rooms nobody has been connected to for hours are gone for good.
+            foreach (var stale in _rooms.Values.Where(r => r.ConnectedCount == 0 && clock.UtcNow - r.OpenedAt > TimeSpan.FromHours(3)).ToList())
+                _rooms.Remove(stale.Id);
+        }
+        log.Info($"battle: room {match.Id} opened for {match.Players.Count} players");
+    }
+
+    public BattleRoom? Room(int id)
+    {
+        lock (_gate) return _rooms.GetValueOrDefault(id);
+    }
+
+    public int PlayingCount(byte gameMode)
+    {
+        lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
+    }
+
+    private long _uplinks;
+    private long _uplinkTicks;
+
+    /// <summary>Uplinks answered and the time spent on them under the room lock (Stopwatch ticks), for load figures.</summary>
+    public (long Count, TimeSpan Busy) UplinkLoad => (Interlocked.Read(ref _uplinks), TimeSpan.FromTicks((long)(Interlocked.Read(ref _uplinkTicks) * (TimeSpan.TicksPerSecond / (double)System.Diagnostics.Stopwatch.Frequency))));
+
+    private sealed record Binding(BattleRoom Room, BattleSlot Slot);
+
+    public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
+    {
+        byte[]? frame;
+        try { frame = Answer(connection, packet); }
+        catch (MalformedPacketException e)
+        {
+            log.Warn($"battle: packet {packet.Type} malformed: {e.Message}");
+            frame = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+        }
+        if (frame != null) await connection.SendAsync(frame).ConfigureAwait(false);
+    }
+
+    private byte[]? Answer(PeerConnection connection, ClientPacket packet)
+    {
+        if (packet.Type == PacketNumber.LOGIN_BATTLE) return Login(connection, packet);
+        var binding = connection.Binding as Binding ?? Rebind(connection, packet);
+        if (binding == null)
+        {
+            log.Warn($"battle: packet {packet.Type} from {connection.Remote} names no battle slot");
+            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+        }
+        var (room, slot) = (binding.Room, binding.Slot);
+        if (packet.UserIndex != slot.UserIndex || packet.UserKey != slot.Key)
+            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+        lock (room.Gate)
+        {
+            switch (packet.Type)
+            {
+                case PacketNumber.BATTLE_COMMAND:
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var downlink = room.Uplink(slot, packet.Payload);
+                    Interlocked.Add(ref _uplinkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                    Interlocked.Increment(ref _uplinks);
+                    if (downlink == null)
+                    {
+                        log.Warn($"battle: malformed uplink from slot {slot.Id} of room {room.Id} dropped");
+                        return null;
+                    }
+                    return FrameCodec.BuildServerFrame(PacketNumber.BATTLE_COMMAND, downlink);
+                case PacketNumber.FINAL_RESULT:
+                    return FrameCodec.BuildServerFrame(PacketNumber.FINAL_RESULT, room.FinalResult(slot));
+                default:
+                    return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            }
+        }
+    }
+
+    /// <summary>A reconnect after silence: the new socket is bound to its slot by the header's index and key.</summary>
+    private Binding? Rebind(PeerConnection connection, ClientPacket packet)
+    {
+        List<BattleRoom> rooms;
+        lock (_gate) rooms = [.. _rooms.Values];
+        foreach (var room in rooms)
+        {
+            lock (room.Gate)
+            {
+                var slot = room.FindSlot(packet.UserIndex, packet.UserKey);
+                if (slot == null) continue;
+                room.Attach(slot, connection);
+                var binding = new Binding(room, slot);
+                connection.Binding = binding;
+                return binding;
+            }
+        }
+        return null;
+    }
+
+    // 13001: platform text[5], version text[10], user id text[50], i32 user index, byte mode, byte type, i32 room, i32 party.
+    private byte[] Login(PeerConnection connection, ClientPacket packet)
+    {
+        var r = new PacketReader(packet.Payload);
+        r.Skip(10 + 20 + 100);
+        var userIndex = (uint)r.Int32();
+        r.Byte();
+        r.Byte();
+        var roomId = r.Int32();
+        var partyIndex = r.Int32();
+
+        // The header carries the lobby key: only the logged-in user itself can take its place in the battle.
+        if (userIndex != packet.UserIndex || sessions.Find(packet.UserIndex, packet.UserKey) == null)
+        {
+            var room0 = Room(roomId);
+            if (room0 == null) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+            lock (room0.Gate)
+            {
+                // A resend of the login after a reconnect carries the same bytes: answer it from the slot's cache.
+                var again = Array.Find(room0.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
+                    && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
+                if (again?.LoginReply != null)
+                {
+                    room0.Attach(again, connection);
+                    connection.Binding = new Binding(room0, again);
+                    return again.LoginReply;
+                }
+            }
+            log.Warn($"battle: login for user {userIndex} without a matching lobby session refused");
+            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+        }
+        var room = Room(roomId);
+        if (room == null) return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+        lock (room.Gate)
+        {
+            var cached = Array.Find(room.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
+                && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
+            if (cached?.LoginReply != null)
+            {
+                room.Attach(cached, connection);
+                connection.Binding = new Binding(room, cached);
+                return cached.LoginReply;
+            }
+            var slot = room.Join(userIndex, partyIndex);
+            if (slot == null)
+            {
+                log.Warn($"battle: user {userIndex} is no participant of room {roomId} in party {partyIndex}");
+                return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            }
+            room.Attach(slot, connection);
+            connection.Binding = new Binding(room, slot);
+            var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
+            slot.LoginRequestFrame = packet.Frame;
+            slot.LoginReply = reply;
+            log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");
+            return reply;
+        }
+    }
+
+    /// <summary>Raised after a slot's connection has ended and what it held is freed: (room id, player id).</summary>
+    public event Action<int, byte>? SlotDetached;
+
+    public void OnDisconnected(PeerConnection connection)
+    {
+        if (connection.Binding is not Binding binding) return;
+        lock (binding.Room.Gate) binding.Room.Detach(binding.Slot, connection);
+        SlotDetached?.Invoke(binding.Room.Id, binding.Slot.Id);
+        var finished = false;
+        lock (binding.Room.Gate) finished = binding.Room.IsFinished;
+        if (finished)
+        {
+            lock (_gate) _rooms.Remove(binding.Room.Id);
+            log.Info($"battle: room {binding.Room.Id} closed");
+        }
+    }
+}

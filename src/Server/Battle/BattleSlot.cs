@@ -1,0 +1,37 @@
+using Server.Net;
+
+namespace Server.Battle;
+
+/// <summary>One player slot of a battle room: who holds it, its key, its connection and its exchange state.</summary>
+public sealed class BattleSlot(byte id)
+{
+    public byte Id { get; } = id;
+    public bool Joined { get; set; }
+    public bool Connected { get; set; }
+    public uint UserIndex { get; set; }
+    public string Nickname { get; set; } = "";
+    public int PartyIndex { get; set; }
+    public int HeroCode { get; set; }
+
+    /// <summary>The battle key this slot's headers carry after the battle login.</summary>
+    public int Key { get; set; }
+    public PeerConnection? Connection { get; set; }
+
+    public byte[]? LoginRequestFrame { get; set; }
+    public byte[]? LoginReply { get; set; }
+
+    /// <summary>Index of the last uplink answered and its downlink, for a repeated uplink.</summary>
+    public uint LastUplink { get; set; }
+    public bool HasUplink { get; set; }
+    public byte[]? LastDownlink { get; set; }
+
+    /// <summary>Log lines already sent to this slot.</summary>
+    public int LogCursor { get; set; }
+
+    public bool Dead { get; set; }
+    public int Rank { get; set; }
+    public int Kills { get; set; }
+    public bool RewardGranted { get; set; }
+    public int RewardGold { get; set; }
+    public int Score { get; set; }
+}

@@ -1,0 +1,14 @@
+using System.Buffers.Binary;
+
+namespace Server.Battle;
+
+/// <summary>Little-endian field access on block records.</summary>
+internal static class BitConverterLE
+{
+    public static void WriteUInt16(Span<byte> s, ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(s, v);
+    public static void WriteInt16(Span<byte> s, short v) => BinaryPrimitives.WriteInt16LittleEndian(s, v);
+    public static void WriteSingle(Span<byte> s, float v) => BinaryPrimitives.WriteSingleLittleEndian(s, v);
+    public static ushort ReadUInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadUInt16LittleEndian(s);
+    public static short ReadInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadInt16LittleEndian(s);
+    public static float ReadSingle(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadSingleLittleEndian(s);
+}

@@ -1,0 +1,132 @@
+using Shared.data;
+
+namespace Server.Data;
+
+/// <summary>The servers' data taken from the game tables: the first hero for new accounts, known hero codes,
+/// and per map its slots, extent, survival field sizes, map objects and the loot and vehicles spawned on it.</summary>
+public sealed class TableServerData : IServerData
+{
+    private const int SPAWN_SEED = 7919;
+    private const byte BULLET_STACK = 30;
+
+    private readonly TableSet _tables;
+    private readonly Dictionary<int, BattleMap> _maps = [];
+
+    /// <param name="tables">Tables loaded at start-up.</param>
+    /// <param name="loader">Where the per-map tables ("Table/&lt;map&gt;_MapObjectPos_Kor" …) are read from.</param>
+    public TableServerData(TableSet tables, TableAssetLoader loader)
+    {
+        _tables = tables;
+        var first = tables.mCharacterTable.Get(DefaultServerData.FIRST_HERO_CODE) ?? tables.mCharacterTable.GetByIndex(0);
+        StartingHeroes = first == null ? [(DefaultServerData.FIRST_HERO_CODE, [])] : [(first.miCode, [])];
+        foreach (var map in tables.mMapTable.GetMapDic().Values) _maps[map.miCode] = Build(map, loader);
+    }
+
+    /// <summary>Loads every table from a folder holding "Table/*.bytes"; table faults go to the log with file and line.</summary>
+    public static TableServerData FromFolder(string folder, Net.IServerLog log)
+    {
+        var loader = TableAssetLoader.FromFolder(folder, message => log.Warn("tables: " + message));
+        return new TableServerData(TableSet.LoadAll(loader), loader);
+    }
+
+    public IReadOnlyList<(int HeroCode, int[] Worn)> StartingHeroes { get; }
+
+    public bool IsKnownHero(int heroCode) => _tables.mCharacterTable.Get(heroCode) != null;
+
+    public BattleMap MapFor(byte gameMode)
+    {
+        foreach (var m in _tables.mMapTable.GetMapDic().Values)
+            if ((int)m.meGameMode == gameMode && _maps.TryGetValue(m.miCode, out var map)) return map;
+        return _maps.Values.FirstOrDefault() ?? new DefaultServerData().Map;
+    }
+
+    private BattleMap Build(MapData map, TableAssetLoader loader)
+    {
+        var mapObjects = new MapObjectPosTable(loader.mDESKey);
+        mapObjects.LoadFile(loader, TableSet.MapAssetName(map, MapObjectPosTable.TABLE_NAME));
+        var field = new SurvivalFieldTable(loader.mDESKey);
+        field.LoadFile(loader, TableSet.MapAssetName(map, SurvivalFieldTable.TABLE_NAME));
+
+        var size = map.miWorldMapSize > 0 ? map.miWorldMapSize : 4000;
+        var half = size / 2f;
+        var radius = new float[6];
+        for (var level = 0; level < radius.Length; level++)
+        {
+            var d = level < field.GetCount() ? field.Get(level).mfReduceDiameter : 0f;
+            radius[level] = d > 0 ? d / 2f : half * MathF.Pow(0.6f, level + 1);
+        }
+        // Each level's circle must fit inside the one before.
+        for (var level = 1; level < radius.Length; level++) radius[level] = Math.Min(radius[level], radius[level - 1] * 0.9f);
+        radius[0] = Math.Min(radius[0], half);
+
+        var random = new Random(SPAWN_SEED + map.miCode);
+        var result = new BattleMap
+        {
+            Code = map.miCode,
+            Name = map.mName,
+            PlayerMaxCount = Math.Clamp(map.miPlayerMaxCount, 1, 100),
+            CenterX = half,
+            CenterZ = half,
+            HalfSize = half,
+            FieldRadius = radius,
+        };
+        foreach (var p in mapObjects.GetMapObjectPosDic().Values)
+            if (p.miId is > 0 and <= short.MaxValue && p.miNetType is > 0 and <= 255)
+                result.MapObjects.Add(new MapObjectSpawn(p.miId, p.mPos.X, p.mPos.Y, p.mPos.Z, p.mRot.Y, (byte)p.miNetType));
+
+        void AddVehicles(VehicleData.Type type, int count)
+        {
+            var kind = _tables.mVehicleTable.GetVehicleDic().Values.FirstOrDefault(v => v.meType == type && v.miNetType is > 0 and <= 255);
+            if (kind == null) return;
+            for (var i = 0; i < count && result.Vehicles.Count < 255; i++)
+                result.Vehicles.Add(new VehicleSpawn((byte)kind.miNetType, (short)Math.Clamp(kind.miDurability, 1, short.MaxValue),
+                    Next(random, size), 0, Next(random, size), Next(random, 360)));
+        }
+        AddVehicles(VehicleData.Type.Car, map.miCarCount);
+        AddVehicles(VehicleData.Type.Boat, map.miBoatCount);
+        AddVehicles(VehicleData.Type.HangGlider, map.miHangGliderCount);
+
+        var loot = _tables.mItemTable.GetItemDic().Values
+            .Where(i => i.miNetType is > 0 and <= ushort.MaxValue && i.miDropRate > 0 && i.meGroupType is ItemData.GroupType.Gun
+                or ItemData.GroupType.Melee or ItemData.GroupType.Bullet or ItemData.GroupType.Throw or ItemData.GroupType.Parts
+                or ItemData.GroupType.Use or ItemData.GroupType.Costume)
+            .ToList();
+        var total = loot.Sum(i => (long)i.miDropRate);
+        for (var n = 0; n < map.miItemDropCount && total > 0; n++)
+        {
+            var pick = random.NextInt64(total);
+            var item = loot[^1];
+            foreach (var i in loot)
+            {
+                if (pick < i.miDropRate) { item = i; break; }
+                pick -= i.miDropRate;
+            }
+            var count = item.meGroupType == ItemData.GroupType.Bullet ? BULLET_STACK : (byte)1;
+            result.Items.Add(new ItemSpawn((ushort)item.miNetType, count, Next(random, size), 0, Next(random, size)));
+        }
+        var supply = _tables.mItemTable.GetItemDic().Values.Where(i => i.miNetType is > 0 and <= ushort.MaxValue && i.miAirSupplyRate > 0).ToList();
+        var supplyTotal = supply.Sum(i => (long)i.miAirSupplyRate);
+        for (var box = 0; box < 8 && supplyTotal > 0; box++)
+        {
+            var contents = new List<(ushort, ushort)>();
+            for (var k = 0; k < SUPPLY_ITEMS; k++)
+            {
+                var pick = random.NextInt64(supplyTotal);
+                var item = supply[^1];
+                foreach (var i in supply)
+                {
+                    if (pick < i.miAirSupplyRate) { item = i; break; }
+                    pick -= i.miAirSupplyRate;
+                }
+                if (contents.Exists(c => c.Item1 == item.miNetType)) continue;
+                contents.Add(((ushort)item.miNetType, (ushort)Math.Clamp(item.miAirSupplyCount, 1, 999)));
+            }
+            result.SupplyBoxes.Add(contents);
+        }
+        return result;
+    }
+
+    private const int SUPPLY_ITEMS = 3;
+
+    private static float Next(Random random, float max) => (float)(random.NextDouble() * max);
+}

@@ -1,0 +1,107 @@
+using System.Net;
+using System.Net.Sockets;
+using Server.Battle;
+using Server.Data;
+using Server.Gateway;
+using Server.Lobby;
+using Server.Matching;
+using Server.Net;
+using Server.Store;
+
+namespace Server;
+
+/// <summary>The local servers in one host: gateway, lobby and battle server on loopback with one SQLite store.
+/// The client starts it inside itself when no gateway host is set; tests start it on free ports.</summary>
+public sealed class GameServer : IAsyncDisposable, IDisposable
+{
+    private readonly TcpService _gateway;
+    private readonly TcpService _lobby;
+    private readonly TcpService _battle;
+    private int _stopped;
+
+    private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data)
+    {
+        config.Validate();
+        Config = config;
+        Log = log;
+        Store = new GameStore(config.ResolveDatabasePath());
+        try
+        {
+            Sessions = new SessionTable();
+            Battle = new BattleServer(config, clock, log, Sessions);
+            Matchmaker = new Matchmaker(clock, data, Battle, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
+            Lobby = new LobbyServer(Store, config, clock, log, Sessions, Matchmaker, data);
+            Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
+            Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
+            Lobby.PlayingCount = Battle.PlayingCount;
+
+            _gateway = Bind("gateway", config.GatewayPort, Gateway);
+            _lobby = Bind("lobby", config.LobbyPort, Lobby);
+            _battle = Bind("battle", config.BattlePort, Battle);
+            Gateway.LobbyPort = _lobby.Port;
+            Lobby.BattlePort = _battle.Port;
+            _gateway.Start();
+            _lobby.Start();
+            _battle.Start();
+        }
+        catch
+        {
+            _gateway?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _lobby?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _battle?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Starts the three servers. Ports of 0 are chosen free, at most 32767 (ports travel as signed 16-bit numbers).</summary>
+    public static GameServer Start(ServerConfig config, IServerLog? log = null, IClock? clock = null, IServerData? data = null) =>
+        new(config, log ?? new ConsoleServerLog(), clock ?? SystemClock.Instance, data ?? new DefaultServerData());
+
+    public ServerConfig Config { get; }
+    public IServerLog Log { get; }
+    public GameStore Store { get; }
+    public SessionTable Sessions { get; }
+    public GatewayServer Gateway { get; }
+    public LobbyServer Lobby { get; }
+    public BattleServer Battle { get; }
+    public Matchmaker Matchmaker { get; }
+
+    public int GatewayPort => _gateway.Port;
+    public int LobbyPort => _lobby.Port;
+    public int BattlePort => _battle.Port;
+
+    private TcpService Bind(string name, int port, IPacketHandler handler)
+    {
+        if (port != 0)
+        {
+            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
+            catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
+        }
+        // The system's own free ports may lie above 32767; pick from below it.
+        for (var attempt = 0; ; attempt++)
+        {
+            var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
+            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
+            catch (SocketException) when (attempt < 200) { }
+        }
+    }
+
+    /// <summary>Stops listening, closes every connection and the database.</summary>
+    public void Stop() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public void Dispose() => Stop();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        await _gateway.DisposeAsync().ConfigureAwait(false);
+        await _lobby.DisposeAsync().ConfigureAwait(false);
+        await _battle.DisposeAsync().ConfigureAwait(false);
+        Store.Dispose();
+        Log.Info("servers stopped");
+    }
+
+    /// <summary>The loopback address clients use to reach this host.</summary>
+    public IPEndPoint GatewayEndPoint => new(IPAddress.Loopback, GatewayPort);
+}

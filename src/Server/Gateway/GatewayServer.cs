@@ -1,0 +1,120 @@
+using Server.Lobby;
+using Server.Net;
+using Server.Store;
+
+namespace Server.Gateway;
+
+/// <summary>The gateway: account info (10001) with the version check and the maintenance switch, and channel info
+/// (10000) that assigns the lobby server or a place in the waiting queue.</summary>
+public sealed class GatewayServer(GameStore store, ServerConfig config, IClock clock, IServerLog log, SessionTable sessions,
+    Func<NewAccountGrant> newAccountGrant) : IPacketHandler
+{
+    private readonly FrameReplyCache _replies = new(clock);
+
+    public WaitingQueue Queue { get; } = new();
+
+    /// <summary>Lobby port sent in the channel reply.</summary>
+    internal int LobbyPort { get; set; }
+
+    public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
+    {
+        // A resent 10001 "##First" must not make a second account: the same frame gets the same answer.
+        if (!_replies.TryGet(packet.Frame, connection.Id, out var frame))
+        {
+            Reply reply;
+            try { reply = Answer(packet); }
+            catch (MalformedPacketException e)
+            {
+                log.Warn($"gateway: packet {packet.Type} malformed: {e.Message}");
+                reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
+            }
+            frame = reply.ToFrame();
+            if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
+        }
+        await connection.SendAsync(frame).ConfigureAwait(false);
+    }
+
+    public void OnDisconnected(PeerConnection connection) { }
+
+    private Reply Answer(ClientPacket packet) => packet.Type switch
+    {
+        PacketNumber.ACCOUNT_INFO => AccountInfo(packet),
+        PacketNumber.CHANNEL_INFO => ChannelInfo(packet),
+        _ => Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR),
+    };
+
+    public const string FIRST_ACCOUNT_ID = "##First";
+
+    // 10001: platform text[5], version text[10], account id text[50], platform user id text[50].
+    // Reply: account id text[50], platform user id text[50], link flag byte.
+    private Reply AccountInfo(ClientPacket packet)
+    {
+        var r = new PacketReader(packet.Payload);
+        r.Skip(10);
+        var version = r.Text(10);
+        var accountId = r.Text(50);
+        var platformUserId = r.Text(50);
+        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        if (!string.IsNullOrEmpty(config.RequiredVersion) && version != config.RequiredVersion)
+            return Reply.Outdated(packet.Type, config.StoreUrl);
+
+        Account? account;
+        if (accountId == FIRST_ACCOUNT_ID)
+        {
+            account = store.CreateAccount(NewAccountId(), newAccountGrant(), new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds());
+            log.Info($"gateway: new account, user {account.UserIndex}");
+        }
+        else
+        {
+            account = string.IsNullOrEmpty(accountId) ? null : store.FindByAccountId(accountId);
+            if (account == null)
+            {
+                var now = new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds();
+                if (config.CreateNamedAccounts && IsAcceptableAccountId(accountId))
+                {
+                    account = store.CreateAccount(accountId, newAccountGrant(), now);
+                    log.Info($"gateway: named account created, user {account.UserIndex}");
+                }
+                else
+                {
+                    // A stored id this server does not know (its database was replaced): the client would wait on
+                    // an error for good, so it gets a fresh account under a new id, which it stores.
+                    account = store.CreateAccount(NewAccountId(), newAccountGrant(), now);
+                    log.Warn($"gateway: unknown account id; new account, user {account.UserIndex}");
+                }
+            }
+        }
+        // The link flag says whether this account is linked to the platform user that asks; the shared test id is never linked.
+        var linked = account.PlatformUserId != null && account.PlatformUserId == platformUserId && platformUserId != config.SharedTestPlatformUserId;
+        var w = new PacketWriter(201).Text(account.AccountId, 50).Text(linked ? platformUserId : "", 50).Byte(linked ? 1 : 0);
+        return Reply.Ok(packet.Type, w);
+    }
+
+    /// <summary>An id the test login may type: shorter than 50, starting with "#" or of 1 to 20 letters, digits and "_".</summary>
+    internal static bool IsAcceptableAccountId(string id)
+    {
+        if (id.Length is 0 or >= 50 || id == FIRST_ACCOUNT_ID) return false;
+        if (id[0] == '#') return id.Length > 1;
+        return id.Length <= 20 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    }
+
+    private static string NewAccountId() => "K" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
+
+    // 10000: platform text[5], version text[10], account id text[50], i32 ticket.
+    // Reply: server no, host text[30], port i16, a second host text[30] and port (unused), i32 own ticket, i32 current ticket.
+    private Reply ChannelInfo(ClientPacket packet)
+    {
+        var r = new PacketReader(packet.Payload);
+        r.Skip(10 + 20 + 100);
+        var ticket = r.Int32();
+        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        sessions.Expire(clock.UtcNow - config.SessionTimeout);
+        var free = config.LobbyCapacity - sessions.Count;
+        var (admitted, mine, current) = Queue.Ask(ticket, free);
+        var w = new PacketWriter(133).Byte(1);
+        if (admitted) w.Text(config.PublicHost, 30).Int16((short)LobbyPort);
+        else w.Text("", 30).Int16(0);
+        w.Text("", 30).Int16(0).Int32(mine).Int32(current);
+        return Reply.Ok(packet.Type, w);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Server;
+
+/// <summary>The servers' time; tests drive a fake one.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+}

@@ -1,0 +1,202 @@
+using Server.Net;
+using Shared.net;
+using Server.Store;
+
+namespace Server.Lobby;
+
+public sealed partial class LobbyServer
+{
+    private void RegisterAccountRoutes()
+    {
+        Register(PacketNumber.ACCOUNT_LOGIN, Login, needsSession: false);
+        Register(PacketNumber.LIVE, call => Reply.Empty(call.Type));
+        Register(PacketNumber.LINK_PLATFORMUSERID, LinkPlatformUserId);
+        Register(PacketNumber.HERO_LIST, HeroList);
+        Register(PacketNumber.STORAGEITEM_LIST, StorageList);
+        Register(PacketNumber.LANGUAGE_SET, LanguageSet);
+        Register(PacketNumber.TUTORIAL_COMPLETE, TutorialComplete);
+        Register(PacketNumber.STORAGEITEM_SET, StorageSet);
+    }
+
+    // 11001: SendLogin is platform text[5], version text[10], account id text[50], country text[3], i16 time zone.
+    private Reply Login(LobbyCall call)
+    {
+        var r = new PacketReader(call.Payload);
+        r.Skip(10 + 20);
+        var accountId = r.Text(50);
+        r.Skip(6);
+        var timeZone = r.Int16();
+
+        var account = string.IsNullOrEmpty(accountId) ? null : _store.FindByAccountId(accountId);
+        if (account == null)
+        {
+            _log.Warn("lobby: login for an unknown account");
+            return Reply.Error(call.Type, ErrorCode.SE_ACCOUNT_REGID);
+        }
+        EnsureHero(account);
+
+        // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
+        var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
+        session.Icon = account.Icon;
+        session.TimeZoneHours = Math.Clamp((int)timeZone, -12, 14);
+        call.Connection.Binding = session;
+        var heroes = _store.ListHeroes(account.UserIndex);
+        if (session.HeroIndex == 0 && heroes.Count > 0)
+        {
+            session.HeroIndex = heroes[0].HeroIndex;
+            session.HeroCode = heroes[0].Code;
+        }
+
+        var local = _clock.UtcNow.AddHours(session.TimeZoneHours);
+        var names = _config.BattleServerNames;
+        var serverIndex = account.BattleServerIndex < names.Length ? account.BattleServerIndex : 0;
+        var login = new ReceiveLogin
+        {
+            mUserId = account.Nickname,
+            miUserIndex = account.UserIndex,
+            miUserKey = session.Key,
+            mIconName = account.Icon,
+            miCubic = account.Cubic,
+            miBuyCubic = account.BuyCubic,
+            miGold = account.Gold,
+            miEP = account.EP,
+            mlServerDateTime = DecimalDate(local),
+            mBDay = (byte)local.Day,
+            mBRandomBoxPoint = (byte)Math.Clamp(account.RandomBoxPoint, 0, 255),
+            mBTutorialComplete = (byte)(account.TutorialComplete ? 1 : 0),
+            mBBattleServerIndex = (byte)serverIndex,
+            mBattleServerName = names.Length > 0 ? names[serverIndex] : "",
+        };
+        var v = _config.Values;
+        var values = new ReceiveServerValue
+        {
+            miCount = ServerValues.COUNT,
+            miStorageBaseCount = v.StorageBaseCount,
+            miUseItemOverlap = v.UseItemOverlap,
+            miGuildCreateCubic = v.GuildCreateCubic,
+            miGuildJoinLevel = v.GuildJoinLevel,
+            miGuildMaxMemberCount = v.GuildMaxMemberCount,
+            miLocalResetHour1 = v.LocalResetHour1,
+            miLocalResetHour2 = v.LocalResetHour2,
+            miAd1IntervalSec = v.Ad1IntervalSec,
+            miAd2IntervalSec = v.Ad2IntervalSec,
+            miAdDailyMaxCount = v.AdDailyMaxCount,
+            miFriendMaxCount = v.FriendMaxCount,
+            miFriendAskMaxCount = v.FriendAskMaxCount,
+            miBattleStartWaitSec = v.BattleStartWaitSec,
+            miBatteryEPMax = v.BatteryEPMax,
+            miBatteryEPRechargeSec = v.BatteryEPRechargeSec,
+            miBattlePlayEP = v.BattlePlayEP,
+            miBatteryInfinityCubic = v.BatteryInfinityCubic,
+            miBattleStartUserMin = v.BattleStartUserMin,
+        };
+        // Guild, attendance, mail, recommendation, shop and advert fields stay 0 until those features fill them.
+        var w = new PacketWriter(ReceiveLogin.SIZE + ReceiveServerValue.SIZE).Record(login).Record(values);
+        _log.Info($"lobby: user {account.UserIndex} logged in");
+        return Reply.Ok(call.Type, w);
+    }
+
+    /// <summary>The client clock format: YYYYMMDDhhmmssmmm as a decimal number.</summary>
+    internal static long DecimalDate(DateTime t) =>
+        ((((t.Year * 100L + t.Month) * 100 + t.Day) * 100 + t.Hour) * 100 + t.Minute) * 100000 + t.Second * 1000 + t.Millisecond;
+
+    private void EnsureHero(Account account)
+    {
+        if (_store.ListHeroes(account.UserIndex).Exists(h => _data.IsKnownHero(h.Code))) return;
+        _store.GrantHeroes(account.UserIndex, NewAccountGrant(), UnixNow);
+    }
+
+    internal NewAccountGrant NewAccountGrant()
+    {
+        var grant = new NewAccountGrant
+        {
+            Cubic = _config.StartCubic,
+            Gold = _config.StartGold,
+            EP = _config.StartEP,
+            Battery = _config.Values.BatteryEPMax,
+        };
+        grant.Heroes.AddRange(_data.StartingHeroes);
+        return grant;
+    }
+
+    // 11002: SendLinkPalatformUserId is account id text[50], platform user id text[50]; the reply is result byte + account id text[50].
+    private Reply LinkPlatformUserId(LobbyCall call)
+    {
+        var r = new PacketReader(call.Payload);
+        r.Skip(100);
+        var platformUserId = r.Text(50);
+        var account = _store.GetAccount(call.User.UserIndex)!;
+        if (string.IsNullOrEmpty(platformUserId) || platformUserId == _config.SharedTestPlatformUserId)
+            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (account.PlatformUserId == platformUserId)
+            return Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50));
+        if (account.PlatformUserId != null)
+            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var holder = _store.LinkPlatformUserId(account.UserIndex, platformUserId);
+        return holder == null
+            ? Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50))
+            : Reply.Ok(call.Type, new PacketWriter(101).Byte(2).Text(holder.AccountId, 50));
+    }
+
+    // 11003: i16 n, then n heroes of 84 bytes: index, code, 8 equip indices, battery, seconds to the next step.
+    private Reply HeroList(LobbyCall call)
+    {
+        var user = call.User;
+        var heroes = _store.ListHeroes(user.UserIndex).FindAll(h => _data.IsKnownHero(h.Code));
+        if (heroes.Count == 0)
+        {
+            _store.GrantHeroes(user.UserIndex, NewAccountGrant(), UnixNow);
+            heroes = _store.ListHeroes(user.UserIndex).FindAll(h => _data.IsKnownHero(h.Code));
+        }
+        var now = UnixNow;
+        var v = _config.Values;
+        var w = new PacketWriter(2 + heroes.Count * 84).Int16(heroes.Count);
+        foreach (var h in heroes)
+        {
+            var (battery, remain, _) = Battery.Current(h.Battery, h.BatteryTime, now, v.BatteryEPMax, v.BatteryEPRechargeSec);
+            w.UInt64(h.HeroIndex).Int32(h.Code);
+            foreach (var e in h.Equip) w.UInt64(e);
+            w.Int32(battery).Int32(remain);
+        }
+        return Reply.Ok(call.Type, w);
+    }
+
+    // 11006: i16 n unique items (index, code, remaining seconds; -1 = permanent), then i16 m stacks (code, i16 count).
+    private Reply StorageList(LobbyCall call)
+    {
+        var now = UnixNow;
+        var items = _store.ListItems(call.User.UserIndex).FindAll(i => i.ExpiresAt == 0 || i.ExpiresAt > now);
+        var stacks = _store.ListStacks(call.User.UserIndex);
+        var w = new PacketWriter(4 + items.Count * 16 + stacks.Count * 6).Int16(items.Count);
+        foreach (var i in items) w.UInt64(i.Index).Int32(i.Code).Int32(i.ExpiresAt == 0 ? -1 : (int)Math.Min(int.MaxValue, i.ExpiresAt - now));
+        w.Int16(stacks.Count);
+        foreach (var s in stacks) w.Int32(s.Code).Int16((short)Math.Min(short.MaxValue, s.Count));
+        return Reply.Ok(call.Type, w);
+    }
+
+    // 11099: i32 language (0 Korean, 1 English); the lobby loads on this reply.
+    private Reply LanguageSet(LobbyCall call)
+    {
+        var language = new PacketReader(call.Payload).Int32();
+        if (language is 0 or 1) _store.SetLanguage(call.User.UserIndex, language);
+        return Reply.Empty(call.Type);
+    }
+
+    private Reply TutorialComplete(LobbyCall call)
+    {
+        _store.SetTutorialComplete(call.User.UserIndex);
+        return Reply.Empty(call.Type);
+    }
+
+    // 11140: i16 n, n × (i32 code, i16 count): the practice range's consumables; only ever lowers what is stored.
+    private Reply StorageSet(LobbyCall call)
+    {
+        var r = new PacketReader(call.Payload);
+        var n = r.Int16();
+        if (n < 0 || n > 64) throw new MalformedPacketException($"storage set count {n}");
+        var list = new List<(int, int)>(n);
+        for (var i = 0; i < n; i++) list.Add((r.Int32(), r.Int16()));
+        _store.LowerStacks(call.User.UserIndex, list);
+        return Reply.Empty(call.Type);
+    }
+}

@@ -1,0 +1,157 @@
+using Server.Matching;
+using Server.Net;
+
+namespace Server.Lobby;
+
+public sealed partial class LobbyServer
+{
+    private void RegisterBattleRoutes()
+    {
+        Register(PacketNumber.BATTLESERVER_LIST, BattleServerList);
+        Register(PacketNumber.BATTLESERVER_SET, BattleServerSet);
+        Register(PacketNumber.LOBBY_INFO, LobbyInfo);
+        Register(PacketNumber.BATTLE_START, BattleStart);
+        Register(PacketNumber.BATTLE_CONNECTINFO, BattleConnectInfo);
+    }
+
+    /// <summary>Users now playing per game mode (BattleCity, BattleWorld), as the lobby state reports them.</summary>
+    internal Func<byte, int> PlayingCount { get; set; } = _ => 0;
+
+    // 11141: i16 n, n × (byte index, name text[50]).
+    private Reply BattleServerList(LobbyCall call)
+    {
+        var names = _config.BattleServerNames;
+        var w = new PacketWriter(2 + names.Length * 101).Int16(names.Length);
+        for (var i = 0; i < names.Length; i++) w.Byte(i).Text(names[i], 50);
+        return Reply.Ok(call.Type, w);
+    }
+
+    // 11142: byte index of the chosen server; returned in the next login reply.
+    private Reply BattleServerSet(LobbyCall call)
+    {
+        var index = new PacketReader(call.Payload).Byte();
+        if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        _store.SetBattleServer(call.User.UserIndex, index);
+        return Reply.Empty(call.Type);
+    }
+
+    // 11202: lobby state. Request: byte battle type chosen in the lobby.
+    private Reply LobbyInfo(LobbyCall call)
+    {
+        var user = call.User;
+        var chosenType = new PacketReader(call.Payload).Byte();
+        _matchmaker.Advance();
+
+        Party? party;
+        List<Session> members;
+        Session? inviter;
+        lock (_partyGate)
+        {
+            party = user.Party;
+            members = party != null ? [.. party.Members] : [];
+            inviter = user.InvitedBy;
+            if (chosenType <= 2)
+            {
+                if (party == null) user.BattleType = chosenType;
+                else if (party.Master == user) party.BattleType = chosenType;
+            }
+        }
+        var isMaster = party == null || party.Master == user;
+        var battleType = party?.BattleType ?? user.BattleType;
+        var status = user.Ticket != null
+            ? (user.Ticket.Room.Started ? LobbyStatus.MatchingComplete : LobbyStatus.MatchingBattle)
+            : party != null ? LobbyStatus.Party : LobbyStatus.Online;
+
+        var w = new PacketWriter(256).Byte(battleType).Byte((byte)status).Byte(isMaster ? 1 : 0);
+        w.Int16(members.Count);
+        foreach (var m in members) WritePartyUser(w, m.Nickname, m.Icon, m.UserIndex, m.HeroCode, EquipCodes(m));
+        if (inviter != null) { w.Int16(1); w.Text(inviter.Nickname, 50).Text(inviter.Icon, 20); }
+        else w.Int16(0);
+        w.Int32(PlayingCount(1) + _matchmaker.WaitingCount(1));
+        w.Int32(PlayingCount(2) + _matchmaker.WaitingCount(2));
+        w.UniString(_config.Notice);
+        return Reply.Ok(call.Type, w);
+    }
+
+    private readonly Lock _partyGate = new();
+
+    /// <summary>One party member as the lobby state and the connect info carry it (ReceivePartyUser, 180 bytes).</summary>
+    internal static void WritePartyUser(PacketWriter w, string nickname, string icon, uint userIndex, int heroCode, int[] equip)
+    {
+        var user = new Shared.net.ReceivePartyUser { mUserId = nickname, mIconName = icon, miUserIndex = userIndex, miHeroCode = heroCode };
+        for (var i = 0; i < user.miaEquipCode.Length && i < equip.Length; i++) user.miaEquipCode[i] = equip[i];
+        w.Record(user);
+    }
+
+    private int[] EquipCodes(Session s)
+    {
+        var codes = new int[8];
+        var hero = s.HeroIndex != 0 ? _store.GetHero(s.UserIndex, s.HeroIndex) : null;
+        if (hero == null) return codes;
+        var items = _store.ListItems(s.UserIndex).ToDictionary(i => i.Index, i => i.Code);
+        for (var i = 0; i < 8; i++) codes[i] = items.GetValueOrDefault(hero.Equip[i]);
+        return codes;
+    }
+
+    // 11203: byte mode, byte type, byte auto-match flag, u64 hero index. Only the party master (or a user alone) starts.
+    private Reply BattleStart(LobbyCall call)
+    {
+        var user = call.User;
+        var r = new PacketReader(call.Payload);
+        var mode = r.Byte();
+        var type = r.Byte();
+        var autoMatch = r.Byte() == 1;
+        var heroIndex = r.UInt64();
+        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (user.Ticket != null) return Reply.Empty(call.Type);
+
+        List<Session> team;
+        lock (_partyGate)
+        {
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            team = user.Party != null ? [.. user.Party.Members] : [user];
+        }
+        var hero = _store.GetHero(user.UserIndex, heroIndex);
+        if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
+        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+
+        var v = _config.Values;
+        if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
+            return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
+        user.HeroIndex = hero.HeroIndex;
+        user.HeroCode = hero.Code;
+
+        var players = team.ConvertAll(m => new MatchPlayer(m.UserIndex, m.Nickname, m.Icon, 0, m.HeroCode, EquipCodes(m)));
+        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
+        if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        foreach (var m in team) m.Ticket = ticket;
+        return Reply.Empty(call.Type);
+    }
+
+    // 11205: the battle server's host and port, mode, type, room id (0 = no room), party index, then the team placed with the user.
+    private Reply BattleConnectInfo(LobbyCall call)
+    {
+        var user = call.User;
+        _matchmaker.Advance();
+        var ticket = user.Ticket;
+        var w = new PacketWriter(72 + 2 + 4 * 180);
+        if (ticket == null || !ticket.Room.Started)
+        {
+            w.Text("", 30).Int16(0).Byte(0).Byte(0).Int32(0).Int32(0).Int16(0);
+            return Reply.Ok(call.Type, w);
+        }
+        var room = ticket.Room;
+        w.Text(_config.PublicHost, 30).Int16((short)BattlePort).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
+        var team = room.Players.FindAll(p => p.PartyIndex == ticket.PartyIndex);
+        // A team of one is no party: the client then asks for no participant ids.
+        if (team.Count < 2) w.Int16(0);
+        else
+        {
+            w.Int16(team.Count);
+            foreach (var p in team) WritePartyUser(w, p.Nickname, p.Icon, p.UserIndex, p.HeroCode, p.EquipCodes);
+        }
+        // The match is taken: the returning lobby must not reopen the match popup.
+        user.Ticket = null;
+        return Reply.Ok(call.Type, w);
+    }
+}

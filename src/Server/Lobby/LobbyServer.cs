@@ -1,0 +1,112 @@
+using Server.Matching;
+using Server.Net;
+using Server.Store;
+
+namespace Server.Lobby;
+
+/// <summary>The lobby: a strict dispatcher that answers every request once and in order, checks each header
+/// against its session and answers a resent frame from the session's reply cache.</summary>
+public sealed partial class LobbyServer : IPacketHandler
+{
+    private readonly Dictionary<short, (LobbyHandler Handler, bool NeedsSession)> _routes = [];
+    private readonly FrameReplyCache _anonymousReplies;
+    private readonly GameStore _store;
+    private readonly ServerConfig _config;
+    private readonly IClock _clock;
+    private readonly IServerLog _log;
+    private readonly Matchmaker _matchmaker;
+    private readonly Data.IServerData _data;
+
+    public LobbyServer(GameStore store, ServerConfig config, IClock clock, IServerLog log, SessionTable sessions, Matchmaker matchmaker, Data.IServerData data)
+    {
+        _store = store;
+        _config = config;
+        _clock = clock;
+        _anonymousReplies = new FrameReplyCache(clock);
+        _log = log;
+        Sessions = sessions;
+        _matchmaker = matchmaker;
+        _data = data;
+        RegisterAccountRoutes();
+        RegisterBattleRoutes();
+        RegisterPartyRoutes();
+        foreach (var number in s_declaredWithoutTraffic) Register(number, call => Reply.Empty(call.Type));
+    }
+
+    public SessionTable Sessions { get; }
+
+    /// <summary>Battle server host and port sent in the connect info.</summary>
+    internal int BattlePort { get; set; }
+
+    // Numbers the client declares but never sends: an empty answer keeps the one-reply-per-request rule.
+    private static readonly short[] s_declaredWithoutTraffic = [11004, 11005, 11020, 11021, 11032, 11062, 11066, 11071, 11079, 11091, 11094, 11095, 11096, 11097, 20001];
+
+    /// <summary>Adds or replaces the handler of a packet number; lobby features plug in here.</summary>
+    public void Register(short type, LobbyHandler handler, bool needsSession = true) => _routes[type] = (handler, needsSession);
+
+    public bool IsRegistered(short type) => _routes.ContainsKey(type);
+
+    public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
+    {
+        var frame = Answer(connection, packet);
+        await connection.SendAsync(frame).ConfigureAwait(false);
+    }
+
+    private byte[] Answer(PeerConnection connection, ClientPacket packet)
+    {
+        if (!_routes.TryGetValue(packet.Type, out var route))
+        {
+            _log.Warn($"lobby: packet {packet.Type} has no handler");
+            return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+        }
+        if (!route.NeedsSession)
+        {
+            if (_anonymousReplies.TryGet(packet.Frame, connection.Id, out var cached)) return cached;
+            var reply = Run(route.Handler, new LobbyCall(null, packet, connection)).ToFrame();
+            _anonymousReplies.Put(packet.Frame, connection.Id, reply);
+            return reply;
+        }
+
+        var session = Sessions.Find(packet.UserIndex, packet.UserKey);
+        if (session == null)
+        {
+            // Unknown index or wrong key: refused without touching any session; the client restarts its login.
+            _log.Warn($"lobby: packet {packet.Type} from {connection.Remote} names no live session (user {packet.UserIndex})");
+            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+        }
+        lock (session.Gate)
+        {
+            session.LastSeen = _clock.UtcNow;
+            connection.Binding = session;
+            // A resend comes only after a reconnect: the same bytes on another connection than the one answered.
+            if (session.LastReplyFrame != null && session.LastConnection != connection.Id && session.LastRequestFrame != null
+                && packet.Frame.AsSpan().SequenceEqual(session.LastRequestFrame))
+            {
+                session.LastConnection = connection.Id;
+                return session.LastReplyFrame;
+            }
+            var reply = Run(route.Handler, new LobbyCall(session, packet, connection)).ToFrame();
+            session.LastRequestFrame = packet.Frame;
+            session.LastReplyFrame = reply;
+            session.LastConnection = connection.Id;
+            return reply;
+        }
+    }
+
+    private Reply Run(LobbyHandler handler, LobbyCall call)
+    {
+        try
+        {
+            return handler(call);
+        }
+        catch (MalformedPacketException e)
+        {
+            _log.Warn($"lobby: packet {call.Type} malformed: {e.Message}");
+            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        }
+    }
+
+    public void OnDisconnected(PeerConnection connection) { }
+
+    private long UnixNow => new DateTimeOffset(_clock.UtcNow).ToUnixTimeSeconds();
+}

@@ -1,0 +1,64 @@
+using System.Security.Cryptography;
+
+namespace Server.Lobby;
+
+/// <summary>Live lobby sessions by user index. A new login of the same account replaces its session.</summary>
+public sealed class SessionTable
+{
+    private readonly Dictionary<uint, Session> _byIndex = [];
+    private readonly Lock _gate = new();
+
+    public int Count { get { lock (_gate) return _byIndex.Count; } }
+
+    /// <summary>Starts a session with a fresh random non-zero key; party and match state of a replaced session carry over.</summary>
+    public Session Open(uint userIndex, string nickname, DateTime now)
+    {
+        int key;
+        do key = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue); while (key == 0);
+        var session = new Session(userIndex, key, nickname) { LastSeen = now };
+        lock (_gate)
+        {
+            if (_byIndex.TryGetValue(userIndex, out var old))
+            {
+                session.Party = old.Party;
+                if (old.Party != null)
+                {
+                    var i = old.Party.Members.IndexOf(old);
+                    if (i >= 0) old.Party.Members[i] = session;
+                }
+                session.Ticket = old.Ticket;
+                session.Status = old.Status;
+                session.BattleType = old.BattleType;
+            }
+            _byIndex[userIndex] = session;
+        }
+        return session;
+    }
+
+    /// <summary>The session that this header belongs to, or null when index and key do not match one.</summary>
+    public Session? Find(uint userIndex, int key)
+    {
+        lock (_gate) return _byIndex.TryGetValue(userIndex, out var s) && s.Key == key ? s : null;
+    }
+
+    public Session? FindByIndex(uint userIndex)
+    {
+        lock (_gate) return _byIndex.GetValueOrDefault(userIndex);
+    }
+
+    public List<Session> Snapshot()
+    {
+        lock (_gate) return [.. _byIndex.Values];
+    }
+
+    /// <summary>Drops sessions not seen since <paramref name="cutoff"/>.</summary>
+    public int Expire(DateTime cutoff)
+    {
+        lock (_gate)
+        {
+            var stale = _byIndex.Values.Where(s => s.LastSeen < cutoff).Select(s => s.UserIndex).ToList();
+            foreach (var index in stale) _byIndex.Remove(index);
+            return stale.Count;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Shared.net;
+
+namespace Server.Net;
+
+/// <summary>Accepts connections on one port and runs one task per connection that cuts frames and hands them to the handler.</summary>
+public sealed class TcpService : IAsyncDisposable
+{
+    private readonly string _name;
+    private readonly IPacketHandler _handler;
+    private readonly IServerLog _log;
+    private readonly int _maxFrameBytes;
+    private readonly TimeSpan _idleTimeout;
+    private readonly int _maxConnections;
+    private readonly Socket _listener;
+    private readonly Socket? _listenerV6;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<long, (PeerConnection Connection, Task Task)> _connections = new();
+    private Task? _acceptTask;
+
+    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout, int maxConnections = 4096)
+    {
+        _name = name;
+        _handler = handler;
+        _log = log;
+        _maxFrameBytes = maxFrameBytes;
+        _idleTimeout = idleTimeout;
+        _maxConnections = maxConnections;
+        _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        _listener.Bind(new IPEndPoint(address, port));
+        Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
+        // "localhost" may resolve to ::1 first: on loopback the same port is offered on IPv6 too, where it can be.
+        if (address.Equals(IPAddress.Loopback) && Socket.OSSupportsIPv6)
+        {
+            var v6 = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                v6.Bind(new IPEndPoint(IPAddress.IPv6Loopback, Port));
+                _listenerV6 = v6;
+            }
+            catch (SocketException) { v6.Dispose(); }
+        }
+    }
+
+    /// <summary>The port actually bound (the given one, or the free one picked for port 0).</summary>
+    public int Port { get; }
+
+    public int ConnectionCount => _connections.Count;
+
+    public void Start()
+    {
+        _listener.Listen(512);
+        _listenerV6?.Listen(512);
+        _acceptTask = _listenerV6 == null
+            ? Task.Run(() => AcceptLoopAsync(_listener))
+            : Task.WhenAll(Task.Run(() => AcceptLoopAsync(_listener)), Task.Run(() => AcceptLoopAsync(_listenerV6)));
+        _log.Info($"{_name} listening on {Port}");
+    }
+
+    private async Task AcceptLoopAsync(Socket listener)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            Socket socket;
+            try { socket = await listener.AcceptAsync(_stop.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { break; }
+            catch (ObjectDisposedException) { break; }
+            catch (SocketException e) { _log.Warn($"{_name} accept failed: {e.SocketErrorCode}"); continue; }
+            if (_connections.Count >= _maxConnections)
+            {
+                _log.Warn($"{_name} holds {_connections.Count} connections; one more refused");
+                socket.Dispose();
+                continue;
+            }
+            socket.NoDelay = true;
+            var connection = new PeerConnection(socket);
+            // Registered before it runs, so a connection that ends at once is still removed.
+            var start = new Task<Task>(() => RunConnectionAsync(connection));
+            _connections[connection.Id] = (connection, start.Unwrap());
+            start.Start(TaskScheduler.Default);
+        }
+    }
+
+    private async Task RunConnectionAsync(PeerConnection connection)
+    {
+        var buffer = new byte[8192];
+        var pending = new byte[16384];
+        var count = 0;
+        try
+        {
+            while (!_stop.IsCancellationRequested && !connection.IsClosed)
+            {
+                int n;
+                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+                {
+                    idle.CancelAfter(_idleTimeout);
+                    try { n = await connection.Socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, idle.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+                    {
+                        _log.Info($"{_name} {connection.Remote} idle, closed");
+                        break;
+                    }
+                }
+                if (n <= 0) break;
+                if (count + n > pending.Length) Array.Resize(ref pending, Math.Max(pending.Length * 2, count + n));
+                buffer.AsSpan(0, n).CopyTo(pending.AsSpan(count));
+                count += n;
+
+                var offset = 0;
+                while (count - offset >= 4)
+                {
+                    var body = BinaryPrimitives.ReadUInt32LittleEndian(pending.AsSpan(offset));
+                    if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_maxFrameBytes)
+                    {
+                        _log.Warn($"{_name} {connection.Remote} sent a frame length of {body}; connection closed");
+                        connection.Close();
+                        return;
+                    }
+                    var total = (int)body + 4;
+                    if (count - offset < total) break;
+                    var status = FrameCodec.OpenClientFrame(pending.AsSpan(offset, total), out var packet);
+                    offset += total;
+                    if (status != PacketFrameStatus.Ok)
+                    {
+                        _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher ({status}); connection closed");
+                        connection.Close();
+                        return;
+                    }
+                    try
+                    {
+                        await _handler.HandleAsync(connection, packet!).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        _log.Error($"{_name} {connection.Remote} packet {packet!.Type} failed: {e}");
+                        connection.Close();
+                        return;
+                    }
+                }
+                if (offset > 0)
+                {
+                    pending.AsSpan(offset, count - offset).CopyTo(pending);
+                    count -= offset;
+                }
+            }
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
+        catch (OperationCanceledException) { }
+        finally
+        {
+            connection.Close();
+            _connections.TryRemove(connection.Id, out _);
+            try { _handler.OnDisconnected(connection); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _log.Error($"{_name} disconnect handling failed: {e}"); }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _stop.Cancel();
+        _listener.Dispose();
+        _listenerV6?.Dispose();
+        if (_acceptTask != null) await _acceptTask.ConfigureAwait(false);
+        foreach (var (connection, _) in _connections.Values) connection.Close();
+        var tasks = _connections.Values.Select(c => c.Task).ToArray();
+        await Task.WhenAll(tasks).ConfigureAwait(false);
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Net;
+
+namespace Server;
+
+/// <summary>Everything the host is told at start: where to listen, what to advertise, limits and tuning.</summary>
+public sealed class ServerConfig
+{
+    /// <summary>The gateway's port; the client's default is 9200. 0 picks a free port.</summary>
+    public int GatewayPort { get; set; } = 9200;
+
+    /// <summary>The lobby's port; 0 picks a free port. Ports travel as signed 16-bit numbers, so at most 32767.</summary>
+    public int LobbyPort { get; set; } = 9201;
+
+    public int BattlePort { get; set; } = 9202;
+
+    /// <summary>Address to listen on; loopback unless told otherwise.</summary>
+    public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Host text sent to clients for the lobby and battle servers (at most 29 units).</summary>
+    public string PublicHost { get; set; } = "127.0.0.1";
+
+    /// <summary>SQLite database file; empty means "kestrelon-server.db" in the user's data folder.</summary>
+    public string DatabasePath { get; set; } = "";
+
+    /// <summary>Client version the gateway accepts; empty accepts every version.</summary>
+    public string RequiredVersion { get; set; } = "";
+
+    /// <summary>Store page offered to an outdated client.</summary>
+    public string StoreUrl { get; set; } = "https://example.invalid/store";
+
+    /// <summary>While set the gateway answers every account request with the maintenance error.</summary>
+    public bool Maintenance { get; set; }
+
+    /// <summary>Users the lobby holds before the gateway puts newcomers in the waiting queue.</summary>
+    public int LobbyCapacity { get; set; } = 1000;
+
+    /// <summary>Largest client frame accepted (length field excluded); a longer one closes the connection.</summary>
+    public int MaxFrameBytes { get; set; } = 16384;
+
+    /// <summary>Connections one server holds at once; further ones are closed at once.</summary>
+    public int MaxConnections { get; set; } = 4096;
+
+    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Lobby sessions not seen for this long are dropped.</summary>
+    public TimeSpan SessionTimeout { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>Account ids other than "##First" that are unknown create an account of that id (the test login).</summary>
+    public bool CreateNamedAccounts { get; set; } = true;
+
+    /// <summary>Platform user id of the virtual platform build, shared by every device: never linked, never looked up.</summary>
+    public string SharedTestPlatformUserId { get; set; } = "VirtualPlatform_0001";
+
+    /// <summary>Seconds a matchmaking room waits for more players before it starts with at least the minimum.</summary>
+    public int MatchWaitSec { get; set; } = 10;
+
+    /// <summary>Starting currencies of a new account.</summary>
+    public int StartCubic { get; set; } = 100;
+    public int StartGold { get; set; } = 1000;
+    public int StartEP { get; set; } = 100;
+
+    /// <summary>Names of the battle servers in the list; every entry is served by this host's battle server.</summary>
+    public string[] BattleServerNames { get; set; } = ["Local"];
+
+    /// <summary>Notice line carried by the lobby state.</summary>
+    public string Notice { get; set; } = "";
+
+    public ServerValues Values { get; set; } = new();
+
+    /// <summary>When a fixed port is taken, use a free one instead of failing (the embedded server: read the ports back).</summary>
+    public bool FallBackToFreePorts { get; set; }
+
+    /// <summary>The client's embedded default: gateway on 9200 when free, lobby and battle on free ports,
+    /// the database in the user's data folder (or the given file).</summary>
+    public static ServerConfig Embedded(string databasePath = "") => new()
+    {
+        GatewayPort = 9200,
+        LobbyPort = 0,
+        BattlePort = 0,
+        DatabasePath = databasePath,
+        FallBackToFreePorts = true,
+    };
+
+    /// <summary>A config for tests: free ports on loopback, the given database file.</summary>
+    public static ServerConfig Ephemeral(string databasePath) => new()
+    {
+        GatewayPort = 0,
+        LobbyPort = 0,
+        BattlePort = 0,
+        DatabasePath = databasePath,
+    };
+
+    internal string ResolveDatabasePath()
+    {
+        if (!string.IsNullOrEmpty(DatabasePath)) return DatabasePath;
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(folder)) folder = AppContext.BaseDirectory;
+        return Path.Combine(folder, "Kestrelon", "kestrelon-server.db");
+    }
+
+    internal void Validate()
+    {
+        foreach (var (name, port) in new[] { ("gateway", GatewayPort), ("lobby", LobbyPort), ("battle", BattlePort) })
+            if (port < 0 || port > short.MaxValue)
+                throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
+        if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
+        if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
+    }
+}

@@ -1,0 +1,111 @@
+using Microsoft.Data.Sqlite;
+
+namespace Server.Store;
+
+public sealed partial class GameStore
+{
+    private ulong InsertItem(SqliteTransaction tx, long userIndex, int code, long expiresAt) =>
+        (ulong)InsertReturningId("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x)", tx,
+            ("$u", userIndex), ("$c", code), ("$x", expiresAt));
+
+    private void AddStack(SqliteTransaction tx, long userIndex, int code, int count) =>
+        NonQuery("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
+                 "ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count", tx,
+            ("$u", userIndex), ("$c", code), ("$n", count));
+
+    public List<StorageItemRow> ListItems(uint userIndex)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index", null,
+                ("$u", (long)userIndex));
+            using var r = cmd.ExecuteReader();
+            var list = new List<StorageItemRow>();
+            while (r.Read()) list.Add(new StorageItemRow((ulong)r.GetInt64(0), r.GetInt32(1), r.GetInt64(2)));
+            return list;
+        }
+    }
+
+    public List<StackRow> ListStacks(uint userIndex)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code", null,
+                ("$u", (long)userIndex));
+            using var r = cmd.ExecuteReader();
+            var list = new List<StackRow>();
+            while (r.Read()) list.Add(new StackRow(r.GetInt32(0), r.GetInt32(1)));
+            return list;
+        }
+    }
+
+    /// <summary>Lowers stack counts to the reported ones; never raises a count, ignores codes not held. One transaction.</summary>
+    public void LowerStacks(uint userIndex, IReadOnlyList<(int Code, int Count)> reported)
+    {
+        Transaction(tx =>
+        {
+            foreach (var (code, count) in reported)
+                NonQuery("UPDATE storage_stacks SET count = $n WHERE user_index = $u AND code = $c AND count > $n", tx,
+                    ("$n", Math.Max(0, count)), ("$u", (long)userIndex), ("$c", code));
+            return 0;
+        });
+    }
+
+    public List<HeroRow> ListHeroes(uint userIndex)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code", null,
+                ("$u", (long)userIndex));
+            using var r = cmd.ExecuteReader();
+            var list = new List<HeroRow>();
+            while (r.Read()) list.Add(ReadHero(r));
+            return list;
+        }
+    }
+
+    private static HeroRow ReadHero(SqliteDataReader r)
+    {
+        var equip = new ulong[8];
+        var parts = r.GetString(4).Split(',');
+        for (var i = 0; i < 8 && i < parts.Length; i++) _ = ulong.TryParse(parts[i], out equip[i]);
+        return new HeroRow
+        {
+            HeroIndex = (ulong)r.GetInt64(0),
+            Code = r.GetInt32(1),
+            Battery = r.GetInt32(2),
+            BatteryTime = r.GetInt64(3),
+            Equip = equip,
+        };
+    }
+
+    public HeroRow? GetHero(uint userIndex, ulong heroIndex)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h", null,
+                ("$u", (long)userIndex), ("$h", (long)heroIndex));
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? ReadHero(r) : null;
+        }
+    }
+
+    /// <summary>Stores a hero's battery and the time its recharge runs from.</summary>
+    public void SetBattery(uint userIndex, ulong heroIndex, int battery, long batteryTime)
+    {
+        lock (_gate)
+            NonQuery("UPDATE heroes SET battery = $b, battery_time = $t WHERE user_index = $u AND hero_index = $h", null,
+                ("$b", battery), ("$t", batteryTime), ("$u", (long)userIndex), ("$h", (long)heroIndex));
+    }
+
+    /// <summary>Adds stackable items to an account in one transaction.</summary>
+    public void AddStacks(uint userIndex, IReadOnlyList<(int Code, int Count)> stacks)
+    {
+        Transaction(tx =>
+        {
+            foreach (var (code, count) in stacks)
+                if (count > 0) AddStack(tx, userIndex, code, count);
+            return 0;
+        });
+    }
+}

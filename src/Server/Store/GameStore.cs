@@ -1,0 +1,150 @@
+using Microsoft.Data.Sqlite;
+
+namespace Server.Store;
+
+/// <summary>Accounts, heroes and storage in one SQLite file. Every grant or charge is one transaction.</summary>
+public sealed partial class GameStore : IDisposable
+{
+    private readonly SqliteConnection _db;
+    private readonly Lock _gate = new();
+
+    public GameStore(string path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Path = path;
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _db.Open();
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA foreign_keys=ON;");
+        Exec("PRAGMA synchronous=NORMAL;");
+        Migrate();
+    }
+
+    public string Path { get; }
+
+    /// <summary>The schema version after migrating.</summary>
+    public int SchemaVersion { get { lock (_gate) return Convert.ToInt32(Scalar("PRAGMA user_version;")); } }
+
+    // Each entry brings the schema from its index to index + 1; never edit a shipped one, add a new one.
+    private static readonly string[] s_migrations =
+    [
+        """
+        CREATE TABLE accounts (
+            user_index INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id TEXT NOT NULL UNIQUE,
+            platform_user_id TEXT UNIQUE,
+            nickname TEXT UNIQUE,
+            icon TEXT NOT NULL DEFAULT '',
+            cubic INTEGER NOT NULL DEFAULT 0,
+            buy_cubic INTEGER NOT NULL DEFAULT 0,
+            gold INTEGER NOT NULL DEFAULT 0,
+            ep INTEGER NOT NULL DEFAULT 0,
+            tutorial INTEGER NOT NULL DEFAULT 0,
+            language INTEGER NOT NULL DEFAULT 0,
+            battle_server INTEGER NOT NULL DEFAULT 0,
+            box_point INTEGER NOT NULL DEFAULT 0,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE heroes (
+            hero_index INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_index INTEGER NOT NULL REFERENCES accounts(user_index),
+            code INTEGER NOT NULL,
+            battery INTEGER NOT NULL,
+            battery_time INTEGER NOT NULL,
+            equip TEXT NOT NULL DEFAULT '0,0,0,0,0,0,0,0',
+            UNIQUE (user_index, code)
+        );
+        CREATE TABLE storage_items (
+            item_index INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_index INTEGER NOT NULL REFERENCES accounts(user_index),
+            code INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX storage_items_user ON storage_items(user_index);
+        CREATE TABLE storage_stacks (
+            user_index INTEGER NOT NULL REFERENCES accounts(user_index),
+            code INTEGER NOT NULL,
+            count INTEGER NOT NULL CHECK (count >= 0),
+            PRIMARY KEY (user_index, code)
+        );
+        """,
+    ];
+
+    private void Migrate()
+    {
+        lock (_gate)
+        {
+            var version = Convert.ToInt32(Scalar("PRAGMA user_version;"));
+            if (version > s_migrations.Length)
+                throw new InvalidOperationException($"database {Path} has schema {version}, newer than this server ({s_migrations.Length})");
+            for (var v = version; v < s_migrations.Length; v++)
+            {
+                using var tx = _db.BeginTransaction();
+                using (var cmd = _db.CreateCommand())
+                {
+                    cmd.Transaction = tx;
+                    cmd.CommandText = s_migrations[v] + $"\nPRAGMA user_version = {v + 1};";
+                    cmd.ExecuteNonQuery();
+                }
+                tx.Commit();
+            }
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] args)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private int NonQuery(string sql, SqliteTransaction? tx, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, tx, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private long InsertReturningId(string sql, SqliteTransaction tx, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql + "; SELECT last_insert_rowid();", tx, args);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    /// <summary>Runs one unit of work in a transaction: all of it is stored, or none.</summary>
+    public T Transaction<T>(Func<SqliteTransaction, T> work)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var result = work(tx);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _db.Dispose();
+            SqliteConnection.ClearAllPools();
+        }
+    }
+}
