@@ -56,7 +56,7 @@ public static class LobbyLayouts
 
         return UILayout.Node("SysMenu", 560f, 0f).Add(
             UILayout.Node("MenuPanel", 0f, 270f).Add(
-                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 64, 48, "≡").Add(
+                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 80, 48, "메뉴", fontSize: 20).Add(
                     UILayout.Sprite("NewSprite", "NewDot_Red", 26f, 18f, 18, 18, 5, UISpriteType.Simple).Inactive(),
                     UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", -26f, 18f, 20, 20, 5, UISpriteType.Simple).Inactive())),
             UILayout.Node("SysMenuList").Add(
@@ -81,7 +81,7 @@ public static class LobbyLayouts
             UILayout.Node("KestrelonItemList", -540f, -20f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 180, 440, 0),
                 UILayout.ScrollView("ScrollView", 0f, 0f, 170, 430).Add(
-                    UILayout.Grid("Grid", 160f, 110f, 1, UIGridArrangement.Vertical, x: 0f, y: 160f))),
+                    UILayout.Grid("Grid", 160f, 110f, 0, UIGridArrangement.Vertical, x: 0f, y: 160f))),
             UILayout.Node("KestrelonInfo", 400f, 110f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 300, 220, 0),
                 UILayout.Label("NameLabel", string.Empty, 0f, 80f, 280, 40, 30, GOLD),
@@ -137,7 +137,7 @@ public static class LobbyLayouts
                 UILayout.Label("TitleLabel", "서버 선택", 0f, 220f, 400, 48, 30, GOLD, depth: 1),
                 UILayout.Node("BattleServerItemList").Add(
                     UILayout.ScrollView("ScrollView", 0f, -20f, 480, 380, depth: 201).Add(
-                        UILayout.Grid("Grid", 460f, 70f, 1, UIGridArrangement.Vertical, y: 150f))),
+                        UILayout.Grid("Grid", 460f, 70f, 0, UIGridArrangement.Vertical, y: 150f))),
                 UILayout.Button("CloseButton", "Button_Red", 220f, 220f, 50, 50, "X", onClick: "ClickCloseButton", depth: 1))
             .With<ChangeBattleServerPopupUI>();
 }

@@ -21,7 +21,9 @@ public sealed class LobbyScreenTests
         Assert.Same(f.Game.mKestrelonCharacterDataList[0], f.Lobby.mCurCharacterData);
         Assert.Same(f.Lobby.mCurCharacterData, f.Model.mCharacterData);
         Assert.Equal(f.Lobby.mCurCharacterData!.mName, f.Lobby.mKestrelonNameLabel!.Text);
-        Assert.Equal(3, f.Lobby.mKestrelonGrid!.Transform.ChildCount);
+        Transform oGrid = f.Lobby.mKestrelonGrid!.Transform;
+        Assert.Equal(3, oGrid.ChildCount);
+        Assert.True(oGrid.GetChild(1).LocalPosition.Y < oGrid.GetChild(0).LocalPosition.Y - 50f && oGrid.GetChild(1).LocalPosition.X == oGrid.GetChild(0).LocalPosition.X);
         Assert.Equal("Seoul", f.Lobby.mMainMenuGObj!.Transform.Find("ChangeServerButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
         Assert.Equal(GameObject.Find(LobbyUI.LOBBY_POS_PATH)!.Transform.Position, f.Model.Transform.Position);
         Assert.True(f.Model.maCostumeData[2].mGObj != null);
