@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Shared.data;
 
 namespace Client.lobby;
 
@@ -7,20 +8,22 @@ namespace Client.lobby;
 public sealed class KestrelonItemUI : Component
 {
     public KestrelonItemCellData? mCellData;
-    private string mShownIcon = string.Empty;
+    private CharacterData? mShownCharacterData;
+    private bool mbShownSelect;
+    private bool mbShown;
 
     public void UpdateData(KestrelonItemCellData oCellData)
     {
         mCellData = oCellData;
-        if (oCellData.mCharacterData == null) return;
-        string Icon = "UI/Sprite/Kestrelon/" + oCellData.mCharacterData.mIcon + (oCellData.mbSelect ? "_02" : "_01");
-        if (Icon != mShownIcon)
-        {
-            mShownIcon = Icon;
-            Transform.Find("Icon")?.GameObject.GetComponent<UITexture>()?.Load(Icon);
-        }
+        CharacterData? oHero = oCellData.mCharacterData;
+        // Redrawn only when the hero or its selection changes: the list is refreshed every frame.
+        if (oHero == null || (mbShown && ReferenceEquals(oHero, mShownCharacterData) && oCellData.mbSelect == mbShownSelect)) return;
+        mbShown = true;
+        mShownCharacterData = oHero;
+        mbShownSelect = oCellData.mbSelect;
+        Transform.Find("Icon")?.GameObject.GetComponent<UITexture>()?.Load("UI/Sprite/Kestrelon/" + oHero.mIcon + (oCellData.mbSelect ? "_02" : "_01"));
         UILabel? oName = Transform.Find("NameLabel")?.GameObject.GetComponent<UILabel>();
-        if (oName != null && oName.Text != oCellData.mCharacterData.mName) oName.Text = oCellData.mCharacterData.mName;
+        if (oName != null && oName.Text != oHero.mName) oName.Text = oHero.mName;
         GameObject? oSelect = Transform.Find("Select")?.GameObject;
         if (oSelect != null && oSelect.ActiveSelf != oCellData.mbSelect) oSelect.SetActive(oCellData.mbSelect);
     }

@@ -280,14 +280,20 @@ public sealed partial class LobbyUI : Component, ILobbyUI
 
     // ---- advert ----
 
+    // The label is rebuilt only when the shown whole second changes.
     public void UpdateAd()
     {
-        if (mShowAdButtonGObj == null) return;
+        if (mShowAdButtonGObj == null || !mShowAdButtonGObj.ActiveInHierarchy) return;
         float fRemain = GM.mfAd1RemainSec;
+        int iShown = fRemain > 0f ? (int)MathF.Ceiling(fRemain) : 0;
+        if (iShown == miAdShownSec) return;
+        miAdShownSec = iShown;
         Transform t = mShowAdButtonGObj.Transform;
         SetActive(t, "Active", fRemain <= 0f);
         SetLabel(t, "TimeLabel", fRemain > 0f ? GameManager.GetTimeString2(fRemain, GameManager.TimeStringType.Colon, -1) : LM.GetDic("광고 보기"));
     }
+
+    private int miAdShownSec = -1;
 
     // ---- helpers ----
 

@@ -91,12 +91,13 @@ public sealed class LobbyScreenTests
         input.MousePosition = new Vector3(640f, 360f, 0f);
         input.SetMouseButton(0, true);
         f.Host.RunFrame();
-        f.Lobby.PressKestrelonInfo();
+        Assert.True(f.Lobby.mbPressKestrelonInfo, "a press on the model's touch area starts the drag");
         input.MousePosition = new Vector3(730f, 360f, 0f);
         f.Host.RunFrame();
         Assert.Equal(270f, Yaw(f), 2);
         input.SetMouseButton(0, false);
-        f.Lobby.ReleaseKestrelonInfo();
+        f.Host.RunFrame();
+        Assert.False(f.Lobby.mbPressKestrelonInfo);
         f.Host.RunFrames(30, 0.05f);
         Assert.Equal(0f, Mathx.DeltaAngle(Yaw(f), 0f), 2);
     }
@@ -158,4 +159,30 @@ public sealed class LobbyScreenTests
     }
 
     private static char On(GameObject? oGObj, char c) => oGObj != null && oGObj.ActiveSelf ? c : '-';
+}
+
+public sealed class LobbyAllocationTests
+{
+    // The toolkit's own widgets are measured by their tests; this guards what the lobby adds per frame
+    // (its screen, the turning hero model and its costumes, the currency bar).
+    [Fact]
+    public void Warm_lobby_frames_add_no_allocation_of_their_own()
+    {
+        using var f = new LobbyFixture();
+        Client.core.GameManager.sNetworkClient = null;
+        f.Model.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
+        f.Host.RunFrames(30);
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFrames(100);
+        long lWithLobby = GC.GetAllocatedBytesForCurrentThread() - lBefore;
+
+        f.Lobby.Enabled = false;
+        f.Model.Enabled = false;
+        MainRootUI.mResourceUI!.Enabled = false;
+        f.Host.RunFrames(30);
+        lBefore = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFrames(100);
+        long lWithout = GC.GetAllocatedBytesForCurrentThread() - lBefore;
+        Assert.Equal(lWithout, lWithLobby);
+    }
 }
