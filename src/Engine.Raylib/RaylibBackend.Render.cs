@@ -90,6 +90,8 @@ public sealed partial class RaylibBackend
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _opaque.Count; i++)
             DrawItem(_opaque[i]);
+        if (light is { Shadows: LightShadows.Simple })
+            DrawShadows(world, light.Direction);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -124,13 +126,38 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CULL_FRONT);
     }
 
+    // Opaque meshes flattened along the light onto the shadow plane, just above it, darkening what is there.
+    private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection)
+    {
+        const float LIFT = 0.02f;
+        if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + LIFT, out Matrix4x4 flatten))
+            return;
+        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
+        diffuse->Texture = DefaultTexture();
+        _shader!.SetLit(false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.BeginDrawOnce();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            RenderItem item = _opaque[i];
+            if (item.Renderer.CastShadows && _meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+                RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World * flatten));
+        }
+        Gl.EndDrawOnce();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private static Texture2D DefaultTexture()
         => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
-        GlDepth.Clear();
+        Gl.Clear(Gl.DEPTH_BUFFER_BIT);
     }
 
     private static unsafe Engine.Texture ReadScreen()

@@ -109,4 +109,23 @@ public sealed class RenderWorldTests : IDisposable
         bright.GameObject.SetActive(false);
         Assert.Same(dim, world.MainLight);
     }
+
+    [Fact]
+    public void LodGroupShowsTheLevelForTheMainCameraDistance()
+    {
+        _camera.GameObject.Tag = Camera.MAIN_CAMERA_TAG;
+        var tree = new GameObject("Tree");
+        MeshRenderer near = Add("Near", Vector3.Zero), far = Add("Far", Vector3.Zero);
+        LodGroup lod = tree.AddComponent<LodGroup>();
+        lod.SetLevels([20f, 100f], [[near], [far]]);
+        _host.Step(0.02f);   // the camera stands 10 away
+        Assert.Equal((0, true, false), (lod.CurrentLevel, near.Enabled, far.Enabled));
+        _camera.Transform.Position = new Vector3(0, 0, -50);
+        _host.Step(0.02f);
+        Assert.Equal((1, false, true), (lod.CurrentLevel, near.Enabled, far.Enabled));
+        _camera.Transform.Position = new Vector3(0, 0, -500);
+        _host.Step(0.02f);
+        Assert.Equal((-1, false, false), (lod.CurrentLevel, near.Enabled, far.Enabled));
+        Assert.Throws<ArgumentException>(() => lod.SetLevels([50f, 10f], [[near], [far]]));
+    }
 }

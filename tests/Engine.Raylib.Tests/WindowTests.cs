@@ -222,6 +222,49 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void SimpleShadowsFallAlongTheLightOntoTheGround()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false });
+            var eye = new GameObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 6f, -6f);
+            eye.Transform.LookAt(Vector3.Zero);
+            Camera camera = eye.AddComponent<Camera>();
+            var sun = new GameObject("Sun");
+            sun.Transform.LookAt(new Vector3(1f, -1f, 0f));   // shines down and along +x
+            Light light = sun.AddComponent<Light>();
+            light.Shadows = LightShadows.Simple;
+
+            Add("Ground", Mesh.CreatePlane(20f, 20f), new Material(Color.Grey), Vector3.Zero).CastShadows = false;
+            Add("Crate", Mesh.CreateBox(Vector3.One), new Material(Color.White), new Vector3(-1f, 1f, 0f));
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            var withShadow = new ScreenPixels(loop.RunFrame(capture: true)!);
+            light.Shadows = LightShadows.None;
+            var without = new ScreenPixels(loop.RunFrame(capture: true)!);
+            // The crate (x -1.5..-0.5, y 0.5..1.5) throws its shadow over x -1..1 on the ground.
+            Vector3 inShadow = camera.WorldToScreenPoint(new Vector3(0.5f, 0f, 0f));
+            Vector3 inSun = camera.WorldToScreenPoint(new Vector3(3f, 0f, 0f));
+            try
+            {
+                (int R, int G, int B) shaded = PixelAt(withShadow, inShadow), lit = PixelAt(withShadow, inSun);
+                // One layer of the shadow colour (alpha 0.35), however many faces of the crate overlap there.
+                Assert.InRange(shaded.R, (int)(lit.R * 0.6), (int)(lit.R * 0.7) + 1);
+                Assert.Equal(lit, PixelAt(without, inShadow));
+            }
+            catch
+            {
+                output.WriteLine("frame saved to " + withShadow.SaveForFailure(nameof(SimpleShadowsFallAlongTheLightOntoTheGround)));
+                throw;
+            }
+        }
+    }
+
     private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 at)
     {
         var go = new GameObject(name);

@@ -14,7 +14,12 @@ public static class BootScene
 
     public static readonly Color BACKGROUND_COLOR = new(0.1f, 0.12f, 0.18f);
 
-    public static void Register() => SceneManager.RegisterScene(SCENE_NAME, Build);
+    /// Registers the placeholder unless a real "Login" scene is registered already (a later one replaces it).
+    public static void Register()
+    {
+        if (!SceneManager.IsRegistered(SCENE_NAME))
+            SceneManager.RegisterScene(SCENE_NAME, Build);
+    }
 
     private static void Build(Scene oScene)
     {

@@ -1,5 +1,7 @@
+using Client.data;
 using Client.ui;
 using Engine;
+using Engine.UI;
 
 namespace Client.core;
 
@@ -135,12 +137,29 @@ public sealed partial class GameManager
 
     public void HideMsgPopup() => HidePopup();
 
+    public ExitPopupUI? ShowExitPopup() => ShowPopup<ExitPopupUI>("Exit", false, static o => o.Show());
+
+    public void HideExitPopup() => HidePopup();
+
+    public InputMsgPopupUI? ShowInputMsgPopup(InputMsgPopupUI.InputCompleteCallback oInputCompleteCallback)
+        => ShowPopup<InputMsgPopupUI>("InputMsg", false, o => o.Show(oInputCompleteCallback));
+
+    public void HideInputMsgPopup() => HidePopup();
+
     // A component that was destroyed counts as absent.
     private static bool IsPresent(object? o) => o is not null && (o is not EngineObject oEngineObject || oEngineObject);
 
     // Adds iDepth to the draw depth of every panel under the popup, inactive ones included.
-    internal static void SetPopupPanelDepth(PopupUI oPopupUI, int iDepth) { }
+    internal static void SetPopupPanelDepth(PopupUI oPopupUI, int iDepth) => UIPanel.AddDepth(oPopupUI.GameObject, iDepth);
 
-    // Sets every marked label under the object to the dictionary text of its Korean source.
-    public static void SetLanguageUI(GameObject oGObj) { }
+    // Sets every marked label under the object (inactive ones included) to the dictionary text of its Korean source.
+    public static void SetLanguageUI(GameObject oGObj)
+    {
+        UIKorText[] aKorText = oGObj.GetComponentsInChildren<UIKorText>(true);
+        for (int i = 0; i < aKorText.Length; i++)
+        {
+            UILabel? oLabel = aKorText[i].GetComponent<UILabel>();
+            if (oLabel != null) oLabel.Text = LM.GetDic(aKorText[i].Text);
+        }
+    }
 }

@@ -20,7 +20,7 @@ public sealed partial class GameManager
     public static float GetDeltaTime() => meFrameRateType == FrameRateType.FixedTime ? Time.FixedDeltaTime : Time.DeltaTime;
 
     // Uniform integer from iMin inclusive to iMax exclusive; an empty range gives iMin.
-    public static int RandomRange(int iMin, int iMax) => iMax <= iMin ? iMin : Random.Shared.Next(iMin, iMax);
+    public static int RandomRange(int iMin, int iMax) => Rng.Range(iMin, iMax);
 
     public static float ToFloat(int i) => i / 1000f;
 

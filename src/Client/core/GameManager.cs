@@ -1,5 +1,6 @@
 using Engine;
 using Client.data;
+using Client.ui;
 using Shared.data;
 using Shared.net;
 
@@ -94,6 +95,7 @@ public sealed partial class GameManager : Component
     {
         if (mbInit) return;
         mbInit = true;
+        PopupLayouts.Register();
         mbApplicationStart = false;
         mdLastMonotonicSec = MonotonicNow();
         mCountryStr = "kr";

@@ -47,7 +47,7 @@ public sealed class MsgPopupUI : PopupUI
                 mCancelButtonGObj?.SetActive(false);
                 mWaitTimeLabelGObj?.SetActive(true);
                 mfTime = fWaitTime;
-                ShowWaitTime();
+                ShowWaitTime((int)MathF.Ceiling(fWaitTime));
                 break;
             case MsgPopupType.OKCancel:
                 mOKButtonGObj?.SetActive(true);
@@ -71,7 +71,7 @@ public sealed class MsgPopupUI : PopupUI
         if (meMsgPopupType == MsgPopupType.WaitTime)
         {
             mfTime -= Time.UnscaledDeltaTime;
-            ShowWaitTime();
+            ShowWaitTime((int)mfTime + 1);
             if (mfTime <= 0f) ClickOK();
             return;
         }
@@ -81,9 +81,8 @@ public sealed class MsgPopupUI : PopupUI
     }
 
     // The label shows the whole seconds left, counting 5, 4, 3, 2, 1; set only when the number changes.
-    private void ShowWaitTime()
+    private void ShowWaitTime(int iSec)
     {
-        int iSec = (int)mfTime + 1;
         if (iSec == miShownSec) return;
         miShownSec = iSec;
         Macro.UILabel(GameObject, "WaitTimeLabel", iSec.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -12,6 +12,8 @@ public sealed class Light : Behaviour
     /// Multiplies the colour; 1 is full strength.
     public float Intensity { get; set; } = 1f;
 
+    public LightShadows Shadows { get; set; } = LightShadows.None;
+
     /// The way the light travels, in world space.
     public Vector3 Direction => Transform.Forward;
 

@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Material Material { get; set; } = new();
 
+    /// Casts a simple shadow when the main light has them (opaque materials only).
+    public bool CastShadows { get; set; } = true;
+
     protected override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(GameObject.Host).Remove(this);

@@ -45,6 +45,12 @@ public sealed class RenderWorld : IEngineSubsystem
     /// Light that reaches every surface regardless of direction.
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
 
+    /// Height of the ground plane that simple shadows fall on.
+    public float ShadowPlaneHeight { get; set; }
+
+    /// Colour and darkness (alpha) of simple shadows.
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+
     public bool Fog { get; set; }
 
     public Color FogColor { get; set; } = new(0.6f, 0.65f, 0.7f);
@@ -235,6 +241,25 @@ public sealed class RenderWorld : IEngineSubsystem
 
     /// Marks the camera order stale after a depth change.
     internal void CameraDepthChanged() => _camerasSorted = false;
+
+    /// Flattens points along a light direction onto the plane y = height (row vectors); false when the
+    /// light does not shine downwards enough for a shadow.
+    public static bool TryShadowProjection(Vector3 lightDirection, float height, out Matrix4x4 projection)
+    {
+        projection = Matrix4x4.Identity;
+        if (lightDirection.LengthSquared() < 1e-12f)
+            return false;
+        Vector3 l = Vector3.Normalize(lightDirection);
+        if (l.Y > -0.05f)
+            return false;
+        float ax = l.X / l.Y, az = l.Z / l.Y;
+        projection = new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            -ax, 0f, -az, 0f,
+            0f, 0f, 1f, 0f,
+            ax * height, height, az * height, 1f);
+        return true;
+    }
 
     private static float MaxAxisScale(Matrix4x4 m)
     {

@@ -7,6 +7,6 @@ public enum UIFillDirection
     Horizontal,
     /// <summary>From the bottom edge (from the top when inverted).</summary>
     Vertical,
-    /// <summary>Radial fills are drawn as a vertical fill from the bottom.</summary>
+    /// <summary>A clockwise wipe from twelve o'clock (anticlockwise when inverted).</summary>
     Radial360,
 }

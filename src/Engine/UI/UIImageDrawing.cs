@@ -12,6 +12,12 @@ internal static class UIImageDrawing
         if (type == UISpriteType.Filled)
         {
             if (fill <= 0f) return;
+            if (dir == UIFillDirection.Radial360)
+            {
+                if (fill >= 1f) canvas.DrawTexture(tex, full, r, tint);
+                else Radial(canvas, tex, r, fill, invert, tint);
+                return;
+            }
             if (dir == UIFillDirection.Horizontal)
             {
                 float sw = tex.Width * fill, dw = r.Width * fill;
@@ -52,6 +58,39 @@ internal static class UIImageDrawing
                 if (w <= 0f || h <= 0f) continue;
                 canvas.DrawTexture(tex, new ScreenRect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new ScreenRect(dx[i], dy[j], w, h), tint);
             }
+        }
+    }
+
+    // A clockwise wipe from twelve o'clock (anticlockwise when inverted), drawn as narrow columns: in each column
+    // the shown part is one stretch, from the top on the right half and from the bottom on the left half.
+    private static void Radial(IInterfaceCanvas canvas, Texture tex, ScreenRect r, float fill, bool invert, Color tint)
+    {
+        int strips = Math.Clamp((int)(r.Width / 2f), 2, 48);
+        float a = fill * 2f * MathF.PI;
+        float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f, h = r.Height * 0.5f;
+        float sw = r.Width / strips;
+        for (int i = 0; i < strips; i++)
+        {
+            float x0 = r.X + i * sw;
+            float dx = x0 + sw * 0.5f - cx;
+            if (invert) dx = -dx;
+            // Height above the centre (upwards) where the visible stretch ends.
+            float top = h, bottom = -h;
+            if (dx >= 0f)
+            {
+                if (a < MathF.PI) bottom = Math.Clamp(dx / MathF.Tan(a), -h, h);
+            }
+            else
+            {
+                if (a <= MathF.PI) continue;
+                float b = a - 2f * MathF.PI;
+                top = Math.Clamp(dx / MathF.Tan(b), -h, h);
+            }
+            if (top - bottom <= 0.01f) continue;
+            float y0 = cy - top, y1 = cy - bottom;
+            float u0 = (x0 - r.X) / r.Width * tex.Width, v0 = (y0 - r.Y) / r.Height * tex.Height;
+            var src = new ScreenRect(u0, v0, sw / r.Width * tex.Width, (y1 - y0) / r.Height * tex.Height);
+            canvas.DrawTexture(tex, src, new ScreenRect(x0, y0, sw, y1 - y0), tint);
         }
     }
 

@@ -24,6 +24,7 @@ public sealed partial class UILabel : UIWidget
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             _dirty = true;
+            ResizeNow();
         }
     }
 
@@ -55,6 +56,7 @@ public sealed partial class UILabel : UIWidget
             if (_overflow == value) return;
             _overflow = value;
             _dirty = true;
+            ResizeNow();
         }
     }
 
@@ -160,5 +162,12 @@ public sealed partial class UILabel : UIWidget
         if (field == value) return;
         field = value;
         _dirty = true;
+        ResizeNow();
+    }
+
+    // A label that sizes itself has its new size as soon as its text changes.
+    private void ResizeNow()
+    {
+        if (_overflow is UILabelOverflow.ResizeFreely or UILabelOverflow.ResizeHeight && GameObject is not null) EnsureLayout();
     }
 }

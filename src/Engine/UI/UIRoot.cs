@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>An interface root: its subtree is drawn in the 1280 x 720 space; while enabled it fits its own scale to the window.</summary>
+/// <summary>An interface root: its subtree is drawn in the 1280 x 720 space; while enabled it fits its own scale to the window.
+/// Disable it (or clear AutoScale) to set the scale yourself: the root still draws and takes touches.</summary>
 public sealed class UIRoot : Component
 {
     /// <summary>Keeps the local scale fitted to the window each frame; the game turns this off and sets the scale itself.</summary>
@@ -16,14 +17,12 @@ public sealed class UIRoot : Component
     /// <inheritdoc />
     protected override void Awake()
     {
+        UISystem.Of(GameObject.Host).AddRoot(this);
         if (AutoScale) FitToScreen();
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => UISystem.Of(GameObject.Host).AddRoot(this);
-
-    /// <inheritdoc />
-    protected override void OnDisable() => UISystem.Of(GameObject.Host).RemoveRoot(this);
+    protected override void OnDestroy() => UISystem.Of(GameObject.Host).RemoveRoot(this);
 
     /// <inheritdoc />
     protected override void LateUpdate()

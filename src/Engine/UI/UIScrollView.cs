@@ -15,6 +15,8 @@ public partial class UIScrollView : Component, IUIPressHandler, IUIDragHandler, 
     private bool _hasStoredBounds;
     private UIBounds _storedBounds;
     private bool _ignoreBars;
+    private UIProgressBar? _horizontalBar;
+    private UIProgressBar? _verticalBar;
 
     /// <summary>The axes the content moves along.</summary>
     public UIScrollMovement Movement { get; set; } = UIScrollMovement.Vertical;
@@ -40,11 +42,28 @@ public partial class UIScrollView : Component, IUIPressHandler, IUIDragHandler, 
     /// <summary>How much of the drag speed carries on after release.</summary>
     public float MomentumAmount { get; set; } = 35f;
 
-    /// <summary>Optional horizontal scroll bar.</summary>
-    public UIProgressBar? HorizontalScrollBar { get; set; }
+    /// <summary>Optional horizontal scroll bar; moving it moves the view.</summary>
+    public UIProgressBar? HorizontalScrollBar
+    {
+        get => _horizontalBar;
+        set => SwapBar(ref _horizontalBar, value);
+    }
 
-    /// <summary>Optional vertical scroll bar.</summary>
-    public UIProgressBar? VerticalScrollBar { get; set; }
+    /// <summary>Optional vertical scroll bar; moving it moves the view.</summary>
+    public UIProgressBar? VerticalScrollBar
+    {
+        get => _verticalBar;
+        set => SwapBar(ref _verticalBar, value);
+    }
+
+    private void SwapBar(ref UIProgressBar? field, UIProgressBar? value)
+    {
+        if (ReferenceEquals(field, value)) return;
+        if (field is not null) field.Changed -= OnBarChanged;
+        field = value;
+        if (value is not null) value.Changed += OnBarChanged;
+        UpdateScrollbars(false);
+    }
 
     /// <summary>When the scroll bars show.</summary>
     public UIShowCondition ShowScrollBars { get; set; } = UIShowCondition.OnlyIfNeeded;
@@ -113,8 +132,6 @@ public partial class UIScrollView : Component, IUIPressHandler, IUIDragHandler, 
     {
         Panel = GetComponent<UIPanel>();
         if (Panel is null) Log.Error($"UIScrollView '{Transform.HierarchyPath}' has no UIPanel on its object");
-        if (HorizontalScrollBar is not null) HorizontalScrollBar.Changed += OnBarChanged;
-        if (VerticalScrollBar is not null) VerticalScrollBar.Changed += OnBarChanged;
     }
 
     /// <inheritdoc />

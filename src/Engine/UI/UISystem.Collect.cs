@@ -19,7 +19,7 @@ public sealed partial class UISystem
         for (int i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            if (root.IsActiveAndEnabled) Walk(root.Transform, 0, 1f, ref order, width, height);
+            if (root.IsAlive && root.GameObject.ActiveInHierarchy) Walk(root.Transform, 0, 1f, ref order, width, height);
         }
         _widgets.Sort(_order);
         _collectedFrame = Host.FrameCount;
@@ -171,14 +171,10 @@ public sealed partial class UISystem
     public UIWidget? WidgetAt(Vector2 interfacePoint)
         => WidgetAtScreen(UISpace.InterfaceToScreen(interfacePoint, Host.ScreenWidth, Host.ScreenHeight));
 
-    /// <summary>The window rectangle a widget was last laid out at (origin top left), or null when it was not drawn.</summary>
+    /// <summary>The window rectangle of a widget now (origin top left), or null when it is not active.</summary>
     public ScreenRect? ScreenRectOf(UIWidget widget)
     {
-        EnsureCollected();
-        for (int i = 0; i < _widgets.Count; i++)
-        {
-            if (ReferenceEquals(_widgets[i].Widget, widget)) return _widgets[i].Rect;
-        }
-        return null;
+        if (!widget.IsActiveAndEnabled) return null;
+        return WidgetRect(widget.Transform.LocalToWorldMatrix, widget, Host.ScreenWidth, Host.ScreenHeight);
     }
 }

@@ -8,14 +8,15 @@ public sealed partial class UISystem : IEngineSubsystem, IInterfaceLayer
     private readonly List<UIRoot> _roots = new();
     private readonly List<PanelEntry> _panels = new(16);
     private readonly List<WidgetEntry> _widgets = new(256);
-    private readonly EntryOrder _order;
+    private readonly Comparison<WidgetEntry> _order;
     private IUIFontMetrics _fontMetrics = UIFixedWidthMetrics.Instance;
     private bool _metricsFromCanvas;
 
     private UISystem(EngineHost host)
     {
         Host = host;
-        _order = new EntryOrder(_panels);
+        // A sort through an IComparer wraps it in a new delegate each time; one kept delegate sorts without allocating.
+        _order = new EntryOrder(_panels).Compare;
         Sprites = new SpriteCatalog(host.Log);
         host.Resources.RegisterLoader<Texture>(LoadSpriteTexture);
     }
@@ -32,7 +33,7 @@ public sealed partial class UISystem : IEngineSubsystem, IInterfaceLayer
     /// <summary>The interface of the current host.</summary>
     public static UISystem Current => Of(EngineHost.Require());
 
-    /// <summary>Enabled interface roots, in the order they were enabled.</summary>
+    /// <summary>Interface roots, in the order they woke.</summary>
     public IReadOnlyList<UIRoot> Roots => _roots;
 
     /// <summary>Measures text for label layout; the drawing backend replaces the fixed-width estimate with its font.</summary>

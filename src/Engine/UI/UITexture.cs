@@ -29,6 +29,8 @@ public sealed class UITexture : UIWidget
     /// <summary>Loads the image at a resource path ("UI/Sprite/Item/" + icon) and shows it; null when missing.</summary>
     public Texture? Load(string path)
     {
+        // The interface registers the loader of generated pictures; make sure it exists before the first load.
+        UISystem.Of(GameObject.Host);
         MainTexture = Resources.Load<Texture>(path);
         return MainTexture;
     }

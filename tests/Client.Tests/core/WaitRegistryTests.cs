@@ -148,3 +148,74 @@ public class WaitRegistryTests
         Assert.Empty(game.mWaitingPacketDataList);
     }
 }
+
+// The dispatcher's timing: replies are reported in the physics step, routines resume after it.
+public class SendAndWaitTimingTests
+{
+    // Answers each queued request in the next physics step, as the network client's pump does.
+    private sealed class LoopbackServer : Component
+    {
+        public FakeNetworkClient Net = null!;
+        public int Answered;
+        public bool FailNext;
+        public readonly List<int> AnswerFrames = new();
+
+        protected override void FixedUpdate()
+        {
+            while (Answered < Net.Sent.Count)
+            {
+                PacketType p = Net.Sent[Answered++];
+                AnswerFrames.Add(Time.FrameCount);
+                if (FailNext)
+                {
+                    FailNext = false;
+                    GameManager.Instance.HideWaitingPopup(p, (int)PacketError.SE_GOLD_ERROR, GameManager.HideWaitingPopupCallbackType.Error);
+                }
+                else
+                {
+                    GameManager.Instance.HideWaitingPopup(p, 0, GameManager.HideWaitingPopupCallbackType.EndReceive);
+                }
+            }
+        }
+    }
+
+    private sealed class LoginSequence : Component
+    {
+        public readonly List<string> Steps = new();
+
+        public IEnumerator Run()
+        {
+            GameManager game = GameManager.Instance;
+            foreach (PacketType p in new[] { PacketType.PT_G_TCP_ACCOUNT_LOGIN, PacketType.PT_G_TCP_HERO_LIST, PacketType.PT_G_TCP_STORAGEITEM_LIST })
+            {
+                PacketWaitRoutine wait = game.SendClassPacketWait(p, null);
+                yield return wait;
+                Steps.Add($"{(int)p}:{(wait.mbError ? "error" : "ok")}@{Time.FrameCount}");
+                if (wait.mbError) yield break;
+            }
+        }
+    }
+
+    [Fact]
+    public void ASequenceAdvancesOneStepPerAnsweredPhysicsStepAndStopsOnAnError()
+    {
+        using var t = new ClientTestHost();
+        var net = new FakeNetworkClient();
+        GameManager.sNetworkClient = net;
+        var server = new GameObject("Server").AddComponent<LoopbackServer>();
+        server.Net = net;
+        var login = new GameObject("Login").AddComponent<LoginSequence>();
+        t.Host.RunFrame(0.02f);
+        login.StartCoroutine(login.Run());
+        t.Host.RunFrames(2, 0.02f);
+        // Each reply comes in a frame's physics step; the routine ends in that same frame's routine pass.
+        Assert.Equal(["11001:ok@2", "11003:ok@3"], login.Steps.Take(2));
+
+        server.FailNext = true;
+        t.Host.RunFrames(3, 0.02f);
+        Assert.Equal(["11001:ok@2", "11003:ok@3", "11006:error@4"], login.Steps);
+        Assert.Equal(3, net.Sent.Count);
+        Assert.Equal("PacketError : 11006, -3016", GameManager.Instance.GetTopUIPopup("Msg")!.Transform.Find("MsgLabel")!
+            .GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
+    }
+}

@@ -86,13 +86,20 @@ internal sealed class RecordingCanvas : IInterfaceCanvas
         Clips = 0;
         TextCalls = 0;
         Texts.Clear();
+        Destinations.Clear();
     }
 
     public void FillRect(ScreenRect rect, Color color) { }
 
     public void DrawRect(ScreenRect rect, float thickness, Color color) { }
 
-    public void DrawTexture(Texture texture, ScreenRect source, ScreenRect dest, Color tint, float rotation = 0) => Textures++;
+    public List<ScreenRect> Destinations { get; } = new();
+
+    public void DrawTexture(Texture texture, ScreenRect source, ScreenRect dest, Color tint, float rotation = 0)
+    {
+        Textures++;
+        if (RecordText) Destinations.Add(dest);
+    }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {

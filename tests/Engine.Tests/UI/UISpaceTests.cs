@@ -52,4 +52,43 @@ public sealed class UISpaceTests
         Assert.Equal(w * 100f / 1280f, rect.Width, 2);
         Assert.Equal(h * 100f / 720f, rect.Height, 2);
     }
+
+    [Fact]
+    public void A_root_the_game_scales_itself_still_draws_and_takes_touches()
+    {
+        using var f = new UIFixture(2000, 1000);
+        var root = f.Root.GetComponent<UIRoot>()!;
+        root.Enabled = false;
+        f.Root.Transform.LocalScale = Vector3.One;
+        f.Build(UILayout.Widget("Centre", 0f, 0f, 100, 100));
+        f.Host.RunFrame();
+        // Unfitted, one unit is half the window high: the widget covers everything.
+        Assert.Equal(Vector3.One, f.Root.Transform.LocalScale);
+        Assert.NotNull(f.UI.WidgetAtScreen(new Vector2(10f, 10f)));
+        f.Root.Transform.LocalScale = UISpace.FitRootScale(2000, 1000);
+        f.Host.RunFrame();
+        Assert.Null(f.UI.WidgetAtScreen(new Vector2(10f, 10f)));
+        Assert.Equal("Centre", f.UI.WidgetAt(new Vector2(45f, -45f))?.Name);
+        Assert.Null(f.UI.WidgetAt(new Vector2(55f, 0f)));
+    }
+
+    [Fact]
+    public void Touches_report_positions_and_drag_deltas_in_interface_units()
+    {
+        using var f = new UIFixture(800, 600);
+        var seen = new List<(string Phase, Vector2 Position, Vector2 Delta)>();
+        f.UI.TouchBegan += t => seen.Add(("began", t.Position, t.Delta));
+        f.UI.TouchMoved += t => seen.Add(("moved", t.Position, t.TotalDelta));
+        f.UI.TouchEnded += t => seen.Add(("ended", t.Position, t.TotalDelta));
+        f.Host.TestInput.TouchDown(3, new Vector2(400f, 300f));
+        f.Host.RunFrame();
+        f.Host.TestInput.TouchMove(3, new Vector2(500f, 150f));
+        f.Host.RunFrame();
+        f.Host.TestInput.TouchUp(3);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "began", "moved", "ended" }, seen.Select(s => s.Phase));
+        Assert.Equal(Vector2.Zero, seen[0].Position);
+        Assert.Equal(new Vector2(160f, -180f), seen[1].Position);
+        Assert.Equal(new Vector2(160f, -180f), seen[2].Delta);
+    }
 }
