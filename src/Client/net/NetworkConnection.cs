@@ -127,14 +127,16 @@ internal sealed class NetworkConnection
         _threadRunning = true;
         try
         {
+            // The outcome is posted before the state changes, so whoever sees the attempt ended
+            // finds its event already queued.
             if (!Connect())
             {
-                _state = (int)State.Failed;
                 _owner.PostConnectResult(this, false);
+                _state = (int)State.Failed;
                 return;
             }
-            _state = (int)State.Connected;
             _owner.PostConnectResult(this, true);
+            _state = (int)State.Connected;
             Receive();
         }
         catch (Exception e)

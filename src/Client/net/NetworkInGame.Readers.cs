@@ -13,11 +13,11 @@ public sealed partial class NetworkInGame
     private readonly ReceiveAccountInfo _accountInfo = new();
     private NetworkManager? _net;
 
-    // What the readers keep that GameManager does not hold yet (lobby, party and battle replies).
-    public NetworkReplyState mReplyState = new();
-
     // The network client this dispatcher sits on (the single instance in the game).
     private NetworkManager Net => _net ??= GetComponent<NetworkManager>() ?? NetworkManager.Instance;
+
+    // What the readers keep that GameManager does not hold yet (lobby, party and battle replies).
+    public NetworkReplyState mReplyState => Net.mReplyState;
 
     private static GameManager GM => GameManager.Instance;
 

@@ -44,6 +44,8 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     public RC4 mRC4 = new();
     // Where the gateway is reached; LOGINSERVER_URL unless the settings name another host.
     public string mLoginServerURL = LOGINSERVER_URL;
+    // Lobby, party and battle replies as the dispatcher's readers left them.
+    public NetworkReplyState mReplyState = new();
 
     public SendPacket? mBackupSendPacket
     {
@@ -158,6 +160,11 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
         }
         mlPacketUpdateCount++;
         mBackupReceivePacket = packet;
+        // Pairing is by count alone; a reply of another number means the server sent more (or fewer)
+        // packets than it was asked for, and every later pairing is off. Worth a line in the log.
+        if (mePacketCommType == PacketCommType.SendAndRecieve && mBackupSendPacket is { } sent
+            && sent.mlPacketNumber == packet.mlPacketNumber && Math.Abs((int)packet.miPacketType) != sent.miPacketType)
+            Log.Warning("Reply " + packet.miPacketType + " paired with request " + sent.miPacketType + " (packet " + packet.mlPacketNumber + ")");
         try
         {
             mdeReceivePacketCallback?.Invoke(packet);

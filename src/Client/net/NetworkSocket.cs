@@ -130,6 +130,12 @@ public partial class NetworkSocket : Component
     // The current connection (tests wait on its thread through it).
     internal NetworkConnection? Connection => _connection;
 
+    // Connection outcomes the main thread has not applied yet.
+    internal bool HasPendingEvents
+    {
+        get { lock (_lock) return _events.Count > 0; }
+    }
+
     // Received packets not yet dispatched.
     internal int PendingReceiveCount
     {

@@ -1,3 +1,5 @@
+using Client.core;
+using Client.data;
 using Client.net;
 using Engine;
 
@@ -24,7 +26,17 @@ public sealed class NetHarness : IDisposable
 
     public NetHarness()
     {
-        Host = new HeadlessHost();
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        AppManager.sInstance = null;
+        AppManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        LM.sTextLookup = null;
+        Host = new HeadlessHost(new EngineHostOptions
+        {
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        });
         Logs = new LogCapture(Host);
         Net = NetworkManager.Instance;
         Net.mdeReceivePacketCallback = Dispatched.Add;
@@ -67,9 +79,13 @@ public sealed class NetHarness : IDisposable
         Step();
     }
 
+    public GameManager Game => GameManager.Instance;
+
     public void Dispose()
     {
         Logs.Dispose();
         Host.Dispose();
+        GameManager.sNetworkClient = null;
+        LM.sTextLookup = null;
     }
 }

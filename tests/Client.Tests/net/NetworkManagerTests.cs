@@ -115,6 +115,7 @@ public sealed class NetworkManagerTests
         h.Connect(server.Port);
         h.Net.SendPayloadPacket(HERO_LIST, []);
         h.Step();
+        NetHarness.Until(() => server.Requests.Length == 1, "the first send");
         for (int round = 2; round <= 3; round++)
         {
             h.StepSeconds(5.1f);
@@ -259,8 +260,8 @@ public sealed class NetworkManagerTests
     [Fact]
     public void An_unreachable_server_does_not_block_and_is_retried_until_it_answers()
     {
-        int port;
-        using (var probe = new LoopbackServer()) port = probe.Port;
+        // A port below the ephemeral range, so the client's own outgoing port can never be it.
+        int port = FreePortBelowEphemeralRange();
         using var h = new NetHarness();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         h.Net.ConnetServer("127.0.0.1", port);
@@ -277,6 +278,24 @@ public sealed class NetworkManagerTests
         h.WaitConnectOutcome();
         h.ReceiveAndStep();
         Assert.Equal([HERO_LIST], h.Dispatched.Select(p => p.miPacketType));
+    }
+
+    private static int FreePortBelowEphemeralRange()
+    {
+        var random = new Random();
+        for (int attempt = 0; attempt < 100; attempt++)
+        {
+            int port = random.Next(20000, 30000);
+            try
+            {
+                using var probe = new LoopbackServer(port);
+                return port;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+            }
+        }
+        throw new InvalidOperationException("no free port between 20000 and 30000");
     }
 
     [Fact]
@@ -299,6 +318,28 @@ public sealed class NetworkManagerTests
         h.ReceiveAndStep();
         Assert.Equal(2, calls);
         h.Logs.AssertClean();
+    }
+
+    [Fact]
+    public void The_pump_of_a_warm_connection_allocates_nothing_per_step()
+    {
+        using var server = new LoopbackServer { Responder = LoopbackServer.Echo };
+        using var h = new NetHarness();
+        h.Connect(server.Port);
+        h.Net.SendPayloadPacket(HERO_LIST, []);
+        h.Step();
+        h.ReceiveAndStep();
+        // An answered connection, then one waiting for an answer (the resend timer runs).
+        h.Step(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        h.Net.mbSendCheck = true;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Single(h.Dispatched);
     }
 
     [Fact]
