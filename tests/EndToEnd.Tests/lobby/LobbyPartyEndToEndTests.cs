@@ -10,7 +10,15 @@ using Shared.net;
 
 namespace EndToEnd.Tests.lobby;
 
+// The game client's managers are process-wide: these tests run alone, never beside another client.
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class LobbyCollection
+{
+    public const string NAME = "Lobby against the local server";
+}
+
 // The game client in the lobby against the local server, with a second user that invites it.
+[Collection(LobbyCollection.NAME)]
 public sealed class LobbyPartyEndToEndTests : IDisposable
 {
     private const float STEP = 1f / 60f;
@@ -31,13 +39,6 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         mHost = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         mLog = new LogCapture(mHost);
         GameManager gm = GameManager.Instance;
-        // The spinner's own layout belongs to the popup frame; a bare one stands in for it here.
-        Resources.RegisterPrefab(GameManager.WAITING_POPUP_PATH, () =>
-        {
-            var oGObj = new GameObject("WaitingPopup");
-            oGObj.AddComponent<Client.ui.WaitingPopupUI>();
-            return oGObj;
-        });
         mServer = GameServer.Start(ServerConfig.Ephemeral(mDatabasePath), new QuietLog(), null, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
 
