@@ -190,7 +190,8 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         string UserId = oNet?.mUserId ?? string.Empty;
         SetLabel(m, "UserIdLabel", UserId);
         SetActive(m, "ChangeUserIdButton", UserId.StartsWith('#') && LobbyPopups.Exists("ChangeUserId"));
-        SetActive(m, "LinkPlatformUserIdButton", oNet != null && !oNet.mbLinkPlatformUserId && GameManager.sPlatformBridge != null);
+        // The account link needs the platform sign-in, which this build does not have yet.
+        SetActive(m, "LinkPlatformUserIdButton", false);
         SetLabel(m, "ChangeServerButton/TextLabel", GM.mBattleServerName);
         UpdateScreenButtons(m);
         if (mCurCharacterData == null) return;

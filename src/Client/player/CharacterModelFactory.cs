@@ -39,6 +39,7 @@ public static partial class CharacterModelFactory
     {
         GameObject oGObj = BuildCharacter("UIPlayer");
         oGObj.AddComponent<CharacterBase>();
+        oGObj.AddComponent<CharacterIdlePose>();
         return oGObj;
     }
 

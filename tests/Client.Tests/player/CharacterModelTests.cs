@@ -25,6 +25,8 @@ public sealed class CharacterModelTests : IDisposable
     {
         GameObject oGObj = Resources.Instantiate(CharacterModelFactory.UIPLAYER_PATH)!;
         CharacterBase oModel = oGObj.GetComponent<CharacterBase>()!;
+        // Poses are set by each test itself.
+        oGObj.GetComponent<CharacterIdlePose>()!.Enabled = false;
         oHero = mHost.Game.mCharacterTable.Get(HERO_CODE)!.Copy();
         oModel.Init(oHero);
         oModel.SetCostume(oHero.maEquipItem);
@@ -111,6 +113,20 @@ public sealed class CharacterModelTests : IDisposable
         Assert.True(Vector3.Distance(oBodyArm.Find("Bip01 R Forearm/Bip01 R Hand")!.Position, oCostumeHand.Position) < 1e-4f);
 
         Assert.Equal(0, CharacterBase.GetBoneIndex(oTop.maBoneTransform, "Bip01 Tail"));
+    }
+
+    [Fact]
+    public void Idle_pose_moves_the_body_and_the_costumes_follow_it()
+    {
+        CharacterBase oModel = MakeModel(out _);
+        oModel.GetComponent<CharacterIdlePose>()!.Enabled = true;
+        mHost.Host.RunFrames(20);
+        Transform oBodyArm = GameManager.FindChild(oModel.mBoneRootGObj!.Transform, CharacterSkeleton.L_UPPERARM)!;
+        Assert.True(Mathx.Angle(oBodyArm.LocalRotation, Quaternion.Identity) > 5f);
+        CostumeData oTop = Slot(oModel, ItemData.ItemType.Top);
+        Transform oCostumeArm = oTop.maBoneTransform![CharacterBase.GetBoneIndex(oTop.maBoneTransform, CharacterSkeleton.L_UPPERARM)];
+        Assert.True(Mathx.Angle(oBodyArm.Rotation, oCostumeArm.Rotation) < 0.01f);
+        Assert.True(Vector3.Distance(oBodyArm.Position, oCostumeArm.Position) < 1e-4f);
     }
 
     [Fact]
