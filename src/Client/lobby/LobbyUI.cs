@@ -47,6 +47,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public UILabel? mMatchBattleButtonLabel;
     public List<KestrelonItemCellData> mKestrelonCellDataList = new();
     private bool mbInit;
+    private bool mbPopupOpenLastFrame;
 
     private static GameManager GM => GameManager.Instance;
 
@@ -206,7 +207,9 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     protected override void Update()
     {
         if (!GM.mbLoginComplete) return;
-        if (GM.GetBackKeyDown(null)) LobbyPopups.ShowIfPresent("Exit");
+        // A back press that just closed a popup in this frame does not also open the exit popup.
+        if (!mbPopupOpenLastFrame && GM.GetBackKeyDown(null)) GM.ShowExitPopup();
+        mbPopupOpenLastFrame = GM.GetPopupCount() > 0;
         GM.UpdateResourceInfo();
         UpdateKestrelonList();
         UpdateAd();

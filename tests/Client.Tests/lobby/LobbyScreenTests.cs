@@ -48,6 +48,21 @@ public sealed class LobbyScreenTests
         Assert.True(t.Find("SysMenu/SysMenuList/ScrollView/Grid/MailBoxButton")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Back_key_opens_the_exit_popup_only_when_no_popup_was_open()
+    {
+        using var f = new LobbyFixture();
+        f.Lobby.ClickChangeServerButton();
+        f.Host.RunFrame();
+        f.Host.TestInput.Tap(KeyCode.Escape);
+        f.Host.RunFrame();
+        Assert.Equal(0, f.Game.GetPopupCount());
+        f.Host.RunFrame();
+        f.Host.TestInput.Tap(KeyCode.Escape);
+        f.Host.RunFrame();
+        Assert.NotNull(f.Game.GetTopUIPopup("Exit"));
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(3, 0)]
