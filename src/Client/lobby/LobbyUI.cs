@@ -4,6 +4,7 @@ using Client.core;
 using Client.data;
 using Client.net;
 using Client.player;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;
@@ -32,7 +33,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public bool mbPressKestrelonInfo;
     public Vector3 mStartScreenPos;
     public float mStartUIPlayerRotY;
-    public GameObject? mKestrelonGrid;
+    public UIReuseGrid? mKestrelonGrid;
     public UILabel? mKestrelonNameLabel;
     public UITexture? mSkillIcon;
     public UILabel? mSkillNameLabel;
@@ -66,7 +67,8 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         Transform? m = mMainMenuGObj?.Transform;
         if (m != null)
         {
-            mKestrelonGrid = m.Find("KestrelonItemList/ScrollView/Grid")?.GameObject;
+            mKestrelonGrid = m.Find("KestrelonItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
+            mKestrelonGrid?.InitData(static () => LobbyLayouts.KestrelonItem().Build());
             mKestrelonNameLabel = m.Find("KestrelonInfo/NameLabel")?.GameObject.GetComponent<UILabel>();
             mSkillIcon = m.Find("KestrelonInfo/SkillIcon")?.GameObject.GetComponent<UITexture>();
             mSkillNameLabel = m.Find("KestrelonInfo/SkillNameLabel")?.GameObject.GetComponent<UILabel>();
@@ -140,15 +142,23 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public void MakeKestrelonList()
     {
         mKestrelonCellDataList.Clear();
+        mKestrelonGrid?.ClearItem(false);
         List<CharacterData> oList = GM.mKestrelonCharacterDataList;
         for (int i = 0; i < oList.Count; i++)
-            mKestrelonCellDataList.Add(new KestrelonItemCellData { miIndex = i, mCharacterData = oList[i], mbSelect = false, mdeClickItemCallback = SetKestrelon });
-        if (mKestrelonGrid != null) KestrelonItemUI.Rebuild(mKestrelonGrid, mKestrelonCellDataList);
+        {
+            var oCellData = new KestrelonItemCellData { miIndex = i, mCharacterData = oList[i], mbSelect = false, mdeClickItemCallback = SetKestrelon };
+            mKestrelonCellDataList.Add(oCellData);
+            mKestrelonGrid?.AddItem(oCellData, false);
+        }
+        mKestrelonGrid?.UpdateAllCellData();
     }
 
-    public void UpdateKestrelonList()
+    public void UpdateKestrelonList() => mKestrelonGrid?.UpdateAllCellData();
+
+    // The per-frame refresh redraws the cells in view without re-binding them.
+    private void RefreshKestrelonList()
     {
-        if (mKestrelonGrid != null) KestrelonItemUI.RefreshAll(mKestrelonGrid, mKestrelonCellDataList);
+        if (mKestrelonGrid != null) KestrelonItemUI.RefreshShown(mKestrelonGrid);
     }
 
     // A stored position outside the list selects the first hero; with no hero at all the panel is hidden.
@@ -211,7 +221,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         if (!mbPopupOpenLastFrame && GM.GetBackKeyDown(null)) GM.ShowExitPopup();
         mbPopupOpenLastFrame = GM.GetPopupCount() > 0;
         GM.UpdateResourceInfo();
-        UpdateKestrelonList();
+        RefreshKestrelonList();
         UpdateAd();
         UpdateServerNotice();
         UpdateUIPlayerRotation(Time.DeltaTime);

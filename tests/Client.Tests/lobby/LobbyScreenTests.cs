@@ -21,9 +21,10 @@ public sealed class LobbyScreenTests
         Assert.Same(f.Game.mKestrelonCharacterDataList[0], f.Lobby.mCurCharacterData);
         Assert.Same(f.Lobby.mCurCharacterData, f.Model.mCharacterData);
         Assert.Equal(f.Lobby.mCurCharacterData!.mName, f.Lobby.mKestrelonNameLabel!.Text);
-        Transform oGrid = f.Lobby.mKestrelonGrid!.Transform;
-        Assert.Equal(3, oGrid.ChildCount);
-        Assert.True(oGrid.GetChild(1).LocalPosition.Y < oGrid.GetChild(0).LocalPosition.Y - 50f && oGrid.GetChild(1).LocalPosition.X == oGrid.GetChild(0).LocalPosition.X);
+        var aCell = LobbyFixture.ShownCells(f.Lobby.mKestrelonGrid!);
+        Assert.Equal([0, 1, 2], aCell.Select(c => c.Index));
+        Assert.True(aCell[1].Transform.LocalPosition.Y < aCell[0].Transform.LocalPosition.Y - 50f && aCell[1].Transform.LocalPosition.X == aCell[0].Transform.LocalPosition.X);
+        Assert.Equal(f.Game.mKestrelonCharacterDataList[2].mName, aCell[2].Transform.Find("NameLabel")!.GameObject.GetComponent<UILabel>()!.Text);
         Assert.Equal("Seoul", f.Lobby.mMainMenuGObj!.Transform.Find("ChangeServerButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
         Assert.Equal(GameObject.Find(LobbyUI.LOBBY_POS_PATH)!.Transform.Position, f.Model.Transform.Position);
         Assert.True(f.Model.maCostumeData[2].mGObj != null);
@@ -74,7 +75,7 @@ public sealed class LobbyScreenTests
         Assert.Same(f.Game.mKestrelonCharacterDataList[iSelected], f.Lobby.mCurCharacterData);
         Assert.Equal(iSelected, PlayerPrefs.GetInt(LobbyUI.CUR_KESTRELON_INDEX_KEY, -9));
         Assert.Equal([iSelected], f.Lobby.mKestrelonCellDataList.Where(c => c.mbSelect).Select(c => c.miIndex));
-        Assert.True(f.Lobby.mKestrelonGrid!.Transform.GetChild(iSelected).Find("Select")!.GameObject.ActiveSelf);
+        Assert.Equal([iSelected], LobbyFixture.ShownCells(f.Lobby.mKestrelonGrid!).Where(c => c.Transform.Find("Select")!.GameObject.ActiveSelf).Select(c => c.Index));
     }
 
     [Fact]
@@ -92,7 +93,7 @@ public sealed class LobbyScreenTests
     {
         using var f = new LobbyFixture();
         CharacterData oHero = f.Game.mKestrelonCharacterDataList[1];
-        f.Lobby.mKestrelonGrid!.Transform.GetChild(1).GameObject.GetComponent<KestrelonItemUI>()!.ClickItem();
+        LobbyFixture.CellOf<KestrelonItemUI>(f.Lobby.mKestrelonGrid!, 1)!.ClickItem();
         Assert.Same(oHero, f.Lobby.mCurCharacterData);
         Assert.Equal(oHero.miFaceCode, f.Model.maCostumeData[0].mItem!.mItemData!.miCode);
         Assert.Equal(1, PlayerPrefs.GetInt(LobbyUI.CUR_KESTRELON_INDEX_KEY, -9));
