@@ -93,14 +93,20 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     protected override void OnDestroy()
     {
         if (ReferenceEquals(GameManager.sLobbyUI, this)) GameManager.sLobbyUI = null;
+        if (mUIPlayer != null && mUIPlayer.IsAlive) mUIPlayer.GameObject.SetActive(false);
     }
 
     public void Init()
     {
         GameManager.sLobbyUI = this;
         SetLanguageUI();
+        LobbyScenes.RegisterModels();
+        // A model lost with an earlier scene is made again rather than used destroyed.
+        if (GM.mUIPlayer is EngineObject oOld && !oOld.IsAlive) GM.mUIPlayer = null;
         GM.InitMain();
         mUIPlayer = GM.mUIPlayer as CharacterBase;
+        // The model is kept for the whole run: it waits, hidden, while the lobby is away.
+        if (mUIPlayer != null) DontDestroyOnLoad(mUIPlayer.GameObject);
         GameObject? oLobbyPos = GameObject.Find(LOBBY_POS_PATH);
         if (mUIPlayer != null && oLobbyPos != null)
         {

@@ -35,6 +35,25 @@ public sealed class LobbyScreenTests
     }
 
     [Fact]
+    public void Hero_model_is_kept_hidden_while_the_lobby_is_away_and_shown_again_on_return()
+    {
+        using var f = new LobbyFixture();
+        Client.player.CharacterBase oModel = f.Model;
+        SceneManager.RegisterScene("Elsewhere", _ => new GameObject("Nothing"));
+        SceneManager.LoadScene("Elsewhere");
+        f.Host.RunFrames(2);
+        Assert.True(oModel.IsAlive);
+        Assert.False(oModel.GameObject.ActiveSelf);
+
+        SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
+        SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
+        f.Host.RunFrames(2);
+        Assert.Same(oModel, f.Model);
+        Assert.True(oModel.GameObject.ActiveSelf);
+        Assert.Same(oModel, MainRootUI.mLobbyUI!.mUIPlayer);
+    }
+
+    [Fact]
     public void Buttons_of_screens_not_in_the_build_are_hidden()
     {
         using var f = new LobbyFixture();
