@@ -10,13 +10,6 @@ using Shared.net;
 
 namespace EndToEnd.Tests.lobby;
 
-// The game client's managers are process-wide: these tests run alone, never beside another client.
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class LobbyCollection
-{
-    public const string NAME = "Lobby against the local server";
-}
-
 // The game client in the lobby against the local server, with a second user that invites it.
 [Collection(LobbyCollection.NAME)]
 public sealed class LobbyPartyEndToEndTests : IDisposable
