@@ -53,6 +53,22 @@ public sealed class LobbyScreenTests
         Assert.Same(oModel, MainRootUI.mLobbyUI!.mUIPlayer);
     }
 
+    [Theory]
+    [InlineData("#12345", true)]
+    [InlineData("Kestrel", false)]
+    [InlineData("", false)]
+    public void Nickname_button_shows_only_for_a_generated_user_id(string UserId, bool bShown)
+    {
+        using var f = new LobbyFixture();
+        Resources.RegisterPrefab("UI/Prefab/ChangeUserIdPopup", () => new GameObject("ChangeUserIdPopup"));
+        Client.net.NetworkManager.Instance.mUserId = UserId;
+        Client.core.GameManager.sNetworkClient = f.mNet;
+        f.Lobby.UpdateInfo();
+        Transform m = f.Lobby.mMainMenuGObj!.Transform;
+        Assert.Equal(UserId, m.Find("UserIdLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+        Assert.Equal(bShown, m.Find("ChangeUserIdButton")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Buttons_of_screens_not_in_the_build_are_hidden()
     {
