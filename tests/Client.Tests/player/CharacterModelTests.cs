@@ -299,6 +299,68 @@ public sealed class CharacterModelTests : IDisposable
     }
 
     [Fact]
+    public void Copying_a_look_takes_costumes_item_in_hand_and_carried_weapons()
+    {
+        CharacterBase oSource = MakeModel(out _);
+        CharacterBase oCopy = MakeModel(out _);
+        oSource.SetCostume(ItemData.ItemType.Bottom, NewItem(503000011, 8));
+        oSource.SetCostume(ItemData.ItemType.Backpack, NewItem(208000001));
+        ItemData oGun = mItemTable.Get(ItemData.GUN_AK47_CODE)!;
+        ItemData oGrenade = mItemTable.Get(ItemData.GRENATE_CODE)!;
+        FakeItem.Make(oGun, oSource.mRightHandGObj!.Transform, o => oSource.mRightWeaponItem = o);
+        FakeItem.Make(oGrenade, oSource.maWeaponKeepGObj[4]!.Transform, null);
+        var oFactory = new FakeFactory(mItemTable);
+        oCopy.mCarriedItemFactory = oFactory;
+
+        oCopy.UpdateCostume(oSource);
+        for (int i = 0; i < 9; i++)
+            Assert.Equal(oSource.maCostumeData[i].mItem?.mItemData?.miCode, oCopy.maCostumeData[i].mItem?.mItemData?.miCode);
+        Assert.Equal(ItemData.GUN_AK47_CODE, CharacterBase.GetFieldItemCode(oCopy.mRightWeaponItem));
+        Assert.Same(oCopy.mRightHandGObj!.Transform, oCopy.mRightWeaponItem!.GameObject.Transform.Parent);
+        Assert.Equal(ItemData.GRENATE_CODE, CharacterBase.GetFieldItemCode(CharacterBase.GetKeepWeaponFieldItem(oCopy.maWeaponKeepGObj[4])));
+        Assert.Equal(["weapon " + oGun.miNetType, "field " + oGrenade.miNetType], oFactory.Made);
+
+        // Copying the same look again makes nothing new.
+        oCopy.UpdateCostume(oSource);
+        Assert.Equal(2, oFactory.Made.Count);
+    }
+
+    private sealed class FakeItem : Component, ICarriedItem
+    {
+        public ItemData? mItemData;
+
+        public ItemData? GetCarriedItemData() => mItemData;
+
+        public static FakeItem Make(ItemData oItemData, Transform Parent, Action<FakeItem>? deKeep)
+        {
+            var oGObj = new GameObject(oItemData.mName);
+            oGObj.Transform.SetParent(Parent, false);
+            FakeItem oItem = oGObj.AddComponent<FakeItem>();
+            oItem.mItemData = oItemData;
+            deKeep?.Invoke(oItem);
+            return oItem;
+        }
+    }
+
+    private sealed class FakeFactory(ItemTable oItemTable) : ICarriedItemFactory
+    {
+        public readonly List<string> Made = new();
+
+        public ICarriedItem? InstantiateWeaponItem(int iNetType) => Make("weapon", iNetType);
+
+        public ICarriedItem? InstantiateFieldItem(int iNetType) => Make("field", iNetType);
+
+        private FakeItem Make(string Kind, int iNetType)
+        {
+            Made.Add(Kind + " " + iNetType);
+            var oGObj = new GameObject("Made");
+            FakeItem oItem = oGObj.AddComponent<FakeItem>();
+            oItem.mItemData = oItemTable.GetByNetType(iNetType);
+            return oItem;
+        }
+    }
+
+    [Fact]
     public void Material_calls_reach_costumes_and_pick_materials_by_shader()
     {
         CharacterBase oModel = MakeModel(out _);
