@@ -187,6 +187,35 @@ public sealed class CharacterModelTests : IDisposable
     }
 
     [Fact]
+    public void A_costume_taken_off_releases_its_meshes()
+    {
+        CharacterBase oModel = MakeModel(out _);
+        oModel.SetCostume(ItemData.ItemType.Jacket, NewItem(507000001));
+        GameObject oJacket = Slot(oModel, ItemData.ItemType.Jacket).mGObj!;
+        var aMesh = oJacket.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToList();
+        Assert.Equal(aMesh.ToHashSet(), oJacket.GetComponent<ModelMeshOwner>()!.mMeshList.ToHashSet());
+        var oBackend = new ReleaseRecorder();
+        RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
+
+        oModel.RemoveCostume(ItemData.ItemType.Jacket);
+        mHost.Host.RunFrame();
+        RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
+        Assert.Equal(aMesh.ToHashSet(), oBackend.Released.ToHashSet());
+        Assert.Equal(aMesh.Count, oBackend.Released.Count);
+    }
+
+    private sealed class ReleaseRecorder : IRenderBackend
+    {
+        public readonly List<Mesh> Released = new();
+
+        public Texture? RenderFrame(RenderWorld world, bool capture = false) => null;
+        public void Release(Mesh mesh) => Released.Add(mesh);
+        public void Release(Texture texture) { }
+        public void Release(RenderTexture texture) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void Same_code_again_loads_nothing_but_takes_the_new_item()
     {
         CharacterBase oModel = MakeModel(out _);
