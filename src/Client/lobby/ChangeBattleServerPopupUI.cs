@@ -51,7 +51,8 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
         }
     }
 
-    // The mark compares the list position with the stored index.
+    // The mark compares each server's own index with the stored one (the index a choice stores), so it
+    // stays right for a list that does not start at 0 or has gaps; for 0, 1, 2... it is the position.
     public void UpdateBattleServerList()
     {
         mCellDataList.Clear();
@@ -62,7 +63,7 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
             {
                 mBattleServerData = mBattleServerDataList[i],
                 mdeClickChangeCallback = ChangeBattleServer,
-                mbSelect = i == GM.miBattleServerIndex,
+                mbSelect = mBattleServerDataList[i].miIndex == GM.miBattleServerIndex,
             };
             mCellDataList.Add(oCellData);
             mBattleServerItemGrid?.AddItem(oCellData, false);

@@ -22,7 +22,7 @@ public sealed class ChangeBattleServerTests
     }
 
     [Fact]
-    public void List_marks_the_row_at_the_stored_position()
+    public void List_marks_the_current_server()
     {
         using var f = new LobbyFixture();
         f.Game.miBattleServerIndex = 0;
@@ -30,10 +30,11 @@ public sealed class ChangeBattleServerTests
         Assert.Equal([true, false, false], Marks(oPopup));
         Assert.Equal("Tokyo", LobbyFixture.CellOf<BattleServerItemUI>(oPopup.mBattleServerItemGrid!, 1)!.Transform.Find("NameLabel")!.GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
 
-        // A second answer replaces the rows instead of adding to them.
-        oPopup.SetBattleServerList([new ReceiveBattleServerInfo { mBIndex = 5, mName = "Paris" }]);
+        // A second answer replaces the rows instead of adding to them; a list with gaps marks by index.
+        f.Game.miBattleServerIndex = 7;
+        oPopup.SetBattleServerList([new ReceiveBattleServerInfo { mBIndex = 5, mName = "Paris" }, new ReceiveBattleServerInfo { mBIndex = 7, mName = "Rome" }]);
         oPopup.UpdateBattleServerList();
-        Assert.Equal([true], Marks(oPopup));
+        Assert.Equal([false, true], Marks(oPopup));
     }
 
     [Theory]
