@@ -15,7 +15,7 @@ public sealed class LobbyScreenTests
     public void Lobby_builds_with_every_handler_bound_and_shows_hero_account_and_server()
     {
         using var f = new LobbyFixture();
-        f.mHost.Log.AssertClean();
+        f.mHost.Log.AssertClean(warningsToo: true);
         Assert.NotNull(f.Lobby.mSoloTabButtonGObj);
         Assert.NotNull(f.Lobby.mMatchBattleButtonLabel);
         Assert.Same(f.Game.mKestrelonCharacterDataList[0], f.Lobby.mCurCharacterData);

@@ -29,6 +29,7 @@ public sealed class LobbyWindowTests
             LogToConsole = false,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
         }))
+        using (var oLog = new LogCapture(host))
         {
             LobbyPreview.Register();
             SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
@@ -41,6 +42,7 @@ public sealed class LobbyWindowTests
             oModel.GameObject.SetActive(true);
             try
             {
+                oLog.AssertClean(warningsToo: true);
                 Assert.Equal((1280, 720), (withModel.Width, withModel.Height));
                 // The model stands in the middle: there it changes the picture; at the sides it does not.
                 Assert.True(ChangedShare(withModel, without, 560, 160, 720, 620) > 0.15, "the hero model is not in the middle of the picture");
