@@ -23,7 +23,7 @@ public sealed class MissionTests
         c.RequestAsync(PacketType.PT_G_TCP_MISSION_REWARD, new SendMissionReward(code));
 
     [Fact]
-    public async Task ProgressIsStoredWithinTheTargetAndTheRewardIsGrantedOnce()
+    public async Task ProgressIsStoredAndTheRewardIsGrantedOnceWhenItEqualsTheTarget()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -34,7 +34,10 @@ public sealed class MissionTests
         // Not reached yet: no reward.
         SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
 
-        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 99));
+        // Past the target is not reached: the client sets the progress to the target itself when it is.
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 9));
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 5));
         Assert.Equal(5, Assert.Single(await ListAsync(c)).miValue);
 
         var before = h.Balances(c);
@@ -47,7 +50,9 @@ public sealed class MissionTests
         Assert.Equal(1, Assert.Single(await ListAsync(c)).mBRewardFlag);
 
         SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
-        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_UPDATE, PacketError.SE_MISSION_UPDATE_REWARD, await UpdateAsync(c, USE_HEAL, 0));
+        // The client resends a claimed mission's progress: answered, and the claim stays.
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 0));
+        Assert.Equal((5, (byte)1), (Assert.Single(await ListAsync(c)).miValue, (await ListAsync(c))[0].mBRewardFlag));
         Assert.Equal((before.Cubic, before.Gold + 300, before.EP), h.Balances(c));
         Assert.Equal(1, h.StackCount(c, POTION));
     }

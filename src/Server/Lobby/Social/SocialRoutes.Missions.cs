@@ -16,23 +16,20 @@ public sealed partial class SocialRoutes
         return Reply.Ok(call.Type, w);
     }
 
-    // 11027: i32 code, i32 progress. The client counts; the server keeps the count within 0 and the mission's target.
+    // 11027: i32 code, i32 progress. The client counts and decides: a mission is reached when its progress equals its
+    // target (a rank-like mission counts down to it, so a value above the target is progress too). The client resends
+    // the progress of missions it has claimed; those keep their stored progress and are answered without an error.
     private Reply MissionUpdate(LobbyCall call)
     {
         var rq = Read<SendMissionUpdate>(call);
-        var mission = _catalog.Mission(rq.miCode);
-        if (mission == null) return Error(call, PacketError.SE_MISSION_CODE);
-        var value = Math.Clamp(rq.miValue, 0, Math.Max(0, mission.miTargetValue));
+        if (_catalog.Mission(rq.miCode) == null) return Error(call, PacketError.SE_MISSION_CODE);
+        var value = Math.Max(0, rq.miValue);
         var user = (long)call.User.UserIndex;
-        var error = _store.Run(UnixNow, l =>
-        {
-            if (l.Scalar("SELECT rewarded FROM missions WHERE user_index = $u AND code = $c", ("$u", user), ("$c", rq.miCode)) == 1)
-                return PacketError.SE_MISSION_UPDATE_REWARD;
-            l.Execute("INSERT INTO missions (user_index, code, value) VALUES ($u, $c, $v) ON CONFLICT (user_index, code) DO UPDATE SET value = excluded.value",
-                ("$u", user), ("$c", rq.miCode), ("$v", value));
-            return PacketError.IS_OK;
-        });
-        return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Error(call, error);
+        _store.Run(UnixNow, l => l.Execute(
+            "INSERT INTO missions (user_index, code, value) VALUES ($u, $c, $v) " +
+            "ON CONFLICT (user_index, code) DO UPDATE SET value = excluded.value WHERE rewarded = 0",
+            ("$u", user), ("$c", rq.miCode), ("$v", value)));
+        return Reply.Empty(call.Type);
     }
 
     // 11028: i32 code. Marks the mission rewarded and grants what the client adds on its side: gold, cubic and the items (not EP).
@@ -46,7 +43,7 @@ public sealed partial class SocialRoutes
         {
             var rows = l.Rows("SELECT value, rewarded FROM missions WHERE user_index = $u AND code = $c", r => (r.GetInt32(0), r.GetInt32(1)),
                 ("$u", (long)user), ("$c", code));
-            if (rows.Count == 0 || rows[0].Item1 < mission.miTargetValue || rows[0].Item2 == 1) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            if (rows.Count == 0 || rows[0].Item1 != mission.miTargetValue || rows[0].Item2 == 1) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             if (l.Execute("UPDATE missions SET rewarded = 1 WHERE user_index = $u AND code = $c AND rewarded = 0", ("$u", (long)user), ("$c", code)) != 1)
                 return Outcome.Fail(PacketError.SE_REWARD_KEY);
             var rewards = new List<ReceiveReward>();
