@@ -108,6 +108,16 @@ public sealed class MailTests
         Assert.All(rewards, r => Assert.Contains(items, i => i.Index == r.mlItemIndex && i.Code == costume));
     }
 
+    [Fact]
+    public async Task TheListShowsTheNewestMailsUpToItsLimitAndTakingAllTakesEveryOne()
+    {
+        await using var h = await SocialHarness.StartAsync(settings: new SocialSettings { MailListMax = 2 });
+        var c = await h.LoginAsync();
+        for (short i = 1; i <= 3; i++) h.Social.SendMail(c.UserIndex, "GM", i, Now(h), new MailReward(RewardType.Gold, 1));
+        Assert.Equal([3, 2], (await ListAsync(c)).Select(m => (int)m.miMessageType));
+        Assert.Equal(3, SocialHarness.Rewards(PacketType.PT_G_TCP_MAIL_GET_ITEM, await TakeAsync(c, 0, SocialRoutes.MAIL_OPT_ALL)).Count);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

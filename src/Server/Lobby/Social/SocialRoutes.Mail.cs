@@ -30,7 +30,8 @@ public sealed partial class SocialRoutes
         var user = (long)call.User.UserIndex;
         var mails = _store.Run(now, l =>
         {
-            var rows = l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC", ReadMail, ("$u", user));
+            var rows = l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC LIMIT $n", ReadMail,
+                ("$u", user), ("$n", Math.Clamp(Settings.MailListMax, 1, short.MaxValue)));
             // The largest index the user has been sent; the login reply carries it as the last mail read.
             if (rows.Count > 0)
                 l.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(last_index, excluded.last_index)",

@@ -9,6 +9,9 @@ public sealed class SocialSettings
     /// <summary>Users a friend search returns at most (the client shows the first).</summary>
     public int SearchLimit { get; set; } = 20;
 
+    /// <summary>Newest mails a mail list shows at most (the count travels as int16; "take all" takes every mail).</summary>
+    public int MailListMax { get; set; } = 100;
+
     /// <summary>Gold one watched advert earns (11030).</summary>
     public int AdRewardGold { get; set; } = 100;
 
