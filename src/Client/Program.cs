@@ -54,16 +54,17 @@ public static class Program
             Console.Error.WriteLine("Kestrelon: " + failure);
             return 2;
         }
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = backend.WindowWidth,
-            ScreenHeight = backend.WindowHeight,
-            Platform = CurrentPlatform(),
-        });
+        // Preferences (the stored account id among them), the log and the local server's data live in the user's data folder.
+        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"));
+        options.Input = backend;
+        options.ScreenWidth = backend.WindowWidth;
+        options.ScreenHeight = backend.WindowHeight;
+        options.Platform = CurrentPlatform();
+        using var host = new EngineHost(options);
         host.TargetFrameRate = settings.TargetFrameRate;
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
+        lobby.LoginScene.Register();
         BootScene.Register();
         if (!SceneManager.IsRegistered(scene))
         {
