@@ -7,7 +7,8 @@ namespace Client;
 
 /// Opens the game window and runs the game. Flags for tests and debugging:
 /// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
-/// --scene NAME (open another registered scene instead of "Login", to look at one screen alone).
+/// --scene NAME (open another registered scene instead of "Login", to look at one screen alone),
+/// --demo ui (the interface toolkit's demo screen over the start scene).
 public static class Program
 {
     public static int Main(string[] args) => Run(args);
@@ -16,6 +17,7 @@ public static class Program
     /// --screenshot is given (or always with --frames when a callback is passed). Returns the exit code.
     public static int Run(string[] args, Action<Texture>? onScreenshot = null)
     {
+        args = ui.demo.DemoUI.TakeOption(args, out bool bDemo);
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
@@ -69,6 +71,7 @@ public static class Program
             return 64;
         }
         SceneManager.LoadScene(scene);
+        if (bDemo) ui.demo.DemoUI.Load();
 
         var loop = new GameLoop(host, backend, backend);
         if (frames == 0)

@@ -1,0 +1,7 @@
+namespace Client.core;
+
+public enum FrameRateType
+{
+    FixedTime = 1,
+    DeltaTime = 2,
+}

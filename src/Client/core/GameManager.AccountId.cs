@@ -1,0 +1,33 @@
+using Engine;
+using Shared.data;
+
+namespace Client.core;
+
+// The account id kept in the preferences, enciphered under the account-id key setting.
+public sealed partial class GameManager
+{
+    public const string ACCOUNT_ID_KEY = "AccountId";
+
+    public static void SetRegistryAccountId(string UserId)
+    {
+        PlayerPrefs.SetString(ACCOUNT_ID_KEY, DESEncryptString(UserId, ClientSettings.AccountIdKey));
+        PlayerPrefs.Save();
+    }
+
+    public static bool IsExistRegistryAccountId() => PlayerPrefs.HasKey(ACCOUNT_ID_KEY);
+
+    // The stored id, or "" when none is stored or the stored text is not one we enciphered.
+    public static string GetRegistryAccountId()
+    {
+        string Stored = PlayerPrefs.GetString(ACCOUNT_ID_KEY, string.Empty);
+        if (Stored.Length == 0) return string.Empty;
+        if (DESCipher.TryDESDecryptString(Stored, ClientSettings.AccountIdKey, out string UserId)) return UserId;
+        Log.Warning("The stored account id cannot be read; a new login is needed");
+        return string.Empty;
+    }
+
+    internal static string DESEncryptString(string Str, string DESKey) => DESCipher.DESEncryptString(Str, DESKey);
+
+    internal static string DESDecryptString(string Str, string DESKey)
+        => DESCipher.TryDESDecryptString(Str, DESKey, out string Result) ? Result : string.Empty;
+}

@@ -1,0 +1,163 @@
+using Engine;
+using Client.data;
+using Client.ui;
+using Shared.data;
+using Shared.net;
+
+namespace Client.core;
+
+// The central manager: tables, language, options, the account model, the popup stack, the reply
+// waits and the per-frame timers. One instance per process, created on first access.
+public sealed partial class GameManager : Component
+{
+    public const string SCENE_OBJECT_NAME = "GameManager Instance";
+    public const string LOGIN_SCENE = "Login";
+
+    public static GameManager? sInstance;
+    public static GameObject? sSceneObject;
+    public static FrameRateType meFrameRateType = FrameRateType.DeltaTime;
+
+    // Services of other layers; each registers itself when it comes up.
+    public static INetworkClient? sNetworkClient;
+    public static IPlatformBridge? sPlatformBridge;
+    public static ILobbyUI? sLobbyUI;
+    public static IResourceUI? sResourceUI;
+
+    public string mCountryStr = "kr";
+    public OptionData mOptionData = new();
+    public DateTime mLastDateTime = DateTime.MinValue;
+    public DateTime mServerDateTime;
+    public float mfAd1RemainSec;
+    public float mfAd2RemainSec;
+    public bool mbLoginComplete;
+    public LanguageType meCurLanguageType = LanguageType.Korean;
+    public TableSet mTableSet = new();
+    public bool mbApplicationStart;
+    public bool mbOnline;
+    public bool mbGameRoomStart;
+    public float mfBattleTime;
+    public float[]? mfaAllPlayerTime;
+    public ICharacterModel? mUIPlayer;
+    public MapData? mCurMapData;
+    public IBattleField? mBattleField;
+    public TextLookup? mTextLookup;
+
+    private bool mbInit;
+
+    public DictionaryTable mDictionaryTable => mTableSet.mDictionaryTable;
+    public CountryTable mCountryTable => mTableSet.mCountryTable;
+    public MessageTable mMessageTable => mTableSet.mMessageTable;
+    public CharacterTable mCharacterTable => mTableSet.mCharacterTable;
+    public MapTable mMapTable => mTableSet.mMapTable;
+    public MapObjectTable mMapObjectTable => mTableSet.mMapObjectTable;
+    public MapObjectPosTable mMapObjectPosTable => mTableSet.mMapObjectPosTable;
+    public StaticMapObjectPosTable mStaticMapObjectPosTable => mTableSet.mStaticMapObjectPosTable;
+    public ItemTable mItemTable => mTableSet.mItemTable;
+    public GunPartsTable mGunPartsTable => mTableSet.mGunPartsTable;
+    public VehicleTable mVehicleTable => mTableSet.mVehicleTable;
+    public SurvivalFieldTable mSurvivalFieldTable => mTableSet.mSurvivalFieldTable;
+    public MissionGroupTable mMissionGroupTable => mTableSet.mMissionGroupTable;
+    public MissionTable mMissionTable => mTableSet.mMissionTable;
+    public ShopItemTable mShopItemTable => mTableSet.mShopItemTable;
+    public RandomBoxTable mRandomBoxTable => mTableSet.mRandomBoxTable;
+    public RandomBox2Table mRandomBox2Table => mTableSet.mRandomBox2Table;
+    public ConvertEPTable mConvertEPTable => mTableSet.mConvertEPTable;
+    public DailyAttendanceTable mDailyAttendanceTable => mTableSet.mDailyAttendanceTable;
+    public DailyAttendanceTable mDailyAttendanceNewTable => mTableSet.mDailyAttendanceNewTable;
+    public TutorialTable mTutorialTable => mTableSet.mTutorialTable;
+
+    // The single instance: a GameManager found in the loaded scenes, else a new "GameManager Instance".
+    public static GameManager Instance
+    {
+        get
+        {
+            if (sInstance == null)
+            {
+                sInstance = FindObjectOfType<GameManager>(true);
+                if (sInstance == null)
+                {
+                    sSceneObject = new GameObject(SCENE_OBJECT_NAME);
+                    sInstance = sSceneObject.AddComponent<GameManager>();
+                }
+                sInstance.Init();
+            }
+            return sInstance;
+        }
+    }
+
+    // True when the GameManager exists; never creates it.
+    public static bool IsValid() => sInstance != null;
+
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
+
+    // First-use set-up: country and language, tables, options and language texts. Runs once per instance.
+    public void Init()
+    {
+        if (mbInit) return;
+        mbInit = true;
+        PopupLayouts.Register();
+        mbApplicationStart = false;
+        mdLastMonotonicSec = MonotonicNow();
+        mCountryStr = "kr";
+        if (sPlatformBridge != null) mCountryStr = sPlatformBridge.GetCountryCode() ?? string.Empty;
+        meCurLanguageType = mCountryStr == "kr" ? LanguageType.Korean : LanguageType.English;
+
+        TableAssetLoader oLoader = CreateTableLoader();
+        mTableSet = new TableSet(oLoader.mDESKey);
+        mTableSet.LoadStartUpTables(oLoader);
+
+        mOptionData = new OptionData();
+        mOptionData.meLanguageType = meCurLanguageType;
+        mOptionData.LoadPlayerPrefs(PlayerPrefsStore.sInstance);
+        meCurLanguageType = mOptionData.meLanguageType;
+        mTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
+        LM.sTextLookup = mTextLookup;
+        mTextLookup.LoadTableLanguageText(oLoader, meCurLanguageType);
+    }
+
+    // Tables come from the text assets under "Table/"; a broken asset or row is logged with its name and line.
+    public static TableAssetLoader CreateTableLoader()
+        => new(AssetName => Resources.TryLoad<TextAsset>(AssetName)?.Bytes, Message => Log.Error(Message), ClientSettings.TableKey);
+
+    // Called when the lobby root or the battle HUD starts: a client started in another scene goes through "Login" once.
+    public void ApplicationStart()
+    {
+        if (mbApplicationStart) return;
+        SceneManager.LoadScene(LOGIN_SCENE);
+        mbApplicationStart = true;
+    }
+
+    // Called when the lobby screen initialises: fits the interface and creates the lobby hero model once.
+    public void InitMain()
+    {
+        FitScreenSize();
+        if (mUIPlayer != null) return;
+        GameObject? oGObj = Resources.Instantiate("GData/Player/UIPlayer");
+        if (oGObj == null) return;
+        mUIPlayer = oGObj.GetComponent<ICharacterModel>();
+        CharacterData? oCharacterData = mCharacterTable.Get(CharacterData.CHAR01_CODE);
+        if (mUIPlayer != null && oCharacterData != null) mUIPlayer.Init(oCharacterData);
+    }
+
+    public void LiveUpdatePrecess() { }
+
+    protected override void Start() => sPlatformBridge?.OnGameManagerStart(this);
+
+    protected override void Update()
+    {
+        UpdateTimers();
+    }
+
+    protected override void OnApplicationPause(bool paused) => sPlatformBridge?.OnApplicationPause(paused);
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) FitScreenSize();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        sInstance = null;
+        sSceneObject = null;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Engine.Animation;
+
+/// <summary>The host's animation: steps every enabled animator after the updates and runs the aim solvers after LateUpdate.</summary>
+public sealed class AnimationSubsystem : IEngineSubsystem
+{
+    private readonly List<Animator> _animators = new();
+    private readonly List<AimIK> _solvers = new();
+
+    /// <summary>The animation of a host, made and added on first use.</summary>
+    public static AnimationSubsystem Of(EngineHost host)
+    {
+        AnimationSubsystem? s = host.GetSubsystem<AnimationSubsystem>();
+        if (s != null) return s;
+        s = new AnimationSubsystem();
+        host.AddSubsystem(s);
+        return s;
+    }
+
+    /// <summary>Controllers by resource path, loadable with Resources.Load&lt;AnimatorController&gt;.</summary>
+    public static AnimatorControllerLibrary Library(EngineHost host) => AnimatorControllerLibrary.Of(host);
+
+    void IEngineSubsystem.OnUpdate(float deltaTime)
+    {
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            Animator a = _animators[i];
+            try
+            {
+                a.Advance(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Animator on '{a.Name}' failed: {e}");
+            }
+        }
+    }
+
+    void IEngineSubsystem.OnLateStep(float deltaTime)
+    {
+        for (int i = 0; i < _solvers.Count; i++)
+        {
+            AimIK s = _solvers[i];
+            if (!s.ManualUpdate) s.UpdateSolver();
+        }
+    }
+
+    internal void Add(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    internal void Add(AimIK s)
+    {
+        if (!_solvers.Contains(s)) _solvers.Add(s);
+    }
+
+    internal void Remove(AimIK s) => _solvers.Remove(s);
+}

@@ -1,0 +1,11 @@
+namespace Engine.Physics;
+
+/// <summary>The geometry of one collision shape.</summary>
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    ConvexHull,
+    Triangle,
+}

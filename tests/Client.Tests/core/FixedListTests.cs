@@ -1,0 +1,54 @@
+using Client.core;
+using Engine;
+
+namespace Client.Tests.core;
+
+public class FixedListTests
+{
+    private sealed class BattleVehicleInfo { }
+
+    [Fact]
+    public void TheLastSlotIsUsableAndOneBeyondIsLoggedAndRefused()
+    {
+        using var t = new ClientTestHost();
+        var list = new FixedList<BattleVehicleInfo>(15);
+        Assert.Equal(0, list.miCount);
+        Assert.Equal(15, list.GetMaxCount());
+        Assert.All(list.maBuf, Assert.Null);
+
+        var info = new BattleVehicleInfo();
+        list[14] = info;
+        Assert.Same(info, list[14]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[15] = info);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[15]);
+        Assert.True(t.Log.Contains(LogLevel.Info, "Overflow BattleVehicleInfo"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[-1]);
+        Assert.Equal(2, t.Log.Entries.Count(e => e.Message.StartsWith("Overflow")));
+    }
+
+    [Fact]
+    public void RingBufferGetsTheNextElementFirstAndCountsUses()
+    {
+        var ring = new RingBuffer<string>();
+        ring.Add("A");
+        ring.Add("B");
+        ring.Add("C");
+        Assert.Equal(["B", "C", "A", "B"], Enumerable.Range(0, 4).Select(_ => ring.Get()));
+        Assert.Equal(4, ring.miUseCount);
+    }
+}
+
+public class IntAlphaTests
+{
+    [Fact]
+    public void SumsCarryIntoTheNextLetterAndCompareAcrossLetters()
+    {
+        IntAlpha sum = new IntAlpha("999") + new IntAlpha("2");
+        Assert.Equal((byte)1, sum.mBAlphaOrder);
+        Assert.Equal(1.001, sum.mdValue, 9);
+        Assert.Equal("1.0a", sum.ToString());
+        Assert.True(new IntAlpha("5b") > new IntAlpha("4999a"));
+        Assert.Equal("12.5c", new IntAlpha("12.5c").ToString());
+        Assert.Throws<FormatException>(() => new IntAlpha("x1y"));
+    }
+}

@@ -1,0 +1,118 @@
+using Client.core;
+using Engine;
+using Shared.net;
+
+namespace Client.Tests.core;
+
+public class GameManagerTests
+{
+    [Fact]
+    public void InstanceIsCreatedOnceSurvivesSceneLoadsAndIsRecreatedAfterDestruction()
+    {
+        using var t = new ClientTestHost();
+        SceneManager.RegisterScene("Login", _ => { });
+        GameManager first = t.Game;
+        Assert.Equal(GameManager.SCENE_OBJECT_NAME, first.GameObject.Name);
+        Assert.Same(first.GameObject, GameManager.sSceneObject);
+        Assert.True(GameManager.IsValid());
+        Assert.True(first.mItemTable.miCount > 0);
+
+        SceneManager.LoadScene("Login");
+        t.Host.RunFrame();
+        Assert.Same(first, GameManager.Instance);
+        Assert.Equal("DontDestroyOnLoad", first.GameObject.Scene.Name);
+
+        EngineObject.Destroy(first.GameObject);
+        t.Host.RunFrame();
+        Assert.False(GameManager.IsValid());
+        Assert.NotSame(first, GameManager.Instance);
+        t.Log.AssertClean();
+    }
+
+    [Fact]
+    public void AManagerPlacedInTheSceneIsAdoptedWithoutASceneObjectOfItsOwn()
+    {
+        using var t = new ClientTestHost();
+        var placed = new GameObject("Placed").AddComponent<GameManager>();
+        Assert.Same(placed, GameManager.Instance);
+        Assert.Null(GameManager.sSceneObject);
+        Assert.True(placed.mItemTable.miCount > 0);
+    }
+
+    [Theory]
+    [InlineData("kr", -1, LanguageType.Korean)]
+    [InlineData("us", -1, LanguageType.English)]
+    [InlineData("", -1, LanguageType.English)]
+    [InlineData("kr", 1, LanguageType.English)]
+    [InlineData("us", 0, LanguageType.Korean)]
+    public void LanguageFollowsTheCountryUnlessAnOptionIsStored(string country, int stored, LanguageType expected)
+    {
+        using var t = new ClientTestHost(country: country);
+        if (stored >= 0) PlayerPrefs.SetInt("LanguageType", stored);
+        Assert.Equal(expected, t.Game.meCurLanguageType);
+        Assert.Equal(expected, t.Game.mOptionData.meLanguageType);
+        t.Log.AssertClean();
+    }
+
+    [Fact]
+    public void ApplicationStartLoadsLoginOnce()
+    {
+        using var t = new ClientTestHost();
+        int loads = 0;
+        SceneManager.RegisterScene("Login", _ => loads++);
+        t.Game.ApplicationStart();
+        t.Game.ApplicationStart();
+        t.Host.RunFrame();
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void RestartOutsideLoginReplacesTheManagersButKeepsAppManager()
+    {
+        using var t = new ClientTestHost();
+        SceneManager.RegisterScene("Login", _ => { });
+        SceneManager.RegisterScene("Main", _ => new GameObject("UI Root"));
+        SceneManager.LoadScene("Main");
+        var net = new FakeNetworkClient();
+        GameManager.sNetworkClient = net;
+        AppManager app = AppManager.Instance;
+        GameManager game = t.Game;
+        game.miGold = 500;
+        SoundManager sound = SoundManager.Instance;
+        Time.TimeScale = 0.5f;
+
+        app.Restart();
+        t.Host.RunFrame();
+
+        Assert.False(app.mbRestart);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(net.Destroyed);
+        Assert.False(game);
+        Assert.False(sound);
+        Assert.Null(GameObject.Find("UI Root"));
+        Assert.Equal("Login", SceneManager.GetActiveScene().Name);
+        Assert.Same(app, AppManager.Instance);
+        Assert.Equal(0, GameManager.Instance.miGold);
+    }
+
+    [Fact]
+    public void RestartInLoginRunsTheLoginRootAgainAndDestroysNothing()
+    {
+        using var t = new ClientTestHost();
+        LoginRoot? root = null;
+        SceneManager.RegisterScene("Login", _ => root = new GameObject("UI Root").AddComponent<LoginRoot>());
+        SceneManager.LoadScene("Login");
+        GameManager game = t.Game;
+        AppManager.Instance.Restart();
+        t.Host.RunFrame();
+        Assert.Equal(1, root!.Inits);
+        Assert.True(game);
+        Assert.True(root);
+    }
+
+    private sealed class LoginRoot : Component, ILoginRootUI
+    {
+        public int Inits;
+        public void Init() => Inits++;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Client.core;
+using Engine;
+
+namespace Client.Tests.core;
+
+public class UtilityTests
+{
+    [Fact]
+    public void WireDatesRoundTrip()
+    {
+        var date = new DateTime(2021, 3, 5, 14, 7, 9, 45);
+        Assert.Equal(20210305140709045L, GameManager.ConvertDateTimeToUInt64(date));
+        Assert.Equal(date, GameManager.ConvertUInt64ToDateTime(20210305140709045L));
+    }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-5L)]
+    [InlineData(20211305140709045L)]   // month 13
+    [InlineData(20210230000000000L)]   // 30 February
+    [InlineData(20210305250000000L)]   // hour 25
+    [InlineData(long.MaxValue)]
+    public void AnInvalidWireDateGivesTheDefinedInvalidValue(long value)
+        => Assert.Equal(GameManager.INVALID_DATE, GameManager.ConvertUInt64ToDateTime(value));
+
+    [Theory]
+    [InlineData("Ab_9", 20, true)]
+    [InlineData("", 20, false)]
+    [InlineData("a b", 20, false)]
+    [InlineData("a-b", 20, false)]
+    [InlineData("abcdefghijklmnopqrstu", 20, false)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvw", 50, true)]
+    [InlineData("이름", 20, false)]
+    public void NetNamesAreAsciiLettersDigitsAndUnderscore(string name, int max, bool valid)
+        => Assert.Equal(valid, GameManager.IsValidNetName(name, max));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(60, 1)]
+    [InlineData(61, 2)]
+    public void SecToMinuteCountsAStartedMinute(int sec, int min) => Assert.Equal(min, GameManager.SecToMinute(sec));
+
+    [Theory]
+    [InlineData(1500, GameManager.TimeStringType.Colon, "01:01:00")]
+    [InlineData(1441, GameManager.TimeStringType.Colon, "01:01")]
+    [InlineData(59, GameManager.TimeStringType.Colon, "59")]
+    public void MinuteTexts(int minutes, GameManager.TimeStringType type, string text)
+        => Assert.Equal(text, GameManager.GetTimeString(minutes, type));
+
+    [Theory]
+    [InlineData(3725f, -1, "1:02:05")]
+    [InlineData(59.2f, -1, "1:00")]
+    [InlineData(5f, -1, "5")]
+    [InlineData(90061f, 2, "1:01:")]
+    public void SecondTextsInColonForm(float seconds, int cut, string text)
+        => Assert.Equal(text, GameManager.GetTimeString2(seconds, GameManager.TimeStringType.Colon, cut));
+
+    [Fact]
+    public void SecondTextsInWordsStopAtTheCutCount()
+    {
+        using var t = new ClientTestHost();
+        _ = t.Game;
+        string day = Client.data.LM.GetDic("일");
+        Assert.Equal("1" + day + " ", GameManager.GetTimeString2(86400f, GameManager.TimeStringType.TimeText, 1));
+        Assert.Equal(Client.data.LM.GetDic("일요일"), GameManager.GetDayString(9));
+    }
+
+    [Fact]
+    public void CircleIntersectionHitsMissesAndIgnoresCirclesBehind()
+    {
+        Vector2 origin = new(0, -10), dir = new(0, 1);
+        Assert.True(GameManager.GetCircleIntersection(new Vector2(3, 0), 5, origin, dir, out var p1, out var p2));
+        Assert.Equal(new Vector2(0, -4), p1);
+        Assert.Equal(new Vector2(0, 4), p2);
+        Assert.False(GameManager.GetCircleIntersection(new Vector2(6, 0), 5, origin, dir, out p1, out p2));
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (p1, p2));
+        Assert.False(GameManager.GetCircleIntersection(new Vector2(0, -20), 5, origin, dir, out _, out _));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void ScreenCornersAndCentreMapToTheFixedInterfaceSpace(int w, int h)
+    {
+        using var t = new ClientTestHost(w, h);
+        Assert.Equal(new Vector3(-640, -360, 2), GameManager.ScreenToFixedUIScreenPos(new Vector3(0, 0, 2)));
+        Assert.Equal(Vector3.Zero, GameManager.ScreenToFixedUIScreenPos(new Vector3(w / 2f, h / 2f, 0)));
+    }
+
+    [Fact]
+    public void AMinimisedWindowGivesNoNaN()
+    {
+        using var t = new ClientTestHost(0, 0);
+        Vector3 p = GameManager.ScreenToFixedUIScreenPos(new Vector3(10, 10, 0));
+        Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsInfinity(p.X));
+        t.Host.TestInput.SetMouseButton(0, true);
+        t.Host.TestInput.MousePosition = new Vector3(5, 5, 0);
+        t.Host.RunFrame();
+        Assert.True(GameManager.GetTouchScreenPos(out Vector3 touch));
+        Assert.False(float.IsNaN(touch.X) || float.IsNaN(touch.Y));
+    }
+
+    [Fact]
+    public void FindChildSearchesDepthFirstAndTagsAreCollectedParentsFirst()
+    {
+        using var t = new ClientTestHost();
+        var root = new GameObject("Root");
+        var a = Child(root, "A");
+        var deep = Child(Child(a, "B"), "Target");
+        var shallow = Child(Child(root, "C"), "Target");
+        deep.Tag = shallow.Tag = a.Tag = "T";
+        // Depth first in child order; at each level a direct child wins over a deeper one.
+        Assert.Same(deep.Transform, GameManager.FindChild(root.Transform, "Target"));
+        var direct = Child(root, "Target");
+        Assert.Same(direct.Transform, GameManager.FindChild(root.Transform, "Target"));
+        var found = new List<Transform>();
+        GameManager.FindChildWithTag(root.Transform, "T", found);
+        Assert.Equal([a.Transform, deep.Transform, shallow.Transform], found);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using Shared.net;
+
+namespace Client.Tests.net;
+
+// A small server on loopback that reads client frames with the shared framing and answers as
+// the test says: a responder per request, or raw bytes pushed by the test.
+public sealed class LoopbackServer : IDisposable
+{
+    public sealed record Request(int Connection, short PacketType, byte[] Payload, uint UserIndex, int UserKey);
+
+    private readonly TcpListener _listener;
+    private readonly object _lock = new();
+    private readonly List<Request> _requests = new();
+    private readonly List<Socket> _clients = new();
+    private readonly Thread _acceptThread;
+    private volatile bool _stopped;
+
+    // Frames to send back for a request (none: no answer). Runs on the server's threads.
+    public Func<Request, byte[][]>? Responder { get; set; }
+
+    public LoopbackServer(int port = 0)
+    {
+        _listener = new TcpListener(IPAddress.Loopback, port);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "LoopbackServer accept" };
+        _acceptThread.Start();
+    }
+
+    public int Port { get; }
+
+    public int Connections
+    {
+        get { lock (_lock) return _clients.Count; }
+    }
+
+    public Request[] Requests
+    {
+        get { lock (_lock) return _requests.ToArray(); }
+    }
+
+    // Echo: every request is answered with its own number and payload.
+    public static byte[][] Echo(Request r) => [Frame(r.PacketType, r.Payload)];
+
+    public static byte[] Frame(short iPacketType, ReadOnlySpan<byte> payload)
+    {
+        var frame = new byte[PacketFrame.ServerFrameSize(payload.Length)];
+        Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
+        RC4.MakeKey(0x5A3C1E07u, key);
+        PacketFrame.BuildServerFrame(frame, iPacketType, payload, key, new RC4());
+        return frame;
+    }
+
+    public static byte[] ErrorFrame(PacketType eRequest, PacketError eError)
+    {
+        var frame = new byte[PacketFrame.ServerFrameSize(2)];
+        Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
+        RC4.MakeKey(0x01020304u, key);
+        PacketFrame.BuildServerErrorFrame(frame, eRequest, eError, key, new RC4());
+        return frame;
+    }
+
+    // Writes bytes to the newest connection.
+    public void SendRaw(byte[] bytes)
+    {
+        Socket s;
+        lock (_lock) s = _clients[^1];
+        int sent = 0;
+        while (sent < bytes.Length) sent += s.Send(bytes, sent, bytes.Length - sent, SocketFlags.None);
+    }
+
+    // Closes the newest connection from the server's side.
+    public void CloseNewest()
+    {
+        Socket s;
+        lock (_lock) s = _clients[^1];
+        try
+        {
+            s.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException) { }
+        s.Close();
+    }
+
+    public void Dispose()
+    {
+        _stopped = true;
+        _listener.Stop();
+        lock (_lock)
+        {
+            foreach (var s in _clients) s.Close();
+        }
+        _acceptThread.Join(2000);
+    }
+
+    private void AcceptLoop()
+    {
+        while (!_stopped)
+        {
+            Socket s;
+            try
+            {
+                s = _listener.AcceptSocket();
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            int index;
+            lock (_lock)
+            {
+                _clients.Add(s);
+                index = _clients.Count;
+            }
+            new Thread(() => ReadLoop(s, index)) { IsBackground = true, Name = "LoopbackServer read " + index }.Start();
+        }
+    }
+
+    private void ReadLoop(Socket s, int iConnection)
+    {
+        var rc4 = new RC4();
+        var buf = new byte[8192];
+        using var assembler = new PacketFrameAssembler(PacketFrame.CLIENT_MIN_LENGTH);
+        while (!_stopped)
+        {
+            int n;
+            try
+            {
+                n = s.Receive(buf);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            if (n == 0) return;
+            assembler.Push(buf.AsSpan(0, n));
+            while (assembler.TryReadFrame(out var frame) == PacketFrameStatus.Ok)
+            {
+                var status = PacketFrame.ReadClientFrame(frame.AsSpan(), rc4, out uint userIndex, out int userKey,
+                    out short type, out int offset, out int length);
+                if (status != PacketFrameStatus.Ok) throw new InvalidOperationException("the client sent a bad frame: " + status);
+                var request = new Request(iConnection, type, frame.AsSpan(offset, length).ToArray(), userIndex, userKey);
+                lock (_lock) _requests.Add(request);
+                var replies = Responder?.Invoke(request);
+                if (replies is null) continue;
+                try
+                {
+                    foreach (var reply in replies) s.Send(reply);
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException)
+                {
+                    return;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Client.core;
+using Client.data;
+using Client.net;
+using Engine;
+
+namespace Client.Tests.net;
+
+// The process-wide managers are statics, so the tests that use them never run side by side.
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class NetworkCollection
+{
+    public const string NAME = "NetworkManager";
+}
+
+// A headless host with the network manager on it, stepped one fixed step (0.02 s) per frame.
+// Real sockets answer in real time while the game clock moves only when the test steps, so the
+// harness waits (bounded) for what the other side must do and then steps; no sleeps.
+public sealed class NetHarness : IDisposable
+{
+    public const float STEP = 0.02f;
+
+    public readonly HeadlessHost Host;
+    public readonly LogCapture Logs;
+    public readonly NetworkManager Net;
+    public readonly List<ReceivePacket> Dispatched = new();
+
+    public NetHarness()
+    {
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        AppManager.sInstance = null;
+        AppManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        LM.sTextLookup = null;
+        Host = new HeadlessHost(new EngineHostOptions
+        {
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        });
+        Logs = new LogCapture(Host);
+        Net = NetworkManager.Instance;
+        Net.mdeReceivePacketCallback = Dispatched.Add;
+        Host.RunFrame(STEP);
+    }
+
+    public void Step(int iFrames = 1)
+    {
+        for (int i = 0; i < iFrames; i++) Host.RunFrame(STEP);
+    }
+
+    public void StepSeconds(float fSeconds) => Step((int)MathF.Round(fSeconds / STEP));
+
+    // Waits up to a few seconds of real time for something the threads or the server must do.
+    public static void Until(Func<bool> condition, string what, int iMilliseconds = 5000)
+    {
+        if (!SpinWait.SpinUntil(condition, iMilliseconds)) throw new EngineTestException("still false after " + iMilliseconds + " ms: " + what);
+    }
+
+    // True when the condition becomes true within a short wait (to show that something does not happen).
+    public static bool Happens(Func<bool> condition, int iMilliseconds = 150) => SpinWait.SpinUntil(condition, iMilliseconds);
+
+    public void Connect(int iPort, string domain = "127.0.0.1")
+    {
+        Net.ConnetServer(domain, iPort);
+        WaitConnectOutcome();
+    }
+
+    // Waits until the attempt has succeeded or failed, then steps once so the main thread applies it.
+    public void WaitConnectOutcome()
+    {
+        Until(() => !Net.IsConnecting, "the connection attempt ends");
+        Step();
+    }
+
+    // Waits until n packets are waiting for the main thread, then steps once to dispatch them.
+    public void ReceiveAndStep(int n = 1)
+    {
+        Until(() => Net.PendingReceiveCount >= n, n + " packet(s) received");
+        Step();
+    }
+
+    public GameManager Game => GameManager.Instance;
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        Host.Dispose();
+        GameManager.sNetworkClient = null;
+        LM.sTextLookup = null;
+    }
+}

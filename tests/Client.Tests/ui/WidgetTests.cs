@@ -1,0 +1,200 @@
+using Client.core;
+using Client.Tests.core;
+using Client.ui;
+using Engine;
+using Engine.UI;
+using Shared.data;
+
+namespace Client.Tests.ui;
+
+public class WidgetTests
+{
+    [Fact]
+    public void OnATwoToOneScreenTheRootsStretchByNineEighths()
+    {
+        using var t = new ClientTestHost(1440, 720);
+        var ui = UIRoot.Create("UI Root");
+        var popup = UIRoot.Create("PopupUI Root");
+        GameManager.FitScreenSize();
+        t.Host.RunFrame();
+        Assert.False(ui.GetComponent<UIRoot>()!.AutoScale);
+        Assert.Equal(DEF.UIROOT_SCALE, ui.Transform.LocalScale.Y, 6);
+        Assert.Equal(1.125f, GameManager.GetScreenRatio(), 4);
+        Assert.Equal(ui.Transform.LocalScale, popup.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void WithoutAUIRootTheRatioIsOne()
+    {
+        using var t = new ClientTestHost(1440, 720);
+        Assert.Equal(1f, GameManager.GetScreenRatio());
+    }
+
+    [Fact]
+    public void TheLobbyCameraMovesBetweenItsMarksByTheAspect()
+    {
+        using var t = new ClientTestHost(1600, 900);
+        var range = new GameObject("ShootingRange");
+        var cam = new GameObject("LobbyCamera");
+        cam.Transform.SetParent(range.Transform);
+        var marks = new GameObject("LobbyCameraPos");
+        marks.Transform.SetParent(range.Transform);
+        var a = new GameObject("A");
+        a.Transform.SetParent(marks.Transform);
+        var b = new GameObject("B");
+        b.Transform.SetParent(marks.Transform);
+        b.Transform.Position = new System.Numerics.Vector3(0, 0, 10);
+        GameManager.FitScreenSize();
+        // 16:9 lies (16/9 - 4/3) / (2/3) = 2/3 of the way from 4:3 to 2:1.
+        Assert.Equal(10f * 2f / 3f, cam.Transform.Position.Z, 3);
+    }
+
+    private static GameObject Slot() => UILayout.Node("Slot").Add(
+        UILayout.Texture("Icon", null, 0, 0, 64, 64),
+        UILayout.Label("CountLabel", "", 20, -20, 40, 20),
+        UILayout.Node("Disable")).Build();
+
+    [Fact]
+    public void AnItemSlotShowsIconAndCountButNoCountForGunsAndClearsForNoItem()
+    {
+        using var t = new ClientTestHost();
+        UIRoot.Create("UI Root");
+        GameManager game = t.Game;
+        GameObject slot = Slot();
+        UILabel count = slot.Transform.Find("CountLabel")!.GameObject.GetComponent<UILabel>()!;
+        UITexture icon = slot.Transform.Find("Icon")!.GameObject.GetComponent<UITexture>()!;
+
+        GameManager.SetItem(slot, game.CreateItem(900004001, 7), GameManager.SetItemIconEnableType.Disable, 1f);
+        Assert.Equal("7", count.Text);
+        Assert.True(icon.Enabled);
+        Assert.NotNull(icon.MainTexture);
+        Assert.True(slot.Transform.Find("Disable")!.GameObject.ActiveSelf);
+
+        GameManager.SetItem(slot, game.CreateItem(100001002, 1), GameManager.SetItemIconEnableType.Enable, 1f);
+        Assert.Equal("", count.Text);
+        Assert.False(slot.Transform.Find("Disable")!.GameObject.ActiveSelf);
+
+        GameManager.SetItem(slot, null, GameManager.SetItemIconEnableType.Keep, 1f);
+        Assert.Equal("", count.Text);
+        Assert.Null(icon.MainTexture);
+        Assert.False(icon.Enabled);
+    }
+
+    [Fact]
+    public void MacroSettersReachTheNamedChild()
+    {
+        using var t = new ClientTestHost();
+        GameObject root = UILayout.Node("Root").Add(UILayout.Label("A", "", 0, 0, 10, 10), UILayout.Node("B").Add(UILayout.Node("C"))).Build();
+        Macro.UILabel(root, "A", "text");
+        Assert.Equal("text", root.Transform.Find("A")!.GameObject.GetComponent<UILabel>()!.Text);
+        Assert.Equal(-1, Macro.GetChildIndex(root, root.Transform.Find("B/C")!.GameObject));
+        Assert.Equal(1, Macro.GetChildIndex(root, root.Transform.Find("B")!.GameObject));
+        t.Log.Expect(LogLevel.Error, "'Root/Missing' has no UILabel");
+        Macro.UILabel(root, "Missing", "x");
+        t.Log.AssertClean();
+    }
+
+    [Theory]
+    [InlineData(0.065f, "Ripple_003")]
+    [InlineData(0.125f, "Ripple_001")]
+    public void ASpriteAnimationNamesItsFrames(float seconds, string frame)
+    {
+        using var t = new ClientTestHost();
+        var go = UILayout.Sprite("Ani", "Ripple_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Ripple"; a.m_count = 4; }).Build();
+        t.Host.RunFrame(0.0001f);
+        t.Host.RunFrame(seconds - 0.0001f);
+        Assert.Equal(frame, go.GetComponent<UISprite>()!.SpriteName);
+    }
+
+    [Fact]
+    public void ANonLoopingAnimationHoldsItsLastFrameUntilPlayedAgain()
+    {
+        using var t = new ClientTestHost();
+        var go = UILayout.Sprite("Ani", "Fx_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Fx"; a.m_count = 4; a.m_repeat = false; }).Build();
+        t.Host.RunFrames(20, 0.05f);
+        Assert.Equal("Fx_004", go.GetComponent<UISprite>()!.SpriteName);
+        go.GetComponent<UISpriteAni>()!.Play();
+        t.Host.RunFrame(0.001f);
+        Assert.Equal("Fx_001", go.GetComponent<UISprite>()!.SpriteName);
+    }
+}
+
+public class TopUITests
+{
+    [Fact]
+    public void TheRipplePlaysOnceWhenATouchEndsAndNotWhileHeld()
+    {
+        using var t = new ClientTestHost();
+        var top = UILayout.Node("TopUI").Add(
+            UILayout.Sprite("ClickSpriteAni", "Ripple_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Ripple"; a.m_count = 4; a.m_awakePlay = false; }),
+            UILayout.Label("FPSLabel", "", 0, 0, 100, 20)).With<TopUI>().Build();
+        var ani = top.Transform.Find("ClickSpriteAni")!.GameObject.GetComponent<UISpriteAni>()!;
+        t.Host.RunFrame();
+        t.Host.TestInput.MousePosition = new System.Numerics.Vector3(1280, 720, 0);
+        t.Host.TestInput.SetMouseButton(0, true);
+        t.Host.RunFrames(5);
+        Assert.False(ani.mbPlay);
+        t.Host.TestInput.SetMouseButton(0, false);
+        t.Host.RunFrame();
+        Assert.True(ani.mbPlay);
+        Assert.Equal(new System.Numerics.Vector3(640, 360, 0), ani.Transform.LocalPosition);
+        t.Host.RunFrames(60);
+        Assert.Matches(@"^\d+\.\d$", top.Transform.Find("FPSLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+    }
+}
+
+public class SmallWidgetTests
+{
+    [Fact]
+    public void AnItemCellDrawsItsRowAndClicksWithTheRowsObject()
+    {
+        using var t = new ClientTestHost();
+        UIRoot.Create("UI Root");
+        GameManager game = t.Game;
+        var cell = UILayout.Node("Cell").Add(UILayout.Texture("Icon", null, 0, 0, 64, 64), UILayout.Label("CountLabel", "", 0, 0, 40, 20))
+            .With<ReuseItemUI>().Build().GetComponent<ReuseItemUI>()!;
+        cell.ClickItem();
+        object? clicked = null;
+        var where = new object();
+        cell.UpdateData(new ItemCellData { mItem = game.CreateItem(900004001, 3), mObject = where, mdeClickItemCallback = o => clicked = o });
+        cell.ClickItem();
+        Assert.Same(where, clicked);
+        Assert.Equal("3", cell.Transform.Find("CountLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+    }
+
+    [Fact]
+    public void TypingShowsOneCharacterAtOnceThenOneEveryFiftyMilliseconds()
+    {
+        using var t = new ClientTestHost();
+        var go = UILayout.Label("Typing", "", 0, 0, 100, 20).With<TextTyping>().Build();
+        var typing = go.GetComponent<TextTyping>()!;
+        var label = go.GetComponent<UILabel>()!;
+        t.Host.RunFrame(0.01f);
+        typing.Play("abc");
+        t.Host.RunFrame(0.01f);
+        Assert.Equal("a", label.Text);
+        t.Host.RunFrame(0.045f);
+        Assert.Equal("ab", label.Text);
+        t.Host.RunFrame(0.05f);
+        Assert.Equal("abc", label.Text);
+        Assert.False(typing.IsPlaying());
+    }
+}
+
+public class DebugUITests
+{
+    [Fact]
+    public void FortyLinesShowTheLastThirtyFourOldestFirst()
+    {
+        using var t = new ClientTestHost();
+        var root = UIRoot.Create("UI Root");
+        UILayout.Node("Debug").Add(UILayout.Sprite("BackSprite", "Debug_Bg_Black", 0, 0, 10, 10), UILayout.Label("TextLabel", "", 0, 0, 400, 600)).Build(root.Transform);
+        DebugUI.InitDebug();
+        for (int i = 1; i <= 40; i++) DebugUI.AddDebugLog("line " + i);
+        string[] lines = DebugUI.mDebugTextLabel!.Text.Split('\n');
+        Assert.Equal("line 7", lines[0]);
+        Assert.Equal("line 40", lines[33]);
+        DebugUI.mDebugTextLabel = null;
+        DebugUI.mDebugBackSpriteGObj = null;
+    }
+}

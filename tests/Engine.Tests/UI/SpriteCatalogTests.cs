@@ -1,0 +1,68 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class SpriteCatalogTests : IDisposable
+{
+    private readonly UIFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("Btn_03_Green_Nor", SpriteFamily.Button, "")]
+    [InlineData("Btn_03_Inert", SpriteFamily.Button, "")]
+    [InlineData("Popup_Frame_Bg", SpriteFamily.Frame, "")]
+    [InlineData("HP_Gauge", SpriteFamily.Gauge, "")]
+    [InlineData("UI/Sprite/Item/Item_AK47_01", SpriteFamily.Item, "AK47")]
+    [InlineData("UI/Sprite/Item/Weapon_M416_Inven", SpriteFamily.Item, "M416")]
+    [InlineData("UI/Sprite/Kestrelon/Hero_Rex_01", SpriteFamily.Hero, "Rex")]
+    [InlineData("UI/Sprite/Banner/Event_Summer", SpriteFamily.Banner, "Event Summer")]
+    [InlineData("Zq", SpriteFamily.Unknown, "?")]
+    public void Names_resolve_by_family(string name, SpriteFamily family, string caption)
+    {
+        var info = _f.UI.Sprites.Resolve(name);
+        Assert.Equal(family, info.Family);
+        Assert.Equal(caption, info.Caption);
+    }
+
+    [Fact]
+    public void The_same_name_gives_the_same_image_and_an_inert_button_is_grey()
+    {
+        var a = SpriteImageGenerator.Generate(SpriteCatalog.Describe("Btn_03_Green_Nor"));
+        var b = SpriteImageGenerator.Generate(SpriteCatalog.Describe("Btn_03_Green_Nor"));
+        Assert.True(a.Pixels.SequenceEqual(b.Pixels));
+        var centre = a.GetPixel(a.Width / 2, a.Height / 2);
+        Assert.True(centre.G > centre.R + 0.2f && centre.G > centre.B + 0.2f, $"green face {centre}");
+        var inert = SpriteImageGenerator.Generate(SpriteCatalog.Describe("Btn_03_Inert"));
+        var grey = inert.GetPixel(inert.Width / 2, inert.Height / 2);
+        Assert.True(MathF.Abs(grey.R - grey.G) < 0.05f && MathF.Abs(grey.G - grey.B) < 0.05f, $"grey face {grey}");
+        Assert.Same(_f.UI.Sprites.GetTexture("Btn_03_Green_Nor"), _f.UI.Sprites.GetTexture("Btn_03_Green_Nor"));
+    }
+
+    [Fact]
+    public void An_unknown_name_is_a_magenta_placeholder_with_one_warning()
+    {
+        var tex = _f.UI.Sprites.GetTexture("Zq");
+        _f.UI.Sprites.Resolve("Zq");
+        var sprite = _f.Build(UILayout.Sprite("S", "Zq", 0f, 0f, 10, 10)).GetComponent<UISprite>()!;
+        _f.UI.DrawInterface(new RecordingCanvas());
+        Assert.Equal(new Color(1f, 0f, 1f), tex.GetPixel(0, 0));
+        Assert.Equal(1, _f.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'Zq'")));
+        Assert.False(sprite.Info.Known);
+    }
+
+    [Fact]
+    public void Item_icons_load_as_textures_by_path_with_their_name()
+    {
+        var tex = Resources.Load<Texture>("UI/Sprite/Item/Item_AK47_01");
+        Assert.NotNull(tex);
+        Assert.Equal("Item_AK47_01", tex!.Name);
+        var ui = _f.Build(UILayout.Texture("Icon", "UI/Sprite/Item/Item_AK47_01", 0f, 0f, 80, 80)).GetComponent<UITexture>()!;
+        Assert.Same(tex, ui.MainTexture);
+        var canvas = new RecordingCanvas();
+        _f.Host.RunFrame();
+        _f.UI.DrawInterface(canvas);
+        Assert.Contains(canvas.Texts, t => t.Text == "AK47");
+        _f.Log.AssertClean();
+    }
+}
