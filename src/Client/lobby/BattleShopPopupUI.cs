@@ -238,10 +238,11 @@ public sealed partial class BattleShopPopupUI : PopupUI
         return (eItemType == ItemData.ItemType.All || oItemData.meItemType == eItemType) && oItemData.IsWearableItem(eCharacterType);
     }
 
+    // Back to the first row, with the content box of the new rows.
     private static void ResetAndRefresh(UIReuseGrid oGrid)
     {
-        oGrid.m_ScrollView?.ResetPosition();
         oGrid.UpdateAllCellData();
+        oGrid.SetPostion(0);
     }
 
     // Sub-tab counts, written when the shop opens; costume counts only with a hero model.
