@@ -11,6 +11,8 @@ public static partial class ShopLayouts
     private static readonly string[] saCostumeTab = ["전체", "상의", "하의", "신발", "장갑", "액세서리"];
     private static readonly string[] saShootingRangeTab = ["전체", "건물", "탈것", "총기", "부품", "소모품"];
 
+    // Pages holding a recycling list are built active (the popup hides them at once): a list under an inactive
+    // parent would size its cells before its scroll view exists.
     public static UILayout BattleShopPopup() =>
         PopupRoot("BattleShopPopup", 1200, 680, "상점").Add(
             CloseButton(570f, 310f),
@@ -27,7 +29,7 @@ public static partial class ShopLayouts
                 UILayout.Node("ShootingRangeShop").Add(
                     TabList("ShootingRangeShopTabList", -330f, 230f, saShootingRangeTab, nameof(BattleShopPopupUI.UpdateShootingRangeShopTab), true),
                     ReuseList("ShootingRangeShopItemList", 0f, -40f, 900, 500, 220, 250, ShopItem, 4)),
-                UILayout.Node("PremiumCostumeShop2").Inactive().Add(
+                UILayout.Node("PremiumCostumeShop2").Add(
                     UILayout.Node("RandomBoxPointGauge", -250f, 220f).Add(
                         UILayout.Sprite("Bg", "Gauge_Bg_Black", 0f, 0f, 300, 24, 2),
                         UILayout.Sprite("GaugeSprite", "Gauge_Fill_Yellow", 0f, 0f, 300, 24, 3, UISpriteType.Filled)),
