@@ -65,7 +65,8 @@ internal sealed class ShopFixture : IDisposable
         var oItem = new Item { mlIndex = lIndex, mItemData = Game.mItemTable.Get(iCode)!, miCount = iCount, mfRemainSec = fRemainSec };
         Assert.NotNull(oItem.mItemData);
         Game.AddInventoryItem(Game.mStorageItemList, oItem);
-        return oItem;
+        // Stackables are merged into stacks of the storage's own; return the entry the storage holds.
+        return Game.mStorageItemList.Contains(oItem) ? oItem : Game.mStorageItemList.Last(o => o.mItemData!.miCode == iCode);
     }
 
     public static List<T> Rows<T>(UIReuseGrid oGrid) where T : IReuseCellData
