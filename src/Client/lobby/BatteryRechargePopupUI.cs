@@ -25,7 +25,9 @@ public sealed class BatteryRechargePopupUI : PopupUI
     public UILabel? mRemainTimeLabel;
     public GameObject? mAdRechargeButtonGObj;
 
-    private string mShownRemain = string.Empty;
+    private int miShownAdSec = -1;
+    private int miShownBattery = int.MinValue;
+    private int miShownRemainSec = int.MinValue;
 
     private static GameManager GM => GameManager.Instance;
 
@@ -48,13 +50,16 @@ public sealed class BatteryRechargePopupUI : PopupUI
 
     public static string PipSprite(int iBatteryEP) => iBatteryEP < GM.mServerValue.miBattlePlayEP ? LOW_PIP_SPRITE : PLAY_PIP_SPRITE;
 
+    // Texts are rebuilt only when what they show changes: the battery, or a whole second of a timer.
     public void UpdateBatteryInfo()
     {
         if (mCharacterData == null) return;
         int iBattery = mCharacterData.miBatteryEP;
-        if (mAdRechargeButtonGObj != null)
+        int iAdSec = GM.mfAd2RemainSec > 0f ? (int)MathF.Ceiling(GM.mfAd2RemainSec) : 0;
+        if (mAdRechargeButtonGObj != null && iAdSec != miShownAdSec)
         {
-            string Time = GM.mfAd2RemainSec > 0f ? GameManager.GetTimeString2(GM.mfAd2RemainSec, GameManager.TimeStringType.Colon, -1) : LM.GetDic("광고 보기");
+            miShownAdSec = iAdSec;
+            string Time = iAdSec > 0 ? GameManager.GetTimeString2(GM.mfAd2RemainSec, GameManager.TimeStringType.Colon, -1) : LM.GetDic("광고 보기");
             SetLabel(mAdRechargeButtonGObj.Transform.Find("TimeLabel")?.GameObject.GetComponent<UILabel>(), Time);
         }
         if (mBatteryGObj != null)
@@ -73,14 +78,14 @@ public sealed class BatteryRechargePopupUI : PopupUI
                 if (i < iBattery && oSprite.Alpha != 1f) oSprite.Alpha = 1f;
             }
         }
-        string Remain = iBattery == GM.mServerValue.miBatteryEPMax
+        bool bFull = iBattery == GM.mServerValue.miBatteryEPMax;
+        int iRemainSec = bFull ? -1 : (int)MathF.Ceiling(mCharacterData.mfBatteryRechargeRemainTime);
+        if (iBattery == miShownBattery && iRemainSec == miShownRemainSec) return;
+        miShownBattery = iBattery;
+        miShownRemainSec = iRemainSec;
+        SetLabel(mRemainTimeLabel, bFull
             ? LM.GetMsg("ChargeComplete")
-            : LM.GetMsg("RemainChargeTime").Replace("#1", GameManager.GetTimeString2(mCharacterData.mfBatteryRechargeRemainTime, GameManager.TimeStringType.TimeText, -1));
-        if (Remain != mShownRemain)
-        {
-            mShownRemain = Remain;
-            SetLabel(mRemainTimeLabel, Remain);
-        }
+            : LM.GetMsg("RemainChargeTime").Replace("#1", GameManager.GetTimeString2(mCharacterData.mfBatteryRechargeRemainTime, GameManager.TimeStringType.TimeText, -1)));
     }
 
     private static void SetLabel(UILabel? oLabel, string Text)

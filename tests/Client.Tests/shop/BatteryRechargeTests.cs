@@ -131,6 +131,18 @@ public sealed class BatteryRechargeTests
     }
 
     [Fact]
+    public void Redrawing_unchanged_values_allocates_nothing()
+    {
+        using var f = new ShopFixture();
+        var (oPopup, _) = Open(f, 2);
+        f.Game.mfAd2RemainSec = 30.5f;
+        for (int i = 0; i < 3; i++) oPopup.UpdateBatteryInfo();
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) oPopup.UpdateBatteryInfo();
+        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void The_hero_description_breaks_its_lines()
     {
         using var f = new ShopFixture();
