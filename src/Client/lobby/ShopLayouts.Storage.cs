@@ -11,22 +11,22 @@ public static partial class ShopLayouts
     private static readonly string[] saCostumeStorageTab = ["전체", "상의", "하의", "신발", "장갑", "액세서리", "모자", "재킷", "가방"];
 
     public static UILayout StoragePopup() =>
-        PopupRoot("StoragePopup", 1200, 680, "보관함").Add(
-                CloseButton(570f, 310f),
-                CostumeItemList(-470f),
-                TabList("StorageTabList", -300f, 270f, saStorageTab, nameof(StoragePopupUI.UpdateStorageTab), false, 150),
-                UILayout.Node("StorageList", 120f, -30f).Add(
+        SidePopupRoot("StoragePopup", "보관함").Add(
+                CloseButton(SIDE_X + 260f, 310f),
+                CostumeItemList(-250f),
+                TabList("StorageTabList", SIDE_X - 68f, 262f, saStorageTab, nameof(StoragePopupUI.UpdateStorageTab), false, 130),
+                UILayout.Node("StorageList", SIDE_X, -40f).Add(
                     UILayout.Node("CostumeStorage").Add(
-                        TabList("CostumeStorageTabList", -400f, 230f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 92),
-                        ReuseList("CostumeStorageItemList", 0f, -40f, 900, 500, 176, 200, StorageItem, 5)),
+                        TabList("CostumeStorageTabList", -208f, 240f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 98, 5),
+                        ReuseList("CostumeStorageItemList", 0f, -70f, 510, 400, 170, 200, StorageItem, 3)),
                     UILayout.Node("ShootingRangeStorage").Add(
-                        TabList("ShootingRangeStorageTabList", -330f, 230f, saShootingRangeTab, nameof(StoragePopupUI.UpdateShootingRangeStorageTab), true),
-                        ReuseList("ShootingRangeStorageItemList", 0f, -40f, 900, 500, 176, 200, StorageItem, 5))))
+                        TabList("ShootingRangeStorageTabList", -212f, 230f, saShootingRangeTab, nameof(StoragePopupUI.UpdateShootingRangeStorageTab), true, 78),
+                        ReuseList("ShootingRangeStorageItemList", 0f, -30f, 510, 460, 170, 200, StorageItem, 3))))
             .With<StoragePopupUI>();
 
     public static UILayout StorageItem() =>
-        UILayout.Widget("StorageItem", 0f, 0f, 170, 190, 1, true).Add(
-                UILayout.Sprite("Bg", "List_Slot_Gray", 0f, 0f, 166, 186, 1),
+        UILayout.Widget("StorageItem", 0f, 0f, 166, 196, 1, true).Add(
+                UILayout.Sprite("Bg", "List_Slot_Gray", 0f, 0f, 162, 192, 1),
                 UILayout.Texture("Icon", null, 0f, 20f, 110, 110, 2),
                 UILayout.Label("NameLabel", "", 0f, -55f, 160, 28, 18, depth: 3),
                 UILayout.Label("CountLabel", "", 0f, -80f, 160, 24, 16, depth: 3),

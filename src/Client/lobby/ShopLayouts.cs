@@ -33,6 +33,17 @@ public static partial class ShopLayouts
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, iWidth, iHeight, 1),
             UILayout.Label("TitleLabel", Title, 0f, iHeight * 0.5f - 30f, iWidth - 120, 44, 28, GOLD, depth: 2));
 
+    // The shop and the storage leave the middle of the screen to the hero model: a faint back, the costume
+    // slots beside the model and one panel on the right for the tabs and lists.
+    private const float SIDE_X = 340f;
+
+    private static UILayout SidePopupRoot(string Name, string Title) =>
+        UILayout.Panel(Name, depth: 0).Add(
+            UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.15f), touchable: true),
+            UILayout.Sprite("SlotFrameSprite", "Popup_Frame_Black", -250f, -20f, 110, 600, 1),
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -10f, 580, 690, 1),
+            UILayout.Label("TitleLabel", Title, SIDE_X, 310f, 400, 40, 28, GOLD, depth: 2));
+
     private static UILayout CloseButton(float x, float y) =>
         UILayout.Button("CloseButton", "Btn_Close_Red", x, y, 48, 48, "X", onClick: "ClickCloseButton", depth: 3);
 
@@ -48,9 +59,9 @@ public static partial class ShopLayouts
     }
 
     // Tab toggles in a row, each with a label and a count; a tap calls Handler with the tab.
-    private static UILayout TabList(string Name, float x, float y, string[] aText, string Handler, bool bCount, int iWidth = 120)
+    private static UILayout TabList(string Name, float x, float y, string[] aText, string Handler, bool bCount, int iWidth = 120, int iPerLine = 0)
     {
-        UILayout o = UILayout.Grid(Name, iWidth + 6, 50f, 0, x: x, y: y);
+        UILayout o = UILayout.Grid(Name, iWidth + 6, 50f, iPerLine, x: x, y: y);
         for (int i = 0; i < aText.Length; i++)
         {
             UILayout oTab = UILayout.Toggle("Tab" + i, "Btn_Tab_Gray", "Btn_Tab_Yellow_On", 0f, 0f, iWidth, 44, i == 0, depth: 3)

@@ -1,5 +1,7 @@
 using Client.core;
 using Client.player;
+using Engine;
+using Engine.UI;
 using Shared.data;
 
 namespace Client.lobby;
@@ -14,6 +16,10 @@ public static class ShopPopups
     public static void Register()
     {
         ShopLayouts.Register();
+        // The battery pips: red below the battle cost, green from it on.
+        var oSprites = UISystem.Current.Sprites;
+        oSprites.Define(new SpriteInfo(BatteryRechargePopupUI.LOW_PIP_SPRITE, SpriteFamily.Gauge, new Color(0.85f, 0.3f, 0.25f), 28, 44, 4, string.Empty));
+        oSprites.Define(new SpriteInfo(BatteryRechargePopupUI.PLAY_PIP_SPRITE, SpriteFamily.Gauge, new Color(0.3f, 0.8f, 0.35f), 28, 44, 4, string.Empty));
         GameManager.sdeShowResShopPopup = (Title, iType) => ShowResShopPopup(Title, (ShopItemData.Type)iType);
     }
 
