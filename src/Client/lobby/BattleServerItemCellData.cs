@@ -1,7 +1,9 @@
+using Client.ui;
+
 namespace Client.lobby;
 
 // One row of the battle-server list.
-public sealed class BattleServerItemCellData
+public sealed class BattleServerItemCellData : IReuseCellData
 {
     public delegate void ClickChangeCallback(BattleServerData oBattleServerData);
 
@@ -9,4 +11,6 @@ public sealed class BattleServerItemCellData
     public BattleServerData mBattleServerData = new();
     public ClickChangeCallback? mdeClickChangeCallback;
     public bool mbSelect;
+
+    public int Index { get => mIndex; set => mIndex = value; }
 }

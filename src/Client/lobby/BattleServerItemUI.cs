@@ -1,15 +1,17 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
 namespace Client.lobby;
 
 // A battle-server row: its name, the mark of the current server and the change button.
-public sealed class BattleServerItemUI : Component
+public sealed class BattleServerItemUI : UIReuseScrollViewCell
 {
     public BattleServerItemCellData? mBattleServerItemCellData;
 
-    public void UpdateData(BattleServerItemCellData oCellData)
+    public override void UpdateData(IReuseCellData CellData)
     {
+        if (CellData is not BattleServerItemCellData oCellData) return;
         mBattleServerItemCellData = oCellData;
         UILabel? oLabel = Transform.Find("NameLabel")?.GameObject.GetComponent<UILabel>();
         if (oLabel != null) oLabel.Text = oCellData.mBattleServerData.mName;

@@ -14,12 +14,16 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
     public const string POPUP_NAME = "ChangeBattleServer";
 
     public List<BattleServerData> mBattleServerDataList = new();
-    public GameObject? mBattleServerItemGrid;
+    public UIReuseGrid? mBattleServerItemGrid;
     public List<BattleServerItemCellData> mCellDataList = new();
 
     private static GameManager GM => GameManager.Instance;
 
-    protected override void Awake() => mBattleServerItemGrid = Transform.Find("BattleServerItemList/ScrollView/Grid")?.GameObject;
+    protected override void Awake()
+    {
+        mBattleServerItemGrid = Transform.Find("BattleServerItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
+        mBattleServerItemGrid?.InitData(static () => LobbyLayouts.BattleServerItem().Build());
+    }
 
     public void Show()
     {
@@ -47,31 +51,24 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
         }
     }
 
-    // The mark compares the list position with the stored index.
+    // The mark compares each server's own index with the stored one (the index a choice stores), so it
+    // stays right for a list that does not start at 0 or has gaps; for 0, 1, 2... it is the position.
     public void UpdateBattleServerList()
     {
         mCellDataList.Clear();
+        mBattleServerItemGrid?.ClearItem(false);
         for (int i = 0; i < mBattleServerDataList.Count; i++)
         {
-            mCellDataList.Add(new BattleServerItemCellData
+            var oCellData = new BattleServerItemCellData
             {
-                mIndex = i,
                 mBattleServerData = mBattleServerDataList[i],
                 mdeClickChangeCallback = ChangeBattleServer,
-                mbSelect = i == GM.miBattleServerIndex,
-            });
+                mbSelect = mBattleServerDataList[i].miIndex == GM.miBattleServerIndex,
+            };
+            mCellDataList.Add(oCellData);
+            mBattleServerItemGrid?.AddItem(oCellData, false);
         }
-        if (mBattleServerItemGrid == null) return;
-        Transform oGrid = mBattleServerItemGrid.Transform;
-        while (oGrid.ChildCount > mCellDataList.Count)
-        {
-            GameObject oRow = oGrid.GetChild(oGrid.ChildCount - 1).GameObject;
-            oRow.Transform.SetParent(null, false);
-            Destroy(oRow);
-        }
-        while (oGrid.ChildCount < mCellDataList.Count) LobbyLayouts.BattleServerItem(oGrid.ChildCount).Build(oGrid);
-        for (int i = 0; i < mCellDataList.Count; i++) oGrid.GetChild(i).GameObject.GetComponent<BattleServerItemUI>()?.UpdateData(mCellDataList[i]);
-        mBattleServerItemGrid.GetComponent<UIGrid>()?.Reposition();
+        mBattleServerItemGrid?.UpdateAllCellData();
     }
 
     public void ChangeBattleServer(BattleServerData oBattleServerData)

@@ -1,9 +1,10 @@
+using Client.ui;
 using Shared.data;
 
 namespace Client.lobby;
 
 // One hero of the lobby's hero list.
-public sealed class KestrelonItemCellData
+public sealed class KestrelonItemCellData : IReuseCellData
 {
     public delegate void ClickItemCallback(int iIndex);
 
@@ -11,4 +12,6 @@ public sealed class KestrelonItemCellData
     public CharacterData? mCharacterData;
     public bool mbSelect;
     public ClickItemCallback? mdeClickItemCallback;
+
+    public int Index { get; set; }
 }

@@ -1,22 +1,22 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;
 
 namespace Client.lobby;
 
-// A hero cell: the hero's picture ("_02" while selected), its name, the selection frame and its battery.
-public sealed class KestrelonItemUI : Component
+// A hero cell: the hero's picture ("_02" while selected), its name and the selection frame.
+public sealed class KestrelonItemUI : UIReuseScrollViewCell
 {
-    public KestrelonItemCellData? mCellData;
     private CharacterData? mShownCharacterData;
     private bool mbShownSelect;
     private bool mbShown;
 
-    public void UpdateData(KestrelonItemCellData oCellData)
+    // Redrawn only when the hero or its selection changes: the list is refreshed every frame.
+    public override void UpdateData(IReuseCellData CellData)
     {
-        mCellData = oCellData;
+        if (CellData is not KestrelonItemCellData oCellData) return;
         CharacterData? oHero = oCellData.mCharacterData;
-        // Redrawn only when the hero or its selection changes: the list is refreshed every frame.
         if (oHero == null || (mbShown && ReferenceEquals(oHero, mShownCharacterData) && oCellData.mbSelect == mbShownSelect)) return;
         mbShown = true;
         mShownCharacterData = oHero;
@@ -30,28 +30,18 @@ public sealed class KestrelonItemUI : Component
 
     public void ClickItem()
     {
-        if (mCellData != null) mCellData.mdeClickItemCallback?.Invoke(mCellData.miIndex);
+        if (mCellData is KestrelonItemCellData oCellData) oCellData.mdeClickItemCallback?.Invoke(oCellData.miIndex);
     }
 
-    // One cell per hero under the grid, in list order.
-    public static void Rebuild(GameObject oGrid, List<KestrelonItemCellData> oCellList)
+    // Redraws the rows the cells show now, without re-binding or re-placing them.
+    public static void RefreshShown(UIReuseGrid oGrid)
     {
-        Transform t = oGrid.Transform;
-        while (t.ChildCount > oCellList.Count)
+        UIReuseScrollViewCell?[]? aCell = oGrid.CellListData;
+        if (aCell == null) return;
+        for (int i = 0; i < aCell.Length; i++)
         {
-            GameObject oCell = t.GetChild(t.ChildCount - 1).GameObject;
-            oCell.Transform.SetParent(null, false);
-            Destroy(oCell);
+            UIReuseScrollViewCell? oCell = aCell[i];
+            if (oCell != null && oCell.mCellData != null && oCell.GameObject.ActiveSelf) oCell.UpdateData(oCell.mCellData);
         }
-        while (t.ChildCount < oCellList.Count) LobbyLayouts.KestrelonItem(t.ChildCount).Build(t);
-        oGrid.GetComponent<UIGrid>()?.Reposition();
-        RefreshAll(oGrid, oCellList);
-    }
-
-    public static void RefreshAll(GameObject oGrid, List<KestrelonItemCellData> oCellList)
-    {
-        Transform t = oGrid.Transform;
-        int n = Math.Min(t.ChildCount, oCellList.Count);
-        for (int i = 0; i < n; i++) t.GetChild(i).GameObject.GetComponent<KestrelonItemUI>()?.UpdateData(oCellList[i]);
     }
 }

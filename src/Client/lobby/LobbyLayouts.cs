@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -80,8 +81,7 @@ public static class LobbyLayouts
             UILayout.Widget("KestrelonTouchArea", 0f, -20f, 360, 520, 0).OnPress("PressKestrelonInfo").OnRelease("ReleaseKestrelonInfo"),
             UILayout.Node("KestrelonItemList", -540f, -20f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 180, 440, 0),
-                UILayout.ScrollView("ScrollView", 0f, 0f, 170, 430).Add(
-                    UILayout.Grid("Grid", 160f, 110f, 0, UIGridArrangement.Vertical, x: 0f, y: 160f))),
+                ReuseList("ScrollView", 0f, 0f, 170, 430, 110)),
             UILayout.Node("KestrelonInfo", 400f, 110f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 300, 220, 0),
                 UILayout.Label("NameLabel", string.Empty, 0f, 80f, 280, 40, 30, GOLD),
@@ -103,20 +103,38 @@ public static class LobbyLayouts
             UILayout.Button("AutoMatchingButton", "Button_Gray", 230f, -290f, 120, 50, "자동", onClick: "ClickAutoMatchingButton", fontSize: 20),
             UILayout.Button("MatchBattleButton", "Button_Orange", 430f, -290f, 240, 64, "참전", onClick: "ClickMathchBattleButton", fontSize: 30).Inactive());
 
+    // A vertical recycling list: a clipping scroll view and its grid "Grid" with the first row at the top.
+    // The screen gives the grid its cells (UIReuseGrid.InitData) when it is created.
+    private static UILayout ReuseList(string Name, float x, float y, int iWidth, int iHeight, int iCellHeight, int iDepth = 1)
+        => new UILayout(Name).At(x, y)
+            .Setup(o =>
+            {
+                UIPanel oPanel = o.AddComponent<UIPanel>();
+                oPanel.Depth = iDepth;
+                oPanel.SetClip(0f, 0f, iWidth, iHeight);
+                o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
+            })
+            .Add(UILayout.Node("Grid", 0f, iHeight * 0.5f - iCellHeight * 0.5f).With<UIReuseGrid>(g =>
+            {
+                g.m_ReuseScrollView = g.GetComponentInParent<UIReuseScrollView>(true);
+                g.m_cellWidth = iWidth;
+                g.m_cellHeight = iCellHeight;
+            }));
+
     private static UILayout Tab(string Name, string Text, float x, bool bOn)
         => UILayout.Toggle(Name, "Tab_Gray", "Tab_Blue", x, 0f, 104, 50, bOn, group: 7)
             .Add(UILayout.Label("TextLabel", Text, 0f, 0f, 100, 44, 22, depth: 3))
             .OnClick("ClickBattleTypeButton");
 
-    public static UILayout KestrelonItem(int i)
-        => UILayout.Button("KestrelonItem" + i, "Button_Black", 0f, 0f, 150, 100, onClick: "ClickItem").Add(
+    public static UILayout KestrelonItem()
+        => UILayout.Button("KestrelonItem", "Button_Black", 0f, 0f, 150, 100, onClick: "ClickItem").Add(
                 UILayout.Texture("Icon", null, -40f, 0f, 64, 64, 2),
                 UILayout.Label("NameLabel", string.Empty, 30f, 0f, 80, 60, 18, depth: 2),
                 UILayout.Sprite("Select", "Frame_Yellow", 0f, 0f, 154, 104, 1).Inactive())
             .With<KestrelonItemUI>();
 
-    public static UILayout BattleServerItem(int i)
-        => UILayout.Node("BattleServerItem" + i).Add(
+    public static UILayout BattleServerItem()
+        => UILayout.Widget("BattleServerItem", 0f, 0f, 440, 60, 0, false).Add(
                 UILayout.Sprite("Bg", "Frame_Gray", 0f, 0f, 440, 60, 1),
                 UILayout.Label("NameLabel", string.Empty, -60f, 0f, 280, 50, 24, depth: 2, alignment: UILabelAlignment.Left),
                 UILayout.Sprite("Select", "Check_Green", -190f, 0f, 36, 36, 2, UISpriteType.Simple).Inactive(),
@@ -136,8 +154,7 @@ public static class LobbyLayouts
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 520, 520, 0),
                 UILayout.Label("TitleLabel", "서버 선택", 0f, 220f, 400, 48, 30, GOLD, depth: 1),
                 UILayout.Node("BattleServerItemList").Add(
-                    UILayout.ScrollView("ScrollView", 0f, -20f, 480, 380, depth: 201).Add(
-                        UILayout.Grid("Grid", 460f, 70f, 0, UIGridArrangement.Vertical, y: 150f))),
+                    ReuseList("ScrollView", 0f, -20f, 480, 380, 70, 201)),
                 UILayout.Button("CloseButton", "Button_Red", 220f, 220f, 50, 50, "X", onClick: "ClickCloseButton", depth: 1))
             .With<ChangeBattleServerPopupUI>();
 }

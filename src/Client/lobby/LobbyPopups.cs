@@ -13,11 +13,11 @@ public static class LobbyPopups
 
     public static bool Exists(string Name) => Resources.TryLoad<Prefab>(GameManager.POPUP_PREFAB_PATH + Name + "Popup") != null;
 
-    // Opens a popup that needs no arguments; false when its layout is not registered.
-    public static bool ShowIfPresent(string Name)
+    // Opens a popup whose Show takes no arguments; false when its layout is not registered.
+    public static bool ShowIfPresent(string Name, bool bHideBackPopup = false)
     {
         if (!Exists(Name)) return false;
-        return GM.ShowPopup<PopupUI>(Name, false, null) != null;
+        return GM.ShowPopup<PopupUI>(Name, bHideBackPopup, static o => o.GameObject.SendMessage("Show", null, false)) != null;
     }
 
     public static ReceiveInvitePartyPopupUI? ShowReceiveInvitePartyPopup(string Msg, ReceiveInvitePartyPopupUI.ResultCallback? oAccept, ReceiveInvitePartyPopupUI.ResultCallback? oCancel)

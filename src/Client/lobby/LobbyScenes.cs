@@ -38,6 +38,8 @@ public static class LobbyScenes
 
         var oRange = new GameObject("ShootingRange");
         var u = new ModelMeshBuilder.Unit();
+        // The range's shapes share two meshes, released with the scene.
+        oRange.AddComponent<ModelMeshOwner>().mMeshList.AddRange([u.mBox, u.mCylinder]);
         AddShape(oRange, "Ground", u.mBox, new Vector3(0f, -0.05f, -6f), new Vector3(30f, 0.1f, 30f), GROUND_COLOR);
         AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
         AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));

@@ -112,9 +112,5 @@ public sealed partial class LobbyUI
 
     public void OKReview() { }
 
-    private static void ShowSimplePopup(string Name, bool bHideBack = false)
-    {
-        if (!LobbyPopups.Exists(Name)) return;
-        GM.ShowPopup<PopupUI>(Name, bHideBack, o => o.GameObject.SendMessage("Show", null, false));
-    }
+    private static void ShowSimplePopup(string Name, bool bHideBack = false) => LobbyPopups.ShowIfPresent(Name, bHideBack);
 }

@@ -4,6 +4,7 @@ using Client.core;
 using Client.data;
 using Client.net;
 using Client.player;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;
@@ -32,7 +33,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public bool mbPressKestrelonInfo;
     public Vector3 mStartScreenPos;
     public float mStartUIPlayerRotY;
-    public GameObject? mKestrelonGrid;
+    public UIReuseGrid? mKestrelonGrid;
     public UILabel? mKestrelonNameLabel;
     public UITexture? mSkillIcon;
     public UILabel? mSkillNameLabel;
@@ -47,6 +48,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public UILabel? mMatchBattleButtonLabel;
     public List<KestrelonItemCellData> mKestrelonCellDataList = new();
     private bool mbInit;
+    private bool mbPopupOpenLastFrame;
 
     private static GameManager GM => GameManager.Instance;
 
@@ -65,7 +67,8 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         Transform? m = mMainMenuGObj?.Transform;
         if (m != null)
         {
-            mKestrelonGrid = m.Find("KestrelonItemList/ScrollView/Grid")?.GameObject;
+            mKestrelonGrid = m.Find("KestrelonItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
+            mKestrelonGrid?.InitData(static () => LobbyLayouts.KestrelonItem().Build());
             mKestrelonNameLabel = m.Find("KestrelonInfo/NameLabel")?.GameObject.GetComponent<UILabel>();
             mSkillIcon = m.Find("KestrelonInfo/SkillIcon")?.GameObject.GetComponent<UITexture>();
             mSkillNameLabel = m.Find("KestrelonInfo/SkillNameLabel")?.GameObject.GetComponent<UILabel>();
@@ -90,14 +93,20 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     protected override void OnDestroy()
     {
         if (ReferenceEquals(GameManager.sLobbyUI, this)) GameManager.sLobbyUI = null;
+        if (mUIPlayer != null && mUIPlayer.IsAlive) mUIPlayer.GameObject.SetActive(false);
     }
 
     public void Init()
     {
         GameManager.sLobbyUI = this;
         SetLanguageUI();
+        LobbyScenes.RegisterModels();
+        // A model lost with an earlier scene is made again rather than used destroyed.
+        if (GM.mUIPlayer is EngineObject oOld && !oOld.IsAlive) GM.mUIPlayer = null;
         GM.InitMain();
         mUIPlayer = GM.mUIPlayer as CharacterBase;
+        // The model is kept for the whole run: it waits, hidden, while the lobby is away.
+        if (mUIPlayer != null) DontDestroyOnLoad(mUIPlayer.GameObject);
         GameObject? oLobbyPos = GameObject.Find(LOBBY_POS_PATH);
         if (mUIPlayer != null && oLobbyPos != null)
         {
@@ -139,15 +148,23 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     public void MakeKestrelonList()
     {
         mKestrelonCellDataList.Clear();
+        mKestrelonGrid?.ClearItem(false);
         List<CharacterData> oList = GM.mKestrelonCharacterDataList;
         for (int i = 0; i < oList.Count; i++)
-            mKestrelonCellDataList.Add(new KestrelonItemCellData { miIndex = i, mCharacterData = oList[i], mbSelect = false, mdeClickItemCallback = SetKestrelon });
-        if (mKestrelonGrid != null) KestrelonItemUI.Rebuild(mKestrelonGrid, mKestrelonCellDataList);
+        {
+            var oCellData = new KestrelonItemCellData { miIndex = i, mCharacterData = oList[i], mbSelect = false, mdeClickItemCallback = SetKestrelon };
+            mKestrelonCellDataList.Add(oCellData);
+            mKestrelonGrid?.AddItem(oCellData, false);
+        }
+        mKestrelonGrid?.UpdateAllCellData();
     }
 
-    public void UpdateKestrelonList()
+    public void UpdateKestrelonList() => mKestrelonGrid?.UpdateAllCellData();
+
+    // The per-frame refresh redraws the cells in view without re-binding them.
+    private void RefreshKestrelonList()
     {
-        if (mKestrelonGrid != null) KestrelonItemUI.RefreshAll(mKestrelonGrid, mKestrelonCellDataList);
+        if (mKestrelonGrid != null) KestrelonItemUI.RefreshShown(mKestrelonGrid);
     }
 
     // A stored position outside the list selects the first hero; with no hero at all the panel is hidden.
@@ -190,7 +207,8 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         string UserId = oNet?.mUserId ?? string.Empty;
         SetLabel(m, "UserIdLabel", UserId);
         SetActive(m, "ChangeUserIdButton", UserId.StartsWith('#') && LobbyPopups.Exists("ChangeUserId"));
-        SetActive(m, "LinkPlatformUserIdButton", oNet != null && !oNet.mbLinkPlatformUserId && GameManager.sPlatformBridge != null);
+        // The account link needs the platform sign-in, which this build does not have yet.
+        SetActive(m, "LinkPlatformUserIdButton", false);
         SetLabel(m, "ChangeServerButton/TextLabel", GM.mBattleServerName);
         UpdateScreenButtons(m);
         if (mCurCharacterData == null) return;
@@ -205,9 +223,11 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     protected override void Update()
     {
         if (!GM.mbLoginComplete) return;
-        if (GM.GetBackKeyDown(null)) LobbyPopups.ShowIfPresent("Exit");
+        // A back press that just closed a popup in this frame does not also open the exit popup.
+        if (!mbPopupOpenLastFrame && GM.GetBackKeyDown(null)) GM.ShowExitPopup();
+        mbPopupOpenLastFrame = GM.GetPopupCount() > 0;
         GM.UpdateResourceInfo();
-        UpdateKestrelonList();
+        RefreshKestrelonList();
         UpdateAd();
         UpdateServerNotice();
         UpdateUIPlayerRotation(Time.DeltaTime);

@@ -39,6 +39,7 @@ public static partial class CharacterModelFactory
     {
         GameObject oGObj = BuildCharacter("UIPlayer");
         oGObj.AddComponent<CharacterBase>();
+        oGObj.AddComponent<CharacterIdlePose>();
         return oGObj;
     }
 
@@ -89,6 +90,8 @@ public static partial class CharacterModelFactory
         if (oBuilder.IsEmpty) return null;
         MeshRenderer oRenderer = oBone.GameObject.AddComponent<MeshRenderer>();
         oRenderer.Mesh = oBuilder.Build(MeshName);
+        Transform oRoot = oBone.Root;
+        (oRoot.GameObject.GetComponent<ModelMeshOwner>() ?? oRoot.GameObject.AddComponent<ModelMeshOwner>()).mMeshList.Add(oRenderer.Mesh);
         oRenderer.Material = new Material(Color.White) { Name = SHADER_STANDARD };
         return oRenderer;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Client.player;
@@ -7,40 +8,21 @@ namespace Client.player;
 // a bone carries its whole shape on one renderer and no extra nodes enter its skeleton list.
 public sealed class ModelMeshBuilder
 {
-    private readonly List<Vector3> mVertexList = new();
-    private readonly List<Vector3> mNormalList = new();
-    private readonly List<Color> mColorList = new();
-    private readonly List<int> mTriangleList = new();
+    private readonly List<Mesh.Part> mPartList = new();
 
-    public bool IsEmpty => mTriangleList.Count == 0;
+    public bool IsEmpty => mPartList.Count == 0;
 
     // Adds a primitive scaled, then turned by Euler degrees, then moved to Pos; every vertex takes the colour.
     public ModelMeshBuilder Add(Mesh oPrimitive, Vector3 Pos, Vector3 Scale, Vector3 Euler, Color oColor)
     {
         Matrix4x4 m = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(Euler)) * Matrix4x4.CreateTranslation(Pos);
-        Matrix4x4.Invert(m, out Matrix4x4 inv);
-        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
-        int iBase = mVertexList.Count;
-        ReadOnlySpan<Vector3> aVertex = oPrimitive.Vertices;
-        ReadOnlySpan<Vector3> aNormal = oPrimitive.Normals;
-        for (int i = 0; i < aVertex.Length; i++)
-        {
-            mVertexList.Add(Vector3.Transform(aVertex[i], m));
-            mNormalList.Add(Mathx.SafeNormalize(Vector3.TransformNormal(aNormal[i], normalMatrix)));
-            mColorList.Add(oColor);
-        }
-        foreach (int t in oPrimitive.Triangles) mTriangleList.Add(iBase + t);
+        mPartList.Add(new Mesh.Part(oPrimitive, m, oColor));
         return this;
     }
 
     public ModelMeshBuilder Add(Mesh oPrimitive, Vector3 Pos, Vector3 Scale, Color oColor) => Add(oPrimitive, Pos, Scale, Vector3.Zero, oColor);
 
-    public Mesh Build(string Name)
-    {
-        var oMesh = new Mesh { Name = Name };
-        oMesh.Set([.. mVertexList], [.. mTriangleList], [.. mNormalList], [.. mColorList]);
-        return oMesh;
-    }
+    public Mesh Build(string Name) => Mesh.Combine(CollectionsMarshal.AsSpan(mPartList), Name);
 
     // Unit primitives the shapes are scaled from (built once per model build).
     public sealed class Unit

@@ -18,23 +18,23 @@ public sealed class ChangeBattleServerTests
 
     private static bool[] Marks(ChangeBattleServerPopupUI oPopup)
     {
-        Transform g = oPopup.mBattleServerItemGrid!.Transform;
-        return Enumerable.Range(0, g.ChildCount).Select(i => g.GetChild(i).Find("Select")!.GameObject.ActiveSelf).ToArray();
+        return LobbyFixture.ShownCells(oPopup.mBattleServerItemGrid!).Select(c => c.Transform.Find("Select")!.GameObject.ActiveSelf).ToArray();
     }
 
     [Fact]
-    public void List_marks_the_row_at_the_stored_position()
+    public void List_marks_the_current_server()
     {
         using var f = new LobbyFixture();
         f.Game.miBattleServerIndex = 0;
         ChangeBattleServerPopupUI oPopup = Open(f, (0, "Seoul"), (1, "Tokyo"), (2, "Frankfurt"));
         Assert.Equal([true, false, false], Marks(oPopup));
-        Assert.Equal("Tokyo", oPopup.mBattleServerItemGrid!.Transform.GetChild(1).Find("NameLabel")!.GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
+        Assert.Equal("Tokyo", LobbyFixture.CellOf<BattleServerItemUI>(oPopup.mBattleServerItemGrid!, 1)!.Transform.Find("NameLabel")!.GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
 
-        // A second answer replaces the rows instead of adding to them.
-        oPopup.SetBattleServerList([new ReceiveBattleServerInfo { mBIndex = 5, mName = "Paris" }]);
+        // A second answer replaces the rows instead of adding to them; a list with gaps marks by index.
+        f.Game.miBattleServerIndex = 7;
+        oPopup.SetBattleServerList([new ReceiveBattleServerInfo { mBIndex = 5, mName = "Paris" }, new ReceiveBattleServerInfo { mBIndex = 7, mName = "Rome" }]);
         oPopup.UpdateBattleServerList();
-        Assert.Equal([true], Marks(oPopup));
+        Assert.Equal([false, true], Marks(oPopup));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class ChangeBattleServerTests
     {
         using var f = new LobbyFixture();
         ChangeBattleServerPopupUI oPopup = Open(f, (0, "Seoul"), (7, "Tokyo"));
-        oPopup.mBattleServerItemGrid!.Transform.GetChild(iRow).GameObject.GetComponent<BattleServerItemUI>()!.ClickChangeButton();
+        LobbyFixture.CellOf<BattleServerItemUI>(oPopup.mBattleServerItemGrid!, iRow)!.ClickChangeButton();
         string Name = iRow == 0 ? "Seoul" : "Tokyo";
         Assert.Equal(iRow == 0 ? 0 : 7, f.Game.miBattleServerIndex);
         Assert.Equal(Name, f.Game.mBattleServerName);

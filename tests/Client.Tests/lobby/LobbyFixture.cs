@@ -77,6 +77,14 @@ internal sealed class LobbyFixture : IDisposable
         AnswerLobbyInfo(BMaster, BBattleType, BStatus, iPartySize, Inviter);
     }
 
+    // The cell of a recycling list that shows row iRow, or null.
+    public static T? CellOf<T>(UIReuseGrid oGrid, int iRow) where T : UIReuseScrollViewCell
+        => oGrid.CellListData?.FirstOrDefault(c => c != null && c.GameObject.ActiveSelf && c.Index == iRow) as T;
+
+    // The rows the list shows, in row order.
+    public static List<UIReuseScrollViewCell> ShownCells(UIReuseGrid oGrid)
+        => oGrid.CellListData!.Where(c => c != null && c.GameObject.ActiveSelf).Select(c => c!).OrderBy(c => c.Index).ToList();
+
     public PopupUI PushDummyPopup(string Name)
     {
         var oGObj = new GameObject(Name);

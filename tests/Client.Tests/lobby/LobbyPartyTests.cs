@@ -163,6 +163,44 @@ public sealed class LobbyPartyTests
     }
 
     [Fact]
+    public void Back_key_on_the_invitation_refuses_it()
+    {
+        using var f = new LobbyFixture();
+        f.PollAndAnswer(1, 0, 0, 1, "alice");
+        f.Host.TestInput.Tap(KeyCode.Escape);
+        f.Host.RunFrame(LobbyFixture.STEP);
+        Assert.Null(f.Game.GetTopUIPopup(LobbyUI.RECEIVE_INVITE_PARTY_POPUP));
+        Assert.Equal(1, f.mNet.Last<SendFriendReceiveInvite>(PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE)!.mBType);
+    }
+
+    [Fact]
+    public void Only_the_solo_tab_plays_the_others_say_so_and_change_nothing()
+    {
+        using var f = new LobbyFixture();
+        LobbyUI l = f.Lobby;
+        UIToggle oDuo = l.mDuoTabButtonGObj!.GetComponent<UIToggle>()!;
+        oDuo.OnClick();
+        l.ClickBattleTypeButton(l.mDuoTabButtonGObj!);
+        Assert.Equal(BattleType.Solo, l.meBattleType);
+        Assert.True(l.mSoloTabButtonGObj!.GetComponent<UIToggle>()!.Value);
+        Assert.False(oDuo.Value);
+        Assert.NotNull(f.Game.GetTopUIPopup("Msg"));
+    }
+
+    [Fact]
+    public void Server_notice_shows_only_while_there_is_one()
+    {
+        using var f = new LobbyFixture();
+        UILabel oNotice = f.Lobby.mServerNoticeLabel!;
+        f.Host.RunFrame(LobbyFixture.STEP);
+        Assert.False(oNotice.GameObject.ActiveSelf);
+        f.mState.mServerNotice = "점검 안내";
+        f.Host.RunFrame(LobbyFixture.STEP);
+        Assert.True(oNotice.GameObject.ActiveSelf);
+        Assert.Equal("점검 안내", oNotice.Text);
+    }
+
+    [Fact]
     public void Match_under_way_opens_the_match_popup_once()
     {
         using var f = new LobbyFixture();

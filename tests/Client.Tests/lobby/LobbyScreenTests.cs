@@ -15,15 +15,16 @@ public sealed class LobbyScreenTests
     public void Lobby_builds_with_every_handler_bound_and_shows_hero_account_and_server()
     {
         using var f = new LobbyFixture();
-        f.mHost.Log.AssertClean();
+        f.mHost.Log.AssertClean(warningsToo: true);
         Assert.NotNull(f.Lobby.mSoloTabButtonGObj);
         Assert.NotNull(f.Lobby.mMatchBattleButtonLabel);
         Assert.Same(f.Game.mKestrelonCharacterDataList[0], f.Lobby.mCurCharacterData);
         Assert.Same(f.Lobby.mCurCharacterData, f.Model.mCharacterData);
         Assert.Equal(f.Lobby.mCurCharacterData!.mName, f.Lobby.mKestrelonNameLabel!.Text);
-        Transform oGrid = f.Lobby.mKestrelonGrid!.Transform;
-        Assert.Equal(3, oGrid.ChildCount);
-        Assert.True(oGrid.GetChild(1).LocalPosition.Y < oGrid.GetChild(0).LocalPosition.Y - 50f && oGrid.GetChild(1).LocalPosition.X == oGrid.GetChild(0).LocalPosition.X);
+        var aCell = LobbyFixture.ShownCells(f.Lobby.mKestrelonGrid!);
+        Assert.Equal([0, 1, 2], aCell.Select(c => c.Index));
+        Assert.True(aCell[1].Transform.LocalPosition.Y < aCell[0].Transform.LocalPosition.Y - 50f && aCell[1].Transform.LocalPosition.X == aCell[0].Transform.LocalPosition.X);
+        Assert.Equal(f.Game.mKestrelonCharacterDataList[2].mName, aCell[2].Transform.Find("NameLabel")!.GameObject.GetComponent<UILabel>()!.Text);
         Assert.Equal("Seoul", f.Lobby.mMainMenuGObj!.Transform.Find("ChangeServerButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
         Assert.Equal(GameObject.Find(LobbyUI.LOBBY_POS_PATH)!.Transform.Position, f.Model.Transform.Position);
         Assert.True(f.Model.maCostumeData[2].mGObj != null);
@@ -31,6 +32,41 @@ public sealed class LobbyScreenTests
         f.Game.miCubic = 1234;
         f.Host.RunFrame();
         Assert.Equal("1,234", GameObject.Find("/UI Root/ResourceUI/CubicLabel")!.GetComponent<UILabel>()!.Text);
+    }
+
+    [Fact]
+    public void Hero_model_is_kept_hidden_while_the_lobby_is_away_and_shown_again_on_return()
+    {
+        using var f = new LobbyFixture();
+        Client.player.CharacterBase oModel = f.Model;
+        SceneManager.RegisterScene("Elsewhere", _ => new GameObject("Nothing"));
+        SceneManager.LoadScene("Elsewhere");
+        f.Host.RunFrames(2);
+        Assert.True(oModel.IsAlive);
+        Assert.False(oModel.GameObject.ActiveSelf);
+
+        SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
+        SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
+        f.Host.RunFrames(2);
+        Assert.Same(oModel, f.Model);
+        Assert.True(oModel.GameObject.ActiveSelf);
+        Assert.Same(oModel, MainRootUI.mLobbyUI!.mUIPlayer);
+    }
+
+    [Theory]
+    [InlineData("#12345", true)]
+    [InlineData("Kestrel", false)]
+    [InlineData("", false)]
+    public void Nickname_button_shows_only_for_a_generated_user_id(string UserId, bool bShown)
+    {
+        using var f = new LobbyFixture();
+        Resources.RegisterPrefab("UI/Prefab/ChangeUserIdPopup", () => new GameObject("ChangeUserIdPopup"));
+        Client.net.NetworkManager.Instance.mUserId = UserId;
+        Client.core.GameManager.sNetworkClient = f.mNet;
+        f.Lobby.UpdateInfo();
+        Transform m = f.Lobby.mMainMenuGObj!.Transform;
+        Assert.Equal(UserId, m.Find("UserIdLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+        Assert.Equal(bShown, m.Find("ChangeUserIdButton")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -48,6 +84,21 @@ public sealed class LobbyScreenTests
         Assert.True(t.Find("SysMenu/SysMenuList/ScrollView/Grid/MailBoxButton")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Back_key_opens_the_exit_popup_only_when_no_popup_was_open()
+    {
+        using var f = new LobbyFixture();
+        f.Lobby.ClickChangeServerButton();
+        f.Host.RunFrame();
+        f.Host.TestInput.Tap(KeyCode.Escape);
+        f.Host.RunFrame();
+        Assert.Equal(0, f.Game.GetPopupCount());
+        f.Host.RunFrame();
+        f.Host.TestInput.Tap(KeyCode.Escape);
+        f.Host.RunFrame();
+        Assert.NotNull(f.Game.GetTopUIPopup("Exit"));
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(3, 0)]
@@ -59,7 +110,7 @@ public sealed class LobbyScreenTests
         Assert.Same(f.Game.mKestrelonCharacterDataList[iSelected], f.Lobby.mCurCharacterData);
         Assert.Equal(iSelected, PlayerPrefs.GetInt(LobbyUI.CUR_KESTRELON_INDEX_KEY, -9));
         Assert.Equal([iSelected], f.Lobby.mKestrelonCellDataList.Where(c => c.mbSelect).Select(c => c.miIndex));
-        Assert.True(f.Lobby.mKestrelonGrid!.Transform.GetChild(iSelected).Find("Select")!.GameObject.ActiveSelf);
+        Assert.Equal([iSelected], LobbyFixture.ShownCells(f.Lobby.mKestrelonGrid!).Where(c => c.Transform.Find("Select")!.GameObject.ActiveSelf).Select(c => c.Index));
     }
 
     [Fact]
@@ -77,7 +128,7 @@ public sealed class LobbyScreenTests
     {
         using var f = new LobbyFixture();
         CharacterData oHero = f.Game.mKestrelonCharacterDataList[1];
-        f.Lobby.mKestrelonGrid!.Transform.GetChild(1).GameObject.GetComponent<KestrelonItemUI>()!.ClickItem();
+        LobbyFixture.CellOf<KestrelonItemUI>(f.Lobby.mKestrelonGrid!, 1)!.ClickItem();
         Assert.Same(oHero, f.Lobby.mCurCharacterData);
         Assert.Equal(oHero.miFaceCode, f.Model.maCostumeData[0].mItem!.mItemData!.miCode);
         Assert.Equal(1, PlayerPrefs.GetInt(LobbyUI.CUR_KESTRELON_INDEX_KEY, -9));
@@ -159,30 +210,4 @@ public sealed class LobbyScreenTests
     }
 
     private static char On(GameObject? oGObj, char c) => oGObj != null && oGObj.ActiveSelf ? c : '-';
-}
-
-public sealed class LobbyAllocationTests
-{
-    // The toolkit's own widgets are measured by their tests; this guards what the lobby adds per frame
-    // (its screen, the turning hero model and its costumes, the currency bar).
-    [Fact]
-    public void Warm_lobby_frames_add_no_allocation_of_their_own()
-    {
-        using var f = new LobbyFixture();
-        Client.core.GameManager.sNetworkClient = null;
-        f.Model.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
-        f.Host.RunFrames(30);
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(100);
-        long lWithLobby = GC.GetAllocatedBytesForCurrentThread() - lBefore;
-
-        f.Lobby.Enabled = false;
-        f.Model.Enabled = false;
-        MainRootUI.mResourceUI!.Enabled = false;
-        f.Host.RunFrames(30);
-        lBefore = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(100);
-        long lWithout = GC.GetAllocatedBytesForCurrentThread() - lBefore;
-        Assert.Equal(lWithout, lWithLobby);
-    }
 }

@@ -29,6 +29,7 @@ public sealed class LobbyWindowTests
             LogToConsole = false,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
         }))
+        using (var oLog = new LogCapture(host))
         {
             LobbyPreview.Register();
             SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
@@ -41,6 +42,7 @@ public sealed class LobbyWindowTests
             oModel.GameObject.SetActive(true);
             try
             {
+                oLog.AssertClean(warningsToo: true);
                 Assert.Equal((1280, 720), (withModel.Width, withModel.Height));
                 // The model stands in the middle: there it changes the picture; at the sides it does not.
                 Assert.True(ChangedShare(withModel, without, 560, 160, 720, 620) > 0.15, "the hero model is not in the middle of the picture");
@@ -92,16 +94,4 @@ public sealed class LobbyWindowTests
 
     private static bool Near((int R, int G, int B) p, Color c, int tolerance)
         => Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
-}
-
-// Skipped, with the reason, where no window can be opened (./test.sh runs the suite under xvfb-run).
-public sealed class LobbyWindowFactAttribute : FactAttribute
-{
-    public LobbyWindowFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) Skip = "no display: DISPLAY is not set; run ./test.sh, which starts a virtual display";
-        else if (display.StartsWith(':') && !File.Exists($"/tmp/.X11-unix/X{display[1..].Split('.')[0]}")) Skip = $"no X server for DISPLAY={display}";
-    }
 }

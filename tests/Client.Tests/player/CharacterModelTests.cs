@@ -25,6 +25,8 @@ public sealed class CharacterModelTests : IDisposable
     {
         GameObject oGObj = Resources.Instantiate(CharacterModelFactory.UIPLAYER_PATH)!;
         CharacterBase oModel = oGObj.GetComponent<CharacterBase>()!;
+        // Poses are set by each test itself.
+        oGObj.GetComponent<CharacterIdlePose>()!.Enabled = false;
         oHero = mHost.Game.mCharacterTable.Get(HERO_CODE)!.Copy();
         oModel.Init(oHero);
         oModel.SetCostume(oHero.maEquipItem);
@@ -114,6 +116,20 @@ public sealed class CharacterModelTests : IDisposable
     }
 
     [Fact]
+    public void Idle_pose_moves_the_body_and_the_costumes_follow_it()
+    {
+        CharacterBase oModel = MakeModel(out _);
+        oModel.GetComponent<CharacterIdlePose>()!.Enabled = true;
+        mHost.Host.RunFrames(20);
+        Transform oBodyArm = GameManager.FindChild(oModel.mBoneRootGObj!.Transform, CharacterSkeleton.L_UPPERARM)!;
+        Assert.True(Mathx.Angle(oBodyArm.LocalRotation, Quaternion.Identity) > 5f);
+        CostumeData oTop = Slot(oModel, ItemData.ItemType.Top);
+        Transform oCostumeArm = oTop.maBoneTransform![CharacterBase.GetBoneIndex(oTop.maBoneTransform, CharacterSkeleton.L_UPPERARM)];
+        Assert.True(Mathx.Angle(oBodyArm.Rotation, oCostumeArm.Rotation) < 0.01f);
+        Assert.True(Vector3.Distance(oBodyArm.Position, oCostumeArm.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void Fitting_interval_carries_its_overshoot()
     {
         CharacterBase oModel = MakeModel(out _);
@@ -168,6 +184,35 @@ public sealed class CharacterModelTests : IDisposable
         mHost.Host.RunFrame();
         Assert.False(oWornModel.IsAlive);
         Assert.Equal(bHasDefault, Slot(oModel, eType).mGObj != null);
+    }
+
+    [Fact]
+    public void A_costume_taken_off_releases_its_meshes()
+    {
+        CharacterBase oModel = MakeModel(out _);
+        oModel.SetCostume(ItemData.ItemType.Jacket, NewItem(507000001));
+        GameObject oJacket = Slot(oModel, ItemData.ItemType.Jacket).mGObj!;
+        var aMesh = oJacket.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToList();
+        Assert.Equal(aMesh.ToHashSet(), oJacket.GetComponent<ModelMeshOwner>()!.mMeshList.ToHashSet());
+        var oBackend = new ReleaseRecorder();
+        RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
+
+        oModel.RemoveCostume(ItemData.ItemType.Jacket);
+        mHost.Host.RunFrame();
+        RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
+        Assert.Equal(aMesh.ToHashSet(), oBackend.Released.ToHashSet());
+        Assert.Equal(aMesh.Count, oBackend.Released.Count);
+    }
+
+    private sealed class ReleaseRecorder : IRenderBackend
+    {
+        public readonly List<Mesh> Released = new();
+
+        public Texture? RenderFrame(RenderWorld world, bool capture = false) => null;
+        public void Release(Mesh mesh) => Released.Add(mesh);
+        public void Release(Texture texture) { }
+        public void Release(RenderTexture texture) { }
+        public void Dispose() { }
     }
 
     [Fact]
@@ -280,6 +325,68 @@ public sealed class CharacterModelTests : IDisposable
         Assert.Null(oTop.maBoneTransform);
         Assert.True(mHost.Log.Contains(LogLevel.Error, "NoSuchModel"));
         mHost.Host.RunFrame();
+    }
+
+    [Fact]
+    public void Copying_a_look_takes_costumes_item_in_hand_and_carried_weapons()
+    {
+        CharacterBase oSource = MakeModel(out _);
+        CharacterBase oCopy = MakeModel(out _);
+        oSource.SetCostume(ItemData.ItemType.Bottom, NewItem(503000011, 8));
+        oSource.SetCostume(ItemData.ItemType.Backpack, NewItem(208000001));
+        ItemData oGun = mItemTable.Get(ItemData.GUN_AK47_CODE)!;
+        ItemData oGrenade = mItemTable.Get(ItemData.GRENATE_CODE)!;
+        FakeItem.Make(oGun, oSource.mRightHandGObj!.Transform, o => oSource.mRightWeaponItem = o);
+        FakeItem.Make(oGrenade, oSource.maWeaponKeepGObj[4]!.Transform, null);
+        var oFactory = new FakeFactory(mItemTable);
+        oCopy.mCarriedItemFactory = oFactory;
+
+        oCopy.UpdateCostume(oSource);
+        for (int i = 0; i < 9; i++)
+            Assert.Equal(oSource.maCostumeData[i].mItem?.mItemData?.miCode, oCopy.maCostumeData[i].mItem?.mItemData?.miCode);
+        Assert.Equal(ItemData.GUN_AK47_CODE, CharacterBase.GetFieldItemCode(oCopy.mRightWeaponItem));
+        Assert.Same(oCopy.mRightHandGObj!.Transform, oCopy.mRightWeaponItem!.GameObject.Transform.Parent);
+        Assert.Equal(ItemData.GRENATE_CODE, CharacterBase.GetFieldItemCode(CharacterBase.GetKeepWeaponFieldItem(oCopy.maWeaponKeepGObj[4])));
+        Assert.Equal(["weapon " + oGun.miNetType, "field " + oGrenade.miNetType], oFactory.Made);
+
+        // Copying the same look again makes nothing new.
+        oCopy.UpdateCostume(oSource);
+        Assert.Equal(2, oFactory.Made.Count);
+    }
+
+    private sealed class FakeItem : Component, ICarriedItem
+    {
+        public ItemData? mItemData;
+
+        public ItemData? GetCarriedItemData() => mItemData;
+
+        public static FakeItem Make(ItemData oItemData, Transform Parent, Action<FakeItem>? deKeep)
+        {
+            var oGObj = new GameObject(oItemData.mName);
+            oGObj.Transform.SetParent(Parent, false);
+            FakeItem oItem = oGObj.AddComponent<FakeItem>();
+            oItem.mItemData = oItemData;
+            deKeep?.Invoke(oItem);
+            return oItem;
+        }
+    }
+
+    private sealed class FakeFactory(ItemTable oItemTable) : ICarriedItemFactory
+    {
+        public readonly List<string> Made = new();
+
+        public ICarriedItem? InstantiateWeaponItem(int iNetType) => Make("weapon", iNetType);
+
+        public ICarriedItem? InstantiateFieldItem(int iNetType) => Make("field", iNetType);
+
+        private FakeItem Make(string Kind, int iNetType)
+        {
+            Made.Add(Kind + " " + iNetType);
+            var oGObj = new GameObject("Made");
+            FakeItem oItem = oGObj.AddComponent<FakeItem>();
+            oItem.mItemData = oItemTable.GetByNetType(iNetType);
+            return oItem;
+        }
     }
 
     [Fact]

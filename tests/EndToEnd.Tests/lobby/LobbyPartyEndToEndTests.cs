@@ -11,6 +11,7 @@ using Shared.net;
 namespace EndToEnd.Tests.lobby;
 
 // The game client in the lobby against the local server, with a second user that invites it.
+[Collection(LobbyCollection.NAME)]
 public sealed class LobbyPartyEndToEndTests : IDisposable
 {
     private const float STEP = 1f / 60f;
@@ -31,14 +32,9 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         mHost = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         mLog = new LogCapture(mHost);
         GameManager gm = GameManager.Instance;
-        // The spinner's own layout belongs to the popup frame; a bare one stands in for it here.
-        Resources.RegisterPrefab(GameManager.WAITING_POPUP_PATH, () =>
-        {
-            var oGObj = new GameObject("WaitingPopup");
-            oGObj.AddComponent<Client.ui.WaitingPopupUI>();
-            return oGObj;
-        });
-        mServer = GameServer.Start(ServerConfig.Ephemeral(mDatabasePath), new QuietLog(), null, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
+        ServerConfig oConfig = ServerConfig.Ephemeral(mDatabasePath);
+        oConfig.BattleServerNames = ["Seoul", "Tokyo", "Frankfurt"];
+        mServer = GameServer.Start(oConfig, new QuietLog(), null, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
 
     public void Dispose()
@@ -56,9 +52,11 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
     private static GameManager GM => GameManager.Instance;
 
     // The lobby login of the game client: login, heroes and storage, each answered before the next.
+    private string mAccountId = string.Empty;
+
     private NetworkManager LogInGameClient()
     {
-        string AccountId = ScriptedLobbyClient.NewAccountId(mServer.GatewayPort, DEF.APP_VERSION);
+        string AccountId = mAccountId = ScriptedLobbyClient.NewAccountId(mServer.GatewayPort, DEF.APP_VERSION);
         NetworkManager oNet = NetworkManager.Instance;
         oNet.InitBuffer();
         oNet.InitReceiveMessage();
@@ -134,6 +132,32 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         var (oInfo, oParty) = oInviter.PollLobbyInfo(Shared.net.BattleType.Dual);
         Assert.Equal(1, oInfo.mBPartyMasterFlag);
         Assert.Equal(new[] { oInviter.miUserIndex, oNet.miUserIndex }.Order(), oParty.Select(p => p.miUserIndex).Order());
+        Assert.DoesNotContain(mLog.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Battle_server_choice_reaches_the_server_and_comes_back_with_the_next_login()
+    {
+        LogInGameClient();
+        LobbyUI oLobby = EnterLobby();
+        oLobby.ClickChangeServerButton();
+        var oPopup = (ChangeBattleServerPopupUI)GM.GetTopUIPopup(ChangeBattleServerPopupUI.POPUP_NAME)!;
+        Pump(() => oPopup.mCellDataList.Count > 0, "the battle-server list");
+        Assert.Equal(mServer.Config.BattleServerNames.Length, oPopup.mBattleServerDataList.Count);
+        int iRow = oPopup.mBattleServerDataList.Count - 1;
+        Assert.True(oPopup.mCellDataList[GM.miBattleServerIndex].mbSelect);
+        Assert.False(oPopup.mCellDataList[iRow].mbSelect);
+
+        BattleServerData oChoice = oPopup.mBattleServerDataList[iRow];
+        oPopup.ChangeBattleServer(oChoice);
+        Pump(() => GM.GetPopupCount() == 0, "the popup closing on the server's answer");
+        Assert.Equal(oChoice.mName, GM.mBattleServerName);
+        Assert.Equal(oChoice.mName, oLobby.mMainMenuGObj!.Transform.Find("ChangeServerButton/TextLabel")!.GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
+
+        using var oAgain = new ScriptedLobbyClient(mServer.LobbyPort);
+        var (_, payload) = oAgain.Request(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", DEF.APP_VERSION, mAccountId, "kr", 9));
+        ReceiveLogin oLogin = Packet.ByteToStructure<ReceiveLogin>(payload)!;
+        Assert.Equal(oChoice.miIndex, oLogin.mBBattleServerIndex);
         Assert.DoesNotContain(mLog.Entries, e => e.Level >= LogLevel.Error);
     }
 
