@@ -145,6 +145,23 @@ public sealed class ShopBuyTests
     }
 
     [Fact]
+    public void The_card_of_a_practice_range_consumable_tells_how_many_are_carried()
+    {
+        using var f = new ShopFixture();
+        var oRow = f.Game.mShopItemTable.Get(7011)!;   // first-aid kits, practice-range consumables
+        var oCard = ShopPopups.ShowBuyShopItemPopup(oRow, null, null, null)!;
+        Assert.Equal("", Label(oCard.GameObject, "TotalCountLabel"));
+        Assert.False(oCard.mEquipCostumeButtonGObj!.ActiveSelf);
+        Assert.Equal(0f, oCard.mBuyButtonGObj!.Transform.LocalPosition.X);
+        oCard.ClickCloseButton();
+
+        f.StorageItem(oRow.miaItemCode[0], 0, iCount: 4);
+        oCard = ShopPopups.ShowBuyShopItemPopup(oRow, null, null, null)!;
+        Assert.Equal(Client.data.LM.GetDic("소지량") + " 4", Label(oCard.GameObject, "TotalCountLabel"));
+        Assert.Equal("G200", Label(oCard.GameObject, "PriceLabel"));
+    }
+
+    [Fact]
     public void A_row_priced_in_both_shows_only_the_gold_price()
     {
         using var f = new ShopFixture();

@@ -50,11 +50,12 @@ public sealed class RandomBoxTests
     }
 
     [Theory]
-    [InlineData(SILVER_11, 499, PacketError.SE_CUBIC_LACK)]
-    [InlineData(999, 100000, PacketError.SE_SHOP_ITEM_CODE)]
-    public async Task ARefusedBoxTakesNothing(int code, int cubic, PacketError error)
+    [InlineData(SILVER_11, 499, 200, PacketError.SE_CUBIC_LACK)]
+    [InlineData(999, 100000, 200, PacketError.SE_SHOP_ITEM_CODE)]
+    [InlineData(GOLD_1, 100000, -1, PacketError.SE_INVEN_FULL)]    // no entries, still more than a base count of -1
+    public async Task ARefusedBoxTakesNothing(int code, int cubic, int storageBase, PacketError error)
     {
-        await using var s = await StartAsync(c => c.StartCubic = cubic);
+        await using var s = await StartAsync(c => { c.StartCubic = cubic; c.Values.StorageBaseCount = storageBase; });
         AssertError(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, error, await OpenAsync(s, code));
         Assert.Equal(cubic, s.Balances().Cubic);
         Assert.Empty((await s.StorageAsync()).Items);
