@@ -23,6 +23,21 @@ public static partial class ShopLayouts
                     UILayout.Label("PriceLabel2", "", 0f, 0f, 170, 56, 22, depth: 3)))
             .With<ResShopItemUI>();
 
+    // The battery part of a hero cell, for the hero list's cell layout: "Battery" (one pip per point up to
+    // iMaxPips), "InfinityBattery" and "RechargeButton", driven by its KestrelonBatteryUI.
+    public static UILayout KestrelonBattery(float x, float y, int iMaxPips)
+    {
+        UILayout oBattery = UILayout.Node("Battery");
+        for (int i = 0; i < iMaxPips; i++)
+            oBattery.Add(UILayout.Sprite("Pip" + i, BatteryRechargePopupUI.PLAY_PIP_SPRITE, i * 9f - iMaxPips * 4.5f, 0f, 7, 14, 4, UISpriteType.Simple));
+        return UILayout.Node("KestrelonBattery", x, y).Add(
+                oBattery,
+                UILayout.Label("InfinityBattery", "무한", 0f, 0f, 60, 20, 18, GOLD, depth: 4).Inactive(),
+                UILayout.Button("RechargeButton", "Btn_Plus_Green", iMaxPips * 4.5f + 14f, 0f, 20, 20, "+", fontSize: 14,
+                    onClick: nameof(KestrelonBatteryUI.ClickRechargeButton), depth: 4))
+            .With<KestrelonBatteryUI>();
+    }
+
     public static UILayout KestrelonInfoPopup() =>
         PopupRoot("KestrelonInfoPopup", 640, 420, "키스트렐론").Add(
                 CloseButton(290f, 180f),

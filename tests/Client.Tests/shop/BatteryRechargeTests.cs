@@ -143,6 +143,34 @@ public sealed class BatteryRechargeTests
     }
 
     [Fact]
+    public void A_hero_cell_shows_its_points_or_the_unlimited_mark_and_its_button_opens_the_recharge()
+    {
+        using var f = new ShopFixture();
+        CharacterData oHero = f.Lobby.mCurCharacterData!;
+        GameObject oCell = ShopLayouts.KestrelonBattery(0f, 0f, 5).Build();
+        var oBattery = oCell.GetComponent<KestrelonBatteryUI>()!;
+        oHero.miBatteryEP = 2;
+        oBattery.UpdateBattery(oHero);
+        Transform t = oCell.Transform.Find("Battery")!;
+        Assert.Equal([true, true, false, false, false], Enumerable.Range(0, 5).Select(i => t.GetChild(i).GameObject.ActiveSelf));
+        Assert.Equal(BatteryRechargePopupUI.LOW_PIP_SPRITE, t.GetChild(0).GameObject.GetComponent<UISprite>()!.SpriteName);
+        oHero.miBatteryEP = 3;
+        oBattery.UpdateBattery(oHero);
+        Assert.Equal(BatteryRechargePopupUI.PLAY_PIP_SPRITE, t.GetChild(0).GameObject.GetComponent<UISprite>()!.SpriteName);
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) oBattery.UpdateBattery(oHero);
+        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+
+        oBattery.ClickRechargeButton();
+        Assert.Same(oHero, f.Top<BatteryRechargePopupUI>(BatteryRechargePopupUI.POPUP_NAME).mCharacterData);
+
+        // Once the reply makes it unlimited: the mark, no pips, no button.
+        oHero.miBatteryEP = -1;
+        oBattery.UpdateBattery(oHero);
+        Assert.Equal((false, true, false), (Shown(oCell, "Battery"), Shown(oCell, "InfinityBattery"), Shown(oCell, "RechargeButton")));
+    }
+
+    [Fact]
     public void The_hero_description_breaks_its_lines()
     {
         using var f = new ShopFixture();
