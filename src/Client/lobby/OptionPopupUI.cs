@@ -91,7 +91,7 @@ public sealed partial class OptionPopupUI : PopupUI
     public void Show()
     {
         InitShow();
-        Macro.SetActive(mNEnglishButtonGObj!, true);
+        mNEnglishButtonGObj?.SetActive(true);
         mOptionData = GM.mOptionData.Clone();
         UpdateOption();
     }
