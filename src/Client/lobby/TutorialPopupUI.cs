@@ -52,6 +52,8 @@ public sealed partial class TutorialPopupUI : PopupUI
 
     private IEnumerator StepRoutine()
     {
+        // The routine starts inside Show, before the opener pushes the popup; the steps begin on the next frame.
+        yield return null;
         SetShown(mMissionGObj, false);
         TutorialTable oTable = GM.mTutorialTable;
         for (int i = 0; i < oTable.GetCount(); i++)
