@@ -9,8 +9,9 @@ public sealed partial class GameManager
 {
     public const string MAIN_CAMERA_NAME = "MainCamera";
 
-    // The phone always runs full screen; a desktop build may keep its window (the options still size it).
-    public static bool sbOptionFullScreen = true;
+    // The phone is always full screen; on the desktop the options size the window and full screen stays the
+    // user's choice (a build that wants the phone's behaviour sets this).
+    public static bool sbOptionFullScreen;
 
     private readonly List<Light> mOptionLightList = new();
 
@@ -25,27 +26,36 @@ public sealed partial class GameManager
         }
 
         (int iWidth, int iHeight) = GetOptionResolution(o.meResolutionType);
-        if (iWidth != Screen.Width || iHeight != Screen.Height || Screen.FullScreen != sbOptionFullScreen)
-            Screen.SetResolution(iWidth, iHeight, sbOptionFullScreen);
+        bool bFullScreen = sbOptionFullScreen || Screen.FullScreen;
+        if (iWidth != Screen.Width || iHeight != Screen.Height || Screen.FullScreen != bFullScreen)
+            Screen.SetResolution(iWidth, iHeight, bFullScreen);
         QualitySettings.VSyncCount = 0;
-        Application.TargetFrameRate = GetOptionFrameRate(o.meFrameRateType);
+        int iFrameRate = GetOptionFrameRate(o.meFrameRateType);
+        if (iFrameRate > 0) Application.TargetFrameRate = iFrameRate;
 
         Camera? oCamera = mMainCamera;
         if (oCamera == null) oCamera = GameObject.Find(MAIN_CAMERA_NAME)?.GetComponent<Camera>();
         if (oCamera != null) oCamera.FarClipPlane = o.GetCameraFarClip();
 
-        mOptionLightList.Clear();
-        FindObjectsOfType(mOptionLightList, true);
-        LightShadows eShadows = o.mbRealtimeShadow ? LightShadows.Simple : LightShadows.None;
-        for (int i = 0; i < mOptionLightList.Count; i++)
-            if (mOptionLightList[i].Type == LightType.Directional) mOptionLightList[i].Shadows = eShadows;
-        mOptionLightList.Clear();
+        SetRealtimeShadow(o.mbRealtimeShadow);
 
         SoundManager oSound = SoundManager.Instance;
         oSound.mfEffectWaveVolume = o.mfEffectWaveVolume;
         oSound.mbEffectWaveMute = o.mbEffectWaveMute;
         oSound.ChanageBGMVolume(o.mfBGMVolume);
         oSound.SetBGMMute(o.mbBGMMute);
+    }
+
+    // Every directional light of the loaded scenes (the lobby's and the battle's "DirectionalLight") casts
+    // shadows or none.
+    public void SetRealtimeShadow(bool bShadow)
+    {
+        mOptionLightList.Clear();
+        FindObjectsOfType(mOptionLightList, true);
+        LightShadows eShadows = bShadow ? LightShadows.Simple : LightShadows.None;
+        for (int i = 0; i < mOptionLightList.Count; i++)
+            if (mOptionLightList[i].Type == LightType.Directional) mOptionLightList[i].Shadows = eShadows;
+        mOptionLightList.Clear();
     }
 
     // The device's own size for UseDeviceSetting (as recorded at start-up), else the named size; unknown values 1280 x 720.
@@ -58,11 +68,13 @@ public sealed partial class GameManager
         _ => (1280, 720),
     };
 
+    // 0 for a value that is no frame rate: the target frame rate then stays as it is.
     public static int GetOptionFrameRate(OptionData.FrameRateType eType) => eType switch
     {
         OptionData.FrameRateType.Low => OptionData.FRAMERATE_LOW,
+        OptionData.FrameRateType.Middle => OptionData.FRAMERATE_MIDDLE,
         OptionData.FrameRateType.High => OptionData.FRAMERATE_HIGH,
-        _ => OptionData.FRAMERATE_MIDDLE,
+        _ => 0,
     };
 
     private static (int, int) DeviceScreenSize()
