@@ -149,6 +149,8 @@ public sealed partial class FieldUI : Component
         GameManager oGameManager = GameManager.Instance;
         if (oGameManager.mbOnline && oGameManager.mCurMapData != null && mMapTexture != null)
             mMapTexture.Load(MAP_SPRITE_PATH + oGameManager.mCurMapData.mName);
+        // The minimap shows a window on the same picture.
+        if (mMiniMapTexture != null && mMapTexture != null) mMiniMapTexture.MainTexture = mMapTexture.MainTexture;
         if (mMainCameraController != null) mMainCameraController.mFieldUI = this;
     }
 

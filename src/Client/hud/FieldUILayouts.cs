@@ -59,18 +59,18 @@ public static class FieldUILayouts
     public static UILayout FieldUILayout() =>
         UILayout.Panel("FieldUI", depth: 1).With<FieldUI>().Add(
             UILayout.Label("RemainBattleTimeLabel", "", 0f, 335f, 160, 36, 26),
-            UILayout.Label("SurvivalCountLabel", "", 480f, 335f, 80, 36, 26),
-            UILayout.Label("KillCountLabel", "", 580f, 335f, 100, 36, 26).Inactive(),
+            UILayout.Label("SurvivalCountLabel", "", 470f, 335f, 80, 36, 26),
+            UILayout.Label("KillCountLabel", "", 570f, 335f, 100, 36, 26).Inactive(),
             UILayout.Node("DirectionIndicator", 0f, 295f).Add(GradationList()),
             UILayout.Node("SoundIndicator", 0f, 270f).Add(MarkList()),
-            UILayout.Button("MiniMap", "Map_Frame_Bg", 520f, 190f, 200, 200, onClick: nameof(FieldUI.ClickMiniMap)).Add(
-                UILayout.Texture("MapTexture", null, 0f, 0f, 196, 196, 1)).Inactive(),
-            UILayout.Node("SurvivalFieldGauge", 520f, 70f).Add(
-                UILayout.Sprite("Back", "Gauge_Bg_Black", 0f, 0f, 200, 16),
-                UILayout.Sprite("GaugeSprite", "Gauge_Fill_Blue", 0f, 0f, 200, 16, 1, UISpriteType.Filled),
-                UILayout.ProgressBar("PlayerPosGauge", 0f, -16f, 200, 8, 0f, depth: 2),
-                UILayout.Label("TimeLabel", "", 130f, 0f, 60, 24, 20)).Inactive(),
-            UILayout.Node("PartyUserList", -540f, 160f).Add(PartyEntry(0), PartyEntry(1), PartyEntry(2)),
+            UILayout.Button("MiniMap", "Map_Frame_Bg", 545f, 215f, 170, 170, onClick: nameof(FieldUI.ClickMiniMap)).Add(
+                UILayout.Texture("MapTexture", null, 0f, 0f, 166, 166, 1)).Inactive(),
+            UILayout.Node("SurvivalFieldGauge", 545f, 110f).Add(
+                UILayout.Sprite("Back", "Gauge_Bg_Black", -10f, 0f, 150, 14),
+                UILayout.Sprite("GaugeSprite", "Gauge_Fill_Blue", -10f, 0f, 150, 14, 1, UISpriteType.Filled),
+                UILayout.ProgressBar("PlayerPosGauge", -10f, -14f, 150, 8, 0f, depth: 2),
+                UILayout.Label("TimeLabel", "", 70f, 0f, 50, 24, 18)).Inactive(),
+            UILayout.Node("PartyUserList", -540f, 230f).Add(PartyEntry(0), PartyEntry(1), PartyEntry(2)),
             HpGauge("HPGauge", 0f, -330f, 300),
             UILayout.Node("BattleJoin", 0f, 220f).Add(
                 UILayout.Label("CountLabel", "", 0f, 20f, 400, 34, 26),
@@ -115,10 +115,10 @@ public static class FieldUILayouts
 
     private static UILayout ShootingMain() =>
         UILayout.Node("Main").Add(
-            UILayout.Sprite("FireSprite", "Fire_Area_Red", 470f, -170f, 220, 200, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("ShoulderLaunchedFireSprite", "Fire_Area_Orange", 580f, 20f, 120, 120, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("ZoomFireSprite", "Fire_Area_Yellow", 580f, 150f, 120, 100, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("LookAroundSprite", "Look_Area_White", 330f, 190f, 100, 80, 0, UISpriteType.Sliced, sAreaColor),
+            UILayout.Sprite("FireSprite", "FireArea_Square", 460f, -175f, 200, 180, 0, UISpriteType.Sliced, sFireColor),
+            UILayout.Sprite("ShoulderLaunchedFireSprite", "ShoulderArea_Square", 590f, 40f, 100, 100, 0, UISpriteType.Sliced, sFireColor),
+            UILayout.Sprite("ZoomFireSprite", "ZoomArea_Square", 590f, 150f, 100, 90, 0, UISpriteType.Sliced, sFireColor),
+            UILayout.Sprite("LookAroundSprite", "LookAround_Square", 300f, 170f, 100, 70, 0, UISpriteType.Sliced, sAreaColor),
             UILayout.Node("TargetGauge").Add(
                 Reticle("Cross", "Aim_Line_White"), Reticle("Circle", "Aim_Dot_White")),
             UILayout.Widget("TargetGaugeButton", 0f, 0f, 60, 60, touchable: true).Control<UIButton>().OnClick(nameof(FieldUI.ClickTargetGauge)),
@@ -133,22 +133,22 @@ public static class FieldUILayouts
             UILayout.Node("QuickItemList", 0f, -260f).Add(QuickCell(0), QuickCell(1), QuickCell(2), QuickCell(3), QuickCell(4)),
             UILayout.Button("ChangeThrowItemButton", "Btn_Throw_Gray", 260f, -200f, 60, 40, "▲", onClick: nameof(FieldUI.ClickChanageThrowItemButton), fontSize: 18),
             UILayout.Node("InvenItem", -200f, -300f),
-            UILayout.Button("AutoFireButton", "Btn_Auto_Blue", 380f, -300f, 100, 44, "자동", onClick: nameof(FieldUI.ClickAutoFireButton), fontSize: 20),
-            UILayout.Button("Fire02Button", "Btn_Fire_Red", 340f, -60f, 90, 90, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20),
-            UILayout.Button("Fire02AutoButton", "Btn_FireAuto_Red", 240f, -60f, 90, 90, "연사",
+            UILayout.Button("AutoFireButton", "Btn_Auto_Blue", 380f, -320f, 100, 44, "자동", onClick: nameof(FieldUI.ClickAutoFireButton), fontSize: 20),
+            UILayout.Button("Fire02Button", "Btn_Fire_Red", 300f, -40f, 80, 80, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20),
+            UILayout.Button("Fire02AutoButton", "Btn_FireAuto_Red", 200f, -40f, 80, 80, "연사",
                 onPress: nameof(FieldUI.PressFire02AutoButton), onRelease: nameof(FieldUI.ReleaseFire02AutoButton), fontSize: 20),
-            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 480f, -320f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20),
-            UILayout.Button("ProneButton", "Btn_Prone_Gray", 580f, -320f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18),
-            UILayout.Button("JumpButton", "Btn_Jump_Gray", 600f, -60f, 80, 56, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20),
-            UILayout.Button("LeanButton", "Btn_Lean_Gray", 420f, 60f, 80, 56, "기울기",
+            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 500f, -320f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20),
+            UILayout.Button("ProneButton", "Btn_Prone_Gray", 600f, -320f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18),
+            UILayout.Button("JumpButton", "Btn_Jump_Gray", 600f, -60f, 70, 50, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20),
+            UILayout.Button("LeanButton", "Btn_Lean_Gray", 380f, 60f, 80, 56, "기울기",
                 onPress: nameof(FieldUI.PressLeanButton), onRelease: nameof(FieldUI.ReleaseLeanButton), fontSize: 18),
             UILayout.Button("PushDoorButton", "Btn_Door_Brown", 140f, -120f, 110, 56, "문", onClick: nameof(FieldUI.ClickPushDoorButton), fontSize: 20),
             UILayout.Button("ClimbButton", "Btn_Climb_Green", 140f, -40f, 110, 56, "오르기", onClick: nameof(FieldUI.ClickClimbButton), fontSize: 20),
             UILayout.Button("HealPartyButton", "Btn_Heal_Mint", 140f, 40f, 110, 56, "살리기", onClick: nameof(FieldUI.ClickHealPartyButton), fontSize: 20),
-            UILayout.Button("InventoryButton", "Btn_Bag_Brown", 580f, 280f, 90, 56, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).Add(
-                UILayout.Label("CapacityLabel", "", 0f, -36f, 90, 20, 16, depth: 2)),
-            UILayout.Button("UseItemButton", "Btn_Use_Mint", 480f, 280f, 90, 56, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20),
-            UILayout.Button("OptionButton", "Btn_Option_Gray", 380f, 280f, 90, 56, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20),
+            UILayout.Button("InventoryButton", "Btn_Bag_Brown", -190f, 330f, 90, 48, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).Add(
+                UILayout.Label("CapacityLabel", "", 0f, -34f, 90, 20, 16, depth: 2)),
+            UILayout.Button("UseItemButton", "Btn_Use_Mint", -290f, 330f, 90, 48, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20),
+            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20),
             UILayout.Button("SkillButton", "Btn_Skill_Purple", 480f, 60f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).Add(
                 UILayout.Sprite("ApplyTimeSprite", "Cool_Fill_Green", 0f, 0f, 80, 80, 2, UISpriteType.Filled).Inactive(),
                 UILayout.Sprite("CoolTimeSprite", "Cool_Fill_Black", 0f, 0f, 80, 80, 3, UISpriteType.Filled).Inactive(),
@@ -158,7 +158,7 @@ public static class FieldUILayouts
 
     private static UILayout ShootingSwim() =>
         UILayout.Node("Swim").Add(
-            UILayout.Sprite("SprintSprite", "Sprint_Area_Green", -450f, 10f, 160, 70, 0, UISpriteType.Sliced, sAreaColor),
+            UILayout.Sprite("SprintSprite", "SprintArea_Square", -450f, 10f, 160, 70, 0, UISpriteType.Sliced, sAreaColor),
             UILayout.Node("DropCostumeItemList", -200f, 100f),
             UILayout.Node("DropItemList", -200f, 0f),
             UILayout.Button("RideButton", "Btn_Ride_Blue", 140f, 120f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20),
