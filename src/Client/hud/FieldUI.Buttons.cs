@@ -1,4 +1,7 @@
+using Client.battle;
+using Client.core;
 using Engine;
+using Shared.data;
 
 namespace Client.hud;
 
@@ -117,6 +120,62 @@ public sealed partial class FieldUI
     public void ReleaseVehicleLeftButton() => mbPressLeftButton = false;
     public void PressVehicleRightButton() => mbPressRightButton = true;
     public void ReleaseVehicleRightButton() => mbPressRightButton = false;
+
+    // A pick-up cell 0 .. 4 takes the nearest item of its slot's kind into that quick slot.
+    public void ClickDropWeaponItem(GameObject oCell)
+    {
+        IHudPlayer? oPlayer = mPlayer;
+        if (oPlayer == null || oPlayer.mbChangeWeapon) return;
+        int iSlot = oCell.Transform.GetSiblingIndex();
+        List<DropFieldItem>? oList = iSlot switch
+        {
+            0 => mMeleeDropFieldItemList,
+            1 => mGun1DropFieldItemList,
+            2 or 3 => mGun23DropFieldItemList,
+            4 => mThrowDropFieldItemList,
+            _ => null,
+        };
+        if (oList == null || oList.Count == 0) return;
+        oPlayer.TakeDropWeapon(oList[0], iSlot);
+    }
+
+    public void ClickDropCostumeItem(GameObject oCell)
+    {
+        IHudPlayer? oPlayer = mPlayer;
+        if (oPlayer == null || oPlayer.mbChangeWeapon || oCell.Transform.GetSiblingIndex() != 0) return;
+        if (mCostumeDropFieldItemList.Count > 0) oPlayer.TakeDropCostume(mCostumeDropFieldItemList[0]);
+    }
+
+    // A loot box or an air supply box opens its inventory; anything else is picked up.
+    public void ClickDropItem(GameObject oCell)
+    {
+        IHudPlayer? oPlayer = mPlayer;
+        if (oPlayer == null || oPlayer.mbChangeWeapon) return;
+        int iIndex = oCell.Transform.GetSiblingIndex();
+        if (iIndex < 0 || iIndex >= mDropFieldItemList.Count) return;
+        DropFieldItem oDrop = mDropFieldItemList[iIndex];
+        ItemData.ItemType eType = oDrop.mFieldItem.GetItemData()?.meItemType ?? ItemData.ItemType.None;
+        if (eType == ItemData.ItemType.PlayerInventory || eType == ItemData.ItemType.AirSupplyBox) oPlayer.TakePlayerInventory(oDrop);
+        else oPlayer.TakeDropItem(oDrop);
+    }
+
+    // The parts of the weapon in the slot; in the practice range an empty slot opens the weapon chooser.
+    public void ClickEquipPartsButton(GameObject oCell)
+    {
+        IHudPlayer? oPlayer = mPlayer;
+        if (oPlayer == null) return;
+        int iSlot = oCell.Transform.GetSiblingIndex();
+        if (iSlot < 0 || iSlot >= QUICK_SLOT_COUNT) return;
+        if (oPlayer.HasQuickItem(iSlot)) mHudServices?.ShowEquipPartsPopup(iSlot);
+        else if (!GameManager.Instance.mbOnline) mHudServices?.ShowEquipWeaponPopup(iSlot, EquipWeapon);
+    }
+
+    public void EquipWeapon(int iQuickItemIndex, int iWeaponItemCode)
+    {
+        if (mPlayer == null) return;
+        mPlayer.ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
+        mPlayer.SavePlayerEquipInfo();
+    }
 
     // A quick cell: the weapon in hand reloads; another slot is drawn unless an upper-body motion plays.
     public void ClickQuickItem(GameObject oCell)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.battle;
 using Client.core;
 using Client.data;
 using Engine;
@@ -81,6 +82,14 @@ public sealed partial class FieldUI : Component
     public GameObject? mParachuteAccelButtonGObj, mParachuteLeftButtonGObj, mParachuteRightButtonGObj;
 
     public GameObject? mBuffListGObj, mScopeListGObj, mCurScopeGObj;
+
+    // Pick-up lists, nearest first, refilled by the pick-up panel each frame.
+    public List<DropFieldItem> mMeleeDropFieldItemList = new();
+    public List<DropFieldItem> mGun1DropFieldItemList = new();
+    public List<DropFieldItem> mGun23DropFieldItemList = new();
+    public List<DropFieldItem> mThrowDropFieldItemList = new();
+    public List<DropFieldItem> mCostumeDropFieldItemList = new();
+    public List<DropFieldItem> mDropFieldItemList = new();
 
     public bool mbPopupTouch;
     public bool mbLastMouseButtonDown;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.battle;
 using Engine;
 using Shared.data;
 
@@ -97,4 +98,14 @@ public interface IHudPlayer
     bool HasQuickItem(int iSlot);
     void ChangeWeapon(int iSlot);
     void ChangeThrowItem(int iCode);
+
+    // Pick-ups from the HUD's nearest-first lists (each asks the battle server first).
+    void TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex);
+    void TakeDropCostume(DropFieldItem oDropFieldItem);
+    void TakeDropItem(DropFieldItem oDropFieldItem);
+    // Opens a dead player's loot or an air supply box.
+    void TakePlayerInventory(DropFieldItem oDropFieldItem);
+    // Practice range: puts the chosen weapon in the slot and keeps the loadout for the next visit.
+    void ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode);
+    void SavePlayerEquipInfo();
 }

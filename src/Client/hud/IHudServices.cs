@@ -15,4 +15,8 @@ public interface IHudServices
     void ShowBattleShopPopup();
     void ShowOptionPopup();
     void ShowChangeSeatPopup();
+    // The parts of the weapon in a quick slot.
+    void ShowEquipPartsPopup(int iQuickItemIndex);
+    // Practice range: the weapon chooser for an empty slot; the callback gets the slot and the weapon code.
+    void ShowEquipWeaponPopup(int iQuickItemIndex, Action<int, int> deEquipWeapon);
 }

@@ -88,9 +88,16 @@ internal sealed class FakeHudPlayer : Component, IHudPlayer, IBattlePlayer
     public void StopBoltReload() => Calls.Add(nameof(StopBoltReload));
     public bool UpperMotion = false;
     public bool IsUpperMotionPlaying() => UpperMotion;
-    public bool HasQuickItem(int iSlot) => true;
+    public bool[] QuickItems = [true, true, true, true, true];
+    public bool HasQuickItem(int iSlot) => QuickItems[iSlot];
     public void ChangeWeapon(int iSlot) => Calls.Add("ChangeWeapon" + iSlot);
     public void ChangeThrowItem(int iCode) => Calls.Add("Throw" + iCode);
+    public void TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) => Calls.Add("TakeWeapon" + iQuickItemIndex + ":" + oDropFieldItem.mfLength);
+    public void TakeDropCostume(DropFieldItem oDropFieldItem) => Calls.Add("TakeCostume:" + oDropFieldItem.mfLength);
+    public void TakeDropItem(DropFieldItem oDropFieldItem) => Calls.Add("TakeItem:" + oDropFieldItem.mfLength);
+    public void TakePlayerInventory(DropFieldItem oDropFieldItem) => Calls.Add("Loot:" + oDropFieldItem.mfLength);
+    public void ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode) => Calls.Add("Equip" + iQuickItemIndex + ":" + iWeaponItemCode);
+    public void SavePlayerEquipInfo() => Calls.Add(nameof(SavePlayerEquipInfo));
 
     public void SetPlayerInfo(BattlePlayerInfo oBattlePlayerInfo, float fElapseTime) { }
     public void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo) { }

@@ -80,7 +80,7 @@ public class HudFrameTests
         Assert.Equal(0, after - before);
     }
 
-    private sealed class CountingServices : IHudServices
+    internal sealed class CountingServices : IHudServices
     {
         public int Reports;
         public void SendShootingRangeUseItemCount() => Reports++;
@@ -91,5 +91,12 @@ public class HudFrameTests
         public void ShowBattleShopPopup() { }
         public void ShowOptionPopup() { }
         public void ShowChangeSeatPopup() { }
+        public readonly List<string> Opened = new();
+        public void ShowEquipPartsPopup(int iQuickItemIndex) => Opened.Add("Parts" + iQuickItemIndex);
+        public void ShowEquipWeaponPopup(int iQuickItemIndex, Action<int, int> deEquipWeapon)
+        {
+            Opened.Add("Weapons" + iQuickItemIndex);
+            deEquipWeapon(iQuickItemIndex, 100001008);
+        }
     }
 }
