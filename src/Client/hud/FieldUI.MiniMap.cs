@@ -137,10 +137,15 @@ public sealed partial class FieldUI
             if (oPin != null)
             {
                 float fPinX = MAP_DEFALT_XPOS, fPinY = MAP_DEFALT_YPOS;
-                if (oMember is ILocalBattlePlayer oPinSource)
+                if (oMember is IHudPinPoint oPin2)
                 {
-                    fPinX = oPinSource.miPinPointX;
-                    fPinY = oPinSource.miPinPointY;
+                    fPinX = oPin2.miPinPointX;
+                    fPinY = oPin2.miPinPointY;
+                }
+                else if (oMember is ILocalBattlePlayer oLocal)
+                {
+                    fPinX = oLocal.miPinPointX;
+                    fPinY = oLocal.miPinPointY;
                 }
                 oPin.LocalPosition = new Vector3(fPinX, fPinY, 0f);
                 oPin.LocalScale = MarkerScale;

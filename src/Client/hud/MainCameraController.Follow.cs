@@ -34,9 +34,9 @@ public sealed partial class MainCameraController
         {
             Transform? oWeapon = oPlayer.GetRightWeaponTransform();
             Transform? oHand = oPlayer.GetRightHandTransform();
-            if (oWeapon != null && oHand != null && oWeapon.Parent != oHand)
+            if (oWeapon != null && oHand != null)
             {
-                oWeapon.SetParent(oHand, false);
+                if (oWeapon.Parent != oHand) oWeapon.SetParent(oHand, false);
                 oPlayer.ResetWeaponTransform();
             }
             Transform.Position = HeroPos + mRotHeadOffset + mOffset + mShakeOffset;

@@ -111,17 +111,17 @@ public class CameraTests
         cam.SaveLookPos();
         f.Hud.mbLookAround = true;
         cam.mfYRotation = 90f;
-        f.Player.Calls.Clear();
+        f.Player.TargetPosUpdates = 0;
         f.T.Host.RunFrames(3);
         Assert.Equal(90f, cam.mfYRotation);           // free look holds the yaw
-        Assert.DoesNotContain("SetTargetPos", f.Player.Calls);
+        Assert.Equal(0, f.Player.TargetPosUpdates);
         f.Hud.mbLookAround = false;
         f.T.Host.RunFrames(5);                         // 500 degrees per second: 90 degrees take 0.18 s
-        Assert.DoesNotContain("SetTargetPos", f.Player.Calls);
+        Assert.Equal(0, f.Player.TargetPosUpdates);
         Assert.False(cam.mbFollowSaveLookPosComplete);
         f.T.Host.RunFrames(10);
         Assert.True(cam.mbFollowSaveLookPosComplete);
-        Assert.Contains("SetTargetPos", f.Player.Calls);
+        Assert.True(f.Player.TargetPosUpdates > 0);
     }
 
     [Fact]

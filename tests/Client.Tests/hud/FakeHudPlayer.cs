@@ -64,7 +64,8 @@ internal sealed class FakeHudPlayer : Component, IHudPlayer, IBattlePlayer
     public Transform? GetFireTransform() => null;
     public Transform? GetRightHandTransform() => null;
     public Transform? GetRightWeaponTransform() => null;
-    public void SetTargetPos() => Calls.Add(nameof(SetTargetPos));
+    public int TargetPosUpdates;
+    public void SetTargetPos() => TargetPosUpdates++;
     public void ResetWeaponTransform() { }
     public void PlayPlayerEffectWave(int iIndex) => Calls.Add("Wave" + iIndex);
     public void Sprint() { mbSprint = !mbSprint; Calls.Add(nameof(Sprint)); }

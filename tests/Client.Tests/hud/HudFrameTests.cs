@@ -100,3 +100,24 @@ public class HudFrameTests
         }
     }
 }
+
+public class HudFrameAllocationTests
+{
+    [Fact]
+    public void AWarmBattleFrameWithHudAndCameraAllocatesNothing()
+    {
+        using var f = new HudFixture();
+        var game = f.T.Game;
+        game.mbOnline = true;
+        game.mbBattleStart = true;
+        game.mfBattleTime = 100f;
+        game.mCurMapData = new Shared.data.MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+        var wall = new Engine.GameObject("Wall");
+        wall.Transform.Position = new System.Numerics.Vector3(0f, 2f, -3f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(20f, 10f, 0.2f);
+        f.T.Host.RunFrames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.T.Host.RunFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
