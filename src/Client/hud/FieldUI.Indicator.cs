@@ -18,6 +18,8 @@ public sealed partial class FieldUI
     private static readonly string[] saCompassText = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
     private static readonly string[] saAngleText = BuildAngleText();
     private static readonly SoundMarkComparer sSoundMarkComparer = new();
+    // Sorting through a held delegate: List.Sort with an IComparer makes a new one on every call.
+    private static readonly Comparison<SoundMark> sdeSoundMarkComparison = sSoundMarkComparer.Compare;
 
     // Orders marks farthest first.
     public sealed class SoundMarkComparer : IComparer<SoundMark>
@@ -112,7 +114,7 @@ public sealed partial class FieldUI
         }
         SoundMark? oTransport = oGameManager.GetTransportSoundMark(ListenerPos);
         if (oTransport != null) mSoundMarkList.Add(oTransport);
-        mSoundMarkList.Sort(sSoundMarkComparer);
+        mSoundMarkList.Sort(sdeSoundMarkComparison);
     }
 
     private void ShowSoundMarks(float h)

@@ -115,9 +115,31 @@ public class HudFrameAllocationTests
         var wall = new Engine.GameObject("Wall");
         wall.Transform.Position = new System.Numerics.Vector3(0f, 2f, -3f);
         wall.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(20f, 10f, 0.2f);
+        for (int i = 2; i < 6; i++)
+        {
+            var heard = new Engine.GameObject("Heard" + i).AddComponent<Heard>();
+            heard.miId = i;
+            heard.Mark = new SoundMark(SoundMark.Type.Gun, new System.Numerics.Vector3(i, 0f, 10f), 0.5f);
+            game.AddPlayer(heard);
+        }
         f.T.Host.RunFrames(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.T.Host.RunFrames(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+}
+
+// An opponent heard at a fixed place.
+internal sealed class Heard : Component, Client.battle.IBattlePlayer, IHudSoundSource
+{
+    public SoundMark? Mark;
+    public int miId { get; set; }
+    public int miHP { get; set; } = 1000;
+    public bool mbDead { get; set; }
+    public float mfFitCostumeTime { get; set; }
+    public SoundMark? GetSoundMark(Vector3 ListenerPos, float fFootSoundRange, bool bDetectAll) => Mark;
+    public void SetPlayerInfo(BattlePlayerInfo oBattlePlayerInfo, float fElapseTime) { }
+    public void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo) { }
+    public float GetHeight() => 1.8f;
+    public int GetFinalDamage(Client.battle.HitPoint eHitPoint, int iDamage) => iDamage;
 }
