@@ -153,4 +153,26 @@ public class CameraTests
         Assert.Equal((MainCameraController.ViewMode)9, cam.meViewMode);
         Assert.Equal(distance, cam.mfDistance);
     }
+
+    [Fact]
+    public void TheStandAloneFollowCameraSettlesBehindAndAboveItsTargetAndItsViewDriftsToSixty()
+    {
+        using var f = new HudFixture();
+        var target = new GameObject("Target").Transform;
+        target.Rotation = Mathx.Euler(0f, 90f, 0f);
+        var go = new GameObject("FollowCamera");
+        Camera camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 70f;
+        var follow = go.AddComponent<camBehaviour>();
+        follow.cameraTarget = target;
+        f.T.Host.RunSeconds(5f);
+        Vector3 pos = go.Transform.Position;
+        Assert.Equal(-3f, pos.X, 1);   // behind a target facing +x
+        Assert.Equal(0f, pos.Z, 1);
+        Assert.Equal(1f, pos.Y, 1);
+        Assert.True(camera.FieldOfView < 70f && camera.FieldOfView >= 60f);
+        f.Input.Press(KeyCode.W);
+        f.T.Host.RunSeconds(10f);
+        Assert.Equal(85f, camera.FieldOfView, 1);
+    }
 }
