@@ -65,6 +65,7 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         lobby.LoginScene.Register();
+        lobby.SocialLayouts.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

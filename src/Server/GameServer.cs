@@ -4,6 +4,7 @@ using Server.Battle;
 using Server.Data;
 using Server.Gateway;
 using Server.Lobby;
+using Server.Lobby.Social;
 using Server.Matching;
 using Server.Net;
 using Server.Store;
@@ -34,6 +35,9 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
+            // Without tables the social handlers still answer: no missions are known and both calendars are empty.
+            var catalog = data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty;
+            SocialRoutes.Attach(this, clock, catalog);
 
             _gateway = Bind("gateway", config.GatewayPort, Gateway);
             _lobby = Bind("lobby", config.LobbyPort, Lobby);
@@ -66,6 +70,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public LobbyServer Lobby { get; }
     public BattleServer Battle { get; }
     public Matchmaker Matchmaker { get; }
+    /// <summary>The friends, mail, missions, attendance and ranking handlers now plugged in.</summary>
+    public SocialRoutes Social => Lobby.Social!;
 
     public int GatewayPort => _gateway.Port;
     public int LobbyPort => _lobby.Port;

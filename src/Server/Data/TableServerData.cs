@@ -26,8 +26,13 @@ public sealed class TableServerData : IServerData
     public static TableServerData FromFolder(string folder, Net.IServerLog log)
     {
         var loader = TableAssetLoader.FromFolder(folder, message => log.Warn("tables: " + message));
-        return new TableServerData(TableSet.LoadAll(loader), loader);
+        var tables = TableSet.LoadAll(loader);
+        tables.LoadServerTables(loader);
+        return new TableServerData(tables, loader);
     }
+
+    /// <summary>The loaded tables, read by the lobby's social handlers (missions, attendance calendars, items).</summary>
+    public TableSet Tables => _tables;
 
     public IReadOnlyList<(int HeroCode, int[] Worn)> StartingHeroes { get; }
 
