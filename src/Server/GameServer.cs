@@ -20,7 +20,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly TcpService _battle;
     private int _stopped;
 
-    private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data)
+    private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data, SocialCatalog? social)
     {
         config.Validate();
         Config = config;
@@ -36,7 +36,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
             // Without tables the social handlers still answer: no missions are known and both calendars are empty.
-            var catalog = data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty;
+            var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
             SocialRoutes.Attach(this, clock, catalog);
 
             _gateway = Bind("gateway", config.GatewayPort, Gateway);
@@ -58,9 +58,11 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Starts the three servers. Ports of 0 are chosen free, at most 32767 (ports travel as signed 16-bit numbers).</summary>
-    public static GameServer Start(ServerConfig config, IServerLog? log = null, IClock? clock = null, IServerData? data = null) =>
-        new(config, log ?? new ConsoleServerLog(), clock ?? SystemClock.Instance, data ?? new DefaultServerData());
+    /// <summary>Starts the three servers. Ports of 0 are chosen free, at most 32767 (ports travel as signed 16-bit numbers).
+    /// The social handlers read <paramref name="social"/>, or else the tables of <paramref name="data"/>.</summary>
+    public static GameServer Start(ServerConfig config, IServerLog? log = null, IClock? clock = null, IServerData? data = null,
+        SocialCatalog? social = null) =>
+        new(config, log ?? new ConsoleServerLog(), clock ?? SystemClock.Instance, data ?? new DefaultServerData(), social);
 
     public ServerConfig Config { get; }
     public IServerLog Log { get; }

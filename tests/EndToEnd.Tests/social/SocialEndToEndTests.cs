@@ -1,6 +1,7 @@
 using Client.core;
 using Client.lobby;
 using Client.net;
+using Engine;
 using Server.Data;
 using Server.Lobby.Social;
 using Shared.data;
@@ -51,18 +52,32 @@ public sealed class SocialEndToEndTests
         Assert.NotNull(attendance);
         h.RunUntil(() => attendance!.mMainGObj!.ActiveSelf && gm.mWaitingPacketDataList.Count == 0);
         var catalog = data.Tables.mDailyAttendanceRewardTable;
-        Assert.NotEmpty(catalog.mMonthList);
-        Assert.Equal(catalog.mMonthList.Count, gm.mDailyAttendanceTable.GetCount());
-        Assert.Equal(catalog.mNewList.Count, gm.mDailyAttendanceNewTable.GetCount());
+        // The month's calendar stops at the month's last day: a prefix of the table, at least 28 days long.
         static (byte, int, int, int, int, int) Day(DailyAttendanceData d) => (d.mBDay, d.miCubic, d.miGold, d.miEP, d.miItemCode, d.miItemCount);
-        Assert.Equal(catalog.mMonthList.Select(Day), gm.mDailyAttendanceTable.mDailyAttendanceDataList.Select(Day));
-        Assert.Equal(catalog.mMonthList.Count, attendance!.mMonthGrid!.MaxCellData);
+        var month = gm.mDailyAttendanceTable.mDailyAttendanceDataList;
+        Assert.InRange(month.Count, Math.Min(28, catalog.mMonthList.Count), catalog.mMonthList.Count);
+        Assert.NotEmpty(month);
+        Assert.Equal(catalog.mMonthList.Take(month.Count).Select(Day), month.Select(Day));
+        Assert.Equal(catalog.mNewList.Select(Day), gm.mDailyAttendanceNewTable.mDailyAttendanceDataList.Select(Day));
+        Assert.Equal(month.Count, attendance!.mMonthGrid!.MaxCellData);
         h.Log.AssertClean();
 
         // A fresh client process: the mail it has seen is known from the login alone.
         LogIn(h);
         Assert.Equal(newer, GameManager.Instance.mlReadLastMailIndex);
         Assert.False(GameManager.Instance.mbNewMail);
+        h.Log.AssertClean();
+    }
+
+    [Fact]
+    public void The_clients_own_servers_read_the_attendance_calendars_from_its_tables()
+    {
+        using var h = new LoginHarness(embedded: true);
+        LogIn(h);
+        // Only a non-empty calendar lets a new account claim today.
+        Assert.True(GameManager.Instance.mbDailyAttendance);
+        Assert.True(GameManager.Instance.mbDailyAttendanceNew);
+        h.Log.Expect(LogLevel.Warning, "Local server:");
         h.Log.AssertClean();
     }
 
