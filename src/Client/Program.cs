@@ -66,6 +66,7 @@ public static class Program
         host.UrlOpenRequested += OpenWebAddress;
         lobby.LoginScene.Register();
         hud.HudPreview.Register();
+        lobby.SocialLayouts.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

@@ -1,6 +1,8 @@
 using Engine;
 using Server;
+using Server.Lobby.Social;
 using Server.Net;
+using Shared.data;
 
 namespace Client.lobby;
 
@@ -23,13 +25,22 @@ public sealed class EmbeddedServer : IEngineSubsystem, IDisposable
         EmbeddedServer? oServer = oHost.GetSubsystem<EmbeddedServer>();
         if (oServer != null) return oServer;
         ServerConfig oConfig = ServerConfig.Embedded(Path.Combine(oHost.PersistentDataPath, DATABASE_FILE));
-        oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log)));
+        oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log), social: LoadSocialCatalog()));
         oHost.AddSubsystem(oServer);
         Log.Info("Local servers started: gateway port " + oServer.GatewayPort);
         return oServer;
     }
 
     public void Dispose() => mGameServer.Dispose();
+
+    // Missions, attendance calendars and item kinds for the server's own copy of the tables (its threads never share the client's).
+    private static SocialCatalog LoadSocialCatalog()
+    {
+        TableAssetLoader oLoader = Client.core.GameManager.CreateTableLoader();
+        TableSet oTables = TableSet.LoadAll(oLoader);
+        oTables.LoadServerTables(oLoader);
+        return new SocialCatalog(oTables);
+    }
 
     // The server's lines go to the client's log, marked as the server's.
     private sealed class EngineServerLog(EngineLog oLog) : IServerLog
