@@ -67,6 +67,7 @@ public static class Program
         lobby.LoginScene.Register();
         hud.HudPreview.Register();
         lobby.SocialLayouts.Register();
+        lobby.ShopPopups.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");
