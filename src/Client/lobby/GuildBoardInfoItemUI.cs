@@ -96,7 +96,15 @@ public sealed class GuildBoardInfoItemUI : Component
                 Macro.SetActive(oShown, "ActionButton", false);
             }
         }
-        SetNextPos(GuildLayouts.BOARD_INFO_HEIGHT + fMsgHeight + GuildLayouts.BOARD_ROW_GAP);
+        float fHeight = GuildLayouts.BOARD_INFO_HEIGHT + fMsgHeight + GuildLayouts.BOARD_ROW_GAP;
+        Transform? oTouch = mItemGObj.Transform.Find("TouchArea");
+        UIWidget? oArea = oTouch?.GameObject.GetComponent<UIWidget>();
+        if (oTouch != null && oArea != null)
+        {
+            oArea.SetSize(GuildLayouts.BOARD_WIDTH, (int)fHeight);
+            oTouch.LocalPosition = new Vector3(0f, -fHeight * 0.5f, 0f);
+        }
+        SetNextPos(fHeight);
     }
 
     private GameObject? CreateContent(string Path)

@@ -248,7 +248,9 @@ public static class GuildLayouts
     public static UILayout GuildBoardMsgItem()
     {
         const float X = BOARD_WIDTH * 0.5f - 20f;
+        // A touch on a message reaches the board's scroll view above it, so a drag scrolls and holds the poll.
         return UILayout.Node("GuildBoardMsgItem").Add(
+            UILayout.Widget("TouchArea", 0f, -BOARD_INFO_HEIGHT, BOARD_WIDTH, (int)BOARD_INFO_HEIGHT * 2, 2),
             UILayout.Node("Other").Add(
                 UILayout.Label("InfoLabel", "", -X + 200f, -14f, 400, 26, 18, alignment: UILabelAlignment.Left, depth: 3),
                 UILayout.Label("MsgLabel", "", -X, -BOARD_INFO_HEIGHT, 600, (int)BOARD_LINE_HEIGHT, 22, alignment: UILabelAlignment.Left,

@@ -189,7 +189,9 @@ public sealed partial class GuildPopupUI
     {
         if (!mbReceiveGuildBoardMsgList || !IsBoardPanelShown()) return;
         mfBoardInfoReadTime -= Time.UnscaledDeltaTime;
-        if (mfBoardInfoReadTime > 0f || mbPressGuildBoardInfoPanel || !mbGuildInfoNextEndFlag) return;
+        // A finger on the board (on its panel or dragging its view) holds the poll until it lifts.
+        bool bPressed = mbPressGuildBoardInfoPanel || (mGuildBoardUIScrollView != null && mGuildBoardUIScrollView.IsPressed);
+        if (mfBoardInfoReadTime > 0f || bPressed || !mbGuildInfoNextEndFlag) return;
         float fScrollY = mGuildBoardUIScrollView != null ? mGuildBoardUIScrollView.Transform.LocalPosition.Y - mfBoardScrollStartY : 0f;
         float fHeight = GetScrollHeight();
         ReceiveGuildBoardInfoList(-1, GuildBoardInfoDir.Prev);

@@ -113,6 +113,26 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
+    public void AFingerOnAMessageHoldsThePollUntilItLifts()
+    {
+        var (g, popup) = OpenBoard(true, (1, "Lee", "a"));
+        using var _ = g;
+        var area = BoardRows(popup)[0].mItemGObj!.Transform.Find("TouchArea")!;
+        var world = popup.Transform.Parent!.InverseTransformPoint(area.Position);
+        int n = BoardRequests(g);
+        // Interface units have their origin at the screen centre; the mouse is touch 0, in pixels from the bottom left.
+        g.H.Host.TestInput.MousePosition = new System.Numerics.Vector3(world.X + 640f, world.Y + 360f, 0f);
+        g.H.Host.TestInput.SetMouseButton(0, true);
+        g.H.StepSeconds(6f);
+        Assert.True(popup.mGuildBoardUIScrollView!.IsPressed);
+        Assert.Equal(n, BoardRequests(g));
+        g.H.Host.TestInput.SetMouseButton(0, false);
+        g.H.Step(2);
+        g.Settle();
+        Assert.Equal(n + 1, BoardRequests(g));
+    }
+
+    [Fact]
     public void APostSendsTextAndFetchesTheNewestPage()
     {
         var (g, popup) = OpenBoard(true);
