@@ -90,6 +90,7 @@ public sealed partial class GuildRoutes
     private Reply Info(LobbyCall call)
     {
         var user = call.User;
+        Store.Seen(user.UserIndex, NowMs);
         var (error, guild, members) = Store.Info(user.UserIndex);
         if (error != 0 || guild == null) return Reply.Error(call.Type, error != 0 ? error : (short)PacketError.SE_GUILD_USER_NONE);
         var w = new PacketWriter(ReceiveGuild.SIZE + 2 + members.Count * ReceiveGuildUser.SIZE).Record(ToRecord(guild)).Int16(members.Count);

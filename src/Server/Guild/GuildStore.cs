@@ -99,6 +99,10 @@ public sealed partial class GuildStore
         return rows.Count > 0 ? rows[0] : (0u, "");
     });
 
+    /// <summary>Stamps a member's last-seen time (Unix milliseconds), shown to the guild as its last login.</summary>
+    public void Seen(uint userIndex, long nowMs) =>
+        Run(l => l.Execute("UPDATE guild_members SET last_seen = MAX(last_seen, $t) WHERE user_index = $u", ("$t", nowMs), ("$u", (long)userIndex)));
+
     /// <summary>The user's member row, or null outside a guild.</summary>
     public GuildMemberRow? MemberOf(uint userIndex) => Run(l => Member(l, userIndex));
 

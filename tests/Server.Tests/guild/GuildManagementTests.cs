@@ -72,6 +72,13 @@ public sealed class GuildManagementTests
         Assert.All(members, m => Assert.Equal(expected, m.mlLastLoginTime));
         Assert.Equal(a.UserIndex, members[1].miUserIndex);
         Assert.Equal((byte)GuildGrade.User, members[1].mBGrade);
+
+        // An hour later the master looks again: its own time moves, the idle member's stays.
+        var before = Lobby.LobbyServer.DecimalDate(h.Server.Clock.UtcNow.AddHours(9));
+        h.Server.Clock.Advance(TimeSpan.FromHours(1));
+        (_, members) = await InfoAsync(master);
+        Assert.Equal(Lobby.LobbyServer.DecimalDate(h.Server.Clock.UtcNow.AddHours(9)), members[0].mlLastLoginTime);
+        Assert.Equal(before, members[1].mlLastLoginTime);
     }
 
     [Fact]

@@ -179,4 +179,31 @@ public sealed class GuildMembershipTests
         // The name is free again.
         Assert.NotEqual(0u, await CreateAsync(member, "Brief"));
     }
+
+    [Fact]
+    public async Task GuildsSurviveARestartOnTheSameDatabase()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"guild-test-{Guid.NewGuid():N}.db");
+        try
+        {
+            uint index, user;
+            await using (var first = new ServerHarness(databasePath: path))
+            {
+                var routes = new GuildRoutes(first.Server.Store, first.Config, first.Clock, first.Log, first.Server.Sessions).Register(first.Server.Lobby);
+                var (c, _) = await first.LoginAsync();
+                await using var _c = c;
+                index = await CreateAsync(c, "Lasting");
+                user = c.UserIndex;
+                Assert.Equal(1, routes.Store.SchemaVersion);
+            }
+            await using var second = new ServerHarness(databasePath: path);
+            var again = new GuildStore(second.Server.Store);
+            Assert.Equal(1, again.SchemaVersion);
+            Assert.Equal((index, "Lasting"), again.GuildOf(user));
+        }
+        finally
+        {
+            ServerHarness.DeleteDatabase(path);
+        }
+    }
 }
