@@ -53,7 +53,13 @@ public sealed partial class GuildPopupUI
         mlGuildBoardInfoIndex = lIndex;
         meGuildBoardInfoDir = eGuildBoardInfoDir;
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, new SendGuildBoardInfoList(lIndex, (byte)eGuildBoardInfoDir));
-        GM.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, EndReceiveGuildBoardInfoList, null);
+        GM.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, EndReceiveGuildBoardInfoList, ErrorReceiveGuildBoardInfoList);
+    }
+
+    // Outside a guild the guild info's refusal already turns the screen to the list.
+    public void ErrorReceiveGuildBoardInfoList(int iError)
+    {
+        if (iError != (int)PacketError.SE_GUILD_USER_NONE) ShowPacketError(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, iError);
     }
 
     // The list is kept newest first: position 0 is the newest message, the last position the oldest.

@@ -133,8 +133,24 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
     public void ReceiveGuildInfo()
     {
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_GUILD_INFO, (PacketRecord?)null);
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_GUILD_INFO, EndReceiveGuildInfo, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_GUILD_INFO, EndReceiveGuildInfo, ErrorReceiveGuildInfo);
     }
+
+    // A guild that is gone (disbanded, or the user was expelled) leaves the user in none: the list takes
+    // the screen's place instead of an empty screen. Other codes get the usual message.
+    public void ErrorReceiveGuildInfo(int iError)
+    {
+        if (iError == (int)PacketError.SE_GUILD_USER_NONE)
+        {
+            GM.miGuildIndex = 0;
+            Show();
+            return;
+        }
+        ShowPacketError(PacketType.PT_G_TCP_GUILD_INFO, iError);
+    }
+
+    public static void ShowPacketError(PacketType ePacketType, int iError)
+        => GM.ShowMsgPopup(MsgPopupType.OK, "PacketError : " + (int)ePacketType + ", " + iError, null, null, null, 0f);
 
     public void EndReceiveGuildInfo()
     {

@@ -100,4 +100,35 @@ public sealed class GuildScreenTests
         Assert.False(popup.Transform.Find("Main/MyGuild/MenuPanelList/GuildUserList")!.GameObject.ActiveSelf);
         Assert.Equal("멤버 : 3/30", Label(popup, "Main/MyGuild/MemberCountLabel"));
     }
+
+    [Fact]
+    public void AGuildGoneSinceTheLoginTurnsTheScreenToTheList()
+    {
+        using var g = new GuildHarness();
+        g.Game.miGuildIndex = 9;
+        g.Refuse(PacketType.PT_G_TCP_GUILD_INFO, PacketError.SE_GUILD_USER_NONE);
+        g.Refuse(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, PacketError.SE_GUILD_USER_NONE);
+        g.Answer(PacketType.PT_G_TCP_GUILD_SEARCH, SearchReply(Guild(3, "Owls")));
+        var popup = g.OpenGuild();
+
+        Assert.Equal(0u, g.Game.miGuildIndex);
+        Assert.True(Shown(popup, "Main/GuildList"));
+        Assert.False(Shown(popup, "Main/MyGuild"));
+        Assert.Single(Rows<GuildItemUI>(popup.mGuildUIReuseGrid!));
+        var messages = g.Game.mUIPopupStack.OfType<MsgPopupUI>().Select(m => Label(m, "MsgLabel")).ToList();
+        Assert.NotEmpty(messages);
+        Assert.All(messages, m => Assert.Equal(Client.data.LM.GetMsg("NotGuildUser"), m));
+    }
+
+    [Fact]
+    public void OtherRefusalsOfTheGuildInfoKeepTheScreenAndShowTheCode()
+    {
+        using var g = new GuildHarness();
+        g.Game.miGuildIndex = 9;
+        g.Refuse(PacketType.PT_G_TCP_GUILD_INFO, PacketError.SE_COMMON_ERROR);
+        var popup = g.OpenGuild();
+        Assert.Equal(9u, g.Game.miGuildIndex);
+        Assert.False(Shown(popup, "Main"));
+        Assert.Equal("PacketError : 11053, -2000", g.TopMessage());
+    }
 }
