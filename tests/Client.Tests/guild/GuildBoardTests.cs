@@ -153,4 +153,17 @@ public sealed class GuildBoardTests
         var row = Assert.Single(BoardRows(popup));
         Assert.True(row.mItemGObj!.Transform.Find("My")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AnOpenBoardBetweenPollsAllocatesNothingPerFrame()
+    {
+        var (g, popup) = OpenBoard(true, (3, "Lee", "c"), (2, MY_ID, "b"), (1, "Lee", "a"));
+        using var _ = g;
+        popup.mfBoardInfoReadTime = 100f;
+        // Enough frames for the JIT to finish moving the per-frame methods up its tiers first.
+        g.H.Step(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.H.Step(100);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
