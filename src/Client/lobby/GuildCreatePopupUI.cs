@@ -90,6 +90,7 @@ public sealed class GuildCreatePopupUI : PopupUI
     public void EndCreateGuild()
     {
         GM.HidePopup(this);
+        mGuildPopupUI?.ClearGuildBoard();
         mGuildPopupUI?.Show();
     }
 

@@ -274,6 +274,7 @@ public sealed class GuildManagePopupUI : PopupUI
     {
         GM.miGuildIndex = 0;
         GuildPopupUI? oGuildPopupUI = mGuildPopupUI;
+        oGuildPopupUI?.ClearGuildBoard();
         GM.HidePopup(this);
         if (oGuildPopupUI != null) GM.HidePopup(oGuildPopupUI);
     }

@@ -48,6 +48,17 @@ public sealed partial class GuildPopupUI
         if (oScroll != null) mfBoardScrollStartY = oScroll.LocalPosition.Y;
     }
 
+    // The board list outlives the screen, but its messages are one guild's: a change of guild starts it anew,
+    // so the old guild's messages never show on the new guild's board.
+    public void ClearGuildBoard()
+    {
+        BoardList.Clear();
+        mbGuildInfoPrevEndFlag = false;
+        mbGuildInfoNextEndFlag = true;
+        mbFirstScrollNewMsg = false;
+        mbScrollNewMsg = false;
+    }
+
     public void ReceiveGuildBoardInfoList(long lIndex, GuildBoardInfoDir eGuildBoardInfoDir)
     {
         mlGuildBoardInfoIndex = lIndex;

@@ -143,6 +143,7 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
         if (iError == (int)PacketError.SE_GUILD_USER_NONE)
         {
             GM.miGuildIndex = 0;
+            ClearGuildBoard();
             Show();
             return;
         }
@@ -236,6 +237,7 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
     public void EndGuildWithdraw()
     {
         GM.miGuildIndex = 0;
+        ClearGuildBoard();
         GM.HidePopup(this);
     }
 
@@ -301,6 +303,7 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
                 case GuildData.JoinType.Open:
                     GM.miGuildIndex = oGuild.miGuildIndex;
                     GM.mGuildName = oGuild.mName;
+                    ClearGuildBoard();
                     break;
             }
         }

@@ -166,4 +166,28 @@ public sealed class GuildBoardTests
         g.H.Step(100);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void AnotherGuildNeverShowsTheLastGuildsMessages()
+    {
+        var (g, popup) = OpenBoard(true, (5, "Lee", "old guild"));
+        using var _ = g;
+        g.Game.miCubic = 100;
+        g.Answer(PacketType.PT_G_TCP_GUILD_SEARCH, SearchReply());
+        popup.OKGuildWithdraw(null);
+        g.Settle();
+        Assert.Empty(g.H.Net.mReplyState.mGuildBoardInfoDataList);
+
+        popup = g.OpenGuild();
+        g.Answer(PacketType.PT_G_TCP_GUILD_CREATE, Packet.StructureToByte(new ReceiveGuildCreate { miGuildIndex = 30, mName = "Fresh" }));
+        g.Answer(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST, BoardReply(true));
+        popup.ClickGuildCreateButton();
+        var create = g.Top<GuildCreatePopupUI>()!;
+        Type(create, "NameLabel", "Fresh");
+        create.ClickCreateGuildButton();
+        g.Settle();
+        g.H.Step();
+        Assert.Equal(30u, g.Game.miGuildIndex);
+        Assert.Empty(BoardRows(popup));
+    }
 }
