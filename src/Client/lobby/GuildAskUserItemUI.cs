@@ -21,7 +21,7 @@ public sealed class GuildAskUserItemUI : UIReuseScrollViewCell
 
     public void UpdateGuildAskUserItem(GuildAskUserData oGuildAskUserData)
     {
-        Macro.UITexture2(GameObject, "IconFrame/Icon", GuildUserItemUI.ICON_PATH, oGuildAskUserData.mIconName);
+        GuildPopups.SetIcon(GameObject, "IconFrame/Icon", GuildUserItemUI.ICON_PATH, oGuildAskUserData.mIconName);
         Macro.UILabel(GameObject, "NameLabel", oGuildAskUserData.mUserId);
         Macro.UILabel(GameObject, "InfoLabel", GuildUserItemUI.GetAgoText(oGuildAskUserData.mAskTime));
     }

@@ -43,8 +43,8 @@ public sealed class GuildCreatePopupUI : PopupUI
 
     public void UpdateCreateData()
     {
-        Macro.UITexture2(GameObject, "GuildIconLabel/GuildIconFrame/Icon", GuildPopupUI.GUILD_ICON_PATH, mGuildIconName);
-        Macro.UITexture2(GameObject, "CountryLabel/CountryIconFrame/Icon", GuildPopupUI.COUNTRY_ICON_PATH, mCountryCode);
+        GuildPopups.SetIcon(GameObject, "GuildIconLabel/GuildIconFrame/Icon", GuildPopupUI.GUILD_ICON_PATH, mGuildIconName);
+        GuildPopups.SetIcon(GameObject, "CountryLabel/CountryIconFrame/Icon", GuildPopupUI.COUNTRY_ICON_PATH, mCountryCode);
     }
 
     public void ClickSelectGuildIconButton()

@@ -191,8 +191,8 @@ public sealed class GuildManagePopupUI : PopupUI
     public void UpdateSettingGuildData()
     {
         if (mSettingGObj == null) return;
-        Macro.UITexture2(mSettingGObj, "GuildIconLabel/GuildIconFrame/Icon", GuildPopupUI.GUILD_ICON_PATH, mSettingGuildData.mIconName);
-        Macro.UITexture2(mSettingGObj, "CountryLabel/CountryIconFrame/Icon", GuildPopupUI.COUNTRY_ICON_PATH, mSettingGuildData.mCountryCode);
+        GuildPopups.SetIcon(mSettingGObj, "GuildIconLabel/GuildIconFrame/Icon", GuildPopupUI.GUILD_ICON_PATH, mSettingGuildData.mIconName);
+        GuildPopups.SetIcon(mSettingGObj, "CountryLabel/CountryIconFrame/Icon", GuildPopupUI.COUNTRY_ICON_PATH, GuildPopupUI.GetCountryIconCode(mSettingGuildData.mCountryCode));
         Macro.UILabel(mSettingGObj, "JoinTypeLabel/ValueLabel", mSettingGuildData.GetJointTypeStr());
         Macro.UILabel(mSettingGObj, "JoinLevelLabel/ValueLabel", mSettingGuildData.miJoinLevel.ToString());
         UIInput? oIntro = mSettingGObj.Transform.Find("IntroLabel")?.GameObject.GetComponent<UIInput>();

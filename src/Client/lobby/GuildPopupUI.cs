@@ -200,9 +200,9 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
     public static void DrawGuildCard(GameObject oGObj, string IconPath, GuildData oGuildData)
     {
         Macro.UISprite(oGObj, "LevelSprite", string.Empty, false);
-        Macro.UITexture2(oGObj, IconPath, GUILD_ICON_PATH, oGuildData.mIconName);
+        GuildPopups.SetIcon(oGObj, IconPath, GUILD_ICON_PATH, oGuildData.mIconName);
         Macro.UILabel(oGObj, "NameLabel", oGuildData.mName);
-        Macro.UITexture2(oGObj, "CountryIcon", COUNTRY_ICON_PATH, GetCountryIconCode(oGuildData.mCountryCode));
+        GuildPopups.SetIcon(oGObj, "CountryIcon", COUNTRY_ICON_PATH, GetCountryIconCode(oGuildData.mCountryCode));
         Macro.UILabel(oGObj, "MemberCountLabel", "멤버 : " + oGuildData.miMemberCount + "/" + GM.mServerValue.miGuildMaxMemberCount);
         Macro.UILabel(oGObj, "IntroLabel", oGuildData.mIntroduction);
     }

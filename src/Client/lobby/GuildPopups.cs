@@ -39,6 +39,30 @@ public static class GuildPopups
         }
     }
 
+    // An icon name from the server as a picture name: letters, digits, "_" and "-" only, so that it never
+    // reaches outside its picture folder; anything else shows no icon.
+    public static string SafeIconName(string? Name)
+    {
+        if (string.IsNullOrEmpty(Name)) return string.Empty;
+        foreach (char c in Name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')) return string.Empty;
+        return Name;
+    }
+
+    // Shows folder + name on the texture at Path (loaded only when the name changes); a name that is empty or
+    // not a plain picture name clears it.
+    public static void SetIcon(GameObject oGObj, string Path, string Folder, string? Name)
+    {
+        string Icon = SafeIconName(Name);
+        if (Icon.Length > 0)
+        {
+            Client.ui.Macro.UITexture2(oGObj, Path, Folder, Icon);
+            return;
+        }
+        UITexture? oTexture = oGObj.Transform.Find(Path)?.GameObject.GetComponent<UITexture>();
+        if (oTexture != null && oTexture.MainTexture != null) oTexture.MainTexture = null;
+    }
+
     // The text typed into the entry Name (its label "ValueLabel" shows it).
     public static string GetInputText(GameObject oGObj, string Name)
     {

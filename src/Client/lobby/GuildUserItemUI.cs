@@ -30,7 +30,7 @@ public sealed class GuildUserItemUI : UIReuseScrollViewCell
 
     public void UpdateGuildUserItem(GuildUserData oGuildUserData)
     {
-        Macro.UITexture2(GameObject, "IconFrame/Icon", ICON_PATH, oGuildUserData.mIconName);
+        GuildPopups.SetIcon(GameObject, "IconFrame/Icon", ICON_PATH, oGuildUserData.mIconName);
         Macro.UILabel(GameObject, "GradeLabel", oGuildUserData.GetGradeStr());
         Macro.UILabel(GameObject, "NameLabel", oGuildUserData.mUserId);
         string Info = string.Empty;

@@ -16,7 +16,7 @@ public sealed class IconItemUI : UIReuseScrollViewCell
         mIconName = oCellData.mIconName;
         mIconSelectPopupUI = oCellData.mIconSelectPopupUI;
         miIndex = oCellData.miIndex;
-        Macro.UITexture2(GameObject, "Icon", mIconSelectPopupUI?.mIconFolder ?? string.Empty, mIconName);
+        GuildPopups.SetIcon(GameObject, "Icon", mIconSelectPopupUI?.mIconFolder ?? string.Empty, mIconName);
     }
 
     public void ClickIconItem() => mIconSelectPopupUI?.SelectIcon(miIndex);

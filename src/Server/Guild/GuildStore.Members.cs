@@ -17,7 +17,7 @@ public sealed partial class GuildStore
                     ("$p", price), ("$u", (long)userIndex)) != 1)
                 return (Code(PacketError.SE_CUBIC_LACK), 0u);
             var guild = (uint)l.Insert("INSERT INTO guilds (name, icon, country, created_at) VALUES ($n, $i, $c, $t)",
-                ("$n", name), ("$i", icon), ("$c", NormalizeCountry(country)), ("$t", nowMs));
+                ("$n", name), ("$i", NormalizeIcon(icon)), ("$c", NormalizeCountry(country)), ("$t", nowMs));
             AddMember(l, userIndex, guild, GuildGrade.Master, nowMs);
             return ((short)0, guild);
         });
@@ -115,7 +115,7 @@ public sealed partial class GuildStore
         if (joinType > (byte)GuildJoinType.Close) return Code(PacketError.SE_COMMON_ERROR);
         if (introduction.Length > GuildSettings.INTRODUCTION_MAX_UNITS) return Code(PacketError.SE_GUILD_INTRODUCTION_LEN);
         l.Execute("UPDATE guilds SET icon = $i, country = $c, join_type = $j, join_level = $v, introduction = $t WHERE guild_index = $g",
-            ("$i", icon), ("$c", NormalizeCountry(country)), ("$j", (int)joinType), ("$v", (int)joinLevel), ("$t", introduction),
+            ("$i", NormalizeIcon(icon)), ("$c", NormalizeCountry(country)), ("$j", (int)joinType), ("$v", (int)joinLevel), ("$t", introduction),
             ("$g", (long)me.GuildIndex));
         return (short)0;
     });

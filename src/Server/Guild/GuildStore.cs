@@ -143,6 +143,16 @@ public sealed partial class GuildStore
         return true;
     }
 
+    /// <summary>An icon name as stored: the client loads it as a picture path, so only A-Z, a-z, 0-9, "_" and "-"
+    /// of at most 19 characters are kept; anything else becomes no icon.</summary>
+    public static string NormalizeIcon(string? icon)
+    {
+        if (string.IsNullOrEmpty(icon) || icon.Length > 19) return "";
+        foreach (var c in icon)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')) return "";
+        return icon;
+    }
+
     /// <summary>A country code as stored: upper case letters, "AA" (no country) for anything else.</summary>
     public static string NormalizeCountry(string? code)
     {

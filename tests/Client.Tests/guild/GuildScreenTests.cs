@@ -14,9 +14,11 @@ public sealed class GuildScreenTests
     public void WithoutAGuildTheListIsAskedForAndShownWithTheRowsCards()
     {
         using var g = new GuildHarness();
-        g.Answer(PacketType.PT_G_TCP_GUILD_SEARCH, SearchReply(
-            Guild(3, "Owls", GuildData.JoinType.Accept, 35, "jp", 12),
-            Guild(4, "Bats", GuildData.JoinType.Open, 0, "zz")));
+        var owls = Guild(3, "Owls", GuildData.JoinType.Accept, 35, "jp", 12);
+        owls.mIconName = "Owl_1";
+        var bats = Guild(4, "Bats", GuildData.JoinType.Open, 0, "zz");
+        bats.mIconName = "../../Bats";
+        g.Answer(PacketType.PT_G_TCP_GUILD_SEARCH, SearchReply(owls, bats));
         var popup = g.OpenGuild();
 
         Assert.Equal("", g.Last<SendGuildSearch>(PacketType.PT_G_TCP_GUILD_SEARCH).mWord);
@@ -30,6 +32,8 @@ public sealed class GuildScreenTests
         Assert.Equal("", Label(rows[1], "JoinTypeLabel"));
         // A lower-case code shows its upper-case flag; a code the country table lacks shows "AA".
         Assert.Equal(["JP", "AA"], rows.Select(r => r.Transform.Find("CountryIcon")!.GameObject.GetComponent<Engine.UI.UITexture>()!.MainTexture!.Name));
+        // An icon name that would reach outside its picture folder shows no icon.
+        Assert.Equal(["Owl_1", ""], rows.Select(r => r.Transform.Find("IconFrame/Icon")!.GameObject.GetComponent<Engine.UI.UITexture>()!.MainTexture?.Name ?? ""));
     }
 
     [Fact]

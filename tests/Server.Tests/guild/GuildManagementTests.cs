@@ -51,6 +51,11 @@ public sealed class GuildManagementTests
         Assert.Equal(("Icon02", "JP", (byte)1, (byte)35, "We play at night"),
             (record.mIconName, record.mContryCode, record.mBJoinType, record.mBJoinLevel, record.mIntroduction));
 
+        // Icon and flag become picture paths on every member's client: only plain names are kept.
+        Assert.Equal(0, await CodeAsync(master, PacketType.PT_G_TCP_GUILD_SET, new SendGuildSet("../../etc", "j/", 1, 35, "x")));
+        (record, _) = await InfoAsync(a);
+        Assert.Equal(("", "AA"), (record.mIconName, record.mContryCode));
+
         Assert.Equal((short)PacketError.SE_COMMON_ERROR, await SetAsync(master, 3));
         // The record's writer keeps 99 units; a hand-made payload fills all 100 without a terminator.
         var full = Packet.StructureToByte(new SendGuildSet("Icon02", "JP", 0, 0, ""));
