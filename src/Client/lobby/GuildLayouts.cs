@@ -23,8 +23,7 @@ public static class GuildLayouts
     // The guild icons a guild may take; the client holds no other list of them.
     public static readonly string[] saGuildIconName =
     [
-        "Guild_Icon_01", "Guild_Icon_02", "Guild_Icon_03", "Guild_Icon_04", "Guild_Icon_05", "Guild_Icon_06",
-        "Guild_Icon_07", "Guild_Icon_08", "Guild_Icon_09", "Guild_Icon_10", "Guild_Icon_11", "Guild_Icon_12",
+        "Wolf", "Owl", "Bear", "Fox", "Eagle", "Tiger", "Lion", "Shark", "Dragon", "Hawk", "Bull", "Cobra",
     ];
 
     public static void Register()
@@ -43,7 +42,8 @@ public static class GuildLayouts
 
     private static UILayout Close(float x, float y) => UILayout.Button("CloseButton", "Button_Red", x, y, 50, 50, "X", onClick: "ClickCloseButton", depth: 3);
 
-    // A scroll view with its recycling grid, the first row at the top edge; the popup gives the grid its cells.
+    // A scroll view with its recycling grid at the view's top left corner, where the grid's content starts;
+    // the popup gives the grid its cells (BuildCell).
     private static UILayout ReuseList(float x, float y, int iWidth, int iHeight, int iCellWidth, int iCellHeight, int iColumn = 1)
         => new UILayout("ScrollView").At(x, y)
             .Setup(o =>
@@ -53,13 +53,23 @@ public static class GuildLayouts
                 oPanel.SetClip(0f, 0f, iWidth, iHeight);
                 o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
             })
-            .Add(UILayout.Node("Grid", iColumn > 1 ? -iWidth * 0.5f + iCellWidth * 0.5f : 0f, iHeight * 0.5f - iCellHeight * 0.5f).With<UIReuseGrid>(g =>
+            .Add(UILayout.Node("Grid", -iWidth * 0.5f, iHeight * 0.5f).With<UIReuseGrid>(g =>
             {
                 g.m_ReuseScrollView = g.GetComponentInParent<UIReuseScrollView>(true);
                 g.m_cellWidth = iCellWidth;
                 g.m_cellHeight = iCellHeight;
                 g.m_Column = iColumn;
             }));
+
+    // A cell of a grid: the grid puts a cell's origin at its top left corner, so the layout's content, written
+    // around its centre, moves half a cell right and down.
+    public static GameObject BuildCell(UILayout oLayout, UIReuseGrid oGrid)
+    {
+        GameObject oCell = oLayout.Build();
+        var Offset = new System.Numerics.Vector3(oGrid.m_cellWidth * 0.5f, -oGrid.m_cellHeight * 0.5f, 0f);
+        for (int i = 0; i < oCell.Transform.ChildCount; i++) oCell.Transform.GetChild(i).LocalPosition += Offset;
+        return oCell;
+    }
 
     private static UILayout Tab(string Name, string Text, float x, string Handler) =>
         UILayout.Button(Name, "Tab_Gray", x, 0f, 150, 50, Text, onClick: Handler, fontSize: 22, depth: 2);
@@ -81,7 +91,7 @@ public static class GuildLayouts
                     UILayout.Button("GuildCreateButton", "Btn_03_Green_Nor", 150f, -275f, 220, 60, "길드 생성", onClick: "ClickGuildCreateButton", depth: 2)),
                 UILayout.Node("MyGuild").Add(
                     UILayout.Sprite("CardSprite", "Frame_Gray", -390f, -10f, 340, 560, 2),
-                    UILayout.Sprite("LevelSprite", "", -510f, 230f, 40, 40, 3, UISpriteType.Simple),
+                    UILayout.Sprite("LevelSprite", "", -510f, 230f, 40, 40, 3, UISpriteType.Simple).Inactive(),
                     UILayout.Node("GuildIconFrame", -390f, 160f).Add(UILayout.Texture("Icon", null, 0f, 0f, 120, 120, 3)),
                     UILayout.Label("NameLabel", "", -390f, 70f, 300, 40, 28, GOLD, depth: 3),
                     UILayout.Texture("CountryIcon", null, -500f, 70f, 40, 28, 3),
@@ -113,13 +123,13 @@ public static class GuildLayouts
 
     // A list row: the guild's card, its join rule and level, the join button.
     public static UILayout GuildItem() =>
-        UILayout.Widget("GuildItem", 0f, 0f, 1060, 100, 0, false).Add(
+        UILayout.Node("GuildItem").Add(
             UILayout.Sprite("BackSprite", "List_Slot_Gray", 0f, 0f, 1056, 96, 0),
-            UILayout.Sprite("LevelSprite", "", -500f, 30f, 30, 30, 1, UISpriteType.Simple),
+            UILayout.Sprite("LevelSprite", "", -500f, 30f, 30, 30, 1, UISpriteType.Simple).Inactive(),
             UILayout.Node("IconFrame", -460f, 0f).Add(UILayout.Texture("Icon", null, 0f, 0f, 80, 80, 1)),
-            UILayout.Label("NameLabel", "", -300f, 22f, 220, 36, 26, GOLD, UILabelAlignment.Left, depth: 1),
+            UILayout.Label("NameLabel", "", -240f, 22f, 220, 36, 26, GOLD, UILabelAlignment.Left, depth: 1),
             UILayout.Texture("CountryIcon", null, -390f, 22f, 36, 24, 1),
-            UILayout.Label("MemberCountLabel", "", -300f, -22f, 220, 30, 20, alignment: UILabelAlignment.Left, depth: 1),
+            UILayout.Label("MemberCountLabel", "", -280f, -22f, 220, 30, 20, alignment: UILabelAlignment.Left, depth: 1),
             UILayout.Label("IntroLabel", "", 30f, 0f, 400, 80, 20, alignment: UILabelAlignment.Left, overflow: UILabelOverflow.ClampContent, depth: 1),
             UILayout.Label("JoinTypeLabel", "", 300f, 22f, 140, 30, 20, depth: 1),
             UILayout.Label("JoinLevelLabel", "", 300f, -22f, 140, 30, 20, depth: 1),
@@ -128,20 +138,20 @@ public static class GuildLayouts
 
     // A member row, on the guild screen and in the management popup.
     public static UILayout GuildUserItem() =>
-        UILayout.Widget("GuildUserItem", 0f, 0f, BOARD_WIDTH - 10, 84, 0, false).Add(
+        UILayout.Node("GuildUserItem").Add(
             UILayout.Sprite("BackSprite", "List_Slot_Gray", 0f, 0f, BOARD_WIDTH - 14, 80, 0),
             UILayout.Node("IconFrame", -300f, 0f).Add(UILayout.Texture("Icon", null, 0f, 0f, 64, 64, 1)),
-            UILayout.Label("GradeLabel", "", -180f, 18f, 150, 30, 20, GOLD, UILabelAlignment.Left, depth: 1),
-            UILayout.Label("NameLabel", "", -180f, -16f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
+            UILayout.Label("GradeLabel", "", -150f, 18f, 200, 30, 20, GOLD, UILabelAlignment.Left, depth: 1),
+            UILayout.Label("NameLabel", "", -130f, -16f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
             UILayout.Label("InfoLabel", "", 110f, 0f, 220, 30, 20, depth: 1).Inactive(),
             UILayout.Button("ForceWithdrawButton", "Button_Red", 280f, 0f, 110, 54, "추방", onClick: "ClickForceWithdarwButton", depth: 1).Inactive())
         .With<GuildUserItemUI>();
 
     public static UILayout GuildAskUserItem() =>
-        UILayout.Widget("GuildAskUserItem", 0f, 0f, BOARD_WIDTH - 10, 84, 0, false).Add(
+        UILayout.Node("GuildAskUserItem").Add(
             UILayout.Sprite("BackSprite", "List_Slot_Gray", 0f, 0f, BOARD_WIDTH - 14, 80, 0),
             UILayout.Node("IconFrame", -300f, 0f).Add(UILayout.Texture("Icon", null, 0f, 0f, 64, 64, 1)),
-            UILayout.Label("NameLabel", "", -160f, 0f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
+            UILayout.Label("NameLabel", "", -130f, 0f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
             UILayout.Label("InfoLabel", "", 40f, 0f, 180, 30, 20, depth: 1),
             UILayout.Button("AcceptButton", "Btn_03_Green_Nor", 190f, 0f, 110, 54, "수락", onClick: "ClickAccepButton", depth: 1),
             UILayout.Button("DenyButton", "Btn_03_Gray_Nor", 300f, 0f, 100, 54, "거절", onClick: "ClickDenyButton", depth: 1))
@@ -232,7 +242,8 @@ public static class GuildLayouts
         .With<SelectIconPopupUI>();
 
     public static UILayout IconItem() =>
-        UILayout.Button("IconItem", "List_Slot_Gray", 0f, 0f, 104, 104, onClick: "ClickIconItem").Add(
+        UILayout.Node("IconItem").Add(
+            UILayout.Button("IconButton", "List_Slot_Gray", 0f, 0f, 104, 104, onClick: "ClickIconItem"),
             UILayout.Texture("Icon", null, 0f, 0f, 88, 88, 1))
         .With<IconItemUI>();
 

@@ -53,8 +53,8 @@ public sealed class GuildManagePopupUI : PopupUI
         mGuildUserGrid = Transform.Find("MenuPanelList/ManageGuildUser/GuildUserList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
         mGuildAskUserGrid = Transform.Find("MenuPanelList/ManageJoin/GuildAskUserList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
         mSettingGObj = Transform.Find("MenuPanelList/Setting")?.GameObject;
-        mGuildUserGrid?.InitData(static () => GuildLayouts.GuildUserItem().Build());
-        mGuildAskUserGrid?.InitData(static () => GuildLayouts.GuildAskUserItem().Build());
+        if (mGuildUserGrid is { } oUserGrid) oUserGrid.InitData(() => GuildLayouts.BuildCell(GuildLayouts.GuildUserItem(), oUserGrid));
+        if (mGuildAskUserGrid is { } oAskGrid) oAskGrid.InitData(() => GuildLayouts.BuildCell(GuildLayouts.GuildAskUserItem(), oAskGrid));
         maCountryIconName = GM.GetCountryIconNameArray();
         UIInput? oIntro = mSettingGObj?.Transform.Find("IntroLabel")?.GameObject.GetComponent<UIInput>();
         if (oIntro != null) oIntro.Changed += _ => OnChangeIntroText();

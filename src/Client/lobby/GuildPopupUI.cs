@@ -51,8 +51,8 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
         mMenuTabListGObj = Transform.Find("Main/MyGuild/MenuTabList")?.GameObject;
         mMenuPanelListGObj = Transform.Find("Main/MyGuild/MenuPanelList")?.GameObject;
         mGuildUserUIReuseGrid = Transform.Find("Main/MyGuild/MenuPanelList/GuildUserList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mGuildUIReuseGrid?.InitData(static () => GuildLayouts.GuildItem().Build());
-        mGuildUserUIReuseGrid?.InitData(static () => GuildLayouts.GuildUserItem().Build());
+        if (mGuildUIReuseGrid is { } oGuildGrid) oGuildGrid.InitData(() => GuildLayouts.BuildCell(GuildLayouts.GuildItem(), oGuildGrid));
+        if (mGuildUserUIReuseGrid is { } oUserGrid) oUserGrid.InitData(() => GuildLayouts.BuildCell(GuildLayouts.GuildUserItem(), oUserGrid));
         AwakeBoard();
     }
 

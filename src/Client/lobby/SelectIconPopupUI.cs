@@ -21,7 +21,7 @@ public sealed class SelectIconPopupUI : PopupUI
     protected override void Awake()
     {
         mIconItemReuseGrid = Transform.Find("ItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mIconItemReuseGrid?.InitData(static () => GuildLayouts.IconItem().Build());
+        if (mIconItemReuseGrid is { } oGrid) oGrid.InitData(() => GuildLayouts.BuildCell(GuildLayouts.IconItem(), oGrid));
     }
 
     protected override void Update()

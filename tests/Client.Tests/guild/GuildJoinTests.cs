@@ -97,6 +97,10 @@ public sealed class GuildJoinTests
         create.ClickSelectGuildIconButton();
         var picker = g.Top<SelectIconPopupUI>()!;
         Assert.Equal("길드 아이콘", Label(picker, "TitleLabel"));
+        // Five to a line, the first one in the left column of the 560-unit list.
+        var icons = Rows<IconItemUI>(picker.mIconItemReuseGrid!);
+        Assert.Equal(-224f, picker.Transform.InverseTransformPoint(icons[0].Transform.Find("Icon")!.Position).X, 2);
+        Assert.Equal(224f, picker.Transform.InverseTransformPoint(icons[4].Transform.Find("Icon")!.Position).X, 2);
         Rows<IconItemUI>(picker.mIconItemReuseGrid!)[2].ClickIconItem();
         create.ClickSelectCountryIconButton();
         picker = g.Top<SelectIconPopupUI>()!;

@@ -27,6 +27,9 @@ public sealed class GuildScreenTests
         Assert.False(Shown(popup, "Main/MyGuild"));
         var rows = Rows<GuildItemUI>(popup.mGuildUIReuseGrid!);
         Assert.Equal(2, rows.Count);
+        // The rows stand on the list's centre line, the first one just below the list's top edge (10 + 460 / 2).
+        var first = popup.Transform.InverseTransformPoint(rows[0].Transform.Find("BackSprite")!.Position);
+        Assert.Equal((0f, 240f - 55f), (MathF.Round(first.X, 2), MathF.Round(first.Y, 2)));
         Assert.Equal(("Owls", "멤버 : 12/30", "가입 승인", "Lv.35 이상"),
             (Label(rows[0], "NameLabel"), Label(rows[0], "MemberCountLabel"), Label(rows[0], "JoinTypeLabel"), Label(rows[0], "JoinLevelLabel")));
         Assert.Equal("", Label(rows[1], "JoinTypeLabel"));
