@@ -143,6 +143,23 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
+    public async Task AcceptingIntoAFullGuildIsRefusedAndKeepsTheRequest()
+    {
+        await using var h = Start(maxMembers: 2);
+        var master = await h.UserAsync();
+        var first = await h.UserAsync();
+        var second = await h.UserAsync();
+        var guild = await CreateAsync(master, "Pair");
+        Assert.Equal(0, await SetAsync(master, (int)GuildJoinType.Accept));
+        foreach (var c in new[] { first, second }) Assert.Equal(0, await CodeAsync(c, PacketType.PT_G_TCP_GUILD_JOIN, new SendGuildJoin(guild)));
+        Assert.Equal(0, await CodeAsync(master, PacketType.PT_G_TCP_GUILD_ASK_SET, new SendGuildAskSet(first.UserIndex, 1)));
+        Assert.Equal((short)PacketError.SE_GUILD_JOIN_FULL, await CodeAsync(master, PacketType.PT_G_TCP_GUILD_ASK_SET, new SendGuildAskSet(second.UserIndex, 1)));
+        Assert.Null(h.Store.MemberOf(second.UserIndex));
+        var offset = 0;
+        Assert.Equal(second.UserIndex, Assert.Single(Records.ReadList<ReceiveGuildAskUser>(await OkAsync(master, PacketType.PT_G_TCP_GUILD_ASK_LIST), ref offset)).miUserIndex);
+    }
+
+    [Fact]
     public async Task FullGuildLevelAndCoolDownRefuseJoining()
     {
         await using var h = Start(maxMembers: 2, settings: s => s.JoinCoolSec = 60, levelOf: _ => 10);
