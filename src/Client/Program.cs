@@ -21,7 +21,7 @@ public static class Program
         int frames = 0;
         string? screenshot = null;
         bool hidden = false;
-        string scene = BootScene.SCENE_NAME;
+        string scene = "Login";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,17 +54,18 @@ public static class Program
             Console.Error.WriteLine("Kestrelon: " + failure);
             return 2;
         }
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = backend.WindowWidth,
-            ScreenHeight = backend.WindowHeight,
-            Platform = CurrentPlatform(),
-        });
+        // Preferences (the stored account id among them), the log and the local server's data live in the user's data folder.
+        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"));
+        options.Input = backend;
+        options.ScreenWidth = backend.WindowWidth;
+        options.ScreenHeight = backend.WindowHeight;
+        options.Platform = CurrentPlatform();
+        using var host = new EngineHost(options);
         host.TargetFrameRate = settings.TargetFrameRate;
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
-        BootScene.Register();
+        lobby.LoginScene.Register();
+        hud.HudPreview.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

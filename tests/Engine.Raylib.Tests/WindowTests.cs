@@ -24,10 +24,10 @@ public class WindowTests(ITestOutputHelper output)
         {
             Assert.Equal((1280, 720), (px.Width, px.Height));
             Assert.True(px.DistinctColours() > 20, "the frame is blank or nearly one colour");
-            // Background in the corners, the lit box in the middle, the white title near the top.
-            Assert.True(px.Share(0, 600, 200, 720, p => ScreenPixels.Near(p, BootScene.BACKGROUND_COLOR)) > 0.95, "background colour missing in the corner");
-            Assert.True(px.Share(512, 252, 768, 468, p => ScreenPixels.SameHue(p, BootScene.BOX_COLOR)) > 0.3, "the box's colour is missing from the middle");
-            Assert.True(px.Share(384, 0, 896, 180, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the title text is missing");
+            // The launcher: plain background in the corner, the white title above the middle, the version bottom right.
+            Assert.True(px.Share(0, 600, 200, 720, p => p.R < 60 && p.G < 60 && p.B < 80) > 0.95, "background colour missing in the corner");
+            Assert.True(px.Share(384, 160, 896, 320, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the title text is missing");
+            Assert.True(px.Share(1180, 670, 1280, 710, p => p.R > 150 && p.G > 150 && p.B > 150) > 0.005, "the version text is missing");
         }
         catch
         {

@@ -1,3 +1,4 @@
+using Shared.net.battle;
 using System.Drawing;
 
 namespace Client.core;
@@ -22,26 +23,26 @@ public static class DEF
     public const float BATTERY_CHARGE_TIME = 1800.0f;
     public const string MAINTAINANCE_PATH = "/R418/Notice/Maintainance.asp";
 
-    // Record sizes in bytes of the battle server blocks, and the most objects per snapshot kind.
-    public const int BATTLE_PLAYER_INFO_SET_SIZE = 80;
-    public const int BATTLE_PLAYER_INFO_GET_SIZE = 85;
-    public const int BATTLE_INVEN_INFO_SIZE = 250;
-    public const int BATTLE_FIELDITEM_INFO_SIZE = 15;
-    public const int BATTLE_FIELDITEM_RANGE_MAX_COUNT = 50;
-    public const int BATTLE_THROWITEM_INFO_SIZE = 26;
-    public const int BATTLE_THROWITEM_RANGE_MAX_COUNT = 70;
-    public const int BATTLE_MAPOBJECT_INFO_SIZE = 21;
-    public const int BATTLE_MAPOBJECT_RANGE_MAX_COUNT = 50;
-    public const int BATTLE_VEHICLE_INFO_SET_SIZE = 24;
-    public const int BATTLE_VEHICLE_INFO_GET_SIZE = 33;
-    public const int BATTLE_VEHICLE_RANGE_MAX_COUNT = 15;
-    public const int BATTLE_NPC_INFO_SET_SIZE = 23;
-    public const int BATTLE_NPC_INFO_GET_SIZE = 27;
-    public const int BATTLE_NPC_MAX_COUNT = 50;
-    public const int BATTLE_REMOVEID_MAX_COUNT = 110;
-    public const int BATTLE_MAX_LOG_VIEW_COUNT = 4;
+    // Record sizes of the battle server blocks and snapshot capacities: the protocol's own, shared with the server.
+    public const int BATTLE_PLAYER_INFO_SET_SIZE = BattleDEF.BATTLE_PLAYER_INFO_SET_SIZE;
+    public const int BATTLE_PLAYER_INFO_GET_SIZE = BattleDEF.BATTLE_PLAYER_INFO_GET_SIZE;
+    public const int BATTLE_INVEN_INFO_SIZE = BattleDEF.BATTLE_INVEN_INFO_SIZE;
+    public const int BATTLE_FIELDITEM_INFO_SIZE = BattleDEF.BATTLE_FIELDITEM_INFO_SIZE;
+    public const int BATTLE_FIELDITEM_RANGE_MAX_COUNT = BattleDEF.BATTLE_FIELDITEM_RANGE_MAX_COUNT;
+    public const int BATTLE_THROWITEM_INFO_SIZE = BattleDEF.BATTLE_THROWITEM_INFO_SIZE;
+    public const int BATTLE_THROWITEM_RANGE_MAX_COUNT = BattleDEF.BATTLE_THROWITEM_RANGE_MAX_COUNT;
+    public const int BATTLE_MAPOBJECT_INFO_SIZE = BattleDEF.BATTLE_MAPOBJECT_INFO_SIZE;
+    public const int BATTLE_MAPOBJECT_RANGE_MAX_COUNT = BattleDEF.BATTLE_MAPOBJECT_RANGE_MAX_COUNT;
+    public const int BATTLE_VEHICLE_INFO_SET_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_SET_SIZE;
+    public const int BATTLE_VEHICLE_INFO_GET_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_GET_SIZE;
+    public const int BATTLE_VEHICLE_RANGE_MAX_COUNT = BattleDEF.BATTLE_VEHICLE_RANGE_MAX_COUNT;
+    public const int BATTLE_NPC_INFO_SET_SIZE = BattleDEF.BATTLE_NPC_INFO_SET_SIZE;
+    public const int BATTLE_NPC_INFO_GET_SIZE = BattleDEF.BATTLE_NPC_INFO_GET_SIZE;
+    public const int BATTLE_NPC_MAX_COUNT = BattleDEF.BATTLE_NPC_MAX_COUNT;
+    public const int BATTLE_REMOVEID_MAX_COUNT = BattleDEF.BATTLE_REMOVEID_MAX_COUNT;
+    public const int BATTLE_MAX_LOG_VIEW_COUNT = BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT;
     // Seconds between battle command packets.
-    public const float BATTLE_INFO_DURATION = 0.1f;
+    public const float BATTLE_INFO_DURATION = BattleDEF.BATTLE_INFO_DURATION;
 
     public const int BATTLE_INVEN_USEITEM_OVERLAP = 999;
     public const float BATTLE_INVEN_BASIC_CAPACITY = 300.0f;

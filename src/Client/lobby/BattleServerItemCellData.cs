@@ -1,0 +1,16 @@
+using Client.ui;
+
+namespace Client.lobby;
+
+// One row of the battle-server list.
+public sealed class BattleServerItemCellData : IReuseCellData
+{
+    public delegate void ClickChangeCallback(BattleServerData oBattleServerData);
+
+    public int mIndex;
+    public BattleServerData mBattleServerData = new();
+    public ClickChangeCallback? mdeClickChangeCallback;
+    public bool mbSelect;
+
+    public int Index { get => mIndex; set => mIndex = value; }
+}

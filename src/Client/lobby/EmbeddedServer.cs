@@ -1,0 +1,41 @@
+using Engine;
+using Server;
+using Server.Net;
+
+namespace Client.lobby;
+
+// The local gateway, lobby and battle servers started inside the client when no gateway host is set.
+// One per engine host; stopped with it. Its database lives in the user's data folder.
+public sealed class EmbeddedServer : IEngineSubsystem, IDisposable
+{
+    public const string DATABASE_FILE = "local-server.db";
+
+    public readonly GameServer mGameServer;
+
+    private EmbeddedServer(GameServer oGameServer) => mGameServer = oGameServer;
+
+    public int GatewayPort => mGameServer.GatewayPort;
+
+    // The running embedded server of this host, started on first use.
+    public static EmbeddedServer EnsureStarted()
+    {
+        EngineHost oHost = EngineHost.Current ?? throw new InvalidOperationException("The embedded server needs a running engine host");
+        EmbeddedServer? oServer = oHost.GetSubsystem<EmbeddedServer>();
+        if (oServer != null) return oServer;
+        ServerConfig oConfig = ServerConfig.Embedded(Path.Combine(oHost.PersistentDataPath, DATABASE_FILE));
+        oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log)));
+        oHost.AddSubsystem(oServer);
+        Log.Info("Local servers started: gateway port " + oServer.GatewayPort);
+        return oServer;
+    }
+
+    public void Dispose() => mGameServer.Dispose();
+
+    // The server's lines go to the client's log, marked as the server's.
+    private sealed class EngineServerLog(EngineLog oLog) : IServerLog
+    {
+        public void Info(string message) => oLog.Write(LogLevel.Info, "Local server: " + message);
+        public void Warn(string message) => oLog.Write(LogLevel.Warning, "Local server: " + message);
+        public void Error(string message) => oLog.Write(LogLevel.Error, "Local server: " + message);
+    }
+}

@@ -1,0 +1,65 @@
+using Client.ui;
+using Engine;
+using Engine.UI;
+
+namespace Client.lobby;
+
+// The storage, the item card and the reward popup.
+public static partial class ShopLayouts
+{
+    private static readonly string[] saStorageTab = ["코스튬", "사격장"];
+    private static readonly string[] saCostumeStorageTab = ["전체", "상의", "하의", "신발", "장갑", "액세서리", "모자", "재킷", "가방"];
+
+    public static UILayout StoragePopup() =>
+        SidePopupRoot("StoragePopup", "보관함").Add(
+                CloseButton(SIDE_X + 260f, 310f),
+                CostumeItemList(-250f),
+                TabList("StorageTabList", SIDE_X - 68f, 262f, saStorageTab, nameof(StoragePopupUI.UpdateStorageTab), false, 130),
+                UILayout.Node("StorageList", SIDE_X, -40f).Add(
+                    UILayout.Node("CostumeStorage").Add(
+                        TabList("CostumeStorageTabList", -208f, 240f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 98, 5),
+                        ReuseList("CostumeStorageItemList", 0f, -70f, 510, 400, 170, 200, StorageItem, 3)),
+                    UILayout.Node("ShootingRangeStorage").Add(
+                        TabList("ShootingRangeStorageTabList", -212f, 230f, saShootingRangeTab, nameof(StoragePopupUI.UpdateShootingRangeStorageTab), true, 78),
+                        ReuseList("ShootingRangeStorageItemList", 0f, -30f, 510, 460, 170, 200, StorageItem, 3))))
+            .With<StoragePopupUI>();
+
+    public static UILayout StorageItem() =>
+        UILayout.Widget("StorageItem", 0f, 0f, 166, 196, 1, true).Add(
+                UILayout.Sprite("Bg", "List_Slot_Gray", 0f, 0f, 162, 192, 1),
+                UILayout.Texture("Icon", null, 0f, 20f, 110, 110, 2),
+                UILayout.Label("NameLabel", "", 0f, -55f, 160, 28, 18, depth: 3),
+                UILayout.Label("CountLabel", "", 0f, -80f, 160, 24, 16, depth: 3),
+                UILayout.Texture("KestrelonIcon", null, -55f, 65f, 44, 44, 4).Inactive())
+            .OnClick(nameof(StorageItemUI.ClickItem))
+            .With<StorageItemUI>();
+
+    public static UILayout ItemPopup() =>
+        PopupRoot("ItemPopup", 560, 460, "아이템").Add(
+                CloseButton(250f, 200f),
+                UILayout.Node("InfoItem", 0f, 40f).Add(
+                        ItemSlot("Item", -170f, 40f, 120, false),
+                        UILayout.Label("NameLabel", "", 60f, 80f, 320, 40, 26, depth: 2),
+                        UILayout.Label("InfoLabel", "", 0f, -70f, 500, 120, 20, depth: 2))
+                    .With<InfoItemUI>(),
+                ActionButton("UseItemButton", -90f, "사용", nameof(ItemPopupUI.ClickUseItemButton)),
+                ActionButton("EquipItemButton", -90f, "장착", nameof(ItemPopupUI.ClickEquipItemButton)),
+                ActionButton("ReleaseItemButton", 0f, "해제", nameof(ItemPopupUI.ClickReleaseItemButton)),
+                ActionButton("ConvertEPItemButton", 90f, "EP 전환", nameof(ItemPopupUI.ClickConvertEPItemButton)),
+                ActionButton("DropItemButton", -180f, "버리기", nameof(ItemPopupUI.ClickDropItemButton)).At(-90f, -110f),
+                ActionButton("DropAllItemButton", 90f, "모두 버리기", nameof(ItemPopupUI.ClickDropAllItemButton)).At(90f, -110f))
+            .With<ItemPopupUI>();
+
+    private static UILayout ActionButton(string Name, float x, string Text, string Handler) =>
+        UILayout.Button(Name, "Btn_03_Green_Nor", x, -175f, 160, 60, Text, onClick: Handler, depth: 3).Inactive();
+
+    public static UILayout RewardPopup() =>
+        PopupRoot("RewardPopup", 480, 360, "보상").Add(
+                UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", 0f, 40f, 100, 100, 2, UISpriteType.Simple).Inactive(),
+                UILayout.Sprite("GoldSprite", "Icon_Gold_Gold", 0f, 40f, 100, 100, 2, UISpriteType.Simple).Inactive(),
+                UILayout.Sprite("EPSprite", "Icon_EP_Green", 0f, 40f, 100, 100, 2, UISpriteType.Simple).Inactive(),
+                ItemSlot("Item", 0f, 40f, 110, false).Inactive(),
+                UILayout.Label("ValueLabel", "", 0f, -50f, 400, 40, 28, depth: 2),
+                UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -130f, 180, 60, "확인", onClick: nameof(RewardPopupUI.ClickOKButton), depth: 3))
+            .With<RewardPopupUI>();
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Client.ui;
+using Engine;
+using Engine.UI;
+
+namespace Client.lobby;
+
+// The interface layouts of the shop, storage and hero popups, registered under "UI/Prefab/…".
+public static partial class ShopLayouts
+{
+    public const string PREFAB_PATH = "UI/Prefab/";
+
+    private static readonly Color GOLD = new(0.95f, 0.8f, 0.3f);
+    private static readonly Color DIM = new(0f, 0f, 0f, 0.6f);
+
+    public static void Register()
+    {
+        UILayout.Register(PREFAB_PATH + BattleShopPopupUI.POPUP_NAME + "Popup", BattleShopPopup);
+        UILayout.Register(PREFAB_PATH + BuyShopItemPopupUI.POPUP_NAME + "Popup", BuyShopItemPopup);
+        UILayout.Register(PREFAB_PATH + GetRandomBoxPopupUI.POPUP_NAME + "Popup", GetRandomBoxPopup);
+        UILayout.Register(PREFAB_PATH + ResShopPopupUI.POPUP_NAME + "Popup", ResShopPopup);
+        UILayout.Register(PREFAB_PATH + RewardPopupUI.POPUP_NAME + "Popup", RewardPopup);
+        UILayout.Register(PREFAB_PATH + StoragePopupUI.POPUP_NAME + "Popup", StoragePopup);
+        UILayout.Register(PREFAB_PATH + ItemPopupUI.POPUP_NAME + "Popup", ItemPopup);
+        UILayout.Register(PREFAB_PATH + KestrelonInfoPopupUI.POPUP_NAME + "Popup", KestrelonInfoPopup);
+        UILayout.Register(PREFAB_PATH + BatteryRechargePopupUI.POPUP_NAME + "Popup", BatteryRechargePopup);
+    }
+
+    // A popup's root panel with a dimmed back that swallows touches and its frame.
+    private static UILayout PopupRoot(string Name, int iWidth, int iHeight, string Title) =>
+        UILayout.Panel(Name, depth: 0).Add(
+            UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true),
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, iWidth, iHeight, 1),
+            UILayout.Label("TitleLabel", Title, 0f, iHeight * 0.5f - 30f, iWidth - 120, 44, 28, GOLD, depth: 2));
+
+    // The shop and the storage leave the middle of the screen to the hero model: a faint back, the costume
+    // slots beside the model and one panel on the right for the tabs and lists.
+    private const float SIDE_X = 340f;
+
+    private static UILayout SidePopupRoot(string Name, string Title) =>
+        UILayout.Panel(Name, depth: 0).Add(
+            UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.15f), touchable: true),
+            UILayout.Sprite("SlotFrameSprite", "Popup_Frame_Black", -250f, -20f, 110, 600, 1),
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -10f, 580, 690, 1),
+            UILayout.Label("TitleLabel", Title, SIDE_X, 310f, 400, 40, 28, GOLD, depth: 2));
+
+    private static UILayout CloseButton(float x, float y) =>
+        UILayout.Button("CloseButton", "Btn_Close_Red", x, y, 48, 48, "X", onClick: "ClickCloseButton", depth: 3);
+
+    // A slot with a frame, an item icon "Icon" and a count "CountLabel"; a tap goes to its ItemUI.
+    private static UILayout ItemSlot(string Name, float x, float y, int iSize = 80, bool bTap = true)
+    {
+        UILayout o = UILayout.Widget(Name, x, y, iSize, iSize, 2, bTap).Add(
+            UILayout.Sprite("Bg", "Item_Slot_Frame", 0f, 0f, iSize, iSize, 2),
+            UILayout.Texture("Icon", null, 0f, 0f, iSize - 10, iSize - 10, 3),
+            UILayout.Label("CountLabel", "", iSize * 0.25f, -iSize * 0.3f, iSize / 2, 24, 18, alignment: UILabelAlignment.Right, depth: 4));
+        if (bTap) o.OnClick(nameof(ItemUI.ClickItem)).With<ItemUI>();
+        return o;
+    }
+
+    // Tab toggles in a row, each with a label and a count; a tap calls Handler with the tab.
+    private static UILayout TabList(string Name, float x, float y, string[] aText, string Handler, bool bCount, int iWidth = 120, int iPerLine = 0)
+    {
+        UILayout o = UILayout.Grid(Name, iWidth + 6, 50f, iPerLine, x: x, y: y);
+        for (int i = 0; i < aText.Length; i++)
+        {
+            UILayout oTab = UILayout.Toggle("Tab" + i, "Btn_Tab_Gray", "Btn_Tab_Yellow_On", 0f, 0f, iWidth, 44, i == 0, depth: 3)
+                .Add(UILayout.Label("TextLabel", aText[i], 0f, 0f, iWidth - 10, 36, 20, depth: 5))
+                .OnClick(Handler);
+            if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 14f, 14f, 30, 20, 16, GOLD, depth: 5));
+            o.Add(oTab);
+        }
+        return o;
+    }
+
+    // A recycling list under Name: "Name/ScrollView/Grid" with cells built from the cell layout.
+    private static UILayout ReuseList(string Name, float x, float y, int iWidth, int iHeight, int iCellWidth, int iCellHeight,
+        Func<UILayout> deCell, int iColumn = 1)
+        => UILayout.Node(Name, x, y).Add(
+            new UILayout("ScrollView")
+                .Setup(go =>
+                {
+                    UIPanel oPanel = go.AddComponent<UIPanel>();
+                    oPanel.Depth = 1;
+                    oPanel.Clipping = true;
+                    oPanel.SetClip(0f, 0f, iWidth, iHeight);
+                })
+                .Control<UIReuseScrollView>(v => v.movement = UIScrollMovement.Vertical)
+                .Add(new UILayout("Grid")
+                    .At(-iWidth * 0.5f, iHeight * 0.5f)
+                    .Control<UIReuseGrid>(g =>
+                    {
+                        g.m_ReuseScrollView = g.Transform.Parent!.GameObject.GetComponent<UIReuseScrollView>();
+                        g.m_cellWidth = iCellWidth;
+                        g.m_cellHeight = iCellHeight;
+                        g.m_Column = iColumn;
+                        g.InitData(() => Hang(deCell().Build(), iCellWidth, iCellHeight));
+                    })));
+
+    private static Vector3 V(float x, float y) => new(x, y, 0f);
+
+    // The grid sits on the view's top left corner and places each cell's origin on the top left corner of its
+    // place, so the content box it reports matches the view: the cell hangs below and to the right of it.
+    private static GameObject Hang(GameObject oCell, int iCellWidth, int iCellHeight)
+    {
+        UIWidget? oWidget = oCell.GetComponent<UIWidget>();
+        if (oWidget != null) oWidget.Pivot = UIPivot.TopLeft;
+        Transform t = oCell.Transform;
+        var Offset = new Vector3(iCellWidth * 0.5f, -iCellHeight * 0.5f, 0f);
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).LocalPosition += Offset;
+        return oCell;
+    }
+}

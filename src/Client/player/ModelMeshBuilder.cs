@@ -1,0 +1,36 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace Client.player;
+
+// Bakes several primitives, each placed and coloured, into one mesh in a bone's local space, so that
+// a bone carries its whole shape on one renderer and no extra nodes enter its skeleton list.
+public sealed class ModelMeshBuilder
+{
+    private readonly List<Mesh.Part> mPartList = new();
+
+    public bool IsEmpty => mPartList.Count == 0;
+
+    // Adds a primitive scaled, then turned by Euler degrees, then moved to Pos; every vertex takes the colour.
+    public ModelMeshBuilder Add(Mesh oPrimitive, Vector3 Pos, Vector3 Scale, Vector3 Euler, Color oColor)
+    {
+        Matrix4x4 m = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(Euler)) * Matrix4x4.CreateTranslation(Pos);
+        mPartList.Add(new Mesh.Part(oPrimitive, m, oColor));
+        return this;
+    }
+
+    public ModelMeshBuilder Add(Mesh oPrimitive, Vector3 Pos, Vector3 Scale, Color oColor) => Add(oPrimitive, Pos, Scale, Vector3.Zero, oColor);
+
+    public Mesh Build(string Name) => Mesh.Combine(CollectionsMarshal.AsSpan(mPartList), Name);
+
+    // Unit primitives the shapes are scaled from (built once per model build).
+    public sealed class Unit
+    {
+        public readonly Mesh mBox = Mesh.CreateBox(Vector3.One);
+        public readonly Mesh mSphere = Mesh.CreateSphere(0.5f, 16, 10);
+        public readonly Mesh mCapsule = Mesh.CreateCapsule(0.5f, 2f, 12, 4);
+        public readonly Mesh mCylinder = Mesh.CreateCylinder(0.5f, 1f, 12);
+        public readonly Mesh mCone = Mesh.CreateCone(0.5f, 1f, 10);
+    }
+}

@@ -1,0 +1,30 @@
+using Shared.net;
+
+namespace Server.Lobby.Social;
+
+public sealed partial class SocialRoutes
+{
+    /// <summary>Builds the social tables and handlers on a running host and plugs them into its lobby.</summary>
+    public static SocialRoutes Attach(GameServer server, IClock clock, SocialCatalog catalog, SocialSettings? settings = null) =>
+        new SocialRoutes(new SocialStore(server.Store), server.Config, clock, server.Log, catalog, server.Sessions, settings).Register(server.Lobby);
+
+    /// <summary>The login reply's attendance, mail and advert fields for this user: the lobby's login handler calls this
+    /// before it writes the record.</summary>
+    public void FillLogin(ReceiveLogin login, Session user)
+    {
+        var state = Attendance(user.UserIndex, LocalNow(user));
+        login.miDailyAttendanceCount = state.MonthCount;
+        login.mBDailyAttendanceFlag = (byte)(state.MonthClaimable ? 1 : 0);
+        login.miDailyAttendanceNewCount = state.NewCount;
+        login.mBDailyAttendanceNewFlag = (byte)(state.NewClaimable ? 1 : 0);
+        login.mlReadLastMailIndex = _store.LastReadMailIndex(user.UserIndex);
+
+        var today = DateOnly.FromDateTime(LocalNow(user)).DayNumber;
+        var rows = _store.Run(UnixNow, l => l.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u",
+            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$u", (long)user.UserIndex)));
+        if (rows.Count == 0) return;
+        var (day, count, lastAt) = rows[0];
+        login.mBAd1DailyCount = (byte)Math.Clamp(day == today ? count : 0, 0, 255);
+        login.miAd1RemainSec = (int)Math.Clamp(_config.Values.Ad1IntervalSec - (UnixNow - lastAt), 0, int.MaxValue);
+    }
+}

@@ -1,0 +1,176 @@
+using Client.core;
+using Client.lobby;
+using Engine;
+
+namespace Client.Tests.lobby;
+
+// The login's small rules: typed ids, time zones, progress and error texts, version texts as file
+// names, the notice page's address and place.
+public sealed class LoginPieceTests
+{
+    [Theory]
+    [InlineData("#123456789012345678901234567890123456789012345678", null)]   // 49 characters, "#" first
+    [InlineData("#1234567890123456789012345678901234567890123456789", "LongUserIdChar")]
+    [InlineData("player_01", null)]
+    [InlineData("player-01", "InvalidUserIdChar")]
+    [InlineData("", "InvalidUserIdChar")]
+    [InlineData("abcdefghijklmnopqrstu", "InvalidUserIdChar")]   // 21 characters without "#"
+    public void TestLoginIdRules(string id, string? refusal)
+    {
+        Assert.Equal(refusal, LoginUI.CheckTestUserId(id));
+    }
+
+    [Theory]
+    [InlineData(5, 30, 5)]
+    [InlineData(-3, -30, -3)]
+    [InlineData(9, 0, 9)]
+    [InlineData(0, -45, 0)]
+    public void TimeZoneSendsWholeHours(int hours, int minutes, short expected)
+        => Assert.Equal(expected, LoginUI.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
+
+    [Theory]
+    [InlineData(0.4527f, "45.3%")]
+    [InlineData(0f, "0.0%")]
+    [InlineData(1f, "100.0%")]
+    public void DownloadProgressShowsOneDecimal(float progress, string text) => Assert.Equal(text, LauncherUI.GetProgressText(progress));
+
+    [Theory]
+    [InlineData("connect ETIMEDOUT", true, LauncherUI.NETWORK_ERROR_TEXT)]
+    [InlineData("whatever", false, LauncherUI.NETWORK_ERROR_TEXT)]
+    [InlineData("Available free space is low.", true, LauncherUI.STORAGE_ERROR_TEXT)]
+    [InlineData("404", true, LauncherUI.PATCH_ERROR_TEXT + "404")]
+    [InlineData(null, true, LauncherUI.PATCH_ERROR_TEXT)]
+    public void DownloadErrorTexts(string? error, bool reachable, string text) => Assert.Equal(text, LauncherUI.GetErrorText(error, reachable));
+
+    [Theory]
+    [InlineData("1.0.3", true)]
+    [InlineData("R418_2", true)]
+    [InlineData("../../evil", false)]
+    [InlineData("1.0/2", false)]
+    [InlineData("C:\\x", false)]
+    [InlineData(" 1.0.3", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void OnlyPlainVersionTextsNameAFile(string? version, bool safe) => Assert.Equal(safe, LauncherUI.IsSafeVersionText(version));
+
+    [Fact]
+    public void NoticePagePlaceOnAFullHdScreen()
+        => Assert.Equal((210, 210, 135, 195), MaintainancePopupUI.GetPageMargins(1920, 1080, 1000f, 500f, 20f));
+
+    [Fact]
+    public void NoticePageAddressEscapesItsValues()
+        => Assert.Equal("https://notice.example/R418/Notice/Maintainance.asp?c=k%26r&p=0404",
+            MaintainancePopupUI.GetNoticeURL("https://notice.example", "k&r", "0404"));
+}
+
+public sealed class LauncherFileTests
+{
+    [Fact]
+    public void SavedFilesStayInTheDataFolderAndOldPackagesGoAtStart()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        File.WriteAllText(Path.Combine(s.Folder, "1.0.2.apk"), "old");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.False(File.Exists(Path.Combine(s.Folder, "1.0.2.apk")));
+
+        LauncherUI launcher = s.Launcher!;
+        launcher.SaveFile("patch/latest.txt", "1.0.4\nrest"u8.ToArray());
+        Assert.Null(launcher.mErrorMessage);
+        launcher.ApkVersionFile = "patch/latest.txt";
+        Assert.Equal("1.0.4", launcher.GetDownloadApkVersion());
+
+        s.Log.Expect(LogLevel.Error, "leaves the data folder");
+        launcher.SaveFile("../outside.txt", [1]);
+        Assert.Contains("leaves the data folder", launcher.mErrorMessage);
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(s.Folder)!, "outside.txt")));
+
+        s.Log.Expect(LogLevel.Error, LauncherUI.EMPTY_NAME_ERROR);
+        launcher.mErrorMessage = null;
+        launcher.SaveFile("", [1]);
+        Assert.Equal(LauncherUI.EMPTY_NAME_ERROR, launcher.mErrorMessage);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void APackageIsUsedOnlyWhenItMatchesItsPublishedDigest()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pkg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string file = Path.Combine(folder, "1.0.4.apk");
+            File.WriteAllBytes(file, [1, 2, 3]);
+            byte[] digest = System.Security.Cryptography.SHA256.HashData(new byte[] { 1, 2, 3 });
+            LauncherUI.sdeExpectedPackageDigest = null;
+            Assert.False(LauncherUI.IsPackageVerified(file, "1.0.4", out string none));
+            Assert.Contains("No verified digest", none);
+            LauncherUI.sdeExpectedPackageDigest = _ => digest;
+            Assert.True(LauncherUI.IsPackageVerified(file, "1.0.4", out _));
+            File.WriteAllBytes(file, [1, 2, 4]);
+            Assert.False(LauncherUI.IsPackageVerified(file, "1.0.4", out string mismatch));
+            Assert.Contains("does not match", mismatch);
+        }
+        finally
+        {
+            LauncherUI.sdeExpectedPackageDigest = null;
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void DownloadsAreSavedAndAFailedOneLeavesItsError()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        LauncherUI launcher = s.Launcher!;
+        using var listener = new System.Net.HttpListener();
+        int port = FreePort();
+        string prefix = $"http://127.0.0.1:{port}/R418/";
+        listener.Prefixes.Add(prefix);
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var context = await listener.GetContextAsync();
+                bool found = context.Request.Url!.AbsolutePath.EndsWith("/latest.txt", StringComparison.Ordinal);
+                context.Response.StatusCode = found ? 200 : 404;
+                byte[] body = found ? "1.0.4\n"u8.ToArray() : [];
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        });
+
+        launcher.mErrorMessage = null;
+        var load = launcher.StartCoroutine(launcher.Load(prefix, "latest.txt"));
+        SpinUntilDone(s, load);
+        Assert.Null(launcher.mErrorMessage);
+        Assert.Equal("1.0.4", launcher.GetDownloadApkVersion());
+
+        s.Log.Expect(LogLevel.Error, "Download of " + prefix + "1.0.4.apk failed");
+        var missing = launcher.StartCoroutine(launcher.Load(prefix, "1.0.4.apk"));
+        SpinUntilDone(s, missing);
+        Assert.Contains("404", launcher.mErrorMessage);
+        Assert.False(File.Exists(Path.Combine(s.Folder, "1.0.4.apk")));
+        Assert.True(SpinWait.SpinUntil(() => serving.IsCompleted, 5000));
+        s.Log.AssertClean();
+    }
+
+    // The request runs on the thread pool; the routine looks once per frame.
+    private static void SpinUntilDone(LoginSceneHost s, Coroutine routine)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 10) s.Host.RunFrame();
+        Assert.True(routine.IsDone, "the download routine did not end");
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}

@@ -1,0 +1,61 @@
+using Client.core;
+using Client.data;
+using Client.lobby;
+using Client.platform;
+using Engine;
+
+namespace Client.Tests.lobby;
+
+// The "Login" scene on a headless host with the platform stand-ins and no servers: the gateway host
+// is set to an address nobody is asked for, so only start-up runs unless a test logs in.
+internal sealed class LoginSceneHost : IDisposable
+{
+    public readonly string Folder = Path.Combine(Path.GetTempPath(), "login-scene-" + Guid.NewGuid().ToString("N"));
+    public readonly HeadlessHost Host;
+    public readonly LogCapture Log;
+    public readonly DesktopPlatformPlugin Plugin;
+    public readonly DesktopGameServices Services;
+
+    public LoginSceneHost(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, bool load = true)
+    {
+        Directory.CreateDirectory(Folder);
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        GameManager.sPlatformBridge = null;
+        AppManager.sInstance = null;
+        AppManager.sSceneObject = null;
+        LM.sTextLookup = null;
+        LoginRootUI.mLauncherUI = null;
+        LoginRootUI.mLoginUI = null;
+        LoginSettings.sGatewayHost = "127.0.0.1";
+        LoginSettings.siGatewayPort = 1;
+        Host = new HeadlessHost(new EngineHostOptions
+        {
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = Folder,
+        });
+        Log = new LogCapture(Host);
+        Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
+        Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
+        LoginScene.Register();
+        if (load) SceneManager.LoadScene(LoginScene.SCENE_NAME);
+    }
+
+    public LoginRootUI Root => GameObject.Find("/UI Root")!.GetComponent<LoginRootUI>()!;
+
+    public LauncherUI? Launcher => LoginRootUI.mLauncherUI is { } o && o && o.ActiveSelf ? o.GetComponent<LauncherUI>() : null;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        GameManager.sNetworkClient = null;
+        GameManager.sPlatformBridge = null;
+        LM.sTextLookup = null;
+        LoginSettings.sGatewayHost = string.Empty;
+        LoginSettings.siGatewayPort = LoginSettings.GATEWAY_PORT;
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,208 @@
+using Client.core;
+using Client.lobby;
+using Client.net;
+using Client.platform;
+using Engine;
+
+namespace Client.Tests.lobby;
+
+public sealed class LoginStartUpTests
+{
+    [Fact]
+    public void OutsideKoreaTheTermsAreTakenAsAcceptedAndTheFirstStartSetsThePushTopic()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunFrame();
+        Assert.Equal(1, PlayerPrefs.GetInt(LoginRootUI.USER_AGREE_KEY));
+        Assert.False(s.Plugin.mbUserAgreeShowing);
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        Assert.Equal(["-notice", "-Kor", "-Eng", "+Eng"], s.Plugin.mPushTopicLog);
+        Assert.Equal(["cert"], s.Plugin.mAnalyticsEventList);
+        Assert.Null(s.Launcher);   // both views hidden while the routine runs
+        Assert.False(LoginRootUI.mLoginUI!.ActiveSelf);
+
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.True(GameManager.Instance.mbApplicationStart);
+        Assert.True(NetworkManager.Instance.mbPlatformLoginSuccess);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void ALaterStartSkipsThePushTopic()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        GameManager.SetRegistryAccountId("K123");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunFrame();
+        Assert.Empty(s.Plugin.mPushTopicLog);
+    }
+
+    [Fact]
+    public void KoreaWaitsForTheAnswerAndGoesOnTheFrameAfterIt()
+    {
+        using var s = new LoginSceneHost("kr");
+        s.Plugin.mdeShowUserAgreeDialog = null;   // accepted by the plugin directly
+        s.Host.RunFrames(20);
+        Assert.True(s.Plugin.mbUserAgreeShowing);
+        Assert.Equal(0, s.Services.miSignInRequestCount);
+        s.Plugin.AcceptUserAgree();
+        s.Host.RunFrame();   // the answer arrives and sets the preference
+        Assert.Equal(1, PlayerPrefs.GetInt(LoginRootUI.USER_AGREE_KEY));
+        Assert.Equal(0, s.Services.miSignInRequestCount);
+        s.Host.RunFrame();   // the routine sees it
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+    }
+
+    [Fact]
+    public void RestartInTheLoginSceneRunsOneStartRoutine()
+    {
+        using var s = new LoginSceneHost("kr");
+        s.Plugin.mdeShowUserAgreeDialog = null;
+        s.Host.RunFrames(3);
+        AppManager.Instance.Restart();
+        s.Host.RunFrames(3);
+        s.Root.Init();
+        s.Host.RunFrames(3);
+
+        s.Plugin.AcceptUserAgree();
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 20);
+        s.Host.RunFrames(10);
+        // One routine signed in once; a second one would have asked again.
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void RestartAfterTheLauncherSignsInAgainWithoutTheTerms()
+    {
+        using var s = new LoginSceneHost("kr");
+        PlayerPrefs.SetInt(LoginRootUI.USER_AGREE_KEY, 1);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.Equal(1, s.Services.miSignInRequestCount);
+        AppManager.Instance.Restart();
+        s.Host.RunFrame();
+        // Already signed in, the sign-in reports at once and the launcher comes back in the same frame.
+        Assert.Equal(2, s.Services.miSignInRequestCount);
+        Assert.NotNull(s.Launcher);
+        Assert.False(s.Plugin.mbUserAgreeShowing);
+    }
+
+    [Fact]
+    public void FailedSignInStillShowsTheLauncher()
+    {
+        using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.True(NetworkManager.Instance.mbPlatformLoginComplete);
+        Assert.False(NetworkManager.Instance.mbPlatformLoginSuccess);
+        Assert.Equal(DEF.APP_VERSION, NetworkManager.Instance.mServerVersion);
+    }
+
+    [Fact]
+    public void RestartDuringALoginDropsItAndShowsTheLauncherAgain()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Launcher!.ClickScreen();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        Assert.True(login.mbLogin);
+        Assert.True(LoginRootUI.mLoginUI.ActiveSelf);
+        s.Host.RunFrames(5);
+
+        AppManager.Instance.Restart();
+        s.Host.RunFrame();
+        Assert.False(login.mbLogin);
+        Assert.NotNull(s.Launcher);
+        Assert.False(LoginRootUI.mLoginUI.ActiveSelf);
+        // The dropped login's wait is gone, so the next login's reply ends the next login's wait.
+        Assert.Empty(GameManager.Instance.mWaitingPacketDataList);
+    }
+
+    [Fact]
+    public void ALoginThatGetsNoAnswerGivesUpAfterItsTimeLimit()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Launcher!.ClickScreen();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        s.Host.RunSeconds(LoginUI.sfReplyTimeLimit - 1f);
+        Assert.True(login.mbLogin);
+        Assert.Null(s.Launcher);
+        s.Host.RunSeconds(2f);
+        Assert.False(login.mbLogin);
+        Assert.StartsWith("no answer to 10001", login.mLoginError);
+        Assert.NotNull(s.Launcher);
+        Assert.Empty(GameManager.Instance.mWaitingPacketDataList);
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoAnswer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void LocalServersThatCannotStartAreReportedWhenTheLoginBegins()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        // A data folder that is a file: the servers' database cannot be made there.
+        string notAFolder = Path.Combine(s.Folder, "file");
+        File.WriteAllText(notAFolder, "x");
+        s.Host.PersistentDataPath = notAFolder;
+        LoginSettings.sGatewayHost = string.Empty;
+        s.Log.Expect(LogLevel.Error, "The local servers could not start");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        Assert.Null(s.Host.GetSubsystem<EmbeddedServer>());
+
+        s.Launcher!.ClickScreen();
+        s.Host.RunFrame();
+        LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
+        Assert.False(login.mbLogin);
+        Assert.NotNull(s.Launcher);
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoLocalServer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void WithoutTheUpdateCheckThePromptShowsTheFrameAfterTheLauncher()
+    {
+        using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        LauncherUI launcher = s.Launcher!;
+        Assert.Equal(LauncherUI.Progress.VersionCheck, launcher.meProgress);
+        s.Host.RunFrame();
+        Assert.Equal(LauncherUI.Progress.Complete, launcher.meProgress);
+        Assert.Equal(Client.data.LM.GetMsg("TouchScreen"), launcher.mStateTextLabel!.Text);
+        Assert.True(launcher.mTouch!.ActiveSelf);
+        Assert.False(launcher.mDownloadObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedSignInAfterASuccessKeepsTheFirstUserForTheLink()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher != null, 10);
+        var net = NetworkManager.Instance;
+        string user = net.mPlatformUserId;
+        Assert.NotEqual(string.Empty, user);
+
+        s.Services.SignOut();
+        s.Services.meSignInMode = GameServicesSignInMode.Fail;
+        GameManager.Instance.PlatformLogin();
+        Assert.False(net.mbPlatformLoginComplete);
+        s.Host.RunFrame();
+        Assert.True(net.mbPlatformLoginComplete);
+        Assert.True(net.mbPlatformLoginSuccess);
+        Assert.Equal(user, net.mPlatformUserId);
+        Assert.Equal(string.Empty, GoogleManager.Instance.UserID);
+    }
+
+    [Fact]
+    public void TheWaitingLauncherAllocatesNothingPerFrame()
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        s.Host.RunFrames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Host.RunFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,120 @@
+using Client.platform;
+using Engine;
+
+namespace Client.Tests.platform;
+
+[Collection(PlatformCollection.NAME)]
+public sealed class GoogleManagerTests : IDisposable
+{
+    private readonly PlatformFixture _f = new();
+    private readonly List<bool> _results = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private GoogleManager Manager()
+    {
+        var manager = GoogleManager.Instance;
+        manager.mdeLoginResultCallback = _results.Add;
+        return manager;
+    }
+
+    [Fact]
+    public void SignInAnswersOnALaterFrameWithAStablePerInstallId()
+    {
+        var manager = Manager();
+        manager.Authenticate();
+        Assert.Empty(_results);
+        Assert.True(manager.mbAuthenticating);
+        _f.Host.RunFrame();
+        Assert.Equal([true], _results);
+        Assert.False(manager.mbAuthenticating);
+        string id = manager.UserID;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(Environment.UserName, _f.Services.mUserName);
+
+        _f.Restart();
+        var again = GoogleManager.Instance;
+        Assert.NotSame(manager, again);
+        again.mdeLoginResultCallback = _results.Add;
+        again.Authenticate();
+        _f.Host.RunFrame();
+        Assert.Equal([true, true], _results);
+        Assert.Equal(id, again.UserID);
+        _f.Log.AssertClean();
+    }
+
+    [Fact]
+    public void SignInWhileSignedInReportsTwiceAndARepeatedCallIsRefused()
+    {
+        var manager = Manager();
+        manager.Authenticate();
+        _f.Host.RunFrame();
+        manager.Authenticate();
+        Assert.Equal([true, true], _results);   // once at once
+        manager.Authenticate();
+        Assert.True(_f.Log.Contains(LogLevel.Warning, "Ignoring repeated call to Authenticate()."));
+        _f.Host.RunFrame();
+        Assert.Equal([true, true, true], _results);
+        Assert.Equal(2, _f.Services.miSignInRequestCount);
+    }
+
+    [Fact]
+    public void FailedSignInReportsFalseAndForgetsTheId()
+    {
+        _f.Services.meSignInMode = GameServicesSignInMode.Fail;
+        var manager = Manager();
+        manager.Authenticate();
+        _f.Host.RunFrame();
+        Assert.Equal([false], _results);
+        Assert.Equal(string.Empty, manager.UserID);
+        Assert.False(manager.Authenticated);
+    }
+
+    [Fact]
+    public void SignInThatNeverAnswersFailsAfterTheTimeLimitAndALateAnswerIsIgnored()
+    {
+        var manager = Manager();
+        manager.mfAuthenticateTimeLimit = 2f;
+        _f.Services.miAnswerFrames = 1000;
+        manager.Authenticate();
+        _f.Host.RunSeconds(1.9f, 0.1f);
+        Assert.Empty(_results);
+        _f.Host.RunSeconds(0.2f, 0.1f);
+        Assert.Equal([false], _results);
+        Assert.False(manager.mbAuthenticating);
+        Assert.True(_f.Log.Contains(LogLevel.Warning, "did not answer"));
+
+        // The SDK's answer to the timed-out attempt changes nothing.
+        _f.Host.RunFrames(1000, 0.01f);
+        Assert.Equal([false], _results);
+        Assert.Equal(string.Empty, manager.UserID);
+    }
+
+    [Fact]
+    public void SecondComponentDestroysItselfAndTheFirstSurvivesSceneLoads()
+    {
+        SceneManager.RegisterScene("Other", _ => { });
+        var manager = Manager();
+        var second = new GameObject("GoogleManager").AddComponent<GoogleManager>();
+        _f.Host.RunFrame();
+        Assert.False(second);
+        SceneManager.LoadScene("Other");
+        _f.Host.RunFrame();
+        Assert.True(manager);
+        Assert.Same(manager, GoogleManager.Instance);
+    }
+
+    [Fact]
+    public void AchievementsAndScoresNeedASignIn()
+    {
+        var manager = Manager();
+        manager.UnlockAchievement("first_win");
+        Assert.Empty(_f.Services.mUnlockedAchievementSet);
+        manager.Authenticate();
+        _f.Host.RunFrame();
+        manager.UnlockAchievement("first_win");
+        manager.SubmitScore("kills", 12);
+        Assert.Equal(["first_win"], _f.Services.mUnlockedAchievementSet);
+        Assert.Equal([("kills", 12L)], _f.Services.mScoreList);
+    }
+}

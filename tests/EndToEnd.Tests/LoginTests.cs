@@ -1,0 +1,80 @@
+using Client.core;
+using Client.lobby;
+using Client.net;
+using Client.platform;
+using Engine;
+
+namespace EndToEnd.Tests;
+
+[Collection(LoginCollection.NAME)]
+public sealed class LoginTests
+{
+    [Fact]
+    public void FirstStartLogsInToANewAccountAndLoadsTheLobby_SecondStartUsesTheSameAccount()
+    {
+        using var h = new LoginHarness();
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        Assert.Equal(DEF.APP_VERSION, h.Launcher!.mVersionLabel!.Text);
+        Assert.False(GameManager.IsExistRegistryAccountId());
+
+        h.TouchScreen();
+        // The load shows its progress on an overlay that outlives the login scene.
+        h.RunUntil(() => GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is not null);
+        var progress = GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME)!.Transform.Find("ProgressLabel")!.GetComponent<Engine.UI.UILabel>()!;
+        h.RunUntil(() => SceneManager.GetActiveScene().Name == LobbySceneLoader.SHOOTING_RANGE_SCENE);
+        Assert.StartsWith("Loading ", progress.Text);
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.Equal(LobbySceneLoader.SHOOTING_RANGE_SCENE, SceneManager.GetActiveScene().Name);
+
+        var gm = GameManager.Instance;
+        Assert.True(gm.mbLoginComplete);
+        string accountId = GameManager.GetRegistryAccountId();
+        Assert.NotEqual(string.Empty, accountId);
+        Assert.NotEqual(LoginUI.FIRST_ACCOUNT_ID, accountId);
+        var account = h.Server.Store.FindByAccountId(accountId);
+        Assert.NotNull(account);
+        Assert.Equal(account!.UserIndex, NetworkManager.Instance.miUserIndex);
+        Assert.NotEmpty(gm.mKestrelonCharacterDataList);
+        Assert.Equal(1, h.Server.Store.AccountCount());
+        // The end of the login reports to the platform.
+        Assert.Contains("uv user=" + account.UserIndex, h.Plugin.mAnalyticsEventList);
+        Assert.Equal(1, h.Plugin.miForumOpenCount);
+        Assert.Equal(["Eng"], h.Plugin.mPushTopicSet);
+        h.Log.AssertClean();
+
+        // Something in the storage for the second login to read.
+        h.Server.Store.AddStacks(account.UserIndex, [(USE_ITEM_CODE, 3)]);
+
+        h.StartClient();
+        Assert.Empty(h.Plugin.mPushTopicLog);   // not the first start any more
+        h.RunUntil(() => h.LauncherReady);
+        h.TouchScreen();
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.Equal(accountId, GameManager.GetRegistryAccountId());
+        Assert.Equal(account.UserIndex, NetworkManager.Instance.miUserIndex);
+        Assert.Equal(1, h.Server.Store.AccountCount());
+        gm = GameManager.Instance;
+        Assert.NotEmpty(gm.mKestrelonCharacterDataList);
+        Assert.Equal(3, gm.GetItemTotalCount(gm.mStorageItemList, USE_ITEM_CODE));
+        h.Log.AssertClean();
+    }
+
+    [Fact]
+    public void WithoutAGatewayHostTheClientStartsItsOwnServersAndLogsInThere()
+    {
+        using var h = new LoginHarness(embedded: true);
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        var server = h.Server;
+        Assert.Equal(Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE), server.Store.Path);
+        h.TouchScreen();
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.True(GameManager.Instance.mbLoginComplete);
+        Assert.NotNull(server.Store.FindByAccountId(GameManager.GetRegistryAccountId()));
+        h.Log.Expect(LogLevel.Warning, "Local server:");
+        h.Log.AssertClean();
+    }
+
+    private const int USE_ITEM_CODE = 900004001;
+}

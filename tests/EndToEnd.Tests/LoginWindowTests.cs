@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Client.core;
+using Client.lobby;
+using Client.platform;
+using Engine;
+using Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tests;
+
+// Skipped where no window can be opened (no display); ./test.sh runs the suite under a virtual one.
+public sealed class LoginWindowFactAttribute : FactAttribute
+{
+    public LoginWindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: DISPLAY is not set; run ./test.sh, which starts a virtual display";
+    }
+}
+
+// The real window: the launcher and the lobby as drawn, against the servers the client starts itself.
+[Collection(LoginCollection.NAME)]
+public sealed class LoginWindowTests(ITestOutputHelper output)
+{
+    [LoginWindowFact]
+    public void LauncherAndLobbyAreDrawnWithTheirLabels()
+    {
+        using var h = new LoginHarness(embedded: true);
+        LoginSettings.sGatewayHost = string.Empty;
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend!.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = h.Folder,
+            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
+        });
+        using var log = new LogCapture(host);
+        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
+        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
+        var loop = new GameLoop(host, backend, backend);
+        var clock = Stopwatch.StartNew();
+        LoginScene.Register();
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+
+        Texture launcher = RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        output.WriteLine($"start to launcher: {clock.ElapsedMilliseconds} ms");
+        Check(launcher, nameof(LauncherAndLobbyAreDrawnWithTheirLabels) + "_launcher", px =>
+        {
+            Assert.True(WhiteShare(px, 390, 175, 890, 305) > 0.02, "the title label is missing");
+            Assert.True(WhiteShare(px, 1190, 678, 1264, 702) > 0.02, "the version label is missing");
+            Assert.True(WhiteShare(px, 0, 0, 300, 120) < 0.01, "the corner is not background");
+        });
+
+        clock.Restart();
+        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
+        Texture lobby = RunUntil(loop, () => GameManager.Instance.mbLoginComplete
+            && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
+            && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
+        output.WriteLine($"click to lobby: {clock.ElapsedMilliseconds} ms");
+        Check(lobby, nameof(LauncherAndLobbyAreDrawnWithTheirLabels) + "_lobby", px =>
+        {
+            Assert.True(WhiteShare(px, 540, 300, 740, 420) > 0.05, "the lobby label is missing");
+            Assert.True(WhiteShare(px, 390, 175, 890, 305) < 0.01, "the launcher is still drawn");
+        });
+        log.Expect(LogLevel.Warning, "Local server:");
+        log.AssertClean();
+    }
+
+    private static Texture RunUntil(GameLoop loop, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 20)
+        {
+            bool done = condition();
+            Texture? shot = loop.RunFrame(done);
+            if (done && shot is not null) return shot;
+        }
+        throw new EngineTestException("the window did not reach the expected screen in 20 s");
+    }
+
+    private static double WhiteShare(Texture px, int x0, int y0, int x1, int y1)
+    {
+        int white = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                Color c = px.GetPixel(x, y);
+                all++;
+                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) white++;
+            }
+        }
+        return all == 0 ? 0 : white / (double)all;
+    }
+
+    private void Check(Texture px, string name, Action<Texture> checks)
+    {
+        try
+        {
+            Assert.Equal((1280, 720), (px.Width, px.Height));
+            checks(px);
+        }
+        catch
+        {
+            string file = Path.Combine(Path.GetTempPath(), name + ".png");
+            RaylibBackend.SaveImage(px, file);
+            output.WriteLine("frame saved to " + file);
+            throw;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Server.Lobby.Social;
+using Shared.net;
+
+namespace Server.Tests.social;
+
+public sealed class AttendanceTests
+{
+    private static async Task<(List<ReceiveDailyAttendance> Month, List<ReceiveDailyAttendance> New)> ListAsync(TestClient c)
+    {
+        var reply = await c.RequestAsync(PacketType.PT_G_TCP_DAILYATTENDANCE_LIST);
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_DAILYATTENDANCE_LIST, reply);
+        var offset = 0;
+        var month = Records.ReadList<ReceiveDailyAttendance>(reply.Payload, ref offset);
+        var fresh = Records.ReadList<ReceiveDailyAttendance>(reply.Payload, ref offset);
+        Assert.Equal(reply.Payload.Length, offset);
+        return (month, fresh);
+    }
+
+    private static Task<(short Type, byte[] Payload)> ClaimAsync(TestClient c, byte type) =>
+        c.RequestAsync(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, new SendDailyAttendanceReward { mBType = type });
+
+    [Fact]
+    public async Task BothCalendarsComeInOrderWithThisMonthFilledIn()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+        var (month, fresh) = await ListAsync(c);
+        Assert.Equal(28, month.Count);
+        Assert.Equal(7, fresh.Count);
+        // The login gave time zone +9: 21:00 on 14 March.
+        Assert.All(month, d => Assert.Equal(3, d.mBMonth));
+        Assert.Equal(Enumerable.Range(1, 28), month.Select(d => (int)d.mBDay));
+        Assert.Equal(1000, month[0].miGold);
+        Assert.Equal(2, month[6].mBType);
+    }
+
+    [Fact]
+    public async Task EachCalendarGrantsOneDayPerLocalDay()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+        var start = h.Balances(c);
+        Assert.Equal(new AttendanceState(0, true, 0, true), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+
+        var day1 = SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+        Assert.Equal((RewardType.Gold, 1000), ((RewardType)Assert.Single(day1).mBRewardType, day1[0].miValue1));
+        Assert.Equal(start.Gold + 1000, h.Balances(c).Gold);
+        SocialHarness.AssertError(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, PacketError.SE_REWARD_KEY, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+        // The other calendar has its own day.
+        SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_NEW));
+        var afterDay1 = h.Balances(c);
+
+        // 23:59 local is still the same day; midnight local (15:00 UTC) starts the next.
+        h.Clock.Advance(TimeSpan.FromHours(2) + TimeSpan.FromMinutes(59));
+        SocialHarness.AssertError(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, PacketError.SE_REWARD_KEY, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+        Assert.Equal(afterDay1, h.Balances(c));
+        h.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(new AttendanceState(1, true, 1, true), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+        var day2 = SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+        Assert.Equal((RewardType.EP, 100), ((RewardType)Assert.Single(day2).mBRewardType, day2[0].miValue1));
+        Assert.Equal(afterDay1.EP + 100, h.Balances(c).EP);
+        Assert.Equal(new AttendanceState(2, false, 1, true), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+    }
+
+    [Fact]
+    public async Task TheMonthCalendarStartsAgainNextMonthAndTheNewOneEnds()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+        for (var i = 0; i < 7; i++)
+        {
+            SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+            SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_NEW));
+            h.Clock.Advance(TimeSpan.FromDays(1));
+        }
+        // Seven new-player days claimed: that calendar is over.
+        SocialHarness.AssertError(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, PacketError.SE_REWARD_KEY, await ClaimAsync(c, SocialRoutes.ATTENDANCE_NEW));
+        Assert.Equal(new AttendanceState(7, true, 7, false), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+
+        h.Clock.UtcNow = new DateTime(2026, 4, 2, 3, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(new AttendanceState(0, true, 7, false), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+        var first = SocialHarness.Rewards(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH));
+        Assert.Equal(1000, Assert.Single(first).miValue1);
+        Assert.All((await ListAsync(c)).Month, d => Assert.Equal(4, d.mBMonth));
+    }
+
+    [Fact]
+    public async Task AnUnknownCalendarIsRefused()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+        Assert.True((await ClaimAsync(c, 2)).Type < 0);
+        Assert.Equal(new AttendanceState(0, true, 0, true), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
+    }
+}

@@ -1,0 +1,93 @@
+using Shared.net;
+
+namespace Server.Tests.social;
+
+public sealed class MissionTests
+{
+    // Gold 300, EP 10, one potion; target 5.
+    private const int USE_HEAL = 100030001;
+    private const int POTION = 900004002;
+
+    private static async Task<List<ReceiveMission>> ListAsync(TestClient c)
+    {
+        var reply = await c.RequestAsync(PacketType.PT_G_TCP_MISSION_LIST);
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_LIST, reply);
+        var offset = 0;
+        return Records.ReadList<ReceiveMission>(reply.Payload, ref offset);
+    }
+
+    private static Task<(short Type, byte[] Payload)> UpdateAsync(TestClient c, int code, int value) =>
+        c.RequestAsync(PacketType.PT_G_TCP_MISSION_UPDATE, new SendMissionUpdate(code, value));
+
+    private static Task<(short Type, byte[] Payload)> RewardAsync(TestClient c, int code) =>
+        c.RequestAsync(PacketType.PT_G_TCP_MISSION_REWARD, new SendMissionReward(code));
+
+    [Fact]
+    public async Task ProgressIsStoredAndTheRewardIsGrantedOnceWhenItEqualsTheTarget()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 3));
+        var m = Assert.Single(await ListAsync(c));
+        Assert.Equal((USE_HEAL, 3, (byte)0), (m.miCode, m.miValue, m.mBRewardFlag));
+        // Not reached yet: no reward.
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
+
+        // Past the target is not reached: the client sets the progress to the target itself when it is.
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 9));
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 5));
+        Assert.Equal(5, Assert.Single(await ListAsync(c)).miValue);
+
+        var before = h.Balances(c);
+        var reply = await RewardAsync(c, USE_HEAL);
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_REWARD, reply);
+        Assert.Empty(reply.Payload);
+        // Gold and the item as the client adds them; the EP reward is not granted.
+        Assert.Equal((before.Cubic, before.Gold + 300, before.EP), h.Balances(c));
+        Assert.Equal(1, h.StackCount(c, POTION));
+        Assert.Equal(1, Assert.Single(await ListAsync(c)).mBRewardFlag);
+
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
+        // The client resends a claimed mission's progress: answered, and the claim stays.
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 0));
+        Assert.Equal((5, (byte)1), (Assert.Single(await ListAsync(c)).miValue, (await ListAsync(c))[0].mBRewardFlag));
+        Assert.Equal((before.Cubic, before.Gold + 300, before.EP), h.Balances(c));
+        Assert.Equal(1, h.StackCount(c, POTION));
+    }
+
+    [Fact]
+    public async Task UnknownCodesAndNegativeProgress()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var c = await h.LoginAsync();
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_UPDATE, PacketError.SE_MISSION_CODE, await UpdateAsync(c, 123, 1));
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_MISSION_CODE, await RewardAsync(c, 123));
+        SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, -4));
+        Assert.Equal(0, Assert.Single(await ListAsync(c)).miValue);
+    }
+
+    [Fact]
+    public async Task ProgressSurvivesARestart()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"social-restart-{Guid.NewGuid():N}.db");
+        try
+        {
+            string account;
+            await using (var h = await SocialHarness.StartAsync(c => c.DatabasePath = path))
+            {
+                account = await h.Server.AccountIdAsync();
+                var (c, _) = await h.Server.LoginAsync(account);
+                await using (c) SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 2));
+            }
+            await using (var h = await SocialHarness.StartAsync(c => c.DatabasePath = path))
+            {
+                Assert.Equal(1, h.Social.SchemaVersion);
+                var (c, _) = await h.Server.LoginAsync(account);
+                await using (c) Assert.Equal(2, Assert.Single(await ListAsync(c)).miValue);
+            }
+        }
+        finally { ServerHarness.DeleteDatabase(path); }
+    }
+}
