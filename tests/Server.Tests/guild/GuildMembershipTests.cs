@@ -206,7 +206,9 @@ public sealed class GuildMembershipTests
             uint index, user;
             await using (var first = new ServerHarness(databasePath: path))
             {
-                var routes = new GuildRoutes(first.Server.Store, first.Config, first.Clock, first.Log, first.Server.Sessions).Register(first.Server.Lobby);
+                // The social tables share the file and its table of feature versions.
+                _ = new Lobby.Social.SocialStore(first.Server.Store);
+                var routes = GuildRoutes.Attach(first.Server, first.Clock);
                 var (c, _) = await first.LoginAsync();
                 await using var _c = c;
                 index = await CreateAsync(c, "Lasting");
@@ -214,9 +216,12 @@ public sealed class GuildMembershipTests
                 Assert.Equal(1, routes.Store.SchemaVersion);
             }
             await using var second = new ServerHarness(databasePath: path);
-            var again = new GuildStore(second.Server.Store);
-            Assert.Equal(1, again.SchemaVersion);
-            Assert.Equal((index, "Lasting"), again.GuildOf(user));
+            var again = GuildRoutes.Attach(second.Server, second.Clock);
+            Assert.Equal(1, again.Store.SchemaVersion);
+            // What the login reply carries for the member.
+            var login = new ReceiveLogin();
+            again.FillLogin(login, second.Server.Sessions.Open(user, "x", second.Clock.UtcNow));
+            Assert.Equal((index, "Lasting"), (login.miGuildIndex, login.mGuildName));
         }
         finally
         {
