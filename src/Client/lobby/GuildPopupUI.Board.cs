@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.core;
 using Client.net;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.net;
@@ -82,10 +83,18 @@ public sealed partial class GuildPopupUI
         else if (eType == GuildBoardInfoItemUI.Type.PrevButton) ReceiveGuildBoardInfoList(aBoard[^1].mlIndex, GuildBoardInfoDir.Prev);
     }
 
-    public void ClickWriteMsgButton() => GM.ShowInputMsgPopup(MsgInputComplete);
+    // The board page carries a message behind a one-byte byte count, so the entry takes 127 characters.
+    public void ClickWriteMsgButton()
+    {
+        InputMsgPopupUI? oInput = GM.ShowInputMsgPopup(MsgInputComplete);
+        UIInput? oEntry = oInput?.Transform.Find("Msg")?.GameObject.GetComponent<UIInput>();
+        if (oEntry != null) oEntry.CharacterLimit = GuildLayouts.BOARD_MESSAGE_MAX_LENGTH;
+    }
 
+    // Nothing is posted for an empty entry.
     public void MsgInputComplete(string Text)
     {
+        if (string.IsNullOrWhiteSpace(Text)) return;
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT,
             new SendGuildBoardInfoInsert((byte)GuildBoardInfoData.Type.Text, Text, 0));
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT, EndBoardMsgInsert, null);

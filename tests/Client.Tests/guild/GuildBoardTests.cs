@@ -152,6 +152,16 @@ public sealed class GuildBoardTests
         Assert.Equal(-1L, g.Last<SendGuildBoardInfoList>(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST).mlLastIndex);
         var row = Assert.Single(BoardRows(popup));
         Assert.True(row.mItemGObj!.Transform.Find("My")!.GameObject.ActiveSelf);
+
+        // The entry holds what one page can carry; an empty one posts nothing.
+        popup.ClickWriteMsgButton();
+        input = g.Top<Client.ui.InputMsgPopupUI>()!;
+        Type(input, "Msg", new string('x', 200));
+        Assert.Equal(127, input.Transform.Find("Msg")!.GameObject.GetComponent<UIInput>()!.Value.Length);
+        Type(input, "Msg", "   ");
+        input.ClickOK();
+        g.Settle();
+        Assert.Single(g.Sent(PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT));
     }
 
     [Fact]
