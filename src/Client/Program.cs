@@ -68,6 +68,7 @@ public static class Program
         hud.HudPreview.Register();
         lobby.SocialLayouts.Register();
         lobby.ShopPopups.Register();
+        lobby.GuildLayouts.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

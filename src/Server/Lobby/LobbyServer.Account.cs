@@ -91,7 +91,8 @@ public sealed partial class LobbyServer
             miBattleStartUserMin = v.BattleStartUserMin,
         };
         Social?.FillLogin(login, session);
-        // Guild, recommendation and shop fields stay 0 until those features fill them.
+        GuildRoutes?.FillLogin(login, session);
+        // Recommendation and shop fields stay 0 until those features fill them.
         var w = new PacketWriter(ReceiveLogin.SIZE + ReceiveServerValue.SIZE).Record(login).Record(values);
         _log.Info($"lobby: user {account.UserIndex} logged in");
         return Reply.Ok(call.Type, w);
