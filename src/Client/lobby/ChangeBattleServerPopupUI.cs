@@ -1,0 +1,95 @@
+using Client.core;
+using Client.net;
+using Client.ui;
+using Engine;
+using Engine.UI;
+using Shared.net;
+
+namespace Client.lobby;
+
+// The battle-server list: asks the lobby server for it, marks the current one, and tells the server
+// the user's choice (which the client takes at once).
+public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupReplies
+{
+    public const string POPUP_NAME = "ChangeBattleServer";
+
+    public List<BattleServerData> mBattleServerDataList = new();
+    public GameObject? mBattleServerItemGrid;
+    public List<BattleServerItemCellData> mCellDataList = new();
+
+    private static GameManager GM => GameManager.Instance;
+
+    protected override void Awake() => mBattleServerItemGrid = Transform.Find("BattleServerItemList/ScrollView/Grid")?.GameObject;
+
+    public void Show()
+    {
+        InitShow();
+        ReceiveServerList();
+    }
+
+    public void ReceiveServerList()
+    {
+        INetworkClient? oNet = GameManager.sNetworkClient;
+        if (oNet == null) return;
+        oNet.AddSendPacket(PacketType.PT_G_TCP_BATTLESERVER_LIST, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTLESERVER_LIST, UpdateBattleServerList, null);
+    }
+
+    // The dispatcher's reader hands over the reply's servers; a second reply does not double the rows.
+    public void SetBattleServerList(IReadOnlyList<ReceiveBattleServerInfo> aServer)
+    {
+        mBattleServerDataList.Clear();
+        foreach (ReceiveBattleServerInfo oInfo in aServer)
+        {
+            var oData = new BattleServerData();
+            oData.SetReceiveBattleServerInfo(oInfo);
+            mBattleServerDataList.Add(oData);
+        }
+    }
+
+    // The mark compares the list position with the stored index.
+    public void UpdateBattleServerList()
+    {
+        mCellDataList.Clear();
+        for (int i = 0; i < mBattleServerDataList.Count; i++)
+        {
+            mCellDataList.Add(new BattleServerItemCellData
+            {
+                mIndex = i,
+                mBattleServerData = mBattleServerDataList[i],
+                mdeClickChangeCallback = ChangeBattleServer,
+                mbSelect = i == GM.miBattleServerIndex,
+            });
+        }
+        if (mBattleServerItemGrid == null) return;
+        Transform oGrid = mBattleServerItemGrid.Transform;
+        while (oGrid.ChildCount > mCellDataList.Count)
+        {
+            GameObject oRow = oGrid.GetChild(oGrid.ChildCount - 1).GameObject;
+            oRow.Transform.SetParent(null, false);
+            Destroy(oRow);
+        }
+        while (oGrid.ChildCount < mCellDataList.Count) LobbyLayouts.BattleServerItem(oGrid.ChildCount).Build(oGrid);
+        for (int i = 0; i < mCellDataList.Count; i++) oGrid.GetChild(i).GameObject.GetComponent<BattleServerItemUI>()?.UpdateData(mCellDataList[i]);
+        mBattleServerItemGrid.GetComponent<UIGrid>()?.Reposition();
+    }
+
+    public void ChangeBattleServer(BattleServerData oBattleServerData)
+    {
+        GM.miBattleServerIndex = oBattleServerData.miIndex;
+        GM.mBattleServerName = oBattleServerData.mName;
+        INetworkClient? oNet = GameManager.sNetworkClient;
+        if (oNet == null) return;
+        oNet.AddSendPacket(PacketType.PT_G_TCP_BATTLESERVER_SET, new SendBattleServerSet((byte)oBattleServerData.miIndex));
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTLESERVER_SET, EndBattleServerSet, null);
+    }
+
+    public void EndBattleServerSet() => GM.HidePopup(this);
+
+    public void ClickCloseButton() => GM.HidePopup(this);
+
+    protected override void Update()
+    {
+        if (GM.GetBackKeyDown(GameObject)) ClickCloseButton();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Client.core;
+using Client.player;
+using Engine;
+
+namespace Client.lobby;
+
+// The lobby's scenes: "ShootingRange", the 3D practice range behind the lobby with the hero stand,
+// and "Main", the lobby interface loaded on top of it.
+public static class LobbyScenes
+{
+    public const string SHOOTING_RANGE_SCENE = "ShootingRange";
+    public const string MAIN_SCENE = "Main";
+
+    public static readonly Color SKY_COLOR = new(0.46f, 0.62f, 0.78f);
+    public static readonly Color GROUND_COLOR = new(0.36f, 0.42f, 0.3f);
+    public static readonly Vector3 CAMERA_POS = new(0f, 1.15f, 3.3f);
+    public static readonly Vector3 CAMERA_LOOK = new(0f, 0.95f, 0f);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(SHOOTING_RANGE_SCENE, BuildShootingRange);
+        SceneManager.RegisterScene(MAIN_SCENE, BuildMain);
+        LobbyLayouts.RegisterPopups();
+    }
+
+    // The hero and costume models need the item table, so they are registered once the tables are loaded.
+    public static void RegisterModels() => CharacterModelFactory.RegisterPrefabs(GameManager.Instance.mItemTable);
+
+    private static void BuildMain(Scene oScene) => LobbyLayouts.BuildMainScene();
+
+    private static void BuildShootingRange(Scene oScene)
+    {
+        RegisterModels();
+        var oLight = new GameObject("DirectionalLight");
+        oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
+        oLight.AddComponent<Light>().Intensity = 0.95f;
+
+        var oRange = new GameObject("ShootingRange");
+        var u = new ModelMeshBuilder.Unit();
+        AddShape(oRange, "Ground", u.mBox, new Vector3(0f, -0.05f, -6f), new Vector3(30f, 0.1f, 30f), GROUND_COLOR);
+        AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
+        AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
+        AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
+        AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
+        var oTarget = new GameObject("Target");
+        oTarget.Transform.SetParent(oRange.Transform, false);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -6f + i * 3f;
+            AddShape(oTarget, "TargetMan" + i, u.mBox, new Vector3(x, 0.9f, -11f), new Vector3(0.6f, 1.8f, 0.08f), new Color(0.85f, 0.85f, 0.8f));
+            AddShape(oTarget, "TargetRing" + i, u.mCylinder, new Vector3(x, 1.3f, -10.95f), new Vector3(0.35f, 0.02f, 0.35f), new Vector3(90f, 0f, 0f), new Color(0.8f, 0.2f, 0.2f));
+        }
+        foreach (string Holder in new[] { "Building", "Vehicle", "StartPos", "OnlineStartPos", "TutorialPos" }) Child(oRange, Holder, Vector3.Zero);
+        Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f));
+
+        // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
+        Child(oRange, "LobbyPos", Vector3.Zero);
+        GameObject oCameraPos = Child(oRange, "LobbyCameraPos", Vector3.Zero);
+        Child(oCameraPos, "Wide", CAMERA_POS);
+        Child(oCameraPos, "Narrow", CAMERA_POS + new Vector3(0f, 0.1f, 1.2f));
+        GameObject oCamera = Child(oRange, "LobbyCamera", CAMERA_POS);
+        oCamera.Tag = Camera.MAIN_CAMERA_TAG;
+        oCamera.Transform.LookAt(CAMERA_LOOK);
+        Camera oCam = oCamera.AddComponent<Camera>();
+        oCam.BackgroundColor = SKY_COLOR;
+        oCam.FieldOfView = 40f;
+        oCam.FarClipPlane = 200f;
+    }
+
+    private static GameObject Child(GameObject oParent, string Name, Vector3 Pos)
+    {
+        var oGObj = new GameObject(Name);
+        oGObj.Transform.SetParent(oParent.Transform, false);
+        oGObj.Transform.LocalPosition = Pos;
+        return oGObj;
+    }
+
+    private static void AddShape(GameObject oParent, string Name, Mesh oMesh, Vector3 Pos, Vector3 Scale, Color oColor)
+        => AddShape(oParent, Name, oMesh, Pos, Scale, Vector3.Zero, oColor);
+
+    private static void AddShape(GameObject oParent, string Name, Mesh oMesh, Vector3 Pos, Vector3 Scale, Vector3 Euler, Color oColor)
+    {
+        GameObject oGObj = Child(oParent, Name, Pos);
+        oGObj.Transform.LocalScale = Scale;
+        oGObj.Transform.LocalRotation = Mathx.Euler(Euler);
+        MeshRenderer oRenderer = oGObj.AddComponent<MeshRenderer>();
+        oRenderer.Mesh = oMesh;
+        oRenderer.Material = new Material(oColor);
+    }
+}

@@ -1,0 +1,120 @@
+using Client.core;
+using Client.data;
+using Client.ui;
+using Engine;
+using Shared.net;
+
+namespace Client.lobby;
+
+// The screen's buttons. A button whose screen is not in this build is hidden rather than dead.
+public sealed partial class LobbyUI
+{
+    private const string SYS_GRID_PATH = "SysMenu/SysMenuList/ScrollView/Grid/";
+
+    // Button path (below the screen) and the popup it opens.
+    private static readonly (string Path, string Popup)[] saScreenButton =
+    [
+        (SYS_GRID_PATH + "DailyAttendanceButton", "DailyAttendance"),
+        (SYS_GRID_PATH + "MailBoxButton", "Mail"),
+        (SYS_GRID_PATH + "MissionButton", "Mission"),
+        (SYS_GRID_PATH + "RankingButton", "Ranking"),
+        (SYS_GRID_PATH + "OptionButton", "Option"),
+        (SYS_GRID_PATH + "FriendButton", "Msg"),
+        ("MainMenu/KestrelonInfo/KestrelonInfoButton", "KestrelonInfo"),
+        ("MainMenu/StorageButton", "Storage"),
+        ("MainMenu/ShopTabButton", "BattleShop"),
+        ("MainMenu/MatchBattleButton", MATCH_BATTLE_POPUP),
+    ];
+
+    // Screens that need services this build does not have yet: the practice range, adverts, the forum.
+    private static readonly string[] saUnavailableButton = ["MainMenu/ShootingRangeButton", "MainMenu/ShowAdButton", "MainMenu/OrvikCafeButton"];
+
+    private void UpdateScreenButtons(Transform _)
+    {
+        Transform t = Transform;
+        foreach (var (Path, Popup) in saScreenButton) SetActive(t, Path, LobbyPopups.Exists(Popup));
+        foreach (string Path in saUnavailableButton) SetActive(t, Path, false);
+    }
+
+    public void ClickKestrelonInfoButton()
+    {
+        if (mCurCharacterData == null || !LobbyPopups.Exists("KestrelonInfo")) return;
+        GM.ShowPopup<PopupUI>("KestrelonInfo", false, o => o.GameObject.SendMessage("Show", mCurCharacterData));
+    }
+
+    public void ClickStorageButton() => ShowMainMenuPopup("Storage");
+
+    public void ClickShopTabButton() => ShowMainMenuPopup("BattleShop");
+
+    // Storage and shop take the main menu's place while they are open; they show it again when they close.
+    private void ShowMainMenuPopup(string Name)
+    {
+        if (!LobbyPopups.Exists(Name)) return;
+        mMainMenuGObj?.SetActive(false);
+        GM.ShowPopup<PopupUI>(Name, false, o => o.GameObject.SendMessage("Show", this, false));
+    }
+
+    public void ClickShootingRangeButton() { }
+
+    // Only the solo tab plays for now; the others say so.
+    public void ClickBattleTypeButton(GameObject oTab)
+    {
+        if (oTab.Transform.GetSiblingIndex() == 0)
+        {
+            meBattleType = BattleType.Solo;
+            return;
+        }
+        if (LobbyPopups.Exists("Msg")) GM.ShowMsgPopup(MsgPopupType.OK, LM.GetMsg("WillBeUpdated"), null, null, null, 0f);
+        SetBattleTypeButton(meBattleType);
+    }
+
+    public void ClickAutoMatchingButton() => mbAutoMatching = !mbAutoMatching;
+
+    public void ClickMathchBattleButton()
+    {
+        if (GM.GetTopUIPopup(MATCH_BATTLE_POPUP) == null) LobbyPopups.ShowMatchBattlePopup(mCurCharacterData);
+    }
+
+    public void ClickShowAdButton() { }
+
+    public void ClickShowOrvikCafe() { }
+
+    public void ClickLinkPlatformUserIdButton() { }
+
+    public void ClickChangeUserIdButton() => ShowSimplePopup("ChangeUserId");
+
+    public void ClickChangeServerButton() => LobbyPopups.ShowChangeBattleServerPopup();
+
+    public void ClickDailyAttendanceButton() => ShowSimplePopup("DailyAttendance", true);
+
+    public void ClickMailBoxButton() => ShowSimplePopup("Mail", true);
+
+    public void ClickMissionButton() => ShowSimplePopup("Mission", true);
+
+    public void ClickRankingButton() => ShowSimplePopup("Ranking");
+
+    public void ClickOptionButton() => ShowSimplePopup("Option");
+
+    public void ClickFriendButton()
+    {
+        if (LobbyPopups.Exists("Msg")) GM.ShowMsgPopup(MsgPopupType.OK, LM.GetMsg("WillBeUpdated"), null, null, null, 0f);
+    }
+
+    public void ReceiveMailList()
+    {
+        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_MAIL_LIST, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_MAIL_LIST, null, null);
+    }
+
+    public void UpdateMainMenu() { }
+
+    public void MakeShopList() { }
+
+    public void OKReview() { }
+
+    private static void ShowSimplePopup(string Name, bool bHideBack = false)
+    {
+        if (!LobbyPopups.Exists(Name)) return;
+        GM.ShowPopup<PopupUI>(Name, bHideBack, o => o.GameObject.SendMessage("Show", null, false));
+    }
+}

@@ -1,0 +1,107 @@
+using Client.core;
+using Client.data;
+using Client.lobby;
+using Engine;
+using Engine.Raylib;
+
+namespace Client.Tests.lobby;
+
+// The lobby drawn in a real (hidden) window under the display: the hero model and the account line.
+public sealed class LobbyWindowTests
+{
+    [LobbyWindowFact]
+    public void Lobby_shows_the_hero_model_and_the_account_line()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        GameManager.sLobbyUI = null;
+        GameManager.sResourceUI = null;
+        LM.sTextLookup = null;
+        using (backend)
+        using (var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        }))
+        {
+            LobbyPreview.Register();
+            SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
+            var loop = new GameLoop(host, backend, backend);
+            for (int i = 0; i < 5; i++) loop.RunFrame();
+            Texture withModel = loop.RunFrame(capture: true)!;
+            var oModel = (Client.player.CharacterBase)GameManager.Instance.mUIPlayer!;
+            oModel.GameObject.SetActive(false);
+            Texture without = loop.RunFrame(capture: true)!;
+            oModel.GameObject.SetActive(true);
+            try
+            {
+                Assert.Equal((1280, 720), (withModel.Width, withModel.Height));
+                // The model stands in the middle: there it changes the picture; at the sides it does not.
+                Assert.True(ChangedShare(withModel, without, 560, 160, 720, 620) > 0.15, "the hero model is not in the middle of the picture");
+                Assert.True(ChangedShare(withModel, without, 0, 400, 200, 600) < 0.01, "hiding the model changed the picture far from it");
+                // Sky behind the hero's head, ground at his feet.
+                Assert.True(Share(withModel, 0, 0, 1280, 60, p => Near(p, LobbyScenes.SKY_COLOR, 40)) > 0.3, "no sky at the top");
+                // The user id at the top left and the balances at the top right are light text.
+                Assert.True(Share(withModel, 0, 0, 330, 50, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the user id is not drawn");
+                Assert.True(Share(withModel, 820, 0, 1200, 45, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the balances are not drawn");
+            }
+            catch
+            {
+                string folder = Path.Combine(AppContext.BaseDirectory, "failed-screens");
+                RaylibBackend.SaveImage(withModel, Path.Combine(folder, "lobby.png"));
+                RaylibBackend.SaveImage(without, Path.Combine(folder, "lobby-without-model.png"));
+                throw;
+            }
+        }
+    }
+
+    private static (int R, int G, int B) At(Texture t, int x, int y)
+    {
+        ReadOnlySpan<byte> p = t.Pixels;
+        int i = (y * t.Width + x) * 4;
+        return (p[i], p[i + 1], p[i + 2]);
+    }
+
+    private static double Share(Texture t, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+                if (match(At(t, x, y))) hits++;
+        return hits / (double)all;
+    }
+
+    private static double ChangedShare(Texture a, Texture b, int x0, int y0, int x1, int y1)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+            {
+                var p = At(a, x, y);
+                var q = At(b, x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) hits++;
+            }
+        return hits / (double)all;
+    }
+
+    private static bool Near((int R, int G, int B) p, Color c, int tolerance)
+        => Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
+}
+
+// Skipped, with the reason, where no window can be opened (./test.sh runs the suite under xvfb-run).
+public sealed class LobbyWindowFactAttribute : FactAttribute
+{
+    public LobbyWindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) Skip = "no display: DISPLAY is not set; run ./test.sh, which starts a virtual display";
+        else if (display.StartsWith(':') && !File.Exists($"/tmp/.X11-unix/X{display[1..].Split('.')[0]}")) Skip = $"no X server for DISPLAY={display}";
+    }
+}
