@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Numerics;
+using Client.battle;
+using Client.data;
+using Engine;
+using Shared.data;
+using Shared.net;
+using Shared.net.battle;
+
+namespace Client.core;
+
+// The battle loop: about ten times a second one uplink (index, the pending batch of commands,
+// the records of what this client controls, its player record), and per downlink the
+// acknowledgement with the batch's results and the snapshot of the whole battle.
+public sealed partial class GameManager : IBattleField
+{
+    public const string BATTLE_JOIN_LOG_TEXT = "님이 참전 하였습니다.";
+
+    public uint miBattleCommandIndex;
+    public List<BattleCommand> mBattleCommandList = new();
+    public BattleCommand[]? maSendBattleCommand;
+    public uint miSendBattleCommandIndex;
+    public uint miReadBattleCommandIndex;
+    public IPacketStream? mReadBattleCommandStream;
+    public bool mbBattlePlaying;
+    public bool mbBattleStart;
+    public int miSurvivalPlayerCount;
+    public BattleMasterPlayerInfo mReadBattleMasterPlayerInfo = new();
+    public BattleMasterPlayerInfo mBattleMasterPlayerInfo = new();
+    public byte mBLastMasterPlayerId;
+    public string[] maReadLogMsg = new string[BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT];
+
+    // Per player slot (battle id p at p - 1), created by the battle set-up.
+    public byte[] mBaAllConnection = [];
+    public Vector3[] maAllPlayerPos = [];
+    public byte[] mBaAllPlayerUpperMotionType = [];
+    public byte[] mBaAllPlayerRideVehicleId = [];
+    public int[] miaAllPlayerHP = [];
+    public float[] mfaAllPlayerLastTime = [];
+    public string[] maAllUserId = [];
+
+    public FixedList<BattlePlayerInfo> mBattlePlayerInfoFList = new(0);
+    public FixedList<BattleFieldItemInfo> mBattleFieldItemInfoFList = new(BattleDEF.BATTLE_FIELDITEM_RANGE_MAX_COUNT);
+    public FixedList<BattleThrowItemInfo> mBattleThrowItemInfoFList = new(BattleDEF.BATTLE_THROWITEM_RANGE_MAX_COUNT);
+    public FixedList<BattleMapObjectInfo> mBattleMapObjectInfoFList = new(BattleDEF.BATTLE_MAPOBJECT_RANGE_MAX_COUNT);
+    public FixedList<BattleVehicleInfo> mBattleVehicleInfoFList = new(BattleDEF.BATTLE_VEHICLE_RANGE_MAX_COUNT);
+
+    public ILocalBattlePlayer? mPlayer;
+    public List<BattlePartyUserData> mPartyUserDataList = new();
+    public ReceiveLoginBattle? mRLoginBattle;
+    public int miKillCount;
+    public int miAddHP;
+
+    // The network road of the battle; the set-up gives the NetworkManager's unless a test gives its own.
+    public IBattleLink? mBattleLink;
+
+    private static readonly WaitForSeconds sWaitBattleInfo = new(BattleDEF.BATTLE_INFO_DURATION);
+    private IPacketStream? mBattleSendStream;
+    private readonly BattlePlayerInfo mSendPlayerInfo = new();
+    private Action<PacketType, float>? mdeReadBattleCommand;
+
+    // The online part of the battle set-up: the local player, its id from the battle login,
+    // the per-slot arrays for the map's player slots, then the battle loop.
+    public void InitOnlineBattle(ILocalBattlePlayer oPlayer, MapData oMapData, ReceiveLoginBattle oRLoginBattle, IBattleLink oBattleLink)
+    {
+        mbOnline = true;
+        miKillCount = 0;
+        miAddHP = 0;
+        mfSurvivalFieldDamageTime = 0f;
+        mCurMapData = oMapData;
+        mRLoginBattle = oRLoginBattle;
+        mBattleLink = oBattleLink;
+        mPlayer = oPlayer;
+        oPlayer.miId = oRLoginBattle.miPlayerId;
+        CreateBattleSlots(Math.Max(1, oMapData.miPlayerMaxCount));
+        mBattleField = this;
+        StartCoroutine(BattleLoop());
+    }
+
+    public void CreateBattleSlots(int iPlayerMaxCount)
+    {
+        mBaAllConnection = new byte[iPlayerMaxCount];
+        maAllPlayerPos = new Vector3[iPlayerMaxCount];
+        mBaAllPlayerUpperMotionType = new byte[iPlayerMaxCount];
+        mBaAllPlayerRideVehicleId = new byte[iPlayerMaxCount];
+        miaAllPlayerHP = new int[iPlayerMaxCount];
+        mfaAllPlayerTime = new float[iPlayerMaxCount];
+        mfaAllPlayerLastTime = new float[iPlayerMaxCount];
+        maAllUserId = new string[iPlayerMaxCount];
+        mBattlePlayerInfoFList = new FixedList<BattlePlayerInfo>(iPlayerMaxCount);
+        mPlayerRemoveId = new int[iPlayerMaxCount];
+    }
+
+    public void InitNetworkBuffer()
+    {
+        if (mfaAllPlayerTime != null) Array.Clear(mfaAllPlayerTime);
+        Array.Clear(mfaAllPlayerLastTime);
+        Fill(mBattlePlayerInfoFList);
+        Fill(mBattleFieldItemInfoFList);
+        Fill(mBattleThrowItemInfoFList);
+        Fill(mBattleMapObjectInfoFList);
+        Fill(mBattleVehicleInfoFList);
+    }
+
+    private static void Fill<T>(FixedList<T> oList) where T : class, new()
+    {
+        for (int i = 0; i < oList.maBuf.Length; i++) oList.maBuf[i] = new T();
+        oList.miCount = 0;
+    }
+
+    public void EndBattle() => mbBattlePlaying = false;
+
+    // The battle loop routine: resumes every 0.1 s and sends one uplink per resume while the battle runs.
+    public IEnumerator BattleLoop()
+    {
+        StartBattleLoop();
+        while (mbBattlePlaying)
+        {
+            SendBattleCommand();
+            yield return sWaitBattleInfo;
+        }
+        EndBattleLoop();
+    }
+
+    private void StartBattleLoop()
+    {
+        InitNetworkBuffer();
+        if (mPlayer != null && GetPlayer(mPlayer.miId) == null) AddPlayer(mPlayer);
+        mBattleSendStream ??= new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
+        // Nothing of an earlier battle may be resolved against this battle's indices.
+        ResetBattleCommands();
+        string sUserId = mBattleLink?.GetUserId() ?? string.Empty;
+        WriteLogAdd(sUserId + " " + LM.GetDic(BATTLE_JOIN_LOG_TEXT), mdeReadLogAdd ??= ReadLogAdd);
+        mCurSurvivalFieldData = mSurvivalFieldTable.GetCount() > 0 ? mSurvivalFieldTable.Get(0) : null;
+        miBattleCommandIndex = 0;
+        mBattleLink?.BeginStreaming(mdeReadBattleCommand ??= ReadBattleCommand);
+        mbBattlePlaying = true;
+    }
+
+    private void EndBattleLoop()
+    {
+        mBattleLink?.EndStreaming();
+        mbGameRoomStart = false;
+        mbBattleStart = false;
+        mfBattleTime = 0f;
+        mCurMapData = null;
+    }
+
+    // Drops the queue and any pending batch; their handles complete without a result, which
+    // their callers read as refused.
+    private void ResetBattleCommands()
+    {
+        for (int i = 0; i < mBattleCommandList.Count; i++) mBattleCommandList[i].mReadBattleCommand.mbReadComplete = true;
+        mBattleCommandList.Clear();
+        if (maSendBattleCommand != null)
+            for (int i = 0; i < maSendBattleCommand.Length; i++) maSendBattleCommand[i].mReadBattleCommand.mbReadComplete = true;
+        maSendBattleCommand = null;
+        miSendBattleCommandIndex = 0;
+        miReadBattleCommandIndex = 0;
+        mReadBattleMasterPlayerInfo = new BattleMasterPlayerInfo();
+        mBattleMasterPlayerInfo = new BattleMasterPlayerInfo();
+        mBLastMasterPlayerId = 0;
+        ClearHitData();
+    }
+
+    // One tick: the uplink built from position 0 and sent at once.
+    public void SendBattleCommand()
+    {
+        IPacketStream oStream = mBattleSendStream ??= new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
+        oStream.StartWriteStream();
+        MakeBattleCommand(oStream);
+        mBattleLink?.SendBattleCommand(oStream);
+    }
+
+    // Receive-complete callback of the network client: acts on 13002 only.
+    public void ReadBattleCommand(PacketType ePacketType, float fElapseTime)
+    {
+        if (ePacketType != PacketType.PT_B_TCP_BATTLE_COMMAND) return;
+        IPacketStream? oStream = mBattleLink?.TakeReadBattleCommandStream();
+        if (oStream != null) mReadBattleCommandStream = oStream;
+        if (mReadBattleCommandStream == null) return;
+        try
+        {
+            ReadBattleCommand();
+            NewDeleteBattleObject();
+            SynchBattleObject(fElapseTime);
+        }
+        catch (Exception e)
+        {
+            // A downlink that breaks a handler must not stop the pump; the next one is read afresh.
+            Log.Exception(e, "Battle downlink failed");
+        }
+    }
+}

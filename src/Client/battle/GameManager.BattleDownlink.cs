@@ -1,0 +1,295 @@
+using Client.battle;
+using Engine;
+using Shared.data;
+using Shared.net;
+using Shared.net.battle;
+
+namespace Client.core;
+
+// Reading one downlink: the acknowledgement with the pending batch's results, then the
+// all-info. Downlinks come from the network and are not trusted: counts beyond a list's room
+// and ids outside their range are logged and skipped with the stream kept aligned, and a
+// downlink cut short is dropped before any of its snapshot is applied.
+public sealed partial class GameManager
+{
+    public void ReadBattleCommand()
+    {
+        IPacketStream? s = mReadBattleCommandStream;
+        if (s == null) return;
+        s.StartReadStream();
+        uint a = s.ReadUInt32();
+        if (s.mbError)
+        {
+            Log.Warning("Battle downlink without its acknowledgement");
+            return;
+        }
+        // An index this client has not sent yet cannot be acknowledged.
+        if (miBattleCommandIndex == 0 || a >= miBattleCommandIndex)
+        {
+            Log.Warning("Battle downlink acknowledges " + a + ", which was never sent");
+            return;
+        }
+        mbGameRoomStart = true;
+        miReadBattleCommandIndex = a;
+
+        BattleCommand[]? aBatch = maSendBattleCommand;
+        if (aBatch != null)
+        {
+            if (a == miSendBattleCommandIndex)
+            {
+                // Resolved first: a callback may queue new commands, which form the next batch.
+                maSendBattleCommand = null;
+                for (int i = 0; i < aBatch.Length; i++)
+                {
+                    ReadBattleCommand oRead = aBatch[i].mReadBattleCommand;
+                    s.ReadByte();
+                    if (s.mbError)
+                    {
+                        // Results cut short: the rest complete as refused.
+                        oRead.mbReadComplete = true;
+                        continue;
+                    }
+                    RunResult(oRead, s);
+                }
+                if (s.mbError)
+                {
+                    Log.Warning("Battle downlink " + a + " ends inside its results");
+                    return;
+                }
+            }
+            else if (a > miSendBattleCommandIndex)
+            {
+                maSendBattleCommand = null;
+                for (int i = 0; i < aBatch.Length; i++) aBatch[i].mReadBattleCommand.mbReadComplete = true;
+                return;
+            }
+        }
+
+        byte BSection = s.ReadByte();
+        if (BSection != BattleDEF.BATTLE_ALLINFO_SECTION) return;
+        if (!MeasureBattleAllInfo(s))
+        {
+            Log.Warning("Battle downlink " + a + " ends inside its snapshot; the snapshot is dropped");
+            return;
+        }
+        ReadBattleAllInfo(s);
+    }
+
+    private static void RunResult(ReadBattleCommand oRead, IPacketStream s)
+    {
+        try
+        {
+            oRead.RunReadStreamCallback(s);
+        }
+        catch (Exception e)
+        {
+            oRead.mbReadComplete = true;
+            Log.Exception(e, "Battle command result handler failed");
+        }
+    }
+
+    // Walks the all-info without storing anything; false when the stream ends inside it.
+    private bool MeasureBattleAllInfo(IPacketStream s)
+    {
+        int iStart = s.miPointer;
+        int iSlots = mBaAllConnection.Length;
+        s.ReadSpan(BattleMasterPlayerInfo.DOWNLINK_SIZE + 4);
+        int iConnected = 0;
+        var aConnection = s.ReadSpan(iSlots);
+        for (int i = 0; i < aConnection.Length; i++) if (aConnection[i] == 1) iConnected++;
+        s.ReadSpan(iConnected * BattlePlayerInfo.SLOT_SIZE);
+        SkipRecords(s, BattlePlayerInfo.DOWNLINK_SIZE);
+        if (miReadBattleCommandIndex % 3 == 0)
+        {
+            SkipRecords(s, BattleFieldItemInfo.DOWNLINK_SIZE);
+            SkipRecords(s, BattleMapObjectInfo.DOWNLINK_SIZE);
+        }
+        SkipRecords(s, BattleThrowItemInfo.DOWNLINK_SIZE);
+        SkipRecords(s, BattleVehicleInfo.DOWNLINK_SIZE);
+        int n = s.ReadInt16();
+        for (int i = 0; i < n && !s.mbError; i++) s.ReadString();
+        bool bWhole = !s.mbError;
+        s.mbError = false;
+        s.miPointer = iStart;
+        return bWhole;
+    }
+
+    private static void SkipRecords(IPacketStream s, int iSize)
+    {
+        int n = s.ReadInt16();
+        if (n > 0) s.ReadSpan(n * iSize);
+    }
+
+    public void ReadBattleAllInfo(IPacketStream s)
+    {
+        int iLocalId = mPlayer?.miId ?? 0;
+        mReadBattleMasterPlayerInfo.ReadStream(s);
+        byte BMasterId = mReadBattleMasterPlayerInfo.mBId;
+        // The master keeps its own insert step once named, until the server names another.
+        if (!(BMasterId == iLocalId && BMasterId == mBLastMasterPlayerId)) mBattleMasterPlayerInfo.Set(mReadBattleMasterPlayerInfo);
+        mBLastMasterPlayerId = BMasterId;
+
+        mfBattleTime = s.ReadInt32() / 1000.0f;
+
+        int iSlots = mBaAllConnection.Length;
+        for (int i = 0; i < iSlots; i++) mBaAllConnection[i] = s.ReadByte();
+        for (int i = 0; i < iSlots; i++)
+        {
+            if (mBaAllConnection[i] != 1) continue;
+            maAllPlayerPos[i] = s.ReadVector3();
+            mBaAllPlayerUpperMotionType[i] = s.ReadByte();
+            mBaAllPlayerRideVehicleId[i] = s.ReadByte();
+            miaAllPlayerHP[i] = s.ReadInt16();
+        }
+        miSurvivalPlayerCount = GetSurvivalPlayerCount();
+
+        ReadPlayerInfoList(s);
+        if (miReadBattleCommandIndex % 3 == 0)
+        {
+            ReadFieldItemInfoList(s);
+            ReadMapObjectInfoList(s);
+        }
+        ReadThrowItemInfoList(s);
+        ReadVehicleInfoList(s);
+        ReadLogList(s);
+    }
+
+    // A section's count, with records beyond the list's room to be skipped.
+    private static int ReadCount<T>(IPacketStream s, FixedList<T> oList, int iRecordSize, out int iSkip) where T : class
+    {
+        int n = s.ReadInt16();
+        if (n < 0) n = 0;
+        int iMax = oList.GetMaxCount();
+        iSkip = 0;
+        if (n > iMax)
+        {
+            Log.Info("Overflow " + typeof(T).Name);
+            iSkip = (n - iMax) * iRecordSize;
+            n = iMax;
+        }
+        return n;
+    }
+
+    private void ReadPlayerInfoList(IPacketStream s)
+    {
+        FixedList<BattlePlayerInfo> oList = mBattlePlayerInfoFList;
+        int n = ReadCount(s, oList, BattlePlayerInfo.DOWNLINK_SIZE, out int iSkip);
+        int iCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            BattlePlayerInfo r = oList.maBuf[iCount]!;
+            if (!r.ReadStream(s, maAllPlayerPos, mBaAllPlayerUpperMotionType, mBaAllPlayerRideVehicleId, miaAllPlayerHP))
+            {
+                Log.Warning("Battle snapshot names player " + r.mBId + " outside the " + maAllPlayerPos.Length + " slots");
+                continue;
+            }
+            int iSlot = r.mBId - 1;
+            if (r.mfTime > mfaAllPlayerLastTime[iSlot])
+            {
+                mfaAllPlayerLastTime[iSlot] = r.mfTime;
+                if (mfaAllPlayerTime != null && iSlot < mfaAllPlayerTime.Length) mfaAllPlayerTime[iSlot] = r.mfTime;
+            }
+            iCount++;
+        }
+        oList.miCount = iCount;
+        s.ReadSpan(iSkip);
+    }
+
+    private void ReadFieldItemInfoList(IPacketStream s)
+    {
+        FixedList<BattleFieldItemInfo> oList = mBattleFieldItemInfoFList;
+        int n = ReadCount(s, oList, BattleFieldItemInfo.DOWNLINK_SIZE, out int iSkip);
+        int iCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            BattleFieldItemInfo r = oList.maBuf[iCount]!;
+            r.ReadStream(s);
+            if (r.miId <= 0)
+            {
+                Log.Warning("Battle snapshot names field item " + r.miId);
+                continue;
+            }
+            iCount++;
+        }
+        oList.miCount = iCount;
+        s.ReadSpan(iSkip);
+    }
+
+    private void ReadMapObjectInfoList(IPacketStream s)
+    {
+        FixedList<BattleMapObjectInfo> oList = mBattleMapObjectInfoFList;
+        int n = ReadCount(s, oList, BattleMapObjectInfo.DOWNLINK_SIZE, out int iSkip);
+        int iCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            BattleMapObjectInfo r = oList.maBuf[iCount]!;
+            r.ReadStream(s);
+            // The position comes from the map's placement table; an id it lacks cannot be placed.
+            MapObjectPosData? oPos = mMapObjectPosTable.Get(r.miId);
+            if (oPos == null)
+            {
+                Log.Warning("Battle snapshot names map object " + r.miId + ", which the map does not place");
+                continue;
+            }
+            r.mPos = oPos.mPos;
+            iCount++;
+        }
+        oList.miCount = iCount;
+        s.ReadSpan(iSkip);
+    }
+
+    private void ReadThrowItemInfoList(IPacketStream s)
+    {
+        FixedList<BattleThrowItemInfo> oList = mBattleThrowItemInfoFList;
+        int n = ReadCount(s, oList, BattleThrowItemInfo.DOWNLINK_SIZE, out int iSkip);
+        int iCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            BattleThrowItemInfo r = oList.maBuf[iCount]!;
+            r.ReadStream(s);
+            if (r.mBId == 0)
+            {
+                Log.Warning("Battle snapshot names thrown item 0");
+                continue;
+            }
+            iCount++;
+        }
+        oList.miCount = iCount;
+        s.ReadSpan(iSkip);
+    }
+
+    private void ReadVehicleInfoList(IPacketStream s)
+    {
+        FixedList<BattleVehicleInfo> oList = mBattleVehicleInfoFList;
+        int n = ReadCount(s, oList, BattleVehicleInfo.DOWNLINK_SIZE, out int iSkip);
+        int iCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            BattleVehicleInfo r = oList.maBuf[iCount]!;
+            r.ReadStream(s);
+            if (r.mBId == 0)
+            {
+                Log.Warning("Battle snapshot names vehicle 0");
+                continue;
+            }
+            iCount++;
+        }
+        oList.miCount = iCount;
+        s.ReadSpan(iSkip);
+    }
+
+    // The line that comes first in the packet becomes the newest of the log.
+    private void ReadLogList(IPacketStream s)
+    {
+        int n = s.ReadInt16();
+        if (n <= 0) return;
+        int iKeep = Math.Min(n, maReadLogMsg.Length);
+        if (n > iKeep) Log.Info("Battle snapshot carries " + n + " log lines; " + iKeep + " are shown");
+        for (int i = 0; i < n; i++)
+        {
+            string sLine = s.ReadString();
+            if (i < iKeep) maReadLogMsg[i] = sLine;
+        }
+        for (int i = iKeep - 1; i >= 0; i--) AddLog(maReadLogMsg[i]);
+    }
+}
