@@ -123,6 +123,8 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
         mAnimator = GameObject.GetComponentInChildren<Animator>(true);
         for (int i = 0; i < ANICONTROLLER_MAX_COUNT; i++)
             maAniController[i] = Resources.Load<AnimatorController>(ANIMATOR_PATH + ((ItemData.AniControllerType)i).ToString());
+        // Empty hands move like the melee set until a weapon picks its own.
+        if (mAnimator != null && mAnimator.RuntimeAnimatorController == null) AnimatorSetRuntimeController(maAniController[(int)ItemData.AniControllerType.Melee]);
         mRigidbody = GetComponent<Rigidbody>();
         mMainCollider = GetComponent<CapsuleCollider>();
         mZeroFrictionMaterial = new PhysicMaterial("ZeroFriction")
