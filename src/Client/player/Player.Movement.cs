@@ -14,6 +14,8 @@ public partial class Player
     private const float GROUNDED_DISTANCE = 0.3f;
     // Extra downward pull on foot, m/s², so that walking down a slope keeps the feet on it.
     private const float EXTRA_GRAVITY = 50f;
+    private bool mbGroundHit;
+    private float mfGroundHitY;
 
     public void UpdatePlayer()
     {
@@ -212,7 +214,18 @@ public partial class Player
             mRigidbody.Velocity -= Transform.Up * EXTRA_GRAVITY * dt;
             W = ExtractVertical(mRigidbody.Velocity, Physics.Gravity, 1f);
         }
-        mRigidbody.Velocity = H + W;
+        mRigidbody.Velocity = LimitFallToGround(H + W, dt);
+    }
+
+    // A fast fall must not pass through the ground the probe saw below the feet: the step is cut to
+    // reach it (the physics step alone lets a 20 m/s fall tunnel through a height field).
+    private Vector3 LimitFallToGround(Vector3 Velocity, float dt)
+    {
+        if (!mbGroundHit || Velocity.Y >= 0f) return Velocity;
+        float fGap = Transform.Position.Y - mfGroundHitY;
+        if (fGap < 0f) return Velocity;
+        Velocity.Y = MathF.Max(Velocity.Y, -fGap / dt);
+        return Velocity;
     }
 
     // Standing still on walkable ground holds the body (high friction, no gravity); anything else slides freely.
@@ -314,6 +327,7 @@ public partial class Player
     {
         mbIsGrounded = false;
         mbIsClimbDown = false;
+        mbGroundHit = false;
         mGroundNormal = Vector3.UnitY;
         float fHeight = mMainCollider?.Height ?? 1.8f;
         mfGroundDistance = fHeight;
@@ -321,6 +335,8 @@ public partial class Player
         if (!Physics.SphereCast(Pos + Vector3.UnitY, GROUND_PROBE_RADIUS, -Vector3.UnitY, out RaycastHit oHit, fHeight,
                 Physics.DEFAULT_RAYCAST_LAYERS, QueryTriggerInteraction.UseGlobal, mProbeIgnoreList)) return;
         mfGroundDistance = Vector3.Distance(Pos, oHit.Point);
+        mbGroundHit = true;
+        mfGroundHitY = oHit.Point.Y;
         mbIsGrounded = mfGroundDistance < GROUNDED_DISTANCE;
         mGroundNormal = oHit.Normal;
         if (meState == State.Normal && oHit.GameObject != null && oHit.GameObject.Layer == LayerMask.NameToLayer(LAYER_CLIFF))
