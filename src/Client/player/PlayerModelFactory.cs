@@ -54,7 +54,8 @@ public static class PlayerModelFactory
     public static GameObject BuildPlayer()
     {
         GameObject oRoot = BuildBody("Player", LAYER_PLAYER, false);
-        var oProne = new GameObject(Player.PRONE_COLLIDER);
+        int iLayer = oRoot.Layer;
+        var oProne = new GameObject(Player.PRONE_COLLIDER) { Layer = iLayer };
         oProne.Transform.SetParent(oRoot.Transform, false);
         var oProneCapsule = oProne.AddComponent<CapsuleCollider>();
         oProneCapsule.Radius = BODY_RADIUS;
@@ -63,17 +64,16 @@ public static class PlayerModelFactory
         oProneCapsule.Center = new Vector3(0f, BODY_RADIUS, 0f);
         oProneCapsule.Enabled = false;
 
-        var oThrow = new GameObject(Player.THROW_COLLIDER);
+        var oThrow = new GameObject(Player.THROW_COLLIDER) { Layer = iLayer };
         oThrow.Transform.SetParent(oRoot.Transform, false);
         var oBox = oThrow.AddComponent<BoxCollider>();
         oBox.IsTrigger = true;
         oBox.Center = new Vector3(0f, 1.5f, 0.8f);
         oBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
 
-        var oFloat = new GameObject(Player.FLOATING_OBJ);
+        var oFloat = new GameObject(Player.FLOATING_OBJ) { Layer = iLayer };
         oFloat.Transform.SetParent(oRoot.Transform, false);
         oFloat.AddComponent<FloatingObject>().Points = [new Vector3(0f, FLOAT_PROBE_HEIGHT, 0f)];
-        SetLayer(oRoot, LAYER_PLAYER);
         oRoot.AddComponent<Player>();
         return oRoot;
     }
@@ -81,7 +81,7 @@ public static class PlayerModelFactory
     public static GameObject BuildOpponentPlayer()
     {
         GameObject oRoot = BuildBody("OpponentPlayer", LAYER_OPPONENT_PLAYER, true);
-        var oBody = new GameObject(OpponentPlayer.BODY_COLLIDER) { Tag = OpponentPlayer.BODY_COLLIDER };
+        var oBody = new GameObject(OpponentPlayer.BODY_COLLIDER) { Tag = OpponentPlayer.BODY_COLLIDER, Layer = oRoot.Layer };
         oBody.Transform.SetParent(oRoot.Transform, false);
         var oCapsule = oBody.AddComponent<CapsuleCollider>();
         oCapsule.Center = new Vector3(0f, 0.5f, 0f);
@@ -89,7 +89,6 @@ public static class PlayerModelFactory
         oCapsule.Height = 1f;
         Transform? oHead = GameManager.FindChild(oRoot.Transform, CharacterModelFactory.HEAD_COLLIDER);
         if (oHead != null) oHead.GameObject.AddComponent<SphereCollider>().Radius = 0.15f;
-        SetLayer(oRoot, LAYER_OPPONENT_PLAYER);
         oRoot.AddComponent<OpponentPlayer>();
         return oRoot;
     }
@@ -107,9 +106,11 @@ public static class PlayerModelFactory
         return oRoot;
     }
 
+    // Layers are set before any collider is added: a collider takes its object's layer when it is created.
     private static GameObject BuildBody(string Name, string Layer, bool bKinematic)
     {
         GameObject oRoot = CharacterModelFactory.BuildCharacter(Name);
+        SetLayer(oRoot, Layer);
         var oRigidbody = oRoot.AddComponent<Rigidbody>();
         oRigidbody.Mass = BODY_MASS;
         oRigidbody.FreezeRotation = true;

@@ -30,11 +30,11 @@ internal sealed class PlayerFixture : IDisposable
 
     public CharacterData Hero => Game.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy();
 
-    // A terrain from x, z = 0 to 200 whose height is given by the function.
-    public GameObject AddTerrain(Func<float, float, float> Height, string Layer = "Terrain")
+    // A terrain from x, z = 0 to 100 cells whose height is given by the function.
+    public GameObject AddTerrain(Func<float, float, float> Height, float fCellSize = 2f, string Layer = "Terrain")
     {
         var oGObj = new GameObject("MeshTerrain") { Layer = LayerMask.NameToLayer(Layer) };
-        mField = HeightField.FromFunction(101, 101, 2f, Height);
+        mField = HeightField.FromFunction(101, 101, fCellSize, Height);
         oGObj.AddComponent<TerrainCollider>().HeightField = mField;
         return oGObj;
     }
