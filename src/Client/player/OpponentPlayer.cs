@@ -89,6 +89,8 @@ public partial class OpponentPlayer : PlayerBase
     public override void SetPhysicsMode(bool bPhysics)
     {
         base.SetPhysicsMode(bPhysics);
+        // Snapshots place the copy; its own body never falls or gets pushed between them.
+        if (mRigidbody != null) mRigidbody.IsKinematic = true;
         if (mBodyCollider != null) mBodyCollider.Enabled = !bPhysics;
         if (mHeadCollider != null) mHeadCollider.Enabled = !bPhysics;
     }
