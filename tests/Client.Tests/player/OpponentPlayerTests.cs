@@ -190,29 +190,3 @@ public sealed class OpponentPlayerTests : IDisposable
         Assert.Equal(Vector3.Zero, mPlayer.Transform.Position);
     }
 }
-
-// Item models of the table's records for the given net types; a bare object each.
-internal sealed class FakeItemFactory(ItemTable oTable) : ICarriedItemFactory
-{
-    public ICarriedItem? InstantiateWeaponItem(int iNetType) => Make(iNetType);
-
-    public ICarriedItem? InstantiateFieldItem(int iNetType) => Make(iNetType);
-
-    private FakeItem? Make(int iNetType)
-    {
-        ItemData? oData = oTable.GetByNetType(iNetType);
-        if (oData == null) return null;
-        var oItem = new GameObject("Item" + iNetType).AddComponent<FakeItem>();
-        oItem.mItemData = oData;
-        return oItem;
-    }
-}
-
-internal sealed class FakeItem : Component, ICarriedItem, ILoadedItem
-{
-    public ItemData? mItemData;
-
-    public int miCount { get; set; }
-
-    public ItemData? GetCarriedItemData() => mItemData;
-}

@@ -41,11 +41,13 @@ internal sealed class PlayerFixture : IDisposable
 
     public float GroundY(Vector3 Pos) => mField!.SampleHeight(Pos.X, Pos.Z);
 
-    public Player MakePlayer(Vector3 Pos, float fYaw = 0f)
+    // With bItems the weapons are bare item models of the table's records.
+    public Player MakePlayer(Vector3 Pos, float fYaw = 0f, bool bItems = false)
     {
         Player oPlayer = Resources.Instantiate(PlayerModelFactory.PLAYER_PATH)!.GetComponent<Player>()!;
         oPlayer.mFieldUI = mInput;
         oPlayer.mMainCameraController = mCamera;
+        if (bItems) oPlayer.mCarriedItemFactory = new FakeItemFactory(Game.mItemTable);
         oPlayer.Init(Hero);
         oPlayer.miId = 1;
         oPlayer.InitField(Pos, Mathx.Euler(0f, fYaw, 0f));
@@ -101,4 +103,30 @@ internal sealed class FakeCamera : IPlayerCamera
     }
 
     public Camera? GetCamera() => mCamera;
+}
+
+// Item models of the table's records for the given net types; a bare object each.
+internal sealed class FakeItemFactory(ItemTable oTable) : ICarriedItemFactory
+{
+    public ICarriedItem? InstantiateWeaponItem(int iNetType) => Make(iNetType);
+
+    public ICarriedItem? InstantiateFieldItem(int iNetType) => Make(iNetType);
+
+    private FakeItem? Make(int iNetType)
+    {
+        ItemData? oData = oTable.GetByNetType(iNetType);
+        if (oData == null) return null;
+        var oItem = new GameObject("Item" + iNetType).AddComponent<FakeItem>();
+        oItem.mItemData = oData;
+        return oItem;
+    }
+}
+
+internal sealed class FakeItem : Component, ICarriedItem, ILoadedItem
+{
+    public ItemData? mItemData;
+
+    public int miCount { get; set; }
+
+    public ItemData? GetCarriedItemData() => mItemData;
 }
