@@ -28,8 +28,8 @@ public partial class Player
         {
             mTargetHitPos = oHit.Point;
             int iLayer = oHit.GameObject?.Layer ?? -1;
-            foreach (string Layer in FIRE_TARGET_LAYERS)
-                if (iLayer >= 0 && iLayer == LayerMask.NameToLayer(Layer)) mbFireTarget = true;
+            foreach (int iTarget in miaFireTargetLayer)
+                if (iLayer >= 0 && iLayer == iTarget) mbFireTarget = true;
         }
         else mTargetHitPos = AimStart + F * AIM_DISTANCE;
 

@@ -17,7 +17,23 @@ public partial class Player
     public const float CLIMB_DISTANCE = 13f;
     private static readonly Vector3 HANG_OFFSET = new(0f, -0.6f, 0.2f);
 
-    private static int CliffMask => LayerMask.GetMask(LAYER_CLIFF);
+    // Layer lookups are made once at Init: the probes run every frame.
+    private int miCliffMask;
+    private int miCliffLayer = -1;
+    private int miTerrainLayer = -1;
+    private int miParachuteLandMask;
+    private readonly int[] miaFireTargetLayer = new int[4];
+
+    private void InitLayers()
+    {
+        miCliffLayer = LayerMask.NameToLayer(LAYER_CLIFF);
+        miTerrainLayer = LayerMask.NameToLayer(LAYER_TERRAIN);
+        miCliffMask = LayerMask.GetMask(LAYER_CLIFF);
+        miParachuteLandMask = LayerMask.GetMask("Default", LAYER_CLIFF, LAYER_TERRAIN);
+        for (int i = 0; i < miaFireTargetLayer.Length; i++) miaFireTargetLayer[i] = LayerMask.NameToLayer(FIRE_TARGET_LAYERS[i]);
+    }
+
+    private int CliffMask => miCliffMask;
 
     private bool Cast(Vector3 Origin, float fRadius, Vector3 Dir, float fLength, int iMask, out RaycastHit oHit)
         => Physics.SphereCast(Origin, fRadius, Dir, out oHit, fLength, iMask, QueryTriggerInteraction.UseGlobal, mProbeIgnoreList);
@@ -72,7 +88,7 @@ public partial class Player
         Vector3 B = Transform.Position - Transform.Forward * 0.5f;
         float fHeight = mMainCollider?.Height ?? 1.8f;
         if (!Cast(B + new Vector3(0f, 0.5f, 0f), 0.3f, -Vector3.UnitY, fHeight, Physics.DEFAULT_RAYCAST_LAYERS, out RaycastHit oHit)) return;
-        bool bTerrain = oHit.GameObject != null && oHit.GameObject.Layer == LayerMask.NameToLayer(LAYER_TERRAIN);
+        bool bTerrain = oHit.GameObject != null && oHit.GameObject.Layer == miTerrainLayer;
         if (!bTerrain && oHit.Normal.Y <= 0.8f) return;
         mbIsGrounded = Vector3.Distance(oHit.Point, B) < 0.3f;
     }

@@ -339,7 +339,7 @@ public partial class Player
         mfGroundHitY = oHit.Point.Y;
         mbIsGrounded = mfGroundDistance < GROUNDED_DISTANCE;
         mGroundNormal = oHit.Normal;
-        if (meState == State.Normal && oHit.GameObject != null && oHit.GameObject.Layer == LayerMask.NameToLayer(LAYER_CLIFF))
+        if (meState == State.Normal && oHit.GameObject != null && miCliffLayer >= 0 && oHit.GameObject.Layer == miCliffLayer)
             ClimbDownCheck();
     }
 

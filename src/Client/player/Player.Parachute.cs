@@ -200,7 +200,7 @@ public partial class Player
         }
 
         bool bLanded = false;
-        int iMask = LayerMask.GetMask("Default", LAYER_CLIFF, LAYER_TERRAIN);
+        int iMask = miParachuteLandMask;
         if (Physics.Raycast(Transform.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit oHit, 5f, iMask, QueryTriggerInteraction.UseGlobal))
         {
             float fDiff = Transform.Position.Y - oHit.Point.Y;

@@ -118,6 +118,7 @@ public partial class Player : PlayerBase, ILocalBattlePlayer
     {
         base.Init(oCharacterData);
         SLIDE_SLOPE = 0.57357645f;
+        InitLayers();
         mProneCollider = GameManager.FindChild(Transform, PRONE_COLLIDER)?.GetComponent<CapsuleCollider>();
         mThrowCollider = GameManager.FindChild(Transform, THROW_COLLIDER)?.GetComponent<BoxCollider>();
     }

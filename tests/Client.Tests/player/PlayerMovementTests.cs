@@ -136,4 +136,16 @@ public sealed class PlayerMovementTests : IDisposable
         oPlayer.mfProneStayTime = fProneTime;
         Assert.Equal(fRate, oPlayer.GetProneStealthRate(), 4);
     }
+
+    [Fact]
+    public void A_warm_walking_frame_allocates_nothing_in_the_player()
+    {
+        mFix.AddTerrain((x, z) => 2f + 0.1f * z);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 7.05f, 50f));
+        mFix.mInput.mMove = new Vector3(0.3f, 0f, 1f);
+        mFix.Run(1f);
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) oPlayer.UpdatePlayer();
+        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
