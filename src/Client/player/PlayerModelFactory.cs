@@ -17,7 +17,8 @@ public static class PlayerModelFactory
     public const string LAYER_PLAYER = "Player";
     public const string LAYER_OPPONENT_PLAYER = "OpponentPlayer";
     public static readonly string[] LAYER_NAMES = ["Player", "OpponentPlayer", "Vehicle", "NPC", "TargetMan", "Cliff", "Terrain", "UIPlayer"];
-    public const float BODY_RADIUS = 0.3f;
+    // Wide enough that the 0.3 m ground probe still finds a 60 degree slope under the feet.
+    public const float BODY_RADIUS = 0.35f;
     public const float BODY_HEIGHT = 1.8f;
     public const float BODY_MASS = 70f;
     // The buoyancy probe sits at chest height: a swimmer floats with the head out of the water.

@@ -128,4 +128,32 @@ public sealed class PlayerJumpTests : IDisposable
         Assert.True(oPlayer.Transform.Position.Y > -3f, $"sank to {oPlayer.Transform.Position.Y}");
         Assert.Equal(PlayerBase.MotionType.Swim, oPlayer.meMotionType);
     }
+
+    [Fact]
+    public void A_sixty_degree_slope_slides_the_player_down_without_a_jump_and_flat_ground_stands_it_up()
+    {
+        // Normal y 0.5: the slope falls towards +z and meets flat ground at z = 60.
+        mFix.AddTerrain((x, z) => z < 60f ? (60f - z) * MathF.Sqrt(3f) : 0f);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 10f * MathF.Sqrt(3f) + 0.05f, 50f));
+        mFix.Frames(3);
+        Assert.Equal(Player.State.Slide, oPlayer.meState);
+        Assert.InRange(oPlayer.mGroundNormal.Y, 0.45f, 0.55f);
+        oPlayer.Jump();
+        Assert.False(oPlayer.mbJumpPressed);
+
+        float z0 = oPlayer.Transform.Position.Z;
+        mFix.Run(1f);
+        // The planned slide is 3 x the normal's horizontal length, about 2.6 m/s downhill (the slope's
+        // push on the frictionless capsule adds to the distance), and the probe still finds the slope.
+        Assert.Equal(3f * MathF.Sqrt(3f) / 2f, oPlayer.mRigidbody!.Velocity.Z, 1);
+        Assert.True(oPlayer.Transform.Position.Z - z0 > 2.3f);
+        Assert.True(oPlayer.mbIsGrounded);
+        Assert.Equal(0f, oPlayer.mfFreezeMoveTime);
+        for (int i = 0; i < 600 && oPlayer.meState != Player.State.Normal; i++) mFix.Frames(1);
+        Assert.Equal(Player.State.Normal, oPlayer.meState);
+        Assert.True(oPlayer.Transform.Position.Z > 59f);
+        mFix.Run(1f);
+        Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
+        Assert.Empty(mFix.Game.mHitDataList);
+    }
 }
