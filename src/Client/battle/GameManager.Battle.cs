@@ -58,6 +58,7 @@ public sealed partial class GameManager : IBattleField
     private IPacketStream? mBattleSendStream;
     private readonly BattlePlayerInfo mSendPlayerInfo = new();
     private Action<PacketType, float>? mdeReadBattleCommand;
+    private Coroutine? mBattleLoopRoutine;
 
     // The online part of the battle set-up: the local player, its id from the battle login,
     // the per-slot arrays for the map's player slots, then the battle loop.
@@ -74,7 +75,18 @@ public sealed partial class GameManager : IBattleField
         oPlayer.miId = oRLoginBattle.miPlayerId;
         CreateBattleSlots(Math.Max(1, oMapData.miPlayerMaxCount));
         mBattleField = this;
-        StartCoroutine(BattleLoop());
+        mBattleGround ??= new PhysicsBattleGround();
+        // A loop of the last battle that has not reached its end step yet must not end this one's streaming.
+        if (mBattleLoopRoutine != null) StopCoroutine(mBattleLoopRoutine);
+        mBattleLoopRoutine = StartCoroutine(BattleLoop());
+    }
+
+    // The party of the battle by user id, from the lobby's party list; their battle ids come
+    // with the participants' user ids (AllUserIdGet).
+    public void SetPartyUserDataList(IReadOnlyList<ReceiveUser> PartyUserList)
+    {
+        mPartyUserDataList.Clear();
+        for (int i = 0; i < PartyUserList.Count; i++) mPartyUserDataList.Add(new BattlePartyUserData { mUserId = PartyUserList[i].mUserId });
     }
 
     public void CreateBattleSlots(int iPlayerMaxCount)
@@ -120,6 +132,7 @@ public sealed partial class GameManager : IBattleField
             yield return sWaitBattleInfo;
         }
         EndBattleLoop();
+        mBattleLoopRoutine = null;
     }
 
     private void StartBattleLoop()

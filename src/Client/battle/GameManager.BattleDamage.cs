@@ -1,5 +1,7 @@
 using System.Numerics;
 using Client.battle;
+using Engine;
+using Engine.Physics;
 using Shared.net;
 using Shared.net.battle;
 
@@ -96,25 +98,94 @@ public sealed partial class GameManager
         mHitDataList.Clear();
     }
 
-    // Damage of an explosion to every registered player and vehicle within fRange (inclusive).
-    // Walls between blast and target are not tested until the scene has physics to ask.
-    public void AddSendDamageExplosion(Vector3 OriginPos, AttackType eAttackType, int iDamage, float fRange)
+    // Objects on these layers let an explosion pass; anything else between blast and target blocks it.
+    public static readonly string[] EXPLOSION_PLAYER_PASS_LAYERS = ["Player", "OpponentPlayer"];
+    public static readonly string[] EXPLOSION_VEHICLE_PASS_LAYERS = ["Player", "OpponentPlayer", "Vehicle"];
+
+    private readonly RaycastHit[] maExplosionHit = new RaycastHit[64];
+
+    // Shows a hit effect (blood, generic impact with a bullet mark); the effects layer sets it.
+    public Action<HitPoint, Vector3, Vector3, AttackType>? mdeShowHitEffect;
+
+    public void ShowHitEffect(HitPoint eHitPoint, Vector3 Pos, Vector3 Normal, AttackType eAttackType)
+    {
+        if (eHitPoint != HitPoint.None) mdeShowHitEffect?.Invoke(eHitPoint, Pos, Normal, eAttackType);
+    }
+
+    // Damage of an explosion to every registered player and vehicle it reaches.
+    public void AddSendDamageExplosion(GameObject? ExplosionGObj, Vector3 OriginPos, AttackType eAttackType, int iDamage, float fRange, bool bCheckBlockDamage)
     {
         foreach (var oPair in mPlayerList)
         {
             IBattlePlayer oPlayer = oPair.Value;
             if (oPlayer.miHP <= 0) continue;
-            Vector3 Target = oPlayer.Transform.Position + new Vector3(0f, oPlayer.GetHeight() * 0.5f, 0f);
-            if (Vector3.Distance(OriginPos, Target) > fRange) continue;
-            if (eAttackType == AttackType.FlashBang && !IsFacing(oPlayer, OriginPos)) continue;
+            if (eAttackType == AttackType.FlashBang)
+            {
+                if (IsLookFlashBang(ExplosionGObj, OriginPos, oPlayer, fRange, bCheckBlockDamage))
+                    AddSendPlayerDamage(oPlayer.miId, oPlayer.GetFinalDamage(HitPoint.Body, iDamage), AttackType.FlashBang);
+                continue;
+            }
+            if (!IsInDamageAreaPlayer(ExplosionGObj, OriginPos, oPlayer, fRange, bCheckBlockDamage, out Vector3 HitPos)) continue;
             AddSendPlayerDamage(oPlayer.miId, oPlayer.GetFinalDamage(HitPoint.Body, iDamage), eAttackType);
+            ShowHitEffect(HitPoint.Body, HitPos, Vector3.Zero, eAttackType);
         }
         foreach (var oPair in mVehicleList)
         {
             IBattleVehicle oVehicle = oPair.Value;
-            if (oVehicle.miDurability <= 0 || Vector3.Distance(OriginPos, oVehicle.GetCenterPos()) > fRange) continue;
-            AddSendVehicleDamage(oVehicle.miId, iDamage, eAttackType);
+            if (oVehicle.miDurability > 0 && IsInDamageAreaVehicle(ExplosionGObj, OriginPos, oVehicle, fRange, bCheckBlockDamage))
+                AddSendVehicleDamage(oVehicle.miId, iDamage, eAttackType);
         }
+    }
+
+    // The target point of a player is its position raised by half its current height.
+    public bool IsInDamageAreaPlayer(GameObject? ExplosionGObj, Vector3 OriginPos, IBattlePlayer oPlayer, float fDistance, bool bCheckBlockDamage, out Vector3 HitPos)
+    {
+        Vector3 Target = oPlayer.Transform.Position + new Vector3(0f, oPlayer.GetHeight() * 0.5f, 0f);
+        return IsInDamageArea(ExplosionGObj, OriginPos, Target, fDistance, bCheckBlockDamage, EXPLOSION_PLAYER_PASS_LAYERS, "Player", out HitPos);
+    }
+
+    public bool IsInDamageAreaVehicle(GameObject? ExplosionGObj, Vector3 OriginPos, IBattleVehicle oVehicle, float fDistance, bool bCheckBlockDamage) =>
+        IsInDamageArea(ExplosionGObj, OriginPos, oVehicle.GetCenterPos(), fDistance, bCheckBlockDamage, EXPLOSION_VEHICLE_PASS_LAYERS, null, out _);
+
+    public bool IsLookFlashBang(GameObject? ExplosionGObj, Vector3 OriginPos, IBattlePlayer oPlayer, float fDistance, bool bCheckBlockDamage)
+    {
+        Vector3 Target = oPlayer.Transform.Position + new Vector3(0f, oPlayer.GetHeight() * 0.5f, 0f);
+        if (!IsInDamageArea(ExplosionGObj, OriginPos, Target, fDistance, bCheckBlockDamage, EXPLOSION_PLAYER_PASS_LAYERS, null, out _)) return false;
+        return IsFacing(oPlayer, OriginPos);
+    }
+
+    // Inside when within fDistance (inclusive) and, with the blocking test, nothing but the
+    // passable layers lies on the straight line; the first object of sHitLayer gives HitPos.
+    private bool IsInDamageArea(GameObject? ExplosionGObj, Vector3 OriginPos, Vector3 Target, float fDistance, bool bCheckBlockDamage,
+        string[] aPassLayer, string? sHitLayer, out Vector3 HitPos)
+    {
+        HitPos = Vector3.Zero;
+        float d = Vector3.Distance(OriginPos, Target);
+        if (!(d <= fDistance)) return false;
+        if (!bCheckBlockDamage || d <= 0f) return true;
+        int n = Physics.RaycastNonAlloc(OriginPos, (Target - OriginPos) / d, maExplosionHit, d, Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore);
+        float fHit = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            GameObject? oHit = maExplosionHit[i].GameObject;
+            if (oHit == null || IsPartOf(oHit, ExplosionGObj)) continue;
+            string sLayer = LayerMask.LayerToName(oHit.Layer);
+            if (Array.IndexOf(aPassLayer, sLayer) < 0) return false;
+            if (sHitLayer != null && sLayer == sHitLayer && maExplosionHit[i].Distance < fHit)
+            {
+                fHit = maExplosionHit[i].Distance;
+                HitPos = maExplosionHit[i].Point;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsPartOf(GameObject oObject, GameObject? oRoot)
+    {
+        if (oRoot == null) return false;
+        for (Transform? t = oObject.Transform; t != null; t = t.Parent)
+            if (t.GameObject == oRoot) return true;
+        return false;
     }
 
     // A flash bang blinds only a player whose facing is less than 90 degrees from the blast.

@@ -1,4 +1,5 @@
 using Engine;
+using Shared.data;
 
 namespace Client.battle;
 
@@ -13,4 +14,6 @@ public interface IBattleFieldItem
 
     // The item's 16-bit net type; 0 when it has no item data.
     ushort GetNetType();
+
+    ItemData? GetItemData();
 }

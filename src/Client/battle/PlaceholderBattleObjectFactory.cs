@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.core;
 using Engine;
 using Shared.data;
 
@@ -20,6 +21,7 @@ public sealed class PlaceholderBattleObjectFactory : IBattleObjectFactory
     {
         var oItem = new GameObject("FieldItem(Clone)").AddComponent<PlaceholderFieldItem>();
         oItem.miNetType = (ushort)iNetType;
+        oItem.mItemData = GameManager.IsValid() ? GameManager.Instance.mItemTable.GetByNetType(iNetType) : null;
         return oItem;
     }
 

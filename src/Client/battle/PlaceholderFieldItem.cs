@@ -1,4 +1,5 @@
 using Engine;
+using Shared.data;
 
 namespace Client.battle;
 
@@ -8,6 +9,9 @@ public sealed class PlaceholderFieldItem : Component, IBattleFieldItem
     public int miId { get; set; }
     public int miCount { get; set; }
     public ushort miNetType;
+    public ItemData? mItemData;
 
     public ushort GetNetType() => miNetType;
+
+    public ItemData? GetItemData() => mItemData;
 }

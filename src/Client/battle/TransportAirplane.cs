@@ -106,6 +106,8 @@ public sealed class TransportAirplane : Component
             }
             else if (mfTime >= fStart + fFall && oBox != null)
             {
+                // A long frame may skip the last stretch of the fall: the smoke rises where the box lands.
+                oBox.Transform.Position = maAirSupplyPointEndPos[i];
                 ShowSmokeEffect(oBox.Transform.Position + new Vector3(0f, 0f, 1f));
                 Destroy(oBox);
                 maParachuteAirSupplyBoxGObj[i] = null;
