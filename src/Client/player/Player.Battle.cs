@@ -40,7 +40,12 @@ public partial class Player
 
     public ushort GetQuickItemNetType(int iIndex) => (ushort)(GetQuickItem(iIndex)?.GetCarriedItemData()?.miNetType ?? 0);
 
-    public int GetRideVehicleId() => mVehicle is Component c && c.IsAlive ? mVehicle.miId : mVehicle is not Component && mVehicle != null ? mVehicle.miId : 0;
+    public int GetRideVehicleId()
+    {
+        IBattleVehicle? oVehicle = mVehicle;
+        if (oVehicle == null || (oVehicle is Component c && !c.IsAlive)) return 0;
+        return oVehicle.miId;
+    }
 
     public byte GetEquipMuzzleMode() => 0;
 

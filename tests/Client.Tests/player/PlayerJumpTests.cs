@@ -156,4 +156,20 @@ public sealed class PlayerJumpTests : IDisposable
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
         Assert.Empty(mFix.Game.mHitDataList);
     }
+
+    [Fact]
+    public void Crouch_pressed_in_the_air_lands_crouched_without_a_landing_motion()
+    {
+        Player oPlayer = StandOnFlat();
+        oPlayer.Jump();
+        mFix.Frames(10);
+        oPlayer.JumpCrouch();
+        Assert.Equal(PlayerBase.MotionType.Crouch, oPlayer.meMotionType);
+        Assert.True(oPlayer.mbJumpCrouchPressed);
+        for (int i = 0; i < 120 && oPlayer.meState == Player.State.Jump; i++) mFix.Frames(1);
+        Assert.Equal(Player.State.Normal, oPlayer.meState);
+        Assert.Equal(PlayerBase.MotionType.Crouch, oPlayer.meMotionType);
+        Assert.False(oPlayer.mbJumpCrouchPressed);
+        Assert.Equal(0f, oPlayer.mfMoveDelayTime);
+    }
 }

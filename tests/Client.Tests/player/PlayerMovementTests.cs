@@ -148,4 +148,44 @@ public sealed class PlayerMovementTests : IDisposable
         for (int i = 0; i < 100; i++) oPlayer.UpdatePlayer();
         Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void A_move_speed_buff_lengthens_every_planned_step(float fRate)
+    {
+        mFix.AddTerrain((x, z) => 2f);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 2.05f, 50f));
+        oPlayer.maBuffData[(int)PlayerBase.BuffType.MoveSpeed] = new BuffData { mfRate = fRate, mfTime = 100f };
+        mFix.mInput.mMove = new Vector3(0f, 0f, 1f);
+        mFix.Run(1f);
+        float z0 = oPlayer.Transform.Position.Z;
+        mFix.Run(1f);
+        Assert.Equal(6f * (fRate + 100f) / 100f, oPlayer.Transform.Position.Z - z0, 0);
+    }
+
+    [Fact]
+    public void Walking_cancels_a_running_casting_action()
+    {
+        mFix.AddTerrain((x, z) => 2f);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 2.05f, 50f));
+        var oCasting = new FakeCasting();
+        oPlayer.mCastingAction = oCasting;
+        mFix.Frames(5);
+        Assert.False(oCasting.mbDestroyed);
+        Assert.True(oPlayer.TryGetCastingTime(out _));
+        mFix.mInput.mMove = new Vector3(0f, 0f, 0.5f);
+        mFix.Frames(1);
+        Assert.True(oCasting.mbDestroyed);
+        Assert.Null(oPlayer.mCastingAction);
+    }
+
+    private sealed class FakeCasting : IPlayerCastingAction
+    {
+        public bool mbDestroyed;
+
+        public float GetCastingTime() => 1f;
+
+        public void Destroy() => mbDestroyed = true;
+    }
 }
