@@ -189,4 +189,60 @@ public sealed class OpponentPlayerTests : IDisposable
         mPlayer.UpdateFrame(0.05f);
         Assert.Equal(Vector3.Zero, mPlayer.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(PlayerBase.MotionType.Stand, 3f, false, true)]
+    [InlineData(PlayerBase.MotionType.Stand, 0f, false, false)]
+    [InlineData(PlayerBase.MotionType.Crouch, 3f, false, false)]
+    [InlineData(PlayerBase.MotionType.Crouch, 3f, true, true)]
+    public void Footsteps_are_heard_from_upright_movers_or_by_the_detector(PlayerBase.MotionType eMotion, float fSpeed, bool bDetectAll, bool bHeard)
+    {
+        BattlePlayerInfo S = Snap(10f, Vector3.Zero, eMotion);
+        BattlePlayerInfo D = Snap(10.1f, Vector3.Zero, eMotion);
+        S.mfMoveSpeed = D.mfMoveSpeed = fSpeed;
+        mPlayer.SetPlayerInfo(S, 0.1f);
+        mPlayer.SetPlayerInfo(D, 0.1f);
+        mPlayer.UpdateFrame(0.01f);
+        SoundMark? oMark = mPlayer.GetSoundMark(new Vector3(10f, 0f, 0f), 20f, bDetectAll);
+        Assert.Equal(bHeard, oMark != null);
+        if (oMark == null) return;
+        Assert.Equal(SoundMark.Type.Foot, oMark.meType);
+        Assert.Equal(0.5f, oMark.mfVolume, 3);
+        Assert.Null(mPlayer.GetSoundMark(new Vector3(25f, 0f, 0f), 20f, bDetectAll));
+    }
+
+    [Fact]
+    public void A_rider_of_the_local_players_vehicle_has_its_colliders_off()
+    {
+        var oLocal = mFix.MakePlayer(new Vector3(50f, 0f, 50f));
+        var oCar = new GameObject("Car").AddComponent<PlaceholderVehicle>();
+        oCar.miId = 4;
+        oLocal.mVehicle = oCar;
+        mFix.Game.mPlayer = oLocal;
+
+        // Boarding snaps (colliders untouched); the next step of the ride switches them off.
+        BattlePlayerInfo D = Snap(10.1f, Vector3.Zero, PlayerBase.MotionType.RideVehicle, PlayerBase.UpperMotionType.RideVehicle);
+        D.mBRideVehicleId = 4;
+        mPlayer.SetPlayerInfo(Snap(10f, Vector3.Zero), 0.1f);
+        mPlayer.SetPlayerInfo(D, 0.1f);
+        mPlayer.UpdateFrame(0.2f);
+        Assert.True(mPlayer.mBodyCollider!.Enabled);
+        for (int i = 2; i < 4; i++)
+        {
+            BattlePlayerInfo E = D.Copy();
+            E.mfTime = 10f + i * 0.1f;
+            mPlayer.SetPlayerInfo(E, 0.1f);
+        }
+        mPlayer.UpdateFrame(0.2f);
+        Assert.False(mPlayer.mMainCollider!.Enabled);
+        Assert.False(mPlayer.mBodyCollider!.Enabled);
+        Assert.False(mPlayer.mHeadCollider!.Enabled);
+
+        oCar.miId = 5;
+        BattlePlayerInfo F = D.Copy();
+        F.mfTime = 10.4f;
+        mPlayer.SetPlayerInfo(F, 0.1f);
+        mPlayer.UpdateFrame(0.2f);
+        Assert.True(mPlayer.mBodyCollider.Enabled);
+    }
 }
