@@ -180,6 +180,20 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.Null(oPlayer.mCastingAction);
     }
 
+    [Fact]
+    public void Lying_prone_fades_the_body_with_the_alpha_shader_and_standing_up_restores_it()
+    {
+        mFix.AddTerrain((x, z) => 2f);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 2.05f, 50f));
+        Assert.Equal(CharacterModelFactory.SHADER_STANDARD, oPlayer.GetFaceShaderName());
+        oPlayer.SetMotionType(PlayerBase.MotionType.Prone);
+        mFix.Run(2f);
+        Assert.Equal(CharacterModelFactory.SHADER_ALPHA, oPlayer.GetFaceShaderName());
+        oPlayer.SetMotionType(PlayerBase.MotionType.Stand);
+        mFix.Frames(2);
+        Assert.Equal(CharacterModelFactory.SHADER_STANDARD, oPlayer.GetFaceShaderName());
+    }
+
     private sealed class FakeCasting : IPlayerCastingAction
     {
         public bool mbDestroyed;
