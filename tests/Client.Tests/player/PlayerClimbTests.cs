@@ -100,4 +100,26 @@ public sealed class PlayerClimbTests : IDisposable
         Assert.Equal(Player.State.Normal, oPlayer.meState);
         Assert.InRange(oPlayer.Transform.Position.Y, 2.4f, 2.9f);
     }
+
+    [Fact]
+    public void At_a_cliff_edge_the_climb_turns_to_the_wall_and_hangs_below_the_edge()
+    {
+        // A 4 m "Cliff" block from z = 40 to its edge at z = 50.5; the player stands on it facing out.
+        var oBlock = new GameObject("Block") { Layer = LayerMask.NameToLayer(Player.LAYER_CLIFF) };
+        oBlock.Transform.Position = new Vector3(100f, 2f, 45.25f);
+        oBlock.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 10.5f);
+        mFix.AddTerrain((x, z) => 0f);
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, 4.05f, 50f));
+        mFix.Frames(5);
+        Assert.True(oPlayer.mbIsGrounded);
+        Assert.True(oPlayer.mbIsClimbDown);
+        Assert.Equal(50.5f, oPlayer.mClimbDownHitPoint.Z, 1);
+        Assert.InRange(oPlayer.mClimbDownNormal.Z, 0.95f, 1.01f);
+
+        oPlayer.Climb();
+        Assert.Equal(Player.State.Climb, oPlayer.meState);
+        Assert.InRange(Vector3.Dot(oPlayer.Transform.Forward, -Vector3.UnitZ), 0.99f, 1.01f);
+        Assert.Equal(50.7f, oPlayer.Transform.Position.Z, 1);
+        Assert.Equal(oPlayer.mClimbDownHitPoint.Y - 0.6f, oPlayer.Transform.Position.Y, 2);
+    }
 }
