@@ -14,9 +14,14 @@ public partial class OpponentPlayer
     {
         if (mBattlePlayerInfoQueue.Count < 2 || mfTime < mfElapseTime) return;
         BattlePlayerInfo S = mBattlePlayerInfoQueue.Dequeue();
-        while (mBattlePlayerInfoQueue.Count > 1) mBattlePlayerInfoQueue.Dequeue();
+        while (mBattlePlayerInfoQueue.Count > 1) ReleaseInfo(mBattlePlayerInfoQueue.Dequeue());
         BattlePlayerInfo D = mBattlePlayerInfoQueue.Peek();
+        ApplyStep(S, D);
+        ReleaseInfo(S);
+    }
 
+    private void ApplyStep(BattlePlayerInfo S, BattlePlayerInfo D)
+    {
         meMotionType = (MotionType)D.mBMotionType;
         if (meMotionType == MotionType.TransportAirplane)
         {
@@ -32,6 +37,7 @@ public partial class OpponentPlayer
             || (meMotionType == MotionType.Stand && meLastMotionType == MotionType.RideVehicle);
         if (bSnap)
         {
+            // D leaves the queue with the rest; it goes back to the pool once this step has read it.
             mBattlePlayerInfoQueue.Clear();
             Transform.Position = D.mPos;
             S = D;
@@ -110,6 +116,7 @@ public partial class OpponentPlayer
             }
         }
         meLastMotionType = meMotionType;
+        if (bSnap) ReleaseInfo(D);
     }
 
     // The first registered thrown item that player controls (the grenade that killed), or none.

@@ -26,6 +26,7 @@ public partial class OpponentPlayer : PlayerBase
     public CapsuleCollider? mBodyCollider;
     public SphereCollider? mHeadCollider;
     public Queue<BattlePlayerInfo> mBattlePlayerInfoQueue = new();
+    private readonly Stack<BattlePlayerInfo> mFreeInfoStack = new();
     public Vector3 mStartPos;
     public Vector3 mDestPos;
     public Quaternion mStartRot = Quaternion.Identity;
@@ -78,13 +79,57 @@ public partial class OpponentPlayer : PlayerBase
         if (mAimTargetGObj != null) mAimTargetGObj.Transform.Position = Pos;
     }
 
+    // A copy, because the battle runtime reuses its records; copies come from a pool of applied ones.
     public override void SetPlayerInfo(BattlePlayerInfo oBattlePlayerInfo, float fElapseTime)
     {
-        while (mBattlePlayerInfoQueue.Count >= MAX_QUEUE_COUNT) mBattlePlayerInfoQueue.Dequeue();
-        mBattlePlayerInfoQueue.Enqueue(oBattlePlayerInfo.Copy());
+        while (mBattlePlayerInfoQueue.Count >= MAX_QUEUE_COUNT) ReleaseInfo(mBattlePlayerInfoQueue.Dequeue());
+        BattlePlayerInfo oCopy;
+        if (mFreeInfoStack.Count > 0)
+        {
+            oCopy = mFreeInfoStack.Pop();
+            CopyInfo(oBattlePlayerInfo, oCopy);
+        }
+        else oCopy = oBattlePlayerInfo.Copy();
+        mBattlePlayerInfoQueue.Enqueue(oCopy);
     }
 
-    public override void ClearBattlePlayerInfoQueue() => mBattlePlayerInfoQueue.Clear();
+    public override void ClearBattlePlayerInfoQueue()
+    {
+        while (mBattlePlayerInfoQueue.Count > 0) ReleaseInfo(mBattlePlayerInfoQueue.Dequeue());
+    }
+
+    private void ReleaseInfo(BattlePlayerInfo oInfo)
+    {
+        if (mFreeInfoStack.Count < MAX_QUEUE_COUNT) mFreeInfoStack.Push(oInfo);
+    }
+
+    // Every field of the record, the arrays by value.
+    public static void CopyInfo(BattlePlayerInfo S, BattlePlayerInfo D)
+    {
+        D.mBId = S.mBId;
+        D.mPos = S.mPos;
+        D.mBUpperMotionType = S.mBUpperMotionType;
+        D.mBRideVehicleId = S.mBRideVehicleId;
+        D.mRot = S.mRot;
+        D.mTargetPos = S.mTargetPos;
+        D.mBMotionValue = S.mBMotionValue;
+        D.mBMotionType = S.mBMotionType;
+        D.mBFireId = S.mBFireId;
+        D.mfMoveSpeed = S.mfMoveSpeed;
+        Array.Copy(S.miaCostumeNetType, D.miaCostumeNetType, Math.Min(S.miaCostumeNetType.Length, D.miaCostumeNetType.Length));
+        Array.Copy(S.miaQuickItemNetType, D.miaQuickItemNetType, Math.Min(S.miaQuickItemNetType.Length, D.miaQuickItemNetType.Length));
+        D.mBWeaponIndex = S.mBWeaponIndex;
+        D.mBEquipMuzzleMod = S.mBEquipMuzzleMod;
+        D.mfDamageReduceRate = S.mfDamageReduceRate;
+        D.mBSkillType = S.mBSkillType;
+        D.miPinPointX = S.miPinPointX;
+        D.miPinPointY = S.miPinPointY;
+        D.mfTime = S.mfTime;
+        D.miHP = S.miHP;
+        D.mBAttackPlayerId = S.mBAttackPlayerId;
+        D.mBAttackType = S.mBAttackType;
+        D.mBHealTime = S.mBHealTime;
+    }
 
     public override void SetPhysicsMode(bool bPhysics)
     {

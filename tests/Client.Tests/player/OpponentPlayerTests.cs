@@ -90,6 +90,55 @@ public sealed class OpponentPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_copy_takes_every_field_of_the_record()
+    {
+        var oSource = new BattlePlayerInfo();
+        int n = 1;
+        foreach (System.Reflection.FieldInfo oField in typeof(BattlePlayerInfo).GetFields())
+        {
+            if (oField.IsLiteral || oField.IsInitOnly) continue;
+            Type t = oField.FieldType;
+            object v = t == typeof(Vector3) ? new Vector3(n, n + 1, n + 2)
+                : t == typeof(ushort[]) ? new ushort[] { (ushort)n, 1, 2, 3, 4, 5, 6, 7, 8 }[..((ushort[])oField.GetValue(oSource)!).Length]
+                : Convert.ChangeType(n, t);
+            oField.SetValue(oSource, v);
+            n++;
+        }
+        var oCopy = new BattlePlayerInfo();
+        OpponentPlayer.CopyInfo(oSource, oCopy);
+        foreach (System.Reflection.FieldInfo oField in typeof(BattlePlayerInfo).GetFields())
+        {
+            if (oField.IsLiteral || oField.IsInitOnly) continue;
+            object? a = oField.GetValue(oSource), b = oField.GetValue(oCopy);
+            if (a is ushort[] aa) Assert.Equal(aa, (ushort[])b!);
+            else Assert.Equal(a, b);
+        }
+    }
+
+    [Fact]
+    public void Warm_snapshot_replay_allocates_nothing()
+    {
+        float t = 10f;
+        for (int i = 0; i < 20; i++)
+        {
+            mPlayer.SetPlayerInfo(Snap(t += 0.1f, new Vector3(i, 0f, 0f)), 0.1f);
+            mPlayer.UpdateFrame(0.05f);
+            mPlayer.UpdateFrame(0.05f);
+        }
+        BattlePlayerInfo oRecord = Snap(t, Vector3.Zero);
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            oRecord.mfTime = t += 0.1f;
+            oRecord.mPos = new Vector3(i, 0f, 0f);
+            mPlayer.SetPlayerInfo(oRecord, 0.1f);
+            mPlayer.UpdateFrame(0.05f);
+            mPlayer.UpdateFrame(0.05f);
+        }
+        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void Boarding_snaps_to_the_snapshot_and_empties_the_queue()
     {
         mPlayer.SetPlayerInfo(Snap(10f, Vector3.Zero), 0.1f);
