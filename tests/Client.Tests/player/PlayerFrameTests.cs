@@ -45,6 +45,25 @@ public sealed class PlayerFrameTests : IDisposable
     }
 
     [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void Every_waiting_area_gun_has_its_bullets_in_the_table(int iNetType)
+    {
+        ItemData? oGun = mFix.Game.mItemTable.GetByNetType(iNetType);
+        Assert.Equal(ItemData.GroupType.Gun, oGun?.meGroupType);
+        Assert.NotNull(mFix.Game.mItemTable.Get(oGun!.miBulletCode));
+    }
+
+    [Theory]
     [InlineData(BattleType.Solo, 900, 0)]
     [InlineData(BattleType.Squad, 1500, 0)]
     [InlineData(BattleType.Squad, 900, 2)]
