@@ -126,16 +126,22 @@ public sealed class OpponentPlayerTests : IDisposable
             mPlayer.UpdateFrame(0.05f);
         }
         BattlePlayerInfo oRecord = Snap(t, Vector3.Zero);
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // A real per-frame allocation shows in every round; a one-off of the runtime (tiering) does not.
+        long lLeast = long.MaxValue;
+        for (int iRound = 0; iRound < 3 && lLeast > 0; iRound++)
         {
-            oRecord.mfTime = t += 0.1f;
-            oRecord.mPos = new Vector3(i, 0f, 0f);
-            mPlayer.SetPlayerInfo(oRecord, 0.1f);
-            mPlayer.UpdateFrame(0.05f);
-            mPlayer.UpdateFrame(0.05f);
+            long lBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                oRecord.mfTime = t += 0.1f;
+                oRecord.mPos = new Vector3(i, 0f, 0f);
+                mPlayer.SetPlayerInfo(oRecord, 0.1f);
+                mPlayer.UpdateFrame(0.05f);
+                mPlayer.UpdateFrame(0.05f);
+            }
+            lLeast = Math.Min(lLeast, GC.GetAllocatedBytesForCurrentThread() - lBefore);
         }
-        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, lLeast);
     }
 
     [Fact]
