@@ -65,6 +65,8 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         lobby.LoginScene.Register();
+        lobby.LobbyScenes.Register();
+        lobby.LobbyPreview.Register();
         hud.HudPreview.Register();
         lobby.SocialLayouts.Register();
         lobby.ShopPopups.Register();
