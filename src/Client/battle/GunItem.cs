@@ -25,6 +25,8 @@ public class GunItem : FieldItem
     public GunParam mGunPartsParam = new();
     // Set in the model: reloading keeps the backpack's cartridges (it still loads no more than it holds).
     public bool mbInfinitReload;
+    // Battle clock of the last shot; the first shot is always ready.
+    public float mfLastFireTime = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -110,6 +112,26 @@ public class GunItem : FieldItem
     public void ReleaseAllParts(IInventoryOwner oPlayer)
     {
         for (int i = 0; i < PARTS_MAX_COUNT; i++) ReleaseParts(i, oPlayer);
+    }
+
+    // Shots are at least 60 / the gun's speed seconds apart (the speed is in rounds per minute).
+    public float GetFireInterval() => mItemData != null && mItemData.mfSpeed > 0f ? 60f / mItemData.mfSpeed : 0f;
+
+    // A shot takes one cartridge, only with one in the magazine and the last shot far enough back.
+    public bool UseBullet(float fTime)
+    {
+        if (miCount <= 0 || fTime - mfLastFireTime < GetFireInterval()) return false;
+        miCount--;
+        mfLastFireTime = fTime;
+        return true;
+    }
+
+    // A reload fills the magazine from the backpack's cartridges; returns how many it loaded.
+    public int Reload(int iBackpackCount)
+    {
+        int iLoad = Math.Max(0, Math.Min(mGunParam.miLoadCount - miCount, iBackpackCount));
+        miCount += iLoad;
+        return iLoad;
     }
 
     public ItemData? GetBulletItemData() =>
