@@ -95,9 +95,17 @@ public partial class Vehicle : Component, IBattleVehicle
     {
         mbControl = true;
         meState = State.Idle;
-        if (mRigidbody != null) mRigidbody.IsKinematic = false;
+        if (mRigidbody != null && mRigidbody.IsKinematic)
+        {
+            // A kinematic body carries the speed of its last placement; the new driver starts from rest.
+            mRigidbody.IsKinematic = false;
+            mRigidbody.Velocity = Vector3.Zero;
+            mRigidbody.AngularVelocity = Vector3.Zero;
+        }
         mfTime = 0f;
         mfElapseTime = 0f;
+        // Records queued while following are stale once this client drives.
+        mBattleVehicleInfoQueue.Clear();
         mEffectWave?.Play(0, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_LOUD_SOUND_RANGE, null, false);
     }
 
@@ -248,12 +256,10 @@ public partial class Vehicle : Component, IBattleVehicle
             if (mRigidbody != null) mRigidbody.IsKinematic = true;
             StopWaveEffect();
             mfStartingTime = 0f;
-            if (!bOnline)
-            {
-                // The practice range has no server to name the new controller.
-                miControlPlayerId = 0;
-                mbControl = false;
-            }
+            // The server now holds control 0: stop simulating and sending at once rather than
+            // asking again every frame until the next snapshot says so.
+            miControlPlayerId = 0;
+            mbControl = false;
         }
         mGiveUpRoutine = null;
     }
