@@ -66,10 +66,13 @@ public sealed class DoorMObj : MapObject
 
     protected override void Update()
     {
+        float fLast = mfTime;
         mfTime += Time.DeltaTime;
         // A door that never moved has a window of 0 and stays where it is.
-        if (mfElapseTime <= 0f || mfTime > mfElapseTime) return;
-        float t = mfTime / mfElapseTime;
+        if (mfElapseTime <= 0f || fLast > mfElapseTime) return;
+        // The frame that passes the end of the window lands the door on its end pose, so a
+        // swing always ends at the full angle and the pushing client sends that pose.
+        float t = Math.Min(mfTime / mfElapseTime, 1f);
         Transform.SetPositionAndRotation(Vector3.Lerp(mStartPos, mDestPos, t), Quaternion.Normalize(Quaternion.Lerp(mStartRot, mDestRot, t)));
     }
 
