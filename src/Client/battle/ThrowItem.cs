@@ -114,6 +114,9 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem
     {
         base.Update();
         float dt = Time.DeltaTime;
+        // A copy made from the snapshot starts as controlled (it was never thrown here); its first
+        // interpolation step hands it to the following branch.
+        if (mbControl && !mbExplosionTrigger) ApplyBattleThrowItemInfo();
         if (mbControl)
         {
             if (mbExplosionTrigger)
