@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -40,6 +39,11 @@ public sealed class CarController : Vehicle
     public float lastVelocity;
     public float boostInput = 1f;
 
+    // A gear change takes this long; during it no wheel gets torque.
+    public const float GEAR_CHANGE_TIME = 0.5f;
+    private float mfGearChangeTime;
+    private int miGearChangeTarget;
+
     protected override void Start()
     {
         mRigidbody = GetComponent<Rigidbody>();
@@ -56,6 +60,7 @@ public sealed class CarController : Vehicle
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        UpdateGearChange(dt);
         if (mbControl) UpdateControl(dt);
         else UpdateFollow(dt);
         UpdateSound(dt);
@@ -150,22 +155,31 @@ public sealed class CarController : Vehicle
         if (currentGear < totalGears - 1 && !changingGear && currentGear + 1 < gearSpeed.Length && speed > gearSpeed[currentGear + 1]
             && (backCols.Length == 0 || backCols[0].Rpm >= 0f))
         {
-            StartCoroutine(ChangeGear(currentGear + 1));
+            ChangeGear(currentGear + 1);
         }
         if (currentGear >= 1 && EngineRPM < minEngineRPM + 500f && !changingGear)
         {
             // Every qualifying gear starts a change; they end together and the highest sets the gear.
             for (int i = 0; i < gearSpeed.Length; i++)
-                if (speed > gearSpeed[i]) StartCoroutine(ChangeGear(i));
+                if (speed > gearSpeed[i]) ChangeGear(i);
         }
     }
 
-    private IEnumerator ChangeGear(int iGear)
+    // Changes started in one frame run side by side and end together; the last one started sets the gear.
+    private void ChangeGear(int iGear)
     {
         changingGear = true;
-        yield return new WaitForSeconds(0.5f);
+        mfGearChangeTime = GEAR_CHANGE_TIME;
+        miGearChangeTarget = iGear;
+    }
+
+    private void UpdateGearChange(float dt)
+    {
+        if (!changingGear) return;
+        mfGearChangeTime -= dt;
+        if (mfGearChangeTime > 0f) return;
         changingGear = false;
-        currentGear = iGear;
+        currentGear = miGearChangeTarget;
     }
 
     private void UpdateFollow(float dt)

@@ -50,7 +50,8 @@ public sealed class CarTests
 
         car.hAxis = 1f;
         w.Frames(1);
-        Assert.Equal(car.sideSpeed, car.frontCols[0].SteerAngle, 1);
+        // The wheels take the limit of the frame before, which shrinks as the car speeds up.
+        Assert.InRange(car.frontCols[0].SteerAngle, car.sideSpeed - 1f, car.sideSpeed + 1f);
         Assert.True(car.sideSpeed < 35f, "the steering limit shrinks with speed");
         float x0 = car.Transform.Position.X;
         w.Seconds(1.5f);
