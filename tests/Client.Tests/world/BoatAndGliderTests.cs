@@ -93,3 +93,51 @@ public sealed class BoatAndGliderTests
         Assert.Equal(Vehicle.State.Move, glider.meState);
     }
 }
+
+// The glider's flight ends at its first contact after the first 2 s, or in water.
+public sealed class GliderFlightEndTests
+{
+    private static HangGliderController Flying(WorldFixture w, float height)
+    {
+        var glider = (HangGliderController)w.Factory.InstantiateVehicle(3)!;
+        glider.Transform.Position = new Vector3(0f, height, 0f);
+        w.Frames(1);
+        glider.miControlPlayerId = w.LocalId;
+        glider.mBaRidePlayerId[0] = (byte)w.LocalId;
+        glider.StartControl();
+        glider.vAxis = 1f;
+        return glider;
+    }
+
+    [Fact]
+    public void A_wall_met_early_is_flown_through_the_contact_rule_and_one_met_later_ends_the_flight()
+    {
+        using var w = new WorldFixture();
+        var early = new GameObject("Early");
+        early.Transform.Position = new Vector3(0f, 20f, 8f);
+        early.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 20f, 70f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 40f, 1f);
+        HangGliderController glider = Flying(w, 20f);
+        w.Seconds(1f);
+        Assert.False(glider.mbCollision);
+        w.Seconds(3f);
+        Assert.True(glider.mbCollision, glider.Transform.Position + " " + glider.mRigidbody!.Velocity);
+        Assert.False(glider.mBodyTweenPos!.Enabled || glider.mPropellerTweenRot!.Enabled);
+        // The flight does not restart, though the open throttle keeps reporting Move.
+        Assert.Equal(Vehicle.State.Move, glider.meState);
+        Assert.True(glider.mfControlTime < 4f, "the flight clock stops with the flight");
+    }
+
+    [Fact]
+    public void A_glider_in_water_ends_its_flight()
+    {
+        using var w = new WorldFixture();
+        Engine.Physics.Physics.WaterHeight = 5f;
+        HangGliderController glider = Flying(w, 4.5f);
+        w.Seconds(0.5f);
+        Assert.True(glider.mbCollision);
+        Assert.InRange(new Vector2(glider.mRigidbody!.Velocity.X, glider.mRigidbody.Velocity.Z).Length(), 0f, 1f);
+    }
+}
