@@ -49,8 +49,7 @@ public partial class Vehicle
         for (int i = 0; i < aContact.Length; i++)
         {
             if (!oBounds.Contains(aContact[i].Point)) continue;
-            Collider oOtherCollider = aContact[i].OtherCollider == null || aContact[i].OtherCollider.GameObject == GameObject ? collision.Collider : aContact[i].OtherCollider;
-            if (iTerrain >= 0 && oOtherCollider.GameObject.Layer == iTerrain) continue;
+            if (iTerrain >= 0 && aContact[i].OtherCollider.GameObject.Layer == iTerrain) continue;
             mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
             int iDamage = Math.Clamp((int)fSpeed * 50, 0, 1000);
             oGame.AddSendVehicleDamage(miId, iDamage, AttackType.CollisionVehicle);

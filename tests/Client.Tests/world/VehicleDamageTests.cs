@@ -72,12 +72,13 @@ public sealed class VehicleDamageTests
     }
 
     [Theory]
-    [InlineData(15f, 0)]
-    [InlineData(25f, 1000)]
-    public void A_hard_contact_inside_the_damage_box_hurts_the_vehicle_and_a_second_within_a_second_is_ignored(float speed, int damage)
+    [InlineData(15f, 0, false)]
+    [InlineData(25f, 1000, false)]
+    [InlineData(25f, 0, true)]     // the terrain never hurts
+    public void A_hard_contact_inside_the_damage_box_hurts_the_vehicle_and_a_second_within_a_second_is_ignored(float speed, int damage, bool terrain)
     {
         using var w = new WorldFixture();
-        var wall = new GameObject("Wall");
+        var wall = new GameObject("Wall") { Layer = terrain ? WorldFixture.TERRAIN_LAYER : 0 };
         wall.Transform.Position = new Vector3(0f, 1f, 4f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 3f, 0.5f);
         CarController car = Moving(w, speed);
