@@ -26,8 +26,8 @@ internal sealed class WorldFixture : IDisposable
         layers.SetName(OPPONENT_LAYER, "OpponentPlayer");
         layers.SetName(VEHICLE_LAYER, "Vehicle");
         layers.SetName(TERRAIN_LAYER, "Terrain");
-        Factory = new ResourceBattleObjectFactory(new PlaceholderBattleObjectFactory());
-        Battle.Game.mBattleObjectFactory = Factory;
+        Battle.Game.InitWorldObjectFactory();
+        Factory = (ResourceBattleObjectFactory)Battle.Game.mBattleObjectFactory;
         Battle.Game.mbOnline = online;
     }
 
