@@ -38,10 +38,16 @@ public static partial class WorldModels
             MapObjectData m = oPair.Value;
             Resources.RegisterPrefab(MAPOBJECT_PATH + m.mPrefab, () => BuildDoor(m.mPrefab, m.miNetType));
         }
-        Resources.RegisterPrefab(BULLET_PATH, BuildBullet);
-        Resources.RegisterPrefab(SHELL_HG_PATH, () => BuildShell("ShellHG", 0.006f, 0.02f, new Color(0.85f, 0.7f, 0.3f)));
-        Resources.RegisterPrefab(SHELL_SG_PATH, () => BuildShell("ShellSG", 0.012f, 0.06f, new Color(0.8f, 0.15f, 0.1f)));
-        Resources.RegisterPrefab(SHELL_AR_PATH, () => BuildShell("ShellAR", 0.006f, 0.045f, new Color(0.85f, 0.7f, 0.3f)));
+        // Every shot and casing makes an object: their meshes are built once per host and shared.
+        Mesh oTracer = Mesh.CreateBox(new Vector3(0.02f, 0.02f, 0.4f), TRACER_COLOR);
+        Resources.RegisterPrefab(BULLET_PATH, () => BuildBullet(oTracer));
+        Color cBrass = new(0.85f, 0.7f, 0.3f), cShotgun = new(0.8f, 0.15f, 0.1f);
+        Mesh oShellHG = Mesh.CreateCylinder(0.006f, 0.02f, 8, cBrass);
+        Mesh oShellSG = Mesh.CreateCylinder(0.012f, 0.06f, 8, cShotgun);
+        Mesh oShellAR = Mesh.CreateCylinder(0.006f, 0.045f, 8, cBrass);
+        Resources.RegisterPrefab(SHELL_HG_PATH, () => BuildShell("ShellHG", oShellHG, cBrass));
+        Resources.RegisterPrefab(SHELL_SG_PATH, () => BuildShell("ShellSG", oShellSG, cShotgun));
+        Resources.RegisterPrefab(SHELL_AR_PATH, () => BuildShell("ShellAR", oShellAR, cBrass));
         RegisterEffects();
     }
 
@@ -152,22 +158,24 @@ public static partial class WorldModels
         return oRoot;
     }
 
-    private static GameObject BuildBullet()
+    private static readonly Color TRACER_COLOR = new(1f, 0.85f, 0.4f);
+
+    private static GameObject BuildBullet(Mesh oTracer)
     {
         var oRoot = new GameObject("Bullet");
         oRoot.SetActive(false);
-        Part("Tracer", oRoot.Transform, Mesh.CreateBox(new Vector3(0.02f, 0.02f, 0.4f), new Color(1f, 0.85f, 0.4f)), new Color(1f, 0.85f, 0.4f), Vector3.Zero);
+        Part("Tracer", oRoot.Transform, oTracer, TRACER_COLOR, Vector3.Zero);
         AddSounds(oRoot, SoundSynth.Kind.Click, SoundSynth.Kind.Footstep, SoundSynth.Kind.Footstep);
         oRoot.AddComponent<Bullet>();
         oRoot.SetActive(true);
         return oRoot;
     }
 
-    private static GameObject BuildShell(string Name, float fRadius, float fLength, Color c)
+    private static GameObject BuildShell(string Name, Mesh oMesh, Color c)
     {
         var oRoot = new GameObject(Name);
         oRoot.SetActive(false);
-        Part("Case", oRoot.Transform, Mesh.CreateCylinder(fRadius, fLength, 8, c), c, Vector3.Zero);
+        Part("Case", oRoot.Transform, oMesh, c, Vector3.Zero);
         oRoot.AddComponent<Shell>();
         oRoot.SetActive(true);
         return oRoot;
