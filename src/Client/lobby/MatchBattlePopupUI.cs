@@ -25,6 +25,8 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
     public const float POLL_WAIT2_SEC = 1f;
     // A held scene load reports at most this progress.
     public const float LOAD_HOLD_PROGRESS = 0.9f;
+    // Progress is a float sum; a held load may report a hair under 0.9.
+    private const float PROGRESS_EPSILON = 0.001f;
     public const float GAUGE_CONNECTED = 0.05f;
     public const float GAUGE_LOGGED_IN = 0.1f;
 
@@ -156,7 +158,7 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
         while (!oLoad.IsDone)
         {
             SetGauge(GetLoadGauge(oLoad.Progress));
-            if (oLoad.Progress >= LOAD_HOLD_PROGRESS) oLoad.AllowSceneActivation = true;
+            if (oLoad.Progress >= LOAD_HOLD_PROGRESS - PROGRESS_EPSILON) oLoad.AllowSceneActivation = true;
             yield return null;
         }
         SetGauge(1f);
@@ -177,7 +179,7 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
     }
 
     // 0.1 at the start of the load, 1 once it is held at 0.9.
-    public static float GetLoadGauge(float fProgress) => GAUGE_LOGGED_IN + (1f - GAUGE_LOGGED_IN) * Math.Clamp(fProgress / LOAD_HOLD_PROGRESS, 0f, 1f);
+    public static float GetLoadGauge(float fProgress) => GAUGE_LOGGED_IN + (1f - GAUGE_LOGGED_IN) * (fProgress >= LOAD_HOLD_PROGRESS - PROGRESS_EPSILON ? 1f : Math.Clamp(fProgress / LOAD_HOLD_PROGRESS, 0f, 1f));
 
     // The lobby's camera and light; the practice-range scene itself stays loaded.
     private static void HideLobbyView()
