@@ -52,5 +52,5 @@ public static class BattleEntry
         => GM.ShowPopup<SelectGameModePopupUI>(SelectGameModePopupUI.POPUP_NAME, false, o => o.Show(deResultCallback));
 
     private static NetworkReplyState? GetReplyState()
-        => NetworkManager.sSceneObject != null ? NetworkManager.Instance.GetComponent<NetworkInGame>()?.mReplyState : null;
+        => NetworkManager.sSceneObject != null ? NetworkManager.Instance.mReplyState : null;
 }

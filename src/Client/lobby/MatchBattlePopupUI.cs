@@ -86,7 +86,7 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
     {
         GameManager gm = GameManager.Instance;
         NetworkManager oNet = NetworkManager.Instance;
-        NetworkReplyState oState = GetReplyState(oNet);
+        NetworkReplyState oState = oNet.mReplyState;
         meStep = Step.Matching;
         gm.mbOnline = true;
         SetGauge(0f);
@@ -198,7 +198,4 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
         if (gm.GetTopUIPopup(POPUP_NAME) == this) gm.HidePopup(this);
         else Destroy(GameObject);
     }
-
-    private static NetworkReplyState GetReplyState(NetworkManager oNet)
-        => oNet.GetComponent<NetworkInGame>()?.mReplyState ?? oNet.mReplyState;
 }

@@ -57,7 +57,7 @@ public sealed class SelectGameModePopupUI : PopupUI
     // Row i shows the i-th count of the last lobby-state reply, for the rows that have one.
     private void UpdateCurUser()
     {
-        int[]? aCount = NetworkManager.sSceneObject != null ? NetworkManager.Instance.GetComponent<NetworkInGame>()?.mReplyState.miaGameModeCurUser : null;
+        int[]? aCount = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mReplyState.miaGameModeCurUser : null;
         if (aCount == null) return;
         int n = Math.Min(Math.Min(aCount.Length, maCurUserLabel.Length), miaShownCount.Length);
         for (int i = 0; i < n; i++)
