@@ -60,7 +60,9 @@ public static class BattleSetupMapScene
                 aGrid[x, z] = aHeight[z * TERRAIN_SAMPLES + x] = GetHeight(oMapData, x * fCell, z * fCell);
         GameObject oTerrain = Child(oRoot, MESH_TERRAIN, Vector3.Zero);
         SetLayer(oTerrain, "Terrain");
-        oTerrain.AddComponent<TerrainCollider>().HeightField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
+        // Everything placed on the ground samples the collider's triangles, not the smooth function.
+        var oField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
+        oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
         Mesh oTerrainMesh = Mesh.CreateHeightField(aGrid, fCell, fCell, SHORE_COLOR, HILL_COLOR);
         AddRenderer(oTerrain, oTerrainMesh, Color.White, oMeshOwner);
 
@@ -77,17 +79,16 @@ public static class BattleSetupMapScene
         {
             float x = fSize * 0.5f + (i % iSide - (iSide - 1) * 0.5f) * START_POS_SPACING;
             float z = fSize * 0.5f + (i / iSide - (iSide - 1) * 0.5f) * START_POS_SPACING;
-            Child(oStartPos, "Pos" + i, new Vector3(x, GetHeight(oMapData, x, z) + 0.1f, z));
+            Child(oStartPos, "Pos" + i, new Vector3(x, oField.SampleHeight(x, z) + 0.1f, z));
         }
 
         var oLight = new GameObject(DIRECTIONAL_LIGHT);
         oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
         oLight.AddComponent<Light>().Intensity = 0.95f;
 
-        var oField = new GameObject(SURVIVAL_FIELD);
-        oField.Transform.Position = new Vector3(fSize * 0.5f, 0f, fSize * 0.5f);
-        AddRenderer(oField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner);
-        oField.GetComponent<MeshRenderer>()!.Material = new Material(FIELD_COLOR, BlendMode.Transparent);
+        var oSurvivalField = new GameObject(SURVIVAL_FIELD);
+        oSurvivalField.Transform.Position = new Vector3(fSize * 0.5f, 0f, fSize * 0.5f);
+        AddRenderer(oSurvivalField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner);
 
         // Scenery stands on the ground: a row whose height lies under the terrain is lifted onto it.
         var oMapObjectRoot = new GameObject(MAP_OBJECT_ROOT);
@@ -98,7 +99,7 @@ public static class BattleSetupMapScene
             StaticMapObjectPosData d = oStaticTable.Get(i);
             Vector3 Scale = d.mScale == Vector3.Zero ? Vector3.One : d.mScale;
             var Size = new Vector3(8f, 5f, 8f) * Scale;
-            float fGround = GetHeight(oMapData, d.mPos.X, d.mPos.Z);
+            float fGround = oField.SampleHeight(d.mPos.X, d.mPos.Z);
             var Pos = new Vector3(d.mPos.X, MathF.Max(d.mPos.Y, fGround), d.mPos.Z);
             GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
