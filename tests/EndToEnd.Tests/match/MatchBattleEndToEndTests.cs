@@ -31,11 +31,17 @@ public sealed class MatchBattleEndToEndTests : IDisposable
 
         // The room is held until the server's clock has passed the match wait: two polls see
         // "matching", the third "ready"; each about 1.5 s of game time after the one before.
+        var aGauge = new List<float> { oPopup.GetGauge() };
+        void RecordGauge()
+        {
+            if (oPopup && oPopup.GetGauge() != aGauge[^1]) aGauge.Add(oPopup.GetGauge());
+        }
         var aPollTime = new List<float>();
         int iSeen = 0;
         bool bAdvanced = false;
         h.Pump(() => oPopup.meStep != MatchBattlePopupUI.Step.Matching && oPopup.meStep != MatchBattlePopupUI.Step.None, "the match is ready", deEachFrame: () =>
         {
+            RecordGauge();
             if (oPopup.miLobbyInfoRequestCount != iSeen)
             {
                 iSeen = oPopup.miLobbyInfoRequestCount;
@@ -54,7 +60,11 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         for (int i = 1; i < aPollTime.Count; i++) Assert.InRange(aPollTime[i] - aPollTime[i - 1], 1.5f, 1.7f);
 
         // 11205, the battle server and its login; then "Field" and the map scene, and the battle.
-        h.Pump(() => gm.mPlayer != null, "the battle set-up");
+        h.Pump(() => gm.mPlayer != null, "the battle set-up", deEachFrame: RecordGauge);
+        // 0 while matching, 0.05 once the room is known, 0.1 after the battle login, then the load up to 1.
+        Assert.Equal([0f, MatchBattlePopupUI.GAUGE_CONNECTED, MatchBattlePopupUI.GAUGE_LOGGED_IN], aGauge.Take(3));
+        Assert.Equal(1f, aGauge[^1]);
+        Assert.True(aGauge.Zip(aGauge.Skip(1)).All(p => p.First < p.Second), "the gauge only moves forward");
         ReceiveLoginBattle oLogin = gm.mRLoginBattle!;
         Assert.NotEqual(0, gm.mRecieveBattleConnectInfo!.miBattleRoomId);
         MapData oMap = gm.mMapTable.Get(oLogin.miBattleMapCode)!;
