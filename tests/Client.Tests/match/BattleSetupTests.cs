@@ -166,4 +166,39 @@ public sealed class BattleSetupTests : IDisposable
         Assert.Equal(60, t.Game.GetItemTotalCount(oStorage, iBullet));
         t.Log.AssertClean();
     }
+
+    [Fact]
+    public void The_practice_range_replaces_the_lobby_interface_and_the_lobby_comes_back_after_it()
+    {
+        ItemTable oItems = t.Game.mItemTable;
+        const int TARGET_ITEM_CODE = 900010001;
+        t.Game.mStorageItemList.Add(new Item(oItems, TARGET_ITEM_CODE, 1));
+        LobbyScenes.Register();
+        SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
+        SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
+        t.Host.RunFrame(STEP);
+        // The range's owned pieces: one the account owns, one it does not.
+        Transform oBuilding = GameObject.Find("ShootingRange/Building")!.Transform;
+        foreach (string Name in new[] { "Target01", "Wall01" }) new GameObject(Name).Transform.SetParent(oBuilding, false);
+
+        t.Game.LoadShootingRange(new CharacterData());
+        for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
+
+        Assert.NotNull(t.Game.mPlayer);
+        Assert.Null(SceneManager.GetSceneByName(LobbyScenes.MAIN_SCENE));
+        Assert.True(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE)?.IsLoaded);
+        Assert.Null(GameObject.Find("ShootingRange/LobbyCamera"));
+        Assert.Same(t.Game.mPlayer, t.Game.GetPlayer(1));
+        Assert.Equal(DEF.BATTLE_PLAYER_MAX_HP, t.Game.mPlayer.miHP);
+        Assert.False(t.Game.mbGameRoomStart);
+        Assert.True(oBuilding.Find("Target01")!.GameObject.ActiveSelf);
+        Assert.False(oBuilding.Find("Wall01")!.GameObject.ActiveSelf);
+
+        t.Game.LoadMainFromBattle();
+        for (int i = 0; i < 40 && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) != null; i++) t.Host.RunFrame(STEP);
+        Assert.True(SceneManager.GetSceneByName(LobbyScenes.MAIN_SCENE)?.IsLoaded);
+        Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
+        Assert.Empty(t.Game.mPlayerList);
+        Assert.Null(t.Game.mPlayer);
+    }
 }
