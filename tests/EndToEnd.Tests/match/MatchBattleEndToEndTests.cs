@@ -87,6 +87,8 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         Assert.Same(gm.mPlayer, gm.GetPlayer(gm.mPlayer.miId));
 
         // The end of the battle: the loop stops, the battle connection closes, and OK goes back.
+        // OK before the loop has stopped does nothing.
+        Assert.False(gm.StartReturnToLobby());
         gm.EndBattle();
         h.Pump(() => !gm.mbGameRoomStart && !gm.mbBattlePlaying, "the loop ends");
         Assert.Equal(NetworkManager.PacketCommType.SendAndRecieve, oNet.mePacketCommType);
