@@ -17,7 +17,12 @@ fi
 
 results=TestResults
 rm -rf "$results"
-run=(dotnet test Game.sln -c Release --logger "trx" --results-directory "$results" "$@")
+# Build everything first: some tests read the client's build output (its enciphered tables).
+if ! dotnet build Game.sln -c Release -nologo -v q; then
+  echo "tests: 0 passed, 1 failed"
+  exit 1
+fi
+run=(dotnet test Game.sln -c Release --no-build --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1600x900x24" "${run[@]}"
 else

@@ -65,6 +65,12 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         lobby.LoginScene.Register();
+        lobby.LobbyScenes.Register();
+        lobby.LobbyPreview.Register();
+        hud.HudPreview.Register();
+        lobby.SocialLayouts.Register();
+        lobby.ShopPopups.Register();
+        lobby.GuildLayouts.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

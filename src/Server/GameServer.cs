@@ -4,6 +4,7 @@ using Server.Battle;
 using Server.Data;
 using Server.Gateway;
 using Server.Lobby;
+using Server.Lobby.Social;
 using Server.Matching;
 using Server.Net;
 using Server.Store;
@@ -19,7 +20,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly TcpService _battle;
     private int _stopped;
 
-    private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data)
+    private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data, SocialCatalog? social)
     {
         config.Validate();
         Config = config;
@@ -34,6 +35,12 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
+            // Without tables the social handlers still answer: no missions are known and both calendars are empty.
+            var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
+            SocialRoutes.Attach(this, clock, catalog);
+            Lobby.GuildRoutes = Guild.GuildRoutes.Attach(this, clock);
+            if (data is TableServerData shopTables)
+                new ShopRoutes(Store, config, clock, log, new ShopCatalog(shopTables.Tables)).Register(Lobby);
 
             _gateway = Bind("gateway", config.GatewayPort, Gateway);
             _lobby = Bind("lobby", config.LobbyPort, Lobby);
@@ -54,9 +61,11 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Starts the three servers. Ports of 0 are chosen free, at most 32767 (ports travel as signed 16-bit numbers).</summary>
-    public static GameServer Start(ServerConfig config, IServerLog? log = null, IClock? clock = null, IServerData? data = null) =>
-        new(config, log ?? new ConsoleServerLog(), clock ?? SystemClock.Instance, data ?? new DefaultServerData());
+    /// <summary>Starts the three servers. Ports of 0 are chosen free, at most 32767 (ports travel as signed 16-bit numbers).
+    /// The social handlers read <paramref name="social"/>, or else the tables of <paramref name="data"/>.</summary>
+    public static GameServer Start(ServerConfig config, IServerLog? log = null, IClock? clock = null, IServerData? data = null,
+        SocialCatalog? social = null) =>
+        new(config, log ?? new ConsoleServerLog(), clock ?? SystemClock.Instance, data ?? new DefaultServerData(), social);
 
     public ServerConfig Config { get; }
     public IServerLog Log { get; }
@@ -66,6 +75,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public LobbyServer Lobby { get; }
     public BattleServer Battle { get; }
     public Matchmaker Matchmaker { get; }
+    /// <summary>The friends, mail, missions, attendance and ranking handlers now plugged in.</summary>
+    public SocialRoutes Social => Lobby.Social!;
 
     public int GatewayPort => _gateway.Port;
     public int LobbyPort => _lobby.Port;

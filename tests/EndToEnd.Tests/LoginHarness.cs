@@ -31,14 +31,15 @@ public sealed class LoginHarness : IDisposable
     public readonly List<string> OpenedUrls = new();
 
     // With embedded set no server is started here: the client starts its own, as with no gateway host set.
-    public LoginHarness(Action<ServerConfig>? configure = null, bool embedded = false)
+    // With data set the server reads its tables from it (the attendance calendars among them).
+    public LoginHarness(Action<ServerConfig>? configure = null, bool embedded = false, Server.Data.IServerData? data = null)
     {
         Directory.CreateDirectory(Folder);
         _embedded = embedded;
         if (embedded) return;
         var config = ServerConfig.Ephemeral(Path.Combine(Folder, "server.db"));
         configure?.Invoke(config);
-        _server = GameServer.Start(config, new QuietServerLog());
+        _server = GameServer.Start(config, new QuietServerLog(), data: data);
     }
 
     // The servers the client talks to: the test's own, or the one the client started inside itself.

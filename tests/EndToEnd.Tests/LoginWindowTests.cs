@@ -64,7 +64,9 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         output.WriteLine($"click to lobby: {clock.ElapsedMilliseconds} ms");
         Check(lobby, nameof(LauncherAndLobbyAreDrawnWithTheirLabels) + "_lobby", px =>
         {
-            Assert.True(WhiteShare(px, 540, 300, 740, 420) > 0.05, "the lobby label is missing");
+            // The account line's nickname top left, and the hero model standing in the middle (not sky, wall or floor).
+            Assert.True(WhiteShare(px, 15, 15, 130, 45) > 0.05, "the nickname of the account line is missing");
+            Assert.True(Share(px, 600, 250, 680, 550, c => c.R > c.G + 0.04f && c.R > c.B) > 0.3, "the hero model is missing");
             Assert.True(WhiteShare(px, 390, 175, 890, 305) < 0.01, "the launcher is still drawn");
         });
         log.Expect(LogLevel.Warning, "Local server:");
@@ -83,19 +85,21 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         throw new EngineTestException("the window did not reach the expected screen in 20 s");
     }
 
-    private static double WhiteShare(Texture px, int x0, int y0, int x1, int y1)
+    private static double WhiteShare(Texture px, int x0, int y0, int x1, int y1) =>
+        Share(px, x0, y0, x1, y1, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f);
+
+    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
-        int white = 0, all = 0;
+        int hits = 0, all = 0;
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
-                Color c = px.GetPixel(x, y);
                 all++;
-                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) white++;
+                if (match(px.GetPixel(x, y))) hits++;
             }
         }
-        return all == 0 ? 0 : white / (double)all;
+        return all == 0 ? 0 : hits / (double)all;
     }
 
     private void Check(Texture px, string name, Action<Texture> checks)

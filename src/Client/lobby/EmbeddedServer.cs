@@ -1,6 +1,8 @@
 using Engine;
 using Server;
+using Server.Data;
 using Server.Net;
+using Shared.data;
 
 namespace Client.lobby;
 
@@ -23,13 +25,23 @@ public sealed class EmbeddedServer : IEngineSubsystem, IDisposable
         EmbeddedServer? oServer = oHost.GetSubsystem<EmbeddedServer>();
         if (oServer != null) return oServer;
         ServerConfig oConfig = ServerConfig.Embedded(Path.Combine(oHost.PersistentDataPath, DATABASE_FILE));
-        oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log)));
+        oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log), data: LoadServerData()));
         oHost.AddSubsystem(oServer);
         Log.Info("Local servers started: gateway port " + oServer.GatewayPort);
         return oServer;
     }
 
     public void Dispose() => mGameServer.Dispose();
+
+    // The server's own copy of the tables (its threads never share the client's): maps, loot, heroes, shop,
+    // missions and attendance calendars.
+    private static TableServerData LoadServerData()
+    {
+        TableAssetLoader oLoader = Client.core.GameManager.CreateTableLoader();
+        TableSet oTables = TableSet.LoadAll(oLoader);
+        oTables.LoadServerTables(oLoader);
+        return new TableServerData(oTables, oLoader);
+    }
 
     // The server's lines go to the client's log, marked as the server's.
     private sealed class EngineServerLog(EngineLog oLog) : IServerLog

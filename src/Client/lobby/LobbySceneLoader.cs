@@ -19,7 +19,7 @@ public sealed class LobbySceneLoader : Component
 
     public static LobbySceneLoader LoadMain()
     {
-        LobbyPlaceholderScenes.RegisterMissing();
+        if (!SceneManager.IsRegistered(SHOOTING_RANGE_SCENE) || !SceneManager.IsRegistered(MAIN_SCENE)) LobbyScenes.Register();
         GameObject oGObj = UIRoot.Create(OBJECT_NAME);
         DontDestroyOnLoad(oGObj);
         oGObj.GetComponent<UIPanel>()!.Depth = 1000;

@@ -18,6 +18,9 @@ public sealed partial class BattleRoom
     /// <summary>Called when a player has won gold in this battle (granted once per player).</summary>
     public Action<uint, int>? GrantGold { get; set; }
 
+    /// <summary>Called once per slot with (user index, battle type, rank, number of ranks, kills, died) as its result is given.</summary>
+    public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
+
     /// <summary>Answers one uplink with one downlink; a repeated uplink index gets the cached downlink.
     /// Null when the uplink is malformed (it is then dropped whole, nothing executed).</summary>
     public byte[]? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)

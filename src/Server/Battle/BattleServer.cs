@@ -14,12 +14,19 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
     /// <summary>Called with (user index, gold) when a player wins gold.</summary>
     public Action<uint, int>? GrantGold { get; set; }
 
+    /// <summary>Called once per player with (user index, battle type, rank, number of ranks, kills, died) when it takes its final result.</summary>
+    public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
+
     /// <summary>Seed of the rooms' random choices; rooms differ by adding their id.</summary>
     public int Seed { get; set; } = Environment.TickCount;
 
     public void Open(MatchRoom match)
     {
-        var room = new BattleRoom(match, clock, config.Values.BattleStartWaitSec, Seed + match.Id) { GrantGold = (u, g) => GrantGold?.Invoke(u, g) };
+        var room = new BattleRoom(match, clock, config.Values.BattleStartWaitSec, Seed + match.Id) 
+        {
+            GrantGold = (u, g) => GrantGold?.Invoke(u, g),
+            BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
+        };
         lock (_gate)
         {
             _rooms[match.Id] = room;

@@ -17,6 +17,9 @@ public sealed class TableServerData : IServerData
     public TableServerData(TableSet tables, TableAssetLoader loader)
     {
         _tables = tables;
+        // The client's start-up set lacks the attendance calendars only the server sends.
+        if (tables.mDailyAttendanceRewardTable.mMonthList.Count == 0 && tables.mDailyAttendanceRewardTable.mNewList.Count == 0)
+            tables.LoadServerTables(loader);
         var first = tables.mCharacterTable.Get(DefaultServerData.FIRST_HERO_CODE) ?? tables.mCharacterTable.GetByIndex(0);
         StartingHeroes = first == null ? [(DefaultServerData.FIRST_HERO_CODE, [])] : [(first.miCode, [])];
         foreach (var map in tables.mMapTable.GetMapDic().Values) _maps[map.miCode] = Build(map, loader);
@@ -28,6 +31,9 @@ public sealed class TableServerData : IServerData
         var loader = TableAssetLoader.FromFolder(folder, message => log.Warn("tables: " + message));
         return new TableServerData(TableSet.LoadAll(loader), loader);
     }
+
+    /// <summary>The loaded tables, read by the lobby's social handlers (missions, attendance calendars, items).</summary>
+    public TableSet Tables => _tables;
 
     public IReadOnlyList<(int HeroCode, int[] Worn)> StartingHeroes { get; }
 

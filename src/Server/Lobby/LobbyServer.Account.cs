@@ -90,7 +90,9 @@ public sealed partial class LobbyServer
             miBatteryInfinityCubic = v.BatteryInfinityCubic,
             miBattleStartUserMin = v.BattleStartUserMin,
         };
-        // Guild, attendance, mail, recommendation, shop and advert fields stay 0 until those features fill them.
+        Social?.FillLogin(login, session);
+        GuildRoutes?.FillLogin(login, session);
+        // Recommendation and shop fields stay 0 until those features fill them.
         var w = new PacketWriter(ReceiveLogin.SIZE + ReceiveServerValue.SIZE).Record(login).Record(values);
         _log.Info($"lobby: user {account.UserIndex} logged in");
         return Reply.Ok(call.Type, w);

@@ -35,6 +35,12 @@ public sealed partial class LobbyServer : IPacketHandler
 
     public SessionTable Sessions { get; }
 
+    /// <summary>The friends, mail, missions, attendance and ranking handlers; they fill their part of the login reply.</summary>
+    public Social.SocialRoutes? Social { get; set; }
+
+    /// <summary>The guild handlers, which fill the login reply's guild fields.</summary>
+    public Server.Guild.GuildRoutes? GuildRoutes { get; set; }
+
     /// <summary>Battle server host and port sent in the connect info.</summary>
     internal int BattlePort { get; set; }
 

@@ -4,9 +4,17 @@ namespace Server.Lobby.Social;
 
 public sealed partial class SocialRoutes
 {
-    /// <summary>Builds the social tables and handlers on a running host and plugs them into its lobby.</summary>
-    public static SocialRoutes Attach(GameServer server, IClock clock, SocialCatalog catalog, SocialSettings? settings = null) =>
-        new SocialRoutes(new SocialStore(server.Store), server.Config, clock, server.Log, catalog, server.Sessions, settings).Register(server.Lobby);
+    /// <summary>Builds the social tables and handlers on a running host and plugs them into its lobby's requests and login
+    /// and into the battle server's results. A later attach replaces an earlier one whole.</summary>
+    public static SocialRoutes Attach(GameServer server, IClock clock, SocialCatalog catalog, SocialSettings? settings = null)
+    {
+        var routes = new SocialRoutes(new SocialStore(server.Store), server.Config, clock, server.Log, catalog, server.Sessions, settings)
+            .Register(server.Lobby);
+        server.Lobby.Social = routes;
+        server.Battle.BattleEnded = (user, battleType, rank, maxRank, kills, died) =>
+            routes.Store.RecordBattle(user, battleType, rank, maxRank, kills, died, routes.Settings);
+        return routes;
+    }
 
     /// <summary>The login reply's attendance, mail and advert fields for this user: the lobby's login handler calls this
     /// before it writes the record.</summary>

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Client.core;
+using Engine;
+using Engine.Physics;
+
+namespace Client.player;
+
+// Where the screen centre points (guns fire there), the aim target the upper body bends to, and the lean.
+public partial class Player
+{
+    public const float AIM_DISTANCE = 500f;
+    public const float LEAN_SPEED = 5f;
+    private static readonly string[] FIRE_TARGET_LAYERS = ["OpponentPlayer", "Vehicle", "NPC", "TargetMan"];
+    private readonly RaycastHit[] maAimHit = new RaycastHit[32];
+
+    // Called by the battle camera after all updates, once per frame while the player does not look around.
+    public void SetTargetPos()
+    {
+        Camera? oCamera = mMainCameraController?.GetCamera() ?? (GameManager.IsValid() ? GameManager.Instance.mMainCamera : null);
+        if (oCamera == null) return;
+        Vector3 F = oCamera.Transform.Forward;
+        Ray oRay = oCamera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        int n = Physics.RaycastNonAlloc(oRay.Origin, oRay.Direction, maAimHit, float.PositiveInfinity, Physics.DEFAULT_RAYCAST_LAYERS, QueryTriggerInteraction.Ignore);
+        Vector3 AimStart = mAimStartGObj?.Transform.Position ?? Transform.Position;
+
+        mbFireTarget = false;
+        if (GetNearestRaycastHit(maAimHit, n, out RaycastHit oHit))
+        {
+            mTargetHitPos = oHit.Point;
+            int iLayer = oHit.GameObject?.Layer ?? -1;
+            foreach (int iTarget in miaFireTargetLayer)
+                if (iLayer >= 0 && iLayer == iTarget) mbFireTarget = true;
+        }
+        else mTargetHitPos = AimStart + F * AIM_DISTANCE;
+
+        if (mAimStartGObj != null && mAimTargetGObj != null) mAimTargetGObj.Transform.Position = AimStart + F * AIM_DISTANCE;
+
+        if (meMotionType == MotionType.Prone) return;
+        float fTarget = !mbLeanMotion ? 0f : (mMainCameraController?.IsViewDirRight ?? true) ? 1f : -1f;
+        mfLeanRate = Mathx.MoveTowards(mfLeanRate, fTarget, Time.DeltaTime * LEAN_SPEED);
+        ApplyLeanPose(mfLeanRate);
+    }
+
+    // The nearest hit that is neither the player's own body nor a trigger.
+    public bool GetNearestRaycastHit(RaycastHit[] aHit, int iCount, out RaycastHit oNearest)
+    {
+        oNearest = default;
+        bool bFound = false;
+        for (int i = 0; i < iCount; i++)
+        {
+            RaycastHit h = aHit[i];
+            if (h.Collider == null || h.Collider.IsTrigger) continue;
+            if (h.Transform != null && h.Transform.IsChildOf(Transform)) continue;
+            if (bFound && h.Distance >= oNearest.Distance) continue;
+            oNearest = h;
+            bFound = true;
+        }
+        return bFound;
+    }
+
+    public void Lean() => mbLean = !mbLean;
+}

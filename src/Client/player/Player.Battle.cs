@@ -1,0 +1,84 @@
+using System.Numerics;
+using Client.battle;
+using Engine;
+using Shared.data;
+using Shared.net.battle;
+
+namespace Client.player;
+
+// What the battle uplink reads from the local player every tick, and the server's view of it.
+public partial class Player
+{
+    int ILocalBattlePlayer.miHealPlayerId => miHealPlayerId;
+    BattleInvenInfo ILocalBattlePlayer.mPlayerInventory => mPlayerInventory;
+    bool ILocalBattlePlayer.mbInventorySend { get => mbInventorySend; set => mbInventorySend = value; }
+    bool ILocalBattlePlayer.mbTestMode => mbTestMode;
+    int ILocalBattlePlayer.meMotionType => (int)meMotionType;
+    int ILocalBattlePlayer.meUpperMotionType => (int)meUpperMotionType;
+    float ILocalBattlePlayer.mfLeanRate => mfLeanRate;
+    byte ILocalBattlePlayer.mBFireId => mBFireId;
+    int ILocalBattlePlayer.miWeaponIndex => miWeaponIndex;
+    int ILocalBattlePlayer.miChangeWeaponIndex => miChangeWeaponIndex;
+    int ILocalBattlePlayer.meCurSkillType => (int)meCurSkillType;
+    short ILocalBattlePlayer.miPinPointX => miPinPointX;
+    short ILocalBattlePlayer.miPinPointY => miPinPointY;
+
+    public bool TryGetCastingTime(out float fCastingTime)
+    {
+        fCastingTime = mCastingAction?.GetCastingTime() ?? 0f;
+        return mCastingAction != null;
+    }
+
+    public Vector3 GetAimTargetPos() => mAimTargetGObj?.Transform.Position ?? Transform.Position;
+
+    public ushort GetCostumeNetType(ItemData.ItemType eItemType)
+    {
+        int i = (int)eItemType - (int)ItemData.ItemType.Face;
+        if ((uint)i >= COSTUME_SLOT_COUNT) return 0;
+        return (ushort)(maCostumeData[i].mItem?.mItemData?.miNetType ?? 0);
+    }
+
+    public ushort GetQuickItemNetType(int iIndex) => (ushort)(GetQuickItem(iIndex)?.GetCarriedItemData()?.miNetType ?? 0);
+
+    public int GetRideVehicleId()
+    {
+        IBattleVehicle? oVehicle = mVehicle;
+        if (oVehicle == null || (oVehicle is Component c && !c.IsAlive)) return 0;
+        return oVehicle.miId;
+    }
+
+    public byte GetEquipMuzzleMode() => 0;
+
+    public void GetDamageReduceBuff(out float fRate, out float fTime)
+    {
+        BuffData? oBuff = maBuffData[(int)BuffType.DamageReduce];
+        fRate = oBuff?.mfRate ?? 0f;
+        fTime = oBuff?.mfTime ?? 0f;
+    }
+
+    // Worn costumes Head .. Backpack, quick slots 0 .. 3, then the backpack; loaded bullets and gun
+    // parts follow from the weapon code once it exists.
+    public void AddInventoryPairs(ushort[] iaNetType, int[] iaCount)
+    {
+        for (int t = (int)ItemData.ItemType.Head; t <= (int)ItemData.ItemType.Backpack; t++)
+        {
+            ushort iNet = GetCostumeNetType((ItemData.ItemType)t);
+            if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, iNet, 1)) return;
+        }
+        for (int i = QUICK_ITEM_MELEE; i <= QUICK_ITEM_GUN3; i++)
+        {
+            ushort iNet = GetQuickItemNetType(i);
+            if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, iNet, 1)) return;
+        }
+        foreach (Item oItem in mInvenItemList)
+        {
+            int iNet = oItem.mItemData?.miNetType ?? 0;
+            if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, (ushort)iNet, oItem.miCount)) return;
+        }
+    }
+
+    public override void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo)
+    {
+        if (!mbDead) miHP = oBattlePlayerInfo.miHP;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Client.battle;
+using Client.core;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Shared.data;
+
+namespace Client.player;
+
+// Builds the battle bodies in code: the local player ("GData/Player/Player") and the remote copy
+// ("GData/Player/OpponentPlayer") on the hero model, the parachute, and the four animation controllers.
+public static class PlayerModelFactory
+{
+    public const string PLAYER_PATH = "GData/Player/Player";
+    public const string OPPONENT_PLAYER_PATH = "GData/Player/OpponentPlayer";
+    public const string LAYER_PLAYER = "Player";
+    public const string LAYER_OPPONENT_PLAYER = "OpponentPlayer";
+    public static readonly string[] LAYER_NAMES = ["Player", "OpponentPlayer", "Vehicle", "NPC", "TargetMan", "Cliff", "Terrain", "UIPlayer"];
+    // Wide enough that the 0.3 m ground probe still finds a 60 degree slope under the feet.
+    public const float BODY_RADIUS = 0.35f;
+    public const float BODY_HEIGHT = 1.8f;
+    public const float BODY_MASS = 70f;
+    // The buoyancy probe sits at chest height: a swimmer floats with the head out of the water.
+    public const float FLOAT_PROBE_HEIGHT = 1.3f;
+
+    // Names the game's physics layers on free slots; layers named already keep their slots.
+    public static void RegisterLayers(EngineHost oHost)
+    {
+        int iNext = 8;
+        foreach (string Name in LAYER_NAMES)
+        {
+            if (oHost.Layers.IndexOf(Name) >= 0) continue;
+            while (iNext < 32 && oHost.Layers.NameOf(iNext).Length > 0) iNext++;
+            if (iNext >= 32) return;
+            oHost.Layers.SetName(iNext, Name);
+        }
+    }
+
+    public static void RegisterPrefabs(EngineHost oHost)
+    {
+        RegisterLayers(oHost);
+        Resources.RegisterPrefab(PLAYER_PATH, BuildPlayer);
+        Resources.RegisterPrefab(OPPONENT_PLAYER_PATH, BuildOpponentPlayer);
+        Resources.RegisterPrefab(Player.PARACHUTE_PATH, BuildParachute);
+        Resources.RegisterPrefab(OpponentPlayer.OPPONENT_PARACHUTE_PATH, () => new GameObject("OpponentParachute"));
+        AnimatorControllerLibrary oLibrary = AnimatorControllerLibrary.Of(oHost);
+        for (int i = 0; i < PlayerBase.ANICONTROLLER_MAX_COUNT; i++)
+        {
+            string Name = ((ItemData.AniControllerType)i).ToString();
+            oLibrary.Register(PlayerBase.ANIMATOR_PATH + Name, () => BuildController(Name));
+        }
+    }
+
+    public static GameObject BuildPlayer()
+    {
+        GameObject oRoot = BuildBody("Player", LAYER_PLAYER, false);
+        int iLayer = oRoot.Layer;
+        var oProne = new GameObject(Player.PRONE_COLLIDER) { Layer = iLayer };
+        oProne.Transform.SetParent(oRoot.Transform, false);
+        var oProneCapsule = oProne.AddComponent<CapsuleCollider>();
+        oProneCapsule.Radius = BODY_RADIUS;
+        oProneCapsule.Height = BODY_HEIGHT;
+        oProneCapsule.Direction = 2;
+        oProneCapsule.Center = new Vector3(0f, BODY_RADIUS, 0f);
+        oProneCapsule.Enabled = false;
+
+        var oThrow = new GameObject(Player.THROW_COLLIDER) { Layer = iLayer };
+        oThrow.Transform.SetParent(oRoot.Transform, false);
+        var oBox = oThrow.AddComponent<BoxCollider>();
+        oBox.IsTrigger = true;
+        oBox.Center = new Vector3(0f, 1.5f, 0.8f);
+        oBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
+
+        var oFloat = new GameObject(Player.FLOATING_OBJ) { Layer = iLayer };
+        oFloat.Transform.SetParent(oRoot.Transform, false);
+        oFloat.AddComponent<FloatingObject>().Points = [new Vector3(0f, FLOAT_PROBE_HEIGHT, 0f)];
+        oRoot.AddComponent<Player>();
+        return oRoot;
+    }
+
+    public static GameObject BuildOpponentPlayer()
+    {
+        GameObject oRoot = BuildBody("OpponentPlayer", LAYER_OPPONENT_PLAYER, true);
+        var oBody = new GameObject(OpponentPlayer.BODY_COLLIDER) { Tag = OpponentPlayer.BODY_COLLIDER, Layer = oRoot.Layer };
+        oBody.Transform.SetParent(oRoot.Transform, false);
+        var oCapsule = oBody.AddComponent<CapsuleCollider>();
+        oCapsule.Center = new Vector3(0f, 0.5f, 0f);
+        oCapsule.Radius = 0.35f;
+        oCapsule.Height = 1f;
+        Transform? oHead = GameManager.FindChild(oRoot.Transform, CharacterModelFactory.HEAD_COLLIDER);
+        if (oHead != null) oHead.GameObject.AddComponent<SphereCollider>().Radius = 0.15f;
+        oRoot.AddComponent<OpponentPlayer>();
+        return oRoot;
+    }
+
+    // The parachute: its canopy above and the hanging point "Parachute/PlayerPos" below.
+    public static GameObject BuildParachute()
+    {
+        var oRoot = new GameObject("Parachute");
+        oRoot.AddComponent<EffectWave>();
+        var oCanopy = new GameObject("Parachute");
+        oCanopy.Transform.SetParent(oRoot.Transform, false);
+        var oPos = new GameObject("PlayerPos");
+        oPos.Transform.SetParent(oCanopy.Transform, false);
+        oPos.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        return oRoot;
+    }
+
+    // Layers are set before any collider is added: a collider takes its object's layer when it is created.
+    private static GameObject BuildBody(string Name, string Layer, bool bKinematic)
+    {
+        GameObject oRoot = CharacterModelFactory.BuildCharacter(Name);
+        SetLayer(oRoot, Layer);
+        var oRigidbody = oRoot.AddComponent<Rigidbody>();
+        oRigidbody.Mass = BODY_MASS;
+        oRigidbody.FreezeRotation = true;
+        oRigidbody.IsKinematic = bKinematic;
+        var oCapsule = oRoot.AddComponent<CapsuleCollider>();
+        oCapsule.Radius = BODY_RADIUS;
+        oCapsule.Height = BODY_HEIGHT;
+        oCapsule.Center = new Vector3(0f, BODY_HEIGHT * 0.5f, 0f);
+        oRoot.AddComponent<EffectWave>();
+        oRoot.AddComponent<Animator>();
+
+        Transform t = oRoot.Transform;
+        Transform Bone(string BoneName) => GameManager.FindChild(t, BoneName)!;
+        var oAim = oRoot.AddComponent<AimIK>();
+        oAim.ManualUpdate = true;
+        oAim.AddBone(Bone(CharacterSkeleton.SPINE), 0.5f);
+        oAim.AddBone(Bone(CharacterSkeleton.SPINE1), 1f);
+        oAim.AimTransform = Bone(CharacterSkeleton.SPINE1);
+
+        var oRagdoll = oRoot.AddComponent<Ragdoll>();
+        Transform Pelvis = Bone(CharacterSkeleton.PELVIS);
+        oRagdoll.Build(
+        [
+            new RagdollBone(Pelvis, null, 0.15f, 0.2f, 0.2f, Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.SPINE1), Pelvis, 0.15f, 0.3f, 0.2f, Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.HEAD), Bone(CharacterSkeleton.SPINE1), 0.1f, 0.2f, 0.08f, Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.L_THIGH), Pelvis, 0.08f, 0.4f, 0.1f, -Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.R_THIGH), Pelvis, 0.08f, 0.4f, 0.1f, -Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.L_CALF), Bone(CharacterSkeleton.L_THIGH), 0.06f, 0.4f, 0.05f, -Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.R_CALF), Bone(CharacterSkeleton.R_THIGH), 0.06f, 0.4f, 0.05f, -Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.L_UPPERARM), Bone(CharacterSkeleton.SPINE1), 0.05f, 0.3f, 0.03f, -Vector3.UnitY),
+            new RagdollBone(Bone(CharacterSkeleton.R_UPPERARM), Bone(CharacterSkeleton.SPINE1), 0.05f, 0.3f, 0.03f, -Vector3.UnitY),
+        ]);
+        return oRoot;
+    }
+
+    private static void SetLayer(GameObject oGObj, string Layer)
+    {
+        int iLayer = LayerMask.NameToLayer(Layer);
+        if (iLayer < 0) return;
+        oGObj.Layer = iLayer;
+        for (int i = 0; i < oGObj.Transform.ChildCount; i++) SetLayer(oGObj.Transform.GetChild(i).GameObject, Layer);
+    }
+
+    // One controller per weapon kind: the movement states by posture on the base layer, the upper body's
+    // "idle", "fire" and "reload" on layer 1, and every parameter the player code writes.
+    public static AnimatorController BuildController(string Name)
+    {
+        var oController = new AnimatorController(Name);
+        foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType" })
+            oController.AddParameter(Float, AnimatorControllerParameterType.Float);
+        oController.AddParameter("MotionType", AnimatorControllerParameterType.Int, (int)PlayerBase.MotionType.Stand);
+        foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take" })
+            oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
+
+        AnimatorControllerLayer oBase = oController.AddLayer("Base");
+        oBase.DefaultState = oBase.AddState("standmove", StockClips.Idle("standmove"));
+        oBase.AddState("crouchmove", StockClips.Crouch("crouchmove"));
+        oBase.AddState("pronemove", StockClips.Prone("pronemove"));
+        oBase.AddState("swimmove", StockClips.Swim("swimmove"));
+        oBase.AddState("climbmove", StockClips.Idle("climbmove"));
+        oBase.AddState("groggymove", StockClips.Prone("groggymove"));
+        AnimatorControllerLayer oUpper = oController.AddLayer("Upper");
+        oUpper.DefaultState = oUpper.AddState("idle", StockClips.Idle("idle", 3f, 0f));
+        oUpper.AddState("fire", StockClips.Swing("fire"));
+        oUpper.AddState("reload", StockClips.Reload("reload"));
+        return oController;
+    }
+}

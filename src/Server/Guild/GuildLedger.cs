@@ -1,0 +1,44 @@
+using Microsoft.Data.Sqlite;
+
+namespace Server.Guild;
+
+/// <summary>Commands inside one store transaction; every value travels as a parameter.</summary>
+internal readonly struct GuildLedger(SqliteTransaction tx)
+{
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = tx.Connection!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public int Execute(string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    public long Scalar(string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        var value = cmd.ExecuteScalar();
+        return value is null or DBNull ? 0 : Convert.ToInt64(value);
+    }
+
+    public long Insert(string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql + "; SELECT last_insert_rowid();", args);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    public List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        using var r = cmd.ExecuteReader();
+        var list = new List<T>();
+        while (r.Read()) list.Add(read(r));
+        return list;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Client.hud;
+using Engine;
+using Engine.Physics;
+using Shared.data;
+
+namespace Client.Tests.hud;
+
+public class CameraTests
+{
+    // The head point of a standing player at the origin facing +z, seen over the right shoulder.
+    private static readonly Vector3 Head = new(0.5f, 1.7f, 0f);
+
+    private static GameObject Wall(Vector3 centre, Vector3 size, int layer = 0)
+    {
+        var go = new GameObject("Wall") { Layer = layer };
+        go.Transform.Position = centre;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    private static float Settle(HudFixture f)
+    {
+        f.T.Host.RunFrames(30);
+        return Vector3.Distance(f.CameraController.Transform.Position, Head);
+    }
+
+    [Fact]
+    public void InNormalModeTheCameraSitsBehindTheRightShoulderAtTheModeDistance()
+    {
+        using var f = new HudFixture();
+        f.CameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
+        float d = Settle(f);
+        Vector3 pos = f.CameraController.Transform.Position;
+        Assert.Equal(5f, d, 2);
+        Assert.True(pos.Z < -4.9f, $"camera at {pos}");
+        Assert.Equal(0.5f, pos.X, 2);
+        Assert.Equal(180f, Mathx.Repeat(f.CameraController.mfYRotation, 360f), 2);
+        // It looks back at the head point.
+        Vector3 forward = f.CameraController.Transform.Forward;
+        Assert.True(Vector3.Dot(forward, Vector3.Normalize(Head - pos)) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(-2.5f, 2.36f)]    // the back cast stops at the wall, short of it by the cast radius
+    [InlineData(-0.3f, 0.5f)]     // never closer than 0.5
+    public void AWallBehindPullsTheCameraIn(float wallZ, float expected)
+    {
+        using var f = new HudFixture();
+        Wall(new Vector3(0f, 2f, wallZ - 0.1f), new Vector3(20f, 10f, 0.2f));
+        Assert.Equal(expected, Settle(f), 1);
+    }
+
+    [Fact]
+    public void VehiclesPullTheCameraInOnFootButNotWhileRiding()
+    {
+        using var f = new HudFixture();
+        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 9);
+        Assert.True(Settle(f) < 3f);
+        f.Player.Vehicle = new GameObject("Car").Transform;
+        Assert.Equal(5f, Settle(f), 1);
+    }
+
+    [Fact]
+    public void TriggersAndThePlayersOwnLayerDoNotCount()
+    {
+        using var f = new HudFixture();
+        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 8);
+        Wall(new Vector3(0f, 2f, -1.6f), new Vector3(20f, 10f, 0.2f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        Assert.Equal(5f, Settle(f), 1);
+    }
+
+    [Fact]
+    public void AWallBesideTheShoulderShrinksTheSideOffset()
+    {
+        using var f = new HudFixture();
+        Wall(new Vector3(0.4f, 2f, 0f), new Vector3(0.1f, 10f, 10f));
+        f.T.Host.RunFrames(30);
+        float x = f.CameraController.mRotHeadOffset.X;
+        Assert.InRange(x, 0.05f, 0.25f);
+        Assert.True(f.CameraController.Transform.Position.X < 0.3f);
+    }
+
+    [Fact]
+    public void FieldOfViewStepsLinearlyAndLandsExactlyOnTheTargetAndLeavingAScopeReusesItsSpeed()
+    {
+        using var f = new HudFixture();
+        f.Player.Weapon = HudFixture.Gun();
+        f.Player.UpperRail = ItemData.PartsType.Scope8x;
+        f.Camera.FieldOfView = 32f;
+        f.CameraController.SetViewMode(MainCameraController.ViewMode.Zoom, MainCameraController.ZOOM_DISTANCE);
+        Assert.Equal(200f, f.CameraController.mfZoomSpeed);
+        f.T.Host.RunFrame(0.1f);
+        Assert.Equal(12f, f.Camera.FieldOfView, 3);   // 32 - 200 x 0.1
+        f.T.Host.RunFrame(0.1f);
+        Assert.Equal(4f, f.Camera.FieldOfView);       // would overshoot: lands on the target
+        Assert.Equal(4f, f.CameraController.mfStartFOV);
+
+        f.CameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
+        Assert.Equal(200f, f.CameraController.mfZoomSpeed);
+        Assert.Equal(32f, f.CameraController.mfTargetFOV);
+        Assert.Equal(MainCameraController.NORMAL_NEARCLIPPLANE, f.CameraController.mfNearClipPlane);
+    }
+
+    [Fact]
+    public void AfterFreeLookTheAimPointWaitsUntilTheViewIsBack()
+    {
+        using var f = new HudFixture();
+        MainCameraController cam = f.CameraController;
+        f.T.Host.RunFrames(5);
+        cam.SaveLookPos();
+        f.Hud.mbLookAround = true;
+        cam.mfYRotation = 90f;
+        f.Player.TargetPosUpdates = 0;
+        f.T.Host.RunFrames(3);
+        Assert.Equal(90f, cam.mfYRotation);           // free look holds the yaw
+        Assert.Equal(0, f.Player.TargetPosUpdates);
+        f.Hud.mbLookAround = false;
+        f.T.Host.RunFrames(5);                         // 500 degrees per second: 90 degrees take 0.18 s
+        Assert.Equal(0, f.Player.TargetPosUpdates);
+        Assert.False(cam.mbFollowSaveLookPosComplete);
+        f.T.Host.RunFrames(10);
+        Assert.True(cam.mbFollowSaveLookPosComplete);
+        Assert.True(f.Player.TargetPosUpdates > 0);
+    }
+
+    [Fact]
+    public void AKickBeforeTheLastOneDecayedKeepsItsRemainingPitch()
+    {
+        using var f = new HudFixture();
+        MainCameraController cam = f.CameraController;
+        float pitch = cam.mfXRotation;
+        cam.RecoilCamera(0f, 2f, 2f, 0.1f);
+        Assert.Equal(2f, cam.mfRecoilXOffset);
+        cam.RecoilCamera(0f, 2f, 2f, 0.1f);
+        Assert.Equal(pitch + 2f, cam.mfXRotation, 3);
+        f.T.Host.RunSeconds(1f);
+        Assert.Equal(0f, cam.mfRecoilXOffset);
+        Assert.Null(cam.mRecoilRoutine);
+        // A kick with no decay ends instead of running for ever.
+        cam.RecoilCamera(0f, 1f, 1f, 0f);
+        f.T.Host.RunSeconds(0.1f);
+        Assert.Equal(0f, cam.mfRecoilXOffset);
+    }
+
+    [Fact]
+    public void AnUnknownViewModeIsOnlyStored()
+    {
+        using var f = new HudFixture();
+        MainCameraController cam = f.CameraController;
+        float distance = cam.mfDistance;
+        cam.SetViewMode((MainCameraController.ViewMode)9, 50f);
+        Assert.Equal((MainCameraController.ViewMode)9, cam.meViewMode);
+        Assert.Equal(distance, cam.mfDistance);
+    }
+
+    [Fact]
+    public void TheStandAloneFollowCameraSettlesBehindAndAboveItsTargetAndItsViewDriftsToSixty()
+    {
+        using var f = new HudFixture();
+        var target = new GameObject("Target").Transform;
+        target.Rotation = Mathx.Euler(0f, 90f, 0f);
+        var go = new GameObject("FollowCamera");
+        Camera camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 70f;
+        var follow = go.AddComponent<camBehaviour>();
+        follow.cameraTarget = target;
+        f.T.Host.RunSeconds(5f);
+        Vector3 pos = go.Transform.Position;
+        Assert.Equal(-3f, pos.X, 1);   // behind a target facing +x
+        Assert.Equal(0f, pos.Z, 1);
+        Assert.Equal(1f, pos.Y, 1);
+        Assert.True(camera.FieldOfView < 70f && camera.FieldOfView >= 60f);
+        f.Input.Press(KeyCode.W);
+        f.T.Host.RunSeconds(10f);
+        Assert.Equal(85f, camera.FieldOfView, 1);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Client.core;
+using Client.data;
+using Client.hud;
+using Engine;
+using Engine.Raylib;
+using Shared.data;
+
+namespace Client.Tests.hud;
+
+// The battle HUD drawn in a real (hidden) window: its controls over the scene, the health gauge, the compass.
+public sealed class HudWindowTests
+{
+    [HudWindowFact]
+    public void TheHudFrameDrawsItsControlsOverTheBattleView()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        GameManager.sLobbyUI = null;
+        GameManager.sResourceUI = null;
+        LM.sTextLookup = null;
+        using (backend)
+        using (var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        }))
+        using (var oLog = new LogCapture(host))
+        {
+            HudPreview.Register();
+            SceneManager.LoadScene(HudPreview.SCENE_NAME);
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            FieldUI hud = GameObject.Find("/UI Root/FieldUI")!.GetComponent<FieldUI>()!;
+            var player = new GameObject("LocalPlayer").AddComponent<FakeHudPlayer>();
+            player.Transform.Position = new Vector3(1000f, 0f, 1000f);
+            player.miHP = 850;
+            player.Weapon = new ItemData { meGroupType = ItemData.GroupType.Gun, meTargetGaugeType = ItemData.TargetGaugeType.Cross };
+            hud.mPlayer = player;
+            MainCameraController cam = hud.mMainCameraController!;
+            cam.mPlayer = player;
+            cam.mFieldUI = hud;
+            GameManager game = GameManager.Instance;
+            game.mbOnline = true;
+            game.mbBattleStart = true;
+            game.mfBattleTime = 65f;
+            game.miKillCount = 3;
+            game.miSurvivalPlayerCount = 42;
+            game.mCurMapData = new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+            hud.Init();
+            // The context buttons show only when there is something to act on.
+            foreach (GameObject? button in new[] { hud.mPushDoorButtonGObj, hud.mClimbButtonGObj, hud.mHealPartyButtonGObj, hud.mRideButtonGObj, hud.mRideDriverButtonGObj })
+                button?.SetActive(false);
+            for (int i = 0; i < 5; i++) loop.RunFrame();
+            Texture shot = loop.RunFrame(capture: true)!;
+            hud.GameObject.SetActive(false);
+            Texture bare = loop.RunFrame(capture: true)!;
+            hud.GameObject.SetActive(true);
+            string folder = Path.Combine(AppContext.BaseDirectory, "screens");
+            RaylibBackend.SaveImage(shot, Path.Combine(folder, "hud-frame.png"));
+            try
+            {
+                oLog.AssertClean();
+                Assert.Equal((1280, 720), (shot.Width, shot.Height));
+                // The fire area lies over the lower right of the view; the middle left stays clear.
+                Assert.True(ChangedShare(shot, bare, 1010, 450, 1200, 610) > 0.5, "the fire area is not drawn");
+                Assert.True(ChangedShare(shot, bare, 520, 240, 580, 300) < 0.02, "the HUD covers the open middle of the view");
+                // Health above 70 % draws the green gauge at the bottom.
+                Assert.True(Share(shot, 560, 684, 720, 696, p => p.G > p.R + 40) > 0.5, "no green health gauge");
+                // The compass labels at the top and the clock are light text.
+                Assert.True(Share(shot, 300, 40, 980, 75, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the compass has no labels");
+                Assert.True(Share(shot, 600, 8, 680, 42, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the battle clock is not drawn");
+            }
+            catch
+            {
+                RaylibBackend.SaveImage(bare, Path.Combine(folder, "hud-bare.png"));
+                throw;
+            }
+        }
+    }
+
+    private static (int R, int G, int B) At(Texture t, int x, int y)
+    {
+        ReadOnlySpan<byte> p = t.Pixels;
+        int i = (y * t.Width + x) * 4;
+        return (p[i], p[i + 1], p[i + 2]);
+    }
+
+    private static double Share(Texture t, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+                if (match(At(t, x, y))) hits++;
+        return hits / (double)all;
+    }
+
+    private static double ChangedShare(Texture a, Texture b, int x0, int y0, int x1, int y1)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+            {
+                var p = At(a, x, y);
+                var q = At(b, x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) hits++;
+            }
+        return hits / (double)all;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Client.hud;
+using Engine;
+using Shared.data;
+
+namespace Client.Tests.hud;
+
+public class MenuStateTests
+{
+    [Fact]
+    public void SetMenuShowsOnlyItsControlSetAndAlwaysDropsHeldSteering()
+    {
+        using var f = new HudFixture();
+        Transform menu = f.Hud.Transform.Find("Menu")!;
+        Assert.Equal(FieldUI.MenuType.Shooting, f.Hud.meMenuType);
+        foreach (FieldUI.MenuType type in new[] { FieldUI.MenuType.Parachute, FieldUI.MenuType.Vehicle, FieldUI.MenuType.TransportAirplane, FieldUI.MenuType.Shooting })
+        {
+            f.Hud.SetMenu(type);
+            for (int i = 0; i < menu.ChildCount; i++) Assert.Equal(i == (int)type, menu.GetChild(i).GameObject.ActiveSelf);
+        }
+
+        f.Hud.SetMenu(FieldUI.MenuType.Vehicle);
+        f.Hud.PressVehicleAccelButton();
+        f.Hud.PressVehicleLeftButton();
+        Assert.Equal(new Vector3(-1f, 0f, 1f), f.Hud.GetVehicleControlDPos());
+        f.Hud.SetMenu(FieldUI.MenuType.Vehicle);   // the same type still clears
+        Assert.Equal(Vector3.Zero, f.Hud.GetVehicleControlDPos());
+
+        // A button held through a change to shooting and back stays released.
+        f.Hud.PressParachuteAccelButton();
+        f.Hud.SetMenu(FieldUI.MenuType.Shooting);
+        f.Hud.SetMenu(FieldUI.MenuType.Parachute);
+        Assert.False(f.Hud.mbPressAccelButton);
+    }
+
+    [Fact]
+    public void SteeringGivesRightOverLeftAndBrakeOverAcceleratorAndKeysFirst()
+    {
+        using var f = new HudFixture();
+        f.Hud.SetMenu(FieldUI.MenuType.Vehicle);
+        f.Hud.PressVehicleAccelButton();
+        f.Hud.PressVehicleBreakButton();
+        f.Hud.PressVehicleLeftButton();
+        f.Hud.PressVehicleRightButton();
+        Assert.Equal(new Vector3(1f, 0f, -1f), f.Hud.GetVehicleControlDPos());
+        f.Input.Press(KeyCode.A);
+        f.T.Host.RunFrame();
+        Assert.Equal(new Vector3(-1f, 0f, 0f), f.Hud.GetVehicleControlDPos());
+    }
+
+    [Fact]
+    public void FireDependsOnTheWeaponAndTheAutoFireMode()
+    {
+        using var f = new HudFixture();
+        FakeHudPlayer p = f.Player;
+        f.Hud.mbPressFire01Button = true;
+        p.Weapon = HudFixture.Melee();
+        Assert.True(f.Hud.IsFire());
+        p.Weapon = HudFixture.Gun();
+        Assert.False(f.Hud.IsFire());          // auto fire waits for a target under the reticle
+        p.mbFireTarget = true;
+        Assert.True(f.Hud.IsFire());
+        f.Hud.ClickAutoFireButton();           // manual: only the held fire button counts
+        Assert.False(f.Hud.IsFire());
+        f.Hud.PressFire02AutoButton();
+        Assert.True(f.Hud.IsFire());
+        f.Hud.ReleaseFire02AutoButton();
+        Assert.False(f.Hud.IsFire());
+    }
+
+    [Fact]
+    public void ShootingSubPanelsFollowThePostureAndAKnockedDownPartyPlayerHasNoControls()
+    {
+        using var f = new HudFixture();
+        GameObject main = f.Hud.mShootingMainGObj!, swim = f.Hud.mShootingSwimGObj!, climb = f.Hud.mShootingClimbGObj!;
+        f.Player.meMotionType = HudMotionType.SWIM;
+        f.T.Host.RunFrame();
+        Assert.Equal((false, true, false), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
+        f.Player.meMotionType = HudMotionType.CLIMB;
+        f.Player.mbSprint = true;
+        f.T.Host.RunFrame();
+        Assert.Equal((false, false, true), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
+        Assert.False(f.Player.mbSprint);
+        f.Player.meMotionType = HudMotionType.STAND;
+        f.T.Game.meBattleType = Shared.net.BattleType.Squad;
+        f.Player.miHP = 900;
+        f.T.Host.RunFrame();
+        Assert.Equal((false, false, false), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
+        f.Player.miHP = 1500;
+        f.T.Host.RunFrame();
+        Assert.Equal((true, true, true), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
+    }
+
+    [Fact]
+    public void ShowScopeShowsTheMatchingOverlayAndTheReticleOnlyWithoutASight()
+    {
+        using var f = new HudFixture();
+        Transform list = f.Hud.mScopeListGObj!.Transform;
+        f.Hud.ShowScope(ItemData.PartsType.Scope4x);
+        Assert.Same(list.GetChild(1).GameObject, f.Hud.mCurScopeGObj);
+        Assert.True(list.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(list.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(f.Hud.mTargetGaugeGObj!.ActiveSelf);
+        f.Hud.ShowScope(ItemData.PartsType.None);
+        Assert.Null(f.Hud.mCurScopeGObj);
+        for (int i = 0; i < list.ChildCount; i++) Assert.False(list.GetChild(i).GameObject.ActiveSelf);
+        Assert.True(f.Hud.mTargetGaugeGObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void CrouchAndProneLockEachOtherForAMomentAndAJumpEndsInACrouch()
+    {
+        using var f = new HudFixture();
+        FakeHudPlayer p = f.Player;
+        f.Hud.ClickCrouchButton();
+        f.Hud.ClickCrouchButton();
+        Assert.Equal(HudMotionType.CROUCH, p.meMotionType);
+        f.Hud.ClickProneButton();
+        Assert.Equal(HudMotionType.CROUCH, p.meMotionType);
+        f.T.Host.RunSeconds(0.4f);
+        f.Hud.ClickProneButton();
+        Assert.Equal(HudMotionType.PRONE, p.meMotionType);
+        f.T.Host.RunSeconds(0.4f);
+        p.meMotionType = HudMotionType.JUMP;
+        f.Hud.ClickCrouchButton();
+        Assert.True(p.mbJumpCrouchPressed);
+        Assert.Equal(["Motion4", "Motion3", "JumpEnd1", "Motion4"], p.Calls.FindAll(c => c.StartsWith("Motion") || c == "JumpEnd1"));
+    }
+
+    [Fact]
+    public void QuickCellOfTheWeaponInHandReloadsAndTheMeleeCellLeavesZoom()
+    {
+        using var f = new HudFixture();
+        FakeHudPlayer p = f.Player;
+        Transform cells = f.Hud.Transform.Find("Menu/Shooting/Main/QuickItemList")!;
+        p.miWeaponIndex = 2;
+        p.Calls.Clear();
+        f.Hud.ClickQuickItem(cells.GetChild(2).GameObject);
+        Assert.Equal(["Reload"], p.Calls);
+        p.mbZoom = true;
+        f.Hud.ClickQuickItem(cells.GetChild(0).GameObject);
+        Assert.False(p.mbZoom);
+        Assert.Equal("ChangeWeapon0", p.Calls[^1]);
+        p.Calls.Clear();
+        p.UpperMotion = true;
+        f.Hud.ClickQuickItem(cells.GetChild(1).GameObject);
+        Assert.Empty(p.Calls);
+    }
+}
