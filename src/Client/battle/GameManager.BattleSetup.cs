@@ -22,8 +22,8 @@ public sealed partial class GameManager
     public const string UI_CAMERA_PATH = "/PopupUI Root/UICamera";
     public const string END_BATTLE_POPUP = "EndBattle";
 
-    // The player character and the battle view plug in here; plain stand-ins until they do.
-    public BattleSetupServices mBattleSetupServices = new();
+    // The player character and the battle view; a test may put plain stand-ins in their place.
+    public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
     public GameObject? mDirectionalLightGObj;
     public GameObject? mMeshTerrainGObj;
     public GameObject? mFieldUIGObj;

@@ -74,6 +74,9 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         Assert.True(gm.mStaticMapObjectPosTable.GetCount() > 0);
         Assert.NotNull(GameObject.Find(GameManager.MESH_TERRAIN_PATH));
         Assert.Equal(oLogin.miPlayerId, gm.mPlayer!.miId);
+        // The real player character under the battle HUD and camera.
+        Assert.IsType<Client.player.Player>(gm.mPlayer);
+        Assert.Same(gm.mPlayer, GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!.mPlayer);
         Assert.Equal(NetworkManager.PacketCommType.Streaming, oNet.mePacketCommType);
 
         h.Pump(() => gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the match popup closes");
