@@ -106,6 +106,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         {
             oHud.mPlayer = oLocal;
             oHud.mMainCameraController = oCamera;
+            oHud.mHudServices = new BattleSetupHudServices();
             oHud.mLocalUserId = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mUserId : string.Empty;
             oHud.Init();
         }
