@@ -53,9 +53,10 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
         mbBackButtonClick = false;
         if (oCharacterData == null)
         {
-            // Without a hero there is nobody to play; the popup stays only until it is closed.
+            // Without a hero there is nobody to play: the popup goes again once it is on the stack.
             Log.Error("The match popup was opened without a hero");
             meStep = Step.Failed;
+            mMatchRoutine = StartCoroutine(CloseRoutine());
             return;
         }
         mMatchRoutine = StartCoroutine(MatchBattleRoutine(oCharacterData));
@@ -190,6 +191,12 @@ public sealed class MatchBattlePopupUI : PopupUI, IMatchBattlePopup
         if (oRange == null) return;
         foreach (GameObject oGObj in oRange.GetRootGameObjects())
             if (oGObj.Name == BattleSetupMapScene.DIRECTIONAL_LIGHT) oGObj.SetActive(false);
+    }
+
+    private IEnumerator CloseRoutine()
+    {
+        yield return null;
+        Close();
     }
 
     private void Close()

@@ -110,6 +110,17 @@ public sealed class MatchBattleTests : IDisposable
         Assert.Equal(MatchBattlePopupUI.Step.Matching, oPopup.meStep);
     }
 
+    [Fact]
+    public void A_popup_opened_without_a_hero_closes_again_and_sends_nothing()
+    {
+        LobbyPopups.ShowMatchBattlePopup(null);
+        Assert.NotNull(t.Game.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME));
+        t.Host.RunFrames(3, STEP);
+        Assert.Null(t.Game.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME));
+        Assert.Empty(mNet.Sent);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("without a hero"));
+    }
+
     [Theory]
     [InlineData(0f, 0.1f)]
     [InlineData(0.45f, 0.55f)]
