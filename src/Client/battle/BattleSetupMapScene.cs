@@ -24,6 +24,7 @@ public static class BattleSetupMapScene
     public const int TERRAIN_SAMPLES = 129;
     public const float WATER_HEIGHT = 0f;
     public const float HILL_HEIGHT = 24f;
+    public const float SHORE_HEIGHT = 4f;
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
@@ -40,10 +41,11 @@ public static class BattleSetupMapScene
         if (fHalf <= 0f) return WATER_HEIGHT;
         float dx = (x - fHalf) / fHalf, dz = (z - fHalf) / fHalf;
         float r = MathF.Sqrt(dx * dx + dz * dz);
-        // Flat-topped island: land up to 80 % of the half side, then a shore that ends under water.
+        // An island: hills inside 80 % of the half side, then a beach that slopes under the water
+        // from 4 m at 80 % to -4 m at 104 %; the two parts meet at the same height.
         float fIsland = Math.Clamp((0.92f - r) / 0.12f, -1f, 1f);
         float fHills = 0.5f + 0.25f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.011f) + 0.25f * MathF.Sin((x + z) * 0.004f);
-        return fIsland < 1f ? WATER_HEIGHT + fIsland * 4f : WATER_HEIGHT + 2f + fHills * HILL_HEIGHT * Math.Clamp((0.8f - r) / 0.3f, 0f, 1f);
+        return fIsland < 1f ? WATER_HEIGHT + fIsland * SHORE_HEIGHT : WATER_HEIGHT + SHORE_HEIGHT + fHills * HILL_HEIGHT * Math.Clamp((0.8f - r) / 0.3f, 0f, 1f);
     }
 
     public static void Build(MapData oMapData, StaticMapObjectPosTable oStaticTable)
