@@ -71,6 +71,8 @@ public sealed partial class GameManager
         else InitShootingRangeField(oPlayer);
 
         SoundManager.Instance.StopBGM();
+        // The options again: the battle's camera takes the far clip, its light the shadow choice.
+        SetOptionValue();
     }
 
     private void InitOnlineField(ILocalBattlePlayer oPlayer)
