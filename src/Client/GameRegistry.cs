@@ -16,6 +16,7 @@ public static class GameRegistry
         lobby.ChangeUserIdLayouts.Register();
         lobby.SelectItemLayouts.Register();
         lobby.TutorialLayouts.Register();
+        lobby.BattleEntryLayouts.Register();
         platform.AdvertHooks.Register();
     }
 }
