@@ -162,6 +162,12 @@ public partial class Player
         }
         float fRange = fSpeed > 0f ? fSpeed * BULLET_LIFE_TIME : DEFAULT_BULLET_RANGE;
         int n = Physics.RaycastNonAlloc(AimStart, d / fDistance, maShotHit, fRange);
+        // A remote body's movement capsule wraps its hit zones: bullets pass it for the tagged colliders inside.
+        for (int i = 0; i < n; i++)
+        {
+            Collider? oCollider = maShotHit[i].Collider;
+            if (oCollider != null && oCollider.GameObject.GetComponent<OpponentPlayer>() != null) maShotHit[i] = default;
+        }
         bool bHit = GetNearestRaycastHit(maShotHit, n, out RaycastHit Hit);
         Array.Clear(maShotHit, 0, n);
         if (bHit) ApplyBulletHit(Hit, fRate, D);

@@ -73,11 +73,12 @@ public partial class PlayerBase
         return AnimatorGetCurrentStateInfo(UPPER_LAYER).IsName("idle");
     }
 
-    // The upper layer's clip has played to its end (or there is none).
+    // The upper layer's clip has played to its end, or the layer plays none but its idle.
     public bool IsUpperLayerDone()
     {
         if (mAnimator == null || mAnimator.RuntimeAnimatorController == null || mAnimator.LayerCount <= UPPER_LAYER) return true;
-        return AnimatorGetCurrentStateInfo(UPPER_LAYER).NormalizedTime >= 1f;
+        AnimatorStateInfo oInfo = AnimatorGetCurrentStateInfo(UPPER_LAYER);
+        return oInfo.NormalizedTime >= 1f || oInfo.IsName("idle");
     }
 
     // Armour of the worn pieces for that hit point plus the damage-reduce buff, at most MAX_DEF_RATE.
