@@ -18,7 +18,7 @@ internal sealed class WeaponFixture : IDisposable
         mFix.AddTerrain((x, z) => 0f);
         mFix.Game.mbOnline = bOnline;
         mPlayer = mFix.MakePlayer(new Vector3(50f, 0.05f, 50f), bItems: true);
-        mFix.Frames(2);
+        mFix.Run(0.5f);
     }
 
     public void Dispose() => mFix.Dispose();
