@@ -114,7 +114,8 @@ public partial class Player
             oThrow.mbControl = true;
             Transform? oCam = mMainCameraController?.GetCamera()?.Transform;
             Vector3 Dir = oCam != null ? oCam.Forward + oCam.Up * 0.5f : Transform.Forward + new Vector3(0f, 0.5f, 0f);
-            (oThrow as IPlayerThrownItem)?.Throw(D.miExplosionTime, Vector3.Normalize(Dir), THROW_IMPULSE);
+            if (oThrow is ThrowItem oBattleThrow) oBattleThrow.Throw(D.miExplosionTime);
+            else (oThrow as IPlayerThrownItem)?.Throw(D.miExplosionTime, Vector3.Normalize(Dir), THROW_IMPULSE);
             if (GM.mbOnline) GM.AddThrowItem(oThrow);
         }
         UseThrowItem();
@@ -159,7 +160,8 @@ public partial class Player
                 oThrow.miId = miItemAllocateId;
                 oThrow.miControlPlayerId = miId;
                 oThrow.mbControl = true;
-                (oThrow as IPlayerThrownItem)?.ThrowDown(D.miExplosionTime);
+                if (oThrow is ThrowItem oBattleThrow) oBattleThrow.ThrowDown(D.miExplosionTime);
+                else (oThrow as IPlayerThrownItem)?.ThrowDown(D.miExplosionTime);
                 if (GM.mbOnline) GM.AddThrowItem(oThrow);
             }
             TakeBackpackItem(GRENADE_CODE, 1);

@@ -27,6 +27,7 @@ public partial class PlayerBase
         ICarriedItem? oItem = mRightWeaponItem;
         if (oItem == null || (oItem is Component c && !c.IsAlive)) return;
         Transform oRoot = oItem.GameObject.Transform;
+        (oItem as PlayerCarriedItem)?.mFieldItem?.Equip(this);
         if (mAimIK != null) mAimIK.Enabled = true;
         mAimStartGObj = oRoot.Find(AIM_START_NODE)?.GameObject;
         if (mAimIK != null) mAimIK.AimTransform = mAimStartGObj?.Transform;
@@ -47,6 +48,7 @@ public partial class PlayerBase
         {
             GameObject? oKeep = (uint)miWeaponIndex < (uint)maWeaponKeepGObj.Length ? maWeaponKeepGObj[miWeaponIndex] : null;
             if (oKeep != null) oItem.GameObject.Transform.SetParent(oKeep.Transform, false);
+            (oItem as PlayerCarriedItem)?.mFieldItem?.Release();
             if (oItem is IPlayerThrownItem oThrow) oThrow.ShowLine(false);
             GameManager.ResetTransform(oItem.GameObject.Transform);
         }
