@@ -63,6 +63,29 @@ public sealed class WeaponFireTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_throws_out_an_empty_case_along_the_shell_node()
+    {
+        Resources.RegisterPrefab(WorldModels.SHELL_AR_PATH, () =>
+        {
+            var o = new GameObject("ShellAR");
+            o.AddComponent<Shell>();
+            return o;
+        });
+        FakeGun oGun = HoldGun(mW.Data(7), 10);
+        var oDir = new GameObject("Dir");
+        oDir.Transform.SetParent(P.mShellGObj!.Transform, false);
+        oDir.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        P.Fire(Player.FireType.Single);
+        var oShells = new List<Shell>();
+        EngineObject.FindObjectsOfType(oShells);
+        Shell oShell = Assert.Single(oShells);
+        Vector3 d = oDir.Transform.Position - P.mShellGObj.Transform.Position;
+        // 2 x (d + r |d| / 3) with r inside the unit sphere.
+        Assert.InRange(Vector3.Distance(oShell.mVelocity, 2f * d), 0f, 2f / 3f + 1e-3f);
+        Assert.Equal(9, oGun.miCount);
+    }
+
+    [Fact]
     public void The_fire_id_wraps_from_255_to_0()
     {
         P.mBFireId = 255;
