@@ -50,7 +50,8 @@ public sealed partial class MeshTerrain : Component
             Log.Error("MeshTerrain.InitField: no current map");
             return;
         }
-        Texture? oDetail = Resources.Load<Texture>(MAP_DATA_PATH + oMap.mName);
+        // A map without a shipped detail texture gets a generated one.
+        Texture oDetail = Resources.TryLoad<Texture>(MAP_DATA_PATH + oMap.mName) ?? GrassDetailMap.Generate(oMap);
         InitField(oCamera, oMap, oDetail, GameManager.Instance.mStaticMapObjectPosTable.mStaticMapObjectPosDataList, new Random());
     }
 
