@@ -212,6 +212,7 @@ public sealed partial class GameManager
     public void LoadMainFromShootingRange()
     {
         ClearBattleObjects();
+        ClearNPC();
         mShootingRangeField = null;
         mPlayer = null;
         BattleShopPopupUI.sShootingRange = null;
