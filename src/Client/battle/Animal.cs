@@ -52,6 +52,7 @@ public sealed partial class Animal : NPC
     public MotionType meMotionType;
     public bool mbAttackTrigger;
     public ReadBattleCommand? mDropAllocate;
+    private int miGroundMask;
     // Draws from min (inclusive) to max (exclusive); tests give their own.
     public Func<int, int, int> mdeRandomRange = Rng.Range;
 
@@ -66,6 +67,7 @@ public sealed partial class Animal : NPC
     protected override void Start()
     {
         base.Start();
+        miGroundMask = LayerMask.GetMask("Default");
         if (mNavAgent != null)
         {
             mNavAgent.mbAgentEnabled = false;
@@ -89,8 +91,7 @@ public sealed partial class Animal : NPC
     protected override void LateUpdate()
     {
         Vector3 Pos = Transform.Position;
-        int iMask = LayerMask.GetMask("Default");
-        if (Engine.Physics.Physics.Raycast(Pos + Vector3.UnitY, -Vector3.UnitY, out Engine.Physics.RaycastHit oHit, 3f, iMask)) Transform.Position = oHit.Point;
+        if (Engine.Physics.Physics.Raycast(Pos + Vector3.UnitY, -Vector3.UnitY, out Engine.Physics.RaycastHit oHit, 3f, miGroundMask)) Transform.Position = oHit.Point;
     }
 
     public override byte GetMotionType() => (byte)meMotionType;

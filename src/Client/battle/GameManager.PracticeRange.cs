@@ -193,7 +193,7 @@ public sealed partial class GameManager
         for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
         {
             oStream.WriteInt32(GetShootingRangeUseItemCode(i));
-            // The wire count is 16 bits; a stack never holds more than 999 per entry, but a sum of many could.
+            // The wire count is 16 bits; a total above it is sent as the largest count rather than wrapping negative.
             oStream.WriteInt16((short)Math.Min(miaShootingRangeUseItemCount[i], short.MaxValue));
         }
         sNetworkClient?.SendStreamPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oStream);

@@ -112,3 +112,31 @@ public sealed class PracticeRangeTests : IDisposable
         return oCounts;
     }
 }
+
+public sealed class ShootingRangeShopItemTests : IDisposable
+{
+    private readonly PracticeRangeFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void OnlyTheStandsOfOwnedRangeGunsShowAndPurchasesShowTheirsLater()
+    {
+        Transform oTarget = GameObject.Find("ShootingRange")!.Transform.Find("Target")!;
+        Client.battle.ShootingRangeTargets.Build(oTarget, f.Game.mShopItemTable);
+        ShopItemData oAK = f.Game.mShopItemTable.mShopItemDataDic.Values.First(r => r.mIcon == "AK47");
+        ShopItemData oM24 = f.Game.mShopItemTable.mShopItemDataDic.Values.First(r => r.mIcon == "M24");
+        f.Own(oAK.miaItemCode[0], 1);
+
+        f.EnterRange();
+        Assert.True(oTarget.Find("AK47")!.GameObject.ActiveSelf);
+        Assert.False(oTarget.Find("M24")!.GameObject.ActiveSelf);
+        Assert.False(oTarget.Find("TargetMan0")!.GameObject.ActiveSelf);
+
+        // The shop reaches the range through its seam after a purchase.
+        f.Own(oM24.miaItemCode[0], 1);
+        Client.lobby.BattleShopPopupUI.sShootingRange!.UpdateShootingRangeShopItem();
+        Assert.True(oTarget.Find("M24")!.GameObject.ActiveSelf);
+        f.mLobby.mHost.Log.AssertClean();
+    }
+}
