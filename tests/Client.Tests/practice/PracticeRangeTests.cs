@@ -101,6 +101,21 @@ public sealed class PracticeRangeTests : IDisposable
         f.mLobby.mHost.Log.AssertClean();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePlayerStartsAtTheTutorialSpotOnlyWhileTheTutorialIsOpen(bool bTutorial)
+    {
+        Transform oRange = GameObject.Find("ShootingRange")!.Transform;
+        oRange.Find("TutorialPos")!.Position = new System.Numerics.Vector3(5f, 0f, 5f);
+        oRange.Find("StartPos/Pos0")!.Position = new System.Numerics.Vector3(-5f, 0f, -3f);
+        if (bTutorial) EngineObject.DontDestroyOnLoad(f.mLobby.PushDummyPopup(Client.battle.ShootingRangeField.TUTORIAL_POPUP_NAME).GameObject);
+
+        f.EnterRange();
+        System.Numerics.Vector3 Expected = bTutorial ? new(5f, 0f, 5f) : new(-5f, 0f, -3f);
+        Assert.True(System.Numerics.Vector3.Distance(Expected, f.Player.Transform.Position) < 0.5f, "player at " + f.Player.Transform.Position);
+    }
+
     private static Dictionary<int, int> Read(byte[] aPayload)
     {
         ReadOnlySpan<byte> s = aPayload;
