@@ -169,6 +169,32 @@ public sealed class AnimalTests : IDisposable
         Assert.Equal(1f, mAnimal.Transform.Position.X, 2);
     }
 
+    [Fact]
+    public void DeathOnTheControllingClientDropsOneItemAndGivesUpControlAfterThreeSeconds()
+    {
+        PlaceLivingPlayer(1, new Vector3(0f, 0f, -60f));
+        int iCode = ItemData.BULLETITEM_START_CODE;
+        Game.mNPCItemDropTable.mNPCItemDropDataList.Add(new NPCItemDropData { miCode = iCode, miDropRate = 100 });
+        mDraws.Enqueue(99);
+        mAnimal.SetNPCHP(new BattleNPCInfo { miHP = 100 });
+        mHost.Host.RunFrames(3, DT);
+        int iBefore = Game.mBattleCommandList.Count;
+
+        mDraws.Enqueue(99);   // the killing shot's emergency roll
+        mDraws.Enqueue(5);    // the drop table roll
+        mAnimal.SetNPCHP(new BattleNPCInfo { miHP = 0, mBAttackPlayerId = 1 });
+        mHost.Host.RunFrames(5, DT);
+        Assert.True(mAnimal.mbDead);
+        Assert.Null(mAnimal.mAIRoutine);
+        Assert.Equal(Animal.MotionType.Dead, mAnimal.meMotionType);
+        Assert.Equal(iBefore + 1, Game.mBattleCommandList.Count);
+        Assert.NotNull(mAnimal.mDropAllocate);
+        Assert.True(mAnimal.mbControl);
+        mHost.Host.RunSeconds(3.1f, DT);
+        Assert.False(mAnimal.mbControl);
+        Assert.False(mAnimal.IsSendRecord());
+    }
+
     private sealed class FakeThrowItem : Component, IBattleThrowItem
     {
         public byte mBState;
