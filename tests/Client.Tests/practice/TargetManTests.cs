@@ -147,3 +147,21 @@ public sealed class TargetManTests : IDisposable
         Assert.Equal(-4f, oFigure.Transform.Position.X, 1);
     }
 }
+
+public sealed class TargetManAllocationTests
+{
+    [Fact]
+    public void A_warm_target_stand_steps_without_allocating()
+    {
+        using var host = new ClientTestHost();
+        var oTarget = new GameObject("Target");
+        GameObject oStand = ShootingRangeTargets.BuildStand(oTarget.Transform, "AK47", Vector3.Zero);
+        host.Host.RunFrames(30, 0.02f);
+        foreach (TargetMan t in oStand.GetComponentsInChildren<TargetMan>(true)) t.Hit(HitPoint.Body);
+        host.Host.RunFrames(30, 0.02f);
+
+        long lBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.Host.RunFrames(100, 0.02f);
+        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
