@@ -47,12 +47,8 @@ public static class LobbyScenes
         AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");
         oTarget.Transform.SetParent(oRange.Transform, false);
-        for (int i = 0; i < 5; i++)
-        {
-            float x = -6f + i * 3f;
-            AddShape(oTarget, "TargetMan" + i, u.mBox, new Vector3(x, 0.9f, -11f), new Vector3(0.6f, 1.8f, 0.08f), new Color(0.85f, 0.85f, 0.8f));
-            AddShape(oTarget, "TargetRing" + i, u.mCylinder, new Vector3(x, 1.3f, -10.95f), new Vector3(0.35f, 0.02f, 0.35f), new Vector3(90f, 0f, 0f), new Color(0.8f, 0.2f, 0.2f));
-        }
+        // The target stands, one per range gun of the shop, named by its icon so that owning the gun shows its stand.
+        Client.battle.ShootingRangeTargets.Build(oTarget.Transform, GameManager.Instance.mShopItemTable);
         foreach (string Holder in new[] { "Building", "Vehicle", "StartPos", "OnlineStartPos", "TutorialPos" }) Child(oRange, Holder, Vector3.Zero);
         Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f));
 
