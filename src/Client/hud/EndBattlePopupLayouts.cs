@@ -20,11 +20,13 @@ public static class EndBattlePopupLayouts
             UILayout.Label("MaxRankLabel", "", 90f, 105f, 120, 50, 36, depth: 2),
             UILayout.Label("DeadMsgLabel", "", 0f, 45f, 640, 40, 24, depth: 2),
             UILayout.Node("ValueList", 0f, -40f).Add(
-                Value("Rank", "순위", -240f), Value("Kill", "킬", -80f), Value("Gold", "골드", 80f), Value("Score", "점수", 240f)),
+                [.. Value("Rank", "순위", -240f), .. Value("Kill", "킬", -80f), .. Value("Gold", "골드", 80f), .. Value("Score", "점수", 240f)]),
             UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -170f, 200, 64, "확인", onClick: nameof(EndBattlePopupUI.ClickOKButton), depth: 2));
 
-    private static UILayout Value(string Name, string Title, float x) =>
-        UILayout.Node(Name, x, 0f).Add(
-            UILayout.Label("TitleLabel", Title, 0f, 24f, 140, 28, 20, depth: 2),
-            UILayout.Label(Name + "Label", "", 0f, -14f, 140, 36, 28, depth: 2));
+    // The value label sits directly in "ValueList"; its title is a sibling above it.
+    private static UILayout[] Value(string Name, string Title, float x) =>
+    [
+        UILayout.Label(Name + "TitleLabel", Title, x, 24f, 140, 28, 20, depth: 2),
+        UILayout.Label(Name + "Label", "", x, -14f, 140, 36, 28, depth: 2),
+    ];
 }

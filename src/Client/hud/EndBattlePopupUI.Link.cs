@@ -11,6 +11,8 @@ public sealed partial class EndBattlePopupUI
     // What the popup needs of the battle runtime, the network client and the lobby.
     public interface ILink
     {
+        // The user's name as the lobby login gave it.
+        string GetUserId();
         // The player's last battle log line has been acknowledged (or it is the victor).
         bool IsFinalLog();
         // Asks the battle loop to stop at its next step.
@@ -28,6 +30,8 @@ public sealed partial class EndBattlePopupUI
     // The real steps: the game manager's battle loop, the network manager's socket and the lobby load.
     public sealed class BattleLink : ILink
     {
+        public string GetUserId() => NetworkManager.Instance.mUserId;
+
         // Without a local player no log acknowledgement can come; nothing is left to wait for.
         public bool IsFinalLog() => GameManager.Instance.mPlayer is not PlayerBase oPlayer || oPlayer.mbFinalLog;
 

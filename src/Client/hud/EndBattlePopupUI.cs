@@ -84,7 +84,7 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
 
     public void EndReceiveFinalResult()
     {
-        SetText(mUserIdLabel, NetworkManager.Instance.mUserId);
+        SetText(mUserIdLabel, mLink.GetUserId());
         SetText(mRankLabel, "#" + Num(miRank));
         SetText(mMaxRankLabel, "/" + Num(miMaxRank));
         SetText(mDeadMsgLabel, mDeadMsg);
@@ -100,7 +100,7 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
     public void ErrorReceiveFinalResult(int iError)
     {
         GM.ShowMsgPopup(MsgPopupType.OK, "PacketError : " + (int)PacketType.PT_B_TCP_FINAL_RESULT + ", " + iError, null, null, null, 0f);
-        SetText(mUserIdLabel, NetworkManager.Instance.mUserId);
+        SetText(mUserIdLabel, mLink.GetUserId());
         SetText(mDeadMsgLabel, mDeadMsg);
         StartEndBattle();
     }
