@@ -218,13 +218,13 @@ public sealed partial class FieldUI
         bool bSeats = oVehicle.GetSeatCount() > 1;
         SetActive(mChangeSeatButtonGObj, bSeats);
         if (bSeats && mChangeSeatButtonGObj != null) UpdateChanageSeatButtonInfo(oVehicle, mChangeSeatButtonGObj);
-        VehicleData? oData = oGameManager.mVehicleTable.Get(oVehicle.GetNetType());
+        VehicleData? oData = oGameManager.mVehicleTable.GetByNetType(oVehicle.GetNetType());
         SetActive(mThrowGrenadeButtonGObj, oData != null && (int)oData.meType == VEHICLE_TYPE_HANGGLIDER);
     }
 
     public void UpdateChanageSeatButtonInfo(IBattleVehicle oVehicle, GameObject oSeatButton)
     {
-        VehicleData? oData = GameManager.Instance.mVehicleTable.Get(oVehicle.GetNetType());
+        VehicleData? oData = GameManager.Instance.mVehicleTable.GetByNetType(oVehicle.GetNetType());
         int iSeatCount = oVehicle.GetSeatCount();
         int iType = oData != null ? (int)oData.meType : 0;
         string Sprite = iType == VEHICLE_TYPE_CAR && iSeatCount == 2 ? "ui_icon_vehicle_02"
