@@ -37,6 +37,14 @@ public sealed partial class FieldUI
         ItemData? GetWornCostumeItemData(ItemData.ItemType eItemType);
         // The vehicle ridden, null on foot.
         IBattleVehicle? GetRideVehicle();
+
+        // Actions of the small battle popups (each exchange with the battle server is the player's).
+        // Drops that many pieces of the item code from the backpack.
+        void DropPlayerItem(int iCode, int iCount);
+        // Starts casting the consumable (a UserBufItem cast of its cast time that ends in its use).
+        void CastUseItem(Item oItem);
+        // Asks the battle server for that seat of the ridden vehicle.
+        void ChangeSeat(int iSeatIndex);
     }
 
     // Set by the battle set-up; without it the local player itself is asked.

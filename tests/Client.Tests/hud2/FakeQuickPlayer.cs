@@ -35,4 +35,9 @@ internal sealed class FakeQuickPlayer : FieldUI.IQuickItemPlayer
     public int GetSkillCoolTime() => SkillCoolTime;
     public ItemData? GetWornCostumeItemData(ItemData.ItemType eItemType) => Worn.GetValueOrDefault(eItemType);
     public IBattleVehicle? GetRideVehicle() => Vehicle;
+
+    public readonly List<string> Calls = new();
+    public void DropPlayerItem(int iCode, int iCount) => Calls.Add("Drop " + iCode + " x" + iCount);
+    public void CastUseItem(Item oItem) => Calls.Add("Cast " + oItem.mItemData?.miCode);
+    public void ChangeSeat(int iSeatIndex) => Calls.Add("Seat " + iSeatIndex);
 }
