@@ -11,6 +11,19 @@ public static class EndBattlePopupLayouts
 
     public static void Register() => UILayout.Register(END_BATTLE_POPUP, EndBattlePopup);
 
+    // Every layout the battle HUD opens besides its own: this popup, the casting bar and the small
+    // popups (drop, throwable, consumable, seat, weapon chooser). Once per host.
+    public static void RegisterBattlePopupLayouts()
+    {
+        Register();
+        CastingBarLayouts.Register();
+        DropItemPopupLayouts.Register();
+        ThrowItemPopupLayouts.Register();
+        UseItemPopupLayouts.Register();
+        ChangeSeatPopupLayouts.Register();
+        EquipWeaponPopupLayouts.Register();
+    }
+
     public static UILayout EndBattlePopup() =>
         UILayout.Panel("EndBattlePopup", depth: 0).With<EndBattlePopupUI>().Add(
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.7f), touchable: true),

@@ -21,10 +21,7 @@ public sealed class SmallPopupTests
         {
             T.Game.mbApplicationStart = true;
             UIRoot.Create("PopupUI Root");
-            DropItemPopupLayouts.Register();
-            ThrowItemPopupLayouts.Register();
-            UseItemPopupLayouts.Register();
-            ChangeSeatPopupLayouts.Register();
+            EndBattlePopupLayouts.RegisterBattlePopupLayouts();
             Define(AMMO, "5.56mm", ItemData.GroupType.Bullet, 0.5f);
             Define(GRENADE, "Grenade", ItemData.GroupType.Throw, 1f);
             Define(SMOKE, "Smoke", ItemData.GroupType.Throw, 1f);
