@@ -2,6 +2,7 @@ using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.Tests.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;
@@ -160,5 +161,33 @@ public sealed class SmallPopupTests
         p.ClickSeatItem(oList.GetChild(0).GameObject);
         Assert.Equal(["Seat 1"], f.Q.Calls);
         Assert.Equal(0, f.Popups);
+    }
+
+    [Theory]
+    [InlineData("DropItem")]
+    [InlineData("ThrowItem")]
+    [InlineData("UseItem")]
+    [InlineData("ChangeSeat")]
+    [InlineData("EquipWeapon")]
+    public void The_back_key_closes_the_top_popup_only(string Name)
+    {
+        using var f = new Fixture();
+        var v = new GameObject("Car").AddComponent<PlaceholderVehicle>();
+        PopupUI? oBelow = UseItemPopupUI.Open(f.Q);
+        PopupUI? oTop = Name switch
+        {
+            "DropItem" => DropItemPopupUI.Open(AMMO, f.Q),
+            "ThrowItem" => ThrowItemPopupUI.Open(_ => { }, f.Q),
+            "UseItem" => UseItemPopupUI.Open(f.Q),
+            "ChangeSeat" => ChangeSeatPopupUI.Open(v, f.Q),
+            _ => EquipWeaponPopupUI.Open(2, (_, _) => { }, f.Q),
+        };
+        Assert.NotNull(oTop);
+        Assert.Same(oTop, f.T.Game.GetTopUIPopup(Name));
+        f.Frame();
+        f.Back();
+        Assert.Equal(1, f.Popups);
+        Assert.Same(oBelow, f.T.Game.GetTopUIPopup(GameManager.TOP_POPUP_NAME));
+        Assert.Empty(f.Q.Calls);
     }
 }
