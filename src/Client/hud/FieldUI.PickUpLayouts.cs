@@ -50,11 +50,14 @@ public sealed partial class FieldUI
         mDropCostumeItemListGObj = FindGObj(oSwim, "DropCostumeItemList");
         mDropItemListGObj = FindGObj(oSwim, "DropItemList");
 
-        FillCells(mDropWeaponItemListGObj, DROP_WEAPON_CELL_COUNT, 95f, 0f, nameof(ClickDropWeaponItem));
-        FillCells(mDropCostumeItemListGObj, 1, 0f, 0f, nameof(ClickDropCostumeItem));
-        FillCells(mDropItemListGObj, DROP_ITEM_CELL_COUNT, 0f, -48f, nameof(ClickDropItem));
+        // Each weapon cell sits above the quick cell of its slot, clear of the buttons around them.
+        FillCells(mDropWeaponItemListGObj, DROP_WEAPON_CELL_COUNT, 100f, 0f, nameof(ClickDropWeaponItem), -400f, 135f, 60, 34);
+        FillCells(mDropCostumeItemListGObj, 1, 0f, 0f, nameof(ClickDropCostumeItem), 0f, 0f, 90, 44);
+        FillCells(mDropItemListGObj, DROP_ITEM_CELL_COUNT, 0f, -48f, nameof(ClickDropItem), 0f, 0f, 90, 44);
         if (mInvenItemGObj != null && mInvenItemGObj.Transform.ChildCount == 0)
             foreach (UILayout oPart in CellParts(false)) oPart.Build(mInvenItemGObj.Transform);
+        // The worn piece is drawn beside the offered costume cell.
+        if (mInvenItemGObj != null) mInvenItemGObj.Transform.LocalPosition = new System.Numerics.Vector3(-100f, 100f, 0f);
         mInvenItemGObj?.SetActive(false);
 
         Transform? oQuick = mQuickItemListGObj?.Transform;
@@ -89,14 +92,34 @@ public sealed partial class FieldUI
             }
         }
         CollectUICollider();
+        AddPickUpColliders();
     }
 
-    private void FillCells(GameObject? oList, int iCount, float fDx, float fDy, string Click)
+    // The added cells start hidden; their touch areas are hit-tested whenever they show, so that a
+    // tap on a cell never also starts the stick or a look drag.
+    private void AddPickUpColliders()
+    {
+        var oList = new List<UIWidget>(maUICollider);
+        foreach (GameObject? oRoot in (GameObject?[])[mDropWeaponItemListGObj, mDropCostumeItemListGObj, mDropItemListGObj, mQuickItemListGObj])
+        {
+            if (oRoot == null) continue;
+            oRoot.GetComponentsInChildren(true, mButtonScratch);
+            for (int i = 0; i < mButtonScratch.Count; i++)
+            {
+                UIWidget? oWidget = mButtonScratch[i].GetComponent<UIWidget>();
+                if (oWidget != null && !oList.Contains(oWidget)) oList.Add(oWidget);
+            }
+            mButtonScratch.Clear();
+        }
+        maUICollider = oList.ToArray();
+    }
+
+    private void FillCells(GameObject? oList, int iCount, float fDx, float fDy, string Click, float fX0, float fY0, int iWidth, int iHeight)
     {
         if (oList == null || oList.Transform.ChildCount > 0) return;
         for (int i = 0; i < iCount; i++)
         {
-            GameObject oCell = UILayout.Button("Cell" + i, "Slot_Frame_Gray", fDx * i, fDy * i, 90, 44).Add(CellParts(true)).Build(oList.Transform);
+            GameObject oCell = UILayout.Button("Cell" + i, "Slot_Frame_Gray", fX0 + fDx * i, fY0 + fDy * i, iWidth, iHeight).Add(CellParts(true)).Build(oList.Transform);
             oCell.GetComponent<UIButton>()?.AddClick(this, Click);
             oCell.SetActive(false);
         }

@@ -146,4 +146,15 @@ public sealed class PickUpPanelTests
         p.Main.Find("DropWeaponItemList/Cell3")!.GameObject.GetComponent<UIButton>()!.OnClick();
         Assert.Equal(["TakeWeapon3:1.2"], p.F.Player.Calls);
     }
+
+    [Fact]
+    public void A_touch_on_a_shown_pick_up_cell_is_no_stick_or_look_touch()
+    {
+        using var p = new Panels();
+        Vector3 Cell = new(0f, -165f, 0f);   // long-gun cell 2, above quick cell 2
+        Assert.False(p.Hud.IsInUICollider(Cell));   // hidden: nothing to hit
+        p.Lay("AK", ItemData.GroupType.Gun, ItemData.ItemType.AR, 1f);
+        p.Frame();
+        Assert.True(p.Hud.IsInUICollider(Cell));
+    }
 }
