@@ -303,7 +303,10 @@ public sealed partial class FieldUI : Component
 
         UpdateInfo();
         UpdateIndicator();
+        UpdateDropItem();
+        UpdateQuickItem();
         UpdatePartyUserList();
+        UpdateActionButton();
         UpdateScope();
         UpdateFlashBang();
         UpdateMiniMap();

@@ -1,0 +1,163 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.hud;
+
+// The cells of the pick-up lists, the quick slots' inner widgets, the "Active" marks of the hold
+// buttons and the seats of the change-seat button, added to the HUD's layout the first time the
+// panels are drawn; with them the sprites the panels switch between.
+public sealed partial class FieldUI
+{
+    public const int DROP_WEAPON_CELL_COUNT = 5;
+    public const int DROP_ITEM_CELL_COUNT = 5;
+    public const int SEAT_CELL_COUNT = 4;
+    public const string ACTIVE_CHILD = "Active";
+
+    public GameObject? mDropWeaponItemListGObj, mDropCostumeItemListGObj, mDropItemListGObj, mQuickItemListGObj;
+    public GameObject? mInvenItemGObj, mChangeThrowItemButtonGObj, mSkillButtonGObj;
+    private bool mbPickUpWidgets;
+
+    private static readonly Color sCellColor = new(0.2f, 0.2f, 0.25f, 0.8f);
+
+    private static readonly (string Name, Color Color)[] saActionSprite =
+    [
+        ("ui_icon_31auto", new Color(0.3f, 0.55f, 0.95f)), ("ui_icon_31manual", new Color(0.6f, 0.6f, 0.65f)),
+        ("ui_button_00", new Color(0.85f, 0.3f, 0.25f, 0.35f)), ("ui_button_01", new Color(0.85f, 0.3f, 0.25f, 0.6f)),
+        ("ui_button_02", new Color(0.85f, 0.3f, 0.25f, 0.35f)), ("ui_button_19", new Color(0.9f, 0.55f, 0.2f, 0.35f)),
+        ("ui_button_33", new Color(0.85f, 0.3f, 0.25f, 0.35f)), ("ui_button_34", new Color(0.85f, 0.35f, 0.3f, 0.35f)),
+        ("ui_button_35", new Color(0.85f, 0.4f, 0.35f, 0.35f)), ("ui_button_36", new Color(0.6f, 0.3f, 0.3f, 0.35f)),
+        ("ui_button_37", new Color(0.6f, 0.35f, 0.35f, 0.35f)), ("ui_button_38", new Color(0.6f, 0.4f, 0.4f, 0.35f)),
+        ("ui_button_40", new Color(0.85f, 0.3f, 0.25f, 0.6f)), ("ui_button_41", new Color(0.6f, 0.3f, 0.3f, 0.6f)),
+        ("ui_icon_vehicle_01", new Color(0.35f, 0.6f, 0.9f)), ("ui_icon_vehicle_02", new Color(0.35f, 0.7f, 0.8f)),
+        ("ui_icon_vehicle_03", new Color(0.3f, 0.5f, 0.8f)),
+        ("Slot_Select_Yellow", new Color(0.95f, 0.8f, 0.2f)), ("Icon_Reload_Orange", new Color(0.92f, 0.38f, 0f)),
+        ("Seat_Handle_Yellow", new Color(0.95f, 0.8f, 0.2f)), ("Seat_Player_Red", new Color(0.9f, 0.3f, 0.25f)),
+    ];
+
+    // Once per HUD: finds the panels' lists and fills in the cells the layout leaves to this code.
+    private void EnsurePickUpWidgets()
+    {
+        if (mbPickUpWidgets) return;
+        mbPickUpWidgets = true;
+        DefineActionSprites();
+        Transform? oMain = mShootingMainGObj?.Transform;
+        Transform? oSwim = mShootingSwimGObj?.Transform;
+        mDropWeaponItemListGObj = FindGObj(oMain, "DropWeaponItemList");
+        mQuickItemListGObj = FindGObj(oMain, "QuickItemList");
+        mInvenItemGObj = FindGObj(oMain, "InvenItem");
+        mChangeThrowItemButtonGObj = FindGObj(oMain, "ChangeThrowItemButton");
+        mSkillButtonGObj = FindGObj(oMain, "SkillButton");
+        mDropCostumeItemListGObj = FindGObj(oSwim, "DropCostumeItemList");
+        mDropItemListGObj = FindGObj(oSwim, "DropItemList");
+
+        // Each weapon cell sits above the quick cell of its slot, clear of the buttons around them.
+        FillCells(mDropWeaponItemListGObj, DROP_WEAPON_CELL_COUNT, 100f, 0f, nameof(ClickDropWeaponItem), -400f, 135f, 60, 34);
+        FillCells(mDropCostumeItemListGObj, 1, 0f, 0f, nameof(ClickDropCostumeItem), 0f, 0f, 90, 44);
+        FillCells(mDropItemListGObj, DROP_ITEM_CELL_COUNT, 0f, -48f, nameof(ClickDropItem), 0f, 0f, 90, 44);
+        if (mInvenItemGObj != null && mInvenItemGObj.Transform.ChildCount == 0)
+            foreach (UILayout oPart in CellParts(false)) oPart.Build(mInvenItemGObj.Transform);
+        // The worn piece is drawn beside the offered costume cell.
+        if (mInvenItemGObj != null) mInvenItemGObj.Transform.LocalPosition = new System.Numerics.Vector3(-100f, 100f, 0f);
+        mInvenItemGObj?.SetActive(false);
+
+        Transform? oQuick = mQuickItemListGObj?.Transform;
+        for (int i = 0; oQuick != null && i < oQuick.ChildCount; i++) FillQuickCell(oQuick.GetChild(i), i);
+
+        Transform? oMenu = mMenuGObj?.Transform;
+        foreach (string Path in (string[])["Shooting/Main/SprintButton", "Shooting/Main/CrouchButton", "Shooting/Main/ProneButton",
+                     "Parachute/AccelButton", "Parachute/LeftButton", "Parachute/RightButton",
+                     "Vehicle/AccelButton", "Vehicle/BreakButton", "Vehicle/LeftButton", "Vehicle/RightButton"])
+        {
+            Transform? oButton = oMenu?.Find(Path);
+            if (oButton != null && oButton.Find(ACTIVE_CHILD) == null)
+                UILayout.Sprite(ACTIVE_CHILD, "Slot_Select_Yellow", 0f, 0f, 110, 6, 3, UISpriteType.Simple).At(0f, -30f).Inactive().Build(oButton);
+        }
+        Transform? oAuto = mAutoFireButtonGObj?.Transform;
+        if (oAuto != null && oAuto.Find("Label") == null)
+        {
+            UILabel? oText = oAuto.Find("TextLabel")?.GameObject.GetComponent<UILabel>();
+            if (oText != null) oText.Text = string.Empty;
+            UILayout.Label("Label", "", 0f, 0f, 100, 40, 18, depth: 3).Build(oAuto);
+        }
+        Transform? oSeat = mChangeSeatButtonGObj?.Transform;
+        if (oSeat != null && oSeat.Find("Seat0") == null)
+        {
+            for (int i = 0; i < SEAT_CELL_COUNT; i++)
+            {
+                Transform oCell = UILayout.Node("Seat" + i, i % 2 == 0 ? -16f : 16f, i < 2 ? 12f : -12f).Add(
+                    UILayout.Sprite("Handle", "Seat_Handle_Yellow", 0f, 0f, 14, 14, 3, UISpriteType.Simple).Inactive(),
+                    UILayout.Sprite("Player", "Seat_Player_Red", 0f, 0f, 10, 10, 4, UISpriteType.Simple).Inactive()).Build(oSeat).Transform;
+                // The seats are the button's first children: child i draws seat position i.
+                oCell.SetSiblingIndex(i);
+            }
+        }
+        CollectUICollider();
+        AddPickUpColliders();
+    }
+
+    // The added cells start hidden; their touch areas are hit-tested whenever they show, so that a
+    // tap on a cell never also starts the stick or a look drag.
+    private void AddPickUpColliders()
+    {
+        var oList = new List<UIWidget>(maUICollider);
+        foreach (GameObject? oRoot in (GameObject?[])[mDropWeaponItemListGObj, mDropCostumeItemListGObj, mDropItemListGObj, mQuickItemListGObj])
+        {
+            if (oRoot == null) continue;
+            oRoot.GetComponentsInChildren(true, mButtonScratch);
+            for (int i = 0; i < mButtonScratch.Count; i++)
+            {
+                UIWidget? oWidget = mButtonScratch[i].GetComponent<UIWidget>();
+                if (oWidget != null && !oList.Contains(oWidget)) oList.Add(oWidget);
+            }
+            mButtonScratch.Clear();
+        }
+        maUICollider = oList.ToArray();
+    }
+
+    private void FillCells(GameObject? oList, int iCount, float fDx, float fDy, string Click, float fX0, float fY0, int iWidth, int iHeight)
+    {
+        if (oList == null || oList.Transform.ChildCount > 0) return;
+        for (int i = 0; i < iCount; i++)
+        {
+            GameObject oCell = UILayout.Button("Cell" + i, "Slot_Frame_Gray", fX0 + fDx * i, fY0 + fDy * i, iWidth, iHeight).Add(CellParts(true)).Build(oList.Transform);
+            oCell.GetComponent<UIButton>()?.AddClick(this, Click);
+            oCell.SetActive(false);
+        }
+    }
+
+    private void FillQuickCell(Transform oCell, int iSlot)
+    {
+        if (oCell.Find("Icon") != null) return;
+        foreach (UILayout oPart in CellParts(true)) oPart.Build(oCell);
+        UILayout.Sprite("Select", "Slot_Select_Yellow", 0f, -32f, 90, 5, 3, UISpriteType.Simple).Inactive().Build(oCell);
+        if (iSlot >= 1 && iSlot <= 3)
+            UILayout.Sprite("Reload", "Icon_Reload_Orange", 32f, 16f, 18, 18, 3, UISpriteType.Simple).Inactive().Build(oCell);
+        GameObject oParts = UILayout.Button("EquipPartsButton", "Btn_Plus_Gray", 0f, 44f, 40, 24, "+", fontSize: 16, depth: 3).Build(oCell);
+        oParts.GetComponent<UIButton>()?.AddClick(this, nameof(ClickQuickEquipPartsButton));
+    }
+
+    // An item cell's widgets: the icon, the name, the count and (for guns) the ammunition.
+    private static UILayout[] CellParts(bool bCount) =>
+    [
+        UILayout.Texture("Icon", null, -24f, 0f, 40, 40, 1),
+        UILayout.Label("NameLabel", "", 14f, 10f, 64, 18, 14, depth: 2, alignment: UILabelAlignment.Left),
+        bCount ? UILayout.Label("CountLabel", "", 14f, -8f, 64, 18, 14, depth: 2, alignment: UILabelAlignment.Left) : UILayout.Node("NoCount"),
+        UILayout.Label("BulletLabel", "", 0f, -28f, 90, 16, 12, depth: 2),
+    ];
+
+    // The parts button of a quick cell reports the cell it sits on.
+    public void ClickQuickEquipPartsButton(GameObject oButton)
+    {
+        Transform? oCell = oButton.Transform.Parent;
+        if (oCell != null) ClickEquipPartsButton(oCell.GameObject);
+    }
+
+    private static void DefineActionSprites()
+    {
+        SpriteCatalog oSprites = UISystem.Current.Sprites;
+        foreach ((string Name, Color oColor) in saActionSprite)
+            oSprites.Define(new SpriteInfo(Name, SpriteFamily.White, oColor, 64, 64, 0, string.Empty));
+        for (int i = 0; i <= 6; i++)
+            oSprites.Define(new SpriteInfo(SKILL_SPRITE_PREFIX + i, SpriteFamily.Button, new Color(0.55f, 0.35f, 0.8f), 80, 80, 8, "S" + i));
+    }
+}
