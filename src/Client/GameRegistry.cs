@@ -17,6 +17,9 @@ public static class GameRegistry
         lobby.SelectItemLayouts.Register();
         lobby.TutorialLayouts.Register();
         lobby.BattleEntryLayouts.Register();
+        hud.EndBattlePopupLayouts.RegisterBattlePopupLayouts();
+        hud.InvenPopupLayouts.Register();
+        hud.StaticMapObjectModels.Register();
         platform.AdvertHooks.Register();
     }
 }
