@@ -24,6 +24,34 @@ public partial class Player
         mbInventorySend = true;
     }
 
+    // The backpack keeps insertion order: stacks of the code that hold 998 or fewer fill up to 999 in
+    // list order, and the rest is appended as new stacks; parts and costumes are one entry each.
+    public static void AddBackpackItem(List<Item> InvenItemList, Item oItem)
+    {
+        ItemData? oItemData = oItem.mItemData;
+        if (oItemData == null) return;
+        if (oItemData.meGroupType is ItemData.GroupType.Costume or ItemData.GroupType.Parts)
+        {
+            InvenItemList.Add(oItem);
+            return;
+        }
+        int n = oItem.miCount;
+        for (int i = 0; i < InvenItemList.Count && n > 0; i++)
+        {
+            Item oStack = InvenItemList[i];
+            if (oStack.mItemData?.miCode != oItemData.miCode || oStack.miCount >= DEF.BATTLE_INVEN_USEITEM_OVERLAP) continue;
+            int iAdd = Math.Min(n, DEF.BATTLE_INVEN_USEITEM_OVERLAP - oStack.miCount);
+            oStack.miCount += iAdd;
+            n -= iAdd;
+        }
+        while (n > 0)
+        {
+            int iCount = Math.Min(n, DEF.BATTLE_INVEN_USEITEM_OVERLAP);
+            InvenItemList.Add(new Item { mItemData = oItemData, miCount = iCount, mfRemainSec = -1f });
+            n -= iCount;
+        }
+    }
+
     public void RemoveInventoryItem(int iCode, int iCount)
     {
         GameManager.Instance.RemoveInventoryItem(mInvenItemList, iCode, iCount);
