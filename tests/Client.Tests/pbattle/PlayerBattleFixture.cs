@@ -20,6 +20,7 @@ internal sealed class PlayerBattleFixture : IDisposable
     public readonly FakeBattleLink Link = new();
     public readonly FakeBattleView View = new();
     public readonly Player Player;
+    private readonly List<PlaceholderFieldItem> mFieldItemList = new();
 
     public PlayerBattleFixture(bool bOnline = true, BattleType eBattleType = BattleType.Solo)
     {
@@ -28,6 +29,7 @@ internal sealed class PlayerBattleFixture : IDisposable
         Player = P.MakePlayer(new Vector3(20f, 0f, 20f), bItems: true);
         Player.mCarriedItemFactory = new GunFactory(Game.mItemTable);
         Player.mBattleView = View;
+        Player.miHP = 1000;
         Game.meBattleType = eBattleType;
         Game.mPlayer = Player;
         Game.mBattleLink = Link;
@@ -36,6 +38,8 @@ internal sealed class PlayerBattleFixture : IDisposable
         Game.AddPlayer(Player);
         Game.mbOnline = bOnline;
         Game.mbBattlePlaying = bOnline;
+        // The waiting area: the battle clock runs up to the drop.
+        Game.mfBattleTime = -100f;
         P.Frames(2);
     }
 
@@ -54,7 +58,7 @@ internal sealed class PlayerBattleFixture : IDisposable
         Game.MakeBattleCommand(s);
         var d = new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex);
         foreach (byte[] r in aResult) d.Result(r);
-        Game.ReadBattleCommandStreamForTest(d.NoInfo().Build());
+        Game.ReadBattleCommandStreamForTest(Snapshot(d).Build());
         P.Frames(1);
         return s.WrittenSpan.ToArray();
     }
@@ -64,8 +68,24 @@ internal sealed class PlayerBattleFixture : IDisposable
     {
         var s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
         Game.MakeBattleCommand(s);
-        Game.ReadBattleCommandStreamForTest(new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex + 1).NoInfo().Build());
+        s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
+        Game.MakeBattleCommand(s);
+        Game.ReadBattleCommandStreamForTest(Snapshot(new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex + 1)).Build());
         P.Frames(1);
+    }
+
+    // The server's all-info as it stands: the own record and the field items still lying.
+    private DownlinkBuilder Snapshot(DownlinkBuilder d)
+    {
+        BattlePlayerInfo oOwn = DownlinkBuilder.PlayerRecord((byte)Player.miId);
+        oOwn.miHP = (short)Player.miHP;
+        var aSlot = new SlotState[4];
+        for (int i = 0; i < aSlot.Length; i++) aSlot[i] = new SlotState(i == Player.miId - 1, HP: (short)Player.miHP);
+        var oItems = new List<BattleFieldItemInfo>();
+        foreach (PlaceholderFieldItem o in mFieldItemList)
+            if (o.IsAlive && ReferenceEquals(Game.GetFieldItem(o.miId), o))
+                oItems.Add(new BattleFieldItemInfo { miId = (short)o.miId, mPos = o.Transform.Position, miNetType = o.miNetType, mBCount = (byte)o.miCount });
+        return d.AllInfo(aSlot, [oOwn], timeMs: -100000, fieldItems: oItems.ToArray());
     }
 
     public static byte[] Granted => [1];
@@ -83,6 +103,7 @@ internal sealed class PlayerBattleFixture : IDisposable
         o.miNetType = (ushort)(o.mItemData?.miNetType ?? 0);
         o.Transform.Position = Player.Transform.Position;
         Game.AddFieldItem(o);
+        mFieldItemList.Add(o);
         return o;
     }
 
