@@ -21,6 +21,9 @@ internal sealed class PlayerBattleFixture : IDisposable
     public readonly FakeBattleView View = new();
     public readonly Player Player;
     private readonly List<PlaceholderFieldItem> mFieldItemList = new();
+    // Vehicles and doors the server's snapshot keeps listing.
+    public readonly List<IBattleVehicle> mVehicleList = new();
+    public readonly List<IBattleMapObject> mMapObjectList = new();
 
     public PlayerBattleFixture(bool bOnline = true, BattleType eBattleType = BattleType.Solo)
     {
@@ -85,7 +88,17 @@ internal sealed class PlayerBattleFixture : IDisposable
         foreach (PlaceholderFieldItem o in mFieldItemList)
             if (o.IsAlive && ReferenceEquals(Game.GetFieldItem(o.miId), o))
                 oItems.Add(new BattleFieldItemInfo { miId = (short)o.miId, mPos = o.Transform.Position, miNetType = o.miNetType, mBCount = (byte)o.miCount });
-        return d.AllInfo(aSlot, [oOwn], timeMs: -100000, fieldItems: oItems.ToArray());
+        var oVehicles = new List<BattleVehicleInfo>();
+        foreach (IBattleVehicle v in mVehicleList)
+        {
+            var r = new BattleVehicleInfo { mBId = (byte)v.miId, mBNetType = v.GetNetType(), mBControlPlayerId = (byte)v.miControlPlayerId, miDurability = (short)v.miDurability };
+            v.mBaRidePlayerId.CopyTo(r.mBaRidePlayerId, 0);
+            oVehicles.Add(r);
+        }
+        var oDoors = new List<BattleMapObjectInfo>();
+        foreach (IBattleMapObject m in mMapObjectList)
+            oDoors.Add(new BattleMapObjectInfo { miId = (short)m.miId, mBNetType = (byte)m.GetNetType(), mBState = m.mBState, mBControlPlayerId = (byte)m.miControlPlayerId });
+        return d.AllInfo(aSlot, [oOwn], timeMs: -100000, fieldItems: oItems.ToArray(), mapObjects: oDoors.ToArray(), vehicles: oVehicles.ToArray());
     }
 
     public static byte[] Granted => [1];
