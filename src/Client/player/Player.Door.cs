@@ -20,7 +20,7 @@ public partial class Player
         if (IsExchangePending()) return;
         IBattleMapObject? oDoor = GameManager.Instance.GetDoorByRange(DEF.BATTLE_PUSH_DOOR_LENGTH);
         if (oDoor == null || (oDoor is Component c && !c.IsAlive)) return;
-        StartExchange(PushDoorRoutine(oDoor));
+        StartServerExchange(PushDoorRoutine(oDoor));
     }
 
     // A closed door opens away from the side the player stands on; an open one closes.

@@ -31,7 +31,7 @@ public partial class Player
                 return;
             }
         }
-        StartExchange(DropPlayerWeaponRoutine(iIndex));
+        StartServerExchange(DropPlayerWeaponRoutine(iIndex));
     }
 
     // The parts go into the backpack before the server answers; a refused drop leaves the gun bare.
@@ -40,7 +40,7 @@ public partial class Player
         if (IsExchangePending() || !CheckReleaseAllParts(aObject)) return;
         if (aObject!.Length < 2 || aObject[1] is not int iIndex) return;
         ReleaseAllParts((ICarriedItem)aObject[0]);
-        StartExchange(DropPlayerWeaponRoutine(iIndex));
+        StartServerExchange(DropPlayerWeaponRoutine(iIndex));
     }
 
     private IEnumerator DropPlayerWeaponRoutine(int iIndex)
@@ -89,7 +89,7 @@ public partial class Player
             ShowExchangeMsg("CannotDropItemBCCapacity");
             return;
         }
-        StartExchange(DropPlayerCostumeRoutine(oData));
+        StartServerExchange(DropPlayerCostumeRoutine(oData));
     }
 
     private IEnumerator DropPlayerCostumeRoutine(ItemData oData)
@@ -115,7 +115,7 @@ public partial class Player
         ItemData? oData = ItemTableOf().Get(iCode);
         int iDrop = Math.Min(Math.Min(iCount, byte.MaxValue), GetItemTotalCount(iCode));
         if (oData == null || iDrop <= 0) return;
-        StartExchange(DropPlayerItemRoutine(oData, iDrop));
+        StartServerExchange(DropPlayerItemRoutine(oData, iDrop));
     }
 
     private IEnumerator DropPlayerItemRoutine(ItemData oData, int iCount)

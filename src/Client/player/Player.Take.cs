@@ -30,6 +30,14 @@ public partial class Player
         StartCoroutine(oRoutine);
     }
 
+    // Takes, drops and doors need the battle server: without a running battle loop nothing could
+    // answer their commands, so none is queued to leave with a later battle.
+    private void StartServerExchange(IEnumerator oRoutine)
+    {
+        if (!GameManager.IsValid() || !GameManager.Instance.mbBattlePlaying) return;
+        StartExchange(oRoutine);
+    }
+
     private ReadBattleCommand NewReadBlockSet() => new(mdeReadBlockSet ??= ReadBlockSet);
 
     private ReadBattleCommand NewReadFieldItemAllocate() => new(mdeReadFieldItemAllocate ??= ReadFieldItemAllocate);
@@ -106,14 +114,14 @@ public partial class Player
     {
         if (IsExchangePending()) return;
         if (!CheckGunSlotSwap(iIndex, [GetQuickItem(iIndex)!, DropItem, iIndex], TakeDropWeaponOKReleaseAllParts)) return;
-        StartExchange(TakeDropWeaponRoutine(DropItem, iIndex));
+        StartServerExchange(TakeDropWeaponRoutine(DropItem, iIndex));
     }
 
     public void TakeDropWeaponOKReleaseAllParts(object[]? aObject)
     {
         if (IsExchangePending() || !CheckReleaseAllParts(aObject)) return;
         if (aObject!.Length < 3 || aObject[1] is not IBattleFieldItem oDrop || aObject[2] is not int iIndex) return;
-        StartExchange(TakeDropWeaponRoutine(oDrop, iIndex));
+        StartServerExchange(TakeDropWeaponRoutine(oDrop, iIndex));
     }
 
     private IEnumerator TakeDropWeaponRoutine(IBattleFieldItem DropItem, int iIndex)
@@ -187,14 +195,14 @@ public partial class Player
     {
         if (IsExchangePending()) return;
         if (!CheckGunSlotSwap(iIndex, [GetQuickItem(iIndex)!, PlayerInventory, oItemPos, iIndex], TakePlayerInventoryWeaponOKReleaseAllParts)) return;
-        StartExchange(TakePlayerInventoryWeaponRoutine(PlayerInventory, oItemPos, iIndex));
+        StartServerExchange(TakePlayerInventoryWeaponRoutine(PlayerInventory, oItemPos, iIndex));
     }
 
     public void TakePlayerInventoryWeaponOKReleaseAllParts(object[]? aObject)
     {
         if (IsExchangePending() || !CheckReleaseAllParts(aObject)) return;
         if (aObject!.Length < 4 || aObject[1] is not BattleInvenInfo oInven || aObject[2] is not BattleInvenItemPos oPos || aObject[3] is not int iIndex) return;
-        StartExchange(TakePlayerInventoryWeaponRoutine(oInven, oPos, iIndex));
+        StartServerExchange(TakePlayerInventoryWeaponRoutine(oInven, oPos, iIndex));
     }
 
     private IEnumerator TakePlayerInventoryWeaponRoutine(BattleInvenInfo PlayerInventory, BattleInvenItemPos oItemPos, int iIndex)
@@ -276,7 +284,7 @@ public partial class Player
         if (IsExchangePending()) return;
         ItemData? oData = DropFieldItem.GetItemData();
         if (oData == null || !CheckTakeCostume(oData)) return;
-        StartExchange(TakeDropCostumeRoutine(DropFieldItem, oData));
+        StartServerExchange(TakeDropCostumeRoutine(DropFieldItem, oData));
     }
 
     private IEnumerator TakeDropCostumeRoutine(IBattleFieldItem DropFieldItem, ItemData oData)
@@ -302,7 +310,7 @@ public partial class Player
         if (IsExchangePending()) return;
         ItemData? oData = oItemPos.mItem.mItemData;
         if (oData == null || !CheckTakeCostume(oData)) return;
-        StartExchange(TakePlayerInventoryCostumeRoutine(PlayerInventory, oItemPos, oData));
+        StartServerExchange(TakePlayerInventoryCostumeRoutine(PlayerInventory, oItemPos, oData));
     }
 
     private IEnumerator TakePlayerInventoryCostumeRoutine(BattleInvenInfo PlayerInventory, BattleInvenItemPos oItemPos, ItemData oData)
@@ -344,7 +352,7 @@ public partial class Player
     {
         if (IsExchangePending()) return;
         if (!CheckTakeItemCapacity(DropFieldItem.GetItemData(), DropFieldItem.miCount)) return;
-        StartExchange(TakeDropItemRoutine(DropFieldItem));
+        StartServerExchange(TakeDropItemRoutine(DropFieldItem));
     }
 
     private IEnumerator TakeDropItemRoutine(IBattleFieldItem DropFieldItem)
@@ -369,7 +377,7 @@ public partial class Player
     {
         if (IsExchangePending()) return;
         if (!CheckTakeItemCapacity(oItemPos.mItem.mItemData, oItemPos.mItem.miCount)) return;
-        StartExchange(TakePlayerInventoryItemRoutine(PlayerInventory, oItemPos));
+        StartServerExchange(TakePlayerInventoryItemRoutine(PlayerInventory, oItemPos));
     }
 
     private IEnumerator TakePlayerInventoryItemRoutine(BattleInvenInfo PlayerInventory, BattleInvenItemPos oItemPos)
@@ -391,7 +399,7 @@ public partial class Player
     public void TakePlayerInventory(IBattleFieldItem DropFieldItem)
     {
         if (IsExchangePending()) return;
-        StartExchange(TakePlayerInventoryRoutine(DropFieldItem.miCount));
+        StartServerExchange(TakePlayerInventoryRoutine(DropFieldItem.miCount));
     }
 
     private IEnumerator TakePlayerInventoryRoutine(int iInvenId)

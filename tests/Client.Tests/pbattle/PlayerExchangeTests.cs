@@ -65,6 +65,16 @@ public sealed class PlayerExchangeTests
     }
 
     [Fact]
+    public void Without_a_running_battle_loop_a_take_queues_nothing()
+    {
+        using var f = new PlayerBattleFixture(bOnline: false);
+        f.Player.TakeDropItem(f.AddFieldItem(7, USE_ITEM, 20));
+        f.Player.DropPlayerItem(USE_ITEM, 1);
+        Assert.False(f.Player.IsExchangePending());
+        Assert.Equal(0, f.PendingCommands);
+    }
+
+    [Fact]
     public void A_take_beyond_capacity_shows_a_message_and_sends_nothing()
     {
         using var f = new PlayerBattleFixture();
