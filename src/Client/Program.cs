@@ -64,13 +64,7 @@ public static class Program
         host.TargetFrameRate = settings.TargetFrameRate;
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
-        lobby.LoginScene.Register();
-        lobby.LobbyScenes.Register();
-        lobby.LobbyPreview.Register();
-        hud.HudPreview.Register();
-        lobby.SocialLayouts.Register();
-        lobby.ShopPopups.Register();
-        lobby.GuildLayouts.Register();
+        GameRegistry.RegisterAll();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");

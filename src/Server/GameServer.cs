@@ -39,6 +39,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
             SocialRoutes.Attach(this, clock, catalog);
             Lobby.GuildRoutes = Guild.GuildRoutes.Attach(this, clock);
+            Server.Lobby.Rename.RenameRoutes.Attach(this);
             if (data is TableServerData shopTables)
                 new ShopRoutes(Store, config, clock, log, new ShopCatalog(shopTables.Tables)).Register(Lobby);
 

@@ -22,7 +22,7 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
     protected override void Awake()
     {
         mBattleServerItemGrid = Transform.Find("BattleServerItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mBattleServerItemGrid?.InitData(static () => LobbyLayouts.BattleServerItem().Build());
+        if (mBattleServerItemGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(LobbyLayouts.BattleServerItem(), oGrid));
     }
 
     public void Show()

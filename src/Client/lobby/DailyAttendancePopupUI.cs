@@ -39,8 +39,8 @@ public sealed class DailyAttendancePopupUI : PopupUI
         mNewPanelGObj = Transform.Find("Main/NewPanel")?.GameObject;
         mMonthGrid = mMonthPanelGObj?.Transform.Find("ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
         mNewGrid = mNewPanelGObj?.Transform.Find("ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mMonthGrid?.InitData(static () => DailyAttendanceLayouts.DailyAttendanceItem().Build());
-        mNewGrid?.InitData(static () => DailyAttendanceLayouts.DailyAttendanceItem().Build());
+        if (mMonthGrid is { } oMonthGrid) oMonthGrid.InitData(() => ReuseListLayout.HangCell(DailyAttendanceLayouts.DailyAttendanceItem(), oMonthGrid));
+        if (mNewGrid is { } oNewGrid) oNewGrid.InitData(() => ReuseListLayout.HangCell(DailyAttendanceLayouts.DailyAttendanceItem(), oNewGrid));
     }
 
     public void Show()

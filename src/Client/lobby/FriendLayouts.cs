@@ -26,7 +26,7 @@ public static class FriendLayouts
         UILayout.Button("CloseButton", "Btn_Close_Red", iWidth * 0.5f - 36, iHeight * 0.5f - 36, 52, 52, "X", onClick: "ClickCloseButton", depth: 2),
     ];
 
-    // "<name>/ScrollView/Grid": a clipping recycling view whose grid's first row sits at the top edge.
+    // "<name>/ScrollView/Grid": a clipping recycling view whose grid stands on the view's top left corner.
     // The popup creates the cells in its Awake (UIReuseGrid.InitData with its row layout).
     internal static UILayout ReuseList(string Name, float x, float y, int iWidth, int iHeight, int iCellWidth, int iCellHeight, int iColumn = 1) =>
         UILayout.Node(Name, x, y).Add(
@@ -38,7 +38,7 @@ public static class FriendLayouts
                     oPanel.SetClip(0f, 0f, iWidth, iHeight);
                     o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
                 })
-                .Add(UILayout.Node("Grid", iColumn > 1 ? -iWidth * 0.5f + iCellWidth * 0.5f : 0f, iHeight * 0.5f - iCellHeight * 0.5f)
+                .Add(UILayout.Node("Grid", -iWidth * 0.5f, iHeight * 0.5f)
                     .With<UIReuseGrid>(g =>
                     {
                         g.m_ReuseScrollView = g.Transform.Parent?.GameObject.GetComponent<UIReuseScrollView>();

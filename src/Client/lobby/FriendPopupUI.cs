@@ -28,7 +28,7 @@ public sealed class FriendPopupUI : PopupUI, IFriendPopupReplies
     protected override void Awake()
     {
         mFriendGrid = Transform.Find("FriendItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mFriendGrid?.InitData(static () => FriendLayouts.FriendItem().Build());
+        if (mFriendGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(FriendLayouts.FriendItem(), oGrid));
     }
 
     public void Show()

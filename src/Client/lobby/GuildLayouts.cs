@@ -63,13 +63,7 @@ public static class GuildLayouts
 
     // A cell of a grid: the grid puts a cell's origin at its top left corner, so the layout's content, written
     // around its centre, moves half a cell right and down.
-    public static GameObject BuildCell(UILayout oLayout, UIReuseGrid oGrid)
-    {
-        GameObject oCell = oLayout.Build();
-        var Offset = new System.Numerics.Vector3(oGrid.m_cellWidth * 0.5f, -oGrid.m_cellHeight * 0.5f, 0f);
-        for (int i = 0; i < oCell.Transform.ChildCount; i++) oCell.Transform.GetChild(i).LocalPosition += Offset;
-        return oCell;
-    }
+    public static GameObject BuildCell(UILayout oLayout, UIReuseGrid oGrid) => ReuseListLayout.HangCell(oLayout, oGrid);
 
     private static UILayout Tab(string Name, string Text, float x, string Handler) =>
         UILayout.Button(Name, "Tab_Gray", x, 0f, 150, 50, Text, onClick: Handler, fontSize: 22, depth: 2);

@@ -114,7 +114,7 @@ public static class LobbyLayouts
                 oPanel.SetClip(0f, 0f, iWidth, iHeight);
                 o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
             })
-            .Add(UILayout.Node("Grid", 0f, iHeight * 0.5f - iCellHeight * 0.5f).With<UIReuseGrid>(g =>
+            .Add(UILayout.Node("Grid", -iWidth * 0.5f, iHeight * 0.5f).With<UIReuseGrid>(g =>
             {
                 g.m_ReuseScrollView = g.GetComponentInParent<UIReuseScrollView>(true);
                 g.m_cellWidth = iWidth;

@@ -27,7 +27,7 @@ public sealed partial class LobbyUI
     ];
 
     // Screens that need services this build does not have yet: the practice range, adverts, the forum.
-    private static readonly string[] saUnavailableButton = ["MainMenu/ShootingRangeButton", "MainMenu/ShowAdButton", "MainMenu/OrvikCafeButton"];
+    private static readonly string[] saUnavailableButton = ["MainMenu/ShowAdButton", "MainMenu/OrvikCafeButton"];
 
     private void UpdateScreenButtons(Transform _)
     {
@@ -54,7 +54,10 @@ public sealed partial class LobbyUI
         GM.ShowPopup<PopupUI>(Name, false, o => o.GameObject.SendMessage("Show", this, false));
     }
 
-    public void ClickShootingRangeButton() { }
+    public void ClickShootingRangeButton()
+    {
+        if (mCurCharacterData != null) GM.LoadShootingRange(mCurCharacterData);
+    }
 
     // Only the solo tab plays for now; the others say so.
     public void ClickBattleTypeButton(GameObject oTab)
@@ -72,7 +75,7 @@ public sealed partial class LobbyUI
 
     public void ClickMathchBattleButton()
     {
-        if (GM.GetTopUIPopup(MATCH_BATTLE_POPUP) == null) LobbyPopups.ShowMatchBattlePopup(mCurCharacterData);
+        if (GM.GetTopUIPopup(MATCH_BATTLE_POPUP) == null) BattleEntry.ClickMathchBattleButton(mCurCharacterData, meBattleType, mbAutoMatching);
     }
 
     public void ClickShowAdButton() { }

@@ -68,7 +68,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         if (m != null)
         {
             mKestrelonGrid = m.Find("KestrelonItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-            mKestrelonGrid?.InitData(static () => LobbyLayouts.KestrelonItem().Build());
+            if (mKestrelonGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(LobbyLayouts.KestrelonItem(), oGrid));
             mKestrelonNameLabel = m.Find("KestrelonInfo/NameLabel")?.GameObject.GetComponent<UILabel>();
             mSkillIcon = m.Find("KestrelonInfo/SkillIcon")?.GameObject.GetComponent<UITexture>();
             mSkillNameLabel = m.Find("KestrelonInfo/SkillNameLabel")?.GameObject.GetComponent<UILabel>();

@@ -79,6 +79,8 @@ public sealed class LoginRootUI : Component, ILoginRootUI
         Time.TimeScale = 1f;
         // The game manager's first use: it sets itself up (country, language, tables, stored options).
         GameManager oGameManager = GameManager.Instance;
+        // Stored options take effect now (volumes, frame rate, quality); this also creates the sound manager.
+        oGameManager.SetOptionValue();
         VantorSolution.SendAnayticsCert();
         if (!GameManager.IsExistRegistryAccountId()) oGameManager.RegistPushIdtoPushServer();
         StartLocalServer();

@@ -29,7 +29,7 @@ public sealed class MailPopupUI : PopupUI
     protected override void Awake()
     {
         mMailListGrid = Transform.Find("MailList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mMailListGrid?.InitData(static () => MailLayouts.MailItem().Build());
+        if (mMailListGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(MailLayouts.MailItem(), oGrid));
     }
 
     public void Show()

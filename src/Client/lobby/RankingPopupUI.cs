@@ -38,7 +38,7 @@ public sealed class RankingPopupUI : PopupUI, IRankingPopupReplies
         mFieldListGObj = Transform.Find("TitleList")?.GameObject;
         mMyRankGObj = Transform.Find("MyRank")?.GameObject;
         mRankingUserGrid = Transform.Find("RankingUserList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mRankingUserGrid?.InitData(static () => RankingLayouts.RankUserItem().Build());
+        if (mRankingUserGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(RankingLayouts.RankUserItem(), oGrid));
     }
 
     // Under "/UI Root", not the popup root.

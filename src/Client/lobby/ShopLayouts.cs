@@ -94,20 +94,9 @@ public static partial class ShopLayouts
                         g.m_cellWidth = iCellWidth;
                         g.m_cellHeight = iCellHeight;
                         g.m_Column = iColumn;
-                        g.InitData(() => Hang(deCell().Build(), iCellWidth, iCellHeight));
+                        g.InitData(() => ReuseListLayout.HangCell(deCell().Build(), iCellWidth, iCellHeight));
                     })));
 
     private static Vector3 V(float x, float y) => new(x, y, 0f);
 
-    // The grid sits on the view's top left corner and places each cell's origin on the top left corner of its
-    // place, so the content box it reports matches the view: the cell hangs below and to the right of it.
-    private static GameObject Hang(GameObject oCell, int iCellWidth, int iCellHeight)
-    {
-        UIWidget? oWidget = oCell.GetComponent<UIWidget>();
-        if (oWidget != null) oWidget.Pivot = UIPivot.TopLeft;
-        Transform t = oCell.Transform;
-        var Offset = new Vector3(iCellWidth * 0.5f, -iCellHeight * 0.5f, 0f);
-        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).LocalPosition += Offset;
-        return oCell;
-    }
 }

@@ -47,7 +47,7 @@ public partial class Player
         return oVehicle.miId;
     }
 
-    public byte GetEquipMuzzleMode() => 0;
+    public byte GetEquipMuzzleMode() => GetPartsType(0) switch { ItemData.PartsType.FlashHider => 1, ItemData.PartsType.Suppressor => 2, _ => 0 };
 
     public void GetDamageReduceBuff(out float fRate, out float fTime)
     {

@@ -51,7 +51,7 @@ public partial class Player
             oDoor.miControlPlayerId = miId;
             oDoor.mBState = BState;
             oDoor.mbControl = true;
-            (oDoor as IPlayerDoor)?.PushDoor(fYRot, DOOR_SWING_TIME);
+            SwingDoor(oDoor, fYRot, DOOR_SWING_TIME);
 
             yield return new WaitForSeconds(DOOR_HOLD_TIME);
             if (oDoor is Component c2 && !c2.IsAlive) yield break;

@@ -88,28 +88,28 @@ public partial class Player : IHudPlayer
 
     public bool IsBoltReload() => mbBoltReload;
 
-    public bool IsUpperMotionPlaying() => meUpperMotionType != UpperMotionType.None;
+    public bool IsUpperMotionPlaying() => mbChangeWeapon || mbReload;
 
     public bool HasQuickItem(int iSlot) => GetQuickItem(iSlot) != null;
 
     // The weapon, throwable, vehicle, door, revive, skill and pick-up code is not built yet: its
     // buttons do nothing until those parts of the player arrive.
-    ItemData.PartsType IHudPlayer.GetUpperRailPartsType() => ItemData.PartsType.None;
+    ItemData.PartsType IHudPlayer.GetUpperRailPartsType() => GetPartsType(1);
     float IHudPlayer.GetGunPartsReduceTime() => 0f;
-    int IHudPlayer.GetMinShotGroup() => 0;
-    int IHudPlayer.GetMaxShotGroup() => 0;
-    void IHudPlayer.ShoulderLaunched() { }
-    void IHudPlayer.Zoom() { }
+    int IHudPlayer.GetMinShotGroup() => (int)GetMinShotGroup();
+    int IHudPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
+    void IHudPlayer.ShoulderLaunched() => ShoulderLaunched();
+    void IHudPlayer.Zoom() => Zoom();
     void IHudPlayer.RideVehicle() => RideVehicle();
     void IHudPlayer.RideDriverVehicle() => RideDriverVehicle();
     void IHudPlayer.LeaveVehicle() => LeaveVehicle();
     void IHudPlayer.PushDoor() => PushDoor();
     void IHudPlayer.HealParty() => HealParty();
-    void IHudPlayer.Skill() { }
-    void IHudPlayer.ThrowGrenade() { }
-    void IHudPlayer.StopBoltReload() { }
-    void IHudPlayer.ChangeWeapon(int iSlot) { }
-    void IHudPlayer.ChangeThrowItem(int iCode) { }
+    void IHudPlayer.Skill() => Skill();
+    void IHudPlayer.ThrowGrenade() => ThrowGrenade();
+    void IHudPlayer.StopBoltReload() => StopBoltReload();
+    void IHudPlayer.ChangeWeapon(int iSlot) => ChangeWeapon(iSlot);
+    void IHudPlayer.ChangeThrowItem(int iCode) => ChangeThrowItem(iCode);
     void IHudPlayer.TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) => TakeDropWeapon(oDropFieldItem.mFieldItem, iQuickItemIndex);
     void IHudPlayer.TakeDropCostume(DropFieldItem oDropFieldItem) => TakeDropCostume(oDropFieldItem.mFieldItem);
     void IHudPlayer.TakeDropItem(DropFieldItem oDropFieldItem) => TakeDropItem(oDropFieldItem.mFieldItem);

@@ -13,8 +13,6 @@ public partial class Player
 
     // The battle screens the exchanges and health reach; none outside a battle.
     public IPlayerBattleView? mBattleView;
-    // Leaves zoom; the weapon code sets it.
-    public Action? mdeZoom;
 
     private static ItemTable ItemTableOf() => GameManager.Instance.mItemTable;
 
@@ -121,31 +119,29 @@ public partial class Player
 
     public static bool IsEquipParts(ICarriedItem oGun)
     {
-        if (oGun is not IPlayerGunParts oParts) return false;
         for (int i = 0; i < GUN_PARTS_SLOT_COUNT; i++)
-            if (oParts.GetPartsItem(i)?.mItemData != null) return true;
+            if (GetGunPart(oGun, i)?.mItemData != null) return true;
         return false;
     }
 
     public bool IsReleaseAllParts(ICarriedItem oGun)
     {
-        if (oGun is not IPlayerGunParts oParts) return true;
         float fCapacity = 0f;
-        for (int i = 0; i < GUN_PARTS_SLOT_COUNT; i++) fCapacity += oParts.GetPartsItem(i)?.mItemData?.mfCapacity ?? 0f;
+        for (int i = 0; i < GUN_PARTS_SLOT_COUNT; i++) fCapacity += GetGunPart(oGun, i)?.mItemData?.mfCapacity ?? 0f;
         return IsAddInventoryItem(fCapacity);
     }
 
     public void ReleaseAllParts(ICarriedItem oGun)
     {
-        if (oGun is not IPlayerGunParts oParts) return;
+        if (!HasGunParts(oGun)) return;
         for (int i = 0; i < GUN_PARTS_SLOT_COUNT; i++)
         {
-            Item? oPart = oParts.GetPartsItem(i);
+            Item? oPart = GetGunPart(oGun, i);
             if (oPart?.mItemData == null) continue;
             AddInventoryItem(oPart);
-            oParts.SetPartsItem(i, null);
+            SetGunPart(oGun, i, null);
         }
-        oParts.CalcGunParam(this);
+        CalcGunParam(oGun);
     }
 
     // A new, empty weapon of that code in the slot; the old gun's bullets and parts go to the backpack

@@ -31,9 +31,8 @@ public partial class Player
     {
         PlayerPrefs.SetInt(GetQuickItemKey(iIndex), oGunItem?.GetCarriedItemData()?.miCode ?? 0);
         if (oGunItem == null) return;
-        var oParts = oGunItem as IPlayerGunParts;
         for (int j = 0; j < GUN_PARTS_SLOT_COUNT; j++)
-            PlayerPrefs.SetInt(GetQuickItemPartsKey(iIndex, j), oParts?.GetPartsItem(j)?.mItemData?.miCode ?? 0);
+            PlayerPrefs.SetInt(GetQuickItemPartsKey(iIndex, j), GetGunPart(oGunItem, j)?.mItemData?.miCode ?? 0);
     }
 
     public void LoadPlayerEquipInfo()
@@ -49,7 +48,7 @@ public partial class Player
         if (iCode <= 0) return;
         ForceEquipWeapon(iIndex, iCode);
         ICarriedItem? oGun = GetQuickItem(iIndex);
-        if (oGun?.GetCarriedItemData()?.miCode != iCode || oGun is not IPlayerGunParts oParts) return;
+        if (oGun == null || oGun.GetCarriedItemData()?.miCode != iCode || !HasGunParts(oGun)) return;
         ItemTable oTable = ItemTableOf();
         for (int j = 0; j < GUN_PARTS_SLOT_COUNT; j++)
         {
@@ -61,10 +60,10 @@ public partial class Player
                 Log.Warning("Stored part " + iPartCode + " of practice slot " + iIndex + " is not in the item table");
                 continue;
             }
-            oParts.SetPartsItem(j, oPart);
+            SetGunPart(oGun, j, oPart);
             RemoveInventoryItem(iPartCode, 1);
         }
-        oParts.CalcGunParam(this);
+        CalcGunParam(oGun);
     }
 
     public void SaveCostumeInfo(string Key, CostumeData oCostumeData)

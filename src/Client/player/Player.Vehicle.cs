@@ -21,7 +21,7 @@ public partial class Player
 
     private void LeaveZoom()
     {
-        if (mbZoom) mdeZoom?.Invoke();
+        if (mbZoom) Zoom();
     }
 
     public void RideVehicle()
@@ -30,7 +30,7 @@ public partial class Player
         LeaveZoom();
         if (IsExchangePending()) return;
         IBattleVehicle? oVehicle = GameManager.Instance.GetVehicleByRange(DEF.BATTLE_VEHICLE_RIDE_LENGTH, out int iSeatIndex);
-        if (!IsVehicleAlive(oVehicle) || (oVehicle is IPlayerRideVehicle r && r.mbDestroy)) return;
+        if (!IsVehicleAlive(oVehicle) || IsVehicleDestroyed(oVehicle!)) return;
         StartExchange(RideVehicleRoutine(oVehicle!, iSeatIndex));
     }
 
@@ -40,7 +40,7 @@ public partial class Player
         LeaveZoom();
         if (IsExchangePending()) return;
         IBattleVehicle? oVehicle = GameManager.Instance.GetVehicleByRange(DEF.BATTLE_VEHICLE_RIDE_LENGTH, out _);
-        if (!IsVehicleAlive(oVehicle) || (oVehicle is IPlayerRideVehicle r && r.mbDestroy)) return;
+        if (!IsVehicleAlive(oVehicle) || IsVehicleDestroyed(oVehicle!)) return;
         if (oVehicle!.mBaRidePlayerId.Length == 0 || oVehicle.mBaRidePlayerId[0] != 0) return;
         StartExchange(RideVehicleRoutine(oVehicle, 0));
     }
@@ -67,7 +67,7 @@ public partial class Player
 
     private void SitInVehicle(IBattleVehicle oVehicle, int iSeatIndex)
     {
-        int iRideType = (oVehicle as IPlayerRideVehicle)?.GetRideType() ?? 1;
+        int iRideType = GetVehicleRideType(oVehicle);
         AnimatorSetFloat(RIDE_TYPE_FLOAT, iRideType - 1);
         SetMotionType(MotionType.RideVehicle);
         meUpperMotionType = iRideType == 2 ? UpperMotionType.RideHangGlider : UpperMotionType.RideVehicle;
@@ -79,18 +79,11 @@ public partial class Player
         if (iSeatIndex == 0)
         {
             oVehicle.miControlPlayerId = miId;
-            (oVehicle as IPlayerRideVehicle)?.StartControl();
+            StartVehicleControl(oVehicle);
         }
         if ((uint)iSeatIndex < (uint)oVehicle.mBaRidePlayerId.Length) oVehicle.mBaRidePlayerId[iSeatIndex] = (byte)miId;
         mMainCameraController?.SetViewMode(PlayerViewMode.Vehicle, VEHICLE_CAMERA_DISTANCE);
         mFieldUI?.SetMenu(PlayerMenuType.Vehicle);
-    }
-
-    private static void StopVehicleControl(IBattleVehicle oVehicle)
-    {
-        if (oVehicle is not IPlayerVehicleControl oControl) return;
-        oControl.vAxis = 0f;
-        oControl.hAxis = 0f;
     }
 
     public void ChangeSeat(int iSeatIndex)
@@ -136,12 +129,8 @@ public partial class Player
     {
         try
         {
-            var oRide = oVehicle as IPlayerRideVehicle;
-            if (oRide != null)
-            {
-                Array.Fill(oRide.mbaLeavePos, true);
-                oRide.SetLeavePosActive(true);
-            }
+            Array.Fill(GetLeavePosFlags(oVehicle), true);
+            SetLeavePosActive(oVehicle, true);
             // The leave sensors report their overlaps within this frame.
             yield return null;
 
@@ -159,29 +148,28 @@ public partial class Player
             }
             if (!IsBlockSetGranted())
             {
-                oRide?.SetLeavePosActive(false);
+                if (IsVehicleAlive(oVehicle)) SetLeavePosActive(oVehicle, false);
                 yield break;
             }
-            StandUpFromVehicle(oVehicle, oRide);
+            StandUpFromVehicle(oVehicle);
         }
         finally { mExchangeRoutine = null; }
     }
 
     // The own seat's leave position when free, else the first free one in seat order, else where the player is.
-    private Vector3 GetLeavePos(IPlayerRideVehicle? oRide)
+    private Vector3 GetLeavePos(IBattleVehicle oVehicle)
     {
-        if (oRide == null) return Transform.Position;
-        bool[] ba = oRide.mbaLeavePos;
-        if ((uint)miSeatIndex < (uint)ba.Length && ba[miSeatIndex]) return oRide.GetLeavePos(miSeatIndex);
+        bool[] ba = GetLeavePosFlags(oVehicle);
+        if ((uint)miSeatIndex < (uint)ba.Length && ba[miSeatIndex] && GetVehicleLeavePos(oVehicle, miSeatIndex) is Vector3 Own) return Own;
         for (int i = 0; i < ba.Length; i++)
-            if (ba[i]) return oRide.GetLeavePos(i);
+            if (ba[i] && GetVehicleLeavePos(oVehicle, i) is Vector3 Pos) return Pos;
         return Transform.Position;
     }
 
-    private void StandUpFromVehicle(IBattleVehicle oVehicle, IPlayerRideVehicle? oRide)
+    private void StandUpFromVehicle(IBattleVehicle oVehicle)
     {
         bool bAlive = IsVehicleAlive(oVehicle);
-        Vector3 Pos = bAlive ? GetLeavePos(oRide) : Transform.Position;
+        Vector3 Pos = bAlive ? GetLeavePos(oVehicle) : Transform.Position;
         Transform.Position = Pos;
         if (mRigidbody != null) mRigidbody.Position = Pos;
         UpdateRigidbodyRotation();
@@ -194,7 +182,7 @@ public partial class Player
         mFieldUI?.SetMenu(PlayerMenuType.Shooting);
         if (bAlive)
         {
-            oRide?.SetLeavePosActive(false);
+            SetLeavePosActive(oVehicle, false);
             StopVehicleControl(oVehicle);
         }
         mVehicle = null;

@@ -121,6 +121,7 @@ public partial class Player : PlayerBase, ILocalBattlePlayer
         InitLayers();
         mProneCollider = GameManager.FindChild(Transform, PRONE_COLLIDER)?.GetComponent<CapsuleCollider>();
         mThrowCollider = GameManager.FindChild(Transform, THROW_COLLIDER)?.GetComponent<BoxCollider>();
+        InitWeapon();
     }
 
     public override void EquipWeapon(int iIndex)

@@ -12,6 +12,7 @@ public partial class PlayerBase
     {
         if ((uint)iIndex >= (uint)maQuickItem.Length) return;
         maQuickItem[iIndex] = oItem;
+        mbInventoryUpdate = mbInventorySend = true;
         GameObject? oKeep = (uint)iIndex < (uint)maWeaponKeepGObj.Length ? maWeaponKeepGObj[iIndex] : null;
         if (oItem == null || oKeep == null || ReferenceEquals(oItem, mRightWeaponItem)) return;
         oItem.GameObject.Transform.SetParent(oKeep.Transform, false);
@@ -46,6 +47,7 @@ public partial class PlayerBase
             mRightWeaponItem.GameObject.Transform.SetParent(mRightHandGObj.Transform, false);
             GameManager.ResetTransform(mRightWeaponItem.GameObject.Transform);
         }
+        OnWeaponEquipped();
     }
 
     public ItemData? GetRightWeaponItemData()

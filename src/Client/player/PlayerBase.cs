@@ -219,11 +219,7 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
     // Armour and buffs belong to the weapon code; until it exists a hit counts in full.
     public virtual int GetFinalDamage(HitPoint eHitPoint, int iDamage) => iDamage;
 
-    public float GetBuffRate(BuffType eBuffType)
-    {
-        BuffData? oBuff = maBuffData[(int)eBuffType];
-        return oBuff != null && oBuff.mfTime > 0f ? oBuff.mfRate : 0f;
-    }
+    public float GetBuffRate(BuffType eBuffType) => GetBuffRateTotal(eBuffType);
 
     // ---- sound ----
 

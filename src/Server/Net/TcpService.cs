@@ -30,7 +30,17 @@ public sealed class TcpService : IAsyncDisposable
         _idleTimeout = idleTimeout;
         _maxConnections = maxConnections;
         _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        _listener.Bind(new IPEndPoint(address, port));
+        try
+        {
+            _listener.Bind(new IPEndPoint(address, port));
+            // Listen at once: a port another server already listens on fails here, where the caller can pick another.
+            _listener.Listen(512);
+        }
+        catch (SocketException)
+        {
+            _listener.Dispose();
+            throw;
+        }
         Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
         // "localhost" may resolve to ::1 first: on loopback the same port is offered on IPv6 too, where it can be.
         if (address.Equals(IPAddress.Loopback) && Socket.OSSupportsIPv6)
@@ -39,6 +49,7 @@ public sealed class TcpService : IAsyncDisposable
             try
             {
                 v6.Bind(new IPEndPoint(IPAddress.IPv6Loopback, Port));
+                v6.Listen(512);
                 _listenerV6 = v6;
             }
             catch (SocketException) { v6.Dispose(); }
@@ -52,8 +63,6 @@ public sealed class TcpService : IAsyncDisposable
 
     public void Start()
     {
-        _listener.Listen(512);
-        _listenerV6?.Listen(512);
         _acceptTask = _listenerV6 == null
             ? Task.Run(() => AcceptLoopAsync(_listener))
             : Task.WhenAll(Task.Run(() => AcceptLoopAsync(_listener)), Task.Run(() => AcceptLoopAsync(_listenerV6)));

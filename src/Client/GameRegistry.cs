@@ -1,0 +1,22 @@
+namespace Client;
+
+// Every scene and popup layout the game builds in code, registered once per host before the first scene loads.
+public static class GameRegistry
+{
+    public static void RegisterAll()
+    {
+        lobby.LoginScene.Register();
+        lobby.LobbyScenes.Register();
+        lobby.LobbyPreview.Register();
+        hud.HudPreview.Register();
+        lobby.SocialLayouts.Register();
+        lobby.ShopPopups.Register();
+        lobby.GuildLayouts.Register();
+        lobby.OptionLayouts.Register();
+        lobby.ChangeUserIdLayouts.Register();
+        lobby.SelectItemLayouts.Register();
+        lobby.TutorialLayouts.Register();
+        lobby.BattleEntryLayouts.Register();
+        platform.AdvertHooks.Register();
+    }
+}

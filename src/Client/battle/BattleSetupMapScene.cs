@@ -1,0 +1,140 @@
+using System.Numerics;
+using Client.core;
+using Client.player;
+using Engine;
+using Engine.Physics;
+using Shared.data;
+
+namespace Client.battle;
+
+// A battle map's scene, built from its tables since no map comes as art: "Map" with a height-field
+// "MeshTerrain" over 0 .. miWorldMapSize on x and z (an island whose shore falls under the water
+// plane), "WaterPlane", one "OnlineStartPos" child per player slot, "DirectionalLight",
+// "SurvivalField", and "/MapObject" with a box for every static scenery row of the map.
+public static class BattleSetupMapScene
+{
+    public const string MAP_ROOT = "Map";
+    public const string MESH_TERRAIN = "MeshTerrain";
+    public const string WATER_PLANE = "WaterPlane";
+    public const string ONLINE_START_POS = "OnlineStartPos";
+    public const string MAP_OBJECT_ROOT = "MapObject";
+    public const string SURVIVAL_FIELD = "SurvivalField";
+    public const string DIRECTIONAL_LIGHT = "DirectionalLight";
+    // Terrain grid points per edge; the cell size follows from the map's side.
+    public const int TERRAIN_SAMPLES = 129;
+    public const float WATER_HEIGHT = 0f;
+    public const float HILL_HEIGHT = 24f;
+    public const float SHORE_HEIGHT = 4f;
+    // Metres between start points in the waiting square around the map's centre.
+    public const float START_POS_SPACING = 4f;
+
+    private static readonly Color SHORE_COLOR = new(0.72f, 0.68f, 0.5f);
+    private static readonly Color HILL_COLOR = new(0.3f, 0.46f, 0.26f);
+    private static readonly Color WATER_COLOR = new(0.2f, 0.4f, 0.62f, 0.8f);
+    private static readonly Color SCENERY_COLOR = new(0.62f, 0.55f, 0.48f);
+    private static readonly Color FIELD_COLOR = new(0.3f, 0.5f, 1f, 0.25f);
+
+    // The terrain height at a map position before it is built: the same function the grid samples.
+    public static float GetHeight(MapData oMapData, float x, float z)
+    {
+        float fHalf = oMapData.miWorldMapSize * 0.5f;
+        if (fHalf <= 0f) return WATER_HEIGHT;
+        float dx = (x - fHalf) / fHalf, dz = (z - fHalf) / fHalf;
+        float r = MathF.Sqrt(dx * dx + dz * dz);
+        // An island: hills inside 80 % of the half side, then a beach that slopes under the water
+        // from 4 m at 80 % to -4 m at 104 %; the two parts meet at the same height.
+        float fIsland = Math.Clamp((0.92f - r) / 0.12f, -1f, 1f);
+        float fHills = 0.5f + 0.25f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.011f) + 0.25f * MathF.Sin((x + z) * 0.004f);
+        return fIsland < 1f ? WATER_HEIGHT + fIsland * SHORE_HEIGHT : WATER_HEIGHT + SHORE_HEIGHT + fHills * HILL_HEIGHT * Math.Clamp((0.8f - r) / 0.3f, 0f, 1f);
+    }
+
+    public static void Build(MapData oMapData, StaticMapObjectPosTable oStaticTable)
+    {
+        float fSize = Math.Max(1, oMapData.miWorldMapSize);
+        float fCell = fSize / (TERRAIN_SAMPLES - 1);
+        var oRoot = new GameObject(MAP_ROOT);
+        var oMeshOwner = oRoot.AddComponent<ModelMeshOwner>();
+
+        var aHeight = new float[TERRAIN_SAMPLES * TERRAIN_SAMPLES];
+        var aGrid = new float[TERRAIN_SAMPLES, TERRAIN_SAMPLES];
+        for (int z = 0; z < TERRAIN_SAMPLES; z++)
+            for (int x = 0; x < TERRAIN_SAMPLES; x++)
+                aGrid[x, z] = aHeight[z * TERRAIN_SAMPLES + x] = GetHeight(oMapData, x * fCell, z * fCell);
+        GameObject oTerrain = Child(oRoot, MESH_TERRAIN, Vector3.Zero);
+        SetLayer(oTerrain, "Terrain");
+        // Everything placed on the ground samples the collider's triangles, not the smooth function.
+        var oField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
+        oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
+        Mesh oTerrainMesh = Mesh.CreateHeightField(aGrid, fCell, fCell, SHORE_COLOR, HILL_COLOR);
+        AddRenderer(oTerrain, oTerrainMesh, Color.White, oMeshOwner);
+
+        // The water reaches one map border unit beyond the land on every side.
+        float fWater = fSize + 2f * Math.Max(0, oMapData.miWorldMapUnit);
+        GameObject oWater = Child(oRoot, WATER_PLANE, new Vector3(fSize * 0.5f, WATER_HEIGHT, fSize * 0.5f));
+        SetLayer(oWater, "Water");
+        AddRenderer(oWater, Mesh.CreatePlane(fWater, fWater), WATER_COLOR, oMeshOwner);
+
+        GameObject oStartPos = Child(oRoot, ONLINE_START_POS, Vector3.Zero);
+        int iSlots = Math.Max(1, oMapData.miPlayerMaxCount);
+        int iSide = (int)MathF.Ceiling(MathF.Sqrt(iSlots));
+        for (int i = 0; i < iSlots; i++)
+        {
+            float x = fSize * 0.5f + (i % iSide - (iSide - 1) * 0.5f) * START_POS_SPACING;
+            float z = fSize * 0.5f + (i / iSide - (iSide - 1) * 0.5f) * START_POS_SPACING;
+            Child(oStartPos, "Pos" + i, new Vector3(x, oField.SampleHeight(x, z) + 0.1f, z));
+        }
+
+        var oLight = new GameObject(DIRECTIONAL_LIGHT);
+        oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
+        oLight.AddComponent<Light>().Intensity = 0.95f;
+
+        var oSurvivalField = new GameObject(SURVIVAL_FIELD);
+        oSurvivalField.Transform.Position = new Vector3(fSize * 0.5f, 0f, fSize * 0.5f);
+        AddRenderer(oSurvivalField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner);
+
+        // Scenery stands on the ground: a row whose height lies under the terrain is lifted onto it.
+        var oMapObjectRoot = new GameObject(MAP_OBJECT_ROOT);
+        Mesh oBox = Mesh.CreateBox(Vector3.One);
+        oMapObjectRoot.AddComponent<ModelMeshOwner>().mMeshList.Add(oBox);
+        for (int i = 0; i < oStaticTable.GetCount(); i++)
+        {
+            StaticMapObjectPosData d = oStaticTable.Get(i);
+            Vector3 Scale = d.mScale == Vector3.Zero ? Vector3.One : d.mScale;
+            var Size = new Vector3(8f, 5f, 8f) * Scale;
+            float fGround = oField.SampleHeight(d.mPos.X, d.mPos.Z);
+            var Pos = new Vector3(d.mPos.X, MathF.Max(d.mPos.Y, fGround), d.mPos.Z);
+            GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);
+            oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
+            GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));
+            oBody.AddComponent<BoxCollider>().Size = Size;
+            GameObject oModel = Child(oBody, "Model", Vector3.Zero);
+            oModel.Transform.LocalScale = Size;
+            MeshRenderer oRenderer = oModel.AddComponent<MeshRenderer>();
+            oRenderer.Mesh = oBox;
+            oRenderer.Material = new Material(SCENERY_COLOR);
+            d.mGObj = oGObj;
+        }
+    }
+
+    private static GameObject Child(GameObject oParent, string Name, Vector3 Pos)
+    {
+        var oGObj = new GameObject(Name);
+        oGObj.Transform.SetParent(oParent.Transform, false);
+        oGObj.Transform.LocalPosition = Pos;
+        return oGObj;
+    }
+
+    private static void AddRenderer(GameObject oGObj, Mesh oMesh, Color oColor, ModelMeshOwner oOwner)
+    {
+        MeshRenderer oRenderer = oGObj.AddComponent<MeshRenderer>();
+        oRenderer.Mesh = oMesh;
+        oRenderer.Material = new Material(oColor, oColor.A < 1f ? BlendMode.Transparent : BlendMode.Opaque);
+        oOwner.mMeshList.Add(oMesh);
+    }
+
+    private static void SetLayer(GameObject oGObj, string Layer)
+    {
+        int i = LayerMask.NameToLayer(Layer);
+        if (i >= 0) oGObj.Layer = i;
+    }
+}

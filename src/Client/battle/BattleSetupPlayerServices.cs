@@ -1,0 +1,133 @@
+using System.Numerics;
+using Client.core;
+using Client.hud;
+using Client.net;
+using Client.player;
+using Engine;
+using Shared.data;
+
+namespace Client.battle;
+
+// The battle set-up with the real player character, battle HUD and camera: "GData/Player/Player"
+// under the HUD's input and the main camera's controller, opponents from their own model and the
+// world objects from theirs.
+public sealed class BattleSetupPlayerServices : BattleSetupServices
+{
+    private CharacterData? mCharacterData;
+
+    public override void BuildFieldInterface(Transform oUIRoot)
+    {
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost != null)
+        {
+            PlayerModelFactory.RegisterLayers(oHost);
+            PlayerModelFactory.RegisterPrefabs(oHost);
+        }
+        GameManager gm = GameManager.Instance;
+        CharacterModelFactory.RegisterPrefabs(gm.mItemTable);
+        WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
+        if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
+        FieldUILayouts.Register();
+        if (FieldUILayouts.Build(oUIRoot) == null) base.BuildFieldInterface(oUIRoot);
+    }
+
+    // The drop airplane: a plain body with a seat per player slot (seat i for player id i + 1).
+    public const int TRANSPORT_AIRPLANE_SEAT_COUNT = 100;
+    private static readonly Color AIRPLANE_COLOR = new(0.55f, 0.58f, 0.6f);
+
+    private static GameObject BuildTransportAirplane()
+    {
+        var oGObj = new GameObject("TransportAirplane");
+        var oModel = new GameObject("Model");
+        oModel.Transform.SetParent(oGObj.Transform, false);
+        Mesh oBody = Mesh.CreateBox(new Vector3(4f, 4f, 30f));
+        Mesh oWing = Mesh.CreateBox(new Vector3(36f, 0.6f, 5f));
+        oGObj.AddComponent<ModelMeshOwner>().mMeshList.AddRange([oBody, oWing]);
+        foreach (Mesh oMesh in new[] { oBody, oWing })
+        {
+            var oPart = new GameObject(oMesh == oBody ? "Body" : "Wing");
+            oPart.Transform.SetParent(oModel.Transform, false);
+            MeshRenderer oRenderer = oPart.AddComponent<MeshRenderer>();
+            oRenderer.Mesh = oMesh;
+            oRenderer.Material = new Material(AIRPLANE_COLOR);
+        }
+        var oSeat = new GameObject("Seat");
+        oSeat.Transform.SetParent(oGObj.Transform, false);
+        for (int i = 0; i < TRANSPORT_AIRPLANE_SEAT_COUNT; i++)
+        {
+            var oPos = new GameObject("Seat" + i);
+            oPos.Transform.SetParent(oSeat.Transform, false);
+            oPos.Transform.LocalPosition = new Vector3(0f, 0f, -12f + (i % 25));
+        }
+        oGObj.AddComponent<TransportAirplane>();
+        return oGObj;
+    }
+
+    public override ILocalBattlePlayer CreateLocalPlayer(CharacterData oCharacterData)
+    {
+        GameManager gm = GameManager.Instance;
+        Player? oPlayer = Resources.Instantiate(PlayerModelFactory.PLAYER_PATH)?.GetComponent<Player>();
+        if (oPlayer == null)
+        {
+            Log.Error("Missing Player : " + PlayerModelFactory.PLAYER_PATH + "; a stand-in plays");
+            return base.CreateLocalPlayer(oCharacterData);
+        }
+        mCharacterData = oCharacterData;
+        if (gm.mBattleObjectFactory is not OpponentPlayerFactory and not ResourceBattleObjectFactory)
+            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory);
+        gm.InitWorldObjectFactory();
+        return oPlayer;
+    }
+
+    // The player takes the HUD's input and the camera before its own set-up (Init reads both).
+    public override void InitFieldView(ILocalBattlePlayer oPlayer, GameObject? oMainCamera, GameObject? oFieldUI, bool bOnline)
+    {
+        if (oPlayer is not Player oLocal)
+        {
+            base.InitFieldView(oPlayer, oMainCamera, oFieldUI, bOnline);
+            return;
+        }
+        FieldUI? oHud = oFieldUI?.GetComponent<FieldUI>();
+        MainCameraController? oCamera = oMainCamera == null ? null
+            : oMainCamera.GetComponent<MainCameraController>() ?? oMainCamera.AddComponent<MainCameraController>();
+        if (oHud != null) oLocal.mFieldUI = new PlayerFieldInput(oHud);
+        if (oCamera != null) oLocal.mMainCameraController = new PlayerCameraControl(oCamera);
+        int iId = oLocal.miId;
+        if (mCharacterData != null) oLocal.Init(mCharacterData);
+        oLocal.miId = iId;
+        if (oCamera != null)
+        {
+            oCamera.mPlayer = oLocal;
+            oCamera.mFieldUI = oHud;
+            oCamera.SetLookPos(oLocal.Transform.Position);
+            oCamera.SetViewMode(MainCameraController.ViewMode.Normal, 5f);
+        }
+        if (oHud != null)
+        {
+            oHud.mPlayer = oLocal;
+            oHud.mMainCameraController = oCamera;
+            oHud.mHudServices = new BattleSetupHudServices();
+            oHud.mLocalUserId = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mUserId : string.Empty;
+            oHud.Init();
+        }
+    }
+
+    public override void InitPlayerField(ILocalBattlePlayer oPlayer, Vector3 Pos, Quaternion Rot)
+    {
+        if (oPlayer is not Player oLocal)
+        {
+            base.InitPlayerField(oPlayer, Pos, Rot);
+            return;
+        }
+        oLocal.InitField(Pos, Rot);
+        GameManager.Instance.mMainCamera?.GameObject.GetComponent<MainCameraController>()?.SetLookPos(oLocal.Transform.Position);
+    }
+
+    public override void AddInventoryItem(ILocalBattlePlayer oPlayer, Item oItem)
+    {
+        if (oPlayer is Player oLocal) oLocal.AddInventoryItem(oItem);
+    }
+
+    public override int GetInventoryItemCount(ILocalBattlePlayer oPlayer, int iCode)
+        => oPlayer is Player oLocal ? GameManager.Instance.GetItemTotalCount(oLocal.mInvenItemList, iCode) : 0;
+}

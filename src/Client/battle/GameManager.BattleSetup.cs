@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using Client.battle;
+using Client.lobby;
+using Client.net;
+using Client.ui;
+using Engine;
+using Shared.data;
+using Shared.net;
+
+namespace Client.core;
+
+// Putting the local player and the battle view into a freshly loaded battle scene, and the way
+// back from a battle to the lobby.
+public sealed partial class GameManager
+{
+    public const string ONLINE_START_POS_PATH = "ShootingRange/OnlineStartPos";
+    public const string MAP_START_POS_PATH = "/Map/OnlineStartPos";
+    public const string MESH_TERRAIN_PATH = "/Map/MeshTerrain";
+    public const string HUD_UI_PATH = "/UI Root/HUDUI";
+    public const string FIELD_UI_PATH = "/UI Root/FieldUI";
+    public const string UI_CAMERA_PATH = "/PopupUI Root/UICamera";
+    public const string END_BATTLE_POPUP = "EndBattle";
+
+    // The player character and the battle view; a test may put plain stand-ins in their place.
+    public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
+    public GameObject? mDirectionalLightGObj;
+    public GameObject? mMeshTerrainGObj;
+    public GameObject? mFieldUIGObj;
+    public GameObject? mUICameraGObj;
+    // The muzzle parts that remote players' guns show.
+    public Item? mFlashHiderItem;
+    public Item? mSuppressorItem;
+    public ReceiveBattleConnectInfo? mRecieveBattleConnectInfo;
+    // Set while the return to the lobby runs: a second OK starts no second one.
+    public Coroutine? mReturnToLobbyRoutine;
+
+    public void ShowMatchBattlePopup(CharacterData? oCharacterData) => LobbyPopups.ShowMatchBattlePopup(oCharacterData);
+
+    public void HideMatchBattlePopup() => HidePopup();
+
+    // The battle (online, after the match flow has loaded "Field" and the map scene and read the
+    // map's tables) or the practice range (offline) with the given hero.
+    public void InitField(bool bOnline, CharacterData oCharacterData)
+    {
+        mbOnline = bOnline;
+        miKillCount = 0;
+        miAddHP = 0;
+        mfSurvivalFieldDamageTime = 0f;
+        meFrameRateType = FrameRateType.DeltaTime;
+
+        BattleSetupServices oServices = mBattleSetupServices;
+        ILocalBattlePlayer oPlayer = oServices.CreateLocalPlayer(oCharacterData);
+        mPlayer = oPlayer;
+        oPlayer.miId = bOnline && mRLoginBattle != null ? mRLoginBattle.miPlayerId : 1;
+
+        // Camera and interface first: the player's own field set-up takes both from the manager.
+        GameObject? oCamera = GameObject.Find(BattleSetupScenes.MAIN_CAMERA);
+        mMainCamera = oCamera?.GetComponent<Camera>();
+        mUICameraGObj = GameObject.Find(UI_CAMERA_PATH);
+        mHUDUI = GameObject.Find(HUD_UI_PATH);
+        mFieldUIGObj = GameObject.Find(FIELD_UI_PATH);
+        if (oCamera == null) Log.Error("The battle scene has no 'MainCamera'");
+        if (mFieldUIGObj == null) Log.Error("The battle scene has no '" + FIELD_UI_PATH + "'");
+        oServices.InitFieldView(oPlayer, oCamera, mFieldUIGObj, bOnline);
+
+        mFlashHiderItem = new Item(mItemTable, ItemData.AR_FLASHHIDER_CODE, 1);
+        mSuppressorItem = new Item(mItemTable, ItemData.AR_SUPPRESSOR_CODE, 1);
+
+        if (bOnline) InitOnlineField(oPlayer);
+        else InitShootingRangeField(oPlayer);
+
+        SoundManager.Instance.StopBGM();
+        // The options again: the battle's camera takes the far clip, its light the shadow choice.
+        SetOptionValue();
+    }
+
+    private void InitOnlineField(ILocalBattlePlayer oPlayer)
+    {
+        GetOnlineStartPos(oPlayer.miId, out Vector3 Pos, out Quaternion Rot);
+        mBattleSetupServices.InitPlayerField(oPlayer, Pos, Rot);
+        mDirectionalLightGObj = GameObject.Find(BattleSetupMapScene.DIRECTIONAL_LIGHT);
+        mMeshTerrainGObj = GameObject.Find(MESH_TERRAIN_PATH);
+        mSurvivalFieldGObj = GameObject.Find(BattleSetupMapScene.SURVIVAL_FIELD);
+        if (mCurMapData == null || mRLoginBattle == null)
+        {
+            Log.Error("The battle set-up has no map or battle login; the battle loop does not start");
+            return;
+        }
+        InitOnlineBattle(oPlayer, mCurMapData, mRLoginBattle, mBattleLink ?? new NetworkManagerBattleLink());
+    }
+
+    // Child id - 1 of the practice range's start holder, else of the map's own; a slot that
+    // neither has starts at the map's centre rather than failing the whole set-up.
+    public void GetOnlineStartPos(int iId, out Vector3 Pos, out Quaternion Rot)
+    {
+        foreach (string Path in new[] { ONLINE_START_POS_PATH, MAP_START_POS_PATH })
+        {
+            Transform? oHolder = GameObject.Find(Path)?.Transform;
+            if (oHolder == null || iId < 1 || iId > oHolder.ChildCount) continue;
+            Transform oStart = oHolder.GetChild(iId - 1);
+            Pos = oStart.Position;
+            Rot = oStart.Rotation;
+            return;
+        }
+        Log.Error("No start point for player " + iId + "; the player starts at the map's centre");
+        float fHalf = (mCurMapData?.miWorldMapSize ?? 0) * 0.5f;
+        Pos = mCurMapData != null ? new Vector3(fHalf, BattleSetupMapScene.GetHeight(mCurMapData, fHalf, fHalf) + 0.1f, fHalf) : Vector3.Zero;
+        Rot = Quaternion.Identity;
+    }
+
+    // The map's three tables ("Table/" + name + "_MapObjectPos_Kor" and the like); each replaces
+    // the previous map's rows, a broken line is logged with its file and line.
+    public void LoadBattleMapTables(MapData oMapData) => mTableSet.LoadMapTables(CreateTableLoader(), oMapData);
+
+    // ---- the way back to the lobby ----
+
+    // The end-of-battle popup's OK once the battle loop has stopped: false (nothing started) while
+    // the loop still runs or a return is already under way.
+    public bool StartReturnToLobby()
+    {
+        if (mbGameRoomStart || mbBattlePlaying || mReturnToLobbyRoutine != null) return false;
+        mReturnToLobbyRoutine = StartCoroutine(ReturnToLobbyRoutine());
+        return true;
+    }
+
+    // Reconnects to the lobby server kept from the first login, logs in again, asks for the
+    // storage before the heroes (the heroes' worn items are looked up in the storage), sets the
+    // language, closes the end popup and loads the lobby. A refused step restarts the application:
+    // waiting on for a reply that will not come would leave the user on a dead battle screen.
+    private IEnumerator ReturnToLobbyRoutine()
+    {
+        NetworkManager oNet = NetworkManager.Instance;
+        oNet.SocketClose();
+        oNet.ConnetServer(oNet.mGameServerDomain, oNet.miGameServerPort);
+        var aStep = new (PacketType, PacketRecord?)[]
+        {
+            (PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin(oNet.mPlatform, oNet.mServerVersion, oNet.mAccountId,
+                LoginUI.GetLoginCountryCode(), LoginUI.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)))),
+            (PacketType.PT_G_TCP_STORAGEITEM_LIST, null),
+            (PacketType.PT_G_TCP_HERO_LIST, null),
+            (PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)meCurLanguageType)),
+        };
+        foreach (var (ePacketType, oRecord) in aStep)
+        {
+            PacketWaitRoutine oWait = SendClassPacketWait(ePacketType, oRecord);
+            yield return oWait;
+            if (!oWait.mbError) continue;
+            Log.Warning("The return to the lobby stopped at " + (int)ePacketType + " with error " + oWait.miError + "; the application restarts");
+            mReturnToLobbyRoutine = null;
+            AppManager.Instance.Restart();
+            yield break;
+        }
+        // Back in the lobby the keep-alive runs again.
+        mbOnline = false;
+        PopupUI? oEndPopup = GetTopUIPopup(END_BATTLE_POPUP);
+        if (oEndPopup != null) HidePopup(oEndPopup);
+        LoadMainFromBattle();
+        yield return null;
+        mReturnToLobbyRoutine = null;
+    }
+
+    // The lobby load after a battle or the practice range: the registries and the hit list are
+    // emptied (their objects go with the battle scenes), every sound stops, then "ShootingRange"
+    // replaces the loaded scenes and "Main" comes on top.
+    public void LoadMainFromBattle()
+    {
+        ClearBattleObjects();
+        mPlayer = null;
+        mMainCamera = null;
+        mHUDUI = null;
+        mFieldUIGObj = null;
+        mMeshTerrainGObj = null;
+        mSurvivalFieldGObj = null;
+        mDirectionalLightGObj = null;
+        SoundManager.Instance.StopAllSound();
+        mbGameRoomStart = false;
+        LoadMain();
+    }
+}

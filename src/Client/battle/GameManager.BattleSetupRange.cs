@@ -1,0 +1,150 @@
+using System.Collections;
+using Client.battle;
+using Client.ui;
+using Engine;
+using Shared.data;
+using Shared.net;
+
+namespace Client.core;
+
+// The practice range: "Field" over "ShootingRange" without a battle server, the range dressed with
+// the range items the account owns, and the report of the consumables used there.
+public sealed partial class GameManager
+{
+    public const string SHOOTING_RANGE_PATH = "ShootingRange";
+    public const string TUTORIAL_POPUP = "Tutorial";
+    public const int SHOOTING_RANGE_USE_ITEM_COUNT = ItemData.BULLETITEM_MAX_COUNT + ItemData.THROWITEM_MAX_COUNT;
+
+    // The five bullets and three throwables, with the counts last reported to the lobby server.
+    public ItemData?[] maShootingRangeUseItemData = new ItemData?[SHOOTING_RANGE_USE_ITEM_COUNT];
+    public int[] miaShootingRangeUseItemCount = new int[SHOOTING_RANGE_USE_ITEM_COUNT];
+    private IPacketStream? mShootingRangeStream;
+
+    public static int GetShootingRangeUseItemCode(int i)
+        => i < ItemData.BULLETITEM_MAX_COUNT ? ItemData.BULLETITEM_START_CODE + i : ItemData.THROWITEM_START_CODE + i - ItemData.BULLETITEM_MAX_COUNT;
+
+    private void InitShootingRangeField(ILocalBattlePlayer oPlayer)
+    {
+        bool bTutorial = GetTopUIPopup(TUTORIAL_POPUP) != null;
+        Transform? oStart = bTutorial
+            ? GameObject.Find(SHOOTING_RANGE_PATH + "/TutorialPos")?.Transform
+            : GameObject.Find(SHOOTING_RANGE_PATH + "/StartPos") is { } oHolder && oHolder.Transform.ChildCount > 0 ? oHolder.Transform.GetChild(0) : null;
+        if (oStart != null) mBattleSetupServices.InitPlayerField(oPlayer, oStart.Position, oStart.Rotation);
+        else Log.Error("The practice range has no start point");
+
+        // Ammunition, throwables, parts and the three protective pieces go into the backpack.
+        for (int i = 0; i < mStorageItemList.Count; i++)
+        {
+            Item oItem = mStorageItemList[i];
+            ItemData? d = oItem.mItemData;
+            if (d == null) continue;
+            if (d.meGroupType is ItemData.GroupType.Bullet or ItemData.GroupType.Throw or ItemData.GroupType.Parts
+                || d.meItemType is ItemData.ItemType.Head or ItemData.ItemType.Jacket or ItemData.ItemType.Backpack)
+                mBattleSetupServices.AddInventoryItem(oPlayer, oItem);
+        }
+        mDirectionalLightGObj = GameObject.Find(SHOOTING_RANGE_PATH + "/DirectionalLight") ?? GameObject.Find(BattleSetupMapScene.DIRECTIONAL_LIGHT);
+        for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
+        {
+            int iCode = GetShootingRangeUseItemCode(i);
+            maShootingRangeUseItemData[i] = mItemTable.Get(iCode);
+            miaShootingRangeUseItemCount[i] = GetItemTotalCount(mStorageItemList, iCode);
+        }
+    }
+
+    // The lobby's practice-range button.
+    public Coroutine LoadShootingRange(CharacterData oCharacterData) => StartCoroutine(LoadShootingRangeRoutine(oCharacterData));
+
+    private IEnumerator LoadShootingRangeRoutine(CharacterData oCharacterData)
+    {
+        GameObject.Find(SHOOTING_RANGE_PATH + "/LobbyCamera")?.SetActive(false);
+        SceneManager.LoadScene(BattleSetupScenes.FIELD_SCENE, LoadSceneMode.Additive);
+        AsyncOperation oUnload = SceneManager.UnloadSceneAsync(Client.lobby.LobbySceneLoader.MAIN_SCENE);
+        while (!oUnload.IsDone) yield return null;
+
+        InitField(false, oCharacterData);
+        if (mPlayer != null && GetPlayer(mPlayer.miId) == null) AddPlayer(mPlayer);
+        FitScreenSize();
+        UpdateShootingRangeShopItem();
+        if (GetTopUIPopup(TUTORIAL_POPUP) == null && mPlayer != null) mBattleSetupServices.LoadPlayerEquipInfo(mPlayer);
+        if (mPlayer != null) mPlayer.miHP = DEF.BATTLE_PLAYER_MAX_HP;
+        mbGameRoomStart = false;
+    }
+
+    // The range items the account owns: buildings and targets shown, at most one vehicle per kind.
+    public void UpdateShootingRangeShopItem()
+    {
+        GameObject? oRange = GameObject.Find(SHOOTING_RANGE_PATH);
+        if (oRange == null || mFieldUIGObj == null) return;
+        Transform? oBuilding = oRange.Transform.Find("Building");
+        Transform? oTarget = oRange.Transform.Find("Target");
+        Transform? oVehicle = oRange.Transform.Find("Vehicle");
+        foreach (Transform? oHolder in new[] { oBuilding, oTarget })
+            if (oHolder != null)
+                for (int i = 0; i < oHolder.ChildCount; i++) oHolder.GetChild(i).GameObject.SetActive(false);
+
+        for (int i = 0; i < mStorageItemList.Count; i++)
+        {
+            ItemData? d = mStorageItemList[i].mItemData;
+            ShopItemData? oShop = d != null ? mShopItemTable.GetByItemCode(d.miCode, 0) : null;
+            if (oShop == null || oShop.meType != ShopItemData.Type.ShootingRange) continue;
+            switch (oShop.meType2)
+            {
+                case ShopItemData.Type2.Building:
+                    oBuilding?.Find(oShop.mIcon)?.GameObject.SetActive(true);
+                    break;
+                case ShopItemData.Type2.Gun:
+                    oTarget?.Find(oShop.mIcon)?.GameObject.SetActive(true);
+                    break;
+                case ShopItemData.Type2.Vehicle:
+                    PlaceShootingRangeVehicle(oShop.mIcon, oVehicle?.Find(oShop.mIcon));
+                    break;
+            }
+        }
+    }
+
+    private void PlaceShootingRangeVehicle(string Prefab, Transform? oMarker)
+    {
+        VehicleData? oVehicleData = mVehicleTable.GetByPrefab(Prefab);
+        if (oVehicleData == null || oMarker == null || GetVehicle(oVehicleData.miNetType) != null) return;
+        IBattleVehicle? oNew = mBattleObjectFactory.InstantiateVehicle(oVehicleData.miNetType);
+        if (oNew == null) return;
+        oNew.Transform.SetPositionAndRotation(oMarker.Position, oMarker.Rotation);
+        oNew.miId = oVehicleData.miNetType;
+        AddVehicle(oNew);
+    }
+
+    // Once a second in the practice range: the backpack counts of the eight consumables, when any
+    // changed, go to the lobby server (11140, no reply awaited) and the storage is made to match.
+    public void SendShootingRangeUseItemCount()
+    {
+        ILocalBattlePlayer? oPlayer = mPlayer;
+        if (oPlayer == null) return;
+        bool bChanged = false;
+        Span<int> aCount = stackalloc int[SHOOTING_RANGE_USE_ITEM_COUNT];
+        for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
+        {
+            aCount[i] = mBattleSetupServices.GetInventoryItemCount(oPlayer, GetShootingRangeUseItemCode(i));
+            if (aCount[i] != miaShootingRangeUseItemCount[i]) bChanged = true;
+            miaShootingRangeUseItemCount[i] = aCount[i];
+        }
+        if (!bChanged) return;
+
+        IPacketStream oStream = mShootingRangeStream ??= new IPacketStream(4096);
+        oStream.StartWriteStream();
+        oStream.WriteInt16(SHOOTING_RANGE_USE_ITEM_COUNT);
+        for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
+        {
+            oStream.WriteInt32(GetShootingRangeUseItemCode(i));
+            oStream.WriteInt16((short)Math.Clamp(aCount[i], 0, short.MaxValue));
+        }
+        sNetworkClient?.SendStreamPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oStream);
+
+        for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
+        {
+            int iCode = GetShootingRangeUseItemCode(i);
+            int iDiff = aCount[i] - GetItemTotalCount(mStorageItemList, iCode);
+            if (iDiff > 0) AddInventoryItem(mStorageItemList, new Item(mItemTable, iCode, iDiff));
+            else if (iDiff < 0) RemoveInventoryItem(mStorageItemList, iCode, -iDiff);
+        }
+    }
+}

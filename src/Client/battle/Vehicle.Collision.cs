@@ -1,0 +1,60 @@
+using System.Numerics;
+using Client.core;
+using Engine;
+using Engine.Physics;
+
+namespace Client.battle;
+
+// Contact damage of cars and boats, on whichever client detects the contact.
+public partial class Vehicle
+{
+    // Relative speeds at or below this never hurt.
+    public const float COLLISION_MIN_SPEED = 20f;
+
+    protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision);
+
+    protected void HandleCollision(Collision collision)
+    {
+        if (mfCollsionIgnoreTime > 0f) return;
+        float fSpeed = collision.RelativeVelocity.Length();
+        if (!(fSpeed > COLLISION_MIN_SPEED)) return;
+        if (!GameManager.IsValid()) return;
+        GameManager oGame = GameManager.Instance;
+
+        GameObject oOther = collision.GameObject;
+        if (LayerMask.LayerToName(oOther.Layer) == "OpponentPlayer"
+            && oOther.Transform.Root.GameObject.GetComponent<IWorldCharacter>() is IWorldCharacter oVictim)
+        {
+            oVictim.miHP = 0;
+            oVictim.mbDead = true;
+            int iAttacker = 0;
+            for (int i = 0; i < MAX_RIDE_PLAYER && iAttacker == 0; i++) iAttacker = mBaRidePlayerId[i];
+            oVictim.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
+            oGame.AddSendPlayerDamage(oVictim.miId, COLLISION_DAMAGE, AttackType.CollisionPlayer);
+            if (collision.ContactCount > 0)
+            {
+                ContactPoint c = collision.GetContact(0);
+                oGame.ShowHitEffect(HitPoint.Body, c.Point, c.Normal, AttackType.CollisionPlayer);
+            }
+            mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
+            oGame.AddSendVehicleDamage(miId, (mVehicleData?.miDurability ?? 0) / 5, AttackType.CollisionVehicle);
+            mfCollsionIgnoreTime = 1f;
+            return;
+        }
+
+        if (mValidCollisionCollider == null) return;
+        ColliderBounds oBounds = mValidCollisionCollider.Bounds;
+        int iTerrain = LayerMask.NameToLayer("Terrain");
+        ReadOnlySpan<ContactPoint> aContact = collision.Contacts;
+        for (int i = 0; i < aContact.Length; i++)
+        {
+            if (!oBounds.Contains(aContact[i].Point)) continue;
+            if (iTerrain >= 0 && aContact[i].OtherCollider.GameObject.Layer == iTerrain) continue;
+            mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
+            int iDamage = Math.Clamp((int)fSpeed * 50, 0, 1000);
+            oGame.AddSendVehicleDamage(miId, iDamage, AttackType.CollisionVehicle);
+            mfCollsionIgnoreTime = 1f;
+            return;
+        }
+    }
+}

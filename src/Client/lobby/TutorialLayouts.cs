@@ -1,0 +1,43 @@
+using Client.core;
+using Engine;
+using Engine.UI;
+
+namespace Client.lobby;
+
+// The tutorial overlay in an interface root of its own (it outlives the scenes it runs across): the dimming
+// back, the message box, the four masking pieces, the highlight ring and the small task box.
+public static class TutorialLayouts
+{
+    public const string TUTORIAL_POPUP_PATH = "UI/Prefab/TutorialPopup";
+
+    private static readonly Color DIM = new(0f, 0f, 0f, 0.55f);
+
+    public static void Register() => UILayout.Register(TUTORIAL_POPUP_PATH, TutorialPopup);
+
+    public static UILayout TutorialPopup()
+        => UILayout.Node("TutorialPopup")
+            .Setup(static o => { o.AddComponent<UIRoot>(); o.AddComponent<UIPanel>().Depth = 400; })
+            .Add(
+                UILayout.Sprite("MsgBack", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true).Inactive(),
+                UILayout.Node("Target").Add(
+                    Mask("Back01", UIPivot.Bottom), Mask("Back02", UIPivot.Right),
+                    Mask("Back03", UIPivot.Top), Mask("Back04", UIPivot.Left)).Inactive(),
+                UILayout.Sprite("TargetSprite", "Frame_Yellow", 0f, 0f, 100, 100, 2).Inactive(),
+                UILayout.Node("Msg").Add(
+                    UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, 620, 360, 3),
+                    UILayout.Label("MsgLabel", string.Empty, 0f, 30f, 560, 200, 24, depth: 4),
+                    UILayout.Button("OKButton", "Button_Blue", 0f, -130f, 180, 56, "확인", onClick: "ClickMsgOKButton", depth: 4)).Inactive(),
+                UILayout.Node("Mission").Add(
+                    UILayout.Sprite("FrameSprite", "Frame_Black", 0f, 0f, 360, 60, 3),
+                    UILayout.Label("MsgLabel", string.Empty, 0f, 0f, 340, 50, 20, depth: 4)).Inactive())
+            .With<TutorialPopupUI>();
+
+    // A masking piece: its pivot edge lies on the highlight, the rest of it covers the screen beyond.
+    private static UILayout Mask(string Name, UIPivot ePivot)
+        => UILayout.Sprite(Name, "Popup_Dim_Black", 0f, 0f, 2560, 1440, 0, color: DIM, touchable: true)
+            .Setup(o => o.GetComponent<UIWidget>()!.Pivot = ePivot);
+
+    // Pushed as "Tutorial" without hiding the popup below.
+    public static TutorialPopupUI? ShowTutorialPopup()
+        => GameManager.Instance.ShowPopup<TutorialPopupUI>(TutorialPopupUI.POPUP_NAME, false, static o => o.Show());
+}

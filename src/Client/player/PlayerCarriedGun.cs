@@ -1,0 +1,35 @@
+using Client.battle;
+using Shared.data;
+
+namespace Client.player;
+
+// A battle gun as the player fires, reloads and zooms it.
+public sealed class PlayerCarriedGun : PlayerCarriedItem, IPlayerFireGun
+{
+    private GunItem? Gun => mFieldItem as GunItem;
+
+    public bool mbInfinitReload => Gun?.mbInfinitReload ?? false;
+
+    public float GetExtendTime() => Gun?.mGunParam.mfExtendTime ?? 0f;
+
+    public float GetReduceTime() => Gun?.mGunParam.mfReduceTime ?? 0f;
+
+    public int GetMinShotGroup() => Gun?.GetMinShotGroup() ?? 0;
+
+    public int GetMaxShotGroup() => Gun?.GetMaxShotGroup() ?? 0;
+
+    public int GetLoadCount() => Gun?.mGunParam.miLoadCount ?? 0;
+
+    public float GetHRecoil() => Gun?.mGunParam.mfHRecoil ?? 0f;
+
+    public float GetVRecoil() => Gun?.mGunParam.mfVRecoil ?? 0f;
+
+    public float GetReloadSpeedBonus() => Gun?.mGunPartsParam.mfReloadTime ?? 0f;
+
+    public ItemData.PartsType GetPartsType(int iSlot) =>
+        Gun != null && (uint)iSlot < GunItem.PARTS_MAX_COUNT ? Gun.maPartsItem[iSlot]?.mItemData?.mePartsType ?? ItemData.PartsType.None : ItemData.PartsType.None;
+
+    public void CalcGunParam(PlayerBase oPlayer) => Gun?.CalcGunParam(oPlayer);
+
+    public void SetZoomView(bool bZoom) => Gun?.SetViewMode(bZoom ? (int)PlayerViewMode.Zoom : (int)PlayerViewMode.Normal);
+}

@@ -1,0 +1,89 @@
+using Microsoft.Data.Sqlite;
+using Server.Net;
+using Server.Store;
+using Shared.net;
+
+namespace Server.Lobby.Rename;
+
+/// <summary>The nickname change (11007): length, characters and banned words checked, then the name is taken
+/// in one transaction unless another account holds it (compared without regard to case).</summary>
+public sealed class RenameRoutes
+{
+    private const int NAME_FIELD_UNITS = 50;
+
+    private readonly GameStore _store;
+    private readonly IServerLog _log;
+
+    public RenameRoutes(GameStore store, IServerLog log, RenameSettings? settings = null)
+    {
+        _store = store;
+        _log = log;
+        Settings = settings ?? new RenameSettings();
+    }
+
+    public RenameSettings Settings { get; }
+
+    /// <summary>Creates the routes for a running host and plugs them into its lobby.</summary>
+    public static RenameRoutes Attach(GameServer server, RenameSettings? settings = null) =>
+        new RenameRoutes(server.Store, server.Log, settings).Register(server.Lobby);
+
+    public RenameRoutes Register(LobbyServer lobby)
+    {
+        lobby.Register((short)PacketType.PT_G_TCP_USERID_CHANGE, UserIdChange);
+        return this;
+    }
+
+    /// <summary>The refusal a name earns, or 0 when it may be taken (still subject to being free).</summary>
+    public short Check(string name)
+    {
+        if (name.Length == 0 || name.Length > Settings.MaxLength) return (short)PacketError.SE_ACCOUNT_USERID_LEN;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return (short)PacketError.SE_REGID_USERID_WORD;
+        foreach (var word in Settings.BannedWords)
+            if (word.Length > 0 && name.Contains(word, StringComparison.OrdinalIgnoreCase)) return (short)PacketError.SE_REGID_USERID_WORD;
+        return 0;
+    }
+
+    // 11007: SendUserIdChange is the new name as text[50]; an empty reply on success.
+    private Reply UserIdChange(LobbyCall call)
+    {
+        var name = new PacketReader(call.Payload).Text(NAME_FIELD_UNITS);
+        var user = call.User;
+        var refusal = Check(name);
+        if (refusal != 0) return Reply.Error(call.Type, refusal);
+        if (!TryRename(user.UserIndex, name)) return Reply.Error(call.Type, (short)PacketError.SE_ACCOUNT_USERID_OVERLAP);
+        user.Nickname = name;
+        _log.Info($"lobby: user {user.UserIndex} renamed");
+        return Reply.Empty(call.Type);
+    }
+
+    private bool TryRename(uint userIndex, string name)
+    {
+        try
+        {
+            return _store.Transaction(tx =>
+            {
+                using (var check = Command(tx, "SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", name, userIndex))
+                    if ((long)check.ExecuteScalar()! > 0) return false;
+                using var update = Command(tx, "UPDATE accounts SET nickname = $n WHERE user_index = $u", name, userIndex);
+                update.ExecuteNonQuery();
+                return true;
+            });
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == 19)
+        {
+            // The unique index caught a name taken between the check and the write.
+            return false;
+        }
+    }
+
+    private static SqliteCommand Command(SqliteTransaction tx, string sql, string name, uint userIndex)
+    {
+        var cmd = tx.Connection!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.Parameters.AddWithValue("$n", name);
+        cmd.Parameters.AddWithValue("$u", (long)userIndex);
+        return cmd;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Client.battle;
+using Client.core;
+using Client.player;
+using Engine;
+using Shared.data;
+
+namespace Client.Tests.weapons;
+
+public sealed class WeaponFireTests : IDisposable
+{
+    private readonly WeaponFixture mW = new();
+
+    public void Dispose() => mW.Dispose();
+
+    private Player P => mW.mPlayer;
+
+    private FakeGun HoldGun(ItemData D, int iCount, int iMin = 0, int iMax = 0)
+    {
+        FakeGun oGun = mW.AddGun(PlayerBase.QUICK_ITEM_GUN2, D, iCount, iMin, iMax);
+        mW.Change(PlayerBase.QUICK_ITEM_GUN2);
+        return oGun;
+    }
+
+    [Fact]
+    public void Held_fire_shoots_at_once_then_once_per_cadence_interval()
+    {
+        ItemData D = mW.Data(7);
+        D.mfSpeed = 600f;
+        FakeGun oGun = HoldGun(D, 100);
+        mW.mFix.mInput.mbFire = true;
+        mW.mFix.Frames(1);
+        Assert.Equal(99, oGun.miCount);
+        mW.mFix.Frames(59);
+        // One second at 600 a minute: the first shot and ten more intervals, give or take the frame edge.
+        Assert.InRange(100 - oGun.miCount, 10, 11);
+    }
+
+    [Fact]
+    public void An_empty_gun_clicks_at_the_cadence_without_advancing_the_fire_id()
+    {
+        FakeGun oGun = HoldGun(mW.Data(7), 0);
+        byte BFire = P.mBFireId;
+        mW.mFix.mInput.mbFire = true;
+        mW.mFix.Frames(30);
+        Assert.Equal(0, oGun.miCount);
+        Assert.Equal(BFire, P.mBFireId);
+        Assert.True(P.mfFireTime > 0f);
+        Assert.Empty(mW.Game.mHitDataList);
+    }
+
+    [Fact]
+    public void A_tap_during_the_cadence_advances_the_fire_id_but_fires_nothing()
+    {
+        FakeGun oGun = HoldGun(mW.Data(7), 10);
+        P.Fire(Player.FireType.Single);
+        Assert.Equal(9, oGun.miCount);
+        byte BFire = P.mBFireId;
+        P.Fire(Player.FireType.Single);
+        Assert.Equal(9, oGun.miCount);
+        Assert.Equal((byte)(BFire + 1), P.mBFireId);
+        Assert.Equal(PlayerBase.UpperMotionType.Fire1, P.meUpperMotionType);
+    }
+
+    [Fact]
+    public void A_shot_throws_out_an_empty_case_along_the_shell_node()
+    {
+        Resources.RegisterPrefab(WorldModels.SHELL_AR_PATH, () =>
+        {
+            var o = new GameObject("ShellAR");
+            o.AddComponent<Shell>();
+            return o;
+        });
+        FakeGun oGun = HoldGun(mW.Data(7), 10);
+        var oDir = new GameObject("Dir");
+        oDir.Transform.SetParent(P.mShellGObj!.Transform, false);
+        oDir.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        P.Fire(Player.FireType.Single);
+        var oShells = new List<Shell>();
+        EngineObject.FindObjectsOfType(oShells);
+        Shell oShell = Assert.Single(oShells);
+        Vector3 d = oDir.Transform.Position - P.mShellGObj.Transform.Position;
+        // 2 x (d + r |d| / 3) with r inside the unit sphere.
+        Assert.InRange(Vector3.Distance(oShell.mVelocity, 2f * d), 0f, 2f / 3f + 1e-3f);
+        Assert.Equal(9, oGun.miCount);
+    }
+
+    [Fact]
+    public void The_fire_id_wraps_from_255_to_0()
+    {
+        P.mBFireId = 255;
+        P.SetUpperMotionType(PlayerBase.UpperMotionType.Fire, 0.5f);
+        Assert.Equal(0, P.mBFireId);
+    }
+
+    [Theory]
+    // item type, min, max, shoulder, zoom, expected min, expected max
+    [InlineData(ItemData.ItemType.AR, 10, 12, true, false, 6f, 10f)]
+    [InlineData(ItemData.ItemType.AR, 10, 40, false, true, 3f, 12f)]
+    [InlineData(ItemData.ItemType.AR, 10, 40, false, false, 10f, 40f)]
+    [InlineData(ItemData.ItemType.SG, 10, 40, false, true, 10f, 12f)]
+    [InlineData(ItemData.ItemType.SG, 10, 20, false, true, 10f, 10f)]
+    public void Aim_modes_narrow_the_shot_group(ItemData.ItemType eType, int iMin, int iMax, bool bShoulder, bool bZoom, float fMin, float fMax)
+    {
+        ItemData D = mW.Data(7);
+        D.meItemType = eType;
+        HoldGun(D, 10, iMin, iMax);
+        P.mbShoulderLaunched = bShoulder;
+        P.mbZoom = bZoom;
+        Assert.Equal(fMin, P.GetMinShotGroup(), 3);
+        Assert.Equal(fMax, P.GetMaxShotGroup(), 3);
+    }
+
+    [Fact]
+    public void The_spread_rate_falls_while_still_and_grows_while_moving()
+    {
+        FakeGun oGun = HoldGun(mW.Data(7), 10);
+        oGun.mfReduce = 1f;
+        oGun.mfExtend = 0.5f;
+        Assert.Equal(1f, P.mfTargetExtendRate);
+        mW.mFix.Run(0.5f);
+        Assert.InRange(P.mfTargetExtendRate, 0.4f, 0.6f);
+        mW.mFix.Run(1f);
+        Assert.Equal(0f, P.mfTargetExtendRate);
+        mW.mFix.mInput.mMove = new Vector3(0f, 0f, 1f);
+        mW.mFix.Run(0.25f);
+        Assert.InRange(P.mfTargetExtendRate, 0.3f, 0.7f);
+    }
+
+    private static Vector3 Pos(OpponentPlayer oOpp, string Name) => GameManager.FindChild(oOpp.Transform, Name)!.Position;
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_ray_hit_on_an_opponent_queues_the_damage_of_the_part_struck(bool bHead, bool bProne)
+    {
+        ItemData D = mW.Data(7);
+        D.miBodyDamage = 40;
+        D.miHeadDamage = 90;
+        HoldGun(D, 10);
+        OpponentPlayer oOpp = mW.AddOpponent(2, P.Transform.Position + new Vector3(0f, 0f, 10f));
+        // The opponent's colliders reach the physics world with the next fixed steps.
+        mW.mFix.Frames(3);
+        if (bProne) P.meMotionType = PlayerBase.MotionType.Prone;
+        P.mTargetHitPos = bHead ? Pos(oOpp, CharacterModelFactory.HEAD_COLLIDER) : Pos(oOpp, OpponentPlayer.BODY_COLLIDER) + new Vector3(0f, 0.5f, 0f);
+        P.Fire(Player.FireType.Single);
+
+        HitData oHit = Assert.Single(mW.Game.mHitDataList);
+        Assert.Equal(HitData.Type.Player, oHit.meType);
+        Assert.Equal(2, oHit.miHitObjectId);
+        Assert.Equal((AttackType)7, oHit.meAttackType);
+        int iExpected = (int)((bHead ? 90 : 40) * (bProne ? 1.5f : 1f));
+        Assert.Equal(iExpected, oHit.miDamage);
+    }
+
+    [Fact]
+    public void A_shielded_opponent_takes_nothing_and_armour_reduces_a_hit()
+    {
+        ItemData D = mW.Data(7);
+        D.miBodyDamage = 100;
+        HoldGun(D, 10);
+        OpponentPlayer oOpp = mW.AddOpponent(2, P.Transform.Position + new Vector3(0f, 0f, 10f));
+        // The opponent's colliders reach the physics world with the next fixed steps.
+        mW.mFix.Frames(3);
+        P.mTargetHitPos = Pos(oOpp, OpponentPlayer.BODY_COLLIDER) + new Vector3(0f, 0.5f, 0f);
+        oOpp.meCurSkillType = CharacterData.SkillType.Shield;
+        P.Fire(Player.FireType.Single);
+        Assert.Empty(mW.Game.mHitDataList);
+
+        oOpp.meCurSkillType = CharacterData.SkillType.None;
+        oOpp.maCostumeData[2].mItem = new Item { mItemData = new ItemData { miBodyDamage = 30 } };
+        P.mfFireTime = 0f;
+        P.Fire(Player.FireType.Single);
+        Assert.Equal(70, Assert.Single(mW.Game.mHitDataList).miDamage);
+    }
+
+    [Theory]
+    [InlineData(HitPoint.Head, 30, 0, 0f, 70)]
+    [InlineData(HitPoint.Body, 0, 80, 0f, 35)]
+    [InlineData(HitPoint.Body, 0, 20, 25f, 55)]
+    [InlineData(HitPoint.Head, 0, 50, 0f, 100)]
+    [InlineData(HitPoint.Collider, 50, 50, 0f, 100)]
+    public void Final_damage_applies_the_armour_of_the_part_and_the_buff_up_to_65_percent(HitPoint eHit, int iHeadArmour, int iBodyArmour, float fBuff, int iExpected)
+    {
+        OpponentPlayer oOpp = mW.AddOpponent(2, new Vector3(10f, 0f, 10f));
+        oOpp.maCostumeData[1].mItem = new Item { mItemData = new ItemData { miHeadDamage = iHeadArmour } };
+        oOpp.maCostumeData[2].mItem = new Item { mItemData = new ItemData { miBodyDamage = iBodyArmour } };
+        oOpp.maBuffData[(int)PlayerBase.BuffType.DamageReduce] = new BuffData { mfRate = fBuff, mfTime = 1f };
+        Assert.Equal(iExpected, oOpp.GetFinalDamage(eHit, 100));
+    }
+
+    [Fact]
+    public void A_melee_swing_hits_the_opponent_in_front_and_not_one_behind()
+    {
+        OpponentPlayer oBehind = mW.AddOpponent(3, P.Transform.Position - P.Transform.Forward * 1f);
+        ItemData D = P.GetRightWeaponItemData()!;
+        P.AttackEvent(1);
+        Assert.Empty(mW.Game.mHitDataList);
+        OpponentPlayer oFront = mW.AddOpponent(2, P.Transform.Position + P.Transform.Forward * 1f);
+        P.AttackEvent(1);
+        HitData oHit = Assert.Single(mW.Game.mHitDataList);
+        Assert.Equal(2, oHit.miHitObjectId);
+        Assert.Equal(AttackType.Bat, oHit.meAttackType);
+        Assert.Equal(D.miBodyDamage, oHit.miDamage);
+        Assert.NotNull(oBehind);
+        Assert.NotNull(oFront);
+    }
+
+    [Fact]
+    public void A_swing_is_impossible_while_prone()
+    {
+        P.meMotionType = PlayerBase.MotionType.Prone;
+        P.Fire(Player.FireType.Single);
+        Assert.Equal(0f, P.mfFireTime);
+        P.meMotionType = PlayerBase.MotionType.Stand;
+        P.Fire(Player.FireType.Single);
+        Assert.Equal(PlayerBase.UpperMotionType.Melee, P.meUpperMotionType);
+        Assert.True(P.mfFireTime > 0f);
+    }
+}

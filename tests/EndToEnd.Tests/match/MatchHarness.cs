@@ -1,0 +1,132 @@
+using Client.core;
+using Client.data;
+using Client.lobby;
+using Client.net;
+using EndToEnd.Tests.lobby;
+using Engine;
+using Server;
+using Server.Data;
+using Server.Net;
+using Shared.net;
+
+namespace EndToEnd.Tests.match;
+
+// The game client on a headless host, logged in to the local servers (started here on free ports
+// with a server clock the test moves), in the real lobby scenes.
+public sealed class MatchHarness : IDisposable
+{
+    public const float STEP = 1f / 50f;
+
+    private readonly string _db = Path.Combine(Path.GetTempPath(), "match-e2e-" + Guid.NewGuid().ToString("N") + ".db");
+    public readonly HeadlessHost Host;
+    public readonly LogCapture Log;
+    public readonly GameServer Server;
+    public readonly ServerClock Clock = new();
+    public readonly RecordingServerLog ServerLog = new();
+    public string AccountId = string.Empty;
+
+    public MatchHarness(Action<ServerConfig>? configure = null)
+    {
+        GameManager.sInstance = null;
+        GameManager.sSceneObject = null;
+        GameManager.sNetworkClient = null;
+        GameManager.sLobbyUI = null;
+        GameManager.sResourceUI = null;
+        GameManager.sPlatformBridge = null;
+        AppManager.sInstance = null;
+        AppManager.sSceneObject = null;
+        LM.sTextLookup = null;
+        Host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        Log = new LogCapture(Host);
+        GameManager gm = GameManager.Instance;
+        ServerConfig config = ServerConfig.Ephemeral(_db);
+        config.Values.BattleStartWaitSec = 0;
+        configure?.Invoke(config);
+        Server = GameServer.Start(config, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
+    }
+
+    public static GameManager GM => GameManager.Instance;
+
+    public static NetworkManager Net => NetworkManager.Instance;
+
+    // The lobby login as the login sequence ends it: login, storage, heroes, then the lobby scenes.
+    public LobbyUI LogInToLobby()
+    {
+        AccountId = ScriptedLobbyClient.NewAccountId(Server.GatewayPort, DEF.APP_VERSION);
+        NetworkManager oNet = Net;
+        oNet.InitBuffer();
+        oNet.InitReceiveMessage();
+        oNet.mServerVersion = DEF.APP_VERSION;
+        oNet.mAccountId = AccountId;
+        oNet.mGameServerDomain = "127.0.0.1";
+        oNet.miGameServerPort = Server.LobbyPort;
+        oNet.ConnetServer(oNet.mGameServerDomain, oNet.miGameServerPort);
+        Request(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", DEF.APP_VERSION, AccountId, "kr", 9));
+        Request(PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
+        Request(PacketType.PT_G_TCP_HERO_LIST, null);
+        GM.mbApplicationStart = true;
+        GM.mbLoginComplete = true;
+        GM.mbTutorialComplete = true;
+        LobbyScenes.Register();
+        BattleEntryLayouts.Register();
+        SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
+        SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
+        Host.RunFrame(STEP);
+        return MainRootUI.mLobbyUI!;
+    }
+
+    public void Request(PacketType eType, PacketRecord? oRecord)
+    {
+        NetworkInGame.AddSendPacket(eType, oRecord);
+        WaitingPacketData oWait = GM.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, eType, null, null);
+        Pump(() => oWait.IsComplete, "reply " + (int)eType);
+        Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
+    }
+
+    // Steps frames until the condition holds. While an answer is on the wire the game clock stands
+    // still until it has really arrived, so that no resend timer races the server.
+    public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
+    {
+        var oWatch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !condition(); i++)
+        {
+            if (i >= iMaxFrames || oWatch.Elapsed.TotalSeconds > 30)
+                throw new EngineTestException("still waiting for " + What + " after " + i + " frames; log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message)));
+            NetworkManager oNet = Net;
+            SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
+            Host.RunFrame(STEP);
+            deEachFrame?.Invoke();
+            bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
+                ? oNet.mbSendCheck
+                : GM.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0;
+            if (bAwaited) SpinWait.SpinUntil(() => oNet.PendingReceiveCount > 0 || !oNet.IsConnected(), 3000);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        GameManager.sNetworkClient = null;
+        GameManager.sLobbyUI = null;
+        LM.sTextLookup = null;
+        foreach (string f in new[] { _db, _db + "-wal", _db + "-shm" })
+            if (File.Exists(f)) File.Delete(f);
+    }
+
+    public sealed class RecordingServerLog : IServerLog
+    {
+        public readonly List<string> Errors = new();
+        public void Info(string message) { }
+        public void Warn(string message) { }
+        public void Error(string message) { lock (Errors) Errors.Add(message); }
+    }
+
+    public sealed class ServerClock : Server.IClock
+    {
+        private DateTime _now = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);
+        public DateTime UtcNow { get { lock (this) return _now; } }
+        public void Advance(TimeSpan by) { lock (this) _now += by; }
+    }
+}
