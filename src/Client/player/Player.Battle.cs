@@ -79,6 +79,6 @@ public partial class Player
 
     public override void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo)
     {
-        if (!mbDead) miHP = oBattlePlayerInfo.miHP;
+        ApplyAttackPlayerInfo(oBattlePlayerInfo);
     }
 }

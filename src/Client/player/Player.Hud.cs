@@ -100,20 +100,20 @@ public partial class Player : IHudPlayer
     int IHudPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
     void IHudPlayer.ShoulderLaunched() => ShoulderLaunched();
     void IHudPlayer.Zoom() => Zoom();
-    void IHudPlayer.RideVehicle() { }
-    void IHudPlayer.RideDriverVehicle() { }
-    void IHudPlayer.LeaveVehicle() { }
-    void IHudPlayer.PushDoor() { }
-    void IHudPlayer.HealParty() { }
+    void IHudPlayer.RideVehicle() => RideVehicle();
+    void IHudPlayer.RideDriverVehicle() => RideDriverVehicle();
+    void IHudPlayer.LeaveVehicle() => LeaveVehicle();
+    void IHudPlayer.PushDoor() => PushDoor();
+    void IHudPlayer.HealParty() => HealParty();
     void IHudPlayer.Skill() => Skill();
     void IHudPlayer.ThrowGrenade() => ThrowGrenade();
     void IHudPlayer.StopBoltReload() => StopBoltReload();
     void IHudPlayer.ChangeWeapon(int iSlot) => ChangeWeapon(iSlot);
     void IHudPlayer.ChangeThrowItem(int iCode) => ChangeThrowItem(iCode);
-    void IHudPlayer.TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) { }
-    void IHudPlayer.TakeDropCostume(DropFieldItem oDropFieldItem) { }
-    void IHudPlayer.TakeDropItem(DropFieldItem oDropFieldItem) { }
-    void IHudPlayer.TakePlayerInventory(DropFieldItem oDropFieldItem) { }
-    void IHudPlayer.ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode) { }
-    void IHudPlayer.SavePlayerEquipInfo() { }
+    void IHudPlayer.TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) => TakeDropWeapon(oDropFieldItem.mFieldItem, iQuickItemIndex);
+    void IHudPlayer.TakeDropCostume(DropFieldItem oDropFieldItem) => TakeDropCostume(oDropFieldItem.mFieldItem);
+    void IHudPlayer.TakeDropItem(DropFieldItem oDropFieldItem) => TakeDropItem(oDropFieldItem.mFieldItem);
+    void IHudPlayer.TakePlayerInventory(DropFieldItem oDropFieldItem) => TakePlayerInventory(oDropFieldItem.mFieldItem);
+    void IHudPlayer.ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode) => ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
+    void IHudPlayer.SavePlayerEquipInfo() => SavePlayerEquipInfo();
 }

@@ -201,7 +201,7 @@ public partial class Player : PlayerBase, ILocalBattlePlayer
     public void AddInventoryItem(Item oItem)
     {
         if (oItem.mItemData == null) return;
-        GameManager.Instance.AddInventoryItem(mInvenItemList, oItem);
+        AddBackpackItem(mInvenItemList, oItem);
         mbInventoryUpdate = true;
         mbInventorySend = true;
     }

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Client.player;
+
+// What boarding and leaving need of a vehicle beyond its battle record; the vehicle implements it
+// next to IBattleVehicle and IPlayerVehicleControl.
+public interface IPlayerRideVehicle
+{
+    bool mbDestroy { get; }
+
+    // 1 for cars and boats, 2 for the hang glider.
+    int GetRideType();
+
+    // The vehicle becomes simulated by this client.
+    void StartControl();
+
+    // One flag per seat; an active leave position's sensor clears its flag while something overlaps it.
+    bool[] mbaLeavePos { get; }
+
+    void SetLeavePosActive(bool bActive);
+
+    Vector3 GetLeavePos(int iSeatIndex);
+}

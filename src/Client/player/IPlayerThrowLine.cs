@@ -1,0 +1,7 @@
+namespace Client.player;
+
+// A throwable in hand that draws its trajectory; the thrown-item model implements it.
+public interface IPlayerThrowLine
+{
+    void ShowLine(bool bShow);
+}

@@ -1,0 +1,8 @@
+namespace Client.player;
+
+// Kinds of timed actions with a gauge.
+public enum PlayerCastingType
+{
+    UseItem = 1,
+    HealParty = 2,
+}
