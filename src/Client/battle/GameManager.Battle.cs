@@ -135,6 +135,9 @@ public sealed partial class GameManager : IBattleField
         mBattleLoopRoutine = null;
     }
 
+    // Set by the first snapshot of the running battle.
+    public bool mbBattleAllInfoRead;
+
     private void StartBattleLoop()
     {
         InitNetworkBuffer();
@@ -146,6 +149,7 @@ public sealed partial class GameManager : IBattleField
         WriteLogAdd(sUserId + " " + LM.GetDic(BATTLE_JOIN_LOG_TEXT), mdeReadLogAdd ??= ReadLogAdd);
         mCurSurvivalFieldData = mSurvivalFieldTable.GetCount() > 0 ? mSurvivalFieldTable.Get(0) : null;
         miBattleCommandIndex = 0;
+        mbBattleAllInfoRead = false;
         mBattleLink?.BeginStreaming(mdeReadBattleCommand ??= ReadBattleCommand);
         mbBattlePlaying = true;
     }
@@ -195,6 +199,9 @@ public sealed partial class GameManager : IBattleField
         try
         {
             ReadBattleCommand();
+            // Until a first snapshot has come, the record lists hold nothing of this battle: applying them
+            // would destroy every registered object, the local player among them.
+            if (!mbBattleAllInfoRead) return;
             NewDeleteBattleObject();
             SynchBattleObject(fElapseTime);
         }

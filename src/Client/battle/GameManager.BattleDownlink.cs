@@ -122,6 +122,7 @@ public sealed partial class GameManager
 
     public void ReadBattleAllInfo(IPacketStream s)
     {
+        mbBattleAllInfoRead = true;
         int iLocalId = mPlayer?.miId ?? 0;
         mReadBattleMasterPlayerInfo.ReadStream(s);
         byte BMasterId = mReadBattleMasterPlayerInfo.mBId;

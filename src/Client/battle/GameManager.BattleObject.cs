@@ -94,8 +94,10 @@ public sealed partial class GameManager
     {
         int[] aRemove = mPlayerRemoveId.Length >= mPlayerList.Count ? mPlayerRemoveId : mPlayerRemoveId = new int[mPlayerList.Count];
         int n = 0;
+        int iLocalId = mPlayer?.miId ?? 0;
+        // The local player lives for the whole battle: a snapshot without its record never removes it.
         foreach (var oPair in mPlayerList)
-            if (!HasPlayerRecord(oPair.Key)) aRemove[n++] = oPair.Key;
+            if (oPair.Key != iLocalId && !HasPlayerRecord(oPair.Key)) aRemove[n++] = oPair.Key;
         for (int i = 0; i < n; i++) DestroyPlayer(aRemove[i]);
     }
 

@@ -89,6 +89,25 @@ public sealed class BattleExchangeTests
     }
 
     [Fact]
+    public void Downlinks_before_the_first_snapshot_or_without_the_own_record_keep_the_local_player()
+    {
+        using var f = new BattleFixture();
+        f.Game.mbBattleAllInfoRead = false;
+        var h = new ReadBattleCommand(_ => { });
+        f.Game.WriteVehicleControlPlayerIdSet(1, 0, 3, h);
+        f.Uplinks(2);
+
+        // The first downlink has passed the batch: no snapshot has been read in this battle yet.
+        f.Downlink(new DownlinkBuilder().Ack(1).AllInfo(ThreeConnected, [DownlinkBuilder.PlayerRecord(3)]).Build());
+        Assert.Same(f.Player, f.Game.GetPlayer(3));
+
+        // A snapshot that lists nobody removes nobody's own player.
+        f.Downlink(new DownlinkBuilder().Ack(1).AllInfo(ThreeConnected, []).Build());
+        Assert.True(f.Game.mbBattleAllInfoRead);
+        Assert.Same(f.Player, f.Game.GetPlayer(3));
+    }
+
+    [Fact]
     public void A_downlink_below_the_batch_leaves_it_pending_and_is_read_whole()
     {
         using var f = new BattleFixture();
