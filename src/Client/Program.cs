@@ -62,6 +62,7 @@ public static class Program
         options.Platform = CurrentPlatform();
         using var host = new EngineHost(options);
         host.TargetFrameRate = settings.TargetFrameRate;
+        host.AddSubsystem(new Client.core.AudioDeviceOutput(backend.CreateAudioDevice()));
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         GameRegistry.RegisterAll();

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
@@ -5,6 +6,16 @@ namespace Engine.Raylib;
 // The audio device: opened when one exists; without it everything stays silent and nothing fails.
 public sealed partial class RaylibBackend
 {
+    private RaylibAudioDevice? _audioDevice;
+
+    /// Voices on the opened device (one per backend), or a silent device that keeps time when there is none.
+    public IAudioDevice CreateAudioDevice()
+    {
+        if (!AudioAvailable) return new SilentAudioDevice();
+        if (_audioDevice is null || _audioDevice.IsDisposed) _audioDevice = new RaylibAudioDevice();
+        return _audioDevice;
+    }
+
     private void OpenAudio()
     {
         try
@@ -24,6 +35,9 @@ public sealed partial class RaylibBackend
     {
         if (!AudioAvailable)
             return;
+        // Sounds must be freed while the device is still open.
+        _audioDevice?.Dispose();
+        _audioDevice = null;
         AudioAvailable = false;
         RL.CloseAudioDevice();
     }
