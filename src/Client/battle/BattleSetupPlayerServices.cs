@@ -73,8 +73,11 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
             return base.CreateLocalPlayer(oCharacterData);
         }
         mCharacterData = oCharacterData;
+        // The player's and the opponents' carried models come from the world factory set just after.
+        var oCarried = new WorldCarriedItemFactory();
+        oPlayer.mCarriedItemFactory = oCarried;
         if (gm.mBattleObjectFactory is not OpponentPlayerFactory and not ResourceBattleObjectFactory)
-            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory);
+            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory, oCarried);
         gm.InitWorldObjectFactory();
         return oPlayer;
     }
@@ -105,6 +108,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         if (oHud != null)
         {
             oHud.mPlayer = oLocal;
+            oHud.mQuickItemPlayer = new PlayerQuickItemAdapter(oLocal);
             oHud.mMainCameraController = oCamera;
             oHud.mHudServices = new BattleSetupHudServices();
             oHud.mLocalUserId = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mUserId : string.Empty;
