@@ -1,7 +1,11 @@
 using System.Numerics;
 using Client.battle;
+using Client.core;
+using Client.data;
+using Client.net;
 using Engine;
 using Shared.data;
+using Shared.net;
 using Shared.net.battle;
 
 namespace Client.player;
@@ -77,8 +81,33 @@ public partial class Player
         }
     }
 
+    public const string LAST_SURVIVOR_TEXT = "축하합니다! 당신이 마지막 생존자입니다.";
+    public const string DEAD_NAME_TEXT = "#1님이";
+    public const int LOG_NAME_MAX_LENGTH = 10;
+
+    // The server's record of this player: the last one alive wins, HP at 0 ends the battle for it.
     public override void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo)
     {
-        if (!mbDead) miHP = oBattlePlayerInfo.miHP;
+        if (mbDead) return;
+        miHP = oBattlePlayerInfo.miHP;
+        GameManager gm = GameManager.Instance;
+        if (miHP > 0)
+        {
+            if (mbTestMode || gm.mfBattleTime <= 0f || gm.miSurvivalPlayerCount != 1 || gm.GetTopUIPopup(GameManager.END_BATTLE_POPUP) != null) return;
+            mbFinalLog = true;
+            gm.HideAllPopup();
+            gm.ShowEndBattlePopup(LM.GetDic(LAST_SURVIVOR_TEXT));
+            return;
+        }
+        mbDead = true;
+        string Name = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mUserId : string.Empty;
+        if (Name.Length > LOG_NAME_MAX_LENGTH) Name = Name[..LOG_NAME_MAX_LENGTH];
+        string Msg = LM.GetDic(DEAD_NAME_TEXT).Replace("#1", Name);
+        // The popup's OK waits for the server to take this last log line.
+        gm.WriteLogAdd(Msg, ReadLogAdd);
+        gm.HideAllPopup();
+        gm.ShowEndBattlePopup(Msg);
     }
+
+    public void ReadLogAdd(IPacketStream oPacketStream) => mbFinalLog = true;
 }
