@@ -28,6 +28,12 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
         if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
         FieldUILayouts.Register();
+        // The battle's own popups, for a host that has not registered the whole game.
+        if (Resources.TryLoad<Prefab>(EndBattlePopupLayouts.END_BATTLE_POPUP) == null)
+        {
+            EndBattlePopupLayouts.RegisterBattlePopupLayouts();
+            InvenPopupLayouts.Register();
+        }
         if (FieldUILayouts.Build(oUIRoot) == null) base.BuildFieldInterface(oUIRoot);
     }
 

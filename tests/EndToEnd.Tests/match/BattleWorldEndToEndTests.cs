@@ -18,8 +18,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    [Fact]
-    public void A_solo_battle_binds_the_hud_to_the_real_player_and_shows_the_servers_field_items()
+    private GameManager EnterSoloBattle()
     {
         LobbyUI oLobby = h.LogInToLobby();
         GameManager gm = MatchHarness.GM;
@@ -35,6 +34,13 @@ public sealed class BattleWorldEndToEndTests : IDisposable
                 bAdvanced = true;
             }
         });
+        return gm;
+    }
+
+    [Fact]
+    public void A_solo_battle_binds_the_hud_to_the_real_player_and_shows_the_servers_field_items()
+    {
+        GameManager gm = EnterSoloBattle();
 
         Player oPlayer = Assert.IsType<Player>(gm.mPlayer);
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
@@ -63,6 +69,33 @@ public sealed class BattleWorldEndToEndTests : IDisposable
 
         gm.EndBattle();
         h.Pump(() => !gm.mbGameRoomStart && !gm.mbBattlePlaying, "the loop ends");
+        Assert.Empty(h.ServerLog.Errors);
+        h.Log.AssertClean();
+    }
+
+    [Fact]
+    public void The_end_popup_ends_the_battle_and_its_ok_returns_to_an_empty_lobby()
+    {
+        GameManager gm = EnterSoloBattle();
+        h.Pump(() => gm.mbGameRoomStart && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle runs");
+        var oPlayer = (Player)gm.mPlayer!;
+        // As the winner: no log line to wait for.
+        oPlayer.mbFinalLog = true;
+        EndBattlePopupUI oEnd = gm.ShowEndBattlePopup("Winner")!;
+        Assert.NotNull(oEnd);
+        // OK while the loop still runs does nothing.
+        oEnd.ClickOKButton();
+        Assert.False(oEnd.mbReturning);
+        h.Pump(() => oEnd.mbBattleClosed, "the final result and the end of the loop");
+        Assert.False(gm.mbBattlePlaying);
+
+        oEnd.ClickOKButton();
+        h.Pump(() => SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && gm.GetTopUIPopup(GameManager.END_BATTLE_POPUP) == null, "the lobby is loaded again");
+        Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
+        Assert.Null(gm.mPlayer);
+        Assert.Empty(gm.mFieldItemList);
+        Assert.False(gm.mbOnline);
+        Assert.Null(gm.mReturnToLobbyRoutine);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
     }
