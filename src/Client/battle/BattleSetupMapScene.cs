@@ -116,12 +116,15 @@ public static class BattleSetupMapScene
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
             GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));
             oBody.AddComponent<BoxCollider>().Size = Size;
+            d.mGObj = oGObj;
+            // A row with a model of its own is drawn by the terrain's streaming near the camera;
+            // its box here only blocks.
+            if (d.mPrefab.Length > 0 && Resources.TryLoad<Prefab>(StaticMapObjectPosCellData.MAP_OBJECT_PATH + d.mPrefab) != null) continue;
             GameObject oModel = Child(oBody, "Model", Vector3.Zero);
             oModel.Transform.LocalScale = Size;
             MeshRenderer oRenderer = oModel.AddComponent<MeshRenderer>();
             oRenderer.Mesh = oBox;
             oRenderer.Material = new Material(SCENERY_COLOR);
-            d.mGObj = oGObj;
         }
     }
 
