@@ -48,6 +48,21 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         PlayerQuickItemAdapter oQuick = Assert.IsType<PlayerQuickItemAdapter>(oHud.mQuickItemPlayer);
         Assert.Same(oPlayer, oQuick.mPlayer);
         Assert.IsType<BattleSetupHudServices>(oHud.mHudServices);
+        // The HUD's buttons open the battle's own popups over the battle scene.
+        h.Pump(() => gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the match popup closes");
+        foreach (var (deOpen, Name) in new (Action, string)[]
+        {
+            (oHud.mHudServices!.ShowUseItemPopup, UseItemPopupUI.POPUP_NAME),
+            (() => oHud.mHudServices!.ShowThrowItemPopup(_ => { }), ThrowItemPopupUI.POPUP_NAME),
+            (oHud.mHudServices!.ShowInventoryPopup, InventoryPopupUI.POPUP_NAME),
+        })
+        {
+            deOpen();
+            Assert.NotNull(gm.GetTopUIPopup(Name));
+            gm.HidePopup();
+            h.Host.RunFrame();
+            Assert.Null(gm.GetTopUIPopup(Name));
+        }
         // The starting bat is the world's own weapon model, read back through the HUD's seam.
         Assert.IsAssignableFrom<PlayerCarriedItem>(oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_MELEE));
         Assert.Equal(ItemData.GroupType.Melee, oQuick.GetQuickItemData(PlayerBase.QUICK_ITEM_MELEE)?.meGroupType);
