@@ -1,12 +1,13 @@
 using Client.core;
 using Client.hud;
 using Client.lobby;
+using Client.player;
+using Engine;
 
 namespace Client.battle;
 
-// What the battle HUD's buttons reach outside the HUD, as the battle set-up gives it: the
-// practice range's consumable report and the way back to the lobby. Popups that this build does
-// not have yet are not opened; their buttons do nothing.
+// What the battle HUD's buttons reach outside the HUD, as the battle set-up gives it: the battle's
+// small popups, the practice range's consumable report and the way back to the lobby.
 public sealed class BattleSetupHudServices : IHudServices
 {
     private static GameManager GM => GameManager.Instance;
@@ -20,19 +21,40 @@ public sealed class BattleSetupHudServices : IHudServices
         GM.LoadMainFromBattle();
     }
 
-    public void ShowInventoryPopup() => LobbyPopups.ShowIfPresent("Inventory");
+    // The backpack and the ground around the player; no looted body is open from the HUD.
+    public void ShowInventoryPopup() => EquipPartsPopups.ShowInventoryPopup(null);
 
-    public void ShowUseItemPopup() => LobbyPopups.ShowIfPresent("UseItem");
+    public void ShowUseItemPopup() => UseItemPopupUI.Open(QuickPlayer());
 
-    public void ShowThrowItemPopup(Action<int> deSelect) { }
+    public void ShowThrowItemPopup(Action<int> deSelect) => ThrowItemPopupUI.Open(iCode => deSelect(iCode), QuickPlayer());
 
+    // The battle has no shop of its own.
     public void ShowBattleShopPopup() { }
 
     public void ShowOptionPopup() => LobbyPopups.ShowIfPresent("Option");
 
-    public void ShowChangeSeatPopup() { }
+    public void ShowChangeSeatPopup()
+    {
+        FieldUI.IQuickItemPlayer? oPlayer = QuickPlayer();
+        IBattleVehicle? oVehicle = oPlayer?.GetRideVehicle();
+        if (oVehicle != null) ChangeSeatPopupUI.Open(oVehicle, oPlayer);
+    }
 
-    public void ShowEquipPartsPopup(int iQuickItemIndex) { }
+    public void ShowEquipPartsPopup(int iQuickItemIndex)
+    {
+        if (GM.mPlayer is PlayerBase oPlayer && oPlayer.GetQuickItem(iQuickItemIndex) is IInvenPopupWeapon oWeapon)
+            EquipPartsPopups.ShowEquipPartsPopup(oWeapon, iQuickItemIndex, 0);
+        else
+            Log.Warning("Quick slot " + iQuickItemIndex + " holds no weapon that takes parts");
+    }
 
-    public void ShowEquipWeaponPopup(int iQuickItemIndex, Action<int, int> deEquipWeapon) { }
+    public void ShowEquipWeaponPopup(int iQuickItemIndex, Action<int, int> deEquipWeapon)
+        => EquipWeaponPopupUI.Open(iQuickItemIndex, (iSlot, iCode) => deEquipWeapon(iSlot, iCode), QuickPlayer());
+
+    // The HUD's own adapter of the local player, else the player itself.
+    private static FieldUI.IQuickItemPlayer? QuickPlayer()
+    {
+        if (GM.mFieldUIGObj?.GetComponent<FieldUI>()?.mQuickItemPlayer is { } oQuick) return oQuick;
+        return GM.mPlayer is Player oPlayer ? new PlayerQuickItemAdapter(oPlayer) : GM.mPlayer as FieldUI.IQuickItemPlayer;
+    }
 }

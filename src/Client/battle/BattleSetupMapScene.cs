@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.core;
+using Client.hud;
 using Client.player;
 using Engine;
 using Engine.Physics;
@@ -52,6 +53,10 @@ public static class BattleSetupMapScene
     {
         float fSize = Math.Max(1, oMapData.miWorldMapSize);
         float fCell = fSize / (TERRAIN_SAMPLES - 1);
+        // The map may load before "Field": the layers its objects use are named here as well.
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost != null) PlayerModelFactory.RegisterLayers(oHost);
+        if (Resources.TryLoad<Prefab>(MeshTerrain.GRASS_PATH + "1") == null) StaticMapObjectModels.Register();
         var oRoot = new GameObject(MAP_ROOT);
         var oMeshOwner = oRoot.AddComponent<ModelMeshOwner>();
 
@@ -67,12 +72,16 @@ public static class BattleSetupMapScene
         oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
         Mesh oTerrainMesh = Mesh.CreateHeightField(aGrid, fCell, fCell, SHORE_COLOR, HILL_COLOR);
         AddRenderer(oTerrain, oTerrainMesh, Color.White, oMeshOwner);
+        // Streams grass and scenery around the camera once the online set-up starts it.
+        oTerrain.AddComponent<MeshTerrain>();
 
         // The water reaches one map border unit beyond the land on every side.
         float fWater = fSize + 2f * Math.Max(0, oMapData.miWorldMapUnit);
         GameObject oWater = Child(oRoot, WATER_PLANE, new Vector3(fSize * 0.5f, WATER_HEIGHT, fSize * 0.5f));
         SetLayer(oWater, "Water");
         AddRenderer(oWater, Mesh.CreatePlane(fWater, fWater), WATER_COLOR, oMeshOwner);
+        // Bodies below this height float and swim.
+        Physics.WaterHeight = oWater.Transform.Position.Y;
 
         GameObject oStartPos = Child(oRoot, ONLINE_START_POS, Vector3.Zero);
         int iSlots = Math.Max(1, oMapData.miPlayerMaxCount);
@@ -107,12 +116,15 @@ public static class BattleSetupMapScene
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
             GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));
             oBody.AddComponent<BoxCollider>().Size = Size;
+            d.mGObj = oGObj;
+            // A row with a model of its own is drawn by the terrain's streaming near the camera;
+            // its box here only blocks.
+            if (d.mPrefab.Length > 0 && Resources.TryLoad<Prefab>(StaticMapObjectPosCellData.MAP_OBJECT_PATH + d.mPrefab) != null) continue;
             GameObject oModel = Child(oBody, "Model", Vector3.Zero);
             oModel.Transform.LocalScale = Size;
             MeshRenderer oRenderer = oModel.AddComponent<MeshRenderer>();
             oRenderer.Mesh = oBox;
             oRenderer.Material = new Material(SCENERY_COLOR);
-            d.mGObj = oGObj;
         }
     }
 

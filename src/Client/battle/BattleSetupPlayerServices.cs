@@ -28,6 +28,12 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
         if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
         FieldUILayouts.Register();
+        // The battle's own popups, for a host that has not registered the whole game.
+        if (Resources.TryLoad<Prefab>(EndBattlePopupLayouts.END_BATTLE_POPUP) == null)
+        {
+            EndBattlePopupLayouts.RegisterBattlePopupLayouts();
+            InvenPopupLayouts.Register();
+        }
         if (FieldUILayouts.Build(oUIRoot) == null) base.BuildFieldInterface(oUIRoot);
     }
 
@@ -73,8 +79,11 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
             return base.CreateLocalPlayer(oCharacterData);
         }
         mCharacterData = oCharacterData;
+        // The player's and the opponents' carried models come from the world factory set just after.
+        var oCarried = new WorldCarriedItemFactory();
+        oPlayer.mCarriedItemFactory = oCarried;
         if (gm.mBattleObjectFactory is not OpponentPlayerFactory and not ResourceBattleObjectFactory)
-            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory);
+            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory, oCarried);
         gm.InitWorldObjectFactory();
         return oPlayer;
     }
@@ -105,6 +114,8 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         if (oHud != null)
         {
             oHud.mPlayer = oLocal;
+            oHud.mQuickItemPlayer = new PlayerQuickItemAdapter(oLocal);
+            oLocal.mBattleView = new PlayerBattleViewAdapter(oHud);
             oHud.mMainCameraController = oCamera;
             oHud.mHudServices = new BattleSetupHudServices();
             oHud.mLocalUserId = NetworkManager.sSceneObject != null ? NetworkManager.Instance.mUserId : string.Empty;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.battle;
+using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.ui;
@@ -26,6 +27,7 @@ public sealed partial class GameManager
     public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
     public GameObject? mDirectionalLightGObj;
     public GameObject? mMeshTerrainGObj;
+    public MeshTerrain? mMeshTerrain;
     public GameObject? mFieldUIGObj;
     public GameObject? mUICameraGObj;
     // The muzzle parts that remote players' guns show.
@@ -81,6 +83,8 @@ public sealed partial class GameManager
         mBattleSetupServices.InitPlayerField(oPlayer, Pos, Rot);
         mDirectionalLightGObj = GameObject.Find(BattleSetupMapScene.DIRECTIONAL_LIGHT);
         mMeshTerrainGObj = GameObject.Find(MESH_TERRAIN_PATH);
+        mMeshTerrain = mMeshTerrainGObj?.GetComponent<MeshTerrain>();
+        if (mMainCamera != null) mMeshTerrain?.InitField(mMainCamera);
         mSurvivalFieldGObj = GameObject.Find(BattleSetupMapScene.SURVIVAL_FIELD);
         if (mCurMapData == null || mRLoginBattle == null)
         {
@@ -171,6 +175,7 @@ public sealed partial class GameManager
         mHUDUI = null;
         mFieldUIGObj = null;
         mMeshTerrainGObj = null;
+        mMeshTerrain = null;
         mSurvivalFieldGObj = null;
         mDirectionalLightGObj = null;
         SoundManager.Instance.StopAllSound();

@@ -56,6 +56,11 @@ public sealed partial class EndBattlePopupUI
                 LoginUI.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)));
         }
 
-        public void LoadMain() => GameManager.Instance.LoadMain();
+        // The battle's registries and objects go with its scenes; back in the lobby the keep-alive runs again.
+        public void LoadMain()
+        {
+            GameManager.Instance.mbOnline = false;
+            GameManager.Instance.LoadMainFromBattle();
+        }
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Client.battle;
+using Client.core;
+using Client.data;
+using Client.net;
 using Engine;
 using Shared.data;
+using Shared.net;
 using Shared.net.battle;
 
 namespace Client.player;
@@ -77,8 +81,10 @@ public partial class Player
         }
     }
 
+    // The server's record of this player: knock-down, revive, the last one alive wins, HP at 0 ends the battle for it.
     public override void SetAttackPlayerInfo(BattlePlayerInfo oBattlePlayerInfo)
     {
         ApplyAttackPlayerInfo(oBattlePlayerInfo);
     }
+
 }

@@ -1,0 +1,117 @@
+using Client.battle;
+using Client.core;
+using Client.hud;
+using Client.lobby;
+using Client.player;
+using Engine;
+using Shared.data;
+using Shared.net;
+
+namespace EndToEnd.Tests.match;
+
+// A solo battle against the local servers: the real player under the HUD, and the server's world
+// items in the battle scene.
+[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+public sealed class BattleWorldEndToEndTests : IDisposable
+{
+    private readonly MatchHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private GameManager EnterSoloBattle()
+    {
+        LobbyUI oLobby = h.LogInToLobby();
+        GameManager gm = MatchHarness.GM;
+        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
+        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
+        bool bAdvanced = false;
+        h.Pump(() => gm.mPlayer != null, "the battle set-up", iMaxFrames: 20000, deEachFrame: () =>
+        {
+            // The match is held until the server's match wait has passed.
+            if (!bAdvanced && oPopup.miLobbyInfoRequestCount >= 1)
+            {
+                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
+                bAdvanced = true;
+            }
+        });
+        return gm;
+    }
+
+    [Fact]
+    public void A_solo_battle_binds_the_hud_to_the_real_player_and_shows_the_servers_field_items()
+    {
+        GameManager gm = EnterSoloBattle();
+
+        Player oPlayer = Assert.IsType<Player>(gm.mPlayer);
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        Assert.Same(oPlayer, oHud.mPlayer);
+        PlayerQuickItemAdapter oQuick = Assert.IsType<PlayerQuickItemAdapter>(oHud.mQuickItemPlayer);
+        Assert.Same(oPlayer, oQuick.mPlayer);
+        Assert.IsType<BattleSetupHudServices>(oHud.mHudServices);
+        // The HUD's buttons open the battle's own popups over the battle scene.
+        h.Pump(() => gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the match popup closes");
+        foreach (var (deOpen, Name) in new (Action, string)[]
+        {
+            (oHud.mHudServices!.ShowUseItemPopup, UseItemPopupUI.POPUP_NAME),
+            (() => oHud.mHudServices!.ShowThrowItemPopup(_ => { }), ThrowItemPopupUI.POPUP_NAME),
+            (oHud.mHudServices!.ShowInventoryPopup, InventoryPopupUI.POPUP_NAME),
+        })
+        {
+            deOpen();
+            Assert.NotNull(gm.GetTopUIPopup(Name));
+            gm.HidePopup();
+            h.Host.RunFrame();
+            Assert.Null(gm.GetTopUIPopup(Name));
+        }
+        // The starting bat is the world's own weapon model, read back through the HUD's seam.
+        Assert.IsAssignableFrom<PlayerCarriedItem>(oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_MELEE));
+        Assert.Equal(ItemData.GroupType.Melee, oQuick.GetQuickItemData(PlayerBase.QUICK_ITEM_MELEE)?.meGroupType);
+        Assert.IsType<ResourceBattleObjectFactory>(gm.mBattleObjectFactory);
+        Assert.NotNull(GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
+        Assert.Same(gm.mMeshTerrain, GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
+        Assert.NotNull(GameObject.Find(MeshTerrain.MAP_OBJECT_ROOT));
+        Assert.True(LayerMask.NameToLayer("Terrain") >= 0);
+        Assert.Equal(BattleSetupMapScene.WATER_HEIGHT, Engine.Physics.Physics.WaterHeight);
+
+        // The downlinks' nearest field items become the world's item models.
+        h.Pump(() => gm.mFieldItemList.Count > 0, "a downlink brings field items");
+        foreach (IBattleFieldItem oItem in gm.mFieldItemList.Values)
+        {
+            FieldItem oField = Assert.IsAssignableFrom<FieldItem>(oItem);
+            Assert.NotNull(oField.mItemData);
+            Assert.True(oField.GameObject.IsAlive);
+        }
+
+        gm.EndBattle();
+        h.Pump(() => !gm.mbGameRoomStart && !gm.mbBattlePlaying, "the loop ends");
+        Assert.Empty(h.ServerLog.Errors);
+        h.Log.AssertClean();
+    }
+
+    [Fact]
+    public void The_end_popup_ends_the_battle_and_its_ok_returns_to_an_empty_lobby()
+    {
+        GameManager gm = EnterSoloBattle();
+        h.Pump(() => gm.mbGameRoomStart && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle runs");
+        var oPlayer = (Player)gm.mPlayer!;
+        // As the winner: no log line to wait for.
+        oPlayer.mbFinalLog = true;
+        EndBattlePopupUI oEnd = gm.ShowEndBattlePopup("Winner")!;
+        Assert.NotNull(oEnd);
+        // OK while the loop still runs does nothing.
+        oEnd.ClickOKButton();
+        Assert.False(oEnd.mbReturning);
+        h.Pump(() => oEnd.mbBattleClosed, "the final result and the end of the loop");
+        Assert.False(gm.mbBattlePlaying);
+
+        oEnd.ClickOKButton();
+        h.Pump(() => SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && gm.GetTopUIPopup(GameManager.END_BATTLE_POPUP) == null, "the lobby is loaded again");
+        Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
+        Assert.Null(gm.mPlayer);
+        Assert.Empty(gm.mFieldItemList);
+        Assert.False(gm.mbOnline);
+        Assert.Null(gm.mReturnToLobbyRoutine);
+        Assert.Empty(h.ServerLog.Errors);
+        h.Log.AssertClean();
+    }
+}
