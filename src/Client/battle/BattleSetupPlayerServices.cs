@@ -141,4 +141,9 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
 
     public override int GetInventoryItemCount(ILocalBattlePlayer oPlayer, int iCode)
         => oPlayer is Player oLocal ? GameManager.Instance.GetItemTotalCount(oLocal.mInvenItemList, iCode) : 0;
+
+    public override void LoadPlayerEquipInfo(ILocalBattlePlayer oPlayer)
+    {
+        if (oPlayer is Player oLocal) oLocal.LoadPlayerEquipInfo();
+    }
 }
