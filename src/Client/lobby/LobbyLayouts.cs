@@ -82,7 +82,7 @@ public static class LobbyLayouts
             UILayout.Node("KestrelonItemList", -540f, -20f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 180, 440, 0),
                 ReuseList("ScrollView", 0f, 0f, 170, 430, 110)),
-            UILayout.Node("KestrelonInfo", 400f, 110f).Add(
+            UILayout.Node("KestrelonInfo", 320f, 110f).Add(
                 UILayout.Sprite("Bg", "Frame_Black", 0f, 0f, 300, 220, 0),
                 UILayout.Label("NameLabel", string.Empty, 0f, 80f, 280, 40, 30, GOLD),
                 UILayout.Texture("SkillIcon", null, -100f, 10f, 64, 64, 1),
