@@ -22,7 +22,8 @@ if ! dotnet build Game.sln -c Release -nologo -v q; then
   echo "tests: 0 passed, 1 failed"
   exit 1
 fi
-run=(dotnet test Game.sln -c Release --no-build --logger "trx" --results-directory "$results" "$@")
+# One test project at a time: the window tests of several projects share one virtual display.
+run=(dotnet test Game.sln -c Release --no-build -m:1 --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1600x900x24" "${run[@]}"
 else

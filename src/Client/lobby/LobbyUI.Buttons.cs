@@ -26,7 +26,7 @@ public sealed partial class LobbyUI
         ("MainMenu/MatchBattleButton", MATCH_BATTLE_POPUP),
     ];
 
-    // Screens that need services this build does not have yet: the practice range, adverts, the forum.
+    // Screens that need services this build does not have yet: adverts, the forum.
     private static readonly string[] saUnavailableButton = ["MainMenu/ShowAdButton", "MainMenu/OrvikCafeButton"];
 
     private void UpdateScreenButtons(Transform _)
@@ -34,6 +34,8 @@ public sealed partial class LobbyUI
         Transform t = Transform;
         foreach (var (Path, Popup) in saScreenButton) SetActive(t, Path, LobbyPopups.Exists(Popup));
         foreach (string Path in saUnavailableButton) SetActive(t, Path, false);
+        // The practice range is the battle's "Field" scene over the lobby's range.
+        SetActive(t, "MainMenu/ShootingRangeButton", SceneManager.IsRegistered(Client.battle.BattleSetupScenes.FIELD_SCENE));
     }
 
     public void ClickKestrelonInfoButton()
