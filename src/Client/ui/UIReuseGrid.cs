@@ -70,7 +70,25 @@ public sealed class UIReuseGrid : Component
         m_ScrollView ??= GetComponentInParent<UIReuseScrollView>(true);
         Repostion();
         CreateListItem();
+        // Kept: a grid set up under an inactive parent has no viewport yet and makes its cells at the first refresh.
+        mdeCreateLater = create_fn;
         create_fn = null;
+    }
+
+    private Func<GameObject>? mdeCreateLater;
+
+    // Cells for the viewport once it is known; the lines never outnumber the cells made for them.
+    private void EnsureCells()
+    {
+        if (m_cellList == null) return;
+        int iColumns = HasColumns ? m_Column : 1;
+        if (m_cellList.Length == 0 && m_maxLine > 0 && (mdeCreateLater != null || m_CellTemplate != null))
+        {
+            create_fn = mdeCreateLater;
+            CreateListItem();
+            create_fn = null;
+        }
+        m_maxLine = Math.Min(m_maxLine, m_cellList.Length / iColumns);
     }
 
     // Lines the cells cover: the viewport's lines plus one.
@@ -172,6 +190,7 @@ public sealed class UIReuseGrid : Component
         if (m_listData == null || !mbValid) return;
         UpdateBounds(LineCount(m_listData.Count));
         Repostion();
+        EnsureCells();
         Validate(false, true);
     }
 
