@@ -99,11 +99,12 @@ public static class Program
     // Only web addresses go to the system's browser, as one argument: never through a shell.
     private static void OpenWebAddress(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!net.NetworkInGame.IsWebAddress(url))
         {
             Log.Warning("OpenURL refused: not a web address: " + url);
             return;
         }
+        var uri = new Uri(url, UriKind.Absolute);
         try
         {
             Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });

@@ -261,7 +261,7 @@ public partial class OpponentPlayer
         }
     }
 
-    // Capsule direction as the spec of the model numbers it: 1 upright, 2 lying along the forward axis.
+    // Capsule direction as the model data numbers it: 1 upright, 2 lying along the forward axis.
     private void SetBodyShape(float fCenterY, float fRadius, float fHeight, int iDirection, float fAimWeight, bool bWeapon)
     {
         if (mBodyCollider != null)
