@@ -99,10 +99,11 @@ public sealed class EffectTests : IDisposable
         ps.Play();
         for (int i = 0; i < 20; i++)
             ps.Simulate(0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            ps.Simulate(0.016f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                ps.Simulate(0.016f);
+        }));
         Assert.True(ps.ParticleCount > 100);
     }
 

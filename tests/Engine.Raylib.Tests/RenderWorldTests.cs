@@ -89,10 +89,11 @@ public sealed class RenderWorldTests : IDisposable
             Add("Box" + i, new Vector3(i % 10, i / 10, i), i % 5 == 0 ? BlendMode.Transparent : BlendMode.Opaque);
         RenderWorld world = RenderWorld.Of(_host);
         world.CollectVisible(_camera, _opaque, _transparent);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
-            world.CollectVisible(_camera, _opaque, _transparent);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int frame = 0; frame < 100; frame++)
+                world.CollectVisible(_camera, _opaque, _transparent);
+        }));
         Assert.Equal(50, _opaque.Count + _transparent.Count);
     }
 

@@ -110,10 +110,11 @@ public class WindowTests(ITestOutputHelper output)
             // Warm frames draw without allocating: meshes stay uploaded, text and clips use no garbage.
             for (int i = 0; i < 5; i++)
                 loop.RunFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++)
-                loop.RunFrame();
-            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            Assert.Equal(0, Allocations.Least(() =>
+            {
+                for (int i = 0; i < 60; i++)
+                    loop.RunFrame();
+            }));
             Assert.Equal(4, backend.UploadedMeshCount);
         }
     }

@@ -52,9 +52,6 @@ public sealed class AllocationTests
         host.TestInput.Press(KeyCode.W);
         host.TestInput.TouchDown(0, new Vector2(5, 5));
         host.RunFrames(200, 0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100, 0.02f);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Least(() => host.RunFrames(100, 0.02f)));
     }
 }

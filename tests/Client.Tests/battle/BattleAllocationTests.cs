@@ -36,11 +36,7 @@ public sealed class BattleAllocationTests
         }
 
         for (int i = 0; i < 10; i++) Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(before, after);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) Cycle(); }));
         Assert.Equal(400, car.miDurability);
         Assert.NotNull(f.Game.GetFieldItem(4));
         Assert.Equal(4 + BattleVehicleInfo.UPLINK_SIZE + BattlePlayerInfo.UPLINK_SIZE, up.miPointer);

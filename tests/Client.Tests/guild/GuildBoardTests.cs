@@ -172,9 +172,7 @@ public sealed class GuildBoardTests
         popup.mfBoardInfoReadTime = 100f;
         // Enough frames for the JIT to finish moving the per-frame methods up its tiers first.
         g.H.Step(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.H.Step(100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => g.H.Step(100)));
     }
 
     [Fact]

@@ -64,12 +64,9 @@ public class HudFrameTests
         f.Player.Transform.Position = new Vector3(500f, 0f, 500f);
         f.T.Host.RunFrames(30);
         FieldUI hud = f.Hud;
-        // A panel that allocates does so every round; a shown value that ticks over (a clock's second) may
-        // rebuild one label in one round, so one clean round of five is the proof.
-        long least = long.MaxValue;
-        for (int round = 0; round < 5 && least > 0; round++)
+        // A shown value that ticks over (a clock's second) may rebuild one label in one round.
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 hud.UpdateInfo();
@@ -81,9 +78,7 @@ public class HudFrameTests
                 _ = hud.GetMoveDPos();
                 _ = hud.IsFire();
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
     }
 
     internal sealed class CountingServices : IHudServices
@@ -129,9 +124,7 @@ public class HudFrameAllocationTests
             game.AddPlayer(heard);
         }
         f.T.Host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.T.Host.RunFrames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => f.T.Host.RunFrames(100)));
     }
 }
 

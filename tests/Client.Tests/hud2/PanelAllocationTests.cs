@@ -28,13 +28,14 @@ public sealed class PanelAllocationTests
         f.T.Game.AddVehicle(v);
         f.T.Host.RunFrames(30);
         FieldUI hud = f.Hud;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            hud.UpdateDropItem();
-            hud.UpdateQuickItem();
-            hud.UpdateActionButton();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                hud.UpdateDropItem();
+                hud.UpdateQuickItem();
+                hud.UpdateActionButton();
+            }
+        }));
     }
 }

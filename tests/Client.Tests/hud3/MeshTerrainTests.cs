@@ -170,14 +170,10 @@ public sealed class MeshTerrainTests : IDisposable
         Init((x, z) => (x + z) % 3 == 0 ? (byte)0x12 : (byte)0, [Obj("House01", 150f, 150f), Obj("Tree01", 250f, 200f)]);
         Look(200f, 200f, Vector3.UnitX);
         for (int i = 0; i < 10; i++) _host.RunFrame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _host.RunFrame();
-        long terrain = GC.GetAllocatedBytesForCurrentThread() - before;
+        long terrain = Allocations.Least(() => { for (int i = 0; i < 100; i++) _host.RunFrame(); });
         _terrain.mCamera = null;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _host.RunFrame();
         // The bare scene's own frame cost (physics, levels of detail) is the baseline the streaming must not add to.
-        Assert.Equal(GC.GetAllocatedBytesForCurrentThread() - before, terrain);
+        Assert.Equal(Allocations.Least(() => { for (int i = 0; i < 100; i++) _host.RunFrame(); }), terrain);
         Assert.True(ActiveBlades(0) > 100);
     }
 

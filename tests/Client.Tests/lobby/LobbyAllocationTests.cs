@@ -14,17 +14,13 @@ public sealed class LobbyAllocationTests
         Client.core.GameManager.sNetworkClient = null;
         f.Model.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
         f.Host.RunFrames(30);
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(100);
-        long lWithLobby = GC.GetAllocatedBytesForCurrentThread() - lBefore;
+        long lWithLobby = Allocations.Least(() => f.Host.RunFrames(100));
 
         f.Lobby.Enabled = false;
         f.Model.Enabled = false;
         MainRootUI.mResourceUI!.Enabled = false;
         f.Host.RunFrames(30);
-        lBefore = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(100);
-        long lWithout = GC.GetAllocatedBytesForCurrentThread() - lBefore;
+        long lWithout = Allocations.Least(() => f.Host.RunFrames(100));
         Assert.Equal(lWithout, lWithLobby);
     }
 }

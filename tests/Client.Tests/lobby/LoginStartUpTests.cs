@@ -201,8 +201,6 @@ public sealed class LoginStartUpTests
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         s.Host.RunFrames(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Host.RunFrames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => s.Host.RunFrames(100)));
     }
 }

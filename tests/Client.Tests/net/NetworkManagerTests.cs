@@ -331,14 +331,10 @@ public sealed class NetworkManagerTests
         h.ReceiveAndStep();
         // An answered connection, then one waiting for an answer (the resend timer runs).
         h.Step(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP); }));
 
         h.Net.mbSendCheck = true;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) h.Net.UpdateNetwork(NetHarness.STEP); }));
         Assert.Single(h.Dispatched);
     }
 

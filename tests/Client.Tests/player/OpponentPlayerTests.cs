@@ -126,11 +126,8 @@ public sealed class OpponentPlayerTests : IDisposable
             mPlayer.UpdateFrame(0.05f);
         }
         BattlePlayerInfo oRecord = Snap(t, Vector3.Zero);
-        // A real per-frame allocation shows in every round; a one-off of the runtime (tiering) does not.
-        long lLeast = long.MaxValue;
-        for (int iRound = 0; iRound < 3 && lLeast > 0; iRound++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long lBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 oRecord.mfTime = t += 0.1f;
@@ -139,9 +136,7 @@ public sealed class OpponentPlayerTests : IDisposable
                 mPlayer.UpdateFrame(0.05f);
                 mPlayer.UpdateFrame(0.05f);
             }
-            lLeast = Math.Min(lLeast, GC.GetAllocatedBytesForCurrentThread() - lBefore);
-        }
-        Assert.Equal(0, lLeast);
+        }));
     }
 
     [Fact]

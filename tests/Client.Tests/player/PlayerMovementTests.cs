@@ -144,15 +144,7 @@ public sealed class PlayerMovementTests : IDisposable
         Player oPlayer = mFix.MakePlayer(new Vector3(100f, 7.05f, 50f));
         mFix.mInput.mMove = new Vector3(0.3f, 0f, 1f);
         mFix.Run(1f);
-        // A real per-frame allocation shows in every round; a one-off of the runtime (tiering) does not.
-        long lLeast = long.MaxValue;
-        for (int iRound = 0; iRound < 3 && lLeast > 0; iRound++)
-        {
-            long lBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) oPlayer.UpdatePlayer();
-            lLeast = Math.Min(lLeast, GC.GetAllocatedBytesForCurrentThread() - lBefore);
-        }
-        Assert.Equal(0, lLeast);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) oPlayer.UpdatePlayer(); }));
     }
 
     [Theory]

@@ -160,8 +160,6 @@ public sealed class TargetManAllocationTests
         foreach (TargetMan t in oStand.GetComponentsInChildren<TargetMan>(true)) t.Hit(HitPoint.Body);
         host.Host.RunFrames(30, 0.02f);
 
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        host.Host.RunFrames(100, 0.02f);
-        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => host.Host.RunFrames(100, 0.02f)));
     }
 }

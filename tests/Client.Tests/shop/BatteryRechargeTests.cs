@@ -137,9 +137,7 @@ public sealed class BatteryRechargeTests
         var (oPopup, _) = Open(f, 2);
         f.Game.mfAd2RemainSec = 30.5f;
         for (int i = 0; i < 3; i++) oPopup.UpdateBatteryInfo();
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) oPopup.UpdateBatteryInfo();
-        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) oPopup.UpdateBatteryInfo(); }));
     }
 
     [Fact]
@@ -157,9 +155,7 @@ public sealed class BatteryRechargeTests
         oHero.miBatteryEP = 3;
         oBattery.UpdateBattery(oHero);
         Assert.Equal(BatteryRechargePopupUI.PLAY_PIP_SPRITE, t.GetChild(0).GameObject.GetComponent<UISprite>()!.SpriteName);
-        long lBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) oBattery.UpdateBattery(oHero);
-        Assert.Equal(lBefore, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) oBattery.UpdateBattery(oHero); }));
 
         oBattery.ClickRechargeButton();
         Assert.Same(oHero, f.Top<BatteryRechargePopupUI>(BatteryRechargePopupUI.POPUP_NAME).mCharacterData);

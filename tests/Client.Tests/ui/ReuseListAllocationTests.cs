@@ -16,16 +16,14 @@ public class ReuseListAllocationTests
         for (int i = 0; i < 10_000; i++) grid.AddItem(new TextItemCellData { mText = "Row " + i }, false);
         grid.UpdateAllCellData();
         UIReuseScrollView view = grid.m_ScrollView!;
-        long Frames(int n, float step)
+        long Frames(int n, float step) => Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
             {
                 view.MoveRelative(new Vector3(0f, step, 0f));
                 t.Host.RunFrame();
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         Frames(50, 7f);
         // Whatever the drawing of the visible cells costs, scrolling (re-binding, placing) must add nothing.
         long standing = Frames(100, 0f);

@@ -26,8 +26,6 @@ public sealed class WorldAllocationTests
         car.vAxis = 0.5f;
         w.Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => w.Frames(100)));
     }
 }

@@ -244,14 +244,15 @@ public sealed class AnimatorTests : IDisposable
         animator.SetTrigger("Fire");
         for (int i = 0; i < 300; i++) animator.Advance(0.016f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            animator.SetFloat("MoveSpeed", i * 0.02f);
-            if (i == 50) animator.SetTrigger("Fire");
-            animator.Advance(0.016f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 100; i++)
+            {
+                animator.SetFloat("MoveSpeed", i * 0.02f);
+                if (i == 50) animator.SetTrigger("Fire");
+                animator.Advance(0.016f);
+            }
+        }));
     }
 
     private static float Angle(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Normalize(q).W), 0f, 1f)) * 180f / MathF.PI;

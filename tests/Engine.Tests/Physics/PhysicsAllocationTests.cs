@@ -51,9 +51,7 @@ public sealed class PhysicsAllocationTests : IDisposable
         }
 
         for (int n = 0; n < 500; n++) Frame(n % 250);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 150; n < 250; n++) Frame(n);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => { for (int n = 150; n < 250; n++) Frame(n); });
 
         // Our side allocates nothing; the solver's own pools may still grow by a few hundred bytes now and then
         // when more bodies touch at once than ever before.

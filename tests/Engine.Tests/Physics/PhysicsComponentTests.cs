@@ -147,16 +147,7 @@ public sealed class PhysicsComponentTests : IDisposable
 
         // Enough calls for the JIT to finish moving these methods up its tiers first.
         for (int i = 0; i < 300; i++) Queries();
-        // A query that allocates does so in every round; the runtime's own tier-up work can touch one round
-        // under a loaded machine, so one clean round of five is the proof.
-        long least = long.MaxValue;
-        for (int round = 0; round < 5 && least > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Queries();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) Queries(); }));
         Assert.Equal(2, Engine.Physics.Physics.RaycastNonAlloc(new Vector3(0f, 1f, 0f), Vector3.UnitX, hits));
     }
 

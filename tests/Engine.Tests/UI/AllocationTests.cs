@@ -35,14 +35,15 @@ public sealed class AllocationTests : IDisposable
         _f.Host.TestInput.MousePosition = new System.Numerics.Vector3(_f.Pixel(new System.Numerics.Vector2(0f, -300f)), 0f);
         _f.Host.RunFrame();
         _f.UI.DrawInterface(canvas);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Least(() =>
         {
-            label.Text = "확인";
-            _f.Host.RunFrame();
-            _f.UI.DrawInterface(canvas);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                label.Text = "확인";
+                _f.Host.RunFrame();
+                _f.UI.DrawInterface(canvas);
+            }
+        });
         Assert.True(canvas.TextCalls > 0 && canvas.Textures > 0);
         Assert.True(_f.UI.DrawnWidgetCount > 180);
         Assert.Equal(0, allocated);

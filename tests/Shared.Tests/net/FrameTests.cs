@@ -118,7 +118,7 @@ public class FrameTests
         var rc4 = new RC4();
         var record = new SendLogin("aos", "1.0.0", "account", "KR", 9);
         var buf = new byte[256];
-        Span<byte> key = stackalloc byte[4];
+        var key = new byte[4];
         using var assembler = new PacketFrameAssembler(PacketFrame.CLIENT_MIN_LENGTH);
         var reader = new IPacketStream(buf);
         int failures = 0;
@@ -136,9 +136,7 @@ public class FrameTests
             if (reader.ReadInt32() != 0x6F0061) failures++;   // "ao" of the platform text
         }
         Once(key);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Once(key);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) Once(key); }));
         Assert.Equal(0, failures);
     }
 }
