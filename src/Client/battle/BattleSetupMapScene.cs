@@ -11,7 +11,8 @@ namespace Client.battle;
 // A battle map's scene, built from its tables since no map comes as art: "Map" with a height-field
 // "MeshTerrain" over 0 .. miWorldMapSize on x and z (an island whose shore falls under the water
 // plane), "WaterPlane", one "OnlineStartPos" child per player slot, "DirectionalLight",
-// "SurvivalField", and "/MapObject" with a box for every static scenery row of the map.
+// "SurvivalField", "OriginPos" (the map's origin at the height the drop airplane flies: the flight line and
+// the parachute start are given on its plane), and "/MapObject" with a box for every static scenery row.
 public static class BattleSetupMapScene
 {
     public const string MAP_ROOT = "Map";
@@ -21,6 +22,9 @@ public static class BattleSetupMapScene
     public const string MAP_OBJECT_ROOT = "MapObject";
     public const string SURVIVAL_FIELD = "SurvivalField";
     public const string DIRECTIONAL_LIGHT = "DirectionalLight";
+    public const string ORIGIN_POS = "OriginPos";
+    // The drop flight's height when the map names no supply flight height.
+    public const float DEFAULT_FLY_HEIGHT = 150f;
     // Terrain grid points per edge; the cell size follows from the map's side.
     public const int TERRAIN_SAMPLES = 129;
     public const float WATER_HEIGHT = 0f;
@@ -92,6 +96,9 @@ public static class BattleSetupMapScene
             float z = fSize * 0.5f + (i / iSide - (iSide - 1) * 0.5f) * START_POS_SPACING;
             Child(oStartPos, "Pos" + i, new Vector3(x, oField.SampleHeight(x, z) + 0.1f, z));
         }
+
+        float fFlyHeight = oMapData.miAirSupplyFlyHeight > 0 ? oMapData.miAirSupplyFlyHeight : DEFAULT_FLY_HEIGHT;
+        Child(oRoot, ORIGIN_POS, new Vector3(0f, fFlyHeight, 0f));
 
         var oLight = new GameObject(DIRECTIONAL_LIGHT);
         oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);

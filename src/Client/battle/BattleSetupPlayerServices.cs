@@ -37,7 +37,8 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         if (FieldUILayouts.Build(oUIRoot) == null) base.BuildFieldInterface(oUIRoot);
     }
 
-    // The drop airplane: a plain body with a seat per player slot (seat i for player id i + 1).
+    // The drop airplane: a plain body with a seat per player slot (seat i for player id i + 1). It is
+    // modelled at a twentieth of its size, since every flight scales it by 20: a 30 m body with 36 m wings.
     public const int TRANSPORT_AIRPLANE_SEAT_COUNT = 100;
     private static readonly Color AIRPLANE_COLOR = new(0.55f, 0.58f, 0.6f);
 
@@ -46,8 +47,8 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         var oGObj = new GameObject("TransportAirplane");
         var oModel = new GameObject("Model");
         oModel.Transform.SetParent(oGObj.Transform, false);
-        Mesh oBody = Mesh.CreateBox(new Vector3(4f, 4f, 30f));
-        Mesh oWing = Mesh.CreateBox(new Vector3(36f, 0.6f, 5f));
+        Mesh oBody = Mesh.CreateBox(new Vector3(0.2f, 0.2f, 1.5f));
+        Mesh oWing = Mesh.CreateBox(new Vector3(1.8f, 0.03f, 0.25f));
         oGObj.AddComponent<ModelMeshOwner>().mMeshList.AddRange([oBody, oWing]);
         foreach (Mesh oMesh in new[] { oBody, oWing })
         {
@@ -63,7 +64,8 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         {
             var oPos = new GameObject("Seat" + i);
             oPos.Transform.SetParent(oSeat.Transform, false);
-            oPos.Transform.LocalPosition = new Vector3(0f, 0f, -12f + (i % 25));
+            // Inside the body, in a row along its length.
+            oPos.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.6f + (i % 25) * 0.05f);
         }
         oGObj.AddComponent<TransportAirplane>();
         return oGObj;
