@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Client.core;
+namespace Shared.data;
 
 // A large amount as a value and a letter order: 12.5c is 12.5 x 1000^3; orders run from 0 (none) to 26 (z).
 public sealed class IntAlpha
