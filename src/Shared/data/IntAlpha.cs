@@ -27,6 +27,8 @@ public sealed class IntAlpha
         mBAlphaOrder = 0;
         if (!char.IsAsciiDigit(c))
         {
+            // Only a to z name an order; any other suffix would scale the amount by nonsense.
+            if (c < 'a' || c > 'z') throw new FormatException($"\"{sNum}\" does not end in a digit or a letter a to z");
             mBAlphaOrder = GetAlphaOrder(c);
             Number = sNum[..^1];
         }

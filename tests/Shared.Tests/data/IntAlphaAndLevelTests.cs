@@ -16,6 +16,8 @@ public class IntAlphaTests
         Assert.True(new IntAlpha("1a") == new IntAlpha("1000"));
         Assert.Equal("12.5c", new IntAlpha("12.5c").ToString());
         Assert.Throws<FormatException>(() => new IntAlpha("x1y"));
+        Assert.Throws<FormatException>(() => new IntAlpha("5A"));
+        Assert.Throws<FormatException>(() => new IntAlpha(""));
     }
 
     [Fact]
