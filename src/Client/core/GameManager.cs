@@ -17,6 +17,8 @@ public sealed partial class GameManager : Component
     public static GameObject? sSceneObject;
     public static FrameRateType meFrameRateType = FrameRateType.DeltaTime;
 
+    public static void SetFrameRateType(FrameRateType eFrameRateType) => meFrameRateType = eFrameRateType;
+
     // Services of other layers; each registers itself when it comes up.
     public static INetworkClient? sNetworkClient;
     public static IPlatformBridge? sPlatformBridge;
@@ -118,6 +120,23 @@ public sealed partial class GameManager : Component
     // Tables come from the text assets under "Table/"; a broken asset or row is logged with its name and line.
     public static TableAssetLoader CreateTableLoader()
         => new(AssetName => Resources.TryLoad<TextAsset>(AssetName)?.Bytes, Message => Log.Error(Message), ClientSettings.TableKey);
+
+    // Text lookups of the current language, the same ones LM gives every screen.
+    public string GetMessageStr(string Id) => mTextLookup?.GetMessageStr(Id) ?? string.Empty;
+
+    public string GetDictionaryStr(string KorText) => mTextLookup?.GetDictionaryStr(KorText) ?? KorText;
+
+    public string GetDictionaryStrByCountry(string KorText) => mTextLookup?.GetDictionaryStrByCountry(KorText) ?? KorText;
+
+    // Merges one language's texts into the text tables and the account's heroes.
+    public void LoadTableLanguageText(LanguageType eLanguageType)
+        => mTextLookup?.LoadTableLanguageText(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
+
+    public void SetLanguge(LanguageType eLanguageType)
+    {
+        meCurLanguageType = eLanguageType;
+        mTextLookup?.SetLanguge(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
+    }
 
     // Called when the lobby root or the battle HUD starts: a client started in another scene goes through "Login" once.
     public void ApplicationStart()

@@ -62,6 +62,9 @@ public sealed class CharacterData
 
     // Takes one hero of the hero list reply; each equipment index is looked up in the storage,
     // and an index of 0 or one that no stored item has leaves the slot empty.
+    public void SetReceiveHeroData(Shared.net.ReceiveHero oReceiveHero, List<Item> StorageItemList)
+        => SetReceiveHeroData(oReceiveHero.mlHeroIndex, oReceiveHero.mlaEquipIndex, oReceiveHero.miBatteryEP, oReceiveHero.miBatteryRechargeRemainSec, StorageItemList);
+
     public void SetReceiveHeroData(ulong lHeroIndex, ReadOnlySpan<ulong> laEquipIndex, int iBatteryEP, int iBatteryRechargeRemainSec, List<Item> StorageItemList)
     {
         mlHeroIndex = lHeroIndex;

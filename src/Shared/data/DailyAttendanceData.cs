@@ -14,6 +14,12 @@ public sealed class DailyAttendanceData
     public int miItemCount;
     public Type meType;
 
+    public void SetData(Shared.net.ReceiveDailyAttendance oReceiveDailyAttendance)
+    {
+        Shared.net.ReceiveDailyAttendance r = oReceiveDailyAttendance;
+        SetData(r.mBMonth, r.mBDay, r.miCubic, r.miGold, r.miEP, r.miItemCode, r.miItemCount, r.mBType);
+    }
+
     // The fields of one attendance record of the reply, in wire order.
     public void SetData(byte BMonth, byte BDay, int iCubic, int iGold, int iEP, int iItemCode, short sItemCount, byte BType)
     {

@@ -30,6 +30,8 @@ public sealed class MissionData
         miaItemCount = new int[REWARD_ITEM_COUNT];
     }
 
+    public void SetMissionData(Shared.net.ReceiveMission oReceiveMission) => SetMissionData(oReceiveMission.miValue, oReceiveMission.mBRewardFlag);
+
     // The server's progress of this step; the rewarded flag is set only by the value 1.
     public void SetMissionData(int iValue, byte BRewardFlag)
     {

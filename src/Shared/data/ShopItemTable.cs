@@ -82,6 +82,7 @@ public sealed class ShopItemTable : TextParse
     // The first row, in file order, whose item entry iIndex (0-4) is iItemCode.
     public ShopItemData? GetByItemCode(int iItemCode, int iIndex)
     {
+        if ((uint)iIndex >= ShopItemData.ITEM_MAX_COUNT) return null;
         foreach (ShopItemData oData in mShopItemDataDic.Values)
             if (oData.miaItemCode[iIndex] == iItemCode) return oData;
         return null;

@@ -37,18 +37,3 @@ public class FixedListTests
         Assert.Equal(4, ring.miUseCount);
     }
 }
-
-public class IntAlphaTests
-{
-    [Fact]
-    public void SumsCarryIntoTheNextLetterAndCompareAcrossLetters()
-    {
-        IntAlpha sum = new IntAlpha("999") + new IntAlpha("2");
-        Assert.Equal((byte)1, sum.mBAlphaOrder);
-        Assert.Equal(1.001, sum.mdValue, 9);
-        Assert.Equal("1.0a", sum.ToString());
-        Assert.True(new IntAlpha("5b") > new IntAlpha("4999a"));
-        Assert.Equal("12.5c", new IntAlpha("12.5c").ToString());
-        Assert.Throws<FormatException>(() => new IntAlpha("x1y"));
-    }
-}

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Client.core;
+namespace Shared.data;
 
 // A large amount as a value and a letter order: 12.5c is 12.5 x 1000^3; orders run from 0 (none) to 26 (z).
 public sealed class IntAlpha
@@ -27,6 +27,8 @@ public sealed class IntAlpha
         mBAlphaOrder = 0;
         if (!char.IsAsciiDigit(c))
         {
+            // Only a to z name an order; any other suffix would scale the amount by nonsense.
+            if (c < 'a' || c > 'z') throw new FormatException($"\"{sNum}\" does not end in a digit or a letter a to z");
             mBAlphaOrder = GetAlphaOrder(c);
             Number = sNum[..^1];
         }
