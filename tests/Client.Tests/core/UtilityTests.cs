@@ -127,4 +127,35 @@ public class UtilityTests
         go.Transform.SetParent(parent.Transform, false);
         return go;
     }
+
+    private sealed class Pickable : Component { }
+
+    private static GameObject Box(Vector3 centre, bool pickable)
+    {
+        var go = new GameObject("Box");
+        go.Transform.Position = centre;
+        go.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+        if (pickable) go.AddComponent<Pickable>();
+        return go;
+    }
+
+    [Fact]
+    public void TheTopObjectUnderAScreenPointIsTheHighestHitThatCarriesTheComponent()
+    {
+        using var t = new ClientTestHost();
+        GameManager gm = t.Game;
+        var cam = new GameObject("MainCamera");
+        cam.Transform.Position = new Vector3(0f, 30f, 0f);
+        cam.Transform.Rotation = Mathx.Euler(90f, 0f, 0f);   // looking straight down
+        gm.mMainCamera = cam.AddComponent<Camera>();
+        Box(new Vector3(0f, 12f, 0f), pickable: false);       // highest, but without the component
+        GameObject middle = Box(new Vector3(0f, 6f, 0f), pickable: true);
+        Box(new Vector3(0f, 2f, 0f), pickable: true);
+        Box(new Vector3(0f, -4f, 0f), pickable: true);        // below 0: never chosen
+        t.Host.RunFrame();
+        var centre = new Vector3(640f, 360f, 0f);
+        Assert.Same(middle.Transform, gm.GetRaycastMainCameraTopObject<Pickable>(centre));
+        Assert.Null(gm.GetRaycastMainCameraTopObject<Pickable>(new Vector3(5f, 5f, 0f)));
+        Assert.Null(gm.GetRaycastUICameraTopObject<Pickable>(centre));   // no interface camera set
+    }
 }
