@@ -8,6 +8,9 @@ public sealed partial class GameManager
     public string mSysMsg = string.Empty;
     public string mMapTexture = string.Empty;
 
+    // The lobby's match setting; a battle request asks for automatic matching unless the user turned it off.
+    public bool mbAutoMatching = true;
+
     // No battle of this version carries NPCs, but the snapshot list stands ready at its capacity.
     public FixedList<BattleNPCInfo> mBattleNPCInfoFList = new(BattleDEF.BATTLE_NPC_MAX_COUNT);
 }
