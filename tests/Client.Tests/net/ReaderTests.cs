@@ -80,6 +80,7 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal((true, false, true, false), (_gm.mbDailyAttendance, _gm.mbDailyAttendanceNew, _gm.mbShopReload, _gm.mbTutorialComplete));
         Assert.Equal((4, 30f, 2, "Seoul"), (_gm.miDay, _gm.mfAd1RemainSec, _gm.miBattleServerIndex, _gm.mBattleServerName));
         Assert.Equal((120, 120), (_gm.mServerValue.miStorageBaseCount, _gm.miStorageMaxCount));
+        Assert.Equal((Time.Now, Time.Now), (_gm.mServerReset1CheckDateTime, _gm.mServerReset2CheckDateTime));
     }
 
     [Fact]
