@@ -191,6 +191,16 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
+    public void GameManager_sees_the_lobby_state_the_readers_keep()
+    {
+        Reply(PacketType.PT_G_TCP_LOBBY_INFO, Payload.Of(new ReceiveLobbyInfo { mBStatus = 3 }, (short)0, (short)0, 12, 34, Payload.Text("Hi")));
+        Assert.Equal((3, 12, 34, "Hi"), (_gm.mReceiveLobbyInfo!.mBStatus, _gm.miaGameModeCurUser[0], _gm.miaGameModeCurUser[1], _gm.mServerNotice));
+        Reply(PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT, Payload.Of(new ReceiveGuildInfoInsert { mlGuildInfoIndex = 77 }));
+        Reply(PacketType.PT_G_TCP_BATTLE_WITHDRAW, Payload.Of(new ReceiveBattleWithdraw { mBStatus = 1 }));
+        Assert.Equal((77ul, 1), (_gm.mlGuildInfoIndex, _gm.mReceiveBattleWithdraw!.mBStatus));
+    }
+
+    [Fact]
     public void The_battle_login_key_goes_into_the_next_request_header()
     {
         using var server = new LoopbackServer();
