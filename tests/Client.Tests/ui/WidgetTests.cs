@@ -179,24 +179,6 @@ public class SmallWidgetTests
         Assert.Equal("abc", label.Text);
         Assert.False(typing.IsPlaying());
     }
-}
-
-public class DebugUITests
-{
-    [Fact]
-    public void FortyLinesShowTheLastThirtyFourOldestFirst()
-    {
-        using var t = new ClientTestHost();
-        var root = UIRoot.Create("UI Root");
-        UILayout.Node("Debug").Add(UILayout.Sprite("BackSprite", "Debug_Bg_Black", 0, 0, 10, 10), UILayout.Label("TextLabel", "", 0, 0, 400, 600)).Build(root.Transform);
-        DebugUI.InitDebug();
-        for (int i = 1; i <= 40; i++) DebugUI.AddDebugLog("line " + i);
-        string[] lines = DebugUI.mDebugTextLabel!.Text.Split('\n');
-        Assert.Equal("line 7", lines[0]);
-        Assert.Equal("line 40", lines[33]);
-        DebugUI.mDebugTextLabel = null;
-        DebugUI.mDebugBackSpriteGObj = null;
-    }
 
     private static GameObject InfoPanel()
     {
@@ -234,5 +216,23 @@ public class DebugUITests
 
         info.UpdateFieldItem(null);
         Assert.Equal((string.Empty, string.Empty, string.Empty), (Label(panel, "Item/CountLabel"), Label(panel, "NameLabel"), Label(panel, "InfoLabel")));
+    }
+}
+
+public class DebugUITests
+{
+    [Fact]
+    public void FortyLinesShowTheLastThirtyFourOldestFirst()
+    {
+        using var t = new ClientTestHost();
+        var root = UIRoot.Create("UI Root");
+        UILayout.Node("Debug").Add(UILayout.Sprite("BackSprite", "Debug_Bg_Black", 0, 0, 10, 10), UILayout.Label("TextLabel", "", 0, 0, 400, 600)).Build(root.Transform);
+        DebugUI.InitDebug();
+        for (int i = 1; i <= 40; i++) DebugUI.AddDebugLog("line " + i);
+        string[] lines = DebugUI.mDebugTextLabel!.Text.Split('\n');
+        Assert.Equal("line 7", lines[0]);
+        Assert.Equal("line 40", lines[33]);
+        DebugUI.mDebugTextLabel = null;
+        DebugUI.mDebugBackSpriteGObj = null;
     }
 }
