@@ -128,6 +128,21 @@ public class UtilityTests
         return go;
     }
 
+    [Theory]
+    [InlineData(Shared.data.ItemData.ItemType.None, "없음")]
+    [InlineData(Shared.data.ItemData.ItemType.HG, "핸드건")]
+    [InlineData(Shared.data.ItemData.ItemType.SR, "라이플")]
+    [InlineData(Shared.data.ItemData.ItemType.All, "전체")]
+    [InlineData(Shared.data.ItemData.ItemType.Bat, null)]
+    [InlineData(Shared.data.ItemData.ItemType.MG, null)]
+    [InlineData(Shared.data.ItemData.ItemType.Head, null)]
+    public void WeaponClassNamesAreDictionaryTextsAndOtherTypesHaveNone(Shared.data.ItemData.ItemType type, string? korean)
+    {
+        using var t = new ClientTestHost();
+        _ = t.Game;
+        Assert.Equal(korean is null ? string.Empty : Client.data.LM.GetDic(korean), GameManager.GetItemTypeString(type));
+    }
+
     private sealed class Pickable : Component { }
 
     private static GameObject Box(Vector3 centre, bool pickable)
