@@ -10,6 +10,9 @@ public partial class EngineHost
     private double _levelLoadTime;
     private float _deltaTime;
     private float _unscaledDeltaTime;
+    private float _smoothDeltaTime;
+    // Weight of the newest frame in the smoothed frame time.
+    private const float SMOOTH_DELTA_WEIGHT = 0.2f;
 
     /// <summary>Frames stepped so far.</summary>
     public int FrameCount { get; private set; }
@@ -27,6 +30,7 @@ public partial class EngineHost
 
     internal float DeltaTime => InFixedStep ? _fixedDeltaTime : _deltaTime;
     internal float UnscaledDeltaTime => _unscaledDeltaTime;
+    internal float SmoothDeltaTime => _smoothDeltaTime;
     internal double TimeSinceStartD => InFixedStep ? _fixedTime : _time;
     internal double UnscaledTimeD => _unscaledTime;
     internal double FixedTimeD => _fixedTime;
@@ -51,6 +55,8 @@ public partial class EngineHost
             _unscaledTime += unscaled;
             _deltaTime = capped * _timeScale;
             _time += _deltaTime;
+            // The first frame after a standstill seeds the average; later frames move it a fifth of the way.
+            _smoothDeltaTime = _smoothDeltaTime <= 0f ? _deltaTime : _smoothDeltaTime + (_deltaTime - _smoothDeltaTime) * SMOOTH_DELTA_WEIGHT;
 
             InputState.BeginFrame();
             if (_inputSource is not null)

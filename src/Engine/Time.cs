@@ -9,6 +9,9 @@ public static class Time
     /// <summary>Unscaled seconds of this frame as given to Step.</summary>
     public static float UnscaledDeltaTime => EngineHost.Require().UnscaledDeltaTime;
 
+    /// <summary>Scaled frame time averaged over recent frames, so one slow frame does not jerk what follows it.</summary>
+    public static float SmoothDeltaTime => EngineHost.Require().SmoothDeltaTime;
+
     /// <summary>Scaled seconds since the host started (the fixed time inside FixedUpdate).</summary>
     public static float TimeSinceStart => (float)EngineHost.Require().TimeSinceStartD;
 

@@ -92,6 +92,19 @@ public sealed class FixedStepTests : IDisposable
         Assert.Same(sub, _host.GetSubsystem<OrderSubsystem>());
     }
 
+    [Fact]
+    public void TheSmoothedFrameTimeFollowsTheFramesAndDampsASlowOne()
+    {
+        _host.RunFrames(3, 0.02f);
+        Assert.Equal(0.02f, Time.SmoothDeltaTime, 5);
+        _host.RunFrame(0.07f);
+        Assert.Equal(0.07f, Time.DeltaTime, 5);
+        Assert.Equal(0.03f, Time.SmoothDeltaTime, 5);   // a fifth of the way from 0.02 to 0.07
+        Time.TimeScale = 0.5f;
+        _host.RunFrames(60, 0.02f);
+        Assert.Equal(0.01f, Time.SmoothDeltaTime, 4);
+    }
+
     private sealed class OrderSubsystem(List<string> order) : IEngineSubsystem
     {
         public void OnFrameStart() => order.Add("sub.start");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.UI;
 
 namespace Client.core;
@@ -75,5 +76,47 @@ public sealed partial class GameManager
             aAlpha[i].ResetToBeginning();
             aAlpha[i].PlayForward();
         }
+    }
+
+    // The highest hit (largest y, above 0) under a screen point, through the battle camera, whose
+    // object carries a T; null when none does.
+    public Transform? GetRaycastMainCameraTopObject<T>(Vector3 ScreenPos) where T : Component
+    {
+        if (mMainCamera == null) return null;
+        RaycastHit[] aHit = RaycastAll(mMainCamera, ScreenPos);
+        Transform? oTop = null;
+        float fTopY = 0f;
+        for (int i = 0; i < aHit.Length; i++)
+        {
+            Collider? oCollider = aHit[i].Collider;
+            if (oCollider == null || aHit[i].Point.Y <= fTopY || oCollider.GetComponent<T>() == null) continue;
+            fTopY = aHit[i].Point.Y;
+            oTop = oCollider.Transform;
+        }
+        return oTop;
+    }
+
+    // The nearest interface hit (smallest z, below 0) under a screen point, through the interface
+    // camera, whose object carries a T; null when none does.
+    public Transform? GetRaycastUICameraTopObject<T>(Vector3 ScreenPos) where T : Component
+    {
+        if (mUICamera == null) return null;
+        RaycastHit[] aHit = RaycastAll(mUICamera, ScreenPos);
+        Transform? oTop = null;
+        float fTopZ = 0f;
+        for (int i = 0; i < aHit.Length; i++)
+        {
+            Collider? oCollider = aHit[i].Collider;
+            if (oCollider == null || aHit[i].Point.Z >= fTopZ || oCollider.GetComponent<T>() == null) continue;
+            fTopZ = aHit[i].Point.Z;
+            oTop = oCollider.Transform;
+        }
+        return oTop;
+    }
+
+    private static RaycastHit[] RaycastAll(Camera oCamera, Vector3 ScreenPos)
+    {
+        Ray oRay = oCamera.ScreenPointToRay(ScreenPos);
+        return Physics.RaycastAll(oRay.Origin, oRay.Direction);
     }
 }

@@ -16,8 +16,8 @@ public sealed partial class GameManager
     // The value a wire date that is no valid date converts to.
     public static readonly DateTime INVALID_DATE = DateTime.MinValue;
 
-    // The frame time of animated widgets and effects: the fixed step or the frame delta.
-    public static float GetDeltaTime() => meFrameRateType == FrameRateType.FixedTime ? Time.FixedDeltaTime : Time.DeltaTime;
+    // The frame time of animated widgets and effects: the fixed step, or the smoothed frame time.
+    public static float GetDeltaTime() => meFrameRateType == FrameRateType.FixedTime ? Time.FixedDeltaTime : Time.SmoothDeltaTime;
 
     // Uniform integer from iMin inclusive to iMax exclusive; an empty range gives iMin.
     public static int RandomRange(int iMin, int iMax) => Rng.Range(iMin, iMax);

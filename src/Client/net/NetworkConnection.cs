@@ -44,6 +44,7 @@ internal sealed class NetworkConnection
 
     public State CurrentState => (State)_state;
     public Socket? Socket => _socket;
+    public Thread? Thread => _thread;
     public bool mbStopThread => _stop;
     public bool mbThreadRunning => _threadRunning;
     public bool IsConnected => _state == (int)State.Connected && _socket is { Connected: true };

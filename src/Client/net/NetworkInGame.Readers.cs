@@ -105,6 +105,8 @@ public sealed partial class NetworkInGame
         gm.miGuildIndex = oLogin.miGuildIndex;
         gm.mGuildName = oLogin.mGuildName;
         gm.mServerDateTime = GameManager.ConvertUInt64ToDateTime(oLogin.mlServerDateTime);
+        // The daily reset checks start from the moment of this login.
+        gm.mServerReset1CheckDateTime = gm.mServerReset2CheckDateTime = Time.Now;
         gm.miDay = oLogin.mBDay;
         gm.miDailyAttendanceCount = oLogin.miDailyAttendanceCount;
         gm.mbDailyAttendance = oLogin.mBDailyAttendanceFlag == 1;

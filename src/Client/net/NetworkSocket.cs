@@ -127,6 +127,14 @@ public partial class NetworkSocket : Component
         }
     }
 
+    // The receive thread of the current connection; none when no connection was started.
+    public Thread? mThread => _connection?.Thread;
+
+    // The stop request of the current connection (true when none stands), and whether its receive loop runs.
+    public bool mbStopThread => _connection?.mbStopThread ?? true;
+
+    public bool mbThreadRunning => _connection?.mbThreadRunning ?? false;
+
     // The current connection (tests wait on its thread through it).
     internal NetworkConnection? Connection => _connection;
 

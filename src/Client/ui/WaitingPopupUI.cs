@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.core;
 using Engine;
+using Engine.UI;
 
 namespace Client.ui;
 
@@ -8,13 +9,13 @@ namespace Client.ui;
 public sealed class WaitingPopupUI : PopupUI
 {
     public GameObject? mWaitingSprite;
-    public GameObject? mMsgLabel;
+    public UILabel? mMsgLabel;
     public float mfWaitingTime;
 
     protected override void Awake()
     {
         mWaitingSprite = Transform.Find("WaitingSprite")?.GameObject;
-        mMsgLabel = Transform.Find("MsgLabel")?.GameObject;
+        mMsgLabel = Transform.Find("MsgLabel")?.GameObject.GetComponent<UILabel>();
     }
 
     public void Show(string Msg)
@@ -22,7 +23,7 @@ public sealed class WaitingPopupUI : PopupUI
         InitShow();
         Transform? oBack = Transform.Find("BackSprite");
         if (oBack != null) oBack.Position = Vector3.Zero;
-        Macro.UILabel(GameObject, "MsgLabel", Msg);
+        if (mMsgLabel != null) mMsgLabel.Text = Msg;
     }
 
     protected override void Start() => mfWaitingTime = 0f;

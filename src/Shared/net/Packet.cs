@@ -21,6 +21,13 @@ public static class Packet
         return record.ReadFrom(data) ? record : null;
     }
 
+    // The same from iLength bytes at iStartIndex; null when they are fewer than the record or outside data.
+    public static T? ByteToStructure<T>(byte[] data, int iStartIndex, int iLength) where T : PacketRecord, new()
+    {
+        if (iStartIndex < 0 || iLength < 0 || iStartIndex > data.Length - iLength) return null;
+        return ByteToStructure<T>(data.AsSpan(iStartIndex, iLength));
+    }
+
     // Reads one record at iOffset and moves past it; false (offset unchanged) when too short.
     public static bool ReadRecord(ReadOnlySpan<byte> payload, ref int iOffset, PacketRecord oRecord)
     {

@@ -12,6 +12,8 @@ public sealed class RC4
     public const byte KEY_MASK_FALLBACK = 0xA7;
 
     public readonly byte[] caBox = new byte[256];
+    // The packet key repeated to 256 bytes, as the key schedule reads it.
+    public readonly byte[] caKey = new byte[256];
 
     // A fresh packet key from the millisecond tick counter, most significant byte first.
     public static void GetKey(Span<byte> key) => MakeKey((uint)Environment.TickCount, key);
@@ -37,14 +39,23 @@ public sealed class RC4
         masked[3] = key[3];
     }
 
-    public void Clear() => Array.Clear(caBox);
+    public void Clear()
+    {
+        Array.Clear(caBox);
+        Array.Clear(caKey);
+    }
 
     // Keys the state with the 4-byte key and enciphers data in place; deciphering is the same call.
     public void EnCode(Span<byte> data, ReadOnlySpan<byte> key)
     {
         if (key.Length < KEY_LENGTH) throw new ArgumentException("the packet key has 4 bytes", nameof(key));
         byte[] s = caBox;
-        for (int i = 0; i < 256; i++) s[i] = (byte)i;
+        byte[] k = caKey;
+        for (int i = 0; i < 256; i++)
+        {
+            s[i] = (byte)i;
+            k[i] = key[i & 3];
+        }
 
         byte k0 = key[0], k1 = key[1], k2 = key[2], k3 = key[3];
         int j = 0;
@@ -67,6 +78,37 @@ public sealed class RC4
     }
 
     public void DeCode(Span<byte> data, ReadOnlySpan<byte> key) => EnCode(data, key);
+
+    // The three-step exclusive-or exchange on two cells; the same cell passed twice ends as 0.
+    public static void SWAP(ref byte a, ref byte b)
+    {
+        a ^= b;
+        b ^= a;
+        a ^= b;
+    }
+
+    // The textbook cipher (plain exchange, a key of any length) into a new array. The protocol does
+    // not use it: packets go through EnCode.
+    public static byte[] Encrypt(byte[] pwd, byte[] data)
+    {
+        if (pwd.Length == 0) throw new ArgumentException("the key is empty", nameof(pwd));
+        var s = new byte[256];
+        for (int i = 0; i < 256; i++) s[i] = (byte)i;
+        for (int i = 0, j = 0; i < 256; i++)
+        {
+            j = (j + s[i] + pwd[i % pwd.Length]) & 0xFF;
+            (s[i], s[j]) = (s[j], s[i]);
+        }
+        var result = new byte[data.Length];
+        for (int n = 0, x = 0, y = 0; n < data.Length; n++)
+        {
+            x = (x + 1) & 0xFF;
+            y = (y + s[x]) & 0xFF;
+            (s[x], s[y]) = (s[y], s[x]);
+            result[n] = (byte)(data[n] ^ s[(s[x] + s[y]) & 0xFF]);
+        }
+        return result;
+    }
 
     // a ^= b; b ^= a; a ^= b on the cells themselves: a true exchange for a != b, 0 for a == b.
     private static void Exchange(byte[] s, int a, int b)

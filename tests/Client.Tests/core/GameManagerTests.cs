@@ -110,6 +110,19 @@ public class GameManagerTests
         Assert.True(root);
     }
 
+    [Fact]
+    public void SnapshotListsAndBattleArraysStartAtTheirBuildCapacities()
+    {
+        using var t = new ClientTestHost();
+        GameManager gm = t.Game;
+        Assert.Equal(
+            (50, 70, 50, 15, 50, 110, 4),
+            (gm.mBattleFieldItemInfoFList.GetMaxCount(), gm.mBattleThrowItemInfoFList.GetMaxCount(), gm.mBattleMapObjectInfoFList.GetMaxCount(),
+             gm.mBattleVehicleInfoFList.GetMaxCount(), gm.mBattleNPCInfoFList.GetMaxCount(), gm.maRemoveId.Length, gm.maLogMsg.Length));
+        Assert.Equal((0, 0), (gm.mBattleNPCInfoFList.miCount, gm.mBattleFieldItemInfoFList.miCount));
+        Assert.Equal((string.Empty, string.Empty), (gm.mSysMsg, gm.mMapTexture));
+    }
+
     private sealed class LoginRoot : Component, ILoginRootUI
     {
         public int Inits;

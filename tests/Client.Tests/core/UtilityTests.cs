@@ -127,4 +127,50 @@ public class UtilityTests
         go.Transform.SetParent(parent.Transform, false);
         return go;
     }
+
+    [Theory]
+    [InlineData(Shared.data.ItemData.ItemType.None, "없음")]
+    [InlineData(Shared.data.ItemData.ItemType.HG, "핸드건")]
+    [InlineData(Shared.data.ItemData.ItemType.SR, "라이플")]
+    [InlineData(Shared.data.ItemData.ItemType.All, "전체")]
+    [InlineData(Shared.data.ItemData.ItemType.Bat, null)]
+    [InlineData(Shared.data.ItemData.ItemType.MG, null)]
+    [InlineData(Shared.data.ItemData.ItemType.Head, null)]
+    public void WeaponClassNamesAreDictionaryTextsAndOtherTypesHaveNone(Shared.data.ItemData.ItemType type, string? korean)
+    {
+        using var t = new ClientTestHost();
+        _ = t.Game;
+        Assert.Equal(korean is null ? string.Empty : Client.data.LM.GetDic(korean), GameManager.GetItemTypeString(type));
+    }
+
+    private sealed class Pickable : Component { }
+
+    private static GameObject Box(Vector3 centre, bool pickable)
+    {
+        var go = new GameObject("Box");
+        go.Transform.Position = centre;
+        go.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+        if (pickable) go.AddComponent<Pickable>();
+        return go;
+    }
+
+    [Fact]
+    public void TheTopObjectUnderAScreenPointIsTheHighestHitThatCarriesTheComponent()
+    {
+        using var t = new ClientTestHost();
+        GameManager gm = t.Game;
+        var cam = new GameObject("MainCamera");
+        cam.Transform.Position = new Vector3(0f, 30f, 0f);
+        cam.Transform.Rotation = Mathx.Euler(90f, 0f, 0f);   // looking straight down
+        gm.mMainCamera = cam.AddComponent<Camera>();
+        Box(new Vector3(0f, 12f, 0f), pickable: false);       // highest, but without the component
+        GameObject middle = Box(new Vector3(0f, 6f, 0f), pickable: true);
+        Box(new Vector3(0f, 2f, 0f), pickable: true);
+        Box(new Vector3(0f, -4f, 0f), pickable: true);        // below 0: never chosen
+        t.Host.RunFrame();
+        var centre = new Vector3(640f, 360f, 0f);
+        Assert.Same(middle.Transform, gm.GetRaycastMainCameraTopObject<Pickable>(centre));
+        Assert.Null(gm.GetRaycastMainCameraTopObject<Pickable>(new Vector3(5f, 5f, 0f)));
+        Assert.Null(gm.GetRaycastUICameraTopObject<Pickable>(centre));   // no interface camera set
+    }
 }

@@ -80,6 +80,7 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal((true, false, true, false), (_gm.mbDailyAttendance, _gm.mbDailyAttendanceNew, _gm.mbShopReload, _gm.mbTutorialComplete));
         Assert.Equal((4, 30f, 2, "Seoul"), (_gm.miDay, _gm.mfAd1RemainSec, _gm.miBattleServerIndex, _gm.mBattleServerName));
         Assert.Equal((120, 120), (_gm.mServerValue.miStorageBaseCount, _gm.miStorageMaxCount));
+        Assert.Equal((Time.Now, Time.Now), (_gm.mServerReset1CheckDateTime, _gm.mServerReset2CheckDateTime));
     }
 
     [Fact]
@@ -149,6 +150,54 @@ public sealed class ReaderTests : IDisposable
         Assert.Null(_gm.mSendInvateUserData);
         Assert.Empty(st.mPartyUserDataList);
         Assert.Equal("Patch at 6", st.mServerNotice);
+    }
+
+    [Fact]
+    public void Account_lists_replace_what_they_fill_missions_update_in_place_and_a_battery_reply_reaches_its_hero()
+    {
+        _gm.mRewardDataList.Add(new Shared.data.RewardData());
+        Reply(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, Payload.Of((short)0));
+        Assert.Empty(_gm.mRewardDataList);
+
+        const int KILL = 100020001, HEAL = 100030001;
+        _gm.mMissionTable.Get(HEAL)!.SetMissionData(4, 1);
+        Reply(PacketType.PT_G_TCP_MISSION_LIST, Payload.Of((short)2, new ReceiveMission { miCode = KILL, miValue = 2, mBRewardFlag = 2 },
+            new ReceiveMission { miCode = 999999999, miValue = 9, mBRewardFlag = 1 }));
+        Assert.Equal((2, false), (_gm.mMissionTable.Get(KILL)!.miValue, _gm.mMissionTable.Get(KILL)!.mbReward));
+        Assert.Equal((4, true), (_gm.mMissionTable.Get(HEAL)!.miValue, _gm.mMissionTable.Get(HEAL)!.mbReward));
+
+        Reply(PacketType.PT_G_TCP_DAILYATTENDANCE_LIST, Payload.Of((short)2, new ReceiveDailyAttendance { mBDay = 1, miGold = 100 },
+            new ReceiveDailyAttendance { mBDay = 2, miCubic = 5 }, (short)1, new ReceiveDailyAttendance { mBDay = 1, miEP = 30 }));
+        Assert.Equal([100, 0], _gm.mDailyAttendanceTable.mDailyAttendanceDataList.Select(d => d.miGold));
+        Assert.Equal([30], _gm.mDailyAttendanceNewTable.mDailyAttendanceDataList.Select(d => d.miEP));
+        Reply(PacketType.PT_G_TCP_DAILYATTENDANCE_LIST, Payload.Of((short)0, (short)1, new ReceiveDailyAttendance { mBDay = 3 }));
+        Assert.Equal((0, 1), (_gm.mDailyAttendanceTable.GetCount(), _gm.mDailyAttendanceNewTable.GetCount()));
+
+        Reply(PacketType.PT_G_TCP_HERO_LIST, Payload.Of((short)1, new ReceiveHero { mlHeroIndex = 40, miCode = 100000001, miBatteryEP = 1 }));
+        Reply(PacketType.PT_G_TCP_BATTERY_RECHARGE, Payload.Of(new ReceiveBatteryRecharge { mlHeroIndex = 40, miBatteryEP = 5, miBatteryRechargeRemainSec = 90 }));
+        var hero = _gm.GetKestrelonCharacterDataByDBIndex(40)!;
+        Assert.Equal((5, 90f), (hero.miBatteryEP, hero.mfBatteryRechargeRemainTime));
+    }
+
+    [Fact]
+    public void A_battle_connect_reply_replaces_the_party_with_the_members_placed_in_the_battle()
+    {
+        Reply(PacketType.PT_G_TCP_LOBBY_INFO, Payload.Of(new ReceiveLobbyInfo(), (short)2, new ReceivePartyUser { mUserId = "A" },
+            new ReceivePartyUser { mUserId = "B" }, (short)0, 0, 0, (byte)0));
+        Assert.Equal(2, _d.mReplyState.mPartyUserDataList.Count);
+        Reply(PacketType.PT_G_TCP_BATTLE_CONNECTINFO, Payload.Of(new ReceiveBattleConnectInfo { miBattleRoomId = 7, miPartyIndex = 3 }, (short)0));
+        Assert.Equal((7, 3), (_d.mReplyState.mRecieveBattleConnectInfo!.miBattleRoomId, _d.mReplyState.mRecieveBattleConnectInfo.miPartyIndex));
+        Assert.Empty(_d.mReplyState.mPartyUserDataList);
+    }
+
+    [Fact]
+    public void GameManager_sees_the_lobby_state_the_readers_keep()
+    {
+        Reply(PacketType.PT_G_TCP_LOBBY_INFO, Payload.Of(new ReceiveLobbyInfo { mBStatus = 3 }, (short)0, (short)0, 12, 34, Payload.Text("Hi")));
+        Assert.Equal((3, 12, 34, "Hi"), (_gm.mReceiveLobbyInfo!.mBStatus, _gm.miaGameModeCurUser[0], _gm.miaGameModeCurUser[1], _gm.mServerNotice));
+        Reply(PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT, Payload.Of(new ReceiveGuildInfoInsert { mlGuildInfoIndex = 77 }));
+        Reply(PacketType.PT_G_TCP_BATTLE_WITHDRAW, Payload.Of(new ReceiveBattleWithdraw { mBStatus = 1 }));
+        Assert.Equal((77ul, 1), (_gm.mlGuildInfoIndex, _gm.mReceiveBattleWithdraw!.mBStatus));
     }
 
     [Fact]

@@ -179,6 +179,44 @@ public class SmallWidgetTests
         Assert.Equal("abc", label.Text);
         Assert.False(typing.IsPlaying());
     }
+
+    private static GameObject InfoPanel()
+    {
+        var panel = new GameObject("InfoItem");
+        panel.AddComponent<InfoItemUI>();
+        var slot = new GameObject("Item");
+        slot.Transform.SetParent(panel.Transform, false);
+        var count = new GameObject("CountLabel");
+        count.Transform.SetParent(slot.Transform, false);
+        count.AddComponent<UILabel>();
+        foreach (string name in new[] { "NameLabel", "InfoLabel" })
+        {
+            var label = new GameObject(name);
+            label.Transform.SetParent(panel.Transform, false);
+            label.AddComponent<UILabel>();
+        }
+        return panel;
+    }
+
+    private static string Label(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<UILabel>()!.Text;
+
+    [Fact]
+    public void TheInfoPanelShowsAnItemInTheFieldAsItShowsAnOwnedOne()
+    {
+        using var t = new ClientTestHost();
+        ItemData data = t.Game.mItemTable.Get(900004001)!;   // a consumable: its count shows
+        GameObject panel = InfoPanel();
+        var info = panel.GetComponent<InfoItemUI>()!;
+
+        info.UpdateFieldItem(new Client.battle.FieldItem(900004001, 7));
+        Assert.Equal(("7", data.mName), (Label(panel, "Item/CountLabel"), Label(panel, "NameLabel")));
+        string fieldInfo = Label(panel, "InfoLabel");
+        info.UpdateItem(new Item(t.Game.mItemTable, 900004001, 7));
+        Assert.Equal(("7", data.mName, fieldInfo), (Label(panel, "Item/CountLabel"), Label(panel, "NameLabel"), Label(panel, "InfoLabel")));
+
+        info.UpdateFieldItem(null);
+        Assert.Equal((string.Empty, string.Empty, string.Empty), (Label(panel, "Item/CountLabel"), Label(panel, "NameLabel"), Label(panel, "InfoLabel")));
+    }
 }
 
 public class DebugUITests

@@ -110,4 +110,30 @@ public class CipherTests
         RC4.SwapKey(m, back);
         Assert.Equal(key, back);
     }
+
+    [Fact]
+    public void TheTextbookCipherMatchesThePublishedVectorAndTheXorExchangeZeroesOneCell()
+    {
+        // The classic RC4 vector: key "Key", plain text "Plaintext".
+        byte[] cipher = RC4.Encrypt("Key"u8.ToArray(), "Plaintext"u8.ToArray());
+        Assert.Equal(Convert.FromHexString("BBF316E8D940AF0AD3"), cipher);
+        byte a = 7, b = 9;
+        RC4.SWAP(ref a, ref b);
+        Assert.Equal((9, 7), (a, b));
+        byte[] cell = [42];
+        RC4.SWAP(ref cell[0], ref cell[0]);
+        Assert.Equal(0, cell[0]);
+    }
+
+    [Fact]
+    public void EnCodeSpreadsTheKeyOverItsKeyTableAndClearEmptiesBothTables()
+    {
+        var rc4 = new RC4();
+        rc4.EnCode(new byte[3], [1, 2, 3, 4]);
+        Assert.Equal((byte)4, rc4.caKey[255]);
+        Assert.Equal((byte)1, rc4.caKey[4]);
+        rc4.Clear();
+        Assert.All(rc4.caKey, k => Assert.Equal(0, k));
+        Assert.All(rc4.caBox, k => Assert.Equal(0, k));
+    }
 }
