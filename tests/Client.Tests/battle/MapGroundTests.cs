@@ -35,4 +35,22 @@ public sealed class MapGroundTests
         Assert.True(bLand && bSea);
         t.Log.AssertClean();
     }
+
+    [Fact]
+    public void A_door_stands_as_high_over_the_ground_as_its_row_says_and_rows_in_the_sea_stay_as_written()
+    {
+        using var f = new BattleFixture();
+        f.Game.mCurMapData = new MapData { mName = "Ground", miWorldMapSize = 1000, miPlayerMaxCount = 4 };
+        f.Game.mMapObjectPosTable.mMapObjectPosDataDic[1] = new MapObjectPosData { miId = 1, mPos = new Vector3(204, 1, 200), miNetType = 1 };
+        f.Game.mMapObjectPosTable.mMapObjectPosDataDic[2] = new MapObjectPosData { miId = 2, mPos = new Vector3(10, 1, 10), miNetType = 1 };
+        f.Uplink();
+        f.Downlink(new DownlinkBuilder().Ack(0).AllInfo([new(false), new(false), new(true), new(false)], [DownlinkBuilder.PlayerRecord(3)],
+            mapObjects: [new Shared.net.battle.BattleMapObjectInfo { miId = 1, mBNetType = 1 }, new Shared.net.battle.BattleMapObjectInfo { miId = 2, mBNetType = 1 }]).Build());
+
+        float fGround = MapGround.GetGroundHeight(1000, 204, 200);
+        Assert.True(fGround > 1f);
+        Assert.Equal(new Vector3(204, 1 + fGround, 200), f.Game.GetMapObject(1)!.Transform.Position);
+        Assert.Equal(new Vector3(10, 1, 10), f.Game.GetMapObject(2)!.Transform.Position);
+        f.Log.AssertClean();
+    }
 }
