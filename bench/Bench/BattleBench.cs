@@ -69,3 +69,50 @@ public class BattleBench
         return _up.miPointer;
     }
 }
+
+// The HUD's pick-up lists of one frame: six queries over 50 field items lying within reach.
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 8)]
+public class PickUpListBench
+{
+    private static readonly Shared.data.ItemData.GroupType[] sGroups =
+    [
+        Shared.data.ItemData.GroupType.Melee, Shared.data.ItemData.GroupType.Gun, Shared.data.ItemData.GroupType.Throw,
+        Shared.data.ItemData.GroupType.Costume, Shared.data.ItemData.GroupType.Bullet, Shared.data.ItemData.GroupType.Use,
+    ];
+
+    private HeadlessHost? _host;
+    private GameManager _game = null!;
+    private readonly List<DropFieldItem>[] _lists = [new(), new(), new(), new(), new(), new()];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false });
+        _game = GameManager.Instance;
+        for (int i = 1; i <= 50; i++)
+        {
+            var item = new GameObject("Item").AddComponent<PlaceholderFieldItem>();
+            item.miId = i;
+            item.mItemData = new Shared.data.ItemData { meGroupType = sGroups[i % sGroups.Length] };
+            item.Transform.Position = new System.Numerics.Vector3(i * 0.03f, 0f, 0f);
+            _game.AddFieldItem(item);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark]
+    public int Frame()
+    {
+        int n = 0;
+        for (int i = 0; i < _lists.Length; i++)
+        {
+            _lists[i].Clear();
+            _game.AddDropFieldItemList(System.Numerics.Vector3.Zero, sGroups[i], null, 2f, _lists[i]);
+            n += _lists[i].Count;
+        }
+        return n;
+    }
+}

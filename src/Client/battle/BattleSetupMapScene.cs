@@ -25,11 +25,10 @@ public static class BattleSetupMapScene
     public const string ORIGIN_POS = "OriginPos";
     // The drop flight's height when the map names no supply flight height.
     public const float DEFAULT_FLY_HEIGHT = 150f;
-    // Terrain grid points per edge; the cell size follows from the map's side.
-    public const int TERRAIN_SAMPLES = 129;
-    public const float WATER_HEIGHT = 0f;
-    public const float HILL_HEIGHT = 24f;
-    public const float SHORE_HEIGHT = 4f;
+    public const int TERRAIN_SAMPLES = MapGround.TERRAIN_SAMPLES;
+    public const float WATER_HEIGHT = MapGround.WATER_HEIGHT;
+    public const float HILL_HEIGHT = MapGround.HILL_HEIGHT;
+    public const float SHORE_HEIGHT = MapGround.SHORE_HEIGHT;
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
@@ -39,24 +38,14 @@ public static class BattleSetupMapScene
     private static readonly Color SCENERY_COLOR = new(0.62f, 0.55f, 0.48f);
     private static readonly Color FIELD_COLOR = new(0.3f, 0.5f, 1f, 0.25f);
 
-    // The terrain height at a map position before it is built: the same function the grid samples.
-    public static float GetHeight(MapData oMapData, float x, float z)
-    {
-        float fHalf = oMapData.miWorldMapSize * 0.5f;
-        if (fHalf <= 0f) return WATER_HEIGHT;
-        float dx = (x - fHalf) / fHalf, dz = (z - fHalf) / fHalf;
-        float r = MathF.Sqrt(dx * dx + dz * dz);
-        // An island: hills inside 80 % of the half side, then a beach that slopes under the water
-        // from 4 m at 80 % to -4 m at 104 %; the two parts meet at the same height.
-        float fIsland = Math.Clamp((0.92f - r) / 0.12f, -1f, 1f);
-        float fHills = 0.5f + 0.25f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.011f) + 0.25f * MathF.Sin((x + z) * 0.004f);
-        return fIsland < 1f ? WATER_HEIGHT + fIsland * SHORE_HEIGHT : WATER_HEIGHT + SHORE_HEIGHT + fHills * HILL_HEIGHT * Math.Clamp((0.8f - r) / 0.3f, 0f, 1f);
-    }
+    // The terrain height at a map position before it is built: the same function the grid samples,
+    // shared with the battle server, which stands its spawns on the same ground.
+    public static float GetHeight(MapData oMapData, float x, float z) => MapGround.GetHeight(oMapData.miWorldMapSize, x, z);
 
     public static void Build(MapData oMapData, StaticMapObjectPosTable oStaticTable)
     {
         float fSize = Math.Max(1, oMapData.miWorldMapSize);
-        float fCell = fSize / (TERRAIN_SAMPLES - 1);
+        float fCell = MapGround.GetCellSize(oMapData.miWorldMapSize);
         // The map may load before "Field": the layers its objects use are named here as well.
         EngineHost? oHost = EngineHost.Current;
         if (oHost != null) PlayerModelFactory.RegisterLayers(oHost);

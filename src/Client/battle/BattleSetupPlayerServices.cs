@@ -27,6 +27,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         CharacterModelFactory.RegisterPrefabs(gm.mItemTable);
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
         if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
+        RegisterAirSupplyModels();
         FieldUILayouts.Register();
         // The battle's own popups, for a host that has not registered the whole game.
         if (Resources.TryLoad<Prefab>(EndBattlePopupLayouts.END_BATTLE_POPUP) == null)
@@ -68,6 +69,58 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
             oPos.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.6f + (i % 25) * 0.05f);
         }
         oGObj.AddComponent<TransportAirplane>();
+        return oGObj;
+    }
+
+    // The falling supply box and its landing smoke, unless the scene's art gives its own.
+    public static void RegisterAirSupplyModels()
+    {
+        if (Resources.TryLoad<Prefab>(TransportAirplane.PARACHUTE_AIRSUPPLYBOX_PATH) == null)
+            Resources.RegisterPrefab(TransportAirplane.PARACHUTE_AIRSUPPLYBOX_PATH, BuildParachuteAirSupplyBox);
+        if (Resources.TryLoad<Prefab>(TransportAirplane.SMOKE_EFFECT_PATH) == null)
+            Resources.RegisterPrefab(TransportAirplane.SMOKE_EFFECT_PATH, BuildSupplySmoke);
+    }
+
+    // A supply crate under its canopy, the crate's bottom at the object's origin.
+    private static readonly Color SUPPLY_BOX_COLOR = new(0.25f, 0.35f, 0.2f);
+    private static readonly Color CANOPY_COLOR = new(0.9f, 0.45f, 0.1f);
+
+    private static GameObject BuildParachuteAirSupplyBox()
+    {
+        var oGObj = new GameObject("ParachuteAirSupplyBox");
+        Mesh oBox = Mesh.CreateBox(new Vector3(1.2f, 1f, 1.2f));
+        Mesh oCanopy = Mesh.CreateCone(2.5f, 1.5f);
+        oGObj.AddComponent<ModelMeshOwner>().mMeshList.AddRange([oBox, oCanopy]);
+        foreach (var (Name, oMesh, oColor, Pos) in new[] { ("Box", oBox, SUPPLY_BOX_COLOR, new Vector3(0f, 0.5f, 0f)), ("Parachute", oCanopy, CANOPY_COLOR, new Vector3(0f, 4f, 0f)) })
+        {
+            var oPart = new GameObject(Name);
+            oPart.Transform.SetParent(oGObj.Transform, false);
+            oPart.Transform.LocalPosition = Pos;
+            MeshRenderer oRenderer = oPart.AddComponent<MeshRenderer>();
+            oRenderer.Mesh = oMesh;
+            oRenderer.Material = new Material(oColor);
+        }
+        return oGObj;
+    }
+
+    // Coloured signal smoke rising from a landed box.
+    private static GameObject BuildSupplySmoke()
+    {
+        var oGObj = new GameObject("Smoke03");
+        oGObj.SetActive(false);
+        ParticleSystem p = oGObj.AddComponent<ParticleSystem>();
+        p.Looping = false;
+        p.Duration = 1f;
+        p.EmissionRate = 12f;
+        p.Lifetime = 5f;
+        p.StartSpeed = 1.5f;
+        p.SpreadAngle = 15f;
+        p.StartSize = 1f;
+        p.EndSize = 4f;
+        p.StartColor = new Color(0.95f, 0.35f, 0.3f, 0.85f);
+        p.EndColor = new Color(0.95f, 0.6f, 0.55f, 0f);
+        p.Gravity = new Vector3(0f, 0.5f, 0f);
+        oGObj.SetActive(true);
         return oGObj;
     }
 

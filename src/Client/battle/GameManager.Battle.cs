@@ -112,6 +112,7 @@ public sealed partial class GameManager : IBattleField
         Fill(mBattleThrowItemInfoFList);
         Fill(mBattleMapObjectInfoFList);
         Fill(mBattleVehicleInfoFList);
+        Fill(mBattleNPCInfoFList);
     }
 
     private static void Fill<T>(FixedList<T> oList) where T : class, new()

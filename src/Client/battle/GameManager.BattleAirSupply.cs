@@ -20,10 +20,18 @@ public sealed partial class GameManager
     public Vector3[] maAirSupplyPointEndPos = new Vector3[DEF.BATTLE_AIRSUPPLYBOX_COUNT];
     public float[] mfaAirSupplyDropStartTime = new float[DEF.BATTLE_AIRSUPPLYBOX_COUNT];
     public float[] mfaAirSupplyDropTime = new float[DEF.BATTLE_AIRSUPPLYBOX_COUNT];
-    // The local player's airplane (its drop flight creates it); the supply flights reuse it.
+    // The airplane of the supply flights: the local player's, which its drop flight creates,
+    // unless a scene or a test gives one here.
     public TransportAirplane? mTransportAirplane;
     // Where boxes land; without it they land at height 0.
     public IBattleGround? mBattleGround;
+
+    public TransportAirplane? GetTransportAirplane()
+    {
+        if (mTransportAirplane != null && mTransportAirplane.IsAlive) return mTransportAirplane;
+        TransportAirplane? oPlane = (mPlayer as Client.player.Player)?.mTransportAirplane;
+        return oPlane != null && oPlane.IsAlive ? oPlane : null;
+    }
 
     // The level's two supply points and box ids, two login entries per level.
     private void LoadAirSupplyPoint(int iLevel)
@@ -45,7 +53,7 @@ public sealed partial class GameManager
         MapData? oMap = mCurMapData;
         if (d == null || oMap == null || d.miLevel > oMap.miAirSupplyDropLevel) return;
         float e = mfBattleTime - d.mfStartTime;
-        TransportAirplane? oPlane = mTransportAirplane;
+        TransportAirplane? oPlane = GetTransportAirplane();
         if (oPlane == null) return;
 
         if (e > 0f && !oPlane.IsVisible() && oPlane.miSurvivalFieldLevel < d.miLevel) PlanAirSupply(oPlane, oMap, d.miLevel);
@@ -102,7 +110,7 @@ public sealed partial class GameManager
     // The HUD's direction mark for the airplane while it is visible and within 1000.
     public SoundMark? GetTransportSoundMark(Vector3 ListenerPos)
     {
-        TransportAirplane? oPlane = mTransportAirplane;
+        TransportAirplane? oPlane = GetTransportAirplane();
         if (oPlane == null || !oPlane.IsVisible()) return null;
         Vector3 DPos = oPlane.Transform.Position - ListenerPos;
         float fDistance = DPos.Length();

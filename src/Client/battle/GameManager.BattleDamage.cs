@@ -104,15 +104,7 @@ public sealed partial class GameManager
 
     private readonly RaycastHit[] maExplosionHit = new RaycastHit[64];
 
-    // Shows a hit effect (blood, generic impact with a bullet mark); the effects layer sets it.
-    public Action<HitPoint, Vector3, Vector3, AttackType>? mdeShowHitEffect;
-
-    public void ShowHitEffect(HitPoint eHitPoint, Vector3 Pos, Vector3 Normal, AttackType eAttackType)
-    {
-        if (eHitPoint != HitPoint.None) mdeShowHitEffect?.Invoke(eHitPoint, Pos, Normal, eAttackType);
-    }
-
-    // Damage of an explosion to every registered player and vehicle it reaches.
+    // Damage of an explosion to every registered player, vehicle and NPC it reaches.
     public void AddSendDamageExplosion(GameObject? ExplosionGObj, Vector3 OriginPos, AttackType eAttackType, int iDamage, float fRange, bool bCheckBlockDamage)
     {
         foreach (var oPair in mPlayerList)
@@ -135,6 +127,7 @@ public sealed partial class GameManager
             if (oVehicle.miDurability > 0 && IsInDamageAreaVehicle(ExplosionGObj, OriginPos, oVehicle, fRange, bCheckBlockDamage))
                 AddSendVehicleDamage(oVehicle.miId, iDamage, eAttackType);
         }
+        AddSendDamageExplosionNPC(ExplosionGObj, OriginPos, iDamage, fRange, bCheckBlockDamage);
     }
 
     // The target point of a player is its position raised by half its current height.

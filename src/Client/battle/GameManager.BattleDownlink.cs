@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.battle;
 using Engine;
 using Shared.data;
@@ -232,11 +233,21 @@ public sealed partial class GameManager
                 Log.Warning("Battle snapshot names map object " + r.miId + ", which the map does not place");
                 continue;
             }
-            r.mPos = oPos.mPos;
+            r.mPos = GetMapObjectPos(oPos);
             iCount++;
         }
         oList.miCount = iCount;
         s.ReadSpan(iSkip);
+    }
+
+    // Placement rows are authored on flat ground at height 0; on the map they stand on its ground,
+    // lifted as the map's scenery is, so a door stays in its house.
+    public Vector3 GetMapObjectPos(MapObjectPosData oPos)
+    {
+        int iSize = mCurMapData?.miWorldMapSize ?? 0;
+        if (iSize <= 0) return oPos.mPos;
+        float fGround = MapGround.GetGroundHeight(iSize, oPos.mPos.X, oPos.mPos.Z) - MapGround.WATER_HEIGHT;
+        return fGround > 0f ? oPos.mPos + new Vector3(0f, fGround, 0f) : oPos.mPos;
     }
 
     private void ReadThrowItemInfoList(IPacketStream s)

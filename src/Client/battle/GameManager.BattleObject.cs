@@ -85,6 +85,7 @@ public sealed partial class GameManager
         mThrowItemList.Clear();
         mMapObjectList.Clear();
         mVehicleList.Clear();
+        ClearNPC();
         ClearHitData();
     }
 
@@ -325,5 +326,7 @@ public sealed partial class GameManager
             if (oVehicle.mbControl) oVehicle.SetVehicleDurability(r);
             else oVehicle.SetVehicleInfo(r, fElapseTime);
         }
+
+        SynchNPC(iLocalId, fElapseTime);
     }
 }

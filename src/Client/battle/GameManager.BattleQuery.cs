@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Client.battle;
 using Shared.data;
 
@@ -10,7 +11,14 @@ public sealed partial class GameManager
     public const int MAPOBJECT_DOOR_IN = 1;
     public const int MAPOBJECT_DOOR_OUT = 2;
 
-    private static readonly Comparison<DropFieldItem> sDropFieldItemComparer = DropFieldItemComparer;
+    private const int DROP_FIELD_ITEM_ROWS_MAX = 256;
+
+    // Sorting through a comparer object makes a delegate per call; this one is made once.
+    private static readonly Comparison<DropFieldItem> sDropFieldItemComparer = new DropFieldItemComparer().Compare;
+
+    // Rows handed to each caller's list, reused once the caller has cleared that list, so the HUD's
+    // lists, rebuilt every frame, allocate no rows once warm. Weak keys: a dropped list takes its rows along.
+    private readonly ConditionalWeakTable<List<DropFieldItem>, DropFieldItemRows> mDropFieldItemRows = new();
 
     private Vector3 LocalPlayerPos => mPlayer?.Transform.Position ?? Vector3.Zero;
 
@@ -72,6 +80,7 @@ public sealed partial class GameManager
 
     public void AddDropFieldItemList(Vector3 Pos, ItemData.GroupType eGroupType, ItemData.ItemType[]? eaItemType, float fRange, List<DropFieldItem> DropFieldItemList)
     {
+        DropFieldItemRows oRows = GetDropFieldItemRows(DropFieldItemList);
         foreach (var oPair in mFieldItemList)
         {
             IBattleFieldItem o = oPair.Value;
@@ -79,10 +88,41 @@ public sealed partial class GameManager
             if (d == null || d.meGroupType != eGroupType) continue;
             if (eaItemType != null && Array.IndexOf(eaItemType, d.meItemType) < 0) continue;
             float fLength = Vector3.Distance(o.Transform.Position, Pos);
-            if (fLength < fRange) DropFieldItemList.Add(new DropFieldItem(o, fLength));
+            if (fLength < fRange) DropFieldItemList.Add(oRows.Next(o, fLength));
         }
         if (DropFieldItemList.Count > 0) DropFieldItemList.Sort(sDropFieldItemComparer);
     }
 
-    public static int DropFieldItemComparer(DropFieldItem a, DropFieldItem b) => a.mfLength.CompareTo(b.mfLength);
+    private DropFieldItemRows GetDropFieldItemRows(List<DropFieldItem> DropFieldItemList)
+    {
+        if (!mDropFieldItemRows.TryGetValue(DropFieldItemList, out DropFieldItemRows? oRows))
+        {
+            oRows = new DropFieldItemRows();
+            mDropFieldItemRows.Add(DropFieldItemList, oRows);
+        }
+        // An empty list holds none of the rows given out before: all of them may be filled again.
+        // A list never emptied lets go of its rows after a while; they stay the caller's, untouched.
+        if (DropFieldItemList.Count == 0) oRows.miUsed = 0;
+        else if (oRows.miUsed >= DROP_FIELD_ITEM_ROWS_MAX)
+        {
+            oRows.mRowList.Clear();
+            oRows.miUsed = 0;
+        }
+        return oRows;
+    }
+
+    private sealed class DropFieldItemRows
+    {
+        public readonly List<DropFieldItem> mRowList = new();
+        public int miUsed;
+
+        public DropFieldItem Next(IBattleFieldItem oFieldItem, float fLength)
+        {
+            if (miUsed == mRowList.Count) mRowList.Add(new DropFieldItem(oFieldItem, fLength));
+            DropFieldItem oRow = mRowList[miUsed++];
+            oRow.mFieldItem = oFieldItem;
+            oRow.mfLength = fLength;
+            return oRow;
+        }
+    }
 }

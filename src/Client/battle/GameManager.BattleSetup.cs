@@ -50,6 +50,7 @@ public sealed partial class GameManager
         miAddHP = 0;
         mfSurvivalFieldDamageTime = 0f;
         meFrameRateType = FrameRateType.DeltaTime;
+        LoadBattlePrefabs();
 
         BattleSetupServices oServices = mBattleSetupServices;
         ILocalBattlePlayer oPlayer = oServices.CreateLocalPlayer(oCharacterData);

@@ -94,6 +94,7 @@ public sealed partial class GameManager
             r.mfTime = Time.TimeSinceStart;
             r.WriteStream(oPacketStream);
         }
+        WriteNPCRecords(oPacketStream, iTail);
 
         if (oPlayer != null)
         {
@@ -125,6 +126,7 @@ public sealed partial class GameManager
         foreach (var oPair in mThrowItemList) if (oPair.Value.mbControl) n += BattleThrowItemInfo.UPLINK_SIZE;
         foreach (var oPair in mMapObjectList) if (oPair.Value.mbControl) n += BattleMapObjectInfo.UPLINK_SIZE;
         foreach (var oPair in mVehicleList) if (oPair.Value.mbControl) n += BattleVehicleInfo.UPLINK_SIZE;
+        n += MeasureNPCRecords();
         if (oPlayer != null) n += BattlePlayerInfo.UPLINK_SIZE + INVEN_RECORD_MAX_SIZE + BattleMasterPlayerInfo.UPLINK_SIZE;
         return n;
     }

@@ -16,6 +16,9 @@ public sealed class TransportAirplane : Component
     }
 
     public const string PARACHUTE_AIRSUPPLYBOX_PATH = "GData/Sky/ParachuteAirSupplyBox";
+    public const string SMOKE_EFFECT_PATH = "Effect/Explosion/Smoke03";
+    // Seconds the landing smoke of a box rises.
+    public const float SMOKE_EFFECT_TIME = 30f;
 
     public GameObject? mModelGObj;
     public FlyMode meFlyMode;
@@ -115,5 +118,22 @@ public sealed class TransportAirplane : Component
         }
     }
 
-    public void ShowSmokeEffect(Vector3 Pos) => mdeShowSmokeEffect?.Invoke(Pos);
+    // The landing smoke: restarted to rise for 30 s, then gone once its last puff has faded.
+    public void ShowSmokeEffect(Vector3 Pos)
+    {
+        if (mdeShowSmokeEffect != null)
+        {
+            mdeShowSmokeEffect(Pos);
+            return;
+        }
+        GameObject? oSmoke = Resources.Instantiate(SMOKE_EFFECT_PATH);
+        if (oSmoke == null) return;
+        oSmoke.Transform.Position = Pos;
+        ParticleSystem? p = oSmoke.GetComponent<ParticleSystem>();
+        if (p == null) return;
+        p.Stop();
+        p.Duration = SMOKE_EFFECT_TIME;
+        p.Play();
+        Destroy(oSmoke, SMOKE_EFFECT_TIME + p.Lifetime);
+    }
 }

@@ -66,6 +66,7 @@ public sealed class TableServerData : IServerData
         radius[0] = Math.Min(radius[0], half);
 
         var random = new Random(SPAWN_SEED + map.miCode);
+        var ground = new SpawnGround(map.miWorldMapSize, size, new Random(SPAWN_SEED * 31 + map.miCode));
         var result = new BattleMap
         {
             Code = map.miCode,
@@ -78,15 +79,18 @@ public sealed class TableServerData : IServerData
         };
         foreach (var p in mapObjects.GetMapObjectPosDic().Values)
             if (p.miId is > 0 and <= short.MaxValue && p.miNetType is > 0 and <= 255)
-                result.MapObjects.Add(new MapObjectSpawn(p.miId, p.mPos.X, p.mPos.Y, p.mPos.Z, p.mRot.Y, (byte)p.miNetType));
+                result.MapObjects.Add(new MapObjectSpawn(p.miId, p.mPos.X, ground.Lift(p.mPos.X, p.mPos.Y, p.mPos.Z), p.mPos.Z, p.mRot.Y, (byte)p.miNetType));
 
         void AddVehicles(VehicleData.Type type, int count)
         {
             var kind = _tables.mVehicleTable.GetVehicleDic().Values.FirstOrDefault(v => v.meType == type && v.miNetType is > 0 and <= 255);
             if (kind == null) return;
             for (var i = 0; i < count && result.Vehicles.Count < 255; i++)
+            {
+                var (x, y, z) = type == VehicleData.Type.Boat ? ground.OnWater() : ground.OnLand();
                 result.Vehicles.Add(new VehicleSpawn((byte)kind.miNetType, (short)Math.Clamp(kind.miDurability, 1, short.MaxValue),
-                    Next(random, size), 0, Next(random, size), Next(random, 360)));
+                    x, y, z, Next(random, 360)));
+            }
         }
         AddVehicles(VehicleData.Type.Car, map.miCarCount);
         AddVehicles(VehicleData.Type.Boat, map.miBoatCount);
@@ -108,7 +112,8 @@ public sealed class TableServerData : IServerData
                 pick -= i.miDropRate;
             }
             var count = item.meGroupType == ItemData.GroupType.Bullet ? BULLET_STACK : (byte)1;
-            result.Items.Add(new ItemSpawn((ushort)item.miNetType, count, Next(random, size), 0, Next(random, size)));
+            var (ix, iy, iz) = ground.OnLand();
+            result.Items.Add(new ItemSpawn((ushort)item.miNetType, count, ix, iy, iz));
         }
         var supply = _tables.mItemTable.GetItemDic().Values.Where(i => i.miNetType is > 0 and <= ushort.MaxValue && i.miAirSupplyRate > 0).ToList();
         var supplyTotal = supply.Sum(i => (long)i.miAirSupplyRate);
@@ -135,4 +140,47 @@ public sealed class TableServerData : IServerData
     private const int SUPPLY_ITEMS = 3;
 
     private static float Next(Random random, float max) => (float)(random.NextDouble() * max);
+
+    /// <summary>Spawn points on the ground the client builds for the map (the shared island shape): loot and land
+    /// vehicles on dry land, boats on the water, placed rows lifted by the ground under them.</summary>
+    private sealed class SpawnGround(int terrainSize, float size, Random random)
+    {
+        private const int TRIES = 32;
+        // Land this far above the waterline counts as dry; water this deep floats a boat.
+        private const float DRY_MARGIN = 0.5f;
+        private const float BOAT_DEPTH = 1f;
+
+        public float Height(float x, float z) => terrainSize > 0 ? MapGround.GetGroundHeight(terrainSize, x, z) : MapGround.WATER_HEIGHT;
+
+        public (float X, float Y, float Z) OnLand()
+        {
+            if (terrainSize <= 0) return (Next(random, size), MapGround.WATER_HEIGHT, Next(random, size));
+            for (var i = 0; i < TRIES; i++)
+            {
+                float x = Next(random, size), z = Next(random, size), y = Height(x, z);
+                if (y > MapGround.WATER_HEIGHT + DRY_MARGIN) return (x, y, z);
+            }
+            // The island's middle is always its highest ground.
+            float c = terrainSize * 0.5f;
+            return (c, Height(c, c), c);
+        }
+
+        public (float X, float Y, float Z) OnWater()
+        {
+            if (terrainSize <= 0) return (Next(random, size), MapGround.WATER_HEIGHT, Next(random, size));
+            float x = 0f, z = 0f;
+            for (var i = 0; i < TRIES; i++)
+            {
+                x = Next(random, size);
+                z = Next(random, size);
+                if (Height(x, z) < MapGround.WATER_HEIGHT - BOAT_DEPTH) break;
+                // The map's corner lies beyond the beach, in open water.
+                x = z = 0f;
+            }
+            return (x, MapGround.WATER_HEIGHT, z);
+        }
+
+        // Placed rows are authored on flat ground at height 0; the client stands scenery on its ground the same way.
+        public float Lift(float x, float y, float z) => y + Math.Max(0f, Height(x, z) - MapGround.WATER_HEIGHT);
+    }
 }

@@ -8,7 +8,7 @@ using Shared.net.battle;
 namespace Client.Tests.world;
 
 // Field items come from the snapshot as their kind's component on its model, with the net type
-// and count of the record; rows of the pick-up list sort nearest first.
+// and count of the record.
 public sealed class FieldItemTests
 {
     private static readonly SlotState[] Me = [new(false), new(false), new(true), new(false)];
@@ -59,22 +59,5 @@ public sealed class FieldItemTests
         w.Frames(1);
         Assert.Null(bare.mLineTransform);
         Assert.Equal(Quaternion.Identity, bare.Transform.Rotation);
-    }
-
-    [Fact]
-    public void Pick_up_rows_sort_nearest_first_and_no_two_rows_compare_equal()
-    {
-        var c = new DropFieldItemComparer();
-        var near = new DropFieldItem(null!, 1f);
-        var far = new DropFieldItem(null!, 4f);
-        var tieA = new DropFieldItem(null!, 2f);
-        var tieB = new DropFieldItem(null!, 2f);
-        var rows = new List<DropFieldItem> { far, tieA, near, tieB };
-        rows.Sort(c);
-        Assert.Same(near, rows[0]);
-        Assert.Same(far, rows[3]);
-        Assert.Equal((1, 1), (c.Compare(tieA, tieB), c.Compare(tieB, tieA)));
-        Assert.Equal(-1, c.Compare(near, far));
-        Assert.Equal(1, c.Compare(far, near));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.battle;
 using Client.core;
 using Client.hud;
@@ -74,12 +75,17 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         Assert.Equal(BattleSetupMapScene.WATER_HEIGHT, Engine.Physics.Physics.WaterHeight);
 
         // The downlinks' nearest field items become the world's item models.
+        Engine.Physics.TerrainCollider oTerrain = GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<Engine.Physics.TerrainCollider>()!;
         h.Pump(() => gm.mFieldItemList.Count > 0, "a downlink brings field items");
         foreach (IBattleFieldItem oItem in gm.mFieldItemList.Values)
         {
             FieldItem oField = Assert.IsAssignableFrom<FieldItem>(oItem);
             Assert.NotNull(oField.mItemData);
             Assert.True(oField.GameObject.IsAlive);
+            // The server's loot lies on the terrain this client built, above the water.
+            Vector3 Pos = oField.Transform.Position;
+            Assert.Equal(oTerrain.SampleHeight(Pos), Pos.Y, 2);
+            Assert.True(Pos.Y > BattleSetupMapScene.WATER_HEIGHT, "a field item lies in the water at " + Pos);
         }
 
         gm.EndBattle();

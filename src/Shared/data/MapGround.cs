@@ -1,0 +1,47 @@
+namespace Shared.data;
+
+// The ground of a battle map, which comes as no art: an island of hills over 0 .. miWorldMapSize on
+// x and z whose beach slopes under the water plane. The client builds its terrain grid from
+// GetHeight and the battle server stands its spawns on GetGroundHeight, so both see one ground.
+public static class MapGround
+{
+    // Grid points per edge; the cell size follows from the map's side.
+    public const int TERRAIN_SAMPLES = 129;
+    public const float WATER_HEIGHT = 0f;
+    public const float HILL_HEIGHT = 24f;
+    public const float SHORE_HEIGHT = 4f;
+
+    // The smooth height the terrain grid samples at its points.
+    public static float GetHeight(int iWorldMapSize, float x, float z)
+    {
+        float fHalf = iWorldMapSize * 0.5f;
+        if (fHalf <= 0f) return WATER_HEIGHT;
+        float dx = (x - fHalf) / fHalf, dz = (z - fHalf) / fHalf;
+        float r = MathF.Sqrt(dx * dx + dz * dz);
+        // An island: hills inside 80 % of the half side, then a beach that slopes under the water
+        // from 4 m at 80 % to -4 m at 104 %; the two parts meet at the same height.
+        float fIsland = Math.Clamp((0.92f - r) / 0.12f, -1f, 1f);
+        float fHills = 0.5f + 0.25f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.011f) + 0.25f * MathF.Sin((x + z) * 0.004f);
+        return fIsland < 1f ? WATER_HEIGHT + fIsland * SHORE_HEIGHT : WATER_HEIGHT + SHORE_HEIGHT + fHills * HILL_HEIGHT * Math.Clamp((0.8f - r) / 0.3f, 0f, 1f);
+    }
+
+    // Metres between two grid points.
+    public static float GetCellSize(int iWorldMapSize) => Math.Max(1, iWorldMapSize) / (float)(TERRAIN_SAMPLES - 1);
+
+    // The height of the ground as built: on the grid's triangles (each cell split from its low
+    // corner to its high one), clamped to the grid's edges, as the terrain's collider answers.
+    public static float GetGroundHeight(int iWorldMapSize, float x, float z)
+    {
+        float fCell = GetCellSize(iWorldMapSize);
+        float fx = Math.Clamp(x / fCell, 0f, TERRAIN_SAMPLES - 1);
+        float fz = Math.Clamp(z / fCell, 0f, TERRAIN_SAMPLES - 1);
+        int ix = Math.Min((int)fx, TERRAIN_SAMPLES - 2);
+        int iz = Math.Min((int)fz, TERRAIN_SAMPLES - 2);
+        float u = fx - ix, v = fz - iz;
+        float ha = Grid(iWorldMapSize, fCell, ix, iz), hb = Grid(iWorldMapSize, fCell, ix + 1, iz);
+        float hc = Grid(iWorldMapSize, fCell, ix + 1, iz + 1), hd = Grid(iWorldMapSize, fCell, ix, iz + 1);
+        return u >= v ? ha + (hb - ha) * u + (hc - hb) * v : ha + (hc - hd) * u + (hd - ha) * v;
+    }
+
+    private static float Grid(int iWorldMapSize, float fCell, int ix, int iz) => GetHeight(iWorldMapSize, ix * fCell, iz * fCell);
+}
