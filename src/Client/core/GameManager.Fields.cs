@@ -10,7 +10,4 @@ public sealed partial class GameManager
 
     // The lobby's match setting; a battle request asks for automatic matching unless the user turned it off.
     public bool mbAutoMatching = true;
-
-    // No battle of this version carries NPCs, but the snapshot list stands ready at its capacity.
-    public FixedList<BattleNPCInfo> mBattleNPCInfoFList = new(BattleDEF.BATTLE_NPC_MAX_COUNT);
 }
