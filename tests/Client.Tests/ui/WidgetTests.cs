@@ -247,22 +247,24 @@ public class TextPanelTests
         var go = UILayout.Panel("Damage").Add(UILayout.Label("TextLabel", "", 0, 0, 100, 20, fontSize: 20)).With<TextPanel>().Build();
         var panel = go.GetComponent<TextPanel>()!;
         var label = go.Transform.Find("TextLabel")!.GameObject.GetComponent<UILabel>()!;
-        t.Host.RunFrame(0.01f);
+        // Steady 50 ms frames: the widgets' frame time is the engine's smoothed one.
+        const float STEP = 0.05f;
+        t.Host.RunFrame(STEP);
         var red = new Color(1f, 0f, 0f);
         panel.SetText(new System.Numerics.Vector3(1f, 2f, 3f), "120", 1.5f, red);
         Assert.Equal(("120", 30, red), (label.Text, label.FontSize, label.Color));
 
-        t.Host.RunFrame(0.15f);
+        t.Host.RunFrames(3, STEP);
         Assert.Equal(0.75f, go.Transform.LocalScale.X, 3);
         Assert.Equal(0f, go.Transform.LocalScale.Z);
         Assert.Equal(1f, go.GetComponent<UIPanel>()!.Alpha);
 
-        t.Host.RunFrame(0.5f);   // 0.65 s: half way through the rise
+        t.Host.RunFrames(10, STEP);   // 0.65 s: half way through the rise
         Assert.Equal(25f, go.Transform.LocalPosition.Y, 2);
         Assert.Equal(0.5f, go.Transform.LocalScale.Z);
         Assert.Equal(0.5f, go.GetComponent<UIPanel>()!.Alpha, 2);
 
-        t.Host.RunFrame(0.5f);
+        t.Host.RunFrames(10, STEP);
         Assert.Equal(50f, go.Transform.LocalPosition.Y, 2);
         Assert.Equal(0f, go.GetComponent<UIPanel>()!.Alpha);
         Assert.True(go.IsAlive);
