@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Engine.Physics;
 using Shared.data;
@@ -12,7 +13,7 @@ namespace Client.battle;
 // A grenade, smoke bomb or flash bang. In the local player's hand it draws the predicted throw
 // path; thrown, the thrower's client flies it, burns its fuse, reports the blast and frees its
 // server record, and every other client follows the thrower's records.
-public partial class ThrowItem : FieldItem, IBattleThrowItem
+public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
 {
     public const float THROW_FORCE = 22.0f;
     public const int THROW_LINE_SEGMENT_COUNT = 60;
@@ -64,10 +65,11 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem
         mThrowTargetGObj?.SetActive(false);
     }
 
-    public void ShowLine(bool bVisible)
+    // The local player hides the line while throwing and while riding, and shows it again afterwards.
+    public void ShowLine(bool bShow)
     {
-        if (mLineRenderer != null) mLineRenderer.Enabled = bVisible;
-        mbShowThrowTarget = bVisible;
+        if (mLineRenderer != null) mLineRenderer.Enabled = bShow;
+        mbShowThrowTarget = bShow;
     }
 
     public void Throw(float fExplosionTime) => Launch(fExplosionTime, true);
