@@ -207,7 +207,8 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
             if (oParticle != null)
             {
                 oParticle.Stop();
-                oParticle.Duration = fSmokeTime;
+                // The duration counts in the system's own time: the smoke lasts fSmokeTime real seconds.
+                oParticle.Duration = fSmokeTime * oParticle.SimulationSpeed;
                 oParticle.Play();
             }
             mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_LOUD_SOUND_RANGE, null, false);

@@ -98,6 +98,32 @@ public sealed class ThrowItemTests
         Assert.Single(w.Game.mBattleCommandList);
     }
 
+    [Fact]
+    public void A_smoke_model_that_runs_at_double_speed_still_smokes_for_the_reload_time_in_real_seconds()
+    {
+        using var w = new WorldFixture();
+        Resources.RegisterPrefab(ThrowItem.SMOKE_EFFECT_PATH, () =>
+        {
+            var g = new GameObject("Smoke01");
+            ParticleSystem p = g.AddComponent<ParticleSystem>();
+            p.Looping = false;
+            p.EmissionRate = 10f;
+            p.SimulationSpeed = 2f;
+            p.PlayOnAwake = true;
+            return g;
+        });
+        ThrowItem item = Thrown(w, ItemData.ItemType.SmokeBomb, new Vector3(0f, 50f, 0f));
+        item.mbExplosionTrigger = true;
+        item.mfExplosionTime = 0.01f;
+        w.Frames(1);
+        ParticleSystem smoke = item.mEffectGObj!.GetComponent<ParticleSystem>()!;
+        Assert.Equal(item.mItemData!.mfReloadTime * 2f, smoke.Duration);
+        w.Seconds(item.mItemData.mfReloadTime - 0.1f);
+        Assert.True(smoke.IsPlaying);
+        w.Seconds(0.2f);
+        Assert.False(smoke.IsPlaying);
+    }
+
     private static BattleThrowItemInfo At(float x, float time, ThrowItem.State state = ThrowItem.State.Throw) =>
         new() { mBId = 6, miNetType = 15, mBControlPlayerId = 1, mPos = new Vector3(x, 0f, 0f), mfTime = time, mBState = (byte)state };
 
