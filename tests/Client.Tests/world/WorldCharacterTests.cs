@@ -43,6 +43,33 @@ public sealed class WorldCharacterTests
         Assert.True(Vector3.Distance(seat, f.Player.Transform.Position) < 0.05f, "the driver was left behind");
     }
 
+    [Theory]
+    [InlineData(1, 1)]    // the own spot blocked: the first free one in seat order
+    [InlineData(4, -1)]   // every spot blocked: out where the rider sits
+    public void A_rider_steps_out_at_the_first_spot_its_sensor_finds_free(int iBlocked, int iExpectedSpot)
+    {
+        using var f = new PlayerBattleFixture(bOnline: false);
+        CarController car = AddCar(f, f.Player.Transform.Position + new Vector3(1.5f, 0.1f, 0f));
+        f.Player.RideDriverVehicle();
+        f.P.Frames(2);
+        Assert.Same(car, f.Player.mVehicle);
+        for (int i = 0; i < iBlocked; i++)
+        {
+            var wall = new GameObject("Block" + i);
+            wall.Transform.Position = car.mLeavePosGObj!.Transform.GetChild(i).Position;
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        }
+        Vector3 seat = f.Player.Transform.Position;
+        Vector3 expected = iExpectedSpot < 0 ? seat : car.mLeavePosGObj!.Transform.GetChild(iExpectedSpot).Position;
+        f.Player.LeaveVehicle();
+        f.P.Frames(3);
+        Assert.Null(f.Player.mVehicle);
+        // Standing up, the body settles on its feet: only the spot on the ground counts.
+        Vector3 d = expected - f.Player.Transform.Position;
+        Assert.True(new Vector2(d.X, d.Z).Length() < 0.05f, "stepped out at " + f.Player.Transform.Position + ", expected " + expected);
+        Assert.False(car.mLeavePosGObj!.ActiveSelf);
+    }
+
     [Fact]
     public void A_rider_not_in_the_ride_motion_is_not_moved_to_the_seat()
     {
