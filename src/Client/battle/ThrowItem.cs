@@ -56,6 +56,14 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
         mEffectWave = GetComponent<EffectWave>();
     }
 
+    // A copy made from the snapshot for another thrower follows from the start: were it to keep the
+    // construction's control flag until its first interpolation step, its uplink would overwrite the
+    // thrower's record with the stale snapshot pose.
+    protected override void Start()
+    {
+        if (miControlPlayerId != 0 && GameManager.IsValid() && GameManager.Instance.mPlayer?.miId != miControlPlayerId) mbControl = false;
+    }
+
     public byte GetState() => (byte)meState;
 
     public override void Release()

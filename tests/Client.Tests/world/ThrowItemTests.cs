@@ -135,8 +135,8 @@ public sealed class ThrowItemTests
         item.miControlPlayerId = 1;
         item.SetBattleThrowItemInfo(At(0f, 1f), 0.1f);
         w.Frames(1);
-        // One record: still the construction default, so its record would go up with the uplink.
-        Assert.True(item.mbControl);
+        // Another player's throw follows from its start and never goes up with this client's uplink.
+        Assert.False(item.mbControl);
         item.SetBattleThrowItemInfo(At(1f, 1.5f), 0.1f);
         w.Frames(1);
         Assert.False(item.mbControl);
