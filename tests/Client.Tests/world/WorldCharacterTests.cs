@@ -135,16 +135,26 @@ public sealed class WorldCharacterTests
     }
 
     [Fact]
-    public void The_held_throwables_line_hides_and_shows_through_the_players_throw_line_seam()
+    public void The_grenade_in_hand_hides_its_line_while_the_player_rides_and_shows_it_after()
     {
-        using var w = new WorldFixture();
-        var item = (ThrowItem)w.Factory.InstantiateFieldItem(15)!;
-        // The player holds the wrapped model and looks for the line through the seam.
-        var line = Assert.IsAssignableFrom<IPlayerThrowLine>(PlayerCarriedItem.Wrap(item));
-        line.ShowLine(false);
-        Assert.Equal((false, false), (item.mLineRenderer!.Enabled, item.mbShowThrowTarget));
-        line.ShowLine(true);
-        Assert.Equal((true, true), (item.mLineRenderer.Enabled, item.mbShowThrowTarget));
+        using var f = new PlayerBattleFixture(bOnline: false);
+        CarController car = AddCar(f, f.Player.Transform.Position + new Vector3(1.5f, 0.1f, 0f));
+        f.Player.mCarriedItemFactory = new WorldCarriedItemFactory();
+        f.Player.AddInventoryItem(f.NewItem(Player.GRENADE_CODE, 2));
+        f.Player.ChangeThrowItem(Player.GRENADE_CODE);
+        f.Player.ChangeWeapon(PlayerBase.QUICK_ITEM_THROW);
+        for (int i = 0; i < 120 && f.Player.mbChangeWeapon; i++) f.P.Frames(1);
+        var grenade = (ThrowItem)((PlayerCarriedItem)f.Player.mRightWeaponItem!).mFieldItem!;
+        Assert.True(grenade.mLineRenderer!.Enabled);
+
+        f.Player.RideDriverVehicle();
+        f.P.Frames(2);
+        Assert.Same(car, f.Player.mVehicle);
+        Assert.False(grenade.mLineRenderer.Enabled);
+        f.Player.LeaveVehicle();
+        f.P.Frames(3);
+        Assert.Null(f.Player.mVehicle);
+        Assert.True(grenade.mLineRenderer.Enabled);
     }
 
     private sealed class ShooterStub : Component, IItemHolder
