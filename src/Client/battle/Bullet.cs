@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Engine.Physics;
 using Shared.data;
@@ -74,6 +75,8 @@ public sealed class Bullet : Component
             Collider? oCollider = maHit[i].Collider;
             if (oCollider == null || oCollider.GameObject == GameObject || oCollider.IsTrigger) continue;
             if (oCollider.Transform.Root.GameObject == oShooterRoot) continue;
+            // A remote character's movement capsule wraps its tagged hit zones: bullets pass it for them.
+            if (oCollider.GameObject.GetComponent<OpponentPlayer>() != null) continue;
             if (iBest < 0 || maHit[i].Distance <= maHit[iBest].Distance) iBest = i;
         }
         if (iBest < 0) return;
@@ -103,11 +106,10 @@ public sealed class Bullet : Component
             case "OpponentPlayer":
             {
                 if (eByTag == HitPoint.None || !bLocal) return eByTag;
-                IWorldCharacter? oCharacter = oHit.GetComponentInParent<IWorldCharacter>();
+                IBattlePlayer? oCharacter = (IBattlePlayer?)oHit.GetComponentInParent<IWorldCharacter>() ?? oHit.GetComponentInParent<OpponentPlayer>();
                 if (oCharacter == null) return eByTag;
-                if (oCharacter.meCurSkillType == WorldDEF.SKILL_SHIELD) return HitPoint.Collider;
-                int iBase = eByTag == HitPoint.Head ? oWeapon?.miHeadDamage ?? 0 : oWeapon?.miBodyDamage ?? 0;
-                int iDamage = oCharacter.GetFinalDamage(eByTag, (int)(iBase * mfDamageRate));
+                if (IsShielded(oCharacter)) return HitPoint.Collider;
+                int iDamage = oCharacter.GetFinalDamage(eByTag, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate));
                 GameManager.Instance.AddSendPlayerDamage(oCharacter.miId, iDamage, eAttackType);
                 return eByTag;
             }
@@ -120,8 +122,13 @@ public sealed class Bullet : Component
                 return HitPoint.Collider;
             }
             case "NPC":
-                // No battle of this version holds animals or NPCs, so nothing takes the damage.
+            {
+                // Neither armour nor a shield protects an animal.
+                if (eByTag == HitPoint.None || !bLocal) return eByTag;
+                NPC? oNPC = oHit.GetComponentInParent<NPC>();
+                if (oNPC != null) GameManager.Instance.AddSendNPCDamage(oNPC.miId, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate), eAttackType);
                 return eByTag;
+            }
             case "TargetMan":
                 if (eByTag != HitPoint.None && bLocal) oHit.GetComponentInParent<ITargetMan>()?.Hit(eByTag);
                 return HitPoint.TargetMan;
@@ -129,4 +136,12 @@ public sealed class Bullet : Component
                 return HitPoint.Collider;
         }
     }
+
+    private static int DamageColumn(ItemData? oWeapon, HitPoint eHitPoint) =>
+        eHitPoint == HitPoint.Head ? oWeapon?.miHeadDamage ?? 0 : oWeapon?.miBodyDamage ?? 0;
+
+    // The opponent's shield skill makes the hit harmless; a character seam of its own reports its skill code.
+    private static bool IsShielded(IBattlePlayer oCharacter) => oCharacter is IWorldCharacter w
+        ? w.meCurSkillType == WorldDEF.SKILL_SHIELD
+        : oCharacter is OpponentPlayer o && o.meCurSkillType == CharacterData.SkillType.Shield;
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Client.battle;
 
-// What vehicles and bullets need of a character beyond the registry's view of it; the player
-// character implements it on the local player and on every remote player.
+// What vehicles and bullets need of a character beyond the registry's view of it. A character built
+// without the player model implements it; the player character's own classes are used directly.
 public interface IWorldCharacter : IBattlePlayer
 {
     // Motion code of the body; RIDE_VEHICLE_MOTION puts the character on its vehicle seat.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Shared.data;
 using Shared.net;
@@ -9,7 +10,7 @@ namespace Client.battle;
 
 // A networked non-player character: the controlling client runs its behaviour and sends its record;
 // every other client blends it from record to record. Nothing in this client creates one yet.
-public class NPC : Component
+public class NPC : Component, IPlayerNPCTarget
 {
     // A dead NPC's record stops after this many seconds until a snapshot hands control back.
     public const float DEAD_CONTROL_TIME = 3f;
@@ -18,7 +19,7 @@ public class NPC : Component
     public bool mbSendInitPos;
     public bool mbControl;
     public bool mbRunAI = true;
-    public int miId;
+    public int miId { get; set; }
     public int miControlPlayerId;
     public NPCData? mNPCData;
     public int miHP;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Engine.Physics;
 using Shared.data;
@@ -12,7 +13,7 @@ namespace Client.battle;
 // A grenade, smoke bomb or flash bang. In the local player's hand it draws the predicted throw
 // path; thrown, the thrower's client flies it, burns its fuse, reports the blast and frees its
 // server record, and every other client follows the thrower's records.
-public partial class ThrowItem : FieldItem, IBattleThrowItem
+public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
 {
     public const float THROW_FORCE = 22.0f;
     public const int THROW_LINE_SEGMENT_COUNT = 60;
@@ -55,6 +56,14 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem
         mEffectWave = GetComponent<EffectWave>();
     }
 
+    // A copy made from the snapshot for another thrower follows from the start: were it to keep the
+    // construction's control flag until its first interpolation step, its uplink would overwrite the
+    // thrower's record with the stale snapshot pose.
+    protected override void Start()
+    {
+        if (miControlPlayerId != 0 && GameManager.IsValid() && GameManager.Instance.mPlayer?.miId != miControlPlayerId) mbControl = false;
+    }
+
     public byte GetState() => (byte)meState;
 
     public override void Release()
@@ -64,10 +73,11 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem
         mThrowTargetGObj?.SetActive(false);
     }
 
-    public void ShowLine(bool bVisible)
+    // The local player hides the line while throwing and while riding, and shows it again afterwards.
+    public void ShowLine(bool bShow)
     {
-        if (mLineRenderer != null) mLineRenderer.Enabled = bVisible;
-        mbShowThrowTarget = bVisible;
+        if (mLineRenderer != null) mLineRenderer.Enabled = bShow;
+        mbShowThrowTarget = bShow;
     }
 
     public void Throw(float fExplosionTime) => Launch(fExplosionTime, true);
@@ -205,7 +215,8 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem
             if (oParticle != null)
             {
                 oParticle.Stop();
-                oParticle.Duration = fSmokeTime;
+                // The duration counts in the system's own time: the smoke lasts fSmokeTime real seconds.
+                oParticle.Duration = fSmokeTime * oParticle.SimulationSpeed;
                 oParticle.Play();
             }
             mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_LOUD_SOUND_RANGE, null, false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Engine.Physics;
 
@@ -22,23 +23,26 @@ public partial class Vehicle
         GameManager oGame = GameManager.Instance;
 
         GameObject oOther = collision.GameObject;
-        if (LayerMask.LayerToName(oOther.Layer) == "OpponentPlayer"
-            && oOther.Transform.Root.GameObject.GetComponent<IWorldCharacter>() is IWorldCharacter oVictim)
+        string Layer = LayerMask.LayerToName(oOther.Layer);
+        GameObject oRoot = oOther.Transform.Root.GameObject;
+        if (Layer == "OpponentPlayer" && GetRunOverCharacter(oRoot) is IBattlePlayer oVictim)
         {
             oVictim.miHP = 0;
             oVictim.mbDead = true;
             int iAttacker = 0;
             for (int i = 0; i < MAX_RIDE_PLAYER && iAttacker == 0; i++) iAttacker = mBaRidePlayerId[i];
-            oVictim.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
+            if (oVictim is IWorldCharacter oCharacter) oCharacter.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
+            else (oVictim as PlayerBase)?.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
             oGame.AddSendPlayerDamage(oVictim.miId, COLLISION_DAMAGE, AttackType.CollisionPlayer);
-            if (collision.ContactCount > 0)
-            {
-                ContactPoint c = collision.GetContact(0);
-                oGame.ShowHitEffect(HitPoint.Body, c.Point, c.Normal, AttackType.CollisionPlayer);
-            }
-            mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
-            oGame.AddSendVehicleDamage(miId, (mVehicleData?.miDurability ?? 0) / 5, AttackType.CollisionVehicle);
-            mfCollsionIgnoreTime = 1f;
+            ShowRunOverEffect(oGame, collision, AttackType.CollisionPlayer);
+            AfterRunOver(oGame);
+            return;
+        }
+        if (Layer == "NPC" && oRoot.GetComponent<NPC>() is NPC oNPC && !oNPC.mbDead)
+        {
+            oGame.AddSendNPCDamage(oNPC.miId, COLLISION_DAMAGE, AttackType.CollisionNPC);
+            ShowRunOverEffect(oGame, collision, AttackType.CollisionNPC);
+            AfterRunOver(oGame);
             return;
         }
 
@@ -56,5 +60,24 @@ public partial class Vehicle
             mfCollsionIgnoreTime = 1f;
             return;
         }
+    }
+
+    // The remote character run over: its own seam where one is built without the model, else the opponent model.
+    private static IBattlePlayer? GetRunOverCharacter(GameObject oRoot) =>
+        (IBattlePlayer?)oRoot.GetComponent<IWorldCharacter>() ?? oRoot.GetComponent<OpponentPlayer>();
+
+    private static void ShowRunOverEffect(GameManager oGame, Collision collision, AttackType eType)
+    {
+        if (collision.ContactCount == 0) return;
+        ContactPoint c = collision.GetContact(0);
+        oGame.ShowHitEffect(HitPoint.Body, c.Point, c.Normal, eType);
+    }
+
+    // Running someone over costs the vehicle a fifth of its full durability.
+    private void AfterRunOver(GameManager oGame)
+    {
+        mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
+        oGame.AddSendVehicleDamage(miId, (mVehicleData?.miDurability ?? 0) / 5, AttackType.CollisionVehicle);
+        mfCollsionIgnoreTime = 1f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
+using Client.player;
 using Engine;
 using Engine.Physics;
 using Shared.data;
@@ -12,7 +13,7 @@ namespace Client.battle;
 // The base of the drivable vehicles: seats and riders, control, durability with smoke and
 // explosion, collision damage, leave spots, engine sounds and the followers' interpolation.
 // Exactly one client (the controller named by the server's record) simulates a vehicle.
-public partial class Vehicle : Component, IBattleVehicle
+public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
 {
     public const int MAX_RIDE_PLAYER = 4;
     public const int COLLISION_DAMAGE = 3000;
@@ -21,8 +22,9 @@ public partial class Vehicle : Component, IBattleVehicle
 
     public enum State : byte { Stop = 0, Move = 1, Idle = 2 }
 
-    public float vAxis;
-    public float hAxis;
+    // Throttle (forward positive) and steering (right positive), -1 .. 1, written each frame by the driver's client.
+    public float vAxis { get; set; }
+    public float hAxis { get; set; }
     public State meState = State.Stop;
     public bool mbControl { get; set; }
     public int miId { get; set; }
@@ -197,12 +199,17 @@ public partial class Vehicle : Component, IBattleVehicle
         for (int i = 0; i < iSeats; i++)
         {
             if (mBaRidePlayerId[i] == 0) continue;
-            if (GameManager.Instance.GetPlayer(mBaRidePlayerId[i]) is not IWorldCharacter oRider) continue;
-            if (oRider.meMotionType != WorldDEF.RIDE_VEHICLE_MOTION) continue;
+            IBattlePlayer? oRider = GameManager.Instance.GetPlayer(mBaRidePlayerId[i]);
+            if (oRider == null || !IsRiding(oRider)) continue;
             Transform oSeat = mSeatGObj.Transform.GetChild(i);
             oRider.Transform.SetPositionAndRotation(oSeat.Position, oSeat.Rotation);
         }
     }
+
+    // Registered players are player characters; a character seam of its own stands in where one is built without the model.
+    private static bool IsRiding(IBattlePlayer oRider) => oRider is IWorldCharacter w
+        ? w.meMotionType == WorldDEF.RIDE_VEHICLE_MOTION
+        : oRider is PlayerBase p && p.meMotionType == PlayerBase.MotionType.RideVehicle;
 
     public void StopWaveEffect()
     {

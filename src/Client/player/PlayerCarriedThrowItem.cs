@@ -4,7 +4,7 @@ using Client.battle;
 namespace Client.player;
 
 // A battle throwable as the player holds it (its trajectory line) and launches it.
-public sealed class PlayerCarriedThrowItem : PlayerCarriedItem, IPlayerThrownItem
+public sealed class PlayerCarriedThrowItem : PlayerCarriedItem, IPlayerThrownItem, IPlayerThrowLine
 {
     private ThrowItem? Item => mFieldItem as ThrowItem;
 

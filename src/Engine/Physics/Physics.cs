@@ -155,6 +155,21 @@ public static class Physics
         return count;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the colliders touching a box of the given half extents turned by orientation; returns the count.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = ALL_LAYERS, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        PhysicsSubsystem s = Subsystem;
+        PhysicsCollider[] scratch = s.ColliderScratch(results.Length);
+        int n = s.World.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction, scratch);
+        int count = 0;
+        for (int i = 0; i < n && count < results.Length; i++)
+        {
+            if (scratch[i].Owner is Collider c) results[count++] = c;
+        }
+        Array.Clear(scratch, 0, n);
+        return count;
+    }
+
     private static int Copy(ShapeHit[] from, int n, RaycastHit[] to)
     {
         int count = 0;

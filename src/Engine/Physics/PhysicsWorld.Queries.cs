@@ -99,14 +99,34 @@ public sealed partial class PhysicsWorld
     internal int OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, PhysicsCollider[] results, IReadOnlyList<object>? ignore = null)
     {
         if (results.Length == 0 || !(radius > 0f) || !IsFinite(center)) return 0;
+        JVector c = GeometryMath.ToJ(center);
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        return OverlapShape(SupportPrimitives.CreateSphere(radius), JQuaternion.Identity, c, box, layerMask, triggers, results, ignore);
+    }
+
+    /// <summary>Colliders touching or inside a turned box of the given half extents; returns how many fit in <paramref name="results"/>.</summary>
+    internal int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers, PhysicsCollider[] results)
+    {
+        if (results.Length == 0 || !(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f) || !IsFinite(center) || !IsFinite(halfExtents)) return 0;
+        JVector c = GeometryMath.ToJ(center);
+        Quaternion q = Quaternion.Normalize(orientation);
+        // The world box around the turned one: each axis reaches the sum of the turned half extents on it.
+        Vector3 ax = Vector3.Transform(new Vector3(halfExtents.X, 0f, 0f), q);
+        Vector3 ay = Vector3.Transform(new Vector3(0f, halfExtents.Y, 0f), q);
+        Vector3 az = Vector3.Transform(new Vector3(0f, 0f, halfExtents.Z), q);
+        JVector reach = GeometryMath.ToJ(Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az));
+        var box = new JBoundingBox(c - reach, c + reach);
+        return OverlapShape(SupportPrimitives.CreateBox(GeometryMath.ToJ(halfExtents)), GeometryMath.ToJ(q), c, box, layerMask, triggers, results, null);
+    }
+
+    private int OverlapShape<T>(in T shape, in JQuaternion orientation, in JVector c, in JBoundingBox box, int layerMask, QueryTriggerInteraction triggers,
+        PhysicsCollider[] results, IReadOnlyList<object>? ignore) where T : ISupportMappable
+    {
         _qMask = layerMask;
         _qTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         _qIgnore = ignore;
-        JVector c = GeometryMath.ToJ(center);
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _overlapCandidates.Clear();
         Jitter.DynamicTree.Query(_overlapCandidates, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
         int count = 0;
         foreach (IDynamicTreeProxy proxy in _overlapCandidates)
         {
@@ -116,8 +136,8 @@ public sealed partial class PhysicsWorld
             if (Array.IndexOf(results, collider, 0, count) >= 0) continue;
             bool overlaps = proxy switch
             {
-                ColliderShape s => NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, s.RigidBody.Orientation, c, s.RigidBody.Position),
-                HeightFieldProxy h => h.Overlaps(sphere, JQuaternion.Identity, c),
+                ColliderShape s => NarrowPhase.Overlap(shape, s, orientation, s.RigidBody.Orientation, c, s.RigidBody.Position),
+                HeightFieldProxy h => h.Overlaps(shape, orientation, c),
                 _ => false,
             };
             if (overlaps) results[count++] = collider;

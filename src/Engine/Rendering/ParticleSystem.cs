@@ -63,6 +63,9 @@ public sealed class ParticleSystem : Behaviour
     /// Seconds of rate emission per play when not looping.
     public float Duration { get; set; } = 1f;
 
+    /// Factor on the frame time the system runs by; Duration and Lifetime count in that scaled time.
+    public float SimulationSpeed { get; set; } = 1f;
+
     public BlendMode Mode { get; set; } = BlendMode.Transparent;
 
     /// Null draws soft-edged squares of the colour.
@@ -170,7 +173,7 @@ public sealed class ParticleSystem : Behaviour
             Play();
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(Time.DeltaTime * SimulationSpeed);
 
     protected override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
 

@@ -103,4 +103,39 @@ public sealed class BulletTests
         Assert.True(b == null);
         Assert.Equal(0, shown);
     }
+
+    [Theory]
+    [InlineData("HeadCollider", true, true)]
+    [InlineData("BodyCollider", true, true)]
+    [InlineData("BodyCollider", false, false)]  // a remote shooter's bullet only shows
+    [InlineData("Untagged", true, false)]       // no hit zone: nothing shows and nothing is queued
+    public void A_hit_on_an_animal_queues_the_weapons_column_without_armour_only_for_the_local_shooter(string tag, bool local, bool damage)
+    {
+        using var w = new WorldFixture();
+        var (shooter, gun) = Shooter(w, local);
+        var root = new GameObject("Animal") { Layer = WorldFixture.NPC_LAYER };
+        root.Transform.Position = new Vector3(0f, 1f, 20f);
+        NPC npc = root.AddComponent<NPC>();
+        npc.miId = 5;
+        var part = new GameObject("Part") { Layer = WorldFixture.NPC_LAYER, Tag = tag };
+        part.Transform.SetParent(root.Transform, false);
+        part.AddComponent<BoxCollider>().Size = Vector3.One;
+        var shown = new List<HitPoint>();
+        w.Game.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
+        w.Frames(1);
+        w.Game.mHitDataList.Clear();
+        Bullet b = Fire(shooter, new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0.5f), new Vector3(0f, 1f, 20f), 0.5f);
+        w.Frames(10);
+
+        Assert.True(b.mbDestroy);
+        HitPoint expected = tag == "HeadCollider" ? HitPoint.Head : HitPoint.Body;
+        Assert.Equal(tag == "Untagged" ? [] : [expected], shown);
+        if (damage)
+        {
+            int column = tag == "HeadCollider" ? gun.miHeadDamage : gun.miBodyDamage;
+            HitData hit = Assert.Single(w.Game.mHitDataList);
+            Assert.Equal((HitData.Type.NPC, 5, (int)(column * 0.5f), (AttackType)gun.miNetType), (hit.meType, hit.miHitObjectId, hit.miDamage, hit.meAttackType));
+        }
+        else Assert.Empty(w.Game.mHitDataList);
+    }
 }

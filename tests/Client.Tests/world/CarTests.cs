@@ -69,6 +69,26 @@ public sealed class CarTests
         w.Battle.Log.AssertClean();
     }
 
+    [Theory]
+    [InlineData(CarController.DrivingSystem.FWD, false, 2500f, 0f)]
+    [InlineData(CarController.DrivingSystem.RWD, false, 0f, 2500f)]
+    [InlineData(CarController.DrivingSystem.AWD, false, 2500f, 1250f)]
+    [InlineData(CarController.DrivingSystem.AWD, true, 0f, 0f)]   // above the top speed the drive cuts out
+    public void Full_throttle_drives_the_named_axle_and_all_wheel_drive_gives_the_rear_half(CarController.DrivingSystem eDrive, bool bOverSpeed, float fFront, float fBack)
+    {
+        using var w = new WorldFixture();
+        CarController car = Car(w, new Vector3(0f, 0.3f, 0f));
+        car.drivingSystem = eDrive;
+        Drive(w, car);
+        w.Seconds(1f);
+        car.vAxis = 1f;
+        // The drive step reads the speed of the frame before.
+        if (bOverSpeed) car.speed = car.maxSpeed + 1f;
+        w.Frames(1);
+        Assert.All(car.frontCols, c => Assert.Equal(fFront, c.MotorTorque, 1f));
+        Assert.All(car.backCols, c => Assert.Equal(fBack, c.MotorTorque, 1f));
+    }
+
     [Fact]
     public void Pulling_back_on_a_standing_car_drives_it_backwards()
     {

@@ -98,6 +98,32 @@ public sealed class ThrowItemTests
         Assert.Single(w.Game.mBattleCommandList);
     }
 
+    [Fact]
+    public void A_smoke_model_that_runs_at_double_speed_still_smokes_for_the_reload_time_in_real_seconds()
+    {
+        using var w = new WorldFixture();
+        Resources.RegisterPrefab(ThrowItem.SMOKE_EFFECT_PATH, () =>
+        {
+            var g = new GameObject("Smoke01");
+            ParticleSystem p = g.AddComponent<ParticleSystem>();
+            p.Looping = false;
+            p.EmissionRate = 10f;
+            p.SimulationSpeed = 2f;
+            p.PlayOnAwake = true;
+            return g;
+        });
+        ThrowItem item = Thrown(w, ItemData.ItemType.SmokeBomb, new Vector3(0f, 50f, 0f));
+        item.mbExplosionTrigger = true;
+        item.mfExplosionTime = 0.01f;
+        w.Frames(1);
+        ParticleSystem smoke = item.mEffectGObj!.GetComponent<ParticleSystem>()!;
+        Assert.Equal(item.mItemData!.mfReloadTime * 2f, smoke.Duration);
+        w.Seconds(item.mItemData.mfReloadTime - 0.1f);
+        Assert.True(smoke.IsPlaying);
+        w.Seconds(0.2f);
+        Assert.False(smoke.IsPlaying);
+    }
+
     private static BattleThrowItemInfo At(float x, float time, ThrowItem.State state = ThrowItem.State.Throw) =>
         new() { mBId = 6, miNetType = 15, mBControlPlayerId = 1, mPos = new Vector3(x, 0f, 0f), mfTime = time, mBState = (byte)state };
 
@@ -109,8 +135,8 @@ public sealed class ThrowItemTests
         item.miControlPlayerId = 1;
         item.SetBattleThrowItemInfo(At(0f, 1f), 0.1f);
         w.Frames(1);
-        // One record: still the construction default, so its record would go up with the uplink.
-        Assert.True(item.mbControl);
+        // Another player's throw follows from its start and never goes up with this client's uplink.
+        Assert.False(item.mbControl);
         item.SetBattleThrowItemInfo(At(1f, 1.5f), 0.1f);
         w.Frames(1);
         Assert.False(item.mbControl);

@@ -112,4 +112,29 @@ public sealed class VehicleDamageTests
         Assert.Equal([(HitData.Type.Player, 1, 3000), (HitData.Type.Vehicle, 1, 200)],
             w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // a dead animal is only an obstacle
+    public void Running_an_animal_over_deals_3000_to_it_and_a_fifth_of_the_durability_to_the_vehicle(bool dead, bool hurts)
+    {
+        using var w = new WorldFixture();
+        var animalGo = new GameObject("Animal") { Layer = WorldFixture.NPC_LAYER };
+        animalGo.Transform.Position = new Vector3(0f, 1f, 4f);
+        animalGo.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        NPC npc = animalGo.AddComponent<NPC>();
+        npc.miId = 6;
+        CarController car = Moving(w, 25f);
+        // Set after the animal's start, which clears it.
+        npc.mbDead = dead;
+        w.Game.mHitDataList.Clear();
+        w.Seconds(0.3f);
+        if (hurts)
+        {
+            Assert.Equal([(HitData.Type.NPC, 6, 3000, AttackType.CollisionNPC), (HitData.Type.Vehicle, 1, 200, AttackType.CollisionVehicle)],
+                w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage, h.meAttackType)).ToArray());
+            Assert.True(car.mfCollsionIgnoreTime > 0f);
+        }
+        else Assert.DoesNotContain(w.Game.mHitDataList, h => h.meType == HitData.Type.NPC);
+    }
 }

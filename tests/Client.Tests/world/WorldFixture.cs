@@ -14,6 +14,7 @@ internal sealed class WorldFixture : IDisposable
     public const int OPPONENT_LAYER = 9;
     public const int VEHICLE_LAYER = 10;
     public const int TERRAIN_LAYER = 11;
+    public const int NPC_LAYER = 12;
 
     public readonly BattleFixture Battle;
     public readonly ResourceBattleObjectFactory Factory;
@@ -26,6 +27,7 @@ internal sealed class WorldFixture : IDisposable
         layers.SetName(OPPONENT_LAYER, "OpponentPlayer");
         layers.SetName(VEHICLE_LAYER, "Vehicle");
         layers.SetName(TERRAIN_LAYER, "Terrain");
+        layers.SetName(NPC_LAYER, "NPC");
         Battle.Game.InitWorldObjectFactory();
         Factory = (ResourceBattleObjectFactory)Battle.Game.mBattleObjectFactory;
         Battle.Game.mbOnline = online;
