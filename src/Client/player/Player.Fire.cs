@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.battle;
 using Client.core;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Shared.data;
 
@@ -275,5 +276,10 @@ public partial class Player
         return null;
     }
 
-    public override int GetFinalDamage(HitPoint eHitPoint, int iDamage) => CalcFinalDamage(eHitPoint, iDamage);
+    // A body sound of the gait: float 1 plays only while sprinting, float 0 only while not.
+    public void EffectWaveEvent(AnimationEvent AniEvent)
+    {
+        bool bSprintSound = AniEvent.FloatParameter == 1f;
+        if ((bSprintSound && mbSprint) || (AniEvent.FloatParameter == 0f && !mbSprint)) PlayPlayerEffectWave(AniEvent.IntParameter);
+    }
 }
