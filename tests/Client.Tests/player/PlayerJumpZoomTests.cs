@@ -4,7 +4,8 @@ using Shared.data;
 
 namespace Client.Tests.player;
 
-// A jump from the scope first leaves it whole: the body shows again and the camera returns.
+// A jump, a posture or the sprint button first leaves the aim mode whole: the body shows again and
+// the camera returns.
 public sealed class PlayerJumpZoomTests
 {
     [Fact]
@@ -24,6 +25,28 @@ public sealed class PlayerJumpZoomTests
         Assert.True(p.mbJumpPressed);
         Assert.True(p.mCostumeGObj.ActiveSelf);
         Assert.False(oGun.mbZoomView);
+        Assert.Equal(PlayerViewMode.Normal, w.mFix.mCamera.meViewMode);
+    }
+
+    [Fact]
+    public void A_posture_or_sprint_button_leaves_the_aim_mode_with_its_camera()
+    {
+        using var w = new WeaponFixture();
+        w.AddGun(PlayerBase.QUICK_ITEM_GUN2, w.Data(7), 10);
+        w.Change(PlayerBase.QUICK_ITEM_GUN2);
+        Player p = w.mPlayer;
+
+        p.Zoom();
+        p.MotionChange(PlayerBase.MotionType.Crouch);
+        Assert.False(p.mbZoom);
+        Assert.True(p.mCostumeGObj!.ActiveSelf);
+        Assert.Equal(PlayerViewMode.Normal, w.mFix.mCamera.meViewMode);
+
+        p.ShoulderLaunched();
+        Assert.Equal(PlayerViewMode.ShoulderLaunched, w.mFix.mCamera.meViewMode);
+        p.Sprint();
+        Assert.False(p.mbShoulderLaunched);
+        Assert.True(p.mbSprint);
         Assert.Equal(PlayerViewMode.Normal, w.mFix.mCamera.meViewMode);
     }
 }
