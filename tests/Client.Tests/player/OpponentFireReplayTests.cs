@@ -59,4 +59,31 @@ public sealed class OpponentFireReplayTests
         p.Fire();
         Assert.Equal(iPellet, BulletCount());
     }
+
+    [Theory]
+    [InlineData((byte)2, ItemData.PartsType.Suppressor, false)]
+    [InlineData((byte)1, ItemData.PartsType.FlashHider, true)]
+    [InlineData((byte)0, ItemData.PartsType.None, true)]
+    public void The_snapshot_muzzle_part_is_mounted_on_the_gun_in_hand_and_decides_the_replay(byte BMuzzle, ItemData.PartsType ePart, bool bMark)
+    {
+        using var f = new PlayerFixture();
+        f.Game.mFlashHiderItem = new Item(f.Game.mItemTable, ItemData.AR_FLASHHIDER_CODE, 1);
+        f.Game.mSuppressorItem = new Item(f.Game.mItemTable, ItemData.AR_SUPPRESSOR_CODE, 1);
+        OpponentPlayer p = MakeOpponent(f, AK47);
+        ushort iAk = (ushort)f.Game.mItemTable.Get(AK47)!.miNetType;
+        for (int i = 0; i < 2; i++)
+        {
+            p.SetPlayerInfo(new Shared.net.battle.BattlePlayerInfo
+            {
+                mBId = 2, mfTime = 10f + i * 0.1f, mPos = new Vector3(10f, 0f, 10f), mTargetPos = new Vector3(10f, 1f, 30f),
+                mBMotionType = (byte)PlayerBase.MotionType.Stand, miHP = 1000, miaQuickItemNetType = [1, 0, iAk, 0, 0],
+                mBWeaponIndex = PlayerBase.QUICK_ITEM_GUN2, mBEquipMuzzleMod = BMuzzle,
+            }, 0.1f);
+        }
+        p.UpdateFrame(0.05f);
+        var oGun = Assert.IsType<PlayerCarriedGun>(p.mRightWeaponItem);
+        Assert.Equal(ePart, oGun.GetPartsType(0));
+        p.Fire();
+        Assert.Equal(bMark, p.mfGunSoundTime > 0f);
+    }
 }
