@@ -69,11 +69,10 @@ public sealed class PlayerQuickItemAdapter(Player oPlayer) : FieldUI.IQuickItemP
 
     public IBattleVehicle? GetRideVehicle() => mPlayer.mVehicle is Component c && !c.IsAlive ? null : mPlayer.mVehicle;
 
-    // The drop, use and seat exchanges with the battle server are the player's own; until the
-    // player has them these popups' actions are logged and do nothing.
-    public void DropPlayerItem(int iCode, int iCount) => Log.Warning("Drop of item " + iCode + " x" + iCount + " is not available yet");
+    // The popups' actions run the player's own exchanges and casting bar.
+    public void DropPlayerItem(int iCode, int iCount) => mPlayer.DropPlayerItem(iCode, iCount);
 
-    public void CastUseItem(Item oItem) => Log.Warning("Use of item " + (oItem.mItemData?.miCode ?? 0) + " is not available yet");
+    public void CastUseItem(Item oItem) => mPlayer.CastUseItem(oItem);
 
-    public void ChangeSeat(int iSeatIndex) => Log.Warning("Seat change to " + iSeatIndex + " is not available yet");
+    public void ChangeSeat(int iSeatIndex) => mPlayer.ChangeSeat(iSeatIndex);
 }

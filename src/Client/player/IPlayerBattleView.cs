@@ -18,7 +18,7 @@ public interface IPlayerBattleView
     // Opens the battle inventory popup on a looted inventory record.
     void ShowInventoryPopup(BattleInvenInfo oPlayerInventory);
 
-    // A timed action with a gauge (a revive): eCastingType is the casting bar's type, oTarget is
+    // A timed action with a gauge (an item use or a revive): eCastingType is the casting bar's type, oTarget is
     // handed back to both callbacks; deEnd runs when the cast ends either way.
     IPlayerCastingAction? StartCasting(PlayerCastingType eCastingType, object? oTarget, float fCastTime,
         Action<object?>? deComplete, Action<object?>? deEnd);

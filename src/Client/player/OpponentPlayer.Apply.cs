@@ -83,6 +83,7 @@ public partial class OpponentPlayer
         AnimatorSetFloat("DirV", w * k);
 
         if (!mbChangeWeapon) ApplyWeapons(D);
+        ApplyMuzzlePart(D.mBEquipMuzzleMod);
         ApplyParachute();
         ApplyShots(D);
         ApplyUpperAnimation(D);
@@ -169,6 +170,24 @@ public partial class OpponentPlayer
         }
         mRightWeaponItem = null;
         EquipWeapon(D.mBWeaponIndex);
+    }
+
+    // The muzzle part the shooter's gun shows (1 flash hider, 2 suppressor, 0 none): it decides the
+    // replayed shot's flash and sound. Any other value leaves the part as it is.
+    private void ApplyMuzzlePart(byte BMuzzle)
+    {
+        if (GetRightWeaponItemData()?.meGroupType != ItemData.GroupType.Gun || !GameManager.IsValid()) return;
+        GameManager GM = GameManager.Instance;
+        Item? oPart;
+        switch (BMuzzle)
+        {
+            case 0: oPart = null; break;
+            case 1: oPart = GM.mFlashHiderItem; break;
+            case 2: oPart = GM.mSuppressorItem; break;
+            default: return;
+        }
+        if (mRightWeaponItem is IPlayerGunParts oParts) oParts.SetPartsItem(GunItem.PARTS_MUZZLEMODES, oPart);
+        else if (mRightWeaponItem is PlayerCarriedItem { maPartsItem: { } aParts }) aParts[GunItem.PARTS_MUZZLEMODES] = oPart;
     }
 
     private void ApplyParachute()

@@ -13,6 +13,8 @@ namespace Client.player;
 public partial class OpponentPlayer : PlayerBase
 {
     public const float GUN_SOUND_TIME = 3f;
+    // Replayed shots scatter at 30 % of the way from the gun's tightest to its widest spread.
+    public const float REPLAY_SPREAD_RATE = 0.3f;
     public const string BODY_COLLIDER = "BodyCollider";
     public const string HEAD_COLLIDER = "HeadCollider";
     public const string OPPONENT_PARACHUTE_PATH = "GData/Sky/OpponentParachute";
@@ -50,7 +52,7 @@ public partial class OpponentPlayer : PlayerBase
     public GameObject? mShieldGObj;
     // Replayed shots since creation (each one shows the gun's effect and sound).
     public int miReplayShotCount;
-    // Shows a replayed shot's bullets and effects; set by the weapon code.
+    // Takes over a replayed shot's bullets when set; the battle's own bullets fly otherwise.
     public Action<OpponentPlayer>? mdeFireReplay;
 
     public override void Init(CharacterData oCharacterData)
@@ -196,15 +198,43 @@ public partial class OpponentPlayer : PlayerBase
         }
     }
 
-    // Reproduces one shot of the gun in hand, for sight and sound only: replayed bullets never queue damage.
+    // Reproduces one shot of the gun in hand, for sight and sound only: the bullets fly and strike
+    // here but never queue damage (only the local player's do). Only an unsuppressed shot leaves a gun mark.
     public void Fire()
     {
-        if (GetRightWeaponItemData()?.meGroupType != ItemData.GroupType.Gun) return;
+        ItemData? D = GetRightWeaponItemData();
+        if (D?.meGroupType != ItemData.GroupType.Gun) return;
         miReplayShotCount++;
-        PlayWeaponEffectWave((int)GunEffectWave.Fire, DEF.BATTLE_GUN_SOUND_RANGE);
-        mFirePos = Transform.Position;
-        mfGunSoundTime = GUN_SOUND_TIME;
-        mdeFireReplay?.Invoke(this);
+        var oGun = mRightWeaponItem as IPlayerFireGun;
+        ItemData.PartsType eMuzzle = oGun?.GetPartsType(0) ?? ItemData.PartsType.None;
+        ShowGunEffect(eMuzzle == ItemData.PartsType.FlashHider);
+        if (eMuzzle == ItemData.PartsType.Suppressor) PlayWeaponEffectWave((int)GunEffectWave.Silencer, DEF.BATTLE_GUN_SOUND_RANGE);
+        else
+        {
+            PlayWeaponEffectWave((int)GunEffectWave.Fire, DEF.BATTLE_GUN_SOUND_RANGE);
+            mFirePos = Transform.Position;
+            mfGunSoundTime = GUN_SOUND_TIME;
+        }
+        if (mdeFireReplay != null)
+        {
+            mdeFireReplay(this);
+            return;
+        }
+        ShootReplayBullets(D, oGun);
+    }
+
+    private void ShootReplayBullets(ItemData D, IPlayerFireGun? oGun)
+    {
+        if (!GameManager.IsValid()) return;
+        GameManager GM = GameManager.Instance;
+        ItemData? oBullet = GM.mItemTable.Get(D.miBulletCode);
+        int iPellet = Math.Max(1, oBullet?.miMinShotGroup ?? 1);
+        float fSpread = Mathx.Lerp(oGun?.GetMinShotGroup() ?? D.miMinShotGroup, oGun?.GetMaxShotGroup() ?? D.miMaxShotGroup, REPLAY_SPREAD_RATE);
+        Vector3 AimStart = mAimStartGObj?.Transform.Position ?? Transform.Position + new Vector3(0f, 1.5f, 0f);
+        Vector3 FirePos = mFireGObj?.Transform.Position ?? AimStart;
+        Vector3 Target = mAimTargetGObj?.Transform.Position ?? AimStart + Transform.Forward;
+        for (int i = 0; i < iPellet; i++)
+            GM.InstantiateBullet()?.Shoot(this, AimStart, FirePos, Target, oBullet?.mfVRecoil ?? 0f, oBullet?.mfSpeed ?? 0f, fSpread, 1f, i % 5 == 0);
     }
 
     public SoundMark? GetSoundMark(Vector3 ListenerPos, float fFootSoundRange, bool bDetectAllState)

@@ -10,6 +10,7 @@ public partial class Player
 {
     public const float AIM_DISTANCE = 500f;
     public const float LEAN_SPEED = 5f;
+    private const string LAYER_PLAYER_BODY = "Player";
     private static readonly string[] FIRE_TARGET_LAYERS = ["OpponentPlayer", "Vehicle", "NPC", "TargetMan"];
     private readonly RaycastHit[] maAimHit = new RaycastHit[32];
 
@@ -41,7 +42,8 @@ public partial class Player
         ApplyLeanPose(mfLeanRate);
     }
 
-    // The nearest hit that is neither the player's own body nor a trigger.
+    // The nearest hit that is neither the player's own body, a trigger nor anything on the layer
+    // "Player"; of two hits at the same distance the later one counts.
     public bool GetNearestRaycastHit(RaycastHit[] aHit, int iCount, out RaycastHit oNearest)
     {
         oNearest = default;
@@ -51,7 +53,8 @@ public partial class Player
             RaycastHit h = aHit[i];
             if (h.Collider == null || h.Collider.IsTrigger) continue;
             if (h.Transform != null && h.Transform.IsChildOf(Transform)) continue;
-            if (bFound && h.Distance >= oNearest.Distance) continue;
+            if (miPlayerLayer >= 0 && h.Collider.GameObject.Layer == miPlayerLayer) continue;
+            if (bFound && h.Distance > oNearest.Distance) continue;
             oNearest = h;
             bFound = true;
         }

@@ -23,6 +23,7 @@ public partial class Player
     private int miTerrainLayer = -1;
     private int miParachuteLandMask;
     private readonly int[] miaFireTargetLayer = new int[4];
+    private int miPlayerLayer = -1;
 
     private void InitLayers()
     {
@@ -31,6 +32,7 @@ public partial class Player
         miCliffMask = LayerMask.GetMask(LAYER_CLIFF);
         miParachuteLandMask = LayerMask.GetMask("Default", LAYER_CLIFF, LAYER_TERRAIN);
         for (int i = 0; i < miaFireTargetLayer.Length; i++) miaFireTargetLayer[i] = LayerMask.NameToLayer(FIRE_TARGET_LAYERS[i]);
+        miPlayerLayer = LayerMask.NameToLayer(LAYER_PLAYER_BODY);
     }
 
     private int CliffMask => miCliffMask;

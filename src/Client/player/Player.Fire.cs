@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.battle;
 using Client.core;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Shared.data;
 
@@ -221,26 +222,6 @@ public partial class Player
         GM.ShowHitEffect(HitPoint.Collider, Hit.Point, Hit.Normal, eAttackType);
     }
 
-    // Muzzle flash and smoke come from the battle's effect templates, shown through this hook.
-    public Action<Player, bool>? mdeShowGunEffect;
-    public const float SHELL_LIFE_TIME = 3f;
-
-    // One shot's look: muzzle effects, and an empty case thrown out along the shell node's first child.
-    public void ShowGunEffect(bool bEquipFlashHider)
-    {
-        mdeShowGunEffect?.Invoke(this, bEquipFlashHider);
-        ItemData? D = GetRightWeaponItemData();
-        if (mShellGObj == null || D == null || !GameManager.IsValid()) return;
-        GameObject? oShellGObj = GameManager.Instance.InstantiateShell(D.meItemType);
-        if (oShellGObj == null) return;
-        Transform S = mShellGObj.Transform;
-        oShellGObj.Transform.SetPositionAndRotation(S.Position, S.Rotation);
-        Vector3 d = S.ChildCount > 0 ? S.GetChild(0).Position - S.Position : Vector3.Zero;
-        Shell? oShell = oShellGObj.GetComponent<Shell>();
-        if (oShell != null) oShell.mVelocity = 2f * (d + Rng.InsideUnitSphere * d.Length() / 3f);
-        Destroy(oShellGObj, SHELL_LIFE_TIME);
-    }
-
     // Raised by the model's animations: 1 a melee swing connects, 2 a throw releases.
     public void AttackEvent(int iIntParameter)
     {
@@ -275,5 +256,10 @@ public partial class Player
         return null;
     }
 
-    public override int GetFinalDamage(HitPoint eHitPoint, int iDamage) => CalcFinalDamage(eHitPoint, iDamage);
+    // A body sound of the gait: float 1 plays only while sprinting, float 0 only while not.
+    public void EffectWaveEvent(AnimationEvent AniEvent)
+    {
+        bool bSprintSound = AniEvent.FloatParameter == 1f;
+        if ((bSprintSound && mbSprint) || (AniEvent.FloatParameter == 0f && !mbSprint)) PlayPlayerEffectWave(AniEvent.IntParameter);
+    }
 }

@@ -17,10 +17,10 @@ public partial class Player
     public const float SLIDE_SPEED = 3f;
     public const float FREEZE_JUMP_TIME = 1f;
 
-    // The jump request; the next on-foot frame takes off.
+    // The jump request; the next on-foot frame takes off. A scope zoom is left first, body and camera included.
     public void Jump()
     {
-        if (mbZoom) mbZoom = false;
+        LeaveZoom();
         if (meState == State.Normal || meState == State.Climb || mfFreezeMoveTime > FREEZE_JUMP_TIME) mbJumpPressed = true;
     }
 

@@ -285,19 +285,21 @@ public partial class Player
         UpdateAnimatorMoveMode();
     }
 
+    // A posture button; a scope zoom is left first, body and camera included.
     public void MotionChange(MotionType eChangeMotionType)
     {
-        if (mbZoom) mbZoom = false;
+        LeaveZoom();
         if (mbChangeWeapon) return;
         PlayPlayerEffectWave((int)PlayerEffectWave.MotionChange);
         mfTargetExtendRate = MathF.Max(mfTargetExtendRate, 0.5f);
         SetMotionType(eChangeMotionType);
     }
 
+    // The sprint button leaves the aim modes through their own toggles, so the camera and body return.
     public void Sprint()
     {
-        mbShoulderLaunched = false;
-        mbZoom = false;
+        if (mbShoulderLaunched) ShoulderLaunched();
+        LeaveZoom();
         mbSprint = !mbSprint;
     }
 

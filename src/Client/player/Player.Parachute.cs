@@ -132,13 +132,9 @@ public partial class Player
         mInvenItemList.Clear();
         mbInventoryUpdate = true;
         mbInventorySend = true;
-        ICarriedItem? oGun2 = GetQuickItem(QUICK_ITEM_GUN2);
-        if (oGun2 != null)
-        {
-            if (ReferenceEquals(oGun2, mRightWeaponItem)) mRightWeaponItem = null;
-            maQuickItem[QUICK_ITEM_GUN2] = null;
-            DestroyCarriedItem(oGun2);
-        }
+        DiscardQuickItem(QUICK_ITEM_GUN2);
+        // A handgun taken while waiting gives way to the drop's, so that no second model stays on the slot.
+        DiscardQuickItem(QUICK_ITEM_GUN1);
         ICarriedItem? oHandgun = InstantiateWeaponItem(DROP_HANDGUN_NET_TYPE);
         if (oHandgun is ILoadedItem oLoaded) oLoaded.miCount = DROP_HANDGUN_COUNT;
         SetQuickItem(QUICK_ITEM_GUN1, oHandgun);
@@ -224,6 +220,15 @@ public partial class Player
         SetRightWeaponVisible(true);
         mMainCameraController?.SetViewMode(PlayerViewMode.Normal, 5f);
         mFieldUI?.SetMenu(PlayerMenuType.Shooting);
+    }
+
+    private void DiscardQuickItem(int iIndex)
+    {
+        ICarriedItem? oItem = GetQuickItem(iIndex);
+        if (oItem == null) return;
+        if (ReferenceEquals(oItem, mRightWeaponItem)) mRightWeaponItem = null;
+        maQuickItem[iIndex] = null;
+        DestroyCarriedItem(oItem);
     }
 
     // Places the body and its rigid body together (moves that are not walking).

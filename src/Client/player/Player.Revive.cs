@@ -1,5 +1,6 @@
 using Client.battle;
 using Client.core;
+using Client.hud;
 
 namespace Client.player;
 
@@ -9,8 +10,8 @@ public partial class Player
 {
     public const int REVIVE_HP = 1100;
 
-    private Action<object?>? mdeHealPartyAction;
-    private Action<object?>? mdeDestroyHealPartyAction;
+    private CastingAction.ActionCallback? mdeHealPartyAction;
+    private CastingAction.ActionCallback? mdeDestroyHealPartyAction;
 
     public void HealParty()
     {
@@ -18,10 +19,9 @@ public partial class Player
         if (IsExchangePending() || mBattleView == null) return;
         IBattlePlayer? oTarget = GameManager.Instance.GetPartyPlayerByRange(DEF.BATTLE_PARTYPLAYER_LENGTH);
         if (oTarget == null) return;
-        IPlayerCastingAction? oCast = mBattleView.StartCasting(PlayerCastingType.HealParty, oTarget, DEF.BATTLE_PLAYER_GROGGY_HEAL_TIME,
+        CastAction(CastingAction.Type.HealParty, oTarget, DEF.BATTLE_PLAYER_GROGGY_HEAL_TIME,
             mdeHealPartyAction ??= HealPartyAction, mdeDestroyHealPartyAction ??= DestroyHealPartyAction);
-        if (oCast == null) return;
-        mCastingAction = oCast;
+        if (mCastingAction == null) return;
         miHealPlayerId = oTarget.miId;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Client.core;
+using Client.hud;
 using Engine;
 using Shared.data;
 
@@ -14,8 +15,6 @@ public partial class Player
     public const float SKILL_SHORT_ICON_TIME = 2f;
 
     public GameObject? mSkillShieldGObj;
-    // Heals (or drains, with a negative percent) over a time; the health code provides it.
-    public Func<float, float, IEnumerator>? mdeAddHPRoutine;
 
     public void Skill()
     {
@@ -78,7 +77,7 @@ public partial class Player
     }
 
     // The action of a finished casting bar for a consumable.
-    public void UseBuffItem(object Object)
+    public void UseBuffItem(object? Object)
     {
         if (Object is not Item oItem || oItem.mItemData == null) return;
         ItemData D = oItem.mItemData;
@@ -94,7 +93,38 @@ public partial class Player
     private void StartUseItemRoutine(float fTime, float fPercent)
     {
         if (mUseItemRoutine != null) StopCoroutine(mUseItemRoutine);
-        mUseItemRoutine = mdeAddHPRoutine != null ? StartCoroutine(mdeAddHPRoutine(fTime, fPercent)) : null;
+        mUseItemRoutine = StartCoroutine(AddHPRoutine(fTime, fPercent));
+    }
+
+    // Starts a casting bar; a running one is cancelled first (its destroy callback runs, never its
+    // action). The bar is forgotten once it ends either way, so the uplink stops reporting it.
+    public void CastAction(CastingAction.Type eType, object? Object, float fCastTime,
+        CastingAction.ActionCallback? deActionCallback, CastingAction.ActionCallback? deDestroyCallback)
+    {
+        if (mCastingAction != null)
+        {
+            IPlayerCastingAction oOld = mCastingAction;
+            mCastingAction = null;
+            oOld.Destroy();
+        }
+        if (mBattleView == null) return;
+        IPlayerCastingAction? oCast = null;
+        PlayerCastingType eCastingType = eType == CastingAction.Type.HealParty ? PlayerCastingType.HealParty : PlayerCastingType.UseItem;
+        oCast = mBattleView.StartCasting(eCastingType, Object, fCastTime,
+            deActionCallback == null ? null : o => deActionCallback(o),
+            o =>
+            {
+                if (ReferenceEquals(mCastingAction, oCast)) mCastingAction = null;
+                deDestroyCallback?.Invoke(o);
+            });
+        mCastingAction = oCast;
+    }
+
+    // The inventory's and the use-item popup's consumable: its cast time, then its use.
+    public void CastUseItem(Item oItem)
+    {
+        if (oItem.mItemData == null) return;
+        CastAction(CastingAction.Type.UserBufItem, oItem, oItem.mItemData.mfCastTime, UseBuffItem, null);
     }
 
     // A new buff of a kind replaces the running one.

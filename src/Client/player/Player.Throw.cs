@@ -91,7 +91,7 @@ public partial class Player
             miItemAllocateId = 0;
             var oRead = new ReadBattleCommand(ReadThrowItemAllocate);
             GM.WriteThrowItemAllocate(ThrowPos, oHeld.GameObject.Transform.EulerAngles, (ushort)D.miNetType, miId, 1, oRead);
-            while (!oRead.mbReadComplete) yield return null;
+            while (IsAnswerPending(oRead)) yield return null;
         }
         else miItemAllocateId = 1;
 
@@ -147,7 +147,7 @@ public partial class Player
             miItemAllocateId = 0;
             var oRead = new ReadBattleCommand(ReadThrowItemAllocate);
             GM.WriteThrowItemAllocate(ThrowPos, Vector3.Zero, (ushort)D.miNetType, miId, 1, oRead);
-            while (!oRead.mbReadComplete) yield return null;
+            while (IsAnswerPending(oRead)) yield return null;
         }
         else miItemAllocateId = 1;
 

@@ -216,8 +216,8 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
 
     public static bool IsGunAttackType(AttackType eAttackType) => (int)eAttackType >= 2 && (int)eAttackType <= 14;
 
-    // Armour and buffs belong to the weapon code; until it exists a hit counts in full.
-    public virtual int GetFinalDamage(HitPoint eHitPoint, int iDamage) => iDamage;
+    // Worn armour and the damage-reduce buff take their share, at most 65 %.
+    public virtual int GetFinalDamage(HitPoint eHitPoint, int iDamage) => CalcFinalDamage(eHitPoint, iDamage);
 
     public float GetBuffRate(BuffType eBuffType) => GetBuffRateTotal(eBuffType);
 

@@ -10,6 +10,9 @@ public sealed class PlayerCarriedGun : PlayerCarriedItem, IPlayerFireGun
 
     public bool mbInfinitReload => Gun?.mbInfinitReload ?? false;
 
+    // The gun's own four part slots: the parts popups fit and release parts in place.
+    public override Item?[]? maPartsItem => Gun?.maPartsItem;
+
     public float GetExtendTime() => Gun?.mGunParam.mfExtendTime ?? 0f;
 
     public float GetReduceTime() => Gun?.mGunParam.mfReduceTime ?? 0f;

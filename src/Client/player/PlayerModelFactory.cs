@@ -44,12 +44,27 @@ public static class PlayerModelFactory
         Resources.RegisterPrefab(OPPONENT_PLAYER_PATH, BuildOpponentPlayer);
         Resources.RegisterPrefab(Player.PARACHUTE_PATH, BuildParachute);
         Resources.RegisterPrefab(OpponentPlayer.OPPONENT_PARACHUTE_PATH, () => new GameObject("OpponentParachute"));
+        // Every shot makes a flash and a puff: their meshes are built once per host and shared.
+        Color cFlash = new(1f, 0.85f, 0.3f), cSmoke = new(0.75f, 0.75f, 0.75f, 0.6f);
+        Mesh oFlash = Mesh.CreateCone(0.05f, 0.18f, 8, cFlash);
+        Mesh oSmoke = Mesh.CreateSphere(0.06f, 8, 6, cSmoke);
+        Resources.RegisterPrefab(PlayerBase.MUZZLE_FLASH_PATH, () => BuildGunEffect("MuzzleFlash", oFlash, cFlash));
+        Resources.RegisterPrefab(PlayerBase.GUN_SMOKE_PATH, () => BuildGunEffect("GunSmoke", oSmoke, cSmoke));
         AnimatorControllerLibrary oLibrary = AnimatorControllerLibrary.Of(oHost);
         for (int i = 0; i < PlayerBase.ANICONTROLLER_MAX_COUNT; i++)
         {
             string Name = ((ItemData.AniControllerType)i).ToString();
             oLibrary.Register(PlayerBase.ANIMATOR_PATH + Name, () => BuildController(Name));
         }
+    }
+
+    private static GameObject BuildGunEffect(string Name, Mesh oMesh, Color oColor)
+    {
+        var o = new GameObject(Name);
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = oMesh;
+        r.Material = new Material(oColor);
+        return o;
     }
 
     public static GameObject BuildPlayer()

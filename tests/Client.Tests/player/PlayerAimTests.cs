@@ -77,4 +77,32 @@ public sealed class PlayerAimTests : IDisposable
         mPlayer.SetTargetPos();
         Assert.Equal(fRate, mPlayer.mfLeanRate, 4);
     }
+
+    [Fact]
+    public void The_nearest_hit_skips_the_own_body_triggers_and_the_player_layer_and_a_later_tie_wins()
+    {
+        Collider Box(string Name, string Layer = "Default", bool bTrigger = false)
+        {
+            var o = new GameObject(Name) { Layer = LayerMask.NameToLayer(Layer) };
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = bTrigger;
+            return c;
+        }
+        Collider oOwn = mPlayer.GameObject.GetComponent<Collider>()!;
+        Collider oTrigger = Box("Trigger", bTrigger: true);
+        Collider oPartner = Box("Partner", "Player");
+        Collider oFirst = Box("First"), oSecond = Box("Second"), oFar = Box("Far");
+        RaycastHit[] aHit =
+        [
+            new() { Collider = oOwn, Distance = 0.1f },
+            new() { Collider = oTrigger, Distance = 0.2f },
+            new() { Collider = oPartner, Distance = 0.3f },
+            new() { Collider = oFar, Distance = 9f },
+            new() { Collider = oFirst, Distance = 4f },
+            new() { Collider = oSecond, Distance = 4f },
+        ];
+        Assert.True(mPlayer.GetNearestRaycastHit(aHit, out RaycastHit oNearest));
+        Assert.Same(oSecond, oNearest.Collider);
+        Assert.False(mPlayer.GetNearestRaycastHit(aHit, 3, out _));
+    }
 }

@@ -143,4 +143,26 @@ public sealed class PlayerParachuteTests : IDisposable
         Vector3 ToCentre = Vector3.Normalize(new Vector3(ORIGIN_X + 100f - P.Position.X, 0f, 100f - P.Position.Z));
         Assert.True(Vector3.Dot(P.Forward, ToCentre) > 0.99f);
     }
+
+    [Fact]
+    public void The_jump_replaces_the_waiting_loadout_with_the_drop_handgun_and_an_empty_backpack()
+    {
+        mFix.Game.mCurMapData = new MapData { meStartType = MapData.StartType.TransportAirplane };
+        Player oPlayer = mFix.MakePlayer(new Vector3(100f, GROUND_Y + 0.05f, 50f), bItems: true);
+        oPlayer.ForceEquipWeapon(PlayerBase.QUICK_ITEM_GUN1, 100001003);
+        oPlayer.ForceEquipWeapon(PlayerBase.QUICK_ITEM_GUN2, 100001008);
+        ICarriedItem oOldHandgun = oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_GUN1)!;
+        oPlayer.AddInventoryItem(new Item(mFix.Game.mItemTable, 900004001, 3));
+
+        oPlayer.Parachute();
+        mFix.Frames(1);
+        Assert.False(((Component)oOldHandgun).IsAlive);
+        Assert.Null(oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_GUN2));
+        ICarriedItem oHandgun = oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_GUN1)!;
+        Assert.Equal((3, 7), (oHandgun.GetCarriedItemData()!.miNetType, ((ILoadedItem)oHandgun).miCount));
+        // The slot's anchor carries the new model only, so equipping the slot takes it in hand.
+        Assert.Equal(1, oPlayer.maWeaponKeepGObj[PlayerBase.QUICK_ITEM_GUN1]!.Transform.ChildCount);
+        Assert.Empty(oPlayer.mInvenItemList);
+        Assert.Equal(PlayerBase.QUICK_ITEM_MELEE, oPlayer.miWeaponIndex);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class WeaponThrowTests : IDisposable
     private void Make(bool bOnline, int iGrenades)
     {
         mW = new WeaponFixture(bOnline);
+        // Online the battle loop runs and answers the commands.
+        mW.Game.mbBattlePlaying = bOnline;
         mW.Game.mBattleObjectFactory = mFactory;
         mW.AddBackpack(Player.GRENADE_CODE, iGrenades);
         P.ChangeThrowItem(Player.GRENADE_CODE);
@@ -114,6 +116,20 @@ public sealed class WeaponThrowTests : IDisposable
         // Either way the throw stance ends.
         Assert.True(P.mMainCollider!.Enabled);
         Assert.False(P.mThrowCollider!.Enabled);
+    }
+
+    [Fact]
+    public void A_grenade_drop_still_waiting_when_the_battle_loop_stops_ends_without_a_throw()
+    {
+        Make(true, 2);
+        P.ThrowGrenade();
+        mW.mFix.Frames(2);
+        Assert.True(P.IsExchangePending());
+        mW.Game.mbBattlePlaying = false;
+        mW.mFix.Frames(2);
+        Assert.False(P.IsExchangePending());
+        Assert.Empty(mFactory.mThrowList);
+        Assert.Equal(2, P.GetBackpackCount(Player.GRENADE_CODE));
     }
 
     [Fact]

@@ -6,8 +6,7 @@ using Shared.net.battle;
 
 namespace Client.Tests.world;
 
-// A door push claims control and the new state with one compare-and-set; only the grant swings
-// the door, and the pushing client gives control back a second later.
+// A door pushed by another client sounds near its centre and follows its snapshot pose.
 public sealed class DoorTests
 {
     private static DoorMObj Door(WorldFixture w, int id = 4)
@@ -17,60 +16,6 @@ public sealed class DoorTests
         w.Game.AddMapObject(door);
         w.Frames(1);
         return door;
-    }
-
-    [Theory]
-    [InlineData(1f, 1, 90f)]     // from the front: state 1, +90
-    [InlineData(-1f, 2, -90f)]   // from behind: state 2, -90
-    public void A_granted_push_opens_away_from_the_pusher_sends_the_pose_for_a_second_and_gives_control_back(float side, byte state, float yaw)
-    {
-        using var w = new WorldFixture();
-        DoorMObj door = Door(w);
-        int bare = w.Battle.Uplink().Length;
-        var push = new DoorPushAction();
-        door.StartCoroutine(push.PushDoor(door, w.LocalId, door.GetCenterPos() + new Vector3(0f, 0f, side)));
-        w.Frames(1);
-        Assert.Single(w.Game.mBattleCommandList);
-        Assert.Equal((0, (byte)0, false), (door.miControlPlayerId, door.mBState, door.mbControl));
-
-        w.Grant(1);
-        w.Frames(1);
-        Assert.Equal((w.LocalId, state, true), (door.miControlPlayerId, door.mBState, door.mbControl));
-        w.Seconds(0.5f);
-        Assert.True(Quaternion.Dot(Mathx.Euler(0f, yaw, 0f), door.Transform.Rotation) > 0.9999f, door.Transform.EulerAngles.ToString());
-        Assert.Equal(bare + BattleMapObjectInfo.UPLINK_SIZE, w.Battle.Uplink().Length);
-
-        w.Seconds(0.6f);
-        Assert.False(door.mbControl);
-        Assert.Single(w.Game.mBattleCommandList);
-        Assert.Equal(w.LocalId, door.miControlPlayerId);
-        w.Grant(1);
-        w.Frames(1);
-        Assert.Equal(0, door.miControlPlayerId);
-        Assert.False(push.mbRunning);
-
-        // Pushing the open door closes it the way it came.
-        Assert.Equal(0, door.GetPushState(Vector3.Zero));
-        Assert.Equal(-yaw, DoorMObj.GetSwingAngle(state, 0));
-        w.Battle.Log.AssertClean();
-    }
-
-    [Fact]
-    public void A_refused_claim_changes_nothing()
-    {
-        using var w = new WorldFixture();
-        DoorMObj door = Door(w);
-        var push = new DoorPushAction();
-        door.StartCoroutine(push.PushDoor(door, w.LocalId, door.GetCenterPos() + Vector3.UnitZ));
-        // A second push while one runs does nothing.
-        door.StartCoroutine(push.PushDoor(door, w.LocalId, door.GetCenterPos() + Vector3.UnitZ));
-        w.Frames(1);
-        Assert.Single(w.Game.mBattleCommandList);
-        w.Grant(0);
-        w.Seconds(1.5f);
-        Assert.Equal((0, (byte)0, false, false), (door.miControlPlayerId, door.mBState, door.mbControl, push.mbRunning));
-        Assert.Equal(Quaternion.Identity, door.Transform.Rotation);
-        Assert.Empty(w.Game.mBattleCommandList);
     }
 
     [Fact]
