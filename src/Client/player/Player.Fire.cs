@@ -216,6 +216,8 @@ public partial class Player
                 return;
             }
             case LAYER_TARGETMAN:
+                // A practice figure falls when its body or head is struck, not its foot plate.
+                if (eHitPoint != HitPoint.Collider) oGObj.GetComponentInParent<ITargetMan>()?.Hit(eHitPoint);
                 GM.ShowHitEffect(HitPoint.TargetMan, Hit.Point, Hit.Normal, eAttackType);
                 return;
         }

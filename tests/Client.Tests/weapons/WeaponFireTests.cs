@@ -154,6 +154,23 @@ public sealed class WeaponFireTests : IDisposable
         Assert.Equal(iExpected, oHit.miDamage);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ray_on_a_practice_figure_knocks_it_down_and_one_on_its_foot_plate_does_not(bool bBody)
+    {
+        HoldGun(mW.Data(7), 10);
+        TargetMan oTarget = TargetManModel.Build(new Engine.GameObject("Range").Transform, "TargetMan01",
+            P.Transform.Position + new Vector3(0f, 0f, 10f), TargetMan.Type.AlwaysStand);
+        mW.mFix.Frames(3);
+        Vector3 Aim = bBody ? GameManager.FindChild(oTarget.Transform, "BodyCollider")!.Position : oTarget.Transform.Position + new Vector3(0f, 0.05f, 0f);
+        P.mTargetHitPos = Aim;
+        P.Fire(Player.FireType.Single);
+        mW.mFix.Frames(20);
+        Assert.Equal(bBody, oTarget.IsDown());
+        Assert.Empty(mW.Game.mHitDataList);
+    }
+
     [Fact]
     public void A_shielded_opponent_takes_nothing_and_armour_reduces_a_hit()
     {
