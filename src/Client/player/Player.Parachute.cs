@@ -11,7 +11,7 @@ namespace Client.player;
 // the steerable parachute and the landing.
 public partial class Player
 {
-    public const string TRANSPORT_AIRPLANE_PATH = "GData/Sky/TransportAirplane";
+    public const string TRANSPORT_AIRPLANE_PATH = GameManager.TRANSPORT_AIRPLANE_PATH;
     public const string PARACHUTE_PATH = "GData/Sky/Parachute";
     public const string PARACHUTE_PLAYER_POS = "Parachute/PlayerPos";
     public const string MAP_ORIGIN_POS = "/Map/OriginPos";
@@ -40,7 +40,7 @@ public partial class Player
         GameManager oGame = GameManager.Instance;
         GameObject? oRange = GameObject.Find("/ShootingRange");
         if (oRange != null) Destroy(oRange);
-        mTransportAirplane = Resources.Instantiate(TRANSPORT_AIRPLANE_PATH)?.GetComponent<TransportAirplane>();
+        mTransportAirplane = oGame.InstantiateTransportAirplane();
         if (mTransportAirplane == null)
         {
             Log.Error("Missing TransportAirplane : " + TRANSPORT_AIRPLANE_PATH);

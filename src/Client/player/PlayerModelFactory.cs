@@ -42,8 +42,11 @@ public static class PlayerModelFactory
         RegisterLayers(oHost);
         Resources.RegisterPrefab(PLAYER_PATH, BuildPlayer);
         Resources.RegisterPrefab(OPPONENT_PLAYER_PATH, BuildOpponentPlayer);
-        Resources.RegisterPrefab(Player.PARACHUTE_PATH, BuildParachute);
-        Resources.RegisterPrefab(OpponentPlayer.OPPONENT_PARACHUTE_PATH, () => new GameObject("OpponentParachute"));
+        // A dome of cloth 4 m above the rider's hands, with two cords down to them; one mesh each per host.
+        Mesh oCanopyMesh = Mesh.CreateSphere(0.5f, 16, 8, CANOPY_COLOR);
+        Mesh oCordMesh = Mesh.CreateBox(Vector3.One);
+        Resources.RegisterPrefab(Player.PARACHUTE_PATH, () => BuildParachute("Parachute", oCanopyMesh, oCordMesh, true));
+        Resources.RegisterPrefab(OpponentPlayer.OPPONENT_PARACHUTE_PATH, () => BuildParachute("OpponentParachute", oCanopyMesh, oCordMesh, false));
         // Every shot makes a flash and a puff: their meshes are built once per host and shared.
         Color cFlash = new(1f, 0.85f, 0.3f), cSmoke = new(0.75f, 0.75f, 0.75f, 0.6f);
         Mesh oFlash = Mesh.CreateCone(0.05f, 0.18f, 8, cFlash);
@@ -110,15 +113,40 @@ public static class PlayerModelFactory
     }
 
     // The parachute: its canopy above and the hanging point "Parachute/PlayerPos" below.
-    public static GameObject BuildParachute()
+    private static readonly Color CANOPY_COLOR = new(0.9f, 0.45f, 0.15f);
+    private static readonly Color CORD_COLOR = new(0.2f, 0.2f, 0.22f);
+
+    // The local player's parachute hangs the body from "Parachute/PlayerPos"; a remote player's canopy
+    // is placed over the body by its snapshot, so it needs no anchor.
+    private static GameObject BuildParachute(string Name, Mesh oCanopyMesh, Mesh oCordMesh, bool bPlayerPos)
     {
-        var oRoot = new GameObject("Parachute");
-        oRoot.AddComponent<EffectWave>();
+        var oRoot = new GameObject(Name);
+        if (bPlayerPos) oRoot.AddComponent<EffectWave>();
         var oCanopy = new GameObject("Parachute");
         oCanopy.Transform.SetParent(oRoot.Transform, false);
-        var oPos = new GameObject("PlayerPos");
-        oPos.Transform.SetParent(oCanopy.Transform, false);
-        oPos.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        var oCloth = new GameObject("Canopy");
+        oCloth.Transform.SetParent(oCanopy.Transform, false);
+        oCloth.Transform.LocalScale = new Vector3(6f, 1.4f, 3f);
+        MeshRenderer oClothRenderer = oCloth.AddComponent<MeshRenderer>();
+        oClothRenderer.Mesh = oCanopyMesh;
+        oClothRenderer.Material = new Material(CANOPY_COLOR);
+        foreach (float x in new[] { -1.3f, 1.3f })
+        {
+            var oCord = new GameObject("Cord");
+            oCord.Transform.SetParent(oCanopy.Transform, false);
+            oCord.Transform.LocalPosition = new Vector3(x * 0.5f, -2f, 0f);
+            oCord.Transform.LocalRotation = Mathx.Euler(0f, 0f, x > 0f ? -18f : 18f);
+            oCord.Transform.LocalScale = new Vector3(0.03f, 4f, 0.03f);
+            MeshRenderer oCordRenderer = oCord.AddComponent<MeshRenderer>();
+            oCordRenderer.Mesh = oCordMesh;
+            oCordRenderer.Material = new Material(CORD_COLOR);
+        }
+        if (bPlayerPos)
+        {
+            var oPos = new GameObject("PlayerPos");
+            oPos.Transform.SetParent(oCanopy.Transform, false);
+            oPos.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        }
         return oRoot;
     }
 

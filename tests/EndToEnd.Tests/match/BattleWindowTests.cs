@@ -11,8 +11,8 @@ using Color = Engine.Color;
 
 namespace EndToEnd.Tests.match;
 
-// The battle as a player sees it in the real window: the drop airplane over the island, then the
-// player standing on the ground under the HUD.
+// The battle as a player sees it in the real window: the drop airplane over the island, the glide
+// under the canopy, then the player standing on the ground under the HUD.
 [Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -53,8 +53,13 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         });
 
         oPlayer.Parachute();
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
         int iFrames = 0;
+        h.Pump(() => ++iFrames > 50, "a second under the canopy", iMaxFrames: 100);
+        Assert.Equal(FieldUI.MenuType.Parachute, oHud.meMenuType);
+        Check(Shot(backend!), "parachute", px =>
+            Assert.True(Share(px, 0, 0, 1280, 720, c => c.R > 0.5f && c.G < c.R * 0.7f && c.B < c.R * 0.4f) > 0.01, "the canopy is not drawn"));
+        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+        iFrames = 0;
         h.Pump(() => ++iFrames > 60, "a second on the ground", iMaxFrames: 100);
         Vector3 Pos = oPlayer.Transform.Position;
         Assert.InRange(Pos.Y - Client.battle.BattleSetupMapScene.GetHeight(gm.mCurMapData, Pos.X, Pos.Z), -0.6f, 0.6f);
