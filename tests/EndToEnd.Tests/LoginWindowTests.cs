@@ -85,36 +85,9 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         throw new EngineTestException("the window did not reach the expected screen in 20 s");
     }
 
-    private static double WhiteShare(Texture px, int x0, int y0, int x1, int y1) =>
-        Share(px, x0, y0, x1, y1, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f);
+    private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, name, output, checks);
 
-    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                all++;
-                if (match(px.GetPixel(x, y))) hits++;
-            }
-        }
-        return all == 0 ? 0 : hits / (double)all;
-    }
+    private static double WhiteShare(Texture px, int x0, int y0, int x1, int y1) => WindowPixels.WhiteShare(px, x0, y0, x1, y1);
 
-    private void Check(Texture px, string name, Action<Texture> checks)
-    {
-        try
-        {
-            Assert.Equal((1280, 720), (px.Width, px.Height));
-            checks(px);
-        }
-        catch
-        {
-            string file = Path.Combine(Path.GetTempPath(), name + ".png");
-            RaylibBackend.SaveImage(px, file);
-            output.WriteLine("frame saved to " + file);
-            throw;
-        }
-    }
+    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
 }

@@ -84,31 +84,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         return backend.RenderFrame(w, true)!;
     }
 
-    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                all++;
-                if (match(px.GetPixel(x, y))) hits++;
-            }
-        return all == 0 ? 0 : hits / (double)all;
-    }
+    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
 
-    private void Check(Texture px, string name, Action<Texture> checks)
-    {
-        try
-        {
-            Assert.Equal((1280, 720), (px.Width, px.Height));
-            checks(px);
-        }
-        catch
-        {
-            string file = Path.Combine(Path.GetTempPath(), nameof(BattleWindowTests) + "_" + name + ".png");
-            RaylibBackend.SaveImage(px, file);
-            output.WriteLine("frame saved to " + file);
-            throw;
-        }
-    }
+    private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, nameof(BattleWindowTests) + "_" + name, output, checks);
 }
