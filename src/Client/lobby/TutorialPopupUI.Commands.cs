@@ -100,6 +100,12 @@ public sealed partial class TutorialPopupUI
         PacketWaitRoutine oWait = gm.SendClassPacketWait(PacketType.PT_G_TCP_TUTORIAL_COMPLETE, null);
         while (oWait.MoveNext()) yield return null;
         if (oWait.mbError) Log.Warning($"tutorial: the completion report was refused ({oWait.miError})");
+        else
+        {
+            // The server granted the reward steps' items under indexes of its own; the storage takes them from it.
+            PacketWaitRoutine oStorage = gm.SendClassPacketWait(PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
+            while (oStorage.MoveNext()) yield return null;
+        }
         // The lobby about to load must not open the tutorial again; the login reply would say so only next time.
         gm.mbTutorialComplete = true;
         LobbySceneLoader oLoader = LobbySceneLoader.LoadMain();
