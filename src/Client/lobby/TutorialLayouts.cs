@@ -12,7 +12,12 @@ public static class TutorialLayouts
 
     private static readonly Color DIM = new(0f, 0f, 0f, 0.55f);
 
-    public static void Register() => UILayout.Register(TUTORIAL_POPUP_PATH, TutorialPopup);
+    // The game's own practice range serves the tutorial; tests may put a stage of their own in its place.
+    public static void Register()
+    {
+        UILayout.Register(TUTORIAL_POPUP_PATH, TutorialPopup);
+        TutorialPopupUI.sStage ??= new TutorialStage();
+    }
 
     public static UILayout TutorialPopup()
         => UILayout.Node("TutorialPopup")
