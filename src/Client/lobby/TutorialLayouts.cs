@@ -45,4 +45,14 @@ public static class TutorialLayouts
     // Pushed as "Tutorial" without hiding the popup below.
     public static TutorialPopupUI? ShowTutorialPopup()
         => GameManager.Instance.ShowPopup<TutorialPopupUI>(TutorialPopupUI.POPUP_NAME, false, static o => o.Show());
+
+    extension(GameManager oGameManager)
+    {
+        // Closes the tutorial wherever it lies on the stack: a popup opened over it (the lobby's notice, a
+        // message) is not closed in its place. Nothing happens when the tutorial is not open.
+        public void HideTutorialPopup()
+        {
+            if (oGameManager.GetTopUIPopup(TutorialPopupUI.POPUP_NAME) is { } oPopup) oGameManager.HidePopup(oPopup);
+        }
+    }
 }

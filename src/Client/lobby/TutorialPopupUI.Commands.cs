@@ -110,7 +110,7 @@ public sealed partial class TutorialPopupUI
         gm.mbTutorialComplete = true;
         LobbySceneLoader oLoader = LobbySceneLoader.LoadMain();
         while (oLoader != null && !oLoader.mbDone) yield return null;
-        gm.HidePopup(this);
+        gm.HideTutorialPopup();
     }
 
     // Level 1 or 2 of "ShootingRange/Target/Tutorial" shown, the other hidden.

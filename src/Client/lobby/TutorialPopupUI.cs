@@ -108,8 +108,8 @@ public sealed partial class TutorialPopupUI : PopupUI
             }
         }
         miCurStep = oTable.GetCount();
-        // This very popup closes: "EndTutorial" may have closed it already, and a popup the lobby opened stays.
-        GM.HidePopup(this);
+        // "EndTutorial" may have closed it already, and a popup the lobby opened over it stays.
+        GM.HideTutorialPopup();
     }
 
     public void ShowMsg(TutorialData d, bool bOKButton)
