@@ -89,7 +89,18 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         Look(loop, "guild-create", () => create = gm.ShowGuildCreatePopup(guild!), keep: true);
         Look(loop, "select-guild-icon", () => { create!.ClickSelectGuildIconButton(); return gm.GetTopUIPopup(SelectIconPopupUI.POPUP_NAME); });
         Look(loop, "select-country", () => { create!.ClickSelectCountryIconButton(); return gm.GetTopUIPopup(SelectIconPopupUI.POPUP_NAME); });
-        gm.HidePopup();
+
+        // The user's own guild: the message board, the member list and the master's management.
+        create!.Transform.Find("NameLabel")!.GameObject.GetComponent<UIInput>()!.Value = "Lobby_B";
+        create.ClickCreateGuildButton();
+        RunUntil(loop, () => gm.mWaitingPacketDataList.Count == 0 && gm.GetTopUIPopup(GuildCreatePopupUI.POPUP_NAME) == null && gm.miGuildIndex != 0);
+        RunUntil(loop, () => gm.mWaitingPacketDataList.Count == 0);
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        Capture(loop, "guild-own", guild!.GameObject);
+        guild.SelectMenuTab(GuildPopupUI.MenuTab.User);
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        Capture(loop, "guild-members", guild.GameObject);
+        Look(loop, "guild-manage", () => gm.ShowGuildManagePopup(guild));
         gm.HidePopup();
         Assert.True(mFaults.Count == 0, string.Join("\n", mFaults));
         output.WriteLine("screens checked");
