@@ -106,6 +106,75 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         output.WriteLine("screens checked");
     }
 
+    [LoginWindowFact]
+    public void The_tutorial_overlay_keeps_its_message_inside_its_box_in_the_lobby_and_the_range()
+    {
+        var faults = new List<string>();
+        var loader = TableAssetLoader.FromFolder(Path.Combine(AppContext.BaseDirectory, "assets"), faults.Add, ClientSettings.TableKey);
+        var data = new TableServerData(TableSet.LoadAll(loader), loader);
+        using var h = new LoginHarness(data: data);
+        LoginSettings.sGatewayHost = "127.0.0.1";
+        LoginSettings.siGatewayPort = h.Server.GatewayPort;
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = h.Folder,
+            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
+        });
+        using var log = new LogCapture(host);
+        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
+        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
+        var loop = new GameLoop(host, backend!, backend!);
+        LoginScene.Register();
+        LobbyScenes.Register();
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        // After the login scene, as the game's own start-up has its managers made by then.
+        ShopPopups.Register();
+        BattleEntryLayouts.Register();
+        Client.hud.InvenPopupLayouts.Register();
+        TutorialPopupUI.sStage = null;
+        TutorialLayouts.Register();
+        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
+        var gm = GameManager.Instance;
+        TutorialPopupUI? p = null;
+        RunUntil(loop, () => (p = gm.GetTopUIPopup(TutorialPopupUI.POPUP_NAME) as TutorialPopupUI) != null && p.miCurStep == 0);
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        Capture(loop, "tutorial-welcome", p!.GameObject);
+
+        // On to the first highlighted step in the range, then the first one that waits for a quick slot.
+        StepTo(loop, p, TutorialData.Type.Info);
+        Capture(loop, "tutorial-info", p.GameObject);
+        StepTo(loop, p, TutorialData.Type.Target, "WaitChangeWeapon2");
+        Capture(loop, "tutorial-target", p.GameObject);
+        Assert.True(mFaults.Count == 0, string.Join("\n", mFaults));
+        TutorialPopupUI.sStage = null;
+    }
+
+    // Presses OK on every message until the step of that kind is on screen (and, when named, the command after it).
+    private static void StepTo(GameLoop loop, TutorialPopupUI p, TutorialData.Type eType, string? Next = null)
+    {
+        var table = GameManager.Instance.mTutorialTable;
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            int i = p.miCurStep;
+            TutorialData d = table.Get(Math.Clamp(i, 0, table.GetCount() - 1));
+            bool bAt = Next == null ? d.meType == eType : d.mText == Next && i > 0 && table.Get(i - 1).meType == eType;
+            if (bAt) break;
+            if (d.meType is TutorialData.Type.Msg or TutorialData.Type.Info) p.ClickMsgOKButton();
+            if (watch.Elapsed.TotalSeconds > 20) throw new EngineTestException($"the tutorial did not reach a {eType} step (at step {i})");
+            loop.RunFrame();
+        }
+        for (int k = 0; k < 3; k++) loop.RunFrame();
+    }
+
     private void Look(GameLoop loop, string Name, Func<PopupUI?> deOpen, bool keep = false)
     {
         GameManager gm = GameManager.Instance;
