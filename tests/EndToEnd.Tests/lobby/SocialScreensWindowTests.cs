@@ -150,7 +150,13 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
 
         // On to the first highlighted step in the range, then the first one that waits for a quick slot.
         StepTo(loop, p, TutorialData.Type.Info);
-        Capture(loop, "tutorial-info", p.GameObject);
+        Texture info = Capture(loop, "tutorial-info", p.GameObject);
+        // The highlight is a ring: yellow on its edge, the highlighted control seen through its middle.
+        TutorialData d = GameManager.Instance.mTutorialTable.Get(p.miCurStep);
+        int cx = 640 + d.miTargetX, cy = 360 - d.miTargetY, r = d.miTargetRadius;
+        static bool Yellow(Color c) => c.R > 0.8f && c.G > 0.65f && c.B < 0.35f;
+        Assert.True(Yellow(info.GetPixel(cx, cy - r + 2)) && Yellow(info.GetPixel(cx - r + 2, cy)), "the highlight ring is not drawn");
+        Assert.False(Yellow(info.GetPixel(cx, cy)) || Yellow(info.GetPixel(cx + r / 2, cy - r / 2)), "the highlight covers what it highlights");
         StepTo(loop, p, TutorialData.Type.Target, "WaitChangeWeapon2");
         Capture(loop, "tutorial-target", p.GameObject);
         Assert.True(mFaults.Count == 0, string.Join("\n", mFaults));
@@ -187,16 +193,17 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         loop.RunFrame();
     }
 
-    private void Capture(GameLoop loop, string Name, GameObject oRoot, bool bFramed = true)
+    private Texture Capture(GameLoop loop, string Name, GameObject oRoot, bool bFramed = true)
     {
         Texture shot = loop.RunFrame(capture: true)!;
         int before = mFaults.Count;
         CheckLabels(Name, oRoot, bFramed);
         string? folder = Environment.GetEnvironmentVariable("GAME_SCREENS_DIR");
         if (mFaults.Count > before && string.IsNullOrEmpty(folder)) folder = Path.Combine(Path.GetTempPath(), "failed-screens");
-        if (string.IsNullOrEmpty(folder)) return;
+        if (string.IsNullOrEmpty(folder)) return shot;
         RaylibBackend.SaveImage(shot, Path.Combine(folder, Name + ".png"));
         output.WriteLine($"{Name}: {Path.Combine(folder, Name + ".png")}");
+        return shot;
     }
 
     // A widget's rectangle (x0, y0, x1, y1) in the interface units of the screen's root, which sits at the centre.
