@@ -6,6 +6,7 @@ using Client.net;
 using Client.player;
 using Client.ui;
 using Engine;
+using Engine.UI;
 using Server.Data;
 using Shared.data;
 using Shared.net;
@@ -70,7 +71,7 @@ public sealed class TutorialEndToEndTests
         TutorialPopupUI? p = null;
         h.RunUntil(() => (p = gm.GetTopUIPopup(TutorialPopupUI.POPUP_NAME) as TutorialPopupUI) != null);
         Assert.IsType<TutorialStage>(TutorialPopupUI.sStage);
-        var user_ = new ScriptedUser(p!);
+        var user_ = new ScriptedUser(p!, h);
         h.RunUntil(() => { user_.Act(); return !p!; }, maxFrames: 20000);
 
         // Back in the lobby, which does not open the tutorial again.
@@ -122,7 +123,7 @@ public sealed class TutorialEndToEndTests
     }
 
     // Does, once per frame, what the step on screen asks of the user.
-    private sealed class ScriptedUser(TutorialPopupUI oPopup)
+    private sealed class ScriptedUser(TutorialPopupUI oPopup, LoginHarness h)
     {
         public readonly List<string> Seen = new();
         public int RewardsClosed;
@@ -131,8 +132,25 @@ public sealed class TutorialEndToEndTests
 
         private static GameManager GM => GameManager.Instance;
 
+        private bool mbTouching;
+
+        // A touch at a widget's centre, held for one frame: the user's tap, through the overlay's hole.
+        private void Tap(GameObject oWidget)
+        {
+            Transform oRoot = GameObject.Find("/UI Root")!.Transform;
+            System.Numerics.Vector3 u = (oWidget.Transform.Position - oRoot.Position) / oRoot.LossyScale;
+            h.Host.TestInput.TouchDown(0, UISpace.InterfaceToScreen(new System.Numerics.Vector2(u.X, u.Y), h.Host.ScreenWidth, h.Host.ScreenHeight));
+            mbTouching = true;
+        }
+
         public void Act()
         {
+            if (mbTouching)
+            {
+                h.Host.TestInput.TouchUp(0);
+                mbTouching = false;
+                return;
+            }
             if (GM.GetTopUIPopup(RewardPopupUI.POPUP_NAME) is RewardPopupUI oReward)
             {
                 oReward.ClickOKButton();
@@ -163,7 +181,7 @@ public sealed class TutorialEndToEndTests
             {
                 case "WaitChangeWeapon2" or "WaitChangeWeapon3" or "WaitChangeWeapon4":
                 case "WaitReloadWeapon2" or "WaitReloadWeapon3":
-                    oHud.ClickQuickItem(oHud.mQuickItemListGObj!.Transform.GetChild(d.mText[^1] - '0').GameObject);
+                    Tap(oHud.mQuickItemListGObj!.Transform.GetChild(d.mText[^1] - '0').GameObject);
                     break;
                 case "WaitAllTargetHit1" or "WaitAllTargetHit2":
                     Transform oLevel = GameObject.Find("ShootingRange/Target/Tutorial/Level" + d.mText[^1])!.Transform;
