@@ -5,6 +5,7 @@ using Client.core;
 using Client.hud;
 using Client.player;
 using Engine;
+using Engine.Physics;
 using Shared.data;
 
 namespace Client.lobby;
@@ -31,20 +32,35 @@ public sealed class TutorialStage : TutorialPopupUI.IStage
             Log.Warning("tutorial: no hero to take into the practice range");
             yield break;
         }
+        GiveGroundCollider();
         yield return GM.LoadShootingRange(oCharacterData);
         BuildTargets();
     }
 
-    // The range has no tutorial figures of its own: two rows of once-standing figures, near and far, hidden
-    // until a "ShowTarget" step. Figures of the once kind stay down when hit, so "all down" can be waited for.
+    // The range's floor is drawn but may have no body: without one the player would fall through it before the
+    // first step. Given before the player is placed, and only where the floor has none of its own.
+    public static void GiveGroundCollider()
+    {
+        GameObject? oGround = GameObject.Find(GameManager.SHOOTING_RANGE_PATH + "/Ground");
+        if (oGround != null && oGround.GetComponent<Collider>() == null) oGround.AddComponent<BoxCollider>();
+    }
+
+    public const float LEVEL1_DISTANCE = 5f;
+    public const float LEVEL2_DISTANCE = 8.5f;
+
+    // The range has no tutorial figures of its own: two rows of once-standing figures, near and far, in front of
+    // the tutorial's start point (the way the player faces there), hidden until a "ShowTarget" step. Figures of
+    // the once kind stay down when hit, so "all down" can be waited for.
     public static void BuildTargets()
     {
         Transform? oTarget = GameObject.Find(TutorialPopupUI.TARGET_PATH)?.Transform;
         if (oTarget == null || oTarget.Find("Tutorial") != null) return;
+        Transform? oStart = GameObject.Find(GameManager.SHOOTING_RANGE_PATH + "/TutorialPos")?.Transform;
         var oTutorial = new GameObject("Tutorial");
         oTutorial.Transform.SetParent(oTarget, false);
-        BuildLevel(oTutorial.Transform, "Level1", LEVEL1_COUNT, -7f, 1.5f);
-        BuildLevel(oTutorial.Transform, "Level2", LEVEL2_COUNT, -12f, 2.5f);
+        if (oStart != null) oTutorial.Transform.SetPositionAndRotation(oStart.Position, oStart.Rotation);
+        BuildLevel(oTutorial.Transform, "Level1", LEVEL1_COUNT, LEVEL1_DISTANCE, 1.5f);
+        BuildLevel(oTutorial.Transform, "Level2", LEVEL2_COUNT, LEVEL2_DISTANCE, 2.5f);
         oTutorial.SetActive(false);
     }
 

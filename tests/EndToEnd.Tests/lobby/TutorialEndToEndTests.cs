@@ -185,6 +185,10 @@ public sealed class TutorialEndToEndTests
                     break;
                 case "WaitAllTargetHit1" or "WaitAllTargetHit2":
                     Transform oLevel = GameObject.Find("ShootingRange/Target/Tutorial/Level" + d.mText[^1])!.Transform;
+                    // The figures stand in front of the player, where the camera looks.
+                    System.Numerics.Vector3 toTargets = oLevel.GetChild(0).Position - oPlayer.Transform.Position;
+                    Assert.True(System.Numerics.Vector3.Dot(toTargets, oPlayer.Transform.Forward) > 3f, $"the targets are not in front of the player ({toTargets})");
+                    Assert.True(MathF.Abs(toTargets.Y) < 0.5f, $"the player is not standing on the range's floor ({toTargets})");
                     for (int i = 0; i < oLevel.ChildCount; i++) oLevel.GetChild(i).GameObject.GetComponent<TargetMan>()!.Hit(HitPoint.Body);
                     break;
                 case "WaitThrowWeapon4":
