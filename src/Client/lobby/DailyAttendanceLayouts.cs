@@ -13,7 +13,7 @@ public static class DailyAttendanceLayouts
     public static void Register() => UILayout.Register(DAILY_ATTENDANCE_POPUP_PATH, DailyAttendancePopup);
 
     private static UILayout Tab(string Name, string Text, float x, string Click) =>
-        UILayout.Button(Name, "Btn_Tab_Blue", x, 250, 180, 50, Text, onClick: Click, fontSize: 22, depth: 2).Add(
+        UILayout.Button(Name, "Btn_Tab_Blue", x, 236, 180, 50, Text, onClick: Click, fontSize: 22, depth: 2).Add(
             UILayout.Sprite("NewSprite", "NewDot_Red", 80, 18, 18, 18, 5, UISpriteType.Simple).Inactive());
 
     public static UILayout DailyAttendancePopup() =>
@@ -28,10 +28,11 @@ public static class DailyAttendanceLayouts
     public static UILayout DailyAttendanceItem() =>
         UILayout.Button("DailyAttendanceItem", "Item_Slot_Gray", 0, 0, CELL - 8, CELL - 8, onClick: nameof(DailyAttendanceItemUI.ClickItem), depth: 2).Add(
             UILayout.Texture("Icon", null, 0, 6, CELL - 40, CELL - 40, 3),
-            UILayout.Label("CountLabel", "", 30, -36, 50, 26, 16, alignment: UILabelAlignment.Right, depth: 4),
-            UILayout.Label("ResLabel", "", 0, 0, CELL - 16, CELL - 16, 22, depth: 4),
-            UILayout.Sprite("Important", "Important_Frame_Orange", 0, 0, CELL - 4, CELL - 4, 5).Inactive(),
-            UILayout.Sprite("Select", "Select_Frame_Yellow", 0, 0, CELL - 2, CELL - 2, 6).Inactive(),
+            // The marking frames are filled: they lie under the texts.
+            UILayout.Sprite("Important", "Important_Frame_Orange", 0, 0, CELL - 4, CELL - 4, 3).Inactive(),
+            UILayout.Sprite("Select", "Select_Frame_Yellow", 0, 0, CELL - 2, CELL - 2, 3).Inactive(),
+            UILayout.Label("CountLabel", "", 30, -36, 50, 26, 16, alignment: UILabelAlignment.Right, depth: 6),
+            UILayout.Label("ResLabel", "", 0, 0, CELL - 16, CELL - 16, 22, depth: 6),
             UILayout.Sprite("Get", "Check_Mark_Green", 0, 0, CELL - 30, CELL - 30, 7, UISpriteType.Simple).Inactive())
         .With<DailyAttendanceItemUI>();
 }

@@ -27,8 +27,9 @@ public static class MailLayouts
         UILayout.Widget("MailItem", 0, 0, 900, 110, 0, false).Add(
             UILayout.Sprite("BackSprite", "List_Slot_Gray", 0, 0, 890, 104, 0),
             UILayout.Label("SenderUserId", "", -300, 28, 260, 36, 22, alignment: UILabelAlignment.Left, depth: 1),
-            UILayout.Label("MailMsg", "", -160, -12, 540, 40, 22, alignment: UILabelAlignment.Left, depth: 1),
-            UILayout.Label("RewardLabel", "", -160, -40, 400, 30, 20, new Color(0.95f, 0.8f, 0.3f), UILabelAlignment.Left, depth: 1),
+            UILayout.Label("MailMsg", "", -160, -6, 540, 36, 22, alignment: UILabelAlignment.Left, depth: 1),
+            // Inside the row's frame, under the message and from the same left edge.
+            UILayout.Label("RewardLabel", "", -230, -34, 400, 26, 20, new Color(0.95f, 0.8f, 0.3f), UILabelAlignment.Left, depth: 1),
             UILayout.Label("ReceiveDate", "", 250, 32, 240, 30, 18, alignment: UILabelAlignment.Right, depth: 1),
             UILayout.Node("ItemList", 120, -12).Add(
                 ItemSlot("Item0", 0, 0, 64, 1).Inactive(),

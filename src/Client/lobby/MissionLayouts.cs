@@ -28,7 +28,8 @@ public static class MissionLayouts
 
     public static UILayout MissionGroupItem() =>
         UILayout.Button("MissionGroupItem", "Btn_Tab_Blue", 0, 0, 190, 62, onClick: nameof(MissionGroupItemUI.ClickMissionGroupItem), depth: 2).Add(
-            UILayout.Label("NameLabel", "", 0, 0, 170, 50, 22, depth: 3),
+            // The name prints over the selection frame, which is filled.
+            UILayout.Label("NameLabel", "", 0, 0, 170, 50, 22, depth: 5),
             UILayout.Sprite("Select", "Select_Frame_Yellow", 0, 0, 194, 66, 4).Inactive(),
             UILayout.Sprite("NewSprite", "NewDot_Red", 80, 22, 18, 18, 5, UISpriteType.Simple).Inactive(),
             UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", -80, 22, 20, 20, 5, UISpriteType.Simple).Inactive())

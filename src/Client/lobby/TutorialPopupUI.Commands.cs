@@ -100,17 +100,23 @@ public sealed partial class TutorialPopupUI
         PacketWaitRoutine oWait = gm.SendClassPacketWait(PacketType.PT_G_TCP_TUTORIAL_COMPLETE, null);
         while (oWait.MoveNext()) yield return null;
         if (oWait.mbError) Log.Warning($"tutorial: the completion report was refused ({oWait.miError})");
+        else
+        {
+            // The server granted the reward steps' items under indexes of its own; the storage takes them from it.
+            PacketWaitRoutine oStorage = gm.SendClassPacketWait(PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
+            while (oStorage.MoveNext()) yield return null;
+        }
         // The lobby about to load must not open the tutorial again; the login reply would say so only next time.
         gm.mbTutorialComplete = true;
         LobbySceneLoader oLoader = LobbySceneLoader.LoadMain();
         while (oLoader != null && !oLoader.mbDone) yield return null;
-        gm.HidePopup(this);
+        gm.HideTutorialPopup();
     }
 
     // Level 1 or 2 of "ShootingRange/Target/Tutorial" shown, the other hidden.
     private static void ShowTutorialTarget(bool bLevel1)
     {
-        GameObject? oTutorial = GameObject.Find(TARGET_PATH + "/Tutorial");
+        GameObject? oTutorial = FindTutorialTargets();
         if (oTutorial == null)
         {
             Log.Warning("tutorial: the practice range has no '" + TARGET_PATH + "/Tutorial'");
@@ -121,10 +127,13 @@ public sealed partial class TutorialPopupUI
         oTutorial.Transform.Find("Level2")?.GameObject.SetActive(!bLevel1);
     }
 
+    // The figures stay hidden until a "ShowTarget" step, so they are looked up below the range's target holder.
+    private static GameObject? FindTutorialTargets() => GameObject.Find(TARGET_PATH)?.Transform.Find("Tutorial")?.GameObject;
+
     private static List<GameObject> TutorialTargets(int iLevel)
     {
         var oList = new List<GameObject>();
-        Transform? t = GameObject.Find(TARGET_PATH + "/Tutorial/Level" + iLevel)?.Transform;
+        Transform? t = FindTutorialTargets()?.Transform.Find("Level" + iLevel);
         if (t == null) return oList;
         for (int i = 0; i < t.ChildCount; i++) oList.Add(t.GetChild(i).GameObject);
         return oList;

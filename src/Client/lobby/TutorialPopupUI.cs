@@ -24,6 +24,7 @@ public sealed partial class TutorialPopupUI : PopupUI
     public GameObject? mTargetGObj;
     public UISprite? mTargetSprite;
     public GameObject? mMissionGObj;
+    private GameObject? mTargetRingGObj;
 
     // The step being run (its position in the table), for a look from outside; -1 before the first.
     public int miCurStep = -1;
@@ -39,6 +40,15 @@ public sealed partial class TutorialPopupUI : PopupUI
         mTargetGObj = Transform.Find("Target")?.GameObject;
         mTargetSprite = Transform.Find("TargetSprite")?.GameObject.GetComponent<UISprite>();
         mMissionGObj = Transform.Find("Mission")?.GameObject;
+        mTargetRingGObj = Transform.Find("TargetRing")?.GameObject;
+    }
+
+    // The ring is shown exactly while the highlight sprite is.
+    protected override void LateUpdate()
+    {
+        if (mTargetRingGObj == null || mTargetSprite == null) return;
+        bool bShow = mTargetSprite.GameObject.ActiveSelf;
+        if (mTargetRingGObj.ActiveSelf != bShow) mTargetRingGObj.SetActive(bShow);
     }
 
     public void Show()
@@ -108,8 +118,8 @@ public sealed partial class TutorialPopupUI : PopupUI
             }
         }
         miCurStep = oTable.GetCount();
-        // This very popup closes: "EndTutorial" may have closed it already, and a popup the lobby opened stays.
-        GM.HidePopup(this);
+        // "EndTutorial" may have closed it already, and a popup the lobby opened over it stays.
+        GM.HideTutorialPopup();
     }
 
     public void ShowMsg(TutorialData d, bool bOKButton)
@@ -130,6 +140,29 @@ public sealed partial class TutorialPopupUI : PopupUI
         mTargetSprite.Transform.LocalPosition = new Vector3(d.miTargetX, d.miTargetY, 0f);
         mTargetSprite.Width = d.miTargetRadius * 2;
         mTargetSprite.Height = d.miTargetRadius * 2;
+        if (mTargetRingGObj == null) return;
+        mTargetRingGObj.SetActive(true);
+        mTargetRingGObj.Transform.LocalPosition = mTargetSprite.Transform.LocalPosition;
+        PlaceRing(mTargetRingGObj.Transform, d.miTargetRadius);
+    }
+
+    // The ring's edges lie just inside the highlight's square.
+    private static void PlaceRing(Transform oRing, int r)
+    {
+        int w = TutorialLayouts.RING_WIDTH, iSide = Math.Max(w, 2 * r);
+        Edge(oRing, "Top", 0f, r - w * 0.5f, iSide, w);
+        Edge(oRing, "Bottom", 0f, -r + w * 0.5f, iSide, w);
+        Edge(oRing, "Left", -r + w * 0.5f, 0f, w, iSide);
+        Edge(oRing, "Right", r - w * 0.5f, 0f, w, iSide);
+    }
+
+    private static void Edge(Transform oRing, string Name, float x, float y, int iWidth, int iHeight)
+    {
+        UIWidget? oEdge = oRing.Find(Name)?.GameObject.GetComponent<UIWidget>();
+        if (oEdge == null) return;
+        oEdge.Transform.LocalPosition = new Vector3(x, y, 0f);
+        oEdge.Width = iWidth;
+        oEdge.Height = iHeight;
     }
 
     // The four masking pieces sit one radius above, left of, below and right of the target.

@@ -139,6 +139,11 @@ public sealed class TutorialTests
         Assert.Equal(1, f.Net.Count(PacketType.PT_G_TCP_TUTORIAL_COMPLETE));
 
         f.Game.HideWaitingPopup(PacketType.PT_G_TCP_TUTORIAL_COMPLETE, 0, GameManager.HideWaitingPopupCallbackType.EndReceive);
+        // The storage is fetched again for the indexes of the granted items before the lobby loads.
+        f.Frames(2);
+        Assert.Equal(1, f.Net.Count(PacketType.PT_G_TCP_STORAGEITEM_LIST));
+        Assert.NotNull(f.Game.GetTopUIPopup(TutorialPopupUI.POPUP_NAME));
+        f.Game.HideWaitingPopup(PacketType.PT_G_TCP_STORAGEITEM_LIST, 0, GameManager.HideWaitingPopupCallbackType.EndReceive);
         f.Frames(20);
         Assert.True(f.Game.mbTutorialComplete);
         Assert.Null(f.Game.GetTopUIPopup(TutorialPopupUI.POPUP_NAME));

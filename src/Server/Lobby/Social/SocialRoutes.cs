@@ -4,7 +4,7 @@ using Shared.net;
 namespace Server.Lobby.Social;
 
 /// <summary>The lobby's friend (11126, 11128, 11129, 11130, 11133), mail (11034, 11035), mission (11026 to 11028),
-/// attendance (11073, 11074), ranking (11075) and advert reward (11030) requests. Each grant is one store transaction.</summary>
+/// attendance (11073, 11074), ranking (11075), advert reward (11030) and tutorial completion (11100) requests. Each grant is one store transaction.</summary>
 public sealed partial class SocialRoutes
 {
     private readonly SocialStore _store;
@@ -48,6 +48,8 @@ public sealed partial class SocialRoutes
         lobby.Register((short)PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, DailyAttendanceReward);
         lobby.Register((short)PacketType.PT_G_TCP_RANK_LIST, RankList);
         lobby.Register((short)PacketType.PT_G_TCP_AD_REWARD, AdReward);
+        // Replaces the lobby's own flag-only answer: the tutorial's rewards need the tables.
+        lobby.Register((short)PacketType.PT_G_TCP_TUTORIAL_COMPLETE, TutorialComplete);
         return this;
     }
 
