@@ -24,10 +24,11 @@ public sealed partial class LobbyUI
         ("MainMenu/StorageButton", "Storage"),
         ("MainMenu/ShopTabButton", "BattleShop"),
         ("MainMenu/MatchBattleButton", MATCH_BATTLE_POPUP),
+        ("MainMenu/ShowAdButton", RewardPopupUI.POPUP_NAME),
     ];
 
-    // Screens that need services this build does not have yet: adverts, the forum.
-    private static readonly string[] saUnavailableButton = ["MainMenu/ShowAdButton", "MainMenu/OrvikCafeButton"];
+    // Screens that need services this build does not have yet: the forum.
+    private static readonly string[] saUnavailableButton = ["MainMenu/OrvikCafeButton"];
 
     private void UpdateScreenButtons(Transform _)
     {
@@ -80,11 +81,11 @@ public sealed partial class LobbyUI
         if (GM.GetTopUIPopup(MATCH_BATTLE_POPUP) == null) BattleEntry.ClickMathchBattleButton(mCurCharacterData, meBattleType, mbAutoMatching);
     }
 
-    public void ClickShowAdButton() { }
+    public void ClickShowAdButton() => ShowAdvert();
 
-    public void ClickShowOrvikCafe() { }
+    public void ClickShowOrvikCafe() => Client.platform.VantorSolution.StartOrvikCafe(false);
 
-    public void ClickLinkPlatformUserIdButton() { }
+    public void ClickLinkPlatformUserIdButton() => AskLinkPlatformUserId();
 
     public void ClickChangeUserIdButton() => ShowSimplePopup("ChangeUserId");
 
