@@ -34,17 +34,17 @@ public static class LobbyLayouts
 
     private static UILayout ResourceBar()
         => UILayout.Node("ResourceUI", 0f, 330f).Add(
-                Currency("Cubic", "Icon_Cubic_Sky", 110f, nameof(ResourceUI.ClickCubicShopButon)),
-                Currency("Gold", "Icon_Gold_Gold", 280f, nameof(ResourceUI.ClickGoldShopButton)),
-                Currency("EP", "Icon_EP_Green", 450f, nameof(ResourceUI.ClickEPShopButton)))
+                Currency("Cubic", "Icon_Cubic_Sky", 40f, nameof(ResourceUI.ClickCubicShopButon)),
+                Currency("Gold", "Icon_Gold_Gold", 220f, nameof(ResourceUI.ClickGoldShopButton)),
+                Currency("EP", "Icon_EP_Green", 400f, nameof(ResourceUI.ClickEPShopButton)))
             .With<ResourceUI>();
 
     // One balance of the bar: its icon, "ValueLabel" and the "+" that opens the resource shop on it.
     private static UILayout Currency(string Name, string Icon, float x, string ShopHandler)
         => UILayout.Node(Name, x, 0f).Add(
                 UILayout.Sprite("Icon", Icon, 0f, 0f, 36, 36),
-                UILayout.Label("ValueLabel", "0", 70f, 0f, 100, 36, 24, alignment: UILabelAlignment.Left),
-                UILayout.Button("ShopButton", "Btn_Plus_Green", 140f, 0f, 30, 30, "+", onClick: ShopHandler, fontSize: 18));
+                UILayout.Label("ValueLabel", "0", 62f, 0f, 84, 36, 24, alignment: UILabelAlignment.Left, overflow: UILabelOverflow.ShrinkContent),
+                UILayout.Button("ShopButton", "Btn_Plus_Green", 124f, 0f, 30, 30, "+", onClick: ShopHandler, fontSize: 18));
 
     private static UILayout Lobby()
         => UILayout.Node("LobbyUI").Add(SysMenu(), MainMenu()).With<LobbyUI>();

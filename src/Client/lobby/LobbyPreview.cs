@@ -100,6 +100,8 @@ public sealed class LobbyPreview : Component
                     if (oRow.meType == ShopItemData.Type.Costume) { ShopPopups.ShowBuyShopItemPopup(oRow, null, null, null); break; }
                 return true;
             case "GetRandomBox":
+                gm.mRewardDataList.Clear();
+                if (oItemData != null) gm.mRewardDataList.Add(new RewardData { meRewardType = RewardType.Item, miValue1 = oItemData.miCode, miValue2 = -1 });
                 foreach (RandomBoxData oBox in gm.mRandomBoxTable.mRandomBoxDataDic.Values) { ShopPopups.ShowGetRandomBoxPopup(oBox); break; }
                 return true;
             case "Option": oLobby?.ClickOptionButton(); return true;

@@ -100,12 +100,24 @@ public static partial class ShopLayouts
                 UILayout.Button("BuyButton", "Btn_03_Green_Nor", 90f, -175f, 160, 60, "구매", onClick: nameof(BuyShopItemPopupUI.ClickBuyButton), depth: 3))
             .With<BuyShopItemPopupUI>();
 
+    // A box's states: closed until the reveal fires "Open" for each item it shows.
+    public static AnimatorController RandomBoxController()
+    {
+        var oController = new AnimatorController("RandomBox");
+        oController.AddParameter("Open", AnimatorControllerParameterType.Trigger);
+        AnimatorControllerLayer oLayer = oController.AddLayer("Base Layer");
+        oLayer.DefaultState = oLayer.AddState("Idle", null);
+        oLayer.AddState("Open", null);
+        oLayer.AddAnyStateTransition("Open").When(AnimatorConditionMode.If, "Open").CanTransitionToSelf = true;
+        return oController;
+    }
+
     public static UILayout GetRandomBoxPopup() =>
         UILayout.Panel("GetRandomBoxPopup", depth: 0).Add(
                 UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true),
                 UILayout.Node("RandomBox", 0f, 40f).Add(
-                    UILayout.Sprite("SilverRandomBox", "Box_Silver_Icon", 0f, 0f, 220, 220, 1).With<Animator>(),
-                    UILayout.Sprite("GoldRandomBox", "Box_Gold_Icon", 0f, 0f, 220, 220, 1).With<Animator>()),
+                    UILayout.Sprite("SilverRandomBox", "Box_Silver_Icon", 0f, 0f, 220, 220, 1).With<Animator>(a => a.RuntimeAnimatorController = RandomBoxController()),
+                    UILayout.Sprite("GoldRandomBox", "Box_Gold_Icon", 0f, 0f, 220, 220, 1).With<Animator>(a => a.RuntimeAnimatorController = RandomBoxController())),
                 UILayout.Node("RandomBoxItem", 0f, 60f).Inactive()
                     .Add(UILayout.Texture("Icon", null, 0f, 0f, 160, 160, 3))
                     .TweenScale(V(0.2f, 0.2f), V(1f, 1f), 0.4f),
