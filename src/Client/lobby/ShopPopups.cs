@@ -33,6 +33,12 @@ public static class ShopPopups
     public static GetRandomBoxPopupUI? ShowGetRandomBoxPopup(RandomBoxData oRandomBoxData)
         => GM.ShowPopup<GetRandomBoxPopupUI>(GetRandomBoxPopupUI.POPUP_NAME, false, o => o.Show(oRandomBoxData));
 
+    // Closes the reveal by name, not whatever popup lies on top.
+    public static void HideGetRandomBoxPopup()
+    {
+        if (GM.GetTopUIPopup(GetRandomBoxPopupUI.POPUP_NAME) is { } oPopup) GM.HidePopup(oPopup);
+    }
+
     public static ResShopPopupUI? ShowResShopPopup(string Title, ShopItemData.Type eType)
         => GM.ShowPopup<ResShopPopupUI>(ResShopPopupUI.POPUP_NAME, true, o => o.Show(Title, eType));
 
