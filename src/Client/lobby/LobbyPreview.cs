@@ -84,6 +84,10 @@ public sealed class LobbyPreview : Component
                     foreach (ShopItemData oRow in gm.mShopItemTable.mShopItemDataDic.Values)
                         if (oRow.meType2 == ShopItemData.Type2.SilverRandomBox) { oShop.ViewDetail(oRow); break; }
                 return true;
+            case "Premium":
+                oLobby?.ClickShopTabButton();
+                if (gm.GetTopUIPopup(BattleShopPopupUI.POPUP_NAME) is BattleShopPopupUI oPremium) oPremium.UpdateShopList(BattleShopPopupUI.ShopTab.PremiumCostumeShop);
+                return true;
             case "Storage": oLobby?.ClickStorageButton(); return true;
             case "KestrelonInfo": oLobby?.ClickKestrelonInfoButton(); return true;
             case "BatteryRecharge":

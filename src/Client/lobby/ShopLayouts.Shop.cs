@@ -53,18 +53,19 @@ public static partial class ShopLayouts
 
     public static UILayout ShopBannerItem()
     {
-        UILayout oItems = UILayout.Node("ItemList", -40f, 20f);
+        UILayout oItems = UILayout.Node("ItemList", -90f, 40f);
         for (int i = 0; i < 5; i++) oItems.Add(ItemSlot("Item" + i, i * 56f, 0f, 50));
+        // The name sits at (6, -27) for a set and (111, -27) for a box; the buttons keep to the right column.
         return UILayout.Widget("ShopBannerItem", 0f, 0f, 500, 160, 1, false).Add(
                 UILayout.Texture("Banner", null, 0f, 0f, 496, 156, 1),
                 UILayout.Texture("Icon", null, -190f, 10f, 90, 90, 2),
-                UILayout.Label("NameLabel", "", 6f, -27f, 260, 32, 22, depth: 3),
-                UILayout.Label("InfoLabel", "", 40f, -58f, 300, 26, 16, depth: 3),
+                UILayout.Label("NameLabel", "", 6f, -27f, 200, 24, 20, depth: 3),
+                UILayout.Label("InfoLabel", "", 6f, -58f, 200, 24, 16, depth: 3),
                 oItems,
                 UILayout.Label("CubicLabel", "0", 200f, 50f, 90, 28, 20, GOLD, depth: 3),
-                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 110f, -48f, 100, 44, "입어보기", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3),
-                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 200f, -48f, 80, 44, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3),
-                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 200f, -48f, 80, 44, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3))
+                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 195f, 2f, 92, 40, "입어보기", fontSize: 16, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3),
+                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 195f, -50f, 92, 40, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3),
+                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 195f, -58f, 92, 36, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3))
             .With<ShopBannerItemUI>();
     }
 
