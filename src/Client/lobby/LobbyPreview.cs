@@ -41,6 +41,14 @@ public sealed class LobbyPreview : Component
                 n++;
             }
         }
+        if (gm.mStorageItemList.Count == 0)
+        {
+            // A few owned things for the storage: costumes (one rented), a gun and first-aid kits.
+            (int Code, int RemainSec)[] aItem = [(501000001, -1), (502000001, -1), (503000001, 3 * 86400), (504000001, -1), (ItemData.GUN_AK47_CODE, -1)];
+            ulong lIndex = 1000;
+            foreach (var (iCode, iRemain) in aItem)
+                if (gm.mItemTable.Get(iCode) != null) gm.mStorageItemList.Add(new Item(gm.mItemTable, lIndex++, iCode, iRemain));
+        }
         gm.mbApplicationStart = true;
         gm.mbLoginComplete = true;
         gm.mbTutorialComplete = true;

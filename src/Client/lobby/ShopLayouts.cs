@@ -65,9 +65,10 @@ public static partial class ShopLayouts
         for (int i = 0; i < aText.Length; i++)
         {
             UILayout oTab = UILayout.Toggle("Tab" + i, "Btn_Tab_Gray", "Btn_Tab_Yellow_On", 0f, 0f, iWidth, 44, i == 0, depth: 3)
-                .Add(UILayout.Label("TextLabel", aText[i], 0f, 0f, iWidth - 10, 36, 20, depth: 5))
+                .Add(UILayout.Label("TextLabel", aText[i], 0f, bCount ? -4f : 0f, iWidth - 10, 36, 20, depth: 5))
                 .OnClick(Handler);
-            if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 14f, 14f, 30, 20, 16, GOLD, depth: 5));
+            // The count sits inside the tab's top right corner, above the name.
+            if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 21f, 11f, 32, 22, 16, GOLD, alignment: UILabelAlignment.Right, overflow: UILabelOverflow.ClampContent, depth: 5));
             o.Add(oTab);
         }
         return o;
