@@ -107,6 +107,9 @@ public sealed class LobbyPreview : Component
             case "Item":
                 if (oItemData != null) ShopPopups.ShowItemPopup(new Item(gm.mItemTable, oItemData.miCode, 1), ItemPopupUI.Type.Info, false, null, null);
                 return true;
+            case "ItemEquip":
+                if (gm.mStorageItemList.Count > 0) ShopPopups.ShowItemPopup(gm.mStorageItemList[0], ItemPopupUI.Type.Equip, false, null, null);
+                return true;
             case "BuyShopItem":
                 foreach (ShopItemData oRow in gm.mShopItemTable.mShopItemDataDic.Values)
                     if (oRow.meType == ShopItemData.Type.Costume) { ShopPopups.ShowBuyShopItemPopup(oRow, null, null, null); break; }
