@@ -337,6 +337,9 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         ShopPopups.ShowRewardPopup(GM.mRewardDataList[0]);
     }
 
+    // Starts a match of that mode for the selected hero (the select-game-mode popup's answer leads here).
+    public void BattleStart(GameMode eGameMode) => BattleEntry.BattleStart(eGameMode, mCurCharacterData, meBattleType, mbAutoMatching);
+
     // ---- account link ----
 
     public void AskLinkPlatformUserId()

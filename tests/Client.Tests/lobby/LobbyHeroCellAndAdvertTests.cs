@@ -79,4 +79,26 @@ public sealed class LobbyHeroCellAndAdvertTests
         Assert.NotNull(f.Game.GetTopUIPopup(RewardPopupUI.POPUP_NAME));
         Assert.True(f.Game.mfAd1RemainSec > DEF.AD1_TIME - 1f);
     }
+
+    [Fact]
+    public void The_account_link_asks_first_then_links_a_signed_in_user_and_hides_its_button()
+    {
+        using var f = new ShopFixture();
+        var oNet = Client.net.NetworkManager.Instance;
+        oNet.mbPlatformLoginSuccess = true;
+        oNet.mbPlatformLoginComplete = true;
+        oNet.mbLinkPlatformUserId = false;
+        oNet.mPlatformUserId = "G-1";
+        f.Lobby.UpdateInfo();
+        Transform m = f.Lobby.mMainMenuGObj!.Transform;
+        Assert.True(Shown(m, "LinkPlatformUserIdButton"));
+
+        f.Lobby.ClickLinkPlatformUserIdButton();
+        Assert.False(oNet.mbLinkPlatformUserId);   // nothing before the answer to the question
+        var oAsk = Assert.IsType<MsgPopupUI>(f.Game.GetTopUIPopup("_Top"));
+        oAsk.ClickOK();
+        f.Host.RunFrame(LobbyFixture.STEP);
+        Assert.True(oNet.mbLinkPlatformUserId);
+        Assert.False(Shown(m, "LinkPlatformUserIdButton"));
+    }
 }
