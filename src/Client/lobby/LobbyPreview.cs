@@ -92,10 +92,9 @@ public sealed class LobbyPreview : Component
                     foreach (ShopItemData oRow in gm.mShopItemTable.mShopItemDataDic.Values)
                         if (oRow.meType2 == ShopItemData.Type2.SilverRandomBox) { oShop.ViewDetail(oRow); break; }
                 return true;
-            case "Premium":
-                oLobby?.ClickShopTabButton();
-                if (gm.GetTopUIPopup(BattleShopPopupUI.POPUP_NAME) is BattleShopPopupUI oPremium) oPremium.UpdateShopList(BattleShopPopupUI.ShopTab.PremiumCostumeShop);
-                return true;
+            case "Premium": return OpenShopTab(oLobby, BattleShopPopupUI.ShopTab.PremiumCostumeShop);
+            case "CostumeShop": return OpenShopTab(oLobby, BattleShopPopupUI.ShopTab.CostumeShop);
+            case "RangeShop": return OpenShopTab(oLobby, BattleShopPopupUI.ShopTab.ShootingRangeShop);
             case "Storage": oLobby?.ClickStorageButton(); return true;
             case "KestrelonInfo": oLobby?.ClickKestrelonInfoButton(); return true;
             case "BatteryRecharge":
@@ -141,6 +140,13 @@ public sealed class LobbyPreview : Component
                 Log.Warning("LobbyPreview: no popup named '" + Name + "'");
                 return false;
         }
+    }
+
+    private static bool OpenShopTab(LobbyUI? oLobby, BattleShopPopupUI.ShopTab eTab)
+    {
+        oLobby?.ClickShopTabButton();
+        if (GameManager.Instance.GetTopUIPopup(BattleShopPopupUI.POPUP_NAME) is BattleShopPopupUI oShop) oShop.UpdateShopList(eTab);
+        return true;
     }
 
     // Waits a few frames for the lobby to stand, opens the popup once and goes.

@@ -15,9 +15,9 @@ public static partial class ShopLayouts
     // parent would size its cells before its scroll view exists.
     public static UILayout BattleShopPopup() =>
         SidePopupRoot("BattleShopPopup", "상점").Add(
-            CloseButton(SIDE_X + 260f, 310f),
+            CloseButton(SIDE_X + 260f, 278f),
             CostumeItemList(-250f),
-            TabList("ShopTabList", SIDE_X - 204f, 262f, saShopTab, nameof(BattleShopPopupUI.UpdateShopTab), false, 130),
+            TabList("ShopTabList", SIDE_X - 204f, 240f, saShopTab, nameof(BattleShopPopupUI.UpdateShopTab), false, 130),
             UILayout.Node("ShopList", SIDE_X, -40f).Add(
                 UILayout.Node("RecommendShop").Add(ReuseList("RecommendShopItemList", 0f, 0f, 510, 520, 510, 170, ShopBannerItem)),
                 UILayout.Node("PremiumCostumeShop").Add(
@@ -76,7 +76,8 @@ public static partial class ShopLayouts
                 UILayout.Label("NameLabel", "", 0f, -50f, 156, 28, 18, depth: 3),
                 UILayout.Label("CountLabel", "", 55f, 75f, 50, 22, 16, depth: 3),
                 UILayout.Label("PriceLabel", "", 0f, -85f, 156, 28, 20, GOLD, depth: 3),
-                UILayout.Sprite("SoldOut", "SoldOut_Red_Icon", 0f, 30f, 140, 50, 4).Inactive())
+                UILayout.Sprite("SoldOut", "SoldOut_Red_Icon", 0f, 30f, 140, 50, 4).Inactive()
+                    .Add(UILayout.Label("TextLabel", "SOLD OUT", 0f, 0f, 130, 40, 22, depth: 5)))
             .OnClick(nameof(ShopItemUI.ClickItem))
             .With<ShopItemUI>();
 
