@@ -16,9 +16,10 @@ public sealed class ServerValues
     public int FriendMaxCount { get; set; } = 50;
     public int FriendAskMaxCount { get; set; } = 30;
     public int BattleStartWaitSec { get; set; } = 30;
-    public int BatteryEPMax { get; set; } = 100;
+    // One battery point is one pip on the hero cell and the recharge popup (ten places).
+    public int BatteryEPMax { get; set; } = 10;
     public int BatteryEPRechargeSec { get; set; } = 360;
-    public int BattlePlayEP { get; set; } = 10;
+    public int BattlePlayEP { get; set; } = 2;
     public int BatteryInfinityCubic { get; set; } = 500;
 
     /// <summary>Fewest players for a match to start; 1 lets one person play alone against the local server.</summary>

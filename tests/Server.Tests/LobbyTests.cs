@@ -38,7 +38,7 @@ public sealed class LobbyTests
         // The fake clock stands at 12:00 UTC; the client's time zone is +9.
         Assert.Equal(20260314210000000L, login.mlServerDateTime);
         Assert.Equal(14, login.mBDay);
-        Assert.StartsWith("Player", login.mUserId);
+        Assert.Equal(Server.Store.GameStore.DefaultNickname(login.miUserIndex), login.mUserId);
         lobby.UserIndex = login.miUserIndex;
         lobby.UserKey = login.miUserKey;
 

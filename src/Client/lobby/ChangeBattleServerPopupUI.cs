@@ -81,7 +81,7 @@ public sealed class ChangeBattleServerPopupUI : PopupUI, IBattleServerPopupRepli
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTLESERVER_SET, EndBattleServerSet, null);
     }
 
-    public void EndBattleServerSet() => GM.HidePopup(this);
+    public void EndBattleServerSet() => LobbyPopups.HideChangeBattleServerPopup();
 
     public void ClickCloseButton() => GM.HidePopup(this);
 

@@ -34,13 +34,17 @@ public static class LobbyLayouts
 
     private static UILayout ResourceBar()
         => UILayout.Node("ResourceUI", 0f, 330f).Add(
-                UILayout.Sprite("CubicIcon", "Icon_Cubic_Sky", 130f, 0f, 36, 36),
-                UILayout.Label("CubicLabel", "0", 200f, 0f, 100, 36, 24, alignment: UILabelAlignment.Left),
-                UILayout.Sprite("GoldIcon", "Icon_Gold_Gold", 290f, 0f, 36, 36),
-                UILayout.Label("GoldLabel", "0", 360f, 0f, 100, 36, 24, alignment: UILabelAlignment.Left),
-                UILayout.Sprite("EPIcon", "Icon_EP_Green", 450f, 0f, 36, 36),
-                UILayout.Label("EPLabel", "0", 520f, 0f, 100, 36, 24, alignment: UILabelAlignment.Left))
+                Currency("Cubic", "Icon_Cubic_Sky", 40f, nameof(ResourceUI.ClickCubicShopButon)),
+                Currency("Gold", "Icon_Gold_Gold", 220f, nameof(ResourceUI.ClickGoldShopButton)),
+                Currency("EP", "Icon_EP_Green", 400f, nameof(ResourceUI.ClickEPShopButton)))
             .With<ResourceUI>();
+
+    // One balance of the bar: its icon, "ValueLabel" and the "+" that opens the resource shop on it.
+    private static UILayout Currency(string Name, string Icon, float x, string ShopHandler)
+        => UILayout.Node(Name, x, 0f).Add(
+                UILayout.Sprite("Icon", Icon, 0f, 0f, 36, 36),
+                UILayout.Label("ValueLabel", "0", 62f, 0f, 84, 36, 24, alignment: UILabelAlignment.Left, overflow: UILabelOverflow.ShrinkContent),
+                UILayout.Button("ShopButton", "Btn_Plus_Green", 124f, 0f, 30, 30, "+", onClick: ShopHandler, fontSize: 18));
 
     private static UILayout Lobby()
         => UILayout.Node("LobbyUI").Add(SysMenu(), MainMenu()).With<LobbyUI>();
@@ -126,12 +130,27 @@ public static class LobbyLayouts
             .Add(UILayout.Label("TextLabel", Text, 0f, 0f, 100, 44, 22, depth: 3))
             .OnClick("ClickBattleTypeButton");
 
+    // Pips for up to ten battery points; "Select" (the selected look) carries the frame and the arrow, which
+    // bobs at x 62 from the picture, between the picture and the name.
+    public const int KESTRELON_PIP_COUNT = 10;
+
     public static UILayout KestrelonItem()
-        => UILayout.Button("KestrelonItem", "Button_Black", 0f, 0f, 150, 100, onClick: "ClickItem").Add(
-                UILayout.Texture("Icon", null, -40f, 0f, 64, 64, 2),
-                UILayout.Label("NameLabel", string.Empty, 30f, 0f, 80, 60, 18, depth: 2),
-                UILayout.Sprite("Select", "Frame_Yellow", 0f, 0f, 154, 104, 1).Inactive())
+    {
+        UILayout oBattery = UILayout.Node("Battery", -12f, -30f);
+        for (int i = 0; i < KESTRELON_PIP_COUNT; i++)
+            oBattery.Add(UILayout.Sprite("Pip" + i, BatteryRechargePopupUI.PLAY_PIP_SPRITE, i * 9f - 40.5f, 0f, 7, 16, 3, UISpriteType.Simple));
+        return UILayout.Button("KestrelonItem", "Button_Black", 0f, 0f, 150, 100, onClick: nameof(KestrelonItemUI.ClickKestrelonItem)).Add(
+                UILayout.Texture("Icon", null, -45f, 14f, 56, 56, 2),
+                UILayout.Texture("Select", null, -45f, 14f, 56, 56, 2).Inactive().Add(
+                    UILayout.Sprite("Frame", "Frame_Yellow", 45f, -14f, 154, 104, 1),
+                    UILayout.Sprite("Arrow", "Arrow_Yellow", KestrelonItemUI.ARROW_X, -5f, 14, 14, 3, UISpriteType.Simple)),
+                UILayout.Label("NameLabel", string.Empty, 35f, 30f, 76, 26, 18, depth: 2, overflow: UILabelOverflow.ShrinkContent),
+                oBattery,
+                UILayout.Label("InfinityBattery", "무한", -12f, -30f, 90, 22, 18, GOLD, depth: 3).Inactive(),
+                UILayout.Button("RechargeButton", "Btn_Plus_Green", 52f, -30f, 26, 26, "+", fontSize: 16,
+                    onClick: nameof(KestrelonItemUI.ClickRechargeButton), depth: 3))
             .With<KestrelonItemUI>();
+    }
 
     public static UILayout BattleServerItem()
         => UILayout.Widget("BattleServerItem", 0f, 0f, 440, 60, 0, false).Add(

@@ -23,6 +23,23 @@ public static class LobbyPopups
     public static ReceiveInvitePartyPopupUI? ShowReceiveInvitePartyPopup(string Msg, ReceiveInvitePartyPopupUI.ResultCallback? oAccept, ReceiveInvitePartyPopupUI.ResultCallback? oCancel)
         => GM.ShowPopup<ReceiveInvitePartyPopupUI>(LobbyUI.RECEIVE_INVITE_PARTY_POPUP, false, o => o.Show(Msg, oAccept, oCancel));
 
+    // The closers act on their own popup by name rather than on whatever lies on top, so that a message
+    // opened above it is never closed in its place.
+    public static void HideReceiveInvitePartyPopup() => HideByName(LobbyUI.RECEIVE_INVITE_PARTY_POPUP);
+
+    public static void HideChangeBattleServerPopup() => HideByName(ChangeBattleServerPopupUI.POPUP_NAME);
+
+    public static ChangeUserIdPopupUI? ShowChangeUserIdPopup()
+        => Exists(ChangeUserIdPopupUI.POPUP_NAME) ? GM.ShowPopup<ChangeUserIdPopupUI>(ChangeUserIdPopupUI.POPUP_NAME, false, o => o.Show()) : null;
+
+    public static void HideChangeUserIdPopup() => HideByName(ChangeUserIdPopupUI.POPUP_NAME);
+
+    private static void HideByName(string Name)
+    {
+        PopupUI? oPopup = GM.GetTopUIPopup(Name);
+        if (oPopup != null) GM.HidePopup(oPopup);
+    }
+
     public static ChangeBattleServerPopupUI? ShowChangeBattleServerPopup()
         => GM.ShowPopup<ChangeBattleServerPopupUI>(ChangeBattleServerPopupUI.POPUP_NAME, false, o => o.Show());
 

@@ -22,6 +22,7 @@ public static class LobbyScenes
         SceneManager.RegisterScene(SHOOTING_RANGE_SCENE, BuildShootingRange);
         SceneManager.RegisterScene(MAIN_SCENE, BuildMain);
         LobbyLayouts.RegisterPopups();
+        ShopPopups.DefinePipSprites();
     }
 
     // The hero and costume models need the item table, so they are registered once the tables are loaded.

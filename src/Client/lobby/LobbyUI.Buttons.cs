@@ -24,6 +24,7 @@ public sealed partial class LobbyUI
         ("MainMenu/StorageButton", "Storage"),
         ("MainMenu/ShopTabButton", "BattleShop"),
         ("MainMenu/MatchBattleButton", MATCH_BATTLE_POPUP),
+        ("MainMenu/ShowAdButton", RewardPopupUI.POPUP_NAME),
     ];
 
     // Screens that need services this build does not have yet: the forum.
@@ -34,8 +35,6 @@ public sealed partial class LobbyUI
         Transform t = Transform;
         foreach (var (Path, Popup) in saScreenButton) SetActive(t, Path, LobbyPopups.Exists(Popup));
         foreach (string Path in saUnavailableButton) SetActive(t, Path, false);
-        // Adverts always have a player: the desktop stand-ins answer when no advert service is installed.
-        SetActive(t, "MainMenu/ShowAdButton", true);
         // The practice range is the battle's "Field" scene over the lobby's range.
         SetActive(t, "MainMenu/ShootingRangeButton", SceneManager.IsRegistered(Client.battle.BattleSetupScenes.FIELD_SCENE));
     }
@@ -82,32 +81,11 @@ public sealed partial class LobbyUI
         if (GM.GetTopUIPopup(MATCH_BATTLE_POPUP) == null) BattleEntry.ClickMathchBattleButton(mCurCharacterData, meBattleType, mbAutoMatching);
     }
 
-    // The cool-down starts before the video, so a skipped or missing advert still waits it out.
-    public void ClickShowAdButton()
-    {
-        if (GM.mfAd1RemainSec > 0f) return;
-        GM.mfAd1RemainSec = DEF.AD1_TIME;
-        GM.ShowAD(AdReward);
-    }
+    public void ClickShowAdButton() => ShowAdvert();
 
-    // The lobby server checks the cool-down and the day's count again and grants the reward in one go.
-    public void AdReward()
-    {
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_AD_REWARD, null);
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_AD_REWARD, EndAdReward, null);
-        GM.mfAd1RemainSec = DEF.AD1_TIME;
-    }
+    public void ClickShowOrvikCafe() => Client.platform.VantorSolution.StartOrvikCafe(false);
 
-    public void EndAdReward()
-    {
-        if (GM.mRewardDataList.Count == 0) return;
-        GM.AddRewardDataToStorage();
-        ShopPopups.ShowRewardPopup(GM.mRewardDataList[0]);
-    }
-
-    public void ClickShowOrvikCafe() { }
-
-    public void ClickLinkPlatformUserIdButton() { }
+    public void ClickLinkPlatformUserIdButton() => AskLinkPlatformUserId();
 
     public void ClickChangeUserIdButton() => ShowSimplePopup("ChangeUserId");
 

@@ -68,7 +68,7 @@ public sealed partial class LobbyUI
         else if (oPopup != null)
         {
             // The invitation was withdrawn: this popup closes, whatever lies above it.
-            GM.HidePopup(oPopup);
+            LobbyPopups.HideReceiveInvitePartyPopup();
         }
 
         mPartyUserDataList.Clear();

@@ -207,8 +207,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         string UserId = oNet?.mUserId ?? string.Empty;
         SetLabel(m, "UserIdLabel", UserId);
         SetActive(m, "ChangeUserIdButton", UserId.StartsWith('#') && LobbyPopups.Exists("ChangeUserId"));
-        // The account link needs the platform sign-in, which this build does not have yet.
-        SetActive(m, "LinkPlatformUserIdButton", false);
+        SetActive(m, "LinkPlatformUserIdButton", oNet != null && !oNet.mbLinkPlatformUserId);
         SetLabel(m, "ChangeServerButton/TextLabel", GM.mBattleServerName);
         UpdateScreenButtons(m);
         if (mCurCharacterData == null) return;
@@ -314,6 +313,53 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     }
 
     private int miAdShownSec = -1;
+
+    // The lobby's advert button: nothing during the cool-down; the cool-down starts before the video, so a
+    // failed or skipped one counts too.
+    public void ShowAdvert()
+    {
+        if (GM.mfAd1RemainSec > 0f) return;
+        GM.mfAd1RemainSec = DEF.AD1_TIME;
+        GM.ShowAD(AdReward);
+    }
+
+    public void AdReward()
+    {
+        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_AD_REWARD, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_AD_REWARD, EndAdReward, null);
+        GM.mfAd1RemainSec = DEF.AD1_TIME;
+    }
+
+    public void EndAdReward()
+    {
+        if (GM.mRewardDataList.Count == 0) return;
+        GM.AddRewardDataToStorage();
+        ShopPopups.ShowRewardPopup(GM.mRewardDataList[0]);
+    }
+
+    // Starts a match of that mode for the selected hero (the select-game-mode popup's answer leads here).
+    public void BattleStart(GameMode eGameMode) => BattleEntry.BattleStart(eGameMode, mCurCharacterData, meBattleType, mbAutoMatching);
+
+    // ---- account link ----
+
+    public void AskLinkPlatformUserId()
+    {
+        GM.ShowMsgPopup(MsgPopupType.OKCancel, GameManager.ConvertPlatformMsg(LM.GetMsg("DoyouLinkPlatform")),
+            _ => StartCoroutine(LinkPlatformRoutine()), null, null, 0f);
+    }
+
+    // Signs in first when the start-up sign-in did not succeed; the link request does nothing after a failed one.
+    public IEnumerator LinkPlatformRoutine()
+    {
+        NetworkManager oNetworkManager = NetworkManager.Instance;
+        if (!oNetworkManager.mbPlatformLoginSuccess)
+        {
+            GM.PlatformLogin();
+            while (!oNetworkManager.mbPlatformLoginComplete) yield return null;
+        }
+        GM.LinkPlatformUserId();
+        UpdateInfo();
+    }
 
     // ---- helpers ----
 

@@ -1,4 +1,5 @@
 using Client.core;
+using Client.data;
 using Client.ui;
 using Engine;
 using Shared.data;
@@ -32,8 +33,9 @@ public sealed class ResShopPopupUI : PopupUI
     // The table carries no cash price: a pack that gives cubic is the one sold for money.
     public static bool IsCashPack(ShopItemData oRow) => oRow.miCubic > 0;
 
+    // Without a store on this device a cash pack says it is not for sale yet rather than showing a blank price.
     public static string GetPriceString(ShopItemData oRow)
-        => IsCashPack(oRow) ? sStorePurchase?.GetPriceText(oRow) ?? string.Empty : oRow.GetPriceString();
+        => IsCashPack(oRow) ? sStorePurchase?.GetPriceText(oRow) ?? LM.GetMsg("WillBeUpdated") : oRow.GetPriceString();
 
     public void Show(string Title, ShopItemData.Type eType)
     {
@@ -66,6 +68,7 @@ public sealed class ResShopPopupUI : PopupUI
             IStorePurchase? oStore = sStorePurchase;
             if (oStore == null)
             {
+                GM.ShowMsgPopup(MsgPopupType.OK, LM.GetMsg("WillBeUpdated"), null, null, null, 0f);
                 GM.UpdateResourceInfo();
                 return;
             }

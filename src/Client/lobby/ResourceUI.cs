@@ -17,9 +17,9 @@ public sealed class ResourceUI : Component, IResourceUI
 
     protected override void Awake()
     {
-        mCubicLabel = Transform.Find("CubicLabel")?.GameObject.GetComponent<UILabel>();
-        mGoldLabel = Transform.Find("GoldLabel")?.GameObject.GetComponent<UILabel>();
-        mEPLabel = Transform.Find("EPLabel")?.GameObject.GetComponent<UILabel>();
+        mCubicLabel = Transform.Find("Cubic/ValueLabel")?.GameObject.GetComponent<UILabel>();
+        mGoldLabel = Transform.Find("Gold/ValueLabel")?.GameObject.GetComponent<UILabel>();
+        mEPLabel = Transform.Find("EP/ValueLabel")?.GameObject.GetComponent<UILabel>();
         GameManager.sResourceUI = this;
     }
 
@@ -36,6 +36,13 @@ public sealed class ResourceUI : Component, IResourceUI
         Set(mGoldLabel, gm.miGold, ref miShownGold);
         Set(mEPLabel, gm.miEP, ref miShownEP);
     }
+
+    // The bar's shop buttons: the resource shop on that currency, as the insufficient-funds question opens it.
+    public void ClickCubicShopButon() => GameManager.BuyCubicCallback(null);
+
+    public void ClickGoldShopButton() => GameManager.BuyGoldCallback(null);
+
+    public void ClickEPShopButton() => GameManager.BuyEPCallback(null);
 
     private static void Set(UILabel? oLabel, int iValue, ref int iShown)
     {

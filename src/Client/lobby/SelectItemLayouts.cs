@@ -14,11 +14,12 @@ public static class SelectItemLayouts
     public static UILayout SelectItemPopup()
         => UILayout.Panel("SelectItemPopup", 200).Add(
                 UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.6f), touchable: true),
-                UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 20f, 640, 420, 1).Add(
-                    UILayout.ScrollView("ScrollView", 0f, 0f, 600, 380, UIScrollMovement.Horizontal, 201).Add(
-                        UILayout.Grid("Grid", 180f, 180f, x: -200f))),
-                UILayout.Button("SelectButton", "Button_Blue", -110f, -250f, 180, 60, "선택", onClick: "ClickSelectItemButton", depth: 2, labelName: "NameLabel"),
-                UILayout.Button("CancelButton", "Button_Gray", 110f, -250f, 180, 60, "취소", onClick: "ClickCancelButton", depth: 2, labelName: "NameLabel"))
+                // The buttons sit inside the frame, under the entries.
+                UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, 640, 460, 1).Add(
+                    UILayout.ScrollView("ScrollView", 0f, 50f, 600, 300, UIScrollMovement.Horizontal, 201).Add(
+                        UILayout.Grid("Grid", 180f, 180f, x: -180f))),
+                UILayout.Button("SelectButton", "Button_Blue", -110f, -170f, 180, 60, "선택", onClick: "ClickSelectItemButton", depth: 2, labelName: "NameLabel"),
+                UILayout.Button("CancelButton", "Button_Gray", 110f, -170f, 180, 60, "취소", onClick: "ClickCancelButton", depth: 2, labelName: "NameLabel"))
             .With<SelectItemPopupUI>();
 
     // An entry for the opener to add under the grid: the tap marks it.

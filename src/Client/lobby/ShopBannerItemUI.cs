@@ -17,6 +17,12 @@ public sealed class ShopBannerItemUI : UIReuseScrollViewCell
 
     private static GameManager GM => GameManager.Instance;
 
+    // The name's place in the cell as the layout made it: the list hangs its cells by an offset, which the
+    // set and box positions are added to.
+    private static readonly Vector3 SET_NAME_POS = new(6f, -27f, 0f);
+    private static readonly Vector3 BOX_NAME_POS = new(111f, -27f, 0f);
+    private Vector3? mNameOrigin;
+
     public override void UpdateData(IReuseCellData CellData)
     {
         mShopBannerItemCellData = CellData as ShopBannerItemCellData;
@@ -48,7 +54,11 @@ public sealed class ShopBannerItemUI : UIReuseScrollViewCell
         Transform? oName = Transform.Find("NameLabel");
         if (bSet || bBox)
         {
-            if (oName != null) oName.LocalPosition = bSet ? new Vector3(6f, -27f, 0f) : new Vector3(111f, -27f, 0f);
+            if (oName != null)
+            {
+                mNameOrigin ??= oName.LocalPosition - SET_NAME_POS;
+                oName.LocalPosition = mNameOrigin.Value + (bSet ? SET_NAME_POS : BOX_NAME_POS);
+            }
             Macro.SetActive(GameObject, "EquipButton", bSet);
             Macro.SetActive(GameObject, "BuyButton", bSet);
             Macro.SetActive(GameObject, "ViewDetailButton", bBox);

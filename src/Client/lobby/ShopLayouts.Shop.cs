@@ -15,9 +15,9 @@ public static partial class ShopLayouts
     // parent would size its cells before its scroll view exists.
     public static UILayout BattleShopPopup() =>
         SidePopupRoot("BattleShopPopup", "상점").Add(
-            CloseButton(SIDE_X + 260f, 310f),
+            CloseButton(SIDE_X + 260f, 278f),
             CostumeItemList(-250f),
-            TabList("ShopTabList", SIDE_X - 204f, 262f, saShopTab, nameof(BattleShopPopupUI.UpdateShopTab), false, 130),
+            TabList("ShopTabList", SIDE_X - 204f, 240f, saShopTab, nameof(BattleShopPopupUI.UpdateShopTab), false, 130),
             UILayout.Node("ShopList", SIDE_X, -40f).Add(
                 UILayout.Node("RecommendShop").Add(ReuseList("RecommendShopItemList", 0f, 0f, 510, 520, 510, 170, ShopBannerItem)),
                 UILayout.Node("PremiumCostumeShop").Add(
@@ -53,18 +53,19 @@ public static partial class ShopLayouts
 
     public static UILayout ShopBannerItem()
     {
-        UILayout oItems = UILayout.Node("ItemList", -40f, 20f);
+        UILayout oItems = UILayout.Node("ItemList", -90f, 40f);
         for (int i = 0; i < 5; i++) oItems.Add(ItemSlot("Item" + i, i * 56f, 0f, 50));
+        // The name sits at (6, -27) for a set and (111, -27) for a box; the buttons keep to the right column.
         return UILayout.Widget("ShopBannerItem", 0f, 0f, 500, 160, 1, false).Add(
                 UILayout.Texture("Banner", null, 0f, 0f, 496, 156, 1),
                 UILayout.Texture("Icon", null, -190f, 10f, 90, 90, 2),
-                UILayout.Label("NameLabel", "", 6f, -27f, 260, 32, 22, depth: 3),
-                UILayout.Label("InfoLabel", "", 40f, -58f, 300, 26, 16, depth: 3),
+                UILayout.Label("NameLabel", "", 6f, -27f, 200, 24, 20, depth: 3),
+                UILayout.Label("InfoLabel", "", 6f, -58f, 200, 24, 16, depth: 3),
                 oItems,
                 UILayout.Label("CubicLabel", "0", 200f, 50f, 90, 28, 20, GOLD, depth: 3),
-                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 110f, -48f, 100, 44, "입어보기", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3),
-                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 200f, -48f, 80, 44, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3),
-                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 200f, -48f, 80, 44, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3))
+                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 195f, 2f, 92, 40, "입어보기", fontSize: 16, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3),
+                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 195f, -50f, 92, 40, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3),
+                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 195f, -58f, 92, 36, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3))
             .With<ShopBannerItemUI>();
     }
 
@@ -75,7 +76,8 @@ public static partial class ShopLayouts
                 UILayout.Label("NameLabel", "", 0f, -50f, 156, 28, 18, depth: 3),
                 UILayout.Label("CountLabel", "", 55f, 75f, 50, 22, 16, depth: 3),
                 UILayout.Label("PriceLabel", "", 0f, -85f, 156, 28, 20, GOLD, depth: 3),
-                UILayout.Sprite("SoldOut", "SoldOut_Red_Icon", 0f, 30f, 140, 50, 4).Inactive())
+                UILayout.Sprite("SoldOut", "SoldOut_Red_Icon", 0f, 30f, 140, 50, 4).Inactive()
+                    .Add(UILayout.Label("TextLabel", "SOLD OUT", 0f, 0f, 130, 40, 22, depth: 5)))
             .OnClick(nameof(ShopItemUI.ClickItem))
             .With<ShopItemUI>();
 
@@ -100,12 +102,24 @@ public static partial class ShopLayouts
                 UILayout.Button("BuyButton", "Btn_03_Green_Nor", 90f, -175f, 160, 60, "구매", onClick: nameof(BuyShopItemPopupUI.ClickBuyButton), depth: 3))
             .With<BuyShopItemPopupUI>();
 
+    // A box's states: closed until the reveal fires "Open" for each item it shows.
+    public static AnimatorController RandomBoxController()
+    {
+        var oController = new AnimatorController("RandomBox");
+        oController.AddParameter("Open", AnimatorControllerParameterType.Trigger);
+        AnimatorControllerLayer oLayer = oController.AddLayer("Base Layer");
+        oLayer.DefaultState = oLayer.AddState("Idle", null);
+        oLayer.AddState("Open", null);
+        oLayer.AddAnyStateTransition("Open").When(AnimatorConditionMode.If, "Open").CanTransitionToSelf = true;
+        return oController;
+    }
+
     public static UILayout GetRandomBoxPopup() =>
         UILayout.Panel("GetRandomBoxPopup", depth: 0).Add(
                 UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true),
                 UILayout.Node("RandomBox", 0f, 40f).Add(
-                    UILayout.Sprite("SilverRandomBox", "Box_Silver_Icon", 0f, 0f, 220, 220, 1).With<Animator>(),
-                    UILayout.Sprite("GoldRandomBox", "Box_Gold_Icon", 0f, 0f, 220, 220, 1).With<Animator>()),
+                    UILayout.Sprite("SilverRandomBox", "Box_Silver_Icon", 0f, 0f, 220, 220, 1).With<Animator>(a => a.RuntimeAnimatorController = RandomBoxController()),
+                    UILayout.Sprite("GoldRandomBox", "Box_Gold_Icon", 0f, 0f, 220, 220, 1).With<Animator>(a => a.RuntimeAnimatorController = RandomBoxController())),
                 UILayout.Node("RandomBoxItem", 0f, 60f).Inactive()
                     .Add(UILayout.Texture("Icon", null, 0f, 0f, 160, 160, 3))
                     .TweenScale(V(0.2f, 0.2f), V(1f, 1f), 0.4f),

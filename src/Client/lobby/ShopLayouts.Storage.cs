@@ -12,12 +12,12 @@ public static partial class ShopLayouts
 
     public static UILayout StoragePopup() =>
         SidePopupRoot("StoragePopup", "보관함").Add(
-                CloseButton(SIDE_X + 260f, 310f),
+                CloseButton(SIDE_X + 260f, 278f),
                 CostumeItemList(-250f),
-                TabList("StorageTabList", SIDE_X - 68f, 262f, saStorageTab, nameof(StoragePopupUI.UpdateStorageTab), false, 130),
+                TabList("StorageTabList", SIDE_X - 68f, 240f, saStorageTab, nameof(StoragePopupUI.UpdateStorageTab), false, 130),
                 UILayout.Node("StorageList", SIDE_X, -40f).Add(
                     UILayout.Node("CostumeStorage").Add(
-                        TabList("CostumeStorageTabList", -208f, 240f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 98, 5),
+                        TabList("CostumeStorageTabList", -208f, 228f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 98, 5),
                         ReuseList("CostumeStorageItemList", 0f, -70f, 510, 400, 170, 200, StorageItem, 3)),
                     UILayout.Node("ShootingRangeStorage").Add(
                         TabList("ShootingRangeStorageTabList", -212f, 230f, saShootingRangeTab, nameof(StoragePopupUI.UpdateShootingRangeStorageTab), true, 78),

@@ -41,8 +41,9 @@ public static partial class ShopLayouts
         UILayout.Panel(Name, depth: 0).Add(
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.15f), touchable: true),
             UILayout.Sprite("SlotFrameSprite", "Popup_Frame_Black", -250f, -20f, 110, 600, 1),
-            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -10f, 580, 690, 1),
-            UILayout.Label("TitleLabel", Title, SIDE_X, 310f, 400, 40, 28, GOLD, depth: 2));
+            // The panel's top stays below the currency bar, which shows the balances while shopping.
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -25f, 580, 660, 1),
+            UILayout.Label("TitleLabel", Title, SIDE_X, 278f, 400, 40, 28, GOLD, depth: 2));
 
     private static UILayout CloseButton(float x, float y) =>
         UILayout.Button("CloseButton", "Btn_Close_Red", x, y, 48, 48, "X", onClick: "ClickCloseButton", depth: 3);
@@ -65,9 +66,10 @@ public static partial class ShopLayouts
         for (int i = 0; i < aText.Length; i++)
         {
             UILayout oTab = UILayout.Toggle("Tab" + i, "Btn_Tab_Gray", "Btn_Tab_Yellow_On", 0f, 0f, iWidth, 44, i == 0, depth: 3)
-                .Add(UILayout.Label("TextLabel", aText[i], 0f, 0f, iWidth - 10, 36, 20, depth: 5))
+                .Add(UILayout.Label("TextLabel", aText[i], 0f, bCount ? -4f : 0f, iWidth - 10, 36, 20, depth: 5))
                 .OnClick(Handler);
-            if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 14f, 14f, 30, 20, 16, GOLD, depth: 5));
+            // The count sits inside the tab's top right corner, above the name.
+            if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 21f, 11f, 32, 22, 16, GOLD, alignment: UILabelAlignment.Right, overflow: UILabelOverflow.ClampContent, depth: 5));
             o.Add(oTab);
         }
         return o;

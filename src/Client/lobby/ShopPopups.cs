@@ -16,11 +16,16 @@ public static class ShopPopups
     public static void Register()
     {
         ShopLayouts.Register();
-        // The battery pips: red below the battle cost, green from it on.
+        DefinePipSprites();
+        GameManager.sdeShowResShopPopup = (Title, iType) => ShowResShopPopup(Title, (ShopItemData.Type)iType);
+    }
+
+    // The battery pips of the hero cells and the recharge popup: red below the battle cost, green from it on.
+    public static void DefinePipSprites()
+    {
         var oSprites = UISystem.Current.Sprites;
         oSprites.Define(new SpriteInfo(BatteryRechargePopupUI.LOW_PIP_SPRITE, SpriteFamily.Gauge, new Color(0.85f, 0.3f, 0.25f), 28, 44, 4, string.Empty));
         oSprites.Define(new SpriteInfo(BatteryRechargePopupUI.PLAY_PIP_SPRITE, SpriteFamily.Gauge, new Color(0.3f, 0.8f, 0.35f), 28, 44, 4, string.Empty));
-        GameManager.sdeShowResShopPopup = (Title, iType) => ShowResShopPopup(Title, (ShopItemData.Type)iType);
     }
 
     public static BattleShopPopupUI? ShowBattleShopPopup(BattleShopPopupUI.Type eType, CharacterBase? oUIPlayer, CharacterData? oCharacterData)
@@ -32,6 +37,12 @@ public static class ShopPopups
 
     public static GetRandomBoxPopupUI? ShowGetRandomBoxPopup(RandomBoxData oRandomBoxData)
         => GM.ShowPopup<GetRandomBoxPopupUI>(GetRandomBoxPopupUI.POPUP_NAME, false, o => o.Show(oRandomBoxData));
+
+    // Closes the reveal by name, not whatever popup lies on top.
+    public static void HideGetRandomBoxPopup()
+    {
+        if (GM.GetTopUIPopup(GetRandomBoxPopupUI.POPUP_NAME) is { } oPopup) GM.HidePopup(oPopup);
+    }
 
     public static ResShopPopupUI? ShowResShopPopup(string Title, ShopItemData.Type eType)
         => GM.ShowPopup<ResShopPopupUI>(ResShopPopupUI.POPUP_NAME, true, o => o.Show(Title, eType));

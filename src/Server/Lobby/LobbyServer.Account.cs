@@ -102,11 +102,9 @@ public sealed partial class LobbyServer
     internal static long DecimalDate(DateTime t) =>
         ((((t.Year * 100L + t.Month) * 100 + t.Day) * 100 + t.Hour) * 100 + t.Minute) * 100000 + t.Second * 1000 + t.Millisecond;
 
-    private void EnsureHero(Account account)
-    {
-        if (_store.ListHeroes(account.UserIndex).Exists(h => _data.IsKnownHero(h.Code))) return;
-        _store.GrantHeroes(account.UserIndex, NewAccountGrant(), UnixNow);
-    }
+    // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made
+    // before a hero was added gets it at its next login. Owned heroes are left as they are.
+    private void EnsureHero(Account account) => _store.GrantHeroes(account.UserIndex, NewAccountGrant(), UnixNow);
 
     internal NewAccountGrant NewAccountGrant()
     {
@@ -118,6 +116,9 @@ public sealed partial class LobbyServer
             Battery = _config.Values.BatteryEPMax,
         };
         grant.Heroes.AddRange(_data.StartingHeroes);
+        if (_data is Data.TableServerData tables)
+            foreach (var code in tables.Tables.mCharacterTable.mCharacterDataDic.Keys)
+                if (!grant.Heroes.Exists(h => h.HeroCode == code)) grant.Heroes.Add((code, []));
         return grant;
     }
 

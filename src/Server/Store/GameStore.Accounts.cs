@@ -59,7 +59,7 @@ public sealed partial class GameStore
             var userIndex = InsertReturningId(
                 "INSERT INTO accounts (account_id, cubic, gold, ep, created_at) VALUES ($id, $c, $g, $e, $t)", tx,
                 ("$id", accountId), ("$c", grant.Cubic), ("$g", grant.Gold), ("$e", grant.EP), ("$t", now));
-            NonQuery("UPDATE accounts SET nickname = $n WHERE user_index = $u", tx, ("$n", "Player" + userIndex), ("$u", userIndex));
+            NonQuery("UPDATE accounts SET nickname = $n WHERE user_index = $u", tx, ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
             foreach (var code in grant.UniqueItems) InsertItem(tx, userIndex, code, 0);
             foreach (var (heroCode, worn) in grant.Heroes)
             {
@@ -73,6 +73,10 @@ public sealed partial class GameStore
             return QueryAccount("user_index = $u", tx, ("$u", userIndex))!;
         });
     }
+
+    /// <summary>The name a new account plays under until it picks one: the leading "#" marks it as not chosen
+    /// yet, so the lobby offers the nickname change.</summary>
+    public static string DefaultNickname(long userIndex) => "#Player" + userIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Links a platform user id to an account. Returns the account that already holds that id, or null when linked now.</summary>
     public Account? LinkPlatformUserId(uint userIndex, string platformUserId)

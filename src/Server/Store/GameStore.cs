@@ -19,6 +19,8 @@ public sealed partial class GameStore : IDisposable
         Exec("PRAGMA foreign_keys=ON;");
         Exec("PRAGMA synchronous=NORMAL;");
         Migrate();
+        // Accounts made before default names carried the "#" mark get it, so their lobby offers the nickname change.
+        Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
     }
 
     public string Path { get; }

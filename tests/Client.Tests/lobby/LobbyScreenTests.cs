@@ -31,7 +31,7 @@ public sealed class LobbyScreenTests
 
         f.Game.miCubic = 1234;
         f.Host.RunFrame();
-        Assert.Equal("1,234", GameObject.Find("/UI Root/ResourceUI/CubicLabel")!.GetComponent<UILabel>()!.Text);
+        Assert.Equal("1,234", GameObject.Find("/UI Root/ResourceUI/Cubic/ValueLabel")!.GetComponent<UILabel>()!.Text);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LobbyScreenTests
     {
         using var f = new LobbyFixture();
         CharacterData oHero = f.Game.mKestrelonCharacterDataList[1];
-        LobbyFixture.CellOf<KestrelonItemUI>(f.Lobby.mKestrelonGrid!, 1)!.ClickItem();
+        LobbyFixture.CellOf<KestrelonItemUI>(f.Lobby.mKestrelonGrid!, 1)!.ClickKestrelonItem();
         Assert.Same(oHero, f.Lobby.mCurCharacterData);
         Assert.Equal(oHero.miFaceCode, f.Model.maCostumeData[0].mItem!.mItemData!.miCode);
         Assert.Equal(1, PlayerPrefs.GetInt(LobbyUI.CUR_KESTRELON_INDEX_KEY, -9));

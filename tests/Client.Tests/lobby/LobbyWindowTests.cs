@@ -52,6 +52,10 @@ public sealed class LobbyWindowTests
                 // The user id at the top left and the balances at the top right are light text.
                 Assert.True(Share(withModel, 0, 0, 330, 50, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the user id is not drawn");
                 Assert.True(Share(withModel, 820, 0, 1200, 45, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the balances are not drawn");
+                // The sample heroes' batteries under their names: the first full (green pips), the second
+                // with one point, below the battle cost (one red pip).
+                Assert.True(Share(withModel, 40, 240, 135, 260, p => p.G > 160 && p.R < 130 && p.B < 140) > 0.2, "the first hero's green pips are not drawn");
+                Assert.True(Share(withModel, 40, 350, 135, 370, p => p.R > 180 && p.G < 120 && p.B < 110) > 0.01, "the second hero's red pip is not drawn");
             }
             catch
             {

@@ -38,7 +38,7 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal((5, 1000), (f.Game.miCubic, f.Game.miGold));
         Assert.Equal(2001, f.Net.Last<SendShopItemBuy>(PacketType.PT_G_TCP_SHOP_ITEM_BUY)!.miShopCode);
         f.Host.RunFrame();
-        Assert.Equal("1,000", GameObject.Find("/UI Root/ResourceUI/GoldLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        Assert.Equal("1,000", GameObject.Find("/UI Root/ResourceUI/Gold/ValueLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
 
         // Not enough cubic for the next: the question, nothing sent, nothing changed.
         oCell.ClickBuyButton();

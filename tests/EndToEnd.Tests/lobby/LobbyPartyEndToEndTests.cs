@@ -161,6 +161,43 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         Assert.DoesNotContain(mLog.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void A_new_account_sees_every_hero_with_its_battery_and_renames_its_marked_name_from_the_lobby()
+    {
+        ChangeUserIdLayouts.Register();
+        NetworkManager oNet = LogInGameClient();
+        Assert.Equal(GM.mCharacterTable.mCharacterDataDic.Count, GM.mKestrelonCharacterDataList.Count);
+        Assert.All(GM.mKestrelonCharacterDataList, h => Assert.Equal(GM.mServerValue.miBatteryEPMax, h.miBatteryEP));
+        Assert.Equal("#Player" + oNet.miUserIndex, oNet.mUserId);
+
+        LobbyUI oLobby = EnterLobby();
+        Transform m = oLobby.mMainMenuGObj!.Transform;
+        Assert.True(m.Find("ChangeUserIdButton")!.GameObject.ActiveSelf);
+        Transform oPips = LobbyCellBattery(oLobby);
+        Assert.Equal(Math.Min(GM.mServerValue.miBatteryEPMax, oPips.ChildCount),
+            Enumerable.Range(0, oPips.ChildCount).Count(i => oPips.GetChild(i).GameObject.ActiveSelf));
+
+        oLobby.ClickChangeUserIdButton();
+        var oPopup = (ChangeUserIdPopupUI)GM.GetTopUIPopup(ChangeUserIdPopupUI.POPUP_NAME)!;
+        string Name = "Ranger" + oNet.miUserIndex;
+        oPopup.Transform.Find("UserIdInput")!.GameObject.GetComponent<Engine.UI.UIInput>()!.Value = Name;
+        oPopup.ClickChangeButton();
+        Pump(() => GM.GetPopupCount() == 0, "the nickname popup closing on the server's answer");
+        mHost.RunFrame(STEP);
+        Assert.Equal(Name, oNet.mUserId);
+        Assert.Equal(Name, m.Find("UserIdLabel")!.GameObject.GetComponent<Engine.UI.UILabel>()!.Text);
+        Assert.False(m.Find("ChangeUserIdButton")!.GameObject.ActiveSelf);
+        Assert.Equal(Name, mServer.Store.GetAccount(oNet.miUserIndex)!.Nickname);
+        Assert.DoesNotContain(mLog.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    private static Transform LobbyCellBattery(LobbyUI oLobby)
+    {
+        foreach (var oCell in oLobby.mKestrelonGrid!.CellListData!)
+            if (oCell != null && oCell.GameObject.ActiveSelf && oCell.Index == 0) return oCell.Transform.Find("Battery")!;
+        throw new InvalidOperationException("no cell shows the first hero");
+    }
+
     private sealed class QuietLog : IServerLog
     {
         public void Info(string message) { }

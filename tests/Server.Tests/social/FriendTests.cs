@@ -31,7 +31,7 @@ public sealed class FriendTests
         Assert.Equal([b.UserIndex], (await ListAsync(a, SendFriendList.Type.Send)).Select(u => u.miUserIndex));
         var received = await ListAsync(b, SendFriendList.Type.Receive);
         Assert.Equal(a.UserIndex, Assert.Single(received).miUserIndex);
-        Assert.Equal("Player" + a.UserIndex, received[0].mUserId);
+        Assert.Equal(Server.Store.GameStore.DefaultNickname(a.UserIndex), received[0].mUserId);
         Assert.Equal(3, received[0].mBServerType);
 
         SocialHarness.AssertOk(PacketType.PT_G_TCP_FRIEND_RECEIVEASK, await AnswerAsync(b, a, SendFriendReceiveAsk.Type.Accept));

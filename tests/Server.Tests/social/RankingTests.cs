@@ -37,7 +37,7 @@ public sealed class RankingTests
         var (own, rows) = await PageAsync(c, SocialRoutes.RANK_TOTAL, 0);
         Assert.Equal([a.UserIndex, b.UserIndex], rows.Select(r => r.miUserIndex));
         Assert.Equal([1, 2], rows.Select(r => r.miRank));
-        Assert.Equal(("Player" + a.UserIndex, 580, 580, 0, 0), (rows[0].mUserId, rows[0].miValue1, rows[0].miValue2, rows[0].miValue3, rows[0].miValue4));
+        Assert.Equal((Server.Store.GameStore.DefaultNickname(a.UserIndex), 580, 580, 0, 0), (rows[0].mUserId, rows[0].miValue1, rows[0].miValue2, rows[0].miValue3, rows[0].miValue4));
         Assert.Equal((3, 140, 120, 20, 0), (own.miMyRank, own.miMyValue1, own.miMyValue2, own.miMyValue3, own.miMyValue4));
 
         var second = await PageAsync(c, SocialRoutes.RANK_TOTAL, 1);
