@@ -1,32 +1,43 @@
 using System.Numerics;
 using Client.core;
+using Client.data;
 using Engine;
 using Engine.UI;
+using Shared.data;
 
 namespace Client.hud;
 
-// A scene with the battle HUD alone over a plain ground, to look at the HUD frame in the window
-// ("FieldPreview"); nothing is bound to it until a caller gives it a player.
+// A scene with the battle HUD over a plain ground, to look at the HUD in the window ("FieldPreview").
+// A stand-in player stands in a solo online battle a minute after the start, a long gun in hand, so
+// that the HUD shows and hides its controls by the battle's own rules. The variants open one of the
+// HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem").
 public static class HudPreview
 {
     public const string SCENE_NAME = "FieldPreview";
+    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem"];
     public static readonly Color GROUND_COLOR = new(0.35f, 0.5f, 0.3f);
     public static readonly Color SKY_COLOR = new(0.45f, 0.62f, 0.85f);
+    public const float PREVIEW_BATTLE_TIME = 65f;
 
-    public static void Register() => SceneManager.RegisterScene(SCENE_NAME, Build);
-
-    private static void Build(Scene oScene)
+    public static void Register()
     {
+        SceneManager.RegisterScene(SCENE_NAME, o => Build(o, null));
+        foreach (string Popup in saPopupName) SceneManager.RegisterScene(SCENE_NAME + Popup, o => Build(o, Popup));
+    }
+
+    private static void Build(Scene oScene, string? PopupName)
+    {
+        GameManager oGameManager = GameManager.Instance;
         // A preview has no login to go back through.
-        GameManager.Instance.mbApplicationStart = true;
+        oGameManager.mbApplicationStart = true;
 
         var oCameraGObj = new GameObject("MainCamera") { Tag = Camera.MAIN_CAMERA_TAG };
-        oCameraGObj.Transform.Position = new Vector3(0.5f, 2f, -5f);
+        oCameraGObj.Transform.Position = new Vector3(1000.5f, 2f, 995f);
         Camera oCamera = oCameraGObj.AddComponent<Camera>();
         oCamera.BackgroundColor = SKY_COLOR;
         oCamera.FieldOfView = 32f;
-        oCameraGObj.AddComponent<MainCameraController>();
-        GameManager.Instance.mMainCamera = oCamera;
+        MainCameraController oCameraController = oCameraGObj.AddComponent<MainCameraController>();
+        oGameManager.mMainCamera = oCamera;
 
         var oLight = new GameObject("DirectionalLight");
         oLight.Transform.Rotation = Mathx.Euler(50f, 30f, 0f);
@@ -41,8 +52,64 @@ public static class HudPreview
         GameObject oUIRoot = UIRoot.Create("UI Root");
         UIRoot.Create("PopupUI Root");
         FieldUILayouts.Register();
+        EndBattlePopupLayouts.RegisterBattlePopupLayouts();
         FieldUI? oFieldUI = FieldUILayouts.Build(oUIRoot.Transform);
-        if (oFieldUI != null) oFieldUI.mMainCameraController = oCameraGObj.GetComponent<MainCameraController>();
-        GameManager.Instance.mHUDUI = GameObject.Find(FieldUI.HUD_LAYER_PATH);
+        oGameManager.mHUDUI = GameObject.Find(FieldUI.HUD_LAYER_PATH);
+        if (oFieldUI == null) return;
+
+        // A solo online battle a minute in, on a map of 2 km.
+        oGameManager.mbOnline = true;
+        oGameManager.mbBattleStart = true;
+        oGameManager.mfBattleTime = PREVIEW_BATTLE_TIME;
+        oGameManager.miKillCount = 1;
+        oGameManager.miSurvivalPlayerCount = 42;
+        oGameManager.mCurMapData ??= new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+
+        var oPlayerGObj = new GameObject("PreviewPlayer");
+        oPlayerGObj.Transform.Position = new Vector3(1000f, 0f, 1000f);
+        HudPreviewPlayer oPlayer = oPlayerGObj.AddComponent<HudPreviewPlayer>();
+        oPlayer.FillFromItemTable(oGameManager.mItemTable);
+        oPlayer.mfaBuffTime[2] = 42f;
+
+        oFieldUI.mPlayer = oPlayer;
+        oFieldUI.mMainCameraController = oCameraController;
+        oCameraController.mPlayer = oPlayer;
+        oFieldUI.Init();
+        oCameraController.SetLookPos(oPlayer.GetPos());
+        oCameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
+        oGameManager.AddLog(LM.GetDic("#1님에게 #2에 사망 하였습니다.").Replace("#1", "Preview").Replace("#2", oPlayer.GetRightWeaponItemData()?.mName ?? "AK"));
+
+        if (PopupName != null) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
+    }
+
+    // Opens the variant's popup on the first frame, once the HUD has drawn its panels.
+    private sealed class PopupOpener : Component
+    {
+        public string mPopupName = string.Empty;
+        private bool mbOpened;
+
+        protected override void Update()
+        {
+            if (mbOpened) return;
+            mbOpened = true;
+            HudPreviewPlayer? oPlayer = GameObject.GetComponent<HudPreviewPlayer>();
+            FieldUI? oFieldUI = GameObject.Find("/UI Root/FieldUI")?.GetComponent<FieldUI>();
+            switch (mPopupName)
+            {
+                case "Map":
+                    oFieldUI?.ClickMiniMap();
+                    break;
+                case "UseItem":
+                    UseItemPopupUI.Open(oPlayer);
+                    break;
+                case "ThrowItem":
+                    ThrowItemPopupUI.Open(static _ => { }, oPlayer);
+                    break;
+                case "DropItem":
+                    ItemData? oGun = oPlayer?.GetRightWeaponItemData();
+                    if (oGun != null) DropItemPopupUI.Open(oGun.miBulletCode, oPlayer);
+                    break;
+            }
+        }
     }
 }
