@@ -84,6 +84,10 @@ public sealed partial class FieldUI
         mHealPartyButtonGObj = FindGObj(oMain, "HealPartyButton");
         mLookAroundSprite = Find<UISprite>(oMain, "LookAroundSprite");
         mInvenCapacityLabel = Find<UILabel>(oMain, "InventoryButton/CapacityLabel");
+        mSkillSprite = Find<UISprite>(oMain, "SkillButton");
+        mSkillApplyTimeSprite = Find<UISprite>(oMain, "SkillButton/ApplyTimeSprite");
+        mSkillCoolTimeSprite = Find<UISprite>(oMain, "SkillButton/CoolTimeSprite");
+        mSkillTimeLabel = Find<UILabel>(oMain, "SkillButton/TimeLabel");
         mFlashBangEffectGObj = FindGObj(oMain, "FlashBangEffect");
         mFlashBangEffectTweenAlpha = mFlashBangEffectGObj?.GetComponent<TweenAlpha>();
 

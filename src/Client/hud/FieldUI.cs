@@ -112,6 +112,8 @@ public sealed partial class FieldUI : Component
     public GameObject? mRideButtonGObj, mRideDriverButtonGObj;
     public UISprite? mLookAroundSprite;
     public UILabel? mInvenCapacityLabel;
+    public UISprite? mSkillSprite, mSkillApplyTimeSprite, mSkillCoolTimeSprite;
+    public UILabel? mSkillTimeLabel;
 
     public GameObject? mFlashBangEffectGObj;
     public TweenAlpha? mFlashBangEffectTweenAlpha;
