@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.core;
 using Client.data;
 using Engine;
+using Client.ui;
 using Engine.UI;
 using Shared.data;
 
@@ -10,11 +11,11 @@ namespace Client.hud;
 // A scene with the battle HUD over a plain ground, to look at the HUD in the window ("FieldPreview").
 // A stand-in player stands in a solo online battle a minute after the start, a long gun in hand, so
 // that the HUD shows and hides its controls by the battle's own rules. The variants open one of the
-// HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem").
+// HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem", "EndBattle").
 public static class HudPreview
 {
     public const string SCENE_NAME = "FieldPreview";
-    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem"];
+    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem", "EndBattle"];
     public static readonly Color GROUND_COLOR = new(0.35f, 0.5f, 0.3f);
     public static readonly Color SKY_COLOR = new(0.45f, 0.62f, 0.85f);
     public const float PREVIEW_BATTLE_TIME = 65f;
@@ -82,6 +83,31 @@ public static class HudPreview
         if (PopupName != null) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
     }
 
+    // The result as the battle server would give it, with no battle to end or connection to close.
+    private static void OpenEndBattle() => GameManager.Instance.ShowPopup<EndBattlePopupUI>(EndBattlePopupUI.POPUP_NAME, false, o =>
+    {
+        GameObject? oRoot = GameObject.Find(PopupUI.POPUP_ROOT_PATH);
+        if (oRoot != null) o.Transform.SetParent(oRoot.Transform, false);
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.mLink = new PreviewEndBattleLink();
+        o.mDeadMsg = LM.GetDic("#1님에게 #2에 사망 하였습니다.").Replace("#1", "Preview").Replace("#2", "AK");
+        o.SetFinalResult(3, 40, 2, 120, 1530);
+        o.EndReceiveFinalResult();
+    });
+
+    private sealed class PreviewEndBattleLink : EndBattlePopupUI.ILink
+    {
+        private readonly EndBattlePopupUI.BattleLink mLobby = new();
+        public string GetUserId() => "Preview";
+        public bool IsFinalLog() => true;
+        public void EndBattle() { }
+        public bool IsGameRoomStart() => false;
+        public void CloseBattleConnection() { }
+        public void ConnectLobby() => mLobby.ConnectLobby();
+        public Shared.net.SendLogin MakeLogin() => mLobby.MakeLogin();
+        public void LoadMain() => mLobby.LoadMain();
+    }
+
     // Opens the variant's popup on the first frame, once the HUD has drawn its panels.
     private sealed class PopupOpener : Component
     {
@@ -108,6 +134,9 @@ public static class HudPreview
                 case "DropItem":
                     ItemData? oGun = oPlayer?.GetRightWeaponItemData();
                     if (oGun != null) DropItemPopupUI.Open(oGun.miBulletCode, oPlayer);
+                    break;
+                case "EndBattle":
+                    OpenEndBattle();
                     break;
             }
         }

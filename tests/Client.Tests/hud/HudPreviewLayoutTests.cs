@@ -78,6 +78,23 @@ public sealed class HudPreviewLayoutTests
         t.Log.AssertClean();
     }
 
+    [Theory]
+    [InlineData("Map")]
+    [InlineData("UseItem")]
+    [InlineData("ThrowItem")]
+    [InlineData("DropItem")]
+    [InlineData("EndBattle")]
+    public void EachPreviewVariantOpensItsPopupOverTheHud(string Popup)
+    {
+        using var t = new ClientTestHost();
+        HudPreview.Register();
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + Popup);
+        t.Host.RunFrames(3);
+        Assert.Equal(1, t.Game.GetPopupCount());
+        Assert.NotNull(t.Game.GetTopUIPopup(Popup));
+        t.Log.AssertClean();
+    }
+
     private static Transform Find(string Path) => GameObject.Find("/UI Root")!.Transform.Find(Path) ?? throw new InvalidOperationException("no widget " + Path);
 
     private static void Show(string Path) => Find(Path).GameObject.SetActive(true);
