@@ -21,7 +21,7 @@ public sealed class EquipWeaponPopupUI : PopupUI
     protected override void Awake()
     {
         mWeaponItemGrid = Transform.Find("WeaponItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mWeaponItemGrid?.InitData(static () => EquipWeaponPopupLayouts.EquipWeaponItem().Build());
+        if (mWeaponItemGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(EquipWeaponPopupLayouts.EquipWeaponItem(), oGrid));
     }
 
     public static EquipWeaponPopupUI? Open(int iQuickItemIndex, EquipWeaponItemCellData.EquipWeaponCallback deEquipWeapon, FieldUI.IQuickItemPlayer? oPlayer = null)

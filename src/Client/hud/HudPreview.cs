@@ -11,11 +11,12 @@ namespace Client.hud;
 // A scene with the battle HUD over a plain ground, to look at the HUD in the window ("FieldPreview").
 // A stand-in player stands in a solo online battle a minute after the start, a long gun in hand, so
 // that the HUD shows and hides its controls by the battle's own rules. The variants open one of the
-// HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem", "EndBattle").
+// HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem", "EndBattle", "Inventory",
+// "EquipParts", "SelectWeapon").
 public static class HudPreview
 {
     public const string SCENE_NAME = "FieldPreview";
-    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem", "EndBattle"];
+    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem", "EndBattle", "Inventory", "EquipParts", "SelectWeapon"];
     public static readonly Color GROUND_COLOR = new(0.35f, 0.5f, 0.3f);
     public static readonly Color SKY_COLOR = new(0.45f, 0.62f, 0.85f);
     public const float PREVIEW_BATTLE_TIME = 65f;
@@ -54,6 +55,7 @@ public static class HudPreview
         UIRoot.Create("PopupUI Root");
         FieldUILayouts.Register();
         EndBattlePopupLayouts.RegisterBattlePopupLayouts();
+        InvenPopupLayouts.Register();
         FieldUI? oFieldUI = FieldUILayouts.Build(oUIRoot.Transform);
         oGameManager.mHUDUI = GameObject.Find(FieldUI.HUD_LAYER_PATH);
         if (oFieldUI == null) return;
@@ -134,6 +136,18 @@ public static class HudPreview
                 case "DropItem":
                     ItemData? oGun = oPlayer?.GetRightWeaponItemData();
                     if (oGun != null) DropItemPopupUI.Open(oGun.miBulletCode, oPlayer);
+                    break;
+                case "Inventory":
+                    if (oPlayer != null)
+                        GameManager.Instance.ShowPopup<InventoryPopupUI>(InventoryPopupUI.POPUP_NAME, false, o => o.Show(null, oPlayer, null));
+                    break;
+                case "EquipParts":
+                    if (oPlayer?.GetQuickItem(HudPreviewPlayer.PREVIEW_SLOT_IN_HAND) is { } oWeapon)
+                        GameManager.Instance.ShowPopup<EquipPartsPopupUI>(EquipPartsPopupUI.POPUP_NAME, false, o => o.Show(oWeapon, HudPreviewPlayer.PREVIEW_SLOT_IN_HAND, 1, oPlayer, null));
+                    break;
+                case "SelectWeapon":
+                    if (oPlayer != null)
+                        GameManager.Instance.ShowPopup<SelectWeaponPopupUI>(SelectWeaponPopupUI.POPUP_NAME, false, o => o.Show(oPlayer, static (_, _) => { }, oPlayer));
                     break;
                 case "EndBattle":
                     OpenEndBattle();

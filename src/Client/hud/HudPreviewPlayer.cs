@@ -3,13 +3,14 @@ using Client.battle;
 using Client.data;
 using Engine;
 using Shared.data;
+using Shared.net.battle;
 
 namespace Client.hud;
 
 // The stand-in local player of the HUD preview: standing still on open ground with a long gun in
 // hand, a melee weapon, a handgun and grenades in the other slots and ammunition in the backpack,
 // so that the HUD draws a state a battle shows (by the battle's own rules) without a battle.
-public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItemPlayer
+public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItemPlayer, IInvenPopupPlayer
 {
     public const int PREVIEW_SLOT_IN_HAND = 2;
 
@@ -39,6 +40,11 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
     public readonly Dictionary<int, int> mCarried = new();
     // The buff slots' time left (Aiming, DamageReduce, MoveSpeed).
     public readonly float[] mfaBuffTime = new float[3];
+
+    // The backpack as the inventory popup lists it, and the quick slots as its weapon cards draw them.
+    public List<Item> mInvenItemList { get; } = new();
+    public bool mbInventoryUpdate { get; set; }
+    private readonly PreviewWeapon?[] maWeapon = new PreviewWeapon?[5];
 
     public ItemData.ItemType[] meaGun1ItemType { get; } = [ItemData.ItemType.HG];
     public ItemData.ItemType[] meaGun23ItemType { get; } = [ItemData.ItemType.SMG, ItemData.ItemType.AR, ItemData.ItemType.SG, ItemData.ItemType.SR];
@@ -71,6 +77,22 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
             }
             else if (oData.meGroupType == ItemData.GroupType.Throw) mCarried[oData.miCode] = 2;
         }
+        for (int i = 0; i < maQuickItemData.Length; i++)
+        {
+            ItemData? oData = maQuickItemData[i];
+            if (oData == null) continue;
+            bool bGun = oData.meGroupType == ItemData.GroupType.Gun;
+            maWeapon[i] = new PreviewWeapon(new Item(oItemTable, oData.miCode, 1), miaQuickLoad[i], bGun ? new Item?[4] : null);
+            if (bGun && mCarried.TryGetValue(oData.miBulletCode, out int iBullet) && !mInvenItemList.Exists(o => o.mItemData?.miCode == oData.miBulletCode))
+                mInvenItemList.Add(new Item(oItemTable, oData.miBulletCode, iBullet));
+        }
+    }
+
+    private sealed class PreviewWeapon(Item oItem, int iCount, Item?[]? aParts) : IInvenPopupWeapon
+    {
+        public Item? GetItem() => oItem;
+        public int miCount => iCount;
+        public Item?[]? maPartsItem => aParts;
     }
 
     public ItemData? GetRightWeaponItemData() => maQuickItemData[miWeaponIndex];
@@ -148,6 +170,22 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
     public ItemData? GetWornCostumeItemData(ItemData.ItemType eItemType) => null;
     public IBattleVehicle? GetRideVehicle() => null;
     public void DropPlayerItem(int iCode, int iCount) { }
+
+    public Vector3 Position => Transform.Position;
+    public IInvenPopupWeapon? GetQuickItem(int iIndex) => (uint)iIndex < (uint)maWeapon.Length ? maWeapon[iIndex] : null;
+    public Item? GetWornCostumeItem(ItemData.ItemType eItemType) => null;
+    public void UpdateUIPlayerCostume() { }
+    public void RemoveCostume(ItemData.ItemType eItemType) { }
+    public void AddInventoryItem(Item oItem) { }
+    public void RemoveInventoryItem(int iCode, int iCount) { }
+    public void TakePlayerInventoryWeapon(BattleInvenInfo oInven, BattleInvenItemPos oPos, int iQuickItemIndex) { }
+    public void TakePlayerInventoryCostume(BattleInvenInfo oInven, BattleInvenItemPos oPos) { }
+    public void TakePlayerInventoryItem(BattleInvenInfo oInven, BattleInvenItemPos oPos) { }
+    public void TakeDropWeapon(IBattleFieldItem oItem, int iQuickItemIndex) { }
+    public void TakeDropCostume(IBattleFieldItem oItem) { }
+    public void TakeDropItem(IBattleFieldItem oItem) { }
+    public void DropPlayerWeapon(int iQuickItemIndex) { }
+    public void CalcGunParam(IInvenPopupWeapon oGun) { }
     public void CastUseItem(Item oItem) { }
     public void ChangeSeat(int iSeatIndex) { }
 }

@@ -84,6 +84,9 @@ public sealed class HudPreviewLayoutTests
     [InlineData("ThrowItem")]
     [InlineData("DropItem")]
     [InlineData("EndBattle")]
+    [InlineData("Inventory")]
+    [InlineData("EquipParts")]
+    [InlineData("SelectWeapon")]
     public void EachPreviewVariantOpensItsPopupOverTheHud(string Popup)
     {
         using var t = new ClientTestHost();
@@ -93,6 +96,31 @@ public sealed class HudPreviewLayoutTests
         Assert.Equal(1, t.Game.GetPopupCount());
         Assert.NotNull(t.Game.GetTopUIPopup(Popup));
         t.Log.AssertClean();
+    }
+
+    // The backpack rows of the battle inventory hang inside the list's clipped view.
+    [Fact]
+    public void TheInventoryListRowsLieInsideTheirView()
+    {
+        using var t = new ClientTestHost();
+        HudPreview.Register();
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + "Inventory");
+        t.Host.RunFrames(3);
+        Transform view = GameObject.Find("/PopupUI Root")!.Transform.Find("InventoryPopup/Player/ItemList/ScrollView")
+            ?? GameObject.Find("/PopupUI Root")!.Transform.GetChild(0).Find("Player/ItemList/ScrollView")!;
+        UIPanel panel = view.GameObject.GetComponent<UIPanel>()!;
+        var clip = UIBounds.FromCenter(Vector2.Zero, panel.ClipSize);
+        Transform grid = view.Find("Grid")!;
+        int shown = 0;
+        for (int i = 0; i < grid.ChildCount; i++)
+        {
+            Transform row = grid.GetChild(i);
+            if (!row.GameObject.ActiveSelf) continue;
+            UIBounds b = Offset(row.GameObject.GetComponent<UIWidget>()!.LocalRect, Pos(view, row));
+            Assert.True(Inside(clip, b), "row " + i + " " + b + " leaves the view " + clip);
+            shown++;
+        }
+        Assert.True(shown > 0, "the preview's backpack shows no row");
     }
 
     private static Transform Find(string Path) => GameObject.Find("/UI Root")!.Transform.Find(Path) ?? throw new InvalidOperationException("no widget " + Path);
