@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.battle;
 using Client.core;
 using Client.data;
 using Engine;
@@ -20,11 +21,14 @@ public static class HudPreview
     public static readonly Color GROUND_COLOR = new(0.35f, 0.5f, 0.3f);
     public static readonly Color SKY_COLOR = new(0.45f, 0.62f, 0.85f);
     public const float PREVIEW_BATTLE_TIME = 65f;
+    // The variant with things lying within reach: a long gun, a costume piece, ammunition, a consumable and a part.
+    public const string LOOT_VARIANT = "Loot";
 
     public static void Register()
     {
         SceneManager.RegisterScene(SCENE_NAME, o => Build(o, null));
         foreach (string Popup in saPopupName) SceneManager.RegisterScene(SCENE_NAME + Popup, o => Build(o, Popup));
+        SceneManager.RegisterScene(SCENE_NAME + LOOT_VARIANT, o => Build(o, LOOT_VARIANT));
     }
 
     private static void Build(Scene oScene, string? PopupName)
@@ -82,7 +86,41 @@ public static class HudPreview
         oCameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
         oGameManager.AddLog(LM.GetDic("#1님에게 #2에 사망 하였습니다.").Replace("#1", "Preview").Replace("#2", oPlayer.GetRightWeaponItemData()?.mName ?? "AK"));
 
-        if (PopupName != null) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
+        if (PopupName == LOOT_VARIANT) LayLoot(oGameManager, oPlayer);
+        else if (PopupName != null) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
+    }
+
+    // The first item of each kind the table lists, laid in a ring within reach of the player.
+    private static void LayLoot(GameManager oGameManager, HudPreviewPlayer oPlayer)
+    {
+        ItemData? oGun = oPlayer.GetRightWeaponItemData();
+        ItemData?[] aLoot =
+        [
+            First(oGameManager.mItemTable, o => o.meGroupType == ItemData.GroupType.Gun && o != oGun && Array.IndexOf(oPlayer.meaGun23ItemType, o.meItemType) >= 0),
+            First(oGameManager.mItemTable, o => o.meGroupType == ItemData.GroupType.Costume),
+            oGun != null ? oGameManager.mItemTable.Get(oGun.miBulletCode) : null,
+            First(oGameManager.mItemTable, o => o.meGroupType == ItemData.GroupType.Use),
+            First(oGameManager.mItemTable, o => o.meGroupType == ItemData.GroupType.Parts),
+        ];
+        for (int i = 0; i < aLoot.Length; i++)
+        {
+            if (aLoot[i] is not { } oData) continue;
+            var oItem = new GameObject("PreviewLoot" + i).AddComponent<PlaceholderFieldItem>();
+            oItem.miId = 9000 + i;
+            oItem.miCount = oData.meGroupType == ItemData.GroupType.Bullet ? 60 : 1;
+            oItem.mItemData = oData;
+            float a = i * 1.2f;
+            oItem.Transform.Position = oPlayer.Transform.Position + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (0.6f + 0.2f * i);
+            oGameManager.AddFieldItem(oItem);
+        }
+    }
+
+    private static ItemData? First(ItemTable oTable, Func<ItemData, bool> deMatch)
+    {
+        OrderedDictionary<int, ItemData> oItems = oTable.GetItemDic();
+        for (int i = 0; i < oItems.Count; i++)
+            if (deMatch(oItems.GetAt(i).Value)) return oItems.GetAt(i).Value;
+        return null;
     }
 
     // The result as the battle server would give it, with no battle to end or connection to close.

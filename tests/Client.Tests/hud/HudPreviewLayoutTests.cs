@@ -45,36 +45,7 @@ public sealed class HudPreviewLayoutTests
         SetText("MsgHUDUI/KillCountMsgLabel", "1킬");
         for (int i = 0; i < 4; i++) SetText("HUDUI/LogList/Log" + i, "Preview님에게 크리스 벡터에 사망 하였습니다.");
 
-        Transform root = GameObject.Find("/UI Root")!.Transform;
-        var controls = new List<(string Name, Transform T, UIBounds B)>();
-        var texts = new List<(string Name, UIBounds B)>();
-        Collect(root, root, controls, texts);
-        Assert.NotEmpty(controls);
-
-        var screen = new UIBounds(new Vector2(-640f, -360f), new Vector2(640f, 360f));
-        var faults = new List<string>();
-        foreach (var c in controls)
-            if (!Inside(screen, c.B)) faults.Add(c.Name + " leaves the screen " + c.B);
-        foreach (var l in texts)
-            if (!Inside(screen, l.B)) faults.Add("text " + l.Name + " leaves the screen " + l.B);
-        for (int i = 0; i < controls.Count; i++)
-            for (int j = i + 1; j < controls.Count; j++)
-            {
-                var a = controls[i];
-                var b = controls[j];
-                if (a.T.IsChildOf(b.T) || b.T.IsChildOf(a.T)) continue;
-                if (Overlap(a.B, b.B)) faults.Add(a.Name + " overlaps " + b.Name);
-            }
-        // Texts must not run into each other or into a control they do not belong to.
-        for (int i = 0; i < texts.Count; i++)
-        {
-            for (int j = i + 1; j < texts.Count; j++)
-                if (Overlap(texts[i].B, texts[j].B)) faults.Add("text " + texts[i].Name + " overlaps text " + texts[j].Name);
-            foreach (var c in controls)
-                if (!texts[i].Name.StartsWith(c.Name + "/", StringComparison.Ordinal) && Overlap(texts[i].B, c.B))
-                    faults.Add("text " + texts[i].Name + " overlaps " + c.Name);
-        }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        AssertReadsCleanly();
         t.Log.AssertClean();
     }
 
@@ -132,6 +103,55 @@ public sealed class HudPreviewLayoutTests
         UILabel l = Find(Path).GameObject.GetComponent<UILabel>()!;
         l.GameObject.SetActive(true);
         l.Text = Text;
+    }
+
+    // What lies in reach fills the pick-up cells with real names and counts; they fit as well.
+    [Fact]
+    public void ThePickUpCellsOfTheLootVariantReadCleanly()
+    {
+        using var t = new ClientTestHost();
+        HudPreview.Register();
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + HudPreview.LOOT_VARIANT);
+        t.Host.RunFrames(3);
+        Transform swim = Find("FieldUI/Menu/Shooting/Swim");
+        Assert.True(swim.Find("DropItemList")!.GameObject.ActiveSelf, "nothing lies in reach");
+        Assert.True(swim.Find("DropCostumeItemList/Cell0")!.GameObject.ActiveSelf, "no costume piece lies in reach");
+        AssertReadsCleanly();
+        t.Log.AssertClean();
+    }
+
+    private static void AssertReadsCleanly()
+    {
+        Transform root = GameObject.Find("/UI Root")!.Transform;
+        var controls = new List<(string Name, Transform T, UIBounds B)>();
+        var texts = new List<(string Name, UIBounds B)>();
+        Collect(root, root, controls, texts);
+        Assert.NotEmpty(controls);
+
+        var screen = new UIBounds(new Vector2(-640f, -360f), new Vector2(640f, 360f));
+        var faults = new List<string>();
+        foreach (var c in controls)
+            if (!Inside(screen, c.B)) faults.Add(c.Name + " leaves the screen " + c.B);
+        foreach (var l in texts)
+            if (!Inside(screen, l.B)) faults.Add("text " + l.Name + " leaves the screen " + l.B);
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var a = controls[i];
+                var b = controls[j];
+                if (a.T.IsChildOf(b.T) || b.T.IsChildOf(a.T)) continue;
+                if (Overlap(a.B, b.B)) faults.Add(a.Name + " overlaps " + b.Name);
+            }
+        // Texts must not run into each other or into a control they do not belong to.
+        for (int i = 0; i < texts.Count; i++)
+        {
+            for (int j = i + 1; j < texts.Count; j++)
+                if (Overlap(texts[i].B, texts[j].B)) faults.Add("text " + texts[i].Name + " overlaps text " + texts[j].Name);
+            foreach (var c in controls)
+                if (!texts[i].Name.StartsWith(c.Name + "/", StringComparison.Ordinal) && Overlap(texts[i].B, c.B))
+                    faults.Add("text " + texts[i].Name + " overlaps " + c.Name);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     // Controls are the shown buttons and touch areas; texts are the shown labels with text. The
