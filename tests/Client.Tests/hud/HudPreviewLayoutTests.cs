@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.hud;
 using Client.Tests.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -66,6 +67,25 @@ public sealed class HudPreviewLayoutTests
         t.Host.RunFrames(3);
         Assert.Equal(1, t.Game.GetPopupCount());
         Assert.NotNull(t.Game.GetTopUIPopup(Popup));
+        // Every shown control and text of the popup lies inside its frame, the largest sprite on it.
+        Transform popup = GameObject.Find(PopupUI.POPUP_ROOT_PATH)!.Transform.GetChild(0);
+        UIBounds frame = default;
+        float area = 0f;
+        for (int i = 0; i < popup.ChildCount; i++)
+            if (popup.GetChild(i).GameObject.ActiveSelf && popup.GetChild(i).GameObject.GetComponent<UISprite>() is { } oSprite && oSprite.Width * oSprite.Height > area)
+            {
+                area = oSprite.Width * oSprite.Height;
+                frame = Offset(oSprite.LocalRect, Pos(popup, oSprite.Transform));
+            }
+        var controls = new List<(string Name, Transform T, UIBounds B)>();
+        var texts = new List<(string Name, UIBounds B)>();
+        Collect(popup, popup, controls, texts);
+        var faults = new List<string>();
+        foreach (var c in controls)
+            if (!Inside(frame, c.B)) faults.Add(c.Name + " leaves the frame " + c.B + " of " + frame);
+        foreach (var l in texts)
+            if (!Inside(frame, l.B)) faults.Add("text " + l.Name + " leaves the frame " + l.B + " of " + frame);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         t.Log.AssertClean();
     }
 
