@@ -21,6 +21,7 @@ public sealed class EquipWeaponPopupUI : PopupUI
     protected override void Awake()
     {
         mWeaponItemGrid = Transform.Find("WeaponItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
+        // A row is written around its centre; the grid hangs it from its top left corner.
         if (mWeaponItemGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(EquipWeaponPopupLayouts.EquipWeaponItem(), oGrid));
     }
 

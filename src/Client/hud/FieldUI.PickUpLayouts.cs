@@ -83,9 +83,16 @@ public sealed partial class FieldUI
         Transform? oSeat = mChangeSeatButtonGObj?.Transform;
         if (oSeat != null && oSeat.Find("Seat0") == null)
         {
+            // The seat plan on the right of the button, its text on the left.
+            Transform? oText = oSeat.Find("TextLabel");
+            if (oText != null)
+            {
+                oText.LocalPosition = new System.Numerics.Vector3(-24f, 0f, 0f);
+                oText.GameObject.GetComponent<UIWidget>()?.SetSize(56, 40);
+            }
             for (int i = 0; i < SEAT_CELL_COUNT; i++)
             {
-                Transform oCell = UILayout.Node("Seat" + i, i % 2 == 0 ? -16f : 16f, i < 2 ? 12f : -12f).Add(
+                Transform oCell = UILayout.Node("Seat" + i, i % 2 == 0 ? 22f : 40f, i < 2 ? 11f : -11f).Add(
                     UILayout.Sprite("Handle", "Seat_Handle_Yellow", 0f, 0f, 14, 14, 3, UISpriteType.Simple).Inactive(),
                     UILayout.Sprite("Player", "Seat_Player_Red", 0f, 0f, 10, 10, 4, UISpriteType.Simple).Inactive()).Build(oSeat).Transform;
                 // The seats are the button's first children: child i draws seat position i.

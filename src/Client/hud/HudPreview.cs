@@ -13,22 +13,27 @@ namespace Client.hud;
 // A stand-in player stands in a solo online battle a minute after the start, a long gun in hand, so
 // that the HUD shows and hides its controls by the battle's own rules. The variants open one of the
 // HUD's popups over it ("FieldPreview" + "Map", "UseItem", "ThrowItem", "DropItem", "EndBattle", "Inventory",
-// "EquipParts", "SelectWeapon").
+// "EquipParts", "SelectWeapon", "EquipParts2", "EquipWeapon", "ChangeSeat"), or shows the HUD with loot in
+// reach ("Loot") or in a car ("Vehicle").
 public static class HudPreview
 {
     public const string SCENE_NAME = "FieldPreview";
-    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem", "EndBattle", "Inventory", "EquipParts", "SelectWeapon"];
+    public static readonly string[] saPopupName = ["Map", "UseItem", "ThrowItem", "DropItem", "EndBattle", "Inventory", "EquipParts", "SelectWeapon",
+        "EquipParts2", "EquipWeapon", "ChangeSeat"];
     public static readonly Color GROUND_COLOR = new(0.35f, 0.5f, 0.3f);
     public static readonly Color SKY_COLOR = new(0.45f, 0.62f, 0.85f);
     public const float PREVIEW_BATTLE_TIME = 65f;
     // The variant with things lying within reach: a long gun, a costume piece, ammunition, a consumable and a part.
     public const string LOOT_VARIANT = "Loot";
+    // The variant in the driver's seat of the first vehicle the table lists, another player beside.
+    public const string VEHICLE_VARIANT = "Vehicle";
 
     public static void Register()
     {
         SceneManager.RegisterScene(SCENE_NAME, o => Build(o, null));
         foreach (string Popup in saPopupName) SceneManager.RegisterScene(SCENE_NAME + Popup, o => Build(o, Popup));
         SceneManager.RegisterScene(SCENE_NAME + LOOT_VARIANT, o => Build(o, LOOT_VARIANT));
+        SceneManager.RegisterScene(SCENE_NAME + VEHICLE_VARIANT, o => Build(o, VEHICLE_VARIANT));
     }
 
     private static void Build(Scene oScene, string? PopupName)
@@ -87,7 +92,23 @@ public static class HudPreview
         oGameManager.AddLog(LM.GetDic("#1님에게 #2에 사망 하였습니다.").Replace("#1", "Preview").Replace("#2", oPlayer.GetRightWeaponItemData()?.mName ?? "AK"));
 
         if (PopupName == LOOT_VARIANT) LayLoot(oGameManager, oPlayer);
-        else if (PopupName != null) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
+        else if (PopupName == VEHICLE_VARIANT || PopupName == "ChangeSeat") Ride(oGameManager, oFieldUI, oPlayer);
+        if (PopupName != null && PopupName != LOOT_VARIANT && PopupName != VEHICLE_VARIANT) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
+    }
+
+    private static void Ride(GameManager oGameManager, FieldUI oFieldUI, HudPreviewPlayer oPlayer)
+    {
+        OrderedDictionary<int, VehicleData> oVehicles = oGameManager.mVehicleTable.GetVehicleDic();
+        VehicleData? oData = oVehicles.Count > 0 ? oVehicles.GetAt(0).Value : null;
+        var oVehicle = new GameObject("PreviewVehicle").AddComponent<PlaceholderVehicle>();
+        oVehicle.Transform.Position = oPlayer.Transform.Position;
+        oVehicle.mBNetType = (byte)(oData?.miNetType ?? 0);
+        oVehicle.miDurability = (oData?.miDurability ?? 100) * 3 / 4;
+        oVehicle.mBaRidePlayerId[0] = (byte)oPlayer.miId;
+        oVehicle.mBaRidePlayerId[1] = 2;
+        oPlayer.mRideVehicle = oVehicle;
+        oPlayer.miFullDurability = oData?.miDurability ?? 100;
+        oFieldUI.SetMenu(FieldUI.MenuType.Vehicle);
     }
 
     // The first item of each kind the table lists, laid in a ring within reach of the player.
@@ -121,6 +142,18 @@ public static class HudPreview
         for (int i = 0; i < oItems.Count; i++)
             if (deMatch(oItems.GetAt(i).Value)) return oItems.GetAt(i).Value;
         return null;
+    }
+
+    // A few long guns in the account's storage for the practice range's weapon chooser.
+    private static void AddStorageGuns(GameManager oGameManager, HudPreviewPlayer? oPlayer)
+    {
+        OrderedDictionary<int, ItemData> oItems = oGameManager.mItemTable.GetItemDic();
+        for (int i = 0; i < oItems.Count && oGameManager.mStorageItemList.Count < 4; i++)
+        {
+            ItemData oData = oItems.GetAt(i).Value;
+            if (oData.meGroupType == ItemData.GroupType.Gun && oPlayer != null && Array.IndexOf(oPlayer.meaGun23ItemType, oData.meItemType) >= 0)
+                oGameManager.mStorageItemList.Add(new Item(oGameManager.mItemTable, oData.miCode, 1));
+        }
     }
 
     // The result as the battle server would give it, with no battle to end or connection to close.
@@ -186,6 +219,18 @@ public static class HudPreview
                 case "SelectWeapon":
                     if (oPlayer != null)
                         GameManager.Instance.ShowPopup<SelectWeaponPopupUI>(SelectWeaponPopupUI.POPUP_NAME, false, o => o.Show(oPlayer, static (_, _) => { }, oPlayer));
+                    break;
+                case "EquipParts2":
+                    if (First(GameManager.Instance.mItemTable, static o => o.meGroupType == ItemData.GroupType.Parts) is { } oPart && oPlayer != null)
+                        GameManager.Instance.ShowPopup<EquipParts2PopupUI>(EquipParts2PopupUI.POPUP_NAME, false,
+                            o => o.Show(new Item(GameManager.Instance.mItemTable, oPart.miCode, 1), oPlayer, null));
+                    break;
+                case "EquipWeapon":
+                    AddStorageGuns(GameManager.Instance, oPlayer);
+                    EquipWeaponPopupUI.Open(3, static (_, _) => { }, oPlayer);
+                    break;
+                case "ChangeSeat":
+                    if (oPlayer?.mRideVehicle is { } oVehicle) ChangeSeatPopupUI.Open(oVehicle, oPlayer);
                     break;
                 case "EndBattle":
                     OpenEndBattle();

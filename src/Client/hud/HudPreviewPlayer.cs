@@ -104,11 +104,15 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
     public float GetBuffTime(int iIndex) => mfaBuffTime[iIndex];
     public string GetBuffRateString(int iIndex) => "+10%";
 
+    // The vehicle ridden in the vehicle variant, with its type's full durability; null on foot.
+    public IBattleVehicle? mRideVehicle;
+    public int miFullDurability;
+
     public bool GetVehicleDurability(out int iDurability, out int iFullDurability)
     {
-        iDurability = 0;
-        iFullDurability = 0;
-        return false;
+        iDurability = mRideVehicle?.miDurability ?? 0;
+        iFullDurability = miFullDurability;
+        return mRideVehicle != null;
     }
 
     public int GetSkillValue1() => 0;
@@ -168,7 +172,7 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
     public int GetSkillApplyTime() => 10;
     public int GetSkillCoolTime() => 60;
     public ItemData? GetWornCostumeItemData(ItemData.ItemType eItemType) => null;
-    public IBattleVehicle? GetRideVehicle() => null;
+    public IBattleVehicle? GetRideVehicle() => mRideVehicle;
     public void DropPlayerItem(int iCode, int iCount) { }
 
     public Vector3 Position => Transform.Position;

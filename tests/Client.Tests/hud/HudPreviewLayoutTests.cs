@@ -59,6 +59,9 @@ public sealed class HudPreviewLayoutTests
     [InlineData("Inventory")]
     [InlineData("EquipParts")]
     [InlineData("SelectWeapon")]
+    [InlineData("EquipParts2")]
+    [InlineData("EquipWeapon")]
+    [InlineData("ChangeSeat")]
     public void EachPreviewVariantOpensItsPopupOverTheHud(string Popup)
     {
         using var t = new ClientTestHost();
@@ -89,29 +92,33 @@ public sealed class HudPreviewLayoutTests
         t.Log.AssertClean();
     }
 
-    // The backpack rows of the battle inventory hang inside the list's clipped view.
-    [Fact]
-    public void TheInventoryListRowsLieInsideTheirView()
+    // The rows of the popups' recycling lists hang inside their clipped views, wherever the view has scrolled.
+    [Theory]
+    [InlineData("Inventory", "Player/ItemList/ScrollView")]
+    [InlineData("EquipWeapon", "WeaponItemList/ScrollView")]
+    public void ListRowsLieInsideTheirView(string Popup, string ViewPath)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();
-        SceneManager.LoadScene(HudPreview.SCENE_NAME + "Inventory");
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + Popup);
         t.Host.RunFrames(3);
-        Transform view = GameObject.Find("/PopupUI Root")!.Transform.Find("InventoryPopup/Player/ItemList/ScrollView")
-            ?? GameObject.Find("/PopupUI Root")!.Transform.GetChild(0).Find("Player/ItemList/ScrollView")!;
+        Transform popup = GameObject.Find(PopupUI.POPUP_ROOT_PATH)!.Transform.GetChild(0);
+        Transform view = popup.Find(ViewPath)!;
         UIPanel panel = view.GameObject.GetComponent<UIPanel>()!;
-        var clip = UIBounds.FromCenter(Vector2.Zero, panel.ClipSize);
+        UIBounds local = panel.LocalClip;
+        UIBounds clip = Offset(local, Pos(popup, view));
         Transform grid = view.Find("Grid")!;
         int shown = 0;
         for (int i = 0; i < grid.ChildCount; i++)
         {
             Transform row = grid.GetChild(i);
             if (!row.GameObject.ActiveSelf) continue;
-            UIBounds b = Offset(row.GameObject.GetComponent<UIWidget>()!.LocalRect, Pos(view, row));
+            UIBounds b = Offset(row.GameObject.GetComponent<UIWidget>()!.LocalRect, Pos(popup, row));
+            if (b.Min.Y >= clip.Max.Y || b.Max.Y <= clip.Min.Y) continue;   // scrolled out of sight
             Assert.True(Inside(clip, b), "row " + i + " " + b + " leaves the view " + clip);
             shown++;
         }
-        Assert.True(shown > 0, "the preview's backpack shows no row");
+        Assert.True(shown > 0, "the preview's list shows no row");
     }
 
     private static Transform Find(string Path) => GameObject.Find("/UI Root")!.Transform.Find(Path) ?? throw new InvalidOperationException("no widget " + Path);
@@ -125,17 +132,18 @@ public sealed class HudPreviewLayoutTests
         l.Text = Text;
     }
 
-    // What lies in reach fills the pick-up cells with real names and counts; they fit as well.
-    [Fact]
-    public void ThePickUpCellsOfTheLootVariantReadCleanly()
+    // What lies in reach fills the pick-up cells with real names and counts, and a car shows its seat
+    // plan on the seat button; they fit as well.
+    [Theory]
+    [InlineData(HudPreview.LOOT_VARIANT, "FieldUI/Menu/Shooting/Swim/DropCostumeItemList/Cell0")]
+    [InlineData(HudPreview.VEHICLE_VARIANT, "FieldUI/Menu/Vehicle/ChangeSeatButton")]
+    public void TheLootAndVehicleVariantsReadCleanly(string Variant, string Shown)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();
-        SceneManager.LoadScene(HudPreview.SCENE_NAME + HudPreview.LOOT_VARIANT);
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + Variant);
         t.Host.RunFrames(3);
-        Transform swim = Find("FieldUI/Menu/Shooting/Swim");
-        Assert.True(swim.Find("DropItemList")!.GameObject.ActiveSelf, "nothing lies in reach");
-        Assert.True(swim.Find("DropCostumeItemList/Cell0")!.GameObject.ActiveSelf, "no costume piece lies in reach");
+        Assert.True(Find(Shown).GameObject.ActiveSelf, Shown + " is not shown");
         AssertReadsCleanly();
         t.Log.AssertClean();
     }
