@@ -91,7 +91,8 @@ public static class HudPreview
         oCameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
         oGameManager.AddLog(LM.GetDic("#1님에게 #2에 사망 하였습니다.").Replace("#1", "Preview").Replace("#2", oPlayer.GetRightWeaponItemData()?.mName ?? "AK"));
 
-        if (PopupName == LOOT_VARIANT) LayLoot(oGameManager, oPlayer);
+        // The inventory opens with the ground list beside it.
+        if (PopupName == LOOT_VARIANT || PopupName == "Inventory") LayLoot(oGameManager, oPlayer);
         else if (PopupName == VEHICLE_VARIANT || PopupName == "ChangeSeat") Ride(oGameManager, oFieldUI, oPlayer);
         if (PopupName != null && PopupName != LOOT_VARIANT && PopupName != VEHICLE_VARIANT) oPlayerGObj.AddComponent<PopupOpener>().mPopupName = PopupName;
     }
