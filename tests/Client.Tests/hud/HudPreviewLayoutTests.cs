@@ -184,18 +184,33 @@ public sealed class HudPreviewLayoutTests
 
     // Controls are the shown buttons and touch areas; texts are the shown labels with text. The
     // screen-wide overlays (scopes, the white-out) are neither.
-    private static void Collect(Transform root, Transform t, List<(string, Transform, UIBounds)> controls, List<(string, UIBounds)> texts)
+    private static void Collect(Transform root, Transform t, List<(string, Transform, UIBounds)> controls, List<(string, UIBounds)> texts, UIBounds? clip = null)
     {
         if (!t.GameObject.ActiveSelf) return;
+        // Inside a clipping scroll view only what shows counts, cut to the view.
+        if (t.GameObject.GetComponent<UIPanel>() is { Clipping: true } panel)
+            clip = Cut(clip, Offset(panel.LocalClip, Pos(root, t)));
         UIWidget? w = t.GameObject.GetComponent<UIWidget>();
         if (w != null && w.Width < 1280)
         {
-            UIBounds b = Offset(w.LocalRect, Pos(root, t));
-            if (t.GameObject.GetComponent<UIButton>() != null || (w is UISprite && t.Name.EndsWith("Sprite", StringComparison.Ordinal) && t.Parent?.Name == "Main"))
-                controls.Add((Path(root, t), t, b));
-            if (w is UILabel l && l.Text.Length > 0) texts.Add((Path(root, t), b));
+            UIBounds? b = Cut(clip, Offset(w.LocalRect, Pos(root, t)));
+            if (b is { } shown)
+            {
+                if (t.GameObject.GetComponent<UIButton>() != null || (w is UISprite && t.Name.EndsWith("Sprite", StringComparison.Ordinal) && t.Parent?.Name == "Main"))
+                    controls.Add((Path(root, t), t, shown));
+                if (w is UILabel l && l.Text.Length > 0) texts.Add((Path(root, t), shown));
+            }
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(root, t.GetChild(i), controls, texts);
+        for (int i = 0; i < t.ChildCount; i++) Collect(root, t.GetChild(i), controls, texts, clip);
+    }
+
+    // The part of b inside the clip (b itself without one); null when nothing of it shows.
+    private static UIBounds? Cut(UIBounds? clip, UIBounds b)
+    {
+        if (clip is not { } c) return b;
+        var min = Vector2.Max(c.Min, b.Min);
+        var max = Vector2.Min(c.Max, b.Max);
+        return min.X < max.X && min.Y < max.Y ? new UIBounds(min, max) : null;
     }
 
     private static Vector2 Pos(Transform root, Transform t)
