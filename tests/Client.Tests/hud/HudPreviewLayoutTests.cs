@@ -45,6 +45,9 @@ public sealed class HudPreviewLayoutTests
         SetText("MsgHUDUI/KillMsgLabel", "Preview님에게 크리스 벡터에 사망 하였습니다.");
         SetText("MsgHUDUI/KillCountMsgLabel", "1킬");
         for (int i = 0; i < 4; i++) SetText("HUDUI/LogList/Log" + i, "Preview님에게 크리스 벡터에 사망 하였습니다.");
+        // A consumable being cast.
+        CastingAction cast = CastingAction.Create(Find("HUDUI"))!;
+        cast.mTextLabel!.Text = "3.2";
 
         AssertReadsCleanly();
         t.Log.AssertClean();
