@@ -99,7 +99,7 @@ public sealed partial class FieldUI
                 oCell.SetSiblingIndex(i);
             }
         }
-        CollectUICollider();
+        CollectUICollider(bKeep: true);
         AddPickUpColliders();
     }
 
