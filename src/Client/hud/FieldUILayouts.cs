@@ -148,7 +148,6 @@ public static class FieldUILayouts
             UILayout.Button("InventoryButton", "Btn_Bag_Brown", -190f, 330f, 90, 48, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).Add(
                 UILayout.Label("CapacityLabel", "", 72f, 0f, 54, 20, 16, depth: 2)),
             UILayout.Button("UseItemButton", "Btn_Use_Mint", -290f, 330f, 90, 48, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20),
-            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20),
             UILayout.Button("SkillButton", "Btn_Skill_Purple", 470f, 20f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).Add(
                 UILayout.Sprite("ApplyTimeSprite", "Cool_Fill_Green", 0f, 0f, 80, 80, 2, UISpriteType.Filled).Inactive(),
                 UILayout.Sprite("CoolTimeSprite", "Cool_Fill_Black", 0f, 0f, 80, 80, 3, UISpriteType.Filled).Inactive(),
@@ -164,7 +163,10 @@ public static class FieldUILayouts
             UILayout.Button("RideButton", "Btn_Ride_Blue", 30f, 95f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20),
             UILayout.Button("RideDriverButton", "Btn_Drive_Blue", 150f, 95f, 110, 56, "운전", onClick: nameof(FieldUI.ClickRideDriverButton), fontSize: 20));
 
-    private static UILayout ShootingClimb() => UILayout.Node("Climb");
+    // What walking, swimming and climbing share: the options stay in reach while climbing or swimming.
+    private static UILayout ShootingClimb() =>
+        UILayout.Node("Climb").Add(
+            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20));
 
     private static UILayout HoldButton(string Name, string Sprite, float x, float y, string Text, string Press, string Release)
         => UILayout.Button(Name, Sprite, x, y, 110, 90, Text, onPress: Press, onRelease: Release);
