@@ -13,8 +13,9 @@ public static class CastingBarLayouts
     }
 
     public static UILayout CastingBar() =>
-        UILayout.Panel("CastingAction", depth: 4, x: 0f, y: -150f).With<CastingAction>().Add(
-            UILayout.Sprite("BackSprite", "Gauge_Bg_Black", 0f, 0f, 300, 22),
-            UILayout.Sprite("GaugeSprite", "Cast_Fill_Yellow", 0f, 0f, 300, 22, 1, UISpriteType.Filled),
+        // Under the reticle, clear of the pick-up cells and the context buttons beside it.
+        UILayout.Panel("CastingAction", depth: 4, x: 0f, y: -110f).With<CastingAction>().Add(
+            UILayout.Sprite("BackSprite", "Gauge_Bg_Black", 0f, 0f, 180, 22),
+            UILayout.Sprite("GaugeSprite", "Cast_Fill_Yellow", 0f, 0f, 180, 22, 1, UISpriteType.Filled),
             UILayout.Label("TextLabel", "", 0f, 0f, 120, 22, 18, depth: 2));
 }

@@ -21,8 +21,8 @@ public static class ChangeSeatPopupLayouts
                 UILayout.Sprite("Player", "Seat_Player_Red", 0f, -10f, 40, 40, 4, UISpriteType.Simple).Inactive()));
         return UILayout.Panel("ChangeSeatPopup", depth: 0).With<ChangeSeatPopupUI>().Add(
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.5f), touchable: true),
-            UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 320, 320, 1),
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 340, 360, 1),
             oList,
-            UILayout.Button("CloseButton", "Btn_Close_Gray", 130f, 130f, 60, 40, "X", onClick: nameof(ChangeSeatPopupUI.ClickCloseButton), depth: 2));
+            UILayout.Button("CloseButton", "Btn_Close_Gray", 125f, 145f, 60, 40, "X", onClick: nameof(ChangeSeatPopupUI.ClickCloseButton), depth: 2));
     }
 }

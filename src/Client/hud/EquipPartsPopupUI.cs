@@ -25,7 +25,7 @@ public sealed class EquipPartsPopupUI : PopupUI
     {
         mFieldItemGObj = Transform.Find("FieldItem")?.GameObject;
         mPartsItemGrid = Transform.Find("PartsItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mPartsItemGrid?.InitData(static () => EquipPartsLayouts.EquipPartsItem().Build());
+        if (mPartsItemGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(EquipPartsLayouts.EquipPartsItem(), oGrid));
     }
 
     public void Show(IInvenPopupWeapon oFieldItem, int iQuickItemIndex, int iPartsIndex)

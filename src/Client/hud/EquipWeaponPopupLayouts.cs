@@ -23,17 +23,17 @@ public static class EquipWeaponPopupLayouts
                     oPanel.Depth = 1;
                     oPanel.SetClip(0f, 0f, LIST_WIDTH, LIST_HEIGHT);
                     o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
-                }).Add(UILayout.Node("Grid", 0f, LIST_HEIGHT * 0.5f - CELL_HEIGHT * 0.5f).With<UIReuseGrid>(static g =>
+                }).Add(UILayout.Node("Grid", -LIST_WIDTH * 0.5f, LIST_HEIGHT * 0.5f).With<UIReuseGrid>(static g =>
                 {
                     g.m_ReuseScrollView = g.GetComponentInParent<UIReuseScrollView>(true);
                     g.m_cellWidth = LIST_WIDTH;
                     g.m_cellHeight = CELL_HEIGHT;
                 }))),
-            UILayout.Button("CloseButton", "Btn_Close_Gray", 280f, 220f, 60, 44, "X", onClick: nameof(EquipWeaponPopupUI.ClickCloseButton), depth: 2));
+            UILayout.Button("CloseButton", "Btn_Close_Gray", 270f, 214f, 60, 44, "X", onClick: nameof(EquipWeaponPopupUI.ClickCloseButton), depth: 2));
 
     public static UILayout EquipWeaponItem()
     {
-        var oParts = UILayout.Node("PartsItemList", 40f, -28f);
+        var oParts = UILayout.Node("PartsItemList", 30f, -28f);
         for (int k = 0; k < 4; k++) oParts.Add(UILayout.Sprite("Parts" + k, "Slot_Frame_Gray", 40f * k, 0f, 34, 20, 3).Inactive());
         return UILayout.Widget("EquipWeaponItem", 0f, 0f, LIST_WIDTH, CELL_HEIGHT - 6, 0, false).Add(
                 UILayout.Sprite("Bg", "Frame_Gray", 0f, 0f, LIST_WIDTH, CELL_HEIGHT - 6, 1),

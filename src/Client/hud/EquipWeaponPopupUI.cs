@@ -21,7 +21,8 @@ public sealed class EquipWeaponPopupUI : PopupUI
     protected override void Awake()
     {
         mWeaponItemGrid = Transform.Find("WeaponItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
-        mWeaponItemGrid?.InitData(static () => EquipWeaponPopupLayouts.EquipWeaponItem().Build());
+        // A row is written around its centre; the grid hangs it from its top left corner.
+        if (mWeaponItemGrid is { } oGrid) oGrid.InitData(() => ReuseListLayout.HangCell(EquipWeaponPopupLayouts.EquipWeaponItem(), oGrid));
     }
 
     public static EquipWeaponPopupUI? Open(int iQuickItemIndex, EquipWeaponItemCellData.EquipWeaponCallback deEquipWeapon, FieldUI.IQuickItemPlayer? oPlayer = null)

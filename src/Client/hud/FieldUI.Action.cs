@@ -157,13 +157,11 @@ public sealed partial class FieldUI
         if (iSkillType != miShownSkillType)
         {
             miShownSkillType = iSkillType;
-            SetSprite(mSkillButtonGObj, SKILL_SPRITE_PREFIX + iSkillType.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetSprite(mSkillSprite, SKILL_SPRITE_PREFIX + iSkillType.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        Transform? oSkill = mSkillButtonGObj?.Transform;
-        if (oSkill == null) return;
-        GameObject? oApply = oSkill.Find("ApplyTimeSprite")?.GameObject;
-        GameObject? oCool = oSkill.Find("CoolTimeSprite")?.GameObject;
-        UILabel? oTime = oSkill.Find("TimeLabel")?.GameObject.GetComponent<UILabel>();
+        GameObject? oApply = mSkillApplyTimeSprite?.GameObject;
+        GameObject? oCool = mSkillCoolTimeSprite?.GameObject;
+        UILabel? oTime = mSkillTimeLabel;
         float fApply = oPlayer.mfSkillApplyTime, fCool = oQuick.mfSkillCoolTime;
         if (fApply > 0f)
         {

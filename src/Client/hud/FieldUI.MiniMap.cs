@@ -254,9 +254,5 @@ public sealed partial class FieldUI
         if (oLine != null && oLine.Enabled != bEnabled) oLine.Enabled = bEnabled;
     }
 
-    public void ClickMiniMap() => GameManager.Instance.ShowPopup<MapPopupUI>(MAP_POPUP_NAME, false, o =>
-    {
-        o.mFieldUI = this;
-        o.Show();
-    });
+    public void ClickMiniMap() => GameManager.Instance.ShowMapPopup(this);
 }

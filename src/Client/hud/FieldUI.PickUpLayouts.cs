@@ -9,9 +9,11 @@ namespace Client.hud;
 public sealed partial class FieldUI
 {
     public const int DROP_WEAPON_CELL_COUNT = 5;
-    public const int DROP_ITEM_CELL_COUNT = 5;
+    public const int DROP_ITEM_CELL_COUNT = 4;
     public const int SEAT_CELL_COUNT = 4;
     public const string ACTIVE_CHILD = "Active";
+    // Width of the pick-up and quick cells.
+    public const int CELL_WIDTH = 96;
 
     public GameObject? mDropWeaponItemListGObj, mDropCostumeItemListGObj, mDropItemListGObj, mQuickItemListGObj;
     public GameObject? mInvenItemGObj, mChangeThrowItemButtonGObj, mSkillButtonGObj;
@@ -39,7 +41,6 @@ public sealed partial class FieldUI
     {
         if (mbPickUpWidgets) return;
         mbPickUpWidgets = true;
-        DefineActionSprites();
         Transform? oMain = mShootingMainGObj?.Transform;
         Transform? oSwim = mShootingSwimGObj?.Transform;
         mDropWeaponItemListGObj = FindGObj(oMain, "DropWeaponItemList");
@@ -51,13 +52,13 @@ public sealed partial class FieldUI
         mDropItemListGObj = FindGObj(oSwim, "DropItemList");
 
         // Each weapon cell sits above the quick cell of its slot, clear of the buttons around them.
-        FillCells(mDropWeaponItemListGObj, DROP_WEAPON_CELL_COUNT, 100f, 0f, nameof(ClickDropWeaponItem), -400f, 135f, 60, 34);
-        FillCells(mDropCostumeItemListGObj, 1, 0f, 0f, nameof(ClickDropCostumeItem), 0f, 0f, 90, 44);
-        FillCells(mDropItemListGObj, DROP_ITEM_CELL_COUNT, 0f, -48f, nameof(ClickDropItem), 0f, 0f, 90, 44);
+        FillCells(mDropWeaponItemListGObj, DROP_WEAPON_CELL_COUNT, 100f, 0f, nameof(ClickDropWeaponItem), -400f, 130f, CELL_WIDTH, 40);
+        FillCells(mDropCostumeItemListGObj, 1, 0f, 0f, nameof(ClickDropCostumeItem), 0f, 0f, CELL_WIDTH, 44);
+        FillCells(mDropItemListGObj, DROP_ITEM_CELL_COUNT, 0f, -46f, nameof(ClickDropItem), 0f, 0f, CELL_WIDTH, 44);
         if (mInvenItemGObj != null && mInvenItemGObj.Transform.ChildCount == 0)
-            foreach (UILayout oPart in CellParts(false)) oPart.Build(mInvenItemGObj.Transform);
-        // The worn piece is drawn beside the offered costume cell.
-        if (mInvenItemGObj != null) mInvenItemGObj.Transform.LocalPosition = new System.Numerics.Vector3(-100f, 100f, 0f);
+            foreach (UILayout oPart in CellParts(false, 44)) oPart.Build(mInvenItemGObj.Transform);
+        // The worn piece is drawn under the offered costume cell, for comparison.
+        if (mInvenItemGObj != null) mInvenItemGObj.Transform.LocalPosition = new System.Numerics.Vector3(-300f, -20f, 0f);
         mInvenItemGObj?.SetActive(false);
 
         Transform? oQuick = mQuickItemListGObj?.Transform;
@@ -82,16 +83,23 @@ public sealed partial class FieldUI
         Transform? oSeat = mChangeSeatButtonGObj?.Transform;
         if (oSeat != null && oSeat.Find("Seat0") == null)
         {
+            // The seat plan on the right of the button, its text on the left.
+            Transform? oText = oSeat.Find("TextLabel");
+            if (oText != null)
+            {
+                oText.LocalPosition = new System.Numerics.Vector3(-24f, 0f, 0f);
+                oText.GameObject.GetComponent<UIWidget>()?.SetSize(56, 40);
+            }
             for (int i = 0; i < SEAT_CELL_COUNT; i++)
             {
-                Transform oCell = UILayout.Node("Seat" + i, i % 2 == 0 ? -16f : 16f, i < 2 ? 12f : -12f).Add(
+                Transform oCell = UILayout.Node("Seat" + i, i % 2 == 0 ? 22f : 40f, i < 2 ? 11f : -11f).Add(
                     UILayout.Sprite("Handle", "Seat_Handle_Yellow", 0f, 0f, 14, 14, 3, UISpriteType.Simple).Inactive(),
                     UILayout.Sprite("Player", "Seat_Player_Red", 0f, 0f, 10, 10, 4, UISpriteType.Simple).Inactive()).Build(oSeat).Transform;
                 // The seats are the button's first children: child i draws seat position i.
                 oCell.SetSiblingIndex(i);
             }
         }
-        CollectUICollider();
+        CollectUICollider(bKeep: true);
         AddPickUpColliders();
     }
 
@@ -119,7 +127,7 @@ public sealed partial class FieldUI
         if (oList == null || oList.Transform.ChildCount > 0) return;
         for (int i = 0; i < iCount; i++)
         {
-            GameObject oCell = UILayout.Button("Cell" + i, "Slot_Frame_Gray", fX0 + fDx * i, fY0 + fDy * i, iWidth, iHeight).Add(CellParts(true)).Build(oList.Transform);
+            GameObject oCell = UILayout.Button("Cell" + i, "Slot_Frame_Gray", fX0 + fDx * i, fY0 + fDy * i, iWidth, iHeight).Add(CellParts(true, iHeight)).Build(oList.Transform);
             oCell.GetComponent<UIButton>()?.AddClick(this, Click);
             oCell.SetActive(false);
         }
@@ -128,21 +136,41 @@ public sealed partial class FieldUI
     private void FillQuickCell(Transform oCell, int iSlot)
     {
         if (oCell.Find("Icon") != null) return;
-        foreach (UILayout oPart in CellParts(true)) oPart.Build(oCell);
-        UILayout.Sprite("Select", "Slot_Select_Yellow", 0f, -32f, 90, 5, 3, UISpriteType.Simple).Inactive().Build(oCell);
-        if (iSlot >= 1 && iSlot <= 3)
-            UILayout.Sprite("Reload", "Icon_Reload_Orange", 32f, 16f, 18, 18, 3, UISpriteType.Simple).Inactive().Build(oCell);
-        GameObject oParts = UILayout.Button("EquipPartsButton", "Btn_Plus_Gray", 0f, 44f, 40, 24, "+", fontSize: 16, depth: 3).Build(oCell);
+        foreach (UILayout oPart in QuickCellParts()) oPart.Build(oCell);
+        UILayout.Sprite("Select", "Slot_Select_Yellow", 0f, -35f, CELL_WIDTH, 5, 3, UISpriteType.Simple).Inactive().Build(oCell);
+        // Only the gun slots take parts (or, in the practice range, a weapon from storage).
+        if (iSlot < 1 || iSlot > 3) return;
+        UILayout.Sprite("Reload", "Icon_Reload_Orange", 39f, -3f, 16, 16, 3, UISpriteType.Simple).Inactive().Build(oCell);
+        GameObject oParts = UILayout.Button("EquipPartsButton", "Btn_Plus_Gray", 0f, 45f, 40, 22, "+", fontSize: 16, depth: 3).Build(oCell);
         oParts.GetComponent<UIButton>()?.AddClick(this, nameof(ClickQuickEquipPartsButton));
     }
 
-    // An item cell's widgets: the icon, the name, the count and (for guns) the ammunition.
-    private static UILayout[] CellParts(bool bCount) =>
+    // A pick-up cell's widgets inside a cell CELL_WIDTH wide: the icon on the left, the name above the
+    // count on the right; a gun's ammunition takes the count's place (a gun has no count).
+    private static UILayout[] CellParts(bool bCount, int iHeight)
+    {
+        int iIcon = iHeight - 8;
+        float fIconX = -CELL_WIDTH / 2f + 4f + iIcon / 2f;
+        float fTextX = fIconX + iIcon / 2f + 4f;
+        int iTextWidth = (int)(CELL_WIDTH / 2f - 4f - fTextX);
+        float fRow = iHeight / 4f;
+        return
+        [
+            UILayout.Texture("Icon", null, fIconX, 0f, iIcon, iIcon, 1),
+            UILayout.Label("NameLabel", "", fTextX + iTextWidth / 2f, fRow, iTextWidth, 16, 12, depth: 2, alignment: UILabelAlignment.Left),
+            bCount ? UILayout.Label("CountLabel", "", fTextX + iTextWidth / 2f, -fRow, iTextWidth, 16, 12, depth: 2, alignment: UILabelAlignment.Left) : UILayout.Node("NoCount"),
+            UILayout.Label("BulletLabel", "", fTextX + iTextWidth / 2f, -fRow, iTextWidth, 16, 11, depth: 2, alignment: UILabelAlignment.Left),
+        ];
+    }
+
+    // A quick cell (CELL_WIDTH x 64): the name across the top, the icon and the count in the middle,
+    // a gun's ammunition along the bottom.
+    private static UILayout[] QuickCellParts() =>
     [
-        UILayout.Texture("Icon", null, -24f, 0f, 40, 40, 1),
-        UILayout.Label("NameLabel", "", 14f, 10f, 64, 18, 14, depth: 2, alignment: UILabelAlignment.Left),
-        bCount ? UILayout.Label("CountLabel", "", 14f, -8f, 64, 18, 14, depth: 2, alignment: UILabelAlignment.Left) : UILayout.Node("NoCount"),
-        UILayout.Label("BulletLabel", "", 0f, -28f, 90, 16, 12, depth: 2),
+        UILayout.Label("NameLabel", "", 0f, 20f, CELL_WIDTH - 8, 16, 13, depth: 2),
+        UILayout.Texture("Icon", null, -26f, -3f, 26, 26, 1),
+        UILayout.Label("CountLabel", "", 10f, -3f, 40, 16, 14, depth: 2),
+        UILayout.Label("BulletLabel", "", 0f, -22f, CELL_WIDTH - 8, 14, 11, depth: 2),
     ];
 
     // The parts button of a quick cell reports the cell it sits on.
@@ -152,12 +180,13 @@ public sealed partial class FieldUI
         if (oCell != null) ClickEquipPartsButton(oCell.GameObject);
     }
 
-    private static void DefineActionSprites()
+    // Button faces, since the fire areas and buttons switch between them by fire mode and weapon.
+    internal static void DefineActionSprites()
     {
         SpriteCatalog oSprites = UISystem.Current.Sprites;
         foreach ((string Name, Color oColor) in saActionSprite)
-            oSprites.Define(new SpriteInfo(Name, SpriteFamily.White, oColor, 64, 64, 0, string.Empty));
+            oSprites.Define(new SpriteInfo(Name, SpriteFamily.Button, oColor, 64, 64, 0, string.Empty));
         for (int i = 0; i <= 6; i++)
-            oSprites.Define(new SpriteInfo(SKILL_SPRITE_PREFIX + i, SpriteFamily.Button, new Color(0.55f, 0.35f, 0.8f), 80, 80, 8, "S" + i));
+            oSprites.Define(new SpriteInfo(SKILL_SPRITE_PREFIX + i, SpriteFamily.Button, new Color(0.55f, 0.35f, 0.8f), 80, 80, 8, string.Empty));
     }
 }

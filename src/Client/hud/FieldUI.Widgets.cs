@@ -84,6 +84,10 @@ public sealed partial class FieldUI
         mHealPartyButtonGObj = FindGObj(oMain, "HealPartyButton");
         mLookAroundSprite = Find<UISprite>(oMain, "LookAroundSprite");
         mInvenCapacityLabel = Find<UILabel>(oMain, "InventoryButton/CapacityLabel");
+        mSkillSprite = Find<UISprite>(oMain, "SkillButton");
+        mSkillApplyTimeSprite = Find<UISprite>(oMain, "SkillButton/ApplyTimeSprite");
+        mSkillCoolTimeSprite = Find<UISprite>(oMain, "SkillButton/CoolTimeSprite");
+        mSkillTimeLabel = Find<UILabel>(oMain, "SkillButton/TimeLabel");
         mFlashBangEffectGObj = FindGObj(oMain, "FlashBangEffect");
         mFlashBangEffectTweenAlpha = mFlashBangEffectGObj?.GetComponent<TweenAlpha>();
 
@@ -103,14 +107,15 @@ public sealed partial class FieldUI
     }
 
     // The touch areas of the controls active now; controls shown later are not hit-tested.
-    private void CollectUICollider()
+    // With bKeep the controls collected before stay too (the context buttons, hidden since creation).
+    private void CollectUICollider(bool bKeep = false)
     {
         GameObject.GetComponentsInChildren(false, mButtonScratch);
-        var oList = new List<UIWidget>(mButtonScratch.Count);
+        var oList = new List<UIWidget>(bKeep ? maUICollider : []);
         for (int i = 0; i < mButtonScratch.Count; i++)
         {
             UIWidget? oWidget = mButtonScratch[i].GetComponent<UIWidget>();
-            if (oWidget != null) oList.Add(oWidget);
+            if (oWidget != null && !oList.Contains(oWidget)) oList.Add(oWidget);
         }
         mButtonScratch.Clear();
         maUICollider = oList.ToArray();

@@ -112,6 +112,8 @@ public sealed partial class FieldUI : Component
     public GameObject? mRideButtonGObj, mRideDriverButtonGObj;
     public UISprite? mLookAroundSprite;
     public UILabel? mInvenCapacityLabel;
+    public UISprite? mSkillSprite, mSkillApplyTimeSprite, mSkillCoolTimeSprite;
+    public UILabel? mSkillTimeLabel;
 
     public GameObject? mFlashBangEffectGObj;
     public TweenAlpha? mFlashBangEffectTweenAlpha;
@@ -138,6 +140,13 @@ public sealed partial class FieldUI : Component
     {
         FindWidgets();
         CollectUICollider();
+        // The context buttons wait for something in reach; hidden only now, so their touch areas are
+        // still among the controls hit-tested. The revive button is never touched in a solo battle.
+        SetActive(mRideButtonGObj, false);
+        SetActive(mRideDriverButtonGObj, false);
+        SetActive(mPushDoorButtonGObj, false);
+        SetActive(mClimbButtonGObj, false);
+        SetActive(mHealPartyButtonGObj, false);
         SetMenu(MenuType.Shooting);
     }
 

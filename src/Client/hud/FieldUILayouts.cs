@@ -13,7 +13,6 @@ public static class FieldUILayouts
     public const string MSG_HUD_UI = "UI/Prefab/MsgHUDUI";
     public const string MAP_POPUP = "UI/Prefab/MapPopup";
 
-    private static readonly Color sFireColor = new(0.85f, 0.3f, 0.25f, 0.35f);
     private static readonly Color sAreaColor = new(1f, 1f, 1f, 0.15f);
 
     public static void Register()
@@ -33,6 +32,7 @@ public static class FieldUILayouts
         oSprites.Define(new SpriteInfo("ui_icon_sound_03", SpriteFamily.Icon, new Color(0.6f, 0.45f, 0.3f), 32, 32, 0, "D"));
         oSprites.Define(new SpriteInfo("ui_icon_sound_04", SpriteFamily.Icon, new Color(0.5f, 0.7f, 0.95f), 32, 32, 0, "T"));
         oSprites.Define(new SpriteInfo("ui_icon_sound_05", SpriteFamily.Icon, new Color(0.5f, 0.9f, 0.5f), 32, 32, 0, "V"));
+        FieldUI.DefineActionSprites();
     }
 
     // The three layers under the interface root, companions first so that the HUD finds them when it wakes.
@@ -45,33 +45,33 @@ public static class FieldUILayouts
 
     public static UILayout HudLayer() =>
         UILayout.Panel("HUDUI", depth: 2).Add(
-            UILayout.Node("LogList", -400f, 250f).Add(
+            UILayout.Node("LogList", -440f, 128f).Add(
                 LogLine(0), LogLine(1), LogLine(2), LogLine(3)),
             UILayout.Node("PartyUserIdList").Add(NameTag(0), NameTag(1), NameTag(2)),
             UILayout.Label("FPSLabel", "", -600f, 340f, 80, 24, 18).Inactive());
 
     public static UILayout MsgLayer() =>
         UILayout.Panel("MsgHUDUI", depth: 3).Add(
-            UILayout.Label("MsgLabel", "", 0f, 140f, 800, 40, 28).Inactive(),
-            UILayout.Label("KillMsgLabel", "", 0f, -120f, 800, 36, 26).Inactive(),
-            UILayout.Label("KillCountMsgLabel", "", 0f, -160f, 200, 40, 30).Inactive());
+            UILayout.Label("MsgLabel", "", 0f, 148f, 500, 36, 26).Inactive(),
+            UILayout.Label("KillMsgLabel", "", 0f, 222f, 480, 32, 24).Inactive(),
+            UILayout.Label("KillCountMsgLabel", "", 0f, 186f, 180, 36, 28).Inactive());
 
     public static UILayout FieldUILayout() =>
         UILayout.Panel("FieldUI", depth: 1).With<FieldUI>().Add(
             UILayout.Label("RemainBattleTimeLabel", "", 0f, 335f, 160, 36, 26),
             UILayout.Label("SurvivalCountLabel", "", 470f, 335f, 80, 36, 26),
             UILayout.Label("KillCountLabel", "", 570f, 335f, 100, 36, 26).Inactive(),
-            UILayout.Node("DirectionIndicator", 0f, 295f).Add(GradationList()),
-            UILayout.Node("SoundIndicator", 0f, 270f).Add(MarkList()),
+            UILayout.Node("DirectionIndicator", 0f, 285f).Add(GradationList()),
+            UILayout.Node("SoundIndicator", 0f, 258f).Add(MarkList()),
             UILayout.Button("MiniMap", "Map_Frame_Bg", 545f, 215f, 170, 170, onClick: nameof(FieldUI.ClickMiniMap)).Add(
                 UILayout.Texture("MapTexture", null, 0f, 0f, 166, 166, 1)).Inactive(),
-            UILayout.Node("SurvivalFieldGauge", 545f, 110f).Add(
-                UILayout.Sprite("Back", "Gauge_Bg_Black", -10f, 0f, 150, 14),
-                UILayout.Sprite("GaugeSprite", "Gauge_Fill_Blue", -10f, 0f, 150, 14, 1, UISpriteType.Filled),
-                UILayout.ProgressBar("PlayerPosGauge", -10f, -14f, 150, 8, 0f, depth: 2),
+            UILayout.Node("SurvivalFieldGauge", 545f, 108f).Add(
+                UILayout.Sprite("Back", "Gauge_Bg_Black", -25f, 0f, 120, 14),
+                UILayout.Sprite("GaugeSprite", "Gauge_Fill_Blue", -25f, 0f, 120, 14, 1, UISpriteType.Filled),
+                UILayout.ProgressBar("PlayerPosGauge", -25f, -12f, 120, 8, 0f, depth: 2),
                 UILayout.Label("TimeLabel", "", 70f, 0f, 50, 24, 18)).Inactive(),
-            UILayout.Node("PartyUserList", -540f, 230f).Add(PartyEntry(0), PartyEntry(1), PartyEntry(2)),
-            HpGauge("HPGauge", 0f, -330f, 300),
+            UILayout.Node("PartyUserList", -540f, 262f).Add(PartyEntry(0), PartyEntry(1), PartyEntry(2)),
+            HpGauge("HPGauge", 0f, -335f, 300),
             UILayout.Node("BattleJoin", 0f, 220f).Add(
                 UILayout.Label("CountLabel", "", 0f, 20f, 400, 34, 26),
                 UILayout.Label("RemainTimeLabel", "", 0f, -20f, 600, 34, 24)).Inactive(),
@@ -115,41 +115,40 @@ public static class FieldUILayouts
 
     private static UILayout ShootingMain() =>
         UILayout.Node("Main").Add(
-            UILayout.Sprite("FireSprite", "FireArea_Square", 460f, -175f, 200, 180, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("ShoulderLaunchedFireSprite", "ShoulderArea_Square", 590f, 40f, 100, 100, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("ZoomFireSprite", "ZoomArea_Square", 590f, 150f, 100, 90, 0, UISpriteType.Sliced, sFireColor),
-            UILayout.Sprite("LookAroundSprite", "LookAround_Square", 300f, 170f, 100, 70, 0, UISpriteType.Sliced, sAreaColor),
+            UILayout.Sprite("FireSprite", "ui_button_33", 455f, -210f, 170, 150, 0, UISpriteType.Sliced),
+            UILayout.Sprite("ShoulderLaunchedFireSprite", "ui_button_34", 590f, -80f, 100, 100, 0, UISpriteType.Sliced),
+            UILayout.Sprite("ZoomFireSprite", "ui_button_35", 590f, 30f, 100, 90, 0, UISpriteType.Sliced),
+            UILayout.Sprite("LookAroundSprite", "LookAround_Square", 340f, 185f, 100, 70, 0, UISpriteType.Sliced, sAreaColor),
             UILayout.Node("TargetGauge").Add(
                 Reticle("Cross", "Aim_Line_White"), Reticle("Circle", "Aim_Dot_White")),
             UILayout.Widget("TargetGaugeButton", 0f, 0f, 60, 60, touchable: true).Control<UIButton>().OnClick(nameof(FieldUI.ClickTargetGauge)),
-            UILayout.Label("NoBullet", "탄약이 없습니다.", 0f, -80f, 300, 34, 24).TweenAlpha(1f, 0f, 1.5f)
+            UILayout.Label("NoBullet", "탄약이 없습니다.", 0f, -60f, 190, 34, 24).TweenAlpha(1f, 0f, 1.5f)
                 .Setup(static go => go.GetComponent<UILabel>()!.Alpha = 0f),
-            UILayout.Node("MoveOriginPos", -450f, -200f).Add(
-                UILayout.Sprite("StickBack", "Stick_Circle_White", 0f, 0f, 200, 200, 0, UISpriteType.Simple, sAreaColor)),
-            UILayout.Button("SprintButton", "Btn_Sprint_Green", -300f, -60f, 90, 56, "달리기", onClick: nameof(FieldUI.ClickSprintButton), fontSize: 20),
-            UILayout.Node("BuffList", -560f, -40f).Add(Buff(0), Buff(1), Buff(2)),
+            UILayout.Node("MoveOriginPos", -450f, -225f).Add(
+                UILayout.Sprite("StickBack", "Stick_Circle_White", 0f, 0f, 190, 190, 0, UISpriteType.Simple, sAreaColor)),
+            UILayout.Button("SprintButton", "Btn_Sprint_Green", -300f, -225f, 90, 56, "달리기", onClick: nameof(FieldUI.ClickSprintButton), fontSize: 20),
+            UILayout.Node("BuffList", -580f, 20f).Add(Buff(0), Buff(1), Buff(2)),
             UILayout.Node("ScopeList").Add(Scope("Scope2x"), Scope("Scope4x"), Scope("Scope8x"), Scope("RedDot")),
             UILayout.Node("DropWeaponItemList", 200f, -300f),
-            UILayout.Node("QuickItemList", 0f, -260f).Add(QuickCell(0), QuickCell(1), QuickCell(2), QuickCell(3), QuickCell(4)),
-            UILayout.Button("ChangeThrowItemButton", "Btn_Throw_Gray", 260f, -200f, 60, 40, "▲", onClick: nameof(FieldUI.ClickChanageThrowItemButton), fontSize: 18),
+            UILayout.Node("QuickItemList", 0f, -262f).Add(QuickCell(0), QuickCell(1), QuickCell(2), QuickCell(3), QuickCell(4)),
+            UILayout.Button("ChangeThrowItemButton", "Btn_Throw_Gray", 200f, -212f, 50, 30, "▲", onClick: nameof(FieldUI.ClickChanageThrowItemButton), fontSize: 18),
             UILayout.Node("InvenItem", -200f, -300f),
-            UILayout.Button("AutoFireButton", "Btn_Auto_Blue", 380f, -320f, 100, 44, "자동", onClick: nameof(FieldUI.ClickAutoFireButton), fontSize: 20),
-            UILayout.Button("Fire02Button", "Btn_Fire_Red", 300f, -40f, 80, 80, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20),
-            UILayout.Button("Fire02AutoButton", "Btn_FireAuto_Red", 200f, -40f, 80, 80, "연사",
+            UILayout.Button("AutoFireButton", "ui_icon_31auto", 270f, 20f, 100, 44, "자동", onClick: nameof(FieldUI.ClickAutoFireButton), fontSize: 20),
+            UILayout.Button("Fire02Button", "ui_button_40", 370f, -75f, 80, 80, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20),
+            UILayout.Button("Fire02AutoButton", "ui_button_33", 270f, -75f, 80, 80, "연사",
                 onPress: nameof(FieldUI.PressFire02AutoButton), onRelease: nameof(FieldUI.ReleaseFire02AutoButton), fontSize: 20),
-            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 500f, -320f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20),
-            UILayout.Button("ProneButton", "Btn_Prone_Gray", 600f, -320f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18),
-            UILayout.Button("JumpButton", "Btn_Jump_Gray", 600f, -60f, 70, 50, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20),
-            UILayout.Button("LeanButton", "Btn_Lean_Gray", 380f, 60f, 80, 56, "기울기",
+            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 450f, -322f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20),
+            UILayout.Button("ProneButton", "Btn_Prone_Gray", 550f, -322f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18),
+            UILayout.Button("JumpButton", "Btn_Jump_Gray", 470f, -75f, 80, 56, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20),
+            UILayout.Button("LeanButton", "Btn_Lean_Gray", 370f, 20f, 80, 56, "기울기",
                 onPress: nameof(FieldUI.PressLeanButton), onRelease: nameof(FieldUI.ReleaseLeanButton), fontSize: 18),
-            UILayout.Button("PushDoorButton", "Btn_Door_Brown", 140f, -120f, 110, 56, "문", onClick: nameof(FieldUI.ClickPushDoorButton), fontSize: 20),
-            UILayout.Button("ClimbButton", "Btn_Climb_Green", 140f, -40f, 110, 56, "오르기", onClick: nameof(FieldUI.ClickClimbButton), fontSize: 20),
-            UILayout.Button("HealPartyButton", "Btn_Heal_Mint", 140f, 40f, 110, 56, "살리기", onClick: nameof(FieldUI.ClickHealPartyButton), fontSize: 20),
+            UILayout.Button("PushDoorButton", "Btn_Door_Brown", 150f, -115f, 110, 56, "문", onClick: nameof(FieldUI.ClickPushDoorButton), fontSize: 20),
+            UILayout.Button("ClimbButton", "Btn_Climb_Green", 150f, -45f, 110, 56, "오르기", onClick: nameof(FieldUI.ClickClimbButton), fontSize: 20),
+            UILayout.Button("HealPartyButton", "Btn_Heal_Mint", 150f, 25f, 110, 56, "살리기", onClick: nameof(FieldUI.ClickHealPartyButton), fontSize: 20),
             UILayout.Button("InventoryButton", "Btn_Bag_Brown", -190f, 330f, 90, 48, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).Add(
-                UILayout.Label("CapacityLabel", "", 0f, -34f, 90, 20, 16, depth: 2)),
+                UILayout.Label("CapacityLabel", "", 72f, 0f, 54, 20, 16, depth: 2)),
             UILayout.Button("UseItemButton", "Btn_Use_Mint", -290f, 330f, 90, 48, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20),
-            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20),
-            UILayout.Button("SkillButton", "Btn_Skill_Purple", 480f, 60f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).Add(
+            UILayout.Button("SkillButton", "Btn_Skill_Purple", 470f, 20f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).Add(
                 UILayout.Sprite("ApplyTimeSprite", "Cool_Fill_Green", 0f, 0f, 80, 80, 2, UISpriteType.Filled).Inactive(),
                 UILayout.Sprite("CoolTimeSprite", "Cool_Fill_Black", 0f, 0f, 80, 80, 3, UISpriteType.Filled).Inactive(),
                 UILayout.Label("TimeLabel", "", 0f, 0f, 80, 30, 20, depth: 4)),
@@ -158,13 +157,16 @@ public static class FieldUILayouts
 
     private static UILayout ShootingSwim() =>
         UILayout.Node("Swim").Add(
-            UILayout.Sprite("SprintSprite", "SprintArea_Square", -450f, 10f, 160, 70, 0, UISpriteType.Sliced, sAreaColor),
-            UILayout.Node("DropCostumeItemList", -200f, 100f),
-            UILayout.Node("DropItemList", -200f, 0f),
-            UILayout.Button("RideButton", "Btn_Ride_Blue", 140f, 120f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20),
-            UILayout.Button("RideDriverButton", "Btn_Drive_Blue", 140f, 200f, 110, 56, "운전", onClick: nameof(FieldUI.ClickRideDriverButton), fontSize: 20));
+            UILayout.Sprite("SprintSprite", "SprintArea_Square", -450f, -85f, 160, 50, 0, UISpriteType.Sliced, sAreaColor),
+            UILayout.Node("DropCostumeItemList", -300f, 28f),
+            UILayout.Node("DropItemList", -190f, 30f),
+            UILayout.Button("RideButton", "Btn_Ride_Blue", 30f, 95f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20),
+            UILayout.Button("RideDriverButton", "Btn_Drive_Blue", 150f, 95f, 110, 56, "운전", onClick: nameof(FieldUI.ClickRideDriverButton), fontSize: 20));
 
-    private static UILayout ShootingClimb() => UILayout.Node("Climb");
+    // What walking, swimming and climbing share: the options stay in reach while climbing or swimming.
+    private static UILayout ShootingClimb() =>
+        UILayout.Node("Climb").Add(
+            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20));
 
     private static UILayout HoldButton(string Name, string Sprite, float x, float y, string Text, string Press, string Release)
         => UILayout.Button(Name, Sprite, x, y, 110, 90, Text, onPress: Press, onRelease: Release);
@@ -175,7 +177,7 @@ public static class FieldUILayouts
         for (int i = 0; i < FieldUI.DIRECTIONINDICATOR_TICK_COUNT; i++)
             oList.Add(UILayout.Node("Tick" + i).Add(
                 UILayout.Sprite("Line", "Line01", 0f, -12f, 2, 12, 0, UISpriteType.Simple),
-                UILayout.Label("Text", "", 0f, 8f, 40, 20, 16)));
+                UILayout.Label("Text", "", 0f, 8f, 34, 20, 16)));
         return oList;
     }
 
@@ -187,13 +189,13 @@ public static class FieldUILayouts
         return oList;
     }
 
-    private static UILayout LogLine(int i) => UILayout.Label("Log" + i, "", 0f, -26f * i, 500, 24, 18, alignment: UILabelAlignment.Left).Inactive();
+    private static UILayout LogLine(int i) => UILayout.Label("Log" + i, "", 0f, -22f * i, 380, 20, 16, alignment: UILabelAlignment.Left).Inactive();
 
     private static UILayout NameTag(int i) =>
         UILayout.Node("Tag" + i).Add(UILayout.Label("UserId", "", 0f, 0f, 200, 24, 18)).Inactive();
 
     private static UILayout PartyEntry(int i) =>
-        UILayout.Node("Party" + i, 0f, -50f * i).Add(
+        UILayout.Node("Party" + i, 0f, -45f * i).Add(
             UILayout.Label("UserId", "", 0f, 10f, 180, 22, 18, alignment: UILabelAlignment.Left),
             HpGauge("HPGauge", 0f, -12f, 180)).Inactive();
 
@@ -204,10 +206,10 @@ public static class FieldUILayouts
                 .TweenAlpha(1f, 0.2f, 0.5f, false, UITweenStyle.PingPong));
 
     private static UILayout Buff(int i) =>
-        UILayout.Node("Buff" + i, 0f, -40f * i).Add(
-            UILayout.Sprite("Icon", "Icon_Buff_Mint", -40f, 0f, 32, 32, 0, UISpriteType.Simple),
-            UILayout.Label("Rate", "", 0f, 0f, 60, 24, 18),
-            UILayout.Label("Time", "", 60f, 0f, 60, 24, 18)).Inactive();
+        UILayout.Node("Buff" + i, 0f, -26f * i).Add(
+            UILayout.Sprite("Icon", "Icon_Buff_Mint", -28f, 0f, 22, 22, 0, UISpriteType.Simple),
+            UILayout.Label("Rate", "", 20f, 0f, 56, 22, 16),
+            UILayout.Label("Time", "", 80f, 0f, 60, 22, 16)).Inactive();
 
     private static UILayout Reticle(string Name, string Sprite) =>
         UILayout.Node(Name).Add(
@@ -220,7 +222,7 @@ public static class FieldUILayouts
         UILayout.Sprite(Name, "Scope_Frame_Black", 0f, 0f, 1280, 720, 10, UISpriteType.Sliced, new Color(0f, 0f, 0f, 0.5f)).Inactive();
 
     private static UILayout QuickCell(int i) =>
-        UILayout.Button("Quick" + i, "Slot_Frame_Gray", -200f + 100f * i, 0f, 90, 60, onClick: nameof(FieldUI.ClickQuickItem));
+        UILayout.Button("Quick" + i, "Slot_Frame_Gray", -200f + 100f * i, 0f, 96, 64, onClick: nameof(FieldUI.ClickQuickItem));
 
     private static UILayout MapMark(string Kind, int i) =>
         UILayout.Sprite(Kind + i, Kind == "Pin" ? "Pin_Mark_Red" : "Point_Mark_Green", FieldUI.MAP_DEFALT_XPOS, FieldUI.MAP_DEFALT_YPOS, 16, 16, 2, UISpriteType.Simple);

@@ -55,7 +55,8 @@ public sealed partial class InventoryPopupUI : PopupUI
     private UIReuseGrid? FindGrid(string Path)
     {
         UIReuseGrid? oGrid = Transform.Find(Path)?.GameObject.GetComponent<UIReuseGrid>();
-        oGrid?.InitData(static () => InvenPopupLayouts.ItemRow().Build());
+        // A row is written around its centre; the grid hangs it from its top left corner.
+        if (oGrid != null) oGrid.InitData(() => ReuseListLayout.HangCell(InvenPopupLayouts.ItemRow(), oGrid));
         return oGrid;
     }
 

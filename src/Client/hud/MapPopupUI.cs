@@ -51,7 +51,7 @@ public sealed class MapPopupUI : PopupUI
     public void ClickCloseButton()
     {
         if (mFieldUI != null) mFieldUI.mbPopupTouch = false;
-        GameManager.Instance.HidePopup();
+        GameManager.Instance.HideMapPopup();
     }
 
     public void ClickMap() { }

@@ -22,6 +22,6 @@ public static class ThrowItemPopupLayouts
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.5f), touchable: true),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 400, 220, 1),
             oList,
-            UILayout.Button("CloseButton", "Btn_Close_Gray", 170f, 90f, 60, 40, "X", onClick: nameof(ThrowItemPopupUI.ClickCloseButton), depth: 2));
+            UILayout.Button("CloseButton", "Btn_Close_Gray", 165f, 82f, 60, 40, "X", onClick: nameof(ThrowItemPopupUI.ClickCloseButton), depth: 2));
     }
 }

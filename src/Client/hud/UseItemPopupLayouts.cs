@@ -21,8 +21,8 @@ public static class UseItemPopupLayouts
                 UILayout.Label("CountLabel", "", 30f, -36f, 40, 22, 18, depth: 4)));
         return UILayout.Panel("UseItemPopup", depth: 0).With<UseItemPopupUI>().Add(
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.5f), touchable: true),
-            UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 700, 300, 1),
+            UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 700, 340, 1),
             oList,
-            UILayout.Button("CloseButton", "Btn_Close_Gray", 320f, 130f, 60, 40, "X", onClick: nameof(UseItemPopupUI.ClickCloseButton), depth: 2));
+            UILayout.Button("CloseButton", "Btn_Close_Gray", 315f, 140f, 60, 40, "X", onClick: nameof(UseItemPopupUI.ClickCloseButton), depth: 2));
     }
 }

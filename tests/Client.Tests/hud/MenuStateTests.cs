@@ -81,6 +81,7 @@ public class MenuStateTests
         f.T.Host.RunFrame();
         Assert.Equal((false, false, true), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
         Assert.False(f.Player.mbSprint);
+        Assert.True(climb.Transform.Find("OptionButton")!.GameObject.ActiveInHierarchy);   // the options stay in reach on a ladder
         f.Player.meMotionType = HudMotionType.STAND;
         f.T.Game.meBattleType = Shared.net.BattleType.Squad;
         f.Player.miHP = 900;

@@ -8,7 +8,7 @@ namespace Client.Tests.hud;
 public class TouchInputTests
 {
     // The stick centre of the layout.
-    private const float CX = -450f, CY = -200f;
+    private const float CX = -450f, CY = -225f;
 
     [Theory]
     [InlineData(50f, 0f, 0.5f, 0f)]       // half deflection
@@ -33,7 +33,7 @@ public class TouchInputTests
     {
         using var f = new HudFixture();
         f.Down(0, CX, CY);
-        f.Move(0, -450f, 10f);   // onto the sprint area
+        f.Move(0, -450f, -85f);   // onto the sprint area
         Assert.True(f.Player.mbSprint);
         Assert.Equal(new Vector3(0f, 0f, 1f), f.Hud.GetMoveDPos());
         f.Up(0);
@@ -66,12 +66,12 @@ public class TouchInputTests
     {
         using var f = new HudFixture();
         f.Player.Weapon = HudFixture.Melee();
-        f.Down(0, 200f, 100f);
+        f.Down(0, 230f, 130f);
         Assert.True(f.Hud.mbPressRightController);
         Assert.Equal(0, f.Hud.miDirFingerId);
         Assert.False(f.Hud.IsFire());
 
-        f.Down(1, 580f, 150f);   // zoom fire area
+        f.Down(1, 580f, 30f);    // zoom fire area
         Assert.True(f.Hud.mbPressFire01Button);
         Assert.True(f.Player.mbZoom);
         Assert.Equal(0, f.Hud.miDirFingerId);
@@ -90,10 +90,10 @@ public class TouchInputTests
     public void WhileFireIsHeldTheStickCannotStartSprint()
     {
         using var f = new HudFixture();
-        f.Down(1, 470f, -170f);  // fire area
+        f.Down(1, 455f, -200f);  // fire area
         Assert.True(f.Hud.mbPressFire01Button);
         f.Down(0, CX, CY);
-        f.Move(0, -450f, 10f);
+        f.Move(0, -450f, -85f);
         Assert.False(f.Player.mbSprint);
     }
 
@@ -102,12 +102,12 @@ public class TouchInputTests
     {
         using var f = new HudFixture();
         f.Down(0, CX, CY);
-        f.Down(1, 200f, 0f);
+        f.Down(1, 230f, 130f);
         Assert.True(f.Hud.mbPressLeftController && f.Hud.mbPressRightController);
         GameManager.Instance.ShowPopup<MapPopupUI>("Map", false, null);   // a popup that leaves touch to the HUD off
         f.Move(0, CX + 100f, CY);
         Assert.Equal(Vector3.Zero, f.Hud.mControlDPos);
-        f.Down(2, 470f, -170f);
+        f.Down(2, 455f, -200f);
         Assert.False(f.Hud.mbPressFire01Button);
         f.Up(0);
         f.Up(1);

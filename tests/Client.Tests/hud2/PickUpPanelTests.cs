@@ -77,7 +77,10 @@ public sealed class PickUpPanelTests
         Assert.Equal("Helmet", Panels.Text(p.Swim, "DropCostumeItemList/Cell0/NameLabel"));
         // Offered weapons hide the parts buttons of their slots and the throwable chooser.
         Transform q = p.Main.Find("QuickItemList")!;
-        Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(i => Panels.Shown(q, "Quick" + i + "/EquipPartsButton")));
+        Assert.Equal([false, false, false], Enumerable.Range(1, 3).Select(i => Panels.Shown(q, "Quick" + i + "/EquipPartsButton")));
+        // The melee and throwable slots take no parts.
+        Assert.Null(q.Find("Quick0/EquipPartsButton"));
+        Assert.Null(q.Find("Quick4/EquipPartsButton"));
         Assert.False(Panels.Shown(p.Main, "ChangeThrowItemButton"));
     }
 

@@ -207,6 +207,19 @@ public sealed class QuickAndActionTests
         Assert.Equal(0, p.Q.miHealPlayerId);
     }
 
+    // The context buttons start hidden; a solo battle never touches the revive button, so it stays
+    // hidden while the taps on it would still be kept from the look drag.
+    [Fact]
+    public void Context_buttons_start_hidden_and_a_solo_battle_never_offers_a_revive()
+    {
+        using var p = new Panels();
+        p.Frame();
+        foreach (string Name in (string[])["HealPartyButton", "PushDoorButton", "ClimbButton"])
+            Assert.False(Panels.Shown(p.Main, Name), Name);
+        Transform heal = p.Main.Find("HealPartyButton")!;
+        Assert.Contains(heal.GameObject.GetComponent<UIWidget>()!, p.F.Hud.maUICollider);
+    }
+
     [Theory]
     [InlineData(true, true, false, true, true, false)]     // gun, auto: areas while fire is free, no manual button
     [InlineData(true, false, false, false, true, true)]    // gun, manual: no fire area, manual button shown

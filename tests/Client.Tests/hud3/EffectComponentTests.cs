@@ -33,6 +33,27 @@ public sealed class EffectComponentTests : IDisposable
         Assert.All(mesh.Normals.ToArray(), n => Assert.Equal(1f, MathF.Abs(n.Y), 4));
     }
 
+    [Fact]
+    public void SetRenderQueueGivesActiveRenderersTheirOwnBlendedMaterial()
+    {
+        var shared = new Material(Color.White) { Name = "Glow" };
+        var root = new GameObject("Effect");
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        a.Transform.SetParent(root.Transform, false);
+        b.Transform.SetParent(root.Transform, false);
+        a.AddComponent<MeshRenderer>().Material = shared;
+        b.AddComponent<MeshRenderer>().Material = shared;
+        b.SetActive(false);
+        root.AddComponent<SetRenderQueue1>();
+        _host.RunFrame();
+        Material own = a.GetComponent<MeshRenderer>()!.Material;
+        Assert.NotSame(shared, own);
+        Assert.Equal(BlendMode.Transparent, own.Mode);
+        Assert.Equal(BlendMode.Opaque, shared.Mode);
+        Assert.Same(shared, b.GetComponent<MeshRenderer>()!.Material);   // inactive children keep theirs
+    }
+
     [Theory]
     [InlineData(1f, 1f, 2f, 0.2f)]
     [InlineData(2f, 2f, 4f, 0.4f)]
