@@ -38,6 +38,5 @@ public sealed partial class GameManager
     public void HideEquipWeaponPopup() => HidePopup();
     public void HideItemPopup() => HidePopup();
     public void HideDropItemPopup() => HidePopup();
-    public void HideMapPopup() => HidePopup();
     public void HideChangeSeatPopup() => HidePopup();
 }
