@@ -38,7 +38,8 @@ public sealed partial class RaylibBackend
                 continue;
             SetBlend(b.Mode);
             uint tex = b.Texture is { } t ? _textures.Get(t).Id : Rlgl.GetTextureIdDefault();
-            Quad(b.Transform.Position, right, up, b.Size * 0.5f, b.Rotation, b.Color, tex);
+            b.GetQuad(right, up, out Vector3 centre, out Vector3 quadRight, out Vector3 quadUp);
+            Quad(centre, quadRight, quadUp, b.Size * 0.5f, b.Rotation, b.Color, tex);
         }
         for (int i = 0; i < systems.Count; i++)
         {

@@ -15,8 +15,10 @@ public static class StaticMapObjectModels
         Resources.RegisterPrefab(StaticMapObjectPosCellData.MAP_OBJECT_PATH + "Warehouse01", () => Building("Warehouse01", new Vector3(20f, 8f, 14f), new Color(0.55f, 0.58f, 0.6f), new Color(0.35f, 0.38f, 0.4f)));
         Resources.RegisterPrefab(StaticMapObjectPosCellData.MAP_OBJECT_PATH + "Rock01", Rock);
         Resources.RegisterPrefab(StaticMapObjectPosCellData.MAP_OBJECT_PATH + "Tree01", Tree);
-        Resources.RegisterPrefab(MeshTerrain.GRASS_PATH + "1", () => Blade("Grass01", new Color(0.35f, 0.6f, 0.25f), 0.5f));
-        Resources.RegisterPrefab(MeshTerrain.GRASS_PATH + "2", () => Blade("Grass02", new Color(0.5f, 0.65f, 0.3f), 0.8f));
+        // One tuft picture per registration, shared by every blade of both kinds.
+        Texture oTuft = GrassTuft();
+        Resources.RegisterPrefab(MeshTerrain.GRASS_PATH + "1", () => Blade("Grass01", new Color(0.35f, 0.6f, 0.25f), 0.5f, oTuft));
+        Resources.RegisterPrefab(MeshTerrain.GRASS_PATH + "2", () => Blade("Grass02", new Color(0.5f, 0.65f, 0.3f), 0.8f, oTuft));
     }
 
     private static GameObject Root(string Name, float fSize, out Transform oLod0, out Transform oLod1)
@@ -78,12 +80,46 @@ public static class StaticMapObjectModels
     // Re-applies the levels once the renderers exist.
     private static void Activate(GameObject oRoot) => oRoot.GetComponent<StaticMapObjectLod>()?.Apply();
 
-    private static GameObject Blade(string Name, Color c, float fHeight)
+    // A tuft standing on the ground and turning only about the vertical, so it reads as grass from the
+    // battle camera's height instead of a coloured square.
+    private static GameObject Blade(string Name, Color c, float fHeight, Texture oTuft)
     {
         GameObject o = new(Name);
         BillboardRenderer b = o.AddComponent<BillboardRenderer>();
-        b.Size = new Vector2(0.4f, fHeight);
+        b.Size = new Vector2(fHeight * 0.9f, fHeight);
         b.Color = c;
+        b.Texture = oTuft;
+        b.Upright = true;
         return o;
+    }
+
+    // Seven tapering blades, white so the blade colour tints them, on a clear ground.
+    public static Texture GrassTuft()
+    {
+        const int W = 32, H = 32;
+        var t = new Texture(W, H) { Name = "GrassTuft" };
+        t.Fill(new Color(1f, 1f, 1f, 0f));
+        ReadOnlySpan<float> aBase = [4f, 8.5f, 12f, 16f, 20f, 23.5f, 28f];
+        ReadOnlySpan<float> aLean = [-4f, -2f, -1f, 0.5f, 1.5f, 2.5f, 4.5f];
+        ReadOnlySpan<float> aTall = [0.6f, 0.85f, 0.7f, 1f, 0.75f, 0.9f, 0.55f];
+        for (int i = 0; i < aBase.Length; i++)
+        {
+            int iTop = (int)((1f - aTall[i]) * (H - 1));
+            // Row 0 is the top of the picture.
+            for (int y = iTop; y < H; y++)
+            {
+                float f = (y - iTop) / (float)(H - 1 - iTop + 1e-3f);
+                float fCentre = aBase[i] + aLean[i] * (1f - f);
+                float fHalf = 0.4f + 1.4f * f;
+                for (int x = (int)MathF.Floor(fCentre - fHalf); x <= (int)MathF.Ceiling(fCentre + fHalf); x++)
+                {
+                    if (x < 0 || x >= W || MathF.Abs(x + 0.5f - fCentre) > fHalf) continue;
+                    float fShade = 0.75f + 0.25f * (1f - f);
+                    t.SetPixel(x, y, new Color(fShade, fShade, fShade, 1f));
+                }
+            }
+        }
+        t.Apply();
+        return t;
     }
 }
