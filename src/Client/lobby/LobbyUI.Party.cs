@@ -20,9 +20,19 @@ public sealed partial class LobbyUI
     private static readonly Color ENABLE_COLOR = new(1f, 1f, 1f);
     private static readonly Color DISABLE_COLOR = new(0.5f, 0.5f, 0.5f);
 
-    // The battle type chosen in the lobby and the auto-match flag (the match request reads both).
-    public BattleType meBattleType = BattleType.Solo;
-    public bool mbAutoMatching;
+    // The battle type chosen in the lobby and the auto-match flag live on the game manager: the match
+    // request reads both, and the battle (its health cap, the HUD's party panels) reads the type.
+    public BattleType meBattleType
+    {
+        get => GameManager.Instance.meBattleType;
+        set => GameManager.Instance.meBattleType = value;
+    }
+
+    public bool mbAutoMatching
+    {
+        get => GameManager.Instance.mbAutoMatching;
+        set => GameManager.Instance.mbAutoMatching = value;
+    }
     public List<PartyUserData> mPartyUserDataList = new();
     // The poll's own request while it is awaited: no second one goes out before its answer.
     public WaitingPacketData? mLobbyInfoWait;

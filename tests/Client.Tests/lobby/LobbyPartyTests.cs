@@ -112,6 +112,8 @@ public sealed class LobbyPartyTests
         Assert.Equal(LobbyUI.MEMBER_LABEL, l.mMatchBattleButtonLabel!.Text);
         f.PollAndAnswer(0, (byte)BattleType.Dual, 0, 2, null);
         Assert.Equal(BattleType.Dual, l.meBattleType);
+        // The battle that follows plays as a party: its health cap and the HUD read the manager's type.
+        Assert.Equal(BattleType.Dual, Client.core.GameManager.Instance.meBattleType);
         Assert.Equal("member1", l.mPartyUserDataList[1].mUserId);
         Assert.Equal(101u, l.mPartyUserDataList[1].miUserIndex);
 
