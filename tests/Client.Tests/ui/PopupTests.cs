@@ -276,3 +276,34 @@ public class PopupTests
         Assert.Equal(0, game.GetPopupCount());
     }
 }
+
+public class LanguageMarkerTests
+{
+    private sealed class MarkedPopupUI : PopupUI
+    {
+        public void Show()
+        {
+            InitShow();
+            Transform.Find("NameLabel")!.GameObject.GetComponent<UILabel>()!.Text = "카이";
+        }
+    }
+
+    [Theory]
+    [InlineData(LanguageType.Korean, "확인")]
+    [InlineData(LanguageType.English, "OK")]
+    public void A_marked_layout_label_shows_the_current_language_and_a_filled_one_keeps_what_the_code_wrote(LanguageType eLanguage, string Expected)
+    {
+        using var t = new ClientTestHost();
+        UIRoot.Create("PopupUI Root");
+        GameManager game = t.Game;
+        game.SetLanguge(eLanguage);
+        UILayout.Register("UI/Prefab/MarkedPopup", () => UILayout.Panel("MarkedPopup").Add(
+            UILayout.Label("OKLabel", "확인", 0f, 0f, 100, 30).Kor(),
+            UILayout.Label("NameLabel", "이름", 0f, 40f, 100, 30)).With<MarkedPopupUI>());
+
+        MarkedPopupUI oPopup = game.ShowPopup<MarkedPopupUI>("Marked", false, o => o.Show())!;
+
+        Assert.Equal(Expected, oPopup.Transform.Find("OKLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+        Assert.Equal("카이", oPopup.Transform.Find("NameLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+    }
+}
