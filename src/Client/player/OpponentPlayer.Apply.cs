@@ -182,8 +182,8 @@ public partial class OpponentPlayer
         switch (BMuzzle)
         {
             case 0: oPart = null; break;
-            case 1: oPart = GM.mFlashHiderItem; break;
-            case 2: oPart = GM.mSuppressorItem; break;
+            case BattlePlayerInfo.EQUIP_FLASHHIDER: oPart = GM.mFlashHiderItem; break;
+            case BattlePlayerInfo.EQUIP_SUPPRESSOR: oPart = GM.mSuppressorItem; break;
             default: return;
         }
         if (mRightWeaponItem is IPlayerGunParts oParts) oParts.SetPartsItem(GunItem.PARTS_MUZZLEMODES, oPart);

@@ -51,7 +51,12 @@ public partial class Player
         return oVehicle.miId;
     }
 
-    public byte GetEquipMuzzleMode() => GetPartsType(0) switch { ItemData.PartsType.FlashHider => 1, ItemData.PartsType.Suppressor => 2, _ => 0 };
+    public byte GetEquipMuzzleMode() => GetPartsType(0) switch
+    {
+        ItemData.PartsType.FlashHider => BattlePlayerInfo.EQUIP_FLASHHIDER,
+        ItemData.PartsType.Suppressor => BattlePlayerInfo.EQUIP_SUPPRESSOR,
+        _ => 0,
+    };
 
     public void GetDamageReduceBuff(out float fRate, out float fTime)
     {

@@ -16,6 +16,9 @@ public sealed class BattlePlayerInfo
     public const int HP_OFFSET = 80;
     public const int ATTACKPLAYERID_OFFSET = 82;
     public const int HEALTIME_OFFSET = 84;
+    // The muzzle part of the gun in hand, as mBEquipMuzzleMod carries it (0 none).
+    public const byte EQUIP_FLASHHIDER = 1;
+    public const byte EQUIP_SUPPRESSOR = 2;
 
     public byte mBId;
     public Vector3 mPos;
