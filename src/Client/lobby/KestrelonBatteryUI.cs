@@ -32,13 +32,20 @@ public sealed class KestrelonBatteryUI : Component
         mCharacterData = oCharacterData;
         miShownBattery = iBattery;
         miShownPlayEP = iPlayEP;
+        ShowBattery(iBattery, mBatteryGObj, mInfinityBatteryGObj, mRechargeButtonGObj);
+    }
+
+    // The pips (one per point, coloured by whether a battle can be paid) or the unlimited mark, and the
+    // recharge button unless unlimited: a hero's battery as the hero cells and the recharge views show it.
+    public static void ShowBattery(int iBattery, GameObject? oBatteryGObj, GameObject? oInfinityBatteryGObj, GameObject? oRechargeButtonGObj)
+    {
         bool bInfinity = iBattery < 0;
-        if (mBatteryGObj != null) Macro.SetActive(mBatteryGObj, !bInfinity);
-        if (mInfinityBatteryGObj != null) Macro.SetActive(mInfinityBatteryGObj, bInfinity);
-        if (mRechargeButtonGObj != null) Macro.SetActive(mRechargeButtonGObj, !bInfinity);
-        if (bInfinity || mBatteryGObj == null) return;
+        if (oBatteryGObj != null) Macro.SetActive(oBatteryGObj, !bInfinity);
+        if (oInfinityBatteryGObj != null) Macro.SetActive(oInfinityBatteryGObj, bInfinity);
+        if (oRechargeButtonGObj != null) Macro.SetActive(oRechargeButtonGObj, !bInfinity);
+        if (bInfinity || oBatteryGObj == null) return;
         string Sprite = BatteryRechargePopupUI.PipSprite(iBattery);
-        Transform t = mBatteryGObj.Transform;
+        Transform t = oBatteryGObj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             GameObject oPip = t.GetChild(i).GameObject;

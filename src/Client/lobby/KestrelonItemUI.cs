@@ -88,20 +88,7 @@ public sealed class KestrelonItemUI : UIReuseScrollViewCell
         if (iBattery == miShownBattery && iPlayEP == miShownPlayEP) return;
         miShownBattery = iBattery;
         miShownPlayEP = iPlayEP;
-        bool bInfinity = iBattery < 0;
-        if (mBatteryGObj != null) Macro.SetActive(mBatteryGObj, !bInfinity);
-        if (mInfinityBatteryGObj != null) Macro.SetActive(mInfinityBatteryGObj, bInfinity);
-        if (mRechargeButtonGObj != null) Macro.SetActive(mRechargeButtonGObj, !bInfinity);
-        if (bInfinity || mBatteryGObj == null) return;
-        string Sprite = BatteryRechargePopupUI.PipSprite(iBattery);
-        Transform t = mBatteryGObj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            GameObject oPip = t.GetChild(i).GameObject;
-            Macro.SetActive(oPip, i < iBattery);
-            UISprite? oSprite = oPip.GetComponent<UISprite>();
-            if (oSprite != null && oSprite.SpriteName != Sprite) oSprite.SpriteName = Sprite;
-        }
+        KestrelonBatteryUI.ShowBattery(iBattery, mBatteryGObj, mInfinityBatteryGObj, mRechargeButtonGObj);
     }
 
     public void ClickKestrelonItem()
