@@ -196,7 +196,7 @@ public sealed partial class FieldUI
                     if (iKill != miShownKillMsgCount)
                     {
                         miShownKillMsgCount = iKill;
-                        mKillCountMsgLabel.Text = iKill + "킬";
+                        mKillCountMsgLabel.Text = iKill + LM.GetDic("킬");
                     }
                     mKillCountMsgLabel.Alpha = fAlpha;
                 }
