@@ -51,5 +51,20 @@ public sealed partial class HudLanguageTests
         t.Log.AssertClean();
     }
 
+    // The count is built in code: a number and a word in English, one word in Korean.
+    [Theory]
+    [InlineData(LanguageType.Korean, "3킬")]
+    [InlineData(LanguageType.English, "3 Kills")]
+    public void TheKillCountReadsInTheCurrentLanguage(LanguageType eLanguage, string Expected)
+    {
+        using var t = new ClientTestHost();
+        t.Game.SetLanguge(eLanguage);
+        HudPreview.Register();
+        SceneManager.LoadScene(HudPreview.SCENE_NAME);
+        t.Game.miKillCount = 3;
+        t.Host.RunFrames(2);
+        Assert.Equal(Expected, GameObject.Find("/UI Root/FieldUI/KillCountLabel")!.GetComponent<UILabel>()!.Text);
+    }
+
     private static string PathOf(Transform t) => t.Parent == null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 }
