@@ -102,7 +102,7 @@ public sealed partial class HudLanguageTests
             for (int i = 0; i < 5; i++) loop.RunFrame();
             Texture english = loop.RunFrame(capture: true)!;
             GameObject popup = GameObject.Find(PopupUI.POPUP_ROOT_PATH)!.Transform.GetChild(0).GameObject;
-            Assert.Equal("Drop", popup.Transform.Find("DropItemButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+            Assert.Equal("Discard", popup.Transform.Find("DropItemButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
             game.SetLanguge(LanguageType.Korean);
             GameManager.SetLanguageUI(popup);
             Texture korean = loop.RunFrame(capture: true)!;
@@ -111,7 +111,7 @@ public sealed partial class HudLanguageTests
             try
             {
                 oLog.AssertClean();
-                // The captions of "Drop" and "Close" (the buttons' middles, screen y down) are light text.
+                // The captions of "Discard" and "Close" (the buttons' middles, screen y down) are light text.
                 foreach ((int x0, int x1) in new[] { (500, 600), (680, 780) })
                 {
                     Assert.True(Share(english, x0, 475, x1, 505, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.03, "no English caption at x " + x0);
