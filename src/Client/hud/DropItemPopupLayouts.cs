@@ -26,6 +26,6 @@ public static class DropItemPopupLayouts
             UILayout.Button("AddButton", "Btn_Plus_Gray", 130f, -40f, 70, 56, "+", depth: 2,
                 onPress: nameof(DropItemPopupUI.PressAddButton), onRelease: nameof(DropItemPopupUI.ReleaseAddButton)),
             UILayout.Button("MaxButton", "Btn_03_Gray_Nor", 210f, -40f, 70, 56, "MAX", onClick: nameof(DropItemPopupUI.ClickMaxButton), fontSize: 18, depth: 2),
-            UILayout.Button("DropItemButton", "Btn_03_Green_Nor", -90f, -130f, 160, 60, "버리기", onClick: nameof(DropItemPopupUI.ClickDropItemButton), depth: 2),
-            UILayout.Button("CloseButton", "Btn_03_Gray_Nor", 90f, -130f, 160, 60, "닫기", onClick: nameof(DropItemPopupUI.ClickCloseButton), depth: 2));
+            UILayout.Button("DropItemButton", "Btn_03_Green_Nor", -90f, -130f, 160, 60, "버리기", onClick: nameof(DropItemPopupUI.ClickDropItemButton), depth: 2).KorCaption(),
+            UILayout.Button("CloseButton", "Btn_03_Gray_Nor", 90f, -130f, 160, 60, "닫기", onClick: nameof(DropItemPopupUI.ClickCloseButton), depth: 2).KorCaption());
 }

@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -34,12 +35,12 @@ public static class EndBattlePopupLayouts
             UILayout.Label("DeadMsgLabel", "", 0f, 45f, 640, 40, 24, depth: 2),
             UILayout.Node("ValueList", 0f, -40f).Add(
                 [.. Value("Rank", "순위", -240f), .. Value("Kill", "킬", -80f), .. Value("Gold", "골드", 80f), .. Value("Score", "점수", 240f)]),
-            UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -170f, 200, 64, "확인", onClick: nameof(EndBattlePopupUI.ClickOKButton), depth: 2));
+            UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -170f, 200, 64, "확인", onClick: nameof(EndBattlePopupUI.ClickOKButton), depth: 2).KorCaption());
 
     // The value label sits directly in "ValueList"; its title is a sibling above it.
     private static UILayout[] Value(string Name, string Title, float x) =>
     [
-        UILayout.Label(Name + "TitleLabel", Title, x, 24f, 140, 28, 20, depth: 2),
+        UILayout.Label(Name + "TitleLabel", Title, x, 24f, 140, 28, 20, depth: 2).Kor(),
         UILayout.Label(Name + "Label", "", x, -14f, 140, 36, 28, depth: 2),
     ];
 }

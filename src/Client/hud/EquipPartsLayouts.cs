@@ -17,7 +17,7 @@ public static class EquipPartsLayouts
     private static UILayout[] Frame(string Title, int iWidth, int iHeight, string onClose) =>
     [
         UILayout.Sprite("BackFrame", "Popup_Frame_Bg", 0, 0, iWidth, iHeight),
-        UILayout.Label("TitleLabel", Title, 0, iHeight * 0.5f - 36, iWidth - 160, 44, 30, depth: 2),
+        UILayout.Label("TitleLabel", Title, 0, iHeight * 0.5f - 36, iWidth - 160, 44, 30, depth: 2).Kor(),
         UILayout.Button("CloseButton", "Btn_Close_Red", iWidth * 0.5f - 36, iHeight * 0.5f - 36, 52, 52, "X", onClick: onClose, depth: 2),
     ];
 
@@ -33,17 +33,17 @@ public static class EquipPartsLayouts
             InvenPopupLayouts.WeaponCard(-250, 150, "FieldItem", null, nameof(EquipPartsPopupUI.ClickPartsItem)),
             InfoItem(-250, -20),
             FriendLayouts.ReuseList("PartsItemList", 220, 20, 380, 360, 380, 80),
-            UILayout.Button("ReleaseSelectButton", "Btn_03_Gray_Nor", -330, -220, 160, 56, "해제", onClick: nameof(EquipPartsPopupUI.ReleaseSelectButton), fontSize: 22, depth: 2),
-            UILayout.Button("ReleaseAllButton", "Btn_03_Gray_Nor", -160, -220, 160, 56, "모두 해제", onClick: nameof(EquipPartsPopupUI.ReleaseAllButton), fontSize: 22, depth: 2),
-            UILayout.Button("DropButton", "Btn_03_Red_Nor", 160, -220, 160, 56, "버리기", onClick: nameof(EquipPartsPopupUI.DropItemButton), fontSize: 22, depth: 2).Inactive(),
-            UILayout.Button("ChangeWeaponButton", "Btn_03_Green_Nor", 330, -220, 160, 56, "교체", onClick: nameof(EquipPartsPopupUI.ChangeWeaponButton), fontSize: 22, depth: 2).Inactive())
+            UILayout.Button("ReleaseSelectButton", "Btn_03_Gray_Nor", -330, -220, 160, 56, "해제", onClick: nameof(EquipPartsPopupUI.ReleaseSelectButton), fontSize: 22, depth: 2).KorCaption(),
+            UILayout.Button("ReleaseAllButton", "Btn_03_Gray_Nor", -160, -220, 160, 56, "모두 해제", onClick: nameof(EquipPartsPopupUI.ReleaseAllButton), fontSize: 22, depth: 2).KorCaption(),
+            UILayout.Button("DropButton", "Btn_03_Red_Nor", 160, -220, 160, 56, "버리기", onClick: nameof(EquipPartsPopupUI.DropItemButton), fontSize: 22, depth: 2).KorCaption().Inactive(),
+            UILayout.Button("ChangeWeaponButton", "Btn_03_Green_Nor", 330, -220, 160, 56, "교체", onClick: nameof(EquipPartsPopupUI.ChangeWeaponButton), fontSize: 22, depth: 2).KorCaption().Inactive())
         .With<EquipPartsPopupUI>();
 
     public static UILayout EquipPartsItem() =>
         UILayout.Button("EquipPartsItem", "List_Slot_Gray", 0, 0, 376, 76, onClick: nameof(EquipPartsItemUI.ClickItem), depth: 0).Add(
             MailLayouts.ItemSlot("Item", -150, 0, 64, 1),
             UILayout.Label("NameLabel", "", -20, 0, 180, 40, 20, depth: 1),
-            UILayout.Button("EquipButton", "Btn_03_Green_Nor", 130, 0, 100, 56, "장착", onClick: nameof(EquipPartsItemUI.ClickEquipItem), fontSize: 20, depth: 1))
+            UILayout.Button("EquipButton", "Btn_03_Green_Nor", 130, 0, 100, 56, "장착", onClick: nameof(EquipPartsItemUI.ClickEquipItem), fontSize: 20, depth: 1).KorCaption())
         .With<EquipPartsItemUI>();
 
     public static UILayout EquipParts2Popup()
@@ -53,11 +53,11 @@ public static class EquipPartsLayouts
         {
             oList.Add(UILayout.Node("WeaponItem" + i, 0, -i * 130).Add(
                 InvenPopupLayouts.WeaponCard(0, 0, "FieldItem", null, null),
-                UILayout.Button("EquipButton", "Btn_03_Green_Nor", 220, 0, 120, 56, "장착", onClick: nameof(EquipParts2PopupUI.ClickEquipPartsButton), fontSize: 20, depth: 2)));
+                UILayout.Button("EquipButton", "Btn_03_Green_Nor", 220, 0, 120, 56, "장착", onClick: nameof(EquipParts2PopupUI.ClickEquipPartsButton), fontSize: 20, depth: 2).KorCaption()));
         }
         return UILayout.Panel("EquipParts2Popup", depth: 0).Add(Frame("파츠 장착", 900, 560, nameof(EquipParts2PopupUI.ClickCloseButton))).Add(
             InfoItem(280, 120), oList,
-            UILayout.Button("DropButton", "Btn_03_Red_Nor", 280, -220, 160, 56, "버리기", onClick: nameof(EquipParts2PopupUI.ClickDropItemButton), fontSize: 22, depth: 2).Inactive())
+            UILayout.Button("DropButton", "Btn_03_Red_Nor", 280, -220, 160, 56, "버리기", onClick: nameof(EquipParts2PopupUI.ClickDropItemButton), fontSize: 22, depth: 2).KorCaption().Inactive())
         .With<EquipParts2PopupUI>();
     }
 

@@ -42,7 +42,7 @@ public static class EquipWeaponPopupLayouts
                     UILayout.Label("NameLabel", "", 40f, 20f, 200, 28, 22, depth: 3, alignment: UILabelAlignment.Left).Inactive(),
                     UILayout.Label("BulletNameLabel", "", 40f, -4f, 200, 22, 18, depth: 3, alignment: UILabelAlignment.Left),
                     oParts.Inactive()),
-                UILayout.Button("EquipButton", "Btn_03_Green_Nor", 220f, 0f, 100, 50, "장착", onClick: nameof(EquipWeaponItemUI.ClickEquipWeaponButton), fontSize: 20, depth: 3))
+                UILayout.Button("EquipButton", "Btn_03_Green_Nor", 220f, 0f, 100, 50, "장착", onClick: nameof(EquipWeaponItemUI.ClickEquipWeaponButton), fontSize: 20, depth: 3).KorCaption())
             .With<EquipWeaponItemUI>();
     }
 }

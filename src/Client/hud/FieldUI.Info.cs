@@ -44,7 +44,7 @@ public sealed partial class FieldUI
         if (iKill > 0 && iKill != miShownKillCount && mKillCountLabel != null)
         {
             miShownKillCount = iKill;
-            mKillCountLabel.Text = iKill + LM.GetDic("킬");
+            mKillCountLabel.Text = LM.GetDic("#1킬").Replace("#1", iKill.ToString());
         }
         int iSurvival = oGameManager.miSurvivalPlayerCount;
         if (iSurvival != miShownSurvivalCount && mSurvivalCountLabel != null)
@@ -196,7 +196,7 @@ public sealed partial class FieldUI
                     if (iKill != miShownKillMsgCount)
                     {
                         miShownKillMsgCount = iKill;
-                        mKillCountMsgLabel.Text = iKill + "킬";
+                        mKillCountMsgLabel.Text = LM.GetDic("#1킬").Replace("#1", iKill.ToString());
                     }
                     mKillCountMsgLabel.Alpha = fAlpha;
                 }

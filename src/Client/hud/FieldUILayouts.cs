@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -75,8 +76,8 @@ public static class FieldUILayouts
             UILayout.Node("BattleJoin", 0f, 220f).Add(
                 UILayout.Label("CountLabel", "", 0f, 20f, 400, 34, 26),
                 UILayout.Label("RemainTimeLabel", "", 0f, -20f, 600, 34, 24)).Inactive(),
-            UILayout.Button("ExitButton", "Btn_Exit_Gray", -590f, 330f, 90, 48, "나가기", onClick: nameof(FieldUI.ClickExitButton), fontSize: 20),
-            UILayout.Button("ShopButton", "Btn_Shop_Gold", -490f, 330f, 90, 48, "상점", onClick: nameof(FieldUI.ClickShopButton), fontSize: 20),
+            UILayout.Button("ExitButton", "Btn_Exit_Gray", -590f, 330f, 90, 48, "나가기", onClick: nameof(FieldUI.ClickExitButton), fontSize: 20).KorCaption(),
+            UILayout.Button("ShopButton", "Btn_Shop_Gold", -490f, 330f, 90, 48, "상점", onClick: nameof(FieldUI.ClickShopButton), fontSize: 20).KorCaption(),
             UILayout.Node("Menu").Add(TransportSet(), ParachuteSet(), ShootingSet(), VehicleSet()),
             UILayout.Node("Map").Add(
                 UILayout.Texture("MapTexture", null, 0f, 0f, 720, 720),
@@ -91,7 +92,7 @@ public static class FieldUILayouts
 
     private static UILayout TransportSet() =>
         UILayout.Node("Transport").Add(
-            UILayout.Button("ParachuteButton", "Btn_Jump_Sky", 480f, -200f, 160, 80, "낙하", onClick: nameof(FieldUI.ClickParachuteButton)));
+            UILayout.Button("ParachuteButton", "Btn_Jump_Sky", 480f, -200f, 160, 80, "낙하", onClick: nameof(FieldUI.ClickParachuteButton)).KorCaption());
 
     private static UILayout ParachuteSet() =>
         UILayout.Node("Parachute").Add(
@@ -106,9 +107,9 @@ public static class FieldUILayouts
             HoldButton("LeftButton", "Btn_Left_Gray", -560f, -220f, "◀", nameof(FieldUI.PressVehicleLeftButton), nameof(FieldUI.ReleaseVehicleLeftButton)),
             HoldButton("RightButton", "Btn_Right_Gray", -420f, -220f, "▶", nameof(FieldUI.PressVehicleRightButton), nameof(FieldUI.ReleaseVehicleRightButton)),
             UILayout.ProgressBar("DurabilityGauge", 0f, -290f, 240, 14, 1f),
-            UILayout.Button("ChangeSeatButton", "Btn_Seat_Blue", 380f, -40f, 110, 56, "좌석", onClick: nameof(FieldUI.ClickChangeSeatButton), fontSize: 20),
-            UILayout.Button("ThrowGrenadeButton", "Btn_Grenade_Orange", 380f, -120f, 110, 56, "투척", onClick: nameof(FieldUI.ClickThrowGrenadeButton), fontSize: 20),
-            UILayout.Button("LeaveButton", "Btn_Leave_Gray", 380f, 40f, 110, 56, "내리기", onClick: nameof(FieldUI.ClickLeaveButton), fontSize: 20));
+            UILayout.Button("ChangeSeatButton", "Btn_Seat_Blue", 380f, -40f, 110, 56, "좌석", onClick: nameof(FieldUI.ClickChangeSeatButton), fontSize: 20).KorCaption(),
+            UILayout.Button("ThrowGrenadeButton", "Btn_Grenade_Orange", 380f, -120f, 110, 56, "투척", onClick: nameof(FieldUI.ClickThrowGrenadeButton), fontSize: 20).KorCaption(),
+            UILayout.Button("LeaveButton", "Btn_Leave_Gray", 380f, 40f, 110, 56, "내리기", onClick: nameof(FieldUI.ClickLeaveButton), fontSize: 20).KorCaption());
 
     private static UILayout ShootingSet() =>
         UILayout.Node("Shooting").Add(ShootingMain(), ShootingSwim(), ShootingClimb());
@@ -122,11 +123,11 @@ public static class FieldUILayouts
             UILayout.Node("TargetGauge").Add(
                 Reticle("Cross", "Aim_Line_White"), Reticle("Circle", "Aim_Dot_White")),
             UILayout.Widget("TargetGaugeButton", 0f, 0f, 60, 60, touchable: true).Control<UIButton>().OnClick(nameof(FieldUI.ClickTargetGauge)),
-            UILayout.Label("NoBullet", "탄약이 없습니다.", 0f, -60f, 190, 34, 24).TweenAlpha(1f, 0f, 1.5f)
+            UILayout.Label("NoBullet", "탄약이 없습니다.", 0f, -60f, 190, 34, 24).Kor().TweenAlpha(1f, 0f, 1.5f)
                 .Setup(static go => go.GetComponent<UILabel>()!.Alpha = 0f),
             UILayout.Node("MoveOriginPos", -450f, -225f).Add(
                 UILayout.Sprite("StickBack", "Stick_Circle_White", 0f, 0f, 190, 190, 0, UISpriteType.Simple, sAreaColor)),
-            UILayout.Button("SprintButton", "Btn_Sprint_Green", -300f, -225f, 90, 56, "달리기", onClick: nameof(FieldUI.ClickSprintButton), fontSize: 20),
+            UILayout.Button("SprintButton", "Btn_Sprint_Green", -300f, -225f, 90, 56, "달리기", onClick: nameof(FieldUI.ClickSprintButton), fontSize: 20).KorCaption(),
             UILayout.Node("BuffList", -580f, 20f).Add(Buff(0), Buff(1), Buff(2)),
             UILayout.Node("ScopeList").Add(Scope("Scope2x"), Scope("Scope4x"), Scope("Scope8x"), Scope("RedDot")),
             UILayout.Node("DropWeaponItemList", 200f, -300f),
@@ -134,21 +135,21 @@ public static class FieldUILayouts
             UILayout.Button("ChangeThrowItemButton", "Btn_Throw_Gray", 200f, -212f, 50, 30, "▲", onClick: nameof(FieldUI.ClickChanageThrowItemButton), fontSize: 18),
             UILayout.Node("InvenItem", -200f, -300f),
             UILayout.Button("AutoFireButton", "ui_icon_31auto", 270f, 20f, 100, 44, "자동", onClick: nameof(FieldUI.ClickAutoFireButton), fontSize: 20),
-            UILayout.Button("Fire02Button", "ui_button_40", 370f, -75f, 80, 80, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20),
+            UILayout.Button("Fire02Button", "ui_button_40", 370f, -75f, 80, 80, "단발", onClick: nameof(FieldUI.ClickFire02Button), fontSize: 20).KorCaption(),
             UILayout.Button("Fire02AutoButton", "ui_button_33", 270f, -75f, 80, 80, "연사",
-                onPress: nameof(FieldUI.PressFire02AutoButton), onRelease: nameof(FieldUI.ReleaseFire02AutoButton), fontSize: 20),
-            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 450f, -322f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20),
-            UILayout.Button("ProneButton", "Btn_Prone_Gray", 550f, -322f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18),
-            UILayout.Button("JumpButton", "Btn_Jump_Gray", 470f, -75f, 80, 56, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20),
+                onPress: nameof(FieldUI.PressFire02AutoButton), onRelease: nameof(FieldUI.ReleaseFire02AutoButton), fontSize: 20).KorCaption(),
+            UILayout.Button("CrouchButton", "Btn_Crouch_Gray", 450f, -322f, 90, 56, "앉기", onClick: nameof(FieldUI.ClickCrouchButton), fontSize: 20).KorCaption(),
+            UILayout.Button("ProneButton", "Btn_Prone_Gray", 550f, -322f, 90, 56, "엎드리기", onClick: nameof(FieldUI.ClickProneButton), fontSize: 18).KorCaption(),
+            UILayout.Button("JumpButton", "Btn_Jump_Gray", 470f, -75f, 80, 56, "점프", onClick: nameof(FieldUI.ClickJumpButton), fontSize: 20).KorCaption(),
             UILayout.Button("LeanButton", "Btn_Lean_Gray", 370f, 20f, 80, 56, "기울기",
-                onPress: nameof(FieldUI.PressLeanButton), onRelease: nameof(FieldUI.ReleaseLeanButton), fontSize: 18),
-            UILayout.Button("PushDoorButton", "Btn_Door_Brown", 150f, -115f, 110, 56, "문", onClick: nameof(FieldUI.ClickPushDoorButton), fontSize: 20),
-            UILayout.Button("ClimbButton", "Btn_Climb_Green", 150f, -45f, 110, 56, "오르기", onClick: nameof(FieldUI.ClickClimbButton), fontSize: 20),
-            UILayout.Button("HealPartyButton", "Btn_Heal_Mint", 150f, 25f, 110, 56, "살리기", onClick: nameof(FieldUI.ClickHealPartyButton), fontSize: 20),
-            UILayout.Button("InventoryButton", "Btn_Bag_Brown", -190f, 330f, 90, 48, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).Add(
+                onPress: nameof(FieldUI.PressLeanButton), onRelease: nameof(FieldUI.ReleaseLeanButton), fontSize: 18).KorCaption(),
+            UILayout.Button("PushDoorButton", "Btn_Door_Brown", 150f, -115f, 110, 56, "문", onClick: nameof(FieldUI.ClickPushDoorButton), fontSize: 20).KorCaption(),
+            UILayout.Button("ClimbButton", "Btn_Climb_Green", 150f, -45f, 110, 56, "오르기", onClick: nameof(FieldUI.ClickClimbButton), fontSize: 20).KorCaption(),
+            UILayout.Button("HealPartyButton", "Btn_Heal_Mint", 150f, 25f, 110, 56, "살리기", onClick: nameof(FieldUI.ClickHealPartyButton), fontSize: 20).KorCaption(),
+            UILayout.Button("InventoryButton", "Btn_Bag_Brown", -190f, 330f, 90, 48, "가방", onClick: nameof(FieldUI.ClickInventoryButton), fontSize: 20).KorCaption().Add(
                 UILayout.Label("CapacityLabel", "", 72f, 0f, 54, 20, 16, depth: 2)),
-            UILayout.Button("UseItemButton", "Btn_Use_Mint", -290f, 330f, 90, 48, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20),
-            UILayout.Button("SkillButton", "Btn_Skill_Purple", 470f, 20f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).Add(
+            UILayout.Button("UseItemButton", "Btn_Use_Mint", -290f, 330f, 90, 48, "사용", onClick: nameof(FieldUI.ClickUseItemButton), fontSize: 20).KorCaption(),
+            UILayout.Button("SkillButton", "Btn_Skill_Purple", 470f, 20f, 80, 80, "스킬", onClick: nameof(FieldUI.ClickSkillButton), fontSize: 20).KorCaption().Add(
                 UILayout.Sprite("ApplyTimeSprite", "Cool_Fill_Green", 0f, 0f, 80, 80, 2, UISpriteType.Filled).Inactive(),
                 UILayout.Sprite("CoolTimeSprite", "Cool_Fill_Black", 0f, 0f, 80, 80, 3, UISpriteType.Filled).Inactive(),
                 UILayout.Label("TimeLabel", "", 0f, 0f, 80, 30, 20, depth: 4)),
@@ -160,13 +161,13 @@ public static class FieldUILayouts
             UILayout.Sprite("SprintSprite", "SprintArea_Square", -450f, -85f, 160, 50, 0, UISpriteType.Sliced, sAreaColor),
             UILayout.Node("DropCostumeItemList", -300f, 28f),
             UILayout.Node("DropItemList", -190f, 30f),
-            UILayout.Button("RideButton", "Btn_Ride_Blue", 30f, 95f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20),
-            UILayout.Button("RideDriverButton", "Btn_Drive_Blue", 150f, 95f, 110, 56, "운전", onClick: nameof(FieldUI.ClickRideDriverButton), fontSize: 20));
+            UILayout.Button("RideButton", "Btn_Ride_Blue", 30f, 95f, 110, 56, "타기", onClick: nameof(FieldUI.ClickRideButton), fontSize: 20).KorCaption(),
+            UILayout.Button("RideDriverButton", "Btn_Drive_Blue", 150f, 95f, 110, 56, "운전", onClick: nameof(FieldUI.ClickRideDriverButton), fontSize: 20).KorCaption());
 
     // What walking, swimming and climbing share: the options stay in reach while climbing or swimming.
     private static UILayout ShootingClimb() =>
         UILayout.Node("Climb").Add(
-            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20));
+            UILayout.Button("OptionButton", "Btn_Option_Gray", -390f, 330f, 90, 48, "설정", onClick: nameof(FieldUI.ClickOptionButton), fontSize: 20).KorCaption());
 
     private static UILayout HoldButton(string Name, string Sprite, float x, float y, string Text, string Press, string Release)
         => UILayout.Button(Name, Sprite, x, y, 110, 90, Text, onPress: Press, onRelease: Release);
@@ -237,7 +238,7 @@ public static class FieldUILayouts
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.6f)),
             UILayout.Texture("MapTexture", null, 0f, 0f, 720, 720, 1).Setup(static go => go.GetComponent<UIWidget>()!.RaycastTarget = true)
                 .Control<UIButton>().OnClick(nameof(MapPopupUI.ClickMap)),
-            UILayout.Button("CloseButton", "Btn_Close_Gray", 560f, 310f, 100, 56, "닫기", onClick: nameof(MapPopupUI.ClickCloseButton), depth: 2),
+            UILayout.Button("CloseButton", "Btn_Close_Gray", 560f, 310f, 100, 56, "닫기", onClick: nameof(MapPopupUI.ClickCloseButton), depth: 2).KorCaption(),
             UILayout.Button("SizeUpButton", "Btn_Plus_Gray", 560f, 230f, 70, 56, "+", onClick: nameof(MapPopupUI.SizeUpButton), depth: 2),
             UILayout.Button("SizeDownButton", "Btn_Minus_Gray", 560f, 160f, 70, 56, "-", onClick: nameof(MapPopupUI.SizeDownButton), depth: 2));
 }

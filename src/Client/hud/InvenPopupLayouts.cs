@@ -20,7 +20,7 @@ public static class InvenPopupLayouts
             UILayout.Sprite("BackFrame", "Popup_Frame_Bg", 0, 0, InventoryPopupUI.FRAME_WIDTH_NARROW, 680),
             UILayout.Button("CloseButton", "Btn_Close_Red", 452, 302, 52, 52, "X", onClick: nameof(InventoryPopupUI.ClickCloseButton), depth: 2),
             UILayout.Node("DropItem", -490, 0).Add(
-                UILayout.Label("TitleLabel", "주변", 0, 300, 240, 36, 24, depth: 2),
+                UILayout.Label("TitleLabel", "주변", 0, 300, 240, 36, 24, depth: 2).Kor(),
                 FriendLayouts.ReuseList("PlayerInvenItemList", 0, 140, 240, 280, 240, 70),
                 FriendLayouts.ReuseList("DropItemList", 0, -170, 240, 280, 240, 70)).Inactive(),
             UILayout.Node("Player").Add(
