@@ -121,7 +121,7 @@ public sealed class LobbyPreview : Component
             case "Option": oLobby?.ClickOptionButton(); return true;
             case "ChangeUserId": oLobby?.ClickChangeUserIdButton(); return true;
             case "ChangeBattleServer": LobbyPopups.ShowChangeBattleServerPopup(); return true;
-            case "ReceiveInviteParty": LobbyPopups.ShowReceiveInvitePartyPopup("Player7" + LobbyUI.INVITE_TEXT, null, null); return true;
+            case "ReceiveInviteParty": LobbyPopups.ShowReceiveInvitePartyPopup("Player7" + LM.GetDic(LobbyUI.INVITE_TEXT), null, null); return true;
             case "SelectGameMode": BattleEntry.ShowSelectGameModePopup(null); return true;
             case "SelectItem":
                 SelectItemLayouts.ShowSelectItemPopup((oPopup, oGrid) =>

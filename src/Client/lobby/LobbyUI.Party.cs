@@ -1,4 +1,5 @@
 using Client.core;
+using Client.data;
 using Client.net;
 using Engine;
 using Engine.UI;
@@ -71,7 +72,7 @@ public sealed partial class LobbyUI
         ReceiveInvitePartyPopupUI? oPopup = GM.GetTopUIPopup(RECEIVE_INVITE_PARTY_POPUP) as ReceiveInvitePartyPopupUI;
         if (oInviter != null)
         {
-            string Msg = oInviter.mUserId + INVITE_TEXT;
+            string Msg = oInviter.mUserId + LM.GetDic(INVITE_TEXT);
             if (oPopup == null) LobbyPopups.ShowReceiveInvitePartyPopup(Msg, AcceptInviteParty, CancelInviteParty);
             else oPopup.SetMsg(Msg);
         }
@@ -110,14 +111,14 @@ public sealed partial class LobbyUI
         if (oInfo.mBPartyMasterFlag == 1)
         {
             Switch(mBattleTypeBlockPanelGObj, false);
-            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = MASTER_LABEL;
+            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = LM.GetDic(MASTER_LABEL);
         }
         else
         {
             Switch(mBattleTypeBlockPanelGObj, true);
             if (oInfo.mBBattleType <= (byte)BattleType.Squad) SetBattleTypeButton((BattleType)oInfo.mBBattleType);
             else Log.Warning("Lobby state names battle type " + oInfo.mBBattleType + ", which this client does not know; the tabs stay as they are");
-            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = MEMBER_LABEL;
+            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = LM.GetDic(MEMBER_LABEL);
         }
 
         bool bMatch = oInfo.mBStatus is (byte)LobbyStatus.MatchingBattle or (byte)LobbyStatus.MatchingComplete;
