@@ -65,24 +65,13 @@ public class LobbyLanguageTests
     public void In_English_no_layout_label_is_left_in_Korean_and_every_marked_caption_has_a_dictionary_row()
     {
         using var t = new ClientTestHost();
-        GameManager game = t.Game;
-        game.SetLanguge(LanguageType.English);
-        PopupLayouts.Register();
-        GameRegistry.RegisterAll();
-        UIRoot.Create("PopupUI Root");
-
-        // The lobby's "UI Root" first: the login scene's root has the same name.
-        LobbyLayouts.BuildMainScene();
-        var aBuilt = new List<GameObject> { GameObject.Find("/UI Root")! };
-        foreach (string Path in saPrefab)
-            aBuilt.Add(Resources.Instantiate(Path) ?? throw new InvalidOperationException("no layout under " + Path));
-        foreach (Func<UILayout> deCell in saCell) aBuilt.Add(deCell().Build());
+        t.Game.SetLanguge(LanguageType.English);
+        List<GameObject> aBuilt = BuildAll();
 
         var aFault = new List<string>();
         int iMarked = 0;
         foreach (GameObject oGObj in aBuilt)
         {
-            GameManager.SetLanguageUI(oGObj);
             foreach (UILabel oLabel in oGObj.GetComponentsInChildren<UILabel>(true))
             {
                 string Path = PathOf(oLabel.Transform);
@@ -101,17 +90,33 @@ public class LobbyLanguageTests
         Assert.True(iMarked > 100, "only " + iMarked + " marked labels were found");
     }
 
+    // Every layout above on the current host, each run through SetLanguageUI in the current language.
+    internal static List<GameObject> BuildAll()
+    {
+        PopupLayouts.Register();
+        GameRegistry.RegisterAll();
+        UIRoot.Create("PopupUI Root");
+        // The lobby's "UI Root" first: the login scene's root has the same name.
+        LobbyLayouts.BuildMainScene();
+        var aBuilt = new List<GameObject> { GameObject.Find("/UI Root")! };
+        foreach (string Path in saPrefab)
+            aBuilt.Add(Resources.Instantiate(Path) ?? throw new InvalidOperationException("no layout under " + Path));
+        foreach (Func<UILayout> deCell in saCell) aBuilt.Add(deCell().Build());
+        foreach (GameObject oGObj in aBuilt) GameManager.SetLanguageUI(oGObj);
+        return aBuilt;
+    }
+
+    internal static string PathOf(Transform oTransform)
+    {
+        string Path = oTransform.GameObject.Name;
+        for (Transform? p = oTransform.Parent; p != null; p = p.Parent) Path = p.GameObject.Name + "/" + Path;
+        return Path;
+    }
+
     private static bool HasHangul(string Text)
     {
         foreach (char c in Text)
             if (c is >= '\uAC00' and <= '\uD7A3' or >= '\u3130' and <= '\u318F') return true;
         return false;
-    }
-
-    private static string PathOf(Transform oTransform)
-    {
-        string Path = oTransform.GameObject.Name;
-        for (Transform? p = oTransform.Parent; p != null; p = p.Parent) Path = p.GameObject.Name + "/" + Path;
-        return Path;
     }
 }
