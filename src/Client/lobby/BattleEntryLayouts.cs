@@ -1,5 +1,6 @@
 using Client.battle;
 using Client.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -23,7 +24,7 @@ public static class BattleEntryLayouts
     private static UILayout MatchBattlePopup()
         => UILayout.Panel("MatchBattlePopup", 200).Add(
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 640, 260, 0),
-                UILayout.Label("TitleLabel", "참전", 0f, 90f, 400, 48, 30, GOLD, depth: 1),
+                UILayout.Label("TitleLabel", "참전", 0f, 90f, 400, 48, 30, GOLD, depth: 1).Kor(),
                 UILayout.Label("MsgLabel", string.Empty, 0f, 20f, 580, 60, 26, depth: 1),
                 UILayout.ProgressBar("LoadingGauge", 0f, -50f, 540, 26, 0f, depth: 1),
                 UILayout.Button("BackButton", "Button_Gray", 270f, 100f, 50, 50, "X", onClick: "ClickBackButton", depth: 1))
@@ -32,7 +33,7 @@ public static class BattleEntryLayouts
     private static UILayout SelectGameModePopup()
         => UILayout.Panel("SelectGameModePopup", 200).Add(
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 640, 360, 0),
-                UILayout.Label("TitleLabel", "게임 모드", 0f, 140f, 400, 48, 30, GOLD, depth: 1),
+                UILayout.Label("TitleLabel", "게임 모드", 0f, 140f, 400, 48, 30, GOLD, depth: 1).Kor(),
                 UILayout.Node("GameModeList").Add(
                     GameModeRow("BattleCity", "배틀 시티", -150f, "ClickBattleCityButton"),
                     GameModeRow("BattleWorld", "배틀 월드", 150f, "ClickBattleWorldButton")),
@@ -40,6 +41,6 @@ public static class BattleEntryLayouts
             .With<SelectGameModePopupUI>();
 
     private static UILayout GameModeRow(string Name, string Text, float x, string OnClick)
-        => UILayout.Button(Name, "Button_Blue", x, -20f, 260, 180, Text, onClick: OnClick, fontSize: 30, depth: 1).Add(
+        => UILayout.Button(Name, "Button_Blue", x, -20f, 260, 180, Text, onClick: OnClick, fontSize: 30, depth: 1).KorCaption().Add(
                 UILayout.Label("CurUserLabel", "0", 0f, -60f, 200, 36, 24, depth: 3));
 }

@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -13,7 +14,7 @@ public static class DailyAttendanceLayouts
     public static void Register() => UILayout.Register(DAILY_ATTENDANCE_POPUP_PATH, DailyAttendancePopup);
 
     private static UILayout Tab(string Name, string Text, float x, string Click) =>
-        UILayout.Button(Name, "Btn_Tab_Blue", x, 236, 180, 50, Text, onClick: Click, fontSize: 22, depth: 2).Add(
+        UILayout.Button(Name, "Btn_Tab_Blue", x, 236, 180, 50, Text, onClick: Click, fontSize: 22, depth: 2).KorCaption().Add(
             UILayout.Sprite("NewSprite", "NewDot_Red", 80, 18, 18, 18, 5, UISpriteType.Simple).Inactive());
 
     public static UILayout DailyAttendancePopup() =>

@@ -1,4 +1,5 @@
 using Client.core;
+using Client.data;
 using Client.ui;
 using Engine;
 
@@ -21,9 +22,8 @@ public sealed class GuildItemUI : UIReuseScrollViewCell
     public void UpdateGuildItem(GuildData oGuildData)
     {
         GuildPopupUI.DrawGuildCard(GameObject, "IconFrame/Icon", oGuildData);
-        // Shown as written, not through the dictionary.
-        Macro.UILabel(GameObject, "JoinTypeLabel", oGuildData.meJoinType == GuildData.JoinType.Accept ? "가입 승인" : string.Empty);
-        Macro.UILabel(GameObject, "JoinLevelLabel", "Lv." + oGuildData.miJoinLevel + " 이상");
+        Macro.UILabel(GameObject, "JoinTypeLabel", oGuildData.meJoinType == GuildData.JoinType.Accept ? LM.GetDic("가입 승인") : string.Empty);
+        Macro.UILabel(GameObject, "JoinLevelLabel", "Lv." + oGuildData.miJoinLevel + LM.GetDic(" 이상"));
     }
 
     public void ClickGuildJoinButton() => mGuildPopupUI?.GuildJoin(miIndex);

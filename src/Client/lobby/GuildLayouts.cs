@@ -66,7 +66,7 @@ public static class GuildLayouts
     public static GameObject BuildCell(UILayout oLayout, UIReuseGrid oGrid) => ReuseListLayout.HangCell(oLayout, oGrid);
 
     private static UILayout Tab(string Name, string Text, float x, string Handler) =>
-        UILayout.Button(Name, "Tab_Gray", x, 0f, 150, 50, Text, onClick: Handler, fontSize: 22, depth: 2);
+        UILayout.Button(Name, "Tab_Gray", x, 0f, 150, 50, Text, onClick: Handler, fontSize: 22, depth: 2).KorCaption();
 
     // An entry whose text shows in its child "ValueLabel".
     private static UILayout Entry(string Name, float x, float y, int iWidth, int iHeight, int iLimit) =>
@@ -76,13 +76,13 @@ public static class GuildLayouts
         UILayout.Panel("GuildPopup", 0).Add(
             Back(),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, 1160, 660, 1),
-            UILayout.Label("TitleLabel", "길드", 0f, 295f, 400, 48, 32, GOLD, depth: 2),
+            UILayout.Label("TitleLabel", "길드", 0f, 295f, 400, 48, 32, GOLD, depth: 2).Kor(),
             Close(545f, 295f),
             UILayout.Node("Main").Add(
                 UILayout.Node("GuildList").Add(
                     ReuseList(0f, 10f, 1080, 460, 1080, 110),
-                    UILayout.Button("GuildSearchButton", "Btn_03_Gray_Nor", -150f, -275f, 220, 60, "길드 검색", onClick: "ClickGuildSearchButton", depth: 2),
-                    UILayout.Button("GuildCreateButton", "Btn_03_Green_Nor", 150f, -275f, 220, 60, "길드 생성", onClick: "ClickGuildCreateButton", depth: 2)),
+                    UILayout.Button("GuildSearchButton", "Btn_03_Gray_Nor", -150f, -275f, 220, 60, "길드 검색", onClick: "ClickGuildSearchButton", depth: 2).KorCaption(),
+                    UILayout.Button("GuildCreateButton", "Btn_03_Green_Nor", 150f, -275f, 220, 60, "길드 생성", onClick: "ClickGuildCreateButton", depth: 2).KorCaption()),
                 UILayout.Node("MyGuild").Add(
                     UILayout.Sprite("CardSprite", "Frame_Gray", -390f, -10f, 340, 560, 2),
                     UILayout.Sprite("LevelSprite", "", -510f, 230f, 40, 40, 3, UISpriteType.Simple).Inactive(),
@@ -91,9 +91,9 @@ public static class GuildLayouts
                     UILayout.Texture("CountryIcon", null, -500f, 70f, 40, 28, 3),
                     UILayout.Label("MemberCountLabel", "", -390f, 25f, 300, 32, 22, depth: 3),
                     UILayout.Label("IntroLabel", "", -390f, -80f, 300, 160, 20, overflow: UILabelOverflow.ClampContent, depth: 3),
-                    UILayout.Button("GuildManageButton", "Btn_03_Green_Nor", -390f, -200f, 220, 56, "길드 관리", onClick: "ClickGuildManageButton", depth: 3).Inactive(),
-                    UILayout.Button("GuildWithdrawButton", "Btn_03_Gray_Nor", -390f, -200f, 220, 56, "길드 탈퇴", onClick: "ClickGuildWithdrawButton", depth: 3).Inactive(),
-                    UILayout.Button("WorldMapButton", "Btn_03_Gray_Nor", -390f, -260f, 220, 50, "월드 맵", onClick: "ClickWorldMapButton", depth: 3),
+                    UILayout.Button("GuildManageButton", "Btn_03_Green_Nor", -390f, -200f, 220, 56, "길드 관리", onClick: "ClickGuildManageButton", depth: 3).KorCaption().Inactive(),
+                    UILayout.Button("GuildWithdrawButton", "Btn_03_Gray_Nor", -390f, -200f, 220, 56, "길드 탈퇴", onClick: "ClickGuildWithdrawButton", depth: 3).KorCaption().Inactive(),
+                    UILayout.Button("WorldMapButton", "Btn_03_Gray_Nor", -390f, -260f, 220, 50, "월드 맵", onClick: "ClickWorldMapButton", depth: 3).KorCaption(),
                     UILayout.Node("MenuTabList", 0f, 240f).Add(
                         Tab("MessageTabButton", "게시판", -80f, "ClickMenuTabButton"),
                         Tab("UserTabButton", "멤버", 80f, "ClickMenuTabButton")),
@@ -109,7 +109,7 @@ public static class GuildLayouts
                                 })
                                 .Control<UIScrollView>(s => s.Movement = UIScrollMovement.Vertical)
                                 .Add(UILayout.Node("StartPos", 0f, BOARD_HEIGHT * 0.5f - 6f)),
-                            UILayout.Button("WriteMsgButton", "Btn_03_Green_Nor", 250f, -235f, 200, 50, "글쓰기", onClick: "ClickWriteMsgButton", depth: 3)),
+                            UILayout.Button("WriteMsgButton", "Btn_03_Green_Nor", 250f, -235f, 200, 50, "글쓰기", onClick: "ClickWriteMsgButton", depth: 3).KorCaption()),
                         UILayout.Node("GuildUserList").Add(
                             ReuseList(0f, 0f, BOARD_WIDTH, 480, BOARD_WIDTH, 90)).Inactive()))
                 .Inactive()))
@@ -127,7 +127,7 @@ public static class GuildLayouts
             UILayout.Label("IntroLabel", "", 30f, 0f, 400, 80, 20, alignment: UILabelAlignment.Left, overflow: UILabelOverflow.ClampContent, depth: 1),
             UILayout.Label("JoinTypeLabel", "", 300f, 22f, 140, 30, 20, depth: 1),
             UILayout.Label("JoinLevelLabel", "", 300f, -22f, 140, 30, 20, depth: 1),
-            UILayout.Button("GuildJoinButton", "Btn_03_Green_Nor", 450f, 0f, 130, 60, "가입", onClick: "ClickGuildJoinButton", depth: 1))
+            UILayout.Button("GuildJoinButton", "Btn_03_Green_Nor", 450f, 0f, 130, 60, "가입", onClick: "ClickGuildJoinButton", depth: 1).KorCaption())
         .With<GuildItemUI>();
 
     // A member row, on the guild screen and in the management popup.
@@ -138,7 +138,7 @@ public static class GuildLayouts
             UILayout.Label("GradeLabel", "", -150f, 18f, 200, 30, 20, GOLD, UILabelAlignment.Left, depth: 1),
             UILayout.Label("NameLabel", "", -130f, -16f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
             UILayout.Label("InfoLabel", "", 110f, 0f, 220, 30, 20, depth: 1).Inactive(),
-            UILayout.Button("ForceWithdrawButton", "Button_Red", 280f, 0f, 110, 54, "추방", onClick: "ClickForceWithdarwButton", depth: 1).Inactive())
+            UILayout.Button("ForceWithdrawButton", "Button_Red", 280f, 0f, 110, 54, "추방", onClick: "ClickForceWithdarwButton", depth: 1).KorCaption().Inactive())
         .With<GuildUserItemUI>();
 
     public static UILayout GuildAskUserItem() =>
@@ -147,47 +147,47 @@ public static class GuildLayouts
             UILayout.Node("IconFrame", -300f, 0f).Add(UILayout.Texture("Icon", null, 0f, 0f, 64, 64, 1)),
             UILayout.Label("NameLabel", "", -130f, 0f, 240, 32, 24, alignment: UILabelAlignment.Left, depth: 1),
             UILayout.Label("InfoLabel", "", 40f, 0f, 180, 30, 20, depth: 1),
-            UILayout.Button("AcceptButton", "Btn_03_Green_Nor", 190f, 0f, 110, 54, "수락", onClick: "ClickAccepButton", depth: 1),
-            UILayout.Button("DenyButton", "Btn_03_Gray_Nor", 300f, 0f, 100, 54, "거절", onClick: "ClickDenyButton", depth: 1))
+            UILayout.Button("AcceptButton", "Btn_03_Green_Nor", 190f, 0f, 110, 54, "수락", onClick: "ClickAccepButton", depth: 1).KorCaption(),
+            UILayout.Button("DenyButton", "Btn_03_Gray_Nor", 300f, 0f, 100, 54, "거절", onClick: "ClickDenyButton", depth: 1).KorCaption())
         .With<GuildAskUserItemUI>();
 
     public static UILayout GuildCreatePopup() =>
         UILayout.Panel("GuildCreatePopup", 0).Add(
             Back(),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 620, 500, 1),
-            UILayout.Label("TitleLabel", "길드 생성", 0f, 210f, 400, 44, 30, GOLD, depth: 2),
+            UILayout.Label("TitleLabel", "길드 생성", 0f, 210f, 400, 44, 30, GOLD, depth: 2).Kor(),
             Close(280f, 210f),
-            UILayout.Label("NameTitleLabel", "길드 이름", -200f, 130f, 160, 40, 22, depth: 2),
+            UILayout.Label("NameTitleLabel", "길드 이름", -200f, 130f, 160, 40, 22, depth: 2).Kor(),
             Entry("NameLabel", 70f, 130f, 360, 54, GuildCreatePopupUI.NAME_MAX_LENGTH),
             UILayout.Node("GuildIconLabel", -120f, 20f).Add(
-                UILayout.Label("TitleLabel", "길드 아이콘", 0f, 70f, 180, 32, 22, depth: 2),
+                UILayout.Label("TitleLabel", "길드 아이콘", 0f, 70f, 180, 32, 22, depth: 2).Kor(),
                 UILayout.Node("GuildIconFrame").Add(UILayout.Texture("Icon", null, 0f, 0f, 96, 96, 2)),
-                UILayout.Button("SelectGuildIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectGuildIconButton", fontSize: 20, depth: 2)),
+                UILayout.Button("SelectGuildIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectGuildIconButton", fontSize: 20, depth: 2).KorCaption()),
             UILayout.Node("CountryLabel", 120f, 20f).Add(
-                UILayout.Label("TitleLabel", "국가", 0f, 70f, 180, 32, 22, depth: 2),
+                UILayout.Label("TitleLabel", "국가", 0f, 70f, 180, 32, 22, depth: 2).Kor(),
                 UILayout.Node("CountryIconFrame").Add(UILayout.Texture("Icon", null, 0f, 0f, 96, 64, 2)),
-                UILayout.Button("SelectCountryIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectCountryIconButton", fontSize: 20, depth: 2)),
+                UILayout.Button("SelectCountryIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectCountryIconButton", fontSize: 20, depth: 2).KorCaption()),
             UILayout.Node("PriceLabel", 0f, -140f).Add(
                 UILayout.Sprite("CubicIcon", "Icon_Cubic_Sky", -60f, 0f, 32, 32, 2, UISpriteType.Simple),
                 UILayout.Label("ValueLabel", "", 20f, 0f, 140, 36, 24, depth: 2)),
-            UILayout.Button("CreateGuildButton", "Btn_03_Green_Nor", 0f, -205f, 220, 56, "생성", onClick: "ClickCreateGuildButton", depth: 2))
+            UILayout.Button("CreateGuildButton", "Btn_03_Green_Nor", 0f, -205f, 220, 56, "생성", onClick: "ClickCreateGuildButton", depth: 2).KorCaption())
         .With<GuildCreatePopupUI>(p => p.maGuildIconName = saGuildIconName);
 
     public static UILayout GuildSearchPopup() =>
         UILayout.Panel("GuildSearchPopup", 0).Add(
             Back(),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0f, 0f, 560, 280, 1),
-            UILayout.Label("TitleLabel", "길드 검색", 0f, 100f, 400, 44, 30, GOLD, depth: 2),
+            UILayout.Label("TitleLabel", "길드 검색", 0f, 100f, 400, 44, 30, GOLD, depth: 2).Kor(),
             Close(250f, 100f),
             Entry("NameLabel", 0f, 10f, 420, 54, GuildCreatePopupUI.NAME_MAX_LENGTH),
-            UILayout.Button("GuildSearchButton", "Btn_03_Green_Nor", 0f, -90f, 200, 56, "검색", onClick: "ClickGuildSearchButton", depth: 2))
+            UILayout.Button("GuildSearchButton", "Btn_03_Green_Nor", 0f, -90f, 200, 56, "검색", onClick: "ClickGuildSearchButton", depth: 2).KorCaption())
         .With<GuildSearchPopupUI>();
 
     public static UILayout GuildManagePopup() =>
         UILayout.Panel("GuildManagePopup", 0).Add(
             Back(),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, 880, 640, 1),
-            UILayout.Label("TitleLabel", "길드 관리", 0f, 285f, 400, 44, 30, GOLD, depth: 2),
+            UILayout.Label("TitleLabel", "길드 관리", 0f, 285f, 400, 44, 30, GOLD, depth: 2).Kor(),
             Close(410f, 285f),
             UILayout.Node("MenuTabList", 0f, 220f).Add(
                 Tab("ManageGuildUserTabButton", "멤버 관리", -170f, "ClickMenuTabButton"),
@@ -204,26 +204,26 @@ public static class GuildLayouts
                     UILayout.Node("GuildAskUserList").Add(ReuseList(0f, 0f, BOARD_WIDTH, 420, BOARD_WIDTH, 90))).Inactive(),
                 UILayout.Node("Setting").Add(
                     UILayout.Node("GuildIconLabel", -250f, 120f).Add(
-                        UILayout.Label("TitleLabel", "길드 아이콘", 0f, 70f, 180, 32, 22, depth: 2),
+                        UILayout.Label("TitleLabel", "길드 아이콘", 0f, 70f, 180, 32, 22, depth: 2).Kor(),
                         UILayout.Node("GuildIconFrame").Add(UILayout.Texture("Icon", null, 0f, 0f, 96, 96, 2)),
-                        UILayout.Button("SelectGuildIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectGuildIconButton", fontSize: 20, depth: 2)),
+                        UILayout.Button("SelectGuildIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectGuildIconButton", fontSize: 20, depth: 2).KorCaption()),
                     UILayout.Node("CountryLabel", -50f, 120f).Add(
-                        UILayout.Label("TitleLabel", "국가", 0f, 70f, 180, 32, 22, depth: 2),
+                        UILayout.Label("TitleLabel", "국가", 0f, 70f, 180, 32, 22, depth: 2).Kor(),
                         UILayout.Node("CountryIconFrame").Add(UILayout.Texture("Icon", null, 0f, 0f, 96, 64, 2)),
-                        UILayout.Button("SelectCountryIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectCountryIconButton", fontSize: 20, depth: 2)),
+                        UILayout.Button("SelectCountryIconButton", "Btn_03_Gray_Nor", 0f, -80f, 140, 44, "선택", onClick: "ClickSelectCountryIconButton", fontSize: 20, depth: 2).KorCaption()),
                     UILayout.Node("JoinTypeLabel", 230f, 160f).Add(
-                        UILayout.Label("TitleLabel", "가입 방식", 0f, 40f, 200, 32, 22, depth: 2),
+                        UILayout.Label("TitleLabel", "가입 방식", 0f, 40f, 200, 32, 22, depth: 2).Kor(),
                         UILayout.Button("LeftButton", "Btn_03_Gray_Nor", -100f, 0f, 50, 44, "<", onClick: "ClickJoinTypeLeftButton", depth: 2),
                         UILayout.Label("ValueLabel", "", 0f, 0f, 140, 36, 22, depth: 2),
                         UILayout.Button("RightButton", "Btn_03_Gray_Nor", 100f, 0f, 50, 44, ">", onClick: "ClickJoinTypeRightButton", depth: 2)),
                     UILayout.Node("JoinLevelLabel", 230f, 60f).Add(
-                        UILayout.Label("TitleLabel", "가입 레벨", 0f, 40f, 200, 32, 22, depth: 2),
+                        UILayout.Label("TitleLabel", "가입 레벨", 0f, 40f, 200, 32, 22, depth: 2).Kor(),
                         UILayout.Button("LeftButton", "Btn_03_Gray_Nor", -100f, 0f, 50, 44, "<", onClick: "ClickJoinLevelLeftButton", depth: 2),
                         UILayout.Label("ValueLabel", "", 0f, 0f, 140, 36, 22, depth: 2),
                         UILayout.Button("RightButton", "Btn_03_Gray_Nor", 100f, 0f, 50, 44, ">", onClick: "ClickJoinLevelRightButton", depth: 2)),
                     Entry("IntroLabel", 0f, -80f, 700, 110, INTRODUCTION_MAX_LENGTH),
-                    UILayout.Button("SettingOKButton", "Btn_03_Green_Nor", 250f, -200f, 200, 54, "저장", onClick: "ClickSettingOKButton", depth: 2)).Inactive()),
-            UILayout.Button("GuildWithdrawButton", "Button_Red", -330f, 285f, 160, 50, "길드 해체", onClick: "ClickGuildWithdrawButton", fontSize: 20, depth: 3))
+                    UILayout.Button("SettingOKButton", "Btn_03_Green_Nor", 250f, -200f, 200, 54, "저장", onClick: "ClickSettingOKButton", depth: 2).KorCaption()).Inactive()),
+            UILayout.Button("GuildWithdrawButton", "Button_Red", -330f, 285f, 160, 50, "길드 해체", onClick: "ClickGuildWithdrawButton", fontSize: 20, depth: 3).KorCaption())
         .With<GuildManagePopupUI>(p => p.maGuildIconName = saGuildIconName);
 
     public static UILayout SelectIconPopup() =>

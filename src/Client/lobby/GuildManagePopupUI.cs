@@ -201,7 +201,7 @@ public sealed class GuildManagePopupUI : PopupUI
     }
 
     public void ClickSelectGuildIconButton()
-        => GM.ShowSelectIconPopup("길드 아이콘", GuildPopupUI.GUILD_ICON_PATH, maGuildIconName, SelectGuildIcon);
+        => GM.ShowSelectIconPopup(LM.GetDic("길드 아이콘"), GuildPopupUI.GUILD_ICON_PATH, maGuildIconName, SelectGuildIcon);
 
     public void SelectGuildIcon(int iIndex)
     {
@@ -211,7 +211,7 @@ public sealed class GuildManagePopupUI : PopupUI
     }
 
     public void ClickSelectCountryIconButton()
-        => GM.ShowSelectIconPopup("국가", GuildPopupUI.COUNTRY_ICON_PATH, maCountryIconName, SelectCountryIcon);
+        => GM.ShowSelectIconPopup(LM.GetDic("국가"), GuildPopupUI.COUNTRY_ICON_PATH, maCountryIconName, SelectCountryIcon);
 
     public void SelectCountryIcon(int iIndex)
     {

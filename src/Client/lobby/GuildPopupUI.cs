@@ -203,7 +203,7 @@ public sealed partial class GuildPopupUI : PopupUI, IGuildPopupReplies
         GuildPopups.SetIcon(oGObj, IconPath, GUILD_ICON_PATH, oGuildData.mIconName);
         Macro.UILabel(oGObj, "NameLabel", oGuildData.mName);
         GuildPopups.SetIcon(oGObj, "CountryIcon", COUNTRY_ICON_PATH, GetCountryIconCode(oGuildData.mCountryCode));
-        Macro.UILabel(oGObj, "MemberCountLabel", "멤버 : " + oGuildData.miMemberCount + "/" + GM.mServerValue.miGuildMaxMemberCount);
+        Macro.UILabel(oGObj, "MemberCountLabel", LM.GetDic("멤버 : ") + oGuildData.miMemberCount + "/" + GM.mServerValue.miGuildMaxMemberCount);
         Macro.UILabel(oGObj, "IntroLabel", oGuildData.mIntroduction);
     }
 

@@ -55,7 +55,7 @@ public sealed class GuildUserItemUI : UIReuseScrollViewCell
     {
         if (oTime == GameManager.INVALID_DATE) return string.Empty;
         int iMinute = (int)Math.Clamp(Math.Floor((Time.Now - oTime).TotalMinutes), 0, int.MaxValue);
-        return GameManager.GetTimeString(iMinute, GameManager.TimeStringType.TimeText) + " 전";
+        return GameManager.GetTimeString(iMinute, GameManager.TimeStringType.TimeText) + LM.GetDic(" 전");
     }
 
     public void ClickForceWithdarwButton()

@@ -51,7 +51,7 @@ public sealed partial class LauncherUI
 
     public IEnumerator LauncherDownloadStart(string Version)
     {
-        ShowStateText(NewLauncherDownloadText);
+        ShowStateText(LM.GetDic(NewLauncherDownloadText));
         mDownloadObject?.SetActive(true);
         mfDownloadProgress = 0f;
         meProgress = Progress.Downloading;

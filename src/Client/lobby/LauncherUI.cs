@@ -141,9 +141,9 @@ public sealed partial class LauncherUI : Component
     public static string GetErrorText(string? ErrorMessage, bool bNetworkReachable)
     {
         ErrorMessage ??= string.Empty;
-        if (ErrorMessage.Contains("ETIMEDOUT", StringComparison.Ordinal) || !bNetworkReachable) return NETWORK_ERROR_TEXT;
-        if (ErrorMessage.Contains("Available free space is low.", StringComparison.Ordinal)) return STORAGE_ERROR_TEXT;
-        return PATCH_ERROR_TEXT + ErrorMessage;
+        if (ErrorMessage.Contains("ETIMEDOUT", StringComparison.Ordinal) || !bNetworkReachable) return LM.GetDic(NETWORK_ERROR_TEXT);
+        if (ErrorMessage.Contains("Available free space is low.", StringComparison.Ordinal)) return LM.GetDic(STORAGE_ERROR_TEXT);
+        return LM.GetDic(PATCH_ERROR_TEXT) + ErrorMessage;
     }
 
     // A version from the patch server names a file, so it may hold only letters, digits, dots, dashes and underscores.

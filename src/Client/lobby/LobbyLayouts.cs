@@ -53,7 +53,7 @@ public static class LobbyLayouts
     {
         UILayout Entry(string Name, string Text, float y, bool bNew, bool bCubic)
         {
-            UILayout b = UILayout.Button(Name, "Button_Gray", 0f, y, 130, 48, Text, onClick: "Click" + Name, fontSize: 20);
+            UILayout b = UILayout.Button(Name, "Button_Gray", 0f, y, 130, 48, Text, onClick: "Click" + Name, fontSize: 20).KorCaption();
             if (bNew) b.Add(UILayout.Sprite("NewSprite", "NewDot_Red", 56f, 18f, 18, 18, 5, UISpriteType.Simple).Inactive());
             if (bCubic) b.Add(UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", -56f, 18f, 20, 20, 5, UISpriteType.Simple).Inactive());
             return b;
@@ -61,7 +61,7 @@ public static class LobbyLayouts
 
         return UILayout.Node("SysMenu", 560f, 0f).Add(
             UILayout.Node("MenuPanel", 0f, 270f).Add(
-                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 80, 48, "메뉴", fontSize: 20).Add(
+                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 80, 48, "메뉴", fontSize: 20).KorCaption().Add(
                     UILayout.Sprite("NewSprite", "NewDot_Red", 26f, 18f, 18, 18, 5, UISpriteType.Simple).Inactive(),
                     UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", -26f, 18f, 20, 20, 5, UISpriteType.Simple).Inactive())),
             UILayout.Node("SysMenuList").Add(
@@ -78,8 +78,8 @@ public static class LobbyLayouts
     private static UILayout MainMenu()
         => UILayout.Node("MainMenu").Add(
             UILayout.Label("UserIdLabel", string.Empty, -470f, 330f, 300, 36, 26, alignment: UILabelAlignment.Left),
-            UILayout.Button("ChangeUserIdButton", "Button_Orange", -280f, 330f, 90, 36, "변경", onClick: "ClickChangeUserIdButton", fontSize: 18).Inactive(),
-            UILayout.Button("LinkPlatformUserIdButton", "Button_Green", -180f, 330f, 90, 36, "연동", onClick: "ClickLinkPlatformUserIdButton", fontSize: 18).Inactive(),
+            UILayout.Button("ChangeUserIdButton", "Button_Orange", -280f, 330f, 90, 36, "변경", onClick: "ClickChangeUserIdButton", fontSize: 18).KorCaption().Inactive(),
+            UILayout.Button("LinkPlatformUserIdButton", "Button_Green", -180f, 330f, 90, 36, "연동", onClick: "ClickLinkPlatformUserIdButton", fontSize: 18).KorCaption().Inactive(),
             UILayout.Button("ChangeServerButton", "Button_Blue", -520f, 280f, 200, 40, string.Empty, onClick: "ClickChangeServerButton", fontSize: 20),
             UILayout.Label("ServerNoticeLabel", string.Empty, 0f, 240f, 700, 36, 22, NOTICE).Inactive(),
             UILayout.Widget("KestrelonTouchArea", 0f, -20f, 360, 520, 0).OnPress("PressKestrelonInfo").OnRelease("ReleaseKestrelonInfo"),
@@ -96,15 +96,15 @@ public static class LobbyLayouts
             UILayout.Button("ShowAdButton", "Button_Purple", -400f, -300f, 140, 50, onClick: "ClickShowAdButton").Inactive().Add(
                 UILayout.Sprite("Active", "Icon_Play_Yellow", -50f, 0f, 30, 30, 2, UISpriteType.Simple),
                 UILayout.Label("TimeLabel", string.Empty, 15f, 0f, 100, 40, 18, depth: 2)),
-            UILayout.Button("StorageButton", "Button_Gray", -220f, -300f, 120, 50, "창고", onClick: "ClickStorageButton").Inactive(),
-            UILayout.Button("ShopTabButton", "Button_Gray", -90f, -300f, 120, 50, "상점", onClick: "ClickShopTabButton").Inactive(),
-            UILayout.Button("ShootingRangeButton", "Button_Gray", 40f, -300f, 120, 50, "연습장", onClick: "ClickShootingRangeButton").Inactive(),
+            UILayout.Button("StorageButton", "Button_Gray", -220f, -300f, 120, 50, "창고", onClick: "ClickStorageButton").KorCaption().Inactive(),
+            UILayout.Button("ShopTabButton", "Button_Gray", -90f, -300f, 120, 50, "상점", onClick: "ClickShopTabButton").KorCaption().Inactive(),
+            UILayout.Button("ShootingRangeButton", "Button_Gray", 40f, -300f, 120, 50, "연습장", onClick: "ClickShootingRangeButton").KorCaption().Inactive(),
             UILayout.Node("BattleTypeList", 400f, -200f).Add(
                 Tab("SoloTabButton", "솔로", -110f, true),
                 Tab("DuoTabButton", "듀오", 0f, false),
                 Tab("SquadTabButton", "스쿼드", 110f, false)),
             UILayout.Widget("BattleTypeBlockPanel", 400f, -200f, 330, 56, 10).Inactive(),
-            UILayout.Button("AutoMatchingButton", "Button_Gray", 230f, -290f, 120, 50, "자동", onClick: "ClickAutoMatchingButton", fontSize: 20),
+            UILayout.Button("AutoMatchingButton", "Button_Gray", 230f, -290f, 120, 50, "자동", onClick: "ClickAutoMatchingButton", fontSize: 20).KorCaption(),
             UILayout.Button("MatchBattleButton", "Button_Orange", 430f, -290f, 240, 64, "참전", onClick: "ClickMathchBattleButton", fontSize: 30).Inactive());
 
     // A vertical recycling list: a clipping scroll view and its grid "Grid" with the first row at the top.
@@ -127,7 +127,7 @@ public static class LobbyLayouts
 
     private static UILayout Tab(string Name, string Text, float x, bool bOn)
         => UILayout.Toggle(Name, "Tab_Gray", "Tab_Blue", x, 0f, 104, 50, bOn, group: 7)
-            .Add(UILayout.Label("TextLabel", Text, 0f, 0f, 100, 44, 22, depth: 3))
+            .Add(UILayout.Label("TextLabel", Text, 0f, 0f, 100, 44, 22, depth: 3).Kor())
             .OnClick("ClickBattleTypeButton");
 
     // Pips for up to ten battery points; "Select" (the selected look) carries the frame and the arrow, which
@@ -146,7 +146,7 @@ public static class LobbyLayouts
                     UILayout.Sprite("Arrow", "Arrow_Yellow", KestrelonItemUI.ARROW_X, -5f, 14, 14, 3, UISpriteType.Simple)),
                 UILayout.Label("NameLabel", string.Empty, 35f, 30f, 76, 26, 18, depth: 2, overflow: UILabelOverflow.ShrinkContent),
                 oBattery,
-                UILayout.Label("InfinityBattery", "무한", -12f, -30f, 90, 22, 18, GOLD, depth: 3).Inactive(),
+                UILayout.Label("InfinityBattery", "무한", -12f, -30f, 90, 22, 18, GOLD, depth: 3).Kor().Inactive(),
                 UILayout.Button("RechargeButton", "Btn_Plus_Green", 52f, -30f, 26, 26, "+", fontSize: 16,
                     onClick: nameof(KestrelonItemUI.ClickRechargeButton), depth: 3))
             .With<KestrelonItemUI>();
@@ -157,21 +157,21 @@ public static class LobbyLayouts
                 UILayout.Sprite("Bg", "Frame_Gray", 0f, 0f, 440, 60, 1),
                 UILayout.Label("NameLabel", string.Empty, -60f, 0f, 280, 50, 24, depth: 2, alignment: UILabelAlignment.Left),
                 UILayout.Sprite("Select", "Check_Green", -190f, 0f, 36, 36, 2, UISpriteType.Simple).Inactive(),
-                UILayout.Button("ChangeButton", "Button_Blue", 150f, 0f, 110, 46, "선택", onClick: "ClickChangeButton", fontSize: 20, depth: 2))
+                UILayout.Button("ChangeButton", "Button_Blue", 150f, 0f, 110, 46, "선택", onClick: "ClickChangeButton", fontSize: 20, depth: 2).KorCaption())
             .With<BattleServerItemUI>();
 
     private static UILayout ReceiveInviteParty()
         => UILayout.Panel("ReceiveInvitePartyPopup", 200).Add(
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 560, 300, 0),
                 UILayout.Label("MsgLabel", string.Empty, 0f, 50f, 500, 140, 26, depth: 1),
-                UILayout.Button("AcceptButton", "Button_Blue", -110f, -90f, 180, 60, "수락", onClick: "ClickAcceptButton", depth: 1),
-                UILayout.Button("CancelButton", "Button_Gray", 110f, -90f, 180, 60, "거절", onClick: "ClickCancelButton", depth: 1))
+                UILayout.Button("AcceptButton", "Button_Blue", -110f, -90f, 180, 60, "수락", onClick: "ClickAcceptButton", depth: 1).KorCaption(),
+                UILayout.Button("CancelButton", "Button_Gray", 110f, -90f, 180, 60, "거절", onClick: "ClickCancelButton", depth: 1).KorCaption())
             .With<ReceiveInvitePartyPopupUI>();
 
     private static UILayout ChangeBattleServer()
         => UILayout.Panel("ChangeBattleServerPopup", 200).Add(
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 520, 520, 0),
-                UILayout.Label("TitleLabel", "서버 선택", 0f, 220f, 400, 48, 30, GOLD, depth: 1),
+                UILayout.Label("TitleLabel", "서버 선택", 0f, 220f, 400, 48, 30, GOLD, depth: 1).Kor(),
                 UILayout.Node("BattleServerItemList").Add(
                     ReuseList("ScrollView", 0f, -20f, 480, 380, 70, 201)),
                 UILayout.Button("CloseButton", "Button_Red", 220f, 220f, 50, 50, "X", onClick: "ClickCloseButton", depth: 1))

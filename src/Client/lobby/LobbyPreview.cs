@@ -1,6 +1,7 @@
 using Client.core;
 using Client.data;
 using Client.net;
+using Client.ui;
 using Engine;
 using Shared.data;
 using Shared.net;
@@ -101,7 +102,7 @@ public sealed class LobbyPreview : Component
                 CharacterData? oLow = gm.mKestrelonCharacterDataList.Find(o => o.miBatteryEP >= 0 && o.miBatteryEP < gm.mServerValue.miBatteryEPMax) ?? oHero;
                 if (oLow != null) ShopPopups.ShowBatteryRechargePopup(oLow);
                 return true;
-            case "ResShop": ShopPopups.ShowResShopPopup(LM.GetDic("큐빅"), ShopItemData.Type.Cubic); return true;
+            case "ResShop": ShopPopups.ShowResShopPopup(LM.GetDic("큐빅 구매"), ShopItemData.Type.Cubic); return true;
             case "Reward": ShopPopups.ShowRewardPopup(new RewardData { meRewardType = RewardType.Gold, miValue1 = 300 }); return true;
             case "Item":
                 if (oItemData != null) ShopPopups.ShowItemPopup(new Item(gm.mItemTable, oItemData.miCode, 1), ItemPopupUI.Type.Info, false, null, null);
@@ -121,7 +122,7 @@ public sealed class LobbyPreview : Component
             case "Option": oLobby?.ClickOptionButton(); return true;
             case "ChangeUserId": oLobby?.ClickChangeUserIdButton(); return true;
             case "ChangeBattleServer": LobbyPopups.ShowChangeBattleServerPopup(); return true;
-            case "ReceiveInviteParty": LobbyPopups.ShowReceiveInvitePartyPopup("Player7" + LobbyUI.INVITE_TEXT, null, null); return true;
+            case "ReceiveInviteParty": LobbyPopups.ShowReceiveInvitePartyPopup("Player7" + LM.GetDic(LobbyUI.INVITE_TEXT), null, null); return true;
             case "SelectGameMode": BattleEntry.ShowSelectGameModePopup(null); return true;
             case "SelectItem":
                 SelectItemLayouts.ShowSelectItemPopup((oPopup, oGrid) =>
@@ -136,7 +137,13 @@ public sealed class LobbyPreview : Component
                 }, null, null);
                 return true;
             case "Maintainance": gm.ShowPopup<MaintainancePopupUI>(MaintainancePopupUI.POPUP_NAME, false, o => o.Show()); return true;
+            case "Msg": gm.ShowMsgPopup(MsgPopupType.OKCancel, LM.GetMsg("ExitGame"), null, null, null, 0f); return true;
+            case "Exit": gm.ShowExitPopup(); return true;
+            case "InputMsg": gm.ShowInputMsgPopup(static _ => { }); return true;
+            case "UserAgree": GameManager.SetLanguageUI(Client.platform.UserAgreeDialog.BuildLayout().Build()); return true;
             default:
+                // A popup whose Show takes nothing (the social and guild screens).
+                if (LobbyPopups.ShowIfPresent(Name)) return true;
                 Log.Warning("LobbyPreview: no popup named '" + Name + "'");
                 return false;
         }

@@ -1,4 +1,5 @@
 using Client.core;
+using Client.data;
 using Client.net;
 using Engine;
 using Engine.UI;
@@ -34,6 +35,8 @@ public sealed partial class LobbyUI
         set => GameManager.Instance.mbAutoMatching = value;
     }
     public List<PartyUserData> mPartyUserDataList = new();
+    // A party member's match button leaves the party; the master's (and a player alone) joins a battle.
+    public bool mbMatchBattleButtonMember;
     // The poll's own request while it is awaited: no second one goes out before its answer.
     public WaitingPacketData? mLobbyInfoWait;
     public float mfLobbyInfoSendTime;
@@ -71,7 +74,7 @@ public sealed partial class LobbyUI
         ReceiveInvitePartyPopupUI? oPopup = GM.GetTopUIPopup(RECEIVE_INVITE_PARTY_POPUP) as ReceiveInvitePartyPopupUI;
         if (oInviter != null)
         {
-            string Msg = oInviter.mUserId + INVITE_TEXT;
+            string Msg = oInviter.mUserId + LM.GetDic(INVITE_TEXT);
             if (oPopup == null) LobbyPopups.ShowReceiveInvitePartyPopup(Msg, AcceptInviteParty, CancelInviteParty);
             else oPopup.SetMsg(Msg);
         }
@@ -110,14 +113,14 @@ public sealed partial class LobbyUI
         if (oInfo.mBPartyMasterFlag == 1)
         {
             Switch(mBattleTypeBlockPanelGObj, false);
-            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = MASTER_LABEL;
+            SetMatchBattleButtonLabel(false);
         }
         else
         {
             Switch(mBattleTypeBlockPanelGObj, true);
             if (oInfo.mBBattleType <= (byte)BattleType.Squad) SetBattleTypeButton((BattleType)oInfo.mBBattleType);
             else Log.Warning("Lobby state names battle type " + oInfo.mBBattleType + ", which this client does not know; the tabs stay as they are");
-            if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = MEMBER_LABEL;
+            SetMatchBattleButtonLabel(true);
         }
 
         bool bMatch = oInfo.mBStatus is (byte)LobbyStatus.MatchingBattle or (byte)LobbyStatus.MatchingComplete;
@@ -159,4 +162,11 @@ public sealed partial class LobbyUI
     }
 
     public bool IsBattleTypeButtonEnabled(GameObject? oTab) => oTab?.GetComponent<UIWidget>()?.RaycastTarget ?? false;
+
+    // The caption in the current language; SetLanguageUI calls it again when the language changes.
+    private void SetMatchBattleButtonLabel(bool bMember)
+    {
+        mbMatchBattleButtonMember = bMember;
+        if (mMatchBattleButtonLabel != null) mMatchBattleButtonLabel.Text = LM.GetDic(bMember ? MEMBER_LABEL : MASTER_LABEL);
+    }
 }

@@ -141,7 +141,11 @@ public sealed partial class LobbyUI : Component, ILobbyUI
         GM.RemoveTimeOverStorageItem();
     }
 
-    public void SetLanguageUI() => GameManager.SetLanguageUI(GameObject);
+    public void SetLanguageUI()
+    {
+        GameManager.SetLanguageUI(GameObject);
+        SetMatchBattleButtonLabel(mbMatchBattleButtonMember);
+    }
 
     // ---- heroes ----
 

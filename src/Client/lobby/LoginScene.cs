@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -66,7 +67,7 @@ public static class LoginScene
             UILayout.Label("TitleLabel", TITLE_TEXT, 0f, 120f, 900, 140, 110, depth: 1),
             UILayout.Input("InputUserId", 0f, -60f, 500, 60, LoginUI.USER_ID_MAX_LENGTH, "Account id", labelName: "UserIdLabel", depth: 2).Inactive().Add(
                 UILayout.Label("UserIdCharLabel", string.Empty, 0f, -50f, 600, 32, 20, depth: 3),
-                UILayout.Button("LoginStartButton", "Btn_Blue", 0f, -120f, 240, 64, "Login", "ClickLoginStartButton", depth: 3)),
+                UILayout.Button("LoginStartButton", "Btn_Blue", 0f, -120f, 240, 64, "로그인", "ClickLoginStartButton", depth: 3).KorCaption()),
             UILayout.Sprite("WaitMsg", "Popup_Frame_Black", 0f, -180f, 760, 100, 4).Inactive().Add(
                 UILayout.Label("MsgLabel", string.Empty, 0f, 0f, 720, 80, 26, depth: 5)))
         .With<LoginUI>();
@@ -75,9 +76,9 @@ public static class LoginScene
         UILayout.Panel(MaintainancePopupUI.POPUP_NAME + "Popup", 0).Add(
             UILayout.Widget("Dim", 0f, 0f, 1280, 720, 0, true),
             UILayout.Sprite("BackFrame2", "Popup_Frame_Black", 0f, 20f, 1000, 500, 1).Add(
-                UILayout.Label("TitleLabel", "점검 중 / Maintenance", 0f, 200f, 900, 50, 34, depth: 2),
-                UILayout.Label("MsgLabel", "서버 점검 중입니다. / The servers are under maintenance.", 0f, 80f, 900, 80, 26, depth: 2),
+                UILayout.Label("TitleLabel", "점검 중", 0f, 200f, 900, 50, 34, depth: 2).Kor(),
+                UILayout.Label("MsgLabel", "서버 점검 중입니다.", 0f, 80f, 900, 80, 26, depth: 2).Kor(),
                 UILayout.Label("UrlLabel", string.Empty, 0f, -40f, 900, 60, 20, depth: 2),
-                UILayout.Button("OKButton", "Btn_Blue", 0f, -180f, 240, 64, "OK", "ClickOKButton", depth: 3)))
+                UILayout.Button("OKButton", "Btn_Blue", 0f, -180f, 240, 64, "확인", "ClickOKButton", depth: 3).KorCaption()))
         .With<MaintainancePopupUI>();
 }

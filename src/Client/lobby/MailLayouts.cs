@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -13,7 +14,7 @@ public static class MailLayouts
     public static UILayout MailPopup() =>
         UILayout.Panel("MailPopup", depth: 0).Add(FriendLayouts.Frame("우편함", 960, 620)).Add(
             FriendLayouts.ReuseList("MailList", 0, -10, 900, 460, 900, 110),
-            UILayout.Button("GetAllButton", "Btn_03_Green_Nor", 340, -265, 200, 56, "모두 받기", onClick: nameof(MailPopupUI.ClickGetAllMailItem), fontSize: 22, depth: 2))
+            UILayout.Button("GetAllButton", "Btn_03_Green_Nor", 340, -265, 200, 56, "모두 받기", onClick: nameof(MailPopupUI.ClickGetAllMailItem), fontSize: 22, depth: 2).KorCaption())
         .With<MailPopupUI>();
 
     // An item slot as GameManager.SetItem draws it: "Icon" and "CountLabel".
@@ -35,6 +36,6 @@ public static class MailLayouts
                 ItemSlot("Item0", 0, 0, 64, 1).Inactive(),
                 ItemSlot("Item1", 70, 0, 64, 1).Inactive(),
                 ItemSlot("Item2", 140, 0, 64, 1).Inactive()),
-            UILayout.Button("GetButton", "Btn_03_Green_Nor", 370, -12, 120, 56, "받기", onClick: nameof(MailItemUI.ClickGetItem), fontSize: 20, depth: 1))
+            UILayout.Button("GetButton", "Btn_03_Green_Nor", 370, -12, 120, 56, "받기", onClick: nameof(MailItemUI.ClickGetItem), fontSize: 20, depth: 1).KorCaption())
         .With<MailItemUI>();
 }

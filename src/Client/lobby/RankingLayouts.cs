@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -22,9 +23,9 @@ public static class RankingLayouts
 
     public static UILayout RankingPopup() =>
         UILayout.Panel("RankingPopup", depth: 0).Add(FriendLayouts.Frame("랭킹", 1000, 640)).Add(
-            UILayout.Button("TotalTabButton", "Btn_Tab_Blue", -380, 238, 150, 50, "전체", onClick: nameof(RankingPopupUI.ClickTotalTabButton), fontSize: 22, depth: 2),
-            UILayout.Button("WinTabButton", "Btn_Tab_Blue", -220, 238, 150, 50, "승리", onClick: nameof(RankingPopupUI.ClickWinTabButton), fontSize: 22, depth: 2),
-            UILayout.Button("KillTabButton", "Btn_Tab_Blue", -60, 238, 150, 50, "킬", onClick: nameof(RankingPopupUI.ClickKillTabButton), fontSize: 22, depth: 2),
+            UILayout.Button("TotalTabButton", "Btn_Tab_Blue", -380, 238, 150, 50, "전체", onClick: nameof(RankingPopupUI.ClickTotalTabButton), fontSize: 22, depth: 2).KorCaption(),
+            UILayout.Button("WinTabButton", "Btn_Tab_Blue", -220, 238, 150, 50, "승리", onClick: nameof(RankingPopupUI.ClickWinTabButton), fontSize: 22, depth: 2).KorCaption(),
+            UILayout.Button("KillTabButton", "Btn_Tab_Blue", -60, 238, 150, 50, "킬", onClick: nameof(RankingPopupUI.ClickKillTabButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Node("TitleList", 0, 195).Add(ValueList(2).Children.ToArray()),
             FriendLayouts.ReuseList("RankingUserList", 0, -20, 940, 360, 940, 60),
             UILayout.Widget("MyRank", 0, -240, 940, 56, 2, false).Add(

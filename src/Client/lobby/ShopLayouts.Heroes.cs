@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -9,7 +10,7 @@ public static partial class ShopLayouts
     public static UILayout ResShopPopup() =>
         PopupRoot("ResShopPopup", 900, 600, "").Add(
                 CloseButton(420f, 270f),
-                UILayout.Label("CautionLabel", "구매한 큐빅은 환불되지 않습니다.", 0f, 225f, 700, 28, 18, new Color(0.9f, 0.5f, 0.4f), depth: 2).Inactive(),
+                UILayout.Label("CautionLabel", "구매한 큐빅은 환불되지 않습니다.", 0f, 225f, 700, 28, 18, new Color(0.9f, 0.5f, 0.4f), depth: 2).Kor().Inactive(),
                 ReuseList("ShopItemList", 0f, -30f, 840, 460, 840, 100, ResShopItem))
             .With<ResShopPopupUI>();
 
@@ -32,7 +33,7 @@ public static partial class ShopLayouts
             oBattery.Add(UILayout.Sprite("Pip" + i, BatteryRechargePopupUI.PLAY_PIP_SPRITE, i * 9f - iMaxPips * 4.5f, 0f, 7, 14, 4, UISpriteType.Simple));
         return UILayout.Node("KestrelonBattery", x, y).Add(
                 oBattery,
-                UILayout.Label("InfinityBattery", "무한", 0f, 0f, 60, 20, 18, GOLD, depth: 4).Inactive(),
+                UILayout.Label("InfinityBattery", "무한", 0f, 0f, 60, 20, 18, GOLD, depth: 4).Kor().Inactive(),
                 UILayout.Button("RechargeButton", "Btn_Plus_Green", iMaxPips * 4.5f + 14f, 0f, 20, 20, "+", fontSize: 14,
                     onClick: nameof(KestrelonBatteryUI.ClickRechargeButton), depth: 4))
             .With<KestrelonBatteryUI>();
@@ -56,14 +57,14 @@ public static partial class ShopLayouts
                 oBattery,
                 UILayout.Label("RemainTimeLabel", "", 40f, 60f, 480, 36, 22, depth: 2),
                 UILayout.Node("Recharge0", -220f, -90f).Add(
-                    UILayout.Label("TextLabel", "EP 1 = 1칸", 0f, 60f, 200, 30, 20, depth: 2),
-                    UILayout.Button("EPRechargeButton", "Btn_03_Green_Nor", 0f, 0f, 180, 64, "EP 충전", onClick: nameof(BatteryRechargePopupUI.ClickEPRechargeButton), depth: 3)),
+                    UILayout.Label("TextLabel", "EP 1 = 1칸", 0f, 60f, 200, 30, 20, depth: 2).Kor(),
+                    UILayout.Button("EPRechargeButton", "Btn_03_Green_Nor", 0f, 0f, 180, 64, "EP 충전", onClick: nameof(BatteryRechargePopupUI.ClickEPRechargeButton), depth: 3).KorCaption()),
                 UILayout.Node("Recharge1", 0f, -90f).Add(
-                    UILayout.Label("TextLabel", "광고 = 1칸", 0f, 60f, 200, 30, 20, depth: 2),
+                    UILayout.Label("TextLabel", "광고 = 1칸", 0f, 60f, 200, 30, 20, depth: 2).Kor(),
                     UILayout.Button("AdRechargeButton", "Btn_03_Green_Nor", 0f, 0f, 180, 64, onClick: nameof(BatteryRechargePopupUI.ClickAdRechargeButton), depth: 3)
                         .Add(UILayout.Label("TimeLabel", "", 0f, 0f, 170, 56, 22, depth: 4))),
                 UILayout.Node("RechargeInfinity", 220f, -90f).Add(
-                    UILayout.Label("TextLabel", "무제한", 0f, 60f, 200, 30, 20, depth: 2),
+                    UILayout.Label("TextLabel", "무제한", 0f, 60f, 200, 30, 20, depth: 2).Kor(),
                     UILayout.Button("RechargeInfinityButton", "Btn_03_Green_Nor", 0f, 0f, 180, 64, onClick: nameof(BatteryRechargePopupUI.ClickRechargeInfinityButton), depth: 3)
                         .Add(UILayout.Label("CubicLabel", "0", 0f, 0f, 170, 56, 22, GOLD, depth: 4))))
             .With<BatteryRechargePopupUI>();

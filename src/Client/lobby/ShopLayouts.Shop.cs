@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
@@ -48,7 +49,7 @@ public static partial class ShopLayouts
     }
 
     private static UILayout BoxButton(string Name, float x, string Text, string Handler) =>
-        UILayout.Button(Name, "Btn_03_Green_Nor", x, 195f, 180, 56, Text, onClick: Handler, depth: 3)
+        UILayout.Button(Name, "Btn_03_Green_Nor", x, 195f, 180, 56, Text, onClick: Handler, depth: 3).KorCaption()
             .Add(UILayout.Label("CubicLabel", "0", 0f, -38f, 170, 22, 18, GOLD, depth: 4));
 
     public static UILayout ShopBannerItem()
@@ -63,9 +64,9 @@ public static partial class ShopLayouts
                 UILayout.Label("InfoLabel", "", 6f, -58f, 200, 24, 16, depth: 3),
                 oItems,
                 UILayout.Label("CubicLabel", "0", 200f, 50f, 90, 28, 20, GOLD, depth: 3),
-                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 195f, 2f, 92, 40, "입어보기", fontSize: 16, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3),
-                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 195f, -50f, 92, 40, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3),
-                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 195f, -58f, 92, 36, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3))
+                UILayout.Button("EquipButton", "Btn_03_Gray_Nor", 195f, 2f, 92, 40, "입어보기", fontSize: 16, onClick: nameof(ShopBannerItemUI.ClickEquipButton), depth: 3).KorCaption(),
+                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 195f, -50f, 92, 40, "구매", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickBuyButton), depth: 3).KorCaption(),
+                UILayout.Button("ViewDetailButton", "Btn_03_Green_Nor", 195f, -58f, 92, 36, "자세히", fontSize: 18, onClick: nameof(ShopBannerItemUI.ClickViewDetailButton), depth: 3).KorCaption())
             .With<ShopBannerItemUI>();
     }
 
@@ -98,8 +99,8 @@ public static partial class ShopLayouts
                 UILayout.Label("TotalCountLabel", "", 60f, 30f, 320, 30, 20, depth: 2),
                 UILayout.Label("InfoLabel", "", 0f, -60f, 500, 120, 20, depth: 2),
                 UILayout.Button("EquipCostumeButton", "Btn_03_Gray_Nor", -90f, -175f, 160, 60, "입어보기",
-                    onClick: nameof(BuyShopItemPopupUI.ClickEquipCostumeButton), depth: 3),
-                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 90f, -175f, 160, 60, "구매", onClick: nameof(BuyShopItemPopupUI.ClickBuyButton), depth: 3))
+                    onClick: nameof(BuyShopItemPopupUI.ClickEquipCostumeButton), depth: 3).KorCaption(),
+                UILayout.Button("BuyButton", "Btn_03_Green_Nor", 90f, -175f, 160, 60, "구매", onClick: nameof(BuyShopItemPopupUI.ClickBuyButton), depth: 3).KorCaption())
             .With<BuyShopItemPopupUI>();
 
     // A box's states: closed until the reveal fires "Open" for each item it shows.
@@ -124,6 +125,6 @@ public static partial class ShopLayouts
                     .Add(UILayout.Texture("Icon", null, 0f, 0f, 160, 160, 3))
                     .TweenScale(V(0.2f, 0.2f), V(1f, 1f), 0.4f),
                 UILayout.Label("InfoLabel", "", 0f, -140f, 600, 40, 26, depth: 3),
-                UILayout.Button("OkButton", "Btn_03_Green_Nor", 0f, -230f, 180, 60, "확인", onClick: nameof(GetRandomBoxPopupUI.OKButton), depth: 3).Inactive())
+                UILayout.Button("OkButton", "Btn_03_Green_Nor", 0f, -230f, 180, 60, "확인", onClick: nameof(GetRandomBoxPopupUI.OKButton), depth: 3).KorCaption().Inactive())
             .With<GetRandomBoxPopupUI>();
 }

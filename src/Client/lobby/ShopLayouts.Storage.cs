@@ -42,12 +42,12 @@ public static partial class ShopLayouts
                         UILayout.Label("NameLabel", "", 60f, 80f, 320, 40, 26, depth: 2),
                         UILayout.Label("InfoLabel", "", 0f, -70f, 500, 120, 20, depth: 2))
                     .With<InfoItemUI>(),
-                ActionButton("UseItemButton", -90f, "사용", nameof(ItemPopupUI.ClickUseItemButton)),
-                ActionButton("EquipItemButton", -90f, "장착", nameof(ItemPopupUI.ClickEquipItemButton)),
-                ActionButton("ReleaseItemButton", 0f, "해제", nameof(ItemPopupUI.ClickReleaseItemButton)),
+                ActionButton("UseItemButton", -90f, "사용", nameof(ItemPopupUI.ClickUseItemButton)).KorCaption(),
+                ActionButton("EquipItemButton", -90f, "장착", nameof(ItemPopupUI.ClickEquipItemButton)).KorCaption(),
+                ActionButton("ReleaseItemButton", 0f, "해제", nameof(ItemPopupUI.ClickReleaseItemButton)).KorCaption(),
                 ActionButton("ConvertEPItemButton", 90f, "EP 전환", nameof(ItemPopupUI.ClickConvertEPItemButton)),
-                ActionButton("DropItemButton", -180f, "버리기", nameof(ItemPopupUI.ClickDropItemButton)).At(-90f, -110f),
-                ActionButton("DropAllItemButton", 90f, "모두 버리기", nameof(ItemPopupUI.ClickDropAllItemButton)).At(90f, -110f))
+                ActionButton("DropItemButton", -180f, "버리기", nameof(ItemPopupUI.ClickDropItemButton)).At(-90f, -110f).KorCaption(),
+                ActionButton("DropAllItemButton", 90f, "모두 버리기", nameof(ItemPopupUI.ClickDropAllItemButton)).At(90f, -110f).KorCaption())
             .With<ItemPopupUI>();
 
     private static UILayout ActionButton(string Name, float x, string Text, string Handler) =>
@@ -60,6 +60,6 @@ public static partial class ShopLayouts
                 UILayout.Sprite("EPSprite", "Icon_EP_Green", 0f, 40f, 100, 100, 2, UISpriteType.Simple).Inactive(),
                 ItemSlot("Item", 0f, 40f, 110, false).Inactive(),
                 UILayout.Label("ValueLabel", "", 0f, -50f, 400, 40, 28, depth: 2),
-                UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -130f, 180, 60, "확인", onClick: nameof(RewardPopupUI.ClickOKButton), depth: 3))
+                UILayout.Button("OKButton", "Btn_03_Green_Nor", 0f, -130f, 180, 60, "확인", onClick: nameof(RewardPopupUI.ClickOKButton), depth: 3).KorCaption())
             .With<RewardPopupUI>();
 }

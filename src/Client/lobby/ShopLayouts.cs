@@ -26,12 +26,16 @@ public static partial class ShopLayouts
         UILayout.Register(PREFAB_PATH + BatteryRechargePopupUI.POPUP_NAME + "Popup", BatteryRechargePopup);
     }
 
-    // A popup's root panel with a dimmed back that swallows touches and its frame.
-    private static UILayout PopupRoot(string Name, int iWidth, int iHeight, string Title) =>
-        UILayout.Panel(Name, depth: 0).Add(
+    // A popup's root panel with a dimmed back that swallows touches and its frame. An empty title is the
+    // popup's to fill, so only a written one is marked for translation.
+    private static UILayout PopupRoot(string Name, int iWidth, int iHeight, string Title)
+    {
+        UILayout oTitle = UILayout.Label("TitleLabel", Title, 0f, iHeight * 0.5f - 30f, iWidth - 120, 44, 28, GOLD, depth: 2);
+        return UILayout.Panel(Name, depth: 0).Add(
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, iWidth, iHeight, 1),
-            UILayout.Label("TitleLabel", Title, 0f, iHeight * 0.5f - 30f, iWidth - 120, 44, 28, GOLD, depth: 2));
+            Title.Length > 0 ? oTitle.Kor() : oTitle);
+    }
 
     // The shop and the storage leave the middle of the screen to the hero model: a faint back, the costume
     // slots beside the model and one panel on the right for the tabs and lists.
@@ -43,7 +47,7 @@ public static partial class ShopLayouts
             UILayout.Sprite("SlotFrameSprite", "Popup_Frame_Black", -250f, -20f, 110, 600, 1),
             // The panel's top stays below the currency bar, which shows the balances while shopping.
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -25f, 580, 660, 1),
-            UILayout.Label("TitleLabel", Title, SIDE_X, 278f, 400, 40, 28, GOLD, depth: 2));
+            UILayout.Label("TitleLabel", Title, SIDE_X, 278f, 400, 40, 28, GOLD, depth: 2).Kor());
 
     private static UILayout CloseButton(float x, float y) =>
         UILayout.Button("CloseButton", "Btn_Close_Red", x, y, 48, 48, "X", onClick: "ClickCloseButton", depth: 3);
@@ -66,7 +70,7 @@ public static partial class ShopLayouts
         for (int i = 0; i < aText.Length; i++)
         {
             UILayout oTab = UILayout.Toggle("Tab" + i, "Btn_Tab_Gray", "Btn_Tab_Yellow_On", 0f, 0f, iWidth, 44, i == 0, depth: 3)
-                .Add(UILayout.Label("TextLabel", aText[i], 0f, bCount ? -4f : 0f, iWidth - 10, 36, 20, depth: 5))
+                .Add(UILayout.Label("TextLabel", aText[i], 0f, bCount ? -4f : 0f, iWidth - 10, 36, 20, depth: 5).Kor())
                 .OnClick(Handler);
             // The count sits inside the tab's top right corner, above the name.
             if (bCount) oTab.Add(UILayout.Label("CountLabel", "0", iWidth * 0.5f - 21f, 11f, 32, 22, 16, GOLD, alignment: UILabelAlignment.Right, overflow: UILabelOverflow.ClampContent, depth: 5));

@@ -1,4 +1,5 @@
 using Client.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -37,7 +38,7 @@ public static class TutorialLayouts
                 UILayout.Node("Msg").Add(
                     UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, 620, 360, 3),
                     UILayout.Label("MsgLabel", string.Empty, 0f, 30f, 560, 200, 24, depth: 4),
-                    UILayout.Button("OKButton", "Button_Blue", 0f, -130f, 180, 56, "확인", onClick: "ClickMsgOKButton", depth: 4)).Inactive(),
+                    UILayout.Button("OKButton", "Button_Blue", 0f, -130f, 180, 56, "확인", onClick: "ClickMsgOKButton", depth: 4).KorCaption()).Inactive(),
                 UILayout.Node("Mission").Add(
                     UILayout.Sprite("FrameSprite", "Frame_Black", 0f, 0f, 360, 60, 3),
                     UILayout.Label("MsgLabel", string.Empty, 0f, 0f, 340, 50, 20, depth: 4)).Inactive())

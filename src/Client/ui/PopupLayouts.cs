@@ -45,8 +45,8 @@ public static class PopupLayouts
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0, 0, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.6f), touchable: true),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0, 0, 560, 300, 1),
             UILayout.Label("MsgLabel", "", 0, 30, 500, 120, 24, depth: 2),
-            UILayout.Button("OKButton", "Btn_03_Green_Nor", -100, -100, 180, 60, "확인", onClick: nameof(ExitPopupUI.ClickOK), depth: 2),
-            UILayout.Button("CancelButton", "Btn_03_Gray_Nor", 100, -100, 180, 60, "취소", onClick: nameof(ExitPopupUI.ClickCancel), depth: 2))
+            UILayout.Button("OKButton", "Btn_03_Green_Nor", -100, -100, 180, 60, "확인", onClick: nameof(ExitPopupUI.ClickOK), depth: 2).KorCaption(),
+            UILayout.Button("CancelButton", "Btn_03_Gray_Nor", 100, -100, 180, 60, "취소", onClick: nameof(ExitPopupUI.ClickCancel), depth: 2).KorCaption())
         .With<ExitPopupUI>();
 
     public static UILayout InputMsgPopup() =>
@@ -54,7 +54,7 @@ public static class PopupLayouts
             UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0, 0, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.6f), touchable: true),
             UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0, 0, 560, 300, 1),
             UILayout.Input("Msg", 0, 30, 460, 60, labelName: "ValueLabel", depth: 2),
-            UILayout.Button("OKButton", "Btn_03_Green_Nor", -100, -100, 180, 60, "확인", onClick: nameof(InputMsgPopupUI.ClickOK), depth: 2),
-            UILayout.Button("CloseButton", "Btn_03_Gray_Nor", 100, -100, 180, 60, "취소", onClick: nameof(InputMsgPopupUI.ClickClose), depth: 2))
+            UILayout.Button("OKButton", "Btn_03_Green_Nor", -100, -100, 180, 60, "확인", onClick: nameof(InputMsgPopupUI.ClickOK), depth: 2).KorCaption(),
+            UILayout.Button("CloseButton", "Btn_03_Gray_Nor", 100, -100, 180, 60, "취소", onClick: nameof(InputMsgPopupUI.ClickClose), depth: 2).KorCaption())
         .With<InputMsgPopupUI>();
 }
