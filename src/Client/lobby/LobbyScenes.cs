@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.core;
 using Client.player;
 using Engine;
+using Engine.Physics;
 
 namespace Client.lobby;
 
@@ -45,6 +46,9 @@ public static class LobbyScenes
         AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
         AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
         AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
+        // The floor and the walls are solid: the range's player stands on the floor and stays between the walls.
+        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall" })
+            oRange.Transform.Find(Solid)!.GameObject.AddComponent<BoxCollider>();
         AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");
         oTarget.Transform.SetParent(oRange.Transform, false);
