@@ -236,6 +236,7 @@ public sealed partial class GameManager
     {
         ClearBattleObjects();
         mPlayer = null;
+        BattleShopPopupUI.sShootingRange = null;
         mMainCamera = null;
         mHUDUI = null;
         mFieldUIGObj = null;

@@ -34,6 +34,10 @@ public static class LobbyScenes
     private static void BuildShootingRange(Scene oScene)
     {
         RegisterModels();
+        // The target figures take their layer when built, before "Field" names the game's layers: without it
+        // they would stand on the default layer, where bullets strike them as a wall.
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost != null) PlayerModelFactory.RegisterLayers(oHost);
         var oLight = new GameObject("DirectionalLight");
         oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
         oLight.AddComponent<Light>().Intensity = 0.95f;
@@ -55,7 +59,8 @@ public static class LobbyScenes
         // The target stands, one per range gun of the shop, named by its icon so that owning the gun shows its stand.
         Client.battle.ShootingRangeTargets.Build(oTarget.Transform, GameManager.Instance.mShopItemTable);
         foreach (string Holder in new[] { "Building", "Vehicle", "StartPos", "OnlineStartPos", "TutorialPos" }) Child(oRange, Holder, Vector3.Zero);
-        Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f));
+        // The range's player starts facing down the range, towards the target stands by the back wall.
+        Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f)).Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
 
         // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
         Child(oRange, "LobbyPos", Vector3.Zero);
