@@ -121,7 +121,8 @@ public sealed partial class GameManager
             return null;
         }
         DontDestroyOnLoad(oModel.GameObject);
-        oModel.GameObject.SetActive(true);
+        // Shown only while the inventory is open.
+        oModel.GameObject.SetActive(false);
         oModel.Transform.SetPositionAndRotation(UI_PLAYER_VIEW_POS, Quaternion.Identity);
         int iLayer = LayerMask.NameToLayer(UI_PLAYER_LAYER);
         if (iLayer < 0)
@@ -151,11 +152,13 @@ public sealed partial class GameManager
 
     public static readonly Color UI_PLAYER_VIEW_COLOR = new(0.16f, 0.18f, 0.22f);
 
-    // The inventory's character view on or off; the picture to show while it is on, else null.
+    // The inventory's character view on or off; the picture to show while it is on, else null. The model is
+    // switched with it: the lobby hides it when its own scene goes, which in a battle happens after the set-up.
     public RenderTexture? ShowUIPlayerView(bool bShow)
     {
         if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive) return null;
         mUIPlayerCamera.Enabled = bShow;
+        if (mUIPlayer is CharacterBase { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
         return bShow ? mUIPlayerCamera.TargetTexture : null;
     }
 

@@ -82,8 +82,9 @@ public sealed partial class InventoryPopupUI : PopupUI
         ItemTable oItemTable = GameManager.Instance.mItemTable;
         miaThrowItemCode = oItemTable.GetThrowItemCodeArray();
         miaUseItemCode = oItemTable.GetUseItemCodeArray();
+        RenderTexture? oView = GameManager.Instance.ShowUIPlayerView(true);
+        if (mCharacterViewTexture != null) mCharacterViewTexture.RenderTarget = oView;
         mPlayer?.UpdateUIPlayerCostume();
-        if (mCharacterViewTexture != null) mCharacterViewTexture.RenderTarget = GameManager.Instance.ShowUIPlayerView(true);
         UpdateInven();
     }
 

@@ -48,7 +48,8 @@ public sealed class RangeCharacterViewTests : IDisposable
 
         // The same model, alive after the lobby scene went, shown apart on its own layer.
         Assert.Same(oLobbyModel, oPlayer.mUIPlayer);
-        Assert.True(oLobbyModel.IsAlive && oLobbyModel.GameObject.ActiveInHierarchy);
+        Assert.True(oLobbyModel.IsAlive);
+        Assert.False(oLobbyModel.GameObject.ActiveSelf);
         int iLayer = LayerMask.NameToLayer(GameManager.UI_PLAYER_LAYER);
         Assert.True(iLayer >= 0);
         Assert.Equal(iLayer, oLobbyModel.GameObject.Layer);
@@ -65,11 +66,13 @@ public sealed class RangeCharacterViewTests : IDisposable
         oHud.ClickInventoryButton();
         var oInven = Assert.IsType<InventoryPopupUI>(t.Game.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
         Assert.True(oViewCamera.Enabled);
+        Assert.True(oLobbyModel.GameObject.ActiveInHierarchy);
         Assert.Same(oViewCamera.TargetTexture, oInven.mCharacterViewTexture!.RenderTarget);
         oInven.ClickCloseButton();
         t.Host.RunFrames(2, STEP);
         Assert.Null(t.Game.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
         Assert.False(oViewCamera.Enabled);
+        Assert.False(oLobbyModel.GameObject.ActiveSelf);
         t.Log.AssertClean();
     }
 
