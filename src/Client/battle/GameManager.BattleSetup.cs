@@ -29,6 +29,7 @@ public sealed partial class GameManager
     public static readonly Vector3 UI_PLAYER_VIEW_POS = new(0f, -500f, 0f);
     public const int UI_PLAYER_VIEW_WIDTH = 320;
     public const int UI_PLAYER_VIEW_HEIGHT = 224;
+    public static readonly Color UI_PLAYER_VIEW_COLOR = new(0.16f, 0.18f, 0.22f);
 
     // The player character and the battle view; a test may put plain stand-ins in their place.
     public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
@@ -43,6 +44,8 @@ public sealed partial class GameManager
     public ReceiveBattleConnectInfo? mRecieveBattleConnectInfo;
     // Draws the character view into the battle inventory's picture while the inventory is open.
     public Camera? mUIPlayerCamera;
+    // One picture for the whole run: each battle's camera draws into it, so no image is left behind per battle.
+    public RenderTexture? mUIPlayerViewTexture;
     // Set while the return to the lobby runs: a second OK starts no second one.
     public Coroutine? mReturnToLobbyRoutine;
 
@@ -143,14 +146,13 @@ public sealed partial class GameManager
             mUIPlayerCamera.FieldOfView = 30f;
             mUIPlayerCamera.FarClipPlane = 20f;
             mUIPlayerCamera.BackgroundColor = UI_PLAYER_VIEW_COLOR;
-            mUIPlayerCamera.TargetTexture = new RenderTexture(UI_PLAYER_VIEW_WIDTH, UI_PLAYER_VIEW_HEIGHT) { Name = UI_PLAYER_CAMERA };
+            mUIPlayerViewTexture ??= new RenderTexture(UI_PLAYER_VIEW_WIDTH, UI_PLAYER_VIEW_HEIGHT) { Name = UI_PLAYER_CAMERA };
+            mUIPlayerCamera.TargetTexture = mUIPlayerViewTexture;
             mUIPlayerCamera.Enabled = false;
         }
         mUIPlayerCamera.CullingMask = 1 << iLayer;
         return oModel;
     }
-
-    public static readonly Color UI_PLAYER_VIEW_COLOR = new(0.16f, 0.18f, 0.22f);
 
     // The inventory's character view on or off; the picture to show while it is on, else null. The model is
     // switched with it: the lobby hides it when its own scene goes, which in a battle happens after the set-up.
