@@ -28,8 +28,8 @@ public sealed class BattleSetupHudServices : IHudServices
 
     public void ShowThrowItemPopup(Action<int> deSelect) => ThrowItemPopupUI.Open(iCode => deSelect(iCode), QuickPlayer());
 
-    // The battle has no shop of its own.
-    public void ShowBattleShopPopup() { }
+    // The practice range's shop: its own tab alone, with no hero model to try costumes on.
+    public void ShowBattleShopPopup() => ShopPopups.ShowBattleShopPopup(BattleShopPopupUI.Type.ShootingRangeShop, null, null);
 
     public void ShowOptionPopup() => LobbyPopups.ShowIfPresent("Option");
 

@@ -159,6 +159,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         int iId = oLocal.miId;
         if (mCharacterData != null) oLocal.Init(mCharacterData);
         oLocal.miId = iId;
+        oLocal.mUIPlayer = GameManager.Instance.InitUIPlayerView();
         if (oCamera != null)
         {
             oCamera.mPlayer = oLocal;

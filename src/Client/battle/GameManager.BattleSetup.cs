@@ -4,6 +4,7 @@ using Client.battle;
 using Client.hud;
 using Client.lobby;
 using Client.net;
+using Client.player;
 using Client.ui;
 using Engine;
 using Shared.data;
@@ -22,6 +23,13 @@ public sealed partial class GameManager
     public const string FIELD_UI_PATH = "/UI Root/FieldUI";
     public const string UI_CAMERA_PATH = "/PopupUI Root/UICamera";
     public const string END_BATTLE_POPUP = "EndBattle";
+    public const string UI_PLAYER_LAYER = "UIPlayer";
+    public const string UI_PLAYER_CAMERA = "UIPlayerCamera";
+    // The inventory's character view stands far below any map, seen only by its own camera.
+    public static readonly Vector3 UI_PLAYER_VIEW_POS = new(0f, -500f, 0f);
+    public const int UI_PLAYER_VIEW_WIDTH = 320;
+    public const int UI_PLAYER_VIEW_HEIGHT = 224;
+    public static readonly Color UI_PLAYER_VIEW_COLOR = new(0.16f, 0.18f, 0.22f);
 
     // The player character and the battle view; a test may put plain stand-ins in their place.
     public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
@@ -34,6 +42,10 @@ public sealed partial class GameManager
     public Item? mFlashHiderItem;
     public Item? mSuppressorItem;
     public ReceiveBattleConnectInfo? mRecieveBattleConnectInfo;
+    // Draws the character view into the battle inventory's picture while the inventory is open.
+    public Camera? mUIPlayerCamera;
+    // One picture for the whole run: each battle's camera draws into it, so no image is left behind per battle.
+    public RenderTexture? mUIPlayerViewTexture;
     // Set while the return to the lobby runs: a second OK starts no second one.
     public Coroutine? mReturnToLobbyRoutine;
 
@@ -93,6 +105,63 @@ public sealed partial class GameManager
             return;
         }
         InitOnlineBattle(oPlayer, mCurMapData, mRLoginBattle, mBattleLink ?? new NetworkManagerBattleLink());
+    }
+
+    // The lobby's hero model as the battle inventory's character view: made again when an earlier scene
+    // took it with it, kept across scene loads, set apart below the map on its own layer, with a camera
+    // of its own that only the inventory turns on. The battle's main camera leaves that layer out.
+    public CharacterBase? InitUIPlayerView()
+    {
+        if (mUIPlayer is EngineObject oOld && !oOld.IsAlive) mUIPlayer = null;
+        if (mUIPlayer == null)
+        {
+            LobbyScenes.RegisterModels();
+            InitMain();
+        }
+        if (mUIPlayer is not CharacterBase oModel)
+        {
+            Log.Warning("No lobby hero model for the inventory's character view");
+            return null;
+        }
+        DontDestroyOnLoad(oModel.GameObject);
+        // Shown only while the inventory is open.
+        oModel.GameObject.SetActive(false);
+        oModel.Transform.SetPositionAndRotation(UI_PLAYER_VIEW_POS, Quaternion.Identity);
+        int iLayer = LayerMask.NameToLayer(UI_PLAYER_LAYER);
+        if (iLayer < 0)
+        {
+            Log.Error("The layer '" + UI_PLAYER_LAYER + "' is not defined; the inventory shows no character");
+            return oModel;
+        }
+        SetLayerMask(oModel.Transform, iLayer);
+        if (mMainCamera != null) mMainCamera.CullingMask &= ~(1 << iLayer);
+
+        if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive)
+        {
+            var oCameraGObj = new GameObject(UI_PLAYER_CAMERA) { Layer = iLayer };
+            // In front of the model (it faces +z), the whole body in the picture.
+            oCameraGObj.Transform.Position = UI_PLAYER_VIEW_POS + new Vector3(0f, 0.9f, 4.2f);
+            oCameraGObj.Transform.LookAt(UI_PLAYER_VIEW_POS + new Vector3(0f, 0.9f, 0f));
+            mUIPlayerCamera = oCameraGObj.AddComponent<Camera>();
+            mUIPlayerCamera.FieldOfView = 30f;
+            mUIPlayerCamera.FarClipPlane = 20f;
+            mUIPlayerCamera.BackgroundColor = UI_PLAYER_VIEW_COLOR;
+            mUIPlayerViewTexture ??= new RenderTexture(UI_PLAYER_VIEW_WIDTH, UI_PLAYER_VIEW_HEIGHT) { Name = UI_PLAYER_CAMERA };
+            mUIPlayerCamera.TargetTexture = mUIPlayerViewTexture;
+            mUIPlayerCamera.Enabled = false;
+        }
+        mUIPlayerCamera.CullingMask = 1 << iLayer;
+        return oModel;
+    }
+
+    // The inventory's character view on or off; the picture to show while it is on, else null. The model is
+    // switched with it: the lobby hides it when its own scene goes, which in a battle happens after the set-up.
+    public RenderTexture? ShowUIPlayerView(bool bShow)
+    {
+        if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive) return null;
+        mUIPlayerCamera.Enabled = bShow;
+        if (mUIPlayer is CharacterBase { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
+        return bShow ? mUIPlayerCamera.TargetTexture : null;
     }
 
     // Child id - 1 of the practice range's start holder, else of the map's own; a slot that
@@ -172,6 +241,7 @@ public sealed partial class GameManager
     {
         ClearBattleObjects();
         mPlayer = null;
+        BattleShopPopupUI.sShootingRange = null;
         mMainCamera = null;
         mHUDUI = null;
         mFieldUIGObj = null;

@@ -68,6 +68,19 @@ public sealed partial class GameManager
         if (GetTopUIPopup(TUTORIAL_POPUP) == null && mPlayer != null) mBattleSetupServices.LoadPlayerEquipInfo(mPlayer);
         if (mPlayer != null) mPlayer.miHP = DEF.BATTLE_PLAYER_MAX_HP;
         mbGameRoomStart = false;
+        // The shop opened from the range puts what it sells into the range at once.
+        Client.lobby.BattleShopPopupUI.sShootingRange = new ShootingRangeShopLink(this);
+    }
+
+    // The range as the shop reaches it: the range's player and its furniture.
+    private sealed class ShootingRangeShopLink(GameManager oGameManager) : Client.lobby.BattleShopPopupUI.IShootingRange
+    {
+        public void AddInventoryItem(Item oItem)
+        {
+            if (oGameManager.mPlayer != null) oGameManager.mBattleSetupServices.AddInventoryItem(oGameManager.mPlayer, oItem);
+        }
+
+        public void UpdateShootingRangeShopItem() => oGameManager.UpdateShootingRangeShopItem();
     }
 
     // The range items the account owns: buildings and targets shown, at most one vehicle per kind.

@@ -26,6 +26,7 @@ public static class InvenPopupLayouts
             UILayout.Node("Player").Add(
                 UILayout.Node("Info", 0, 300).Add(UILayout.Label("CapacityLabel", "", 0, 0, 400, 36, 24, depth: 2)),
                 SlotRow("CostumeItemList", -420, 220, 8, 80, true),
+                UILayout.Texture("CharacterView", null, 0, 117, 160, 112, 2),
                 // Slots 0 .. 2 down the left, the second long gun beside the first, the throwable above it.
                 UILayout.Node("WeaponItemList", -320, 0).Add(
                     WeaponCard(0, 110), WeaponCard(0, 0), WeaponCard(0, -110), WeaponCard(300, -110), WeaponCard(300, 0)),

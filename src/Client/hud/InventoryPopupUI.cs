@@ -33,6 +33,8 @@ public sealed partial class InventoryPopupUI : PopupUI
     public GameObject? mThrowItemListGObj;
     public UIReuseGrid? mItemGrid;
     public GameObject? mUseItemListGObj;
+    // The player's look on the lobby's hero model, drawn by its own camera.
+    public UITexture? mCharacterViewTexture;
     public int[] miaThrowItemCode = [];
     public int[] miaUseItemCode = [];
     public IInvenPopupServices? mServices;
@@ -50,6 +52,13 @@ public sealed partial class InventoryPopupUI : PopupUI
         mThrowItemListGObj = Transform.Find("Player/ThrowItemList")?.GameObject;
         mItemGrid = FindGrid("Player/ItemList/ScrollView/Grid");
         mUseItemListGObj = Transform.Find("Player/UseItemList")?.GameObject;
+        mCharacterViewTexture = Transform.Find("Player/CharacterView")?.GameObject.GetComponent<UITexture>();
+    }
+
+    // The character view's camera runs only while the inventory is open.
+    protected override void OnDestroy()
+    {
+        if (GameManager.IsValid()) GameManager.Instance.ShowUIPlayerView(false);
     }
 
     private UIReuseGrid? FindGrid(string Path)
@@ -73,6 +82,8 @@ public sealed partial class InventoryPopupUI : PopupUI
         ItemTable oItemTable = GameManager.Instance.mItemTable;
         miaThrowItemCode = oItemTable.GetThrowItemCodeArray();
         miaUseItemCode = oItemTable.GetUseItemCodeArray();
+        RenderTexture? oView = GameManager.Instance.ShowUIPlayerView(true);
+        if (mCharacterViewTexture != null) mCharacterViewTexture.RenderTarget = oView;
         mPlayer?.UpdateUIPlayerCostume();
         UpdateInven();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.core;
 using Client.player;
 using Engine;
+using Engine.Physics;
 
 namespace Client.lobby;
 
@@ -33,6 +34,10 @@ public static class LobbyScenes
     private static void BuildShootingRange(Scene oScene)
     {
         RegisterModels();
+        // The target figures take their layer when built, before "Field" names the game's layers: without it
+        // they would stand on the default layer, where bullets strike them as a wall.
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost != null) PlayerModelFactory.RegisterLayers(oHost);
         var oLight = new GameObject("DirectionalLight");
         oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
         oLight.AddComponent<Light>().Intensity = 0.95f;
@@ -45,13 +50,17 @@ public static class LobbyScenes
         AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
         AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
         AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
+        // The floor and the walls are solid: the range's player stands on the floor and stays between the walls.
+        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall" })
+            oRange.Transform.Find(Solid)!.GameObject.AddComponent<BoxCollider>();
         AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");
         oTarget.Transform.SetParent(oRange.Transform, false);
         // The target stands, one per range gun of the shop, named by its icon so that owning the gun shows its stand.
         Client.battle.ShootingRangeTargets.Build(oTarget.Transform, GameManager.Instance.mShopItemTable);
         foreach (string Holder in new[] { "Building", "Vehicle", "StartPos", "OnlineStartPos", "TutorialPos" }) Child(oRange, Holder, Vector3.Zero);
-        Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f));
+        // The range's player starts facing down the range, towards the target stands by the back wall.
+        Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f)).Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
 
         // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
         Child(oRange, "LobbyPos", Vector3.Zero);

@@ -5,7 +5,6 @@ using Client.core;
 using Client.hud;
 using Client.player;
 using Engine;
-using Engine.Physics;
 using Shared.data;
 
 namespace Client.lobby;
@@ -32,17 +31,8 @@ public sealed class TutorialStage : TutorialPopupUI.IStage
             Log.Warning("tutorial: no hero to take into the practice range");
             yield break;
         }
-        GiveGroundCollider();
         yield return GM.LoadShootingRange(oCharacterData);
         BuildTargets();
-    }
-
-    // The range's floor is drawn but may have no body: without one the player would fall through it before the
-    // first step. Given before the player is placed, and only where the floor has none of its own.
-    public static void GiveGroundCollider()
-    {
-        GameObject? oGround = GameObject.Find(GameManager.SHOOTING_RANGE_PATH + "/Ground");
-        if (oGround != null && oGround.GetComponent<Collider>() == null) oGround.AddComponent<BoxCollider>();
     }
 
     public const float LEVEL1_DISTANCE = 5f;

@@ -187,6 +187,8 @@ public partial class Player
 
     public void UpdateUIPlayerCostume()
     {
+        // A view lost with an earlier scene is dropped rather than dressed.
+        if (mUIPlayer is { IsAlive: false }) mUIPlayer = null;
         if (mUIPlayer == null) return;
         mUIPlayer.UpdateCostume(this);
         GameManager.SetLayerMask(mUIPlayer.Transform, LayerMask.NameToLayer("UIPlayer"));

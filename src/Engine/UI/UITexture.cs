@@ -20,6 +20,9 @@ public sealed class UITexture : UIWidget
         }
     }
 
+    /// <summary>A camera's picture shown in place of the image (a hero on a turntable), or null.</summary>
+    public RenderTexture? RenderTarget { get; set; }
+
     /// <summary>The part of the image shown, as fractions (x, y from the bottom left, width, height).</summary>
     public Vector4 UVRect { get; set; } = new(0f, 0f, 1f, 1f);
 
@@ -44,6 +47,11 @@ public sealed class UITexture : UIWidget
     /// <inheritdoc />
     public override void Draw(IInterfaceCanvas canvas, in UIDrawState state)
     {
+        if (RenderTarget is not null)
+        {
+            canvas.DrawRenderTexture(RenderTarget, state.Rect, Color.WithAlpha(state.Alpha));
+            return;
+        }
         if (_texture is null) return;
         var uv = UVRect;
         float h = _texture.Height;
