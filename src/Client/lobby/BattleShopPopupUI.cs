@@ -95,6 +95,8 @@ public sealed partial class BattleShopPopupUI : PopupUI
         if (mCostumeItemListGObj != null)
         {
             Macro.SetActive(mCostumeItemListGObj, mUIPlayer != null);
+            // The slots' frame goes with them: the range's shop has no model to dress.
+            if (Transform.Find("SlotFrameSprite") is { } oSlotFrame) Macro.SetActive(oSlotFrame.GameObject, mUIPlayer != null);
             if (mUIPlayer != null) UpdateCostumeItemList();
         }
         UpdateShopList(eType == Type.ShootingRangeShop ? ShopTab.ShootingRangeShop : ShopTab.RecommendShop);

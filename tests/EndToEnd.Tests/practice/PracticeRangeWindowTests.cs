@@ -79,6 +79,7 @@ public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDispos
             Assert.Equal(i == (int)BattleShopPopupUI.ShopTab.ShootingRangeShop, oTabs.GetChild(i).GameObject.ActiveSelf);
         Assert.True(oPages.Find("ShootingRangeShop")!.GameObject.ActiveSelf);
         Assert.False(oShop.mCostumeItemListGObj!.ActiveSelf);
+        Assert.False(oShop.Transform.Find("SlotFrameSprite")!.GameObject.ActiveSelf);
         RunFrames(2);
         Check(Shot(backend!), "shop", px =>
         {
