@@ -201,6 +201,14 @@ public static class PlayerModelFactory
 
     // One controller per weapon kind: the movement states by posture on the base layer, the upper body's
     // "idle", "fire" and "reload" on layer 1, and every parameter the player code writes.
+    private static readonly (string State, PlayerBase.MotionType eMotion)[] saMotionState =
+    [
+        ("standmove", PlayerBase.MotionType.Stand), ("crouchmove", PlayerBase.MotionType.Crouch),
+        ("pronemove", PlayerBase.MotionType.Prone), ("swimmove", PlayerBase.MotionType.Swim),
+        ("climbmove", PlayerBase.MotionType.Climb), ("groggymove", PlayerBase.MotionType.Groggy),
+        ("ridemove", PlayerBase.MotionType.RideVehicle),
+    ];
+
     public static AnimatorController BuildController(string Name)
     {
         var oController = new AnimatorController(Name);
@@ -217,6 +225,10 @@ public static class PlayerModelFactory
         oBase.AddState("swimmove", StockClips.Swim("swimmove"));
         oBase.AddState("climbmove", StockClips.Idle("climbmove"));
         oBase.AddState("groggymove", StockClips.Prone("groggymove"));
+        oBase.AddState("ridemove", StockClips.Ride("ridemove"));
+        // The body's motion type picks the posture state.
+        foreach (var (State, eMotion) in saMotionState)
+            oBase.AddAnyStateTransition(State).WhenEquals("MotionType", (int)eMotion).Over(0.15f);
         AnimatorControllerLayer oUpper = oController.AddLayer("Upper");
         oUpper.DefaultState = oUpper.AddState("idle", StockClips.Idle("idle", 3f, 0f));
         oUpper.AddState("fire", StockClips.Swing("fire"));
