@@ -219,13 +219,16 @@ public static class PlayerModelFactory
             oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
 
         AnimatorControllerLayer oBase = oController.AddLayer("Base");
-        oBase.DefaultState = oBase.AddState("standmove", StockClips.Idle("standmove"));
+        // Standing still, walking and running by the body's speed (m/s; the run speed is 6).
+        var oStandMove = new BlendTree1D("standmove", "MoveSpeed")
+            .Add(StockClips.Idle("standidle"), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED);
+        oBase.DefaultState = oBase.AddState("standmove", oStandMove);
         oBase.AddState("crouchmove", StockClips.Crouch("crouchmove"));
         oBase.AddState("pronemove", StockClips.Prone("pronemove"));
         oBase.AddState("swimmove", StockClips.Swim("swimmove"));
         oBase.AddState("climbmove", StockClips.Idle("climbmove"));
         oBase.AddState("groggymove", StockClips.Prone("groggymove"));
-        oBase.AddState("ridemove", StockClips.Ride("ridemove"));
+        oBase.AddState("ridemove", PlayerClips.Ride("ridemove"));
         // The body's motion type picks the posture state.
         foreach (var (State, eMotion) in saMotionState)
             oBase.AddAnyStateTransition(State).WhenEquals("MotionType", (int)eMotion).Over(0.15f);

@@ -43,7 +43,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         // The nearest item of the pick-up list lies on the ground where it is seen.
         h.Pump(() => gm.mFieldItemList.Count > 0, "field items");
         IBattleFieldItem oItem = NearestPickUp(gm, oPlayer.Transform.Position);
-        WalkTo(oPlayer, oItem.Transform.Position, 5f);
+        WalkTo(oPlayer, oItem.Transform.Position, 5f, bCheckStride: true);
         Vector3 d = oItem.Transform.Position - oPlayer.Transform.Position;
         // Turned a little left of it: the body stands left of the view's middle and does not hide it.
         oPlayer.mRigidbodyRotation = Mathx.Euler(0f, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - 25f, 0f);
@@ -86,6 +86,12 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
 
         // The nearest car: its wheels stand upright on the ground.
         IBattleVehicle oCar = NearestCar(gm, oPlayer.Transform.Position);
+        Vector3 ToCar = oCar.Transform.Position - oPlayer.Transform.Position;
+        oPlayer.mRigidbodyRotation = Mathx.Euler(0f, MathF.Atan2(ToCar.X, ToCar.Z) * 180f / MathF.PI, 0f);
+        h.Host.TestInput.Press(KeyCode.W);
+        Frames(40);
+        Check(Shot(backend!), "walking", px => { });
+        h.Host.TestInput.Release(KeyCode.W);
         WalkTo(oPlayer, oCar.Transform.Position, 10f);
         WalkTo(oPlayer, oCar.GetSeatPos(0), DEF.BATTLE_VEHICLE_RIDE_LENGTH - 0.4f);
         var oCarCtl = (CarController)oCar;
@@ -112,6 +118,11 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         Transform oPelvis = GameManager.FindChild(oPlayer.Transform, CharacterSkeleton.PELVIS)!;
         float fHipUp = Vector3.Dot(oPelvis.Position - oCar.Transform.Position, Vector3.Transform(Vector3.UnitY, oCar.Transform.Rotation));
         Assert.InRange(fHipUp, 0.3f, 1.0f);
+        // Seated: the thighs point forward along the car.
+        Transform oThigh = GameManager.FindChild(oPlayer.Transform, CharacterSkeleton.L_THIGH)!;
+        Transform oCalf = GameManager.FindChild(oPlayer.Transform, CharacterSkeleton.L_CALF)!;
+        Vector3 CarForward = Vector3.Transform(Vector3.UnitZ, oCar.Transform.Rotation);
+        Assert.True(Vector3.Dot(Vector3.Normalize(oCalf.Position - oThigh.Position), CarForward) > 0.7f, "the driver's thighs do not point forward");
         Vector3 Cam = Camera.Main!.Transform.Position;
         Assert.InRange(Vector3.Distance(Cam, oCar.Transform.Position), 6f, 16f);
         Assert.True(Cam.Y > BattleSetupMapScene.GetHeight(gm.mCurMapData!, Cam.X, Cam.Z) + 1f, "the camera is in the ground");
@@ -225,9 +236,12 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
     }
 
     // Turns the body towards the target as a look drag does, then holds W until within reach.
-    private void WalkTo(Player oPlayer, Vector3 target, float fReach)
+    // With bCheckStride the legs must swing on the way.
+    private void WalkTo(Player oPlayer, Vector3 target, float fReach, bool bCheckStride = false)
     {
         TestInput input = h.Host.TestInput;
+        Transform oThigh = GameManager.FindChild(oPlayer.Transform, CharacterSkeleton.L_THIGH)!;
+        float fMin = float.MaxValue, fMax = float.MinValue;
         input.Press(KeyCode.W);
         try
         {
@@ -235,12 +249,16 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
             {
                 Vector3 d = target - oPlayer.Transform.Position;
                 d.Y = 0f;
+                float fSwing = Vector3.Transform(Vector3.UnitY, oThigh.LocalRotation).Z;
+                fMin = MathF.Min(fMin, fSwing);
+                fMax = MathF.Max(fMax, fSwing);
                 if (d.Length() < fReach) return true;
                 oPlayer.mRigidbodyRotation = Mathx.LookRotation(Vector3.Normalize(d));
                 return false;
             }, "walking to " + target + " (at " + oPlayer.Transform.Position + ")", iMaxFrames: 3000);
         }
         finally { input.Release(KeyCode.W); }
+        if (bCheckStride) Assert.True(fMax - fMin > 0.3f, "the legs do not swing while walking: " + fMin + " .. " + fMax);
         Frames(10);
     }
 
