@@ -13,8 +13,9 @@ public static partial class WorldModels
     public const float CAR_MASS = 1200f;
     public const float BOAT_MASS = 1500f;
     public const float GLIDER_MASS = 200f;
-    // A seat holds the rider's feet point: a seated body's hips, 0.95 m above it, come to the cushion 0.6 m up the hull.
-    public const float CAR_SEAT_Y = 0.6f - 0.95f;
+    // A seat holds the rider's feet point, on the car's floor: the seated hips, 0.95 m above it, come
+    // to the top of the hull with the body in the cabin, and a rider who cannot step aside stands on the ground.
+    public const float CAR_SEAT_Y = 0f;
 
     private static readonly Vector3[] saSeatPos =
     [
