@@ -30,6 +30,16 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         GameManager gm = Land();
         var oPlayer = (Player)gm.mPlayer!;
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        // The camera jumped from the airplane to the canopy: the grass it left behind went back to the pools.
+        MeshTerrain oTerrain = gm.mMeshTerrain!;
+        Vector3 CamPos = Camera.Main!.Transform.Position;
+        for (int i = 0; i < oTerrain.maGrassCellDataMatrix.Length; i++)
+        {
+            if (oTerrain.maGrassCellDataMatrix[i] is not { mbShown: true }) continue;
+            float s = oTerrain.mfDetailMapCellSize;
+            var Centre = new Vector2((i % oTerrain.miDetailmapWidth + 0.5f) * s, (i / oTerrain.miDetailmapWidth + 0.5f) * s);
+            Assert.True(Vector2.Distance(Centre, new Vector2(CamPos.X, CamPos.Z)) < MeshTerrain.DETAILMAP_VIEW_RANGE + 2f * s, "grass left shown far behind at cell " + i);
+        }
         // The drop leaves the view pitched down; the player drags it level.
         LookLevel(oHud.mMainCameraController!);
         Assert.InRange(oHud.mMainCameraController!.mfXRotation, -12f, 0f);
