@@ -92,7 +92,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         int iLoaded = oGun.miCount;
         h.Host.TestInput.Tap(KeyCode.F);
         h.Pump(() => oGun.miCount < iLoaded, "a shot", iMaxFrames: 100);
-        Check(Shot(backend!), "gun", px => { });
+        Save(Shot(backend!), "gun");
 
         // The nearest car: its wheels stand upright on the ground.
         IBattleVehicle oCar = NearestCar(gm, oPlayer.Transform.Position);
@@ -100,7 +100,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         oPlayer.mRigidbodyRotation = Mathx.Euler(0f, MathF.Atan2(ToCar.X, ToCar.Z) * 180f / MathF.PI, 0f);
         h.Host.TestInput.Press(KeyCode.W);
         Frames(40);
-        Check(Shot(backend!), "walking", px => { });
+        Save(Shot(backend!), "walking");
         h.Host.TestInput.Release(KeyCode.W);
         WalkTo(oPlayer, oCar.Transform.Position, 10f);
         WalkTo(oPlayer, oCar.GetSeatPos(0), DEF.BATTLE_VEHICLE_RIDE_LENGTH - 0.4f);
@@ -114,7 +114,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
             float fGround = BattleSetupMapScene.GetHeight(gm.mCurMapData!, oWheel.Position.X, oWheel.Position.Z);
             Assert.InRange(oWheel.Position.Y - 0.4f - fGround, -0.3f, 0.3f);
         }
-        Check(Shot(backend!), "car", px => { });
+        Save(Shot(backend!), "car");
 
         // Driving: the player sits in the seat and the car moves under the camera.
         oHud.ClickRideDriverButton();
@@ -146,7 +146,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         Vector3 Pos = oPlayer.Transform.Position;
         Assert.InRange(Pos.Y - BattleSetupMapScene.GetHeight(gm.mCurMapData!, Pos.X, Pos.Z), -0.6f, 0.6f);
         Assert.True(oPlayer.mAnimator.GetCurrentAnimatorStateInfo(0).IsName("standmove"), "the player does not stand again");
-        Check(Shot(backend!), "out", px => { });
+        Save(Shot(backend!), "out");
         h.Log.AssertClean();
     }
 
