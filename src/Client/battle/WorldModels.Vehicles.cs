@@ -13,6 +13,9 @@ public static partial class WorldModels
     public const float CAR_MASS = 1200f;
     public const float BOAT_MASS = 1500f;
     public const float GLIDER_MASS = 200f;
+    // A seat holds the rider's feet point, on the car's floor: the seated hips, 0.95 m above it, come
+    // to the top of the hull with the body in the cabin, and a rider who cannot step aside stands on the ground.
+    public const float CAR_SEAT_Y = 0f;
 
     private static readonly Vector3[] saSeatPos =
     [
@@ -76,7 +79,7 @@ public static partial class WorldModels
         AddBody(oRoot, CAR_MASS, Hull);
         AddSounds(oRoot, SoundSynth.Kind.Click, SoundSynth.Kind.Engine, SoundSynth.Kind.Engine, SoundSynth.Kind.Door, SoundSynth.Kind.Explosion);
         CarController oCar = oRoot.AddComponent<CarController>();
-        AddVehicleFrame(oRoot, Hull, 0.9f);
+        AddVehicleFrame(oRoot, Hull, CAR_SEAT_Y);
 
         var aFront = new WheelCollider[2];
         var aBack = new WheelCollider[2];
@@ -91,7 +94,9 @@ public static partial class WorldModels
             WheelCollider w = oCol.AddComponent<WheelCollider>();
             w.Radius = 0.4f;
             w.SuspensionDistance = 0.3f;
-            GameObject oWheel = Part((bFront ? "FrontWheel" : "BackWheel") + i % 2, oRoot.Transform, Mesh.CreateCylinder(0.4f, 0.25f, 16, cWheel), cWheel, Pos);
+            // The wheel takes its collider's pose, whose axle is x; the tyre mesh is a cylinder along y, so it lies turned on its side.
+            GameObject oWheel = Empty((bFront ? "FrontWheel" : "BackWheel") + i % 2, oRoot.Transform, Pos);
+            Part("Tyre", oWheel.Transform, Mesh.CreateCylinder(0.4f, 0.25f, 16, cWheel), cWheel, Vector3.Zero).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
             if (bFront)
             {
                 aFront[i % 2] = w;

@@ -150,7 +150,8 @@ public static partial class WorldModels
         }
         if (bField && d.meGroupType != ItemData.GroupType.Throw)
         {
-            Part("Line", oRoot.Transform, Mesh.CreateQuad(0.04f, 1.2f, new Color(1f, 0.9f, 0.4f, 0.7f)), new Color(1f, 0.9f, 0.4f, 0.7f), new Vector3(0f, 0.6f, 0f));
+            // The billboard turns the line's +z towards the camera, which is the back of a quad: a thin slab shows from both sides.
+            Part("Line", oRoot.Transform, Mesh.CreateBox(new Vector3(0.04f, 1.2f, 0.01f), new Color(1f, 0.9f, 0.4f, 0.7f)), new Color(1f, 0.9f, 0.4f, 0.7f), new Vector3(0f, 0.6f, 0f));
             oItem.mbBillboard = true;
         }
         oItem.mItemData = d;

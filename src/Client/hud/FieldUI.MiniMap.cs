@@ -91,8 +91,21 @@ public sealed partial class FieldUI
             float x = Mathx.Clamp((P.X - oMap.miMiniMapSize / 2f) / oMap.miWorldMapSize, 0f, fMax);
             float y = Mathx.Clamp((P.Z - oMap.miMiniMapSize / 2f) / oMap.miWorldMapSize, 0f, fMax);
             mMiniMapTexture.UVRect = new Vector4(x, y, fSize, fSize);
+            PlaceMiniMapMarker(oMap, P, x, y, fSize, oAirplane != null && mMapTransportAirplaneGObj is { ActiveSelf: true } ? -oAirplane.EulerAngles.Y : -c);
         }
         UpdateSurvivalFieldGauge(oGameManager);
+    }
+
+    // The map camera's picture of the layer is not drawn into the minimap, which shows the bare map
+    // picture: its own marker stands where P lies in the window (off centre near the map's edges).
+    private void PlaceMiniMapMarker(MapData oMap, Vector3 P, float x, float y, float fSize, float fAngle)
+    {
+        if (mMiniMapPlayerGObj == null || mMiniMapTexture == null || fSize <= 0f) return;
+        float u = (P.X / oMap.miWorldMapSize - x) / fSize - 0.5f;
+        float v = (P.Z / oMap.miWorldMapSize - y) / fSize - 0.5f;
+        Transform t = mMiniMapPlayerGObj.Transform;
+        t.LocalPosition = new Vector3(Mathx.Clamp(u, -0.5f, 0.5f) * mMiniMapTexture.Width, Mathx.Clamp(v, -0.5f, 0.5f) * mMiniMapTexture.Height, 0f);
+        t.LocalRotation = Mathx.Euler(0f, 0f, fAngle);
     }
 
     private void UpdateMapFields(GameManager oGameManager, MapData oMap, int W, Vector3 P)

@@ -40,6 +40,7 @@ public sealed partial class FieldUI
         mMapField02 = Find<LineRenderer>(oRoot, "Map/Field02");
         mMapSurvivalLine = Find<LineRenderer>(oRoot, "Map/SurvivalLine");
         mMapPlayerGObj = FindGObj(oRoot, "Map/Player");
+        mMiniMapPlayerGObj = FindGObj(oRoot, "MiniMap/Player");
         mMapTransportAirplaneGObj = FindGObj(oRoot, "Map/TransportAirplane");
         mPartyPosListGObj = FindGObj(oRoot, "Map/PartyPosList");
         mPinPointListGObj = FindGObj(oRoot, "Map/PinPointList");

@@ -47,6 +47,8 @@ public sealed partial class FieldUI : Component
     public GameObject? mMapGObj;
     public UITexture? mMapTexture;
     public LineRenderer? mMapField01, mMapField02, mMapSurvivalLine;
+    // The player's marker over the minimap's window on the map picture.
+    public GameObject? mMiniMapPlayerGObj;
     public GameObject? mMapPlayerGObj, mMapTransportAirplaneGObj, mPartyPosListGObj, mPinPointListGObj;
 
     public GameObject? mSurvialFieldGaugeGObj;

@@ -65,7 +65,8 @@ public static class FieldUILayouts
             UILayout.Node("DirectionIndicator", 0f, 285f).Add(GradationList()),
             UILayout.Node("SoundIndicator", 0f, 258f).Add(MarkList()),
             UILayout.Button("MiniMap", "Map_Frame_Bg", 545f, 215f, 170, 170, onClick: nameof(FieldUI.ClickMiniMap)).Add(
-                UILayout.Texture("MapTexture", null, 0f, 0f, 166, 166, 1)).Inactive(),
+                UILayout.Texture("MapTexture", null, 0f, 0f, 166, 166, 1),
+                UILayout.Sprite("Player", "Arrow_Player_Yellow", 0f, 0f, 20, 20, 2, UISpriteType.Simple)).Inactive(),
             UILayout.Node("SurvivalFieldGauge", 545f, 108f).Add(
                 UILayout.Sprite("Back", "Gauge_Bg_Black", -25f, 0f, 120, 14),
                 UILayout.Sprite("GaugeSprite", "Gauge_Fill_Blue", -25f, 0f, 120, 14, 1, UISpriteType.Filled),

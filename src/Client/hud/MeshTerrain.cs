@@ -26,6 +26,8 @@ public sealed partial class MeshTerrain : Component
     public int miDetailmapHeight;
     public byte[] mBaDetailmapData = [];
     public float mfDetailMapCellSize;
+    // The cells visited last frame (x0 < 0: none yet).
+    private int miGrassWindowX0 = -1, miGrassWindowX1, miGrassWindowZ0, miGrassWindowZ1;
     public int miDetailMapViewSize;
     public GrassData[] maGrassData = new GrassData[GRASS_TYPE_COUNT];
     public float[] mfaRandomTable = new float[RANDOMTABLE_VALUE_COUNT];
@@ -86,6 +88,7 @@ public sealed partial class MeshTerrain : Component
         miDetailMapViewSize = mfDetailMapCellSize > 0f ? (int)(DETAILMAP_VIEW_RANGE / mfDetailMapCellSize) + 1 : 0;
         // One entry per detail cell, so a texture of another size than the height grid cannot index past it.
         maGrassCellDataMatrix = new GrassCellData?[mBaDetailmapData.Length];
+        miGrassWindowX0 = -1;
 
         for (int i = 0; i < RANDOMTABLE_VALUE_COUNT; i++) mfaRandomTable[i] = (float)oRandom.NextDouble();
         miRandomTableIndex = 0;
@@ -140,6 +143,7 @@ public sealed partial class MeshTerrain : Component
         int view = miDetailMapViewSize + WINDOW_MARGIN;
         int x0 = Math.Clamp(cx - view, 0, miDetailmapWidth - 1), x1 = Math.Clamp(cx + view, 0, miDetailmapWidth - 1);
         int z0 = Math.Clamp(cz - view, 0, miDetailmapHeight - 1), z1 = Math.Clamp(cz + view, 0, miDetailmapHeight - 1);
+        HideGrassLeftBehind(x0, x1, z0, z1);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -158,6 +162,24 @@ public sealed partial class MeshTerrain : Component
                 else HideGrass(index);
             }
         }
+    }
+
+    // A camera that jumps farther than the window (airplane to parachute, a new look position) would
+    // leave the cells of its last window shown, their blades lost to the pools: those are hidden here.
+    private void HideGrassLeftBehind(int x0, int x1, int z0, int z1)
+    {
+        if (miGrassWindowX0 >= 0)
+        {
+            for (int z = miGrassWindowZ0; z <= miGrassWindowZ1; z++)
+            {
+                for (int x = miGrassWindowX0; x <= miGrassWindowX1; x++)
+                    if (x < x0 || x > x1 || z < z0 || z > z1) HideGrass(x + z * miDetailmapWidth);
+            }
+        }
+        miGrassWindowX0 = x0;
+        miGrassWindowX1 = x1;
+        miGrassWindowZ0 = z0;
+        miGrassWindowZ1 = z1;
     }
 
     // A blade faces the camera: it looks along the camera's flattened backward direction.

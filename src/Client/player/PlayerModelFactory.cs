@@ -201,6 +201,14 @@ public static class PlayerModelFactory
 
     // One controller per weapon kind: the movement states by posture on the base layer, the upper body's
     // "idle", "fire" and "reload" on layer 1, and every parameter the player code writes.
+    private static readonly (string State, PlayerBase.MotionType eMotion)[] saMotionState =
+    [
+        ("standmove", PlayerBase.MotionType.Stand), ("crouchmove", PlayerBase.MotionType.Crouch),
+        ("pronemove", PlayerBase.MotionType.Prone), ("swimmove", PlayerBase.MotionType.Swim),
+        ("climbmove", PlayerBase.MotionType.Climb), ("groggymove", PlayerBase.MotionType.Groggy),
+        ("ridemove", PlayerBase.MotionType.RideVehicle),
+    ];
+
     public static AnimatorController BuildController(string Name)
     {
         var oController = new AnimatorController(Name);
@@ -211,12 +219,19 @@ public static class PlayerModelFactory
             oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
 
         AnimatorControllerLayer oBase = oController.AddLayer("Base");
-        oBase.DefaultState = oBase.AddState("standmove", StockClips.Idle("standmove"));
+        // Standing still, walking and running by the body's speed (m/s; the run speed is 6).
+        var oStandMove = new BlendTree1D("standmove", "MoveSpeed")
+            .Add(StockClips.Idle("standidle"), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED);
+        oBase.DefaultState = oBase.AddState("standmove", oStandMove);
         oBase.AddState("crouchmove", StockClips.Crouch("crouchmove"));
         oBase.AddState("pronemove", StockClips.Prone("pronemove"));
         oBase.AddState("swimmove", StockClips.Swim("swimmove"));
         oBase.AddState("climbmove", StockClips.Idle("climbmove"));
         oBase.AddState("groggymove", StockClips.Prone("groggymove"));
+        oBase.AddState("ridemove", PlayerClips.Ride("ridemove"));
+        // The body's motion type picks the posture state.
+        foreach (var (State, eMotion) in saMotionState)
+            oBase.AddAnyStateTransition(State).WhenEquals("MotionType", (int)eMotion).Over(0.15f);
         AnimatorControllerLayer oUpper = oController.AddLayer("Upper");
         oUpper.DefaultState = oUpper.AddState("idle", StockClips.Idle("idle", 3f, 0f));
         oUpper.AddState("fire", StockClips.Swing("fire"));

@@ -143,11 +143,12 @@ public class IndicatorAndMapTests
         Assert.Equal(map, f.Hud.ConvertMapCoord(world), 3);
     }
 
+    // The marker stands where the player lies in the window (166 wide): off centre once the window stops.
     [Theory]
-    [InlineData(100f, 0f)]
-    [InlineData(1000f, 0.4f)]
-    [InlineData(1950f, 0.8f)]
-    public void TheMinimapWindowFollowsThePlayerAndStopsAtTheEdges(float x, float u)
+    [InlineData(100f, 0f, -41.5f)]
+    [InlineData(1000f, 0.4f, 0f)]
+    [InlineData(1950f, 0.8f, 62.25f)]
+    public void TheMinimapWindowFollowsThePlayerAndStopsAtTheEdges(float x, float u, float marker)
     {
         using var f = OnMap(10f);
         f.Player.Transform.Position = new Vector3(x, 0f, 1000f);
@@ -157,6 +158,9 @@ public class IndicatorAndMapTests
         Assert.Equal(0.4f, uv.Y, 3);
         Assert.Equal(0.2f, uv.Z, 3);
         Assert.True(f.Hud.mMiniMapGObj!.ActiveSelf);
+        Vector3 at = f.Hud.mMiniMapPlayerGObj!.Transform.LocalPosition;
+        Assert.Equal(marker, at.X, 2);
+        Assert.Equal(0f, at.Y, 2);
     }
 
     [Fact]

@@ -104,6 +104,26 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
+    public void ACameraJumpingPastTheWindowReturnsTheCellsItLeftToThePools()
+    {
+        Init((x, z) => (x + z) % 7 == 0 ? (byte)0x23 : (byte)0);
+        Look(200f, 200f);
+        Assert.True(_terrain.IsInstantiateGrass(60 + 49 * N));
+        Look(340f, 340f);
+        Assert.False(_terrain.IsInstantiateGrass(60 + 49 * N));
+        // Only the new window's cells hold blades.
+        int held = 0;
+        for (int i = 0; i < _terrain.maGrassCellDataMatrix.Length; i++)
+        {
+            if (_terrain.maGrassCellDataMatrix[i] is not { mbShown: true } cell) continue;
+            held += cell.miCount;
+            var centre = new Vector2((i % N + 0.5f) * 4f, (i / N + 0.5f) * 4f);
+            Assert.True(Vector2.Distance(centre, new Vector2(340f, 340f)) < MeshTerrain.DETAILMAP_VIEW_RANGE, "a cell left behind is still shown: " + i);
+        }
+        Assert.Equal(held, ActiveBlades(0) + ActiveBlades(1));
+    }
+
+    [Fact]
     public void BladesTurnToFaceTheCameraEveryFrame()
     {
         Init((x, z) => (byte)0x11);

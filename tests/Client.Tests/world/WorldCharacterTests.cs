@@ -64,9 +64,11 @@ public sealed class WorldCharacterTests
         f.Player.LeaveVehicle();
         f.P.Frames(3);
         Assert.Null(f.Player.mVehicle);
-        // Standing up, the body settles on its feet: only the spot on the ground counts.
+        // Standing up, the body settles on its feet: only the spot on the ground counts. A seat lies on
+        // the car's floor, so a rider who stays where it sits is nudged out of the hull.
         Vector3 d = expected - f.Player.Transform.Position;
-        Assert.True(new Vector2(d.X, d.Z).Length() < 0.05f, "stepped out at " + f.Player.Transform.Position + ", expected " + expected);
+        float fTolerance = iExpectedSpot < 0 ? 0.5f : 0.05f;
+        Assert.True(new Vector2(d.X, d.Z).Length() < fTolerance, "stepped out at " + f.Player.Transform.Position + ", expected " + expected);
         Assert.False(car.mLeavePosGObj!.ActiveSelf);
     }
 
