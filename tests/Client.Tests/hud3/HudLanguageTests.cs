@@ -75,23 +75,9 @@ public sealed partial class HudLanguageTests
     [HudWindowFact]
     public void TheDropDialogDrawsItsCaptionsInTheCurrentLanguage()
     {
-        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        LM.sTextLookup = null;
+        RaylibBackend backend = ClientWindow.Open();
         using (backend)
-        using (var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        }))
+        using (var host = ClientWindow.CreateHost(backend))
         using (var oLog = new LogCapture(host))
         {
             GameManager game = GameManager.Instance;

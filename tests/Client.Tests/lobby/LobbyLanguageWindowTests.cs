@@ -1,6 +1,7 @@
 using Client.core;
 using Client.data;
 using Client.ui;
+using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
@@ -17,23 +18,9 @@ public sealed class LobbyLanguageWindowTests
     [LobbyWindowFact]
     public void In_English_every_marked_caption_fits_its_label_in_the_window_font()
     {
-        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        LM.sTextLookup = null;
+        RaylibBackend backend = ClientWindow.Open();
         using (backend)
-        using (var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        }))
+        using (var host = ClientWindow.CreateHost(backend))
         {
             GameManager gm = GameManager.Instance;
             // Started as if through "Login", so that the frame below keeps the scene.

@@ -1,6 +1,7 @@
 using Client.core;
 using Client.data;
 using Client.lobby;
+using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
 
@@ -12,23 +13,9 @@ public sealed class LobbyWindowTests
     [LobbyWindowFact]
     public void Lobby_shows_the_hero_model_and_the_account_line()
     {
-        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        LM.sTextLookup = null;
+        RaylibBackend backend = ClientWindow.Open();
         using (backend)
-        using (var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        }))
+        using (var host = ClientWindow.CreateHost(backend))
         using (var oLog = new LogCapture(host))
         {
             LobbyPreview.Register();

@@ -3,6 +3,7 @@ using Client.battle;
 using Client.core;
 using Client.data;
 using Client.Tests.lobby;
+using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
 
@@ -15,21 +16,9 @@ public sealed class BattleSetupWindowTests
     [LobbyWindowFact]
     public void The_map_shows_an_island_of_land_in_the_water()
     {
-        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
+        RaylibBackend backend = ClientWindow.Open();
         using (backend)
-        using (var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        }))
+        using (var host = ClientWindow.CreateHost(backend))
         using (var oLog = new LogCapture(host))
         {
             GameManager gm = GameManager.Instance;

@@ -2,6 +2,7 @@ using Client.core;
 using Client.data;
 using Client.lobby;
 using Client.player;
+using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
 
@@ -13,23 +14,9 @@ public sealed class ShopWindowTests
     [Client.Tests.lobby.LobbyWindowFact]
     public void The_shop_leaves_the_hero_model_in_sight_and_draws_its_list()
     {
-        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        LM.sTextLookup = null;
+        RaylibBackend backend = ClientWindow.Open();
         using (backend)
-        using (var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        }))
+        using (var host = ClientWindow.CreateHost(backend))
         {
             LobbyPreview.Register();
             SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
