@@ -112,34 +112,11 @@ public sealed partial class HudLanguageTests
         }
     }
 
-    private static (int R, int G, int B) At(Texture t, int x, int y)
-    {
-        ReadOnlySpan<byte> p = t.Pixels;
-        int i = (y * t.Width + x) * 4;
-        return (p[i], p[i + 1], p[i + 2]);
-    }
+    private static (int R, int G, int B) At(Texture t, int x, int y) => FramePixels.At(t, x, y);
 
-    private static double Share(Texture t, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++, all++)
-                if (match(At(t, x, y))) hits++;
-        return hits / (double)all;
-    }
+    private static double Share(Texture t, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match) => FramePixels.Share(t, x0, y0, x1, y1, match);
 
-    private static double Changed(Texture a, Texture b, int x0, int y0, int x1, int y1)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++, all++)
-            {
-                var p = At(a, x, y);
-                var q = At(b, x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) hits++;
-            }
-        return hits / (double)all;
-    }
+    private static double Changed(Texture a, Texture b, int x0, int y0, int x1, int y1) => FramePixels.ChangedShare(a, b, x0, y0, x1, y1, 60);
 
     private static string PathOf(Transform t) => t.Parent == null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 }
