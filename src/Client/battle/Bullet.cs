@@ -38,8 +38,6 @@ public sealed class Bullet : Component
         Quaternion Look = Dir.LengthSquared() > 0f ? Mathx.LookRotation(Dir, Vector3.UnitY) : Quaternion.Identity;
         mVelocity = Vector3.Transform(new Vector3(0f, fYOffset, 1f), Look) * fSpeed;
         Transform.Position = FirePos;
-        // The tracer points along the launch.
-        Transform.Rotation = Look;
         mfDamageRate = fDamageRate;
         mbPlayEffectWave = bPlayEffectWave;
         Destroy(GameObject, BULLET_LIFE_TIME);
@@ -118,7 +116,7 @@ public sealed class Bullet : Component
             case "Vehicle":
             {
                 if (!bLocal) return HitPoint.None;
-                IBattleVehicle? oVehicle = oHit.GetComponentInParent<IBattleVehicle>();
+                Vehicle? oVehicle = oHit.GetComponentInParent<Vehicle>();
                 if (oVehicle == null) return HitPoint.None;
                 GameManager.Instance.AddSendVehicleDamage(oVehicle.miId, (int)((oWeapon?.miBodyDamage ?? 0) * mfDamageRate), eAttackType);
                 return HitPoint.Collider;
@@ -127,7 +125,7 @@ public sealed class Bullet : Component
             {
                 // Neither armour nor a shield protects an animal.
                 if (eByTag == HitPoint.None || !bLocal) return eByTag;
-                IPlayerNPCTarget? oNPC = oHit.GetComponentInParent<IPlayerNPCTarget>();
+                NPC? oNPC = oHit.GetComponentInParent<NPC>();
                 if (oNPC != null) GameManager.Instance.AddSendNPCDamage(oNPC.miId, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate), eAttackType);
                 return eByTag;
             }
