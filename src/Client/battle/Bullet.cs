@@ -38,6 +38,8 @@ public sealed class Bullet : Component
         Quaternion Look = Dir.LengthSquared() > 0f ? Mathx.LookRotation(Dir, Vector3.UnitY) : Quaternion.Identity;
         mVelocity = Vector3.Transform(new Vector3(0f, fYOffset, 1f), Look) * fSpeed;
         Transform.Position = FirePos;
+        // The tracer points along the launch.
+        Transform.Rotation = Look;
         mfDamageRate = fDamageRate;
         mbPlayEffectWave = bPlayEffectWave;
         Destroy(GameObject, BULLET_LIFE_TIME);
@@ -116,7 +118,7 @@ public sealed class Bullet : Component
             case "Vehicle":
             {
                 if (!bLocal) return HitPoint.None;
-                Vehicle? oVehicle = oHit.GetComponentInParent<Vehicle>();
+                IBattleVehicle? oVehicle = oHit.GetComponentInParent<IBattleVehicle>();
                 if (oVehicle == null) return HitPoint.None;
                 GameManager.Instance.AddSendVehicleDamage(oVehicle.miId, (int)((oWeapon?.miBodyDamage ?? 0) * mfDamageRate), eAttackType);
                 return HitPoint.Collider;
@@ -125,7 +127,7 @@ public sealed class Bullet : Component
             {
                 // Neither armour nor a shield protects an animal.
                 if (eByTag == HitPoint.None || !bLocal) return eByTag;
-                NPC? oNPC = oHit.GetComponentInParent<NPC>();
+                IPlayerNPCTarget? oNPC = oHit.GetComponentInParent<IPlayerNPCTarget>();
                 if (oNPC != null) GameManager.Instance.AddSendNPCDamage(oNPC.miId, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate), eAttackType);
                 return eByTag;
             }

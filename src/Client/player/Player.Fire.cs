@@ -9,25 +9,15 @@ using Shared.data;
 namespace Client.player;
 
 // The one attack entry point: a throw, a gun shot or a melee swing with whatever is in the right hand,
-// at the item's cadence. Gun shots are decided here, on the shooter's client: each pellet is a ray from
-// the weapon's aim start, scattered by the current spread, and its nearest hit queues damage.
+// at the item's cadence. Each pellet of a gun shot is a visible bullet launched from the muzzle at the
+// aim point, scattered by the current spread; its own hit test on the way queues the damage.
 public partial class Player
 {
     public const float FIRE_SOUND_RANGE = 500f;
     public const float PRONE_DAMAGE_RATE = 1.5f;
     public const float MELEE_ANGLE = 45f;
-    // A bullet flies at most this long; its reach is its speed times this.
-    public const float BULLET_LIFE_TIME = 5f;
-    private const float DEFAULT_BULLET_RANGE = 1000f;
-    private const string LAYER_OPPONENT = "OpponentPlayer";
-    private const string LAYER_VEHICLE = "Vehicle";
-    private const string LAYER_NPC = "NPC";
-    private const string LAYER_TARGETMAN = "TargetMan";
-    private const string LAYER_PLAYER = "Player";
-
-    // Takes over a pellet when set (a visible bullet with its own hit test); the ray hit test otherwise.
-    public Action<Player, Vector3, Vector3, Vector3, float, float, float, float>? mdeShootBullet;
-    private readonly RaycastHit[] maShotHit = new RaycastHit[32];
+    // One pellet in this many plays its impact sound: a shotgun's burst would stack them otherwise.
+    public const int BULLET_SOUND_PELLET_STEP = 5;
 
     public void Fire(FireType eFireType)
     {
@@ -112,9 +102,9 @@ public partial class Player
                 Target = mTargetHitPos;
                 fSpread = Mathx.Lerp(GetMinShotGroup(), GetMaxShotGroup(), mfTargetExtendRate);
             }
-            float fSpeed = oBullet?.mfSpeed ?? 0f;
-            if (mdeShootBullet != null) mdeShootBullet(this, AimStart, FirePos, Target, oBullet?.mfVRecoil ?? 0f, fSpeed, fSpread, fRate);
-            else ShootRay(AimStart, Target, fSpread, fSpeed, fRate, D);
+            Bullet? oShot = GameManager.IsValid() ? GameManager.Instance.InstantiateBullet() : null;
+            oShot?.Shoot(this, AimStart, FirePos, Target, oBullet?.mfVRecoil ?? 0f, oBullet?.mfSpeed ?? 0f, fSpread, fRate,
+                i % BULLET_SOUND_PELLET_STEP == 0);
         }
         if (D.meReloadType == ItemData.ReloadType.BoltReload) StartCoroutine(BoltPumpRoutine(D));
     }
@@ -147,82 +137,8 @@ public partial class Player
 
     private bool HasPart(ItemData.ItemType ePartItemType) => GetPartsType((int)ePartItemType - (int)ItemData.ItemType.MuzzleModes) != ItemData.PartsType.None;
 
-    // One pellet: scattered inside a sphere around the target whose radius narrows with the view's field.
-    private void ShootRay(Vector3 AimStart, Vector3 Target, float fSpread, float fSpeed, float fRate, ItemData D)
-    {
-        Vector3 d = Target - AimStart;
-        float fDistance = d.Length();
-        if (fDistance <= 1e-4f) return;
-        if (fSpread > 0f)
-        {
-            float fFov = mMainCameraController?.GetCamera()?.FieldOfView ?? 60f;
-            float fRadius = fDistance * fSpread / Mathx.Lerp(2000f, 500f, fFov / 60f);
-            Target += Rng.InsideUnitSphere * fRadius;
-            d = Target - AimStart;
-            fDistance = d.Length();
-        }
-        float fRange = fSpeed > 0f ? fSpeed * BULLET_LIFE_TIME : DEFAULT_BULLET_RANGE;
-        int n = Physics.RaycastNonAlloc(AimStart, d / fDistance, maShotHit, fRange);
-        // A remote body's movement capsule wraps its hit zones: bullets pass it for the tagged colliders inside.
-        for (int i = 0; i < n; i++)
-        {
-            Collider? oCollider = maShotHit[i].Collider;
-            if (oCollider != null && oCollider.GameObject.GetComponent<OpponentPlayer>() != null) maShotHit[i] = default;
-        }
-        bool bHit = GetNearestRaycastHit(maShotHit, n, out RaycastHit Hit);
-        Array.Clear(maShotHit, 0, n);
-        if (bHit) ApplyBulletHit(Hit, fRate, D);
-    }
-
     public bool GetNearestRaycastHit(RaycastHit[] RaycastHits, out RaycastHit NearestRaycastHit) =>
         GetNearestRaycastHit(RaycastHits, RaycastHits.Length, out NearestRaycastHit);
-
-    // What a bullet of this player does to what it struck; only the local player's bullets queue damage.
-    private void ApplyBulletHit(RaycastHit Hit, float fRate, ItemData D)
-    {
-        if (!GameManager.IsValid()) return;
-        GameManager GM = GameManager.Instance;
-        GameObject oGObj = Hit.Collider!.GameObject;
-        var eAttackType = (AttackType)D.miNetType;
-        string sLayer = LayerMask.LayerToName(oGObj.Layer);
-        HitPoint eHitPoint = oGObj.CompareTag(CharacterModelFactory.HEAD_COLLIDER) ? HitPoint.Head
-            : oGObj.CompareTag(OpponentPlayer.BODY_COLLIDER) ? HitPoint.Body : HitPoint.Collider;
-        switch (sLayer)
-        {
-            case LAYER_OPPONENT:
-            {
-                OpponentPlayer? oVictim = oGObj.GetComponentInParent<OpponentPlayer>();
-                if (oVictim == null || eHitPoint == HitPoint.Collider || oVictim.meCurSkillType == CharacterData.SkillType.Shield) break;
-                int iColumn = eHitPoint == HitPoint.Head ? D.miHeadDamage : D.miBodyDamage;
-                GM.AddSendPlayerDamage(oVictim.miId, oVictim.GetFinalDamage(eHitPoint, (int)(iColumn * fRate)), eAttackType);
-                GM.ShowHitEffect(eHitPoint, Hit.Point, Hit.Normal, eAttackType);
-                return;
-            }
-            case LAYER_VEHICLE:
-            {
-                IBattleVehicle? oVehicle = oGObj.GetComponentInParent<IBattleVehicle>();
-                if (oVehicle == null) break;
-                GM.AddSendVehicleDamage(oVehicle.miId, (int)(D.miBodyDamage * fRate), eAttackType);
-                GM.ShowHitEffect(HitPoint.Collider, Hit.Point, Hit.Normal, eAttackType);
-                return;
-            }
-            case LAYER_NPC:
-            {
-                IPlayerNPCTarget? oNPC = oGObj.GetComponentInParent<IPlayerNPCTarget>();
-                if (oNPC == null) break;
-                int iColumn = eHitPoint == HitPoint.Head ? D.miHeadDamage : D.miBodyDamage;
-                GM.AddSendNPCDamage(oNPC.miId, (int)(iColumn * fRate), eAttackType);
-                GM.ShowHitEffect(eHitPoint == HitPoint.Head ? HitPoint.Head : HitPoint.Body, Hit.Point, Hit.Normal, eAttackType);
-                return;
-            }
-            case LAYER_TARGETMAN:
-                // A practice figure falls when its body or head is struck, not its foot plate.
-                if (eHitPoint != HitPoint.Collider) oGObj.GetComponentInParent<ITargetMan>()?.Hit(eHitPoint);
-                GM.ShowHitEffect(HitPoint.TargetMan, Hit.Point, Hit.Normal, eAttackType);
-                return;
-        }
-        GM.ShowHitEffect(HitPoint.Collider, Hit.Point, Hit.Normal, eAttackType);
-    }
 
     // Raised by the model's animations: 1 a melee swing connects, 2 a throw releases.
     public void AttackEvent(int iIntParameter)

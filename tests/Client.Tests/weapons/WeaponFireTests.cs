@@ -129,23 +129,38 @@ public sealed class WeaponFireTests : IDisposable
 
     private static Vector3 Pos(OpponentPlayer oOpp, string Name) => GameManager.FindChild(oOpp.Transform, Name)!.Position;
 
+    // The bullets alive in the scene, the hidden ones after a hit included.
+    private static List<Bullet> Bullets()
+    {
+        var oList = new List<Bullet>();
+        EngineObject.FindObjectsOfType(oList);
+        return oList;
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void A_ray_hit_on_an_opponent_queues_the_damage_of_the_part_struck(bool bHead, bool bProne)
+    public void A_bullet_that_reaches_an_opponent_queues_the_damage_of_the_part_struck(bool bHead, bool bProne)
     {
         ItemData D = mW.Data(7);
         D.miBodyDamage = 40;
         D.miHeadDamage = 90;
         HoldGun(D, 10);
-        OpponentPlayer oOpp = mW.AddOpponent(2, P.Transform.Position + new Vector3(0f, 0f, 10f));
+        OpponentPlayer oOpp = mW.AddOpponent(2, P.Transform.Position + new Vector3(0f, 0f, 30f));
         // The opponent's colliders reach the physics world with the next fixed steps.
         mW.mFix.Frames(3);
         if (bProne) P.meMotionType = PlayerBase.MotionType.Prone;
         P.mTargetHitPos = bHead ? Pos(oOpp, CharacterModelFactory.HEAD_COLLIDER) : Pos(oOpp, OpponentPlayer.BODY_COLLIDER) + new Vector3(0f, 0.5f, 0f);
         P.Fire(Player.FireType.Single);
+        // The shot is a bullet on its way: nothing counts until it arrives.
+        Bullet oBullet = Assert.Single(Bullets());
+        Assert.False(oBullet.mbDestroy);
+        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Equal(bProne ? Player.PRONE_DAMAGE_RATE : 1f, oBullet.mfDamageRate);
+        mW.mFix.Frames(10);
 
+        Assert.True(oBullet.mbDestroy);
         HitData oHit = Assert.Single(mW.Game.mHitDataList);
         Assert.Equal(HitData.Type.Player, oHit.meType);
         Assert.Equal(2, oHit.miHitObjectId);
@@ -154,10 +169,87 @@ public sealed class WeaponFireTests : IDisposable
         Assert.Equal(iExpected, oHit.miDamage);
     }
 
+    [Fact]
+    public void A_bullet_flies_at_the_ammunitions_speed_and_lift()
+    {
+        ItemData D = mW.Data(7);
+        ItemData oAmmo = mW.Game.mItemTable.Get(D.miBulletCode)!;
+        HoldGun(D, 10);
+        // Up into the open sky, so the bullet meets nothing.
+        P.mTargetHitPos = P.mFireGObj!.Transform.Position + new Vector3(0f, 200f, 0f);
+        P.Fire(Player.FireType.Single);
+        Bullet oBullet = Assert.Single(Bullets());
+        Assert.Equal(P.mFireGObj.Transform.Position, oBullet.Transform.Position);
+        Assert.Equal(oAmmo.mfSpeed * MathF.Sqrt(1f + oAmmo.mfVRecoil * oAmmo.mfVRecoil), oBullet.mVelocity.Length(), 2);
+        Assert.True(oAmmo.mfSpeed > 0f, "the ammunition has no speed");
+    }
+
+    // The shipped ammunition records: each bullet, launched with its own speed and lift, must strike
+    // close to what the gun is aimed at across the range, or every shot misses.
+    [Fact]
+    public void Every_ammunition_of_the_table_strikes_where_the_gun_aims_at_50_metres()
+    {
+        var oAmmoCodes = new List<int>();
+        foreach (var oPair in mW.Game.mItemTable.GetItemDic())
+            if (oPair.Value.meGroupType == ItemData.GroupType.Bullet) oAmmoCodes.Add(oPair.Value.miCode);
+        Assert.NotEmpty(oAmmoCodes);
+        ItemData D = mW.Data(7);
+        HoldGun(D, 100);
+        Vector3 Muzzle = P.mFireGObj!.Transform.Position;
+        var oWall = new GameObject("Wall");
+        oWall.Transform.Position = Muzzle + new Vector3(0f, 0f, 50f);
+        oWall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 40f, 0.5f);
+        mW.mFix.Frames(3);
+        var oHits = new List<Vector3>();
+        mW.Game.mdeShowHitEffect = (_, Pos, _, _) => oHits.Add(Pos);
+        foreach (int iCode in oAmmoCodes)
+        {
+            D.miBulletCode = iCode;
+            oHits.Clear();
+            Vector3 Aim = P.mFireGObj.Transform.Position + new Vector3(0f, 0f, 49.75f);
+            P.mTargetHitPos = Aim;
+            P.mfFireTime = 0f;
+            P.Fire(Player.FireType.Single);
+            mW.mFix.Frames(30);
+            Assert.True(oHits.Count > 0, "a bullet of " + iCode + " did not reach the wall");
+            foreach (Vector3 Hit in oHits)
+                Assert.True(Vector3.Distance(Hit, Aim) < 0.5f, "a bullet of " + iCode + " struck " + Vector3.Distance(Hit, Aim) + " m from its aim");
+        }
+    }
+
+    [Theory]
+    // item type, zoom, pellets expected to scatter
+    [InlineData(ItemData.ItemType.AR, true, false)]
+    [InlineData(ItemData.ItemType.AR, false, true)]
+    [InlineData(ItemData.ItemType.SG, true, true)]
+    public void Zoom_aims_every_bullet_of_a_gun_but_a_shotgun_at_the_aim_target(ItemData.ItemType eType, bool bZoom, bool bScatter)
+    {
+        ItemData D = mW.Data(7);
+        D.meItemType = eType;
+        HoldGun(D, 10, 200, 200);
+        ItemData oAmmo = mW.Game.mItemTable.Get(D.miBulletCode)!;
+        oAmmo.miMinShotGroup = 6;
+        oAmmo.mfVRecoil = 0f;
+        Vector3 Muzzle = P.mFireGObj!.Transform.Position;
+        Vector3 Aim = Muzzle + new Vector3(0f, 100f, 0f);
+        P.mbZoom = bZoom;
+        P.mAimTargetGObj!.Transform.Position = Aim;
+        P.mTargetHitPos = Aim;
+        P.Fire(Player.FireType.Single);
+
+        List<Bullet> oList = Bullets();
+        Assert.Equal(6, oList.Count);
+        Assert.Equal(2, oList.FindAll(b => b.mbPlayEffectWave).Count);
+        float fMaxOff = 0f;
+        foreach (Bullet b in oList) fMaxOff = MathF.Max(fMaxOff, 1f - Vector3.Dot(Vector3.Normalize(b.mVelocity), Vector3.UnitY));
+        if (bScatter) Assert.True(fMaxOff > 1e-4f, "the pellets did not scatter");
+        else Assert.Equal(0f, fMaxOff, 5);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_ray_on_a_practice_figure_knocks_it_down_and_one_on_its_foot_plate_does_not(bool bBody)
+    public void A_bullet_on_a_practice_figure_knocks_it_down_and_one_on_its_foot_plate_does_not(bool bBody)
     {
         HoldGun(mW.Data(7), 10);
         TargetMan oTarget = TargetManModel.Build(new Engine.GameObject("Range").Transform, "TargetMan01",
@@ -183,12 +275,15 @@ public sealed class WeaponFireTests : IDisposable
         P.mTargetHitPos = Pos(oOpp, OpponentPlayer.BODY_COLLIDER) + new Vector3(0f, 0.5f, 0f);
         oOpp.meCurSkillType = CharacterData.SkillType.Shield;
         P.Fire(Player.FireType.Single);
+        mW.mFix.Frames(10);
+        Assert.True(Assert.Single(Bullets()).mbDestroy);
         Assert.Empty(mW.Game.mHitDataList);
 
         oOpp.meCurSkillType = CharacterData.SkillType.None;
         oOpp.maCostumeData[2].mItem = new Item { mItemData = new ItemData { miBodyDamage = 30 } };
         P.mfFireTime = 0f;
         P.Fire(Player.FireType.Single);
+        mW.mFix.Frames(10);
         Assert.Equal(70, Assert.Single(mW.Game.mHitDataList).miDamage);
     }
 

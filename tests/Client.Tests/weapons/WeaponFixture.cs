@@ -17,6 +17,8 @@ internal sealed class WeaponFixture : IDisposable
     {
         mFix.AddTerrain((x, z) => 0f);
         mFix.Game.mbOnline = bOnline;
+        // Shots fly as the battle's bullets, made from its template.
+        WorldModels.Register(Game.mItemTable, Game.mVehicleTable, Game.mMapObjectTable);
         mPlayer = mFix.MakePlayer(new Vector3(50f, 0.05f, 50f), bItems: true);
         mFix.Run(0.5f);
     }
