@@ -63,7 +63,10 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         // The real player drops and lands; the other one is connected but not yet in the field.
         var oPlayer = (Player)gm.mPlayer!;
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible(), "the airplane", iMaxFrames: 5000);
+        float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
+        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,
+            "the airplane over the island", iMaxFrames: 5000, deEachFrame: TickOther);
         oPlayer.Parachute();
         h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: TickOther);
         Frames(60);
@@ -76,7 +79,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         // 1. The other participant stands 7 m ahead, a little right of the view's middle, facing the player.
         Vector3 Look = Vector3.Transform(Vector3.UnitZ, Camera.Main!.Transform.Rotation);
         float fYaw = MathF.Atan2(Look.X, Look.Z) * 180f / MathF.PI;
-        Vector3 Start = Ground(gm, oPlayer.Transform.Position + Ahead(fYaw + 8f) * 7f);
+        Vector3 Start = Ground(gm, oPlayer.Transform.Position + Ahead(fYaw + 3f) * 7f);
         ItemData oFace = gm.mItemTable.Get(ItemData.BATTLE_COSTUME_START_CODE + other.mHero.miCode)!;
         other.mRecord.miaCostumeNetType[0] = (ushort)oFace.miNetType;
         other.mRecord.mBMotionType = (byte)PlayerBase.MotionType.Stand;
@@ -100,6 +103,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
             TickOther();
         });
         other.mRecord.mfMoveSpeed = 0f;
+        Place(other, End, fYaw + 180f);
         Frames(30);
         Assert.True(Vector3.Distance(oOpp.Transform.Position, End) < 0.1f, "walked to " + oOpp.Transform.Position + ", sent " + End);
         int iBetween = aSeen.Count(p => Vector3.Distance(p, Start) > 0.3f && Vector3.Distance(p, End) > 0.3f);
@@ -157,6 +161,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         other.Tick(Time.TimeSinceStart);
 
         h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600, deEachFrame: TickOther);
+        // The winner's loop runs on a moment after the result, so the loser's line reaches its kill feed.
+        h.Pump(() => !gm.mbGameRoomStart || Enumerable.Range(0, 4).Select(gm.GetLogMsg).Contains(DeathLine), "the death line", iMaxFrames: 300, deEachFrame: TickOther);
         Assert.Equal(1, gm.miKillCount);
         Assert.True(oOpp.mbDead, "the copy of the dead participant still stands");
         Assert.Contains(DeathLine, Enumerable.Range(0, 4).Select(gm.GetLogMsg));
@@ -187,6 +193,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
             iShots++;
             int iBefore = other.miHP;
             oPlayer.mTargetHitPos = GameManager.FindChild(oOpp.Transform, OpponentPlayer.BODY_COLLIDER)!.Position + new Vector3(0f, 0.5f, 0f);
+            // The drop's pistol holds fewer rounds than a kill takes: the magazine is kept filled.
+            if (oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_GUN1) is ILoadedItem { miCount: 0 } oLoaded) oLoaded.miCount = 1;
             oPlayer.mfFireTime = 0f;
             oPlayer.Fire(Player.FireType.Single);
             int iWait = 0;
