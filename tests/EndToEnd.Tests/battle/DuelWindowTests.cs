@@ -82,6 +82,10 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Vector3 Start = Ground(gm, oPlayer.Transform.Position + Ahead(fYaw + 3f) * 7f);
         ItemData oFace = gm.mItemTable.Get(ItemData.BATTLE_COSTUME_START_CODE + other.mHero.miCode)!;
         other.mRecord.miaCostumeNetType[0] = (ushort)oFace.miNetType;
+        // It wears a level-1 vest: its body defence cuts every body hit.
+        ItemData oVest = gm.mItemTable.Get(VEST_CODE)!;
+        Assert.True(oVest.miBodyDamage > 0);
+        other.mRecord.miaCostumeNetType[oVest.meItemType - ItemData.ItemType.Face] = (ushort)oVest.miNetType;
         other.mRecord.mBMotionType = (byte)PlayerBase.MotionType.Stand;
         Place(other, Start, fYaw + 180f);
         h.Pump(() => gm.GetPlayer(other.Id) is OpponentPlayer, "the other participant appears", iMaxFrames: 300, deEachFrame: TickOther);
@@ -133,8 +137,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300, deEachFrame: TickOther);
         Frames(30);
         ItemData oGun = oPlayer.GetRightWeaponItemData()!;
-        int iBody = BodyDamage(oOpp, oGun.miBodyDamage);
-        Assert.True(iBody > 0);
+        int iBody = BodyDamage(oGun.miBodyDamage, oFace, oVest);
+        Assert.InRange(iBody, 1, oGun.miBodyDamage - 1);
 
         int iShots = 0;
         int iHP = other.miHP;
@@ -183,6 +187,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private const int BattleRoomHP = 1000;
+    private const int VEST_CODE = 207000001;
 
     // One shot at the body; frames run until the scripted participant's downlink shows the change.
     private int Shoot(GameManager gm, Player oPlayer, OpponentPlayer oOpp, ref int iShots)
@@ -205,12 +210,12 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         throw new InvalidOperationException("five shots in a row missed");
     }
 
-    // The body column of a gun on this target: its worn pieces' body defence and its damage-reduce buff cut it.
-    private static int BodyDamage(OpponentPlayer oOpp, int iDamage)
+    // The body column of a gun cut by the body defence of the pieces worn (no damage-reduce buff runs).
+    private static int BodyDamage(int iDamage, params ItemData[] aWorn)
     {
         int A = 0;
-        foreach (var c in oOpp.maCostumeData) A += c.mItem?.mItemData?.miBodyDamage ?? 0;
-        float R = MathF.Min(A + oOpp.GetBuffRate(PlayerBase.BuffType.DamageReduce), PlayerBase.MAX_DEF_RATE);
+        foreach (ItemData d in aWorn) A += d.miBodyDamage;
+        float R = MathF.Min(A, PlayerBase.MAX_DEF_RATE);
         return (int)(iDamage + iDamage * R / -100f);
     }
 
