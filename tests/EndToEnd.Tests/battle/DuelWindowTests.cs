@@ -73,6 +73,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         other.Tick(Time.TimeSinceStart);
         Assert.True(other.mbConnected);
         Assert.Equal(BattleRoomHP, other.miHP);
+        Assert.Equal(2, gm.miSurvivalPlayerCount);
         Assert.Null(gm.GetPlayer(other.Id));
         LookLevel(oHud.mMainCameraController!);
 
@@ -93,6 +94,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(other.Id, oOpp.miId);
         Frames(20);
         Assert.True(Vector3.Distance(oOpp.Transform.Position, Start) < 0.05f, "placed at " + oOpp.Transform.Position + ", sent " + Start);
+        Vector3 Facing = Vector3.Transform(Vector3.UnitZ, oOpp.Transform.Rotation);
+        Assert.True(Vector3.Dot(Facing, Ahead(fYaw + 180f)) > 0.99f, "it does not face the player: " + Facing);
 
         // It walks 2 m to the side in one second; the copy follows between the records and ends there.
         Vector3 Side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Ahead(fYaw)));
@@ -168,6 +171,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         // The winner's loop runs on a moment after the result, so the loser's line reaches its kill feed.
         h.Pump(() => !gm.mbGameRoomStart || Enumerable.Range(0, 4).Select(gm.GetLogMsg).Contains(DeathLine), "the death line", iMaxFrames: 300, deEachFrame: TickOther);
         Assert.Equal(1, gm.miKillCount);
+        Assert.Equal(1, gm.miSurvivalPlayerCount);
         Assert.True(oOpp.mbDead, "the copy of the dead participant still stands");
         Assert.Contains(DeathLine, Enumerable.Range(0, 4).Select(gm.GetLogMsg));
         Assert.Contains(DeathLine, other.mReceivedLog);
