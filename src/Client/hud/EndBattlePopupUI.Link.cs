@@ -15,6 +15,9 @@ public sealed partial class EndBattlePopupUI
         string GetUserId();
         // The player's last battle log line has been acknowledged (or it is the victor).
         bool IsFinalLog();
+        // Seconds the battle loop keeps running once the final log is in: the last survivor's loop
+        // would otherwise stop before the loser's death line, sent after its own next downlink, arrives.
+        float GetEndBattleGrace() => 0f;
         // Asks the battle loop to stop at its next step.
         void EndBattle();
         // The battle loop still runs.
@@ -34,6 +37,8 @@ public sealed partial class EndBattlePopupUI
 
         // Without a local player no log acknowledgement can come; nothing is left to wait for.
         public bool IsFinalLog() => GameManager.Instance.mPlayer is not PlayerBase oPlayer || oPlayer.mbFinalLog;
+
+        public float GetEndBattleGrace() => GameManager.Instance.mPlayer is PlayerBase { mbDead: false } ? VICTOR_LOG_GRACE : 0f;
 
         public void EndBattle() => GameManager.Instance.EndBattle();
 

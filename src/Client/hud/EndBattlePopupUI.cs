@@ -16,6 +16,8 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
 {
     public const string POPUP_NAME = "EndBattle";
     public const string WAITING_MSG = "Waiting...";
+    // Five exchanges: the loser sees its death in its next downlink and logs it in the uplink after.
+    public const float VICTOR_LOG_GRACE = 0.5f;
 
     public int miRank;
     public int miMaxRank;
@@ -116,6 +118,7 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
     public IEnumerator EndBattleRoutine()
     {
         while (!mLink.IsFinalLog()) yield return null;
+        for (float fLeft = mLink.GetEndBattleGrace(); fLeft > 0f && mLink.IsGameRoomStart(); fLeft -= Time.DeltaTime) yield return null;
         mLink.EndBattle();
         while (mLink.IsGameRoomStart()) yield return null;
         mLink.CloseBattleConnection();
