@@ -53,6 +53,8 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         // The nearest item of the pick-up list lies on the ground where it is seen.
         h.Pump(() => gm.mFieldItemList.Count > 0, "field items");
         IBattleFieldItem oItem = NearestPickUp(gm, oPlayer.Transform.Position);
+        // The drop line is the server's random choice: the walk starts at most a short run from the item.
+        PlaceWithin(gm, oPlayer, oItem.Transform.Position, 25f);
         WalkTo(oPlayer, oItem.Transform.Position, 5f, bCheckStride: true);
         Vector3 d = oItem.Transform.Position - oPlayer.Transform.Position;
         // Turned a little left of it: the body stands left of the view's middle and does not hide it.
@@ -96,6 +98,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
 
         // The nearest car: its wheels stand upright on the ground.
         IBattleVehicle oCar = NearestCar(gm, oPlayer.Transform.Position);
+        PlaceWithin(gm, oPlayer, oCar.Transform.Position, 30f);
         Vector3 ToCar = oCar.Transform.Position - oPlayer.Transform.Position;
         oPlayer.mRigidbodyRotation = Mathx.Euler(0f, MathF.Atan2(ToCar.X, ToCar.Z) * 180f / MathF.PI, 0f);
         h.Host.TestInput.Press(KeyCode.W);
@@ -247,6 +250,19 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
 
     // Turns the body towards the target as a look drag does, then holds W until within reach.
     // With bCheckStride the legs must swing on the way.
+    // Stands the player on the ground on its side of the target, no farther than the given distance.
+    private void PlaceWithin(GameManager gm, Player oPlayer, Vector3 target, float fDistance)
+    {
+        Vector3 d = oPlayer.Transform.Position - target;
+        d.Y = 0f;
+        if (d.Length() <= fDistance) return;
+        Vector3 At = target + Vector3.Normalize(d) * fDistance;
+        At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
+        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
+        oPlayer.Transform.Position = At;
+        Frames(10);
+    }
+
     private void WalkTo(Player oPlayer, Vector3 target, float fReach, bool bCheckStride = false)
     {
         TestInput input = h.Host.TestInput;
