@@ -64,7 +64,7 @@ public static class PlayerClips
 
     public static AnimationClip Walk(string Name = "walk") => Locomotion(Name, 1.1f, 25f, 30f);
 
-    public static AnimationClip Run(string Name = "run") => Locomotion(Name, 0.7f, 45f, 70f);
+    public static AnimationClip Run(string Name = "run") => Locomotion(Name, 0.7f, 35f, 70f);
 
     public static AnimationClip StandIdle(string Name = "standidle") => new ProceduralClip(Name, 3f, true, (t, oPose, w) =>
     {
@@ -115,8 +115,11 @@ public static class PlayerClips
         oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-150f - fCrawl * s, 0f, 20f), w);
         oPose.Blend(CharacterSkeleton.L_FOREARM, StockClips.Rot(-40f, 0f, 0f), w);
         oPose.Blend(CharacterSkeleton.R_FOREARM, StockClips.Rot(-40f, 0f, 0f), w);
-        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(-fCrawl * 0.8f * MathF.Max(0f, s), 0f, -6f), w);
-        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(-fCrawl * 0.8f * MathF.Max(0f, -s), 0f, 6f), w);
+        // A crawling knee is drawn up sideways along the ground, the shin lifted off it.
+        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(0f, 0f, -6f - fCrawl * MathF.Max(0f, s)), w);
+        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(0f, 0f, 6f + fCrawl * MathF.Max(0f, -s)), w);
+        oPose.Blend(CharacterSkeleton.L_CALF, StockClips.Rot(fCrawl * 1.2f * MathF.Max(0f, s), 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_CALF, StockClips.Rot(fCrawl * 1.2f * MathF.Max(0f, -s), 0f, 0f), w);
         // Toes point back along the ground.
         oPose.Blend(CharacterSkeleton.L_FOOT, StockClips.Rot(60f, 0f, 0f), w);
         oPose.Blend(CharacterSkeleton.R_FOOT, StockClips.Rot(60f, 0f, 0f), w);
