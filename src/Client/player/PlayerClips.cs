@@ -93,7 +93,9 @@ public static class PlayerClips
         // The foot turns back by the leg's bend, so the sole lies level.
         oPose.Blend(CharacterSkeleton.L_FOOT, StockClips.Rot(-(fL + fLc), 0f, 0f), w);
         oPose.Blend(CharacterSkeleton.R_FOOT, StockClips.Rot(-(fR + fRc), 0f, 0f), w);
+        // The back leans over the knees; the chest comes back up, so a held weapon stays level.
         oPose.Blend(CharacterSkeleton.SPINE, StockClips.Rot(20f, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.SPINE1, StockClips.Rot(-15f, 0f, 0f), w);
         oPose.Blend(CharacterSkeleton.L_UPPERARM, StockClips.Rot(-20f, 0f, -8f), w);
         oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-20f, 0f, 8f), w);
         float fDrop = GroundedPelvisDrop(fL, fLc, fR, fRc);
@@ -115,6 +117,9 @@ public static class PlayerClips
         oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-150f - fCrawl * s, 0f, 20f), w);
         oPose.Blend(CharacterSkeleton.L_FOREARM, StockClips.Rot(-40f, 0f, 0f), w);
         oPose.Blend(CharacterSkeleton.R_FOREARM, StockClips.Rot(-40f, 0f, 0f), w);
+        // The hands turn back down, so whatever the right one holds points ahead along the ground.
+        oPose.Blend(CharacterSkeleton.L_HAND, StockClips.Rot(100f, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_HAND, StockClips.Rot(100f, 0f, 0f), w);
         // A crawling knee is drawn up sideways along the ground, the shin lifted off it.
         oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(0f, 0f, -6f - fCrawl * MathF.Max(0f, s)), w);
         oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(0f, 0f, 6f + fCrawl * MathF.Max(0f, -s)), w);
