@@ -5,6 +5,13 @@ namespace Client.player;
 // Thin wrappers over the body's animation component; a body without one reads zeros and ignores writes.
 public partial class PlayerBase
 {
+    // The float the upper body's hold follows: the aim solver's weight, eased so a sprint lowers the weapon smoothly.
+    public const string AIM_WEIGHT_PARAMETER = "AimWeight";
+    // Weight per second the hold moves by.
+    private const float AIM_HOLD_SPEED = 6f;
+    private float mfAimHoldWeight;
+    private Func<float>? mdeAimHoldWeight;
+
     public void AnimatorSetEnable(bool bEnable)
     {
         if (mAnimator != null) mAnimator.Enabled = bEnable;
@@ -12,7 +19,18 @@ public partial class PlayerBase
 
     public void AnimatorSetRuntimeController(AnimatorController? oController)
     {
-        if (mAnimator != null) mAnimator.RuntimeAnimatorController = oController;
+        if (mAnimator == null) return;
+        mAnimator.RuntimeAnimatorController = oController;
+        mdeAimHoldWeight ??= FollowAimHoldWeight;
+        mAnimator.BindFloat(AIM_WEIGHT_PARAMETER, mdeAimHoldWeight);
+    }
+
+    // Read by the animator before each step, after the frame's updates have set the solver's weight.
+    private float FollowAimHoldWeight()
+    {
+        float fTarget = mAimIK != null && mAimIK.IsActiveAndEnabled && !mbPhysics ? mAimIK.PositionWeight : 0f;
+        mfAimHoldWeight = Engine.Mathx.MoveTowards(mfAimHoldWeight, fTarget, AIM_HOLD_SPEED * Engine.Time.DeltaTime);
+        return mfAimHoldWeight;
     }
 
     public void AnimatorRebind() => mAnimator?.Rebind();

@@ -212,30 +212,38 @@ public static class PlayerModelFactory
     public static AnimatorController BuildController(string Name)
     {
         var oController = new AnimatorController(Name);
-        foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType" })
+        foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType", PlayerBase.AIM_WEIGHT_PARAMETER })
             oController.AddParameter(Float, AnimatorControllerParameterType.Float);
         oController.AddParameter("MotionType", AnimatorControllerParameterType.Int, (int)PlayerBase.MotionType.Stand);
         foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take" })
             oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
+        ItemData.AniControllerType eType = Enum.TryParse(Name, out ItemData.AniControllerType e) ? e : ItemData.AniControllerType.Melee;
 
         AnimatorControllerLayer oBase = oController.AddLayer("Base");
         // Standing still, walking and running by the body's speed (m/s; the run speed is 6).
         var oStandMove = new BlendTree1D("standmove", "MoveSpeed")
-            .Add(StockClips.Idle("standidle"), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED);
+            .Add(PlayerClips.StandIdle(), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED);
         oBase.DefaultState = oBase.AddState("standmove", oStandMove);
-        oBase.AddState("crouchmove", StockClips.Crouch("crouchmove"));
-        oBase.AddState("pronemove", StockClips.Prone("pronemove"));
-        oBase.AddState("swimmove", StockClips.Swim("swimmove"));
-        oBase.AddState("climbmove", StockClips.Idle("climbmove"));
-        oBase.AddState("groggymove", StockClips.Prone("groggymove"));
+        // Crouched and prone bodies move at a half and a third of the stick's speed.
+        oBase.AddState("crouchmove", new BlendTree1D("crouchmove", "MoveSpeed")
+            .Add(PlayerClips.Crouch("crouchidle", 1f, 0f), 0f).Add(PlayerClips.Crouch("crouchwalk", 1.2f, 18f), PlayerBase.RUN_SPEED * 0.5f));
+        oBase.AddState("pronemove", new BlendTree1D("pronemove", "MoveSpeed")
+            .Add(PlayerClips.Prone("proneidle", 1.4f, 0f), 0f).Add(PlayerClips.Prone("pronecrawl", 1.4f, 20f), PlayerBase.RUN_SPEED / 3f));
+        oBase.AddState("swimmove", PlayerClips.Swim());
+        oBase.AddState("climbmove", PlayerClips.StandIdle("climbmove"));
+        oBase.AddState("groggymove", PlayerClips.Prone("groggymove", 1.8f, 12f));
         oBase.AddState("ridemove", PlayerClips.Ride("ridemove"));
         // The body's motion type picks the posture state.
         foreach (var (State, eMotion) in saMotionState)
             oBase.AddAnyStateTransition(State).WhenEquals("MotionType", (int)eMotion).Over(0.15f);
+        // The weapon in the arms: held up as the aim solver's weight says, fired and reloaded from the hold.
         AnimatorControllerLayer oUpper = oController.AddLayer("Upper");
-        oUpper.DefaultState = oUpper.AddState("idle", StockClips.Idle("idle", 3f, 0f));
-        oUpper.AddState("fire", StockClips.Swing("fire"));
-        oUpper.AddState("reload", StockClips.Reload("reload"));
+        oUpper.DefaultState = oUpper.AddState("idle", PlayerClips.AimedHold("idle", eType));
+        oUpper.AddState("fire", PlayerClips.Fire("fire", eType)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        oUpper.AddState("reload", PlayerClips.Reload("reload", eType)).AddTransition("idle").AfterExitTime(1f).Over(0.15f);
+        var oFire = oUpper.AddAnyStateTransition("fire").When("Fire").Over(0.05f);
+        oFire.CanTransitionToSelf = true;
+        oUpper.AddAnyStateTransition("reload").When("Reload").Over(0.1f);
         return oController;
     }
 }

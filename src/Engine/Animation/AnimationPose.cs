@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.Animation;
 
-/// <summary>Bone rotations built up by motions: each rotation is the bone's turn away from its bind pose, in its parent's frame.</summary>
+/// <summary>Bone turns and moves built up by motions: each rotation is the bone's turn away from its bind pose, each offset its shift from its bind position, both in its parent's frame.</summary>
 public sealed class AnimationPose
 {
     private readonly Dictionary<string, int> _index;
@@ -19,6 +19,8 @@ public sealed class AnimationPose
         }
         Rotations = new Quaternion[_names.Length];
         Weights = new float[_names.Length];
+        Offsets = new Vector3[_names.Length];
+        OffsetWeights = new float[_names.Length];
         Clear();
     }
 
@@ -32,6 +34,12 @@ public sealed class AnimationPose
     /// <summary>Per bone: the total weight written (0 where nothing wrote).</summary>
     public float[] Weights { get; }
 
+    /// <summary>Per bone: the blended shift from the bind position (zero where nothing moved it).</summary>
+    public Vector3[] Offsets { get; }
+
+    /// <summary>Per bone: the total weight of the shifts written (0 where nothing moved it).</summary>
+    public float[] OffsetWeights { get; }
+
     /// <summary>The index of a bone, or -1 when the skeleton has no such bone.</summary>
     public int IndexOf(string bone) => _index.TryGetValue(bone, out int i) ? i : -1;
 
@@ -39,6 +47,8 @@ public sealed class AnimationPose
     {
         Array.Fill(Rotations, Quaternion.Identity);
         Array.Clear(Weights);
+        Array.Clear(Offsets);
+        Array.Clear(OffsetWeights);
     }
 
     /// <summary>Adds a bone turn with a weight; turns of the same bone blend by their weights. Unknown bones are skipped.</summary>
@@ -57,6 +67,22 @@ public sealed class AnimationPose
         Weights[bone] = total;
     }
 
+    /// <summary>Adds a bone shift (a lowered pelvis, say) with a weight; shifts of the same bone average by their weights. Unknown bones are skipped.</summary>
+    public void BlendOffset(string bone, Vector3 offset, float weight)
+    {
+        int i = IndexOf(bone);
+        if (i >= 0) BlendOffset(i, offset, weight);
+    }
+
+    public void BlendOffset(int bone, Vector3 offset, float weight)
+    {
+        if (!(weight > 0f) || (uint)bone >= (uint)OffsetWeights.Length) return;
+        float before = OffsetWeights[bone];
+        float total = before + weight;
+        Offsets[bone] = before <= 0f ? offset : Vector3.Lerp(Offsets[bone], offset, weight / total);
+        OffsetWeights[bone] = total;
+    }
+
     /// <summary>Lays another pose over this one with a weight (an upper-body layer over the base, say).</summary>
     internal void Overlay(AnimationPose layer, float layerWeight)
     {
@@ -68,6 +94,15 @@ public sealed class AnimationPose
             float k = MathF.Min(w, 1f) * MathF.Min(layerWeight, 1f);
             Rotations[i] = Weights[i] <= 0f ? Quaternion.Slerp(Quaternion.Identity, layer.Rotations[i], k) : Quaternion.Slerp(Rotations[i], layer.Rotations[i], k);
             Weights[i] = MathF.Max(Weights[i], k);
+        }
+        for (int i = 0; i < Offsets.Length; i++)
+        {
+            float w = layer.OffsetWeights[i];
+            if (w <= 0f) continue;
+            // A shift written with less than full weight eases from the bind position, as a turn eases from identity.
+            float k = MathF.Min(w, 1f) * MathF.Min(layerWeight, 1f);
+            Offsets[i] = Vector3.Lerp(OffsetWeights[i] <= 0f ? Vector3.Zero : Offsets[i], layer.Offsets[i], k);
+            OffsetWeights[i] = MathF.Max(OffsetWeights[i], k);
         }
     }
 }

@@ -11,10 +11,13 @@ public sealed partial class Animator : Behaviour
     private AnimationPose? _final;
     private Transform?[] _bones = [];
     private Quaternion[] _bind = [];
+    private Vector3[] _bindPosition = [];
     private bool[] _written = [];
-    // A bone's bind pose is the rotation it had when first found; rebinding keeps it, so an animated pose never becomes the rest pose.
-    private readonly Dictionary<Transform, Quaternion> _bindByBone = new();
+    private bool[] _moved = [];
+    // A bone's bind pose is the rotation and position it had when first found; rebinding keeps it, so an animated pose never becomes the rest pose.
+    private readonly Dictionary<Transform, (Quaternion Rotation, Vector3 Position)> _bindByBone = new();
     private AnimationSubsystem? _subsystem;
+    private readonly List<(string Name, Func<float> Source)> _floatSources = new();
 
     /// <summary>Playback speed of every layer.</summary>
     public float Speed { get; set; } = 1f;
@@ -56,6 +59,20 @@ public sealed partial class Animator : Behaviour
     public void SetTrigger(string name) => Parameters.Set(name, AnimatorControllerParameterType.Trigger, 1f);
 
     public void ResetTrigger(string name) => Parameters.Set(name, AnimatorControllerParameterType.Trigger, 0f);
+
+    /// <summary>Makes a float parameter follow a source (a solver's weight, say), read before every step; binding a name again replaces its source.</summary>
+    public void BindFloat(string name, Func<float> source)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(source);
+        for (int i = 0; i < _floatSources.Count; i++)
+        {
+            if (_floatSources[i].Name != name) continue;
+            _floatSources[i] = (name, source);
+            return;
+        }
+        _floatSources.Add((name, source));
+    }
 
     public float GetLayerWeight(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer].Weight : 0f;
 
@@ -118,17 +135,20 @@ public sealed partial class Animator : Behaviour
         Collect(Transform, found, names, seen);
         _bones = found.ToArray();
         _bind = new Quaternion[_bones.Length];
+        _bindPosition = new Vector3[_bones.Length];
         for (int i = 0; i < _bones.Length; i++)
         {
             Transform bone = _bones[i]!;
-            if (!_bindByBone.TryGetValue(bone, out Quaternion bind))
+            if (!_bindByBone.TryGetValue(bone, out var bind))
             {
-                bind = bone.LocalRotation;
+                bind = (bone.LocalRotation, bone.LocalPosition);
                 _bindByBone[bone] = bind;
             }
-            _bind[i] = bind;
+            _bind[i] = bind.Rotation;
+            _bindPosition[i] = bind.Position;
         }
         _written = new bool[_bones.Length];
+        _moved = new bool[_bones.Length];
         _final = new AnimationPose(names);
         // The layers keep playing where they were; only their pose buffers follow the new skeleton.
         if (_layers.Length == 0) BuildLayers();
@@ -141,6 +161,7 @@ public sealed partial class Animator : Behaviour
         if (_controller == null || _final == null || !(deltaTime >= 0f)) return;
         // A model built after the animator was added is found on the first step.
         if (_bones.Length == 0 && Transform.ChildCount > 0) Rebind();
+        for (int i = 0; i < _floatSources.Count; i++) SetFloat(_floatSources[i].Name, _floatSources[i].Source());
         float dt = deltaTime * Speed;
         for (int i = 0; i < _layers.Length; i++) AdvanceLayer(_layers[i], dt);
         _final.Clear();
@@ -307,6 +328,16 @@ public sealed partial class Animator : Behaviour
             {
                 bone.LocalRotation = _bind[i];
                 _written[i] = false;
+            }
+            if (pose.OffsetWeights[i] > 0f)
+            {
+                bone.LocalPosition = _bindPosition[i] + pose.Offsets[i];
+                _moved[i] = true;
+            }
+            else if (_moved[i])
+            {
+                bone.LocalPosition = _bindPosition[i];
+                _moved[i] = false;
             }
         }
     }

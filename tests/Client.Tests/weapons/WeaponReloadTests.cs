@@ -46,7 +46,10 @@ public sealed class WeaponReloadTests : IDisposable
         Assert.Equal(iLeft, Bullets);
         mW.mFix.Frames(6);
         Assert.True(P.mbReload);
-        mW.mFix.Frames(10);
+        // The reload lasts as long as the upper body's reload clip, played 1.2 times as fast.
+        mW.mFix.Frames(30);
+        Assert.True(P.mbReload);
+        mW.mFix.Frames(60);
         Assert.False(P.mbReload);
         Assert.Equal(1f, P.mfTargetExtendRate);
         Assert.Equal(1f, P.mAnimator!.Speed);
