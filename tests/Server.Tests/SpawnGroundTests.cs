@@ -24,6 +24,14 @@ public sealed class SpawnGroundTests
             Assert.True(i.Y > MapGround.WATER_HEIGHT, $"item at ({i.X}, {i.Z}) lies in the water");
         });
         Assert.Contains(map.Items, i => i.Y > MapGround.SHORE_HEIGHT);
+        // Nothing lies inside a rock's or a house's solid block, where no player could reach it.
+        var scenery = new StaticMapObjectPosTable(loader.mDESKey);
+        scenery.LoadFile(loader, TableSet.MapAssetName(row, StaticMapObjectPosTable.TABLE_NAME));
+        Assert.NotEmpty(scenery.mStaticMapObjectPosDataList);
+        foreach (var (x, z, what) in map.Items.Select(i => (i.X, i.Z, "item")).Concat(map.Vehicles.Select(v => (v.X, v.Z, "vehicle"))))
+            foreach (var d in scenery.mStaticMapObjectPosDataList)
+                Assert.True(MathF.Sqrt((x - d.mPos.X) * (x - d.mPos.X) + (z - d.mPos.Z) * (z - d.mPos.Z)) > MapGround.SceneryReach(d),
+                    $"{what} at ({x}, {z}) lies inside the {d.mPrefab} at ({d.mPos.X}, {d.mPos.Z})");
 
         var boats = tables.mVehicleTable.GetVehicleDic().Values.Where(v => v.meType == VehicleData.Type.Boat).Select(v => v.miNetType).ToHashSet();
         Assert.Contains(map.Vehicles, v => boats.Contains(v.NetType));

@@ -66,7 +66,9 @@ public sealed class TableServerData : IServerData
         radius[0] = Math.Min(radius[0], half);
 
         var random = new Random(SPAWN_SEED + map.miCode);
-        var ground = new SpawnGround(map.miWorldMapSize, size, new Random(SPAWN_SEED * 31 + map.miCode));
+        var scenery = new StaticMapObjectPosTable(loader.mDESKey);
+        scenery.LoadFile(loader, TableSet.MapAssetName(map, StaticMapObjectPosTable.TABLE_NAME));
+        var ground = new SpawnGround(map.miWorldMapSize, size, new Random(SPAWN_SEED * 31 + map.miCode), scenery.mStaticMapObjectPosDataList);
         var result = new BattleMap
         {
             Code = map.miCode,
@@ -143,8 +145,11 @@ public sealed class TableServerData : IServerData
 
     /// <summary>Spawn points on the ground the client builds for the map (the shared island shape): loot and land
     /// vehicles on dry land, boats on the water, placed rows lifted by the ground under them.</summary>
-    private sealed class SpawnGround(int terrainSize, float size, Random random)
+    private sealed class SpawnGround(int terrainSize, float size, Random random, List<StaticMapObjectPosData> scenery)
     {
+        // Loot and vehicles keep this far clear of a scenery block, so that a player can reach them.
+        private const float SCENERY_CLEARANCE = 2f;
+
         private const int TRIES = 32;
         // Land this far above the waterline counts as dry; water this deep floats a boat.
         private const float DRY_MARGIN = 0.5f;
@@ -158,7 +163,7 @@ public sealed class TableServerData : IServerData
             for (var i = 0; i < TRIES; i++)
             {
                 float x = Next(random, size), z = Next(random, size), y = Height(x, z);
-                if (y > MapGround.WATER_HEIGHT + DRY_MARGIN) return (x, y, z);
+                if (y > MapGround.WATER_HEIGHT + DRY_MARGIN && !InScenery(x, z)) return (x, y, z);
             }
             // The island's middle is always its highest ground.
             float c = terrainSize * 0.5f;
@@ -178,6 +183,16 @@ public sealed class TableServerData : IServerData
                 x = z = 0f;
             }
             return (x, MapGround.WATER_HEIGHT, z);
+        }
+
+        public bool InScenery(float x, float z)
+        {
+            foreach (var d in scenery)
+            {
+                float r = MapGround.SceneryReach(d) + SCENERY_CLEARANCE, dx = x - d.mPos.X, dz = z - d.mPos.Z;
+                if (dx * dx + dz * dz < r * r) return true;
+            }
+            return false;
         }
 
         // Placed rows are authored on flat ground at height 0; the client stands scenery on its ground the same way.

@@ -10,6 +10,16 @@ public static class MapGround
     public const float WATER_HEIGHT = 0f;
     public const float HILL_HEIGHT = 24f;
     public const float SHORE_HEIGHT = 4f;
+    // Every static scenery row stands as a solid block of this footprint and height (times its scale).
+    public const float SCENERY_SIZE = 8f;
+    public const float SCENERY_HEIGHT = 5f;
+
+    // How far from a scenery row's centre its block may reach, whatever its turn: half its diagonal.
+    public static float SceneryReach(StaticMapObjectPosData d)
+    {
+        float fScale = d.mScale == System.Numerics.Vector3.Zero ? 1f : MathF.Max(MathF.Abs(d.mScale.X), MathF.Abs(d.mScale.Z));
+        return SCENERY_SIZE * 0.5f * MathF.Sqrt(2f) * fScale;
+    }
 
     // The smooth height the terrain grid samples at its points.
     public static float GetHeight(int iWorldMapSize, float x, float z)
