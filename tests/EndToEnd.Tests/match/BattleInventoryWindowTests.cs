@@ -24,29 +24,18 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
     {
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        LobbyUI oLobby = h.LogInToLobby();
-        InvenPopupLayouts.Register();
-        GameManager gm = MatchHarness.GM;
-        var oLobbyModel = (CharacterBase)gm.mUIPlayer!;
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bAdvanced = false;
-        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
+        CharacterBase? oLobbyModel = null;
+        GameManager gm = h.EnterSoloBattle(deInLobby: _ =>
         {
-            if (!bAdvanced && oPopup.miLobbyInfoRequestCount >= 1)
-            {
-                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-                bAdvanced = true;
-            }
+            InvenPopupLayouts.Register();
+            oLobbyModel = (CharacterBase)MatchHarness.GM.mUIPlayer!;
         });
-        var oPlayer = (Player)gm.mPlayer!;
+        Player oPlayer = h.LandOnIsland();
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible(), "the airplane", iMaxFrames: 5000);
-        oPlayer.Parachute();
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
 
         // The lobby's model came through the scene change and is the player's view.
-        Assert.True(oLobbyModel.IsAlive);
+        Assert.NotNull(oLobbyModel);
+        Assert.True(oLobbyModel!.IsAlive);
         Assert.Same(oLobbyModel, oPlayer.mUIPlayer);
         oHud.ClickInventoryButton();
         var oInven = Assert.IsType<InventoryPopupUI>(gm.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));

@@ -217,27 +217,8 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
 
     private GameManager Land()
     {
-        LobbyUI oLobby = h.LogInToLobby();
-        GameManager gm = MatchHarness.GM;
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bAdvanced = false;
-        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
-        {
-            if (!bAdvanced && oPopup.miLobbyInfoRequestCount >= 1)
-            {
-                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-                bAdvanced = true;
-            }
-        });
-        var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
-        float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,
-            "the airplane over the island", iMaxFrames: 5000);
-        oPlayer.Parachute();
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+        GameManager gm = h.EnterSoloBattle();
+        h.LandOnIsland();
         Frames(60);
         return gm;
     }

@@ -25,19 +25,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
     {
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        LobbyUI oLobby = h.LogInToLobby();
-        GameManager gm = MatchHarness.GM;
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bAdvanced = false;
-        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
-        {
-            if (!bAdvanced && oPopup.miLobbyInfoRequestCount >= 1)
-            {
-                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-                bAdvanced = true;
-            }
-        });
+        GameManager gm = h.EnterSoloBattle();
         var oPlayer = (Player)gm.mPlayer!;
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;

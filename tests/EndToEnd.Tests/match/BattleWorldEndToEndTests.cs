@@ -19,24 +19,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private GameManager EnterSoloBattle()
-    {
-        LobbyUI oLobby = h.LogInToLobby();
-        GameManager gm = MatchHarness.GM;
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bAdvanced = false;
-        h.Pump(() => gm.mPlayer != null, "the battle set-up", iMaxFrames: 20000, deEachFrame: () =>
-        {
-            // The match is held until the server's match wait has passed.
-            if (!bAdvanced && oPopup.miLobbyInfoRequestCount >= 1)
-            {
-                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-                bAdvanced = true;
-            }
-        });
-        return gm;
-    }
+    private GameManager EnterSoloBattle() => h.EnterSoloBattle(bPopupClosed: false);
 
     [Fact]
     public void A_solo_battle_binds_the_hud_to_the_real_player_and_shows_the_servers_field_items()

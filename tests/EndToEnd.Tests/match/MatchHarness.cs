@@ -75,6 +75,42 @@ public sealed class MatchHarness : IDisposable
         return MainRootUI.mLobbyUI!;
     }
 
+    // A solo match from the lobby, through the server's match wait, until the local player exists and (unless
+    // told otherwise) the match popup has closed. deInLobby runs in the lobby, before the match is asked for.
+    public GameManager EnterSoloBattle(bool bPopupClosed = true, Action<LobbyUI>? deInLobby = null)
+    {
+        LobbyUI oLobby = LogInToLobby();
+        deInLobby?.Invoke(oLobby);
+        GameManager gm = GM;
+        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
+        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
+        bool bAdvanced = false;
+        Pump(() => gm.mPlayer != null && (!bPopupClosed || gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null), "the battle", iMaxFrames: 20000, deEachFrame: () =>
+        {
+            // The match is held until the server's match wait has passed.
+            if (bAdvanced || oPopup.miLobbyInfoRequestCount < 1) return;
+            Clock.Advance(TimeSpan.FromSeconds(Server.Config.MatchWaitSec + 1));
+            bAdvanced = true;
+        });
+        return gm;
+    }
+
+    // Jumps once the drop airplane is over the island's middle, so that the glide ends on land, and waits for
+    // the landing.
+    public Client.player.Player LandOnIsland()
+    {
+        GameManager gm = GM;
+        var oPlayer = (Client.player.Player)gm.mPlayer!;
+        var oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!;
+        float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
+        Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+            && System.Numerics.Vector2.Distance(new System.Numerics.Vector2(o.Transform.Position.X, o.Transform.Position.Z), new System.Numerics.Vector2(fHalf, fHalf)) < fHalf * 0.3f,
+            "the airplane over the island", iMaxFrames: 5000);
+        oPlayer.Parachute();
+        Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+        return oPlayer;
+    }
+
     public void Request(PacketType eType, PacketRecord? oRecord)
     {
         NetworkInGame.AddSendPacket(eType, oRecord);
