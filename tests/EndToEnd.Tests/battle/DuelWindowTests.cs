@@ -253,30 +253,9 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame: TickOther);
     }
 
-    private void LookLevel(MainCameraController oCamera)
-    {
-        TestInput input = h.Host.TestInput;
-        var p = new Vector2(700f, 200f);
-        input.TouchDown(0, p);
-        Frames(2);
-        for (int i = 0; i < 60 && oCamera.mfXRotation < -8f; i++)
-        {
-            p.Y += 4f;
-            input.TouchMove(0, p);
-            Frames(1);
-        }
-        input.TouchUp(0);
-        Frames(5);
-    }
+    private void LookLevel(MainCameraController oCamera) => BattleControls.LookLevel(h.Host.TestInput, oCamera, Frames);
 
-    private static GameObject QuickCell(FieldUI oHud, int i)
-    {
-        var list = new List<Engine.UI.UIButton>();
-        oHud.GameObject.GetComponentsInChildren(true, list);
-        foreach (Engine.UI.UIButton b in list)
-            if (b.Transform.Parent?.GameObject.Name == "QuickItemList" && b.Transform.GetSiblingIndex() == i) return b.GameObject;
-        throw new InvalidOperationException("no quick cell " + i);
-    }
+    private static GameObject QuickCell(FieldUI oHud, int i) => BattleControls.QuickCell(oHud, i);
 
     private Texture Shot(RaylibBackend backend)
     {

@@ -164,32 +164,13 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         WindowPixels.Check(px, nameof(BattlePlayWindowTests) + "_" + name, output, checks);
     }
 
-    // A look drag on the right half of the screen until the view is about level.
     private void LookLevel(MainCameraController oCamera)
     {
-        TestInput input = h.Host.TestInput;
-        var p = new Vector2(700f, 200f);
-        input.TouchDown(0, p);
-        Frames(2);
-        for (int i = 0; i < 60 && oCamera.mfXRotation < -8f; i++)
-        {
-            p.Y += 4f;
-            input.TouchMove(0, p);
-            Frames(1);
-        }
-        input.TouchUp(0);
-        Frames(5);
+        BattleControls.LookLevel(h.Host.TestInput, oCamera, Frames);
         output.WriteLine("pitch " + oCamera.mfXRotation);
     }
 
-    private static GameObject QuickCell(FieldUI oHud, int i)
-    {
-        var list = new List<Engine.UI.UIButton>();
-        oHud.GameObject.GetComponentsInChildren(true, list);
-        foreach (Engine.UI.UIButton b in list)
-            if (b.Transform.Parent?.GameObject.Name == "QuickItemList" && b.Transform.GetSiblingIndex() == i) return b.GameObject;
-        throw new InvalidOperationException("no quick cell " + i);
-    }
+    private static GameObject QuickCell(FieldUI oHud, int i) => BattleControls.QuickCell(oHud, i);
 
     private static GameObject PickUpCell(FieldUI oHud, int i) => oHud.mDropItemListGObj!.Transform.GetChild(i).GameObject;
 
