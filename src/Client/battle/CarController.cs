@@ -18,7 +18,7 @@ public sealed class CarController : Vehicle
     public WheelCollider[] backCols = [];
     public Transform[] dataBack = [];
     public DrivingSystem drivingSystem = DrivingSystem.FWD;
-    public TorqueCurve[] engineTorqueCurve = [];
+    public ValueCurve[] engineValueCurve = [];
     public float engineTorque = 2500f;
     public float brakeTorque = 4000f;
     public float sideSpeed = 35f;
@@ -108,7 +108,7 @@ public sealed class CarController : Vehicle
             SetMotorTorque(backCols, 0f);
             return;
         }
-        float fCurve = (uint)currentGear < (uint)engineTorqueCurve.Length ? engineTorqueCurve[currentGear].Evaluate(speed) : 1f;
+        float fCurve = (uint)currentGear < (uint)engineValueCurve.Length ? engineValueCurve[currentGear].Evaluate(speed) : 1f;
         float T = engineTorque * vAxis * boostInput * fCurve;
         switch (drivingSystem)
         {

@@ -113,9 +113,9 @@ public static partial class WorldModels
         oCar.dataFront = aFrontData;
         oCar.dataBack = aBackData;
         oCar.gearSpeed = [0f, 25f, 50f, 80f, 110f, 145f];
-        oCar.engineTorqueCurve = new TorqueCurve[oCar.totalGears];
+        oCar.engineValueCurve = new ValueCurve[oCar.totalGears];
         for (int i = 0; i < oCar.totalGears; i++)
-            oCar.engineTorqueCurve[i] = new TorqueCurve([0f, oCar.gearSpeed[i] + 20f, oCar.maxSpeed], [1f - i * 0.08f, 1f - i * 0.08f, 0.3f]);
+            oCar.engineValueCurve[i] = new ValueCurve([0f, oCar.gearSpeed[i] + 20f, oCar.maxSpeed], [1f - i * 0.08f, 1f - i * 0.08f, 0.3f]);
         oRoot.SetActive(true);
         return oRoot;
     }

@@ -1,4 +1,3 @@
-using Client.battle;
 using Engine;
 
 namespace Client.core;
@@ -11,7 +10,7 @@ public sealed class TweenCurve : Component
     public const int OVER_FRAME_COUNT = 2;
 
     // A straight line from 0 to 1 unless the scene sets a shaped curve.
-    public TorqueCurve mAnimationCurve = new([0f, 1f], [0f, 1f]);
+    public ValueCurve mAnimationCurve = new([0f, 1f], [0f, 1f]);
     public float mfStartDelay;
     public float mfFromNormalTime;
     public float mfToNormalTime;

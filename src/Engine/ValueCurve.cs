@@ -1,12 +1,13 @@
-namespace Client.battle;
+namespace Engine;
 
-// A curve of (time, value) keys, evaluated by straight lines between them and held flat beyond the ends.
-public sealed class TorqueCurve
+// A curve of (time, value) keys, evaluated by straight lines between them and held flat beyond the ends:
+// a car's torque over speed, a tween's value over its normal time.
+public sealed class ValueCurve
 {
     public float[] mfaTime;
     public float[] mfaValue;
 
-    public TorqueCurve(float[] faTime, float[] faValue)
+    public ValueCurve(float[] faTime, float[] faValue)
     {
         if (faTime.Length != faValue.Length) throw new ArgumentException("A curve needs one value per key time");
         mfaTime = faTime;
