@@ -25,6 +25,8 @@ public sealed partial class BattleShopPopupUI : PopupUI
     public enum ShootingRangeShopTab { All = 0, Building = 1, Vehicle = 2, Gun = 3, GunParts = 4, Use = 5 }
 
     public GameObject? mCostumeItemListGObj;
+    // The frame behind the costume slots, shown and hidden with them.
+    private GameObject? mSlotFrameGObj;
     public GameObject? mShopTabListGObj;
     public GameObject? mShopListGObj;
     public UIReuseGrid? mRecommendShopItemGrid;
@@ -51,6 +53,7 @@ public sealed partial class BattleShopPopupUI : PopupUI
     protected override void Awake()
     {
         mCostumeItemListGObj = Find("CostumeItemList");
+        mSlotFrameGObj = Find("SlotFrameSprite");
         mShopTabListGObj = Find("ShopTabList");
         mShopListGObj = Find("ShopList");
         mRecommendShopItemGrid = Grid("ShopList/RecommendShop/RecommendShopItemList/ScrollView/Grid");
@@ -96,7 +99,7 @@ public sealed partial class BattleShopPopupUI : PopupUI
         {
             Macro.SetActive(mCostumeItemListGObj, mUIPlayer != null);
             // The slots' frame goes with them: the range's shop has no model to dress.
-            if (Transform.Find("SlotFrameSprite") is { } oSlotFrame) Macro.SetActive(oSlotFrame.GameObject, mUIPlayer != null);
+            if (mSlotFrameGObj != null) Macro.SetActive(mSlotFrameGObj, mUIPlayer != null);
             if (mUIPlayer != null) UpdateCostumeItemList();
         }
         UpdateShopList(eType == Type.ShootingRangeShop ? ShopTab.ShootingRangeShop : ShopTab.RecommendShop);
