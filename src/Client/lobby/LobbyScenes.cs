@@ -63,7 +63,8 @@ public static class LobbyScenes
         Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f)).Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
 
         // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
-        Child(oRange, "LobbyPos", Vector3.Zero);
+        // On the stand's top.
+        Child(oRange, "LobbyPos", new Vector3(0f, 0.08f, 0f));
         GameObject oCameraPos = Child(oRange, "LobbyCameraPos", Vector3.Zero);
         Child(oCameraPos, "Wide", CAMERA_POS);
         Child(oCameraPos, "Narrow", CAMERA_POS + new Vector3(0f, 0.1f, 1.2f));
