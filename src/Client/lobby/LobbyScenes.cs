@@ -53,7 +53,8 @@ public static class LobbyScenes
         // The floor and the walls are solid: the range's player stands on the floor and stays between the walls.
         foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall" })
             oRange.Transform.Find(Solid)!.GameObject.AddComponent<BoxCollider>();
-        AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
+        // The stand's top is level with the hero's soles.
+        AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, -0.035f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");
         oTarget.Transform.SetParent(oRange.Transform, false);
         // The target stands, one per range gun of the shop, named by its icon so that owning the gun shows its stand.
@@ -63,8 +64,7 @@ public static class LobbyScenes
         Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f)).Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
 
         // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
-        // On the stand's top.
-        Child(oRange, "LobbyPos", new Vector3(0f, 0.08f, 0f));
+        Child(oRange, "LobbyPos", Vector3.Zero);
         GameObject oCameraPos = Child(oRange, "LobbyCameraPos", Vector3.Zero);
         Child(oCameraPos, "Wide", CAMERA_POS);
         Child(oCameraPos, "Narrow", CAMERA_POS + new Vector3(0f, 0.1f, 1.2f));

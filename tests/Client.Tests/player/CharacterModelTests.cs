@@ -214,36 +214,29 @@ public sealed class CharacterModelTests : IDisposable
         Assert.All(aShared, m => Assert.True(m.TriangleCount > 0));
     }
 
+    // Costume changes pile nothing up: every wear shows the host's shared meshes of the piece, so three
+    // hundred changes hold no more meshes than the first two did, and nothing waits to be released.
     [Fact]
-    public void Costume_changes_on_a_host_without_a_renderer_keep_no_released_mesh_alive()
+    public void Costume_changes_on_a_host_without_a_renderer_build_no_new_meshes_and_leave_nothing_pending()
     {
         CharacterBase oModel = MakeModel(out _);
         RenderWorld oWorld = RenderWorld.Of(mHost.Host);
-        var aTakenOff = new List<WeakReference>();
+        var oSeen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        int iAfterFirstTwo = 0;
         for (int i = 0; i < 300; i++)
         {
             int iCode = i % 2 == 0 ? 507000001 : 508000001;
             ItemData.ItemType eType = i % 2 == 0 ? ItemData.ItemType.Jacket : ItemData.ItemType.Backpack;
-            WearAndTakeOff(oModel, eType, iCode, aTakenOff);
+            oModel.SetCostume(eType, NewItem(iCode));
+            foreach (MeshRenderer r in Slot(oModel, eType).mGObj!.GetComponentsInChildren<MeshRenderer>(true)) oSeen.Add(r.Mesh!);
+            oModel.RemoveCostume(eType);
             mHost.Host.RunFrame();
+            if (i == 1) iAfterFirstTwo = oSeen.Count;
         }
         Assert.Null(oWorld.Renderer);
         Assert.Equal(0, oWorld.PendingReleaseCount);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.True(aTakenOff.Count >= 300);
-        Assert.DoesNotContain(aTakenOff, w => w.IsAlive);
-    }
-
-    // Kept out of line so that no local of the caller still points at the meshes when it collects.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void WearAndTakeOff(CharacterBase oModel, ItemData.ItemType eType, int iCode, List<WeakReference> aTakenOff)
-    {
-        oModel.SetCostume(eType, NewItem(iCode));
-        foreach (MeshRenderer r in Slot(oModel, eType).mGObj!.GetComponentsInChildren<MeshRenderer>(true))
-            aTakenOff.Add(new WeakReference(r.Mesh));
-        oModel.RemoveCostume(eType);
+        Assert.True(iAfterFirstTwo > 0);
+        Assert.Equal(iAfterFirstTwo, oSeen.Count);
     }
 
     private sealed class ReleaseRecorder : IRenderBackend
