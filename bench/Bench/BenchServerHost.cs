@@ -76,6 +76,8 @@ public sealed class BenchServerHost : IDisposable
         var config = ServerConfig.Ephemeral(Path.Combine(folder, "server.db"));
         config.MatchWaitSec = 3600;
         config.Values.BattleStartWaitSec = 0;
+        // Every load client comes from loopback.
+        config.MaxConnectionsPerAddress = config.MaxConnections;
         var map = new BattleMap
         {
             Code = 1,

@@ -1,10 +1,11 @@
-using System.Buffers;
+using System.Numerics;
 
 namespace Client.net;
 
-// One queued frame, exactly as it goes on the wire: the first miLength bytes of a pooled buffer.
+// One queued frame, exactly as it goes on the wire: the first miLength bytes of its buffer.
 // Whoever holds it (the send queue, the backup slot, the socket's sender) holds one reference; the
-// last one to let go gives buffer and record back, so a steady stream of packets allocates nothing.
+// last one to let go gives it back to its socket's pool with its buffer, so a steady stream of
+// packets allocates nothing.
 public sealed class SendPacket
 {
     public ulong mlPacketNumber;
@@ -30,7 +31,8 @@ public sealed class SendPacket
         mPool = oPool;
         mlPacketNumber = lPacketNumber;
         miPacketType = iPacketType;
-        mBaPacketData = ArrayPool<byte>.Shared.Rent(iLength);
+        // Buffers grow in powers of two, so packets of differing sizes soon all fit a kept one.
+        if (mBaPacketData.Length < iLength) mBaPacketData = new byte[Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)iLength))];
         miLength = iLength;
         miRefCount = 1;
     }
@@ -44,10 +46,7 @@ public sealed class SendPacket
         SendPacketPool? oPool = mPool;
         if (oPool == null) return;
         mPool = null;
-        byte[] aData = mBaPacketData;
-        mBaPacketData = [];
         miLength = 0;
-        ArrayPool<byte>.Shared.Return(aData);
         oPool.Return(this);
     }
 }
