@@ -5,6 +5,9 @@ namespace Server;
 /// <summary>Everything the host is told at start: where to listen, what to advertise, limits and tuning.</summary>
 public sealed class ServerConfig
 {
+    /// <summary>Environment setting naming the data folder (the database's home when no path is given).</summary>
+    public const string DATA_FOLDER_ENV = "KESTRELON_DATA_DIR";
+
     /// <summary>The gateway's port; the client's default is 9200. 0 picks a free port.</summary>
     public int GatewayPort { get; set; } = 9200;
 
@@ -94,6 +97,9 @@ public sealed class ServerConfig
     internal string ResolveDatabasePath()
     {
         if (!string.IsNullOrEmpty(DatabasePath)) return DatabasePath;
+        // The client's data folder setting: with it set, the standalone server keeps its database there too.
+        var dataFolder = Environment.GetEnvironmentVariable(DATA_FOLDER_ENV);
+        if (!string.IsNullOrWhiteSpace(dataFolder)) return Path.Combine(Path.GetFullPath(dataFolder), "kestrelon-server.db");
         var folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(folder)) folder = AppContext.BaseDirectory;
         return Path.Combine(folder, "Kestrelon", "kestrelon-server.db");
