@@ -33,6 +33,9 @@ public static class GameSprites
             oCatalog.AddPainter(FieldUI.SKILL_SPRITE_PREFIX + i, n => SkillSymbols.Button(eSkill, n, PAINT_SCALE));
         }
         oCatalog.AddPainter(SpriteCatalog.HERO_PATH, PaintHero);
+        EngineHost oHost = EngineHost.Current ?? throw new InvalidOperationException("sprites are installed on a running host");
+        var oIcons = new ItemIconPainter(new ImageCache(Path.Combine(oHost.PersistentDataPath, ItemIconPainter.CACHE_FOLDER), oHost.Log));
+        oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
     }
 
     // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge.

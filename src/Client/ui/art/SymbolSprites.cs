@@ -24,6 +24,9 @@ public static class SymbolSprites
     public const string SOLD_OUT = "SoldOut_Red_Icon";
     public const string GOOGLE_PLAY = "GooglePlay";
 
+    public static readonly Color GOLDEN = new(0.95f, 0.72f, 0.2f);
+    public static readonly Color SILVER = new(0.78f, 0.8f, 0.85f);
+
     private static readonly Vector2 C = new(32f, 32f);
 
     // Every symbol by sprite name.
@@ -37,8 +40,8 @@ public static class SymbolSprites
         yield return (RELOAD, s => Reload(s).ToTexture(RELOAD));
         yield return (BUFF, s => Buff(s).ToTexture(BUFF));
         yield return (AIRPLANE, s => Airplane(s).ToTexture(AIRPLANE));
-        yield return (GOLD_BOX, s => Chest(s, new Color(0.95f, 0.72f, 0.2f)).ToTexture(GOLD_BOX));
-        yield return (SILVER_BOX, s => Chest(s, new Color(0.78f, 0.8f, 0.85f)).ToTexture(SILVER_BOX));
+        yield return (GOLD_BOX, s => Chest(s, GOLDEN).ToTexture(GOLD_BOX));
+        yield return (SILVER_BOX, s => Chest(s, SILVER).ToTexture(SILVER_BOX));
         yield return (CHECK_MARK, s => Check(s).ToTexture(CHECK_MARK));
         yield return (CHECK, s => Check(s).ToTexture(CHECK));
         yield return (LOADING_CIRCLE, s => Spinner(s).ToTexture(LOADING_CIRCLE));
@@ -158,7 +161,7 @@ public static class SymbolSprites
     }
 
     // A treasure chest: lid, body, bands and a lock.
-    private static VectorImage Chest(float s, Color c)
+    public static VectorImage Chest(float s, Color c)
     {
         var v = new VectorImage(64f, 64f, s);
         var oWood = new Color(0.5f, 0.3f, 0.15f);
