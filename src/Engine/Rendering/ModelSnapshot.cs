@@ -51,10 +51,14 @@ public sealed class ModelSnapshot
             {
                 int j = t[i + k];
                 _positions.Add(Vector3.Transform(v[j], placement));
-                _colors.Add((c.Length > j ? c[j] : Color.White) * tint);
+                var col = (c.Length > j ? c[j] : Color.White) * tint;
+                // Very dark parts (gun metal) are lifted a little, so their shading still shows in a small picture.
+                _colors.Add(new Color(Lift(col.R), Lift(col.G), Lift(col.B), col.A));
             }
         }
     }
+
+    private static float Lift(float v) => 0.1f + v * 0.9f;
 
     /// <summary>Keeps only the triangles with a corner inside the box (model space), e.g. a head and shoulders.</summary>
     public void Crop(Vector3 min, Vector3 max)
