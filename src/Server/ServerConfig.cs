@@ -43,11 +43,27 @@ public sealed class ServerConfig
     /// <summary>Connections one server holds at once; further ones are closed at once.</summary>
     public int MaxConnections { get; set; } = 4096;
 
-    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    /// <summary>Connections one remote address holds at once on each server; further ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>A connection that sends no complete frame for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>A frame begun but not complete after this long closes its connection.</summary>
+    public TimeSpan FrameTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often (wall time) connections are checked against the idle and frame limits.</summary>
+    public TimeSpan ConnectionSweepInterval { get; set; } = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Lobby sessions not seen for this long are dropped.</summary>
     public TimeSpan SessionTimeout { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>After its lobby connection ends a session still holds its lobby place this long: the client
+    /// reconnects and resends after 5 s of silence.</summary>
+    public TimeSpan SessionGrace { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the gateway's admission of a user stays good for its lobby login.</summary>
+    public TimeSpan AdmissionTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Account ids other than "##First" that are unknown create an account of that id (the test login).</summary>
     public bool CreateNamedAccounts { get; set; } = true;
@@ -94,6 +110,16 @@ public sealed class ServerConfig
         DatabasePath = databasePath,
     };
 
+    internal Net.TcpLimits TcpLimits() => new()
+    {
+        MaxFrameBytes = MaxFrameBytes,
+        IdleTimeout = IdleTimeout,
+        FrameTimeout = FrameTimeout,
+        MaxConnections = MaxConnections,
+        MaxConnectionsPerAddress = MaxConnectionsPerAddress,
+        SweepInterval = ConnectionSweepInterval,
+    };
+
     internal string ResolveDatabasePath()
     {
         if (!string.IsNullOrEmpty(DatabasePath)) return DatabasePath;
@@ -112,5 +138,6 @@ public sealed class ServerConfig
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
         if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
+        if (MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxConnectionsPerAddress));
     }
 }
