@@ -234,6 +234,6 @@ public sealed class LobbyMenuAndMoneyEndToEndTests
         float remain = GameManager.Instance.mfAd1RemainSec;
         Assert.InRange(remain, DEF.AD1_TIME - 60f, DEF.AD1_TIME);
         h.Step();
-        Assert.StartsWith("19:", lobby.mShowAdButtonGObj!.Transform.Find("TimeLabel")!.GetComponent<UILabel>()!.Text);
+        Assert.Matches("^(20:00|19:[0-5][0-9])$", lobby.mShowAdButtonGObj!.Transform.Find("TimeLabel")!.GetComponent<UILabel>()!.Text);
     }
 }
