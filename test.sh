@@ -17,6 +17,11 @@ fi
 
 results=TestResults
 rm -rf "$results"
+# The tests keep their data in folders of their own; the user's game folders must come out as they went in.
+user_folders=("${XDG_CONFIG_HOME:-$HOME/.config}/Kestrelon" "${XDG_DATA_HOME:-$HOME/.local/share}/Kestrelon")
+[ -n "${KESTRELON_DATA_DIR:-}" ] && user_folders+=("$KESTRELON_DATA_DIR")
+profile() { find "${user_folders[@]}" -printf '%p %s %T@\n' 2>/dev/null | sort; }
+profile_before=$(profile)
 # Build everything first: some tests read the client's build output (its enciphered tables).
 if ! dotnet build Game.sln -c Release -nologo -v q; then
   echo "tests: 0 passed, 1 failed"
@@ -30,6 +35,12 @@ else
   "${run[@]}"
 fi
 status=$?
+profile_changed=0
+if [ "$(profile)" != "$profile_before" ]; then
+  echo "error: the tests changed the user's data folder (${user_folders[*]}):"
+  diff <(echo "$profile_before") <(profile) | head -20
+  profile_changed=1
+fi
 
 passed=0; failed=0; skipped=0
 for f in "$results"/*.trx; do
@@ -40,6 +51,7 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${fl:-0}))
   skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
+if [ "$profile_changed" -ne 0 ]; then failed=$((failed + 1)); status=1; fi
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 if [ "$skipped" -gt 0 ]; then
   echo "tests: $passed passed, $failed failed, $skipped skipped"

@@ -155,6 +155,7 @@ public class ServerBenchmarks
         await using var gateway = await LoadClient.ConnectAsync(server.GatewayPort, 0, 0);
         var (_, account) = await gateway.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, Packet.StructureToByte(new SendAccountInfo("0404", "1", "##First", "")));
         var accountId = Packet.ByteToStructure<ReceiveAccountInfo>(account)!.mAccountId;
+        await gateway.RequestAsync(PacketType.PT_L_TCP_CHANNEL_INFO, Packet.StructureToByte(new SendChannelInfo("0404", "1", accountId, 0)));
         var lobby = await LoadClient.ConnectAsync(server.LobbyPort, 0, 0);
         var (_, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, Packet.StructureToByte(new SendLogin("0404", "1", accountId, "kr", 0)));
         var login = Packet.ByteToStructure<ReceiveLogin>(payload)!;

@@ -8,9 +8,12 @@ namespace Client;
 /// Opens the game window and runs the game. Flags for tests and debugging:
 /// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
 /// --scene NAME (open another registered scene instead of "Login", to look at one screen alone),
-/// --demo ui (the interface toolkit's demo screen over the start scene).
+/// --demo ui (the interface toolkit's demo screen alone), --data DIR (the data folder: preferences, log, the local
+/// server's database; also KESTRELON_DATA_DIR, so two clients on one machine can be two players).
 public static class Program
 {
+    public const string DATA_FOLDER_ENV = "KESTRELON_DATA_DIR";
+
     public static int Main(string[] args) => Run(args);
 
     /// Runs the client with command-line flags; onScreenshot receives the last frame's pixels when
@@ -22,6 +25,7 @@ public static class Program
         string? screenshot = null;
         bool hidden = false;
         string scene = "Login";
+        string? dataFolder = Environment.GetEnvironmentVariable(DATA_FOLDER_ENV);
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,12 +39,15 @@ public static class Program
                 case "--scene" when i + 1 < args.Length:
                     scene = args[++i];
                     break;
+                case "--data" when i + 1 < args.Length:
+                    dataFolder = args[++i];
+                    break;
                 case "--hidden":
                     hidden = true;
                     break;
                 default:
                     Console.Error.WriteLine($"Kestrelon: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME]");
+                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME] [--demo ui] [--data DIR]");
                     return 64;
             }
         }
@@ -55,7 +62,7 @@ public static class Program
             return 2;
         }
         // Preferences (the stored account id among them), the log and the local server's data live in the user's data folder.
-        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"));
+        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"), dataFolder);
         options.Input = backend;
         options.ScreenWidth = backend.WindowWidth;
         options.ScreenHeight = backend.WindowHeight;
@@ -66,13 +73,18 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         GameRegistry.RegisterAll();
+        // A debug view shows just that view: the start-up flow (terms, login) belongs to the "Login" scene alone.
+        if (bDemo)
+        {
+            ui.demo.DemoUI.Register();
+            scene = ui.demo.DemoUI.SCENE_NAME;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrelon: no scene named '{scene}'");
             return 64;
         }
         SceneManager.LoadScene(scene);
-        if (bDemo) ui.demo.DemoUI.Load();
 
         var loop = new GameLoop(host, backend, backend);
         if (frames == 0)

@@ -48,11 +48,13 @@ public sealed class EngineHostOptions
     /// <summary>Longest frame the simulation advances by; longer frames are cut (bounds fixed steps per frame).</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
 
-    /// <summary>Desktop defaults: data folder under the user's application data, "prefs.json" and "game.log" in it.</summary>
-    public static EngineHostOptions ForDesktop(string appName, string assetRoot)
+    /// <summary>Desktop defaults: "prefs.json" and "game.log" in the data folder given, else in one under the user's application data.</summary>
+    public static EngineHostOptions ForDesktop(string appName, string assetRoot, string? dataFolder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(appName);
-        var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), appName);
+        var data = string.IsNullOrWhiteSpace(dataFolder)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), appName)
+            : Path.GetFullPath(dataFolder);
         return new EngineHostOptions
         {
             AssetRoot = assetRoot,

@@ -5,6 +5,9 @@ namespace Server;
 /// <summary>Everything the host is told at start: where to listen, what to advertise, limits and tuning.</summary>
 public sealed class ServerConfig
 {
+    /// <summary>Environment setting naming the data folder (the database's home when no path is given).</summary>
+    public const string DATA_FOLDER_ENV = "KESTRELON_DATA_DIR";
+
     /// <summary>The gateway's port; the client's default is 9200. 0 picks a free port.</summary>
     public int GatewayPort { get; set; } = 9200;
 
@@ -40,11 +43,27 @@ public sealed class ServerConfig
     /// <summary>Connections one server holds at once; further ones are closed at once.</summary>
     public int MaxConnections { get; set; } = 4096;
 
-    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    /// <summary>Connections one remote address holds at once on each server; further ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>A connection that sends no complete frame for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>A frame begun but not complete after this long closes its connection.</summary>
+    public TimeSpan FrameTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often (wall time) connections are checked against the idle and frame limits.</summary>
+    public TimeSpan ConnectionSweepInterval { get; set; } = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Lobby sessions not seen for this long are dropped.</summary>
     public TimeSpan SessionTimeout { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>After its lobby connection ends a session still holds its lobby place this long: the client
+    /// reconnects and resends after 5 s of silence.</summary>
+    public TimeSpan SessionGrace { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the gateway's admission of a user stays good for its lobby login.</summary>
+    public TimeSpan AdmissionTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Account ids other than "##First" that are unknown create an account of that id (the test login).</summary>
     public bool CreateNamedAccounts { get; set; } = true;
@@ -91,9 +110,22 @@ public sealed class ServerConfig
         DatabasePath = databasePath,
     };
 
+    internal Net.TcpLimits TcpLimits() => new()
+    {
+        MaxFrameBytes = MaxFrameBytes,
+        IdleTimeout = IdleTimeout,
+        FrameTimeout = FrameTimeout,
+        MaxConnections = MaxConnections,
+        MaxConnectionsPerAddress = MaxConnectionsPerAddress,
+        SweepInterval = ConnectionSweepInterval,
+    };
+
     internal string ResolveDatabasePath()
     {
         if (!string.IsNullOrEmpty(DatabasePath)) return DatabasePath;
+        // The client's data folder setting: with it set, the standalone server keeps its database there too.
+        var dataFolder = Environment.GetEnvironmentVariable(DATA_FOLDER_ENV);
+        if (!string.IsNullOrWhiteSpace(dataFolder)) return Path.Combine(Path.GetFullPath(dataFolder), "kestrelon-server.db");
         var folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(folder)) folder = AppContext.BaseDirectory;
         return Path.Combine(folder, "Kestrelon", "kestrelon-server.db");
@@ -106,5 +138,6 @@ public sealed class ServerConfig
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
         if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
+        if (MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxConnectionsPerAddress));
     }
 }

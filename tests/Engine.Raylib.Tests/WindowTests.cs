@@ -24,10 +24,11 @@ public class WindowTests(ITestOutputHelper output)
         {
             Assert.Equal((1280, 720), (px.Width, px.Height));
             Assert.True(px.DistinctColours() > 20, "the frame is blank or nearly one colour");
-            // The launcher: plain background in the corner, the white title above the middle, the version bottom right.
+            // A new player (this run's profile is empty) first meets the terms dialog over the launcher's plain
+            // background: the dark corner, the white title "이용약관" and the blue agree button.
             Assert.True(px.Share(0, 600, 200, 720, p => p.R < 60 && p.G < 60 && p.B < 80) > 0.95, "background colour missing in the corner");
-            Assert.True(px.Share(384, 160, 896, 320, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.01, "the title text is missing");
-            Assert.True(px.Share(1180, 670, 1280, 710, p => p.R > 150 && p.G > 150 && p.B > 150) > 0.005, "the version text is missing");
+            Assert.True(px.Share(560, 175, 720, 220, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.03, "the terms dialog's title is missing");
+            Assert.True(px.Share(520, 475, 760, 525, p => p.B > 180 && p.B > p.R + 60) > 0.6, "the terms dialog's agree button is missing");
         }
         catch
         {
@@ -36,6 +37,26 @@ public class WindowTests(ITestOutputHelper output)
             throw;
         }
     }
+
+    [WindowFact]
+    public void TheClientKeepsItsProfileInTheRunsDataFolderAndLeavesTheUsersAlone()
+    {
+        string[] before = UserProfileListing();
+        int code = Program.Run(["--frames", "5", "--hidden"]);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(TestDataFolder.GameData, "game.log")), "the client wrote no log in the run's data folder");
+        Assert.Equal(before, UserProfileListing());
+    }
+
+    // Every file of the game's folders in the user's own data folders, with its size and time.
+    private static string[] UserProfileListing()
+        => TestDataFolder.UserFolders
+            .Select(f => Path.Combine(f, "Kestrelon"))
+            .Where(Directory.Exists)
+            .SelectMany(f => Directory.EnumerateFileSystemEntries(f, "*", SearchOption.AllDirectories))
+            .Select(e => e + " " + (File.Exists(e) ? new FileInfo(e).Length : 0) + " " + File.GetLastWriteTimeUtc(e).Ticks)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
 
     [WindowFact]
     public void BackendDrawsWhereTheCameraProjectsAndTheCanvasClips()

@@ -18,6 +18,9 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
     public const string WAITING_MSG = "Waiting...";
     // Five exchanges: the loser sees its death in its next downlink and logs it in the uplink after.
     public const float VICTOR_LOG_GRACE = 0.5f;
+    // Seconds the popup waits for the death line's acknowledgement. A downlink that passes the
+    // batch holding the line completes it without its callback, so the acknowledgement may never come.
+    public const float FINAL_LOG_WAIT = 3f;
 
     public int miRank;
     public int miMaxRank;
@@ -117,7 +120,8 @@ public sealed partial class EndBattlePopupUI : PopupUI, IEndBattlePopupReplies
     // it to end and closes the battle connection.
     public IEnumerator EndBattleRoutine()
     {
-        while (!mLink.IsFinalLog()) yield return null;
+        for (float fWait = 0f; !mLink.IsFinalLog() && fWait < FINAL_LOG_WAIT; fWait += Time.UnscaledDeltaTime) yield return null;
+        if (!mLink.IsFinalLog()) Log.Info("EndBattlePopupUI: the death line was not acknowledged; the battle ends without it");
         for (float fLeft = mLink.GetEndBattleGrace(); fLeft > 0f && mLink.IsGameRoomStart(); fLeft -= Time.DeltaTime) yield return null;
         mLink.EndBattle();
         while (mLink.IsGameRoomStart()) yield return null;

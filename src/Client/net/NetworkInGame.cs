@@ -28,6 +28,13 @@ public sealed partial class NetworkInGame : Component
     {
         int t = oReceivePacket.miPacketType;
         byte[] payload = oReceivePacket.mBaPacketData;
+        if (!PacketTypes.IsKnown(oReceivePacket.miPacketType))
+        {
+            // It still answered the request in flight (the network client stopped waiting); it ends no wait here.
+            Log.Warning("Reply with the unknown packet number " + t + " (" + payload.Length + " bytes) dropped");
+            Sink.EndReceive((PacketType)Math.Abs(t));
+            return;
+        }
         if (t >= 0)
         {
             if (t == (int)PacketType.PT_G_TCP_ACCOUNT_LOGIN) Log.Info("Login OK");

@@ -237,6 +237,14 @@ public partial class OpponentPlayer : PlayerBase
             GM.InstantiateBullet()?.Shoot(this, AimStart, FirePos, Target, oBullet?.mfVRecoil ?? 0f, oBullet?.mfSpeed ?? 0f, fSpread, 1f, i % 5 == 0);
     }
 
+    // The copy's swings, throws, steps and footsteps belong to the other client, whose own model raises
+    // them there; here the clips' events are taken and dropped.
+    public void AttackEvent(int iIntParameter) { }
+
+    public void EffectWaveEvent(Engine.Animation.AnimationEvent AniEvent) { }
+
+    public void MoveEvent(float fDistance) { }
+
     public SoundMark? GetSoundMark(Vector3 ListenerPos, float fFootSoundRange, bool bDetectAllState)
     {
         if (mbDead) return null;

@@ -15,6 +15,7 @@ public sealed class GameLoop
         _platform = platform;
         _renderer = renderer;
         _world = RenderWorld.Of(host);
+        _world.AttachRenderer(renderer);
     }
 
     /// Frames run so far.

@@ -21,6 +21,7 @@ public sealed class RenderWorld : IEngineSubsystem
     private readonly List<Texture> _releasedTextures = [];
     private readonly List<RenderTexture> _releasedTargets = [];
     private bool _camerasSorted = true;
+    private IRenderBackend? _renderer;
 
     private RenderWorld(EngineHost host) => Host = host;
 
@@ -127,18 +128,43 @@ public sealed class RenderWorld : IEngineSubsystem
 
     public void RemoveInterfaceLayer(IInterfaceLayer layer) => _layers.Remove(layer);
 
+    /// The backend drawing this world, once it has drawn a frame or a game loop was made for it.
+    public IRenderBackend? Renderer => _renderer;
+
+    /// Released items waiting for the backend's next frame; always 0 on a host nothing draws.
+    public int PendingReleaseCount => _releasedMeshes.Count + _releasedTextures.Count + _releasedTargets.Count;
+
+    /// Names the backend that draws this world, so that what is released from now on waits for its next frame.
+    public void AttachRenderer(IRenderBackend backend) => _renderer = backend;
+
+    // With nothing drawing this world no GPU copy exists, so a released item is simply forgotten;
+    // queueing it anyway would keep every released mesh of a headless host alive for good.
+
     /// Tells the backend that a mesh will not be drawn again, so its GPU copy can go.
-    public void Release(Mesh mesh) => _releasedMeshes.Add(mesh);
+    public void Release(Mesh mesh)
+    {
+        if (_renderer is not null)
+            _releasedMeshes.Add(mesh);
+    }
 
     /// Tells the backend that a texture will not be drawn again, so its GPU copy can go.
-    public void Release(Texture texture) => _releasedTextures.Add(texture);
+    public void Release(Texture texture)
+    {
+        if (_renderer is not null)
+            _releasedTextures.Add(texture);
+    }
 
     /// Tells the backend that a render texture will not be used again.
-    public void Release(RenderTexture texture) => _releasedTargets.Add(texture);
+    public void Release(RenderTexture texture)
+    {
+        if (_renderer is not null)
+            _releasedTargets.Add(texture);
+    }
 
     /// Hands the released meshes and textures to the backend and forgets them.
     public void DrainReleased(IRenderBackend backend)
     {
+        _renderer = backend;
         foreach (Mesh m in _releasedMeshes)
             backend.Release(m);
         foreach (Texture t in _releasedTextures)

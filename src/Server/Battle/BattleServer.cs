@@ -47,6 +47,19 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
     }
 
+    /// <summary>Users whose battle connection now lives.</summary>
+    public IReadOnlySet<uint> ConnectedUsers()
+    {
+        List<BattleRoom> rooms;
+        lock (_gate) rooms = [.. _rooms.Values];
+        var users = new HashSet<uint>();
+        foreach (var room in rooms)
+            lock (room.Gate)
+                foreach (var slot in room.Slots)
+                    if (slot.Connected) users.Add(slot.UserIndex);
+        return users;
+    }
+
     private long _uplinks;
     private long _uplinkTicks;
 

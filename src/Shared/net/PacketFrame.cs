@@ -129,7 +129,8 @@ public static class PacketFrame
     }
 
     // Deciphers a whole server frame in place. The payload is frame[iPayloadOffset ..
-    // iPayloadOffset + iPayloadLength]. An unknown packet number is reported as Garbled.
+    // iPayloadOffset + iPayloadLength]. Nothing beyond the length is checked: a packet number this
+    // client does not know is the dispatcher's to drop, and the connection stays.
     public static PacketFrameStatus ReadServerFrame(Span<byte> frame, RC4 oRC4, out short iPacketType,
         out int iPayloadOffset, out int iPayloadLength)
     {
@@ -144,7 +145,6 @@ public static class PacketFrame
         RC4.SwapKey(frame.Slice(KEY_OFFSET, RC4.KEY_LENGTH), key);
         oRC4.EnCode(frame.Slice(BODY_OFFSET, n - 4), key);
         iPacketType = BinaryPrimitives.ReadInt16LittleEndian(frame[BODY_OFFSET..]);
-        if (!PacketTypes.IsKnown(iPacketType)) return PacketFrameStatus.Garbled;
         iPayloadLength = n - SERVER_MIN_LENGTH;
         return PacketFrameStatus.Ok;
     }

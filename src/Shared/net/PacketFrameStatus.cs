@@ -9,6 +9,6 @@ public enum PacketFrameStatus
     NeedMore = 1,
     // The length field is below the header size or above the frame limit.
     BadLength = 2,
-    // The frame deciphered into nonsense: unknown packet number or no end byte.
+    // A client frame deciphered into nonsense: unknown packet number or no end byte.
     Garbled = 3,
 }

@@ -206,7 +206,39 @@ public sealed class NetworkManagerTests
         Assert.Equal(big, h.Dispatched[2].mBaPacketData);
     }
 
-    public static TheoryData<string> BadStreams => new() { "short length", "huge length", "garbage", "truncated then closed" };
+    [Fact]
+    public void A_reply_with_an_unknown_packet_number_ends_the_wait_and_keeps_the_connection()
+    {
+        using var server = new LoopbackServer();
+        using var h = new NetHarness();
+        h.Logs.Expect(LogLevel.Warning, "unknown packet number");
+        h.Net.InitReceiveMessage();
+        h.Connect(server.Port);
+        bool bHeroes = false;
+        h.Game.ShowWaitingPopup(string.Empty, PacketType.PT_G_TCP_HERO_LIST, () => bHeroes = true, null);
+        h.Net.SendPayloadPacket(HERO_LIST, []);
+        h.Net.SendPayloadPacket(STORAGE_LIST, []);
+        h.Step();
+        NetHarness.Until(() => server.Requests.Length == 1, "the first request arrives");
+
+        // A number newer than this client: logged and dropped, and it answered the request in flight.
+        server.Responder = LoopbackServer.Echo;
+        server.SendRaw(LoopbackServer.Frame(29_999, [1, 2, 3]));
+        h.ReceiveAndStep();
+        Assert.True(h.Logs.Contains(LogLevel.Warning, "unknown packet number 29999"));
+        Assert.False(bHeroes);
+        NetHarness.Until(() => server.Requests.Length == 2, "the next request goes out on the same connection");
+        h.ReceiveAndStep();
+        h.StepSeconds(6f);
+        Assert.Equal(1, server.Connections);
+        Assert.Equal([HERO_LIST, STORAGE_LIST], server.Requests.Select(r => r.PacketType));
+        Assert.False(h.Logs.Contains(LogLevel.Info, "Reconnection SendPacket"));
+        Assert.False(h.Logs.Contains(LogLevel.Warning, "Bad frame"));
+        h.Logs.AssertClean();
+    }
+
+    // A frame of a sound length is read whatever it deciphers into (see the unknown packet number above).
+    public static TheoryData<string> BadStreams => new() { "short length", "huge length", "truncated then closed" };
 
     [Theory]
     [MemberData(nameof(BadStreams))]
@@ -228,12 +260,6 @@ public sealed class NetworkManagerTests
                 break;
             case "huge length":
                 server.SendRaw([0, 0, 0x20, 0, 1, 2, 3, 4]);
-                break;
-            case "garbage":
-                var junk = new byte[64];
-                new Random(1).NextBytes(junk);
-                junk[0] = 60; junk[1] = junk[2] = junk[3] = 0;
-                server.SendRaw(junk);
                 break;
             case "truncated then closed":
                 server.SendRaw(good[..(good.Length - 1)]);

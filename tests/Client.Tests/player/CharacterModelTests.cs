@@ -204,6 +204,38 @@ public sealed class CharacterModelTests : IDisposable
         Assert.Equal(aMesh.Count, oBackend.Released.Count);
     }
 
+    [Fact]
+    public void Costume_changes_on_a_host_without_a_renderer_keep_no_released_mesh_alive()
+    {
+        CharacterBase oModel = MakeModel(out _);
+        RenderWorld oWorld = RenderWorld.Of(mHost.Host);
+        var aTakenOff = new List<WeakReference>();
+        for (int i = 0; i < 300; i++)
+        {
+            int iCode = i % 2 == 0 ? 507000001 : 508000001;
+            ItemData.ItemType eType = i % 2 == 0 ? ItemData.ItemType.Jacket : ItemData.ItemType.Backpack;
+            WearAndTakeOff(oModel, eType, iCode, aTakenOff);
+            mHost.Host.RunFrame();
+        }
+        Assert.Null(oWorld.Renderer);
+        Assert.Equal(0, oWorld.PendingReleaseCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(aTakenOff.Count >= 300);
+        Assert.DoesNotContain(aTakenOff, w => w.IsAlive);
+    }
+
+    // Kept out of line so that no local of the caller still points at the meshes when it collects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WearAndTakeOff(CharacterBase oModel, ItemData.ItemType eType, int iCode, List<WeakReference> aTakenOff)
+    {
+        oModel.SetCostume(eType, NewItem(iCode));
+        foreach (MeshRenderer r in Slot(oModel, eType).mGObj!.GetComponentsInChildren<MeshRenderer>(true))
+            aTakenOff.Add(new WeakReference(r.Mesh));
+        oModel.RemoveCostume(eType);
+    }
+
     private sealed class ReleaseRecorder : IRenderBackend
     {
         public readonly List<Mesh> Released = new();

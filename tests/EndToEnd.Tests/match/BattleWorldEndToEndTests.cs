@@ -77,21 +77,27 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         h.Log.AssertClean();
     }
 
-    [Fact]
-    public void The_end_popup_ends_the_battle_and_its_ok_returns_to_an_empty_lobby()
+    [Theory]
+    // The winner has no log line to wait for; a dead player whose death line went out in a batch that
+    // a downlink passed never hears it acknowledged, and its popup must end the battle all the same.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_popup_ends_the_battle_and_its_ok_returns_to_an_empty_lobby(bool bWinner)
     {
         GameManager gm = EnterSoloBattle();
         h.Pump(() => gm.mbGameRoomStart && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle runs");
         var oPlayer = (Player)gm.mPlayer!;
-        // As the winner: no log line to wait for.
-        oPlayer.mbFinalLog = true;
-        EndBattlePopupUI oEnd = gm.ShowEndBattlePopup("Winner")!;
+        oPlayer.mbFinalLog = bWinner;
+        oPlayer.mbDead = !bWinner;
+        EndBattlePopupUI oEnd = gm.ShowEndBattlePopup(bWinner ? "Winner" : "Dead")!;
         Assert.NotNull(oEnd);
         // OK while the loop still runs does nothing.
         oEnd.ClickOKButton();
         Assert.False(oEnd.mbReturning);
-        h.Pump(() => oEnd.mbBattleClosed, "the final result and the end of the loop");
+        h.Pump(() => oEnd.mbBattleClosed, "the final result and the end of the loop",
+            iMaxFrames: (int)(EndBattlePopupUI.FINAL_LOG_WAIT / MatchHarness.STEP) + 1000);
         Assert.False(gm.mbBattlePlaying);
+        Assert.Equal(bWinner, oPlayer.mbFinalLog);
 
         oEnd.ClickOKButton();
         h.Pump(() => SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && gm.GetTopUIPopup(GameManager.END_BATTLE_POPUP) == null, "the lobby is loaded again");

@@ -104,12 +104,14 @@ public class FrameTests
     }
 
     [Fact]
-    public void Server_frame_under_a_wrong_key_is_garbled()
+    public void Server_frame_is_checked_only_for_its_length_so_an_unknown_number_reads_through()
     {
+        // A number this build does not know is the dispatcher's to drop; the connection must not end over it.
         var buf = new byte[32];
-        int n = PacketFrame.BuildServerFrame(buf, (short)PacketType.PT_G_TCP_HERO_LIST, Hex.Bytes("0000"), sKey, new RC4());
-        buf[4] ^= 0x01;   // the masked key
-        Assert.Equal(PacketFrameStatus.Garbled, PacketFrame.ReadServerFrame(buf.AsSpan(0, n), new RC4(), out _, out _, out _));
+        int n = PacketFrame.BuildServerFrame(buf, 29_999, Hex.Bytes("0102"), sKey, new RC4());
+        Assert.Equal(PacketFrameStatus.Ok, PacketFrame.ReadServerFrame(buf.AsSpan(0, n), new RC4(), out short type, out int off, out int len));
+        Assert.Equal((29_999, 2), ((int)type, len));
+        Assert.Equal(Hex.Bytes("0102"), buf.AsSpan(off, len).ToArray());
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Client.ui.demo;
 
-// The interface toolkit's demo screen, shown with "--demo ui" until the login screen exists: a Korean and English
+// The interface toolkit's demo screen, shown alone with "--demo ui": a Korean and English
 // title, a button that counts its clicks, a scroll view of 50 rows and a progress bar that fills and empties.
 public sealed class DemoUI : Component
 {
@@ -60,8 +60,8 @@ public sealed class DemoUI : Component
         return rest.ToArray();
     }
 
-    // Registers the demo layout and scene and loads the scene over whatever else is loaded.
-    public static void Load()
+    // Registers the demo layout and its scene.
+    public static void Register()
     {
         UILayout.Register(LAYOUT_PATH, Layout);
         SceneManager.RegisterScene(SCENE_NAME, _ =>
@@ -69,7 +69,6 @@ public sealed class DemoUI : Component
             GameObject oRoot = GameObject.Find("/UI Root") ?? UIRoot.Create("UI Root");
             Resources.Instantiate(LAYOUT_PATH, oRoot.Transform);
         });
-        SceneManager.LoadScene(SCENE_NAME, LoadSceneMode.Additive);
     }
 
     public static UILayout Layout()
