@@ -5,7 +5,7 @@ namespace Server;
 /// <summary>Runs the local servers until Ctrl+C or SIGTERM. Options: --gateway-port N, --lobby-port N, --battle-port N,
 /// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N,
 /// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
-/// --min-players N, --tables DIR (a folder with
+/// --min-players N, --stand-ins N (stand-in opponents per match, -1 fills the map), --stand-in-skill X (0 to 1), --tables DIR (a folder with
 /// Table/*.bytes), --maintenance, --quiet. --restore-backup puts the last good backup of the --db file in its place
 /// (the file it replaces is moved aside) and exits.</summary>
 public static class Program
@@ -47,6 +47,8 @@ public static class Program
                     case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;
                     case "--battle-wait": config.Values.BattleStartWaitSec = int.Parse(Next()); break;
                     case "--min-players": config.Values.BattleStartUserMin = int.Parse(Next()); break;
+                    case "--stand-ins": config.StandInCount = int.Parse(Next()); break;
+                    case "--stand-in-skill": config.StandInSkill = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     case "--tables": tables = Next(); break;
                     case "--maintenance": config.Maintenance = true; break;
                     case "--quiet": verbose = false; break;

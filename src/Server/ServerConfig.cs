@@ -78,6 +78,13 @@ public sealed class ServerConfig
     /// <summary>Seconds a matchmaking room waits for more players before it starts with at least the minimum.</summary>
     public int MatchWaitSec { get; set; } = 10;
 
+    /// <summary>Stand-in opponents the battle server adds when a match starts with free slots: −1 fills every free slot
+    /// of the map, 0 adds none.</summary>
+    public int StandInCount { get; set; } = -1;
+
+    /// <summary>Stand-in opponents' skill from 0 (slow to react, poor aim) to 1 (quick and accurate).</summary>
+    public float StandInSkill { get; set; } = 0.5f;
+
     /// <summary>Starting currencies of a new account.</summary>
     public int StartCubic { get; set; } = 100;
     public int StartGold { get; set; } = 1000;
@@ -105,7 +112,7 @@ public sealed class ServerConfig
         FallBackToFreePorts = true,
     };
 
-    /// <summary>A config for tests: free ports on loopback, the given database file.</summary>
+    /// <summary>A config for tests: free ports on loopback, the given database file, no stand-in opponents unless asked for.</summary>
     public static ServerConfig Ephemeral(string databasePath) => new()
     {
         GatewayPort = 0,
@@ -113,6 +120,7 @@ public sealed class ServerConfig
         BattlePort = 0,
         DatabasePath = databasePath,
         BackupInterval = TimeSpan.Zero,
+        StandInCount = 0,
     };
 
     internal Net.TcpLimits TcpLimits() => new()
@@ -143,6 +151,8 @@ public sealed class ServerConfig
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
         if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
+        if (StandInCount < -1) throw new ArgumentOutOfRangeException(nameof(StandInCount), StandInCount, "−1 (fill the map), 0 or more");
+        if (!(StandInSkill >= 0f && StandInSkill <= 1f)) throw new ArgumentOutOfRangeException(nameof(StandInSkill), StandInSkill, "0 to 1");
         if (MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxConnectionsPerAddress));
     }
 }
