@@ -94,11 +94,11 @@ public sealed partial class GameStore
         });
     }
 
-    /// <summary>Adds won gold to an account, held at the 32-bit limit the login reply carries.</summary>
+    /// <summary>Adds gold to an account (won gold; a negative amount takes some), held between 0 and the 32-bit
+    /// limit the login reply carries.</summary>
     public void AddGold(uint userIndex, int gold)
     {
-        if (gold <= 0) return;
-        lock (_gate) NonQuery($"UPDATE accounts SET gold = MIN(gold + $g, {int.MaxValue}) WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
+        lock (_gate) NonQuery($"UPDATE accounts SET gold = MAX(0, MIN(gold + $g, {int.MaxValue})) WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
     }
 
     public void SetLanguage(uint userIndex, int language) => SetAccountInt(userIndex, "language", language);
