@@ -7,6 +7,7 @@ using Client.player;
 using Engine;
 using Shared.data;
 using Shared.net;
+using Shared.net.battle;
 
 namespace EndToEnd.Tests.match;
 
@@ -74,6 +75,35 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         gm.EndBattle();
         h.Pump(() => !gm.mbGameRoomStart && !gm.mbBattlePlaying, "the loop ends");
         Assert.Empty(h.ServerLog.Errors);
+        h.Log.AssertClean();
+    }
+
+    [Fact]
+    public void The_inventory_record_leaves_out_the_default_costume_and_carries_the_guns_rounds_and_parts()
+    {
+        GameManager gm = h.EnterSoloBattle();
+        Player oPlayer = h.LandOnIsland();
+        // The hero enters in its default costume; the drop's pistol holds rounds. A suppressor goes on it.
+        var aDefault = new List<int>();
+        for (var t = ItemData.ItemType.Head; t <= ItemData.ItemType.Backpack; t++)
+            if (oPlayer.GetCostumeData(t) is { } c && c.IsDefaultCostume(oPlayer.mCharacterData!)) aDefault.Add(c.mItem!.mItemData!.miNetType);
+        Assert.NotEmpty(aDefault);
+        var oGun = (GunItem)((PlayerCarriedItem)oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_GUN1)!).mFieldItem!;
+        oGun.miCount = 5;
+        ItemData oPart = gm.mItemTable.GetItemDic().Values.First(d => d.meItemType == ItemData.ItemType.MuzzleModes);
+        oGun.maPartsItem[0] = new Item(gm.mItemTable, oPart.miCode, 1);
+        var aNet = new ushort[BattleInvenInfo.INVENTORY_ITEMTYPE_MAX_COUNT];
+        var aCount = new int[BattleInvenInfo.INVENTORY_ITEMTYPE_MAX_COUNT];
+
+        oPlayer.AddInventoryPairs(aNet, aCount);
+
+        var aPairs = Enumerable.Range(0, aNet.Length).Where(i => aNet[i] != 0).ToDictionary(i => (int)aNet[i], i => aCount[i]);
+        Assert.All(aDefault, n => Assert.DoesNotContain(n, aPairs.Keys));
+        Assert.Equal(5, aPairs[oGun.GetBulletItemData()!.miNetType]);
+        Assert.Equal(1, aPairs[oPart.miNetType]);
+        Assert.Equal(1, aPairs[oGun.mItemData!.miNetType]);
+        gm.EndBattle();
+        h.Pump(() => !gm.mbGameRoomStart, "the loop ends");
         h.Log.AssertClean();
     }
 
