@@ -79,6 +79,22 @@ public sealed class BattleWorldEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void After_the_landing_the_view_is_level_again_without_a_drag()
+    {
+        GameManager gm = h.EnterSoloBattle();
+        Player oPlayer = h.LandOnIsland();
+        MainCameraController oCamera = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!.mMainCameraController!;
+        int i = 0;
+        h.Pump(() => ++i > 30, "a moment on foot");
+        Vector3 Look = Vector3.Transform(Vector3.UnitZ, Camera.Main!.Transform.Rotation);
+        Assert.True(MathF.Abs(Look.Y) < 0.3f, "the view still looks down after the landing: " + Look + ", pitch " + oCamera.mfXRotation);
+        Assert.Equal(Player.LAND_X_ROTATION, oCamera.mfXRotation, 1f);
+        gm.EndBattle();
+        h.Pump(() => !gm.mbGameRoomStart, "the loop ends");
+        h.Log.AssertClean();
+    }
+
+    [Fact]
     public void The_inventory_record_leaves_out_the_default_costume_and_carries_the_guns_rounds_and_parts()
     {
         GameManager gm = h.EnterSoloBattle();
