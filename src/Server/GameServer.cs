@@ -18,12 +18,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly TcpService _gateway;
     private readonly TcpService _lobby;
     private readonly TcpService _battle;
+    private readonly IClock _clock;
     private int _stopped;
 
     private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data, SocialCatalog? social)
     {
         config.Validate();
         Config = config;
+        _clock = clock;
         Log = log;
         Store = new GameStore(config.ResolveDatabasePath());
         try
@@ -33,6 +35,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Matchmaker = new Matchmaker(clock, data, Battle, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
             Lobby = new LobbyServer(Store, config, clock, log, Sessions, Matchmaker, data);
             Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
+            Gateway.InBattle = Battle.ConnectedUsers;
+            Lobby.Admissions = Gateway.Admissions;
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
             // Without tables the social handlers still answer: no missions are known and both calendars are empty.
@@ -87,14 +91,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     {
         if (port != 0)
         {
-            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
+            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, _clock, Config.TcpLimits()); }
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
         }
         // The system's own free ports may lie above 32767; pick from below it.
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, Config.MaxFrameBytes, Config.IdleTimeout, Config.MaxConnections); }
+            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, _clock, Config.TcpLimits()); }
             catch (SocketException) when (attempt < 200) { }
         }
     }

@@ -2,12 +2,25 @@ using Server.Net;
 
 namespace Server;
 
-/// <summary>Runs the local servers until Ctrl+C. Options: --gateway-port N, --lobby-port N, --battle-port N,
+/// <summary>Runs the local servers until Ctrl+C or SIGTERM. Options: --gateway-port N, --lobby-port N, --battle-port N,
+/// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N,
 /// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
-/// --min-players N, --tables DIR (a folder with
+/// --min-players N, --stand-ins N (stand-in opponents per match, -1 fills the map), --stand-in-skill X (0 to 1), --tables DIR (a folder with
 /// Table/*.bytes), --maintenance, --quiet.</summary>
 public static class Program
 {
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "signal")]
+    private static extern nint SetSignalHandler(int signal, nint handler);
+
+    // A job started in the background by a non-interactive shell inherits SIGINT as ignored, and the runtime
+    // leaves an ignored SIGINT ignored; back to the default first, so the handler below is installed.
+    private static void RestoreDefaultInterrupt()
+    {
+        const int SIGINT = 2;
+        try { SetSignalHandler(SIGINT, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public static int Main(string[] args)
     {
         var config = new ServerConfig();
@@ -25,11 +38,15 @@ public static class Program
                     case "--battle-port": config.BattlePort = int.Parse(Next()); break;
                     case "--db": config.DatabasePath = Next(); break;
                     case "--host": config.PublicHost = Next(); break;
+                    case "--listen": config.ListenAddress = System.Net.IPAddress.Parse(Next()); break;
+                    case "--max-per-address": config.MaxConnectionsPerAddress = int.Parse(Next()); break;
                     case "--version": config.RequiredVersion = Next(); break;
                     case "--lobby-capacity": config.LobbyCapacity = int.Parse(Next()); break;
                     case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;
                     case "--battle-wait": config.Values.BattleStartWaitSec = int.Parse(Next()); break;
                     case "--min-players": config.Values.BattleStartUserMin = int.Parse(Next()); break;
+                    case "--stand-ins": config.StandInCount = int.Parse(Next()); break;
+                    case "--stand-in-skill": config.StandInSkill = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     case "--tables": tables = Next(); break;
                     case "--maintenance": config.Maintenance = true; break;
                     case "--quiet": verbose = false; break;
@@ -44,7 +61,16 @@ public static class Program
         }
 
         using var done = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
+        // SIGINT and SIGTERM both end in the clean stop (connections closed, database closed). A shell starts a
+        // background job with SIGINT ignored; the handler is registered all the same, so `kill -INT` stops it too.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) RestoreDefaultInterrupt();
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            done.Set();
+        }
         GameServer server;
         var log = new ConsoleServerLog(verbose);
         Data.IServerData? data = null;

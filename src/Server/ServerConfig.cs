@@ -43,11 +43,27 @@ public sealed class ServerConfig
     /// <summary>Connections one server holds at once; further ones are closed at once.</summary>
     public int MaxConnections { get; set; } = 4096;
 
-    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    /// <summary>Connections one remote address holds at once on each server; further ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>A connection that sends no complete frame for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>A frame begun but not complete after this long closes its connection.</summary>
+    public TimeSpan FrameTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often (wall time) connections are checked against the idle and frame limits.</summary>
+    public TimeSpan ConnectionSweepInterval { get; set; } = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Lobby sessions not seen for this long are dropped.</summary>
     public TimeSpan SessionTimeout { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>After its lobby connection ends a session still holds its lobby place this long: the client
+    /// reconnects and resends after 5 s of silence.</summary>
+    public TimeSpan SessionGrace { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the gateway's admission of a user stays good for its lobby login.</summary>
+    public TimeSpan AdmissionTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Account ids other than "##First" that are unknown create an account of that id (the test login).</summary>
     public bool CreateNamedAccounts { get; set; } = true;
@@ -57,6 +73,13 @@ public sealed class ServerConfig
 
     /// <summary>Seconds a matchmaking room waits for more players before it starts with at least the minimum.</summary>
     public int MatchWaitSec { get; set; } = 10;
+
+    /// <summary>Stand-in opponents the battle server adds when a match starts with free slots: −1 fills every free slot
+    /// of the map, 0 adds none.</summary>
+    public int StandInCount { get; set; } = -1;
+
+    /// <summary>Stand-in opponents' skill from 0 (slow to react, poor aim) to 1 (quick and accurate).</summary>
+    public float StandInSkill { get; set; } = 0.5f;
 
     /// <summary>Starting currencies of a new account.</summary>
     public int StartCubic { get; set; } = 100;
@@ -85,13 +108,24 @@ public sealed class ServerConfig
         FallBackToFreePorts = true,
     };
 
-    /// <summary>A config for tests: free ports on loopback, the given database file.</summary>
+    /// <summary>A config for tests: free ports on loopback, the given database file, no stand-in opponents unless asked for.</summary>
     public static ServerConfig Ephemeral(string databasePath) => new()
     {
         GatewayPort = 0,
         LobbyPort = 0,
         BattlePort = 0,
         DatabasePath = databasePath,
+        StandInCount = 0,
+    };
+
+    internal Net.TcpLimits TcpLimits() => new()
+    {
+        MaxFrameBytes = MaxFrameBytes,
+        IdleTimeout = IdleTimeout,
+        FrameTimeout = FrameTimeout,
+        MaxConnections = MaxConnections,
+        MaxConnectionsPerAddress = MaxConnectionsPerAddress,
+        SweepInterval = ConnectionSweepInterval,
     };
 
     internal string ResolveDatabasePath()
@@ -112,5 +146,8 @@ public sealed class ServerConfig
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
         if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
+        if (StandInCount < -1) throw new ArgumentOutOfRangeException(nameof(StandInCount), StandInCount, "−1 (fill the map), 0 or more");
+        if (!(StandInSkill >= 0f && StandInSkill <= 1f)) throw new ArgumentOutOfRangeException(nameof(StandInSkill), StandInSkill, "0 to 1");
+        if (MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxConnectionsPerAddress));
     }
 }

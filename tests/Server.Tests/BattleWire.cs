@@ -47,6 +47,11 @@ public static class BattleWire
         public int ClockMs;
         public byte[] Connections = [];
         public List<byte> PlayerIds = [];
+        /// <summary>Per slot in view: position and HP from the head of the all-info.</summary>
+        public Dictionary<byte, (Vector3 Pos, short Hp)> Players = [];
+        /// <summary>Per player record: (attacker id, attack type).</summary>
+        public Dictionary<byte, (byte Attacker, byte Type, byte Motion)> Attacks = [];
+        public List<(short Id, ushort NetType, byte Count)> FieldItemCounts = [];
         public List<(short Id, ushort NetType)> FieldItems = [];
         public List<short> MapObjects = [];
         public List<byte> ThrowItems = [];
@@ -66,9 +71,21 @@ public static class BattleWire
         d.ClockMs = s.ReadInt32();
         d.Connections = new byte[slots];
         for (var i = 0; i < slots; i++) d.Connections[i] = s.ReadByte();
-        for (var i = 0; i < slots; i++) if (d.Connections[i] == 1) s.ReadSpan(16);
+        for (var i = 0; i < slots; i++)
+        {
+            if (d.Connections[i] != 1) continue;
+            var pos = s.ReadVector3();
+            s.ReadSpan(2);
+            d.Players[(byte)(i + 1)] = (pos, s.ReadInt16());
+        }
         var n = s.ReadInt16();
-        for (var i = 0; i < n; i++) { d.PlayerIds.Add(s.ReadByte()); s.ReadSpan(69); }
+        for (var i = 0; i < n; i++)
+        {
+            var id = s.ReadByte();
+            d.PlayerIds.Add(id);
+            var body = s.ReadSpan(69);
+            d.Attacks[id] = (body[66], body[67], body[19]);
+        }
         if (d.Ack % 3 == 0)
         {
             d.HadFieldSections = true;
@@ -77,8 +94,10 @@ public static class BattleWire
             {
                 var id = s.ReadInt16();
                 s.ReadVector3();
-                d.FieldItems.Add((id, s.ReadUInt16()));
-                s.ReadByte();
+                var net = s.ReadUInt16();
+                var count = s.ReadByte();
+                d.FieldItems.Add((id, net));
+                d.FieldItemCounts.Add((id, net, count));
             }
             n = s.ReadInt16();
             for (var i = 0; i < n; i++) { d.MapObjects.Add(s.ReadInt16()); s.ReadSpan(5); }

@@ -104,4 +104,57 @@ public sealed class GatewayTests
         var admitted = Records.Read<ReceiveChannelInfo>(payload);
         Assert.Equal((h.Server.LobbyPort, "127.0.0.1"), ((int)admitted.miGameServerPort, admitted.mGameServerDomain));
     }
+
+    [Fact]
+    public async Task ALobbyPlaceLastsAsLongAsItsConnectionAndAShortGrace()
+    {
+        await using var h = new ServerHarness(c => { c.LobbyCapacity = 2; c.SessionGrace = TimeSpan.FromSeconds(30); });
+        var (kept, _) = await h.LoginAsync();
+        await using var _k = kept;
+        var (gone, _) = await h.LoginAsync();
+        await gone.DisposeAsync();
+        var newcomer = await h.AccountIdAsync();
+
+        // The closed one may still be reconnecting to resend.
+        h.Clock.Advance(TimeSpan.FromSeconds(20));
+        var wait = await h.ChannelAsync(newcomer);
+        Assert.Equal("", wait.mGameServerDomain);
+
+        // Past the grace only the live connection counts; the kept one holds its place however long it stays.
+        h.Clock.Advance(TimeSpan.FromSeconds(20));
+        var admitted = await h.ChannelAsync(newcomer, wait.miMyWaitingTicket);
+        Assert.Equal(h.Server.LobbyPort, (int)admitted.miGameServerPort);
+        Assert.Equal(T(PacketType.PT_G_TCP_LIVE), (await kept.RequestAsync(PacketType.PT_G_TCP_LIVE)).Type);
+        Assert.Equal("", (await h.ChannelAsync(await h.AccountIdAsync())).mGameServerDomain);
+    }
+
+    [Fact]
+    public async Task TheLobbyLogsInOnlyUsersTheGatewayLetIn()
+    {
+        await using var h = new ServerHarness(c => c.LobbyCapacity = 1);
+        var accountId = await h.AccountIdAsync();
+        var login = new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", 9);
+
+        // Straight to the lobby, past the channel step: refused, and no session is made.
+        await using (var skipper = await TestClient.ConnectAsync(h.Server.LobbyPort))
+        {
+            var (type, payload) = await skipper.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, login);
+            Assert.Equal(-T(PacketType.PT_G_TCP_ACCOUNT_LOGIN), type);
+            Assert.Equal((short)PacketError.SE_LOGINSERVER_FULL, Records.ErrorCode(payload));
+        }
+        Assert.Equal(0, h.Server.Sessions.Count);
+
+        var (first, _) = await h.LoginAsync(accountId);
+        // A user still waiting in the queue is not let in by the lobby either.
+        var waiting = await h.AccountIdAsync();
+        Assert.Equal("", (await h.ChannelAsync(waiting)).mGameServerDomain);
+        await using (var jumper = await TestClient.ConnectAsync(h.Server.LobbyPort))
+            Assert.Equal(-T(PacketType.PT_G_TCP_ACCOUNT_LOGIN), (await jumper.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN,
+                new SendLogin("0404", ServerHarness.VERSION, waiting, "kr", 9))).Type);
+
+        // The admitted user's own return (a restarted client, the way back from a battle) needs no new admission.
+        await first.DisposeAsync();
+        await using var again = await TestClient.ConnectAsync(h.Server.LobbyPort);
+        Assert.Equal(T(PacketType.PT_G_TCP_ACCOUNT_LOGIN), (await again.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, login)).Type);
+    }
 }

@@ -15,6 +15,11 @@ public sealed class ServerHarness : IAsyncDisposable
         DatabasePath = databasePath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         Config = ServerConfig.Ephemeral(DatabasePath);
         Config.MatchWaitSec = 10;
+        // Tests move the fake clock by hours and days while their clients stay connected; the tests of the idle
+        // and frame limits set their own.
+        Config.IdleTimeout = TimeSpan.FromDays(36500);
+        Config.FrameTimeout = TimeSpan.FromDays(36500);
+        Config.ConnectionSweepInterval = TimeSpan.FromMilliseconds(20);
         configure?.Invoke(Config);
         Clock = clock ?? new FakeClock();
         Server = GameServer.Start(Config, Log, Clock, data);
@@ -35,10 +40,20 @@ public sealed class ServerHarness : IAsyncDisposable
         return Packet.ByteToStructure<ReceiveAccountInfo>(payload)!.mAccountId;
     }
 
-    /// <summary>A client logged in to the lobby (11001 answered; index and key set).</summary>
+    /// <summary>The gateway's channel step: the lobby's host and port, or a place in the waiting queue.</summary>
+    public async Task<ReceiveChannelInfo> ChannelAsync(string accountId, int ticket = 0)
+    {
+        await using var gateway = await TestClient.ConnectAsync(Server.GatewayPort);
+        var (type, payload) = await gateway.RequestAsync(PacketType.PT_L_TCP_CHANNEL_INFO, new SendChannelInfo("0404", VERSION, accountId, ticket));
+        Assert.Equal((short)PacketType.PT_L_TCP_CHANNEL_INFO, type);
+        return Packet.ByteToStructure<ReceiveChannelInfo>(payload)!;
+    }
+
+    /// <summary>A client logged in to the lobby as the game does it (account, channel, 11001 answered; index and key set).</summary>
     public async Task<(TestClient Client, ReceiveLogin Login)> LoginAsync(string? accountId = null)
     {
         accountId ??= await AccountIdAsync();
+        await ChannelAsync(accountId);
         var client = await TestClient.ConnectAsync(Server.LobbyPort);
         var (type, payload) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", VERSION, accountId, "kr", 9));
         Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);

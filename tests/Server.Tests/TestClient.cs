@@ -70,9 +70,9 @@ public sealed class TestClient : IAsyncDisposable
     public async Task<(short Type, byte[] Payload)> RequestAsync(PacketType type, PacketRecord? record = null) => await RequestAsync((short)type, record);
 
     /// <summary>True when the server closes this connection within the wait, having sent nothing.</summary>
-    public async Task<bool> ClosedByServerAsync()
+    public async Task<bool> ClosedByServerAsync(TimeSpan? wait = null)
     {
-        using var cts = new CancellationTokenSource(Wait);
+        using var cts = new CancellationTokenSource(wait ?? Wait);
         try
         {
             var n = await _socket.ReceiveAsync(_buffer, SocketFlags.None, cts.Token);

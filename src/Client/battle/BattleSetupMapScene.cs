@@ -104,8 +104,7 @@ public static class BattleSetupMapScene
         for (int i = 0; i < oStaticTable.GetCount(); i++)
         {
             StaticMapObjectPosData d = oStaticTable.Get(i);
-            Vector3 Scale = d.mScale == Vector3.Zero ? Vector3.One : d.mScale;
-            var Size = new Vector3(MapGround.SCENERY_SIZE, MapGround.SCENERY_HEIGHT, MapGround.SCENERY_SIZE) * Scale;
+            Vector3 Size = MapGround.GetScenerySize(d);
             float fGround = oField.SampleHeight(d.mPos.X, d.mPos.Z);
             var Pos = new Vector3(d.mPos.X, MathF.Max(d.mPos.Y, fGround), d.mPos.Z);
             GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);

@@ -24,6 +24,7 @@ public static class LobbyScenes
         SceneManager.RegisterScene(MAIN_SCENE, BuildMain);
         LobbyLayouts.RegisterPopups();
         ShopPopups.DefinePipSprites();
+        Client.ui.art.GameSprites.Install();
     }
 
     // The hero and costume models need the item table, so they are registered once the tables are loaded.

@@ -10,7 +10,7 @@ namespace Client.player;
 
 // Another participant of the battle, replayed from the snapshots the server relays: each step
 // interpolates from the oldest queued snapshot to the newest over 95 % of the sender's time between them.
-public partial class OpponentPlayer : PlayerBase
+public partial class OpponentPlayer : PlayerBase, Client.hud.IHudSoundSource
 {
     public const float GUN_SOUND_TIME = 3f;
     // Replayed shots scatter at 30 % of the way from the gun's tightest to its widest spread.
@@ -236,6 +236,14 @@ public partial class OpponentPlayer : PlayerBase
         for (int i = 0; i < iPellet; i++)
             GM.InstantiateBullet()?.Shoot(this, AimStart, FirePos, Target, oBullet?.mfVRecoil ?? 0f, oBullet?.mfSpeed ?? 0f, fSpread, 1f, i % 5 == 0);
     }
+
+    // The copy's swings, throws, steps and footsteps belong to the other client, whose own model raises
+    // them there; here the clips' events are taken and dropped.
+    public void AttackEvent(int iIntParameter) { }
+
+    public void EffectWaveEvent(Engine.Animation.AnimationEvent AniEvent) { }
+
+    public void MoveEvent(float fDistance) { }
 
     public SoundMark? GetSoundMark(Vector3 ListenerPos, float fFootSoundRange, bool bDetectAllState)
     {

@@ -62,9 +62,33 @@ public static class PlayerClips
             oPose.BlendOffset(CharacterSkeleton.PELVIS, new Vector3(0f, fDrop, 0f), w);
         });
 
-    public static AnimationClip Walk(string Name = "walk") => Locomotion(Name, 1.1f, 25f, 30f);
+    // ---- the events the clips raise on the body ----
+    public const string ATTACK_EVENT = "AttackEvent";
+    public const string MOVE_EVENT = "MoveEvent";
+    public const string EFFECT_WAVE_EVENT = "EffectWaveEvent";
+    public const int ATTACK_MELEE_HIT = 1;
+    public const int ATTACK_THROW_RELEASE = 2;
+    // A stride's foot comes down where its thigh swings furthest forward: a quarter and three quarters in.
+    public const float FOOT_DOWN_TIME_1 = 0.25f;
+    public const float FOOT_DOWN_TIME_2 = 0.75f;
+    // The bat meets its target as the swing passes the shoulder; the step into it comes just before.
+    public const float MELEE_STEP_TIME = 0.3f;
+    public const float MELEE_STEP_DISTANCE = 0.25f;
+    public const float MELEE_HIT_TIME = 0.55f;
+    // The hand opens as the throwing arm passes the head.
+    public const float THROW_RELEASE_TIME = 0.6f;
 
-    public static AnimationClip Run(string Name = "run") => Locomotion(Name, 0.7f, 35f, 70f);
+    // Two footsteps a pass; float 1 marks the sprint's steps, float 0 the walk's and run's, so the body
+    // plays only the ones of its gait.
+    private static AnimationClip WithFootsteps(AnimationClip oClip, bool bSprint) => oClip
+        .AddEvent(FOOT_DOWN_TIME_1, EFFECT_WAVE_EVENT, (int)PlayerBase.PlayerEffectWave.Foot, bSprint ? 1f : 0f)
+        .AddEvent(FOOT_DOWN_TIME_2, EFFECT_WAVE_EVENT, (int)PlayerBase.PlayerEffectWave.Foot, bSprint ? 1f : 0f);
+
+    public static AnimationClip Walk(string Name = "walk") => WithFootsteps(Locomotion(Name, 1.1f, 25f, 30f), false);
+
+    public static AnimationClip Run(string Name = "run") => WithFootsteps(Locomotion(Name, 0.7f, 35f, 70f), false);
+
+    public static AnimationClip Sprint(string Name = "sprint") => WithFootsteps(Locomotion(Name, 0.55f, 45f, 80f), true);
 
     public static AnimationClip StandIdle(string Name = "standidle") => new ProceduralClip(Name, 3f, true, (t, oPose, w) =>
     {
@@ -268,7 +292,7 @@ public static class PlayerClips
             }
             SolveHold(f, Kick, fPitch, out aR[i], out aL[i]);
         }
-        return new ProceduralClip(Name, eType == ItemData.AniControllerType.Melee ? 0.6f : 0.3f, false, (t, oPose, w) =>
+        var oClip = new ProceduralClip(Name, eType == ItemData.AniControllerType.Melee ? 0.6f : 0.3f, false, (t, oPose, w) =>
         {
             float x = t * (STEPS - 1);
             int i = Math.Min((int)x, STEPS - 2);
@@ -277,6 +301,11 @@ public static class PlayerClips
             var L = new ArmTurns(Quaternion.Slerp(aL[i].UpperArm, aL[i + 1].UpperArm, u), Quaternion.Slerp(aL[i].Forearm, aL[i + 1].Forearm, u), Quaternion.Slerp(aL[i].Hand, aL[i + 1].Hand, u));
             BlendArms(oPose, R, L, w);
         });
+        if (eType == ItemData.AniControllerType.Melee)
+            oClip.AddEvent(MELEE_STEP_TIME, MOVE_EVENT, 0, MELEE_STEP_DISTANCE).AddEvent(MELEE_HIT_TIME, ATTACK_EVENT, ATTACK_MELEE_HIT);
+        else if (eType == ItemData.AniControllerType.Throw)
+            oClip.AddEvent(THROW_RELEASE_TIME, ATTACK_EVENT, ATTACK_THROW_RELEASE);
+        return oClip;
     }
 
     // Reloading from the hold: the left hand goes down to the magazine and back up to the gun.

@@ -163,7 +163,7 @@ public static class PlayerModelFactory
         oCapsule.Radius = BODY_RADIUS;
         oCapsule.Height = BODY_HEIGHT;
         oCapsule.Center = new Vector3(0f, BODY_HEIGHT * 0.5f, 0f);
-        oRoot.AddComponent<EffectWave>();
+        AddBodySounds(oRoot.AddComponent<EffectWave>());
         oRoot.AddComponent<Animator>();
 
         Transform t = oRoot.Transform;
@@ -189,6 +189,20 @@ public static class PlayerModelFactory
             new RagdollBone(Bone(CharacterSkeleton.R_UPPERARM), Bone(CharacterSkeleton.SPINE1), 0.05f, 0.3f, 0.03f, -Vector3.UnitY),
         ]);
         return oRoot;
+    }
+
+    // The body's own sound slots, in the order of PlayerBase.PlayerEffectWave.
+    private static readonly SoundSynth.Kind[] saBodySound =
+    [
+        SoundSynth.Kind.Footstep, SoundSynth.Kind.Click, SoundSynth.Kind.Pickup, SoundSynth.Kind.Pickup, SoundSynth.Kind.Pickup,
+        SoundSynth.Kind.Footstep, SoundSynth.Kind.Pickup, SoundSynth.Kind.Click, SoundSynth.Kind.Click, SoundSynth.Kind.Footstep,
+        SoundSynth.Kind.Footstep, SoundSynth.Kind.Click, SoundSynth.Kind.Click, SoundSynth.Kind.Click, SoundSynth.Kind.Pickup,
+    ];
+
+    private static void AddBodySounds(EffectWave oWave)
+    {
+        oWave.maEffectWave = new AudioClip?[saBodySound.Length];
+        for (int i = 0; i < saBodySound.Length; i++) oWave.maEffectWave[i] = SoundSynth.Make(saBodySound[i]);
     }
 
     private static void SetLayer(GameObject oGObj, string Layer)
@@ -220,9 +234,10 @@ public static class PlayerModelFactory
         ItemData.AniControllerType eType = Enum.TryParse(Name, out ItemData.AniControllerType e) ? e : ItemData.AniControllerType.Melee;
 
         AnimatorControllerLayer oBase = oController.AddLayer("Base");
-        // Standing still, walking and running by the body's speed (m/s; the run speed is 6).
+        // Standing still, walking, running and sprinting by the body's speed (m/s; run 6, sprint 10).
         var oStandMove = new BlendTree1D("standmove", "MoveSpeed")
-            .Add(PlayerClips.StandIdle(), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED);
+            .Add(PlayerClips.StandIdle(), 0f).Add(PlayerClips.Walk(), 2f).Add(PlayerClips.Run(), PlayerBase.RUN_SPEED)
+            .Add(PlayerClips.Sprint(), PlayerBase.SPRINT_SPEED);
         oBase.DefaultState = oBase.AddState("standmove", oStandMove);
         // Crouched and prone bodies move at a half and a third of the stick's speed.
         oBase.AddState("crouchmove", new BlendTree1D("crouchmove", "MoveSpeed")

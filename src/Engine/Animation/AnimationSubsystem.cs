@@ -5,6 +5,8 @@ public sealed class AnimationSubsystem : IEngineSubsystem
 {
     private readonly List<Animator> _animators = new();
     private readonly List<AimIK> _solvers = new();
+    // The frame's animators, copied first: an event handler may enable, disable or destroy animators.
+    private Animator[] _stepping = [];
 
     /// <summary>The animation of a host, made and added on first use.</summary>
     public static AnimationSubsystem Of(EngineHost host)
@@ -21,9 +23,15 @@ public sealed class AnimationSubsystem : IEngineSubsystem
 
     void IEngineSubsystem.OnUpdate(float deltaTime)
     {
-        for (int i = 0; i < _animators.Count; i++)
+        int count = _animators.Count;
+        if (_stepping.Length < count) _stepping = new Animator[Math.Max(count, _stepping.Length * 2)];
+        _animators.CopyTo(_stepping);
+        for (int i = 0; i < count; i++)
         {
-            Animator a = _animators[i];
+            Animator a = _stepping[i];
+            _stepping[i] = null!;
+            // Turned off by an earlier animator's event this frame.
+            if (!a.IsActiveAndEnabled) continue;
             try
             {
                 a.Advance(deltaTime);

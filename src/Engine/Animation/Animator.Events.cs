@@ -24,10 +24,17 @@ public sealed partial class Animator
     /// <summary>Whether event calls are made (tests and previews may turn them off).</summary>
     public bool EventsEnabled { get; set; } = true;
 
-    // An event at time e fires on each pass k whose point k + e lies in (from, to]; a one-shot state has only the first pass.
-    private void FireEvents(AnimatorState state, float from, float to)
+    // An event at time e fires on each pass k whose point k + e lies in (fired, to]; a one-shot state has
+    // only the first pass. The mark only moves forward, so a pass played back and forth by a changing
+    // speed raises its events once.
+    private void FireEvents(AnimatorState state, ref float fired, float to)
     {
-        if (!EventsEnabled || state.Motion is not AnimationClip clip || clip.Events.Count == 0 || !(to > from)) return;
+        if (!(to > fired)) return;
+        float from = fired;
+        fired = to;
+        if (!EventsEnabled || state.Motion is not Motion motion) return;
+        AnimationClip? clip = EventClip(motion);
+        if (clip == null || clip.Events.Count == 0) return;
         int firstPass = Math.Max(0, (int)MathF.Floor(from));
         int lastPass = state.IsLooping ? (int)MathF.Floor(to) : 0;
         // A long hitch fires each event at most twice rather than once per skipped pass.
@@ -41,6 +48,27 @@ public sealed partial class Animator
                 if (at > from && at <= to) Dispatch(events[i]);
             }
         }
+    }
+
+    // The clip whose events a motion raises: a blend raises those of its heaviest child only (the first
+    // of equals), so two blended cycles that both step at mid-pass make one step, not two.
+    private AnimationClip? EventClip(Motion motion)
+    {
+        for (int depth = 0; depth < 8; depth++)
+        {
+            switch (motion)
+            {
+                case AnimationClip clip:
+                    return clip;
+                case BlendTree1D tree when tree.Children.Count > 0:
+                    tree.Weights(Parameters.GetFloat(tree.Parameter), out int a, out int b, out float wb);
+                    motion = wb > 0.5f ? tree.Children[b].Motion : tree.Children[a].Motion;
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>Calls the event's method on every enabled component of this object that has one.</summary>

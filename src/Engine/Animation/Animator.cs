@@ -193,19 +193,15 @@ public sealed partial class Animator : Behaviour
     {
         if (layer.Current == null) return;
         AnimatorState current = layer.Current;
-        float before = layer.CurrentFresh ? -1e-6f : layer.CurrentTime;
         layer.CurrentTime += dt * StateSpeed(current) / MathF.Max(current.Length, 1e-4f);
-        layer.CurrentFresh = false;
-        FireEvents(current, before, layer.CurrentTime);
+        FireEvents(current, ref layer.CurrentFired, layer.CurrentTime);
 
         if (layer.Next != null)
         {
             AnimatorState next = layer.Next;
-            float nb = layer.NextFresh ? -1e-6f : layer.NextTime;
             layer.NextTime += dt * StateSpeed(next) / MathF.Max(next.Length, 1e-4f);
-            layer.NextFresh = false;
             layer.TransitionElapsed += dt;
-            FireEvents(next, nb, layer.NextTime);
+            FireEvents(next, ref layer.NextFired, layer.NextTime);
             if (layer.TransitionElapsed >= layer.TransitionDuration) layer.FinishTransition();
         }
 

@@ -8,10 +8,11 @@ internal sealed class AnimatorLayerRuntime
     public float Weight;
     public AnimatorState? Current;
     public float CurrentTime;
-    public bool CurrentFresh;
+    // The furthest normalised time whose events have been raised: a pass's events fire once, whatever the speed does.
+    public float CurrentFired;
     public AnimatorState? Next;
     public float NextTime;
-    public bool NextFresh;
+    public float NextFired;
     public float TransitionElapsed;
     public float TransitionDuration;
 
@@ -29,7 +30,7 @@ internal sealed class AnimatorLayerRuntime
     {
         Current = state;
         CurrentTime = normalizedTime;
-        CurrentFresh = true;
+        CurrentFired = BeforeStart(normalizedTime);
         Next = null;
         TransitionElapsed = 0f;
         TransitionDuration = 0f;
@@ -44,7 +45,7 @@ internal sealed class AnimatorLayerRuntime
         }
         Next = destination;
         NextTime = offset;
-        NextFresh = true;
+        NextFired = BeforeStart(offset);
         TransitionElapsed = 0f;
         TransitionDuration = duration;
     }
@@ -53,11 +54,14 @@ internal sealed class AnimatorLayerRuntime
     {
         Current = Next;
         CurrentTime = NextTime;
-        CurrentFresh = NextFresh;
+        CurrentFired = NextFired;
         Next = null;
         TransitionElapsed = 0f;
         TransitionDuration = 0f;
     }
+
+    // Just before the entry time, so that an event placed exactly there fires on the first step.
+    private static float BeforeStart(float time) => time - 1e-6f;
 
     /// <summary>Where in its motion a state is sampled: looping states wrap, others hold their last frame.</summary>
     public static float SampleTime(AnimatorState state, float time)

@@ -183,8 +183,7 @@ public sealed partial class BattleRoom
             var victim = Slots[id - 1];
             if (victim.Joined && !victim.Dead)
             {
-                victim.Dead = true;
-                victim.Rank = AliveCount + 1;
+                MarkDead(victim);
                 _pendingKillVictim = id;
                 _pendingKillSender = slot.Id;
             }
@@ -218,6 +217,7 @@ public sealed partial class BattleRoom
             var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
             if (BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0) continue;
             body.CopyTo(r);
+            if (id > _fieldItemTop) _fieldItemTop = id;
             return (short)id;
         }
         return 0;

@@ -25,17 +25,19 @@ public sealed partial class BattleRoom
         w.Byte(BattleCommandKind.ALL_INFO);
         w.Byte(MasterId).Byte(AirSupplyInsertStep);
         w.Int32(ClockMs);
-        foreach (var s in Slots) w.Byte(s.Connected ? 1 : 0);
+        foreach (var s in Slots) w.Byte(s.InView ? 1 : 0);
+        var inView = 0;
         foreach (var s in Slots)
         {
-            if (!s.Connected) continue;
+            if (!s.InView) continue;
+            inView++;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
             w.Bytes(r[..14]).Bytes(r.Slice(BattleBlock.PLAYER_HP, 2));
         }
-        w.Int16(ConnectedCount);
+        w.Int16(inView);
         foreach (var s in Slots)
         {
-            if (!s.Connected) continue;
+            if (!s.InView) continue;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
             w.Byte(s.Id).Bytes(r[14..BattleBlock.PLAYER_SET_SIZE]).Bytes(r.Slice(BattleBlock.PLAYER_ATTACKER, 3));
         }

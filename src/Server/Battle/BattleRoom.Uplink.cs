@@ -29,6 +29,7 @@ public sealed partial class BattleRoom
         var index = BinaryPrimitives.ReadUInt32LittleEndian(payload);
         if (slot.HasUplink && index == slot.LastUplink && slot.LastDownlink != null) return slot.LastDownlink;
         if (!Split(payload)) return null;
+        TickStandIns();
 
         _results.Clear();
         var hadCommands = false;

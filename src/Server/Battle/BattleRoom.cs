@@ -40,6 +40,7 @@ public sealed partial class BattleRoom
             mapObjectCount, Math.Min(255, Map.Vehicles.Count), 0);
         Spawn();
         PlanField();
+        _fieldItemTop = Map.Items.Count;
     }
 
     public Lock Gate { get; } = new();
@@ -66,7 +67,8 @@ public sealed partial class BattleRoom
     public int AliveCount => Slots.Count(s => s.Joined && !s.Dead);
 
     /// <summary>The room is over when every player who joined has taken its result and left.</summary>
-    public bool IsFinished => JoinedCount > 0 && ConnectedCount == 0 && Slots.All(s => !s.Joined || s.RewardGranted);
+    public bool IsFinished => Slots.Any(s => s.Joined && s.StandIn == null) && ConnectedCount == 0
+        && Slots.All(s => !s.Joined || s.StandIn != null || s.RewardGranted);
 
     // Transport line, survival field centres and air-supply points, chosen once per room.
     public (int X, int Z) TransportStart { get; private set; }

@@ -27,6 +27,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             GrantGold = (u, g) => GrantGold?.Invoke(u, g),
             BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
         };
+        lock (room.Gate) room.FillStandIns(config.StandInCount, config.StandInSkill);
         lock (_gate)
         {
             _rooms[match.Id] = room;
@@ -34,7 +35,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             foreach (var stale in _rooms.Values.Where(r => r.ConnectedCount == 0 && clock.UtcNow - r.OpenedAt > TimeSpan.FromHours(3)).ToList())
                 _rooms.Remove(stale.Id);
         }
-        log.Info($"battle: room {match.Id} opened for {match.Players.Count} players");
+        log.Info($"battle: room {match.Id} opened for {match.Players.Count} players and {room.StandIns.Count} stand-in opponents");
     }
 
     public BattleRoom? Room(int id)
@@ -45,6 +46,19 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
     public int PlayingCount(byte gameMode)
     {
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
+    }
+
+    /// <summary>Users whose battle connection now lives.</summary>
+    public IReadOnlySet<uint> ConnectedUsers()
+    {
+        List<BattleRoom> rooms;
+        lock (_gate) rooms = [.. _rooms.Values];
+        var users = new HashSet<uint>();
+        foreach (var room in rooms)
+            lock (room.Gate)
+                foreach (var slot in room.Slots)
+                    if (slot.Connected) users.Add(slot.UserIndex);
+        return users;
     }
 
     private long _uplinks;

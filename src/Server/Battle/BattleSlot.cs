@@ -28,6 +28,12 @@ public sealed class BattleSlot(byte id)
     /// <summary>Log lines already sent to this slot.</summary>
     public int LogCursor { get; set; }
 
+    /// <summary>The server's own stand-in opponent playing this slot, or null for a player's slot.</summary>
+    public StandIn? StandIn { get; set; }
+
+    /// <summary>Shown in the snapshots: a connected player, or a stand-in until its body is gone.</summary>
+    public bool InView => Connected || StandIn is { Visible: true };
+
     public bool Dead { get; set; }
     public int Rank { get; set; }
     public int Kills { get; set; }

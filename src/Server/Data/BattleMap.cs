@@ -20,6 +20,35 @@ public sealed class BattleMap
     public List<VehicleSpawn> Vehicles { get; init; } = [];
     public List<ItemSpawn> Items { get; init; } = [];
 
+    /// <summary>Side of the island terrain (the client's miWorldMapSize); 0 means flat ground at the water height.</summary>
+    public int TerrainSize { get; init; }
+
+    /// <summary>Height of the drop airplane's flight above the map's origin.</summary>
+    public float FlyHeight { get; init; } = 150f;
+
+    /// <summary>The scenery's solid blocks (rocks and houses).</summary>
+    public List<SolidBlock> Solids { get; init; } = [];
+
+    /// <summary>The safe zone's levels in order; empty means the zone never shrinks.</summary>
+    public List<ZoneLevel> Zone { get; init; } = [];
+
+    /// <summary>Seconds after the last level's end before the zone closes completely.</summary>
+    public float ZoneOverTime { get; init; }
+
+    /// <summary>Item records by net type, for what stand-in opponents pick up, wear and fire.</summary>
+    public Dictionary<int, Shared.data.ItemData> ItemKinds { get; init; } = [];
+
+    /// <summary>Heroes and costumes stand-in opponents are dressed from.</summary>
+    public List<StandInLook> Looks { get; init; } = [];
+
+    /// <summary>Battle log texts by their Korean key, in the language the server writes its own lines in.</summary>
+    public Dictionary<string, string> Texts { get; init; } = [];
+
+    private BattleGround? _ground;
+
+    /// <summary>The walkable ground, built on first use.</summary>
+    public BattleGround Ground => _ground ??= new BattleGround(this);
+
     /// <summary>Contents of the 8 air-supply boxes: (item net type, count) pairs per box.</summary>
     public List<List<(ushort NetType, ushort Count)>> SupplyBoxes { get; init; } = [];
 }

@@ -11,6 +11,16 @@ public sealed class TableServerData : IServerData
 
     private readonly TableSet _tables;
     private readonly Dictionary<int, BattleMap> _maps = [];
+    private readonly Dictionary<int, ItemData> _itemKinds = [];
+    private readonly List<StandInLook> _looks = [];
+    private readonly Dictionary<string, string> _texts = [];
+
+    /// <summary>The battle log texts the battle server writes for its stand-in opponents.</summary>
+    public static readonly string[] StandInTexts =
+    [
+        "#1님이", "#1님에게 #2에 사망 하였습니다.", "생존지역을 벗어나 사망 하였습니다.", "기절하여 사망 하였습니다.",
+        "님이 참전 하였습니다.",
+    ];
 
     /// <param name="tables">Tables loaded at start-up.</param>
     /// <param name="loader">Where the per-map tables ("Table/&lt;map&gt;_MapObjectPos_Kor" …) are read from.</param>
@@ -22,6 +32,32 @@ public sealed class TableServerData : IServerData
             tables.LoadServerTables(loader);
         var first = tables.mCharacterTable.Get(DefaultServerData.FIRST_HERO_CODE) ?? tables.mCharacterTable.GetByIndex(0);
         StartingHeroes = first == null ? [(DefaultServerData.FIRST_HERO_CODE, [])] : [(first.miCode, [])];
+        foreach (var item in tables.mItemTable.GetItemDic().Values)
+            if (item.miNetType is > 0 and <= ushort.MaxValue) _itemKinds.TryAdd(item.miNetType, item);
+        foreach (var hero in tables.mCharacterTable.GetDic().Values)
+        {
+            // The client dresses a remote player as the hero its face costume names.
+            var face = tables.mItemTable.Get(ItemData.BATTLE_COSTUME_START_CODE + hero.miCode);
+            if (face == null || face.miNetType is <= 0 or > 255) continue;
+            var start = hero.meType == CharacterData.Type.Female ? ItemData.FEMALE_COSTUME_START_CODE : ItemData.MALE_COSTUME_START_CODE;
+            var costumes = new ushort[9][];
+            costumes[0] = [(ushort)face.miNetType];
+            for (var slot = 1; slot < 9; slot++)
+            {
+                var type = ItemData.ItemType.Face + slot;
+                costumes[slot] = [.. tables.mItemTable.GetItemDic().Values
+                    .Where(i => i.meItemType == type && i.miNetType is > 0 and <= 255 && i.meGroupType == ItemData.GroupType.Costume
+                        && (i.miCode / 100000000 == start / 100000000 || i.miCode / 100000000 == ItemData.UNISEX_COSTUME_START_CODE / 100000000)
+                        && (i.miCode < ItemData.GHILLIESUIT_START_CODE || i.miCode > ItemData.GHILLIESUIT_END_CODE))
+                    .Select(i => (ushort)i.miNetType)];
+            }
+            _looks.Add(new StandInLook(hero.miCode, costumes));
+        }
+        foreach (var key in StandInTexts)
+        {
+            var text = tables.mDictionaryTable.GetText(key, Shared.net.LanguageType.English);
+            if (text != DictionaryTable.MISSING_TEXT) _texts[key] = text;
+        }
         foreach (var map in tables.mMapTable.GetMapDic().Values) _maps[map.miCode] = Build(map, loader);
     }
 
@@ -78,7 +114,25 @@ public sealed class TableServerData : IServerData
             CenterZ = half,
             HalfSize = half,
             FieldRadius = radius,
+            TerrainSize = Math.Max(0, map.miWorldMapSize),
+            FlyHeight = map.miAirSupplyFlyHeight > 0 ? map.miAirSupplyFlyHeight : 150f,
+            ZoneOverTime = Math.Max(0, map.miSurvivalFieldOverTime),
+            ItemKinds = _itemKinds,
+            Looks = _looks,
+            Texts = _texts,
         };
+        foreach (var d in scenery.mStaticMapObjectPosDataList)
+        {
+            var block = MapGround.GetScenerySize(d);
+            result.Solids.Add(new SolidBlock(d.mPos.X, d.mPos.Z, Math.Max(d.mPos.Y, ground.Height(d.mPos.X, d.mPos.Z)),
+                MathF.Abs(block.X) / 2f, MathF.Abs(block.Z) / 2f, MathF.Abs(block.Y), d.mRot.Y));
+        }
+        for (var level = 0; level < field.GetCount() && level < 6; level++)
+        {
+            var row = field.Get(level);
+            result.Zone.Add(new ZoneLevel(row.mfStartTime, row.mfEndTime, row.mfWarningTime, row.mfReduceTime,
+                row.mfStartDiameter, row.mfReduceDiameter, row.miDamage, row.mfDamageDuration));
+        }
         foreach (var p in mapObjects.GetMapObjectPosDic().Values)
             if (p.miId is > 0 and <= short.MaxValue && p.miNetType is > 0 and <= 255)
                 result.MapObjects.Add(new MapObjectSpawn(p.miId, p.mPos.X, ground.Lift(p.mPos.X, p.mPos.Y, p.mPos.Z), p.mPos.Z, p.mRot.Y, (byte)p.miNetType));

@@ -13,6 +13,12 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     public WaitingQueue Queue { get; } = new();
 
+    /// <summary>Users let in and not yet logged in to the lobby; the lobby login takes them from here.</summary>
+    public Admissions Admissions { get; } = new(clock, config.AdmissionTimeout);
+
+    /// <summary>Users now connected to a battle: their lobby place is kept for their return.</summary>
+    public Func<IReadOnlySet<uint>> InBattle { get; set; } = () => new HashSet<uint>();
+
     /// <summary>Lobby port sent in the channel reply.</summary>
     internal int LobbyPort { get; set; }
 
@@ -105,12 +111,16 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
     private Reply ChannelInfo(ClientPacket packet)
     {
         var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20 + 100);
+        r.Skip(10 + 20);
+        var accountId = r.Text(50);
         var ticket = r.Int32();
         if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
-        sessions.Expire(clock.UtcNow - config.SessionTimeout);
-        var free = config.LobbyCapacity - sessions.Count;
+        var now = clock.UtcNow;
+        sessions.Expire(now - config.SessionTimeout);
+        // A place is held by a live lobby connection (or one that just ended), a player in battle, or an admission not yet used.
+        var free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
         var (admitted, mine, current) = Queue.Ask(ticket, free);
+        if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId);
         var w = new PacketWriter(133).Byte(1);
         if (admitted) w.Text(config.PublicHost, 30).Int16((short)LobbyPort);
         else w.Text("", 30).Int16(0);

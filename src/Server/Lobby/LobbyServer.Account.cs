@@ -33,13 +33,20 @@ public sealed partial class LobbyServer
             _log.Warn("lobby: login for an unknown account");
             return Reply.Error(call.Type, ErrorCode.SE_ACCOUNT_REGID);
         }
+        // Only a user the gateway let in (or one whose session lives: back from a battle, a restarted client) logs in.
+        var admitted = Sessions.FindByIndex(account.UserIndex) != null || Admissions?.Take(account.AccountId) != false;
+        if (!admitted)
+        {
+            _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
+            return Reply.Error(call.Type, ErrorCode.SE_LOGINSERVER_FULL);
+        }
         EnsureHero(account);
 
         // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
         var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
         session.Icon = account.Icon;
         session.TimeZoneHours = Math.Clamp((int)timeZone, -12, 14);
-        call.Connection.Binding = session;
+        Bind(call.Connection, session);
         var heroes = _store.ListHeroes(account.UserIndex);
         if (session.HeroIndex == 0 && heroes.Count > 0)
         {

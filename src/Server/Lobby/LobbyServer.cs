@@ -35,6 +35,9 @@ public sealed partial class LobbyServer : IPacketHandler
 
     public SessionTable Sessions { get; }
 
+    /// <summary>The gateway's admissions: a first login needs one.</summary>
+    public Gateway.Admissions? Admissions { get; set; }
+
     /// <summary>The friends, mail, missions, attendance and ranking handlers; they fill their part of the login reply.</summary>
     public Social.SocialRoutes? Social { get; set; }
 
@@ -83,7 +86,7 @@ public sealed partial class LobbyServer : IPacketHandler
         lock (session.Gate)
         {
             session.LastSeen = _clock.UtcNow;
-            connection.Binding = session;
+            Bind(connection, session);
             // A resend comes only after a reconnect: the same bytes on another connection than the one answered.
             if (session.LastReplyFrame != null && session.LastConnection != connection.Id && session.LastRequestFrame != null
                 && packet.Frame.AsSpan().SequenceEqual(session.LastRequestFrame))
@@ -112,7 +115,19 @@ public sealed partial class LobbyServer : IPacketHandler
         }
     }
 
-    public void OnDisconnected(PeerConnection connection) { }
+    /// <summary>Binds a connection to a session; the session it held before (a replaced login) lets go of it.</summary>
+    internal void Bind(PeerConnection connection, Session session)
+    {
+        if (ReferenceEquals(connection.Binding, session)) return;
+        if (connection.Binding is Session old) old.Release(_clock.UtcNow);
+        session.Hold();
+        connection.Binding = session;
+    }
+
+    public void OnDisconnected(PeerConnection connection)
+    {
+        if (connection.Binding is Session session) session.Release(_clock.UtcNow);
+    }
 
     private long UnixNow => new DateTimeOffset(_clock.UtcNow).ToUnixTimeSeconds();
 }

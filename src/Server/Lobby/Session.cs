@@ -26,6 +26,25 @@ public sealed class Session(uint userIndex, int key, string nickname)
     public ulong HeroIndex { get; set; }
     public int HeroCode { get; set; }
 
+    // Lobby connections now bound to this session, and when the last of them ended.
+    private int _connections;
+    private long _detachedTicks;
+
+    /// <summary>A lobby connection took this session as its own.</summary>
+    public void Hold() => Interlocked.Increment(ref _connections);
+
+    public void StartGrace(DateTime now) => Interlocked.Exchange(ref _detachedTicks, now.Ticks);
+
+    /// <summary>A connection bound to this session ended (or moved to another session).</summary>
+    public void Release(DateTime now)
+    {
+        if (Interlocked.Decrement(ref _connections) <= 0) Interlocked.Exchange(ref _detachedTicks, now.Ticks);
+    }
+
+    /// <summary>True while a lobby connection of this session lives, or its last one ended less than <paramref name="grace"/> ago.</summary>
+    public bool HoldsPlace(DateTime now, TimeSpan grace) =>
+        Volatile.Read(ref _connections) > 0 || now - new DateTime(Interlocked.Read(ref _detachedTicks), DateTimeKind.Utc) < grace;
+
     /// <summary>The room this user waits in or has been placed in; cleared once the connect info is taken.</summary>
     public MatchTicket? Ticket { get; set; }
 }

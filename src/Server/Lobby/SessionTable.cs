@@ -16,6 +16,8 @@ public sealed class SessionTable
         int key;
         do key = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue); while (key == 0);
         var session = new Session(userIndex, key, nickname) { LastSeen = now };
+        // Its place is held from the login on; the connection that logged in binds to it at once.
+        session.StartGrace(now);
         lock (_gate)
         {
             if (_byIndex.TryGetValue(userIndex, out var old))
@@ -49,6 +51,19 @@ public sealed class SessionTable
     public List<Session> Snapshot()
     {
         lock (_gate) return [.. _byIndex.Values];
+    }
+
+    /// <summary>Sessions that hold a lobby place: a live connection, a recent one (the client's reconnect), or a
+    /// player now connected to a battle (it comes back to the lobby when the battle ends).</summary>
+    public int CountHolding(DateTime now, TimeSpan grace, IReadOnlySet<uint> inBattle)
+    {
+        lock (_gate)
+        {
+            var n = 0;
+            foreach (var s in _byIndex.Values)
+                if (s.HoldsPlace(now, grace) || inBattle.Contains(s.UserIndex)) n++;
+            return n;
+        }
     }
 
     /// <summary>Drops sessions not seen since <paramref name="cutoff"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace Server.Net;
@@ -15,6 +16,28 @@ public sealed class PeerConnection
         _socket = socket;
         Id = Interlocked.Increment(ref s_nextId);
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
+        var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        Address = address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+    }
+
+    /// <summary>The peer's address, IPv4-mapped addresses as plain IPv4: what the per-address limit counts.</summary>
+    public IPAddress Address { get; }
+
+    // Server clock ticks: when the last complete frame arrived (or the connection was accepted),
+    // and when the frame now being read began (0 while no partial frame is pending).
+    private long _lastFrameTicks;
+    private long _partialSinceTicks;
+
+    internal DateTime LastFrameAt
+    {
+        get => new(Interlocked.Read(ref _lastFrameTicks), DateTimeKind.Utc);
+        set => Interlocked.Exchange(ref _lastFrameTicks, value.Ticks);
+    }
+
+    internal DateTime? PartialSince
+    {
+        get { var t = Interlocked.Read(ref _partialSinceTicks); return t == 0 ? null : new DateTime(t, DateTimeKind.Utc); }
+        set => Interlocked.Exchange(ref _partialSinceTicks, value?.Ticks ?? 0);
     }
 
     public long Id { get; }

@@ -12,23 +12,23 @@ public sealed class TcpService : IAsyncDisposable
     private readonly string _name;
     private readonly IPacketHandler _handler;
     private readonly IServerLog _log;
-    private readonly int _maxFrameBytes;
-    private readonly TimeSpan _idleTimeout;
-    private readonly int _maxConnections;
+    private readonly IClock _clock;
+    private readonly TcpLimits _limits;
     private readonly Socket _listener;
     private readonly Socket? _listenerV6;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<long, (PeerConnection Connection, Task Task)> _connections = new();
+    private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
     private Task? _acceptTask;
+    private Task? _sweepTask;
 
-    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, int maxFrameBytes, TimeSpan idleTimeout, int maxConnections = 4096)
+    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, IClock clock, TcpLimits limits)
     {
         _name = name;
         _handler = handler;
         _log = log;
-        _maxFrameBytes = maxFrameBytes;
-        _idleTimeout = idleTimeout;
-        _maxConnections = maxConnections;
+        _clock = clock;
+        _limits = limits;
         _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
@@ -66,7 +66,40 @@ public sealed class TcpService : IAsyncDisposable
         _acceptTask = _listenerV6 == null
             ? Task.Run(() => AcceptLoopAsync(_listener))
             : Task.WhenAll(Task.Run(() => AcceptLoopAsync(_listener)), Task.Run(() => AcceptLoopAsync(_listenerV6)));
+        _sweepTask = Task.Run(SweepLoopAsync);
         _log.Info($"{_name} listening on {Port}");
+    }
+
+    /// <summary>Connections now held from one address.</summary>
+    public int ConnectionsFrom(IPAddress address) => _perAddress.GetValueOrDefault(address);
+
+    // Idle and slow-frame limits are read against the server's clock, so a peer that trickles bytes
+    // (or half a frame) cannot hold a connection open for good.
+    private async Task SweepLoopAsync()
+    {
+        using var timer = new PeriodicTimer(_limits.SweepInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
+            {
+                var now = _clock.UtcNow;
+                foreach (var (connection, _) in _connections.Values)
+                {
+                    if (connection.IsClosed) continue;
+                    if (connection.PartialSince is { } since && now - since >= _limits.FrameTimeout)
+                    {
+                        _log.Info($"{_name} {connection.Remote} left a frame incomplete for {(now - since).TotalSeconds:F0} s; closed");
+                        connection.Close();
+                    }
+                    else if (now - connection.LastFrameAt >= _limits.IdleTimeout)
+                    {
+                        _log.Info($"{_name} {connection.Remote} idle, closed");
+                        connection.Close();
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
     }
 
     private async Task AcceptLoopAsync(Socket listener)
@@ -78,14 +111,21 @@ public sealed class TcpService : IAsyncDisposable
             catch (OperationCanceledException) { break; }
             catch (ObjectDisposedException) { break; }
             catch (SocketException e) { _log.Warn($"{_name} accept failed: {e.SocketErrorCode}"); continue; }
-            if (_connections.Count >= _maxConnections)
+            if (_connections.Count >= _limits.MaxConnections)
             {
                 _log.Warn($"{_name} holds {_connections.Count} connections; one more refused");
                 socket.Dispose();
                 continue;
             }
             socket.NoDelay = true;
-            var connection = new PeerConnection(socket);
+            var connection = new PeerConnection(socket) { LastFrameAt = _clock.UtcNow };
+            if (_perAddress.AddOrUpdate(connection.Address, 1, (_, n) => n + 1) > _limits.MaxConnectionsPerAddress)
+            {
+                Release(connection.Address);
+                _log.Warn($"{_name} {connection.Address} already holds {_limits.MaxConnectionsPerAddress} connections; one more refused");
+                connection.Close();
+                continue;
+            }
             // Registered before it runs, so a connection that ends at once is still removed.
             var start = new Task<Task>(() => RunConnectionAsync(connection));
             _connections[connection.Id] = (connection, start.Unwrap());
@@ -102,17 +142,7 @@ public sealed class TcpService : IAsyncDisposable
         {
             while (!_stop.IsCancellationRequested && !connection.IsClosed)
             {
-                int n;
-                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
-                {
-                    idle.CancelAfter(_idleTimeout);
-                    try { n = await connection.Socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, idle.Token).ConfigureAwait(false); }
-                    catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
-                    {
-                        _log.Info($"{_name} {connection.Remote} idle, closed");
-                        break;
-                    }
-                }
+                var n = await connection.Socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, _stop.Token).ConfigureAwait(false);
                 if (n <= 0) break;
                 if (count + n > pending.Length) Array.Resize(ref pending, Math.Max(pending.Length * 2, count + n));
                 buffer.AsSpan(0, n).CopyTo(pending.AsSpan(count));
@@ -122,7 +152,7 @@ public sealed class TcpService : IAsyncDisposable
                 while (count - offset >= 4)
                 {
                     var body = BinaryPrimitives.ReadUInt32LittleEndian(pending.AsSpan(offset));
-                    if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_maxFrameBytes)
+                    if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_limits.MaxFrameBytes)
                     {
                         _log.Warn($"{_name} {connection.Remote} sent a frame length of {body}; connection closed");
                         connection.Close();
@@ -132,6 +162,7 @@ public sealed class TcpService : IAsyncDisposable
                     if (count - offset < total) break;
                     var status = FrameCodec.OpenClientFrame(pending.AsSpan(offset, total), out var packet);
                     offset += total;
+                    connection.LastFrameAt = _clock.UtcNow;
                     if (status != PacketFrameStatus.Ok)
                     {
                         _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher ({status}); connection closed");
@@ -154,6 +185,9 @@ public sealed class TcpService : IAsyncDisposable
                     pending.AsSpan(offset, count - offset).CopyTo(pending);
                     count -= offset;
                 }
+                // The clock of a partial frame starts with its first byte and is not reset by more of it.
+                if (count == 0) connection.PartialSince = null;
+                else if (offset > 0 || connection.PartialSince == null) connection.PartialSince = _clock.UtcNow;
             }
         }
         catch (SocketException) { }
@@ -163,8 +197,17 @@ public sealed class TcpService : IAsyncDisposable
         {
             connection.Close();
             _connections.TryRemove(connection.Id, out _);
+            Release(connection.Address);
             try { _handler.OnDisconnected(connection); }
             catch (Exception e) when (e is not OutOfMemoryException) { _log.Error($"{_name} disconnect handling failed: {e}"); }
+        }
+    }
+
+    private void Release(IPAddress address)
+    {
+        while (_perAddress.TryGetValue(address, out var n))
+        {
+            if (n <= 1 ? _perAddress.TryRemove(new KeyValuePair<IPAddress, int>(address, n)) : _perAddress.TryUpdate(address, n - 1, n)) return;
         }
     }
 
@@ -174,6 +217,7 @@ public sealed class TcpService : IAsyncDisposable
         _listener.Dispose();
         _listenerV6?.Dispose();
         if (_acceptTask != null) await _acceptTask.ConfigureAwait(false);
+        if (_sweepTask != null) await _sweepTask.ConfigureAwait(false);
         foreach (var (connection, _) in _connections.Values) connection.Close();
         var tasks = _connections.Values.Select(c => c.Task).ToArray();
         await Task.WhenAll(tasks).ConfigureAwait(false);

@@ -14,6 +14,13 @@ public static class MapGround
     public const float SCENERY_SIZE = 8f;
     public const float SCENERY_HEIGHT = 5f;
 
+    // The solid block a static scenery row stands as: its footprint and height after the row's scale.
+    public static System.Numerics.Vector3 GetScenerySize(StaticMapObjectPosData d)
+    {
+        System.Numerics.Vector3 Scale = d.mScale == System.Numerics.Vector3.Zero ? System.Numerics.Vector3.One : d.mScale;
+        return new System.Numerics.Vector3(SCENERY_SIZE, SCENERY_HEIGHT, SCENERY_SIZE) * Scale;
+    }
+
     // How far from a scenery row's centre its block may reach, whatever its turn: half its diagonal.
     public static float SceneryReach(StaticMapObjectPosData d)
     {

@@ -101,14 +101,6 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal(f.Game.mItemTable.Get(501000001)!.mName, oCostume.mValueLabel!.Text);
     }
 
-    private sealed class FakePlayer : ItemPopupUI.IDropTarget
-    {
-        public readonly List<string> mCalls = new();
-        public void DropPlayerCostume(ItemData.ItemType eItemType) => mCalls.Add("costume " + eItemType);
-        public void DropPlayerItem(int iCode, int iCount) => mCalls.Add($"item {iCode} x{iCount}");
-        public void ShowDropItemPopup(int iCode) => mCalls.Add("count " + iCode);
-    }
-
     private static bool[] Buttons(ItemPopupUI o) =>
         new[] { "UseItemButton", "EquipItemButton", "ReleaseItemButton", "ConvertEPItemButton", "DropItemButton", "DropAllItemButton" }
             .Select(n => Shown(o.GameObject, n)).ToArray();
@@ -126,31 +118,25 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal([bUse, bEquip, bRelease, bConvert, false, false], Buttons(oCard));
     }
 
+    // What the buttons do with the real player is in the battle inventory's tests.
     [Fact]
-    public void In_an_online_battle_a_stack_drops_all_at_once_and_a_costume_through_the_player()
+    public void In_an_online_battle_a_stack_offers_both_drops_a_costume_one_and_an_empty_stack_none()
     {
         using var f = new ShopFixture();
-        var oPlayer = new FakePlayer();
-        ItemPopupUI.sPlayer = oPlayer;
-        try
-        {
-            f.Game.mbOnline = true;
-            var oBullets = new Item(f.Game.mItemTable, 900001001, 30);
-            var oCard = ShopPopups.ShowItemPopup(oBullets, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, true, true], Buttons(oCard));
-            oCard.ClickDropAllItemButton();
+        f.Game.mbOnline = true;
+        var oBullets = new Item(f.Game.mItemTable, 900001001, 30);
+        var oCard = ShopPopups.ShowItemPopup(oBullets, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, true, true], Buttons(oCard));
+        oCard.ClickCloseButton();
 
-            var oCap = new Item(f.Game.mItemTable, 501000001, 1);
-            oCard = ShopPopups.ShowItemPopup(oCap, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, true, false], Buttons(oCard));
-            oCard.ClickDropItemButton();
+        var oCap = new Item(f.Game.mItemTable, 501000001, 1);
+        oCard = ShopPopups.ShowItemPopup(oCap, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, true, false], Buttons(oCard));
+        oCard.ClickCloseButton();
 
-            var oEmpty = new Item(f.Game.mItemTable, 900001001, 0);
-            oCard = ShopPopups.ShowItemPopup(oEmpty, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, false, false], Buttons(oCard));
-            Assert.Equal(["item 900001001 x30", "costume " + f.Game.mItemTable.Get(501000001)!.meItemType], oPlayer.mCalls);
-        }
-        finally { ItemPopupUI.sPlayer = null; }
+        var oEmpty = new Item(f.Game.mItemTable, 900001001, 0);
+        oCard = ShopPopups.ShowItemPopup(oEmpty, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, false, false], Buttons(oCard));
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class WeaponThrowTests : IDisposable
         mW.Change(PlayerBase.QUICK_ITEM_THROW);
     }
 
-    // Cooks the throw (pin, wind-up) and releases it when the animation would.
+    // Cooks the throw (pin, wind-up); the throwing clip's event releases it.
     private void Throw()
     {
         while (P.mfFireTime > 0f) mW.mFix.Frames(1);
@@ -57,8 +57,11 @@ public sealed class WeaponThrowTests : IDisposable
         mW.mFix.Run(0.35f);
         Assert.True(P.mThrowCollider!.Enabled);
         Assert.False(P.mMainCollider!.Enabled);
-        P.AttackEvent(2);
+        Assert.Empty(mFactory.mThrowList.Skip(miThrown));
+        miThrown++;
     }
+
+    private int miThrown;
 
     [Fact]
     public void Throwing_one_of_two_keeps_the_model_in_hand_and_the_last_returns_to_the_bat()
@@ -95,7 +98,10 @@ public sealed class WeaponThrowTests : IDisposable
     public void Online_the_release_waits_for_the_granted_id_and_a_refusal_takes_nothing(byte BGrant)
     {
         Make(true, 2);
+        int iCommands = mW.Game.mBattleCommandList.Count;
         Throw();
+        // The clip's release asks the server for the thrown item's id.
+        for (int i = 0; i < 60 && mW.Game.mBattleCommandList.Count == iCommands; i++) mW.mFix.Frames(1);
         mW.mFix.Frames(3);
         Assert.Empty(mFactory.mThrowList);
         BattleCommand oCommand = mW.Game.mBattleCommandList[^1];

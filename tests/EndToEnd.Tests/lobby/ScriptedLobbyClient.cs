@@ -28,7 +28,10 @@ internal sealed class ScriptedLobbyClient : IDisposable
     {
         using var oGateway = new ScriptedLobbyClient(iGatewayPort);
         var (_, payload) = oGateway.Request(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo("0404", Version, "##First", ""));
-        return Packet.ByteToStructure<ReceiveAccountInfo>(payload)!.mAccountId;
+        string AccountId = Packet.ByteToStructure<ReceiveAccountInfo>(payload)!.mAccountId;
+        // The channel step lets the account into the lobby, as the login sequence does.
+        oGateway.Request(PacketType.PT_L_TCP_CHANNEL_INFO, new SendChannelInfo("0404", Version, AccountId, 0));
+        return AccountId;
     }
 
     public void Login(string AccountId, string Version)

@@ -71,6 +71,88 @@ public sealed class AnimationEventTests : IDisposable
         Assert.Single(_log.Entries, e => e.Message.Contains("Nobody"));
     }
 
+    [Fact]
+    public void BlendRaisesTheHeaviestChildsEventsOncePerPassAsTheWeightsShift()
+    {
+        // Two cycles that both step at mid-pass; the blend sweeps from one to the other and back.
+        var walk = StockClips.Walk("walk").AddEvent(0.5f, "Step", intParameter: 1);
+        var run = StockClips.Run("run").AddEvent(0.5f, "Step", intParameter: 2);
+        var c = new AnimatorController("c");
+        c.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var tree = new BlendTree1D("move", "Speed").Add(walk, 0f).Add(run, 1f);
+        c.AddLayer("Base").AddState("move", tree);
+        var go = new GameObject("Body");
+        var sink = go.AddComponent<EventSink>();
+        var animator = go.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = c;
+
+        float last = 0f;
+        int passes = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            animator.SetFloat("Speed", 0.5f + 0.5f * MathF.Sin(i * 0.07f));
+            _host.RunFrames(1, 0.02f);
+            float t = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+            if (MathF.Floor(t - 0.5f) > MathF.Floor(last - 0.5f)) passes++;
+            last = t;
+        }
+
+        Assert.True(passes > 3);
+        Assert.Equal(passes, sink.Calls.Count);
+        Assert.Contains("Step:1", sink.Calls);
+        Assert.Contains("Step:2", sink.Calls);
+    }
+
+    [Fact]
+    public void CrossFadesAndEntryPointsRaiseEachPassedEventOnce()
+    {
+        var a = StockClips.Swing("a", 0.5f).AddEvent(0.2f, "Step", intParameter: 1).AddEvent(0.9f, "Step", intParameter: 2);
+        var b = StockClips.Swing("b", 0.5f).AddEvent(0.1f, "Step", intParameter: 3).AddEvent(0.6f, "Step", intParameter: 4);
+        var c = new AnimatorController("c");
+        AnimatorControllerLayer layer = c.AddLayer("Base");
+        layer.AddState("a", a);
+        layer.AddState("b", b);
+        var go = new GameObject("Body");
+        var sink = go.AddComponent<EventSink>();
+        var animator = go.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = c;
+
+        // Entered half way: the event before the entry point is not raised.
+        animator.Play("a", 0, 0.5f);
+        _host.RunFrames(3, 0.05f);
+        // Faded into b while a plays out: a's late event and b's both fire, each once, also after the fade ends.
+        animator.CrossFade("b", 0.2f, 0, 0f);
+        _host.RunFrames(30, 0.05f);
+        // b again from its start, through a fade into itself.
+        animator.CrossFade("b", 0.1f, 0, 0f);
+        _host.RunFrames(30, 0.05f);
+
+        Assert.Equal(["Step:2", "Step:3", "Step:4", "Step:3", "Step:4"], sink.Calls);
+    }
+
+    [Fact]
+    public void SpeedChangesNeverRaiseAPassedEventAgain()
+    {
+        var clip = StockClips.Walk("walk").AddEvent(0.3f, "Step", intParameter: 1);
+        var (animator, sink) = Make(clip);
+        float length = clip.Length;
+
+        // Past the event, back before it, stopped, and forward again at double speed over the next pass.
+        void Play(float speed, float seconds)
+        {
+            animator.Speed = speed;
+            _host.RunFrames((int)MathF.Round(seconds / 0.02f), 0.02f);
+        }
+        Play(1f, length * 0.4f);
+        Play(-1f, length * 0.3f);
+        Play(0f, 0.5f);
+        Play(2f, length * 0.2f);
+        Assert.Equal(["Step:1"], sink.Calls);
+        Play(2f, length * 0.5f);
+
+        Assert.Equal(["Step:1", "Step:1"], sink.Calls);
+    }
+
     private sealed class EventSink : Component
     {
         public readonly List<string> Calls = new();

@@ -1,0 +1,44 @@
+namespace Server.Gateway;
+
+/// <summary>Accounts the gateway let into the lobby and that have not logged in there yet: the lobby logs in only
+/// those (or an account whose session lives), so skipping the waiting queue gets a client nowhere.</summary>
+public sealed class Admissions(IClock clock, TimeSpan lifetime)
+{
+    private readonly Dictionary<string, DateTime> _byAccount = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+
+    public void Admit(string accountId)
+    {
+        lock (_gate)
+        {
+            Prune();
+            _byAccount[accountId] = clock.UtcNow;
+        }
+    }
+
+    /// <summary>Uses up the account's admission; false when it has none (or it lapsed).</summary>
+    public bool Take(string accountId)
+    {
+        lock (_gate)
+        {
+            Prune();
+            return _byAccount.Remove(accountId);
+        }
+    }
+
+    /// <summary>Admissions not yet used: each will take a lobby place.</summary>
+    public int Pending
+    {
+        get { lock (_gate) { Prune(); return _byAccount.Count; } }
+    }
+
+    private void Prune()
+    {
+        if (_byAccount.Count == 0) return;
+        var cutoff = clock.UtcNow - lifetime;
+        List<string>? stale = null;
+        foreach (var (id, at) in _byAccount)
+            if (at <= cutoff) (stale ??= []).Add(id);
+        if (stale != null) foreach (var id in stale) _byAccount.Remove(id);
+    }
+}
