@@ -82,4 +82,32 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         t.Host.RunFrames(2, STEP);
         Assert.Same(GameObject.Find(MatchBattlePopupUI.LOBBY_CAMERA_PATH)!.Transform, oSound.mListenerTransform);
     }
+    // The range's walls and its rock are on the climbing layer; the rock is climbed with the HUD's button and the W key.
+    [Fact]
+    public void The_ranges_rock_is_climbed_from_the_hud_to_its_top()
+    {
+        Shared.data.CharacterData oHero = t.Game.mCharacterTable.Get(Shared.data.CharacterData.CHAR01_CODE)!.Copy();
+        t.Game.LoadShootingRange(oHero);
+        for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
+        var oPlayer = Assert.IsType<Player>(t.Game.mPlayer);
+        int iCliff = LayerMask.NameToLayer(Player.LAYER_CLIFF);
+        foreach (string Name in new[] { "BackWall", "LeftWall", "RightWall", LobbyScenes.CLIMB_ROCK })
+            Assert.Equal(iCliff, GameObject.Find("ShootingRange/" + Name)!.Layer);
+
+        // At the rock's near face, facing it.
+        float fFace = LobbyScenes.CLIMB_ROCK_POS.Z - LobbyScenes.CLIMB_ROCK_SIZE.Z * 0.5f;
+        oPlayer.InitField(new System.Numerics.Vector3(LobbyScenes.CLIMB_ROCK_POS.X, 0.05f, fFace - 0.6f), System.Numerics.Quaternion.Identity);
+        t.Host.RunFrames(10, STEP);
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        Assert.True(oPlayer.mbIsClimb, "no climb offered at the rock");
+        Assert.True(oHud.mClimbButtonGObj!.ActiveInHierarchy, "no climb button");
+        oHud.ClickClimbButton();
+        Assert.Equal(Player.State.Climb, oPlayer.meState);
+        t.Host.TestInput.Press(KeyCode.W);
+        for (int i = 0; i < 400 && oPlayer.meState == Player.State.Climb; i++) t.Host.RunFrame(STEP);
+        t.Host.TestInput.Release(KeyCode.W);
+        t.Host.RunFrames(50, STEP);
+        Assert.Equal(Player.State.Normal, oPlayer.meState);
+        Assert.True(oPlayer.Transform.Position.Y > LobbyScenes.CLIMB_ROCK_SIZE.Y - 0.3f, "the climb ended at " + oPlayer.Transform.Position);
+    }
 }
