@@ -37,6 +37,8 @@ public static class GameSprites
         var oPortraits = new HeroPortraitPainter(oIcons);
         oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
         oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
+        oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
+        oCatalog.AddPainter(SpriteCatalog.MAP_PATH, MapPicturePainter.Paint);
     }
 
     // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge; "_01" and "_02" its portrait.
