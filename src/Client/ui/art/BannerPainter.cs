@@ -69,13 +69,13 @@ public static class BannerPainter
         }
         v.Circle(new Vector2(WIDTH * 0.62f, HEIGHT * 0.5f), HEIGHT * 0.55f, new Color(1f, 1f, 0.9f, 0.12f));
         Texture oOut = v.ToTexture(Name);
-        // The items, large, overlapping a little, centred right of the middle; faded a little so the labels over them read.
+        // The items, large, overlapping a little, centred right of the middle; faded so the labels over them read.
         int iCount = Math.Min(aPictures.Count, 3);
         int iSize = (int)(HEIGHT * SCALE * 0.95f);
         int iStep = (int)(iSize * 0.62f);
         int iLeft = (int)(WIDTH * SCALE * 0.62f) - (iSize + iStep * (iCount - 1)) / 2;
         for (int i = 0; i < iCount; i++)
-            PictureBlend.Over(oOut, aPictures[i], iLeft + i * iStep, (int)(HEIGHT * SCALE - iSize) / 2, iSize, iSize, bClip: true, fAlpha: 0.75f);
+            PictureBlend.Over(oOut, aPictures[i], iLeft + i * iStep, (int)(HEIGHT * SCALE - iSize) / 2, iSize, iSize, bClip: true, fAlpha: 0.45f);
         oOut.Apply();
         return oOut;
     }

@@ -39,6 +39,8 @@ public static class GameSprites
         oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
         oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
         oCatalog.AddPainter(SpriteCatalog.MAP_PATH, MapPicturePainter.Paint);
+        oCatalog.AddPainter(TitlePainter.BACKGROUND, TitlePainter.Background);
+        oCatalog.AddPainter(TitlePainter.LOGO, n => TitlePainter.Logo(n, PAINT_SCALE));
     }
 
     // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge; "_01" and "_02" its portrait.
