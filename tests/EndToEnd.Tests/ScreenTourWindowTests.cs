@@ -10,6 +10,7 @@ using Engine;
 using Engine.Raylib;
 using Engine.UI;
 using Shared.data;
+using Shared.net;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Tests;
@@ -145,7 +146,31 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         using var h = new MatchHarness();
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        GameManager gm = h.EnterSoloBattle(deInLobby: _ => InvenPopupLayouts.Register());
+        LobbyUI lobby = h.LogInToLobby();
+        InvenPopupLayouts.Register();
+        GameManager gm = GM;
+        BattleEntry.BattleStart(GameMode.BattleWorld, lobby.mCurCharacterData!, BattleType.Solo, false);
+        var popup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
+        RunFrames(h, 3);
+        Texture matching = Shot(backend!, h.Host, "38_Matching");
+        // Nothing is loaded yet, and still the bar shows its running segment.
+        Assert.Equal(0f, popup.GetGauge());
+        Assert.True(WindowPixels.Share(matching, 370, 398, 910, 422, c => c.R > 0.7f && c.R > c.G + 0.2f && c.B < 0.3f) > 0.05, "the empty loading bar stands still and empty");
+        bool advanced = false, loadingShot = false;
+        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
+        {
+            if (!advanced && popup.miLobbyInfoRequestCount >= 1)
+            {
+                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
+                advanced = true;
+            }
+            if (!loadingShot && popup.IsAlive && popup.GetGauge() is >= 0.1f and < 1f)
+            {
+                loadingShot = true;
+                Shot(backend!, h.Host, "39_LoadingMap");
+            }
+        });
+        Assert.True(loadingShot, "the map's loading was never seen");
         h.LandOnIsland();
         FieldUI hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         RunFrames(h, 10);
