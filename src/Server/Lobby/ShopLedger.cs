@@ -34,7 +34,7 @@ internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
     {
         using var cmd = Command("SELECT cubic, gold, ep, box_point FROM accounts WHERE user_index = $u", ("$u", _user));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)) : (0, 0, 0, 0);
+        return r.Read() ? (Store.GameStore.Balance(r, 0), Store.GameStore.Balance(r, 1), Store.GameStore.Balance(r, 2), r.GetInt32(3)) : (0, 0, 0, 0);
     }
 
     /// <summary>Takes an amount from one balance; false and no change when the balance is short.</summary>
@@ -52,6 +52,10 @@ internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
         var column = ColumnOf(currency);
         Execute($"UPDATE accounts SET {column} = MIN({column} + $a, {int.MaxValue}) WHERE user_index = $u", ("$a", amount), ("$u", _user));
     }
+
+    /// <summary>Counts cubic bought for money (the login's miBuyCubic).</summary>
+    public void AddBoughtCubic(int amount) =>
+        Execute($"UPDATE accounts SET buy_cubic = MIN(buy_cubic + $a, {int.MaxValue}) WHERE user_index = $u", ("$a", amount), ("$u", _user));
 
     // Column names come from this switch only, never from a request.
     private static string ColumnOf(Currency currency) => currency switch
