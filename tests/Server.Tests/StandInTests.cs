@@ -95,7 +95,8 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(room.StandIns.Sum(b => b.Pickups) > slots, "stand-ins picked up little");
             Assert.True(room.StandIns.Sum(b => b.ShotsFired) > 0 && room.StandIns.Sum(b => b.Hits) > 0);
             Assert.True(room.StandIns.Sum(b => b.Slot.Kills) > 0, "nobody was shot dead");
-            Assert.Contains(logs, l => l.Contains(" was killed by ") && l.Contains(" with "));
+            // Kill-feed lines as a dying player's client writes them, in the players' language (Korean here).
+            Assert.Contains(logs, l => l.Contains("님이 ") && l.Contains("님에게 ") && l.EndsWith("에 사망 하였습니다."));
             // Every participant has its own rank; the one left standing is first.
             var survivor = Assert.Single(room.Slots, s => !s.Dead);
             var ranks = room.Slots.Where(s => s.Dead).Select(s => s.Rank).Append(1).OrderBy(r => r).ToList();
@@ -225,7 +226,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(room.Slots[bot.Slot.Id - 1].Dead);
             Assert.Equal(1, room.Slots[me - 1].Kills);
             var line = Assert.Single(logs);
-            Assert.Equal($"{Cut(bot.Slot.Nickname)} was killed by {Cut(room.Slots[me - 1].Nickname)} with AK47.", line);
+            Assert.Equal($"{Cut(bot.Slot.Nickname)}님이 {Cut(room.Slots[me - 1].Nickname)}님에게 AK47에 사망 하였습니다.", line);
         }
         finally { await BattleHarness.DisposeAllAsync([player]); }
     }
