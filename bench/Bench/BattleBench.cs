@@ -8,7 +8,8 @@ using Shared.net.battle;
 namespace Bench;
 
 // One battle tick of the client: build the uplink, then read a full snapshot of a 16-slot
-// battle (16 players, 50 field items, 20 thrown items, 15 vehicles) and apply it.
+// battle (16 players, 50 field items, 20 thrown items, 15 vehicles driven by others) and apply it.
+// The vehicles and thrown items are the game's own (Vehicle, ThrowItem from the world factory).
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 8)]
 public class BattleBench
@@ -21,8 +22,12 @@ public class BattleBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false });
+        _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _game = GameManager.Instance;
+        _game.InitWorldObjectFactory();
+        ushort grenade = 0;
+        foreach (var pair in _game.mItemTable.GetItemDic())
+            if (pair.Value.meItemType == Shared.data.ItemData.ItemType.Grenade) { grenade = (ushort)pair.Value.miNetType; break; }
         var player = new GameObject("Player").AddComponent<PlaceholderLocalPlayer>();
         player.miId = 1;
         _game.mPlayer = player;
@@ -45,13 +50,15 @@ public class BattleBench
         for (int i = 1; i <= 50; i++) new BattleFieldItemInfo { miId = (short)i, miNetType = 10, mBCount = 1 }.WriteStream(s);
         s.WriteInt16(0);
         s.WriteInt16(20);
-        for (int i = 1; i <= 20; i++) new BattleThrowItemInfo { mBId = (byte)i, miNetType = 40, mBControlPlayerId = 2 }.WriteDownStream(s);
+        for (int i = 1; i <= 20; i++) new BattleThrowItemInfo { mBId = (byte)i, miNetType = grenade, mBControlPlayerId = 2, mPos = new(i * 4, 1, 0), mfTime = 1f }.WriteDownStream(s);
         s.WriteInt16(15);
-        for (int i = 1; i <= 15; i++) new BattleVehicleInfo { mBId = (byte)i, mBNetType = 1, miDurability = 500 }.WriteDownStream(s);
+        for (int i = 1; i <= 15; i++) new BattleVehicleInfo { mBId = (byte)i, mBNetType = (byte)(1 + i % 2), miDurability = 500, mBControlPlayerId = 2, mPos = new(i * 10, 0.3f, 50), mfTime = 1f }.WriteDownStream(s);
         s.WriteInt16(0);
         _down = new IPacketStream(s.WrittenSpan.ToArray());
         // Create every object once so that the measured ticks only update them.
         for (int i = 0; i < 40; i++) Tick();
+        if (_game.GetVehicle(1) is not Vehicle || _game.GetThrowItem(1) is not ThrowItem)
+            throw new InvalidOperationException("the snapshot did not make the game's own vehicles and thrown items");
     }
 
     [GlobalCleanup]

@@ -5,5 +5,10 @@ namespace Bench;
 // Run by hand: dotnet run -c Release --project bench/Bench -- --filter '*'
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length == 3 && args[0] == BenchServerHost.CHILD_ARG) return BenchServerHost.RunChild(args[1], int.Parse(args[2]));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -11,11 +11,12 @@ using Shared.net;
 
 namespace Bench;
 
-// The local servers under load, on loopback only and bounded in count and time.
+// The local servers under load, on loopback only and bounded in count and time. The servers run in a process of
+// their own (BenchServerHost), so that the figures of their CPU and allocation are theirs alone.
 //   dotnet run -c Release --project bench/Bench -- --filter '*ServerBenchmarks*'
 // BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s; prints the server's time per
-// tick (100 uplinks), the 99th percentile downlink latency and the bytes per downlink.
-// LobbyLogins: 1,000 lobby logins (gateway account + lobby login) in a row; prints logins per second.
+// tick (100 uplinks), its share of one core, what it allocated per tick, the downlink latency and the bytes per downlink.
+// LobbyLogins: 1,000 lobby logins (gateway account + lobby login) by 1 and by 32 clients at once; prints logins per second.
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 [MemoryDiagnoser]
 public class ServerBenchmarks
@@ -25,41 +26,22 @@ public class ServerBenchmarks
     private const int SECONDS = 30;
     private const int LOGINS = 1000;
 
-    private string _db = "";
-    private GameServer? _server;
+    private BenchServerHost? _server;
+
+    [Params(1, 32)]
+    public int LoginClients { get; set; }
 
     [IterationSetup]
-    public void Setup()
-    {
-        _db = Path.Combine(Path.GetTempPath(), $"bench-server-{Guid.NewGuid():N}.db");
-        var config = ServerConfig.Ephemeral(_db);
-        config.MatchWaitSec = 3600;
-        config.Values.BattleStartWaitSec = 0;
-        var map = new BattleMap
-        {
-            Code = 1,
-            Name = "Bench",
-            PlayerMaxCount = CLIENTS,
-            HalfSize = 500,
-            CenterX = 500,
-            CenterZ = 500,
-            Items = [.. Enumerable.Range(0, 400).Select(i => new ItemSpawn((ushort)(1 + i % 40), 1, i * 2.5f % 1000, 0, i * 7.3f % 1000))],
-            MapObjects = [.. Enumerable.Range(1, 120).Select(i => new MapObjectSpawn(i, i * 8, 0, i * 5, 0, 1))],
-            Vehicles = [.. Enumerable.Range(0, 20).Select(i => new VehicleSpawn(1, 1000, i * 50, 0, 500, 0))],
-        };
-        _server = GameServer.Start(config, new ConsoleServerLog(verbose: false), data: new DefaultServerData { Map = map });
-    }
+    public void Setup() => _server = BenchServerHost.Start(CLIENTS);
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        _server?.Stop();
-        foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" }) if (File.Exists(f)) File.Delete(f);
-    }
+    public void Cleanup() => _server?.Dispose();
 
     [Benchmark]
     public async Task BattleLoad()
     {
+        // The battle load does not depend on the login parameter: run it once.
+        if (LoginClients != 1) return;
         var server = _server!;
         var players = new List<(LoadClient Battle, byte Id)>();
         var lobbies = new List<LoadClient>();
@@ -85,7 +67,7 @@ public class ServerBenchmarks
             await lobby.DisposeAsync();
         }
 
-        var (uplinksBefore, busyBefore) = server.Battle.UplinkLoad;
+        var before = server.Load();
         var latencies = new List<double>[CLIENTS];
         var bytes = new long[CLIENTS];
         var stop = Stopwatch.StartNew();
@@ -121,14 +103,16 @@ public class ServerBenchmarks
         await Task.WhenAll(tasks);
         var elapsed = stop.Elapsed;
 
-        var (uplinksAfter, busyAfter) = server.Battle.UplinkLoad;
-        var uplinks = uplinksAfter - uplinksBefore;
+        var after = server.Load();
+        var uplinks = after.Uplinks - before.Uplinks;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var p99 = all[(int)Math.Ceiling(all.Length * 0.99) - 1];
         var ticks = uplinks / (double)CLIENTS;
         var report =
             $"battle load: {CLIENTS} clients x {RATE_HZ}/s for {elapsed.TotalSeconds:F1} s, {uplinks} uplinks; " +
-            $"server time per tick of {CLIENTS} uplinks {(busyAfter - busyBefore).TotalMilliseconds / ticks:F3} ms; " +
+            $"server time per tick of {CLIENTS} uplinks {(after.BusyMs - before.BusyMs) / ticks:F3} ms; " +
+            $"server process {100 * (after.CpuMs - before.CpuMs) / elapsed.TotalMilliseconds:F1}% of one core, " +
+            $"{(after.AllocatedBytes - before.AllocatedBytes) / ticks / 1024:F1} KB allocated per tick; " +
             $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}";
         Report(report);
         foreach (var (battle, _) in players) await battle.DisposeAsync();
@@ -139,8 +123,12 @@ public class ServerBenchmarks
     {
         var server = _server!;
         var stop = Stopwatch.StartNew();
-        for (var i = 0; i < LOGINS; i++) await (await LoginAsync(server)).DisposeAsync();
-        Report($"lobby logins: {LOGINS} in {stop.Elapsed.TotalSeconds:F2} s, {LOGINS / stop.Elapsed.TotalSeconds:F0} logins per second");
+        var next = -1;
+        await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
+        {
+            while (Interlocked.Increment(ref next) < LOGINS) await (await LoginAsync(server)).DisposeAsync();
+        })));
+        Report($"lobby logins: {LOGINS} by {LoginClients} clients in {stop.Elapsed.TotalSeconds:F2} s, {LOGINS / stop.Elapsed.TotalSeconds:F0} logins per second");
     }
 
     private static void Report(string line)
@@ -150,7 +138,7 @@ public class ServerBenchmarks
         File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "server-load.txt"), $"{DateTime.UtcNow:u} {line}{Environment.NewLine}");
     }
 
-    private static async Task<LoadClient> LoginAsync(GameServer server)
+    private static async Task<LoadClient> LoginAsync(BenchServerHost server)
     {
         await using var gateway = await LoadClient.ConnectAsync(server.GatewayPort, 0, 0);
         var (_, account) = await gateway.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, Packet.StructureToByte(new SendAccountInfo("0404", "1", "##First", "")));

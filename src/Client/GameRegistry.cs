@@ -21,5 +21,6 @@ public static class GameRegistry
         hud.InvenPopupLayouts.Register();
         hud.StaticMapObjectModels.Register();
         platform.AdvertHooks.Register();
+        ui.art.GameSprites.Install();
     }
 }

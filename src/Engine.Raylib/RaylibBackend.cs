@@ -47,6 +47,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
 
     public int WindowWidth => _open ? RL.GetScreenWidth() : Settings.Width;
 
+    /// <summary>The window's top-left corner on the desktop, in pixels.</summary>
+    public (int Left, int Top) WindowOrigin
+    {
+        get
+        {
+            if (!_open) return (0, 0);
+            System.Numerics.Vector2 p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
     public int WindowHeight => _open ? RL.GetScreenHeight() : Settings.Height;
 
     /// Opens the window, or returns null (with the reason) when no display can be had.

@@ -42,7 +42,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             // Without tables the social handlers still answer: no missions are known and both calendars are empty.
             var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
             SocialRoutes.Attach(this, clock, catalog);
-            Lobby.GuildRoutes = Guild.GuildRoutes.Attach(this, clock);
+            Lobby.GuildRoutes = Guild.GuildRoutes.Attach(this, clock, levelOf: Social.Store.UserLevel);
             Server.Lobby.Rename.RenameRoutes.Attach(this);
             if (data is TableServerData shopTables)
                 new ShopRoutes(Store, config, clock, log, new ShopCatalog(shopTables.Tables)).Register(Lobby);

@@ -10,7 +10,8 @@ public sealed class ServerValues
     public int GuildMaxMemberCount { get; set; } = 30;
     public int LocalResetHour1 { get; set; } = 5;
     public int LocalResetHour2 { get; set; } = 17;
-    public int Ad1IntervalSec { get; set; } = 600;
+    // The lobby's advert button counts the same 20 minutes itself after a video.
+    public int Ad1IntervalSec { get; set; } = 1200;
     public int Ad2IntervalSec { get; set; } = 600;
     public int AdDailyMaxCount { get; set; } = 10;
     public int FriendMaxCount { get; set; } = 50;

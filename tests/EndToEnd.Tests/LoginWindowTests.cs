@@ -67,7 +67,8 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             // The account line's nickname top left, and the hero model standing in the middle (not sky, wall or floor).
             Assert.True(WhiteShare(px, 15, 15, 130, 45) > 0.05, "the nickname of the account line is missing");
             Assert.True(Share(px, 600, 250, 680, 550, c => c.R > c.G + 0.04f && c.R > c.B) > 0.3, "the hero model is missing");
-            Assert.True(WhiteShare(px, 390, 175, 890, 305) < 0.01, "the launcher is still drawn");
+            // The title's place left of the hero's card, whose skill badge carries a white symbol.
+            Assert.True(WhiteShare(px, 390, 175, 800, 305) < 0.01, "the launcher is still drawn");
         });
         log.Expect(LogLevel.Warning, "Local server:");
         log.AssertClean();

@@ -3,12 +3,14 @@ using Client.hud;
 using Client.lobby;
 using Client.player;
 using Engine;
+using Shared.data;
 
 namespace Client.battle;
 
-// What the battle HUD's buttons reach outside the HUD, as the battle set-up gives it: the battle's
-// small popups, the practice range's consumable report and the way back to the lobby.
-public sealed class BattleSetupHudServices : IHudServices
+// What the battle HUD's buttons and the battle inventory reach outside the HUD, as the battle set-up
+// gives it: the battle's small popups, the item card, the practice range's weapon chooser and
+// consumable report, and the way back to the lobby.
+public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 {
     private static GameManager GM => GameManager.Instance;
 
@@ -50,6 +52,23 @@ public sealed class BattleSetupHudServices : IHudServices
 
     public void ShowEquipWeaponPopup(int iQuickItemIndex, Action<int, int> deEquipWeapon)
         => EquipWeaponPopupUI.Open(iQuickItemIndex, (iSlot, iCode) => deEquipWeapon(iSlot, iCode), QuickPlayer());
+
+    // The practice range has no battle server.
+    public bool IsOffline() => !GM.mbOnline;
+
+    public void ShowItemPopup(Item oItem, ItemPopupUI.Type eType, bool bShowDropButton, ItemPopupUI.ActionCallback? deAction)
+        => ShopPopups.ShowItemPopup(oItem, eType, bShowDropButton, deAction, null);
+
+    // The inventory's weapon chooser: the choice is equipped and kept in the practice loadout, as the
+    // HUD's own chooser does.
+    public void ShowEquipWeaponPopup(int iQuickItemIndex) => ShowEquipWeaponPopup(iQuickItemIndex, EquipPracticeWeapon);
+
+    private static void EquipPracticeWeapon(int iQuickItemIndex, int iWeaponItemCode)
+    {
+        if (GM.mPlayer is not IHudPlayer oPlayer) return;
+        oPlayer.ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
+        oPlayer.SavePlayerEquipInfo();
+    }
 
     // The HUD's own adapter of the local player, else the player itself.
     private static FieldUI.IQuickItemPlayer? QuickPlayer()

@@ -7,7 +7,7 @@ using Shared.net.battle;
 namespace Client.battle;
 
 // The base of the interactive map objects whose state the battle server holds.
-public class MapObject : Component, IBattleMapObject
+public class MapObject : Component, IBattleMapObject, Client.hud.IHudMapSoundSource
 {
     public int miId { get; set; }
     public int miControlPlayerId { get; set; }
@@ -20,6 +20,7 @@ public class MapObject : Component, IBattleMapObject
 
     public virtual Vector3 GetCenterPos() => Transform.Position;
 
+    // Heard on the HUD's compass while someone works it; most objects are silent.
     public virtual SoundMark? GetSoundMark(Vector3 ListenerPos) => null;
 
     public virtual void SetBattleMapObjectInfo(BattleMapObjectInfo oBattleMapObjectInfo, float fElapseTime) { }

@@ -17,6 +17,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
 {
     public const float THROW_FORCE = 22.0f;
     public const int THROW_LINE_SEGMENT_COUNT = 60;
+    public const int MAX_INFO_QUEUE_COUNT = 32;
     public const string EXPLOSION_EFFECT_PATH = "Effect/Explosion/Explosion01";
     public const string SMOKE_EFFECT_PATH = "Effect/Explosion/Smoke01";
     // Seconds a grenade's effect stays before the item is freed; a smoke bomb adds this to its smoke time.
@@ -38,6 +39,8 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
     public int miControlPlayerId { get; set; }
     public State meState = State.None;
     public Queue<BattleThrowItemInfo> mBattleThrowItemInfoQueue = new();
+    // Records already applied, reused for the next downlinks.
+    private readonly Stack<BattleThrowItemInfo> mFreeInfoStack = new();
     public Vector3 mStartPos, mDestPos;
     public Quaternion mStartRot = Quaternion.Identity, mDestRot = Quaternion.Identity;
     public bool mbExplosion;
@@ -87,8 +90,19 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
 
     public bool IsExplosion() => mbExplosionTrigger && mfExplosionTime <= 0f;
 
-    public void SetBattleThrowItemInfo(BattleThrowItemInfo oBattleThrowItemInfo, float fElapseTime) =>
-        mBattleThrowItemInfoQueue.Enqueue(oBattleThrowItemInfo.Copy());
+    // A copy, because the battle runtime reuses its records; the queue keeps only the newest ones.
+    public void SetBattleThrowItemInfo(BattleThrowItemInfo oBattleThrowItemInfo, float fElapseTime)
+    {
+        while (mBattleThrowItemInfoQueue.Count >= MAX_INFO_QUEUE_COUNT) ReleaseInfo(mBattleThrowItemInfoQueue.Dequeue());
+        BattleThrowItemInfo oCopy = mFreeInfoStack.Count > 0 ? mFreeInfoStack.Pop() : new BattleThrowItemInfo();
+        oBattleThrowItemInfo.CopyTo(oCopy);
+        mBattleThrowItemInfoQueue.Enqueue(oCopy);
+    }
+
+    private void ReleaseInfo(BattleThrowItemInfo oInfo)
+    {
+        if (mFreeInfoStack.Count < MAX_INFO_QUEUE_COUNT) mFreeInfoStack.Push(oInfo);
+    }
 
     private void Launch(float fExplosionTime, bool bImpulse)
     {
@@ -182,7 +196,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
     {
         if (mBattleThrowItemInfoQueue.Count < 2 || mfTime < mfElapseTime) return;
         BattleThrowItemInfo oStart = mBattleThrowItemInfoQueue.Dequeue();
-        while (mBattleThrowItemInfoQueue.Count > 1) mBattleThrowItemInfoQueue.Dequeue();
+        while (mBattleThrowItemInfoQueue.Count > 1) ReleaseInfo(mBattleThrowItemInfoQueue.Dequeue());
         BattleThrowItemInfo oDest = mBattleThrowItemInfoQueue.Peek();
         mbControl = false;
         meState = (State)oDest.mBState;
@@ -194,6 +208,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
         // The senders' clock difference; a gap above a second is not bridged, the item waits.
         mfElapseTime = (oDest.mfTime - oStart.mfTime) * 0.95f;
         if (mfElapseTime > 1f) mfElapseTime = 0f;
+        ReleaseInfo(oStart);
     }
 
     public void Explosion()

@@ -17,6 +17,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
 {
     public const int MAX_RIDE_PLAYER = 4;
     public const int COLLISION_DAMAGE = 3000;
+    public const int MAX_INFO_QUEUE_COUNT = 32;
     public const string EXPLOSION_EFFECT_PATH = "Effect/Explosion/Explosion02";
     public const string SMOKE_EFFECT_PATH = "Effect/Explosion/Smoke02";
 
@@ -35,6 +36,8 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
     public bool mbDestroy;
     public GameObject? mSmokeEffectGObj;
     public Queue<BattleVehicleInfo> mBattleVehicleInfoQueue = new();
+    // Records already applied, reused for the next downlinks so that following a vehicle allocates nothing.
+    private readonly Stack<BattleVehicleInfo> mFreeInfoStack = new();
     public Vector3 mStartPos, mDestPos;
     public Quaternion mStartRot = Quaternion.Identity, mDestRot = Quaternion.Identity;
     public Rigidbody? mRigidbody;
@@ -107,11 +110,29 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
         mfTime = 0f;
         mfElapseTime = 0f;
         // Records queued while following are stale once this client drives.
-        mBattleVehicleInfoQueue.Clear();
+        ClearVehicleInfoQueue();
         mEffectWave?.Play(0, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_LOUD_SOUND_RANGE, null, false);
     }
 
-    public void SetVehicleInfo(BattleVehicleInfo oInfo, float fElapseTime) => mBattleVehicleInfoQueue.Enqueue(oInfo.Copy());
+    // A copy, because the battle runtime reuses its records. A driver's own vehicle is never followed,
+    // so the queue keeps only the newest records.
+    public void SetVehicleInfo(BattleVehicleInfo oInfo, float fElapseTime)
+    {
+        while (mBattleVehicleInfoQueue.Count >= MAX_INFO_QUEUE_COUNT) ReleaseInfo(mBattleVehicleInfoQueue.Dequeue());
+        BattleVehicleInfo oCopy = mFreeInfoStack.Count > 0 ? mFreeInfoStack.Pop() : new BattleVehicleInfo();
+        oInfo.CopyTo(oCopy);
+        mBattleVehicleInfoQueue.Enqueue(oCopy);
+    }
+
+    public void ClearVehicleInfoQueue()
+    {
+        while (mBattleVehicleInfoQueue.Count > 0) ReleaseInfo(mBattleVehicleInfoQueue.Dequeue());
+    }
+
+    private void ReleaseInfo(BattleVehicleInfo oInfo)
+    {
+        if (mFreeInfoStack.Count < MAX_INFO_QUEUE_COUNT) mFreeInfoStack.Push(oInfo);
+    }
 
     public void SetVehicleDurability(BattleVehicleInfo oInfo)
     {
@@ -166,7 +187,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
     {
         if (mBattleVehicleInfoQueue.Count < 2 || mfTime < mfElapseTime) return;
         BattleVehicleInfo oStart = mBattleVehicleInfoQueue.Dequeue();
-        while (mBattleVehicleInfoQueue.Count > 1) mBattleVehicleInfoQueue.Dequeue();
+        while (mBattleVehicleInfoQueue.Count > 1) ReleaseInfo(mBattleVehicleInfoQueue.Dequeue());
         BattleVehicleInfo oDest = mBattleVehicleInfoQueue.Peek();
         meState = (State)oDest.mBState;
         mStartPos = oStart.mPos;
@@ -176,6 +197,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
         mfTime = 0f;
         // The senders' clock difference; a gap above a second is not bridged, the vehicle waits.
         mfElapseTime = (oDest.mfTime - oStart.mfTime) * 0.95f;
+        ReleaseInfo(oStart);
         if (mfElapseTime > 1f) mfElapseTime = 0f;
         SetVehicleDurability(oDest);
     }

@@ -88,8 +88,20 @@ public static class DEF
     public static readonly bool DISPLAY_FPS;
     public static readonly bool VIRTUAL_PLATFORM;
 
-    // The publisher's web host of the maintenance notice; a setting, defaulting to the local machine.
-    public static string sMaintainanceHost = "http://localhost";
+    public const string MAINTAINANCE_HOST_ENV = "GAME_MAINTAINANCE_HOST";
+    public const string DEFAULT_MAINTAINANCE_HOST = "http://localhost";
+
+    // The publisher's web host of the maintenance notice: GAME_MAINTAINANCE_HOST when it holds an http or https
+    // address, else the local machine.
+    public static string sMaintainanceHost = ReadMaintainanceHost(Environment.GetEnvironmentVariable(MAINTAINANCE_HOST_ENV));
+
+    public static string ReadMaintainanceHost(string? Value)
+    {
+        string Host = Value?.Trim().TrimEnd('/') ?? string.Empty;
+        return Uri.TryCreate(Host, UriKind.Absolute, out Uri? oUri) && (oUri.Scheme == Uri.UriSchemeHttp || oUri.Scheme == Uri.UriSchemeHttps)
+            && string.IsNullOrEmpty(oUri.Query) && string.IsNullOrEmpty(oUri.Fragment)
+            ? Host : DEFAULT_MAINTAINANCE_HOST;
+    }
 
     public static string MAINTAINANCE_URL => sMaintainanceHost + MAINTAINANCE_PATH;
 

@@ -69,6 +69,7 @@ public sealed partial class GameManager
                     case HideWaitingPopupCallbackType.Error:
                         oWait.meState = WaitingPacketData.State.Error;
                         oWait.miError = iError;
+                        oWait.mdeRefundCallback?.Invoke();
                         if (oWait.mErrorCallback != null) oWait.mErrorCallback(iError);
                         else ShowMsgPopup(MsgPopupType.OK, "PacketError : " + (int)ePacketType + ", " + iError, null, null, null, 0f);
                         break;

@@ -20,7 +20,8 @@ public sealed class SoundManager : Component
     public AudioSource? mBGMAudioSource;
     public float mfBGMVolume = 0.5f;
     public bool mbBGMMute;
-    // The ear: the battle or lobby camera; none puts it at the origin facing +z.
+    // The ear: the active camera (the battle camera in a battle, the lobby camera in the lobby), taken
+    // again every frame; without a camera it stays at the origin facing +z.
     public Transform? mListenerTransform;
 
     // Per pooled source: the transform it follows, and whether that was set (a destroyed one ends a loop).
@@ -140,6 +141,7 @@ public sealed class SoundManager : Component
     protected override void LateUpdate()
     {
         float fDelta = Time.UnscaledDeltaTime;
+        mListenerTransform = Camera.Main?.Transform;
         Vector3 ListenerPos = Vector3.Zero;
         Vector3 ListenerRight = Vector3.UnitX;
         if (mListenerTransform != null)

@@ -23,6 +23,8 @@ public sealed class WaitingPacketData
     public State meState;
     // The server's error code once meState is Error.
     public int miError;
+    // Gives back what the request took from the shown balances before it was sent; run when the server refuses it.
+    public Action? mdeRefundCallback;
 
     public WaitingPacketData(PacketType ePacketType, EndCallback? deEndCallback, ErrorCallback? deErrorCallback)
     {

@@ -34,6 +34,7 @@ public static class FieldUILayouts
         oSprites.Define(new SpriteInfo("ui_icon_sound_04", SpriteFamily.Icon, new Color(0.5f, 0.7f, 0.95f), 32, 32, 0, "T"));
         oSprites.Define(new SpriteInfo("ui_icon_sound_05", SpriteFamily.Icon, new Color(0.5f, 0.9f, 0.5f), 32, 32, 0, "V"));
         FieldUI.DefineActionSprites();
+        Client.ui.art.GameSprites.Install();
     }
 
     // The three layers under the interface root, companions first so that the HUD finds them when it wakes.

@@ -103,7 +103,7 @@ public sealed class BatteryRechargePopupUI : PopupUI
             ShopMessages.ShowInsufficient(ShopMessages.Currency.EP);
             return;
         }
-        SendRecharge(SendBatteryRecharge.Type.EP);
+        SendRecharge(SendBatteryRecharge.Type.EP, () => GM.AddEP(1));
     }
 
     // The cool-down starts before the advert, so an advert that fails or is skipped still waits it out.
@@ -117,26 +117,32 @@ public sealed class BatteryRechargePopupUI : PopupUI
     public void AdReward(bool bWatched)
     {
         if (!bWatched) return;
-        SendRecharge(SendBatteryRecharge.Type.Ad);
+        SendRecharge(SendBatteryRecharge.Type.Ad, null);
         GM.mfAd2RemainSec = DEF.AD2_TIME;
     }
 
     public void ClickRechargeInfinityButton()
     {
-        if (!GM.UseCubic(GM.mServerValue.miBatteryInfinityCubic))
+        int iPrice = GM.mServerValue.miBatteryInfinityCubic;
+        if (!GM.UseCubic(iPrice))
         {
             ShopMessages.ShowInsufficient(ShopMessages.Currency.Cubic);
             return;
         }
-        SendRecharge(SendBatteryRecharge.Type.Cubic);
+        SendRecharge(SendBatteryRecharge.Type.Cubic, () => GM.AddCubic(iPrice));
         GM.HidePopup(this);
     }
 
-    private void SendRecharge(SendBatteryRecharge.Type eType)
+    // deRefund gives back the price already taken from the shown balance when the server refuses.
+    private void SendRecharge(SendBatteryRecharge.Type eType, Action? deRefund)
     {
-        if (mCharacterData == null) return;
+        if (mCharacterData == null)
+        {
+            deRefund?.Invoke();
+            return;
+        }
         GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_BATTERY_RECHARGE, new SendBatteryRecharge(mCharacterData.mlHeroIndex, (byte)eType));
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTERY_RECHARGE, null, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTERY_RECHARGE, null, null).mdeRefundCallback = deRefund;
     }
 
     public void ClickCloseButton() => GM.HidePopup(this);

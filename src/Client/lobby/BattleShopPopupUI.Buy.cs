@@ -27,6 +27,7 @@ public sealed partial class BattleShopPopupUI
             ShopMessages.ShowStorageFull();
             return;
         }
+        Action deRefund;
         if (oRow.miPriceGold > 0)
         {
             if (!GM.UseGold(oRow.miPriceGold))
@@ -34,14 +35,16 @@ public sealed partial class BattleShopPopupUI
                 ShopMessages.ShowInsufficient(ShopMessages.Currency.Gold);
                 return;
             }
+            deRefund = () => GM.AddGold(oRow.miPriceGold);
         }
         else if (oRow.miPriceCubic > 0 && !GM.UseCubic(oRow.miPriceCubic))
         {
             ShopMessages.ShowInsufficient(ShopMessages.Currency.Cubic);
             return;
         }
+        else deRefund = () => GM.AddCubic(Math.Max(0, oRow.miPriceCubic));
         mBuyShopItemData = oRow;
-        SendShopItemBuy(oRow, ReceiveShopItemBuy);
+        SendShopItemBuy(oRow, ReceiveShopItemBuy).mdeRefundCallback = deRefund;
     }
 
     // Set banners: cubic only and no storage check.
@@ -53,13 +56,14 @@ public sealed partial class BattleShopPopupUI
             return;
         }
         mBuyShopItemData = oRow;
-        SendShopItemBuy(oRow, ReceiveShopBannerItemBuy);
+        SendShopItemBuy(oRow, ReceiveShopBannerItemBuy).mdeRefundCallback = () => GM.AddCubic(oRow.miPriceCubic);
     }
 
-    private static void SendShopItemBuy(ShopItemData oRow, WaitingPacketData.EndCallback deEnd)
+    // The price is already off the shown balance; a refusal gives it back (the wait's refund).
+    private static WaitingPacketData SendShopItemBuy(ShopItemData oRow, WaitingPacketData.EndCallback deEnd)
     {
         GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, deEnd, null);
+        return GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, deEnd, null);
     }
 
     public void ReceiveShopItemBuy()
@@ -120,14 +124,14 @@ public sealed partial class BattleShopPopupUI
             ShopMessages.ShowInsufficient(ShopMessages.Currency.Cubic);
             return;
         }
-        SendRandomBoxOpen(oBox);
+        SendRandomBoxOpen(oBox).mdeRefundCallback = () => GM.AddCubic(oBox.miPriceCubic);
     }
 
-    public void SendRandomBoxOpen(RandomBoxData oBox)
+    public WaitingPacketData SendRandomBoxOpen(RandomBoxData oBox)
     {
         mOpenRandomBoxData = oBox;
         GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, new SendRandomBoxOpen(oBox.miCode));
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_RANDOM_BOX_OPEN, ReceiveRandomBoxList, null);
+        return GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_RANDOM_BOX_OPEN, ReceiveRandomBoxList, null);
     }
 
     public void ReceiveRandomBoxList()

@@ -84,7 +84,7 @@ public sealed class GuildCreatePopupUI : PopupUI
         }
         if (!GM.UseCubic(iPrice)) return;
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_GUILD_CREATE, new SendGuildCreate(Name, mGuildIconName, mCountryCode));
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_GUILD_CREATE, EndCreateGuild, null);
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_GUILD_CREATE, EndCreateGuild, null).mdeRefundCallback = () => GM.AddCubic(iPrice);
     }
 
     public void EndCreateGuild()

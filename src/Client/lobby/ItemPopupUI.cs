@@ -23,15 +23,13 @@ public sealed class ItemPopupUI : PopupUI
 
     public delegate void ActionCallback(Item oItem);
 
-    // What the drop buttons ask of the local player; the battle sets it while a player exists.
+    // What the drop buttons ask of the local player (the battle's GameManager.mPlayer).
     public interface IDropTarget
     {
         void DropPlayerCostume(ItemData.ItemType eItemType);
         void DropPlayerItem(int iCode, int iCount);
         void ShowDropItemPopup(int iCode);
     }
-
-    public static IDropTarget? sPlayer;
 
     public Item? mItem;
     public IDropTarget? mPlayer;
@@ -44,7 +42,7 @@ public sealed class ItemPopupUI : PopupUI
     {
         InitShow();
         mItem = oItem;
-        mPlayer = sPlayer;
+        mPlayer = GameManager.IsValid() ? GM.mPlayer as IDropTarget : null;
         mdeActionCallback = deActionCallback;
         mdeActionCallback2 = deActionCallback2;
         Transform.Find("InfoItem")?.GameObject.GetComponent<InfoItemUI>()?.UpdateItem(oItem);

@@ -61,18 +61,19 @@ public static class LobbyLayouts
 
         return UILayout.Node("SysMenu", 560f, 0f).Add(
             UILayout.Node("MenuPanel", 0f, 270f).Add(
-                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 80, 48, "메뉴", fontSize: 20).KorCaption().Add(
+                UILayout.Button("ShowHideButton", "Button_Black", 0f, 0f, 80, 48, "메뉴", onClick: "ClickShowHideButton", fontSize: 20).KorCaption().Add(
                     UILayout.Sprite("NewSprite", "NewDot_Red", 26f, 18f, 18, 18, 5, UISpriteType.Simple).Inactive(),
                     UILayout.Sprite("CubicSprite", "Icon_Cubic_Sky", -26f, 18f, 20, 20, 5, UISpriteType.Simple).Inactive())),
             UILayout.Node("SysMenuList").Add(
                 UILayout.ScrollView("ScrollView", 0f, 20f, 150, 420).Add(
                     UILayout.Node("Grid").Add(
-                        Entry("DailyAttendanceButton", "출석", 180f, true, false),
-                        Entry("MailBoxButton", "우편", 120f, true, false),
-                        Entry("MissionButton", "임무", 60f, true, true),
-                        Entry("RankingButton", "랭킹", 0f, false, false),
-                        Entry("FriendButton", "친구", -60f, false, false),
-                        Entry("OptionButton", "옵션", -120f, false, false)))));
+                        Entry("DailyAttendanceButton", "출석", 190f, true, false),
+                        Entry("MailBoxButton", "우편", 132f, true, false),
+                        Entry("MissionButton", "임무", 74f, true, true),
+                        Entry("RankingButton", "랭킹", 16f, false, false),
+                        Entry("GuildButton", "길드", -42f, false, false),
+                        Entry("FriendListButton", "친구", -100f, false, false),
+                        Entry("OptionButton", "옵션", -158f, false, false)))));
     }
 
     private static UILayout MainMenu()

@@ -19,7 +19,8 @@ public sealed partial class LobbyUI
         (SYS_GRID_PATH + "MissionButton", "Mission"),
         (SYS_GRID_PATH + "RankingButton", "Ranking"),
         (SYS_GRID_PATH + "OptionButton", "Option"),
-        (SYS_GRID_PATH + "FriendButton", "Msg"),
+        (SYS_GRID_PATH + "GuildButton", GuildPopupUI.POPUP_NAME),
+        (SYS_GRID_PATH + "FriendListButton", FriendPopupUI.POPUP_NAME),
         ("MainMenu/KestrelonInfo/KestrelonInfoButton", "KestrelonInfo"),
         ("MainMenu/StorageButton", "Storage"),
         ("MainMenu/ShopTabButton", "BattleShop"),
@@ -100,6 +101,24 @@ public sealed partial class LobbyUI
     public void ClickRankingButton() => ShowSimplePopup("Ranking");
 
     public void ClickOptionButton() => ShowSimplePopup("Option");
+
+    // The menu button folds the system menu away and brings it back.
+    public void ClickShowHideButton()
+    {
+        GameObject? oList = Transform.Find("SysMenu/SysMenuList")?.GameObject;
+        oList?.SetActive(!oList.ActiveSelf);
+    }
+
+    public void ClickGuildButton()
+    {
+        if (LobbyPopups.Exists(GuildPopupUI.POPUP_NAME)) GM.ShowGuildPopup();
+    }
+
+    // The menu's friend entry opens the friend screen; the older friend button still only says it is coming.
+    public void ClickFriendListButton()
+    {
+        if (LobbyPopups.Exists(FriendPopupUI.POPUP_NAME)) FriendPopupUI.ShowFriendPopup();
+    }
 
     public void ClickFriendButton()
     {

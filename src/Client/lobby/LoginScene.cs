@@ -21,6 +21,7 @@ public static class LoginScene
     {
         SceneManager.RegisterScene(SCENE_NAME, Build);
         UILayout.Register(MAINTAINANCE_POPUP_PATH, MaintainancePopupLayout);
+        Client.ui.art.GameSprites.Install();
     }
 
     public static void Build(Scene oScene)

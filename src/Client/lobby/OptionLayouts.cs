@@ -11,7 +11,14 @@ public static class OptionLayouts
 
     private static readonly Color GOLD = new(0.95f, 0.8f, 0.3f);
 
-    public static void Register() => UILayout.Register(OPTION_POPUP_PATH, OptionPopup);
+    // The badge of the game-services account the options show once signed in: a green disc with its initial.
+    public const string PLATFORM_SPRITE = "GooglePlay";
+
+    public static void Register()
+    {
+        UILayout.Register(OPTION_POPUP_PATH, OptionPopup);
+        UISystem.Current.Sprites.Define(new SpriteInfo(PLATFORM_SPRITE, SpriteFamily.Icon, new Color(0.2f, 0.7f, 0.4f), 48, 48, 0, "G"));
+    }
 
     public static UILayout OptionPopup()
         => UILayout.Panel("OptionPopup", 200).Add(
@@ -26,7 +33,7 @@ public static class OptionLayouts
                 UILayout.Node("TabList", 0f, -20f).Add(NormalTab(), SensitivityTab(), GraphicTab(), SoundTab()),
                 UILayout.Node("PlatformLink", -380f, 260f).Add(
                     UILayout.Sprite("LinkBackSprite", "Frame_Green", 0f, 0f, 60, 60, 2).Inactive(),
-                    UILayout.Sprite("PlatformSprite", "GooglePlay", 0f, 0f, 48, 48, 3, UISpriteType.Simple).Inactive()),
+                    UILayout.Sprite("PlatformSprite", PLATFORM_SPRITE, 0f, 0f, 48, 48, 3, UISpriteType.Simple).Inactive()),
                 UILayout.Button("InitButton", "Button_Gray", -200f, -250f, 180, 56, "초기화", onClick: "ClickInitButton", depth: 2).KorCaption(),
                 UILayout.Button("OKButton", "Button_Blue", 200f, -250f, 180, 56, "확인", onClick: "ClickOKButton", depth: 2).KorCaption(),
                 UILayout.Button("CloseButton", "Button_Red", 410f, 260f, 50, 50, "X", onClick: "ClickCloseButton", depth: 2))

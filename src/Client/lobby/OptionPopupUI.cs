@@ -112,7 +112,7 @@ public sealed partial class OptionPopupUI : PopupUI
         try
         {
             NetworkManager? oNet = NetworkManager.sSceneObject != null ? NetworkManager.Instance : null;
-            Macro.UISprite(GameObject, "PlatformLink/PlatformSprite", "GooglePlay", false);
+            Macro.UISprite(GameObject, "PlatformLink/PlatformSprite", OptionLayouts.PLATFORM_SPRITE, false);
             Macro.SetActive(GameObject, "PlatformLink/LinkBackSprite", oNet != null && oNet.mbLinkPlatformUserId);
             Macro.SetActive(GameObject, "PlatformLink/PlatformSprite", oNet != null && oNet.mbPlatformLoginSuccess);
 

@@ -1,5 +1,6 @@
 using Client.core;
 using Client.data;
+using Client.platform;
 using Client.ui;
 using Engine;
 using Shared.data;
@@ -8,19 +9,10 @@ using Shared.net;
 namespace Client.lobby;
 
 // The resource shop: the packs of one currency. Gold and EP packs cost cubic and are added to the balance at
-// once; cubic packs are sold for money through the store's purchase service.
+// once; cubic packs are sold for money through the store, and the lobby server credits them.
 public sealed class ResShopPopupUI : PopupUI
 {
     public const string POPUP_NAME = "ResShop";
-
-    // The store's in-app purchase service: localised prices of the cash packs and the result of a purchase.
-    public interface IStorePurchase
-    {
-        string GetPriceText(ShopItemData oShopItemData);
-        void Purchase(ShopItemData oShopItemData, Action<bool> deResult);
-    }
-
-    public static IStorePurchase? sStorePurchase;
 
     public ShopItemData? mBuyShopItemData;
     public ShopItemData.Type meType;
@@ -30,12 +22,11 @@ public sealed class ResShopPopupUI : PopupUI
 
     protected override void Awake() => mShopItemGrid = Transform.Find("ShopItemList/ScrollView/Grid")?.GameObject.GetComponent<UIReuseGrid>();
 
-    // The table carries no cash price: a pack that gives cubic is the one sold for money.
-    public static bool IsCashPack(ShopItemData oRow) => oRow.miCubic > 0;
+    // A pack with a store price is sold for money.
+    public static bool IsCashPack(ShopItemData oRow) => oRow.miPriceCash > 0;
 
-    // Without a store on this device a cash pack says it is not for sale yet rather than showing a blank price.
     public static string GetPriceString(ShopItemData oRow)
-        => IsCashPack(oRow) ? sStorePurchase?.GetPriceText(oRow) ?? LM.GetMsg("WillBeUpdated") : oRow.GetPriceString();
+        => IsCashPack(oRow) ? DesktopStore.GetPriceText(oRow) : oRow.GetPriceString();
 
     public void Show(string Title, ShopItemData.Type eType)
     {
@@ -65,26 +56,32 @@ public sealed class ResShopPopupUI : PopupUI
         if (oRow.miCubic > 0)
         {
             mBuyShopItemData = oRow;
-            IStorePurchase? oStore = sStorePurchase;
-            if (oStore == null)
+            DesktopStore.Current.Purchase(oRow, (bSuccess, Token) =>
             {
-                GM.ShowMsgPopup(MsgPopupType.OK, LM.GetMsg("WillBeUpdated"), null, null, null, 0f);
-                GM.UpdateResourceInfo();
-                return;
-            }
-            oStore.Purchase(oRow, bSuccess =>
-            {
-                if (bSuccess) GM.AddCubic(oRow.miCubic);
+                if (bSuccess) SendStorePurchase(oRow, Token);
                 GM.UpdateResourceInfo();
             });
             return;
         }
-        if (oRow.miGold > 0) BuyWithCubic(oRow, () => GM.AddGold(oRow.miGold));
-        else if (oRow.miEP > 0) BuyWithCubic(oRow, () => GM.AddEP(oRow.miEP));
+        if (oRow.miGold > 0) BuyWithCubic(oRow, static iAmount => GM.AddGold(iAmount), oRow.miGold);
+        else if (oRow.miEP > 0) BuyWithCubic(oRow, static iAmount => GM.AddEP(iAmount), oRow.miEP);
     }
 
-    // The pack's amount is added without waiting for the reply.
-    private static void BuyWithCubic(ShopItemData oRow, Action deAdd)
+    // The store has charged: the server credits the pack once for its token, and the reply's cubic goes on the bar.
+    private static void SendStorePurchase(ShopItemData oRow, string Token)
+    {
+        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_STORE_PURCHASE, new SendStorePurchase(oRow.miCode, Token));
+        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_STORE_PURCHASE, EndStorePurchase, null);
+    }
+
+    private static void EndStorePurchase()
+    {
+        GM.AddRewardDataToStorage();
+        GM.UpdateResourceInfo();
+    }
+
+    // The pack's amount is added without waiting for the reply; a refusal takes it back and returns the cubic.
+    private static void BuyWithCubic(ShopItemData oRow, Action<int> deAdd, int iAmount)
     {
         if (!GM.UseCubic(oRow.miPriceCubic))
         {
@@ -92,8 +89,13 @@ public sealed class ResShopPopupUI : PopupUI
             return;
         }
         GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
-        GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, null, null);
-        deAdd();
+        WaitingPacketData oWait = GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, null, null);
+        deAdd(iAmount);
+        oWait.mdeRefundCallback = () =>
+        {
+            deAdd(-iAmount);
+            GM.AddCubic(oRow.miPriceCubic);
+        };
     }
 
     public void ClickCloseButton() => GM.HidePopup(this);

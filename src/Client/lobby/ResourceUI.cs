@@ -48,6 +48,6 @@ public sealed class ResourceUI : Component, IResourceUI
     {
         if (oLabel == null || iValue == iShown) return;
         iShown = iValue;
-        oLabel.Text = iValue.ToString("N0", CultureInfo.InvariantCulture);
+        oLabel.Text = iValue.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -17,6 +17,7 @@ public static class ShopPopups
     {
         ShopLayouts.Register();
         DefinePipSprites();
+        Client.ui.art.GameSprites.Install();
         GameManager.sdeShowResShopPopup = (Title, iType) => ShowResShopPopup(Title, (ShopItemData.Type)iType);
     }
 

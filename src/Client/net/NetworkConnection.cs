@@ -25,8 +25,8 @@ internal sealed class NetworkConnection
     private readonly EngineLog _log;
     private readonly CancellationTokenSource _cancel = new();
     private readonly object _sendLock = new();
-    private readonly Queue<(byte[] Frame, string ErrorText)> _outgoing = new();
-    private bool _draining;
+    private readonly Queue<(SendPacket Packet, string ErrorText)> _outgoing = new();
+    private Thread? _sendThread;
     private volatile Socket? _socket;
     private volatile int _state;
     private volatile bool _stop;
@@ -59,7 +59,11 @@ internal sealed class NetworkConnection
     // Does not wait: nothing the thread reports afterwards reaches the owner's queues.
     public void Stop()
     {
-        _stop = true;
+        lock (_sendLock)
+        {
+            _stop = true;
+            Monitor.PulseAll(_sendLock);
+        }
         _cancel.Cancel();
         var s = _socket;
         if (s is null) return;
@@ -76,50 +80,68 @@ internal sealed class NetworkConnection
     internal bool Join(int iMilliseconds) => _thread is null || _thread.Join(iMilliseconds);
 
     // Hands a frame to the socket in order, off the main thread. Errors are logged with the given text.
-    public void Send(byte[] frame, string errorText)
+    // One sender thread per connection, started with the first frame, writes them all.
+    public void Send(SendPacket packet, string errorText)
     {
+        packet.AddRef();
         lock (_sendLock)
         {
-            _outgoing.Enqueue((frame, errorText));
-            if (_draining) return;
-            _draining = true;
+            if (_stop)
+            {
+                packet.Release();
+                return;
+            }
+            _outgoing.Enqueue((packet, errorText));
+            if (_sendThread is null)
+            {
+                _sendThread = new Thread(SendLoop) { IsBackground = true, Name = "NetworkSend " + mDomain + ":" + miServerPort };
+                _sendThread.Start();
+            }
+            else Monitor.Pulse(_sendLock);
         }
-        _ = Task.Run(DrainAsync);
     }
 
-    private async Task DrainAsync()
+    private void SendLoop()
     {
         while (true)
         {
-            (byte[] Frame, string ErrorText) item;
+            (SendPacket Packet, string ErrorText) item;
             lock (_sendLock)
             {
-                if (_outgoing.Count == 0)
+                while (_outgoing.Count == 0 && !_stop) Monitor.Wait(_sendLock);
+                if (_stop)
                 {
-                    _draining = false;
+                    while (_outgoing.Count > 0) _outgoing.Dequeue().Packet.Release();
                     return;
                 }
                 item = _outgoing.Dequeue();
             }
-            var s = _socket;
-            if (s is null || _stop) continue;
             try
             {
-                // The socket may take fewer bytes than offered; offer the rest until all are taken.
-                int sent = 0;
-                while (sent < item.Frame.Length)
-                {
-                    int n = await s.SendAsync(item.Frame.AsMemory(sent), SocketFlags.None, _cancel.Token).ConfigureAwait(false);
-                    if (n <= 0) break;
-                    sent += n;
-                }
+                var s = _socket;
+                if (s is not null) SendAll(s, item.Packet);
             }
             catch (SocketException e)
             {
                 if (!_stop) _log.Write(LogLevel.Info, item.ErrorText + e.Message + ", " + e.ErrorCode);
             }
             catch (ObjectDisposedException) { }
-            catch (OperationCanceledException) { }
+            finally
+            {
+                item.Packet.Release();
+            }
+        }
+    }
+
+    // The socket may take fewer bytes than offered; offer the rest until all are taken.
+    private static void SendAll(Socket s, SendPacket packet)
+    {
+        int sent = 0;
+        while (sent < packet.miLength)
+        {
+            int n = s.Send(packet.mBaPacketData, sent, packet.miLength - sent, SocketFlags.None);
+            if (n <= 0) break;
+            sent += n;
         }
     }
 

@@ -6,6 +6,8 @@ namespace Client.net;
 // Readers of the battle entry and battle result replies.
 public sealed partial class NetworkInGame
 {
+    private readonly IPacketStream mBattleCommandStream = new([]);
+
     // Where to connect for the battle and who is placed in it; replaces the lobby's party list.
     public void ReadBattleConnectInfo(byte[] payload)
     {
@@ -25,8 +27,13 @@ public sealed partial class NetworkInGame
         Net.miUserKey = oRecord.miUserKey;
     }
 
-    // Handed on unread: the battle loop parses it in the receive-complete callback that follows.
-    public void ReadBattleCommand(byte[] payload) => mReplyState.mReadBattleCommandStream = new IPacketStream(payload);
+    // Handed on unread: the battle loop parses it in the receive-complete callback that follows, before the
+    // next packet is dispatched, so one stream serves every downlink.
+    public void ReadBattleCommand(byte[] payload)
+    {
+        mBattleCommandStream.Reset(payload, 0, payload.Length);
+        mReplyState.mReadBattleCommandStream = mBattleCommandStream;
+    }
 
     public void ReadFinalResult(byte[] payload)
     {

@@ -37,6 +37,7 @@ public sealed partial class NetworkInGame
             case PacketType.PT_G_TCP_MAIL_GET_ITEM:
             case PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD:
             case PacketType.PT_G_TCP_SHOP_ITEM_BUY:
+            case PacketType.PT_G_TCP_STORE_PURCHASE:
             case PacketType.PT_G_TCP_ITEM_CONVERT_EP:
                 ReadRewardList(payload, ePacketType);
                 break;

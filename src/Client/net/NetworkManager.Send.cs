@@ -10,9 +10,10 @@ public sealed partial class NetworkManager
     // A request around a fixed record; a null record is the header alone.
     public void SendClassPacket(short iPacketType, PacketRecord? Obj)
     {
-        var frame = new byte[PacketFrame.ClientFrameSize(Obj?.Size ?? 0)];
-        Obj?.WriteTo(PacketFrame.ClientPayload(frame));
-        QueueFrame(iPacketType, frame, Obj?.Size ?? 0);
+        int iPayload = Obj?.Size ?? 0;
+        SendPacket oPacket = RentFrame(iPacketType, iPayload);
+        Obj?.WriteTo(PacketFrame.ClientPayload(oPacket.mBaPacketData.AsSpan(0, oPacket.miLength)));
+        QueueFrame(oPacket, iPayload, miUserIndex, miUserKey);
     }
 
     // A request whose payload is the stream's bytes from 0 up to its position.
@@ -21,9 +22,9 @@ public sealed partial class NetworkManager
 
     public void SendPayloadPacket(short iPacketType, ReadOnlySpan<byte> payload)
     {
-        var frame = new byte[PacketFrame.ClientFrameSize(payload.Length)];
-        payload.CopyTo(PacketFrame.ClientPayload(frame));
-        QueueFrame(iPacketType, frame, payload.Length);
+        SendPacket oPacket = RentFrame(iPacketType, payload.Length);
+        payload.CopyTo(PacketFrame.ClientPayload(oPacket.mBaPacketData.AsSpan(0, oPacket.miLength)));
+        QueueFrame(oPacket, payload.Length, miUserIndex, miUserKey);
     }
 
     // Queues a plain packet: the 14-byte header, the payload and the end byte. The header's
@@ -38,23 +39,25 @@ public sealed partial class NetworkManager
         }
         uint userIndex = BitConverter.ToUInt32(BaSendData, 4);
         int userKey = BitConverter.ToInt32(BaSendData, 8);
-        var frame = new byte[PacketFrame.ClientFrameSize(payload)];
-        BaSendData.AsSpan(PacketHeader.SIZE, payload).CopyTo(PacketFrame.ClientPayload(frame));
-        QueueFrame(iPacketType, frame, payload, userIndex, userKey);
+        SendPacket oPacket = RentFrame(iPacketType, payload);
+        BaSendData.AsSpan(PacketHeader.SIZE, payload).CopyTo(PacketFrame.ClientPayload(oPacket.mBaPacketData.AsSpan(0, oPacket.miLength)));
+        QueueFrame(oPacket, payload, userIndex, userKey);
     }
 
-    private void QueueFrame(short iPacketType, byte[] frame, int iPayloadLength) =>
-        QueueFrame(iPacketType, frame, iPayloadLength, miUserIndex, miUserKey);
+    // A pooled frame for a payload of the given length, numbered when it is queued.
+    private SendPacket RentFrame(short iPacketType, int iPayloadLength) =>
+        PacketPool.Rent(0, iPacketType, PacketFrame.ClientFrameSize(iPayloadLength));
 
-    private void QueueFrame(short iPacketType, byte[] frame, int iPayloadLength, uint iUserIndex, int iUserKey)
+    private void QueueFrame(SendPacket oPacket, int iPayloadLength, uint iUserIndex, int iUserKey)
     {
         Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
         RC4.GetKey(key);
-        PacketFrame.FinishClientFrame(frame, iPayloadLength, iUserIndex, iUserKey, iPacketType, key, mRC4);
+        PacketFrame.FinishClientFrame(oPacket.mBaPacketData.AsSpan(0, oPacket.miLength), iPayloadLength, iUserIndex, iUserKey, oPacket.miPacketType, key, mRC4);
         mlPacketSendCount++;
         // The first packet since the counters were reset is the first one due.
         if (mlPacketSendCount == 1) mlPacketUpdateCount = 1;
         mfLastSendTime = Time.TimeSinceStart;
-        mPacketSendQueue.Enqueue(new SendPacket(mlPacketSendCount, iPacketType, frame));
+        oPacket.mlPacketNumber = mlPacketSendCount;
+        mPacketSendQueue.Enqueue(oPacket);
     }
 }

@@ -144,7 +144,7 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
         mPacketSendQueue.Dequeue();
         mBackupSendPacket = head;
         var c = Connection;
-        if (c is not null && IsConnected()) c.Send(head.mBaPacketData, "Socket.Send Error1 :");
+        if (c is not null && IsConnected()) c.Send(head, "Socket.Send Error1 :");
     }
 
     // One dispatch step; true when a packet was dispatched.

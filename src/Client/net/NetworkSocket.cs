@@ -49,8 +49,23 @@ public partial class NetworkSocket : Component
 
     private readonly record struct ConnectionEvent(int Generation, bool Connected, bool Broken);
 
-    // The packet last handed to the socket; sent again after a reconnect.
-    protected SendPacket? BackupSendPacket { get; set; }
+    // The packet last handed to the socket; sent again after a reconnect. It holds a reference of its
+    // own, let go when another packet takes its place.
+    protected SendPacket? BackupSendPacket
+    {
+        get => _backupSendPacket;
+        set
+        {
+            if (ReferenceEquals(_backupSendPacket, value)) return;
+            _backupSendPacket?.Release();
+            _backupSendPacket = value;
+        }
+    }
+
+    private SendPacket? _backupSendPacket;
+
+    // Frames of this socket's packets, handed back by whoever lets go of them last.
+    internal SendPacketPool PacketPool { get; } = new();
 
     protected override void Awake() => _log = EngineHost.Current?.Log;
 
@@ -83,7 +98,7 @@ public partial class NetworkSocket : Component
             mlPacketReceiveCount = 0;
             _events.Clear();
         }
-        mPacketSendQueue.Clear();
+        ClearAllSendQueue();
         mlPacketSendCount = 0;
         mlPacketUpdateCount = 0;
         BackupSendPacket = null;
@@ -93,7 +108,10 @@ public partial class NetworkSocket : Component
     // Closes the socket only; queues and counters stay.
     public void CloseSocket() => StopConnection();
 
-    public void ClearAllSendQueue() => mPacketSendQueue.Clear();
+    public void ClearAllSendQueue()
+    {
+        while (mPacketSendQueue.Count > 0) mPacketSendQueue.Dequeue().Release();
+    }
 
     public bool IsConnected() => mSocket is { Connected: true } && _connection is { IsConnected: true };
 
@@ -215,7 +233,7 @@ public partial class NetworkSocket : Component
                 if (!mbSendCheck) mfSendTime = 0f;
             }
             if (_resendOnConnect && BackupSendPacket is not null)
-                c.Send(BackupSendPacket.mBaPacketData, "Socket.Send Error2 :");
+                c.Send(BackupSendPacket, "Socket.Send Error2 :");
             _resendOnConnect = false;
         }
     }

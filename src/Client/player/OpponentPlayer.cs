@@ -10,7 +10,7 @@ namespace Client.player;
 
 // Another participant of the battle, replayed from the snapshots the server relays: each step
 // interpolates from the oldest queued snapshot to the newest over 95 % of the sender's time between them.
-public partial class OpponentPlayer : PlayerBase
+public partial class OpponentPlayer : PlayerBase, Client.hud.IHudSoundSource
 {
     public const float GUN_SOUND_TIME = 3f;
     // Replayed shots scatter at 30 % of the way from the gun's tightest to its widest spread.

@@ -1,6 +1,9 @@
 using System.Collections;
 using Client.core;
+using Client.battle;
 using Client.data;
+using Client.hud;
+using Client.lobby;
 using Engine;
 using Shared.data;
 using Shared.net.battle;
@@ -9,7 +12,7 @@ namespace Client.player;
 
 // Dropping a weapon, a costume or items: the server allocates a new field item at the player's feet,
 // and only an allocated id takes the item out of the own inventory.
-public partial class Player
+public partial class Player : ItemPopupUI.IDropTarget
 {
     public void DropPlayerWeapon(int iIndex)
     {
@@ -105,6 +108,13 @@ public partial class Player
             RaiseInventoryFlags();
         }
         finally { mExchangeRoutine = null; }
+    }
+
+    // The item card's drop button for a stack: the drop dialog asks how many.
+    public void ShowDropItemPopup(int iCode)
+    {
+        FieldUI.IQuickItemPlayer oQuick = GameManager.Instance.mFieldUIGObj?.GetComponent<FieldUI>()?.mQuickItemPlayer ?? new PlayerQuickItemAdapter(this);
+        DropItemPopupUI.Open(iCode, oQuick);
     }
 
     // A field item holds at most 255: a larger drop leaves the rest in the backpack, and nothing

@@ -82,10 +82,12 @@ public sealed class RenderWorld : IEngineSubsystem
     {
         get
         {
-            foreach (Camera c in Cameras)
+            // Indexed: read every frame, and the list's interface enumerator would allocate.
+            IReadOnlyList<Camera> cameras = Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (c.CompareTag(Camera.MAIN_CAMERA_TAG))
-                    return c;
+                if (cameras[i].CompareTag(Camera.MAIN_CAMERA_TAG))
+                    return cameras[i];
             }
             return null;
         }

@@ -15,7 +15,8 @@ public sealed class SpriteCatalog
     /// <summary>Path prefix of map pictures.</summary>
     public const string MAP_PATH = "UI/Sprite/Map/";
 
-    private const string SPRITE_PATH = "UI/Sprite/";
+    /// <summary>Path prefix of every generated picture.</summary>
+    public const string SPRITE_PATH = "UI/Sprite/";
 
     private static readonly (string Word, Color Color)[] s_colorWords =
     [
@@ -35,6 +36,9 @@ public sealed class SpriteCatalog
     private readonly Dictionary<string, SpriteInfo> _resolved = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpritePainter> _painters = new(StringComparer.Ordinal);
+    private readonly List<(string Prefix, SpritePainter Painter)> _prefixPainters = new();
+    private readonly HashSet<string> _placeholderNames = new(StringComparer.Ordinal);
     private readonly Dictionary<Texture, SpriteInfo> _byTexture = new(ReferenceEqualityComparer.Instance);
     private readonly EngineLog _log;
 
@@ -42,6 +46,73 @@ public sealed class SpriteCatalog
 
     /// <summary>Images generated so far.</summary>
     public int GeneratedCount => _textures.Count;
+
+    /// <summary>Draws of stand-in pictures (unknown names, pictures drawn as their own name) since the last reset.</summary>
+    public int PlaceholderDraws { get; private set; }
+
+    /// <summary>The names drawn as stand-ins since the last reset.</summary>
+    public IReadOnlyCollection<string> PlaceholderNames => _placeholderNames;
+
+    /// <summary>Starts counting stand-in draws afresh.</summary>
+    public void ResetPlaceholderCount()
+    {
+        PlaceholderDraws = 0;
+        _placeholderNames.Clear();
+    }
+
+    // Called by the widgets for every image they draw.
+    internal void CountDraw(SpriteInfo info)
+    {
+        if (!info.IsPlaceholder) return;
+        PlaceholderDraws++;
+        _placeholderNames.Add(info.Name);
+    }
+
+    /// <summary>Lets a painter draw one sprite name (exact) or every name under a path ending in '/'.</summary>
+    public void AddPainter(string nameOrPrefix, SpritePainter painter)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(nameOrPrefix);
+        ArgumentNullException.ThrowIfNull(painter);
+        if (nameOrPrefix.EndsWith('/'))
+        {
+            _prefixPainters.RemoveAll(p => p.Prefix == nameOrPrefix);
+            _prefixPainters.Add((nameOrPrefix, painter));
+            // Longest prefix first, so "UI/Sprite/Kestrelon/" wins over "UI/Sprite/".
+            _prefixPainters.Sort((a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
+        }
+        else
+        {
+            _painters[nameOrPrefix] = painter;
+        }
+        Forget(nameOrPrefix);
+    }
+
+    /// <summary>True when a painter was added for exactly this name or prefix.</summary>
+    public bool HasPainter(string nameOrPrefix)
+    {
+        if (_painters.ContainsKey(nameOrPrefix)) return true;
+        foreach (var (prefix, _) in _prefixPainters)
+        {
+            if (prefix == nameOrPrefix) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Drops what was made for a name, or for every name under a prefix ending in '/', so it is made again.</summary>
+    public void Forget(string nameOrPrefix)
+    {
+        if (!nameOrPrefix.EndsWith('/'))
+        {
+            _resolved.Remove(nameOrPrefix);
+            _textures.Remove(nameOrPrefix);
+            return;
+        }
+        foreach (var key in _resolved.Keys.Where(k => k.StartsWith(nameOrPrefix, StringComparison.Ordinal)).ToList())
+        {
+            _resolved.Remove(key);
+            _textures.Remove(key);
+        }
+    }
 
     /// <summary>Gives a name a fixed description (for a name no family rule reads well).</summary>
     public void Define(SpriteInfo info)
@@ -60,7 +131,7 @@ public sealed class SpriteCatalog
     {
         name ??= string.Empty;
         if (_resolved.TryGetValue(name, out var info)) return info;
-        info = _defined.TryGetValue(name, out var d) ? d : Describe(name);
+        info = Paint(name) ?? (_defined.TryGetValue(name, out var d) ? d : Describe(name));
         _resolved[name] = info;
         if (!info.Known && _warned.Add(name)) _log.Write(LogLevel.Warning, $"UI: no generated sprite for '{name}'; drawing a placeholder");
         return info;
@@ -72,10 +143,41 @@ public sealed class SpriteCatalog
         name ??= string.Empty;
         if (_textures.TryGetValue(name, out var tex)) return tex;
         var info = Resolve(name);
+        if (_textures.TryGetValue(name, out tex)) return tex;
         tex = SpriteImageGenerator.Generate(info);
         _textures[name] = tex;
         _byTexture[tex] = info;
         return tex;
+    }
+
+    // The painter's picture of a name, kept with a description that carries no caption.
+    private SpriteInfo? Paint(string name)
+    {
+        if (!_painters.TryGetValue(name, out var painter))
+        {
+            foreach (var (prefix, p) in _prefixPainters)
+            {
+                if (name.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    painter = p;
+                    break;
+                }
+            }
+        }
+        Texture? tex = painter?.Invoke(name);
+        if (tex is null) return null;
+        // The natural size stays that of the name's fixed description, where it has one.
+        var described = _defined.TryGetValue(name, out var d) ? d : Describe(name);
+        var info = described with
+        {
+            Family = described.Family == SpriteFamily.Unknown ? SpriteFamily.Icon : described.Family,
+            Caption = string.Empty,
+            Border = 0,
+            Painted = true,
+        };
+        _textures[name] = tex;
+        _byTexture[tex] = info;
+        return info;
     }
 
     /// <summary>The description a generated image was made from, or null for any other image.</summary>

@@ -5,4 +5,11 @@ public sealed record SpriteInfo(string Name, SpriteFamily Family, Color Color, i
 {
     /// <summary>True when a family claimed the name.</summary>
     public bool Known => Family != SpriteFamily.Unknown;
+
+    /// <summary>True when a painter drew the picture (a vector symbol, a rendered model).</summary>
+    public bool Painted { get; init; }
+
+    /// <summary>True for a stand-in picture: an unknown name, or a picture path drawn as its own name.</summary>
+    public bool IsPlaceholder => !Painted && (Family == SpriteFamily.Unknown
+        || (Caption.Length > 0 && Name.StartsWith(SpriteCatalog.SPRITE_PATH, StringComparison.Ordinal)));
 }

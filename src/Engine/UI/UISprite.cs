@@ -61,6 +61,7 @@ public sealed class UISprite : UIWidget
         _texture ??= Catalog.GetTexture(_spriteName);
         var tint = Color.WithAlpha(state.Alpha);
         UIImageDrawing.Draw(canvas, _texture, info.Border, Type, FillDirection, _fillAmount, Invert, state, tint);
+        Catalog.CountDraw(info);
         if (ShowCaption && info.Caption.Length > 0) UIImageDrawing.Caption(canvas, info.Caption, state);
     }
 }

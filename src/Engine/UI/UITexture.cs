@@ -57,6 +57,7 @@ public sealed class UITexture : UIWidget
         float h = _texture.Height;
         var src = new ScreenRect(uv.X * _texture.Width, (1f - uv.Y - uv.W) * h, uv.Z * _texture.Width, uv.W * h);
         canvas.DrawTexture(_texture, src, state.Rect, Color.WithAlpha(state.Alpha), state.Rotation);
+        if (_info is not null) UISystem.Of(GameObject.Host).Sprites.CountDraw(_info);
         if (ShowCaption && _info is { Caption.Length: > 0 }) UIImageDrawing.Caption(canvas, _info.Caption, state);
     }
 }

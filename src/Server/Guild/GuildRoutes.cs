@@ -15,8 +15,8 @@ public sealed partial class GuildRoutes
     private readonly SessionTable _sessions;
     private readonly Func<uint, int> _levelOf;
 
-    /// <param name="levelOf">The user's level for a guild's join level; accounts hold no level yet, so every user counts
-    /// as high enough unless told otherwise.</param>
+    /// <param name="levelOf">The user's level for a guild's join level (the server gives the account's level from its
+    /// battles); without one every user counts as high enough.</param>
     public GuildRoutes(GameStore store, ServerConfig config, IClock clock, IServerLog log, SessionTable sessions,
         GuildSettings? settings = null, Func<uint, int>? levelOf = null)
     {

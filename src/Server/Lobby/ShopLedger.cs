@@ -53,6 +53,10 @@ internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
         Execute($"UPDATE accounts SET {column} = MIN({column} + $a, {int.MaxValue}) WHERE user_index = $u", ("$a", amount), ("$u", _user));
     }
 
+    /// <summary>Counts cubic bought for money (the login's miBuyCubic).</summary>
+    public void AddBoughtCubic(int amount) =>
+        Execute($"UPDATE accounts SET buy_cubic = MIN(buy_cubic + $a, {int.MaxValue}) WHERE user_index = $u", ("$a", amount), ("$u", _user));
+
     // Column names come from this switch only, never from a request.
     private static string ColumnOf(Currency currency) => currency switch
     {

@@ -6,7 +6,7 @@ using Shared.net;
 namespace Server.Lobby;
 
 /// <summary>The lobby's shop, storage and hero requests: purchases (11138), random boxes (11029), conversion to EP (11139),
-/// battery recharges (11137) and hero equipment (11108). Each grant or charge is one store transaction.</summary>
+/// battery recharges (11137), hero equipment (11108) and store purchases (11143). Each grant or charge is one store transaction.</summary>
 public sealed partial class ShopRoutes
 {
     /// <summary>The random-box point gauge is full at this many points and starts again.</summary>
@@ -28,6 +28,7 @@ public sealed partial class ShopRoutes
         _log = log;
         _catalog = catalog;
         _random = random ?? new Random();
+        CreateStoreTables();
     }
 
     /// <summary>Plugs the handlers into the lobby's dispatcher.</summary>
@@ -38,6 +39,7 @@ public sealed partial class ShopRoutes
         lobby.Register((short)PacketType.PT_G_TCP_ITEM_CONVERT_EP, ItemConvertEP);
         lobby.Register((short)PacketType.PT_G_TCP_BATTERY_RECHARGE, BatteryRecharge);
         lobby.Register((short)PacketType.PT_G_TCP_HERO_EQUIPMENT, HeroEquipment);
+        lobby.Register((short)PacketType.PT_G_TCP_STORE_PURCHASE, StorePurchase);
         return this;
     }
 

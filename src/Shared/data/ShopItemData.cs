@@ -28,6 +28,8 @@ public sealed class ShopItemData
     public int miCubic;
     public int miPriceGold;
     public int miPriceCubic;
+    // A pack sold for money: its store price in US cents; 0 for everything bought with gold or cubic.
+    public int miPriceCash;
     public int miSale;
     public string mInfo = string.Empty;
 

@@ -66,7 +66,7 @@ public sealed class ShopItemTable : TextParse
         o.miCubic = ToInt(oFields);
         o.miPriceGold = ToInt(oFields);
         o.miPriceCubic = ToInt(oFields);
-        ToInt(oFields);
+        o.miPriceCash = ToInt(oFields);
         o.miSale = ToInt(oFields);
         ToText(oFields);
         ToText(oFields);

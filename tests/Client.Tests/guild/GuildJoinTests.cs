@@ -68,7 +68,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void ARefusedCreationKeepsThePopupAndThePriceStaysTaken()
+    public void ARefusedCreationKeepsThePopupAndGivesThePriceBack()
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -76,8 +76,9 @@ public sealed class GuildJoinTests
         g.Refuse(PacketType.PT_G_TCP_GUILD_CREATE, PacketError.SE_GUILD_NAME_OVERLAP);
         var create = OpenCreate(g, popup, "Taken");
         create.ClickCreateGuildButton();
-        g.Settle();
         Assert.Equal(0, g.Game.miCubic);
+        g.Settle();
+        Assert.Equal(100, g.Game.miCubic);
         Assert.Equal(0u, g.Game.miGuildIndex);
         // The guild's own message first, then the generic one over it.
         Assert.StartsWith("PacketError : 11052, -3106", g.TopMessage());

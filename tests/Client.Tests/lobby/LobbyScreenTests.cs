@@ -31,7 +31,7 @@ public sealed class LobbyScreenTests
 
         f.Game.miCubic = 1234;
         f.Host.RunFrame();
-        Assert.Equal("1,234", GameObject.Find("/UI Root/ResourceUI/Cubic/ValueLabel")!.GetComponent<UILabel>()!.Text);
+        Assert.Equal("1234", GameObject.Find("/UI Root/ResourceUI/Cubic/ValueLabel")!.GetComponent<UILabel>()!.Text);
     }
 
     [Fact]

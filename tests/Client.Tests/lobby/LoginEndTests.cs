@@ -72,6 +72,18 @@ public sealed class LoginEndTests
         }
     }
 
+    // GAME_MAINTAINANCE_HOST: a web address is taken as it is (without a closing slash); anything else keeps the default.
+    [Theory]
+    [InlineData(null, DEF.DEFAULT_MAINTAINANCE_HOST)]
+    [InlineData("", DEF.DEFAULT_MAINTAINANCE_HOST)]
+    [InlineData(" https://notice.example/ ", "https://notice.example")]
+    [InlineData("http://10.0.0.5:8080", "http://10.0.0.5:8080")]
+    [InlineData("ftp://notice.example", DEF.DEFAULT_MAINTAINANCE_HOST)]
+    [InlineData("notice.example", DEF.DEFAULT_MAINTAINANCE_HOST)]
+    [InlineData("https://notice.example/?x=1", DEF.DEFAULT_MAINTAINANCE_HOST)]
+    public void TheNoticeHostSettingTakesOnlyAWebAddress(string? value, string host)
+        => Assert.Equal(host, DEF.ReadMaintainanceHost(value));
+
     [Fact]
     public void TheTestLoginButtonChecksTheTypedIdAndIsIgnoredWhileALoginRuns()
     {

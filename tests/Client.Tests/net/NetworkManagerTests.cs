@@ -365,6 +365,49 @@ public sealed class NetworkManagerTests
     }
 
     [Fact]
+    public void Streamed_uplinks_reuse_their_frames_and_every_one_arrives_intact()
+    {
+        using var server = new LoopbackServer();
+        using var h = new NetHarness();
+        h.Connect(server.Port);
+        h.Net.mePacketCommType = NetworkManager.PacketCommType.Streaming;
+        var stream = new IPacketStream(256);
+        int sent = 0;
+
+        void Send(int n)
+        {
+            for (int i = 0; i < n; i++, sent++)
+            {
+                stream.StartWriteStream();
+                stream.WriteInt32(sent);
+                for (int b = 0; b < 60; b++) stream.WriteByte((byte)(sent + b));
+                h.Net.SendStreamPacket(HERO_LIST, stream);
+                h.Net.UpdateSendPacket();
+            }
+        }
+
+        Send(20);
+        // A tick's uplink at a time, as the battle sends them: the frames sent before are back in the pool.
+        long least = long.MaxValue;
+        for (int round = 0; round < 20; round++)
+        {
+            NetHarness.Until(() => server.Requests.Length == sent, "the uplinks before arrive");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Send(1);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        NetHarness.Until(() => server.Requests.Length == sent, "every uplink arrives");
+        LoopbackServer.Request[] got = server.Requests;
+        for (int k = 0; k < got.Length; k++)
+        {
+            Assert.Equal(k, BitConverter.ToInt32(got[k].Payload, 0));
+            Assert.Equal((byte)(k + 59), got[k].Payload[^1]);
+        }
+        h.Logs.AssertClean();
+    }
+
+    [Fact]
     public void Instance_is_one_surviving_object_named_for_it()
     {
         using var h = new NetHarness();

@@ -10,18 +10,6 @@ namespace Client.Tests.shop;
 
 public sealed class ResShopRewardAndItemCardTests
 {
-    private sealed class FakeStore : ResShopPopupUI.IStorePurchase
-    {
-        public bool mbSucceed;
-        public ShopItemData? mAsked;
-        public string GetPriceText(ShopItemData oRow) => "$" + oRow.miCode;
-        public void Purchase(ShopItemData oRow, Action<bool> deResult)
-        {
-            mAsked = oRow;
-            deResult(mbSucceed);
-        }
-    }
-
     [Fact]
     public void A_gold_pack_lowers_cubic_and_raises_gold_on_the_bar_before_the_reply()
     {
@@ -38,7 +26,7 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal((5, 1000), (f.Game.miCubic, f.Game.miGold));
         Assert.Equal(2001, f.Net.Last<SendShopItemBuy>(PacketType.PT_G_TCP_SHOP_ITEM_BUY)!.miShopCode);
         f.Host.RunFrame();
-        Assert.Equal("1,000", GameObject.Find("/UI Root/ResourceUI/Gold/ValueLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        Assert.Equal("1000", GameObject.Find("/UI Root/ResourceUI/Gold/ValueLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
 
         // Not enough cubic for the next: the question, nothing sent, nothing changed.
         oCell.ClickBuyButton();
@@ -59,26 +47,31 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal(bShown, Shown(oShop.GameObject, "CautionLabel"));
     }
 
+    // The store stand-in answers on the next frame; only a charge goes to the server, with its own token.
     [Theory]
-    [InlineData(true, 200)]
-    [InlineData(false, 100)]
-    public void A_cash_pack_goes_to_the_store_and_only_a_success_adds_cubic(bool bSucceed, int iCubic)
+    [InlineData(Client.platform.DesktopStore.Outcome.Purchase, 1)]
+    [InlineData(Client.platform.DesktopStore.Outcome.Cancel, 0)]
+    public void A_cash_pack_shows_its_store_price_and_only_a_charge_is_handed_to_the_server(Client.platform.DesktopStore.Outcome eOutcome, int iSent)
     {
         using var f = new ShopFixture();
-        var oStore = new FakeStore { mbSucceed = bSucceed };
-        ResShopPopupUI.sStorePurchase = oStore;
-        try
+        Client.platform.DesktopStore.Install(f.Host, new Client.platform.DesktopStore(eOutcome));
+        f.SetBalances(100, 0, 0);
+        var oShop = ShopPopups.ShowResShopPopup("Cubic", ShopItemData.Type.Cubic)!;
+        var oCell = oShop.mShopItemGrid!.CellListData!.OfType<ResShopItemUI>().First(c => c.mResShopItemCellData?.mShopItemData?.miCode == 1002);
+        Assert.Equal("$4.99", Label(oCell.GameObject, "BuyButton/PriceLabel"));
+        Assert.False(Shown(oCell.GameObject, "BuyButton/PriceLabel2"));
+        oCell.ClickBuyButton();
+        Assert.Empty(f.Net.Sent);
+        f.Host.RunFrame();
+        Assert.Equal(iSent, f.Net.Count(PacketType.PT_G_TCP_STORE_PURCHASE));
+        if (iSent == 1)
         {
-            f.SetBalances(100, 0, 0);
-            var oShop = ShopPopups.ShowResShopPopup("Cubic", ShopItemData.Type.Cubic)!;
-            var oCell = oShop.mShopItemGrid!.CellListData!.OfType<ResShopItemUI>().First(c => c.mResShopItemCellData?.mShopItemData?.miCode == 1001);
-            Assert.Equal("$1001", Label(oCell.GameObject, "BuyButton/PriceLabel"));
-            oShop.BuyShopItem(f.Game.mShopItemTable.Get(1001)!);
-            Assert.Equal(1001, oStore.mAsked!.miCode);
-            Assert.Equal(iCubic, f.Game.miCubic);
-            Assert.Empty(f.Net.Sent);
+            var oSent = f.Net.Last<SendStorePurchase>(PacketType.PT_G_TCP_STORE_PURCHASE)!;
+            Assert.Equal(1002, oSent.miShopCode);
+            Assert.Matches("^[0-9a-f]{32}$", oSent.mToken);
         }
-        finally { ResShopPopupUI.sStorePurchase = null; }
+        // Nothing is credited before the server says so.
+        Assert.Equal(100, f.Game.miCubic);
     }
 
     [Fact]
@@ -101,14 +94,6 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal(f.Game.mItemTable.Get(501000001)!.mName, oCostume.mValueLabel!.Text);
     }
 
-    private sealed class FakePlayer : ItemPopupUI.IDropTarget
-    {
-        public readonly List<string> mCalls = new();
-        public void DropPlayerCostume(ItemData.ItemType eItemType) => mCalls.Add("costume " + eItemType);
-        public void DropPlayerItem(int iCode, int iCount) => mCalls.Add($"item {iCode} x{iCount}");
-        public void ShowDropItemPopup(int iCode) => mCalls.Add("count " + iCode);
-    }
-
     private static bool[] Buttons(ItemPopupUI o) =>
         new[] { "UseItemButton", "EquipItemButton", "ReleaseItemButton", "ConvertEPItemButton", "DropItemButton", "DropAllItemButton" }
             .Select(n => Shown(o.GameObject, n)).ToArray();
@@ -126,31 +111,25 @@ public sealed class ResShopRewardAndItemCardTests
         Assert.Equal([bUse, bEquip, bRelease, bConvert, false, false], Buttons(oCard));
     }
 
+    // What the buttons do with the real player is in the battle inventory's tests.
     [Fact]
-    public void In_an_online_battle_a_stack_drops_all_at_once_and_a_costume_through_the_player()
+    public void In_an_online_battle_a_stack_offers_both_drops_a_costume_one_and_an_empty_stack_none()
     {
         using var f = new ShopFixture();
-        var oPlayer = new FakePlayer();
-        ItemPopupUI.sPlayer = oPlayer;
-        try
-        {
-            f.Game.mbOnline = true;
-            var oBullets = new Item(f.Game.mItemTable, 900001001, 30);
-            var oCard = ShopPopups.ShowItemPopup(oBullets, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, true, true], Buttons(oCard));
-            oCard.ClickDropAllItemButton();
+        f.Game.mbOnline = true;
+        var oBullets = new Item(f.Game.mItemTable, 900001001, 30);
+        var oCard = ShopPopups.ShowItemPopup(oBullets, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, true, true], Buttons(oCard));
+        oCard.ClickCloseButton();
 
-            var oCap = new Item(f.Game.mItemTable, 501000001, 1);
-            oCard = ShopPopups.ShowItemPopup(oCap, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, true, false], Buttons(oCard));
-            oCard.ClickDropItemButton();
+        var oCap = new Item(f.Game.mItemTable, 501000001, 1);
+        oCard = ShopPopups.ShowItemPopup(oCap, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, true, false], Buttons(oCard));
+        oCard.ClickCloseButton();
 
-            var oEmpty = new Item(f.Game.mItemTable, 900001001, 0);
-            oCard = ShopPopups.ShowItemPopup(oEmpty, ItemPopupUI.Type.Info, true, null, null)!;
-            Assert.Equal([false, false, false, false, false, false], Buttons(oCard));
-            Assert.Equal(["item 900001001 x30", "costume " + f.Game.mItemTable.Get(501000001)!.meItemType], oPlayer.mCalls);
-        }
-        finally { ItemPopupUI.sPlayer = null; }
+        var oEmpty = new Item(f.Game.mItemTable, 900001001, 0);
+        oCard = ShopPopups.ShowItemPopup(oEmpty, ItemPopupUI.Type.Info, true, null, null)!;
+        Assert.Equal([false, false, false, false, false, false], Buttons(oCard));
     }
 
     [Fact]

@@ -21,17 +21,4 @@ public sealed class ResourceBarTests
         Assert.Equal(Title, ShopFixture.Label(oShop.GameObject, "TitleLabel"));
         Assert.All(ShopFixture.Rows<ResShopItemCellData>(oShop.mShopItemGrid!), r => Assert.Equal(eType, r.mShopItemData!.meType));
     }
-
-    [Fact]
-    public void Without_a_store_a_cash_pack_says_it_is_not_for_sale_and_buying_it_changes_nothing()
-    {
-        using var f = new ShopFixture();
-        f.SetBalances(10, 0, 0);
-        var oShop = ShopPopups.ShowResShopPopup("큐빅 구매", ShopItemData.Type.Cubic)!;
-        ShopItemData oPack = ShopFixture.Rows<ResShopItemCellData>(oShop.mShopItemGrid!)[0].mShopItemData!;
-        Assert.NotEqual(string.Empty, ResShopPopupUI.GetPriceString(oPack));
-        oShop.BuyShopItem(oPack);
-        Assert.Equal(10, f.Game.miCubic);
-        Assert.NotNull(f.TopMessage());
-    }
 }

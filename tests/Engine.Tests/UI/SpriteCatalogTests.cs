@@ -65,4 +65,50 @@ public sealed class SpriteCatalogTests : IDisposable
         Assert.Contains(canvas.Texts, t => t.Text == "AK47");
         _f.Log.AssertClean();
     }
+
+    [Fact]
+    public void Stand_in_draws_are_counted_by_name_and_painted_pictures_are_not()
+    {
+        var sprites = _f.UI.Sprites;
+        var painted = new Texture(8, 8) { Name = "Coin" };
+        sprites.AddPainter("Coin", _ => painted);
+        // A painter that gives up leaves the name to the family rules: "Rock" stays a captioned stand-in.
+        sprites.AddPainter("UI/Sprite/Item/", n => n.EndsWith("Gun", StringComparison.Ordinal) ? painted : null);
+        _f.Build(UILayout.Sprite("Unknown", "Zq", 0f, 0f, 10, 10));
+        _f.Build(UILayout.Sprite("Coin", "Coin", 20f, 0f, 10, 10));
+        _f.Build(UILayout.Texture("Gun", "UI/Sprite/Item/Gun", 40f, 0f, 10, 10));
+        _f.Build(UILayout.Texture("Rock", "UI/Sprite/Item/Rock", 60f, 0f, 10, 10));
+        _f.Host.RunFrame();
+        var canvas = new RecordingCanvas();
+        _f.UI.DrawInterface(canvas);
+        _f.UI.DrawInterface(canvas);
+
+        Assert.Equal(4, sprites.PlaceholderDraws);
+        Assert.Equal(["UI/Sprite/Item/Rock", "Zq"], sprites.PlaceholderNames.Order().ToArray());
+        Assert.DoesNotContain(canvas.Texts, t => t.Text == "Gun");
+        Assert.True(sprites.Resolve("Coin").Painted);
+        Assert.Same(painted, sprites.GetTexture("UI/Sprite/Item/Gun"));
+        sprites.ResetPlaceholderCount();
+        Assert.Equal(0, sprites.PlaceholderDraws);
+        Assert.Empty(sprites.PlaceholderNames);
+    }
+
+    [Fact]
+    public void A_painter_wins_over_a_fixed_description_and_the_longest_prefix_paints()
+    {
+        var sprites = _f.UI.Sprites;
+        sprites.Define(new SpriteInfo("Pip", SpriteFamily.Gauge, Color.White, 28, 44, 4, string.Empty));
+        var pip = new Texture(4, 4);
+        var hero = new Texture(4, 4);
+        var any = new Texture(4, 4);
+        sprites.AddPainter("Pip", _ => pip);
+        sprites.AddPainter("UI/Sprite/", _ => any);
+        sprites.AddPainter("UI/Sprite/Kestrelon/", _ => hero);
+        Assert.Same(pip, sprites.GetTexture("Pip"));
+        Assert.Equal((28, 44, 0), (sprites.Resolve("Pip").Width, sprites.Resolve("Pip").Height, sprites.Resolve("Pip").Border));
+        Assert.Same(hero, sprites.GetTexture("UI/Sprite/Kestrelon/Hero01_01"));
+        Assert.Same(any, sprites.GetTexture("UI/Sprite/Banner/B1"));
+        Assert.True(sprites.HasPainter("UI/Sprite/Kestrelon/"));
+        Assert.False(sprites.HasPainter("UI/Sprite/Map/"));
+    }
 }

@@ -8,7 +8,7 @@ public class PacketTypeTests
     public void Every_number_travels_as_int16_and_is_known_with_either_sign()
     {
         var values = Enum.GetValues<PacketType>();
-        Assert.Equal(69, values.Length);
+        Assert.Equal(70, values.Length);
         Assert.Equal(values.Length, values.Distinct().Count());
         foreach (var t in values)
         {

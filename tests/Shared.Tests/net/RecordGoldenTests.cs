@@ -17,6 +17,14 @@ public class RecordGoldenTests
     }
 
     [Fact]
+    public void SendStorePurchase_carries_the_pack_and_its_token()
+    {
+        string expected = "E9030000" +                           // 0 miShopCode 1001
+            "610062002D0031000000" + Z(90);                        // 4 mToken text[50]
+        Assert.Equal(expected, Bytes(new SendStorePurchase(1001, "ab-1")));
+    }
+
+    [Fact]
     public void SendLogin_with_a_60_character_user_id_carries_49_units_and_a_terminator()
     {
         var login = new SendLogin("aos", "1.0.2", new string('a', 60), "KR", 9);

@@ -17,7 +17,7 @@ public class RecordTests
         { "SendFriendReceiveInvite", 1 }, { "SendGuildSearch", 100 }, { "SendGuildCreate", 146 }, { "SendGuildJoin", 4 },
         { "SendGuildForceWithdraw", 4 }, { "SendGuildSet", 248 }, { "SendGuildAskSet", 5 }, { "SendGuildBoardInfoList", 9 },
         { "SendGuildBoardInfoInsert", 519 }, { "SendRankInfo", 5 }, { "SendLobbyInfo", 1 }, { "SendBattleServerSet", 1 },
-        { "SendBattleStart", 11 }, { "SendBatteryRecharge", 9 }, { "SendLoginBattle", 144 },
+        { "SendBattleStart", 11 }, { "SendBatteryRecharge", 9 }, { "SendLoginBattle", 144 }, { "SendStorePurchase", 104 },
         { "ReceiveAccountInfo", 201 }, { "ReceiveChannelInfo", 133 }, { "ReceiveLogin", 417 }, { "ReceiveServerValue", 74 },
         { "ReceiveLinkPlatformUserId", 101 }, { "ReceiveHero", 84 }, { "ReceiveEquipItem", 16 }, { "ReceiveItem", 6 },
         { "ReceiveNewInfoGet", 16 }, { "ReceiveMail", 135 }, { "ReceiveMission", 9 }, { "ReceiveDailyAttendance", 21 },
@@ -44,7 +44,7 @@ public class RecordTests
         var names = sSizes.Select(row => (string)row[0]).ToHashSet();
         var missing = sRecordTypes.Select(t => t.Name).Where(n => !names.Contains(n)).ToList();
         Assert.True(missing.Count == 0, "records without a size row: " + string.Join(", ", missing));
-        Assert.Equal(81, sRecordTypes.Length);
+        Assert.Equal(82, sRecordTypes.Length);
     }
 
     // Fills every field with values that differ per field, writes, reads into a fresh record and
@@ -81,7 +81,7 @@ public class RecordTests
         ["mPlatform"] = 5, ["mVersion"] = 10, ["mAccountId"] = 50, ["mPlatformUserId"] = 50, ["mUserId"] = 50,
         ["mSenderUserId"] = 50, ["mName"] = 50, ["mGuildName"] = 50, ["mBattleServerName"] = 50, ["mWord"] = 50,
         ["mGameServerDomain"] = 30, ["mGameServerDomain2"] = 30, ["mBattleServerIP"] = 30, ["mContryCode"] = 3,
-        ["mCountryCode"] = 3, ["mIconName"] = 20, ["mIntroduction"] = 100, ["mURL"] = 255, ["mMessage"] = 255,
+        ["mCountryCode"] = 3, ["mIconName"] = 20, ["mIntroduction"] = 100, ["mURL"] = 255, ["mMessage"] = 255, ["mToken"] = 50,
     };
 
     private static void Fill(Array a, ref int seed)

@@ -18,4 +18,11 @@ public sealed partial class SocialStore
             ("$u", (long)userIndex), ("$b", (int)battleType), ("$f", rank == 1 ? 1 : 0), ("$t", rank <= 10 ? 1 : 0), ("$k", kills),
             ("$d", died ? 1 : 0), ("$w", winScore), ("$ks", kills * settings.KillScore)));
     }
+
+    /// <summary>The user's level: 1 for a new account and one more for every finished battle of any type, at most 255
+    /// (a guild's join level is one byte).</summary>
+    public int UserLevel(uint userIndex) =>
+        (int)Math.Min(MAX_USER_LEVEL, 1 + Run(0, l => l.Scalar("SELECT COALESCE(SUM(games), 0) FROM rank_stats WHERE user_index = $u", ("$u", (long)userIndex))));
+
+    public const int MAX_USER_LEVEL = 255;
 }

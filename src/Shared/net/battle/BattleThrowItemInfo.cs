@@ -67,4 +67,16 @@ public sealed class BattleThrowItemInfo
     public bool IsDifferent(ushort iLiveNetType) => iLiveNetType != miNetType;
 
     public BattleThrowItemInfo Copy() => (BattleThrowItemInfo)MemberwiseClone();
+
+    // Every field into a record the caller keeps.
+    public void CopyTo(BattleThrowItemInfo D)
+    {
+        D.mBId = mBId;
+        D.mPos = mPos;
+        D.mRot = mRot;
+        D.miNetType = miNetType;
+        D.mBControlPlayerId = mBControlPlayerId;
+        D.mBState = mBState;
+        D.mfTime = mfTime;
+    }
 }

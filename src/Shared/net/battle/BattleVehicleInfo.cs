@@ -86,6 +86,22 @@ public sealed class BattleVehicleInfo
         mfTime = s.ReadFloat();
     }
 
+    // Every field into a record the caller keeps, the rider ids by value.
+    public void CopyTo(BattleVehicleInfo D)
+    {
+        D.mBId = mBId;
+        D.mPos = mPos;
+        D.mRot = mRot;
+        D.mBNetType = mBNetType;
+        D.mBState = mBState;
+        D.mfTime = mfTime;
+        D.miDurability = miDurability;
+        D.mBAttackPlayerId = mBAttackPlayerId;
+        D.mBAttackType = mBAttackType;
+        D.mBControlPlayerId = mBControlPlayerId;
+        mBaRidePlayerId.AsSpan().CopyTo(D.mBaRidePlayerId);
+    }
+
     public BattleVehicleInfo Copy()
     {
         var copy = (BattleVehicleInfo)MemberwiseClone();

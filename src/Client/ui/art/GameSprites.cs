@@ -1,0 +1,62 @@
+using Client.core;
+using Client.hud;
+using Client.lobby;
+using Engine;
+using Engine.UI;
+using Shared.data;
+
+namespace Client.ui.art;
+
+// Hands the interface's sprite catalog the painters of the game's pictures. Called by every scene and layout
+// registration that draws them; a catalog that already has them is left alone.
+public static class GameSprites
+{
+    // Pixels per design unit: a 64-unit symbol is painted at 192 pixels, sharp on windows up to 4K.
+    public const float PAINT_SCALE = 3f;
+    public const string HERO_SKILL_SUFFIX = "_Skill";
+
+    private static readonly Color sLowPipColor = new(0.9f, 0.3f, 0.25f);
+    private static readonly Color sPlayPipColor = new(0.3f, 0.82f, 0.35f);
+
+    public static void Install() => Install(UISystem.Current.Sprites);
+
+    public static void Install(SpriteCatalog oCatalog)
+    {
+        if (oCatalog.HasPainter(SpriteCatalog.HERO_PATH)) return;
+        foreach ((string Name, Func<float, Texture> Paint) in SymbolSprites.All())
+            oCatalog.AddPainter(Name, _ => Paint(PAINT_SCALE));
+        oCatalog.AddPainter(BatteryRechargePopupUI.LOW_PIP_SPRITE, n => SymbolSprites.Pip(PAINT_SCALE, sLowPipColor, n));
+        oCatalog.AddPainter(BatteryRechargePopupUI.PLAY_PIP_SPRITE, n => SymbolSprites.Pip(PAINT_SCALE, sPlayPipColor, n));
+        for (int i = 0; i <= 6; i++)
+        {
+            var eSkill = (CharacterData.SkillType)i;
+            oCatalog.AddPainter(FieldUI.SKILL_SPRITE_PREFIX + i, n => SkillSymbols.Button(eSkill, n, PAINT_SCALE));
+        }
+        oCatalog.AddPainter(SpriteCatalog.HERO_PATH, PaintHero);
+        EngineHost oHost = EngineHost.Current ?? throw new InvalidOperationException("sprites are installed on a running host");
+        var oIcons = new ItemIconPainter(new ImageCache(Path.Combine(oHost.PersistentDataPath, ItemIconPainter.CACHE_FOLDER), oHost.Log));
+        oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
+    }
+
+    // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge.
+    private static Texture? PaintHero(string Path)
+    {
+        string Name = Path[SpriteCatalog.HERO_PATH.Length..];
+        if (!Name.EndsWith(HERO_SKILL_SUFFIX, StringComparison.Ordinal)) return null;
+        CharacterData? oHero = FindHero(Name[..^HERO_SKILL_SUFFIX.Length]);
+        return oHero == null ? null : SkillSymbols.Badge(oHero.meSkillType, Name, PAINT_SCALE);
+    }
+
+    // The hero whose icon name this is, from the loaded hero table.
+    public static CharacterData? FindHero(string Icon)
+    {
+        if (!GameManager.IsValid()) return null;
+        CharacterTable? oTable = GameManager.Instance.mCharacterTable;
+        if (oTable == null) return null;
+        foreach (var oPair in oTable.GetDic())
+        {
+            if (oPair.Value.mIcon == Icon) return oPair.Value;
+        }
+        return null;
+    }
+}
