@@ -121,9 +121,19 @@ public sealed class StandInBattleTests : IDisposable
         h.Pump(() => oPlayer.mbDead, "the player's death", iMaxFrames: 3000, deEachFrame: Tick);
         Assert.True(room.Slots[gm.mPlayer.miId - 1].Dead);
         Assert.Equal(1, bot.Slot.Kills);
-        // The stand-in drops the player's box, as the killer's client would.
+        // The stand-in dropped the player's box where it died, as the killer's client would.
         ItemData oBoxItem = gm.mItemTable.Get(ItemData.PLAYERINVENTORY_CODE)!;
-        h.Pump(() => FieldItems(gm).Any(f => f.GetNetType() == oBoxItem.miNetType && f.miCount == gm.mPlayer.miId), "the player's box", iMaxFrames: 300, deEachFrame: Tick);
+        lock (room.Gate)
+        {
+            bool bBox = false;
+            for (int i = 1; i <= room.Blocks.Count(Server.Battle.BattleBlock.FIELD_ITEM) && !bBox; i++)
+            {
+                byte[] r = room.Blocks.Record(Server.Battle.BattleBlock.FIELD_ITEM, i).ToArray();
+                bBox = BitConverter.ToUInt16(r, 12) == oBoxItem.miNetType && r[14] == gm.mPlayer.miId
+                    && Vector2.Distance(new Vector2(BitConverter.ToSingle(r, 0), BitConverter.ToSingle(r, 8)), new Vector2(oPlayer.Transform.Position.X, oPlayer.Transform.Position.Z)) < 1f;
+            }
+            Assert.True(bBox, "no box where the player died");
+        }
         h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) != null, "the end-of-battle popup", iMaxFrames: 300, deEachFrame: Tick);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
