@@ -97,6 +97,7 @@ public sealed partial class BattleRoom
             behind -= STAND_IN_STEP;
             _standInSeconds += STAND_IN_STEP;
             StepStandIns((float)(_standInClock - OpenedAt.AddSeconds(StartWaitSec)).TotalSeconds);
+            SharedPartChanged();
         }
     }
 
