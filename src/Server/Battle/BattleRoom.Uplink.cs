@@ -21,9 +21,10 @@ public sealed partial class BattleRoom
     /// <summary>Called once per slot with (user index, battle type, rank, number of ranks, kills, died) as its result is given.</summary>
     public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
 
-    /// <summary>Answers one uplink with one downlink; a repeated uplink index gets the cached downlink.
+    /// <summary>Answers one uplink with one downlink, returned as its whole enciphered server frame (the slot's
+    /// own buffer, valid until the slot's next uplink but one); a repeated uplink index gets the cached frame.
     /// Null when the uplink is malformed (it is then dropped whole, nothing executed).</summary>
-    public byte[]? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)
+    public ReadOnlyMemory<byte>? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)
     {
         if (payload.Length < 4) return null;
         var index = BinaryPrimitives.ReadUInt32LittleEndian(payload);
@@ -40,6 +41,7 @@ public sealed partial class BattleRoom
             if (BattleCommandKind.IsCommand(kind))
             {
                 hadCommands = true;
+                SharedPartChanged();
                 ResolvePendingKill(kind, entry, slot);
                 _results.Byte(kind);
                 // A damage command is followed by its attacker record, which names the weapon.
@@ -129,6 +131,7 @@ public sealed partial class BattleRoom
             case BattleCommandKind.PLAYER_INFO:
                 if (!AcceptPosition(slot, e.Slice(1, 12))) break;
                 e.Slice(1, BattleBlock.PLAYER_SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
+                PlayerRecordStored(slot);
                 break;
             case BattleCommandKind.INVEN_INFO:
                 if (e[1] != s || e[2] > BattleBlock.INVEN_SIZE) break;
