@@ -58,7 +58,6 @@ public partial class Player
     private static void SwingDoor(IBattleMapObject oDoor, float fYRot, float fElapseTime)
     {
         if (oDoor is IPlayerDoor d) d.PushDoor(fYRot, fElapseTime);
-        else if (oDoor is DoorMObj m) m.PushDoor(fYRot, fElapseTime);
     }
 
     private static Item?[]? GetGunPartsArray(ICarriedItem oGun) =>
