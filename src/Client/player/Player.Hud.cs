@@ -104,7 +104,7 @@ public partial class Player : IHudPlayer
     // The weapon, throwable, vehicle, door, revive, skill and pick-up code is not built yet: its
     // buttons do nothing until those parts of the player arrive.
     ItemData.PartsType IHudPlayer.GetUpperRailPartsType() => GetPartsType(1);
-    float IHudPlayer.GetGunPartsReduceTime() => 0f;
+    float IHudPlayer.GetGunPartsReduceTime() => (mRightWeaponItem as PlayerCarriedGun)?.GetPartsReduceTime() ?? 0f;
     int IHudPlayer.GetMinShotGroup() => (int)GetMinShotGroup();
     int IHudPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
     void IHudPlayer.ShoulderLaunched() => ShoulderLaunched();

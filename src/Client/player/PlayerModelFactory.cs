@@ -119,12 +119,18 @@ public static partial class PlayerModelFactory
 
     // The local player's parachute hangs the body from "Parachute/PlayerPos"; a remote player's canopy
     // is placed over the body by its snapshot, so it needs no anchor.
+    // Metres from the canopy down to the hanging player's feet.
+    private const float PARACHUTE_HANG = 4f;
+
     private static GameObject BuildParachute(string Name, Mesh oCanopyMesh, Mesh oCordMesh, bool bPlayerPos)
     {
         var oRoot = new GameObject(Name);
         if (bPlayerPos) oRoot.AddComponent<EffectWave>();
         var oCanopy = new GameObject("Parachute");
         oCanopy.Transform.SetParent(oRoot.Transform, false);
+        // The local player hangs at "PlayerPos" under the canopy; a remote player's copy sits at its feet, with the
+        // canopy as high above them as the cords are long.
+        if (!bPlayerPos) oCanopy.Transform.LocalPosition = new Vector3(0f, PARACHUTE_HANG, 0f);
         var oCloth = new GameObject("Canopy");
         oCloth.Transform.SetParent(oCanopy.Transform, false);
         oCloth.Transform.LocalScale = new Vector3(6f, 1.4f, 3f);
@@ -146,7 +152,7 @@ public static partial class PlayerModelFactory
         {
             var oPos = new GameObject("PlayerPos");
             oPos.Transform.SetParent(oCanopy.Transform, false);
-            oPos.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+            oPos.Transform.LocalPosition = new Vector3(0f, -PARACHUTE_HANG, 0f);
         }
         return oRoot;
     }

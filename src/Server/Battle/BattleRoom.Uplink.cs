@@ -34,8 +34,9 @@ public sealed partial class BattleRoom
 
         _results.Clear();
         var hadCommands = false;
-        foreach (var (kind, start, length) in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var (kind, start, length) = _entries[i];
             var entry = payload.Slice(start, length);
             if (BattleCommandKind.IsCommand(kind))
             {
@@ -43,7 +44,9 @@ public sealed partial class BattleRoom
                 SharedPartChanged();
                 ResolvePendingKill(kind, entry, slot);
                 _results.Byte(kind);
-                Execute(slot, kind, entry);
+                // A damage command is followed by its attacker record, which names the weapon.
+                var next = i + 1 < _entries.Count ? payload.Slice(_entries[i + 1].Start, _entries[i + 1].Length) : default;
+                Execute(slot, kind, entry, next);
             }
             else Store(slot, kind, entry);
         }
@@ -126,6 +129,7 @@ public sealed partial class BattleRoom
                 if (MasterId == s) AirSupplyInsertStep = e[1];
                 break;
             case BattleCommandKind.PLAYER_INFO:
+                if (!AcceptPosition(slot, e.Slice(1, 12))) break;
                 e.Slice(1, BattleBlock.PLAYER_SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
                 PlayerRecordStored(slot);
                 break;

@@ -26,6 +26,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         {
             GrantGold = (u, g) => GrantGold?.Invoke(u, g),
             BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
+            Refused = line => log.Warn(line),
         };
         lock (room.Gate) room.FillStandIns(config.StandInCount, config.StandInSkill);
         lock (_gate)
@@ -109,6 +110,12 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
                     }
                     return downlink;
                 case PacketNumber.FINAL_RESULT:
+                    // Nothing is paid before the battle has this player's result: out, or the last team standing.
+                    if (!room.HasResult(slot))
+                    {
+                        room.RefuseEarlyResult(slot);
+                        return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                    }
                     return FrameCodec.BuildServerFrame(PacketNumber.FINAL_RESULT, room.FinalResult(slot));
                 default:
                     return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();

@@ -44,6 +44,10 @@ public sealed class BattleSlot(byte id)
     /// <summary>Shown in the snapshots: a connected player, or a stand-in until its body is gone.</summary>
     public bool InView => Connected || StandIn is { Visible: true };
 
+    /// <summary>Commands refused and log lines added, for the checks' own limits.</summary>
+    public int Refusals { get; set; }
+    public int LogLines { get; set; }
+
     public bool Dead { get; set; }
     public int Rank { get; set; }
     public int Kills { get; set; }

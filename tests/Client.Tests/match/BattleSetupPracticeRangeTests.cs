@@ -28,10 +28,15 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    [Fact]
-    public void The_range_puts_the_player_under_the_hud_and_its_exit_button_brings_the_lobby_back()
+    [Theory]
+    // The battle type the lobby holds when the range is entered: the range is a battle of one all the same.
+    [InlineData(Shared.net.BattleType.Solo)]
+    [InlineData(Shared.net.BattleType.Dual)]
+    [InlineData(Shared.net.BattleType.Squad)]
+    public void The_range_puts_the_player_under_the_hud_and_its_exit_button_brings_the_lobby_back(Shared.net.BattleType eLobbyType)
     {
         Shared.data.CharacterData oHero = t.Game.mCharacterTable.Get(Shared.data.CharacterData.CHAR01_CODE)!.Copy();
+        t.Game.meBattleType = eLobbyType;
         t.Game.LoadShootingRange(oHero);
         for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
 
@@ -41,6 +46,9 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         Assert.IsType<BattleSetupHudServices>(oHud.mHudServices);
         Assert.False(t.Game.mbOnline);
         t.Host.RunFrames(10, STEP);
+        Assert.Equal(Shared.net.BattleType.Solo, t.Game.meBattleType);
+        Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
+        Assert.True(oHud.mShootingMainGObj!.ActiveSelf, "the range shows no fire buttons");
 
         oHud.ClickExitButton();
         for (int i = 0; i < 40 && !(SceneManager.GetSceneByName(LobbyScenes.MAIN_SCENE) is { IsLoaded: true } && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) == null); i++)
