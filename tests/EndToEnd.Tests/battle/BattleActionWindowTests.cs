@@ -127,11 +127,25 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         Save(backend!, "grenade-flight");
         // The other participant stands over it until it goes off (nothing lies between them).
         iHP = other.miHP;
-        h.Pump(() => other.miHP < iHP, "the explosion hurts the other participant", iMaxFrames: 500, deEachFrame: () =>
+        Vector3 Last = Vector3.Zero;
+        string Seen = "";
+        try
         {
-            if (oGrenade.IsAlive) Place(other, Ground(gm, oGrenade.Transform.Position + new Vector3(0.3f, 0f, 0f)), 0f);
-            TickOther();
-        });
+            h.Pump(() => other.miHP < iHP, "the explosion hurts the other participant", iMaxFrames: 500, deEachFrame: () =>
+            {
+                if (oGrenade.IsAlive)
+                {
+                    Last = oGrenade.Transform.Position;
+                    Seen = $"grenade {Last} copy {oOpp.Transform.Position} exploded {((ThrowItem)oGrenade).mbExplosion}";
+                    Place(other, Ground(gm, Last + new Vector3(0.3f, 0f, 0f)), 0f);
+                }
+                TickOther();
+            });
+        }
+        catch (EngineTestException e)
+        {
+            throw new InvalidOperationException("last seen: " + Seen + "; hits queued " + gm.mHitDataList.Count, e);
+        }
         Assert.Equal((byte)gm.mItemTable.Get(Player.GRENADE_CODE)!.miNetType, other.mAttackType);
         output.WriteLine("grenade damage " + (iHP - other.miHP));
         Place(other, Ground(gm, Me + Ahead(fYaw) * 40f), fYaw);
