@@ -11,7 +11,7 @@ namespace Client.player;
 
 // The body logic every battle participant shares: the animation facade and its four controllers,
 // the rigid body with its two friction materials, the ragdoll, the death throw and the aim solver.
-public partial class PlayerBase : CharacterBase, IBattlePlayer
+public partial class PlayerBase : CharacterBase, IBattlePlayer, Client.hud.IHudPinPoint
 {
     public enum MotionType
     {
@@ -100,6 +100,8 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
     public GameObject? mParachuteGObj;
     public short miPinPointX = MAP_DEFALT_XPOS;
     public short miPinPointY = MAP_DEFALT_YPOS;
+    short Client.hud.IHudPinPoint.miPinPointX => miPinPointX;
+    short Client.hud.IHudPinPoint.miPinPointY => miPinPointY;
     // The body's own colliders and rigid body, left out of its probes (a cast starting inside them hits at once).
     protected readonly List<Component> mProbeIgnoreList = new();
 
@@ -187,13 +189,9 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
             case MotionType.Swim: mMoveAS = "swimmove"; break;
             case MotionType.Climb: mMoveAS = "climbmove"; break;
             case MotionType.Groggy: mMoveAS = "groggymove"; break;
-            case MotionType.Jump:
-            case MotionType.JumpEnd1:
-            case MotionType.JumpEnd2:
-            case MotionType.Roll:
-                return;
         }
-        // The procedural animator has no recorded playback to stop; the parameter drives the states.
+        // The parameter drives the states, the jump, landings and roll included: the posture's own
+        // state would otherwise take the body back at once.
         AnimatorSetInteger("MotionType", (int)meMotionType);
     }
 
