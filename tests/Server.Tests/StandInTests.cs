@@ -339,4 +339,23 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(0, BitConverter.ToUInt16(inven[..2]));
         Assert.Equal(0, BitConverter.ToUInt16(inven[3..5]));
     }
+
+    [Fact]
+    public async Task NoConnectionCanTakeOverAStandInsSlot()
+    {
+        var (h, player, room, bot) = await DuelAsync();
+        await using var _ = h;
+        try
+        {
+            // A stand-in's slot has no user and no key: a header of zeros names no slot.
+            await using var intruder = await TestClient.ConnectAsync(h.Server.BattlePort);
+            (intruder.UserIndex, intruder.UserKey) = (0, 0);
+            await intruder.SendAsync(intruder.Frame((short)PacketType.PT_B_TCP_BATTLE_COMMAND, StandingPlayer(0, new Vector3(50f, 0f, 50f)).WrittenSpan));
+            var (type, payload) = await intruder.ReceiveAsync();
+            Assert.Equal(-(short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
+            Assert.Equal((short)PacketError.SE_LOGIN_TIMEOVER, Records.ErrorCode(payload));
+            Assert.NotEqual(50f, RecordPosition(room, bot.Slot.Id).X);
+        }
+        finally { await BattleHarness.DisposeAllAsync([player]); }
+    }
 }
