@@ -227,8 +227,16 @@ public static partial class PlayerModelFactory
         ("standmove", PlayerBase.MotionType.Stand), ("crouchmove", PlayerBase.MotionType.Crouch),
         ("pronemove", PlayerBase.MotionType.Prone), ("swimmove", PlayerBase.MotionType.Swim),
         ("climbmove", PlayerBase.MotionType.Climb), ("groggymove", PlayerBase.MotionType.Groggy),
-        ("ridemove", PlayerBase.MotionType.RideVehicle),
+        ("ridemove", PlayerBase.MotionType.RideVehicle), ("jump", PlayerBase.MotionType.Jump),
+        ("jumpend1", PlayerBase.MotionType.JumpEnd1), ("jumpend2", PlayerBase.MotionType.JumpEnd2),
+        ("roll", PlayerBase.MotionType.Roll),
     ];
+
+    // Seconds of the weapon change's two halves and of working a bolt or a pump.
+    public const float PUTDOWN_TIME = 0.35f;
+    public const float TAKE_TIME = 0.4f;
+    public const float BOLT_TIME = 0.8f;
+    public const float PUMP_TIME = 0.6f;
 
     public static AnimatorController BuildController(string Name)
     {
@@ -236,7 +244,8 @@ public static partial class PlayerModelFactory
         foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType", PlayerBase.AIM_WEIGHT_PARAMETER })
             oController.AddParameter(Float, AnimatorControllerParameterType.Float);
         oController.AddParameter("MotionType", AnimatorControllerParameterType.Int, (int)PlayerBase.MotionType.Stand);
-        foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take" })
+        foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take",
+            "MeleePutdown", "PistolPutdown", "ARPutdown", "ThrowPutdown", "BoltReload", "Pump" })
             oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
         ItemData.AniControllerType eType = Enum.TryParse(Name, out ItemData.AniControllerType e) ? e : ItemData.AniControllerType.Melee;
 
@@ -252,7 +261,11 @@ public static partial class PlayerModelFactory
         oBase.AddState("pronemove", new BlendTree1D("pronemove", "MoveSpeed")
             .Add(PlayerClips.Prone("proneidle", 1.4f, 0f), 0f).Add(PlayerClips.Prone("pronecrawl", 1.4f, 20f), PlayerBase.RUN_SPEED / 3f));
         oBase.AddState("swimmove", PlayerClips.Swim());
-        oBase.AddState("climbmove", PlayerClips.StandIdle("climbmove"));
+        oBase.AddState("climbmove", PlayerClips.Climb());
+        oBase.AddState("jump", PlayerClips.Jump());
+        oBase.AddState("jumpend1", PlayerClips.SoftLanding());
+        oBase.AddState("jumpend2", PlayerClips.HardLanding());
+        oBase.AddState("roll", PlayerClips.Roll("roll", Player.ROLL_TIME));
         oBase.AddState("groggymove", PlayerClips.Prone("groggymove", 1.8f, 12f));
         oBase.AddState("ridemove", PlayerClips.Ride("ridemove"));
         // The body's motion type picks the posture state.
@@ -266,6 +279,17 @@ public static partial class PlayerModelFactory
         var oFire = oUpper.AddAnyStateTransition("fire").When("Fire").Over(0.05f);
         oFire.CanTransitionToSelf = true;
         oUpper.AddAnyStateTransition("reload").When("Reload").Over(0.1f);
+        // A weapon change lowers the item in hand and raises the new one; a bolt or pump is worked after a
+        // shot or for each cartridge.
+        oUpper.AddState("putdown", PlayerClips.LowerHold("putdown", eType, PUTDOWN_TIME, true));
+        oUpper.AddState("take", PlayerClips.LowerHold("take", eType, TAKE_TIME, false)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        oUpper.AddState("boltreload", PlayerClips.BoltWork("boltreload", eType, BOLT_TIME, false)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        oUpper.AddState("pump", PlayerClips.BoltWork("pump", eType, PUMP_TIME, true)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        foreach (string Putdown in new[] { "MeleePutdown", "PistolPutdown", "ARPutdown", "ThrowPutdown" })
+            oUpper.AddAnyStateTransition("putdown").When(Putdown).Over(0.1f);
+        oUpper.AddAnyStateTransition("take").When("Take").Over(0.1f);
+        oUpper.AddAnyStateTransition("boltreload").When("BoltReload").Over(0.1f);
+        oUpper.AddAnyStateTransition("pump").When("Pump").Over(0.1f);
         return oController;
     }
 }
