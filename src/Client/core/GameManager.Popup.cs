@@ -153,6 +153,22 @@ public sealed partial class GameManager
     internal static void SetPopupPanelDepth(PopupUI oPopupUI, int iDepth) => UIPanel.AddDepth(oPopupUI.GameObject, iDepth);
 
     // Sets every marked label under the object (inactive ones included) to the dictionary text of its Korean source.
+    // Every captioned label of the loaded interfaces (the lobby or the battle HUD, and the popups over them) in
+    // the current language, so a language chosen in the options shows at once.
+    public static void SetLanguageUIAll()
+    {
+        var aKorText = new List<UIKorText>();
+        FindObjectsOfType(aKorText, true);
+        for (int i = 0; i < aKorText.Count; i++)
+        {
+            UILabel? oLabel = aKorText[i].GetComponent<UILabel>();
+            if (oLabel != null) oLabel.Text = LM.GetDic(aKorText[i].Text);
+        }
+        var aTutorial = new List<Client.lobby.TutorialPopupUI>();
+        FindObjectsOfType(aTutorial, true);
+        for (int i = 0; i < aTutorial.Count; i++) aTutorial[i].SetLanguageUI();
+    }
+
     public static void SetLanguageUI(GameObject oGObj)
     {
         UIKorText[] aKorText = oGObj.GetComponentsInChildren<UIKorText>(true);

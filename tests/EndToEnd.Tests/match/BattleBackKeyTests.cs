@@ -45,4 +45,29 @@ public sealed class BattleBackKeyTests : IDisposable
         Back();
         Assert.Equal(0, gm.GetPopupCount());
     }
+
+    [Fact]
+    public void English_chosen_from_the_hud_options_shows_on_the_hud_at_once()
+    {
+        Client.GameRegistry.RegisterAll();
+        GameManager gm = h.EnterSoloBattle();
+        var hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        var exit = hud.Transform.Find("HUD/ExitButton") ?? FindByName(hud.Transform, "ExitButton");
+        Engine.UI.UILabel caption = exit!.GetComponentInChildren<Engine.UI.UILabel>(true)!;
+        Assert.Equal("나가기", caption.Text);
+        hud.ClickOptionButton();
+        var options = Assert.IsType<Client.lobby.OptionPopupUI>(gm.GetTopUIPopup(Client.lobby.OptionPopupUI.POPUP_NAME));
+        options.ClickNEnglishButton();
+        options.ClickOKButton();
+        Assert.Equal(Client.data.LM.GetDic("나가기"), caption.Text);
+        Assert.NotEqual("나가기", caption.Text);
+    }
+
+    private static Transform? FindByName(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindByName(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 }
