@@ -23,6 +23,9 @@ public static class PlayerPrefs
     /// <summary>Stores a string.</summary>
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>String values of a key in the last-good copy and a damaged file kept aside, for a value that cannot be used.</summary>
+    public static IReadOnlyList<string> GetStringCopies(string key) => Store.StringCopies(key);
+
     /// <summary>True when the key has a value.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Engine;
 
@@ -93,7 +94,14 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the file now (temp file, then rename over the old one); false when it could not be written.</summary>
+    /// <summary>The last-good copy written beside the file at every save, read back when the file is damaged.</summary>
+    public const string LAST_GOOD_SUFFIX = ".last-good";
+
+    /// <summary>Where a damaged file is kept when it is read.</summary>
+    public const string DAMAGED_SUFFIX = ".corrupt";
+
+    /// <summary>Writes the file now (temp file, then rename over the old one), then its last-good copy beside it;
+    /// false when the file could not be written.</summary>
     public bool Save()
     {
         lock (_lock)
@@ -103,59 +111,88 @@ public sealed class PreferenceStore
                 _dirty = false;
                 return true;
             }
-            string tmp = FilePath + ".tmp";
+            byte[] bytes = Serialize();
             try
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    {
-                        writer.WriteStartObject();
-                        foreach (var pair in _values)
-                        {
-                            writer.WriteStartObject(pair.Key);
-                            switch (pair.Value.Kind)
-                            {
-                                case Kind.Int:
-                                    writer.WriteString("type", "int");
-                                    writer.WriteNumber("value", pair.Value.Int);
-                                    break;
-                                case Kind.Float:
-                                    // Text keeps NaN and infinities, which JSON numbers cannot hold.
-                                    writer.WriteString("type", "float");
-                                    writer.WriteString("value", pair.Value.Float.ToString("R", CultureInfo.InvariantCulture));
-                                    break;
-                                default:
-                                    writer.WriteString("type", "string");
-                                    writer.WriteString("value", pair.Value.Text);
-                                    break;
-                            }
-                            writer.WriteEndObject();
-                        }
-                        writer.WriteEndObject();
-                    }
-                    stream.Flush(true);
-                }
-                File.Move(tmp, FilePath, true);
-                _dirty = false;
-                return true;
+                WriteAtomically(FilePath, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Write(LogLevel.Error, $"PlayerPrefs: cannot write '{FilePath}': {e.Message}");
-                try
-                {
-                    File.Delete(tmp);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    // The stale temp file is overwritten by the next save.
-                }
                 return false;
             }
+            _dirty = false;
+            try
+            {
+                WriteAtomically(FilePath + LAST_GOOD_SUFFIX, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The file itself is written; the copy is refreshed by the next save.
+                _log.Write(LogLevel.Warning, $"PlayerPrefs: cannot write the last-good copy of '{FilePath}': {e.Message}");
+            }
+            return true;
         }
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(tmp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The stale temp file is overwritten by the next save.
+            }
+            throw;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in _values)
+            {
+                writer.WriteStartObject(pair.Key);
+                switch (pair.Value.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("type", "int");
+                        writer.WriteNumber("value", pair.Value.Int);
+                        break;
+                    case Kind.Float:
+                        // Text keeps NaN and infinities, which JSON numbers cannot hold.
+                        writer.WriteString("type", "float");
+                        writer.WriteString("value", pair.Value.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("type", "string");
+                        writer.WriteString("value", pair.Value.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return stream.ToArray();
     }
 
     internal void SaveIfDirty()
@@ -163,6 +200,23 @@ public sealed class PreferenceStore
         bool dirty;
         lock (_lock) dirty = _dirty;
         if (dirty) Save();
+    }
+
+    /// <summary>The string values of a key in the copies beside the file (the last-good copy first, then a damaged
+    /// file kept aside), each read key by key: where a value that cannot be used in the file may still be found.</summary>
+    public IReadOnlyList<string> StringCopies(string key)
+    {
+        var found = new List<string>();
+        if (FilePath is null) return found;
+        foreach (string suffix in new[] { LAST_GOOD_SUFFIX, DAMAGED_SUFFIX })
+        {
+            byte[]? bytes = TryRead(FilePath + suffix);
+            if (bytes is null) continue;
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            Parse(bytes, values, out _);
+            if (values.TryGetValue(key, out var e) && e.Kind == Kind.String && !found.Contains(e.Text!)) found.Add(e.Text!);
+        }
+        return found;
     }
 
     private void Load()
@@ -178,38 +232,122 @@ public sealed class PreferenceStore
             _log.Write(LogLevel.Warning, $"PlayerPrefs: cannot read '{FilePath}' ({e.Message}); starting empty");
             return;
         }
+        if (Parse(bytes, _values, out string problem)) return;
+
+        // Damaged: every key that still reads is kept, the rest come from the last-good copy, and the damaged
+        // file is kept aside so nothing is lost for good.
+        int readable = _values.Count;
+        int restored = 0;
+        byte[]? good = TryRead(FilePath + LAST_GOOD_SUFFIX);
+        if (good is not null)
+        {
+            var copy = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            Parse(good, copy, out _);
+            foreach (var pair in copy)
+                if (_values.TryAdd(pair.Key, pair.Value)) restored++;
+        }
+        _dirty = true;
+        string aside = FilePath + DAMAGED_SUFFIX;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            File.Copy(FilePath, aside, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            aside = "(not kept)";
+        }
+        _log.Write(LogLevel.Warning, $"PlayerPrefs: '{FilePath}' is corrupt ({problem}); {readable} keys read from it, " +
+            $"{restored} from its last-good copy; old file kept as {aside}");
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads every entry that can be read into <paramref name="values"/>; false (with the first problem)
+    /// when anything could not be: a key of the wrong shape is skipped alone, and text that is no longer JSON is
+    /// searched entry by entry.</summary>
+    private static bool Parse(byte[] bytes, Dictionary<string, Entry> values, out string problem)
+    {
+        problem = "";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            Salvage(bytes, values);
+            return false;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the top level is not an object";
+                return false;
+            }
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                var v = prop.Value;
-                string type = v.GetProperty("type").GetString() ?? "";
-                var value = v.GetProperty("value");
-                _values[prop.Name] = type switch
+                try
                 {
-                    "int" => new Entry(Kind.Int, value.GetInt32(), 0f, null),
-                    "float" => new Entry(Kind.Float, 0, float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(Kind.String, 0, 0f, value.GetString() ?? string.Empty),
-                    _ => throw new FormatException($"key '{prop.Name}' has unknown type '{type}'"),
-                };
+                    var v = prop.Value;
+                    string type = v.GetProperty("type").GetString() ?? "";
+                    var value = v.GetProperty("value");
+                    values[prop.Name] = type switch
+                    {
+                        "int" => new Entry(Kind.Int, value.GetInt32(), 0f, null),
+                        "float" => new Entry(Kind.Float, 0, float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture), null),
+                        "string" => new Entry(Kind.String, 0, 0f, value.GetString() ?? string.Empty),
+                        _ => throw new FormatException($"key '{prop.Name}' has unknown type '{type}'"),
+                    };
+                }
+                catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or OverflowException)
+                {
+                    if (problem.Length == 0) problem = $"key '{prop.Name}': {e.Message}";
+                }
             }
+            return problem.Length == 0;
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException)
+    }
+
+    // One entry as the file writes it: "key": { "type": "...", "value": ... }.
+    private static readonly Regex s_entry = new(
+        "\"((?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*\\{\\s*\"type\"\\s*:\\s*\"(int|float|string)\"\\s*,\\s*\"value\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*\"|-?[0-9]+)\\s*\\}",
+        RegexOptions.CultureInvariant);
+
+    private static void Salvage(byte[] bytes, Dictionary<string, Entry> values)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        foreach (Match m in s_entry.Matches(text))
         {
-            _values.Clear();
-            // Keep the broken file beside the new one so nothing is lost for good.
-            string aside = FilePath + ".corrupt";
             try
             {
-                File.Copy(FilePath, aside, true);
+                string key = JsonSerializer.Deserialize<string>("\"" + m.Groups[1].Value + "\"")!;
+                string raw = m.Groups[3].Value;
+                Entry? entry = m.Groups[2].Value switch
+                {
+                    "int" when int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) => new Entry(Kind.Int, i, 0f, null),
+                    "float" when raw.StartsWith('"') && float.TryParse(JsonSerializer.Deserialize<string>(raw), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                        => new Entry(Kind.Float, 0, f, null),
+                    "string" when raw.StartsWith('"') => new Entry(Kind.String, 0, 0f, JsonSerializer.Deserialize<string>(raw) ?? string.Empty),
+                    _ => null,
+                };
+                if (entry is { } e) values[key] = e;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (JsonException)
             {
-                aside = "(not kept)";
+                // This entry is the damaged one; the others still count.
             }
-            _log.Write(LogLevel.Warning, $"PlayerPrefs: '{FilePath}' is corrupt ({e.Message}); starting empty, old file kept as {aside}");
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly TcpService _lobby;
     private readonly TcpService _battle;
     private readonly IClock _clock;
+    private Timer? _backupTimer;
+    private int _backingUp;
     private int _stopped;
 
     private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data, SocialCatalog? social)
@@ -55,6 +57,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _gateway.Start();
             _lobby.Start();
             _battle.Start();
+            if (config.BackupInterval > TimeSpan.Zero)
+                _backupTimer = new Timer(_ => BackUp(), null, config.BackupInterval, config.BackupInterval);
         }
         catch
         {
@@ -103,6 +107,18 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Refreshes the rolling backup; a failure (a full disk) is logged and the old backups stay.</summary>
+    public void BackUp()
+    {
+        if (Interlocked.Exchange(ref _backingUp, 1) != 0) return;
+        try
+        {
+            if (Store.Backup(out var problem)) Log.Info($"database backed up to {Store.Path}{GameStore.BackupSuffix}");
+            else Log.Warn($"database backup failed, the previous backups are kept: {problem}");
+        }
+        finally { Volatile.Write(ref _backingUp, 0); }
+    }
+
     /// <summary>Stops listening, closes every connection and the database.</summary>
     public void Stop() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
@@ -114,6 +130,12 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         await _gateway.DisposeAsync().ConfigureAwait(false);
         await _lobby.DisposeAsync().ConfigureAwait(false);
         await _battle.DisposeAsync().ConfigureAwait(false);
+        if (_backupTimer != null)
+        {
+            await _backupTimer.DisposeAsync().ConfigureAwait(false);
+            // The state at a clean stop is the one a restore should find.
+            BackUp();
+        }
         Store.Dispose();
         Log.Info("servers stopped");
     }

@@ -6,7 +6,8 @@ namespace Server;
 /// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N,
 /// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
 /// --min-players N, --stand-ins N (stand-in opponents per match, -1 fills the map), --stand-in-skill X (0 to 1), --tables DIR (a folder with
-/// Table/*.bytes), --maintenance, --quiet.</summary>
+/// Table/*.bytes), --maintenance, --quiet. --restore-backup puts the last good backup of the --db file in its place
+/// (the file it replaces is moved aside) and exits.</summary>
 public static class Program
 {
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "signal")]
@@ -26,6 +27,7 @@ public static class Program
         var config = new ServerConfig();
         var verbose = true;
         string? tables = null;
+        var restore = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -50,6 +52,7 @@ public static class Program
                     case "--tables": tables = Next(); break;
                     case "--maintenance": config.Maintenance = true; break;
                     case "--quiet": verbose = false; break;
+                    case "--restore-backup": restore = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
@@ -58,6 +61,13 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 2;
+        }
+
+        if (restore)
+        {
+            var (ok, line) = Store.GameStore.RestoreBackup(config.ResolveDatabasePath(), DateTime.UtcNow);
+            (ok ? Console.Out : Console.Error).WriteLine(line);
+            return ok ? 0 : 1;
         }
 
         using var done = new ManualResetEventSlim();
@@ -77,9 +87,15 @@ public static class Program
         if (tables != null) data = Data.TableServerData.FromFolder(tables, log);
         else log.Warn("no --tables folder: the first hero and an empty map stand in for the game tables");
         try { server = GameServer.Start(config, log, data: data); }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException)
+        catch (Store.DatabaseDamagedException e)
         {
             Console.Error.WriteLine($"cannot start: {e.Message}");
+            return 3;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException
+            or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"cannot start: {e.Message.ReplaceLineEndings(" ")}");
             return 1;
         }
         Console.WriteLine($"gateway {server.GatewayPort}, lobby {server.LobbyPort}, battle {server.BattlePort}; database {server.Store.Path}. Ctrl+C stops.");

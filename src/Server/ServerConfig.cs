@@ -65,6 +65,10 @@ public sealed class ServerConfig
     /// <summary>How long the gateway's admission of a user stays good for its lobby login.</summary>
     public TimeSpan AdmissionTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Keeps a rolling backup beside the database (SQLite's backup API): at this interval and at a clean stop.
+    /// Zero turns it off.</summary>
+    public TimeSpan BackupInterval { get; set; } = TimeSpan.FromMinutes(10);
+
     /// <summary>Account ids other than "##First" that are unknown create an account of that id (the test login).</summary>
     public bool CreateNamedAccounts { get; set; } = true;
 
@@ -115,6 +119,7 @@ public sealed class ServerConfig
         LobbyPort = 0,
         BattlePort = 0,
         DatabasePath = databasePath,
+        BackupInterval = TimeSpan.Zero,
         StandInCount = 0,
     };
 

@@ -60,6 +60,36 @@ public sealed class LoginTests
         h.Log.AssertClean();
     }
 
+    // A stray byte in the stored account id: a character that is not in the enciphered text's alphabet (the file
+    // still reads), or a control byte (the file no longer reads as JSON). Either way the player keeps the account.
+    [Theory]
+    [InlineData('!')]
+    [InlineData('\u0001')]
+    public void AStrayByteInThePreferencesKeepsThePlayersAccount(char stray)
+    {
+        using var h = new LoginHarness();
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        h.TouchScreen();
+        h.RunUntil(() => h.LobbyLoaded);
+        string accountId = GameManager.GetRegistryAccountId();
+        h.StopClient();
+
+        string prefs = Path.Combine(h.Folder, "prefs.json");
+        string text = File.ReadAllText(prefs);
+        int key = text.IndexOf("\"" + GameManager.ACCOUNT_ID_KEY + "\"", StringComparison.Ordinal);
+        int value = text.IndexOf("\"value\": \"", key, StringComparison.Ordinal) + "\"value\": \"".Length;
+        File.WriteAllText(prefs, text[..(value + 2)] + stray + text[(value + 3)..]);
+
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        h.TouchScreen();
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.Equal(accountId, GameManager.GetRegistryAccountId());
+        Assert.Equal(1, h.Server.Store.AccountCount());
+        Assert.Equal(h.Server.Store.FindByAccountId(accountId)!.UserIndex, NetworkManager.Instance.miUserIndex);
+    }
+
     [Fact]
     public void WithoutAGatewayHostTheClientStartsItsOwnServersAndLogsInThere()
     {

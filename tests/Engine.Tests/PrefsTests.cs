@@ -75,6 +75,51 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt("A"));
     }
 
+    // One stray byte lands in the file: where it lands decides what still reads, and the last-good copy
+    // written beside the file at the last save gives back the rest.
+    [Theory]
+    [InlineData("\"zz-AccountId-value\"", "\"zz-Account\u0001Id-value\"")]      // a control byte inside one value: only that key fails
+    [InlineData("\"type\": \"int\"", "\"type\": \"int\u0000")]              // the structure breaks: the file is no longer JSON
+    [InlineData("\"Volume\": {", "\"Volume\": {{")]
+    public void A_stray_byte_loses_no_key_that_the_file_or_its_last_good_copy_still_holds(string find, string replace)
+    {
+        using (Host())
+        {
+            PlayerPrefs.SetString("AccountId", "zz-AccountId-value");
+            PlayerPrefs.SetInt("UserAgree", 1);
+            PlayerPrefs.SetFloat("Volume", 0.5f);
+            PlayerPrefs.Save();
+        }
+        string text = File.ReadAllText(File1);
+        Assert.Contains(find, text);
+        File.WriteAllText(File1, text.Replace(find, replace));
+        using (var host = Host())
+        {
+            Assert.Equal("zz-AccountId-value", PlayerPrefs.GetString("AccountId"));
+            Assert.Equal(1, PlayerPrefs.GetInt("UserAgree"));
+            Assert.Equal(0.5f, PlayerPrefs.GetFloat("Volume"));
+            Assert.True(File.Exists(File1 + ".corrupt"));
+        }
+        // The next start reads a whole file again.
+        File.Delete(File1 + PreferenceStore.LAST_GOOD_SUFFIX);
+        using (Host()) Assert.Equal("zz-AccountId-value", PlayerPrefs.GetString("AccountId"));
+    }
+
+    [Fact]
+    public void Without_a_last_good_copy_every_key_that_still_reads_is_kept()
+    {
+        File.WriteAllText(File1, """
+            {
+              "AccountId": { "type": "string", "value": "abc" },
+              "UserAgree": { "type": "int", "value": 1 }
+              "Broken": { "type": "int", "value": 1x },
+              "Volume": { "type": "float", "value": "0.25" }
+            """);
+        using var host = Host();
+        Assert.Equal(("abc", 1, 0.25f, false), (PlayerPrefs.GetString("AccountId"), PlayerPrefs.GetInt("UserAgree"), PlayerPrefs.GetFloat("Volume"), PlayerPrefs.HasKey("Broken")));
+        Assert.Equal(["abc"], host.Prefs.StringCopies("AccountId"));
+    }
+
     [Fact]
     public void Corrupt_file_warning_reaches_the_log_file_and_early_listeners()
     {

@@ -54,7 +54,8 @@ public static class LobbyScenes
         // The floor and the walls are solid: the range's player stands on the floor and stays between the walls.
         foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall" })
             oRange.Transform.Find(Solid)!.GameObject.AddComponent<BoxCollider>();
-        AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
+        // The stand's top is level with the hero's soles.
+        AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, -0.035f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");
         oTarget.Transform.SetParent(oRange.Transform, false);
         // The target stands, one per range gun of the shop, named by its icon so that owning the gun shows its stand.

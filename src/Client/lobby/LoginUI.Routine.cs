@@ -27,9 +27,10 @@ public sealed partial class LoginUI
         GameManager oGameManager = GameManager.Instance;
         NetworkManager oNetworkManager = NetworkManager.Instance;
 
-        if (!TryGetGatewayEndPoint(out string GatewayHost, out int iGatewayPort))
+        if (!TryGetGatewayEndPoint(out string GatewayHost, out int iGatewayPort, out string? StartProblem))
         {
-            FailLogin("the local servers did not start", LoginText.NoLocalServer);
+            // A damaged database says what is wrong and how to recover; the player sees that line, not only the log.
+            FailLogin("the local servers did not start", StartProblem == null ? LoginText.NoLocalServer : LoginText.NoLocalServer + "\n" + StartProblem);
             yield break;
         }
         oNetworkManager.InitBuffer();
@@ -168,8 +169,9 @@ public sealed partial class LoginUI
         LoginRootUI.HideAllShowUI(LoginRootUI.UIType.Launcher);
     }
 
-    private static bool TryGetGatewayEndPoint(out string Host, out int iPort)
+    private static bool TryGetGatewayEndPoint(out string Host, out int iPort, out string? Problem)
     {
+        Problem = null;
         if (LoginSettings.IsGatewayHostSet)
         {
             Host = LoginSettings.sGatewayHost;
@@ -186,6 +188,7 @@ public sealed partial class LoginUI
         {
             // Whatever stops the servers (a locked database, no free port) is reported, not thrown.
             Log.Error("The local servers could not start: " + e.Message);
+            if (e is Server.Store.DatabaseDamagedException) Problem = e.Message;
             iPort = 0;
             return false;
         }

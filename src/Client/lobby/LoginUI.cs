@@ -47,8 +47,8 @@ public sealed partial class LoginUI : Component
         if (DEF.LOGIN_TYPE == DEF.LoginType.Live)
         {
             mInputUserIdGObj?.SetActive(false);
-            oNetworkManager.mAccountId = GameManager.IsExistRegistryAccountId() ? GameManager.GetRegistryAccountId() : FIRST_ACCOUNT_ID;
-            // A stored id that cannot be read starts over as a new account.
+            oNetworkManager.mAccountId = GameManager.GetRegistryAccountId();
+            // No id stored or recoverable anywhere: a new account.
             if (oNetworkManager.mAccountId.Length == 0) oNetworkManager.mAccountId = FIRST_ACCOUNT_ID;
             Login();
         }

@@ -194,6 +194,7 @@ public partial class CharacterBase
             DestroyModel(oGObj);
             return;
         }
+        CharacterModelFactory.FitCostume(oGObj, oItemData, mCharacterData);
         oCostumeData.mGObj = oGObj;
         oCostumeData.maBoneTransform = GetValidBoneTransform(oBoneRoot);
         string[] aName = GetSkinnedBoneArray(eItemType) ?? [];

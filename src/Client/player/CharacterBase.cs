@@ -71,6 +71,7 @@ public partial class CharacterBase : Component, ICharacterModel
         mCostumeGObj ??= Transform.Find(CharacterModelFactory.COSTUME)?.GameObject;
 
         mBodyGObj = Transform.Find(CharacterModelFactory.BODY)?.GameObject;
+        CharacterModelFactory.ApplyHeroLook(Transform, oCharacterData);
         mBoneRootGObj = mBodyGObj?.Transform.Find(CharacterSkeleton.ROOT_BONE)?.GameObject;
         if (mBoneRootGObj == null) Log.Error($"Character model '{Name}' has no Body/Bip01; its costumes cannot follow the body");
         maBoneTransform = mBoneRootGObj != null ? GetValidBoneTransform(mBoneRootGObj.Transform) : [];

@@ -5,7 +5,7 @@ using Shared.data;
 
 namespace Client.player;
 
-// Builds the hero models in code: a procedural skeleton with a primitive body on its bones, the
+// Builds the hero models in code: a procedural skeleton with a smooth body on its bones, the
 // "Costume" holder, five weapon keep positions and the head collider node; and one costume model
 // per costume record of the item table, registered as "GData/Player/Costume/" + its prefab name.
 public static partial class CharacterModelFactory
@@ -19,8 +19,6 @@ public static partial class CharacterModelFactory
     public const string SHADER_STANDARD = "Custom/MobileStandard";
     public const string SHADER_ALPHA = "Custom/Alpha-Diffuse";
 
-    private static readonly Color SKIN = new(0.93f, 0.76f, 0.62f);
-    private static readonly Color UNDERWEAR = new(0.55f, 0.55f, 0.58f);
 
     // Registers the lobby model and every costume model the item table names.
     public static void RegisterPrefabs(ItemTable oItemTable)
@@ -53,8 +51,7 @@ public static partial class CharacterModelFactory
         oCostume.Transform.SetParent(oRoot.Transform, false);
 
         Dictionary<string, Transform> oBones = CharacterSkeleton.Build(oBody.Transform);
-        var u = new ModelMeshBuilder.Unit();
-        AddBodyShapes(oBones, u);
+        AddBodyShapes(oBones);
         AddWeaponKeepPos(oBones[CharacterSkeleton.SPINE], Vector3.Zero);
 
         var oHeadCollider = new GameObject(HEAD_COLLIDER) { Tag = HEAD_COLLIDER };
@@ -84,41 +81,13 @@ public static partial class CharacterModelFactory
         return oHolder.Transform;
     }
 
-    // Puts a baked mesh on the bone's own object; the material's name is its shader's name.
-    internal static MeshRenderer? SetBoneMesh(Transform oBone, ModelMeshBuilder oBuilder, string MeshName)
+    // Puts a shared mesh on the bone's own object; the material's name is its shader's name.
+    internal static MeshRenderer SetBoneMesh(Transform oBone, Mesh oMesh)
     {
-        if (oBuilder.IsEmpty) return null;
         MeshRenderer oRenderer = oBone.GameObject.AddComponent<MeshRenderer>();
-        oRenderer.Mesh = oBuilder.Build(MeshName);
-        Transform oRoot = oBone.Root;
-        (oRoot.GameObject.GetComponent<ModelMeshOwner>() ?? oRoot.GameObject.AddComponent<ModelMeshOwner>()).mMeshList.Add(oRenderer.Mesh);
+        oRenderer.Mesh = oMesh;
         oRenderer.Material = new Material(Color.White) { Name = SHADER_STANDARD };
         return oRenderer;
-    }
-
-    private static void AddBodyShapes(Dictionary<string, Transform> b, ModelMeshBuilder.Unit u)
-    {
-        void Bone(string BoneName, Action<ModelMeshBuilder> deShape)
-        {
-            var oBuilder = new ModelMeshBuilder();
-            deShape(oBuilder);
-            SetBoneMesh(b[BoneName], oBuilder, "Body " + BoneName);
-        }
-
-        Bone(CharacterSkeleton.PELVIS, m => m.Add(u.mBox, new Vector3(0f, 0.02f, 0f), new Vector3(0.3f, 0.16f, 0.18f), UNDERWEAR));
-        Bone(CharacterSkeleton.SPINE, m => m.Add(u.mBox, new Vector3(0f, 0.1f, 0f), new Vector3(0.28f, 0.2f, 0.16f), SKIN));
-        Bone(CharacterSkeleton.SPINE1, m => m.Add(u.mBox, new Vector3(0f, 0.12f, 0f), new Vector3(0.34f, 0.26f, 0.19f), SKIN));
-        Bone(CharacterSkeleton.NECK, m => m.Add(u.mCylinder, new Vector3(0f, 0.04f, 0f), new Vector3(0.09f, 0.1f, 0.09f), SKIN));
-        Bone(CharacterSkeleton.HEAD, m => m.Add(u.mSphere, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.21f, 0.25f, 0.23f), SKIN));
-        foreach (string Side in new[] { "L", "R" })
-        {
-            Bone("Bip01 " + Side + " UpperArm", m => m.Add(u.mCapsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.09f, 0.15f, 0.09f), SKIN));
-            Bone("Bip01 " + Side + " Forearm", m => m.Add(u.mCapsule, new Vector3(0f, -0.125f, 0f), new Vector3(0.08f, 0.135f, 0.08f), SKIN));
-            Bone("Bip01 " + Side + " Hand", m => m.Add(u.mSphere, new Vector3(0f, -0.05f, 0f), new Vector3(0.08f, 0.11f, 0.05f), SKIN));
-            Bone("Bip01 " + Side + " Thigh", m => m.Add(u.mCapsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.13f, 0.23f, 0.13f), SKIN));
-            Bone("Bip01 " + Side + " Calf", m => m.Add(u.mCapsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.1f, 0.22f, 0.1f), SKIN));
-            Bone("Bip01 " + Side + " Foot", m => m.Add(u.mBox, new Vector3(0f, -0.04f, 0.05f), new Vector3(0.09f, 0.06f, 0.22f), SKIN));
-        }
     }
 
     // A colour of its own for each item: the hue comes from the code, so items of one slot differ at a glance.

@@ -34,7 +34,7 @@ internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
     {
         using var cmd = Command("SELECT cubic, gold, ep, box_point FROM accounts WHERE user_index = $u", ("$u", _user));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)) : (0, 0, 0, 0);
+        return r.Read() ? (Store.GameStore.Balance(r, 0), Store.GameStore.Balance(r, 1), Store.GameStore.Balance(r, 2), r.GetInt32(3)) : (0, 0, 0, 0);
     }
 
     /// <summary>Takes an amount from one balance; false and no change when the balance is short.</summary>

@@ -14,15 +14,18 @@ public sealed partial class GameStore
         PlatformUserId = r.IsDBNull(2) ? null : r.GetString(2),
         Nickname = r.IsDBNull(3) ? "" : r.GetString(3),
         Icon = r.GetString(4),
-        Cubic = r.GetInt32(5),
-        BuyCubic = r.GetInt32(6),
-        Gold = r.GetInt32(7),
-        EP = r.GetInt32(8),
+        Cubic = Balance(r, 5),
+        BuyCubic = Balance(r, 6),
+        Gold = Balance(r, 7),
+        EP = Balance(r, 8),
         TutorialComplete = r.GetInt32(9) == 1,
         Language = r.GetInt32(10),
         BattleServerIndex = r.GetInt32(11),
         RandomBoxPoint = r.GetInt32(12),
     };
+
+    /// <summary>A balance as the protocol carries it: whatever a damaged row holds reads as 0 to 2,147,483,647.</summary>
+    internal static int Balance(SqliteDataReader r, int column) => (int)Math.Clamp(r.GetInt64(column), 0, int.MaxValue);
 
     private Account? QueryAccount(string where, SqliteTransaction? tx, params (string, object?)[] args)
     {
@@ -91,10 +94,11 @@ public sealed partial class GameStore
         });
     }
 
-    /// <summary>Adds won gold to an account.</summary>
+    /// <summary>Adds gold to an account (won gold; a negative amount takes some), held between 0 and the 32-bit
+    /// limit the login reply carries.</summary>
     public void AddGold(uint userIndex, int gold)
     {
-        lock (_gate) NonQuery("UPDATE accounts SET gold = gold + $g WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
+        lock (_gate) NonQuery($"UPDATE accounts SET gold = MAX(0, MIN(gold + $g, {int.MaxValue})) WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
     }
 
     public void SetLanguage(uint userIndex, int language) => SetAccountInt(userIndex, "language", language);

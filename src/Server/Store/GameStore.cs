@@ -13,6 +13,7 @@ public sealed partial class GameStore : IDisposable
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         Path = path;
+        CheckIntegrity(path);
         _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
@@ -70,6 +71,31 @@ public sealed partial class GameStore : IDisposable
             count INTEGER NOT NULL CHECK (count >= 0),
             PRIMARY KEY (user_index, code)
         );
+        """,
+        // Balances travel as signed 32-bit numbers: rows already past that range are brought back into it, and
+        // the triggers hold every later write there, whichever statement makes it.
+        """
+        UPDATE accounts SET
+            cubic = MAX(0, MIN(cubic, 2147483647)), buy_cubic = MAX(0, MIN(buy_cubic, 2147483647)),
+            gold = MAX(0, MIN(gold, 2147483647)), ep = MAX(0, MIN(ep, 2147483647));
+        CREATE TRIGGER accounts_balance_range_update AFTER UPDATE OF cubic, buy_cubic, gold, ep ON accounts
+        WHEN NEW.cubic NOT BETWEEN 0 AND 2147483647 OR NEW.buy_cubic NOT BETWEEN 0 AND 2147483647
+          OR NEW.gold NOT BETWEEN 0 AND 2147483647 OR NEW.ep NOT BETWEEN 0 AND 2147483647
+        BEGIN
+            UPDATE accounts SET
+                cubic = MAX(0, MIN(NEW.cubic, 2147483647)), buy_cubic = MAX(0, MIN(NEW.buy_cubic, 2147483647)),
+                gold = MAX(0, MIN(NEW.gold, 2147483647)), ep = MAX(0, MIN(NEW.ep, 2147483647))
+            WHERE user_index = NEW.user_index;
+        END;
+        CREATE TRIGGER accounts_balance_range_insert AFTER INSERT ON accounts
+        WHEN NEW.cubic NOT BETWEEN 0 AND 2147483647 OR NEW.buy_cubic NOT BETWEEN 0 AND 2147483647
+          OR NEW.gold NOT BETWEEN 0 AND 2147483647 OR NEW.ep NOT BETWEEN 0 AND 2147483647
+        BEGIN
+            UPDATE accounts SET
+                cubic = MAX(0, MIN(NEW.cubic, 2147483647)), buy_cubic = MAX(0, MIN(NEW.buy_cubic, 2147483647)),
+                gold = MAX(0, MIN(NEW.gold, 2147483647)), ep = MAX(0, MIN(NEW.ep, 2147483647))
+            WHERE user_index = NEW.user_index;
+        END;
         """,
     ];
 

@@ -162,6 +162,32 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
+    public void ADamagedLocalDatabaseIsNamedInTheLoginPopupAndKept()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        string folder = Path.Combine(s.Folder, "data");
+        Directory.CreateDirectory(folder);
+        string database = Path.Combine(folder, EmbeddedServer.DATABASE_FILE);
+        File.WriteAllBytes(database, []);
+        s.Host.PersistentDataPath = folder;
+        LoginSettings.sGatewayHost = string.Empty;
+        s.Log.Expect(LogLevel.Error, "The local servers could not start");
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+
+        s.Launcher!.ClickScreen();
+        s.Host.RunFrame();
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        string text = popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text;
+        Assert.StartsWith(LoginText.NoLocalServer, text);
+        Assert.Contains(database, text);
+        Assert.Contains("is empty", text);
+        // The empty file is not taken for a new database: no account of the player's is quietly replaced.
+        Assert.Equal(0, new FileInfo(database).Length);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
     public void WithoutTheUpdateCheckThePromptShowsTheFrameAfterTheLauncher()
     {
         using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);

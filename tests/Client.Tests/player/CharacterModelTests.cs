@@ -186,54 +186,57 @@ public sealed class CharacterModelTests : IDisposable
         Assert.Equal(bHasDefault, Slot(oModel, eType).mGObj != null);
     }
 
+    // Thirty players in one battle must not build thirty copies: a piece's meshes are made once per
+    // wearer's look and survive one wearer taking it off, since others still show them.
     [Fact]
-    public void A_costume_taken_off_releases_its_meshes()
+    public void Costume_and_body_meshes_are_shared_by_look_and_kept_when_one_wearer_takes_a_piece_off()
     {
-        CharacterBase oModel = MakeModel(out _);
-        oModel.SetCostume(ItemData.ItemType.Jacket, NewItem(507000001));
-        GameObject oJacket = Slot(oModel, ItemData.ItemType.Jacket).mGObj!;
-        var aMesh = oJacket.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToList();
-        Assert.Equal(aMesh.ToHashSet(), oJacket.GetComponent<ModelMeshOwner>()!.mMeshList.ToHashSet());
+        CharacterBase oFirst = MakeModel(out _);
+        CharacterBase oSecond = MakeModel(out _);
+        CharacterBase oOther = MakeModel(out _);
+        oOther.Init(mHost.Game.mCharacterTable.Get(100000005)!.Copy());
+        foreach (CharacterBase o in new[] { oFirst, oSecond, oOther }) o.SetCostume(ItemData.ItemType.Jacket, NewItem(507000001));
+        Mesh[] Meshes(CharacterBase o, ItemData.ItemType e) => Slot(o, e).mGObj!.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToArray();
+        Mesh[] Body(CharacterBase o) => o.mBodyGObj!.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToArray();
+        Assert.Equal(Meshes(oFirst, ItemData.ItemType.Jacket), Meshes(oSecond, ItemData.ItemType.Jacket));
+        Assert.Equal(Body(oFirst), Body(oSecond));
+        // Another hero has a body and a cut of the coat of its own.
+        Assert.Empty(Body(oFirst).Intersect(Body(oOther)));
+        Assert.Empty(Meshes(oFirst, ItemData.ItemType.Jacket).Intersect(Meshes(oOther, ItemData.ItemType.Jacket)));
+
         var oBackend = new ReleaseRecorder();
         RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
-
-        oModel.RemoveCostume(ItemData.ItemType.Jacket);
+        Mesh[] aShared = Meshes(oSecond, ItemData.ItemType.Jacket);
+        oFirst.RemoveCostume(ItemData.ItemType.Jacket);
         mHost.Host.RunFrame();
         RenderWorld.Of(mHost.Host).DrainReleased(oBackend);
-        Assert.Equal(aMesh.ToHashSet(), oBackend.Released.ToHashSet());
-        Assert.Equal(aMesh.Count, oBackend.Released.Count);
+        Assert.Empty(oBackend.Released.Intersect(aShared));
+        Assert.All(aShared, m => Assert.True(m.TriangleCount > 0));
     }
 
+    // Costume changes pile nothing up: every wear shows the host's shared meshes of the piece, so three
+    // hundred changes hold no more meshes than the first two did, and nothing waits to be released.
     [Fact]
-    public void Costume_changes_on_a_host_without_a_renderer_keep_no_released_mesh_alive()
+    public void Costume_changes_on_a_host_without_a_renderer_build_no_new_meshes_and_leave_nothing_pending()
     {
         CharacterBase oModel = MakeModel(out _);
         RenderWorld oWorld = RenderWorld.Of(mHost.Host);
-        var aTakenOff = new List<WeakReference>();
+        var oSeen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        int iAfterFirstTwo = 0;
         for (int i = 0; i < 300; i++)
         {
             int iCode = i % 2 == 0 ? 507000001 : 508000001;
             ItemData.ItemType eType = i % 2 == 0 ? ItemData.ItemType.Jacket : ItemData.ItemType.Backpack;
-            WearAndTakeOff(oModel, eType, iCode, aTakenOff);
+            oModel.SetCostume(eType, NewItem(iCode));
+            foreach (MeshRenderer r in Slot(oModel, eType).mGObj!.GetComponentsInChildren<MeshRenderer>(true)) oSeen.Add(r.Mesh!);
+            oModel.RemoveCostume(eType);
             mHost.Host.RunFrame();
+            if (i == 1) iAfterFirstTwo = oSeen.Count;
         }
         Assert.Null(oWorld.Renderer);
         Assert.Equal(0, oWorld.PendingReleaseCount);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.True(aTakenOff.Count >= 300);
-        Assert.DoesNotContain(aTakenOff, w => w.IsAlive);
-    }
-
-    // Kept out of line so that no local of the caller still points at the meshes when it collects.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void WearAndTakeOff(CharacterBase oModel, ItemData.ItemType eType, int iCode, List<WeakReference> aTakenOff)
-    {
-        oModel.SetCostume(eType, NewItem(iCode));
-        foreach (MeshRenderer r in Slot(oModel, eType).mGObj!.GetComponentsInChildren<MeshRenderer>(true))
-            aTakenOff.Add(new WeakReference(r.Mesh));
-        oModel.RemoveCostume(eType);
+        Assert.True(iAfterFirstTwo > 0);
+        Assert.Equal(iAfterFirstTwo, oSeen.Count);
     }
 
     private sealed class ReleaseRecorder : IRenderBackend
