@@ -40,6 +40,8 @@ public sealed class BenchServerHost : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The same thread pool setting as the server's own runtime configuration.
+        start.Environment["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0";
         // Run as "dotnet Bench.dll" or as the apphost alike.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(BenchServerHost).Assembly.Location);
         start.ArgumentList.Add(CHILD_ARG);

@@ -28,7 +28,7 @@ public sealed partial class RaylibBackend
         SetBlend(Engine.BlendMode.Transparent);
         for (int i = 0; i < lines.Count; i++)
         {
-            if (Visible(lines[i], mask))
+            if (Visible(lines[i], mask) && !lines[i].DrawnByInterface)
                 DrawLine(lines[i], eye);
         }
         for (int i = 0; i < billboards.Count; i++)

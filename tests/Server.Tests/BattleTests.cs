@@ -111,7 +111,9 @@ public sealed class BattleTests
             var p = players[0];
             var u = Uplink(0);
             for (var i = 0; i < 75; i++) ThrowItemAllocate(u, 7, (byte)p.Login.miPlayerId);
-            for (var i = 0; i < 6; i++) LogAdd(u, "L" + i);
+            // A player's lines begin with its own name.
+            var name = h.Server.Store.GetAccount(p.Lobby.UserIndex)!.Nickname;
+            for (var i = 0; i < 6; i++) LogAdd(u, name + " L" + i);
             PlayerRecord(u);
             var ids = new List<byte>();
             var d = Read(await BattleHarness.SendUplinkAsync(p.Battle, u), SLOTS, s =>
@@ -125,7 +127,7 @@ public sealed class BattleTests
             Assert.Equal(50, d.MapObjects.Count);
             Assert.Equal(70, d.ThrowItems.Count);
             Assert.Equal(15, d.Vehicles.Count);
-            Assert.Equal(["L5", "L4", "L3", "L2"], d.Logs);
+            Assert.Equal([name + " L5", name + " L4", name + " L3", name + " L2"], d.Logs);
             Assert.Equal([(byte)p.Login.miPlayerId], d.PlayerIds);
 
             var next = Uplink(1);

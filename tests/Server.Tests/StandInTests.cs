@@ -36,6 +36,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         var data = TableDataTests.Load();
         var map = data.MapFor(2);
         await using var h = new ServerHarness(c => { c.StandInCount = -1; c.Values.BattleStartWaitSec = 5; }, data: data);
+        h.Server.Battle.Seed = 20261227;
         var players = await BattleHarness.EnterAsync(h, 1);
         try
         {
@@ -63,7 +64,9 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             while (room.AliveCount > 1)
             {
                 h.Clock.Advance(step);
-                var down = Read(await BattleHarness.SendUplinkAsync(player.Battle, StandingPlayer(index++, new Vector3(1, 0, 1), 1)), slots);
+                var down = Read(await BattleHarness.SendUplinkAsync(player.Battle, StandingPlayer(index, new Vector3(1, 0, 1), 1)), slots);
+                // However busy the room, each uplink gets its own answer, in order.
+                Assert.Equal(index++, down.Ack);
                 logs.AddRange(down.Logs);
                 battleSeconds = down.ClockMs / 1000.0;
                 Assert.True(battleSeconds < 20 * 60, $"the match still runs after {battleSeconds} s with {room.AliveCount} alive");
@@ -92,7 +95,8 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(room.StandIns.Sum(b => b.Pickups) > slots, "stand-ins picked up little");
             Assert.True(room.StandIns.Sum(b => b.ShotsFired) > 0 && room.StandIns.Sum(b => b.Hits) > 0);
             Assert.True(room.StandIns.Sum(b => b.Slot.Kills) > 0, "nobody was shot dead");
-            Assert.Contains(logs, l => l.Contains(" was killed by ") && l.Contains(" with "));
+            // Kill-feed lines as a dying player's client writes them, in the players' language (Korean here).
+            Assert.Contains(logs, l => l.Contains("님이 ") && l.Contains("님에게 ") && l.EndsWith("에 사망 하였습니다."));
             // Every participant has its own rank; the one left standing is first.
             var survivor = Assert.Single(room.Slots, s => !s.Dead);
             var ranks = room.Slots.Where(s => s.Dead).Select(s => s.Rank).Append(1).OrderBy(r => r).ToList();
@@ -112,5 +116,160 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             output.WriteLine($"a default solo match lasted {battleSeconds:0} s of battle time; {room.StandIns.Sum(b => b.Pickups)} pick-ups, {room.StandIns.Sum(b => b.ShotsFired)} shots, {room.StandIns.Sum(b => b.Hits)} hits, {room.StandIns.Sum(b => b.Slot.Kills)} kills, {room.StandIns.Count(b => b.GunCount > 0)} armed");
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
+    }
+
+    // A flat map of two slots with the real item table, one stand-in and its player; the stand-in is put on the ground
+    // beside the player with an AK47 in hand.
+    private static async Task<(ServerHarness H, BattleHarness.Player Player, BattleRoom Room, StandIn Bot)> DuelAsync(List<SolidBlock>? solids = null)
+    {
+        var tables = TableDataTests.Load().MapFor(2);
+        var map = new BattleMap
+        {
+            Code = 7, Name = "Duel", PlayerMaxCount = 2, CenterX = 0, CenterZ = 0, HalfSize = 200,
+            ItemKinds = tables.ItemKinds, Looks = tables.Looks, Texts = tables.Texts, Solids = solids ?? [],
+        };
+        var h = BattleHarness.Start(map, c => { c.StandInCount = 1; c.StandInSkill = 1f; c.Values.BattleStartWaitSec = 0; });
+        var player = (await BattleHarness.EnterAsync(h, 1))[0];
+        var room = h.Server.Battle.Room(player.Connect.miBattleRoomId)!;
+        var bot = Assert.Single(room.StandIns);
+        var bullet = (ushort)map.ItemKinds.Values.Single(i => i.miCode == map.ItemKinds[AK47].miBulletCode).miNetType;
+        lock (room.Gate)
+        {
+            bot.Phase = StandInPhase.Ground;
+            bot.Motion = BattleRoom.MOTION_STAND;
+            (bot.X, bot.Y, bot.Z) = (0f, 0f, 0f);
+            bot.Guns[0] = AK47;
+            bot.Loaded[0] = 30;
+            bot.Add(bullet, 120);
+            bot.Hand = 1;
+        }
+        return (h, player, room, bot);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AStandInShootsAPlayerInTheOpenToDeathButNotThroughABlock(bool wall)
+    {
+        var (h, player, room, bot) = await DuelAsync(wall ? [new SolidBlock(7f, 0f, 0f, 1f, 4f, 5f, 0f)] : null);
+        await using var _ = h;
+        try
+        {
+            var at = new Vector3(15f, 0f, 0f);
+            BattleWire.Downlink? down = null;
+            var boxed = false;
+            for (uint i = 0; i < 300 && !boxed; i++)
+            {
+                h.Clock.Advance(TimeSpan.FromSeconds(0.1));
+                down = Read(await BattleHarness.SendUplinkAsync(player.Battle, StandingPlayer(i, at)), 2);
+                boxed = down.FieldItemCounts.Any(f => f.Count == player.Login.miPlayerId);
+            }
+            var me = (byte)player.Login.miPlayerId;
+            if (wall)
+            {
+                Assert.Equal(BattleRoom.SOLO_HP, down!.Players[me].Hp);
+                Assert.Equal(0, bot.ShotsFired);
+                Assert.False(boxed);
+                return;
+            }
+            // Dead by the stand-in's AK47: the player's client reads the attacker and the cause from its own record,
+            // and the stand-in dropped the box the killer's client would have.
+            Assert.True(down!.Players[me].Hp <= 0);
+            Assert.Equal((bot.Slot.Id, AK47), (down.Attacks[me].Attacker, down.Attacks[me].Type));
+            Assert.True(boxed);
+            Assert.True(room.Slots[me - 1].Dead);
+            Assert.Equal(1, bot.Slot.Kills);
+            Assert.Equal(2, room.Slots[me - 1].Rank);
+            Assert.True(bot.Hits > 1 && bot.ShotsFired >= bot.Hits);
+        }
+        finally { await BattleHarness.DisposeAllAsync([player]); }
+    }
+
+    [Fact]
+    public async Task APlayersKillingShotOnAStandInCreditsThePlayerAndWritesItsDeathLine()
+    {
+        var (h, player, room, bot) = await DuelAsync();
+        await using var _ = h;
+        try
+        {
+            var me = (byte)player.Login.miPlayerId;
+            var offset = (bot.Slot.Id - 1) * Battle.BattleBlock.PLAYER_SIZE;
+            var results = new List<(byte Ok, short Value)>();
+            // As the client's damage command: the HP add, then the attacker and the cause.
+            for (uint i = 0; i < 2; i++)
+            {
+                var up = StandingPlayer(i, new Vector3(100f, 0f, 100f), 1);
+                var hit = Uplink(i);
+                BlockAdd(hit, Battle.BattleBlock.PLAYER, offset + Battle.BattleBlock.PLAYER_HP, -600);
+                BlockSet(hit, Battle.BattleBlock.PLAYER, offset + Battle.BattleBlock.PLAYER_ATTACKER, [me, AK47]);
+                hit.WriteBuffer(up.WrittenSpan[4..]);
+                Read(await BattleHarness.SendUplinkAsync(player.Battle, hit), 2, s =>
+                {
+                    s.ReadByte(); var ok = s.ReadByte(); s.ReadInt16(); var value = s.ReadInt16();
+                    s.ReadByte(); s.ReadByte();
+                    results.Add((ok, value));
+                });
+            }
+            Assert.Equal([(1, 400), (1, -200)], results.Select(r => ((int)r.Ok, (int)r.Value)));
+            var logs = new List<string>();
+            var inView = true;
+            for (uint i = 2; i < 200 && inView; i++)
+            {
+                h.Clock.Advance(TimeSpan.FromSeconds(0.1));
+                var down = Read(await BattleHarness.SendUplinkAsync(player.Battle, StandingPlayer(i, new Vector3(100f, 0f, 100f), 1)), 2);
+                logs.AddRange(down.Logs);
+                inView = down.Connections[bot.Slot.Id - 1] == 1;
+                // The killer's client drops the stand-in's box; the server drops none of its own.
+                Assert.DoesNotContain(down.FieldItemCounts, f => f.Count == bot.Slot.Id);
+            }
+            Assert.False(inView, "the dead stand-in's body never left the snapshots");
+            Assert.True(room.Slots[bot.Slot.Id - 1].Dead);
+            Assert.Equal(1, room.Slots[me - 1].Kills);
+            var line = Assert.Single(logs);
+            Assert.Equal($"{Cut(bot.Slot.Nickname)}님이 {Cut(room.Slots[me - 1].Nickname)}님에게 AK47에 사망 하였습니다.", line);
+        }
+        finally { await BattleHarness.DisposeAllAsync([player]); }
+    }
+
+    private static string Cut(string name) => name.Length > 10 ? name[..10] : name;
+
+    [Fact]
+    public void PartiesFillWithWholeOpposingPartiesAndAKnockedDownStandInIsRevivedByItsMate()
+    {
+        var tables = TableDataTests.Load().MapFor(2);
+        var map = new BattleMap { Code = 7, PlayerMaxCount = 12, CenterX = 0, CenterZ = 0, HalfSize = 200, ItemKinds = tables.ItemKinds, Texts = tables.Texts };
+        var match = new Server.Matching.MatchRoom(1, 2, 2, map, DateTime.UnixEpoch);
+        match.Players.Add(new Server.Matching.MatchPlayer(5, "Player", "", 3, DefaultServerData.FIRST_HERO_CODE, []));
+        var clock = new FakeClock();
+        var room = new BattleRoom(match, clock, 0, 1);
+        room.FillStandIns(-1, 0.5f);
+
+        Assert.Equal(11, room.StandIns.Count);
+        var parties = room.StandIns.GroupBy(b => b.Slot.PartyIndex).Select(g => g.Count()).ToList();
+        Assert.Equal([4, 4, 3], parties);
+        Assert.DoesNotContain(room.StandIns, b => b.Slot.PartyIndex == 3);
+        Assert.All(room.StandIns, b => Assert.Equal(BattleRoom.PARTY_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, b.Slot.Id)[80..82])));
+
+        var mates = room.StandIns.Where(b => b.Slot.PartyIndex == room.StandIns[0].Slot.PartyIndex).Take(2).ToList();
+        foreach (var b in room.StandIns)
+        {
+            b.Phase = StandInPhase.Ground;
+            (b.X, b.Z) = b == mates[0] ? (0f, 0f) : b == mates[1] ? (1f, 0f) : (150f, 150f);
+        }
+        Assert.True(room.ApplyServerDamage(mates[1].Slot.Id, mates[0].Slot.Id, 1100, AK47));
+        clock.Advance(TimeSpan.FromSeconds(0.5));
+        room.TickStandIns();
+        Assert.Equal(StandInPhase.Down, mates[0].Phase);
+        Assert.Equal(BattleRoom.MOTION_GROGGY, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[33]);
+        Assert.False(mates[0].Slot.Dead);
+        // Bleeding while down, then the revive sets 1100 and stands it up again.
+        for (var i = 0; i < 30 && mates[0].Phase == StandInPhase.Down; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.5));
+            room.TickStandIns();
+        }
+        Assert.Equal(StandInPhase.Ground, mates[0].Phase);
+        Assert.Equal(BattleRoom.REVIVED_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[80..82]));
+        Assert.Equal(0, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[84]);
     }
 }

@@ -110,6 +110,8 @@ public static class BattleSetupMapScene
             GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
             GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));
+            // Before the collider: it takes its object's layer when it is made.
+            if (IsClimbable(d.mPrefab)) SetLayer(oBody, Player.LAYER_CLIFF);
             oBody.AddComponent<BoxCollider>().Size = Size;
             d.mGObj = oGObj;
             // A row with a model of its own is drawn by the terrain's streaming near the camera;
@@ -121,6 +123,16 @@ public static class BattleSetupMapScene
             oRenderer.Mesh = oBox;
             oRenderer.Material = new Material(SCENERY_COLOR);
         }
+    }
+
+    // Rocks, cliffs and the walls of buildings can be climbed; trees and the like cannot.
+    private static readonly string[] saClimbablePrefab = ["Rock", "Cliff", "House", "Warehouse", "Wall"];
+
+    public static bool IsClimbable(string Prefab)
+    {
+        foreach (string Kind in saClimbablePrefab)
+            if (Prefab.StartsWith(Kind, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private static GameObject Child(GameObject oParent, string Name, Vector3 Pos)

@@ -7,7 +7,7 @@ namespace Client.battle;
 
 // A door: closed (state 0) or swung open +90 (state 1) or -90 degrees (state 2) about the vertical.
 // The pushing client animates it and sends its pose; the others move it to the snapshot pose.
-public sealed class DoorMObj : MapObject
+public sealed class DoorMObj : MapObject, Client.player.IPlayerDoor
 {
     public const byte STATE_CLOSE = 0;
     public const byte STATE_OPEN_PLUS = 1;

@@ -61,6 +61,9 @@ public sealed partial class GameManager
         AsyncOperation oUnload = SceneManager.UnloadSceneAsync(Client.lobby.LobbySceneLoader.MAIN_SCENE);
         while (!oUnload.IsDone) yield return null;
 
+        // The range is a battle of one whatever party the lobby holds: with a party's type its 1000 HP
+        // would count as knocked down, and the HUD would hide the fire buttons.
+        meBattleType = BattleType.Solo;
         InitField(false, oCharacterData);
         if (mPlayer != null && GetPlayer(mPlayer.miId) == null) AddPlayer(mPlayer);
         FitScreenSize();

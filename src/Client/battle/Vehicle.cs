@@ -13,7 +13,7 @@ namespace Client.battle;
 // The base of the drivable vehicles: seats and riders, control, durability with smoke and
 // explosion, collision damage, leave spots, engine sounds and the followers' interpolation.
 // Exactly one client (the controller named by the server's record) simulates a vehicle.
-public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
+public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl, IPlayerRideVehicle
 {
     public const int MAX_RIDE_PLAYER = 4;
     public const int COLLISION_DAMAGE = 3000;
@@ -76,6 +76,21 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl
     }
 
     public bool IsGiveUpRunning => mGiveUpRoutine != null;
+
+    public bool IsDestroyed() => mbDestroy;
+
+    // 1 for cars and boats, 2 for the hang glider.
+    public int GetRideType() => mVehicleData != null ? (int)mVehicleData.meRideType : 1;
+
+    public bool[] GetLeavePosFlags() => mbaLeavePos;
+
+    // The leave positions' sensors run only while a rider is about to get off.
+    public void SetLeavePosActive(bool bActive) => mLeavePosGObj?.SetActive(bActive);
+
+    public Vector3 GetLeavePos(int iSeatIndex) =>
+        mLeavePosGObj != null && (uint)iSeatIndex < (uint)mLeavePosGObj.Transform.ChildCount
+            ? mLeavePosGObj.Transform.GetChild(iSeatIndex).Position
+            : Transform.Position;
 
     public byte GetNetType() => (byte)(mVehicleData?.miNetType ?? 0);
 

@@ -250,7 +250,9 @@ public sealed partial class FieldUI
     }
 
     // A destroyed vehicle's object compares as absent.
-    private static bool IsDestroyedVehicle(IBattleVehicle oVehicle) => oVehicle is EngineObject o && !o;
+    // Gone from the scene, or burnt out where it stands.
+    private static bool IsDestroyedVehicle(IBattleVehicle oVehicle) =>
+        (oVehicle is EngineObject o && !o) || (oVehicle is Client.player.IPlayerRideVehicle r && r.IsDestroyed());
 
     private static void SetActiveMark(GameObject? oButton, bool bActive) => SetActive(oButton?.Transform.Find(ACTIVE_CHILD)?.GameObject, bActive);
 

@@ -83,12 +83,12 @@ public static class FieldUILayouts
             UILayout.Button("ShopButton", "Btn_Shop_Gold", -490f, 330f, 90, 48, "상점", onClick: nameof(FieldUI.ClickShopButton), fontSize: 20).KorCaption(),
             UILayout.Node("Menu").Add(TransportSet(), ParachuteSet(), ShootingSet(), VehicleSet()),
             UILayout.Node("Map").Add(
-                UILayout.Texture("MapTexture", null, 0f, 0f, 720, 720),
-                UILayout.Node("Field01").Setup(static go => go.AddComponent<LineRenderer>().Enabled = false),
-                UILayout.Node("Field02").Setup(static go => go.AddComponent<LineRenderer>().Enabled = false),
-                UILayout.Node("SurvivalLine").Setup(static go => go.AddComponent<LineRenderer>().Enabled = false),
-                UILayout.Sprite("Player", "Arrow_Player_Yellow", 0f, 0f, 24, 24, 2, UISpriteType.Simple),
-                UILayout.Sprite("TransportAirplane", "Icon_Airplane_White", 0f, 0f, 32, 32, 2, UISpriteType.Simple),
+                UILayout.Texture("MapTexture", null, 0f, 0f, 720, 720, 1),
+                UILayout.Node("Field01").Setup(static go => MapLine(go, FIELD01_COLOR, 3f)),
+                UILayout.Node("Field02").Setup(static go => MapLine(go, FIELD02_COLOR, 3f)),
+                UILayout.Node("SurvivalLine").Setup(static go => MapLine(go, SURVIVAL_LINE_COLOR, 2f)),
+                UILayout.Sprite("Player", "Arrow_Player_Yellow", 0f, 0f, 24, 24, 3, UISpriteType.Simple),
+                UILayout.Sprite("TransportAirplane", "Icon_Airplane_White", 0f, 0f, 32, 32, 3, UISpriteType.Simple),
                 UILayout.Node("PartyPosList").Add(MapMark("Pos", 0), MapMark("Pos", 1), MapMark("Pos", 2)),
                 UILayout.Node("PinPointList").Add(MapMark("Pin", 0), MapMark("Pin", 1), MapMark("Pin", 2)),
                 UILayout.Node("Camera")).Inactive());
@@ -230,8 +230,26 @@ public static class FieldUILayouts
     private static UILayout QuickCell(int i) =>
         UILayout.Button("Quick" + i, "Slot_Frame_Gray", -200f + 100f * i, 0f, 96, 64, onClick: nameof(FieldUI.ClickQuickItem));
 
+    // The next field white, the shrinking one blue, the way to the next field yellow.
+    public static readonly Color FIELD01_COLOR = new(1f, 1f, 1f);
+    public static readonly Color FIELD02_COLOR = new(0.25f, 0.55f, 1f);
+    public static readonly Color SURVIVAL_LINE_COLOR = new(1f, 0.85f, 0.2f);
+
+    // A map line: its points are in the map picture's units, drawn over the picture by the interface.
+    private static void MapLine(GameObject go, Color oColor, float fThickness)
+    {
+        LineRenderer oLine = go.AddComponent<LineRenderer>();
+        oLine.UseWorldSpace = false;
+        oLine.StartColor = oLine.EndColor = oColor;
+        oLine.Enabled = false;
+        UILineStrip oStrip = go.AddComponent<UILineStrip>();
+        oStrip.SetSize(720, 720);
+        oStrip.Depth = 2;
+        oStrip.Thickness = fThickness;
+    }
+
     private static UILayout MapMark(string Kind, int i) =>
-        UILayout.Sprite(Kind + i, Kind == "Pin" ? "Pin_Mark_Red" : "Point_Mark_Green", FieldUI.MAP_DEFALT_XPOS, FieldUI.MAP_DEFALT_YPOS, 16, 16, 2, UISpriteType.Simple);
+        UILayout.Sprite(Kind + i, Kind == "Pin" ? "Pin_Mark_Red" : "Point_Mark_Green", FieldUI.MAP_DEFALT_XPOS, FieldUI.MAP_DEFALT_YPOS, 16, 16, 3, UISpriteType.Simple);
 
     public static UILayout DamageEffect() =>
         UILayout.Panel("DamageEffect", depth: 5).Add(

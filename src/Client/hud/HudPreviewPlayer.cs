@@ -102,7 +102,7 @@ public sealed class HudPreviewPlayer : Component, IHudPlayer, FieldUI.IQuickItem
     public int GetMinShotGroup() => 12;
     public int GetMaxShotGroup() => 40;
     public float GetBuffTime(int iIndex) => mfaBuffTime[iIndex];
-    public string GetBuffRateString(int iIndex) => "+10%";
+    public string GetBuffRateString(int iIndex) => "x1.1";
 
     // The vehicle ridden in the vehicle variant, with its type's full durability; null on foot.
     public IBattleVehicle? mRideVehicle;

@@ -17,6 +17,9 @@ public static class LobbyScenes
     public static readonly Color GROUND_COLOR = new(0.36f, 0.42f, 0.3f);
     public static readonly Vector3 CAMERA_POS = new(0f, 1.15f, 3.3f);
     public static readonly Vector3 CAMERA_LOOK = new(0f, 0.95f, 0f);
+    public const string CLIMB_ROCK = "ClimbRock";
+    public static readonly Vector3 CLIMB_ROCK_POS = new(5f, 1.25f, 5f);
+    public static readonly Vector3 CLIMB_ROCK_SIZE = new(3f, 2.5f, 3f);
 
     public static void Register()
     {
@@ -51,9 +54,16 @@ public static class LobbyScenes
         AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
         AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
         AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
-        // The floor and the walls are solid: the range's player stands on the floor and stays between the walls.
-        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall" })
-            oRange.Transform.Find(Solid)!.GameObject.AddComponent<BoxCollider>();
+        // A rock block behind the start to practise climbing on.
+        AddShape(oRange, CLIMB_ROCK, u.mBox, CLIMB_ROCK_POS, CLIMB_ROCK_SIZE, new Color(0.46f, 0.44f, 0.42f));
+        // The floor and the walls are solid: the range's player stands on the floor and stays between the
+        // walls. The walls and the rock can be climbed (their layer is set before their colliders are made).
+        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall", CLIMB_ROCK })
+        {
+            GameObject oSolid = oRange.Transform.Find(Solid)!.GameObject;
+            if (Solid != "Ground" && LayerMask.NameToLayer(Player.LAYER_CLIFF) is int iCliff and >= 0) oSolid.Layer = iCliff;
+            oSolid.AddComponent<BoxCollider>();
+        }
         // The stand's top is level with the hero's soles.
         AddShape(oRange, "Stand", u.mCylinder, new Vector3(0f, -0.035f, 0f), new Vector3(1.4f, 0.08f, 1.4f), new Color(0.25f, 0.27f, 0.32f));
         var oTarget = new GameObject("Target");

@@ -6,7 +6,8 @@ namespace Client.player;
 // next to IBattleVehicle and IPlayerVehicleControl.
 public interface IPlayerRideVehicle
 {
-    bool mbDestroy { get; }
+    // Burnt out: nobody boards it any more.
+    bool IsDestroyed();
 
     // 1 for cars and boats, 2 for the hang glider.
     int GetRideType();
@@ -15,7 +16,7 @@ public interface IPlayerRideVehicle
     void StartControl();
 
     // One flag per seat; an active leave position's sensor clears its flag while something overlaps it.
-    bool[] mbaLeavePos { get; }
+    bool[] GetLeavePosFlags();
 
     void SetLeavePosActive(bool bActive);
 

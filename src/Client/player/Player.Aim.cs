@@ -12,6 +12,7 @@ public partial class Player
     public const float LEAN_SPEED = 5f;
     private const string LAYER_PLAYER_BODY = "Player";
     private static readonly string[] FIRE_TARGET_LAYERS = ["OpponentPlayer", "Vehicle", "NPC", "TargetMan"];
+    private const int FIRE_TARGET_OPPONENT = 0;
     private readonly RaycastHit[] maAimHit = new RaycastHit[32];
 
     // Called by the battle camera after all updates, once per frame while the player does not look around.
@@ -25,12 +26,15 @@ public partial class Player
         Vector3 AimStart = mAimStartGObj?.Transform.Position ?? Transform.Position;
 
         mbFireTarget = false;
+        mbTargetWarning = false;
         if (GetNearestRaycastHit(maAimHit, n, out RaycastHit oHit))
         {
             mTargetHitPos = oHit.Point;
             int iLayer = oHit.GameObject?.Layer ?? -1;
             foreach (int iTarget in miaFireTargetLayer)
                 if (iLayer >= 0 && iLayer == iTarget) mbFireTarget = true;
+            // The reticle turns red while it rests on another participant.
+            mbTargetWarning = iLayer >= 0 && iLayer == miaFireTargetLayer[FIRE_TARGET_OPPONENT];
         }
         else mTargetHitPos = AimStart + F * AIM_DISTANCE;
 

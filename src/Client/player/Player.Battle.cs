@@ -65,13 +65,15 @@ public partial class Player
         fTime = oBuff?.mfTime ?? 0f;
     }
 
-    // Worn costumes Head .. Backpack, quick slots 0 .. 3, then the backpack; loaded bullets and gun
-    // parts follow from the weapon code once it exists.
+    // What a box left by this player would hold: worn costumes Head .. Backpack other than the hero's
+    // own defaults, the melee weapon and guns, the backpack, then each gun's loaded rounds and fitted parts.
     public void AddInventoryPairs(ushort[] iaNetType, int[] iaCount)
     {
         for (int t = (int)ItemData.ItemType.Head; t <= (int)ItemData.ItemType.Backpack; t++)
         {
-            ushort iNet = GetCostumeNetType((ItemData.ItemType)t);
+            CostumeData oCostume = maCostumeData[t - (int)ItemData.ItemType.Face];
+            if (mCharacterData != null && oCostume.IsDefaultCostume(mCharacterData)) continue;
+            ushort iNet = (ushort)(oCostume.mItem?.mItemData?.miNetType ?? 0);
             if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, iNet, 1)) return;
         }
         for (int i = QUICK_ITEM_MELEE; i <= QUICK_ITEM_GUN3; i++)
@@ -83,6 +85,17 @@ public partial class Player
         {
             int iNet = oItem.mItemData?.miNetType ?? 0;
             if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, (ushort)iNet, oItem.miCount)) return;
+        }
+        for (int i = QUICK_ITEM_GUN1; i <= QUICK_ITEM_GUN3; i++)
+        {
+            if ((GetQuickItem(i) as PlayerCarriedItem)?.mFieldItem is not GunItem oGun) continue;
+            int iBullet = oGun.GetBulletItemData()?.miNetType ?? 0;
+            if (iBullet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, (ushort)iBullet, oGun.miCount)) return;
+            foreach (Item? oPart in oGun.maPartsItem)
+            {
+                int iNet = oPart?.mItemData?.miNetType ?? 0;
+                if (iNet != 0 && !BattleInvenInfo.AddItem(iaNetType, iaCount, (ushort)iNet, 1)) return;
+            }
         }
     }
 

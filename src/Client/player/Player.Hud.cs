@@ -37,11 +37,20 @@ public partial class Player : IHudPlayer
 
     public float GetBuffTime(int iIndex) => (uint)iIndex < BUFF_MAX_COUNT ? maBuffData[iIndex]?.mfTime ?? 0f : 0f;
 
+    // The buff list's rate text of slot iIndex ("x1.2", "15%"); remade only when the rate changes.
     public string GetBuffRateString(int iIndex)
     {
-        float fRate = (uint)iIndex < BUFF_MAX_COUNT ? maBuffData[iIndex]?.mfRate ?? 0f : 0f;
-        return ((int)fRate).ToString(CultureInfo.InvariantCulture) + "%";
+        if ((uint)iIndex >= BUFF_MAX_COUNT || maBuffData[iIndex] is not BuffData oBuff) return string.Empty;
+        if (maBuffRateText[iIndex] == null || mfaBuffRateShown[iIndex] != oBuff.mfRate)
+        {
+            mfaBuffRateShown[iIndex] = oBuff.mfRate;
+            maBuffRateText[iIndex] = GetRateString(oBuff, (BuffType)iIndex);
+        }
+        return maBuffRateText[iIndex]!;
     }
+
+    private readonly string?[] maBuffRateText = new string?[BUFF_MAX_COUNT];
+    private readonly float[] mfaBuffRateShown = new float[BUFF_MAX_COUNT];
 
     public bool GetVehicleDurability(out int iDurability, out int iFullDurability)
     {
@@ -95,7 +104,7 @@ public partial class Player : IHudPlayer
     // The weapon, throwable, vehicle, door, revive, skill and pick-up code is not built yet: its
     // buttons do nothing until those parts of the player arrive.
     ItemData.PartsType IHudPlayer.GetUpperRailPartsType() => GetPartsType(1);
-    float IHudPlayer.GetGunPartsReduceTime() => 0f;
+    float IHudPlayer.GetGunPartsReduceTime() => (mRightWeaponItem as PlayerCarriedGun)?.GetPartsReduceTime() ?? 0f;
     int IHudPlayer.GetMinShotGroup() => (int)GetMinShotGroup();
     int IHudPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
     void IHudPlayer.ShoulderLaunched() => ShoulderLaunched();

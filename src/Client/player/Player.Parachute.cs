@@ -13,6 +13,8 @@ public partial class Player
 {
     public const string TRANSPORT_AIRPLANE_PATH = GameManager.TRANSPORT_AIRPLANE_PATH;
     public const string PARACHUTE_PATH = "GData/Sky/Parachute";
+    // The camera pitch on foot after a landing: the level view, a little down.
+    public const float LAND_X_ROTATION = -5f;
     public const string PARACHUTE_PLAYER_POS = "Parachute/PlayerPos";
     public const string MAP_ORIGIN_POS = "/Map/OriginPos";
     public const float TRANSPORT_LINE_EXTEND = 500f;
@@ -218,6 +220,9 @@ public partial class Player
         mbJumpPressed = false;
         mfLastGroundY = Transform.Position.Y;
         SetRightWeaponVisible(true);
+        // The glide looked steeply down; on foot the view comes back level, or the player would
+        // see only the ground until dragging the view up.
+        if (mMainCameraController != null) mMainCameraController.mfXRotation = LAND_X_ROTATION;
         mMainCameraController?.SetViewMode(PlayerViewMode.Normal, 5f);
         mFieldUI?.SetMenu(PlayerMenuType.Shooting);
     }

@@ -4,7 +4,7 @@ using Shared.data;
 namespace Client.player;
 
 // A battle gun as the player fires, reloads and zooms it.
-public sealed class PlayerCarriedGun : PlayerCarriedItem, IPlayerFireGun
+public sealed class PlayerCarriedGun : PlayerCarriedItem, IPlayerFireGun, IPlayerGunParts
 {
     private GunItem? Gun => mFieldItem as GunItem;
 
@@ -29,10 +29,20 @@ public sealed class PlayerCarriedGun : PlayerCarriedItem, IPlayerFireGun
 
     public float GetReloadSpeedBonus() => Gun?.mGunPartsParam.mfReloadTime ?? 0f;
 
+    // The parts' and worn items' aim speed bonus, a percentage: zoom and shoulder aim close in faster.
+    public float GetPartsReduceTime() => Gun?.mGunPartsParam.mfReduceTime ?? 0f;
+
     public ItemData.PartsType GetPartsType(int iSlot) =>
         Gun != null && (uint)iSlot < GunItem.PARTS_MAX_COUNT ? Gun.maPartsItem[iSlot]?.mItemData?.mePartsType ?? ItemData.PartsType.None : ItemData.PartsType.None;
 
     public void CalcGunParam(PlayerBase oPlayer) => Gun?.CalcGunParam(oPlayer);
+
+    public Item? GetPartsItem(int iSlot) => Gun != null && (uint)iSlot < GunItem.PARTS_MAX_COUNT ? Gun.maPartsItem[iSlot] : null;
+
+    public void SetPartsItem(int iSlot, Item? oItem)
+    {
+        if (Gun != null && (uint)iSlot < GunItem.PARTS_MAX_COUNT) Gun.maPartsItem[iSlot] = oItem;
+    }
 
     public void SetZoomView(bool bZoom) => Gun?.SetViewMode(bZoom ? (int)PlayerViewMode.Zoom : (int)PlayerViewMode.Normal);
 }

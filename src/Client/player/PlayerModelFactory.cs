@@ -10,7 +10,7 @@ namespace Client.player;
 
 // Builds the battle bodies in code: the local player ("GData/Player/Player") and the remote copy
 // ("GData/Player/OpponentPlayer") on the hero model, the parachute, and the four animation controllers.
-public static class PlayerModelFactory
+public static partial class PlayerModelFactory
 {
     public const string PLAYER_PATH = "GData/Player/Player";
     public const string OPPONENT_PLAYER_PATH = "GData/Player/OpponentPlayer";
@@ -53,6 +53,7 @@ public static class PlayerModelFactory
         Mesh oSmoke = Mesh.CreateSphere(0.06f, 8, 6, cSmoke);
         Resources.RegisterPrefab(PlayerBase.MUZZLE_FLASH_PATH, () => BuildGunEffect("MuzzleFlash", oFlash, cFlash));
         Resources.RegisterPrefab(PlayerBase.GUN_SMOKE_PATH, () => BuildGunEffect("GunSmoke", oSmoke, cSmoke));
+        RegisterSkillPrefabs();
         AnimatorControllerLibrary oLibrary = AnimatorControllerLibrary.Of(oHost);
         for (int i = 0; i < PlayerBase.ANICONTROLLER_MAX_COUNT; i++)
         {

@@ -14,6 +14,9 @@ public sealed class LineRenderer : Behaviour
     /// Joins the last point back to the first.
     public bool Loop { get; set; }
 
+    /// Drawn by an interface widget on its object (a map's circles), so the cameras leave it out.
+    public bool DrawnByInterface { get; set; }
+
     public float StartWidth { get; set; } = 0.1f;
 
     public float EndWidth { get; set; } = 0.1f;

@@ -6,7 +6,7 @@ public sealed partial class BattleRoom
 {
     // ---- commands: each writes exactly its result ----
 
-    private void Execute(BattleSlot slot, byte kind, ReadOnlySpan<byte> e)
+    private void Execute(BattleSlot slot, byte kind, ReadOnlySpan<byte> e, ReadOnlySpan<byte> next)
     {
         switch (kind)
         {
@@ -33,17 +33,20 @@ public sealed partial class BattleRoom
                 _results.Byte(BlockSet(slot, e) ? 1 : 0);
                 break;
             case BattleCommandKind.BLOCK_ADD:
-                BlockAdd(slot, e);
+                BlockAdd(slot, e, next);
                 break;
             case BattleCommandKind.FIELD_ITEM_ALLOCATE:
-                _results.Int16(AllocateFieldItem(e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)));
+                _results.Int16(MaySpawnFieldItem(slot, e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)) ? AllocateFieldItem(e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)) : (short)0);
                 break;
             case BattleCommandKind.THROW_ITEM_ALLOCATE:
                 _results.Byte(AllocateThrowItem(slot, e.Slice(1, BattleBlock.THROW_ITEM_SIZE)));
                 break;
             case BattleCommandKind.LOG_ADD:
-                AddLog(System.Text.Encoding.Unicode.GetString(e.Slice(2, e[1] & 0xFE)));
+            {
+                var line = System.Text.Encoding.Unicode.GetString(e.Slice(2, e[1] & 0xFE));
+                if (MayLog(slot, line)) AddLog(line);
                 break;
+            }
             case BattleCommandKind.ALL_USER_ID_GET:
             {
                 var joined = Slots.Where(s => s.Joined).ToList();
@@ -76,6 +79,7 @@ public sealed partial class BattleRoom
         if (!Blocks.IsValidRange(block, offset, size)) return false;
         if (cmpBlock != BattleBlock.NONE && !Blocks.IsValidRange(cmpBlock, cmpOffset, cmpSize)) return false;
         if (!MayWrite(slot, block, offset, size)) return false;
+        if (!MayWriteValue(slot, block, offset, size, data)) return false;
         // Compare and write are one step under the room lock: of clients racing for one field exactly one wins.
         if (cmpBlock != BattleBlock.NONE && !Blocks.Range(cmpBlock, cmpOffset, cmpSize).SequenceEqual(expected)) return false;
 
@@ -135,7 +139,27 @@ public sealed partial class BattleRoom
         return false;
     }
 
-    private void BlockAdd(BattleSlot slot, ReadOnlySpan<byte> e)
+    /// <summary>What a permitted field may hold: HP within the cap and set from beside its player, field items
+    /// touched only from beside them.</summary>
+    private bool MayWriteValue(BattleSlot slot, byte block, int offset, int size, ReadOnlySpan<byte> data)
+    {
+        var recordSize = BattleBlock.RecordSize(block);
+        var first = offset / recordSize + 1;
+        var last = (offset + size - 1) / recordSize + 1;
+        for (var id = first; id <= last; id++)
+        {
+            var start = (id - 1) * recordSize;
+            if (block == BattleBlock.PLAYER)
+            {
+                var hp = start + BattleBlock.PLAYER_HP;
+                if (hp >= offset && hp + 2 <= offset + size && !MaySetHp(slot, id, data.Slice(hp - offset, 2))) return false;
+            }
+            else if (block == BattleBlock.FIELD_ITEM && !MayTouchFieldItem(slot, id)) return false;
+        }
+        return true;
+    }
+
+    private void BlockAdd(BattleSlot slot, ReadOnlySpan<byte> e, ReadOnlySpan<byte> next)
     {
         var block = e[1];
         var offset = BinaryPrimitives.ReadInt32LittleEndian(e[2..]);
@@ -159,6 +183,11 @@ public sealed partial class BattleRoom
         }
         var cell = Blocks.Range(block, offset, 2);
         var current = BitConverterLE.ReadInt16(cell);
+        if (block == BattleBlock.PLAYER && id <= Slots.Length && !MayAddHp(slot, id, current, add, next))
+        {
+            _results.Byte(0).Int16(id).Int16(current);
+            return;
+        }
         var holds = op switch
         {
             0 => true,
@@ -190,22 +219,19 @@ public sealed partial class BattleRoom
         }
     }
 
-    /// <summary>A kill goes to the attacker byte of the BlockSet that follows the killing add, or else to its sender.</summary>
+    /// <summary>A kill goes to the participant whose command carried the killing damage, whoever its attacker record
+    /// names; dying of one's own damage (an item, a fall) credits nobody.</summary>
     private void ResolvePendingKill(byte kind, ReadOnlySpan<byte> next, BattleSlot slot)
     {
         if (_pendingKillVictim == 0) return;
         var victim = _pendingKillVictim;
-        var attacker = _pendingKillSender;
+        var sender = _pendingKillSender;
         _pendingKillVictim = 0;
-        if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER)
-        {
-            var offset = BinaryPrimitives.ReadInt32LittleEndian(next[4..]);
-            // An item's own effect names "own id − 1" with the attack type UseItem: that is no attacker.
-            if (offset == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER)
-                attacker = next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM ? (byte)victim : next[12];
-        }
-        if (attacker >= 1 && attacker <= Slots.Length && attacker != victim) Slots[attacker - 1].Kills++;
-        else if (slot.Id != victim && attacker != victim) slot.Kills++;
+        if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER
+            && next[12] != sender && next[12] != victim && !(next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM))
+            Refuse(slot, $"named player {next[12]} the killer of player {victim}; the kill is its own");
+        if (sender >= 1 && sender <= Slots.Length && sender != victim) Slots[sender - 1].Kills++;
     }
 
     private short AllocateFieldItem(ReadOnlySpan<byte> body)

@@ -51,13 +51,7 @@ public sealed partial class BattleRoom
     /// <summary>The dead player's box: a field item at its position whose count names the player, opened with its inventory record.</summary>
     private void DropBox(byte victimId)
     {
-        if (!_boxNetTypeKnown)
-        {
-            _boxNetTypeKnown = true;
-            foreach (var item in Map.ItemKinds.Values)
-                if (item.miCode == ItemData.PLAYERINVENTORY_CODE) _boxNetType = (ushort)item.miNetType;
-        }
-        if (_boxNetType == 0) return;
+        if (BoxNetType() == 0) return;
         Span<byte> body = stackalloc byte[BattleBlock.FIELD_ITEM_SIZE];
         Blocks.Record(BattleBlock.PLAYER, victimId)[..12].CopyTo(body);
         BitConverterLE.WriteUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..], _boxNetType);

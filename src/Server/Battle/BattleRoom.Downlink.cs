@@ -12,26 +12,66 @@ public sealed partial class BattleRoom
     public const int VEHICLE_MAX = BattleDEF.BATTLE_VEHICLE_RANGE_MAX_COUNT;
     public const int LOG_MAX = BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT;
 
-    private readonly List<(float Distance, int Id)> _near = [];
-    private readonly PacketWriter _downlink = new(16384);
+    /// <summary>How long (room clock) the shared part of the downlinks and the item grids may serve before they are
+    /// built again, when no command has changed the records meanwhile.</summary>
+    public const int SHARED_PART_MS = 100;
 
-    /// <summary>One downlink: the acknowledged index, the results of its commands, then the all-info for this slot.</summary>
-    private byte[] BuildDownlink(BattleSlot slot, uint index, ReadOnlySpan<byte> results)
+    private readonly List<(float Distance, int Id)> _near = [];
+    // The part of every downlink that is the same for all slots: the all-info header and the players.
+    private readonly PacketWriter _shared = new(16384);
+    private readonly NearGrid _fieldItemGrid = new();
+    private readonly NearGrid _mapObjectGrid = new();
+    private bool _sharedStale = true;
+    private int _sharedBuiltMs;
+    private byte _sharedMaster, _sharedStep;
+    private bool[] _sharedInView = [];
+    private int[] _sharedSlotAt = [];
+    private int[] _sharedPlayerAt = [];
+
+    // Offset of the clock in the shared part: kind, master, step.
+    private const int SHARED_CLOCK_AT = 3;
+
+    /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
+    private void SharedPartChanged() => _sharedStale = true;
+
+    /// <summary>A slot's own record was stored: its bytes in the shared part follow at once.</summary>
+    private void PlayerRecordStored(BattleSlot slot)
     {
-        var w = _downlink;
+        if (_sharedStale || slot.Id > _sharedInView.Length || !_sharedInView[slot.Id - 1]) return;
+        var r = Blocks.Record(BattleBlock.PLAYER, slot.Id);
+        var shared = _shared.Contents;
+        r[..14].CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
+        r[14..BattleBlock.PLAYER_SET_SIZE].CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
+    }
+
+    private void EnsureSharedPart()
+    {
+        var now = ClockMs;
+        var stale = _sharedStale || now - _sharedBuiltMs >= SHARED_PART_MS || now < _sharedBuiltMs
+            || _sharedMaster != MasterId || _sharedStep != AirSupplyInsertStep || _sharedInView.Length != Slots.Length;
+        for (var i = 0; !stale && i < Slots.Length; i++) stale = Slots[i].InView != _sharedInView[i];
+        if (!stale) return;
+
+        if (_sharedInView.Length != Slots.Length)
+        {
+            _sharedInView = new bool[Slots.Length];
+            _sharedSlotAt = new int[Slots.Length];
+            _sharedPlayerAt = new int[Slots.Length];
+        }
+        var w = _shared;
         w.Clear();
-        w.UInt32(index);
-        w.Bytes(results);
         w.Byte(BattleCommandKind.ALL_INFO);
         w.Byte(MasterId).Byte(AirSupplyInsertStep);
-        w.Int32(ClockMs);
+        w.Int32(now);
         foreach (var s in Slots) w.Byte(s.InView ? 1 : 0);
         var inView = 0;
         foreach (var s in Slots)
         {
+            _sharedInView[s.Id - 1] = s.InView;
             if (!s.InView) continue;
             inView++;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            _sharedSlotAt[s.Id - 1] = w.Length;
             w.Bytes(r[..14]).Bytes(r.Slice(BattleBlock.PLAYER_HP, 2));
         }
         w.Int16(inView);
@@ -39,18 +79,54 @@ public sealed partial class BattleRoom
         {
             if (!s.InView) continue;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            _sharedPlayerAt[s.Id - 1] = w.Length;
             w.Byte(s.Id).Bytes(r[14..BattleBlock.PLAYER_SET_SIZE]).Bytes(r.Slice(BattleBlock.PLAYER_ATTACKER, 3));
         }
+
+        FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0);
+        FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleBlock.MAP_OBJECT_NETTYPE] != 0);
+
+        _sharedMaster = MasterId;
+        _sharedStep = AirSupplyInsertStep;
+        _sharedBuiltMs = now;
+        _sharedStale = false;
+    }
+
+    private void FillGrid(NearGrid grid, byte block, LiveTest isLive)
+    {
+        var count = Blocks.Count(block);
+        grid.Begin(count);
+        for (var id = 1; id <= count; id++)
+        {
+            var r = Blocks.Record(block, id);
+            if (isLive(r)) grid.Add(id, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+        }
+        grid.End();
+    }
+
+    /// <summary>One downlink, written straight into the slot's next frame and enciphered there: the acknowledged
+    /// index, the results of its commands, then the all-info for this slot. The frame stays the slot's last
+    /// downlink, for a repeated uplink, until the one after the next is built.</summary>
+    private ReadOnlyMemory<byte> BuildDownlink(BattleSlot slot, uint index, ReadOnlySpan<byte> results)
+    {
+        EnsureSharedPart();
+        var w = slot.NextDownlinkFrame();
+        w.Clear();
+        w.Zeros(Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET);
+        w.UInt32(index);
+        w.Bytes(results);
+        var sharedAt = w.Length;
+        w.Bytes(_shared.Written);
+        BitConverterLE.WriteInt32(w.Contents[(sharedAt + SHARED_CLOCK_AT)..], ClockMs);
 
         var (px, pz) = Position(slot.Id);
         if (index % 3 == 0)
         {
-            Nearest(BattleBlock.FIELD_ITEM, px, pz, FIELD_ITEM_MAX,
-                r => BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0, _ => false);
+            _fieldItemGrid.Nearest(px, pz, FIELD_ITEM_MAX, _near);
             w.Int16(_near.Count);
             foreach (var (_, id) in _near) w.Int16(id).Bytes(Blocks.Record(BattleBlock.FIELD_ITEM, id));
 
-            Nearest(BattleBlock.MAP_OBJECT, px, pz, MAP_OBJECT_MAX, r => r[BattleBlock.MAP_OBJECT_NETTYPE] != 0, _ => false);
+            _mapObjectGrid.Nearest(px, pz, MAP_OBJECT_MAX, _near);
             w.Int16(_near.Count);
             foreach (var (_, id) in _near)
             {
@@ -60,17 +136,17 @@ public sealed partial class BattleRoom
             }
         }
 
-        Nearest(BattleBlock.THROW_ITEM, px, pz, THROW_ITEM_MAX,
-            r => BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) != 0,
-            r => r[BattleBlock.THROW_ITEM_CONTROL] == slot.Id);
+        Nearest(BattleBlock.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
+            static (r, _) => BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) != 0,
+            static (r, s) => r[BattleBlock.THROW_ITEM_CONTROL] == s);
         w.Int16(_near.Count);
         foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.THROW_ITEM, id));
 
         var ride = Blocks.Record(BattleBlock.PLAYER, slot.Id)[13];
-        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, r => r[BattleBlock.VEHICLE_NETTYPE] != 0,
-            r => r[BattleBlock.VEHICLE_CONTROL] == slot.Id || r[BattleBlock.VEHICLE_SEATS] == slot.Id || r[BattleBlock.VEHICLE_SEATS + 1] == slot.Id
-                 || r[BattleBlock.VEHICLE_SEATS + 2] == slot.Id || r[BattleBlock.VEHICLE_SEATS + 3] == slot.Id);
-        if (ride != 0 && Blocks.IsValidId(BattleBlock.VEHICLE, ride) && !_near.Exists(n => n.Id == ride))
+        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleBlock.VEHICLE_NETTYPE] != 0,
+            static (r, s) => r[BattleBlock.VEHICLE_CONTROL] == s || r[BattleBlock.VEHICLE_SEATS] == s || r[BattleBlock.VEHICLE_SEATS + 1] == s
+                 || r[BattleBlock.VEHICLE_SEATS + 2] == s || r[BattleBlock.VEHICLE_SEATS + 3] == s);
+        if (ride != 0 && Blocks.IsValidId(BattleBlock.VEHICLE, ride) && !NearHas(ride))
         {
             if (_near.Count >= VEHICLE_MAX) _near.RemoveAt(_near.Count - 1);
             _near.Insert(0, (0, ride));
@@ -84,7 +160,16 @@ public sealed partial class BattleRoom
         w.Int16(n);
         for (var i = 0; i < n; i++) w.UniString(_log[_log.Count - 1 - i]);
         slot.LogCursor = _log.Count;
-        return w.ToArray();
+
+        FrameCodec.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND);
+        return w.WrittenMemory;
+    }
+
+    private bool NearHas(int id)
+    {
+        foreach (var (_, n) in _near)
+            if (n == id) return true;
+        return false;
     }
 
     private (float X, float Z) Position(byte id)
@@ -94,25 +179,27 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>Fills the scratch list with up to <paramref name="max"/> live records nearest to (x, z), the must-haves first.</summary>
-    private void Nearest(byte block, float x, float z, int max, RecordTest isLive, RecordTest mustHave)
+    private void Nearest(byte block, float x, float z, int max, byte slotId, RecordTest isLive, RecordTest mustHave)
     {
         _near.Clear();
         var count = Blocks.Count(block);
         for (var id = 1; id <= count; id++)
         {
             var r = Blocks.Record(block, id);
-            if (!isLive(r)) continue;
-            var d = mustHave(r) ? -1f : Distance(r, x, z);
+            if (!isLive(r, slotId)) continue;
+            var d = mustHave(r, slotId) ? -1f : Distance(r, x, z);
             _near.Add((d, id));
         }
         if (_near.Count > max)
         {
-            _near.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
             _near.RemoveRange(max, _near.Count - max);
         }
     }
 
-    private delegate bool RecordTest(ReadOnlySpan<byte> record);
+    private delegate bool RecordTest(ReadOnlySpan<byte> record, byte slotId);
+
+    private delegate bool LiveTest(ReadOnlySpan<byte> record);
 
     private static float Distance(ReadOnlySpan<byte> r, float x, float z)
     {

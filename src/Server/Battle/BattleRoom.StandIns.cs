@@ -97,6 +97,7 @@ public sealed partial class BattleRoom
             behind -= STAND_IN_STEP;
             _standInSeconds += STAND_IN_STEP;
             StepStandIns((float)(_standInClock - OpenedAt.AddSeconds(StartWaitSec)).TotalSeconds);
+            SharedPartChanged();
         }
     }
 
@@ -255,7 +256,9 @@ public sealed partial class BattleRoom
     /// <summary>The battle log line a dying player's client writes, for a stand-in: own name, then the cause.</summary>
     private string DeathLine(BattleSlot victim, byte attackerId, byte attackType)
     {
-        string Text(string key) => Map.Texts.TryGetValue(key, out var t) ? t : key;
+        // In the players' language, as their own clients write their lines: Korean is the key itself.
+        var english = Participants.Count > 0 && Participants[0].Language == 1;
+        string Text(string key) => english && Map.Texts.TryGetValue(key, out var t) ? t : key;
         static string Cut(string name) => name.Length > 10 ? name[..10] : name;
         var attacker = attackerId >= 1 && attackerId <= Slots.Length && attackerId != victim.Id ? Slots[attackerId - 1] : null;
         var cause = "";
@@ -268,7 +271,7 @@ public sealed partial class BattleRoom
             };
         else if (attackType is >= 1 and <= 14)
         {
-            var weapon = Map.ItemKinds.TryGetValue(attackType, out var item) ? (item.mPrefab.Length > 0 ? item.mPrefab : item.mName) : "";
+            var weapon = !Map.ItemKinds.TryGetValue(attackType, out var item) ? "" : english && item.mPrefab.Length > 0 ? item.mPrefab : item.mName;
             cause = Text("#1님에게 #2에 사망 하였습니다.").Replace("#1", Cut(attacker.Nickname)).Replace("#2", weapon);
         }
         return Text("#1님이").Replace("#1", Cut(victim.Nickname)) + " " + cause;

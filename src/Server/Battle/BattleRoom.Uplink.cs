@@ -21,9 +21,10 @@ public sealed partial class BattleRoom
     /// <summary>Called once per slot with (user index, battle type, rank, number of ranks, kills, died) as its result is given.</summary>
     public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
 
-    /// <summary>Answers one uplink with one downlink; a repeated uplink index gets the cached downlink.
+    /// <summary>Answers one uplink with one downlink, returned as its whole enciphered server frame (the slot's
+    /// own buffer, valid until the slot's next uplink but one); a repeated uplink index gets the cached frame.
     /// Null when the uplink is malformed (it is then dropped whole, nothing executed).</summary>
-    public byte[]? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)
+    public ReadOnlyMemory<byte>? Uplink(BattleSlot slot, ReadOnlySpan<byte> payload)
     {
         if (payload.Length < 4) return null;
         var index = BinaryPrimitives.ReadUInt32LittleEndian(payload);
@@ -33,15 +34,19 @@ public sealed partial class BattleRoom
 
         _results.Clear();
         var hadCommands = false;
-        foreach (var (kind, start, length) in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var (kind, start, length) = _entries[i];
             var entry = payload.Slice(start, length);
             if (BattleCommandKind.IsCommand(kind))
             {
                 hadCommands = true;
+                SharedPartChanged();
                 ResolvePendingKill(kind, entry, slot);
                 _results.Byte(kind);
-                Execute(slot, kind, entry);
+                // A damage command is followed by its attacker record, which names the weapon.
+                var next = i + 1 < _entries.Count ? payload.Slice(_entries[i + 1].Start, _entries[i + 1].Length) : default;
+                Execute(slot, kind, entry, next);
             }
             else Store(slot, kind, entry);
         }
@@ -124,7 +129,9 @@ public sealed partial class BattleRoom
                 if (MasterId == s) AirSupplyInsertStep = e[1];
                 break;
             case BattleCommandKind.PLAYER_INFO:
+                if (!AcceptPosition(slot, e.Slice(1, 12))) break;
                 e.Slice(1, BattleBlock.PLAYER_SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
+                PlayerRecordStored(slot);
                 break;
             case BattleCommandKind.INVEN_INFO:
                 if (e[1] != s || e[2] > BattleBlock.INVEN_SIZE) break;

@@ -26,6 +26,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         {
             GrantGold = (u, g) => GrantGold?.Invoke(u, g),
             BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
+            Refused = line => log.Warn(line),
         };
         lock (room.Gate) room.FillStandIns(config.StandInCount, config.StandInSkill);
         lock (_gate)
@@ -71,17 +72,17 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
 
     public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
     {
-        byte[]? frame;
+        ReadOnlyMemory<byte>? frame;
         try { frame = Answer(connection, packet); }
         catch (MalformedPacketException e)
         {
             log.Warn($"battle: packet {packet.Type} malformed: {e.Message}");
             frame = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
         }
-        if (frame != null) await connection.SendAsync(frame).ConfigureAwait(false);
+        if (frame != null) await connection.SendAsync(frame.Value).ConfigureAwait(false);
     }
 
-    private byte[]? Answer(PeerConnection connection, ClientPacket packet)
+    private ReadOnlyMemory<byte>? Answer(PeerConnection connection, ClientPacket packet)
     {
         if (packet.Type == PacketNumber.LOGIN_BATTLE) return Login(connection, packet);
         var binding = connection.Binding as Binding ?? Rebind(connection, packet);
@@ -107,8 +108,14 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
                         log.Warn($"battle: malformed uplink from slot {slot.Id} of room {room.Id} dropped");
                         return null;
                     }
-                    return FrameCodec.BuildServerFrame(PacketNumber.BATTLE_COMMAND, downlink);
+                    return downlink;
                 case PacketNumber.FINAL_RESULT:
+                    // Nothing is paid before the battle has this player's result: out, or the last team standing.
+                    if (!room.HasResult(slot))
+                    {
+                        room.RefuseEarlyResult(slot);
+                        return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                    }
                     return FrameCodec.BuildServerFrame(PacketNumber.FINAL_RESULT, room.FinalResult(slot));
                 default:
                     return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();

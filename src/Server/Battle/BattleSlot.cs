@@ -20,10 +20,20 @@ public sealed class BattleSlot(byte id)
     public byte[]? LoginRequestFrame { get; set; }
     public byte[]? LoginReply { get; set; }
 
-    /// <summary>Index of the last uplink answered and its downlink, for a repeated uplink.</summary>
+    /// <summary>Index of the last uplink answered and its downlink frame, for a repeated uplink.</summary>
     public uint LastUplink { get; set; }
     public bool HasUplink { get; set; }
-    public byte[]? LastDownlink { get; set; }
+    public ReadOnlyMemory<byte>? LastDownlink { get; set; }
+
+    // Two frames in turn: the one last sent stays whole while the next is written.
+    private PacketWriter? _frameA, _frameB;
+    private bool _useB;
+
+    internal PacketWriter NextDownlinkFrame()
+    {
+        _useB = !_useB;
+        return _useB ? _frameB ??= new PacketWriter(16384) : _frameA ??= new PacketWriter(16384);
+    }
 
     /// <summary>Log lines already sent to this slot.</summary>
     public int LogCursor { get; set; }
@@ -33,6 +43,10 @@ public sealed class BattleSlot(byte id)
 
     /// <summary>Shown in the snapshots: a connected player, or a stand-in until its body is gone.</summary>
     public bool InView => Connected || StandIn is { Visible: true };
+
+    /// <summary>Commands refused and log lines added, for the checks' own limits.</summary>
+    public int Refusals { get; set; }
+    public int LogLines { get; set; }
 
     public bool Dead { get; set; }
     public int Rank { get; set; }

@@ -7,6 +7,7 @@ internal static class BitConverterLE
 {
     public static void WriteUInt16(Span<byte> s, ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(s, v);
     public static void WriteInt16(Span<byte> s, short v) => BinaryPrimitives.WriteInt16LittleEndian(s, v);
+    public static void WriteInt32(Span<byte> s, int v) => BinaryPrimitives.WriteInt32LittleEndian(s, v);
     public static void WriteSingle(Span<byte> s, float v) => BinaryPrimitives.WriteSingleLittleEndian(s, v);
     public static ushort ReadUInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadUInt16LittleEndian(s);
     public static short ReadInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadInt16LittleEndian(s);

@@ -121,7 +121,10 @@ public sealed partial class LobbyServer
         user.HeroIndex = hero.HeroIndex;
         user.HeroCode = hero.Code;
 
-        var players = team.ConvertAll(m => new MatchPlayer(m.UserIndex, m.Nickname, m.Icon, 0, m.HeroCode, EquipCodes(m)));
+        var players = team.ConvertAll(m => new MatchPlayer(m.UserIndex, m.Nickname, m.Icon, 0, m.HeroCode, EquipCodes(m))
+        {
+            Language = _store.GetAccount(m.UserIndex)?.Language ?? 0,
+        });
         var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
         if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;

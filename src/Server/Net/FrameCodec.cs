@@ -20,6 +20,14 @@ public static class FrameCodec
         return frame;
     }
 
+    /// <summary>Completes and enciphers in place a server frame whose payload was written at its payload offset.</summary>
+    public static void FinishServerFrame(Span<byte> frame, int payloadLength, short type)
+    {
+        Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
+        RC4.GetKey(key);
+        PacketFrame.FinishServerFrame(frame, payloadLength, type, key, Cipher);
+    }
+
     /// <summary>Builds one client frame (the test client's and the load test's side of the wire).</summary>
     public static byte[] BuildClientFrame(uint userIndex, int userKey, short type, ReadOnlySpan<byte> payload)
     {

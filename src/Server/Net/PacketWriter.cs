@@ -17,6 +17,12 @@ public sealed class PacketWriter
 
     public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
 
+    /// <summary>The bytes written so far, for patching in place (a frame's header, a value known late).</summary>
+    public Span<byte> Contents => _buffer.AsSpan(0, _length);
+
+    /// <summary>The bytes written so far; valid until the writer is written again.</summary>
+    public ReadOnlyMemory<byte> WrittenMemory => _buffer.AsMemory(0, _length);
+
     public byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();
 
     private Span<byte> Take(int count)

@@ -49,7 +49,10 @@ public sealed class PeerConnection
 
     internal Socket Socket => _socket;
 
-    public async ValueTask SendAsync(byte[] frame)
+    public ValueTask SendAsync(byte[] frame) => SendAsync(frame.AsMemory());
+
+    /// <summary>Sends one whole frame; the caller keeps the bytes unchanged until the returned task ends.</summary>
+    public async ValueTask SendAsync(ReadOnlyMemory<byte> frame)
     {
         if (IsClosed) return;
         await _sendGate.WaitAsync().ConfigureAwait(false);
@@ -58,7 +61,7 @@ public sealed class PeerConnection
             var sent = 0;
             while (sent < frame.Length)
             {
-                var n = await _socket.SendAsync(frame.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
+                var n = await _socket.SendAsync(frame[sent..], SocketFlags.None).ConfigureAwait(false);
                 if (n <= 0) break;
                 sent += n;
             }

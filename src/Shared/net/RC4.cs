@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Shared.net;
 
 // The packet cipher: RC4 keyed afresh for every packet with a 4-byte key. Its exchange is the
@@ -67,13 +70,29 @@ public sealed class RC4
             j = (j + s[i + 3] + k3) & 0xFF; Exchange(s, i + 3, j);
         }
 
+        // The stream step on references: every index is masked to the 256-cell box, so no bound is checked.
+        // It is the costliest loop of a battle server (a downlink is ~10 KB).
+        ref byte box = ref MemoryMarshal.GetArrayDataReference(s);
+        ref byte d = ref MemoryMarshal.GetReference(data);
         int x = 0, y = 0;
         for (int n = 0; n < data.Length; n++)
         {
             x = (x + 1) & 0xFF;
-            y = (y + s[x]) & 0xFF;
-            Exchange(s, x, y);
-            data[n] ^= s[(s[x] + s[y]) & 0xFF];
+            byte sx = Unsafe.Add(ref box, x);
+            y = (y + sx) & 0xFF;
+            byte sy = Unsafe.Add(ref box, y);
+            if (x == y)
+            {
+                // The exclusive-or exchange of a cell with itself leaves 0.
+                Unsafe.Add(ref box, x) = 0;
+                sx = sy = 0;
+            }
+            else
+            {
+                Unsafe.Add(ref box, x) = sy;
+                Unsafe.Add(ref box, y) = sx;
+            }
+            Unsafe.Add(ref d, n) ^= Unsafe.Add(ref box, (sx + sy) & 0xFF);
         }
     }
 

@@ -169,6 +169,8 @@ internal sealed class FakeVehicle : Component, IBattleVehicle, IPlayerRideVehicl
     public byte[] mBaRidePlayerId { get; } = new byte[4];
     public bool mbDestroy { get; set; }
     public bool[] mbaLeavePos { get; } = new bool[4];
+    public bool IsDestroyed() => mbDestroy;
+    public bool[] GetLeavePosFlags() => mbaLeavePos;
     public float vAxis { get; set; }
     public float hAxis { get; set; }
 

@@ -30,6 +30,30 @@ public sealed class OpponentPlayerTests : IDisposable
             miaQuickItemNetType = [1, 0, 0, 0, 0],
         };
 
+    // A shielded copy wears one shield bubble however many snapshots repeat the skill, and logs nothing.
+    [Fact]
+    public void A_shielded_remote_player_wears_one_shield_until_the_skill_ends()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            BattlePlayerInfo o = Snap(10f + i * 0.1f, Vector3.Zero);
+            o.mBSkillType = (byte)CharacterData.SkillType.Shield;
+            mPlayer.SetPlayerInfo(o, 0.1f);
+            mFix.Frames(6);
+        }
+        Assert.NotNull(mPlayer.mShieldGObj);
+        Assert.Same(mPlayer.Transform, mPlayer.mShieldGObj!.Transform.Parent);
+        var aShields = new List<GameObject>();
+        foreach (Transform t in mPlayer.Transform)
+            if (t.GameObject.Name == "Shield") aShields.Add(t.GameObject);
+        Assert.Single(aShields);
+
+        mPlayer.SetPlayerInfo(Snap(11f, Vector3.Zero), 0.1f);
+        mFix.Frames(10);
+        Assert.Null(mPlayer.mShieldGObj);
+        mFix.mHost.Log.AssertClean();
+    }
+
     [Fact]
     public void One_snapshot_moves_nothing_and_the_second_starts_a_step_of_95_percent_of_the_sender_time()
     {

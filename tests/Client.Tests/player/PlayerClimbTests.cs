@@ -70,6 +70,47 @@ public sealed class PlayerClimbTests : IDisposable
         Assert.Equal(PlayerViewMode.Normal, mFix.mCamera.meViewMode);
     }
 
+    // The island as the battle builds it: a house's wall is climbed to its roof; a tree gives no climb.
+    [Fact]
+    public void The_islands_houses_and_rocks_are_climbable_to_the_top_and_its_trees_are_not()
+    {
+        Shared.data.MapData oMap = mFix.Game.mMapTable.GetByIndex(0) ?? throw new InvalidOperationException("no map");
+        mFix.Game.LoadBattleMapTables(oMap);
+        Shared.data.StaticMapObjectPosTable oTable = mFix.Game.mStaticMapObjectPosTable;
+        Client.battle.BattleSetupMapScene.Build(oMap, oTable);
+        int iCliff = LayerMask.NameToLayer(Player.LAYER_CLIFF);
+        Shared.data.StaticMapObjectPosData? oHouse = null;
+        var aKinds = new HashSet<string>();
+        for (int i = 0; i < oTable.GetCount(); i++)
+        {
+            Shared.data.StaticMapObjectPosData d = oTable.Get(i);
+            bool bClimb = ((GameObject)d.mGObj!).Transform.Find("Body")!.GameObject.Layer == iCliff;
+            Assert.Equal(!d.mPrefab.StartsWith("Tree"), bClimb);
+            aKinds.Add(d.mPrefab);
+            if (oHouse == null && d.mPrefab.StartsWith("House") && d.mRot == Vector3.Zero) oHouse = d;
+        }
+        Assert.Contains("Rock01", aKinds);
+        Assert.NotNull(oHouse);
+
+        // In front of the house's south wall, facing it.
+        Vector3 Base = ((GameObject)oHouse.mGObj!).Transform.Position;
+        float fFace = Base.Z - Shared.data.MapGround.SCENERY_SIZE * 0.5f;
+        var Start = new Vector3(Base.X, 0f, fFace - 0.6f);
+        Start.Y = Client.battle.BattleSetupMapScene.GetHeight(oMap, Start.X, Start.Z) + 0.05f;
+        Player oPlayer = mFix.MakePlayer(Start);
+        mFix.Frames(5);
+        Assert.True(oPlayer.mbIsClimb, "no climb offered at the house's wall");
+        oPlayer.Climb();
+        mFix.mInput.mMove = new Vector3(0f, 0f, 1f);
+        for (int i = 0; i < 900 && oPlayer.meState == Player.State.Climb; i++) mFix.Frames(1);
+        mFix.mInput.mMove = Vector3.Zero;
+        mFix.Run(1f);
+        Assert.Equal(Player.State.Normal, oPlayer.meState);
+        // On the roof, over the house's own ground.
+        Assert.True(oPlayer.Transform.Position.Y > Base.Y + Shared.data.MapGround.SCENERY_HEIGHT - 0.5f, "the climb ended at " + oPlayer.Transform.Position);
+        Assert.True(oPlayer.Transform.Position.Z > fFace, "the player is not over the house: " + oPlayer.Transform.Position);
+    }
+
     [Fact]
     public void A_jump_off_the_wall_starts_a_metre_in_front_of_it()
     {

@@ -8,12 +8,8 @@ public sealed class WeaponSkillTests : IDisposable
 {
     private readonly WeaponFixture mW = new();
 
-    public WeaponSkillTests()
-    {
-        Resources.RegisterPrefab(Player.SKILL_SHIELD_PATH, () => new GameObject("Shield"));
-        for (int i = 1; i <= 6; i++) Resources.RegisterPrefab(Player.SKILL_ICON_PATH + i.ToString("000"), () => new GameObject("SkillIcon"));
-        mW.Game.mPlayer = mW.mPlayer;
-    }
+    // The shield and icon objects are the player models' own.
+    public WeaponSkillTests() => mW.Game.mPlayer = mW.mPlayer;
 
     public void Dispose() => mW.Dispose();
 

@@ -1,0 +1,254 @@
+using System.Buffers.Binary;
+
+namespace Server.Battle;
+
+// Clients judge their own hits, but a command no honest client can send is refused: a position that is not a
+// number or off the map; damage from a dead or knocked-down player or from beyond the
+// weapon's reach; HP above the cap or written from afar; field items made or touched from afar; log lines that are
+// not the game's own; a final result before the battle has one. The server's own writes (stand-ins, the zone)
+// take their own path and are not checked here.
+public sealed partial class BattleRoom
+{
+    /// <summary>How far past a whole map's width beyond its edge a position may lie, and how high or low it may be.</summary>
+    public const float MAP_MARGIN = 500f;
+    public const float MIN_HEIGHT = -500f;
+    public const float MAX_HEIGHT = 5000f;
+
+    /// <summary>Reach of damage whose attack type names no weapon with a range (grenades, vehicles, fists).</summary>
+    public const float DEFAULT_REACH = 150f;
+
+    /// <summary>Positions lag a record or two behind: a weapon's range counts this much more.</summary>
+    public const float REACH_SLACK = 1.25f;
+    public const float REACH_MARGIN = 15f;
+
+    /// <summary>How far from a player it may drop, take or move a field item, or revive a teammate.</summary>
+    public const float HAND_REACH = 15f;
+
+    /// <summary>Log lines one player may add (its join line and its death line, with room for a reconnect).</summary>
+    public const int LOG_LINES_PER_PLAYER = 8;
+    public const int LOG_LINE_MAX = 127;
+
+    /// <summary>Refusals logged per player; the rest are only counted.</summary>
+    public const int REFUSALS_LOGGED = 20;
+
+    /// <summary>Told of every refusal with the participant it came from.</summary>
+    public Action<string>? Refused { get; set; }
+
+    private float _longestRange = -1f;
+
+    private void Refuse(BattleSlot slot, string what)
+    {
+        slot.Refusals++;
+        if (slot.Refusals > REFUSALS_LOGGED) return;
+        var tail = slot.Refusals == REFUSALS_LOGGED ? "; further refusals of this player are not logged" : "";
+        Refused?.Invoke($"battle: room {Id} player {slot.Id} (user {slot.UserIndex}) {what}: refused{tail}");
+    }
+
+    private int HpCap => IsParty ? PARTY_HP : SOLO_HP;
+
+    private short Hp(int id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattleBlock.PLAYER_HP..]);
+
+    /// <summary>Down in a party battle: still alive, but it crawls and cannot fight.</summary>
+    private bool IsKnockedDown(int id) => IsParty && Hp(id) > 0 && Hp(id) <= KNOCKED_HP;
+
+    private (float X, float Z) Where(int id)
+    {
+        var r = Blocks.Record(BattleBlock.PLAYER, id);
+        return (BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+    }
+
+    private float DistanceTo(int id, float x, float z)
+    {
+        var (px, pz) = Where(id);
+        return MathF.Sqrt((px - x) * (px - x) + (pz - z) * (pz - z));
+    }
+
+    /// <summary>The player's own record: a finite position on the map (or over the sea the plane crosses).</summary>
+    private bool AcceptPosition(BattleSlot slot, ReadOnlySpan<byte> record)
+    {
+        var x = BitConverterLE.ReadSingle(record);
+        var y = BitConverterLE.ReadSingle(record[4..]);
+        var z = BitConverterLE.ReadSingle(record[8..]);
+        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
+        {
+            Refuse(slot, "sent a position that is not a number");
+            return false;
+        }
+        // The transport plane starts and ends its line beyond the island's edge.
+        var reach = 2 * Map.HalfSize + MAP_MARGIN;
+        if (MathF.Abs(x - Map.CenterX) > reach || MathF.Abs(z - Map.CenterZ) > reach || y < MIN_HEIGHT || y > MAX_HEIGHT)
+        {
+            Refuse(slot, $"sent a position off the map ({x:F0}, {y:F0}, {z:F0})");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Damage to another player: from a living, standing sender within the weapon's reach of the target.</summary>
+    private bool MayDamage(BattleSlot slot, int victim, ReadOnlySpan<byte> next)
+    {
+        if (slot.Dead || Hp(slot.Id) <= 0)
+        {
+            Refuse(slot, $"dealt damage to player {victim} while dead");
+            return false;
+        }
+        if (IsKnockedDown(slot.Id))
+        {
+            Refuse(slot, $"dealt damage to player {victim} while knocked down");
+            return false;
+        }
+        // The attacker record written right after the damage names the weapon (its net type) as the attack type.
+        var attackType = next.Length >= 14 && next[0] == BattleCommandKind.BLOCK_SET && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER
+            ? next[13] : (byte)0;
+        var reach = WeaponReach(attackType) * REACH_SLACK + REACH_MARGIN;
+        var (x, z) = Where(victim);
+        var distance = DistanceTo(slot.Id, x, z);
+        if (distance > reach)
+        {
+            Refuse(slot, $"dealt damage to player {victim} from {distance:F0} m (reach {reach:F0} m)");
+            return false;
+        }
+        return true;
+    }
+
+    private float WeaponReach(byte attackType)
+    {
+        if (attackType != 0 && Map.ItemKinds.TryGetValue(attackType, out var item) && item.mfRange > 0f) return item.mfRange;
+        if (_longestRange < 0f)
+        {
+            _longestRange = DEFAULT_REACH;
+            foreach (var kind in Map.ItemKinds.Values)
+                if (kind.mfRange > _longestRange) _longestRange = kind.mfRange;
+        }
+        // An unknown attack type may still be a gun of another table: the longest reach there is.
+        return attackType == 0 || Map.ItemKinds.ContainsKey(attackType) ? DEFAULT_REACH : _longestRange;
+    }
+
+    /// <summary>An add to a player's HP: one's own (a heal never above the cap), or damage to another.</summary>
+    private bool MayAddHp(BattleSlot slot, int target, short current, short add, ReadOnlySpan<byte> next)
+    {
+        if (target == slot.Id)
+        {
+            if (add > 0 && current + add > HpCap)
+            {
+                Refuse(slot, $"healed itself to {current + add} HP (cap {HpCap})");
+                return false;
+            }
+            return true;
+        }
+        if (add > 0)
+        {
+            Refuse(slot, $"added {add} HP to player {target}");
+            return false;
+        }
+        return MayDamage(slot, target, next);
+    }
+
+    /// <summary>An HP value set by a command: never above the cap; another's (a teammate's revive) only from beside it.</summary>
+    private bool MaySetHp(BattleSlot slot, int target, ReadOnlySpan<byte> hp)
+    {
+        var value = BitConverterLE.ReadInt16(hp);
+        if (value > HpCap)
+        {
+            Refuse(slot, $"set player {target}'s HP to {value} (cap {HpCap})");
+            return false;
+        }
+        if (target == slot.Id) return true;
+        if (slot.Dead || Hp(slot.Id) <= 0 || IsKnockedDown(slot.Id))
+        {
+            Refuse(slot, $"set player {target}'s HP while down or dead");
+            return false;
+        }
+        var (x, z) = Where(target);
+        if (DistanceTo(slot.Id, x, z) > HAND_REACH)
+        {
+            Refuse(slot, $"set player {target}'s HP from {DistanceTo(slot.Id, x, z):F0} m");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A field item dropped by a living player at its feet, or a dead player's box at the dead player.</summary>
+    private bool MaySpawnFieldItem(BattleSlot slot, ReadOnlySpan<byte> body)
+    {
+        var x = BitConverterLE.ReadSingle(body);
+        var z = BitConverterLE.ReadSingle(body[8..]);
+        if (!float.IsFinite(x) || !float.IsFinite(z))
+        {
+            Refuse(slot, "made a field item at a position that is not a number");
+            return false;
+        }
+        var owner = body[14];
+        if (BitConverterLE.ReadUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..]) == BoxNetType() && owner >= 1 && owner <= Slots.Length
+            && Slots[owner - 1].Dead && DistanceTo(owner, x, z) <= HAND_REACH) return true;
+        if (slot.Dead)
+        {
+            Refuse(slot, "made a field item while dead");
+            return false;
+        }
+        if (DistanceTo(slot.Id, x, z) > HAND_REACH)
+        {
+            Refuse(slot, $"made a field item {DistanceTo(slot.Id, x, z):F0} m away");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A write to a field item (taking it, moving it) by a living player beside it.</summary>
+    private bool MayTouchFieldItem(BattleSlot slot, int id)
+    {
+        var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+        var distance = DistanceTo(slot.Id, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+        if (slot.Dead || distance > HAND_REACH)
+        {
+            Refuse(slot, slot.Dead ? $"took field item {id} while dead" : $"took field item {id} from {distance:F0} m");
+            return false;
+        }
+        return true;
+    }
+
+    private ushort BoxNetType()
+    {
+        if (!_boxNetTypeKnown)
+        {
+            _boxNetTypeKnown = true;
+            foreach (var item in Map.ItemKinds.Values)
+                if (item.miCode == Shared.data.ItemData.PLAYERINVENTORY_CODE) _boxNetType = (ushort)item.miNetType;
+        }
+        return _boxNetType;
+    }
+
+    /// <summary>A line of the game's own: its join line or death line begins with the sender's own name (the death line
+    /// cuts it to ten characters), holds no control characters and is short; a player adds only a few.</summary>
+    private bool MayLog(BattleSlot slot, ReadOnlySpan<char> line)
+    {
+        var name = slot.Nickname.AsSpan(0, Math.Min(slot.Nickname.Length, 10));
+        var bad = line.Length > LOG_LINE_MAX ? "too long"
+            : name.Length == 0 || !line.StartsWith(name, StringComparison.Ordinal) ? "not its own"
+            : line.ContainsAnyInRange('\0', '\u001f') ? "with control characters"
+            : slot.LogLines >= LOG_LINES_PER_PLAYER ? "beyond its share" : null;
+        if (bad != null)
+        {
+            Refuse(slot, $"added a log line {bad}");
+            return false;
+        }
+        slot.LogLines++;
+        return true;
+    }
+
+    /// <summary>The battle has this player's result once it is out, or once no other team has anyone alive.</summary>
+    public bool HasResult(BattleSlot slot)
+    {
+        if (slot.Dead || slot.RewardGranted) return true;
+        foreach (var other in Slots)
+        {
+            if (!other.Joined || other.Dead || other == slot) continue;
+            if (!IsParty || other.PartyIndex != slot.PartyIndex) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Logs an early final result request.</summary>
+    public void RefuseEarlyResult(BattleSlot slot) => Refuse(slot, "asked for its final result while the battle goes on");
+}

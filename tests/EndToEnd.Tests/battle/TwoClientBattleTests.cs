@@ -1,0 +1,211 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Client.battle;
+using Client.core;
+using Client.hud;
+using Client.lobby;
+using Client.player;
+using EndToEnd.Tests.match;
+using EndToEnd.Tests.peer;
+using Engine;
+using Shared.data;
+using Shared.net;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tests.battle;
+
+// Two real game clients in one battle on the local servers: this process's client and a second one in a
+// process of its own (BattlePeer). The one here shoots the other with the drop's pistol through the
+// crosshair, as a player does, and the other client's own health falls by the pistol's body damage.
+[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly MatchHarness h = new();
+    private Process? mPeer;
+    private readonly BlockingCollection<string> maPeerLines = new();
+    private readonly List<string> maPeerLog = new();
+
+    public void Dispose()
+    {
+        if (mPeer is { HasExited: false })
+        {
+            try { mPeer.StandardInput.WriteLine("QUIT"); } catch (IOException) { }
+            if (!mPeer.WaitForExit(5000)) mPeer.Kill(true);
+        }
+        mPeer?.Dispose();
+        h.Dispose();
+    }
+
+    [Fact]
+    public void Pistol_shots_through_the_crosshair_hurt_the_other_real_client_at_the_body_damage()
+    {
+        LobbyUI oLobby = h.LogInToLobby();
+        GameManager gm = MatchHarness.GM;
+        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
+        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
+        StartPeer();
+
+        // Both wait in the same room; then the match wait runs out.
+        bool bPeerMatching = false, bAdvanced = false;
+        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 200000, deEachFrame: () =>
+        {
+            bPeerMatching |= PeerSaid("MATCHING") != null;
+            if (bAdvanced || !bPeerMatching || oPopup.miLobbyInfoRequestCount < 1) return;
+            bAdvanced = true;
+            h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
+        });
+        int iPeerId = int.Parse(WaitPeer("BATTLE")[1], CultureInfo.InvariantCulture);
+        Assert.NotEqual(gm.mPlayer!.miId, iPeerId);
+
+        Player oPlayer = h.LandOnIsland();
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        h.Pump(() => PeerSaid("LANDED") != null, "the other client lands", iMaxFrames: 200000);
+        int iPeerHP = int.Parse(WaitPeer("HP")[1], CultureInfo.InvariantCulture);
+        Assert.Equal(1000, iPeerHP);
+
+        // Past the first seconds, in which no damage counts; the pistol of the drop in hand.
+        h.Clock.Advance(TimeSpan.FromSeconds(10));
+        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 2000);
+        oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_GUN1));
+        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300);
+        ItemData oGun = oPlayer.GetRightWeaponItemData()!;
+        Assert.Equal((int)AttackType.Glock17, oGun.miNetType);
+        BattleControls.LookLevel(h.Host.TestInput, oHud.mMainCameraController!, Frames);
+
+        // The other client stands 10 m ahead, facing this one.
+        Vector3 Look = Vector3.Transform(Vector3.UnitZ, Camera.Main!.Transform.Rotation);
+        float fYaw = MathF.Atan2(Look.X, Look.Z) * 180f / MathF.PI;
+        Vector3 At = oPlayer.Transform.Position + new Vector3(MathF.Sin(fYaw * MathF.PI / 180f), 0f, MathF.Cos(fYaw * MathF.PI / 180f)) * 10f;
+        At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
+        mPeer!.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PLACE {At.X} {At.Y} {At.Z} {fYaw + 180f}"));
+        mPeer.StandardInput.Flush();
+        h.Pump(() => gm.GetPlayer(iPeerId) is OpponentPlayer o && Vector3.Distance(o.Transform.Position, At) < 0.3f, "the other client in front", iMaxFrames: 20000);
+        var oOpp = (OpponentPlayer)gm.GetPlayer(iPeerId)!;
+        Frames(30);
+
+        // The crosshair on the torso, by a look drag.
+        Vector3 Torso = GameManager.FindChild(oOpp.Transform, OpponentPlayer.BODY_COLLIDER)!.Position + new Vector3(0f, 0.6f, 0f);
+        AimAt(oHud.mMainCameraController!, Torso);
+        Assert.True(oPlayer.mbFireTarget, "the aim ray does not rest on the other client: " + oPlayer.mTargetHitPos + ", torso " + Torso);
+        int iBody = oOpp.GetFinalDamage(HitPoint.Body, oGun.miBodyDamage);
+        Assert.InRange(iBody, 1, oGun.miBodyDamage);
+
+        // Single shots with the key F; the other client's own health falls by the body damage each time.
+        for (int i = 1; i <= 3; i++)
+        {
+            h.Host.TestInput.Press(KeyCode.F);
+            Frames(1);
+            h.Host.TestInput.Release(KeyCode.F);
+            int iWant = 1000 - i * iBody;
+            h.Pump(() => PeerHP() <= iWant || ++miWaited > 400, "the shot's damage at the other client", iMaxFrames: 500);
+            miWaited = 0;
+            Assert.Equal(iWant, PeerHP());
+            Frames(30);
+        }
+        Assert.DoesNotContain(maPeerLog, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Empty(h.ServerLog.Errors);
+    }
+
+    private int miWaited;
+    private int miPeerHP = 1000;
+
+    private int PeerHP()
+    {
+        while (PeerSaid("HP") is { } a) miPeerHP = int.Parse(a[1], CultureInfo.InvariantCulture);
+        return miPeerHP;
+    }
+
+    private void StartPeer()
+    {
+        string Data = Path.Combine(TestDataFolder.Root, "peer-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Data);
+        var oStart = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        oStart.ArgumentList.Add("exec");
+        oStart.ArgumentList.Add(typeof(BattlePeer).Assembly.Location);
+        oStart.ArgumentList.Add(BattlePeer.COMMAND);
+        oStart.ArgumentList.Add(h.Server.GatewayPort.ToString(CultureInfo.InvariantCulture));
+        oStart.ArgumentList.Add(h.Server.LobbyPort.ToString(CultureInfo.InvariantCulture));
+        oStart.Environment["KESTRELON_DATA_DIR"] = Data;
+        mPeer = Process.Start(oStart)!;
+        mPeer.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (maPeerLog) maPeerLog.Add(e.Data);
+            maPeerLines.Add(e.Data);
+        };
+        mPeer.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (maPeerLog) maPeerLog.Add("stderr " + e.Data); };
+        mPeer.BeginOutputReadLine();
+        mPeer.BeginErrorReadLine();
+    }
+
+    // The next line of the other client that starts with the word, if one has come; other lines are passed over.
+    private readonly List<string> maHeld = new();
+
+    private string[]? PeerSaid(string Word)
+    {
+        while (maPeerLines.TryTake(out string? Line)) maHeld.Add(Line);
+        for (int i = 0; i < maHeld.Count; i++)
+        {
+            string[] a = maHeld[i].Split(' ');
+            if (a[0] == "ERROR") throw new InvalidOperationException("the other client: " + maHeld[i]);
+            if (a[0] != Word) continue;
+            maHeld.RemoveAt(i);
+            return a;
+        }
+        if (mPeer is { HasExited: true }) throw new InvalidOperationException("the other client ended: " + string.Join(" | ", maPeerLog));
+        return null;
+    }
+
+    private string[] WaitPeer(string Word)
+    {
+        string[]? a = null;
+        h.Pump(() => (a = PeerSaid(Word)) != null, "the other client's " + Word, iMaxFrames: 200000);
+        return a!;
+    }
+
+    // A look drag on the right of the screen, as a finger, until the point is under the screen's centre.
+    // The drag's effect on the view is measured first, then each move undoes the error it predicts.
+    private void AimAt(MainCameraController oCamera, Vector3 Point)
+    {
+        TestInput input = h.Host.TestInput;
+        var p = new Vector2(760f, 300f);
+        input.TouchDown(0, p);
+        Frames(2);
+        Vector2 Err() { Vector3 a = Camera.Main!.WorldToScreenPoint(Point); return new Vector2(a.X - Screen.Width * 0.5f, a.Y - Screen.Height * 0.5f); }
+        float Gain(Vector2 Move, bool bX)
+        {
+            Vector2 e0 = Err();
+            p += Move;
+            input.TouchMove(0, p);
+            Frames(2);
+            Vector2 d = Err() - e0;
+            return (bX ? d.X / Move.X : d.Y / Move.Y) is var g && MathF.Abs(g) > 0.05f ? g : 1f;
+        }
+        float gx = Gain(new Vector2(10f, 0f), true), gy = Gain(new Vector2(0f, 10f), false);
+        for (int k = 0; k < 200; k++)
+        {
+            Vector2 e = Err();
+            if (MathF.Abs(e.X) < 1f && MathF.Abs(e.Y) < 1f) break;
+            p -= new Vector2(Math.Clamp(e.X / gx, -30f, 30f), Math.Clamp(e.Y / gy, -30f, 30f)) * 0.7f;
+            input.TouchMove(0, p);
+            Frames(1);
+        }
+        input.TouchUp(0);
+        Frames(5);
+        output.WriteLine("aimed at " + Camera.Main!.WorldToScreenPoint(Point) + " yaw " + oCamera.mfYRotation + " pitch " + oCamera.mfXRotation);
+    }
+
+    private void Frames(int n)
+    {
+        int i = 0;
+        h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10);
+    }
+}

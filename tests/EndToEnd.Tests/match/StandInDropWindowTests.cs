@@ -1,0 +1,129 @@
+using System.Numerics;
+using Client.core;
+using Client.hud;
+using Client.player;
+using Engine;
+using Engine.Raylib;
+using Server.Battle;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tests.match;
+
+// The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
+// jump along its line and glide down beside it, and stand on the island's ground after landing.
+[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+public sealed class StandInDropWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly MatchHarness h = new(c => c.StandInCount = -1);
+
+    public void Dispose() => h.Dispose();
+
+    // The server's clock moves with the client's frames, so the airplane and the stand-ins keep one time.
+    private void Tick() => h.Clock.Advance(TimeSpan.FromSeconds(MatchHarness.STEP));
+
+    [LoginWindowFact]
+    public void Stand_in_opponents_jump_glide_beside_the_player_and_land_on_the_ground()
+    {
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        GameManager gm = h.EnterSoloBattle();
+        var oPlayer = (Player)gm.mPlayer!;
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
+        Assert.Equal(gm.mCurMapData!.miPlayerMaxCount - 1, room.StandIns.Count);
+        float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
+        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.15f,
+            "the airplane over the island's middle", iMaxFrames: 5000, deEachFrame: Tick);
+        // Aboard, every stand-in that has not jumped yet rides with the player: the client hides them in the plane.
+        Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Plane);
+        Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Glide);
+
+        oPlayer.Parachute();
+        int iFrames = 0;
+        h.Pump(() => ++iFrames > 60, "a moment under the canopy", iMaxFrames: 100, deEachFrame: Tick);
+        Assert.Equal(FieldUI.MenuType.Parachute, oHud.meMenuType);
+        // Remote copies of gliding stand-ins hang under their own canopies within sight of the player.
+        var aGliding = Opponents(gm).Where(o => o.meMotionType == PlayerBase.MotionType.Parachute
+            && Vector3.Distance(o.Transform.Position, oPlayer.Transform.Position) < 300f).ToList();
+        Assert.NotEmpty(aGliding);
+        foreach (OpponentPlayer o in aGliding)
+            output.WriteLine($"gliding beside the player: {o.miId} at {Vector3.Distance(o.Transform.Position, oPlayer.Transform.Position):0} m, {o.Transform.Position.Y:0} m high");
+        Save(Shot(backend!), "parachute");
+
+        // Looking round at the nearest glider, it is drawn where the camera projects it: hiding its copy changes the frame there.
+        MainCameraController oCamera = oHud.mMainCameraController!;
+        OpponentPlayer oNear = aGliding.OrderBy(o => Vector3.Distance(o.Transform.Position, oPlayer.Transform.Position)).First();
+        Vector3 At = Vector3.Zero;
+        iFrames = 0;
+        h.Pump(() =>
+        {
+            // The camera circles the player from behind: it looks past the player along its yaw less 180 degrees.
+            Vector3 d = oNear.Transform.Position - oPlayer.Transform.Position;
+            oCamera.mfYRotation = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI + 180f;
+            oCamera.mfXRotation = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+            At = Camera.Main!.WorldToScreenPoint(oNear.Transform.Position + new Vector3(0f, 1f, 0f));
+            return ++iFrames > 20 && At.Z > 1f && At.X > 60 && At.X < 1220 && At.Y > 60 && At.Y < 660;
+        }, "the camera on the nearest glider", iMaxFrames: 200, deEachFrame: Tick);
+        Texture Seen = Copy(Shot(backend!));
+        Save(Seen, "glider");
+        oNear.GameObject.SetActive(false);
+        Texture Hidden = Shot(backend!);
+        oNear.GameObject.SetActive(true);
+        int ix = (int)At.X, iy = 720 - (int)At.Y, iDiffer = 0;
+        for (int y = iy - 40; y < iy + 40; y++)
+            for (int x = ix - 40; x < ix + 40; x++)
+                if (Differs(Seen.GetPixel(x, y), Hidden.GetPixel(x, y))) iDiffer++;
+        Assert.True(iDiffer > 30, $"the glider {oNear.miId} is not drawn at {ix},{iy}: {iDiffer} pixels change");
+
+        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: Tick);
+        iFrames = 0;
+        h.Pump(() => ++iFrames > 60, "a second on the ground", iMaxFrames: 100, deEachFrame: Tick);
+        Save(Shot(backend!), "ground");
+        // Landed copies stand on the ground the client built, never under it.
+        var aLanded = Opponents(gm).Where(o => o.meMotionType is PlayerBase.MotionType.Stand or PlayerBase.MotionType.JumpEnd1).ToList();
+        Assert.NotEmpty(aLanded);
+        foreach (OpponentPlayer o in aLanded)
+        {
+            Vector3 P = o.Transform.Position;
+            Assert.InRange(P.Y - Client.battle.BattleSetupMapScene.GetHeight(gm.mCurMapData, P.X, P.Z), -0.6f, 0.6f);
+        }
+        Assert.Empty(h.ServerLog.Errors);
+        h.Log.AssertClean();
+    }
+
+    private static List<OpponentPlayer> Opponents(GameManager gm)
+    {
+        var l = new List<OpponentPlayer>();
+        for (int id = 1; id <= gm.mCurMapData!.miPlayerMaxCount; id++)
+            if (gm.GetPlayer(id) is OpponentPlayer o) l.Add(o);
+        return l;
+    }
+
+    // Frames to look at by hand: written where KESTRELON_SHOTS names a folder.
+    private void Save(Texture px, string name)
+    {
+        Assert.Equal((1280, 720), (px.Width, px.Height));
+        string? Folder = Environment.GetEnvironmentVariable("KESTRELON_SHOTS");
+        if (string.IsNullOrEmpty(Folder)) return;
+        string File = Path.Combine(Folder, nameof(StandInDropWindowTests) + "_" + name + ".png");
+        RaylibBackend.SaveImage(px, File);
+        output.WriteLine("frame saved to " + File);
+    }
+
+    private static bool Differs(Engine.Color a, Engine.Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f;
+
+    private static Texture Copy(Texture px)
+    {
+        var o = new Texture(px.Width, px.Height);
+        o.SetPixels(px.Pixels);
+        return o;
+    }
+
+    private Texture Shot(RaylibBackend backend)
+    {
+        RenderWorld w = RenderWorld.Of(h.Host);
+        backend.RenderFrame(w);
+        return backend.RenderFrame(w, true)!;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Client.battle;
+using Client.core;
+using Client.data;
+using Client.hud;
+using Client.lobby;
+using Client.net;
+using Client.player;
+using EndToEnd.Tests.lobby;
+using Engine;
+using Shared.net;
+
+namespace EndToEnd.Tests.peer;
+
+// A second, complete game client in a process of its own (the game's managers are one per process):
+// the real client on a headless host logs in to the given local servers, enters a solo match, drops,
+// lands and stands still, reporting on stdout and taking orders on stdin.
+// Lines out: "MATCHING", "BATTLE id", "LANDED x y z", "HP n" on each change, "ERROR text".
+// Lines in: "PLACE x y z yaw" (stand there), "QUIT".
+public static class BattlePeer
+{
+    public const string COMMAND = "battle-peer";
+    private const float STEP = 1f / 50f;
+
+    public static int Run(string[] args)
+    {
+        int iGateway = int.Parse(args[0], CultureInfo.InvariantCulture);
+        int iLobby = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var aOrders = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var oReader = new Thread(() =>
+        {
+            string? Line;
+            while ((Line = Console.In.ReadLine()) != null) aOrders.Enqueue(Line);
+            aOrders.Enqueue("QUIT");
+        }) { IsBackground = true };
+        oReader.Start();
+        try
+        {
+            using var host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+            host.Log.MessageLogged += e => { if (e.Level >= LogLevel.Error) Say("ERROR " + e.Message.Replace('\n', ' ')); };
+            GameManager gm = GameManager.Instance;
+            LogIn(host, gm, iGateway, iLobby);
+
+            BattleEntry.BattleStart(GameMode.BattleWorld, MainRootUI.mLobbyUI!.mCurCharacterData!, BattleType.Solo, false);
+            Say("MATCHING");
+            Pump(host, () => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, 120);
+            var oPlayer = (Player)gm.mPlayer!;
+            Say("BATTLE " + oPlayer.miId);
+
+            var oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+            float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
+            Pump(host, () => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+                && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f, 120);
+            oPlayer.Parachute();
+            Pump(host, () => oHud.meMenuType == FieldUI.MenuType.Shooting, 120);
+            Vector3 p = oPlayer.Transform.Position;
+            Say(string.Create(CultureInfo.InvariantCulture, $"LANDED {p.X} {p.Y} {p.Z}"));
+
+            int iHP = oPlayer.miHP;
+            Say("HP " + iHP);
+            var oWatch = Stopwatch.StartNew();
+            while (oWatch.Elapsed.TotalSeconds < 240)
+            {
+                while (aOrders.TryDequeue(out string? Order))
+                {
+                    string[] a = Order.Split(' ');
+                    if (a[0] == "QUIT") return 0;
+                    if (a[0] == "PLACE") Place(gm, oPlayer, a);
+                }
+                Frame(host);
+                if (oPlayer.miHP != iHP) Say("HP " + (iHP = oPlayer.miHP));
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Say("ERROR " + e.GetType().Name + ": " + e.Message.Replace('\n', ' '));
+            return 1;
+        }
+    }
+
+    private static void Say(string Line)
+    {
+        lock (typeof(BattlePeer))
+        {
+            Console.Out.WriteLine(Line);
+            Console.Out.Flush();
+        }
+    }
+
+    // The lobby login as the login sequence ends it, against servers some other process runs.
+    private static void LogIn(HeadlessHost host, GameManager gm, int iGateway, int iLobby)
+    {
+        string AccountId = ScriptedLobbyClient.NewAccountId(iGateway, DEF.APP_VERSION);
+        NetworkManager oNet = NetworkManager.Instance;
+        oNet.InitBuffer();
+        oNet.InitReceiveMessage();
+        oNet.mServerVersion = DEF.APP_VERSION;
+        oNet.mAccountId = AccountId;
+        oNet.mGameServerDomain = "127.0.0.1";
+        oNet.miGameServerPort = iLobby;
+        oNet.ConnetServer(oNet.mGameServerDomain, oNet.miGameServerPort);
+        Request(host, gm, PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", DEF.APP_VERSION, AccountId, "kr", 9));
+        Request(host, gm, PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
+        Request(host, gm, PacketType.PT_G_TCP_HERO_LIST, null);
+        gm.mbApplicationStart = true;
+        gm.mbLoginComplete = true;
+        gm.mbTutorialComplete = true;
+        LobbyScenes.Register();
+        BattleEntryLayouts.Register();
+        SceneManager.LoadScene(LobbyScenes.SHOOTING_RANGE_SCENE);
+        SceneManager.LoadScene(LobbyScenes.MAIN_SCENE, LoadSceneMode.Additive);
+        host.RunFrame(STEP);
+    }
+
+    private static void Request(HeadlessHost host, GameManager gm, PacketType eType, PacketRecord? oRecord)
+    {
+        NetworkInGame.AddSendPacket(eType, oRecord);
+        WaitingPacketData oWait = gm.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, eType, null, null);
+        Pump(host, () => oWait.IsComplete, 30);
+        if (oWait.meState != WaitingPacketData.State.Received) throw new InvalidOperationException("no reply to " + (int)eType);
+    }
+
+    // Stands the player at the given ground point, facing the given yaw.
+    private static void Place(GameManager gm, Player oPlayer, string[] a)
+    {
+        var At = new Vector3(F(a[1]), F(a[2]), F(a[3]));
+        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
+        oPlayer.Transform.SetPositionAndRotation(At, Mathx.Euler(0f, F(a[4]), 0f));
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private static void Pump(HeadlessHost host, Func<bool> condition, int iSeconds)
+    {
+        var oWatch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (oWatch.Elapsed.TotalSeconds > iSeconds) throw new TimeoutException("the peer waited " + iSeconds + " s");
+            Frame(host);
+        }
+    }
+
+    // One frame; while an answer is on the wire the clock waits for it, as the test harness does.
+    private static void Frame(HeadlessHost host)
+    {
+        NetworkManager oNet = NetworkManager.Instance;
+        SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
+        host.RunFrame(STEP);
+        bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
+            ? oNet.mbSendCheck
+            : GameManager.Instance.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0;
+        if (bAwaited) SpinWait.SpinUntil(() => oNet.PendingReceiveCount > 0 || !oNet.IsConnected(), 3000);
+        else Thread.Sleep(2);
+    }
+}

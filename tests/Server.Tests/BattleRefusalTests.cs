@@ -1,0 +1,188 @@
+using System.Numerics;
+using Server.Battle;
+using Shared.net;
+using Shared.net.battle;
+using static Server.Tests.BattleWire;
+using BattleBlock = Server.Battle.BattleBlock;
+
+namespace Server.Tests;
+
+/// <summary>Commands no honest client can send, over the battle socket: each is refused (the result says so, the
+/// block store keeps what it had) and logged with the participant; the same command from an honest position lands.</summary>
+public sealed class BattleRefusalTests
+{
+    private const int SLOTS = 16;
+
+    private sealed class Duel(ServerHarness h, List<BattleHarness.Player> players) : IAsyncDisposable
+    {
+        public ServerHarness H { get; } = h;
+        public BattleHarness.Player Target { get; } = players.First(p => p.Login.miPlayerId == 1);
+        public BattleHarness.Player Shooter { get; } = players.First(p => p.Login.miPlayerId == 2);
+        private uint _index = 1;
+
+        /// <summary>Sends one uplink of <paramref name="p"/>: its record at (x, z) after the commands; returns the downlink.</summary>
+        public async Task<Downlink> SendAsync(BattleHarness.Player p, float x, float z, Action<IPacketStream>? commands = null, Action<IPacketStream>? readResults = null)
+        {
+            var u = Uplink(_index++);
+            commands?.Invoke(u);
+            PlayerRecord(u, x, z);
+            return Read(await BattleHarness.SendUplinkAsync(p.Battle, u), SLOTS, readResults);
+        }
+
+        public bool Refused(BattleHarness.Player p, string what) =>
+            H.Log.Warnings.Any(w => w.Contains($"player {p.Login.miPlayerId} (user {p.Lobby.UserIndex})") && w.Contains(what) && w.Contains("refused"));
+
+        public async ValueTask DisposeAsync()
+        {
+            await BattleHarness.DisposeAllAsync(players);
+            await H.DisposeAsync();
+        }
+    }
+
+    private static async Task<Duel> StartAsync(int items = 0)
+    {
+        var h = BattleHarness.Start(BattleHarness.TestMap(items: items));
+        return new Duel(h, await BattleHarness.EnterAsync(h, 2));
+    }
+
+    private static void Damage(IPacketStream u, int victim, short amount, byte attacker, byte attackType = 8)
+    {
+        BlockAdd(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, (short)-amount);
+        BlockSet(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER, [attacker, attackType]);
+    }
+
+    // The add's result (ok, id, value) and the attacker record's result.
+    private static Action<IPacketStream> DamageResult(List<(byte Ok, short Value)> into) => s =>
+    {
+        Assert.Equal(11, s.ReadByte());
+        var ok = s.ReadByte();
+        s.ReadInt16();
+        into.Add((ok, s.ReadInt16()));
+        Assert.Equal(10, s.ReadByte());
+        s.ReadByte();
+    };
+
+    [Theory]
+    [InlineData(float.NaN, 5f, "not a number")]
+    [InlineData(5f, float.PositiveInfinity, "not a number")]
+    [InlineData(1e7f, 5f, "off the map")]
+    public async Task APositionNoPlayerCanBeAtIsNotStored(float x, float z, string says)
+    {
+        await using var d = await StartAsync();
+        await d.SendAsync(d.Target, 10, 20);
+        await d.SendAsync(d.Target, x, z);
+        var seen = await d.SendAsync(d.Shooter, 0, 0);
+        Assert.Equal(new Vector3(10, 0, 20), seen.Players[1].Pos);
+        Assert.True(d.Refused(d.Target, says));
+    }
+
+    [Theory]
+    [InlineData(30f, true)]       // a gunfight's distance: the client's hit stands
+    [InlineData(1500f, false)]    // beyond every weapon's reach
+    public async Task DamageLandsOnlyFromWithinReach(float distance, bool lands)
+    {
+        await using var d = await StartAsync();
+        await d.SendAsync(d.Target, 0, 0);
+        await d.SendAsync(d.Shooter, distance, 0);
+        var results = new List<(byte Ok, short Value)>();
+        await d.SendAsync(d.Shooter, distance, 0, u => Damage(u, 1, 100, 2), DamageResult(results));
+        Assert.Equal(lands ? ((byte)1, (short)900) : ((byte)0, (short)1000), results[0]);
+        Assert.Equal(lands ? 900 : 1000, (await d.SendAsync(d.Target, 0, 0)).Players[1].Hp);
+        Assert.Equal(!lands, d.Refused(d.Shooter, "dealt damage to player 1 from"));
+    }
+
+    [Fact]
+    public async Task TheDeadDealNoDamageAndHpStaysUnderTheCap()
+    {
+        await using var d = await StartAsync();
+        await d.SendAsync(d.Target, 0, 0);
+        var results = new List<(byte Ok, short Value)>();
+        // Its own HP: neither set nor healed above the cap.
+        await d.SendAsync(d.Shooter, 1, 1, u =>
+        {
+            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, BitConverter.GetBytes((short)5000));
+            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, 500);
+        }, s =>
+        {
+            Assert.Equal((10, 0), (s.ReadByte(), s.ReadByte()));
+            Assert.Equal((11, 0), (s.ReadByte(), s.ReadByte()));
+            s.ReadInt16();
+            Assert.Equal(1000, s.ReadInt16());
+        });
+        Assert.True(d.Refused(d.Shooter, "HP to 5000 (cap 1000)"));
+
+        // Dead of its own damage, it then shoots from point-blank range: refused.
+        await d.SendAsync(d.Shooter, 1, 1, u => Damage(u, 2, 1000, 1, BattleRoom.ATTACK_TYPE_USE_ITEM), DamageResult(results));
+        await d.SendAsync(d.Shooter, 1, 1, u => Damage(u, 1, 100, 2), DamageResult(results));
+        Assert.Equal([(1, 0), (0, 1000)], results.Select(r => ((int)r.Ok, (int)r.Value)));
+        Assert.True(d.Refused(d.Shooter, "while dead"));
+    }
+
+    [Fact]
+    public async Task AKillIsCreditedToTheSenderWhomeverItsRecordNames()
+    {
+        await using var d = await StartAsync();
+        await d.SendAsync(d.Target, 0, 0);
+        // The shooter names player 5 (nobody) as the killer.
+        await d.SendAsync(d.Shooter, 3, 3, u => Damage(u, 1, 1000, 5), DamageResult([]));
+        var result = Records.Read<ReceiveFinalResult>((await d.Shooter.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
+        Assert.Equal((1, 1), (result.miRank, result.miKillCount));
+        Assert.True(d.Refused(d.Shooter, "named player 5 the killer of player 1"));
+    }
+
+    [Fact]
+    public async Task NoFinalResultIsPaidWhileTheBattleGoesOn()
+    {
+        await using var d = await StartAsync();
+        var (type, _) = await d.Shooter.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT);
+        Assert.Equal(-(short)PacketType.PT_B_TCP_FINAL_RESULT, type);
+        Assert.Equal(d.H.Config.StartGold, d.H.Server.Store.GetAccount(d.Shooter.Lobby.UserIndex)!.Gold);
+        Assert.True(d.Refused(d.Shooter, "final result while the battle goes on"));
+
+        // Once the other is out, both have theirs.
+        await d.SendAsync(d.Shooter, 0, 0, u => Damage(u, 1, 1000, 2), DamageResult([]));
+        Assert.Equal((short)PacketType.PT_B_TCP_FINAL_RESULT, (await d.Target.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Type);
+        Assert.Equal((short)PacketType.PT_B_TCP_FINAL_RESULT, (await d.Shooter.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Type);
+    }
+
+    [Fact]
+    public async Task FieldItemsAreDroppedAndTakenOnlyWithinHandsReach()
+    {
+        // Map items stand at (i, 0, i).
+        await using var d = await StartAsync(items: 3);
+        var made = new List<short>();
+        var taken = new List<byte>();
+        void Take(IPacketStream u) => BlockSet(u, BattleBlock.FIELD_ITEM, BattleBlock.FIELD_ITEM_NETTYPE, [0, 0]);
+        Action<IPacketStream> Results = s =>
+        {
+            Assert.Equal(12, s.ReadByte());
+            made.Add(s.ReadInt16());
+            Assert.Equal(10, s.ReadByte());
+            taken.Add(s.ReadByte());
+        };
+        await d.SendAsync(d.Shooter, 300, 300);
+        await d.SendAsync(d.Shooter, 300, 300, u => { BattleCommandWriter.WriteFieldItemAllocate(u, new Vector3(5, 0, 5), 101, 1); Take(u); }, Results);
+        await d.SendAsync(d.Shooter, 1, 1);
+        await d.SendAsync(d.Shooter, 1, 1, u => { BattleCommandWriter.WriteFieldItemAllocate(u, new Vector3(2, 0, 2), 101, 1); Take(u); }, Results);
+        Assert.Equal(0, made[0]);
+        Assert.NotEqual(0, made[1]);
+        Assert.Equal([0, 1], taken.Select(t => (int)t));
+        Assert.True(d.Refused(d.Shooter, "made a field item"));
+        Assert.True(d.Refused(d.Shooter, "took field item 1 from"));
+    }
+
+    [Theory]
+    [InlineData("{0} 님이 참전 하였습니다.", true)]
+    [InlineData("Someone else님이 총에 사망 하였습니다.", false)]
+    [InlineData("{0}\n님이 참전 하였습니다.", false)]
+    public async Task OnlyThePlayersOwnLinesReachTheLog(string shape, bool logged)
+    {
+        await using var d = await StartAsync();
+        var name = d.H.Server.Store.GetAccount(d.Shooter.Lobby.UserIndex)!.Nickname;
+        var line = string.Format(shape, name);
+        await d.SendAsync(d.Shooter, 0, 0, u => LogAdd(u, line), s => Assert.Equal(14, s.ReadByte()));
+        var seen = await d.SendAsync(d.Target, 0, 0);
+        Assert.Equal(logged, seen.Logs.Contains(line));
+        Assert.Equal(!logged, d.Refused(d.Shooter, "added a log line"));
+    }
+}
