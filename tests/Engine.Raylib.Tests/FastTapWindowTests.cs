@@ -11,7 +11,7 @@ public class FastTapWindowTests
     public void A_press_and_release_between_two_frames_is_one_tap()
     {
         using var x = XTest.Open();
-        Assert.True(x is not null, "no X test extension on this display");
+        Assert.True(x is not null, "no X test extension on display " + Environment.GetEnvironmentVariable("DISPLAY"));
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = false, Audio = false, Width = 320, Height = 240 }, out string? failure);
         Assert.True(backend is not null, failure);
         using (backend)
@@ -30,12 +30,14 @@ public class FastTapWindowTests
             }
             x!.MoveTo(left + 160, top + 120);
             for (int i = 0; i < 10; i++) Frame();
+            for (int i = 0; i < 120 && !backend.Focused; i++) Frame();
+            Assert.True(backend.Focused, "the window never had the focus");
             Assert.Empty(phases);
 
             x.Click();
             for (int i = 0; i < 60 && !phases.Contains(TouchPhase.Ended); i++) Frame();
             Assert.Equal([TouchPhase.Began, TouchPhase.Ended], phases);
-            Assert.Equal((1, 1), (downs, ups));
+            Assert.True((downs, ups) == (1, 1), $"button went down {downs} and up {ups} times; phases {string.Join(",", phases)}");
 
             // The back key the same way: one press, one release.
             int backs = 0, backUps = 0;
@@ -46,7 +48,7 @@ public class FastTapWindowTests
                 if (Input.BackKeyDown) backs++;
                 if (Input.GetKeyUp(KeyCode.Escape)) backUps++;
             }
-            Assert.Equal((1, 1), (backs, backUps));
+            Assert.True((backs, backUps) == (1, 1), $"back key went down {backs} and up {backUps} times");
         }
     }
 
@@ -83,8 +85,10 @@ public class FastTapWindowTests
             XSync(_display, false);
         }
 
+        // Keys go to the window under the pointer (no window manager hands out the focus here).
         public void TapKey(ulong keysym)
         {
+            XSetInputFocus(_display, (IntPtr)1, 1, 0);
             uint code = XKeysymToKeycode(_display, keysym);
             XTestFakeKeyEvent(_display, code, true, 0);
             XTestFakeKeyEvent(_display, code, false, 0);
@@ -93,6 +97,7 @@ public class FastTapWindowTests
 
         public void Dispose() => XCloseDisplay(_display);
 
+        [DllImport("libX11.so.6")] private static extern int XSetInputFocus(IntPtr display, IntPtr focus, int revertTo, ulong time);
         [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
 

@@ -10,9 +10,13 @@ public static class Macro
     // Shows a list's empty line (PopupLayouts.EmptyLine, a sibling of the list) exactly while its grid has no rows.
     public static void SetEmptyLine(UIReuseGrid? oGrid)
     {
-        Transform? oList = oGrid?.Transform.Parent;
-        GameObject? oLine = oList?.Parent?.Find(oList.GameObject.Name + "Empty")?.GameObject;
-        if (oGrid == null || oLine == null) return;
+        if (oGrid == null) return;
+        // The list is the grid's scroll view or the node around it.
+        GameObject? oLine = null;
+        Transform? oList = oGrid.Transform.Parent;
+        for (int i = 0; i < 3 && oList != null && oLine == null; i++, oList = oList.Parent)
+            oLine = oList.Parent?.Find(oList.GameObject.Name + "Empty")?.GameObject;
+        if (oLine == null) return;
         bool bEmpty = oGrid.MaxCellData == 0;
         if (oLine.ActiveSelf != bEmpty) oLine.SetActive(bEmpty);
     }
