@@ -37,9 +37,10 @@ fi
 status=$?
 profile_changed=0
 if [ "$(profile)" != "$profile_before" ]; then
-  echo "error: the tests changed the user's data folder (${user_folders[*]}):"
+  # On CI nothing else runs, so the tests did it; on a desktop the game itself may have been running meanwhile.
+  if [ -n "${CI:-}" ]; then echo "error: the tests changed the user's data folder (${user_folders[*]}):"; profile_changed=1
+  else echo "warning: the user's data folder changed during the run (the tests, or the game running meanwhile):"; fi
   diff <(echo "$profile_before") <(profile) | head -20
-  profile_changed=1
 fi
 
 passed=0; failed=0; skipped=0

@@ -16,7 +16,8 @@ namespace Bench;
 //   dotnet run -c Release --project bench/Bench -- --filter '*ServerBenchmarks*'
 // BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s; prints the server's time per
 // tick (100 uplinks), its share of one core, what it allocated per tick, the downlink latency and the bytes per downlink.
-// LobbyLogins: 1,000 lobby logins (gateway account + lobby login) by 1 and by 32 clients at once; prints logins per second.
+// LobbyLogins: 1,000 lobby logins (new gateway account + lobby login) by 1, 32 and 128 clients at once; prints logins per
+// second and the servers' CPU time per login.
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 [MemoryDiagnoser]
 public class ServerBenchmarks
@@ -28,7 +29,7 @@ public class ServerBenchmarks
 
     private BenchServerHost? _server;
 
-    [Params(1, 32)]
+    [Params(1, 32, 128)]
     public int LoginClients { get; set; }
 
     [IterationSetup]
@@ -122,13 +123,20 @@ public class ServerBenchmarks
     public async Task LobbyLogins()
     {
         var server = _server!;
+        var before = server.Load();
         var stop = Stopwatch.StartNew();
         var next = -1;
         await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
         {
             while (Interlocked.Increment(ref next) < LOGINS) await (await LoginAsync(server)).DisposeAsync();
         })));
-        Report($"lobby logins: {LOGINS} by {LoginClients} clients in {stop.Elapsed.TotalSeconds:F2} s, {LOGINS / stop.Elapsed.TotalSeconds:F0} logins per second");
+        var elapsed = stop.Elapsed;
+        var after = server.Load();
+        // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages.
+        var cpuPerLogin = (after.CpuMs - before.CpuMs) / LOGINS;
+        Report($"lobby logins: {LOGINS} by {LoginClients} clients in {elapsed.TotalSeconds:F2} s, {LOGINS / elapsed.TotalSeconds:F0} logins per second; " +
+               $"server CPU {cpuPerLogin:F3} ms per login ({1000 / cpuPerLogin:F0} logins per second of one core), " +
+               $"{(after.AllocatedBytes - before.AllocatedBytes) / LOGINS / 1024.0:F1} KB allocated per login");
     }
 
     private static void Report(string line)

@@ -36,6 +36,9 @@ public static class WindowPixels
             string file = Path.Combine(Path.GetTempPath(), name + ".png");
             RaylibBackend.SaveImage(px, file);
             output.WriteLine("frame saved to " + file);
+            // The temporary folder goes with the run; the kept copy is for a look afterwards.
+            Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
+            RaylibBackend.SaveImage(px, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "failed-" + name + ".png"));
             throw;
         }
     }

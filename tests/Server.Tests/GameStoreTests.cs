@@ -26,6 +26,39 @@ public sealed class GameStoreTests : IDisposable
     }
 
     [Fact]
+    public void HeroesWearTheirOwnItemsAndALaterGrantAddsOnlyTheMissingHero()
+    {
+        using var store = new GameStore(_path);
+        var grant = new NewAccountGrant { Battery = 5 };
+        grant.UniqueItems.Add(900);
+        grant.Heroes.Add((1, [501, 0, 502]));
+        grant.Heroes.Add((2, [601]));
+        grant.Stacks.Add((70, 3));
+        grant.Stacks.Add((71, 4));
+        var account = store.CreateAccount("#a", grant, 100);
+
+        void AssertWorn(int heroCode, int[] worn)
+        {
+            var items = store.ListItems(account.UserIndex).ToDictionary(i => i.Index, i => i.Code);
+            var hero = store.ListHeroes(account.UserIndex).Single(h => h.Code == heroCode);
+            for (var i = 0; i < worn.Length; i++)
+                Assert.Equal(worn[i], worn[i] == 0 ? (int)hero.Equip[i] : items[hero.Equip[i]]);
+        }
+
+        AssertWorn(1, [501, 0, 502]);
+        AssertWorn(2, [601]);
+        Assert.Equal([(70, 3), (71, 4)], store.ListStacks(account.UserIndex).Select(r => (r.Code, r.Count)));
+
+        grant.Heroes.Add((3, [701, 702]));
+        store.GrantHeroes(account.UserIndex, grant, 200);
+        store.GrantHeroes(account.UserIndex, grant, 300);
+        Assert.Equal([1, 2, 3], store.ListHeroes(account.UserIndex).Select(h => h.Code));
+        AssertWorn(3, [701, 702]);
+        AssertWorn(1, [501, 0, 502]);
+        Assert.Equal(6, store.ListItems(account.UserIndex).Count);
+    }
+
+    [Fact]
     public void AFailedGrantStoresNothing()
     {
         using var store = new GameStore(_path);

@@ -113,6 +113,9 @@ public sealed class GatewayTests
         await using var _k = kept;
         var (gone, _) = await h.LoginAsync();
         await gone.DisposeAsync();
+        // The server sees the close on its own task; its place is let go at the clock's time then.
+        var session = h.Server.Sessions.FindByIndex(gone.UserIndex)!;
+        Assert.True(SpinWait.SpinUntil(() => !session.HoldsPlace(h.Clock.UtcNow, TimeSpan.Zero), TestClient.Wait));
         var newcomer = await h.AccountIdAsync();
 
         // The closed one may still be reconnecting to resend.

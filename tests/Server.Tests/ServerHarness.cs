@@ -52,8 +52,17 @@ public sealed class ServerHarness : IAsyncDisposable
     /// <summary>A client logged in to the lobby as the game does it (account, channel, 11001 answered; index and key set).</summary>
     public async Task<(TestClient Client, ReceiveLogin Login)> LoginAsync(string? accountId = null)
     {
-        accountId ??= await AccountIdAsync();
-        await ChannelAsync(accountId);
+        // One gateway connection for both steps, as the game makes them.
+        await using (var gateway = await TestClient.ConnectAsync(Server.GatewayPort))
+        {
+            if (accountId == null)
+            {
+                var (_, account) = await gateway.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo("0404", VERSION, "##First", ""));
+                accountId = Packet.ByteToStructure<ReceiveAccountInfo>(account)!.mAccountId;
+            }
+            var (channel, _) = await gateway.RequestAsync(PacketType.PT_L_TCP_CHANNEL_INFO, new SendChannelInfo("0404", VERSION, accountId, 0));
+            Assert.Equal((short)PacketType.PT_L_TCP_CHANNEL_INFO, channel);
+        }
         var client = await TestClient.ConnectAsync(Server.LobbyPort);
         var (type, payload) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", VERSION, accountId, "kr", 9));
         Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);

@@ -113,20 +113,21 @@ public static partial class WorldModels
         {
             case ItemData.GroupType.Gun:
             {
-                GameObject oMain = Empty("Main", oRoot.Transform, Vector3.Zero);
-                GameObject oModel = Empty("Model", oMain.Transform, Vector3.Zero);
-                float fLength = d.meItemType switch { ItemData.ItemType.HG => 0.25f, ItemData.ItemType.SR => 1.1f, ItemData.ItemType.SMG => 0.5f, _ => 0.8f };
-                Part("Body", oModel.Transform, Mesh.CreateBox(new Vector3(0.06f, 0.12f, fLength * 0.5f), c), c, new Vector3(0f, 0f, fLength * 0.1f));
-                Part("Barrel", oModel.Transform, Mesh.CreateBox(new Vector3(0.03f, 0.03f, fLength * 0.5f), c), c, new Vector3(0f, 0.03f, fLength * 0.5f));
-                Part("Grip", oModel.Transform, Mesh.CreateBox(new Vector3(0.04f, 0.12f, 0.05f), c), c, new Vector3(0f, -0.1f, 0f));
+                BuildGunModel(oRoot.Transform, d);
                 Empty("ZoomInfo", oRoot.Transform, new Vector3(0f, -0.05f, -0.1f));
                 oItem = oRoot.AddComponent<GunItem>();
                 break;
             }
+            case ItemData.GroupType.Melee:
+            {
+                BuildMeleeModel(oRoot.Transform, d);
+                oItem = oRoot.AddComponent<FieldItem>();
+                break;
+            }
             case ItemData.GroupType.Throw:
             {
-                Color cBody = d.meItemType == ItemData.ItemType.SmokeBomb ? new Color(0.6f, 0.6f, 0.6f) : d.meItemType == ItemData.ItemType.FlashBang ? new Color(0.8f, 0.8f, 0.3f) : c;
-                Part("Main", oRoot.Transform, Mesh.CreateSphere(0.06f, 12, 8, cBody), cBody, Vector3.Zero);
+                GameObject oMain = Part("Main", oRoot.Transform, ThrowMesh(d), Color.White, Vector3.Zero);
+                Empty("AimStart", oMain.Transform, Vector3.Zero);
                 GameObject oTarget = Part("ThrowTarget", oRoot.Transform, Mesh.CreateCylinder(0.3f, 0.02f, 16, new Color(1f, 0.3f, 0.2f)), new Color(1f, 0.3f, 0.2f), Vector3.Zero);
                 oTarget.SetActive(false);
                 SphereCollider oCollider = oRoot.AddComponent<SphereCollider>();

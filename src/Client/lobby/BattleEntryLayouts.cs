@@ -26,7 +26,8 @@ public static class BattleEntryLayouts
                 UILayout.Sprite("Bg", "Popup_Frame_Black", 0f, 0f, 640, 260, 0),
                 UILayout.Label("TitleLabel", "참전", 0f, 90f, 400, 48, 30, GOLD, depth: 1).Kor(),
                 UILayout.Label("MsgLabel", string.Empty, 0f, 20f, 580, 60, 26, depth: 1),
-                UILayout.ProgressBar("LoadingGauge", 0f, -50f, 540, 26, 0f, depth: 1),
+                UILayout.ProgressBar("LoadingGauge", 0f, -50f, 540, 26, 0f, depth: 1)
+                    .Add(UILayout.Sprite(LoadingBarMotion.BAND, "Gauge_Fill", 0f, 0f, 60, 26, 3)).With<LoadingBarMotion>(),
                 UILayout.Button("BackButton", "Button_Gray", 270f, 100f, 50, 50, "X", onClick: "ClickBackButton", depth: 1))
             .With<MatchBattlePopupUI>();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.core;
 using Client.ui;
+using Client.ui.art;
 using Engine;
 using Engine.UI;
 
@@ -52,7 +53,8 @@ public static class LoginScene
 
     public static UILayout LauncherLayout() =>
         UILayout.Node("LauncherUI").Inactive().Add(
-            UILayout.Sprite("BackSprite", "Square", 0f, 0f, 1280, 720, 0, UISpriteType.Simple, BACKGROUND_COLOR),
+            UILayout.Sprite("BackSprite", TitlePainter.BACKGROUND, 0f, 0f, 1280, 720, 0, UISpriteType.Simple),
+            UILayout.Sprite("LogoSprite", TitlePainter.LOGO, 0f, 238f, 96, 96, 1, UISpriteType.Simple),
             UILayout.Label("TitleLabel", TITLE_TEXT, 0f, 120f, 900, 140, 110, depth: 1),
             UILayout.Label("VersionLabel", string.Empty, 620f, -330f, 300, 36, 22, alignment: UILabelAlignment.Right, depth: 1, pivot: UIPivot.Right),
             UILayout.Label("StateTextLabel", string.Empty, 0f, -200f, 900, 50, 34, depth: 1),
@@ -64,7 +66,8 @@ public static class LoginScene
 
     public static UILayout LoginLayout() =>
         UILayout.Node("LoginUI").Inactive().Add(
-            UILayout.Sprite("BackSprite", "Square", 0f, 0f, 1280, 720, 0, UISpriteType.Simple, BACKGROUND_COLOR),
+            UILayout.Sprite("BackSprite", TitlePainter.BACKGROUND, 0f, 0f, 1280, 720, 0, UISpriteType.Simple),
+            UILayout.Sprite("LogoSprite", TitlePainter.LOGO, 0f, 238f, 96, 96, 1, UISpriteType.Simple),
             UILayout.Label("TitleLabel", TITLE_TEXT, 0f, 120f, 900, 140, 110, depth: 1),
             UILayout.Input("InputUserId", 0f, -60f, 500, 60, LoginUI.USER_ID_MAX_LENGTH, "Account id", labelName: "UserIdLabel", depth: 2).Inactive().Add(
                 UILayout.Label("UserIdCharLabel", string.Empty, 0f, -50f, 600, 32, 20, depth: 3),

@@ -68,8 +68,8 @@ public static partial class CharacterModelFactory
         int iCode = oItemData.miCode;
         int iVariant = (int)((uint)iCode % 3u);
         bool bDefault = iCode % 1000000 == 0;
-        // Defaults are muted, so a bought costume stands out.
-        Color c = bDefault ? ItemColor(iCode, 0.18f, 0.55f) : ItemColor(iCode, 0.65f, 0.85f);
+        // Defaults are a muted plum suit, so a bought costume stands out.
+        Color c = bDefault ? DefaultColor(oItemData.meItemType, iCode / 100000000 == 4) : ItemColor(iCode, 0.65f, 0.85f);
         switch (oItemData.meItemType)
         {
             case ItemData.ItemType.Face: AddFace(On(CharacterSkeleton.HEAD), L, iCode, iVariant); break;
@@ -90,6 +90,14 @@ public static partial class CharacterModelFactory
             if (!oShapes[BoneName].IsEmpty) aResult.Add((BoneName, oShapes[BoneName].Build(oItemData.mPrefab + " " + BoneName)));
         return aResult.ToArray();
     }
+
+    private static Color DefaultColor(ItemData.ItemType eType, bool bFemale) => eType switch
+    {
+        ItemData.ItemType.Top => bFemale ? new Color(0.62f, 0.44f, 0.56f) : new Color(0.5f, 0.39f, 0.47f),
+        ItemData.ItemType.Bottom => bFemale ? new Color(0.44f, 0.34f, 0.45f) : new Color(0.36f, 0.3f, 0.38f),
+        ItemData.ItemType.Hand => bFemale ? new Color(0.7f, 0.4f, 0.5f) : new Color(0.4f, 0.35f, 0.45f),
+        _ => bFemale ? new Color(0.42f, 0.36f, 0.4f) : new Color(0.34f, 0.32f, 0.36f),
+    };
 
     // The colour darkened or lightened by k, fully opaque.
     private static Color Shade(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), 1f);

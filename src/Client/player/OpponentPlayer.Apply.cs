@@ -160,6 +160,8 @@ public partial class OpponentPlayer
             if (iNet != 0) SetQuickItem(i, i == QUICK_ITEM_THROW ? InstantiateFieldItem(iNet) : InstantiateWeaponItem(iNet));
         }
         if (!bChanged && D.mBWeaponIndex == miWeaponIndex) return;
+        // A change in progress names its target slot; the replayed change routine takes it into the hand.
+        if (!bChanged && (UpperMotionType)D.mBUpperMotionType == UpperMotionType.ChangeWeapon) return;
         for (int i = 0; i < maQuickItem.Length; i++)
         {
             ICarriedItem? oItem = GetQuickItem(i);
@@ -234,8 +236,13 @@ public partial class OpponentPlayer
                 if (!AnimatorGetCurrentStateInfo(1).IsName("reload")) AnimatorSetTrigger("Reload");
                 break;
             case UpperMotionType.ChangeWeapon:
-                // The change routine belongs to the weapon code; the slot in hand follows the snapshot.
-                if (!mbChangeWeapon && D.mBWeaponIndex != miWeaponIndex) EquipWeapon(D.mBWeaponIndex);
+                // The change is replayed with its put-down and take, as the sender plays it, once per change.
+                if (!mbChangeWeapon && D.mBWeaponIndex != miWeaponIndex)
+                {
+                    mbChangeWeapon = true;
+                    if (mChangeWeaponCoroutine != null) StopCoroutine(mChangeWeaponCoroutine);
+                    mChangeWeaponCoroutine = StartCoroutine(ChangeWeaponRoutine(D.mBWeaponIndex));
+                }
                 break;
             case UpperMotionType.RideVehicle:
             case UpperMotionType.RideHangGlider:

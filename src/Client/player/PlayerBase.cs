@@ -187,13 +187,9 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
             case MotionType.Swim: mMoveAS = "swimmove"; break;
             case MotionType.Climb: mMoveAS = "climbmove"; break;
             case MotionType.Groggy: mMoveAS = "groggymove"; break;
-            case MotionType.Jump:
-            case MotionType.JumpEnd1:
-            case MotionType.JumpEnd2:
-            case MotionType.Roll:
-                return;
         }
-        // The procedural animator has no recorded playback to stop; the parameter drives the states.
+        // The parameter drives the states, the jump, landings and roll included: the posture's own
+        // state would otherwise take the body back at once.
         AnimatorSetInteger("MotionType", (int)meMotionType);
     }
 

@@ -182,6 +182,77 @@ public static class PlayerClips
         .Key(CharacterSkeleton.L_UPPERARM, 0f, -60f).Key(CharacterSkeleton.R_UPPERARM, 0f, -60f)
         .Move(CharacterSkeleton.PELVIS, 0f, 0f, -0.4f, 0f);
 
+    // ---- the body in the air, landing, rolling and climbing ----
+
+    // Airborne after a jump: knees drawn up, arms a little out for balance.
+    public static AnimationClip Jump(string Name = "jump") => new ProceduralClip(Name, 1f, true, (t, oPose, w) =>
+    {
+        float s = MathF.Sin(t * 2f * MathF.PI);
+        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(-45f + 5f * s, 0f, -4f), w);
+        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(-30f - 5f * s, 0f, 4f), w);
+        oPose.Blend(CharacterSkeleton.L_CALF, StockClips.Rot(70f, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_CALF, StockClips.Rot(55f, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_UPPERARM, StockClips.Rot(-20f, 0f, -35f), w);
+        oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-20f, 0f, 35f), w);
+        oPose.Blend(CharacterSkeleton.SPINE, StockClips.Rot(8f, 0f, 0f), w);
+    });
+
+    // A landing: the knees give by fDepth (0..1 of a full crouch) and the body comes back up; a hard
+    // landing goes deep, a hand near the ground, and holds before it rises.
+    public static AnimationClip Landing(string Name, float fLength, float fDepth, float fHold) => new ProceduralClip(Name, fLength, false, (t, oPose, w) =>
+    {
+        float k = t < 0.15f ? t / 0.15f : t < 0.15f + fHold ? 1f : 1f - (t - 0.15f - fHold) / MathF.Max(1e-3f, 0.85f - fHold);
+        k = Math.Clamp(k, 0f, 1f);
+        k = k * k * (3f - 2f * k) * fDepth;
+        float fThigh = CROUCH_THIGH * k, fCalf = CROUCH_CALF * k;
+        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(fThigh, 0f, -4f), w);
+        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(fThigh, 0f, 4f), w);
+        oPose.Blend(CharacterSkeleton.L_CALF, StockClips.Rot(fCalf, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_CALF, StockClips.Rot(fCalf, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_FOOT, StockClips.Rot(-(fThigh + fCalf), 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_FOOT, StockClips.Rot(-(fThigh + fCalf), 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.SPINE, StockClips.Rot(30f * k, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_UPPERARM, StockClips.Rot(-50f * k, 0f, -15f), w);
+        oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-30f * k, 0f, 15f), w);
+        float fAhead = AnkleFromPelvis(0f, fThigh, fCalf).Y;
+        oPose.BlendOffset(CharacterSkeleton.PELVIS, new Vector3(0f, GroundedPelvisDrop(fThigh, fCalf, fThigh, fCalf), 0.05f * k - fAhead), w);
+    });
+
+    public static AnimationClip SoftLanding(string Name = "jumpend1") => Landing(Name, 0.3f, 0.35f, 0f);
+
+    public static AnimationClip HardLanding(string Name = "jumpend2") => Landing(Name, 0.7f, 1f, 0.35f);
+
+    // The roll out of a hard landing: tucked into a ball, the body turns once forward about the hips.
+    public static AnimationClip Roll(string Name = "roll", float fLength = 0.6f) => new ProceduralClip(Name, fLength, false, (t, oPose, w) =>
+    {
+        float fTuck = MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI);
+        oPose.Blend(CharacterSkeleton.PELVIS, StockClips.Rot(360f * Math.Clamp(t, 0f, 1f), 0f, 0f), w);
+        oPose.BlendOffset(CharacterSkeleton.PELVIS, new Vector3(0f, -0.55f * fTuck, 0f), w);
+        oPose.Blend(CharacterSkeleton.SPINE, StockClips.Rot(40f * fTuck, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.NECK, StockClips.Rot(30f * fTuck, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(-110f * fTuck, 0f, -4f), w);
+        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(-110f * fTuck, 0f, 4f), w);
+        oPose.Blend(CharacterSkeleton.L_CALF, StockClips.Rot(130f * fTuck, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_CALF, StockClips.Rot(130f * fTuck, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_UPPERARM, StockClips.Rot(-60f * fTuck, 0f, -10f), w);
+        oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-60f * fTuck, 0f, 10f), w);
+    });
+
+    // Climbing a wall face: the hands reach up in turn, the knees step up under them.
+    public static AnimationClip Climb(string Name = "climbmove", float fLength = 1.2f) => new ProceduralClip(Name, fLength, true, (t, oPose, w) =>
+    {
+        float s = MathF.Sin(t * 2f * MathF.PI);
+        oPose.Blend(CharacterSkeleton.L_UPPERARM, StockClips.Rot(-150f - 20f * s, 0f, -15f), w);
+        oPose.Blend(CharacterSkeleton.R_UPPERARM, StockClips.Rot(-150f + 20f * s, 0f, 15f), w);
+        oPose.Blend(CharacterSkeleton.L_FOREARM, StockClips.Rot(-30f - 20f * MathF.Max(0f, s), 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_FOREARM, StockClips.Rot(-30f - 20f * MathF.Max(0f, -s), 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.L_THIGH, StockClips.Rot(-40f + 25f * s, 0f, -6f), w);
+        oPose.Blend(CharacterSkeleton.R_THIGH, StockClips.Rot(-40f - 25f * s, 0f, 6f), w);
+        oPose.Blend(CharacterSkeleton.L_CALF, StockClips.Rot(70f - 20f * s, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.R_CALF, StockClips.Rot(70f + 20f * s, 0f, 0f), w);
+        oPose.Blend(CharacterSkeleton.NECK, StockClips.Rot(-20f, 0f, 0f), w);
+    });
+
     // ---- the upper body's weapon holds ----
 
     // Arm lengths and the shoulder joints in the chest bone's frame (metres, from the skeleton table).
@@ -307,6 +378,45 @@ public static class PlayerClips
             oClip.AddEvent(THROW_RELEASE_TIME, ATTACK_EVENT, ATTACK_THROW_RELEASE);
         return oClip;
     }
+
+    // Between the hold and the weapon lowered to the hip: a put-down goes from the hold (bDown), a take
+    // comes back up to it.
+    public static AnimationClip LowerHold(string Name, ItemData.AniControllerType eType, float fLength, bool bDown)
+    {
+        Hold h = HoldOf(eType);
+        SolveHold(h, Vector3.Zero, 0f, out ArmTurns R, out ArmTurns L);
+        Hold Low = h with
+        {
+            RightHand = new Vector3(0.22f, -0.28f, 0.12f), LeftHand = new Vector3(-0.2f, -0.3f, 0.05f),
+            Forward = new Vector3(0f, -0.6f, 0.8f), Up = new Vector3(0f, 0.8f, 0.6f), bTwoHands = false,
+        };
+        SolveHold(Low, Vector3.Zero, 0f, out ArmTurns RLow, out ArmTurns LLow);
+        return new ProceduralClip(Name, fLength, false, (t, oPose, w) =>
+        {
+            float u = Math.Clamp(bDown ? t : 1f - t, 0f, 1f);
+            u = u * u * (3f - 2f * u);
+            BlendArms(oPose, Lerp(R, RLow, u), Lerp(L, LLow, u), w);
+        });
+    }
+
+    // Working the bolt or the pump after a shot or for one cartridge: the working hand goes back and forth.
+    public static AnimationClip BoltWork(string Name, ItemData.AniControllerType eType, float fLength, bool bLeftHand)
+    {
+        Hold h = HoldOf(eType);
+        SolveHold(h, Vector3.Zero, 0f, out ArmTurns R, out ArmTurns L);
+        Hold Back = bLeftHand
+            ? h with { LeftHand = h.LeftHand + new Vector3(0f, 0f, -0.14f) }
+            : h with { RightHand = h.RightHand + new Vector3(0.04f, 0.06f, -0.12f), bTwoHands = false };
+        SolveHold(Back, Vector3.Zero, 0f, out ArmTurns RBack, out ArmTurns LBack);
+        return new ProceduralClip(Name, fLength, false, (t, oPose, w) =>
+        {
+            float u = MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI);
+            BlendArms(oPose, bLeftHand ? R : Lerp(R, RBack, u), bLeftHand ? Lerp(L, LBack, u) : L, w);
+        });
+    }
+
+    private static ArmTurns Lerp(in ArmTurns a, in ArmTurns b, float u) =>
+        new(Quaternion.Slerp(a.UpperArm, b.UpperArm, u), Quaternion.Slerp(a.Forearm, b.Forearm, u), Quaternion.Slerp(a.Hand, b.Hand, u));
 
     // Reloading from the hold: the left hand goes down to the magazine and back up to the gun.
     public static AnimationClip Reload(string Name, ItemData.AniControllerType eType)

@@ -119,12 +119,18 @@ public static partial class PlayerModelFactory
 
     // The local player's parachute hangs the body from "Parachute/PlayerPos"; a remote player's canopy
     // is placed over the body by its snapshot, so it needs no anchor.
+    // Metres from the canopy down to the hanging player's feet.
+    private const float PARACHUTE_HANG = 4f;
+
     private static GameObject BuildParachute(string Name, Mesh oCanopyMesh, Mesh oCordMesh, bool bPlayerPos)
     {
         var oRoot = new GameObject(Name);
         if (bPlayerPos) oRoot.AddComponent<EffectWave>();
         var oCanopy = new GameObject("Parachute");
         oCanopy.Transform.SetParent(oRoot.Transform, false);
+        // The local player hangs at "PlayerPos" under the canopy; a remote player's copy sits at its feet, with the
+        // canopy as high above them as the cords are long.
+        if (!bPlayerPos) oCanopy.Transform.LocalPosition = new Vector3(0f, PARACHUTE_HANG, 0f);
         var oCloth = new GameObject("Canopy");
         oCloth.Transform.SetParent(oCanopy.Transform, false);
         oCloth.Transform.LocalScale = new Vector3(6f, 1.4f, 3f);
@@ -146,7 +152,7 @@ public static partial class PlayerModelFactory
         {
             var oPos = new GameObject("PlayerPos");
             oPos.Transform.SetParent(oCanopy.Transform, false);
-            oPos.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+            oPos.Transform.LocalPosition = new Vector3(0f, -PARACHUTE_HANG, 0f);
         }
         return oRoot;
     }
@@ -221,8 +227,16 @@ public static partial class PlayerModelFactory
         ("standmove", PlayerBase.MotionType.Stand), ("crouchmove", PlayerBase.MotionType.Crouch),
         ("pronemove", PlayerBase.MotionType.Prone), ("swimmove", PlayerBase.MotionType.Swim),
         ("climbmove", PlayerBase.MotionType.Climb), ("groggymove", PlayerBase.MotionType.Groggy),
-        ("ridemove", PlayerBase.MotionType.RideVehicle),
+        ("ridemove", PlayerBase.MotionType.RideVehicle), ("jump", PlayerBase.MotionType.Jump),
+        ("jumpend1", PlayerBase.MotionType.JumpEnd1), ("jumpend2", PlayerBase.MotionType.JumpEnd2),
+        ("roll", PlayerBase.MotionType.Roll),
     ];
+
+    // Seconds of the weapon change's two halves and of working a bolt or a pump.
+    public const float PUTDOWN_TIME = 0.35f;
+    public const float TAKE_TIME = 0.4f;
+    public const float BOLT_TIME = 0.8f;
+    public const float PUMP_TIME = 0.6f;
 
     public static AnimatorController BuildController(string Name)
     {
@@ -233,7 +247,8 @@ public static partial class PlayerModelFactory
         foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType", PlayerBase.AIM_WEIGHT_PARAMETER })
             oController.AddParameter(Float, AnimatorControllerParameterType.Float);
         oController.AddParameter("MotionType", AnimatorControllerParameterType.Int, (int)PlayerBase.MotionType.Stand);
-        foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take" })
+        foreach (string Trigger in new[] { "JumpStart", "JumpEnd1", "JumpEnd2", "Roll", "Fire", "Reload", "Take",
+            "MeleePutdown", "PistolPutdown", "ARPutdown", "ThrowPutdown", "BoltReload", "Pump" })
             oController.AddParameter(Trigger, AnimatorControllerParameterType.Trigger);
         ItemData.AniControllerType eType = Enum.TryParse(Name, out ItemData.AniControllerType e) ? e : ItemData.AniControllerType.Melee;
 
@@ -249,7 +264,11 @@ public static partial class PlayerModelFactory
         oBase.AddState("pronemove", new BlendTree1D("pronemove", "MoveSpeed")
             .Add(PlayerClips.Prone("proneidle", 1.4f, 0f), 0f).Add(PlayerClips.Prone("pronecrawl", 1.4f, 20f), PlayerBase.RUN_SPEED / 3f));
         oBase.AddState("swimmove", PlayerClips.Swim());
-        oBase.AddState("climbmove", PlayerClips.StandIdle("climbmove"));
+        oBase.AddState("climbmove", PlayerClips.Climb());
+        oBase.AddState("jump", PlayerClips.Jump());
+        oBase.AddState("jumpend1", PlayerClips.SoftLanding());
+        oBase.AddState("jumpend2", PlayerClips.HardLanding());
+        oBase.AddState("roll", PlayerClips.Roll("roll", Player.ROLL_TIME));
         oBase.AddState("groggymove", PlayerClips.Prone("groggymove", 1.8f, 12f));
         oBase.AddState("ridemove", PlayerClips.Ride("ridemove"));
         // The body's motion type picks the posture state.
@@ -263,6 +282,17 @@ public static partial class PlayerModelFactory
         var oFire = oUpper.AddAnyStateTransition("fire").When("Fire").Over(0.05f);
         oFire.CanTransitionToSelf = true;
         oUpper.AddAnyStateTransition("reload").When("Reload").Over(0.1f);
+        // A weapon change lowers the item in hand and raises the new one; a bolt or pump is worked after a
+        // shot or for each cartridge.
+        oUpper.AddState("putdown", PlayerClips.LowerHold("putdown", eType, PUTDOWN_TIME, true));
+        oUpper.AddState("take", PlayerClips.LowerHold("take", eType, TAKE_TIME, false)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        oUpper.AddState("boltreload", PlayerClips.BoltWork("boltreload", eType, BOLT_TIME, false)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        oUpper.AddState("pump", PlayerClips.BoltWork("pump", eType, PUMP_TIME, true)).AddTransition("idle").AfterExitTime(1f).Over(0.1f);
+        foreach (string Putdown in new[] { "MeleePutdown", "PistolPutdown", "ARPutdown", "ThrowPutdown" })
+            oUpper.AddAnyStateTransition("putdown").When(Putdown).Over(0.1f);
+        oUpper.AddAnyStateTransition("take").When("Take").Over(0.1f);
+        oUpper.AddAnyStateTransition("boltreload").When("BoltReload").Over(0.1f);
+        oUpper.AddAnyStateTransition("pump").When("Pump").Over(0.1f);
         return oController;
     }
 }

@@ -10,6 +10,10 @@ namespace Engine.Animation;
 public sealed class AimIK : Behaviour
 {
     private readonly List<(Transform Bone, float Weight)> _bones = new();
+    // Each bone's pose before the last solve and as the solve left it: a bone the animation did not
+    // pose again since then goes back to its pose before the solve, so the turn never piles up frame on frame.
+    private readonly List<Quaternion> _unsolved = new(), _solved = new();
+    private int _solvedFrame = -1;
     private AnimationSubsystem? _subsystem;
 
     /// <summary>What to aim at.</summary>
@@ -42,7 +46,12 @@ public sealed class AimIK : Behaviour
         _bones.Add((bone, Math.Clamp(weight, 0f, 1f)));
     }
 
-    public void ClearBones() => _bones.Clear();
+    public void ClearBones()
+    {
+        _bones.Clear();
+        _unsolved.Clear();
+        _solved.Clear();
+    }
 
     protected override void Awake() => _subsystem = AnimationSubsystem.Of(GameObject.Host);
 
@@ -53,7 +62,11 @@ public sealed class AimIK : Behaviour
     /// <summary>Turns the chain towards the target once.</summary>
     public void UpdateSolver()
     {
-        if (!IsActiveAndEnabled || Target == null || AimTransform == null || _bones.Count == 0) return;
+        if (!IsActiveAndEnabled || _bones.Count == 0) return;
+        int frame = GameObject.Host.FrameCount;
+        if (frame != _solvedFrame) RememberUnsolved();
+        _solvedFrame = frame;
+        if (Target == null || AimTransform == null) return;
         float weight = Math.Clamp(PositionWeight, 0f, 1f);
         if (weight <= 0f) return;
         Vector3 axis = Axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Axis) : Vector3.UnitZ;
@@ -75,6 +88,35 @@ public sealed class AimIK : Behaviour
                 step = ClampAngle(step, maxAngle);
                 bone.Rotation = Quaternion.Normalize(step * bone.Rotation);
             }
+        }
+        for (int i = 0; i < _bones.Count; i++) _solved[i] = _bones[i].Bone?.LocalRotation ?? Quaternion.Identity;
+    }
+
+    // Before the animation runs: bones still as the last solve left them go back to their pose before
+    // it; bones the animation poses anyway are left to it.
+    internal void UndoLastSolve()
+    {
+        for (int i = 0; i < _bones.Count && i < _solved.Count; i++)
+        {
+            Transform bone = _bones[i].Bone;
+            if (bone != null && bone.IsAlive && bone.LocalRotation == _solved[i]) bone.LocalRotation = _unsolved[i];
+            _solved[i] = default;
+        }
+    }
+
+    private void RememberUnsolved()
+    {
+        while (_unsolved.Count < _bones.Count)
+        {
+            _unsolved.Add(Quaternion.Identity);
+            _solved.Add(default);
+        }
+        for (int i = 0; i < _bones.Count; i++)
+        {
+            Transform bone = _bones[i].Bone;
+            Quaternion q = bone != null && bone.IsAlive ? bone.LocalRotation : Quaternion.Identity;
+            _unsolved[i] = q;
+            _solved[i] = q;
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class AnimationSubsystem : IEngineSubsystem
 
     void IEngineSubsystem.OnUpdate(float deltaTime)
     {
+        // The aim turns of last frame come off first, so that they never pile up on bones no clip poses.
+        for (int i = 0; i < _solvers.Count; i++) _solvers[i].UndoLastSolve();
         int count = _animators.Count;
         if (_stepping.Length < count) _stepping = new Animator[Math.Max(count, _stepping.Length * 2)];
         _animators.CopyTo(_stepping);

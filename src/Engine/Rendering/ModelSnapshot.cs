@@ -12,6 +12,7 @@ public sealed class ModelSnapshot
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Color> _colors = new();
+    private (Vector3 Min, Vector3 Max)? _frame;
 
     private ModelSnapshot() { }
 
@@ -60,22 +61,9 @@ public sealed class ModelSnapshot
 
     private static float Lift(float v) => 0.1f + v * 0.9f;
 
-    /// <summary>Keeps only the triangles with a corner inside the box (model space), e.g. a head and shoulders.</summary>
-    public void Crop(Vector3 min, Vector3 max)
-    {
-        for (int i = _positions.Count - 3; i >= 0; i -= 3)
-        {
-            bool inside = false;
-            for (int k = 0; k < 3 && !inside; k++)
-            {
-                var p = _positions[i + k];
-                inside = p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z;
-            }
-            if (inside) continue;
-            _positions.RemoveRange(i, 3);
-            _colors.RemoveRange(i, 3);
-        }
-    }
+    /// <summary>Frames the picture on a box of model space (a head and shoulders) instead of the whole model; what
+    /// lies outside runs off the picture's edges.</summary>
+    public void FrameOn(Vector3 min, Vector3 max) => _frame = (Vector3.Min(min, max), Vector3.Max(min, max));
 
     /// <summary>Smallest and largest corner of the gathered triangles (zero for none).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
@@ -99,6 +87,11 @@ public sealed class ModelSnapshot
         foreach (var c in _colors) Put(hash, buffer, c.R, c.G, c.B, c.A);
         Put(hash, buffer, view.Width, view.Height, view.Yaw, view.Pitch);
         Put(hash, buffer, view.Margin, view.Outline ? 1f : 0f, SnapshotView.FORMAT, 0f);
+        if (_frame is var (fmin, fmax))
+        {
+            Put(hash, buffer, fmin.X, fmin.Y, fmin.Z, 1f);
+            Put(hash, buffer, fmax.X, fmax.Y, fmax.Z, 1f);
+        }
         return Convert.ToHexString(hash.GetHashAndReset());
     }
 
@@ -130,6 +123,17 @@ public sealed class ModelSnapshot
             p[i] = Vector3.Transform(_positions[i], turn);
             min = Vector3.Min(min, p[i]);
             max = Vector3.Max(max, p[i]);
+        }
+        if (_frame is var (fmin, fmax))
+        {
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(float.MinValue);
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var q = Vector3.Transform(new Vector3((corner & 1) == 0 ? fmin.X : fmax.X, (corner & 2) == 0 ? fmin.Y : fmax.Y, (corner & 4) == 0 ? fmin.Z : fmax.Z), turn);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
         }
         if (n > 0)
         {

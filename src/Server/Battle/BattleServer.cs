@@ -154,23 +154,11 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         var roomId = r.Int32();
         var partyIndex = r.Int32();
 
-        // The header carries the lobby key: only the logged-in user itself can take its place in the battle.
-        if (userIndex != packet.UserIndex || sessions.Find(packet.UserIndex, packet.UserKey) == null)
+        // The header carries the lobby key: only the logged-in user itself can take its place in the battle, and
+        // a login frame is good only for the lobby session that sent it (a captured one is dead after a re-login).
+        var session = userIndex == packet.UserIndex ? sessions.Find(packet.UserIndex, packet.UserKey) : null;
+        if (session == null)
         {
-            var room0 = Room(roomId);
-            if (room0 == null) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
-            lock (room0.Gate)
-            {
-                // A resend of the login after a reconnect carries the same bytes: answer it from the slot's cache.
-                var again = Array.Find(room0.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
-                    && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
-                if (again?.LoginReply != null)
-                {
-                    room0.Attach(again, connection);
-                    connection.Binding = new Binding(room0, again);
-                    return again.LoginReply;
-                }
-            }
             log.Warn($"battle: login for user {userIndex} without a matching lobby session refused");
             return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
         }
@@ -178,8 +166,9 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         if (room == null) return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
         lock (room.Gate)
         {
+            // A resend of the login after a reconnect carries the same bytes: answered from the slot's cache.
             var cached = Array.Find(room.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
-                && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
+                && ReferenceEquals(s.LoginSession, session) && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
             if (cached?.LoginReply != null)
             {
                 room.Attach(cached, connection);
@@ -197,6 +186,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
             slot.LoginRequestFrame = packet.Frame;
             slot.LoginReply = reply;
+            slot.LoginSession = session;
             log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");
             return reply;
         }

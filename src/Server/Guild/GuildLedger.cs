@@ -3,16 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Server.Guild;
 
 /// <summary>Commands inside one store transaction; every value travels as a parameter.</summary>
-internal readonly struct GuildLedger(SqliteTransaction tx)
+internal readonly struct GuildLedger(Store.GameStore store, SqliteTransaction tx)
 {
-    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = tx.Connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
+    // Statements are prepared once by the store and kept.
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
 
     public int Execute(string sql, params (string, object?)[] args)
     {

@@ -87,7 +87,7 @@ public sealed partial class GuildStore
         });
     }
 
-    private T Run<T>(Func<GuildLedger, T> work) => _store.Transaction(tx => work(new GuildLedger(tx)));
+    private T Run<T>(Func<GuildLedger, T> work) => _store.Transaction(tx => work(new GuildLedger(_store, tx)));
 
     private static short Code(PacketError error) => (short)error;
 

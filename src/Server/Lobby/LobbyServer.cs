@@ -87,16 +87,16 @@ public sealed partial class LobbyServer : IPacketHandler
         {
             session.LastSeen = _clock.UtcNow;
             Bind(connection, session);
-            // A resend comes only after a reconnect: the same bytes on another connection than the one answered.
-            if (session.LastReplyFrame != null && session.LastConnection != connection.Id && session.LastRequestFrame != null
-                && packet.Frame.AsSpan().SequenceEqual(session.LastRequestFrame))
+            // A frame answered before (a resend after a reconnect, or a replay on any connection) gets the same reply.
+            var hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(packet.Frame));
+            if (session.TryGetAnswered(hash, out var answered))
             {
+                if (session.LastConnection == connection.Id) _log.Info($"lobby: packet {packet.Type} of user {session.UserIndex} seen again on its connection; answered from the cache");
                 session.LastConnection = connection.Id;
-                return session.LastReplyFrame;
+                return answered;
             }
             var reply = Run(route.Handler, new LobbyCall(session, packet, connection)).ToFrame();
-            session.LastRequestFrame = packet.Frame;
-            session.LastReplyFrame = reply;
+            session.KeepAnswered(hash, reply);
             session.LastConnection = connection.Id;
             return reply;
         }

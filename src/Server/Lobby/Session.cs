@@ -15,8 +15,22 @@ public sealed class Session(uint userIndex, int key, string nickname)
     /// <summary>Held while one request of this session is answered, so a resend on another connection waits for it.</summary>
     public Lock Gate { get; } = new();
 
-    public byte[]? LastRequestFrame { get; set; }
-    public byte[]? LastReplyFrame { get; set; }
+    /// <summary>Replies to the last requests answered, by the hash of their whole frame: a frame seen again (a
+    /// resend after a reconnect, or a captured one replayed on any connection) is answered from here and runs
+    /// nothing twice. Each request of a client is a new frame (its key counts on).</summary>
+    public const int ANSWERED_KEPT = 64;
+    private readonly Dictionary<string, byte[]> _answered = new(StringComparer.Ordinal);
+    private readonly Queue<string> _answeredOrder = new();
+
+    public bool TryGetAnswered(string frameHash, out byte[] reply) => _answered.TryGetValue(frameHash, out reply!);
+
+    public void KeepAnswered(string frameHash, byte[] reply)
+    {
+        if (!_answered.TryAdd(frameHash, reply)) return;
+        _answeredOrder.Enqueue(frameHash);
+        while (_answeredOrder.Count > ANSWERED_KEPT) _answered.Remove(_answeredOrder.Dequeue());
+    }
+
     public long LastConnection { get; set; }
 
     public LobbyStatus Status { get; set; } = LobbyStatus.Online;

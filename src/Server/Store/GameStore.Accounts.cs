@@ -34,24 +34,29 @@ public sealed partial class GameStore
         return r.Read() ? ReadAccount(r) : null;
     }
 
-    public Account? FindByAccountId(string accountId)
+    private Account? ReadAccountWhere(string where, string name, object value)
     {
-        lock (_gate) return QueryAccount("account_id = $id", null, ("$id", accountId));
+        lock (_readGate)
+        {
+            using var cmd = Read($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", (name, value));
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? ReadAccount(r) : null;
+        }
     }
 
-    public Account? FindByPlatformUserId(string platformUserId)
-    {
-        lock (_gate) return QueryAccount("platform_user_id = $p", null, ("$p", platformUserId));
-    }
+    public Account? FindByAccountId(string accountId) => ReadAccountWhere("account_id = $id", "$id", accountId);
 
-    public Account? GetAccount(uint userIndex)
-    {
-        lock (_gate) return QueryAccount("user_index = $u", null, ("$u", (long)userIndex));
-    }
+    public Account? FindByPlatformUserId(string platformUserId) => ReadAccountWhere("platform_user_id = $p", "$p", platformUserId);
+
+    public Account? GetAccount(uint userIndex) => ReadAccountWhere("user_index = $u", "$u", (long)userIndex);
 
     public int AccountCount()
     {
-        lock (_gate) return Convert.ToInt32(Scalar("SELECT COUNT(*) FROM accounts"));
+        lock (_readGate)
+        {
+            using var cmd = Read("SELECT COUNT(*) FROM accounts");
+            return Convert.ToInt32(cmd.ExecuteScalar());
+        }
     }
 
     /// <summary>Creates an account with its starting heroes and items in one transaction.</summary>
@@ -63,16 +68,9 @@ public sealed partial class GameStore
                 "INSERT INTO accounts (account_id, cubic, gold, ep, created_at) VALUES ($id, $c, $g, $e, $t)", tx,
                 ("$id", accountId), ("$c", grant.Cubic), ("$g", grant.Gold), ("$e", grant.EP), ("$t", now));
             NonQuery("UPDATE accounts SET nickname = $n WHERE user_index = $u", tx, ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
-            foreach (var code in grant.UniqueItems) InsertItem(tx, userIndex, code, 0);
-            foreach (var (heroCode, worn) in grant.Heroes)
-            {
-                var equip = new ulong[8];
-                for (var i = 0; i < worn.Length && i < 8; i++)
-                    if (worn[i] != 0) equip[i] = InsertItem(tx, userIndex, worn[i], 0);
-                NonQuery("INSERT INTO heroes (user_index, code, battery, battery_time, equip) VALUES ($u, $c, $b, $t, $e)", tx,
-                    ("$u", userIndex), ("$c", heroCode), ("$b", grant.Battery), ("$t", now), ("$e", string.Join(',', equip)));
-            }
-            foreach (var (code, count) in grant.Stacks) AddStack(tx, userIndex, code, count);
+            InsertItems(tx, userIndex, grant.UniqueItems);
+            InsertHeroes(tx, userIndex, grant, grant.Heroes, now);
+            AddStacks(tx, userIndex, grant.Stacks);
             return QueryAccount("user_index = $u", tx, ("$u", userIndex))!;
         });
     }
@@ -110,23 +108,58 @@ public sealed partial class GameStore
         lock (_gate) NonQuery($"UPDATE accounts SET {column} = $v WHERE user_index = $u", null, ("$v", value), ("$u", (long)userIndex));
     }
 
-    /// <summary>Grants the starting heroes an account lacks, with the items they wear, in one transaction.</summary>
+    /// <summary>Grants the starting heroes an account lacks, with the items they wear, in one transaction. The
+    /// usual case, nothing missing, is one read and no transaction.</summary>
     public void GrantHeroes(uint userIndex, NewAccountGrant grant, long now)
     {
+        HashSet<int> owned;
+        lock (_readGate)
+        {
+            using var cmd = Read("SELECT code FROM heroes WHERE user_index = $u", ("$u", (long)userIndex));
+            owned = HeroCodes(cmd);
+        }
+        if (!grant.Heroes.Exists(h => !owned.Contains(h.HeroCode))) return;
         Transaction(tx =>
         {
-            foreach (var (heroCode, worn) in grant.Heroes)
-            {
-                using (var check = Command("SELECT COUNT(*) FROM heroes WHERE user_index = $u AND code = $c", tx, ("$u", (long)userIndex), ("$c", heroCode)))
-                    if ((long)check.ExecuteScalar()! > 0) continue;
-                var equip = new ulong[8];
-                for (var i = 0; i < worn.Length && i < 8; i++)
-                    if (worn[i] != 0) equip[i] = InsertItem(tx, userIndex, worn[i], 0);
-                NonQuery("INSERT INTO heroes (user_index, code, battery, battery_time, equip) VALUES ($u, $c, $b, $t, $e)", tx,
-                    ("$u", (long)userIndex), ("$c", heroCode), ("$b", grant.Battery), ("$t", now), ("$e", string.Join(',', equip)));
-            }
+            // Checked again inside the transaction: another login of the same user may have granted them meanwhile.
+            using (var cmd = Command("SELECT code FROM heroes WHERE user_index = $u", tx, ("$u", (long)userIndex)))
+                owned = HeroCodes(cmd);
+            InsertHeroes(tx, userIndex, grant, grant.Heroes.FindAll(h => !owned.Contains(h.HeroCode)), now);
             return 0;
         });
+    }
+
+    private static HashSet<int> HeroCodes(SqliteCommand cmd)
+    {
+        var codes = new HashSet<int>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) codes.Add(r.GetInt32(0));
+        return codes;
+    }
+
+    // The heroes in one statement, after the items they wear in another.
+    private void InsertHeroes(SqliteTransaction tx, long userIndex, NewAccountGrant grant, List<(int HeroCode, int[] WornItemCodes)> heroes, long now)
+    {
+        if (heroes.Count == 0) return;
+        var worn = new List<int>();
+        foreach (var (_, codes) in heroes)
+            for (var i = 0; i < codes.Length && i < 8; i++)
+                if (codes[i] != 0) worn.Add(codes[i]);
+        var first = InsertItems(tx, userIndex, worn);
+        var sql = new System.Text.StringBuilder("INSERT INTO heroes (user_index, code, battery, battery_time, equip) VALUES ");
+        var args = new List<(string, object?)> { ("$u", userIndex), ("$b", grant.Battery), ("$t", now) };
+        var next = first;
+        for (var h = 0; h < heroes.Count; h++)
+        {
+            var (heroCode, codes) = heroes[h];
+            var equip = new ulong[8];
+            for (var i = 0; i < codes.Length && i < 8; i++)
+                if (codes[i] != 0) equip[i] = next++;
+            sql.Append(h == 0 ? "" : ", ").Append($"($u, $c{h}, $b, $t, $e{h})");
+            args.Add(($"$c{h}", heroCode));
+            args.Add(($"$e{h}", string.Join(',', equip)));
+        }
+        NonQuery(sql.ToString(), tx, [.. args]);
     }
 
     /// <summary>Takes <paramref name="cost"/> EP from a hero's battery in one transaction; false when the hero is not the user's or the battery is short.</summary>

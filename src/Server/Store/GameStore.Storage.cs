@@ -8,6 +8,39 @@ public sealed partial class GameStore
         (ulong)InsertReturningId("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x)", tx,
             ("$u", userIndex), ("$c", code), ("$x", expiresAt));
 
+    // Unique items in one statement; their indices follow one another from the returned first one, as one
+    // statement under the write lock takes consecutive row ids.
+    private ulong InsertItems(SqliteTransaction tx, long userIndex, List<int> codes)
+    {
+        if (codes.Count == 0) return 0;
+        var sql = new System.Text.StringBuilder("INSERT INTO storage_items (user_index, code, expires_at) VALUES ");
+        var args = new (string, object?)[codes.Count + 1];
+        args[0] = ("$u", userIndex);
+        for (var i = 0; i < codes.Count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append($"($u, $c{i}, 0)");
+            args[i + 1] = ($"$c{i}", codes[i]);
+        }
+        var last = InsertReturningId(sql.ToString(), tx, args);
+        return (ulong)(last - codes.Count + 1);
+    }
+
+    private void AddStacks(SqliteTransaction tx, long userIndex, List<(int Code, int Count)> stacks)
+    {
+        if (stacks.Count == 0) return;
+        var sql = new System.Text.StringBuilder("INSERT INTO storage_stacks (user_index, code, count) VALUES ");
+        var args = new (string, object?)[stacks.Count * 2 + 1];
+        args[0] = ("$u", userIndex);
+        for (var i = 0; i < stacks.Count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append($"($u, $c{i}, $n{i})");
+            args[2 * i + 1] = ($"$c{i}", stacks[i].Code);
+            args[2 * i + 2] = ($"$n{i}", stacks[i].Count);
+        }
+        sql.Append(" ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count");
+        NonQuery(sql.ToString(), tx, args);
+    }
+
     private void AddStack(SqliteTransaction tx, long userIndex, int code, int count) =>
         NonQuery("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
                  "ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count", tx,
@@ -15,9 +48,9 @@ public sealed partial class GameStore
 
     public List<StorageItemRow> ListItems(uint userIndex)
     {
-        lock (_gate)
+        lock (_readGate)
         {
-            using var cmd = Command("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index", null,
+            using var cmd = Read("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<StorageItemRow>();
@@ -28,9 +61,9 @@ public sealed partial class GameStore
 
     public List<StackRow> ListStacks(uint userIndex)
     {
-        lock (_gate)
+        lock (_readGate)
         {
-            using var cmd = Command("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code", null,
+            using var cmd = Read("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<StackRow>();
@@ -53,9 +86,9 @@ public sealed partial class GameStore
 
     public List<HeroRow> ListHeroes(uint userIndex)
     {
-        lock (_gate)
+        lock (_readGate)
         {
-            using var cmd = Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code", null,
+            using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<HeroRow>();
@@ -81,9 +114,9 @@ public sealed partial class GameStore
 
     public HeroRow? GetHero(uint userIndex, ulong heroIndex)
     {
-        lock (_gate)
+        lock (_readGate)
         {
-            using var cmd = Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h", null,
+            using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h",
                 ("$u", (long)userIndex), ("$h", (long)heroIndex));
             using var r = cmd.ExecuteReader();
             return r.Read() ? ReadHero(r) : null;

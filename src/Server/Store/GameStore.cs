@@ -2,11 +2,17 @@ using Microsoft.Data.Sqlite;
 
 namespace Server.Store;
 
-/// <summary>Accounts, heroes and storage in one SQLite file. Every grant or charge is one transaction.</summary>
+/// <summary>Accounts, heroes and storage in one SQLite file. Every grant or charge is one transaction.
+/// Writes go through one connection; plain reads through a second one beside it (the journal allows readers
+/// while a write runs), each with its statements prepared once and kept.</summary>
 public sealed partial class GameStore : IDisposable
 {
     private readonly SqliteConnection _db;
     private readonly Lock _gate = new();
+    private readonly SqliteConnection _reader;
+    private readonly Lock _readGate = new();
+    private readonly Dictionary<string, KeptCommand> _writeCommands = [];
+    private readonly Dictionary<string, KeptCommand> _readCommands = [];
 
     public GameStore(string path)
     {
@@ -22,7 +28,38 @@ public sealed partial class GameStore : IDisposable
         Migrate();
         // Accounts made before default names carried the "#" mark get it, so their lobby offers the nickname change.
         Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
+        _reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _reader.Open();
     }
+
+    // A command whose prepared statement outlives each use: disposing it only drops its parameters.
+    private sealed class KeptCommand(string sql, SqliteConnection connection) : SqliteCommand(sql, connection)
+    {
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) Parameters.Clear();
+        }
+
+        public void Drop() => base.Dispose(true);
+    }
+
+    private static SqliteCommand Kept(Dictionary<string, KeptCommand> kept, SqliteConnection connection, string sql,
+        SqliteTransaction? tx, ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        if (!kept.TryGetValue(sql, out var cmd)) kept[sql] = cmd = new KeptCommand(sql, connection);
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    /// <summary>A kept command on the writing connection, inside <paramref name="tx"/> (the store's lock is held).</summary>
+    internal SqliteCommand Prepared(SqliteTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
+        Kept(_writeCommands, _db, sql, tx, args);
+
+    // A kept command on the reading connection (the read lock is held).
+    private SqliteCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
+        Kept(_readCommands, _reader, sql, null, args);
 
     public string Path { get; }
 
@@ -134,14 +171,8 @@ public sealed partial class GameStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] args)
-    {
-        var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
+    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] args) =>
+        Prepared(tx, sql, args);
 
     private int NonQuery(string sql, SqliteTransaction? tx, params (string, object?)[] args)
     {
@@ -169,8 +200,16 @@ public sealed partial class GameStore : IDisposable
 
     public void Dispose()
     {
+        lock (_readGate)
+        {
+            foreach (var cmd in _readCommands.Values) cmd.Drop();
+            _readCommands.Clear();
+            _reader.Dispose();
+        }
         lock (_gate)
         {
+            foreach (var cmd in _writeCommands.Values) cmd.Drop();
+            _writeCommands.Clear();
             _db.Dispose();
             SqliteConnection.ClearAllPools();
         }

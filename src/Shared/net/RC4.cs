@@ -18,8 +18,26 @@ public sealed class RC4
     // The packet key repeated to 256 bytes, as the key schedule reads it.
     public readonly byte[] caKey = new byte[256];
 
-    // A fresh packet key from the millisecond tick counter, most significant byte first.
-    public static void GetKey(Span<byte> key) => MakeKey((uint)Environment.TickCount, key);
+    private static int s_lastKey;
+
+    // A fresh packet key from the millisecond tick counter, most significant byte first. No two keys of one
+    // process are equal: in the same millisecond the next key is one more than the last (and never holds a 0
+    // byte). The servers take a byte-identical frame for a resend or a replay and answer it from their cache,
+    // so two requests of one client must never come out identical.
+    public static void GetKey(Span<byte> key)
+    {
+        uint next;
+        while (true)
+        {
+            int last = Volatile.Read(ref s_lastKey);
+            next = Math.Max((uint)Environment.TickCount, (uint)last + 1);
+            while (HasZeroByte(next)) next++;
+            if (Interlocked.CompareExchange(ref s_lastKey, (int)next, last) == last) break;
+        }
+        MakeKey(next, key);
+    }
+
+    private static bool HasZeroByte(uint v) => (v & 0xFF) == 0 || (v & 0xFF00) == 0 || (v & 0xFF0000) == 0 || (v & 0xFF000000) == 0;
 
     // The key for a given counter value; a 0 byte becomes 1, so a made key never holds a 0.
     public static void MakeKey(uint iTick, Span<byte> key)

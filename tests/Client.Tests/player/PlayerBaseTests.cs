@@ -91,7 +91,7 @@ public sealed class PlayerBaseTests : IDisposable
     }
 
     [Fact]
-    public void Jump_motions_leave_the_motion_parameter_alone_and_postures_set_it()
+    public void Jump_motions_set_the_motion_parameter_but_keep_the_posture_to_move_in()
     {
         Player oPlayer = StandingPlayer(new Vector3(100f, 0.05f, 50f));
         oPlayer.SetMotionType(PlayerBase.MotionType.Crouch);
@@ -99,7 +99,7 @@ public sealed class PlayerBaseTests : IDisposable
         Assert.Equal("crouchmove", oPlayer.mMoveAS);
         oPlayer.SetMotionType(PlayerBase.MotionType.Jump);
         oPlayer.UpdateRuntimeAnimatorController(mFix.Game.mItemTable.GetByNetType(1));
-        Assert.Equal((int)PlayerBase.MotionType.Crouch, oPlayer.AnimatorGetInteger("MotionType"));
+        Assert.Equal((int)PlayerBase.MotionType.Jump, oPlayer.AnimatorGetInteger("MotionType"));
         Assert.Equal("crouchmove", oPlayer.mMoveAS);
     }
 

@@ -79,7 +79,7 @@ public sealed class ItemIconTests : IDisposable
         }
         finally
         {
-            SaveSheet(icons, "item-icons-three");
+            PictureSheet.Save(icons, "item-icons-three");
         }
     }
 
@@ -120,29 +120,6 @@ public sealed class ItemIconTests : IDisposable
             .Concat(gm.mShopItemTable.GetDic().Values.Select(r => r.mIcon)).Distinct().ToList();
         var missing = names.Where(n => sprites.Resolve(SpriteCatalog.ITEM_PATH + n).IsPlaceholder).ToList();
         Assert.Empty(missing);
-        SaveSheet(names.Select(n => sprites.GetTexture(SpriteCatalog.ITEM_PATH + n)).ToArray(), "item-icons-all");
-    }
-
-    // All icons side by side on a mid-grey ground, kept with the test build for a look.
-    private static void SaveSheet(Texture[] icons, string name)
-    {
-        const int cell = ItemIconPainter.ICON_SIZE, cols = 10;
-        int rows = (icons.Length + cols - 1) / cols;
-        var sheet = new Texture(cell * cols, cell * rows);
-        sheet.Fill(new Color(0.45f, 0.47f, 0.5f));
-        for (int i = 0; i < icons.Length; i++)
-        {
-            var icon = icons[i];
-            for (int y = 0; y < cell; y++)
-            {
-                for (int x = 0; x < cell; x++)
-                {
-                    var c = icon.GetPixel(x * icon.Width / cell, y * icon.Height / cell);
-                    int sx = i % cols * cell + x, sy = i / cols * cell + y;
-                    sheet.SetPixel(sx, sy, Color.Lerp(sheet.GetPixel(sx, sy), c.WithAlpha(1f), c.A));
-                }
-            }
-        }
-        RaylibBackend.SaveImage(sheet, Path.Combine(AppContext.BaseDirectory, "pictures", name + ".png"));
+        PictureSheet.Save(names.Select(n => sprites.GetTexture(SpriteCatalog.ITEM_PATH + n)).ToArray(), "item-icons-all");
     }
 }

@@ -75,7 +75,8 @@ public sealed class WeaponReloadTests : IDisposable
         Assert.True(P.IsBoltReload());
         Assert.False(P.IsUpperMotionPlaying());
         Assert.Equal(0, oGun.miCount);
-        mW.mFix.Run(0.55f);
+        // A cartridge a working of the bolt.
+        mW.mFix.Run(PlayerModelFactory.BOLT_TIME + 0.15f);
         int iLoaded = oGun.miCount;
         Assert.InRange(iLoaded, 1, 3);
         P.StopBoltReload();

@@ -17,6 +17,9 @@ public sealed class StandInBattleTests : IDisposable
     private const byte AK47 = 8;
     private readonly MatchHarness h = new(c => { c.StandInCount = 1; c.StandInSkill = 1f; });
 
+    // One flight line and one zone every run.
+    public StandInBattleTests() => h.Server.Battle.Seed = 16;
+
     public void Dispose() => h.Dispose();
 
     // The server's clock moves with the client's frames, so the stand-in steps as the battle runs.

@@ -12,9 +12,17 @@ namespace EndToEnd.Tests.match;
 // The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
 // jump along its line and glide down beside it, and stand on the island's ground after landing.
 [Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
-public sealed class StandInDropWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class StandInDropWindowTests : IDisposable
 {
     private readonly MatchHarness h = new(c => c.StandInCount = -1);
+    private readonly ITestOutputHelper output;
+
+    // One flight line and one set of jumps every run.
+    public StandInDropWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        h.Server.Battle.Seed = 16;
+    }
 
     public void Dispose() => h.Dispose();
 
@@ -65,6 +73,9 @@ public sealed class StandInDropWindowTests(ITestOutputHelper output) : IDisposab
             At = Camera.Main!.WorldToScreenPoint(oNear.Transform.Position + new Vector3(0f, 1f, 0f));
             return ++iFrames > 20 && At.Z > 1f && At.X > 60 && At.X < 1220 && At.Y > 60 && At.Y < 660;
         }, "the camera on the nearest glider", iMaxFrames: 200, deEachFrame: Tick);
+        // Its canopy hangs above it, as the player's own does.
+        Transform oCanopy = oNear.Transform.Find("OpponentParachute/Parachute/Canopy")!;
+        Assert.InRange(oCanopy.Position.Y - oNear.Transform.Position.Y, 3f, 5f);
         Texture Seen = Copy(Shot(backend!));
         Save(Seen, "glider");
         oNear.GameObject.SetActive(false);

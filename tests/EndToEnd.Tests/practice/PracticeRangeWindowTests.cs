@@ -182,8 +182,9 @@ public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDispos
 
     private static bool IsWall(Color c) => c.R > c.B + 0.03f && c.R >= c.G && c.R > 0.25f && c.R < 0.75f;
 
-    // The hero model's suit, lit or in shade: red over blue over green, unlike the walls (red, green, blue).
-    private static bool IsBody(Color c) => c.R > c.G + 0.03f && c.B > c.G + 0.005f && c.R < 0.7f;
+    // The hero model's suit, lit or in shade: red over blue over green, unlike the walls (red, green, blue);
+    // or its skin, far redder than blue.
+    private static bool IsBody(Color c) => (c.R > c.G + 0.03f && c.B > c.G + 0.005f && c.R < 0.7f) || (c.R > c.G + 0.06f && c.R > c.B + 0.2f);
 
     private static bool IsViewBackdrop(Color c) => Near(c, GameManager.UI_PLAYER_VIEW_COLOR, 0.04f);
 

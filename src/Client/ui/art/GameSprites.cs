@@ -32,19 +32,30 @@ public static class GameSprites
             var eSkill = (CharacterData.SkillType)i;
             oCatalog.AddPainter(FieldUI.SKILL_SPRITE_PREFIX + i, n => SkillSymbols.Button(eSkill, n, PAINT_SCALE));
         }
-        oCatalog.AddPainter(SpriteCatalog.HERO_PATH, PaintHero);
         EngineHost oHost = EngineHost.Current ?? throw new InvalidOperationException("sprites are installed on a running host");
         var oIcons = new ItemIconPainter(new ImageCache(Path.Combine(oHost.PersistentDataPath, ItemIconPainter.CACHE_FOLDER), oHost.Log));
+        var oPortraits = new HeroPortraitPainter(oIcons);
         oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
+        oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
+        oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
+        oCatalog.AddPainter(SpriteCatalog.MAP_PATH, MapPicturePainter.Paint);
+        oCatalog.AddPainter(TitlePainter.BACKGROUND, TitlePainter.Background);
+        oCatalog.AddPainter(TitlePainter.LOGO, n => TitlePainter.Logo(n, PAINT_SCALE));
     }
 
-    // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge.
-    private static Texture? PaintHero(string Path)
+    // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge; "_01" and "_02" its portrait.
+    private static Texture? PaintHero(HeroPortraitPainter oPortraits, string Path)
     {
         string Name = Path[SpriteCatalog.HERO_PATH.Length..];
-        if (!Name.EndsWith(HERO_SKILL_SUFFIX, StringComparison.Ordinal)) return null;
-        CharacterData? oHero = FindHero(Name[..^HERO_SKILL_SUFFIX.Length]);
-        return oHero == null ? null : SkillSymbols.Badge(oHero.meSkillType, Name, PAINT_SCALE);
+        foreach (string Suffix in new[] { HERO_SKILL_SUFFIX, HeroPortraitPainter.NORMAL_SUFFIX, HeroPortraitPainter.SELECTED_SUFFIX })
+        {
+            if (!Name.EndsWith(Suffix, StringComparison.Ordinal)) continue;
+            CharacterData? oHero = FindHero(Name[..^Suffix.Length]);
+            if (oHero == null) return null;
+            return Suffix == HERO_SKILL_SUFFIX ? SkillSymbols.Badge(oHero.meSkillType, Name, PAINT_SCALE)
+                : oPortraits.Paint(oHero, Suffix == HeroPortraitPainter.SELECTED_SUFFIX, Name);
+        }
+        return null;
     }
 
     // The hero whose icon name this is, from the loaded hero table.

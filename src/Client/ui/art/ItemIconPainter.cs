@@ -15,6 +15,7 @@ public sealed class ItemIconPainter
 {
     public const int ICON_SIZE = 128;
     public const string CACHE_FOLDER = "IconCache";
+    public const string INVEN_SUFFIX = "_Inven";
 
     // Parts a model carries for the battlefield, not for its picture: the pick-up beam, the throw aim ring.
     private static readonly HashSet<string> sSkipPart = new(StringComparer.Ordinal) { "Line", "ThrowTarget" };
@@ -30,6 +31,8 @@ public sealed class ItemIconPainter
     {
         if (!GameManager.IsValid()) return null;
         string Icon = Path[SpriteCatalog.ITEM_PATH.Length..];
+        // The battle inventory names the same picture with its own suffix.
+        if (Icon.EndsWith(INVEN_SUFFIX, StringComparison.Ordinal)) Icon = Icon[..^INVEN_SUFFIX.Length];
         return PaintIcon(Icon, 0);
     }
 

@@ -3,19 +3,13 @@ using Microsoft.Data.Sqlite;
 namespace Server.Lobby.Social;
 
 /// <summary>Commands inside one store transaction; every value travels as a parameter.</summary>
-internal readonly struct SocialLedger(SqliteTransaction tx, long now)
+internal readonly struct SocialLedger(Store.GameStore store, SqliteTransaction tx, long now)
 {
     /// <summary>Unix seconds of the request this unit of work answers.</summary>
     public long Now { get; } = now;
 
-    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = tx.Connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
+    // Statements are prepared once by the store and kept.
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
 
     public int Execute(string sql, params (string, object?)[] args)
     {

@@ -105,5 +105,5 @@ public sealed partial class SocialStore
         });
     }
 
-    internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(tx, now)));
+    internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(_store, tx, now)));
 }

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client.core;
+using Client.hud;
+using Client.lobby;
+using Client.net;
+using Client.platform;
+using EndToEnd.Tests.match;
+using Engine;
+using Engine.Raylib;
+using Engine.UI;
+using Shared.data;
+using Shared.net;
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tests;
+
+// Every screen a player reaches, drawn in the real window: no picture on any of them may be a stand-in (a
+// sprite drawn as its own name). Each screen's picture is kept under "pictures/tour/" of the test build.
+[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+public sealed class ScreenTourWindowTests(ITestOutputHelper output)
+{
+    private static readonly string sFolder = Path.Combine(AppContext.BaseDirectory, "pictures", "tour");
+    private readonly List<string> _stands = new();
+
+    private static GameManager GM => GameManager.Instance;
+
+    // Draws two frames, keeps the second as the screen's picture and notes the stand-ins drawn in both.
+    private Texture Shot(RaylibBackend backend, EngineHost host, string name)
+    {
+        SpriteCatalog sprites = UISystem.Of(host).Sprites;
+        sprites.ResetPlaceholderCount();
+        RenderWorld w = RenderWorld.Of(host);
+        backend.RenderFrame(w);
+        Texture px = backend.RenderFrame(w, true)!;
+        RaylibBackend.SaveImage(px, Path.Combine(sFolder, name + ".png"));
+        output.WriteLine($"{name}: {sprites.PlaceholderDraws} stand-in draws");
+        if (sprites.PlaceholderDraws > 0) _stands.Add(name + ": " + string.Join(", ", sprites.PlaceholderNames.Order()));
+        return px;
+    }
+
+    private void AssertNoStandIns() => Assert.True(_stands.Count == 0, "stand-in pictures drawn:\n" + string.Join("\n", _stands));
+
+    [LoginWindowFact]
+    public void The_terms_the_title_and_the_lobby_draw_no_stand_in()
+    {
+        using var h = new LoginHarness(embedded: true);
+        LoginSettings.sGatewayHost = string.Empty;
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend!.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = h.Folder,
+            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
+        });
+        using var log = new LogCapture(host);
+        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
+        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
+        var loop = new GameLoop(host, backend, backend);
+        var clock = Stopwatch.StartNew();
+        LoginScene.Register();
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        output.WriteLine($"start to title: {clock.ElapsedMilliseconds} ms");
+
+        GameObject terms = UserAgreeDialog.BuildLayout().Build();
+        GameManager.SetLanguageUI(terms);
+        loop.RunFrame();
+        Shot(backend, host, "01_terms");
+        EngineObject.DestroyImmediate(terms);
+        loop.RunFrame();
+        Texture title = Shot(backend, host, "02_title");
+        // The title stands on the island from above: sea blue and land green below the words.
+        Assert.True(WindowPixels.Share(title, 40, 400, 400, 700, c => c.B > c.R + 0.05f) > 0.8, "no sea behind the title");
+        Assert.True(WindowPixels.Share(title, 800, 300, 1100, 600, c => c.G > c.R + 0.03f && c.G > c.B) > 0.5, "no island behind the title");
+        Assert.True(WindowPixels.Share(title, 592, 74, 688, 170, c => c.R > 0.8f && c.G > 0.6f && c.B < 0.45f) > 0.05, "no emblem over the title");
+
+        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
+        RunUntil(loop, () => GameManager.Instance.mbLoginComplete
+            && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
+            && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
+        Shot(backend, host, "03_lobby");
+        AssertNoStandIns();
+    }
+
+    [LoginWindowFact]
+    public void The_lobby_its_popups_storage_and_the_practice_range_draw_no_stand_in()
+    {
+        using var h = new MatchHarness();
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        LobbyUI lobby = h.LogInToLobby();
+        ShopPopups.Register();
+        SocialLayouts.Register();
+        InvenPopupLayouts.Register();
+        uint user = NetworkManager.Instance.miUserIndex;
+        // Storage with a gun, ammunition, costume pieces, a part and a first-aid kit.
+        h.Server.Store.AddStacks(user, [(ItemData.GUN_AK47_CODE, 1), (900001005, 90), (302000001, 1), (505000001, 1), (ItemData.REDDOT_CODE, 1), (900004002, 2)]);
+        h.Request(Shared.net.PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
+        RunFrames(h, 5);
+        Shot(backend!, h.Host, "03_lobby");
+
+        string[] popups =
+        [
+            "BattleShop", "Premium", "CostumeShop", "RangeShop", "RandomBox", "Storage", "KestrelonInfo", "BatteryRecharge",
+            "ResShop", "Reward", "Item", "ItemEquip", "BuyShopItem", "GetRandomBox", "Option", "ChangeUserId",
+            "ChangeBattleServer", "ReceiveInviteParty", "SelectGameMode", "SelectItem", "Maintainance", "Msg", "Exit", "InputMsg",
+        ];
+        int n = 4;
+        foreach (string popup in popups)
+        {
+            Assert.True(LobbyPreview.OpenPopup(popup), popup);
+            RunFrames(h, 20);
+            Shot(backend!, h.Host, $"{n++:00}_{popup}");
+            GM.HideAllPopup();
+            RunFrames(h, 3);
+        }
+        foreach ((string name, Action open) in new (string, Action)[]
+        {
+            ("Attendance", lobby.ClickDailyAttendanceButton), ("Mail", lobby.ClickMailBoxButton), ("Mission", lobby.ClickMissionButton),
+            ("Ranking", lobby.ClickRankingButton), ("Friends", lobby.ClickFriendButton),
+        })
+        {
+            open();
+            RunFrames(h, 40);
+            Shot(backend!, h.Host, $"{n++:00}_{name}");
+            GM.HideAllPopup();
+            RunFrames(h, 3);
+        }
+
+        lobby.ClickShootingRangeButton();
+        h.Pump(() => GM.mPlayer is Client.player.Player && GM.mFieldUIGObj != null && !lobby.IsAlive, "the practice range", iMaxFrames: 500);
+        RunFrames(h, 30);
+        Shot(backend!, h.Host, $"{n++:00}_PracticeRange");
+        AssertNoStandIns();
+    }
+
+    [LoginWindowFact]
+    public void The_battle_hud_the_inventory_and_the_map_draw_no_stand_in()
+    {
+        using var h = new MatchHarness();
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        LobbyUI lobby = h.LogInToLobby();
+        InvenPopupLayouts.Register();
+        GameManager gm = GM;
+        BattleEntry.BattleStart(GameMode.BattleWorld, lobby.mCurCharacterData!, BattleType.Solo, false);
+        var popup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
+        RunFrames(h, 3);
+        Texture matching = Shot(backend!, h.Host, "38_Matching");
+        // Nothing is loaded yet, and still the bar shows its running segment.
+        Assert.Equal(0f, popup.GetGauge());
+        Assert.True(WindowPixels.Share(matching, 370, 398, 910, 422, c => c.R > 0.7f && c.R > c.G + 0.2f && c.B < 0.3f) > 0.05, "the empty loading bar stands still and empty");
+        bool advanced = false, loadingShot = false;
+        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
+        {
+            if (!advanced && popup.miLobbyInfoRequestCount >= 1)
+            {
+                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
+                advanced = true;
+            }
+            if (!loadingShot && popup.IsAlive && popup.GetGauge() is >= 0.1f and < 1f)
+            {
+                loadingShot = true;
+                Shot(backend!, h.Host, "39_LoadingMap");
+            }
+        });
+        Assert.True(loadingShot, "the map's loading was never seen");
+        h.LandOnIsland();
+        FieldUI hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        RunFrames(h, 10);
+        Texture battle = Shot(backend!, h.Host, "40_BattleHud");
+        // The minimap shows the island's ground, not a named box.
+        Assert.True(WindowPixels.Share(battle, 1104, 64, 1266, 226, c => c.G > c.R + 0.05f || c.B > c.R + 0.1f) > 0.5, "the minimap shows no ground");
+
+        // Something in the backpack: the inventory lists items with their pictures.
+        var player = (Client.player.Player)gm.mPlayer!;
+        foreach (int code in new[] { 900004002, 900001005, ItemData.REDDOT_CODE })
+        {
+            ItemData? d = gm.mItemTable.Get(code);
+            if (d != null) player.AddInventoryItem(new Item(gm.mItemTable, code, 5));
+        }
+        hud.ClickInventoryButton();
+        RunFrames(h, 5);
+        Shot(backend!, h.Host, "41_Inventory");
+        gm.HideAllPopup();
+        RunFrames(h, 3);
+
+        hud.ClickMiniMap();
+        RunFrames(h, 5);
+        Texture map = Shot(backend!, h.Host, "42_Map");
+        Assert.True(WindowPixels.Share(map, 440, 160, 840, 560, c => c.G > c.R + 0.05f) > 0.2, "the map popup shows no island");
+        AssertNoStandIns();
+    }
+
+    private static void RunFrames(MatchHarness h, int n)
+    {
+        int i = 0;
+        h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 1);
+    }
+
+    private static void RunUntil(GameLoop loop, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 20) throw new Xunit.Sdk.XunitException("timed out");
+            loop.RunFrame();
+        }
+    }
+}
