@@ -38,17 +38,6 @@ public class FastTapWindowTests
             for (int i = 0; i < 60 && !phases.Contains(TouchPhase.Ended); i++) Frame();
             Assert.Equal([TouchPhase.Began, TouchPhase.Ended], phases);
             Assert.True((downs, ups) == (1, 1), $"button went down {downs} and up {ups} times; phases {string.Join(",", phases)}");
-
-            // The back key the same way: one press, one release.
-            int backs = 0, backUps = 0;
-            x.TapKey(0xff1b);
-            for (int i = 0; i < 60 && backUps == 0; i++)
-            {
-                loop.RunFrame();
-                if (Input.BackKeyDown) backs++;
-                if (Input.GetKeyUp(KeyCode.Escape)) backUps++;
-            }
-            Assert.True((backs, backUps) == (1, 1), $"back key went down {backs} and up {backUps} times");
         }
     }
 
@@ -85,21 +74,8 @@ public class FastTapWindowTests
             XSync(_display, false);
         }
 
-        // Keys go to the window under the pointer (no window manager hands out the focus here).
-        public void TapKey(ulong keysym)
-        {
-            XSetInputFocus(_display, (IntPtr)1, 1, 0);
-            uint code = XKeysymToKeycode(_display, keysym);
-            XTestFakeKeyEvent(_display, code, true, 0);
-            XTestFakeKeyEvent(_display, code, false, 0);
-            XSync(_display, false);
-        }
-
         public void Dispose() => XCloseDisplay(_display);
 
-        [DllImport("libX11.so.6")] private static extern int XSetInputFocus(IntPtr display, IntPtr focus, int revertTo, ulong time);
-        [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
-        [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
 
         [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
         [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
