@@ -134,6 +134,11 @@ public sealed partial class GameStore : IDisposable
             WHERE user_index = NEW.user_index;
         END;
         """,
+        // The time zone an account's days are counted in: the first one its client reported, changed at most once a day.
+        """
+        ALTER TABLE accounts ADD COLUMN time_zone INTEGER;
+        ALTER TABLE accounts ADD COLUMN time_zone_at INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     private void Migrate()
