@@ -16,6 +16,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 fixed (byte* p = texture.Pixels)
                     RL.UpdateTexture(entry.Gpu, p);
+                if (texture.Smooth) RL.GenTextureMipmaps(ref entry.Gpu);
                 entry.Version = texture.Version;
                 _entries[texture] = entry;
             }
@@ -34,7 +35,9 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             gpu = RL.LoadTextureFromImage(image);
         }
-        RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Smooth pictures get mipmaps: an icon painted large and shown small stays smooth, not jagged.
+        if (texture.Smooth) RL.GenTextureMipmaps(ref gpu);
+        RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version };
         return gpu;
     }

@@ -94,6 +94,7 @@ public sealed class BalanceLimitTests
             using (var db = Open(path))
             {
                 Exec(db, "DROP TRIGGER accounts_balance_range_update; DROP TRIGGER accounts_balance_range_insert;");
+                Exec(db, "ALTER TABLE accounts DROP COLUMN time_zone; ALTER TABLE accounts DROP COLUMN time_zone_at;");
                 Exec(db, "UPDATE accounts SET gold = 2147483720; PRAGMA user_version = 1;");
             }
             await using (var h = new ServerHarness(databasePath: path))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Server.Battle;
+using Server.Data;
 using Shared.net;
 using Shared.net.battle;
 using static Server.Tests.BattleWire;
@@ -88,6 +89,29 @@ public sealed class BattleRefusalTests
         await d.SendAsync(d.Shooter, distance, 0, u => Damage(u, 1, 100, 2), DamageResult(results));
         Assert.Equal(lands ? ((byte)1, (short)900) : ((byte)0, (short)1000), results[0]);
         Assert.Equal(lands ? 900 : 1000, (await d.SendAsync(d.Target, 0, 0)).Players[1].Hp);
+        Assert.Equal(!lands, d.Refused(d.Shooter, "dealt damage to player 1 from"));
+    }
+
+    // A grenade's blast is judged from where it may land, a bat's swing from the one swinging.
+    [Theory]
+    [InlineData(Shared.data.ItemData.GroupType.Throw, 45f, true)]
+    [InlineData(Shared.data.ItemData.GroupType.Throw, 120f, false)]
+    [InlineData(Shared.data.ItemData.GroupType.Melee, 45f, false)]
+    public async Task AThrownItemsBlastReachesAsFarAsItFlies(Shared.data.ItemData.GroupType eGroup, float distance, bool lands)
+    {
+        BattleMap plain = BattleHarness.TestMap();
+        var map = new BattleMap
+        {
+            Code = plain.Code, Name = plain.Name, PlayerMaxCount = plain.PlayerMaxCount, Items = plain.Items, MapObjects = plain.MapObjects, Vehicles = plain.Vehicles,
+            ItemKinds = new() { [40] = new Shared.data.ItemData { miNetType = 40, meGroupType = eGroup, mfRange = eGroup == Shared.data.ItemData.GroupType.Throw ? 10f : 1.8f } },
+        };
+        var h = BattleHarness.Start(map);
+        await using var d = new Duel(h, await BattleHarness.EnterAsync(h, 2));
+        await d.SendAsync(d.Target, 0, 0);
+        await d.SendAsync(d.Shooter, distance, 0);
+        var results = new List<(byte Ok, short Value)>();
+        await d.SendAsync(d.Shooter, distance, 0, u => Damage(u, 1, 100, 2, 40), DamageResult(results));
+        Assert.Equal(lands ? (byte)1 : (byte)0, results[0].Ok);
         Assert.Equal(!lands, d.Refused(d.Shooter, "dealt damage to player 1 from"));
     }
 

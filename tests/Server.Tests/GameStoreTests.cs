@@ -13,7 +13,7 @@ public sealed class GameStoreTests : IDisposable
     [Fact]
     public void ADatabaseOfANewerSchemaIsRefusedAndLeftAlone()
     {
-        using (var store = new GameStore(_path)) Assert.Equal(2, store.SchemaVersion);
+        using (var store = new GameStore(_path)) Assert.Equal(3, store.SchemaVersion);
         using (var db = new SqliteConnection($"Data Source={_path};Pooling=False"))
         {
             db.Open();

@@ -153,7 +153,7 @@ public sealed class LobbyTests
                 Assert.Equal(userIndex, login.miUserIndex);
                 Assert.Equal(1, login.mBTutorialComplete);
                 Assert.Single(await HeroesAsync(client));
-                Assert.Equal(2, h.Server.Store.SchemaVersion);
+                Assert.Equal(3, h.Server.Store.SchemaVersion);
             }
         }
         finally { ServerHarness.DeleteDatabase(path); }

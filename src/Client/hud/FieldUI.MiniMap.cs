@@ -150,15 +150,10 @@ public sealed partial class FieldUI
             if (oPin != null)
             {
                 float fPinX = MAP_DEFALT_XPOS, fPinY = MAP_DEFALT_YPOS;
-                if (oMember is IHudPinPoint oPin2)
+                if (oMember is IHudPinPoint oPinPoint)
                 {
-                    fPinX = oPin2.miPinPointX;
-                    fPinY = oPin2.miPinPointY;
-                }
-                else if (oMember is ILocalBattlePlayer oLocal)
-                {
-                    fPinX = oLocal.miPinPointX;
-                    fPinY = oLocal.miPinPointY;
+                    fPinX = oPinPoint.miPinPointX;
+                    fPinY = oPinPoint.miPinPointY;
                 }
                 oPin.LocalPosition = new Vector3(fPinX, fPinY, 0f);
                 oPin.LocalScale = MarkerScale;

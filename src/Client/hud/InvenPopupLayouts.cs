@@ -13,6 +13,8 @@ public static class InvenPopupLayouts
     {
         UILayout.Register(INVENTORY_POPUP, InventoryPopup);
         EquipPartsLayouts.Register();
+        // The item card the inventory's taps open, shared with the lobby's storage.
+        UILayout.Register(ShopLayouts.PREFAB_PATH + ItemPopupUI.POPUP_NAME + "Popup", ShopLayouts.ItemPopup);
     }
 
     public static UILayout InventoryPopup() =>

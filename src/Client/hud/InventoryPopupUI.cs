@@ -14,7 +14,7 @@ namespace Client.hud;
 
 // The battle inventory: the player's worn costumes, quick slots with their parts, throwables, consumables
 // and backpack, beside a looted inventory and the items on the ground within reach.
-public sealed partial class InventoryPopupUI : PopupUI
+public sealed partial class InventoryPopupUI : PopupUI, WeaponItemUI.IWeaponItemOwner
 {
     public const string POPUP_NAME = "Inventory";
     public const int FRAME_WIDTH_WIDE = 1250;

@@ -12,7 +12,7 @@ namespace Client.player;
 
 // The body the user controls in a battle or the practice range: its phases (airplane, parachute,
 // on foot, vehicle) run once per frame from the HUD's control set and the battle clock.
-public partial class Player : PlayerBase, ILocalBattlePlayer
+public partial class Player : PlayerBase, ILocalBattlePlayer, IInventoryOwner
 {
     public enum State { Normal = 1, Jump = 2, Slide = 3, Swim = 4, Climb = 5, Dead = 6 }
     public enum FireType { Single = 1, Auto = 2 }

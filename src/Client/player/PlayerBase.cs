@@ -11,7 +11,7 @@ namespace Client.player;
 
 // The body logic every battle participant shares: the animation facade and its four controllers,
 // the rigid body with its two friction materials, the ragdoll, the death throw and the aim solver.
-public partial class PlayerBase : CharacterBase, IBattlePlayer
+public partial class PlayerBase : CharacterBase, IBattlePlayer, Client.hud.IHudPinPoint
 {
     public enum MotionType
     {
@@ -100,6 +100,8 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer
     public GameObject? mParachuteGObj;
     public short miPinPointX = MAP_DEFALT_XPOS;
     public short miPinPointY = MAP_DEFALT_YPOS;
+    short Client.hud.IHudPinPoint.miPinPointX => miPinPointX;
+    short Client.hud.IHudPinPoint.miPinPointY => miPinPointY;
     // The body's own colliders and rigid body, left out of its probes (a cast starting inside them hits at once).
     protected readonly List<Component> mProbeIgnoreList = new();
 

@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _stepListeners.Count; i++) _stepListeners[i].BeforePhysicsStep(dt);
         BeginTriggerStep();
         Jitter.Step(dt, false);
+        StopTunnelling();
         CollectContacts();
         DispatchTriggers();
         LastStepTime = Stopwatch.GetElapsedTime(start);

@@ -30,7 +30,8 @@ public sealed class ImageCache
     /// <summary>Pictures made because neither memory nor a file had them.</summary>
     public int Misses { get; private set; }
 
-    /// <summary>The picture for key: from memory, else from its file, else made by make and kept in both.</summary>
+    /// <summary>The picture for key: from memory, else from its file, else made by make and kept in both. A file
+    /// whose picture is not width x height is made again; zero for both takes the size the file gives.</summary>
     public Texture GetOrMake(string key, int width, int height, Func<Texture> make)
     {
         if (!IsKey(key)) throw new ArgumentException("a cache key is letters and digits only", nameof(key));
@@ -71,7 +72,13 @@ public sealed class ImageCache
         try
         {
             byte[] file = File.ReadAllBytes(path);
-            if (file.Length < HEADER || BinaryPrimitives.ReadUInt32LittleEndian(file) != MAGIC
+            bool any = width == 0 && height == 0;
+            if (file.Length >= HEADER && any)
+            {
+                width = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4));
+                height = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
+            }
+            if (file.Length < HEADER || BinaryPrimitives.ReadUInt32LittleEndian(file) != MAGIC || width is <= 0 or > 8192 || height is <= 0 or > 8192
                 || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != width || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)) != height)
             {
                 _log?.Write(LogLevel.Warning, $"Image cache: {path} is not a {width} x {height} picture; making it again");

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Draws the line renderer on its own object in the interface: its points are in this widget's
-/// local interface units (x right, y up, about the widget's centre); the cameras leave that line out.</summary>
+/// local interface units (x right, y up, about the widget's centre), clipped to the widget; the cameras leave that line out.</summary>
 /// <remarks>The widget's width and height set the space the points are measured in; size it to what it overlays.</remarks>
 public sealed class UILineStrip : UIWidget
 {
@@ -46,6 +46,8 @@ public sealed class UILineStrip : UIWidget
         ReadOnlySpan<Vector3> points = line.Positions;
         int segments = line.Loop ? points.Length : points.Length - 1;
         var source = new ScreenRect(0f, 0f, 1f, 1f);
+        // Drawn within the widget: a circle wider than the map it overlays stops at the map's edges.
+        canvas.PushClip(r);
         for (int i = 0; i < segments; i++)
         {
             Vector3 p = points[i], q = points[(i + 1) % points.Length];
@@ -61,6 +63,7 @@ public sealed class UILineStrip : UIWidget
             var dest = new ScreenRect(mid.X - (length + thick) * 0.5f, mid.Y - thick * 0.5f, length + thick, thick);
             canvas.DrawTexture(_white, source, dest, c.WithAlpha(c.A * state.Alpha), MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
         }
+        canvas.PopClip();
     }
 
     private static Texture White()

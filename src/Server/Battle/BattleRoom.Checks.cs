@@ -21,6 +21,10 @@ public sealed partial class BattleRoom
     public const float REACH_SLACK = 1.25f;
     public const float REACH_MARGIN = 15f;
 
+    /// <summary>How far a thrown item may land from its thrower (22 m/s at the throwing angle, then a bounce):
+    /// a throwable's blast is measured from where it lands, its range counting from there.</summary>
+    public const float THROW_REACH = 60f;
+
     /// <summary>How far from a player it may drop, take or move a field item, or revive a teammate.</summary>
     public const float HAND_REACH = 15f;
 
@@ -114,7 +118,8 @@ public sealed partial class BattleRoom
 
     private float WeaponReach(byte attackType)
     {
-        if (attackType != 0 && Map.ItemKinds.TryGetValue(attackType, out var item) && item.mfRange > 0f) return item.mfRange;
+        if (attackType != 0 && Map.ItemKinds.TryGetValue(attackType, out var item) && item.mfRange > 0f)
+            return item.meGroupType == Shared.data.ItemData.GroupType.Throw ? THROW_REACH + item.mfRange : item.mfRange;
         if (_longestRange < 0f)
         {
             _longestRange = DEFAULT_REACH;

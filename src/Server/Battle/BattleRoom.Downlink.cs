@@ -222,6 +222,7 @@ public sealed partial class BattleRoom
             slot.Score = slot.Kills * 10 + (maxRank - rank + 1) * 5;
             if (slot.RewardGold > 0) GrantGold?.Invoke(slot.UserIndex, slot.RewardGold);
             BattleEnded?.Invoke(slot.UserIndex, BattleType, rank, maxRank, slot.Kills, slot.Dead);
+            BattleCounted?.Invoke(slot.UserIndex, rank, slot.Kills, slot.Heals);
         }
         return new PacketWriter(14).Int16(rank).Int16(maxRank).Int16(slot.Kills).Int32(slot.RewardGold).Int32(slot.Score).ToArray();
     }

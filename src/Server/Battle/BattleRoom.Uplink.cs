@@ -21,6 +21,9 @@ public sealed partial class BattleRoom
     /// <summary>Called once per slot with (user index, battle type, rank, number of ranks, kills, died) as its result is given.</summary>
     public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
 
+    /// <summary>Called once per slot with (user index, rank, kills, heals used) as its result is given.</summary>
+    public Action<uint, int, int, int>? BattleCounted { get; set; }
+
     /// <summary>Answers one uplink with one downlink, returned as its whole enciphered server frame (the slot's
     /// own buffer, valid until the slot's next uplink but one); a repeated uplink index gets the cached frame.
     /// Null when the uplink is malformed (it is then dropped whole, nothing executed).</summary>

@@ -17,6 +17,9 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
     /// <summary>Called once per player with (user index, battle type, rank, number of ranks, kills, died) when it takes its final result.</summary>
     public Action<uint, byte, int, int, int, bool>? BattleEnded { get; set; }
 
+    /// <summary>Called once per player with (user index, rank, kills, heals used) as its result is given: the mission counters.</summary>
+    public Action<uint, int, int, int>? BattleCounted { get; set; }
+
     /// <summary>Seed of the rooms' random choices; rooms differ by adding their id.</summary>
     public int Seed { get; set; } = Environment.TickCount;
 
@@ -26,6 +29,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         {
             GrantGold = (u, g) => GrantGold?.Invoke(u, g),
             BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
+            BattleCounted = (u, r, k, heals) => BattleCounted?.Invoke(u, r, k, heals),
             Refused = line => log.Warn(line),
         };
         lock (room.Gate) room.FillStandIns(config.StandInCount, config.StandInSkill);

@@ -54,6 +54,9 @@ public sealed class BattleSlot(byte id)
     public bool Dead { get; set; }
     public int Rank { get; set; }
     public int Kills { get; set; }
+
+    /// <summary>Heals it gave itself (an add to its own HP), for the missions.</summary>
+    public int Heals { get; set; }
     public bool RewardGranted { get; set; }
     public int RewardGold { get; set; }
     public int Score { get; set; }

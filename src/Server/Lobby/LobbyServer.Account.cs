@@ -45,7 +45,7 @@ public sealed partial class LobbyServer
         // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
         var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
         session.Icon = account.Icon;
-        session.TimeZoneHours = Math.Clamp((int)timeZone, -12, 14);
+        session.TimeZoneHours = _store.SettleTimeZone(account.UserIndex, Math.Clamp((int)timeZone, -12, 14), UnixNow);
         Bind(call.Connection, session);
         var heroes = _store.ListHeroes(account.UserIndex);
         if (session.HeroIndex == 0 && heroes.Count > 0)

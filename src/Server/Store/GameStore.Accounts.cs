@@ -99,6 +99,20 @@ public sealed partial class GameStore
         lock (_gate) NonQuery($"UPDATE accounts SET gold = MAX(0, MIN(gold + $g, {int.MaxValue})) WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
     }
 
+    /// <summary>The time zone (whole hours) the account's days are counted in: the first one reported; a different
+    /// one replaces it only once a day has passed since the last change, so switching zones makes no extra days.</summary>
+    public int SettleTimeZone(uint userIndex, int reported, long now)
+    {
+        lock (_gate)
+        {
+            NonQuery("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
+                     "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400))", null,
+                ("$z", reported), ("$n", now), ("$u", (long)userIndex));
+            using var cmd = Command("SELECT time_zone FROM accounts WHERE user_index = $u", null, ("$u", (long)userIndex));
+            return cmd.ExecuteScalar() is long zone ? (int)zone : reported;
+        }
+    }
+
     public void SetLanguage(uint userIndex, int language) => SetAccountInt(userIndex, "language", language);
     public void SetTutorialComplete(uint userIndex) => SetAccountInt(userIndex, "tutorial", 1);
     public void SetBattleServer(uint userIndex, int index) => SetAccountInt(userIndex, "battle_server", index);

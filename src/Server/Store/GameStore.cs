@@ -134,6 +134,11 @@ public sealed partial class GameStore : IDisposable
             WHERE user_index = NEW.user_index;
         END;
         """,
+        // The time zone an account's days are counted in: the first one its client reported, changed at most once a day.
+        """
+        ALTER TABLE accounts ADD COLUMN time_zone INTEGER;
+        ALTER TABLE accounts ADD COLUMN time_zone_at INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     private void Migrate()
@@ -154,6 +159,17 @@ public sealed partial class GameStore : IDisposable
                 }
                 tx.Commit();
             }
+        }
+    }
+
+    /// <summary>Lets the database grow to at most <paramref name="bytes"/> (never below what it holds now); past it
+    /// writes fail as on a full disk.</summary>
+    public void LimitSize(long bytes)
+    {
+        lock (_gate)
+        {
+            var pageSize = Convert.ToInt64(Scalar("PRAGMA page_size;"));
+            Exec($"PRAGMA max_page_count = {Math.Max(1, bytes / pageSize)};");
         }
     }
 

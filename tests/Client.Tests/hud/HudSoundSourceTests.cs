@@ -63,4 +63,32 @@ public sealed class HudSoundSourceTests
         f.T.Host.RunFrame();
         Assert.Equal([SoundMark.Type.Gun], f.Hud.mSoundMarkList.ConvertAll(o => o.meType));
     }
+    // A party member's copy puts its position and its pin on the map from its own snapshot.
+    [Fact]
+    public void A_party_members_position_and_pin_show_on_the_map()
+    {
+        using var f = new HudFixture();
+        GameManager gm = f.T.Game;
+        gm.mbBattleStart = true;
+        gm.mfBattleTime = 30f;
+        gm.meBattleType = Shared.net.BattleType.Dual;
+        gm.mCurMapData = new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+        CharacterModelFactory.RegisterPrefabs(gm.mItemTable);
+        PlayerModelFactory.RegisterPrefabs(f.T.Host);
+        var oFactory = new OpponentPlayerFactory(new PlaceholderBattleObjectFactory());
+        CharacterData oHero = gm.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy();
+        var oMate = (OpponentPlayer)oFactory.InstantiateOpponentPlayer(oHero, 3, new Vector3(1500f, 0f, 500f), Quaternion.Identity, new Vector3(1500f, 1f, 510f))!;
+        gm.AddPlayer(oMate);
+        gm.mPartyUserDataList.Add(new BattlePartyUserData { mUserId = "mate", miBattlePlayerId = 3 });
+        for (int i = 0; i < 3; i++)
+        {
+            oMate.SetPlayerInfo(new Shared.net.battle.BattlePlayerInfo { mBId = 3, mfTime = 1f + i * 0.1f, mPos = new Vector3(1500f, 0f, 500f), miHP = 1000, miPinPointX = 120, miPinPointY = -40, miaQuickItemNetType = [1, 0, 0, 0, 0] }, 0.1f);
+            f.T.Host.RunFrames(6);
+        }
+
+        Transform oPin = f.Hud.mPinPointListGObj!.Transform.GetChild(0);
+        Transform oPos = f.Hud.mPartyPosListGObj!.Transform.GetChild(0);
+        Assert.Equal(new Vector3(120f, -40f, 0f), oPin.LocalPosition);
+        Assert.Equal(new Vector3(f.Hud.ConvertMapCoord(1500f), f.Hud.ConvertMapCoord(500f), 0f), oPos.LocalPosition);
+    }
 }

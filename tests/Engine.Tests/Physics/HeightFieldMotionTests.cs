@@ -32,4 +32,33 @@ public sealed class HeightFieldMotionTests
         Assert.True(capsule.Position.X > 50f);
         Assert.True(worstLift < 0.08f, $"the capsule rose {worstLift} m off the surface");
     }
+    // A grenade-sized continuous body thrown down and across the field stops on it, however fast it
+    // comes; a thin wall in its way stops it too.
+    [Theory]
+    [InlineData(8f, false)]
+    [InlineData(25f, false)]
+    [InlineData(25f, true)]
+    public void AFastSmallContinuousBodyStopsOnTheFieldOrAThinWallInsteadOfPassingThrough(float speed, bool wall)
+    {
+        using var world = new PhysicsWorld();
+        var field = HeightField.FromFunction(51, 51, 2f, (x, z) => 5f + 0.1f * x);
+        world.AddHeightField(field, Vector3.Zero, new PhysicsCollider { Owner = "terrain" });
+        if (wall)
+        {
+            PhysicsBody board = world.CreateBody(true, "board");
+            board.SetPose(new Vector3(40f, 10f, 40f), Quaternion.Identity);
+            board.AddCollider(PhysicsCollider.Box(new Vector3(0.02f, 10f, 10f), Vector3.Zero, Quaternion.Identity));
+        }
+        PhysicsBody ball = world.CreateBody(false, "grenade");
+        ball.SetPose(new Vector3(30f, 12f, 40f), Quaternion.Identity);
+        ball.AddCollider(PhysicsCollider.Sphere(0.06f, Vector3.Zero));
+        ball.Mass = 1f;
+        ball.ContinuousCollision = true;
+        ball.Velocity = Vector3.Normalize(new Vector3(1f, wall ? 0f : -0.6f, 0f)) * speed;
+        PhysicsFixture.Run(world, 4f);
+
+        Vector3 p = ball.Position;
+        Assert.True(p.Y > field.SampleHeight(p.X, p.Z) - 0.01f, $"the body is under the field at {p}");
+        if (wall) Assert.True(p.X < 40f, $"the body passed the wall: {p}");
+    }
 }

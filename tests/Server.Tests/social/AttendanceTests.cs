@@ -92,4 +92,42 @@ public sealed class AttendanceTests
         Assert.True((await ClaimAsync(c, 2)).Type < 0);
         Assert.Equal(new AttendanceState(0, true, 0, true), h.Routes.Attendance(c.UserIndex, h.Clock.UtcNow.AddHours(9)));
     }
+
+    // A lobby login that reports the given time zone, as a client set to that zone sends it.
+    private static async Task<TestClient> LoginInZoneAsync(SocialHarness h, string accountId, short zone)
+    {
+        await h.Server.ChannelAsync(accountId);
+        var c = await TestClient.ConnectAsync(h.Server.Server.LobbyPort);
+        var (type, payload) = await c.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", zone));
+        Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
+        var login = Packet.ByteToStructure<ReceiveLogin>(payload)!;
+        (c.UserIndex, c.UserKey) = (login.miUserIndex, login.miUserKey);
+        return c;
+    }
+
+    [Fact]
+    public async Task SwitchingTimeZonesEarnsNoExtraDay()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var accountId = await h.Server.AccountIdAsync();
+        var claims = 0;
+        // 16 logins in one day, flipping between the two ends of the world; a claim after each.
+        for (var i = 0; i < 16; i++)
+        {
+            await using var c = await LoginInZoneAsync(h, accountId, (short)(i % 2 == 0 ? 14 : -12));
+            if ((await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH)).Type > 0) claims++;
+            h.Clock.Advance(TimeSpan.FromMinutes(30));
+        }
+        Assert.Equal(1, claims);
+
+        // A day later the zone may change, and a day is a day: once more, and no more.
+        h.Clock.Advance(TimeSpan.FromHours(17));
+        for (var i = 0; i < 4; i++)
+        {
+            await using var c = await LoginInZoneAsync(h, accountId, (short)(i % 2 == 0 ? 14 : -12));
+            if ((await ClaimAsync(c, SocialRoutes.ATTENDANCE_MONTH)).Type > 0) claims++;
+        }
+        Assert.Equal(2, claims);
+        h.AssertNoErrors();
+    }
 }

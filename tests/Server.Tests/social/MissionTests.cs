@@ -39,6 +39,9 @@ public sealed class MissionTests
         SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
         SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, await UpdateAsync(c, USE_HEAL, 5));
         Assert.Equal(5, Assert.Single(await ListAsync(c)).miValue);
+        // The server pays only what it counted itself: here five heals in the battles it ran today.
+        SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, USE_HEAL));
+        h.Social.CountBattle(c.UserIndex, h.Clock.UtcNow, 3, 0, 5);
 
         var before = h.Balances(c);
         var reply = await RewardAsync(c, USE_HEAL);
@@ -83,11 +86,39 @@ public sealed class MissionTests
             }
             await using (var h = await SocialHarness.StartAsync(c => c.DatabasePath = path))
             {
-                Assert.Equal(1, h.Social.SchemaVersion);
+                Assert.Equal(2, h.Social.SchemaVersion);
                 var (c, _) = await h.Server.LoginAsync(account);
                 await using (c) Assert.Equal(2, Assert.Single(await ListAsync(c)).miValue);
             }
         }
         finally { ServerHarness.DeleteDatabase(path); }
+    }
+
+    // Played a battle today: 500 gold, target 1.
+    private const int DAILY_PLAY = 100010001;
+
+    [Fact]
+    public async Task AClientWithNoBattlesClaimsNothingAndABattleTheServerRanCounts()
+    {
+        await using var h = await SocialHarness.StartAsync();
+        var players = await BattleHarness.EnterAsync(h.Server, 1);
+        var c = players[0].Lobby;
+        try
+        {
+            // The client's word alone: progress reported at the target, the reply as ever, no reward.
+            var update = await UpdateAsync(c, DAILY_PLAY, 1);
+            SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_UPDATE, update);
+            Assert.Empty(update.Payload);
+            var before = h.Balances(c);
+            SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, DAILY_PLAY));
+            Assert.Equal(before, h.Balances(c));
+
+            // The battle ends with the server's result: now it is paid, once.
+            Assert.Equal((short)PacketType.PT_B_TCP_FINAL_RESULT, (await players[0].Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Type);
+            SocialHarness.AssertOk(PacketType.PT_G_TCP_MISSION_REWARD, await RewardAsync(c, DAILY_PLAY));
+            Assert.Equal(before.Gold + 500, h.Balances(c).Gold);
+            SocialHarness.AssertError(PacketType.PT_G_TCP_MISSION_REWARD, PacketError.SE_REWARD_KEY, await RewardAsync(c, DAILY_PLAY));
+        }
+        finally { await BattleHarness.DisposeAllAsync(players); }
     }
 }

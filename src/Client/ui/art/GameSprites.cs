@@ -39,9 +39,13 @@ public static class GameSprites
         oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
         oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
         oCatalog.AddPainter(SpriteCatalog.MAP_PATH, MapPicturePainter.Paint);
-        oCatalog.AddPainter(TitlePainter.BACKGROUND, TitlePainter.Background);
-        oCatalog.AddPainter(TitlePainter.LOGO, n => TitlePainter.Logo(n, PAINT_SCALE));
+        // The first screen's pictures are kept on disk too, under this build's identity, so a later start reads them back.
+        string Build = typeof(GameSprites).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        oCatalog.AddPainter(TitlePainter.BACKGROUND, n => Kept(oIcons.Cache, "Title" + Build, () => TitlePainter.Background(n)));
+        oCatalog.AddPainter(TitlePainter.LOGO, n => Kept(oIcons.Cache, "Logo" + Build, () => TitlePainter.Logo(n, PAINT_SCALE)));
     }
+
+    private static Texture Kept(ImageCache oCache, string Key, Func<Texture> Make) => oCache.GetOrMake(Key, 0, 0, Make);
 
     // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge; "_01" and "_02" its portrait.
     private static Texture? PaintHero(HeroPortraitPainter oPortraits, string Path)

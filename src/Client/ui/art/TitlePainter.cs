@@ -12,9 +12,9 @@ public static class TitlePainter
 {
     public const string BACKGROUND = "Title_Back_Island";
     public const string LOGO = "Title_Logo_Kestrel";
-    // Painted at half the interface's size: it is a soft, dimmed backdrop.
-    public const int BACK_WIDTH = 640;
-    public const int BACK_HEIGHT = 360;
+    // Painted at a quarter of the interface's size: it is a soft, dimmed backdrop, and the first screen waits for it.
+    public const int BACK_WIDTH = 320;
+    public const int BACK_HEIGHT = 180;
 
     private static readonly Color sSea = new(0.05f, 0.1f, 0.18f);
 
@@ -32,7 +32,7 @@ public static class TitlePainter
         var v = new VectorImage(BACK_WIDTH, BACK_HEIGHT, 1f);
         v.RoundRect(0f, 0f, BACK_WIDTH, BACK_HEIGHT, 0f, sSea, new Color(0.08f, 0.16f, 0.26f));
         Texture oOut = v.ToTexture(Name);
-        const int SIZE = 400;
+        const int SIZE = 200;
         Texture oIsland = MapPicturePainter.Paint(iWorld, [], SIZE, Name, bGrid: false);
         // The picture's own sea fades out towards its edges, so no square shows on the backdrop's sea.
         for (int y = 0; y < SIZE; y++)
@@ -45,7 +45,7 @@ public static class TitlePainter
             }
         }
         // Right of centre and a little low, so the shore runs off the bottom edge.
-        PictureBlend.Over(oOut, oIsland, 265, 10, SIZE, SIZE);
+        PictureBlend.Over(oOut, oIsland, 132, 5, SIZE, SIZE);
         // Dim everything, most on the left where the title and the form stand, and darken the corners.
         for (int y = 0; y < BACK_HEIGHT; y++)
         {

@@ -38,7 +38,8 @@ public sealed partial class SocialRoutes
         if (rows.Count == 0) return (0, false);
         var (count, period, lastDay) = rows[0];
         var today = DateOnly.FromDateTime(local).DayNumber;
-        return (period == Period(list, local) ? count : 0, lastDay == today);
+        // A day at or before the last one claimed is claimed: a clock moved back (another time zone) earns nothing.
+        return (period == Period(list, local) ? count : 0, lastDay >= today);
     }
 
     /// <summary>Claimed days and today's claim of both calendars, for the user's local day.</summary>

@@ -13,6 +13,7 @@ public sealed partial class SocialRoutes
         server.Lobby.Social = routes;
         server.Battle.BattleEnded = (user, battleType, rank, maxRank, kills, died) =>
             routes.Store.RecordBattle(user, battleType, rank, maxRank, kills, died, routes.Settings);
+        server.Battle.BattleCounted = (user, rank, kills, heals) => routes.Store.CountBattle(user, clock.UtcNow, rank, kills, heals);
         return routes;
     }
 

@@ -44,6 +44,8 @@ public sealed partial class SocialRoutes
             var rows = l.Rows("SELECT value, rewarded FROM missions WHERE user_index = $u AND code = $c", r => (r.GetInt32(0), r.GetInt32(1)),
                 ("$u", (long)user), ("$c", code));
             if (rows.Count == 0 || rows[0].Item1 != mission.miTargetValue || rows[0].Item2 == 1) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            // The client's word is not enough: the server's own count from the battles it ran must have reached the target.
+            if (!Accounted(l, user, mission)) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             if (l.Execute("UPDATE missions SET rewarded = 1 WHERE user_index = $u AND code = $c AND rewarded = 0", ("$u", (long)user), ("$c", code)) != 1)
                 return Outcome.Fail(PacketError.SE_REWARD_KEY);
             var rewards = new List<ReceiveReward>();
@@ -54,6 +56,20 @@ public sealed partial class SocialRoutes
             return new Outcome(0, rewards);
         });
         if (outcome.Error == 0) _log.Info($"lobby: user {user} took the reward of mission {code}");
+        else if (outcome.Error == (short)PacketError.SE_REWARD_KEY) _log.Info($"lobby: user {user} asked for mission {code} without the progress for it");
         return outcome.Error == 0 ? Reply.Empty(call.Type) : Reply.Error(call.Type, outcome.Error);
+    }
+
+    /// <summary>True when what the server counted for the mission's package (a "Daily…" one on today's server day, a
+    /// "Total…" one all time) has reached its target; a package the server does not count is never paid.</summary>
+    private bool Accounted(SocialLedger l, uint user, Shared.data.MissionData mission)
+    {
+        var name = mission.mName;
+        var daily = name.StartsWith("Daily", StringComparison.Ordinal);
+        if (!daily && !name.StartsWith("Total", StringComparison.Ordinal)) return false;
+        var counter = name[5..];
+        if (counter is not (SocialStore.PLAY_BATTLE or SocialStore.KILL or SocialStore.WIN or SocialStore.SURVIVAL_TOP10 or SocialStore.USE_HEAL))
+            return false;
+        return SocialStore.Counted(l, user, counter, daily, _clock.UtcNow) >= mission.miTargetValue;
     }
 }

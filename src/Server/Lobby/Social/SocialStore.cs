@@ -78,6 +78,17 @@ public sealed partial class SocialStore
             last_at INTEGER NOT NULL
         );
         """,
+        // What the server itself counts for the missions, from the battles it ran: per counter all time (day 0) and
+        // per server day.
+        """
+        CREATE TABLE mission_counts (
+            user_index INTEGER NOT NULL REFERENCES accounts(user_index),
+            counter TEXT NOT NULL,
+            day INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            PRIMARY KEY (user_index, counter, day)
+        );
+        """,
     ];
 
     public SocialStore(GameStore store)
