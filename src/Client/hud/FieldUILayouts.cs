@@ -244,8 +244,10 @@ public static class FieldUILayouts
         return UILayout.Node(Name).Add(
             UILayout.Sprite("Top", "Aim_Line_White", 0f, w / 2f + h / 2f, 1280, h, 10, UISpriteType.Simple, SCOPE_DARK),
             UILayout.Sprite("Bottom", "Aim_Line_White", 0f, -(w / 2f + h / 2f), 1280, h, 10, UISpriteType.Simple, SCOPE_DARK),
-            UILayout.Sprite("Left", "Aim_Line_White", -(w / 2f + sw / 2f), 0f, sw, w, 10, UISpriteType.Simple, SCOPE_DARK),
-            UILayout.Sprite("Right", "Aim_Line_White", w / 2f + sw / 2f, 0f, sw, w, 10, UISpriteType.Simple, SCOPE_DARK),
+            // The sides run the screen's full height, as the top and bottom run its width: each piece is
+            // screen-filling, and the corners, covered twice, are the darkest.
+            UILayout.Sprite("Left", "Aim_Line_White", -(w / 2f + sw / 2f), 0f, sw, 720, 10, UISpriteType.Simple, SCOPE_DARK),
+            UILayout.Sprite("Right", "Aim_Line_White", w / 2f + sw / 2f, 0f, sw, 720, 10, UISpriteType.Simple, SCOPE_DARK),
             UILayout.Sprite("Horizontal", "Aim_Line_White", 0f, 0f, w, 2, 11, UISpriteType.Simple, SCOPE_LINE),
             UILayout.Sprite("Vertical", "Aim_Line_White", 0f, 0f, 2, w, 11, UISpriteType.Simple, SCOPE_LINE)).Inactive();
     }
