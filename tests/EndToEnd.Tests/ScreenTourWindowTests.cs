@@ -97,13 +97,14 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         LobbyUI lobby = h.LogInToLobby();
         ShopPopups.Register();
         SocialLayouts.Register();
+        GuildLayouts.Register();
         InvenPopupLayouts.Register();
         uint user = NetworkManager.Instance.miUserIndex;
         // Storage with a gun, ammunition, costume pieces, a part and a first-aid kit.
         h.Server.Store.AddStacks(user, [(ItemData.GUN_AK47_CODE, 1), (900001005, 90), (302000001, 1), (505000001, 1), (ItemData.REDDOT_CODE, 1), (900004002, 2)]);
         h.Request(Shared.net.PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
         RunFrames(h, 5);
-        Shot(backend!, h.Host, "03_lobby");
+        Shot(backend!, h.Host, "04_LobbyWithStorage");
 
         string[] popups =
         [
@@ -111,7 +112,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
             "ResShop", "Reward", "Item", "ItemEquip", "BuyShopItem", "GetRandomBox", "Option", "ChangeUserId",
             "ChangeBattleServer", "ReceiveInviteParty", "SelectGameMode", "SelectItem", "Maintainance", "Msg", "Exit", "InputMsg",
         ];
-        int n = 4;
+        int n = 5;
         foreach (string popup in popups)
         {
             Assert.True(LobbyPreview.OpenPopup(popup), popup);
@@ -123,7 +124,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         foreach ((string name, Action open) in new (string, Action)[]
         {
             ("Attendance", lobby.ClickDailyAttendanceButton), ("Mail", lobby.ClickMailBoxButton), ("Mission", lobby.ClickMissionButton),
-            ("Ranking", lobby.ClickRankingButton), ("Friends", lobby.ClickFriendButton),
+            ("Ranking", lobby.ClickRankingButton), ("Friends", lobby.ClickFriendButton), ("Guild", lobby.ClickGuildButton),
         })
         {
             open();
