@@ -26,8 +26,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         GameManager gm = GameManager.Instance;
         CharacterModelFactory.RegisterPrefabs(gm.mItemTable);
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
-        if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
-        RegisterAirSupplyModels();
+        RegisterDropModels();
         FieldUILayouts.Register();
         // The battle's own popups, for a host that has not registered the whole game.
         if (Resources.TryLoad<Prefab>(EndBattlePopupLayouts.END_BATTLE_POPUP) == null)
@@ -48,16 +47,13 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         var oGObj = new GameObject("TransportAirplane");
         var oModel = new GameObject("Model");
         oModel.Transform.SetParent(oGObj.Transform, false);
-        Mesh oBody = Mesh.CreateBox(new Vector3(0.2f, 0.2f, 1.5f));
-        Mesh oWing = Mesh.CreateBox(new Vector3(1.8f, 0.03f, 0.25f));
-        oGObj.AddComponent<ModelMeshOwner>().mMeshList.AddRange([oBody, oWing]);
-        foreach (Mesh oMesh in new[] { oBody, oWing })
+        foreach (var (Name, oMesh) in new[] { ("Body", WorldModels.AirplaneBodyMesh(AIRPLANE_COLOR)), ("Wing", WorldModels.AirplaneWingMesh(AIRPLANE_COLOR)) })
         {
-            var oPart = new GameObject(oMesh == oBody ? "Body" : "Wing");
+            var oPart = new GameObject(Name);
             oPart.Transform.SetParent(oModel.Transform, false);
             MeshRenderer oRenderer = oPart.AddComponent<MeshRenderer>();
             oRenderer.Mesh = oMesh;
-            oRenderer.Material = new Material(AIRPLANE_COLOR);
+            oRenderer.Material = new Material(Color.White);
         }
         var oSeat = new GameObject("Seat");
         oSeat.Transform.SetParent(oGObj.Transform, false);
@@ -70,6 +66,13 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         }
         oGObj.AddComponent<TransportAirplane>();
         return oGObj;
+    }
+
+    // The drop airplane, the falling supply box and its landing smoke, unless the scene's art gives its own.
+    public static void RegisterDropModels()
+    {
+        if (Resources.TryLoad<Prefab>(Player.TRANSPORT_AIRPLANE_PATH) == null) Resources.RegisterPrefab(Player.TRANSPORT_AIRPLANE_PATH, BuildTransportAirplane);
+        RegisterAirSupplyModels();
     }
 
     // The falling supply box and its landing smoke, unless the scene's art gives its own.
@@ -88,17 +91,14 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
     private static GameObject BuildParachuteAirSupplyBox()
     {
         var oGObj = new GameObject("ParachuteAirSupplyBox");
-        Mesh oBox = Mesh.CreateBox(new Vector3(1.2f, 1f, 1.2f));
-        Mesh oCanopy = Mesh.CreateCone(2.5f, 1.5f);
-        oGObj.AddComponent<ModelMeshOwner>().mMeshList.AddRange([oBox, oCanopy]);
-        foreach (var (Name, oMesh, oColor, Pos) in new[] { ("Box", oBox, SUPPLY_BOX_COLOR, new Vector3(0f, 0.5f, 0f)), ("Parachute", oCanopy, CANOPY_COLOR, new Vector3(0f, 4f, 0f)) })
+        foreach (var (Name, oMesh, Pos) in new[] { ("Box", WorldModels.SupplyCrateMesh(), new Vector3(0f, 0.5f, 0f)), ("Parachute", WorldModels.SupplyCanopyMesh(), new Vector3(0f, 4f, 0f)) })
         {
             var oPart = new GameObject(Name);
             oPart.Transform.SetParent(oGObj.Transform, false);
             oPart.Transform.LocalPosition = Pos;
             MeshRenderer oRenderer = oPart.AddComponent<MeshRenderer>();
             oRenderer.Mesh = oMesh;
-            oRenderer.Material = new Material(oColor);
+            oRenderer.Material = new Material(Color.White);
         }
         return oGObj;
     }

@@ -74,8 +74,8 @@ public static partial class WorldModels
         oRoot.SetActive(false);
         var Hull = new Vector3(1.8f, 1.0f, 4.0f);
         Color cBody = new(0.2f, 0.45f, 0.75f);
-        Part("Body", oRoot.Transform, Mesh.CreateBox(Hull, cBody), cBody, new Vector3(0f, Hull.Y * 0.5f, 0f));
-        Part("Cabin", oRoot.Transform, Mesh.CreateBox(new Vector3(1.6f, 0.6f, 2f), new Color(0.6f, 0.8f, 0.9f)), new Color(0.6f, 0.8f, 0.9f), new Vector3(0f, 1.3f, -0.3f));
+        Part("Body", oRoot.Transform, CarBodyMesh(cBody), Color.White, Vector3.Zero);
+        Part("Cabin", oRoot.Transform, CarCabinMesh(cBody), Color.White, new Vector3(0f, 1.3f, -0.3f));
         AddBody(oRoot, CAR_MASS, Hull);
         AddSounds(oRoot, SoundSynth.Kind.Click, SoundSynth.Kind.Engine, SoundSynth.Kind.Engine, SoundSynth.Kind.Door, SoundSynth.Kind.Explosion);
         CarController oCar = oRoot.AddComponent<CarController>();
@@ -85,7 +85,6 @@ public static partial class WorldModels
         var aBack = new WheelCollider[2];
         var aFrontData = new Transform[2];
         var aBackData = new Transform[2];
-        Color cWheel = new(0.1f, 0.1f, 0.1f);
         for (int i = 0; i < 4; i++)
         {
             bool bFront = i < 2;
@@ -96,7 +95,7 @@ public static partial class WorldModels
             w.SuspensionDistance = 0.3f;
             // The wheel takes its collider's pose, whose axle is x; the tyre mesh is a cylinder along y, so it lies turned on its side.
             GameObject oWheel = Empty((bFront ? "FrontWheel" : "BackWheel") + i % 2, oRoot.Transform, Pos);
-            Part("Tyre", oWheel.Transform, Mesh.CreateCylinder(0.4f, 0.25f, 16, cWheel), cWheel, Vector3.Zero).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
+            Part("Tyre", oWheel.Transform, WheelMesh(), Color.White, Vector3.Zero).Transform.LocalRotation = Mathx.Euler(0f, 0f, 90f);
             if (bFront)
             {
                 aFront[i % 2] = w;
@@ -125,9 +124,8 @@ public static partial class WorldModels
         var oRoot = new GameObject(Name);
         oRoot.SetActive(false);
         var Hull = new Vector3(2.0f, 1.0f, 5.0f);
-        Color cHull = new(0.9f, 0.9f, 0.85f);
-        Part("Hull", oRoot.Transform, Mesh.CreateBox(Hull, cHull), cHull, new Vector3(0f, Hull.Y * 0.5f, 0f));
-        Part("Bow", oRoot.Transform, Mesh.CreateBox(new Vector3(1.4f, 0.8f, 1f), cHull), cHull, new Vector3(0f, 0.6f, 2.8f));
+        Part("Hull", oRoot.Transform, BoatHullMesh(), Color.White, Vector3.Zero);
+        Part("Bow", oRoot.Transform, BoatBowMesh(), Color.White, new Vector3(0f, 0.6f, 2.8f));
         AddBody(oRoot, BOAT_MASS, Hull);
         FloatingObject oFloat = oRoot.AddComponent<FloatingObject>();
         oFloat.Points =
@@ -139,7 +137,7 @@ public static partial class WorldModels
         AddSounds(oRoot, SoundSynth.Kind.Click, SoundSynth.Kind.Engine, SoundSynth.Kind.Engine, SoundSynth.Kind.Door, SoundSynth.Kind.Explosion);
         BoatController oBoat = oRoot.AddComponent<BoatController>();
         AddVehicleFrame(oRoot, Hull, 0.8f);
-        GameObject oRudder = Part("Rudder", oRoot.Transform, Mesh.CreateBox(new Vector3(0.05f, 0.6f, 0.4f), new Color(0.3f, 0.3f, 0.3f)), new Color(0.3f, 0.3f, 0.3f), new Vector3(0f, 0.1f, -2.6f));
+        GameObject oRudder = Part("Rudder", oRoot.Transform, Shape("Boat Rudder", m => m.Bar(-0.2f, 0.2f, 0.025f, 0.3f, 0f, 0f, new Color(0.3f, 0.3f, 0.3f), 4f)), Color.White, new Vector3(0f, 0.1f, -2.75f));
         oBoat.rudders.Add(oRudder.Transform);
         // The thrust pushes at the stern, low enough to stay under the water line while afloat.
         oBoat.forceApplicationPoint = new Vector3(0f, 0.1f, -2.4f);
@@ -165,11 +163,11 @@ public static partial class WorldModels
         oBob.To = new Vector3(0f, 0.1f, 0f);
         oBob.Style = UITweenStyle.PingPong;
         oBob.Enabled = false;
-        Part("Wing", oBody.Transform, Mesh.CreateBox(new Vector3(8f, 0.08f, 1.6f), cWing), cWing, new Vector3(0f, 2.2f, 0f));
-        Part("Frame", oBody.Transform, Mesh.CreateBox(new Vector3(0.1f, 2f, 0.1f), new Color(0.3f, 0.3f, 0.3f)), new Color(0.3f, 0.3f, 0.3f), new Vector3(0f, 1.2f, 0f));
-        GameObject oMain = Part("Main", oBody.Transform, Mesh.CreateBox(new Vector3(0.8f, 0.4f, 1.6f), new Color(0.4f, 0.4f, 0.45f)), new Color(0.4f, 0.4f, 0.45f), new Vector3(0f, 0.2f, 0f));
+        Part("Wing", oBody.Transform, GliderWingMesh(cWing), Color.White, new Vector3(0f, 2.2f, 0f));
+        Part("Frame", oBody.Transform, GliderFrameMesh(), Color.White, new Vector3(0f, 1.45f, 0f));
+        GameObject oMain = Part("Main", oBody.Transform, GliderPodMesh(), Color.White, new Vector3(0f, 0.2f, 0f));
         oMain.AddComponent<FloatingObject>().Points = [new(0f, -0.2f, 0f)];
-        GameObject oPropeller = Part("Propeller", oBody.Transform, Mesh.CreateBox(new Vector3(1.2f, 0.1f, 0.05f), new Color(0.2f, 0.2f, 0.2f)), new Color(0.2f, 0.2f, 0.2f), new Vector3(0f, 0.6f, -1f));
+        GameObject oPropeller = Part("Propeller", oBody.Transform, GliderPropellerMesh(), Color.White, new Vector3(0f, 0.45f, -1.05f));
         TweenRotation oSpin = oPropeller.AddComponent<TweenRotation>();
         oSpin.From = Vector3.Zero;
         oSpin.To = new Vector3(0f, 0f, 360f);

@@ -143,11 +143,16 @@ public static partial class WorldModels
             }
             default:
             {
-                float s = d.meGroupType == ItemData.GroupType.ItemBox ? 0.6f : 0.25f;
-                Part("Model", oRoot.Transform, Mesh.CreateBox(new Vector3(s, s * 0.6f, s), c), c, new Vector3(0f, s * 0.3f, 0f));
+                Part("Model", oRoot.Transform, FieldItemMesh(d), Color.White, Vector3.Zero);
                 oItem = oRoot.AddComponent<FieldItem>();
                 break;
             }
+        }
+        // A gun or a bat in the field lies on its side.
+        if (bField && d.meGroupType is ItemData.GroupType.Gun or ItemData.GroupType.Melee && oRoot.Transform.Find("Main") is { } oLying)
+        {
+            oLying.LocalRotation = Mathx.Euler(0f, 0f, 90f);
+            oLying.LocalPosition = new Vector3(0f, 0.035f, 0f);
         }
         if (bField && d.meGroupType != ItemData.GroupType.Throw)
         {

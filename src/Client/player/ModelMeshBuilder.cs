@@ -29,6 +29,13 @@ public sealed class ModelMeshBuilder
         return this;
     }
 
+    // Adds a whole baked mesh with its own colours, placed by a transform (row vectors).
+    public ModelMeshBuilder AddMesh(Mesh oMesh, Matrix4x4 m)
+    {
+        mPartList.Add(new Mesh.Part(oMesh, m));
+        return this;
+    }
+
     // A loft whose axis runs along z instead of y (gun barrels, hulls, wings): the rings' y becomes z
     // and their z offset becomes height.
     public ModelMeshBuilder AddAlongZ(ReadOnlySpan<ModelShapes.Ring> aRing, int iSegments, Vector3 Pos, Color oColor)
