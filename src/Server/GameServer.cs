@@ -54,6 +54,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _battle = Bind("battle", config.BattlePort, Battle);
             Gateway.LobbyPort = _lobby.Port;
             Lobby.BattlePort = _battle.Port;
+            // Once every feature's tables are made: the limit holds what the players add.
+            if (config.DatabaseSizeLimit > 0) Store.LimitSize(config.DatabaseSizeLimit);
             _gateway.Start();
             _lobby.Start();
             _battle.Start();

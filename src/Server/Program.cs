@@ -3,7 +3,7 @@ using Server.Net;
 namespace Server;
 
 /// <summary>Runs the local servers until Ctrl+C or SIGTERM. Options: --gateway-port N, --lobby-port N, --battle-port N,
-/// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N,
+/// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N, --db-size-limit BYTES,
 /// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
 /// --min-players N, --stand-ins N (stand-in opponents per match, -1 fills the map), --stand-in-skill X (0 to 1), --tables DIR (a folder with
 /// Table/*.bytes), --maintenance, --quiet. --restore-backup puts the last good backup of the --db file in its place
@@ -42,6 +42,7 @@ public static class Program
                     case "--host": config.PublicHost = Next(); break;
                     case "--listen": config.ListenAddress = System.Net.IPAddress.Parse(Next()); break;
                     case "--max-per-address": config.MaxConnectionsPerAddress = int.Parse(Next()); break;
+                    case "--db-size-limit": config.DatabaseSizeLimit = long.Parse(Next()); break;
                     case "--version": config.RequiredVersion = Next(); break;
                     case "--lobby-capacity": config.LobbyCapacity = int.Parse(Next()); break;
                     case "--match-wait": config.MatchWaitSec = int.Parse(Next()); break;

@@ -65,6 +65,10 @@ public sealed class ServerConfig
     /// <summary>How long the gateway's admission of a user stays good for its lobby login.</summary>
     public TimeSpan AdmissionTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Largest size the database may grow to, in bytes (a quota on a shared disk); 0 is no limit. Past it
+    /// writes fail as on a full disk.</summary>
+    public long DatabaseSizeLimit { get; set; }
+
     /// <summary>Keeps a rolling backup beside the database (SQLite's backup API): at this interval and at a clean stop.
     /// Zero turns it off.</summary>
     public TimeSpan BackupInterval { get; set; } = TimeSpan.FromMinutes(10);

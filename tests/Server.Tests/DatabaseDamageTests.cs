@@ -103,6 +103,27 @@ public sealed class DatabaseDamageTests
         finally { DeleteAll(path); }
     }
 
+    [Fact]
+    public async Task AFullDiskGetsAnErrorReplyAndTheConnectionStays()
+    {
+        // The database may not grow past what it holds at start: new accounts soon find no room, as on a full disk.
+        await using var h = new ServerHarness(c => c.DatabaseSizeLimit = 1);
+        await using var gateway = await TestClient.ConnectAsync(h.Server.GatewayPort);
+        short type = 0;
+        byte[] payload = [];
+        for (var i = 0; i < 2000 && type >= 0; i++)
+            (type, payload) = await gateway.RequestAsync(Shared.net.PacketType.PT_L_TCP_ACCOUNT_INFO,
+                new Shared.net.SendAccountInfo("0404", ServerHarness.VERSION, "##First", ""));
+        Assert.Equal(-(short)Shared.net.PacketType.PT_L_TCP_ACCOUNT_INFO, type);
+        Assert.Equal((short)Shared.net.PacketError.SE_COMMON_ERROR, Records.ErrorCode(payload));
+        Assert.Contains(h.Log.Errors, e => e.Contains("could not be stored") && e.Contains("full"));
+        // The same connection is answered again, and nothing half-made was kept.
+        var accounts = h.Server.Store.AccountCount();
+        Assert.True((await gateway.RequestAsync(Shared.net.PacketType.PT_L_TCP_CHANNEL_INFO,
+            new Shared.net.SendChannelInfo("0404", ServerHarness.VERSION, "x", 0))).Type > 0);
+        Assert.Equal(accounts, h.Server.Store.AccountCount());
+    }
+
     // A real database with a few hundred accounts, closed cleanly, then damaged.
     private static async Task<string> DamagedDatabaseAsync(Damage damage)
     {

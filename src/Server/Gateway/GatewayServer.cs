@@ -34,6 +34,14 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
                 log.Warn($"gateway: packet {packet.Type} malformed: {e.Message}");
                 reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
             }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                // A full disk (or a database that cannot be written): the client gets its error reply, the
+                // connection stays, and the request is not remembered, so asking again tries again.
+                log.Error($"gateway: packet {packet.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
+                await connection.SendAsync(Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame()).ConfigureAwait(false);
+                return;
+            }
             frame = reply.ToFrame();
             if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
         }

@@ -113,6 +113,12 @@ public sealed partial class LobbyServer : IPacketHandler
             _log.Warn($"lobby: packet {call.Type} malformed: {e.Message}");
             return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            // A full disk (or a database that cannot be written): nothing was stored, and the client is told so.
+            _log.Error($"lobby: packet {call.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
+            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        }
     }
 
     /// <summary>Binds a connection to a session; the session it held before (a replaced login) lets go of it.</summary>

@@ -1,3 +1,4 @@
+using Shared.data;
 using Server.Net;
 using Shared.net;
 
@@ -133,10 +134,16 @@ public sealed partial class ShopRoutes
             var ledger = new ShopLedger(tx, user);
             var heroes = ledger.Heroes();
             if (!heroes.Exists(h => h.HeroIndex == heroIndex)) return PacketError.SE_HERO_IDX;
-            foreach (var index in equip)
+            for (var slot = 0; slot < equip.Length; slot++)
             {
+                var index = equip[slot];
                 if (index == 0) continue;
                 if (ledger.FindItem(index) is not { } item || (item.ExpiresAt != 0 && item.ExpiresAt <= now)) return PacketError.SE_ITEM_IDX_ERR;
+                if (!FitsSlot(item.Code, ItemData.ItemType.Head + slot))
+                {
+                    _log.Warn($"lobby: user {user} put item {item.Code} in the {ItemData.ItemType.Head + slot} slot; refused");
+                    return PacketError.SE_ITEM_CODE_ERR;
+                }
                 foreach (var other in heroes)
                     if (other.HeroIndex != heroIndex && Array.IndexOf(other.Equip, index) >= 0) return PacketError.SE_ITEM_IDX_ERR;
             }
@@ -144,5 +151,18 @@ public sealed partial class ShopRoutes
             return PacketError.IS_OK;
         });
         return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Reply.Error(call.Type, (short)error);
+    }
+
+    /// <summary>A costume of the slot's kind, or a set whose pieces include one: a set's owner fills each of its
+    /// pieces' slots with its own index.</summary>
+    private bool FitsSlot(int code, ItemData.ItemType slot)
+    {
+        var items = _catalog.Tables.mItemTable;
+        if (items.Get(code) is not { meGroupType: ItemData.GroupType.Costume } data) return false;
+        if (data.meItemType == slot) return true;
+        var owner = data.GetSetItemData(items) ?? data;
+        foreach (var piece in owner.miaSetCode)
+            if (piece > 0 && items.Get(piece)?.meItemType == slot) return true;
+        return false;
     }
 }

@@ -162,6 +162,17 @@ public sealed partial class GameStore : IDisposable
         }
     }
 
+    /// <summary>Lets the database grow to at most <paramref name="bytes"/> (never below what it holds now); past it
+    /// writes fail as on a full disk.</summary>
+    public void LimitSize(long bytes)
+    {
+        lock (_gate)
+        {
+            var pageSize = Convert.ToInt64(Scalar("PRAGMA page_size;"));
+            Exec($"PRAGMA max_page_count = {Math.Max(1, bytes / pageSize)};");
+        }
+    }
+
     private void Exec(string sql)
     {
         using var cmd = _db.CreateCommand();

@@ -126,7 +126,7 @@ public sealed class StorageAndHeroTests
         await using (other)
         {
             AssertError(PacketType.PT_G_TCP_HERO_EQUIPMENT, PacketError.SE_ITEM_IDX_ERR,
-                await s.SendAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(second, [0, glasses])));
+                await s.SendAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(second, [0, 0, 0, 0, glasses])));
             AssertError(PacketType.PT_G_TCP_HERO_EQUIPMENT, PacketError.SE_ITEM_IDX_ERR,
                 await other.RequestAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(s.Store.ListHeroes(other.UserIndex)[0].HeroIndex, [glasses])));
             AssertError(PacketType.PT_G_TCP_HERO_EQUIPMENT, PacketError.SE_HERO_IDX,
@@ -138,5 +138,20 @@ public sealed class StorageAndHeroTests
         equip[1] = 0;
         await s.SendAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(s.HeroIndex, equip));
         Assert.Equal(0UL, s.Store.GetHero(s.User, s.HeroIndex)!.Equip[1]);
+    }
+
+    [Fact]
+    public async Task EachSlotTakesOnlyItsOwnKindOfCostume()
+    {
+        await using var s = await StartAsync(c => { c.StartCubic = 100; c.StartGold = 100000; });
+        var cap = Assert.Single(await s.BuyAsync(CAP_ROW)).mlItemIndex;
+        // One cap in all eight slots: refused, nothing stored.
+        AssertError(PacketType.PT_G_TCP_HERO_EQUIPMENT, PacketError.SE_ITEM_CODE_ERR,
+            await s.SendAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(s.HeroIndex, [cap, cap, cap, cap, cap, cap, cap, cap])));
+        Assert.DoesNotContain(cap, s.Store.GetHero(s.User, s.HeroIndex)!.Equip);
+        // On the head it is worn.
+        Assert.Equal((short)PacketType.PT_G_TCP_HERO_EQUIPMENT,
+            (await s.SendAsync(PacketType.PT_G_TCP_HERO_EQUIPMENT, new SendHeroEquip(s.HeroIndex, [cap]))).Item1);
+        Assert.Equal(cap, s.Store.GetHero(s.User, s.HeroIndex)!.Equip[0]);
     }
 }
