@@ -48,11 +48,11 @@ internal static class FontLocator
         return null;
     }
 
-    /// The characters baked into the font atlas: ASCII, Latin-1, common punctuation and symbols, Hangul
-    /// jamo and every Hangul syllable.
-    public static int[] Codepoints()
+    /// The characters baked into the first font atlas at start: ASCII, Latin-1, common punctuation and
+    /// symbols and Hangul jamo. Hangul syllables are rasterised when a text first shows them.
+    public static int[] FirstCodepoints()
     {
-        var list = new List<int>(12000);
+        var list = new List<int>(800);
         AddRange(list, 0x20, 0x7E);
         AddRange(list, 0xA0, 0xFF);
         AddRange(list, 0x2010, 0x2027);
@@ -63,7 +63,6 @@ internal static class FontLocator
         AddRange(list, 0x2605, 0x2606);
         AddRange(list, 0x3000, 0x3011);
         AddRange(list, 0x3131, 0x318E);
-        AddRange(list, 0xAC00, 0xD7A3);
         AddRange(list, 0xFF01, 0xFF5E);
         return [.. list];
     }

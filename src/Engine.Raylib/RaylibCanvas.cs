@@ -16,6 +16,16 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
     private int[] _codepoints = [];
     private bool _ownFont;
     private int _fallbackGlyph;
+    // Glyphs beyond the first atlas (Hangul syllables above all: 11,172 of them, a few hundred ever shown) are
+    // rasterised from the font file when a text first needs them, a string's missing ones at once into a page of
+    // their own; past MAX_PAGES pages everything shown so far is baked into one atlas again.
+    private const int MAX_PAGES = 8;
+    private byte[] _fontFile = [];
+    private string _fontType = ".ttf";
+    private readonly List<Font> _pages = [];
+    private readonly Dictionary<int, (int Page, int Glyph)> _pageGlyphs = [];
+    private readonly HashSet<int> _missing = [];
+    private readonly List<int> _wanted = [];
 
     public RaylibCanvas(TextureCache textures, RenderTargetCache targets)
     {
@@ -36,8 +46,16 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         FontPath = FontLocator.Find(setting);
         if (FontPath != null)
         {
-            int[] codepoints = FontLocator.Codepoints();
-            Font font = RL.LoadFontEx(FontPath, FONT_BASE_SIZE, codepoints, codepoints.Length);
+            int[] codepoints = FontLocator.FirstCodepoints();
+            Font font = default;
+            try
+            {
+                _fontFile = File.ReadAllBytes(FontPath);
+                _fontType = Path.GetExtension(FontPath).ToLowerInvariant();
+                font = RL.LoadFontFromMemory(_fontType, _fontFile, FONT_BASE_SIZE, codepoints, codepoints.Length);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
             if (RL.IsFontValid(font) && font.GlyphCount == codepoints.Length)
             {
                 _font = font;
@@ -102,6 +120,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color)
     {
+        LoadMissingGlyphs(text);
         float scale = size / _font.BaseSize;
         Raylib_cs.Color tint = ToRl(color);
         float x = position.X, y = position.Y;
@@ -114,10 +133,10 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
                 y += size;
                 continue;
             }
-            int g = GlyphIndex(cp);
+            var (font, g) = Glyph(cp);
             if (cp != ' ' && cp != '\t')
-                DrawGlyph(g, x, y, scale, tint);
-            x += Advance(g) * scale;
+                DrawGlyph(font, g, x, y, scale, tint);
+            x += Advance(font, g) * scale;
         }
     }
 
@@ -125,6 +144,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
     {
         if (text.IsEmpty)
             return Vector2.Zero;
+        LoadMissingGlyphs(text);
         float scale = size / _font.BaseSize;
         float line = 0f, widest = 0f;
         int lines = 1;
@@ -138,7 +158,8 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
                 lines++;
                 continue;
             }
-            line += Advance(GlyphIndex(cp)) * scale;
+            var (font, g) = Glyph(cp);
+            line += Advance(font, g) * scale;
         }
         return new Vector2(MathF.Max(widest, line), lines * size);
     }
@@ -170,6 +191,10 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         if (_ownFont)
             RL.UnloadFont(_font);
         _ownFont = false;
+        foreach (Font page in _pages)
+            RL.UnloadFont(page);
+        _pages.Clear();
+        _pageGlyphs.Clear();
     }
 
     internal static Raylib_cs.Color ToRl(Engine.Color c)
@@ -195,15 +220,6 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         return char.IsSurrogate(c) ? Rune.ReplacementChar.Value : c;
     }
 
-    private int GlyphIndex(int codepoint)
-    {
-        int i = Array.BinarySearch(_codepoints, codepoint);
-        if (i < 0)
-            return _fallbackGlyph;
-        // The built-in font's glyphs are not in code order; the loaded font's are.
-        return _ownFont ? i : DefaultFontIndex(codepoint);
-    }
-
     private int DefaultFontIndex(int codepoint)
     {
         for (int g = 0; g < _font.GlyphCount; g++)
@@ -214,19 +230,117 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         return 0;
     }
 
-    private float Advance(int g)
+    // The atlas and index of a codepoint's glyph: the first atlas, a page loaded on demand, or the fallback.
+    private (Font Font, int Glyph) Glyph(int codepoint)
     {
-        GlyphInfo info = _font.Glyphs[g];
-        return info.AdvanceX != 0 ? info.AdvanceX : _font.Recs[g].Width;
+        int i = Array.BinarySearch(_codepoints, codepoint);
+        // The built-in font's glyphs are not in code order; the loaded font's are.
+        if (i >= 0)
+            return (_font, _ownFont ? i : DefaultFontIndex(codepoint));
+        if (_pageGlyphs.TryGetValue(codepoint, out var at))
+            return (_pages[at.Page], at.Glyph);
+        return (_font, _fallbackGlyph);
     }
 
-    private void DrawGlyph(int g, float x, float y, float scale, Raylib_cs.Color tint)
+    // Rasterises, as one new page, the glyphs of the text that no atlas holds yet and the font file has.
+    private void LoadMissingGlyphs(ReadOnlySpan<char> text)
     {
-        GlyphInfo info = _font.Glyphs[g];
-        Rectangle rec = _font.Recs[g];
-        float pad = _font.GlyphPadding;
+        if (!_ownFont)
+            return;
+        _wanted.Clear();
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp < 0x80 || Array.BinarySearch(_codepoints, cp) >= 0 || _pageGlyphs.ContainsKey(cp) || _missing.Contains(cp) || _wanted.Contains(cp))
+                continue;
+            _wanted.Add(cp);
+        }
+        if (_wanted.Count == 0)
+            return;
+        if (_pages.Count >= MAX_PAGES)
+        {
+            // Everything the pages hold goes back into the first atlas, with the new ones.
+            foreach (int cp in _pageGlyphs.Keys)
+                _wanted.Add(cp);
+            Rebake();
+            return;
+        }
+        // Each missing glyph brings its neighbours: a Hangul syllable the 28 that share its first two letters,
+        // anything else its block of 16. Pages stay few, and none is so small that raylib's atlas corner (a white
+        // square it keeps for shapes) sits within a glyph's padding.
+        int wanted = _wanted.Count;
+        for (int w = 0; w < wanted; w++)
+        {
+            int cp = _wanted[w];
+            bool hangul = cp is >= 0xAC00 and <= 0xD7A3;
+            int first = hangul ? 0xAC00 + (cp - 0xAC00) / 28 * 28 : cp & ~15;
+            int last = hangul ? first + 27 : first + 15;
+            for (int n = first; n <= last; n++)
+            {
+                if (n != cp && n >= 0x80 && Array.BinarySearch(_codepoints, n) < 0 && !_pageGlyphs.ContainsKey(n) && !_missing.Contains(n) && !_wanted.Contains(n))
+                    _wanted.Add(n);
+            }
+        }
+        int[] codepoints = [.. _wanted];
+        Font page = RL.LoadFontFromMemory(_fontType, _fontFile, FONT_BASE_SIZE, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(page))
+        {
+            Log.Warning("Canvas: could not rasterise " + codepoints.Length + " more glyphs of " + FontPath);
+            foreach (int cp in codepoints)
+                _missing.Add(cp);
+            return;
+        }
+        RL.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+        int index = _pages.Count;
+        _pages.Add(page);
+        for (int g = 0; g < page.GlyphCount; g++)
+        {
+            int cp = page.Glyphs[g].Value;
+            // A codepoint the file has no outline for comes back as an empty glyph: the fallback draws instead.
+            if (page.Glyphs[g].Image.Width == 0 && page.Recs[g].Width == 0 && page.Glyphs[g].AdvanceX == 0)
+                _missing.Add(cp);
+            else
+                _pageGlyphs[cp] = (index, g);
+        }
+    }
+
+    // One atlas of the first glyphs and every one shown since; the pages go.
+    private bool Rebake()
+    {
+        var all = new SortedSet<int>(_codepoints);
+        all.UnionWith(_wanted);
+        int[] codepoints = [.. all];
+        Font font = RL.LoadFontFromMemory(_fontType, _fontFile, FONT_BASE_SIZE, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(font) || font.GlyphCount != codepoints.Length)
+        {
+            Log.Warning("Canvas: could not bake " + codepoints.Length + " glyphs of " + FontPath);
+            return false;
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        RL.UnloadFont(_font);
+        foreach (Font page in _pages)
+            RL.UnloadFont(page);
+        _pages.Clear();
+        _pageGlyphs.Clear();
+        _font = font;
+        _codepoints = codepoints;
+        _fallbackGlyph = Math.Max(0, Array.BinarySearch(_codepoints, '?'));
+        return true;
+    }
+
+    private static float Advance(Font font, int g)
+    {
+        GlyphInfo info = font.Glyphs[g];
+        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
+    }
+
+    private static void DrawGlyph(Font font, int g, float x, float y, float scale, Raylib_cs.Color tint)
+    {
+        GlyphInfo info = font.Glyphs[g];
+        Rectangle rec = font.Recs[g];
+        float pad = font.GlyphPadding;
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-        RL.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
+        RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 }

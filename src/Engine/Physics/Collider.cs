@@ -105,7 +105,10 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        if (_physics != null) _physics.Enabled = true;
+        if (_physics == null) return;
+        _physics.Enabled = true;
+        // Enabled on a body that is out of the simulation: it joins one that is in it.
+        if (_attached != null && _attached.IsAlive && !_attached.Enabled) Bind();
     }
 
     protected override void OnDisable()
@@ -128,17 +131,21 @@ public abstract class Collider : Component
         ApplyGeometry(_physics, center, rotation, Abs(Transform.LossyScale));
     }
 
-    /// <summary>Joins the nearest rigid body above (or on) this object, or stands fixed.</summary>
+    /// <summary>Joins the nearest enabled rigid body above (or on) this object, or stands fixed. A disabled
+    /// body (a ragdoll's limb while the animation poses it) hands its colliders to the body above it.</summary>
     internal void Bind()
     {
         if (_physics == null || _subsystem == null) return;
         Unbind();
-        Rigidbody? rb = GetComponentInParent<Rigidbody>(true);
+        Rigidbody? rb = NearestBody();
         if (rb != null && rb.Body != null)
         {
             _attached = rb;
             Place(out Vector3 center, out Quaternion rotation);
             ApplyGeometry(_physics, center, rotation, Abs(Transform.LossyScale));
+            Quaternion inverse = Quaternion.Conjugate(rb.Transform.Rotation);
+            _placedOffset = Vector3.Transform(Transform.Position - rb.Transform.Position, inverse);
+            _placedRotation = inverse * Transform.Rotation;
             rb.Body.AddCollider(_physics);
             return;
         }
@@ -161,6 +168,37 @@ public abstract class Collider : Component
             _staticHolder = null;
         }
         _attached = null;
+    }
+
+    private Rigidbody? NearestBody()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            Rigidbody? rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.Enabled && rb.Body != null) return rb;
+        }
+        return null;
+    }
+
+    // Where this object stood in its body's frame when the shape was last placed.
+    private Vector3 _placedOffset;
+    private Quaternion _placedRotation = Quaternion.Identity;
+
+    // Follows an object the animation moves on its body (a head on a body that moves as one), so that hit
+    // tests meet the shape where the object is.
+    internal void SyncAttached()
+    {
+        Rigidbody? rb = _attached;
+        // A disabled shape is placed again when it is next enabled and found moved.
+        if (_physics == null || !_physics.Enabled || rb == null || rb.Transform == Transform || !rb.IsAlive) return;
+        Quaternion inverse = Quaternion.Conjugate(rb.Transform.Rotation);
+        Vector3 offset = Vector3.Transform(Transform.Position - rb.Transform.Position, inverse);
+        Quaternion turn = inverse * Transform.Rotation;
+        if (Vector3.DistanceSquared(offset, _placedOffset) < 1e-8f && MathF.Abs(Quaternion.Dot(turn, _placedRotation)) > 0.999999f) return;
+        _placedOffset = offset;
+        _placedRotation = turn;
+        Place(out Vector3 center, out Quaternion rotation);
+        ApplyGeometry(_physics, center, rotation, Abs(Transform.LossyScale));
     }
 
     // The shape's centre and turn in the frame of the body it belongs to.

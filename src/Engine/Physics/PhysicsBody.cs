@@ -348,7 +348,13 @@ internal sealed class PhysicsBody
                 if (s.RigidBody == null) AttachShape(s);
             }
         }
-        RefreshShapeOffsets();
+        // Only this collider's shapes moved; the others keep their offsets from the centre of mass.
+        JVector com = GeometryMath.ToJ(_centerOfMass);
+        foreach (ColliderShape s in collider.Shapes)
+        {
+            s.Offset = s.LocalCenter - com;
+            s.GeometryChanged();
+        }
         _massDirty = true;
     }
 

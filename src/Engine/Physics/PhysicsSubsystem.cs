@@ -42,6 +42,9 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
     /// <summary>Time the last fixed step spent in physics (sync, solve, messages).</summary>
     public TimeSpan LastStepTime { get; private set; }
 
+    /// <summary>Fixed steps run so far, for profiling.</summary>
+    public long StepCount { get; private set; }
+
     void IEngineSubsystem.OnFixedStep(float fixedDeltaTime) => Step(fixedDeltaTime);
 
     /// <summary>One physics step: transforms in, simulate, transforms out, then the messages.</summary>
@@ -49,6 +52,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncStatic();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncAttached();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             Rigidbody rb = _rigidbodies[i];
@@ -59,6 +63,7 @@ public sealed class PhysicsSubsystem : IEngineSubsystem, IDisposable, IPhysicsEv
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromBody();
         Deliver();
         LastStepTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        StepCount++;
     }
 
     internal void AddCollider(Collider c) => _colliders.Add(c);

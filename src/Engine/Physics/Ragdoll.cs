@@ -12,6 +12,7 @@ public sealed class Ragdoll : Component
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private bool _simulated;
+    private bool _outWhilePosed;
 
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
@@ -56,6 +57,14 @@ public sealed class Ragdoll : Component
         }
         Pelvis = bones[0].Bone;
         _simulated = false;
+        // On a character its animation moves as one kinematic body (a remote player), the bones' bodies stay out
+        // of the simulation while the animation poses them, and their colliders ride on that body: a crowd would
+        // otherwise be a dozen kinematic bodies per character, every one moved every step.
+        _outWhilePosed = GetComponent<Rigidbody>() is { IsKinematic: true };
+        if (_outWhilePosed)
+        {
+            foreach (Rigidbody rb in _bodies) rb.Enabled = false;
+        }
     }
 
     /// <summary>Simulates the bones (true) or hands them back to the animation (false).</summary>
@@ -64,6 +73,7 @@ public sealed class Ragdoll : Component
         _simulated = simulated;
         foreach (Rigidbody rb in _bodies)
         {
+            if (_outWhilePosed) rb.Enabled = simulated;
             rb.IsKinematic = !simulated;
             if (!simulated) continue;
             rb.Velocity = Vector3.Zero;

@@ -230,11 +230,19 @@ public sealed class Rigidbody : Component
         if (_body == null || _subsystem == null) return;
         _subsystem.World.AddBody(_body);
         SyncToBody(force: true);
+        RebindColliders();
     }
 
+    // Out of the simulation, its enabled colliders join the body above it (or stand fixed) until it comes back;
+    // disabled ones stay with it and join another body only once they are enabled.
     protected override void OnDisable()
     {
-        if (_body != null) _subsystem?.World.RemoveBody(_body);
+        if (_body == null) return;
+        _subsystem?.World.RemoveBody(_body);
+        for (int i = _body.Colliders.Count - 1; i >= 0; i--)
+        {
+            if (_body.Colliders[i].Owner is Collider c && c.IsAlive && c.Enabled && !c.GameObject._destroyQueued) c.Bind();
+        }
     }
 
     protected override void OnDestroy()
@@ -258,8 +266,19 @@ public sealed class Rigidbody : Component
         GetComponentsInChildren(true, colliders);
         foreach (Collider c in colliders)
         {
-            if (c.Physics != null && c.GetComponentInParent<Rigidbody>(true) == this) c.Bind();
+            if (c.Physics != null && c.AttachedRigidbody != this && NearestEnabledIsThis(c)) c.Bind();
         }
+    }
+
+    private bool NearestEnabledIsThis(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            Rigidbody? rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb == this) return true;
+            if (rb != null && rb.Enabled && rb.Body != null) return false;
+        }
+        return false;
     }
 
     // Past this a kinematic body's move is a teleport (a respawn), not motion to push others with.

@@ -54,6 +54,51 @@ public class InterfaceWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void Syllables_first_shown_late_draw_as_well_through_many_new_glyph_pages_and_the_atlas_baked_again()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 1280, ScreenHeight = 720, LogToConsole = false });
+            var root = UIRoot.Create("UI Root");
+            var label = UILayout.Label("Late", "", -300f, 200f, 400, 60, fontSize: 40).Build(root.Transform).GetComponent<UILabel>()!;
+            var loop = new GameLoop(host, backend, backend);
+            ScreenPixels Show(string text)
+            {
+                label.Text = text;
+                loop.RunFrame();
+                return new ScreenPixels(loop.RunFrame(capture: true)!);
+            }
+
+            // Twenty strings whose syllables lie in twenty different blocks: each brings a page, and past the
+            // page limit everything is baked into one atlas again.
+            ScreenPixels? first = null;
+            for (int k = 0; k < 20; k++)
+            {
+                int block = 0xAC00 + (k * 37 + 5) * 28 * 7 % 11172 / 28 * 28;
+                string text = new([(char)(block + 1), (char)(block + 9), ' ', (char)(block + 17), (char)(block + 4)]);
+                var shot = Show(text);
+                first ??= shot;
+                try
+                {
+                    Assert.True(shot.Share(140, 130, 540, 190, Bright) > 0.02, "no glyph pixels for " + text);
+                }
+                catch
+                {
+                    output.WriteLine("frame saved to " + shot.SaveForFailure(nameof(Syllables_first_shown_late_draw_as_well_through_many_new_glyph_pages_and_the_atlas_baked_again)));
+                    throw;
+                }
+            }
+            var fallback = Show("\u0378\u0378 \u0378\u0378");
+            int b0 = 0xAC00 + 5 * 28 * 7 % 11172 / 28 * 28;
+            var again = Show(new string([(char)(b0 + 1), (char)(b0 + 9), ' ', (char)(b0 + 17), (char)(b0 + 4)]));
+            Assert.True(Difference(first!, fallback, 140, 130, 540, 190) > 0.03, "late syllables look like the fallback glyphs");
+            Assert.True(Difference(first!, again, 140, 130, 540, 190) < 0.01, "the first string draws differently once the atlas is baked again");
+        }
+    }
+
+    [WindowFact]
     public void The_client_shows_the_demo_screen_with_its_Korean_title_and_list()
     {
         Texture? shot = null;

@@ -18,6 +18,55 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
+    public void OnAKinematicCharacterThePosedLimbsLeaveTheSimulationAndTheHeadRidesOnTheCharactersBody()
+    {
+        var root = new GameObject("Opponent");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Transform Bone(string name, Transform parent, Vector3 local)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = local;
+            return go.Transform;
+        }
+        Transform pelvis = Bone("Pelvis", root.Transform, Vector3.Zero);
+        Transform spine = Bone("Spine", pelvis, new Vector3(0f, 0.3f, 0f));
+        Transform head = Bone("Head", spine, new Vector3(0f, 0.45f, 0f));
+        var headCollider = Bone("HeadCollider", head, new Vector3(0f, 0.1f, 0f)).GameObject.AddComponent<SphereCollider>();
+        headCollider.Radius = 0.15f;
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build([
+            new RagdollBone(pelvis, null, 0.15f, 0.3f, 10f, Vector3.UnitY),
+            new RagdollBone(spine, pelvis, 0.15f, 0.45f, 15f, Vector3.UnitY),
+            new RagdollBone(head, spine, 0.12f, 0.24f, 5f, Vector3.UnitY, 40f),
+        ]);
+        var world = PhysicsSubsystem.Of(_host).World;
+        _host.RunFrames(2, 0.02f);
+        Assert.Equal(1, world.BodyCount);
+        Assert.Same(body, headCollider.AttachedRigidbody);
+
+        // The animation lowers the head (a crouch): shots meet it where it now is, not where it stood.
+        Vector3 standing = headCollider.Transform.Position;
+        spine.LocalPosition = new Vector3(0f, -0.2f, 0.1f);
+        root.Transform.Position = new Vector3(3f, 1f, 0f);
+        _host.RunFrames(2, 0.02f);
+        Vector3 crouched = headCollider.Transform.Position;
+        Assert.True(Engine.Physics.Physics.Raycast(crouched - new Vector3(0f, 0f, 3f), Vector3.UnitZ, out RaycastHit hit, 10f));
+        Assert.Same(headCollider, hit.Collider);
+        Assert.False(Engine.Physics.Physics.Raycast(standing + new Vector3(3f, 0f, -3f), Vector3.UnitZ, 10f));
+
+        // Simulated, every limb is a body of its own again, the head collider on the head's; posed again, they leave.
+        ragdoll.SetSimulated(true);
+        Assert.Equal(4, world.BodyCount);
+        Assert.Same(ragdoll.Bodies[2], headCollider.AttachedRigidbody);
+        ragdoll.SetSimulated(false);
+        Assert.Equal(1, world.BodyCount);
+        Assert.Same(body, headCollider.AttachedRigidbody);
+    }
+
+    [Fact]
     public void RagdollFollowsTheBonesUntilSwitchedOnThenFallsInOnePiece()
     {
         var floor = new GameObject("Floor");
