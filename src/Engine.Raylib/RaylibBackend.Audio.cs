@@ -18,8 +18,11 @@ public sealed partial class RaylibBackend
 
     private void OpenAudio()
     {
+        AlsaQuiet.Install();
         try
         {
+            // Without a device raylib's own report of the failed probe is detail: the one line below says it.
+            RaylibLog.QuietAudio = true;
             RL.InitAudioDevice();
             AudioAvailable = RL.IsAudioDeviceReady();
         }
@@ -27,8 +30,12 @@ public sealed partial class RaylibBackend
         {
             AudioAvailable = false;
         }
+        finally
+        {
+            RaylibLog.QuietAudio = false;
+        }
         if (!AudioAvailable)
-            Log.Warning("Audio: no audio device; sound is off");
+            Log.Warning("Audio: no sound device; sound is off");
     }
 
     private void CloseAudio()

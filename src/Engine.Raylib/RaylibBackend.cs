@@ -134,6 +134,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             _shader = null;
         }
         CloseAudio();
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         RL.CloseWindow();
         Interlocked.Exchange(ref s_windowsOpen, 0);
     }

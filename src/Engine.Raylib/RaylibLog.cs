@@ -8,6 +8,9 @@ namespace Engine.Raylib;
 // Raylib's own messages (window, GL, audio device) go to the engine log at the matching level.
 internal static unsafe class RaylibLog
 {
+    // While set (opening the sound device), raylib's audio messages are dropped: the device's outcome is logged once.
+    public static bool QuietAudio;
+
     public static void Attach()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -21,6 +24,7 @@ internal static unsafe class RaylibLog
         try
         {
             string message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+            if (QuietAudio && message.StartsWith("raylib: AUDIO:", StringComparison.Ordinal)) return;
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal:

@@ -21,7 +21,7 @@ public partial class EngineHost : IDisposable
         Options = options;
         Clock = options.Clock ?? new SystemClock();
         _startRealtime = Clock.MonotonicSeconds;
-        Log = new EngineLog(Clock, options.LogFile, options.LogToConsole);
+        Log = new EngineLog(Clock, options.LogFile, options.LogToConsole) { ConsoleLevel = options.ConsoleLevel };
         if (options.LogListener is not null) Log.MessageLogged += options.LogListener;
         _inputSource = options.Input;
         AssetRoot = options.AssetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");

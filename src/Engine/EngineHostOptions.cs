@@ -15,6 +15,9 @@ public sealed class EngineHostOptions
     /// <summary>Whether log lines go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>The least severe line the console shows (the log file keeps every line).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Listener attached before the host starts, so it also sees start-up lines (a corrupt preference file).</summary>
     public Action<LogEntry>? LogListener { get; set; }
 
@@ -61,6 +64,8 @@ public sealed class EngineHostOptions
             PersistentDataPath = data,
             PrefsFile = Path.Combine(data, "prefs.json"),
             LogFile = Path.Combine(data, "game.log"),
+            // A player's terminal shows what went wrong; the rest is in the file.
+            ConsoleLevel = LogLevel.Warning,
             Clock = new SystemClock(),
             Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
                 : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer,

@@ -29,6 +29,9 @@ public sealed class EngineLog : IDisposable
     /// <summary>Whether lines go to the console (errors to stderr).</summary>
     public bool ToConsole { get; set; }
 
+    /// <summary>The least severe line written to the console.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogEntry>? MessageLogged;
 
@@ -40,7 +43,7 @@ public sealed class EngineLog : IDisposable
         lock (_lock)
         {
             string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{level}] {entry.Message}";
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
                 else Console.WriteLine(line);

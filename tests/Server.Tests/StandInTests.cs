@@ -60,6 +60,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             uint index = 1;
             var step = TimeSpan.FromSeconds(0.5);
             var battleSeconds = 0.0;
+            var lastStandInAt = 0.0;
             // The player stays aboard; the stand-ins fight each other and the zone until one is left.
             while (room.AliveCount > 1)
             {
@@ -69,6 +70,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
                 Assert.Equal(index++, down.Ack);
                 logs.AddRange(down.Logs);
                 battleSeconds = down.ClockMs / 1000.0;
+                if (lastStandInAt == 0 && room.StandIns.Count(b => !b.Slot.Dead) <= 1) lastStandInAt = battleSeconds;
                 Assert.True(battleSeconds < 20 * 60, $"the match still runs after {battleSeconds} s with {room.AliveCount} alive");
                 lock (room.Gate)
                     foreach (var bot in room.StandIns)
@@ -113,7 +115,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
                 var inven = room.Blocks.Record(Battle.BattleBlock.INVEN, dead.Slot.Id)[..room.Blocks.InvenLength[dead.Slot.Id - 1]];
                 Assert.True(inven.Length >= 3, "a dead stand-in's box is empty");
             }
-            output.WriteLine($"a default solo match lasted {battleSeconds:0} s of battle time; {room.StandIns.Sum(b => b.Pickups)} pick-ups, {room.StandIns.Sum(b => b.ShotsFired)} shots, {room.StandIns.Sum(b => b.Hits)} hits, {room.StandIns.Sum(b => b.Slot.Kills)} kills, {room.StandIns.Count(b => b.GunCount > 0)} armed");
+            output.WriteLine($"one stand-in left after {lastStandInAt:0} s, the last one down after {battleSeconds:0} s of battle time; {room.StandIns.Sum(b => b.Pickups)} pick-ups, {room.StandIns.Sum(b => b.ShotsFired)} shots, {room.StandIns.Sum(b => b.Hits)} hits, {room.StandIns.Sum(b => b.Slot.Kills)} kills, {room.StandIns.Count(b => b.GunCount > 0)} armed");
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
@@ -271,5 +273,89 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(StandInPhase.Ground, mates[0].Phase);
         Assert.Equal(BattleRoom.REVIVED_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[80..82]));
         Assert.Equal(0, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[84]);
+    }
+
+    private static BattleRoom SmallRoom(int slots, out FakeClock clock)
+    {
+        var tables = TableDataTests.Load().MapFor(2);
+        var map = new BattleMap { Code = 7, PlayerMaxCount = slots, CenterX = 0, CenterZ = 0, HalfSize = 200, ItemKinds = tables.ItemKinds, Texts = tables.Texts };
+        var match = new Server.Matching.MatchRoom(1, 2, 0, map, DateTime.UnixEpoch);
+        match.Players.Add(new Server.Matching.MatchPlayer(5, "Player", "", 0, DefaultServerData.FIRST_HERO_CODE, []));
+        clock = new FakeClock { UtcNow = DateTime.UnixEpoch };
+        var room = new BattleRoom(match, clock, 0, 3);
+        room.FillStandIns(-1, 1f);
+        foreach (var b in room.StandIns) b.Phase = StandInPhase.Ground;
+        return room;
+    }
+
+    private static void Run(BattleRoom room, FakeClock clock, double seconds, Func<bool>? until = null)
+    {
+        for (var t = 0.0; t < seconds && until?.Invoke() != true; t += 0.5)
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.5));
+            room.TickStandIns();
+        }
+    }
+
+    [Fact]
+    public void UnarmedStandInsWhoMeetSwingTheirBats()
+    {
+        var room = SmallRoom(3, out var clock);
+        var (a, b) = (room.StandIns[0], room.StandIns[1]);
+        (a.X, a.Z, b.X, b.Z) = (0f, 0f, 4f, 0f);
+        Run(room, clock, 20, () => a.Hits + b.Hits > 0);
+        var hit = a.Hits > 0 ? b : a;
+        var r = room.Blocks.Record(Battle.BattleBlock.PLAYER, hit.Slot.Id);
+        Assert.True(BitConverter.ToInt16(r[80..82]) < BattleRoom.SOLO_HP, "nobody was hit");
+        // The bat's attack type is its net type.
+        Assert.Equal(a.Melee, r[83]);
+        Assert.NotEqual(0, a.Melee);
+    }
+
+    [Fact]
+    public void AStandInLootsADeadPlayersBoxPairByPair()
+    {
+        var room = SmallRoom(3, out var clock);
+        var bot = room.StandIns[0];
+        (bot.X, bot.Z) = (0f, 0f);
+        // A second one far off keeps the match going.
+        (room.StandIns[1].X, room.StandIns[1].Z) = (150f, 150f);
+        var map = room.Map;
+        var bullet = (ushort)map.ItemKinds.Values.Single(i => i.miCode == map.ItemKinds[AK47].miBulletCode).miNetType;
+        // The player's own inventory record, as its client sent it: an AK47 and 60 of its bullets.
+        var inven = room.Blocks.Record(Battle.BattleBlock.INVEN, 1);
+        byte[] pairs = [AK47, 0, 1, (byte)bullet, (byte)(bullet >> 8), 60];
+        pairs.CopyTo(inven);
+        room.Blocks.InvenLength[0] = pairs.Length;
+        BitConverter.TryWriteBytes(room.Blocks.Record(Battle.BattleBlock.PLAYER, 1)[..4], 20f);
+        room.Join(5, 0);
+        Assert.True(room.ApplyServerDamage(0, 1, 5000, 0));
+        Assert.True(room.Slots[0].Dead);
+
+        Run(room, clock, 30, () => bot.GunCount > 0);
+        Assert.Equal(AK47, bot.Guns[0]);
+        Assert.Equal(60, bot.Count(bullet));
+        // Both pairs are taken: their net types are 0 in the box's record.
+        Assert.Equal(0, BitConverter.ToUInt16(inven[..2]));
+        Assert.Equal(0, BitConverter.ToUInt16(inven[3..5]));
+    }
+
+    [Fact]
+    public async Task NoConnectionCanTakeOverAStandInsSlot()
+    {
+        var (h, player, room, bot) = await DuelAsync();
+        await using var _ = h;
+        try
+        {
+            // A stand-in's slot has no user and no key: a header of zeros names no slot.
+            await using var intruder = await TestClient.ConnectAsync(h.Server.BattlePort);
+            (intruder.UserIndex, intruder.UserKey) = (0, 0);
+            await intruder.SendAsync(intruder.Frame((short)PacketType.PT_B_TCP_BATTLE_COMMAND, StandingPlayer(0, new Vector3(50f, 0f, 50f)).WrittenSpan));
+            var (type, payload) = await intruder.ReceiveAsync();
+            Assert.Equal(-(short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
+            Assert.Equal((short)PacketError.SE_LOGIN_TIMEOVER, Records.ErrorCode(payload));
+            Assert.NotEqual(50f, RecordPosition(room, bot.Slot.Id).X);
+        }
+        finally { await BattleHarness.DisposeAllAsync([player]); }
     }
 }

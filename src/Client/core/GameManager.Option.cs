@@ -90,6 +90,8 @@ public sealed partial class GameManager
     {
         mOptionData.SetData(oEdit);
         mOptionData.SavePlayerPrefs(PlayerPrefsStore.sInstance);
+        // Written at once (the store replaces its file in one step), so a chosen option survives a killed process.
+        PlayerPrefs.Save();
         SetOptionValue();
     }
 }

@@ -41,9 +41,40 @@ public sealed partial class GameManager
             if (oBack != null) oBack.GameObject.SetActive(false);
         }
         oPopupUI.GameObject.Name = Name;
+        int iBelowTop = TopPanelDepthOfStack();
         mUIPopupStack.Push(oPopupUI);
         SetPopupPanelDepth(oPopupUI, mUIPopupStack.Count * 10);
+        // Popups of differing base depths (the tutorial's overlay lies high): a popup always draws over the ones below.
+        (int iLow, _) = PanelDepthRange(oPopupUI.GameObject);
+        if (iLow <= iBelowTop) UIPanel.AddDepth(oPopupUI.GameObject, iBelowTop - iLow + 1);
         SetLanguageUI(oPopupUI.GameObject);
+    }
+
+    private readonly List<UIPanel> mDepthPanelList = new();
+
+    // The lowest and highest panel depth under an object, inactive panels included; (0, 0) without panels.
+    internal (int Low, int High) PanelDepthRange(GameObject oGObj)
+    {
+        mDepthPanelList.Clear();
+        oGObj.GetComponentsInChildren(true, mDepthPanelList);
+        if (mDepthPanelList.Count == 0) return (0, 0);
+        int iLow = int.MaxValue, iHigh = int.MinValue;
+        foreach (UIPanel p in mDepthPanelList)
+        {
+            iLow = Math.Min(iLow, p.Depth);
+            iHigh = Math.Max(iHigh, p.Depth);
+        }
+        mDepthPanelList.Clear();
+        return (iLow, iHigh);
+    }
+
+    // The highest panel depth of the popups on the stack; int.MinValue when it is empty.
+    internal int TopPanelDepthOfStack()
+    {
+        int iTop = int.MinValue;
+        foreach (PopupUI oPopup in mUIPopupStack)
+            if (oPopup != null) iTop = Math.Max(iTop, PanelDepthRange(oPopup.GameObject).High);
+        return iTop;
     }
 
     // Pops the top entry without destroying it and reactivates the new top.
@@ -151,6 +182,22 @@ public sealed partial class GameManager
 
     // Adds iDepth to the draw depth of every panel under the popup, inactive ones included.
     internal static void SetPopupPanelDepth(PopupUI oPopupUI, int iDepth) => UIPanel.AddDepth(oPopupUI.GameObject, iDepth);
+
+    // Every captioned label of the loaded interfaces (the lobby or the battle HUD, and the popups over them) in
+    // the current language, so a language chosen in the options shows at once.
+    public static void SetLanguageUIAll()
+    {
+        var aKorText = new List<UIKorText>();
+        FindObjectsOfType(aKorText, true);
+        for (int i = 0; i < aKorText.Count; i++)
+        {
+            UILabel? oLabel = aKorText[i].GetComponent<UILabel>();
+            if (oLabel != null) oLabel.Text = LM.GetDic(aKorText[i].Text);
+        }
+        var aTutorial = new List<Client.lobby.TutorialPopupUI>();
+        FindObjectsOfType(aTutorial, true);
+        for (int i = 0; i < aTutorial.Count; i++) aTutorial[i].SetLanguageUI();
+    }
 
     // Sets every marked label under the object (inactive ones included) to the dictionary text of its Korean source.
     public static void SetLanguageUI(GameObject oGObj)

@@ -36,6 +36,10 @@ public sealed partial class GameManager
                 mWaitingPopup = oGObj;
                 oWaitingPopupUI.Show(Msg);
                 SetPopupPanelDepth(oWaitingPopupUI, mUIPopupStack.Count * 10 + 10);
+                // The spinner lies over every popup, whatever their base depths.
+                int iTop = TopPanelDepthOfStack();
+                (int iLow, _) = PanelDepthRange(oGObj);
+                if (iLow <= iTop) Engine.UI.UIPanel.AddDepth(oGObj, iTop - iLow + 1);
             }
             else if (oGObj != null)
             {

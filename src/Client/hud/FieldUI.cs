@@ -94,6 +94,7 @@ public sealed partial class FieldUI : Component
     public List<DropFieldItem> mDropFieldItemList = new();
 
     public bool mbPopupTouch;
+    private bool mbPopupOpenLastFrame;
     public bool mbLastMouseButtonDown;
     public Vector3 mLastMousePos;
 
@@ -306,8 +307,12 @@ public sealed partial class FieldUI : Component
 
     protected override void Update()
     {
-        if (mPlayer == null || mPlayer.mbDead) return;
         GameManager oGameManager = GameManager.Instance;
+        // The back key with no popup open asks to quit, as in the lobby; a press that just closed a popup
+        // (each popup closes itself on it) does not also ask.
+        if (!mbPopupOpenLastFrame && oGameManager.GetBackKeyDown(null)) oGameManager.ShowExitPopup();
+        mbPopupOpenLastFrame = oGameManager.GetPopupCount() > 0;
+        if (mPlayer == null || mPlayer.mbDead) return;
         bool bAccept = oGameManager.GetPopupCount() == 0 || mbPopupTouch;
         UpdateTouch(bAccept);
         if (meMenuType == MenuType.Shooting) UpdateShootingPanels(oGameManager);

@@ -15,6 +15,7 @@ public static class FieldUILayouts
     public const string MAP_POPUP = "UI/Prefab/MapPopup";
 
     private static readonly Color sAreaColor = new(1f, 1f, 1f, 0.15f);
+    private static readonly Color sClearColor = new(1f, 1f, 1f, 0f);
 
     public static void Register()
     {
@@ -119,9 +120,11 @@ public static class FieldUILayouts
     private static UILayout ShootingMain() =>
         UILayout.Node("Main").Add(
             UILayout.Sprite("FireSprite", "ui_button_33", 455f, -210f, 170, 150, 0, UISpriteType.Sliced),
-            UILayout.Sprite("ShoulderLaunchedFireSprite", "ui_button_34", 590f, -80f, 100, 100, 0, UISpriteType.Sliced),
-            UILayout.Sprite("ZoomFireSprite", "ui_button_35", 590f, 30f, 100, 90, 0, UISpriteType.Sliced),
-            UILayout.Sprite("LookAroundSprite", "LookAround_Square", 340f, 185f, 100, 70, 0, UISpriteType.Sliced, sAreaColor),
+            // The two aim-fire areas keep a margin from the right edge, so their frames show whole.
+            UILayout.Sprite("ShoulderLaunchedFireSprite", "ui_button_34", 578f, -80f, 100, 100, 0, UISpriteType.Sliced),
+            UILayout.Sprite("ZoomFireSprite", "ui_button_35", 578f, 30f, 100, 90, 0, UISpriteType.Sliced),
+            // The free-look area is felt, not seen: a clear touch area.
+            UILayout.Sprite("LookAroundSprite", "LookAround_Square", 340f, 185f, 100, 70, 0, UISpriteType.Sliced, sClearColor),
             UILayout.Node("TargetGauge").Add(
                 Reticle("Cross", "Aim_Line_White"), Reticle("Circle", "Aim_Dot_White")),
             UILayout.Widget("TargetGaugeButton", 0f, 0f, 60, 60, touchable: true).Control<UIButton>().OnClick(nameof(FieldUI.ClickTargetGauge)),

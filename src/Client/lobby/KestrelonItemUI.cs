@@ -63,12 +63,13 @@ public sealed class KestrelonItemUI : UIReuseScrollViewCell
             {
                 mIcon?.Load("UI/Sprite/Kestrelon/" + oHero.mIcon + "_01");
                 mSelectTexture?.Load("UI/Sprite/Kestrelon/" + oHero.mIcon + "_02");
-                if (mNameLabel != null && mNameLabel.Text != oHero.mName) mNameLabel.Text = oHero.mName;
                 miShownBattery = int.MinValue;
             }
             if (mIcon != null) Macro.SetActive(mIcon.GameObject, !oCellData.mbSelect);
             if (mSelectGObj != null) Macro.SetActive(mSelectGObj, oCellData.mbSelect);
         }
+        // The name follows the hero's record, which a change of language rewrites.
+        if (mNameLabel != null && mNameLabel.Text != oHero.mName) mNameLabel.Text = oHero.mName;
         if (oCellData.mbSelect && mArrow != null) mArrow.LocalPosition = new Vector3(ARROW_X, ArrowY(Time.TimeSinceStart), 0f);
         UpdateBattery(oHero);
     }

@@ -145,6 +145,11 @@ public sealed partial class LobbyUI : Component, ILobbyUI
     {
         GameManager.SetLanguageUI(GameObject);
         SetMatchBattleButtonLabel(mbMatchBattleButtonMember);
+        // Texts drawn from the tables: the heroes' names and skills, and the advert button's caption.
+        UpdateKestrelonList();
+        UpdateInfo();
+        miAdShownSec = -1;
+        UpdateAd();
     }
 
     // ---- heroes ----

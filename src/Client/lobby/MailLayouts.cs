@@ -14,6 +14,7 @@ public static class MailLayouts
     public static UILayout MailPopup() =>
         UILayout.Panel("MailPopup", depth: 0).Add(FriendLayouts.Frame("우편함", 960, 620)).Add(
             FriendLayouts.ReuseList("MailList", 0, -10, 900, 460, 900, 110),
+            PopupLayouts.EmptyLine("MailList", "받은 우편이 없습니다.", 0, -10, 900),
             UILayout.Button("GetAllButton", "Btn_03_Green_Nor", 340, -265, 200, 56, "모두 받기", onClick: nameof(MailPopupUI.ClickGetAllMailItem), fontSize: 22, depth: 2).KorCaption())
         .With<MailPopupUI>();
 

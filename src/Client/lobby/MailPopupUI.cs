@@ -57,6 +57,7 @@ public sealed class MailPopupUI : PopupUI
             mMailListGrid.AddItem(new MailItemCellData { mMail = oMail, mMailPopupUI = this, miIndex = i }, false);
         }
         mMailListGrid.UpdateAllCellData();
+        Macro.SetEmptyLine(mMailListGrid);
     }
 
     // Items need room: a mail (or, for -1, any mail) that holds an item is refused while the storage is full.

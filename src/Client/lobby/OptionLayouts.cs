@@ -11,14 +11,10 @@ public static class OptionLayouts
 
     private static readonly Color GOLD = new(0.95f, 0.8f, 0.3f);
 
-    // The badge of the game-services account the options show once signed in: a green disc with its initial.
-    public const string PLATFORM_SPRITE = "GooglePlay";
+    // The badge of the game-services account the options show once signed in (a painted symbol).
+    public const string PLATFORM_SPRITE = Client.ui.art.SymbolSprites.GOOGLE_PLAY;
 
-    public static void Register()
-    {
-        UILayout.Register(OPTION_POPUP_PATH, OptionPopup);
-        UISystem.Current.Sprites.Define(new SpriteInfo(PLATFORM_SPRITE, SpriteFamily.Icon, new Color(0.2f, 0.7f, 0.4f), 48, 48, 0, "G"));
-    }
+    public static void Register() => UILayout.Register(OPTION_POPUP_PATH, OptionPopup);
 
     public static UILayout OptionPopup()
         => UILayout.Panel("OptionPopup", 200).Add(

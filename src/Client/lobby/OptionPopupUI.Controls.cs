@@ -148,6 +148,7 @@ public sealed partial class OptionPopupUI
         GameManager gm = GM;
         gm.SaveOptionData(mOptionData);
         gm.RegistPushIdtoPushServer();
+        GameManager.SetLanguageUIAll();
         LobbyUI? oLobby = MainRootUI.mLobbyUI;
         if (oLobby != null)
         {

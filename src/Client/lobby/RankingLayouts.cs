@@ -29,6 +29,7 @@ public static class RankingLayouts
             UILayout.Button("KillTabButton", "Btn_Tab_Blue", -60, 238, 150, 50, "킬", onClick: nameof(RankingPopupUI.ClickKillTabButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Node("TitleList", 0, 195).Add(ValueList(2).Children.ToArray()),
             FriendLayouts.ReuseList("RankingUserList", 0, -20, 940, 360, 940, 60),
+            PopupLayouts.EmptyLine("RankingUserList", "랭킹 기록이 없습니다.", 0, -20, 940),
             UILayout.Widget("MyRank", 0, -240, 940, 56, 2, false).Add(
                 UILayout.Sprite("BackSprite", "List_Slot_Blue", 0, 0, 936, 52, 2),
                 ValueList(3)),

@@ -90,6 +90,7 @@ public sealed class RankingPopupUI : PopupUI, IRankingPopupReplies
             UpdateRanking();
         }
         else miCurPageIndex = miLastPageIndex;
+        Macro.SetEmptyLine(mRankingUserGrid);
         GameObject? oMyValues = mMyRankGObj?.Transform.Find("ValueList")?.GameObject;
         if (oMyValues != null)
             SetRankData(meRankingType2, oMyValues, mRankInfo.miMyRank, UserId(), mRankInfo.miMyValue1, mRankInfo.miMyValue2, mRankInfo.miMyValue3, mRankInfo.miMyValue4);
@@ -164,7 +165,8 @@ public sealed class RankingPopupUI : PopupUI, IRankingPopupReplies
     public static void SetRankData(RankingType2 eType, GameObject oRow, int iRank, string UserId, int iValue1, int iValue2, int iValue3, int iValue4)
     {
         CultureInfo c = CultureInfo.InvariantCulture;
-        string Rank = iRank.ToString(c);
+        // Rank 0 is the server's "not ranked yet": a dash, not a place.
+        string Rank = iRank > 0 ? iRank.ToString(c) : "-";
         switch (eType)
         {
             case RankingType2.Total:

@@ -18,10 +18,12 @@ public static partial class ShopLayouts
                 UILayout.Node("StorageList", SIDE_X, -40f).Add(
                     UILayout.Node("CostumeStorage").Add(
                         TabList("CostumeStorageTabList", -208f, 228f, saCostumeStorageTab, nameof(StoragePopupUI.UpdateCostumeStorageTab), true, 98, 5),
-                        ReuseList("CostumeStorageItemList", 0f, -70f, 510, 400, 170, 200, StorageItem, 3)),
+                        ReuseList("CostumeStorageItemList", 0f, -70f, 510, 400, 170, 200, StorageItem, 3),
+                        PopupLayouts.EmptyLine("CostumeStorageItemList", "보관함이 비어 있습니다.", 0f, -70f, 500)),
                     UILayout.Node("ShootingRangeStorage").Add(
                         TabList("ShootingRangeStorageTabList", -212f, 230f, saShootingRangeTab, nameof(StoragePopupUI.UpdateShootingRangeStorageTab), true, 78),
-                        ReuseList("ShootingRangeStorageItemList", 0f, -30f, 510, 460, 170, 200, StorageItem, 3))))
+                        ReuseList("ShootingRangeStorageItemList", 0f, -30f, 510, 460, 170, 200, StorageItem, 3),
+                        PopupLayouts.EmptyLine("ShootingRangeStorageItemList", "보관함이 비어 있습니다.", 0f, -30f, 500))))
             .With<StoragePopupUI>();
 
     public static UILayout StorageItem() =>

@@ -182,6 +182,7 @@ public sealed class StoragePopupUI : PopupUI
             oGrid.AddItem(new StorageItemCellData { mItem = oItem, mCharacterData = oHero, mdeClickItemCallback = ClickStorageItem }, false);
         }
         oGrid.UpdateAllCellData();
+        Macro.SetEmptyLine(oGrid);
     }
 
     // What the model wears, slots Head to Backpack; default costumes show as empty.

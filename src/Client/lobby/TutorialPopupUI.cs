@@ -122,6 +122,24 @@ public sealed partial class TutorialPopupUI : PopupUI
         GM.HideTutorialPopup();
     }
 
+    // The shown step again in the current language (the options can change it while a step waits).
+    public void SetLanguageUI()
+    {
+        TutorialTable oTable = GM.mTutorialTable;
+        if (miCurStep < 0 || miCurStep >= oTable.GetCount()) return;
+        TutorialData d = oTable.Get(miCurStep);
+        if (mMsgGObj != null && mMsgGObj.ActiveSelf && d.meType is TutorialData.Type.Msg or TutorialData.Type.Info or TutorialData.Type.Target)
+            ShowMsg(d, d.meType != TutorialData.Type.Target);
+        for (int i = miCurStep; i >= 0; i--)
+        {
+            TutorialData m = oTable.Get(i);
+            if (m.meType == TutorialData.Type.HideMission) break;
+            if (m.meType != TutorialData.Type.Mission) continue;
+            if (mMissionGObj != null && mMissionGObj.ActiveSelf) Macro.UILabel(mMissionGObj, "MsgLabel", m.mText);
+            break;
+        }
+    }
+
     public void ShowMsg(TutorialData d, bool bOKButton)
     {
         if (mMsgGObj == null) return;

@@ -241,6 +241,9 @@ public static partial class PlayerModelFactory
     public static AnimatorController BuildController(string Name)
     {
         var oController = new AnimatorController(Name);
+        // A weapon change triggers the put-down of the weapon leaving the hands.
+        foreach (string Putdown in new[] { "MeleePutdown", "PistolPutdown", "ARPutdown", "ThrowPutdown" })
+            oController.AddParameter(Putdown, AnimatorControllerParameterType.Trigger);
         foreach (string Float in new[] { "Motion", "MoveSpeed", "DirH", "DirV", "RideType", PlayerBase.AIM_WEIGHT_PARAMETER })
             oController.AddParameter(Float, AnimatorControllerParameterType.Float);
         oController.AddParameter("MotionType", AnimatorControllerParameterType.Int, (int)PlayerBase.MotionType.Stand);

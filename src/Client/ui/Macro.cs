@@ -7,6 +7,20 @@ namespace Client.ui;
 // A missing child or component is an error of the layout; it is logged and the call does nothing.
 public static class Macro
 {
+    // Shows a list's empty line (PopupLayouts.EmptyLine, a sibling of the list) exactly while its grid has no rows.
+    public static void SetEmptyLine(UIReuseGrid? oGrid)
+    {
+        if (oGrid == null) return;
+        // The list is the grid's scroll view or the node around it.
+        GameObject? oLine = null;
+        Transform? oList = oGrid.Transform.Parent;
+        for (int i = 0; i < 3 && oList != null && oLine == null; i++, oList = oList.Parent)
+            oLine = oList.Parent?.Find(oList.GameObject.Name + "Empty")?.GameObject;
+        if (oLine == null) return;
+        bool bEmpty = oGrid.MaxCellData == 0;
+        if (oLine.ActiveSelf != bEmpty) oLine.SetActive(bEmpty);
+    }
+
     private static T? Find<T>(GameObject GObj, string Name) where T : class
     {
         Transform? oChild = GObj.Transform.Find(Name);

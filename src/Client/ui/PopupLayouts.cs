@@ -6,6 +6,11 @@ namespace Client.ui;
 // The interface layouts of the framework's own popups, registered under "UI/Prefab/…".
 public static class PopupLayouts
 {
+    // The line a list shows while it has no rows: "<list name>Empty", beside the list, hidden until
+    // Macro.SetEmptyLine shows it.
+    public static UILayout EmptyLine(string ListName, string KorText, float x, float y, int iWidth)
+        => UILayout.Label(ListName + "Empty", KorText, x, y, iWidth, 40, 24, new Color(0.75f, 0.75f, 0.78f), depth: 3).Kor().Inactive();
+
     public const string MSG_POPUP = "UI/Prefab/MsgPopup";
     public const string WAITING_POPUP = "UI/Prefab/WaitingPopup";
     public const string EXIT_POPUP = "UI/Prefab/ExitPopup";

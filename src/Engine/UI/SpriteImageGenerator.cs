@@ -18,7 +18,8 @@ public static class SpriteImageGenerator
                 FillRounded(px, w, h, 14f, 3f, Shade(c, 0.55f), c, gradient: 0.25f);
                 break;
             case SpriteFamily.Frame:
-                FillRounded(px, w, h, 12f, 3f, Shade(c, 2.2f).WithAlpha(1f), c.WithAlpha(0.94f), gradient: 0.1f);
+                // A popup's frame covers what lies behind it; other frames let a little of it through.
+                FillRounded(px, w, h, 12f, 3f, Shade(c, 2.2f).WithAlpha(1f), c.WithAlpha(IsPopupFrame(info.Name) ? 1f : 0.94f), gradient: 0.1f);
                 break;
             case SpriteFamily.Gauge:
                 FillRounded(px, w, h, 6f, 0f, c, c, gradient: 0.3f);
@@ -44,6 +45,8 @@ public static class SpriteImageGenerator
         tex.SetPixels(px);
         return tex;
     }
+
+    private static bool IsPopupFrame(string name) => name.StartsWith("Popup_Frame", StringComparison.Ordinal);
 
     private static string LastPart(string name) => name[(name.LastIndexOf('/') + 1)..];
 

@@ -14,6 +14,8 @@ public sealed partial class BattleRoom
     // Without a gun a stand-in looks further for one.
     private const float UNARMED_LOOT_SEARCH = 200f;
     private const float HUNT_RANGE = 300f;
+    private const float MELEE_SIGHT = 10f;
+    private const float MELEE_REACH = 1.5f;
     private const float WANDER = 40f;
     private const float EYE_HEIGHT = 1.5f;
     private const float BODY_HALF_WIDTH = 0.35f;
@@ -151,7 +153,8 @@ public sealed partial class BattleRoom
     private void Think(StandIn bot, int hp)
     {
         var gun = ArmedGun(bot);
-        var range = gun != null ? MathF.Min(gun.mfRange, 200f) : 0f;
+        // Unarmed, the bat is for whoever comes close.
+        var range = gun != null ? MathF.Min(gun.mfRange, 200f) : bot.Melee != 0 ? MELEE_SIGHT : 0f;
         var enemy = FindEnemy(bot, range);
         if (enemy != bot.EnemyId)
         {
@@ -163,8 +166,8 @@ public sealed partial class BattleRoom
         {
             var (ex, _, ez) = PositionOf(bot.EnemyId);
             var d = Distance(bot.X, bot.Z, ex, ez);
-            // Close in until well inside the gun's range, then stand and fire.
-            if (d > range * 0.6f) SetGoal(bot, ex, ez);
+            // Close in until well inside the gun's range (or within a swing), then stand and fire.
+            if (d > (gun != null ? range * 0.6f : MELEE_REACH)) SetGoal(bot, ex, ez);
             else bot.HasGoal = false;
             bot.LootId = 0;
             return;
@@ -341,7 +344,7 @@ public sealed partial class BattleRoom
             var net = BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]);
             if (net == 0) continue;
             float dx = BitConverterLE.ReadSingle(r) - bot.X, dz = BitConverterLE.ReadSingle(r[8..]) - bot.Z, d = dx * dx + dz * dz;
-            if (d >= bestD || !IsWanted(bot, net)) continue;
+            if (d >= bestD || !(IsBox(net) ? BoxHasWanted(bot, r[14]) : IsWanted(bot, net))) continue;
             best = (short)id;
             bestD = d;
         }
@@ -382,12 +385,77 @@ public sealed partial class BattleRoom
         bot.LootId = 0;
         bot.HasGoal = false;
         var net = BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]);
+        if (IsBox(net))
+        {
+            TakeFromBox(bot, r[14]);
+            return;
+        }
         if (!IsWanted(bot, net) || !Map.ItemKinds.TryGetValue(net, out var item)) return;
         // The take a player's client asks for: the record still holds that item, then it is emptied; both in one step.
         var count = r[14];
         BitConverterLE.WriteUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..], 0);
         r[14] = 0;
         bot.Pickups++;
+        Receive(bot, net, item, count);
+    }
+
+    private ushort _playerBoxNet, _supplyBoxNet;
+    private bool _boxKindsKnown;
+
+    /// <summary>A dead player's box or an air-supply box: a field item whose count names the inventory record it opens.</summary>
+    private bool IsBox(ushort net)
+    {
+        if (!_boxKindsKnown)
+        {
+            _boxKindsKnown = true;
+            foreach (var item in Map.ItemKinds.Values)
+            {
+                if (item.miCode == ItemData.PLAYERINVENTORY_CODE) _playerBoxNet = (ushort)item.miNetType;
+                if (item.miCode == ItemData.AIRSUPPLYBOX_CODE) _supplyBoxNet = (ushort)item.miNetType;
+            }
+        }
+        return net != 0 && (net == _playerBoxNet || net == _supplyBoxNet);
+    }
+
+    private bool BoxHasWanted(StandIn bot, byte invenId)
+    {
+        if (!Blocks.IsValidId(BattleBlock.INVEN, invenId) || invenId == bot.Slot.Id) return false;
+        if (invenId <= Slots.Length && !Slots[invenId - 1].Dead) return false;
+        var data = Blocks.Record(BattleBlock.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
+        for (var at = 0; at + 3 <= data.Length;)
+        {
+            var net = BitConverterLE.ReadUInt16(data[at..]);
+            var size = (data[at + 2] & 0x80) != 0 ? 4 : 3;
+            if (net != 0 && IsWanted(bot, net)) return true;
+            at += size;
+        }
+        return false;
+    }
+
+    /// <summary>Takes what it wants out of a box, pair by pair, as a player's take does: the pair's net type must still be
+    /// the item's, and taking writes 0 over it.</summary>
+    private void TakeFromBox(StandIn bot, byte invenId)
+    {
+        if (!BoxHasWanted(bot, invenId)) return;
+        var data = Blocks.Record(BattleBlock.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
+        for (var at = 0; at + 3 <= data.Length;)
+        {
+            var net = BitConverterLE.ReadUInt16(data[at..]);
+            var wide = (data[at + 2] & 0x80) != 0;
+            if (wide && at + 4 > data.Length) break;
+            var count = wide ? ((data[at + 2] & 0x7F) << 8) | data[at + 3] : data[at + 2];
+            if (net != 0 && count > 0 && IsWanted(bot, net) && Map.ItemKinds.TryGetValue(net, out var item))
+            {
+                BitConverterLE.WriteUInt16(data[at..], 0);
+                bot.Pickups++;
+                Receive(bot, net, item, count);
+            }
+            at += wide ? 4 : 3;
+        }
+    }
+
+    private static void Receive(StandIn bot, ushort net, ItemData item, int count)
+    {
         switch (item.meGroupType)
         {
             case ItemData.GroupType.Gun:
@@ -400,7 +468,7 @@ public sealed partial class BattleRoom
                 bot.InventoryChanged = true;
                 break;
             default:
-                bot.Add(net, Math.Max((int)count, 1));
+                bot.Add(net, Math.Max(count, 1));
                 break;
         }
     }
@@ -483,10 +551,15 @@ public sealed partial class BattleRoom
         const float dt = STAND_IN_STEP;
         var enemy = Slots[bot.EnemyId - 1];
         var gun = ArmedGun(bot);
-        if (enemy.Dead || !enemy.InView || gun == null)
+        if (enemy.Dead || !enemy.InView || (gun == null && bot.Melee == 0))
         {
             bot.EnemyId = 0;
             bot.Firing = false;
+            return;
+        }
+        if (gun == null)
+        {
+            StepMelee(bot, enemy);
             return;
         }
         var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
@@ -545,6 +618,35 @@ public sealed partial class BattleRoom
         // The attack type of a gun is its net type.
         ApplyServerDamage(bot.Slot.Id, enemy.Id, damage, (byte)net);
         if (enemy.StandIn is { } victim && victim.EnemyId == 0)
+        {
+            victim.EnemyId = bot.Slot.Id;
+            victim.ReactionLeft = Lerp(1.0f, 0.25f, victim.Skill);
+        }
+    }
+
+    private void StepMelee(StandIn bot, BattleSlot enemy)
+    {
+        const float dt = STAND_IN_STEP;
+        var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
+        var (ex, ey, ez) = PositionOf(enemy.Id);
+        (bot.AimX, bot.AimY, bot.AimZ) = (ex, ey + BodyHeight(r[33]) * 0.65f, ez);
+        bot.Yaw = MathF.Atan2(ex - bot.X, ez - bot.Z) * 180f / MathF.PI;
+        bot.Firing = false;
+        if (bot.Upper == UPPER_MELEE) bot.Upper = 0;
+        var d = Distance(bot.X, bot.Z, ex, ez);
+        if (d > MELEE_SIGHT * 1.5f) { bot.EnemyId = 0; return; }
+        if (d > MELEE_REACH) { SetGoal(bot, ex, ez); return; }
+        bot.HasGoal = false;
+        if (bot.ReactionLeft > 0) { bot.ReactionLeft -= dt; return; }
+        bot.FireCooldown -= dt;
+        if (bot.FireCooldown > 0 || !Map.ItemKinds.TryGetValue(bot.Melee, out var bat)) return;
+        bot.FireCooldown = bat.mfSpeed > 0 ? 60f / bat.mfSpeed : 1.2f;
+        bot.Upper = UPPER_MELEE;
+        bot.ShotsFired++;
+        if (_random.NextDouble() > Lerp(0.5f, 0.9f, bot.Skill)) return;
+        bot.Hits++;
+        ApplyServerDamage(bot.Slot.Id, enemy.Id, Armoured(r, false, bat.miBodyDamage), (byte)bot.Melee);
+        if (enemy.StandIn is { EnemyId: 0 } victim)
         {
             victim.EnemyId = bot.Slot.Id;
             victim.ReactionLeft = Lerp(1.0f, 0.25f, victim.Skill);

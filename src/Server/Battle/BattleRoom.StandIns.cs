@@ -284,6 +284,7 @@ public sealed partial class BattleRoom
     public const byte MOTION_STAND = 5;
     public const byte MOTION_GROGGY = 9;
     public const byte MOTION_JUMP_END1 = 11;
+    public const byte UPPER_MELEE = 1;
     public const byte UPPER_FIRE1 = 2;
     public const byte UPPER_FIRE = 3;
     public const byte UPPER_RELOAD = 5;

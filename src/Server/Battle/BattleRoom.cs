@@ -179,7 +179,7 @@ public sealed partial class BattleRoom
     {
         var player = Participants.Find(p => p.UserIndex == userIndex);
         if (player == null || player.PartyIndex != partyIndex) return null;
-        var slot = Array.Find(Slots, s => s.Joined && s.UserIndex == userIndex);
+        var slot = Array.Find(Slots, s => s.Joined && s.StandIn == null && s.UserIndex == userIndex);
         if (slot == null)
         {
             slot = Array.Find(Slots, s => !s.Joined);
@@ -200,7 +200,7 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>The slot with this header, or null.</summary>
-    public BattleSlot? FindSlot(uint userIndex, int key) => Array.Find(Slots, s => s.Joined && s.UserIndex == userIndex && s.Key == key);
+    public BattleSlot? FindSlot(uint userIndex, int key) => Array.Find(Slots, s => s.Joined && s.StandIn == null && s.UserIndex == userIndex && s.Key == key);
 
     public void Attach(BattleSlot slot, PeerConnection connection)
     {

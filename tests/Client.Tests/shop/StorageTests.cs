@@ -44,6 +44,22 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void An_empty_list_says_so_and_the_line_goes_once_it_has_an_item()
+    {
+        using var f = new ShopFixture();
+        f.Game.mStorageItemList.Clear();
+        var oShop = Open(f);
+        Assert.True(Shown(oShop.GameObject, "StorageList/CostumeStorage/CostumeStorageItemListEmpty"));
+        Assert.Equal("보관함이 비어 있습니다.", Label(oShop.GameObject, "StorageList/CostumeStorage/CostumeStorageItemListEmpty"));
+        oShop.UpdateStorageList(StoragePopupUI.StorageTab.ShootingRangeStorage);
+        Assert.True(Shown(oShop.GameObject, "StorageList/ShootingRangeStorage/ShootingRangeStorageItemListEmpty"));
+
+        f.StorageItem(900004002, 0, iCount: 20);
+        oShop.UpdateStorageList(StoragePopupUI.StorageTab.ShootingRangeStorage);
+        Assert.False(Shown(oShop.GameObject, "StorageList/ShootingRangeStorage/ShootingRangeStorageItemListEmpty"));
+    }
+
+    [Fact]
     public void Sub_tab_counts_are_filled_on_opening_and_lists_follow_the_sub_tab()
     {
         using var f = new ShopFixture();
