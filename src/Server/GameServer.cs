@@ -15,9 +15,9 @@ namespace Server;
 /// The client starts it inside itself when no gateway host is set; tests start it on free ports.</summary>
 public sealed class GameServer : IAsyncDisposable, IDisposable
 {
-    private readonly TcpService _gateway;
-    private readonly TcpService _lobby;
-    private readonly TcpService _battle;
+    private readonly TcpService? _gateway;
+    private readonly TcpService? _lobby;
+    private readonly TcpService? _battle;
     private readonly IClock _clock;
     private Timer? _backupTimer;
     private int _backingUp;
@@ -41,6 +41,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Lobby.Admissions = Gateway.Admissions;
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
+            var roles = config.Roles;
+            // A gateway and its lobbies in different processes hand admissions over through the shared store.
+            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
+            if (Directory != null && roles.HasFlag(ServerRoles.Gateway) != roles.HasFlag(ServerRoles.Lobby))
+            {
+                Gateway.Admissions = new Admissions(clock, config.AdmissionTimeout, Directory);
+                Lobby.Admissions = Gateway.Admissions;
+            }
             // Without tables the social handlers still answer: no missions are known and both calendars are empty.
             var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
             SocialRoutes.Attach(this, clock, catalog);
@@ -49,16 +57,18 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             if (data is TableServerData shopTables)
                 new ShopRoutes(Store, config, clock, log, new ShopCatalog(shopTables.Tables)).Register(Lobby);
 
-            _gateway = Bind("gateway", config.GatewayPort, Gateway);
-            _lobby = Bind("lobby", config.LobbyPort, Lobby);
-            _battle = Bind("battle", config.BattlePort, Battle);
-            Gateway.LobbyPort = _lobby.Port;
-            Lobby.BattlePort = _battle.Port;
+            if (roles.HasFlag(ServerRoles.Gateway)) _gateway = Bind("gateway", config.GatewayListenAddress, config.GatewayPort, Gateway);
+            if (roles.HasFlag(ServerRoles.Lobby)) _lobby = Bind("lobby", config.LobbyListenAddress, config.LobbyPort, Lobby);
+            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle);
+            Gateway.LobbyHost = config.LobbyPublicHost.Length > 0 ? config.LobbyPublicHost : config.PublicHost;
+            Gateway.LobbyPort = config.LobbyPublicPort != 0 ? config.LobbyPublicPort : _lobby?.Port ?? config.LobbyPort;
+            Lobby.BattleHost = config.BattlePublicHost.Length > 0 ? config.BattlePublicHost : config.PublicHost;
+            Lobby.BattlePort = config.BattlePublicPort != 0 ? config.BattlePublicPort : _battle?.Port ?? config.BattlePort;
             // Once every feature's tables are made: the limit holds what the players add.
             if (config.DatabaseSizeLimit > 0 && !Store.IsShared) Store.LimitSize(config.DatabaseSizeLimit);
-            _gateway.Start();
-            _lobby.Start();
-            _battle.Start();
+            _gateway?.Start();
+            _lobby?.Start();
+            _battle?.Start();
             if (config.BackupInterval > TimeSpan.Zero && !Store.IsShared)
                 _backupTimer = new Timer(_ => BackUp(), null, config.BackupInterval, config.BackupInterval);
         }
@@ -89,22 +99,27 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     /// <summary>The friends, mail, missions, attendance and ranking handlers now plugged in.</summary>
     public SocialRoutes Social => Lobby.Social!;
 
-    public int GatewayPort => _gateway.Port;
-    public int LobbyPort => _lobby.Port;
-    public int BattlePort => _battle.Port;
+    /// <summary>The ports this process listens on; 0 for a server it does not run.</summary>
+    public int GatewayPort => _gateway?.Port ?? 0;
+    public int LobbyPort => _lobby?.Port ?? 0;
+    public int BattlePort => _battle?.Port ?? 0;
 
-    private TcpService Bind(string name, int port, IPacketHandler handler)
+    /// <summary>What the servers of a split deployment share through the store; null when all run here.</summary>
+    public ServerDirectory? Directory { get; }
+
+    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler)
     {
+        var listen = address ?? Config.ListenAddress;
         if (port != 0)
         {
-            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits()); }
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
         }
         // The system's own free ports may lie above 32767; pick from below it.
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits()); }
             catch (SocketException) when (attempt < 200) { }
         }
     }
@@ -129,9 +144,9 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        await _gateway.DisposeAsync().ConfigureAwait(false);
-        await _lobby.DisposeAsync().ConfigureAwait(false);
-        await _battle.DisposeAsync().ConfigureAwait(false);
+        if (_gateway != null) await _gateway.DisposeAsync().ConfigureAwait(false);
+        if (_lobby != null) await _lobby.DisposeAsync().ConfigureAwait(false);
+        if (_battle != null) await _battle.DisposeAsync().ConfigureAwait(false);
         if (_backupTimer != null)
         {
             await _backupTimer.DisposeAsync().ConfigureAwait(false);
