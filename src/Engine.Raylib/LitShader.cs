@@ -92,6 +92,9 @@ internal sealed class LitShader : IDisposable
         Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
+    /// Fog from x to y metres; (0, 0) draws without fog.
+    public void SetFogRange(Vector2 fogRange) => Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
+
     public void SetLit(bool lit) => Set(_lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose() => RL.UnloadShader(Shader);

@@ -86,6 +86,7 @@ public sealed partial class RaylibBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        DrawSky(world, camera, fogRange);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _opaque.Count; i++)
@@ -126,12 +127,33 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CULL_FRONT);
     }
 
-    // Opaque meshes flattened along the light onto the shadow plane, just above it, darkening what is there.
+    // The sky around the eye, behind everything: no depth, no light, no fog.
+    private unsafe void DrawSky(RenderWorld world, Camera camera, Vector2 fogRange)
+    {
+        if (world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
+            return;
+        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        diffuse->Color = Raylib_cs.Color.White;
+        diffuse->Texture = DefaultTexture();
+        _shader!.SetLit(false);
+        _shader.SetFogRange(Vector2.Zero);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camera.Transform.Position)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _shader.SetFogRange(fogRange);
+    }
+
+    // Opaque meshes flattened along the light onto the ground under each (the shadow plane where there is
+    // none), just above it, darkening what is there.
     private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection)
     {
         const float LIFT = 0.02f;
         if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + LIFT, out Matrix4x4 flatten))
             return;
+        IShadowGround? ground = world.ShadowGround;
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
         diffuse->Texture = DefaultTexture();
@@ -143,8 +165,21 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < _opaque.Count; i++)
         {
             RenderItem item = _opaque[i];
-            if (item.Renderer.CastShadows && _meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
-                RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World * flatten));
+            if (!item.Renderer.CastShadows || !_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+                continue;
+            Matrix4x4 onto = flatten;
+            Vector3 at = item.World.Translation;
+            if (ground is not null && ground.TryGetGround(at.X, at.Z, out float height, out Vector3 normal))
+            {
+                // The ground where the light through the caster lands, not just under it (a high caster's shadow falls aside).
+                Vector3 l = Vector3.Normalize(lightDirection);
+                Vector3 landing = at + l * (MathF.Max(0f, at.Y - height) / MathF.Max(0.05f, -l.Y));
+                if (ground.TryGetGround(landing.X, landing.Z, out float landHeight, out Vector3 landNormal))
+                    (height, normal, at) = (landHeight, landNormal, landing);
+                if (!RenderWorld.TryShadowProjection(lightDirection, new Vector3(at.X, height + LIFT, at.Z), normal, out onto))
+                    continue;
+            }
+            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World * onto));
         }
         Gl.EndDrawOnce();
         Rlgl.EnableDepthMask();

@@ -358,4 +358,20 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         finally { await BattleHarness.DisposeAllAsync([player]); }
     }
+
+    [Fact]
+    public void AHurtStandInOutOfTheFightUsesAHealingItem()
+    {
+        var room = SmallRoom(3, out var clock);
+        var (bot, other) = (room.StandIns[0], room.StandIns[1]);
+        (bot.X, bot.Z, other.X, other.Z) = (0f, 0f, 150f, 150f);
+        var heal = room.Map.ItemKinds.Values.First(i => i.meGroupType == ItemData.GroupType.Use && i.mfHealPercent > 0);
+        bot.Add((ushort)heal.miNetType, 1);
+        room.WriteServerHp(bot.Slot.Id, 400);
+        int Hp() => BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, bot.Slot.Id)[80..82]);
+        Run(room, clock, 60, () => bot.Count((ushort)heal.miNetType) == 0 && bot.HealStepsLeft == 0);
+        Assert.Equal(0, bot.Count((ushort)heal.miNetType));
+        var steps = heal.mfApplyTime <= 0 ? 1 : Math.Max(1, (int)heal.mfApplyTime);
+        Assert.Equal(Math.Min(BattleRoom.SOLO_HP, 400 + steps * (int)(heal.mfHealPercent * 10f)), Hp());
+    }
 }

@@ -32,9 +32,6 @@ public static class BattleSetupMapScene
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
-    private static readonly Color SHORE_COLOR = new(0.72f, 0.68f, 0.5f);
-    private static readonly Color HILL_COLOR = new(0.3f, 0.46f, 0.26f);
-    private static readonly Color WATER_COLOR = new(0.2f, 0.4f, 0.62f, 0.8f);
     private static readonly Color SCENERY_COLOR = new(0.62f, 0.55f, 0.48f);
     private static readonly Color FIELD_COLOR = new(0.3f, 0.5f, 1f, 0.25f);
 
@@ -54,17 +51,22 @@ public static class BattleSetupMapScene
         var oMeshOwner = oRoot.AddComponent<ModelMeshOwner>();
 
         var aHeight = new float[TERRAIN_SAMPLES * TERRAIN_SAMPLES];
-        var aGrid = new float[TERRAIN_SAMPLES, TERRAIN_SAMPLES];
         for (int z = 0; z < TERRAIN_SAMPLES; z++)
             for (int x = 0; x < TERRAIN_SAMPLES; x++)
-                aGrid[x, z] = aHeight[z * TERRAIN_SAMPLES + x] = GetHeight(oMapData, x * fCell, z * fCell);
+                aHeight[z * TERRAIN_SAMPLES + x] = GetHeight(oMapData, x * fCell, z * fCell);
         GameObject oTerrain = Child(oRoot, MESH_TERRAIN, Vector3.Zero);
         SetLayer(oTerrain, "Terrain");
         // Everything placed on the ground samples the collider's triangles, not the smooth function.
         var oField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
         oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
-        Mesh oTerrainMesh = Mesh.CreateHeightField(aGrid, fCell, fCell, SHORE_COLOR, HILL_COLOR);
-        AddRenderer(oTerrain, oTerrainMesh, Color.White, oMeshOwner);
+        // Drawn in chunks of the collider's own triangles, coloured by height, slope and the paths between the houses.
+        List<Mesh> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize));
+        for (int i = 0; i < aChunk.Count; i++)
+        {
+            GameObject oChunk = Child(oTerrain, "Chunk" + i, Vector3.Zero);
+            SetLayer(oChunk, "Terrain");
+            AddRenderer(oChunk, aChunk[i], Color.White, oMeshOwner).CastShadows = false;
+        }
         // Streams grass and scenery around the camera once the online set-up starts it.
         oTerrain.AddComponent<MeshTerrain>();
 
@@ -72,7 +74,10 @@ public static class BattleSetupMapScene
         float fWater = fSize + 2f * Math.Max(0, oMapData.miWorldMapUnit);
         GameObject oWater = Child(oRoot, WATER_PLANE, new Vector3(fSize * 0.5f, WATER_HEIGHT, fSize * 0.5f));
         SetLayer(oWater, "Water");
-        AddRenderer(oWater, Mesh.CreatePlane(fWater, fWater), WATER_COLOR, oMeshOwner);
+        // Its face is darker and more opaque where the water is deep; the foam line is on the ground under it.
+        MeshRenderer oWaterRenderer = AddRenderer(oWater, MapLookBuilder.BuildWater(oMapData.miWorldMapSize, fWater, 128), Color.White, oMeshOwner);
+        oWaterRenderer.Material.Mode = BlendMode.Transparent;
+        oWaterRenderer.CastShadows = false;
         // Bodies below this height float and swim.
         Physics.WaterHeight = oWater.Transform.Position.Y;
 
@@ -93,9 +98,20 @@ public static class BattleSetupMapScene
         oLight.Transform.Rotation = Mathx.Euler(50f, 150f, 0f);
         oLight.AddComponent<Light>().Intensity = 0.95f;
 
+        // The sky with its sun where the light comes from, fog to the horizon, shadows on this ground.
+        var oAtmosphere = new GameObject("Atmosphere");
+        oAtmosphere.SetActive(false);
+        oAtmosphere.Transform.SetParent(oRoot.Transform, false);
+        MapAtmosphere oLook = oAtmosphere.AddComponent<MapAtmosphere>();
+        oLook.mSkyMesh = MapLookBuilder.BuildSky(oLight.Transform.Forward);
+        oLook.mFogColor = MapLookBuilder.HORIZON;
+        oLook.mGround = oField;
+        oLook.mfWaterHeight = WATER_HEIGHT;
+        oAtmosphere.SetActive(true);
+
         var oSurvivalField = new GameObject(SURVIVAL_FIELD);
         oSurvivalField.Transform.Position = new Vector3(fSize * 0.5f, 0f, fSize * 0.5f);
-        AddRenderer(oSurvivalField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner);
+        AddRenderer(oSurvivalField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner).CastShadows = false;
 
         // Scenery stands on the ground: a row whose height lies under the terrain is lifted onto it.
         var oMapObjectRoot = new GameObject(MAP_OBJECT_ROOT);
@@ -143,12 +159,13 @@ public static class BattleSetupMapScene
         return oGObj;
     }
 
-    private static void AddRenderer(GameObject oGObj, Mesh oMesh, Color oColor, ModelMeshOwner oOwner)
+    private static MeshRenderer AddRenderer(GameObject oGObj, Mesh oMesh, Color oColor, ModelMeshOwner oOwner)
     {
         MeshRenderer oRenderer = oGObj.AddComponent<MeshRenderer>();
         oRenderer.Mesh = oMesh;
         oRenderer.Material = new Material(oColor, oColor.A < 1f ? BlendMode.Transparent : BlendMode.Opaque);
         oOwner.mMeshList.Add(oMesh);
+        return oRenderer;
     }
 
     private static void SetLayer(GameObject oGObj, string Layer)

@@ -18,7 +18,8 @@ public static class BattleSetupScenes
     public const string HUD_UI = "HUDUI";
     public const string FIELD_UI = "FieldUI";
 
-    public static readonly Color SKY_COLOR = new(0.55f, 0.7f, 0.86f);
+    // The horizon's colour, behind the sky dome and the fog.
+    public static readonly Color SKY_COLOR = new(0.78f, 0.85f, 0.92f);
 
     // On the current host: "Field" and every map of the map table.
     public static void Register()

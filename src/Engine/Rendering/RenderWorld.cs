@@ -49,6 +49,13 @@ public sealed class RenderWorld : IEngineSubsystem
     /// Height of the ground plane that simple shadows fall on.
     public float ShadowPlaneHeight { get; set; }
 
+    /// The ground that simple shadows fall on under each caster; none puts every shadow on the shadow plane.
+    public IShadowGround? ShadowGround { get; set; }
+
+    /// A background drawn around the camera before everything else, unlit, without fog and behind all
+    /// (a sky dome with its sun); its vertex colours are its look.
+    public Mesh? Sky { get; set; }
+
     /// Colour and darkness (alpha) of simple shadows.
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
 
@@ -286,6 +293,27 @@ public sealed class RenderWorld : IEngineSubsystem
             -ax, 0f, -az, 0f,
             0f, 0f, 1f, 0f,
             ax * height, height, az * height, 1f);
+        return true;
+    }
+
+    /// Flattens points along a light direction onto the plane through point on with the given normal (row
+    /// vectors); false when the light runs along the plane or away from its face.
+    public static bool TryShadowProjection(Vector3 lightDirection, Vector3 on, Vector3 normal, out Matrix4x4 projection)
+    {
+        projection = Matrix4x4.Identity;
+        if (lightDirection.LengthSquared() < 1e-12f || normal.LengthSquared() < 1e-12f)
+            return false;
+        Vector3 l = Vector3.Normalize(lightDirection), n = Vector3.Normalize(normal);
+        float k = Vector3.Dot(n, l);
+        if (k > -0.05f)
+            return false;
+        float d = Vector3.Dot(n, on);
+        // p' = p - l (n.p - d) / (n.l), written as a matrix on row vectors.
+        projection = new Matrix4x4(
+            1f - n.X * l.X / k, -n.X * l.Y / k, -n.X * l.Z / k, 0f,
+            -n.Y * l.X / k, 1f - n.Y * l.Y / k, -n.Y * l.Z / k, 0f,
+            -n.Z * l.X / k, -n.Z * l.Y / k, 1f - n.Z * l.Z / k, 0f,
+            d * l.X / k, d * l.Y / k, d * l.Z / k, 1f);
         return true;
     }
 

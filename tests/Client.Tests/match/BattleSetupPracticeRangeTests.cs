@@ -156,4 +156,33 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         Assert.False(oPlayer.mbTargetWarning);
         Assert.Equal(Color.White, Arm().Color);
     }
+    // In the range a gun's part card fits parts into the practice loadout and its change button opens the weapon chooser.
+    [Fact]
+    public void A_part_fitted_in_the_range_is_kept_in_the_loadout_and_the_change_button_opens_the_chooser()
+    {
+        Shared.data.CharacterData oHero = t.Game.mCharacterTable.Get(Shared.data.CharacterData.CHAR01_CODE)!.Copy();
+        t.Game.LoadShootingRange(oHero);
+        for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
+        var oPlayer = Assert.IsType<Player>(t.Game.mPlayer);
+        const int GLOCK = 100001003, RED_DOT = 900003014;
+        oPlayer.ForceEquipWeapon(PlayerBase.QUICK_ITEM_GUN1, GLOCK);
+        oPlayer.AddInventoryItem(new Shared.data.Item(t.Game.mItemTable, RED_DOT, 1));
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        oHud.ClickInventoryButton();
+        var oInven = Assert.IsType<InventoryPopupUI>(t.Game.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
+        oInven.ClickWeaponItem(PlayerBase.QUICK_ITEM_GUN1);
+        var oParts = Assert.IsType<EquipPartsPopupUI>(t.Game.GetTopUIPopup(EquipPartsPopupUI.POPUP_NAME));
+        Assert.True(oParts.Transform.Find("ChangeWeaponButton")!.GameObject.ActiveSelf);
+
+        Shared.data.ItemData oDot = t.Game.mItemTable.Get(RED_DOT)!;
+        int iSlot = (int)oDot.meItemType - (int)Shared.data.ItemData.ItemType.MuzzleModes;
+        // The sight's slot picked on the card.
+        oParts.miCurPartsIndex = iSlot;
+        oParts.EquipWeaponParts(oPlayer.mInvenItemList.Find(o => o.mItemData!.miCode == RED_DOT)!);
+        Assert.Equal(RED_DOT, PlayerPrefs.GetInt(Player.GetQuickItemPartsKey(PlayerBase.QUICK_ITEM_GUN1, iSlot)));
+        Assert.Equal(GLOCK, PlayerPrefs.GetInt(Player.GetQuickItemKey(PlayerBase.QUICK_ITEM_GUN1)));
+
+        oParts.ChangeWeaponButton();
+        Assert.IsType<EquipWeaponPopupUI>(t.Game.GetTopUIPopup(EquipWeaponPopupUI.POPUP_NAME));
+    }
 }

@@ -35,6 +35,7 @@ public sealed class HeightFieldMotionTests
     // A grenade-sized continuous body thrown down and across the field stops on it, however fast it
     // comes; a thin wall in its way stops it too.
     [Theory]
+    [InlineData(2f, false)]
     [InlineData(8f, false)]
     [InlineData(25f, false)]
     [InlineData(25f, true)]
@@ -55,10 +56,11 @@ public sealed class HeightFieldMotionTests
         ball.Mass = 1f;
         ball.ContinuousCollision = true;
         ball.Velocity = Vector3.Normalize(new Vector3(1f, wall ? 0f : -0.6f, 0f)) * speed;
-        PhysicsFixture.Run(world, 4f);
+        float worst = 0f;
+        PhysicsFixture.Run(world, 6f, () => worst = MathF.Max(worst, field.SampleHeight(ball.Position.X, ball.Position.Z) - ball.Position.Y));
 
         Vector3 p = ball.Position;
-        Assert.True(p.Y > field.SampleHeight(p.X, p.Z) - 0.01f, $"the body is under the field at {p}");
+        Assert.True(worst < 0.06f, $"the body sank {worst} m under the field, ending at {p}");
         if (wall) Assert.True(p.X < 40f, $"the body passed the wall: {p}");
     }
 }
