@@ -627,7 +627,8 @@ public sealed partial class BattleRoom
         }
         if (bot.FireCooldown < -dt) bot.FireCooldown = 0;
         bot.InventoryChanged = true;
-        if (damage <= 0) return;
+        // A block or a hill that came between since the last look takes the hits.
+        if (damage <= 0 || !Map.Ground.IsClear(bot.X, bot.Y + EYE_HEIGHT, bot.Z, bot.AimX, bot.AimY, bot.AimZ)) return;
         bot.Hits++;
         // The attack type of a gun is its net type.
         ApplyServerDamage(bot.Slot.Id, enemy.Id, damage, (byte)net);
