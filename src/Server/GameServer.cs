@@ -20,6 +20,11 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly TcpService? _battle;
     private readonly IClock _clock;
     private Timer? _backupTimer;
+    private Timer? _statusTimer;
+    private readonly HealthService? _health;
+    private readonly Lock _statusGate = new();
+    private DateTime _statusAt;
+    private (long Gateway, long Lobby, long Battle) _statusRequests;
     private int _backingUp;
     private int _stopped;
 
@@ -69,6 +74,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _gateway?.Start();
             _lobby?.Start();
             _battle?.Start();
+            _statusAt = clock.UtcNow;
+            if (config.StatusInterval > TimeSpan.Zero)
+                _statusTimer = new Timer(_ => LogStatus(), null, config.StatusInterval, config.StatusInterval);
+            if (config.HealthListen != null)
+            {
+                _health = new HealthService(config.HealthListen, () => (Store.Answers(), Status()), log);
+                _health.Start();
+            }
             if (config.BackupInterval > TimeSpan.Zero && !Store.IsShared)
                 _backupTimer = new Timer(_ => BackUp(), null, config.BackupInterval, config.BackupInterval);
         }
@@ -77,6 +90,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _gateway?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _lobby?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _battle?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _health?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Store.Dispose();
             throw;
         }
@@ -103,6 +117,50 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public int GatewayPort => _gateway?.Port ?? 0;
     public int LobbyPort => _lobby?.Port ?? 0;
     public int BattlePort => _battle?.Port ?? 0;
+
+    /// <summary>The health check's port; 0 when none runs.</summary>
+    public int HealthPort => _health?.Port ?? 0;
+
+    /// <summary>What this process holds now: each server's connections and its requests per minute since the last
+    /// status line, the battle rooms, lobby sessions and players waiting for a match.</summary>
+    public string Status()
+    {
+        lock (_statusGate) return StatusSince(_statusAt, _statusRequests);
+    }
+
+    /// <summary>Logs the status line and starts the next rate interval; returns the line.</summary>
+    public string LogStatus()
+    {
+        string line;
+        lock (_statusGate)
+        {
+            line = StatusSince(_statusAt, _statusRequests);
+            _statusAt = _clock.UtcNow;
+            _statusRequests = (_gateway?.RequestCount ?? 0, _lobby?.RequestCount ?? 0, _battle?.RequestCount ?? 0);
+        }
+        Log.Info("status: " + line);
+        return line;
+    }
+
+    private string StatusSince(DateTime since, (long Gateway, long Lobby, long Battle) before)
+    {
+        var minutes = Math.Max((_clock.UtcNow - since).TotalMinutes, 1.0 / 60);
+        var parts = new List<string>(4);
+        void Part(string name, TcpService? service, long earlier)
+        {
+            if (service == null) return;
+            var rate = (service.RequestCount - earlier) / minutes;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{name} {service.ConnectionCount} connections {rate:0.#} requests/min"));
+        }
+        Part("gateway", _gateway, before.Gateway);
+        Part("lobby", _lobby, before.Lobby);
+        Part("battle", _battle, before.Battle);
+        var holds = new List<string>(3);
+        if (_battle != null) holds.Add($"{Battle.RoomCount} rooms");
+        if (_lobby != null) holds.Add($"{Sessions.Count} sessions, {Matchmaker.WaitingCount(1) + Matchmaker.WaitingCount(2)} waiting");
+        return string.Join("; ", parts) + (holds.Count > 0 ? "; " + string.Join(", ", holds) : "");
+    }
 
     /// <summary>What the servers of a split deployment share through the store; null when all run here.</summary>
     public ServerDirectory? Directory { get; }
@@ -147,6 +205,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         if (_gateway != null) await _gateway.DisposeAsync().ConfigureAwait(false);
         if (_lobby != null) await _lobby.DisposeAsync().ConfigureAwait(false);
         if (_battle != null) await _battle.DisposeAsync().ConfigureAwait(false);
+        if (_health != null) await _health.DisposeAsync().ConfigureAwait(false);
+        if (_statusTimer != null) await _statusTimer.DisposeAsync().ConfigureAwait(false);
         if (_backupTimer != null)
         {
             await _backupTimer.DisposeAsync().ConfigureAwait(false);

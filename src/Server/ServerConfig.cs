@@ -37,6 +37,12 @@ public sealed class ServerConfig
     /// <summary>This process's name in the shared store's list of servers; empty makes one of host and ports.</summary>
     public string ServerName { get; set; } = "";
 
+    /// <summary>Where the health check answers (plain HTTP); null runs none. Port 0 picks a free one.</summary>
+    public IPEndPoint? HealthListen { get; set; }
+
+    /// <summary>How often the process logs its status line (connections, rooms, request rates); zero never.</summary>
+    public TimeSpan StatusInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Address to listen on; loopback unless told otherwise.</summary>
     public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
 
