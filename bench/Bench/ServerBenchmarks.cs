@@ -29,7 +29,7 @@ public class ServerBenchmarks
 
     private BenchServerHost? _server;
 
-    [Params(1, 32, 128)]
+    [Params(1, 32, 128, 200)]
     public int LoginClients { get; set; }
 
     [IterationSetup]

@@ -74,6 +74,49 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         log.AssertClean();
     }
 
+    [LoginWindowFact]
+    public void ADamagedLocalDatabaseIsShownInTheLoginPopup()
+    {
+        using var h = new LoginHarness(embedded: true);
+        LoginSettings.sGatewayHost = string.Empty;
+        string database = Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE);
+        Directory.CreateDirectory(h.Folder);
+        File.WriteAllBytes(database, []);
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend!.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = h.Folder,
+            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
+        });
+        using var log = new LogCapture(host);
+        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
+        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
+        var loop = new GameLoop(host, backend, backend);
+        log.Expect(LogLevel.Error, "The local servers could not start");
+        LoginScene.Register();
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+
+        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
+        Texture popup = RunUntil(loop, () => GameManager.Instance.GetTopUIPopup("Msg") is Client.ui.MsgPopupUI);
+        string text = ((Client.ui.MsgPopupUI)GameManager.Instance.GetTopUIPopup("Msg")!).Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text;
+        Assert.Contains(database, text);
+        // Kept for a look afterwards beside the other window pictures.
+        Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
+        RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "damaged-database-popup.png"));
+        Check(popup, nameof(ADamagedLocalDatabaseIsShownInTheLoginPopup), px =>
+            // The message's lines in the popup's middle.
+            Assert.True(WhiteShare(px, 340, 250, 940, 470) > 0.01, "the popup's message is not drawn"));
+        Assert.Equal(0, new FileInfo(database).Length);
+        log.AssertClean();
+    }
+
     private static Texture RunUntil(GameLoop loop, Func<bool> condition)
     {
         var watch = Stopwatch.StartNew();

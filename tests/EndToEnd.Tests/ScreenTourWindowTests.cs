@@ -39,6 +39,27 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         return px;
     }
 
+    // Frame time of a steady screen: game step and window draw, unpaced, as a figure for the notes (never asserted:
+    // the machine is shared).
+    private void Measure(MatchHarness h, RaylibBackend backend, string name)
+    {
+        RenderWorld w = RenderWorld.Of(h.Host);
+        for (int i = 0; i < 20; i++)
+        {
+            h.Host.RunFrame(MatchHarness.STEP);
+            backend.RenderFrame(w);
+        }
+        var watch = Stopwatch.StartNew();
+        const int FRAMES = 180;
+        for (int i = 0; i < FRAMES; i++)
+        {
+            h.Host.RunFrame(MatchHarness.STEP);
+            backend.RenderFrame(w);
+        }
+        double ms = watch.Elapsed.TotalMilliseconds / FRAMES;
+        output.WriteLine($"{name}: {ms:0.0} ms a frame ({1000.0 / ms:0} fps) at {backend.WindowWidth} x {backend.WindowHeight}");
+    }
+
     private void AssertNoStandIns() => Assert.True(_stands.Count == 0, "stand-in pictures drawn:\n" + string.Join("\n", _stands));
 
     [LoginWindowFact]
@@ -95,15 +116,15 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
         LobbyUI lobby = h.LogInToLobby();
-        ShopPopups.Register();
-        SocialLayouts.Register();
-        InvenPopupLayouts.Register();
+        // Every layout the game registers at start, as the running game has them.
+        Client.GameRegistry.RegisterAll();
         uint user = NetworkManager.Instance.miUserIndex;
         // Storage with a gun, ammunition, costume pieces, a part and a first-aid kit.
         h.Server.Store.AddStacks(user, [(ItemData.GUN_AK47_CODE, 1), (900001005, 90), (302000001, 1), (505000001, 1), (ItemData.REDDOT_CODE, 1), (900004002, 2)]);
         h.Request(Shared.net.PacketType.PT_G_TCP_STORAGEITEM_LIST, null);
         RunFrames(h, 5);
-        Shot(backend!, h.Host, "03_lobby");
+        Shot(backend!, h.Host, "04_LobbyWithStorage");
+        Measure(h, backend!, "lobby");
 
         string[] popups =
         [
@@ -111,23 +132,35 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
             "ResShop", "Reward", "Item", "ItemEquip", "BuyShopItem", "GetRandomBox", "Option", "ChangeUserId",
             "ChangeBattleServer", "ReceiveInviteParty", "SelectGameMode", "SelectItem", "Maintainance", "Msg", "Exit", "InputMsg",
         ];
-        int n = 4;
+        int n = 5;
         foreach (string popup in popups)
         {
             Assert.True(LobbyPreview.OpenPopup(popup), popup);
             RunFrames(h, 20);
+            Assert.True(GM.mUIPopupStack.Count > 0, popup + " did not open");
             Shot(backend!, h.Host, $"{n++:00}_{popup}");
+            if (GM.mUIPopupStack.Peek() is OptionPopupUI options)
+            {
+                // Each of the option screen's tabs.
+                for (int tab = 1; tab < 4; tab++)
+                {
+                    options.SelectTab(tab);
+                    RunFrames(h, 3);
+                    Shot(backend!, h.Host, $"{n - 1:00}_{popup}_Tab{tab}");
+                }
+            }
             GM.HideAllPopup();
             RunFrames(h, 3);
         }
         foreach ((string name, Action open) in new (string, Action)[]
         {
             ("Attendance", lobby.ClickDailyAttendanceButton), ("Mail", lobby.ClickMailBoxButton), ("Mission", lobby.ClickMissionButton),
-            ("Ranking", lobby.ClickRankingButton), ("Friends", lobby.ClickFriendButton),
+            ("Ranking", lobby.ClickRankingButton), ("Friends", lobby.ClickFriendButton), ("Guild", lobby.ClickGuildButton),
         })
         {
             open();
             RunFrames(h, 40);
+            Assert.True(GM.mUIPopupStack.Count > 0, name + " did not open");
             Shot(backend!, h.Host, $"{n++:00}_{name}");
             GM.HideAllPopup();
             RunFrames(h, 3);
@@ -147,7 +180,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
         LobbyUI lobby = h.LogInToLobby();
-        InvenPopupLayouts.Register();
+        Client.GameRegistry.RegisterAll();
         GameManager gm = GM;
         BattleEntry.BattleStart(GameMode.BattleWorld, lobby.mCurCharacterData!, BattleType.Solo, false);
         var popup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
@@ -175,6 +208,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         FieldUI hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         RunFrames(h, 10);
         Texture battle = Shot(backend!, h.Host, "40_BattleHud");
+        Measure(h, backend!, "battle HUD");
         // The minimap shows the island's ground, not a named box.
         Assert.True(WindowPixels.Share(battle, 1104, 64, 1266, 226, c => c.G > c.R + 0.05f || c.B > c.R + 0.1f) > 0.5, "the minimap shows no ground");
 

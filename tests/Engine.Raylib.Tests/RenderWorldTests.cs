@@ -65,6 +65,24 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void ItemsSmallerOnScreenThanTheCamerasSmallestSizeAreLeftOut()
+    {
+        // 720 pixels high at 60 degrees: a unit box (bounding radius 0.87) covers 2 pixels across about 540 m away.
+        Assert.Equal(720, _camera.PixelHeight);
+        Add("Near", new Vector3(0, 0, 10));
+        Add("Far", new Vector3(0, 0, 600));
+        Add("FarButBig", new Vector3(30, 0, 600)).Transform.LocalScale = new Vector3(10f);
+        RenderWorld world = RenderWorld.Of(_host);
+
+        world.CollectVisible(_camera, _opaque, _transparent);
+        Assert.Equal(["FarButBig", "Near"], Names(_opaque).Order());
+
+        _camera.MinScreenSize = 0f;
+        world.CollectVisible(_camera, _opaque, _transparent);
+        Assert.Equal(["Far", "FarButBig", "Near"], Names(_opaque).Order());
+    }
+
+    [Fact]
     public void DestroyedAndReenabledRenderersComeAndGo()
     {
         MeshRenderer a = Add("A", Vector3.Zero);

@@ -275,10 +275,14 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(0, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[84]);
     }
 
-    private static BattleRoom SmallRoom(int slots, out FakeClock clock)
+    private static BattleRoom SmallRoom(int slots, out FakeClock clock, List<SolidBlock>? solids = null)
     {
         var tables = TableDataTests.Load().MapFor(2);
-        var map = new BattleMap { Code = 7, PlayerMaxCount = slots, CenterX = 0, CenterZ = 0, HalfSize = 200, ItemKinds = tables.ItemKinds, Texts = tables.Texts };
+        var map = new BattleMap
+        {
+            Code = 7, PlayerMaxCount = slots, CenterX = 0, CenterZ = 0, HalfSize = 200, ItemKinds = tables.ItemKinds, Texts = tables.Texts,
+            Solids = solids ?? [],
+        };
         var match = new Server.Matching.MatchRoom(1, 2, 0, map, DateTime.UnixEpoch);
         match.Players.Add(new Server.Matching.MatchPlayer(5, "Player", "", 0, DefaultServerData.FIRST_HERO_CODE, []));
         clock = new FakeClock { UtcNow = DateTime.UnixEpoch };
@@ -357,5 +361,44 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.NotEqual(50f, RecordPosition(room, bot.Slot.Id).X);
         }
         finally { await BattleHarness.DisposeAllAsync([player]); }
+    }
+
+    [Fact]
+    public void AHurtStandInOutOfTheFightUsesAHealingItem()
+    {
+        var room = SmallRoom(3, out var clock);
+        var (bot, other) = (room.StandIns[0], room.StandIns[1]);
+        (bot.X, bot.Z, other.X, other.Z) = (0f, 0f, 150f, 150f);
+        var heal = room.Map.ItemKinds.Values.First(i => i.meGroupType == ItemData.GroupType.Use && i.mfHealPercent > 0);
+        bot.Add((ushort)heal.miNetType, 1);
+        room.WriteServerHp(bot.Slot.Id, 400);
+        int Hp() => BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, bot.Slot.Id)[80..82]);
+        Run(room, clock, 60, () => bot.Count((ushort)heal.miNetType) == 0 && bot.HealStepsLeft == 0);
+        Assert.Equal(0, bot.Count((ushort)heal.miNetType));
+        var steps = heal.mfApplyTime <= 0 ? 1 : Math.Max(1, (int)heal.mfApplyTime);
+        Assert.Equal(Math.Min(BattleRoom.SOLO_HP, 400 + steps * (int)(heal.mfHealPercent * 10f)), Hp());
+    }
+
+    [Fact]
+    public void AStandInTurningOnItsAttackerBehindAWallHitsOnlyTheWall()
+    {
+        var room = SmallRoom(3, out var clock, [new SolidBlock(7f, 0f, 0f, 1f, 4f, 5f, 0f)]);
+        var (shooter, target) = (room.StandIns[0], room.StandIns[1]);
+        (shooter.X, shooter.Z, target.X, target.Z) = (0f, 0f, 15f, 0f);
+        (shooter.ThinkLeft, target.ThinkLeft) = (1e6f, 1e6f);
+        // One step writes both where they now stand.
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        room.TickStandIns();
+        var bullet = (ushort)room.Map.ItemKinds.Values.Single(i => i.miCode == room.Map.ItemKinds[AK47].miBulletCode).miNetType;
+        (shooter.Guns[0], shooter.Loaded[0], shooter.Hand) = (AK47, 30, 1);
+        shooter.Add(bullet, 60);
+        // As when the target had just shot it from there: it turns on it at once, without a look.
+        (shooter.EnemyId, shooter.ReactionLeft) = (target.Slot.Id, 0f);
+        clock.Advance(TimeSpan.FromSeconds(2));
+        room.TickStandIns();
+        Assert.False(room.Map.Ground.IsClear(0f, 1.5f, 0f, 15f, 1.17f, 0f), "the wall is not in the way");
+        Assert.True(shooter.ShotsFired > 0);
+        Assert.Equal(0, shooter.Hits);
+        Assert.Equal(BattleRoom.SOLO_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, target.Slot.Id)[80..82]));
     }
 }

@@ -1,10 +1,12 @@
 using Client.core;
 using Client.ui;
+using Client.ui.art;
+using Engine.UI;
 using Shared.data;
 
 namespace Client.lobby;
 
-// The hero's description.
+// The hero's description, beside its portrait and skill badge.
 public sealed class KestrelonInfoPopupUI : PopupUI
 {
     public const string POPUP_NAME = "KestrelonInfo";
@@ -15,6 +17,9 @@ public sealed class KestrelonInfoPopupUI : PopupUI
     {
         InitShow();
         Macro.UILabel(GameObject, "InfoLabel", oCharacterData.GetInfo());
+        // The hero's portrait and its skill's badge beside the text.
+        Macro.UITexture(GameObject, "KestrelonIcon", SpriteCatalog.HERO_PATH + oCharacterData.mIcon + HeroPortraitPainter.NORMAL_SUFFIX);
+        Macro.UITexture(GameObject, "SkillIcon", SpriteCatalog.HERO_PATH + oCharacterData.mIcon + GameSprites.HERO_SKILL_SUFFIX);
     }
 
     public void ClickCloseButton() => GM.HidePopup(this);

@@ -1,4 +1,5 @@
 using Client.ui;
+using Client.ui.art;
 using Engine;
 using Engine.UI;
 
@@ -39,6 +40,7 @@ public static class RankingLayouts
     public static UILayout RankUserItem() =>
         UILayout.Widget("RankUserItem", 0, 0, 940, 60, 0, false).Add(
             UILayout.Sprite("BackSprite", "List_Slot_Gray", 0, 0, 936, 56, 0),
-            ValueList(1))
+            UILayout.Sprite(RankUserItemUI.MEDAL, SymbolSprites.RankMedal(1), -370, 0, 48, 48, 1, UISpriteType.Simple).Inactive(),
+            ValueList(2))
         .With<RankUserItemUI>();
 }

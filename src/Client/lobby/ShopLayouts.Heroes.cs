@@ -42,7 +42,9 @@ public static partial class ShopLayouts
     public static UILayout KestrelonInfoPopup() =>
         PopupRoot("KestrelonInfoPopup", 640, 420, "키스트렐론").Add(
                 CloseButton(290f, 180f),
-                UILayout.Label("InfoLabel", "", 0f, -20f, 580, 300, 22, alignment: UILabelAlignment.Left, depth: 2))
+                UILayout.Texture("KestrelonIcon", null, -200f, 40f, 160, 160, 2),
+                UILayout.Texture("SkillIcon", null, -200f, -110f, 72, 72, 2),
+                UILayout.Label("InfoLabel", "", 90f, -20f, 400, 300, 22, alignment: UILabelAlignment.Left, depth: 2))
             .With<KestrelonInfoPopupUI>();
 
     public static UILayout BatteryRechargePopup()

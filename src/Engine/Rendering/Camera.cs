@@ -15,6 +15,10 @@ public sealed partial class Camera : Behaviour
     /// Vertical field of view in degrees.
     public float FieldOfView { get; set; } = 60f;
 
+    /// Items whose bounds would cover fewer pixels across than this are not drawn (0 draws everything):
+    /// far bodies lose their fingers and buttons, far props go, while nothing that a player could make out does.
+    public float MinScreenSize { get; set; } = 2f;
+
     public float NearClipPlane { get; set; } = 0.3f;
 
     public float FarClipPlane { get; set; } = 1000f;

@@ -193,6 +193,10 @@ public sealed class RenderWorld : IEngineSubsystem
         opaque.Clear();
         transparent.Clear();
         Vector3 eye = camera.Transform.Position;
+        // A sphere of radius r at distance d covers r / (d tan(fov / 2)) of half the screen's height.
+        int pixels = camera.PixelHeight;
+        float tooSmall = camera.Orthographic || camera.MinScreenSize <= 0f || pixels <= 0 ? 0f
+            : camera.MinScreenSize * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / pixels;
         foreach (MeshRenderer r in _renderers)
         {
             Mesh? mesh = r.Mesh;
@@ -203,7 +207,10 @@ public sealed class RenderWorld : IEngineSubsystem
             float radius = MaxAxisScale(world) * mesh.BoundsExtents.Length();
             if (!camera.MayBeVisible(centre, radius))
                 continue;
-            var item = new RenderItem(r, mesh, r.Material, world, Vector3.Distance(eye, centre));
+            float distance = Vector3.Distance(eye, centre);
+            if (radius < tooSmall * distance)
+                continue;
+            var item = new RenderItem(r, mesh, r.Material, world, distance);
             (r.Material.Mode == BlendMode.Opaque ? opaque : transparent).Add(item);
         }
         if (transparent.Count > 1)

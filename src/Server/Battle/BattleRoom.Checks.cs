@@ -40,10 +40,11 @@ public sealed partial class BattleRoom
 
     private float _longestRange = -1f;
 
+    /// <summary>Counts a refusal; true while it is still one to log (the line is built only then).</summary>
+    private static bool Refusing(BattleSlot slot) => ++slot.Refusals <= REFUSALS_LOGGED;
+
     private void Refuse(BattleSlot slot, string what)
     {
-        slot.Refusals++;
-        if (slot.Refusals > REFUSALS_LOGGED) return;
         var tail = slot.Refusals == REFUSALS_LOGGED ? "; further refusals of this player are not logged" : "";
         Refused?.Invoke($"battle: room {Id} player {slot.Id} (user {slot.UserIndex}) {what}: refused{tail}");
     }
@@ -75,14 +76,14 @@ public sealed partial class BattleRoom
         var z = BitConverterLE.ReadSingle(record[8..]);
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
-            Refuse(slot, "sent a position that is not a number");
+            if (Refusing(slot)) Refuse(slot, "sent a position that is not a number");
             return false;
         }
         // The transport plane starts and ends its line beyond the island's edge.
         var reach = 2 * Map.HalfSize + MAP_MARGIN;
         if (MathF.Abs(x - Map.CenterX) > reach || MathF.Abs(z - Map.CenterZ) > reach || y < MIN_HEIGHT || y > MAX_HEIGHT)
         {
-            Refuse(slot, $"sent a position off the map ({x:F0}, {y:F0}, {z:F0})");
+            if (Refusing(slot)) Refuse(slot, $"sent a position off the map ({x:F0}, {y:F0}, {z:F0})");
             return false;
         }
         return true;
@@ -93,12 +94,12 @@ public sealed partial class BattleRoom
     {
         if (slot.Dead || Hp(slot.Id) <= 0)
         {
-            Refuse(slot, $"dealt damage to player {victim} while dead");
+            if (Refusing(slot)) Refuse(slot, $"dealt damage to player {victim} while dead");
             return false;
         }
         if (IsKnockedDown(slot.Id))
         {
-            Refuse(slot, $"dealt damage to player {victim} while knocked down");
+            if (Refusing(slot)) Refuse(slot, $"dealt damage to player {victim} while knocked down");
             return false;
         }
         // The attacker record written right after the damage names the weapon (its net type) as the attack type.
@@ -110,7 +111,7 @@ public sealed partial class BattleRoom
         var distance = DistanceTo(slot.Id, x, z);
         if (distance > reach)
         {
-            Refuse(slot, $"dealt damage to player {victim} from {distance:F0} m (reach {reach:F0} m)");
+            if (Refusing(slot)) Refuse(slot, $"dealt damage to player {victim} from {distance:F0} m (reach {reach:F0} m)");
             return false;
         }
         return true;
@@ -137,14 +138,14 @@ public sealed partial class BattleRoom
         {
             if (add > 0 && current + add > HpCap)
             {
-                Refuse(slot, $"healed itself to {current + add} HP (cap {HpCap})");
+                if (Refusing(slot)) Refuse(slot, $"healed itself to {current + add} HP (cap {HpCap})");
                 return false;
             }
             return true;
         }
         if (add > 0)
         {
-            Refuse(slot, $"added {add} HP to player {target}");
+            if (Refusing(slot)) Refuse(slot, $"added {add} HP to player {target}");
             return false;
         }
         return MayDamage(slot, target, next);
@@ -156,19 +157,19 @@ public sealed partial class BattleRoom
         var value = BitConverterLE.ReadInt16(hp);
         if (value > HpCap)
         {
-            Refuse(slot, $"set player {target}'s HP to {value} (cap {HpCap})");
+            if (Refusing(slot)) Refuse(slot, $"set player {target}'s HP to {value} (cap {HpCap})");
             return false;
         }
         if (target == slot.Id) return true;
         if (slot.Dead || Hp(slot.Id) <= 0 || IsKnockedDown(slot.Id))
         {
-            Refuse(slot, $"set player {target}'s HP while down or dead");
+            if (Refusing(slot)) Refuse(slot, $"set player {target}'s HP while down or dead");
             return false;
         }
         var (x, z) = Where(target);
         if (DistanceTo(slot.Id, x, z) > HAND_REACH)
         {
-            Refuse(slot, $"set player {target}'s HP from {DistanceTo(slot.Id, x, z):F0} m");
+            if (Refusing(slot)) Refuse(slot, $"set player {target}'s HP from {DistanceTo(slot.Id, x, z):F0} m");
             return false;
         }
         return true;
@@ -181,7 +182,7 @@ public sealed partial class BattleRoom
         var z = BitConverterLE.ReadSingle(body[8..]);
         if (!float.IsFinite(x) || !float.IsFinite(z))
         {
-            Refuse(slot, "made a field item at a position that is not a number");
+            if (Refusing(slot)) Refuse(slot, "made a field item at a position that is not a number");
             return false;
         }
         var owner = body[14];
@@ -189,12 +190,12 @@ public sealed partial class BattleRoom
             && Slots[owner - 1].Dead && DistanceTo(owner, x, z) <= HAND_REACH) return true;
         if (slot.Dead)
         {
-            Refuse(slot, "made a field item while dead");
+            if (Refusing(slot)) Refuse(slot, "made a field item while dead");
             return false;
         }
         if (DistanceTo(slot.Id, x, z) > HAND_REACH)
         {
-            Refuse(slot, $"made a field item {DistanceTo(slot.Id, x, z):F0} m away");
+            if (Refusing(slot)) Refuse(slot, $"made a field item {DistanceTo(slot.Id, x, z):F0} m away");
             return false;
         }
         return true;
@@ -207,7 +208,7 @@ public sealed partial class BattleRoom
         var distance = DistanceTo(slot.Id, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
         if (slot.Dead || distance > HAND_REACH)
         {
-            Refuse(slot, slot.Dead ? $"took field item {id} while dead" : $"took field item {id} from {distance:F0} m");
+            if (Refusing(slot)) Refuse(slot, slot.Dead ? $"took field item {id} while dead" : $"took field item {id} from {distance:F0} m");
             return false;
         }
         return true;
@@ -235,7 +236,7 @@ public sealed partial class BattleRoom
             : slot.LogLines >= LOG_LINES_PER_PLAYER ? "beyond its share" : null;
         if (bad != null)
         {
-            Refuse(slot, $"added a log line {bad}");
+            if (Refusing(slot)) Refuse(slot, $"added a log line {bad}");
             return false;
         }
         slot.LogLines++;
@@ -255,5 +256,8 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>Logs an early final result request.</summary>
-    public void RefuseEarlyResult(BattleSlot slot) => Refuse(slot, "asked for its final result while the battle goes on");
+    public void RefuseEarlyResult(BattleSlot slot)
+    {
+        if (Refusing(slot)) Refuse(slot, "asked for its final result while the battle goes on");
+    }
 }

@@ -231,7 +231,7 @@ public sealed partial class BattleRoom
         if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
             && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER
             && next[12] != sender && next[12] != victim && !(next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM))
-            Refuse(slot, $"named player {next[12]} the killer of player {victim}; the kill is its own");
+            if (Refusing(slot)) Refuse(slot, $"named player {next[12]} the killer of player {victim}; the kill is its own");
         if (sender >= 1 && sender <= Slots.Length && sender != victim) Slots[sender - 1].Kills++;
     }
 

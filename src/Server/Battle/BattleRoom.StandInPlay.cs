@@ -122,6 +122,7 @@ public sealed partial class BattleRoom
             return;
         }
         if (AliveCount <= 1) { bot.Firing = false; bot.Upper = 0; bot.Speed = 0; return; }
+        StepHealOverTime(bot);
 
         bot.ThinkLeft -= dt;
         if (bot.ThinkLeft <= 0)
@@ -188,7 +189,7 @@ public sealed partial class BattleRoom
             SetGoal(bot, mx, mz);
             return;
         }
-        if (hp < HEAL_BELOW && bot.HealLeft <= 0 && StartHeal(bot)) return;
+        if (hp < HEAL_BELOW && bot.HealLeft <= 0 && bot.HealStepsLeft <= 0 && StartHeal(bot)) return;
         if (bot.LootId == 0 || !IsLive(bot.LootId)) bot.LootId = FindLoot(bot, gun == null ? UNARMED_LOOT_SEARCH : LOOT_SEARCH);
         if (bot.LootId != 0)
         {
@@ -497,12 +498,25 @@ public sealed partial class BattleRoom
         return false;
     }
 
+    // The cast is over: the item is used up and heals as a player's does, one step at once or one a second.
     private void FinishHeal(StandIn bot)
     {
         if (bot.Take(bot.HealNet, 1) == 0 || !Map.ItemKinds.TryGetValue(bot.HealNet, out var item)) return;
+        bot.HealStep = (int)(item.mfHealPercent * 1000f / 100f);
+        bot.HealStepsLeft = item.mfApplyTime <= 0 ? 1 : Math.Max(1, (int)item.mfApplyTime);
+        bot.HealStepTime = item.mfApplyTime <= 0 ? 0f : 1f;
+    }
+
+    private void StepHealOverTime(StandIn bot)
+    {
+        if (bot.HealStepsLeft <= 0) return;
+        bot.HealStepTime -= STAND_IN_STEP;
+        if (bot.HealStepTime > 0) return;
+        bot.HealStepTime += 1f;
+        bot.HealStepsLeft--;
         var cap = IsParty ? PARTY_HP : SOLO_HP;
         var hp = Hp(bot.Slot.Id);
-        if (hp > 0) WriteServerHp(bot.Slot.Id, Math.Min(cap, hp + (int)(item.mfHealPercent * 10f)));
+        if (hp > 0 && (!IsParty || hp > KNOCKED_HP)) WriteServerHp(bot.Slot.Id, Math.Min(cap, hp + bot.HealStep));
     }
 
     private bool StepRevive(StandIn bot)
@@ -613,7 +627,8 @@ public sealed partial class BattleRoom
         }
         if (bot.FireCooldown < -dt) bot.FireCooldown = 0;
         bot.InventoryChanged = true;
-        if (damage <= 0) return;
+        // A block or a hill that came between since the last look takes the hits.
+        if (damage <= 0 || !Map.Ground.IsClear(bot.X, bot.Y + EYE_HEIGHT, bot.Z, bot.AimX, bot.AimY, bot.AimZ)) return;
         bot.Hits++;
         // The attack type of a gun is its net type.
         ApplyServerDamage(bot.Slot.Id, enemy.Id, damage, (byte)net);

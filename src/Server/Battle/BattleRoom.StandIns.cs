@@ -6,7 +6,8 @@ namespace Server.Battle;
 public sealed partial class BattleRoom
 {
     /// <summary>Seconds of battle time one stand-in step covers; the room runs as many as the clock has moved.</summary>
-    public const float STAND_IN_STEP = 0.1f;
+    public const float STAND_IN_STEP = STAND_IN_STEP_MS / 1000f;
+    private const int STAND_IN_STEP_MS = 100;
     // A clock that jumps further than this (a suspended host) is followed without replaying the gap.
     private const double CATCH_UP_LIMIT_SEC = 900;
     private const float FLY_TIME = 50f;
@@ -84,17 +85,12 @@ public sealed partial class BattleRoom
     {
         if (_standIns.Count == 0) return;
         var now = _clock.UtcNow;
-        var behind = (now - _standInClock).TotalSeconds;
-        if (behind > CATCH_UP_LIMIT_SEC)
+        // Whole steps in clock ticks, so that a clock moved by exactly one step runs exactly one.
+        const long step = STAND_IN_STEP_MS * TimeSpan.TicksPerMillisecond;
+        if ((now - _standInClock).TotalSeconds > CATCH_UP_LIMIT_SEC) _standInClock = now.AddTicks(-step);
+        while ((now - _standInClock).Ticks >= step)
         {
-            _standInClock = now.AddSeconds(-STAND_IN_STEP);
-            behind = STAND_IN_STEP;
-        }
-        var step = TimeSpan.FromSeconds(STAND_IN_STEP);
-        while (behind >= STAND_IN_STEP)
-        {
-            _standInClock += step;
-            behind -= STAND_IN_STEP;
+            _standInClock = _standInClock.AddTicks(step);
             _standInSeconds += STAND_IN_STEP;
             StepStandIns((float)(_standInClock - OpenedAt.AddSeconds(StartWaitSec)).TotalSeconds);
             SharedPartChanged();

@@ -30,7 +30,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             GrantGold = (u, g) => GrantGold?.Invoke(u, g),
             BattleEnded = (u, t, r, m, k, d) => BattleEnded?.Invoke(u, t, r, m, k, d),
             BattleCounted = (u, r, k, heals) => BattleCounted?.Invoke(u, r, k, heals),
-            Refused = line => log.Warn(line),
+            Refused = _refusals.Enqueue,
         };
         lock (room.Gate) room.FillStandIns(config.StandInCount, config.StandInSkill);
         lock (_gate)
@@ -83,8 +83,12 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             log.Warn($"battle: packet {packet.Type} malformed: {e.Message}");
             frame = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
         }
+        // Refusals are written here, outside the room's lock: a slow log never holds up the room.
+        while (_refusals.TryDequeue(out var refusal)) log.Warn(refusal);
         if (frame != null) await connection.SendAsync(frame.Value).ConfigureAwait(false);
     }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _refusals = new();
 
     private ReadOnlyMemory<byte>? Answer(PeerConnection connection, ClientPacket packet)
     {

@@ -34,6 +34,8 @@ public sealed class StandIn(BattleSlot slot, float skill)
 
     public short LootId;
     public ushort HealNet;
+    public int HealStep, HealStepsLeft;
+    public float HealStepTime;
     public int Pickups, ShotsFired, Hits;
 
     public float ZoneTick;

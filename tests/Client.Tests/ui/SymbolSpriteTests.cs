@@ -92,4 +92,25 @@ public sealed class SymbolSpriteTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    public void The_first_three_ranking_rows_wear_their_medal(int rank, bool medal)
+    {
+        GameSprites.Install(UISystem.Current.Sprites);
+        GameObject row = RankingLayouts.RankUserItem().Build();
+        var cell = new RankUserItemCellData();
+        cell.mRankUserData.miRank = rank;
+        cell.mRankUserData.mUserId = "u";
+        row.GetComponent<RankUserItemUI>()!.UpdateData(cell);
+        GameObject badge = row.Transform.Find(RankUserItemUI.MEDAL)!.GameObject;
+        Assert.Equal(medal, badge.ActiveSelf);
+        if (!medal) return;
+        string sprite = badge.GetComponent<UISprite>()!.SpriteName;
+        Assert.Equal(SymbolSprites.RankMedal(rank), sprite);
+        Assert.True(UISystem.Current.Sprites.Resolve(sprite).Painted);
+    }
 }

@@ -104,6 +104,10 @@ public sealed class StandInBattleTests : IDisposable
         ItemData oBoxItem = gm.mItemTable.Get(ItemData.PLAYERINVENTORY_CODE)!;
         h.Pump(() => FieldItems(gm).Any(f => f.GetNetType() == oBoxItem.miNetType && f.miCount == bot.Slot.Id), "the stand-in's box", iMaxFrames: 300, deEachFrame: Tick);
         Assert.True(oHud.mKillMsgLabel!.GameObject.ActiveInHierarchy, "the kill is not in the kill feed");
+        // The last one standing: the server ranks the player first of both participants.
+        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600, deEachFrame: Tick);
+        var oEnd = (EndBattlePopupUI)gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME)!;
+        Assert.Equal((1, 2, 1), (oEnd.miRank, oEnd.miMaxRank, oEnd.miKillCount));
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
     }

@@ -38,9 +38,10 @@ public static class GameSprites
         oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
         oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
         oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
-        oCatalog.AddPainter(SpriteCatalog.MAP_PATH, MapPicturePainter.Paint);
-        // The first screen's pictures are kept on disk too, under this build's identity, so a later start reads them back.
+        // Pictures drawn from code rather than models are kept on disk under this build's identity, so a later
+        // start reads them back and a new build draws them afresh.
         string Build = typeof(GameSprites).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        oCatalog.AddPainter(SpriteCatalog.MAP_PATH, Path => MapPicturePainter.Paint(oIcons.Cache, Build, Path));
         oCatalog.AddPainter(TitlePainter.BACKGROUND, n => Kept(oIcons.Cache, "Title" + Build, () => TitlePainter.Background(n)));
         oCatalog.AddPainter(TitlePainter.LOGO, n => Kept(oIcons.Cache, "Logo" + Build, () => TitlePainter.Logo(n, PAINT_SCALE)));
     }

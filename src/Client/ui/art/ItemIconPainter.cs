@@ -126,10 +126,10 @@ public sealed class ItemIconPainter
         Vector2[] aAt = iCount switch
         {
             1 => [new(0.5f, 0.5f)],
-            3 => [new(0.34f, 0.4f), new(0.66f, 0.4f), new(0.5f, 0.64f)],
+            3 => [new(0.29f, 0.34f), new(0.71f, 0.34f), new(0.5f, 0.68f)],
             _ => [new(0.3f, 0.3f), new(0.7f, 0.3f), new(0.5f, 0.38f), new(0.28f, 0.66f), new(0.72f, 0.66f), new(0.5f, 0.72f)],
         };
-        float fSize = iCount == 1 ? 0.9f : iCount == 3 ? 0.58f : 0.46f;
+        float fSize = iCount == 1 ? 0.9f : iCount == 3 ? 0.52f : 0.46f;
         Texture oOne = Paint(fScale * 2f).ToTexture(Name);
         int iPx = ICON_SIZE;
         var aOut = new byte[iPx * iPx * 4];

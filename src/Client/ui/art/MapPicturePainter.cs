@@ -23,7 +23,8 @@ public static class MapPicturePainter
     private static readonly Color sHighGrass = new(0.28f, 0.47f, 0.24f);
     private static readonly Color sRock = new(0.56f, 0.54f, 0.5f);
 
-    public static Texture? Paint(string Path)
+    // The picture of a map of the map table, kept in the cache by a hash of what it is drawn from.
+    public static Texture? Paint(ImageCache oCache, string Build, string Path)
     {
         if (!GameManager.IsValid()) return null;
         string Name = Path[SpriteCatalog.MAP_PATH.Length..];
@@ -31,7 +32,15 @@ public static class MapPicturePainter
         foreach (MapData oMap in gm.mMapTable.mMapDataDic.Values)
         {
             if (oMap.mName != Name) continue;
-            return Paint(oMap.miWorldMapSize, gm.mStaticMapObjectPosTable.mStaticMapObjectPosDataList, PICTURE_SIZE, Name, bGrid: true);
+            List<StaticMapObjectPosData> aScenery = gm.mStaticMapObjectPosTable.mStaticMapObjectPosDataList;
+            var oKey = new System.Text.StringBuilder(Build).Append('|').Append(oMap.miWorldMapSize).Append('|').Append(PICTURE_SIZE);
+            foreach (StaticMapObjectPosData d in aScenery)
+                oKey.Append('|').Append(d.mPrefab).Append(d.mPos.ToString(null, System.Globalization.CultureInfo.InvariantCulture))
+                    .Append(d.mRot.ToString(null, System.Globalization.CultureInfo.InvariantCulture)).Append(d.mScale.ToString(null, System.Globalization.CultureInfo.InvariantCulture));
+            string Key = "Map" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(oKey.ToString())));
+            Texture oTex = oCache.GetOrMake(Key, PICTURE_SIZE, PICTURE_SIZE, () => Paint(oMap.miWorldMapSize, aScenery, PICTURE_SIZE, Name, bGrid: true));
+            oTex.Name = Name;
+            return oTex;
         }
         return null;
     }

@@ -24,6 +24,9 @@ public static class SymbolSprites
     public const string SOLD_OUT = "SoldOut_Red_Icon";
     public const string GOOGLE_PLAY = "GooglePlay";
 
+    public const string RANK_MEDAL_PREFIX = "Rank_Medal_";
+    public const int MEDAL_COUNT = 3;
+
     public static readonly Color GOLDEN = new(0.95f, 0.72f, 0.2f);
     public static readonly Color SILVER = new(0.78f, 0.8f, 0.85f);
 
@@ -47,6 +50,11 @@ public static class SymbolSprites
         yield return (LOADING_CIRCLE, s => Spinner(s).ToTexture(LOADING_CIRCLE));
         yield return (SOLD_OUT, s => SoldOut(s).ToTexture(SOLD_OUT));
         yield return (GOOGLE_PLAY, s => GameServices(s).ToTexture(GOOGLE_PLAY));
+        for (int i = 1; i <= MEDAL_COUNT; i++)
+        {
+            int iRank = i;
+            yield return (RankMedal(iRank), s => Medal(s, iRank).ToTexture(RankMedal(iRank)));
+        }
     }
 
     // The cubic gem: a cube seen from a corner, three shaded faces and light edges.
@@ -63,6 +71,22 @@ public static class SymbolSprites
         var oEdge = new Color(1f, 1f, 1f, 0.75f);
         v.Line(C, aTop[1], 1.5f, oEdge).Line(C, aTop[3], 1.5f, oEdge).Line(C, aTop[5], 1.5f, oEdge);
         v.Star(new Vector2(22f, 16f), 6f, 1.6f, 4, Color.White);
+        return v;
+    }
+
+    public static string RankMedal(int iRank) => RANK_MEDAL_PREFIX + iRank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // A place medal: gold, silver or bronze disc on two ribbon tails, with a star; the row's number is written over it.
+    public static VectorImage Medal(float s, int iRank)
+    {
+        Color c = iRank switch { 1 => new Color(1f, 0.8f, 0.25f), 2 => new Color(0.82f, 0.85f, 0.9f), _ => new Color(0.85f, 0.52f, 0.28f) };
+        var v = new VectorImage(64f, 64f, s);
+        var oRibbon = iRank == 1 ? new Color(0.85f, 0.2f, 0.2f) : iRank == 2 ? new Color(0.2f, 0.4f, 0.85f) : new Color(0.2f, 0.6f, 0.3f);
+        v.Polygon([new Vector2(14f, 40f), new Vector2(24f, 40f), new Vector2(20f, 62f), new Vector2(15f, 57f), new Vector2(9f, 60f)], oRibbon);
+        v.Polygon([new Vector2(40f, 40f), new Vector2(50f, 40f), new Vector2(55f, 60f), new Vector2(49f, 57f), new Vector2(44f, 62f)], oRibbon);
+        v.Circle(new Vector2(32f, 30f), 27f, SkillSymbols.Shade(c, 0.55f));
+        v.Circle(new Vector2(32f, 30f), 24f, SkillSymbols.Shade(c, 0.95f), SkillSymbols.Shade(c, 0.62f));
+        v.Ring(new Vector2(32f, 30f), 19f, 1.5f, SkillSymbols.Shade(c, 0.6f));
         return v;
     }
 
