@@ -224,8 +224,33 @@ public static class FieldUILayouts
             UILayout.Sprite("Right", Sprite, 0f, 0f, 16, 3, 0, UISpriteType.Simple),
             UILayout.Sprite("Bottom", Sprite, 0f, 0f, 3, 16, 0, UISpriteType.Simple)).Inactive();
 
-    private static UILayout Scope(string Name) =>
-        UILayout.Sprite(Name, "Scope_Frame_Black", 0f, 0f, 1280, 720, 10, UISpriteType.Sliced, new Color(0f, 0f, 0f, 0.5f)).Inactive();
+    // A magnifying scope: the view darkened outside a round-cornered window, a thin cross-hair across it.
+    // The red-dot sight darkens nothing: a red dot and four short red ticks mark where the shots go.
+    public const int SCOPE_WINDOW = 460;
+    public static readonly Color SCOPE_DARK = new(0f, 0f, 0f, 0.85f);
+    public static readonly Color SCOPE_LINE = new(0.05f, 0.05f, 0.05f, 0.95f);
+    public static readonly Color RED_DOT = new(1f, 0.1f, 0.1f, 1f);
+
+    private static UILayout Scope(string Name)
+    {
+        if (Name == "RedDot")
+            return UILayout.Node(Name).Add(
+                UILayout.Sprite("Dot", "Aim_Dot_White", 0f, 0f, 8, 8, 11, UISpriteType.Simple, RED_DOT),
+                UILayout.Sprite("Left", "Aim_Line_White", -22f, 0f, 14, 2, 11, UISpriteType.Simple, RED_DOT),
+                UILayout.Sprite("Right", "Aim_Line_White", 22f, 0f, 14, 2, 11, UISpriteType.Simple, RED_DOT),
+                UILayout.Sprite("Top", "Aim_Line_White", 0f, 22f, 2, 14, 11, UISpriteType.Simple, RED_DOT),
+                UILayout.Sprite("Bottom", "Aim_Line_White", 0f, -22f, 2, 14, 11, UISpriteType.Simple, RED_DOT)).Inactive();
+        int w = SCOPE_WINDOW, h = (720 - w) / 2, sw = (1280 - w) / 2;
+        return UILayout.Node(Name).Add(
+            UILayout.Sprite("Top", "Aim_Line_White", 0f, w / 2f + h / 2f, 1280, h, 10, UISpriteType.Simple, SCOPE_DARK),
+            UILayout.Sprite("Bottom", "Aim_Line_White", 0f, -(w / 2f + h / 2f), 1280, h, 10, UISpriteType.Simple, SCOPE_DARK),
+            // The sides run the screen's full height, as the top and bottom run its width: each piece is
+            // screen-filling, and the corners, covered twice, are the darkest.
+            UILayout.Sprite("Left", "Aim_Line_White", -(w / 2f + sw / 2f), 0f, sw, 720, 10, UISpriteType.Simple, SCOPE_DARK),
+            UILayout.Sprite("Right", "Aim_Line_White", w / 2f + sw / 2f, 0f, sw, 720, 10, UISpriteType.Simple, SCOPE_DARK),
+            UILayout.Sprite("Horizontal", "Aim_Line_White", 0f, 0f, w, 2, 11, UISpriteType.Simple, SCOPE_LINE),
+            UILayout.Sprite("Vertical", "Aim_Line_White", 0f, 0f, 2, w, 11, UISpriteType.Simple, SCOPE_LINE)).Inactive();
+    }
 
     private static UILayout QuickCell(int i) =>
         UILayout.Button("Quick" + i, "Slot_Frame_Gray", -200f + 100f * i, 0f, 96, 64, onClick: nameof(FieldUI.ClickQuickItem));

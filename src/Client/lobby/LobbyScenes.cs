@@ -19,6 +19,7 @@ public static class LobbyScenes
     public static readonly Vector3 CAMERA_LOOK = new(0f, 0.95f, 0f);
     public const string CLIMB_ROCK = "ClimbRock";
     public static readonly Vector3 CLIMB_ROCK_POS = new(5f, 1.25f, 5f);
+    public static readonly Vector3 TUTORIAL_POS = new(0f, 0f, -1f);
     public static readonly Vector3 CLIMB_ROCK_SIZE = new(3f, 2.5f, 3f);
 
     public static void Register()
@@ -52,13 +53,15 @@ public static class LobbyScenes
         oRange.AddComponent<ModelMeshOwner>().mMeshList.AddRange([u.mBox, u.mCylinder]);
         AddShape(oRange, "Ground", u.mBox, new Vector3(0f, -0.05f, -6f), new Vector3(30f, 0.1f, 30f), GROUND_COLOR);
         AddShape(oRange, "BackWall", u.mBox, new Vector3(0f, 2f, -14f), new Vector3(30f, 4f, 0.4f), new Color(0.55f, 0.5f, 0.45f));
-        AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
-        AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -6f), new Vector3(0.4f, 3f, 18f), new Color(0.5f, 0.46f, 0.42f));
+        // The walls close the range on all four sides, so nobody walks off the floor's edge into the sky.
+        AddShape(oRange, "LeftWall", u.mBox, new Vector3(-9f, 1.5f, -2.5f), new Vector3(0.4f, 3f, 23f), new Color(0.5f, 0.46f, 0.42f));
+        AddShape(oRange, "RightWall", u.mBox, new Vector3(9f, 1.5f, -2.5f), new Vector3(0.4f, 3f, 23f), new Color(0.5f, 0.46f, 0.42f));
+        AddShape(oRange, "FrontWall", u.mBox, new Vector3(0f, 1.5f, 8.8f), new Vector3(18.4f, 3f, 0.4f), new Color(0.5f, 0.46f, 0.42f));
         // A rock block behind the start to practise climbing on.
         AddShape(oRange, CLIMB_ROCK, u.mBox, CLIMB_ROCK_POS, CLIMB_ROCK_SIZE, new Color(0.46f, 0.44f, 0.42f));
         // The floor and the walls are solid: the range's player stands on the floor and stays between the
         // walls. The walls and the rock can be climbed (their layer is set before their colliders are made).
-        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall", CLIMB_ROCK })
+        foreach (string Solid in new[] { "Ground", "BackWall", "LeftWall", "RightWall", "FrontWall", CLIMB_ROCK })
         {
             GameObject oSolid = oRange.Transform.Find(Solid)!.GameObject;
             if (Solid != "Ground" && LayerMask.NameToLayer(Player.LAYER_CLIFF) is int iCliff and >= 0) oSolid.Layer = iCliff;
@@ -73,6 +76,10 @@ public static class LobbyScenes
         foreach (string Holder in new[] { "Building", "Vehicle", "StartPos", "OnlineStartPos", "TutorialPos" }) Child(oRange, Holder, Vector3.Zero);
         // The range's player starts facing down the range, towards the target stands by the back wall.
         Child(oRange.Transform.Find("StartPos")!.GameObject, "Pos0", new Vector3(0f, 0f, -3f)).Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
+        // The tutorial starts the same way round, its figures between the start and the back wall.
+        Transform oTutorialPos = oRange.Transform.Find("TutorialPos")!;
+        oTutorialPos.LocalPosition = TUTORIAL_POS;
+        oTutorialPos.LocalRotation = Mathx.Euler(0f, 180f, 0f);
 
         // The hero stand faces the camera (+z); the camera sits between its two placements by the screen's aspect.
         Child(oRange, "LobbyPos", Vector3.Zero);

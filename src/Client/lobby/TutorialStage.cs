@@ -61,7 +61,9 @@ public sealed class TutorialStage : TutorialPopupUI.IStage
         for (int i = 0; i < iCount; i++)
         {
             float x = (i - (iCount - 1) * 0.5f) * fSpacing;
-            TargetManModel.Build(oLevel.Transform, "TargetMan0" + (i + 1), new Vector3(x, 0f, z), TargetMan.Type.OnceStand);
+            TargetMan oMan = TargetManModel.Build(oLevel.Transform, "TargetMan0" + (i + 1), new Vector3(x, 0f, z), TargetMan.Type.OnceStand);
+            // Facing back down the rows, at the player.
+            oMan.Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class PlayerPoseWindowTests(ITestOutputHelper output)
         (ItemData.AniControllerType.AR, PlayerBase.MotionType.Crouch, 1f),
         (ItemData.AniControllerType.AR, PlayerBase.MotionType.Prone, 0f),
         (ItemData.AniControllerType.AR, PlayerBase.MotionType.Swim, 0f),
+        (ItemData.AniControllerType.Pistol, PlayerBase.MotionType.Jump, 1f),
+        (ItemData.AniControllerType.Melee, PlayerBase.MotionType.Climb, 0f),
     ];
     private const float SPACING = 1.6f;
 

@@ -22,7 +22,7 @@ public sealed class TutorialEndToEndTests
     [
         "LoadShootingRange", "ShowTarget1", "ShowTarget2", "InsertWeapon2", "InsertWeapon3", "InsertWeapon4",
         "WaitChangeWeapon2", "WaitChangeWeapon3", "WaitChangeWeapon4", "WaitReloadWeapon2", "WaitReloadWeapon3",
-        "EnableFire1", "EnableFire2", "EnableFire3", "StandAllTarget1", "StandAllTarget2", "WaitAllTargetHit1",
+        "EnableFire1", "EnableFire3", "StandAllTarget1", "StandAllTarget2", "WaitAllTargetHit1",
         "WaitAllTargetHit2", "WaitThrowWeapon4", "WaitSkillUse", "EndTutorial",
     ];
 
@@ -107,7 +107,7 @@ public sealed class TutorialEndToEndTests
         Assert.Null(GameManager.Instance.GetTopUIPopup(TutorialPopupUI.POPUP_NAME));
     }
 
-    private static void LogIn(LoginHarness h)
+    internal static void LogIn(LoginHarness h)
     {
         h.StartClient();
         LobbyScenes.Register();

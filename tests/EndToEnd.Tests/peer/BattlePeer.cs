@@ -44,6 +44,8 @@ public static class BattlePeer
             LogIn(host, gm, iGateway, iLobby);
 
             BattleEntry.BattleStart(GameMode.BattleWorld, MainRootUI.mLobbyUI!.mCurCharacterData!, BattleType.Solo, false);
+            // In the match queue once the server took the request and the popup asks for the lobby state.
+            Pump(host, () => gm.mPlayer != null || gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) is MatchBattlePopupUI { miLobbyInfoRequestCount: >= 1 }, 120);
             Say("MATCHING");
             Pump(host, () => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, 120);
             var oPlayer = (Player)gm.mPlayer!;
