@@ -10,6 +10,8 @@ fc-list 2>/dev/null | grep -qi nanum || need+=(fonts-nanum fontconfig)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri)
 # The quick-tap window test clicks through the X server's test extension.
 ls /usr/lib/*-linux-gnu/libXtst.so.6 >/dev/null 2>&1 || need+=(libxtst6 libxi6)
+# The shared-store tests start a throwaway PostgreSQL cluster (initdb, pg_ctl).
+command -v initdb >/dev/null 2>&1 || ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ]; then SUDO=""; else SUDO="sudo -n"; fi
   echo "installing: ${need[*]}"

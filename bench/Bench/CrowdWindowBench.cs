@@ -65,6 +65,9 @@ public class CrowdWindowBench
         foreach (RenderItem item in opaque) triangles += item.Mesh.TriangleCount;
         foreach (RenderItem item in transparent) triangles += item.Mesh.TriangleCount;
         Console.WriteLine($"// drawn: {opaque.Count} opaque and {transparent.Count} transparent items, {triangles} triangles");
+        // BENCH_SHOT=FILE.png keeps one frame to look at (its name gets the parameter).
+        if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot)
+            RaylibBackend.SaveImage(_loop.RunFrame(true)!, shot.Replace(".png", "-" + MinScreenSize + ".png"));
     }
 
     [GlobalCleanup]

@@ -29,7 +29,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         Config = config;
         _clock = clock;
         Log = log;
-        Store = new GameStore(config.ResolveDatabasePath());
+        Store = GameStore.Open(config.ResolveStore());
         try
         {
             Sessions = new SessionTable();
@@ -55,11 +55,11 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Gateway.LobbyPort = _lobby.Port;
             Lobby.BattlePort = _battle.Port;
             // Once every feature's tables are made: the limit holds what the players add.
-            if (config.DatabaseSizeLimit > 0) Store.LimitSize(config.DatabaseSizeLimit);
+            if (config.DatabaseSizeLimit > 0 && !Store.IsShared) Store.LimitSize(config.DatabaseSizeLimit);
             _gateway.Start();
             _lobby.Start();
             _battle.Start();
-            if (config.BackupInterval > TimeSpan.Zero)
+            if (config.BackupInterval > TimeSpan.Zero && !Store.IsShared)
                 _backupTimer = new Timer(_ => BackUp(), null, config.BackupInterval, config.BackupInterval);
         }
         catch

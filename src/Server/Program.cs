@@ -4,7 +4,8 @@ namespace Server;
 
 /// <summary>Runs the local servers until Ctrl+C or SIGTERM. Options: --gateway-port N, --lobby-port N, --battle-port N,
 /// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N, --db-size-limit BYTES,
-/// --db PATH, --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
+/// --db PATH, --store CONNECTION (a PostgreSQL connection string for the shared store; also the KESTRELON_STORE
+/// environment setting; without either the SQLite file of --db), --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
 /// --min-players N, --stand-ins N (stand-in opponents per match, -1 fills the map), --stand-in-skill X (0 to 1), --tables DIR (a folder with
 /// Table/*.bytes), --maintenance, --quiet. --restore-backup puts the last good backup of the --db file in its place
 /// (the file it replaces is moved aside) and exits.</summary>
@@ -25,6 +26,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var config = new ServerConfig();
+        // The environment keeps a password off the command line, where every user of the machine could read it.
+        config.StoreConnection = Environment.GetEnvironmentVariable(ServerConfig.STORE_ENV) ?? "";
         var verbose = true;
         string? tables = null;
         var restore = false;
@@ -39,6 +42,7 @@ public static class Program
                     case "--lobby-port": config.LobbyPort = int.Parse(Next()); break;
                     case "--battle-port": config.BattlePort = int.Parse(Next()); break;
                     case "--db": config.DatabasePath = Next(); break;
+                    case "--store": config.StoreConnection = Next(); break;
                     case "--host": config.PublicHost = Next(); break;
                     case "--listen": config.ListenAddress = System.Net.IPAddress.Parse(Next()); break;
                     case "--max-per-address": config.MaxConnectionsPerAddress = int.Parse(Next()); break;
@@ -94,7 +98,7 @@ public static class Program
             return 3;
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException
-            or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            or System.Data.Common.DbException or InvalidOperationException)
         {
             Console.Error.WriteLine($"cannot start: {e.Message.ReplaceLineEndings(" ")}");
             return 1;

@@ -22,6 +22,15 @@ public sealed class ServerConfig
     /// <summary>Host text sent to clients for the lobby and battle servers (at most 29 units).</summary>
     public string PublicHost { get; set; } = "127.0.0.1";
 
+    /// <summary>Environment setting the server executable reads for <see cref="StoreConnection"/> (its --store
+    /// option wins).</summary>
+    public const string STORE_ENV = "KESTRELON_STORE";
+
+    /// <summary>The shared store: a PostgreSQL connection string ("Host=...;Port=...;Database=...;Username=...", a
+    /// password best from PGPASSWORD or a password file) or a postgres:// address. Empty keeps the SQLite file of
+    /// <see cref="DatabasePath"/>, the default.</summary>
+    public string StoreConnection { get; set; } = "";
+
     /// <summary>SQLite database file; empty means "kestrelon-server.db" in the user's data folder.</summary>
     public string DatabasePath { get; set; } = "";
 
@@ -136,6 +145,13 @@ public sealed class ServerConfig
         MaxConnectionsPerAddress = MaxConnectionsPerAddress,
         SweepInterval = ConnectionSweepInterval,
     };
+
+    /// <summary>What the store opens: the PostgreSQL connection when one is set, else the SQLite file.</summary>
+    internal string ResolveStore()
+    {
+        if (!string.IsNullOrWhiteSpace(StoreConnection)) return StoreConnection;
+        return ResolveDatabasePath();
+    }
 
     internal string ResolveDatabasePath()
     {

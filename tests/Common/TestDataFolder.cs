@@ -40,6 +40,8 @@ public static class TestDataFolder
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", share);
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
         Environment.SetEnvironmentVariable("TMPDIR", temp);
+        // A shared store the developer set for their own servers is never one a test writes to.
+        Environment.SetEnvironmentVariable("KESTRELON_STORE", null);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove();
     }
 

@@ -66,15 +66,22 @@ public sealed class BalanceLimitTests
         h.AssertNoErrors();
     }
 
-    [Fact]
-    public async Task TheDatabaseItselfHoldsBalancesInRange()
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task TheDatabaseItselfHoldsBalancesInRange(string kind)
     {
-        await using var h = new ServerHarness(c => c.StartGold = EDGE);
+        using var t = new TestStore(kind);
+        await using var h = kind == TestStore.SQLITE
+            ? new ServerHarness(c => c.StartGold = EDGE, databasePath: t.Connection)
+            : new ServerHarness(c => c.StartGold = EDGE, store: t.Connection);
         var (client, _) = await h.LoginAsync();
         await using var _c = client;
         // Whatever statement writes a balance, the row stays in range.
-        using (var db = Open(h.DatabasePath))
-            Exec(db, "UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296");
+        h.Server.Store.Transaction(tx =>
+        {
+            using var cmd = Server.Store.StoreSql.Command(tx, "UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296");
+            return cmd.ExecuteNonQuery();
+        });
         var account = h.Server.Store.GetAccount(client.UserIndex)!;
         Assert.Equal((int.MaxValue, 0, int.MaxValue), (account.Gold, account.Cubic, account.EP));
     }

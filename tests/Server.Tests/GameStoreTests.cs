@@ -1,34 +1,37 @@
-using Microsoft.Data.Sqlite;
 using Server.Store;
 
 namespace Server.Tests;
 
-/// <summary>The SQLite store: schema versions and one-transaction grants.</summary>
-public sealed class GameStoreTests : IDisposable
+/// <summary>The store on SQLite and on PostgreSQL alike: schema versions and one-transaction grants.</summary>
+public sealed class GameStoreTests
 {
-    private readonly string _path = Path.Combine(Path.GetTempPath(), $"store-test-{Guid.NewGuid():N}.db");
-
-    public void Dispose() => ServerHarness.DeleteDatabase(_path);
-
-    [Fact]
-    public void ADatabaseOfANewerSchemaIsRefusedAndLeftAlone()
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public void ADatabaseOfANewerSchemaIsRefusedAndLeftAlone(string kind)
     {
-        using (var store = new GameStore(_path)) Assert.Equal(3, store.SchemaVersion);
-        using (var db = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        using var t = new TestStore(kind);
+        string path;
+        using (var store = t.Open())
         {
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "PRAGMA user_version = 7;";
-            cmd.ExecuteNonQuery();
+            Assert.Equal(3, store.SchemaVersion);
+            path = store.Path;
+            store.Transaction(tx =>
+            {
+                using var cmd = tx.Command(store.IsShared ? "UPDATE feature_schema SET version = 7 WHERE feature = 'store'" : "PRAGMA user_version = 7;");
+                return cmd.ExecuteNonQuery();
+            });
         }
-        var e = Assert.Throws<InvalidOperationException>(() => new GameStore(_path));
-        Assert.Contains(_path, e.Message);
+        var e = Assert.Throws<InvalidOperationException>(t.Open);
+        Assert.Contains(path, e.Message);
+        Assert.Contains("schema 7", e.Message);
     }
 
-    [Fact]
-    public void HeroesWearTheirOwnItemsAndALaterGrantAddsOnlyTheMissingHero()
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public void HeroesWearTheirOwnItemsAndALaterGrantAddsOnlyTheMissingHero(string kind)
     {
-        using var store = new GameStore(_path);
+        using var t = new TestStore(kind);
+        using var store = t.Open();
         var grant = new NewAccountGrant { Battery = 5 };
         grant.UniqueItems.Add(900);
         grant.Heroes.Add((1, [501, 0, 502]));
@@ -58,22 +61,26 @@ public sealed class GameStoreTests : IDisposable
         Assert.Equal(6, store.ListItems(account.UserIndex).Count);
     }
 
-    [Fact]
-    public void AFailedGrantStoresNothing()
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public void AFailedGrantStoresNothing(string kind)
     {
-        using var store = new GameStore(_path);
+        using var t = new TestStore(kind);
+        using var store = t.Open();
         var grant = new NewAccountGrant { Gold = 10 };
         grant.Heroes.Add((1, [500]));
         grant.Heroes.Add((1, [501]));   // the same hero twice breaks the unique rule half-way
-        Assert.Throws<SqliteException>(() => store.CreateAccount("#a", grant, 0));
+        Assert.True(StoreSql.IsConstraint(Assert.ThrowsAny<System.Data.Common.DbException>(() => store.CreateAccount("#a", grant, 0))));
         Assert.Equal(0, store.AccountCount());
         Assert.Null(store.FindByAccountId("#a"));
     }
 
-    [Fact]
-    public void ABatteryIsChargedOnlyWhenItHoldsEnough()
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public void ABatteryIsChargedOnlyWhenItHoldsEnough(string kind)
     {
-        using var store = new GameStore(_path);
+        using var t = new TestStore(kind);
+        using var store = t.Open();
         var grant = new NewAccountGrant { Battery = 15 };
         grant.Heroes.Add((1, []));
         var account = store.CreateAccount("#b", grant, 1000);

@@ -9,17 +9,22 @@ public sealed class ServerHarness : IAsyncDisposable
 
     private readonly bool _ownsDatabase;
 
-    public ServerHarness(Action<ServerConfig>? configure = null, string? databasePath = null, FakeClock? clock = null, Data.IServerData? data = null)
+    public ServerHarness(Action<ServerConfig>? configure = null, string? databasePath = null, FakeClock? clock = null, Data.IServerData? data = null,
+        string? store = null)
     {
         _ownsDatabase = databasePath == null;
         DatabasePath = databasePath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         Config = ServerConfig.Ephemeral(DatabasePath);
+        // The whole suite can be run against the shared store: KESTRELON_TEST_STORE=postgres.
+        if (databasePath == null && Environment.GetEnvironmentVariable("KESTRELON_TEST_STORE") == TestStore.POSTGRES)
+            Config.StoreConnection = PostgresCluster.Shared.NewDatabase();
         Config.MatchWaitSec = 10;
         // Tests move the fake clock by hours and days while their clients stay connected; the tests of the idle
         // and frame limits set their own.
         Config.IdleTimeout = TimeSpan.FromDays(36500);
         Config.FrameTimeout = TimeSpan.FromDays(36500);
         Config.ConnectionSweepInterval = TimeSpan.FromMilliseconds(20);
+        if (store != null) Config.StoreConnection = store;
         configure?.Invoke(Config);
         Clock = clock ?? new FakeClock();
         Server = GameServer.Start(Config, Log, Clock, data);

@@ -34,7 +34,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
                 log.Warn($"gateway: packet {packet.Type} malformed: {e.Message}");
                 reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
+            catch (System.Data.Common.DbException e)
             {
                 // A full disk (or a database that cannot be written): the client gets its error reply, the
                 // connection stays, and the request is not remembered, so asking again tries again.

@@ -1,12 +1,12 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Server.Guild;
 
 /// <summary>Commands inside one store transaction; every value travels as a parameter.</summary>
-internal readonly struct GuildLedger(Store.GameStore store, SqliteTransaction tx)
+internal readonly struct GuildLedger(Store.GameStore store, DbTransaction tx)
 {
     // Statements are prepared once by the store and kept.
-    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
+    public DbCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
 
     public int Execute(string sql, params (string, object?)[] args)
     {
@@ -24,10 +24,10 @@ internal readonly struct GuildLedger(Store.GameStore store, SqliteTransaction tx
     public long Insert(string sql, params (string, object?)[] args)
     {
         using var cmd = Command(sql + "; SELECT last_insert_rowid();", args);
-        return (long)cmd.ExecuteScalar()!;
+        return Convert.ToInt64(cmd.ExecuteScalar());
     }
 
-    public List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    public List<T> Rows<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         using var r = cmd.ExecuteReader();

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Server.Store;
 using Shared.net;
 
@@ -73,8 +73,9 @@ public sealed partial class GuildStore
 
     private void Migrate()
     {
-        Run(l =>
+        _store.SchemaTransaction(tx =>
         {
+            var l = new GuildLedger(_store, tx);
             // The store's own version counts its tables; features beside it keep theirs here.
             l.Execute("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
             var version = (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE));
@@ -109,7 +110,7 @@ public sealed partial class GuildStore
     private const string MEMBER_SELECT =
         "SELECT m.user_index, m.guild_index, COALESCE(a.nickname, ''), a.icon, m.grade, m.last_seen FROM guild_members m JOIN accounts a ON a.user_index = m.user_index";
 
-    private static GuildMemberRow ReadMember(SqliteDataReader r) =>
+    private static GuildMemberRow ReadMember(DbDataReader r) =>
         new((uint)r.GetInt64(0), (uint)r.GetInt64(1), r.GetString(2), r.GetString(3), (GuildGrade)r.GetInt32(4), r.GetInt64(5));
 
     private static GuildMemberRow? Member(GuildLedger l, uint userIndex)
@@ -122,7 +123,7 @@ public sealed partial class GuildStore
         "SELECT g.guild_index, g.name, g.icon, g.country, g.join_type, g.join_level, g.introduction, " +
         "(SELECT COUNT(*) FROM guild_members m WHERE m.guild_index = g.guild_index), g.point FROM guilds g";
 
-    private static GuildRow ReadGuild(SqliteDataReader r) =>
+    private static GuildRow ReadGuild(DbDataReader r) =>
         new((uint)r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), (GuildJoinType)r.GetInt32(4), r.GetInt32(5),
             r.GetString(6), r.GetInt32(7), r.GetInt32(8));
 

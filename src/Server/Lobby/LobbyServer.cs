@@ -113,7 +113,7 @@ public sealed partial class LobbyServer : IPacketHandler
             _log.Warn($"lobby: packet {call.Type} malformed: {e.Message}");
             return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (System.Data.Common.DbException e)
         {
             // A full disk (or a database that cannot be written): nothing was stored, and the client is told so.
             _log.Error($"lobby: packet {call.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");

@@ -19,8 +19,13 @@ public sealed class Session(uint userIndex, int key, string nickname)
     /// resend after a reconnect, or a captured one replayed on any connection) is answered from here and runs
     /// nothing twice. Each request of a client is a new frame (its key counts on).</summary>
     public const int ANSWERED_KEPT = 64;
+
+    /// <summary>Bytes of replies kept per session at most (a storage list can be large); the oldest go first.</summary>
+    public const int ANSWERED_BYTES = 256 * 1024;
+
     private readonly Dictionary<string, byte[]> _answered = new(StringComparer.Ordinal);
     private readonly Queue<string> _answeredOrder = new();
+    private int _answeredBytes;
 
     public bool TryGetAnswered(string frameHash, out byte[] reply) => _answered.TryGetValue(frameHash, out reply!);
 
@@ -28,7 +33,10 @@ public sealed class Session(uint userIndex, int key, string nickname)
     {
         if (!_answered.TryAdd(frameHash, reply)) return;
         _answeredOrder.Enqueue(frameHash);
-        while (_answeredOrder.Count > ANSWERED_KEPT) _answered.Remove(_answeredOrder.Dequeue());
+        _answeredBytes += reply.Length;
+        // The newest reply always stays: it is the one a resend after a reconnect asks for.
+        while (_answeredOrder.Count > 1 && (_answeredOrder.Count > ANSWERED_KEPT || _answeredBytes > ANSWERED_BYTES))
+            if (_answered.Remove(_answeredOrder.Dequeue(), out var old)) _answeredBytes -= old.Length;
     }
 
     public long LastConnection { get; set; }

@@ -1,30 +1,24 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Server.Store;
 
 namespace Server.Lobby;
 
 /// <summary>The account rows a shop request reads and changes, inside one transaction of the store
 /// (<see cref="Store.GameStore.Transaction{T}"/>): nothing is kept unless the whole unit commits.</summary>
-internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
+internal readonly struct ShopLedger(DbTransaction tx, uint userIndex)
 {
     private readonly long _user = userIndex;
 
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] args)
-    {
-        var cmd = tx.Connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
-        return cmd;
-    }
+    private DbCommand Command(string sql, params (string Name, object? Value)[] args) => tx.Command(sql, args);
 
-    private long Scalar(string sql, params (string, object)[] args)
+    private long Scalar(string sql, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         var value = cmd.ExecuteScalar();
         return value is null or DBNull ? 0 : Convert.ToInt64(value);
     }
 
-    private int Execute(string sql, params (string, object)[] args)
+    private int Execute(string sql, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         return cmd.ExecuteNonQuery();
@@ -81,12 +75,12 @@ internal readonly struct ShopLedger(SqliteTransaction tx, uint userIndex)
     {
         using var cmd = Command("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x); SELECT last_insert_rowid();",
             ("$u", _user), ("$c", code), ("$x", expiresAt));
-        return (ulong)(long)cmd.ExecuteScalar()!;
+        return (ulong)Convert.ToInt64(cmd.ExecuteScalar());
     }
 
     public void AddStack(int code, int count) =>
         Execute("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
-                "ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count", ("$u", _user), ("$c", code), ("$n", count));
+                "ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count", ("$u", _user), ("$c", code), ("$n", count));
 
     /// <summary>The user's unique item of that index: its code and expiry, or null.</summary>
     public (int Code, long ExpiresAt)? FindItem(ulong index)

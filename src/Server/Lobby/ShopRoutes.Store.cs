@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Server.Store;
 using Server.Net;
 using Shared.data;
 using Shared.net;
@@ -11,11 +11,9 @@ public sealed partial class ShopRoutes
     private const string STORE_PURCHASES_TABLE =
         "CREATE TABLE IF NOT EXISTS store_purchases (token TEXT PRIMARY KEY, user_index INTEGER NOT NULL, code INTEGER NOT NULL, at INTEGER NOT NULL)";
 
-    private void CreateStoreTables() => _store.Transaction(tx =>
+    private void CreateStoreTables() => _store.SchemaTransaction(tx =>
     {
-        using var cmd = tx.Connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = STORE_PURCHASES_TABLE;
+        using var cmd = tx.Command(STORE_PURCHASES_TABLE);
         return cmd.ExecuteNonQuery();
     });
 
@@ -38,14 +36,9 @@ public sealed partial class ShopRoutes
         var now = UnixNow;
         var outcome = _store.Transaction(tx =>
         {
-            using (var cmd = tx.Connection!.CreateCommand())
+            using (var cmd = tx.Command("INSERT INTO store_purchases (token, user_index, code, at) VALUES ($t, $u, $c, $a) ON CONFLICT (token) DO NOTHING",
+                       ("$t", request.mToken), ("$u", (long)user), ("$c", row.miCode), ("$a", now)))
             {
-                cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO store_purchases (token, user_index, code, at) VALUES ($t, $u, $c, $a) ON CONFLICT (token) DO NOTHING";
-                cmd.Parameters.AddWithValue("$t", request.mToken);
-                cmd.Parameters.AddWithValue("$u", (long)user);
-                cmd.Parameters.AddWithValue("$c", row.miCode);
-                cmd.Parameters.AddWithValue("$a", now);
                 if (cmd.ExecuteNonQuery() == 0) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             }
             var ledger = new ShopLedger(tx, user);

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Server.Store;
 
@@ -7,7 +7,7 @@ public sealed partial class GameStore
     private const string ACCOUNT_COLUMNS =
         "user_index, account_id, platform_user_id, nickname, icon, cubic, buy_cubic, gold, ep, tutorial, language, battle_server, box_point";
 
-    private static Account ReadAccount(SqliteDataReader r) => new()
+    private static Account ReadAccount(DbDataReader r) => new()
     {
         UserIndex = (uint)r.GetInt64(0),
         AccountId = r.GetString(1),
@@ -25,9 +25,9 @@ public sealed partial class GameStore
     };
 
     /// <summary>A balance as the protocol carries it: whatever a damaged row holds reads as 0 to 2,147,483,647.</summary>
-    internal static int Balance(SqliteDataReader r, int column) => (int)Math.Clamp(r.GetInt64(column), 0, int.MaxValue);
+    internal static int Balance(DbDataReader r, int column) => (int)Math.Clamp(r.GetInt64(column), 0, int.MaxValue);
 
-    private Account? QueryAccount(string where, SqliteTransaction? tx, params (string, object?)[] args)
+    private Account? QueryAccount(string where, DbTransaction? tx, params (string, object?)[] args)
     {
         using var cmd = Command($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", tx, args);
         using var r = cmd.ExecuteReader();
@@ -143,7 +143,7 @@ public sealed partial class GameStore
         });
     }
 
-    private static HashSet<int> HeroCodes(SqliteCommand cmd)
+    private static HashSet<int> HeroCodes(DbCommand cmd)
     {
         var codes = new HashSet<int>();
         using var r = cmd.ExecuteReader();
@@ -152,23 +152,23 @@ public sealed partial class GameStore
     }
 
     // The heroes in one statement, after the items they wear in another.
-    private void InsertHeroes(SqliteTransaction tx, long userIndex, NewAccountGrant grant, List<(int HeroCode, int[] WornItemCodes)> heroes, long now)
+    private void InsertHeroes(DbTransaction tx, long userIndex, NewAccountGrant grant, List<(int HeroCode, int[] WornItemCodes)> heroes, long now)
     {
         if (heroes.Count == 0) return;
         var worn = new List<int>();
         foreach (var (_, codes) in heroes)
             for (var i = 0; i < codes.Length && i < 8; i++)
                 if (codes[i] != 0) worn.Add(codes[i]);
-        var first = InsertItems(tx, userIndex, worn);
+        var indices = InsertItems(tx, userIndex, worn);
         var sql = new System.Text.StringBuilder("INSERT INTO heroes (user_index, code, battery, battery_time, equip) VALUES ");
         var args = new List<(string, object?)> { ("$u", userIndex), ("$b", grant.Battery), ("$t", now) };
-        var next = first;
+        var next = 0;
         for (var h = 0; h < heroes.Count; h++)
         {
             var (heroCode, codes) = heroes[h];
             var equip = new ulong[8];
             for (var i = 0; i < codes.Length && i < 8; i++)
-                if (codes[i] != 0) equip[i] = next++;
+                if (codes[i] != 0) equip[i] = indices[next++];
             sql.Append(h == 0 ? "" : ", ").Append($"($u, $c{h}, $b, $t, $e{h})");
             args.Add(($"$c{h}", heroCode));
             args.Add(($"$e{h}", string.Join(',', equip)));

@@ -74,6 +74,11 @@ public sealed partial class GameStore
     /// the older; a copy that fails its own check replaces nothing. False (with the reason) when no backup was made.</summary>
     public bool Backup(out string? problem)
     {
+        if (IsShared)
+        {
+            problem = "a shared PostgreSQL store is backed up by its database server (pg_dump or its archive), not by a game server";
+            return false;
+        }
         var newest = Path + BackupSuffix;
         var temp = Path + ".bak.tmp";
         try
@@ -82,7 +87,7 @@ public sealed partial class GameStore
             using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Pooling = false }.ToString()))
             {
                 copy.Open();
-                lock (_gate) _db.BackupDatabase(copy);
+                lock (_gate) ((SqliteConnection)_db).BackupDatabase(copy);
                 using var cmd = copy.CreateCommand();
                 // One file: the copy carries no write-ahead log of its own.
                 cmd.CommandText = "PRAGMA journal_mode=DELETE;";

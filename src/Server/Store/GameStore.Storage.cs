@@ -1,18 +1,18 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Server.Store;
 
 public sealed partial class GameStore
 {
-    private ulong InsertItem(SqliteTransaction tx, long userIndex, int code, long expiresAt) =>
+    private ulong InsertItem(DbTransaction tx, long userIndex, int code, long expiresAt) =>
         (ulong)InsertReturningId("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x)", tx,
             ("$u", userIndex), ("$c", code), ("$x", expiresAt));
 
-    // Unique items in one statement; their indices follow one another from the returned first one, as one
-    // statement under the write lock takes consecutive row ids.
-    private ulong InsertItems(SqliteTransaction tx, long userIndex, List<int> codes)
+    // Unique items in one statement; their indices in the order of the codes. Other processes may insert into the
+    // shared store meanwhile, so the indices need not follow one another: each row's own comes back.
+    private List<ulong> InsertItems(DbTransaction tx, long userIndex, List<int> codes)
     {
-        if (codes.Count == 0) return 0;
+        if (codes.Count == 0) return [];
         var sql = new System.Text.StringBuilder("INSERT INTO storage_items (user_index, code, expires_at) VALUES ");
         var args = new (string, object?)[codes.Count + 1];
         args[0] = ("$u", userIndex);
@@ -21,11 +21,17 @@ public sealed partial class GameStore
             sql.Append(i == 0 ? "" : ", ").Append($"($u, $c{i}, 0)");
             args[i + 1] = ($"$c{i}", codes[i]);
         }
-        var last = InsertReturningId(sql.ToString(), tx, args);
-        return (ulong)(last - codes.Count + 1);
+        sql.Append(" RETURNING item_index");
+        var indices = new List<ulong>(codes.Count);
+        using (var cmd = Command(sql.ToString(), tx, args))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) indices.Add((ulong)r.GetInt64(0));
+        // Rows take their keys in the order of the values; the order the keys come back in is not promised.
+        indices.Sort();
+        return indices;
     }
 
-    private void AddStacks(SqliteTransaction tx, long userIndex, List<(int Code, int Count)> stacks)
+    private void AddStacks(DbTransaction tx, long userIndex, List<(int Code, int Count)> stacks)
     {
         if (stacks.Count == 0) return;
         var sql = new System.Text.StringBuilder("INSERT INTO storage_stacks (user_index, code, count) VALUES ");
@@ -37,13 +43,13 @@ public sealed partial class GameStore
             args[2 * i + 1] = ($"$c{i}", stacks[i].Code);
             args[2 * i + 2] = ($"$n{i}", stacks[i].Count);
         }
-        sql.Append(" ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count");
+        sql.Append(" ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count");
         NonQuery(sql.ToString(), tx, args);
     }
 
-    private void AddStack(SqliteTransaction tx, long userIndex, int code, int count) =>
+    private void AddStack(DbTransaction tx, long userIndex, int code, int count) =>
         NonQuery("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
-                 "ON CONFLICT (user_index, code) DO UPDATE SET count = count + excluded.count", tx,
+                 "ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count", tx,
             ("$u", userIndex), ("$c", code), ("$n", count));
 
     public List<StorageItemRow> ListItems(uint userIndex)
@@ -97,7 +103,7 @@ public sealed partial class GameStore
         }
     }
 
-    private static HeroRow ReadHero(SqliteDataReader r)
+    private static HeroRow ReadHero(DbDataReader r)
     {
         var equip = new ulong[8];
         var parts = r.GetString(4).Split(',');

@@ -1,19 +1,23 @@
+using System.Data;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Server.Store;
 
-/// <summary>Accounts, heroes and storage in one SQLite file. Every grant or charge is one transaction.
-/// Writes go through one connection; plain reads through a second one beside it (the journal allows readers
-/// while a write runs), each with its statements prepared once and kept.</summary>
+/// <summary>Accounts, heroes and storage: in one SQLite file (the embedded default), or in a PostgreSQL database
+/// that several server processes share. Every grant or charge is one transaction. Writes go through one connection;
+/// plain reads through a second one beside it, each with its statements prepared once and kept.</summary>
 public sealed partial class GameStore : IDisposable
 {
-    private readonly SqliteConnection _db;
+    private readonly DbConnection _db;
     private readonly Lock _gate = new();
-    private readonly SqliteConnection _reader;
+    private readonly DbConnection _reader;
     private readonly Lock _readGate = new();
     private readonly Dictionary<string, KeptCommand> _writeCommands = [];
     private readonly Dictionary<string, KeptCommand> _readCommands = [];
 
+    /// <summary>Opens (or makes) the SQLite file at <paramref name="path"/>.</summary>
     public GameStore(string path)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
@@ -32,6 +36,60 @@ public sealed partial class GameStore : IDisposable
         _reader.Open();
     }
 
+    private GameStore(NpgsqlConnectionStringBuilder connection)
+    {
+        // Statements used again and again are prepared on the server by the driver itself.
+        if (connection.MaxAutoPrepare == 0) connection.MaxAutoPrepare = 128;
+        connection.Pooling = false;
+        IsShared = true;
+        Path = $"postgresql://{connection.Host}:{connection.Port}/{connection.Database}";
+        _db = new NpgsqlConnection(connection.ToString());
+        try
+        {
+            _db.Open();
+            MigrateShared();
+            // Types the migration brought (citext) are learnt again by the connection that made them.
+            ((NpgsqlConnection)_db).ReloadTypes();
+            Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
+            _reader = new NpgsqlConnection(connection.ToString());
+            _reader.Open();
+        }
+        catch
+        {
+            _db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Opens the store a connection setting names: a PostgreSQL connection string ("Host=...;Database=...",
+    /// or a postgres:// address) for the shared store; anything else is the path of a SQLite file.</summary>
+    public static GameStore Open(string connection) =>
+        IsPostgres(connection) ? new GameStore(PostgresConnection(connection)) : new GameStore(connection);
+
+    /// <summary>True when the setting names a PostgreSQL database rather than a SQLite file.</summary>
+    public static bool IsPostgres(string connection) =>
+        connection.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase)
+        || connection.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase)
+        || connection.Contains("Host=", StringComparison.OrdinalIgnoreCase);
+
+    private static NpgsqlConnectionStringBuilder PostgresConnection(string connection)
+    {
+        if (!connection.Contains("://", StringComparison.Ordinal)) return new NpgsqlConnectionStringBuilder(connection);
+        var uri = new Uri(connection);
+        var b = new NpgsqlConnectionStringBuilder { Host = uri.Host, Database = uri.AbsolutePath.Trim('/') };
+        if (uri.Port > 0) b.Port = uri.Port;
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+        {
+            var parts = uri.UserInfo.Split(':', 2);
+            b.Username = Uri.UnescapeDataString(parts[0]);
+            if (parts.Length > 1) b.Password = Uri.UnescapeDataString(parts[1]);
+        }
+        return b;
+    }
+
+    /// <summary>True for the PostgreSQL store that several processes share.</summary>
+    public bool IsShared { get; }
+
     // A command whose prepared statement outlives each use: disposing it only drops its parameters.
     private sealed class KeptCommand(string sql, SqliteConnection connection) : SqliteCommand(sql, connection)
     {
@@ -43,28 +101,44 @@ public sealed partial class GameStore : IDisposable
         public void Drop() => base.Dispose(true);
     }
 
-    private static SqliteCommand Kept(Dictionary<string, KeptCommand> kept, SqliteConnection connection, string sql,
-        SqliteTransaction? tx, ReadOnlySpan<(string Name, object? Value)> args)
+    private DbCommand Kept(Dictionary<string, KeptCommand> kept, DbConnection connection, string sql,
+        DbTransaction? tx, ReadOnlySpan<(string Name, object? Value)> args)
     {
-        if (!kept.TryGetValue(sql, out var cmd)) kept[sql] = cmd = new KeptCommand(sql, connection);
-        cmd.Transaction = tx;
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
+        if (connection is not SqliteConnection sqlite)
+        {
+            // The driver keeps the prepared statements; the command itself is made per use.
+            var cmd = connection.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = StoreSql.ForPostgres(sql);
+            foreach (var (name, value) in args) StoreSql.Bind(cmd, name, value);
+            return cmd;
+        }
+        if (!kept.TryGetValue(sql, out var keptCmd)) kept[sql] = keptCmd = new KeptCommand(sql, sqlite);
+        keptCmd.Transaction = (SqliteTransaction?)tx;
+        keptCmd.Parameters.Clear();
+        foreach (var (name, value) in args) keptCmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return keptCmd;
     }
 
     /// <summary>A kept command on the writing connection, inside <paramref name="tx"/> (the store's lock is held).</summary>
-    internal SqliteCommand Prepared(SqliteTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
+    internal DbCommand Prepared(DbTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
         Kept(_writeCommands, _db, sql, tx, args);
 
     // A kept command on the reading connection (the read lock is held).
-    private SqliteCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
+    private DbCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
         Kept(_readCommands, _reader, sql, null, args);
 
     public string Path { get; }
 
     /// <summary>The schema version after migrating.</summary>
-    public int SchemaVersion { get { lock (_gate) return Convert.ToInt32(Scalar("PRAGMA user_version;")); } }
+    public int SchemaVersion
+    {
+        get
+        {
+            lock (_gate)
+                return Convert.ToInt32(Scalar(IsShared ? "SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = 'store'" : "PRAGMA user_version;"));
+        }
+    }
 
     // Each entry brings the schema from its index to index + 1; never edit a shipped one, add a new one.
     private static readonly string[] s_migrations =
@@ -141,6 +215,56 @@ public sealed partial class GameStore : IDisposable
         """,
     ];
 
+    // The same tables in PostgreSQL: the balance range is held by one trigger function there.
+    private static readonly string[] s_sharedMigrations =
+    [
+        StoreSql.ForPostgres(s_migrations[0]),
+        """
+        UPDATE accounts SET
+            cubic = GREATEST(0, LEAST(cubic, 2147483647)), buy_cubic = GREATEST(0, LEAST(buy_cubic, 2147483647)),
+            gold = GREATEST(0, LEAST(gold, 2147483647)), ep = GREATEST(0, LEAST(ep, 2147483647));
+        CREATE FUNCTION accounts_balance_range() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            NEW.cubic := GREATEST(0, LEAST(NEW.cubic, 2147483647));
+            NEW.buy_cubic := GREATEST(0, LEAST(NEW.buy_cubic, 2147483647));
+            NEW.gold := GREATEST(0, LEAST(NEW.gold, 2147483647));
+            NEW.ep := GREATEST(0, LEAST(NEW.ep, 2147483647));
+            RETURN NEW;
+        END
+        $body$;
+        CREATE TRIGGER accounts_balance_range BEFORE INSERT OR UPDATE ON accounts
+            FOR EACH ROW EXECUTE FUNCTION accounts_balance_range();
+        """,
+        StoreSql.ForPostgres(s_migrations[2]),
+    ];
+
+    // Several processes may start at once: one migrates while the others wait for it, then find it done.
+    private void MigrateShared()
+    {
+        SchemaTransaction(tx =>
+        {
+            using (var cmd = tx.Command("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)")) cmd.ExecuteNonQuery();
+            // Case-blind names (guilds) are citext columns; the extension is a trusted one, a database owner adds it.
+            using (var cmd = tx.Command("CREATE EXTENSION IF NOT EXISTS citext")) cmd.ExecuteNonQuery();
+            int version;
+            using (var cmd = tx.Command("SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = 'store'"))
+                version = Convert.ToInt32(cmd.ExecuteScalar());
+            if (version > s_sharedMigrations.Length)
+                throw new InvalidOperationException($"database {Path} has schema {version}, newer than this server ({s_sharedMigrations.Length})");
+            for (var v = version; v < s_sharedMigrations.Length; v++)
+            {
+                using var cmd = _db.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandText = s_sharedMigrations[v];
+                cmd.ExecuteNonQuery();
+            }
+            using (var cmd = tx.Command("INSERT INTO feature_schema (feature, version) VALUES ('store', $v) " +
+                                        "ON CONFLICT (feature) DO UPDATE SET version = excluded.version", ("$v", s_sharedMigrations.Length)))
+                cmd.ExecuteNonQuery();
+            return 0;
+        });
+    }
+
     private void Migrate()
     {
         lock (_gate)
@@ -166,6 +290,7 @@ public sealed partial class GameStore : IDisposable
     /// writes fail as on a full disk.</summary>
     public void LimitSize(long bytes)
     {
+        if (IsShared) throw new NotSupportedException("a shared PostgreSQL store takes its size limit from the database server");
         lock (_gate)
         {
             var pageSize = Convert.ToInt64(Scalar("PRAGMA page_size;"));
@@ -187,27 +312,64 @@ public sealed partial class GameStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] args) =>
+    private DbCommand Command(string sql, DbTransaction? tx, params (string Name, object? Value)[] args) =>
         Prepared(tx, sql, args);
 
-    private int NonQuery(string sql, SqliteTransaction? tx, params (string, object?)[] args)
+    private int NonQuery(string sql, DbTransaction? tx, params (string, object?)[] args)
     {
         using var cmd = Command(sql, tx, args);
         return cmd.ExecuteNonQuery();
     }
 
-    private long InsertReturningId(string sql, SqliteTransaction tx, params (string, object?)[] args)
+    private long InsertReturningId(string sql, DbTransaction tx, params (string, object?)[] args)
     {
         using var cmd = Command(sql + "; SELECT last_insert_rowid();", tx, args);
-        return (long)cmd.ExecuteScalar()!;
+        return Convert.ToInt64(cmd.ExecuteScalar());
     }
 
-    /// <summary>Runs one unit of work in a transaction: all of it is stored, or none.</summary>
-    public T Transaction<T>(Func<SqliteTransaction, T> work)
+    // How often a shared-store transaction that lost a race to another process runs again before it gives up.
+    private const int CONFLICT_ATTEMPTS = 30;
+
+    /// <summary>Runs one unit of work in a transaction: all of it is stored, or none. On the shared store the
+    /// transactions of every process are serializable: one that lost a race (its reads went stale) is rolled back
+    /// and runs again, so a purchase, a reward or a claim happens exactly once whichever lobby asked.</summary>
+    public T Transaction<T>(Func<DbTransaction, T> work)
     {
         lock (_gate)
         {
-            using var tx = _db.BeginTransaction();
+            if (!IsShared)
+            {
+                using var tx = _db.BeginTransaction();
+                var result = work(tx);
+                tx.Commit();
+                return result;
+            }
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    using var tx = _db.BeginTransaction(IsolationLevel.Serializable);
+                    var result = work(tx);
+                    tx.Commit();
+                    return result;
+                }
+                catch (Exception e) when (attempt < CONFLICT_ATTEMPTS && StoreSql.IsConflict(e))
+                {
+                    Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
+                }
+            }
+        }
+    }
+
+    /// <summary>A transaction that makes or changes tables. On the shared store it holds a lock all processes
+    /// share while it runs, and each statement sees what the process before it made.</summary>
+    public T SchemaTransaction<T>(Func<DbTransaction, T> work)
+    {
+        if (!IsShared) return Transaction(work);
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction(IsolationLevel.ReadCommitted);
+            using (var cmd = tx.Command("SELECT pg_advisory_xact_lock(7219022)")) cmd.ExecuteNonQuery();
             var result = work(tx);
             tx.Commit();
             return result;
@@ -227,7 +389,7 @@ public sealed partial class GameStore : IDisposable
             foreach (var cmd in _writeCommands.Values) cmd.Drop();
             _writeCommands.Clear();
             _db.Dispose();
-            SqliteConnection.ClearAllPools();
+            if (!IsShared) SqliteConnection.ClearAllPools();
         }
     }
 }

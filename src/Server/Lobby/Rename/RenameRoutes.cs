@@ -1,6 +1,6 @@
-using Microsoft.Data.Sqlite;
-using Server.Net;
+using System.Data.Common;
 using Server.Store;
+using Server.Net;
 using Shared.net;
 
 namespace Server.Lobby.Rename;
@@ -64,26 +64,19 @@ public sealed class RenameRoutes
             return _store.Transaction(tx =>
             {
                 using (var check = Command(tx, "SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", name, userIndex))
-                    if ((long)check.ExecuteScalar()! > 0) return false;
+                    if (Convert.ToInt64(check.ExecuteScalar()) > 0) return false;
                 using var update = Command(tx, "UPDATE accounts SET nickname = $n WHERE user_index = $u", name, userIndex);
                 update.ExecuteNonQuery();
                 return true;
             });
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == 19)
+        catch (DbException e) when (StoreSql.IsConstraint(e))
         {
             // The unique index caught a name taken between the check and the write.
             return false;
         }
     }
 
-    private static SqliteCommand Command(SqliteTransaction tx, string sql, string name, uint userIndex)
-    {
-        var cmd = tx.Connection!.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$u", (long)userIndex);
-        return cmd;
-    }
+    private static DbCommand Command(DbTransaction tx, string sql, string name, uint userIndex) =>
+        tx.Command(sql, ("$n", name), ("$u", (long)userIndex));
 }

@@ -1,15 +1,15 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Server.Lobby.Social;
 
 /// <summary>Commands inside one store transaction; every value travels as a parameter.</summary>
-internal readonly struct SocialLedger(Store.GameStore store, SqliteTransaction tx, long now)
+internal readonly struct SocialLedger(Store.GameStore store, DbTransaction tx, long now)
 {
     /// <summary>Unix seconds of the request this unit of work answers.</summary>
     public long Now { get; } = now;
 
     // Statements are prepared once by the store and kept.
-    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
+    public DbCommand Command(string sql, params (string Name, object? Value)[] args) => store.Prepared(tx, sql, args);
 
     public int Execute(string sql, params (string, object?)[] args)
     {
@@ -27,10 +27,10 @@ internal readonly struct SocialLedger(Store.GameStore store, SqliteTransaction t
     public long Insert(string sql, params (string, object?)[] args)
     {
         using var cmd = Command(sql + "; SELECT last_insert_rowid();", args);
-        return (long)cmd.ExecuteScalar()!;
+        return Convert.ToInt64(cmd.ExecuteScalar());
     }
 
-    public List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    public List<T> Rows<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         using var r = cmd.ExecuteReader();
@@ -65,6 +65,6 @@ internal readonly struct SocialLedger(Store.GameStore store, SqliteTransaction t
 
     public void AddStack(uint userIndex, int code, int count) =>
         Execute("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
-                "ON CONFLICT (user_index, code) DO UPDATE SET count = MIN(count + excluded.count, $max)",
+                "ON CONFLICT (user_index, code) DO UPDATE SET count = MIN(storage_stacks.count + excluded.count, $max)",
             ("$u", (long)userIndex), ("$c", code), ("$n", count), ("$max", int.MaxValue));
 }

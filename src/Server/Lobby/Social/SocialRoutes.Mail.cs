@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Server.Net;
 using Shared.net;
 
@@ -16,7 +16,7 @@ public sealed partial class SocialRoutes
         public bool HoldsItem => Array.Exists(Rewards, r => r.Type == RewardType.Item);
     }
 
-    private static MailRow ReadMail(SqliteDataReader r)
+    private static MailRow ReadMail(DbDataReader r)
     {
         var rewards = new MailReward[SocialStore.MAIL_REWARD_SLOTS];
         for (var i = 0; i < rewards.Length; i++) rewards[i] = new((RewardType)r.GetInt32(3 + i * 3), r.GetInt32(4 + i * 3), r.GetInt32(5 + i * 3));
@@ -34,7 +34,7 @@ public sealed partial class SocialRoutes
                 ("$u", user), ("$n", Math.Clamp(Settings.MailListMax, 1, short.MaxValue)));
             // The largest index the user has been sent; the login reply carries it as the last mail read.
             if (rows.Count > 0)
-                l.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(last_index, excluded.last_index)",
+                l.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(mail_reads.last_index, excluded.last_index)",
                     ("$u", user), ("$i", (long)rows[0].Index));
             return rows;
         });

@@ -27,7 +27,7 @@ public sealed partial class SocialRoutes
         var user = (long)call.User.UserIndex;
         _store.Run(UnixNow, l => l.Execute(
             "INSERT INTO missions (user_index, code, value) VALUES ($u, $c, $v) " +
-            "ON CONFLICT (user_index, code) DO UPDATE SET value = excluded.value WHERE rewarded = 0",
+            "ON CONFLICT (user_index, code) DO UPDATE SET value = excluded.value WHERE missions.rewarded = 0",
             ("$u", user), ("$c", rq.miCode), ("$v", value)));
         return Reply.Empty(call.Type);
     }

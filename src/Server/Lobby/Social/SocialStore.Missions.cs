@@ -21,7 +21,7 @@ public sealed partial class SocialStore
                 if (add == 0) continue;
                 foreach (var d in new[] { 0, day })
                     l.Execute("INSERT INTO mission_counts (user_index, counter, day, value) VALUES ($u, $c, $d, $v) " +
-                              "ON CONFLICT (user_index, counter, day) DO UPDATE SET value = MIN(value + excluded.value, 2147483647)",
+                              "ON CONFLICT (user_index, counter, day) DO UPDATE SET value = MIN(mission_counts.value + excluded.value, 2147483647)",
                         ("$u", (long)userIndex), ("$c", counter), ("$d", d), ("$v", add));
             }
             return 0;

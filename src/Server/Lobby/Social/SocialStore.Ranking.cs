@@ -12,9 +12,9 @@ public sealed partial class SocialStore
         Run(0, l => l.Execute(
             "INSERT INTO rank_stats (user_index, battle_type, games, firsts, top10, kills, deaths, best_kills, win_score, kill_score) " +
             "VALUES ($u, $b, 1, $f, $t, $k, $d, $k, $w, $ks) ON CONFLICT (user_index, battle_type) DO UPDATE SET " +
-            "games = games + 1, firsts = firsts + excluded.firsts, top10 = top10 + excluded.top10, kills = kills + excluded.kills, " +
-            "deaths = deaths + excluded.deaths, best_kills = MAX(best_kills, excluded.best_kills), " +
-            "win_score = win_score + excluded.win_score, kill_score = kill_score + excluded.kill_score",
+            "games = rank_stats.games + 1, firsts = rank_stats.firsts + excluded.firsts, top10 = rank_stats.top10 + excluded.top10, kills = rank_stats.kills + excluded.kills, " +
+            "deaths = rank_stats.deaths + excluded.deaths, best_kills = MAX(rank_stats.best_kills, excluded.best_kills), " +
+            "win_score = rank_stats.win_score + excluded.win_score, kill_score = rank_stats.kill_score + excluded.kill_score",
             ("$u", (long)userIndex), ("$b", (int)battleType), ("$f", rank == 1 ? 1 : 0), ("$t", rank <= 10 ? 1 : 0), ("$k", kills),
             ("$d", died ? 1 : 0), ("$w", winScore), ("$ks", kills * settings.KillScore)));
     }

@@ -102,8 +102,9 @@ public sealed partial class SocialStore
 
     private void Migrate()
     {
-        Run(0, l =>
+        _store.SchemaTransaction(tx =>
         {
+            var l = new SocialLedger(_store, tx, 0);
             // The store's own version counts its tables; features beside it keep theirs here.
             l.Execute("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
             var version = (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE));
