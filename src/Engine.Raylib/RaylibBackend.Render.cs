@@ -165,7 +165,7 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < _opaque.Count; i++)
         {
             RenderItem item = _opaque[i];
-            if (!item.Renderer.CastShadows || !_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+            if (!item.Renderer.CastShadows || !_meshes.TryGet(item.Renderer.ShadowMesh ?? item.Mesh, out Raylib_cs.Mesh gpu))
                 continue;
             Matrix4x4 onto = flatten;
             Vector3 at = item.World.Translation;

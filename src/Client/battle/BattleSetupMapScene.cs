@@ -29,6 +29,8 @@ public static class BattleSetupMapScene
     public const float WATER_HEIGHT = MapGround.WATER_HEIGHT;
     public const float HILL_HEIGHT = MapGround.HILL_HEIGHT;
     public const float SHORE_HEIGHT = MapGround.SHORE_HEIGHT;
+    // Terrain chunks nearer than this (to their middle) show all their points.
+    public const float TERRAIN_NEAR_DISTANCE = 260f;
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
@@ -60,12 +62,19 @@ public static class BattleSetupMapScene
         var oField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
         oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
         // Drawn in chunks of the collider's own triangles, coloured by height, slope and the paths between the houses.
-        List<Mesh> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize));
+        // Far chunks show every second point; the switch is past the view's near ground, the coarse one to any distance.
+        List<MapLookBuilder.TerrainChunk> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize));
         for (int i = 0; i < aChunk.Count; i++)
         {
-            GameObject oChunk = Child(oTerrain, "Chunk" + i, Vector3.Zero);
+            GameObject oChunk = Child(oTerrain, "Chunk" + i, aChunk[i].Centre);
             SetLayer(oChunk, "Terrain");
-            AddRenderer(oChunk, aChunk[i], Color.White, oMeshOwner).CastShadows = false;
+            GameObject oNear = Child(oChunk, "LOD0", Vector3.Zero), oFar = Child(oChunk, "LOD1", Vector3.Zero);
+            SetLayer(oNear, "Terrain");
+            SetLayer(oFar, "Terrain");
+            MeshRenderer oNearRenderer = AddRenderer(oNear, aChunk[i].Near, Color.White, oMeshOwner);
+            MeshRenderer oFarRenderer = AddRenderer(oFar, aChunk[i].Far, Color.White, oMeshOwner);
+            oNearRenderer.CastShadows = oFarRenderer.CastShadows = false;
+            oChunk.AddComponent<LodGroup>().SetLevels([TERRAIN_NEAR_DISTANCE, float.MaxValue], [[oNearRenderer], [oFarRenderer]]);
         }
         // Streams grass and scenery around the camera once the online set-up starts it.
         oTerrain.AddComponent<MeshTerrain>();

@@ -24,8 +24,12 @@ public static class MapLookBuilder
     public static readonly Color HORIZON = new(0.78f, 0.85f, 0.92f);
     public static readonly Color ZENITH = new(0.28f, 0.48f, 0.8f);
 
+    // One chunk of the terrain: its middle, the detailed mesh and a coarse one of every second point,
+    // both local to the middle.
+    public readonly record struct TerrainChunk(Vector3 Centre, Mesh Near, Mesh Far);
+
     // The terrain's chunks, each small enough for 16-bit indices and culled on its own.
-    public static List<Mesh> BuildTerrain(int iWorldMapSize, IReadOnlyList<(Vector2 A, Vector2 B)> aPath)
+    public static List<TerrainChunk> BuildTerrain(int iWorldMapSize, IReadOnlyList<(Vector2 A, Vector2 B)> aPath)
     {
         int iCells = (MapGround.TERRAIN_SAMPLES - 1) * 2;
         float fStep = MapGround.GetCellSize(iWorldMapSize) * 0.5f;
@@ -34,26 +38,45 @@ public static class MapLookBuilder
         for (int z = 0; z < N; z++)
             for (int x = 0; x < N; x++) aH[z * N + x] = MapGround.GetGroundHeight(iWorldMapSize, x * fStep, z * fStep);
         float H(int x, int z) => aH[Math.Clamp(z, 0, N - 1) * N + Math.Clamp(x, 0, N - 1)];
-        var aChunk = new List<Mesh>();
+        var aColor = new Color[N * N];
+        var aNormal = new Vector3[N * N];
+        for (int z = 0; z < N; z++)
+            for (int x = 0; x < N; x++)
+            {
+                Vector3 nrm = Vector3.Normalize(new Vector3(-(H(x + 1, z) - H(x - 1, z)) / (2f * fStep), 1f, -(H(x, z + 1) - H(x, z - 1)) / (2f * fStep)));
+                aNormal[z * N + x] = nrm;
+                aColor[z * N + x] = GroundColor(x * fStep, z * fStep, H(x, z), nrm.Y, aPath);
+            }
+        var aChunk = new List<TerrainChunk>();
         for (int cz = 0; cz < iCells; cz += CHUNK_CELLS)
         {
             for (int cx = 0; cx < iCells; cx += CHUNK_CELLS)
             {
-                int nx = Math.Min(CHUNK_CELLS, iCells - cx) + 1, nz = Math.Min(CHUNK_CELLS, iCells - cz) + 1;
-                var v = new Vector3[nx * nz];
-                var n = new Vector3[nx * nz];
-                var c = new Color[nx * nz];
-                for (int j = 0; j < nz; j++)
+                int iw = Math.Min(CHUNK_CELLS, iCells - cx), ih = Math.Min(CHUNK_CELLS, iCells - cz);
+                var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
+                aChunk.Add(new TerrainChunk(Centre, Chunk(cx, cz, iw, ih, 1), Chunk(cx, cz, iw, ih, 2)));
+            }
+        }
+        return aChunk;
+
+        // Every iEvery-th grid point of the chunk's cells.
+        Mesh Chunk(int cx, int cz, int iw, int ih, int iEvery)
+        {
+            int nx = iw / iEvery + 1, nz = ih / iEvery + 1;
+            var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
+            var v = new Vector3[nx * nz];
+            var n = new Vector3[nx * nz];
+            var c = new Color[nx * nz];
+            for (int j = 0; j < nz; j++)
+            {
+                for (int i = 0; i < nx; i++)
                 {
-                    for (int i = 0; i < nx; i++)
-                    {
-                        int gx = cx + i, gz = cz + j, k = j * nx + i;
-                        float h = H(gx, gz);
-                        v[k] = new Vector3(gx * fStep, h, gz * fStep);
-                        n[k] = Vector3.Normalize(new Vector3(-(H(gx + 1, gz) - H(gx - 1, gz)) / (2f * fStep), 1f, -(H(gx, gz + 1) - H(gx, gz - 1)) / (2f * fStep)));
-                        c[k] = GroundColor(v[k].X, v[k].Z, h, n[k].Y, aPath);
-                    }
+                    int gx = cx + i * iEvery, gz = cz + j * iEvery, k = j * nx + i;
+                    v[k] = new Vector3(gx * fStep, H(gx, gz), gz * fStep) - Centre;
+                    n[k] = aNormal[gz * N + gx];
+                    c[k] = aColor[gz * N + gx];
                 }
+            }
                 var t = new int[(nx - 1) * (nz - 1) * 6];
                 int w = 0;
                 for (int j = 0; j < nz - 1; j++)
@@ -66,12 +89,10 @@ public static class MapLookBuilder
                         t[w++] = a; t[w++] = d; t[w++] = b;
                     }
                 }
-                var oMesh = new Mesh { Name = $"Terrain {cx / CHUNK_CELLS},{cz / CHUNK_CELLS}" };
-                oMesh.Set(v, t, n, c);
-                aChunk.Add(oMesh);
-            }
+            var oMesh = new Mesh { Name = $"Terrain {cx / CHUNK_CELLS},{cz / CHUNK_CELLS} {iEvery}" };
+            oMesh.Set(v, t, n, c);
+            return oMesh;
         }
-        return aChunk;
     }
 
     // A smooth pattern in 0..1 for colour patches.

@@ -67,13 +67,13 @@ public static class LobbyLayouts
             UILayout.Node("SysMenuList").Add(
                 UILayout.ScrollView("ScrollView", 0f, 20f, 150, 420).Add(
                     UILayout.Node("Grid").Add(
-                        Entry("DailyAttendanceButton", "출석", 190f, true, false),
-                        Entry("MailBoxButton", "우편", 132f, true, false),
-                        Entry("MissionButton", "임무", 74f, true, true),
-                        Entry("RankingButton", "랭킹", 16f, false, false),
-                        Entry("GuildButton", "길드", -42f, false, false),
-                        Entry("FriendListButton", "친구", -100f, false, false),
-                        Entry("OptionButton", "옵션", -158f, false, false)))));
+                        Entry("DailyAttendanceButton", "출석", 180f, true, false),
+                        Entry("MailBoxButton", "우편", 122f, true, false),
+                        Entry("MissionButton", "임무", 64f, true, true),
+                        Entry("RankingButton", "랭킹", 6f, false, false),
+                        Entry("GuildButton", "길드", -52f, false, false),
+                        Entry("FriendListButton", "친구", -110f, false, false),
+                        Entry("OptionButton", "옵션", -168f, false, false)))));
     }
 
     private static UILayout MainMenu()

@@ -173,6 +173,7 @@ public partial class CharacterBase
         SetModelActive(GetCostumeData(ItemData.ItemType.Jacket), !bHide);
         SetModelActive(GetCostumeData(ItemData.ItemType.Backpack), !bHide);
 
+        UpdateBodyCover();
         UpdateKeepWeaponPos();
         UpdateGunParam();
     }
@@ -196,6 +197,7 @@ public partial class CharacterBase
         }
         CharacterModelFactory.FitCostume(oGObj, oItemData, mCharacterData);
         oCostumeData.mGObj = oGObj;
+        if (mLod != null && mLod.miLevel != 0) mLod.Apply();
         oCostumeData.maBoneTransform = GetValidBoneTransform(oBoneRoot);
         string[] aName = GetSkinnedBoneArray(eItemType) ?? [];
         oCostumeData.miaSkinnedBoneIndex = new int[aName.Length];

@@ -47,6 +47,9 @@ public partial class CharacterBase : Component, ICharacterModel
     public GameObject?[] maWeaponKeepGObj = new GameObject?[WEAPON_KEEP_COUNT];
     // Makes the item models UpdateCostume copies; none in the lobby.
     public ICarriedItemFactory? mCarriedItemFactory;
+    public CharacterLod? mLod;
+    // The body's own bone renderers, hidden where a worn piece covers them.
+    internal readonly Dictionary<string, MeshRenderer> mBodyRendererDic = new(StringComparer.Ordinal);
 
     public CharacterBase()
     {
@@ -71,10 +74,15 @@ public partial class CharacterBase : Component, ICharacterModel
         mCostumeGObj ??= Transform.Find(CharacterModelFactory.COSTUME)?.GameObject;
 
         mBodyGObj = Transform.Find(CharacterModelFactory.BODY)?.GameObject;
+        mLod = GetComponent<CharacterLod>();
+        mLod?.ResetLevel();
         CharacterModelFactory.ApplyHeroLook(Transform, oCharacterData);
         mBoneRootGObj = mBodyGObj?.Transform.Find(CharacterSkeleton.ROOT_BONE)?.GameObject;
         if (mBoneRootGObj == null) Log.Error($"Character model '{Name}' has no Body/Bip01; its costumes cannot follow the body");
         maBoneTransform = mBoneRootGObj != null ? GetValidBoneTransform(mBoneRootGObj.Transform) : [];
+        mBodyRendererDic.Clear();
+        foreach (Transform oBone in maBoneTransform)
+            if (oBone.GameObject.GetComponent<MeshRenderer>() is { } oRenderer) mBodyRendererDic[oBone.GameObject.Name] = oRenderer;
 
         mPelvisTransform = null;
         mHeadTransform = null;
@@ -159,6 +167,21 @@ public partial class CharacterBase : Component, ICharacterModel
         ItemData.ItemType.Backpack => maBackpackBone,
         _ => null,
     };
+
+    // Shows every body part but those a worn, shown piece hides completely.
+    public void UpdateBodyCover()
+    {
+        foreach (MeshRenderer oRenderer in mBodyRendererDic.Values) oRenderer.Enabled = true;
+        for (int i = 0; i < COSTUME_SLOT_COUNT; i++)
+        {
+            CostumeData oCostume = maCostumeData[i];
+            ItemData? oItemData = oCostume.mItem?.mItemData;
+            if (oItemData == null || oCostume.mGObj == null || !oCostume.mGObj.ActiveSelf) continue;
+            foreach (string BoneName in CharacterModelFactory.CostumeCovers(oItemData))
+                if (mBodyRendererDic.TryGetValue(BoneName, out MeshRenderer? oRenderer)) oRenderer.Enabled = false;
+        }
+        if (mLod != null && mLod.miLevel != 0) mLod.Apply();
+    }
 
     public static int GetFieldItemCode(ICarriedItem? oFieldItem)
         => oFieldItem is Component c && !c.IsAlive ? 0 : oFieldItem?.GetCarriedItemData()?.miCode ?? 0;

@@ -29,7 +29,7 @@ public static partial class CharacterModelFactory
     ];
 
     public const int BODY_SEGMENTS = 16;
-    public const int BODY_LOD_SEGMENTS = 7;
+    public const int BODY_LOD_SEGMENTS = 6;
 
     public static HeroLook GetHeroLook(CharacterData? oCharacterData)
     {
@@ -57,6 +57,7 @@ public static partial class CharacterModelFactory
             MeshRenderer? oRenderer = oBone?.GameObject.GetComponent<MeshRenderer>();
             if (oRenderer == null) continue;
             oRenderer.Mesh = BodyMesh(oLook, Name, BODY_SEGMENTS);
+            SetBodyShadow(oRenderer, Name);
         }
         var Scale = new Vector3(oLook.fHeight);
         oBody.LocalScale = Scale;
@@ -69,8 +70,22 @@ public static partial class CharacterModelFactory
         foreach (var (Name, _, _) in CharacterSkeleton.BONES)
         {
             Mesh? oMesh = BodyMesh(BASE_LOOK, Name, BODY_SEGMENTS);
-            if (oMesh != null) SetBoneMesh(b[Name], oMesh);
+            if (oMesh != null) SetBodyShadow(SetBoneMesh(b[Name], oMesh), Name);
         }
+    }
+
+    private static readonly HashSet<string> ssShadowBone =
+    [
+        CharacterSkeleton.PELVIS, CharacterSkeleton.SPINE, CharacterSkeleton.SPINE1, CharacterSkeleton.HEAD, CharacterSkeleton.L_UPPERARM, CharacterSkeleton.R_UPPERARM,
+        CharacterSkeleton.L_THIGH, CharacterSkeleton.R_THIGH, CharacterSkeleton.L_CALF, CharacterSkeleton.R_CALF,
+    ];
+
+    // The body's shadow comes from its big parts, each in its far version; hands, feet and the neck add nothing one would miss.
+    private static void SetBodyShadow(MeshRenderer oRenderer, string BoneName)
+    {
+        oRenderer.CastShadows = ssShadowBone.Contains(BoneName);
+        EngineHost? oHost = EngineHost.Current;
+        oRenderer.ShadowMesh = oRenderer.CastShadows && oHost != null && oRenderer.Mesh != null ? ModelMeshCache.Of(oHost).GetLow(oRenderer.Mesh) : null;
     }
 
     // The hero's shape on one bone, built once per host; null for a bone with nothing of its own.
@@ -81,7 +96,9 @@ public static partial class CharacterModelFactory
         {
             var m = new ModelMeshBuilder();
             AddBodyShape(m, oLook, BoneName, S);
-            return m.Build(BoneName);
+            Mesh oMesh = m.Build(BoneName);
+            if (S > BODY_LOD_SEGMENTS) ModelMeshCache.SetLow(oMesh, () => BodyMesh(oLook, BoneName, BODY_LOD_SEGMENTS)!);
+            return oMesh;
         });
     }
 
@@ -114,7 +131,8 @@ public static partial class CharacterModelFactory
                         new R(0.08f, 0.085f * k, 0.1f, 0f, 0.012f), new R(0.12f, 0.092f * k, 0.106f, 0f, 0.008f), new R(0.17f, 0.09f * k, 0.105f, 0f, 0f),
                         new R(0.215f, 0.075f * k, 0.088f, 0f, -0.008f), new R(0.245f, 0.045f * k, 0.055f, 0f, -0.012f), new R(0.258f, 0.01f, 0.012f, 0f, -0.012f),
                     ], S), Vector3.Zero, Vector3.One, Skin);
-                    // Ears at the sides and a nose at the front.
+                    // Ears at the sides and a nose at the front, too small to matter far off.
+                    if (S <= BODY_LOD_SEGMENTS) break;
                     foreach (float x in new[] { -1f, 1f })
                         m.Add(ModelShapes.Blob(new Vector3(0.012f, 0.028f, 0.02f), 8, 4), new Vector3(x * 0.09f * k, 0.115f, -0.005f), Vector3.One, Shade(Skin, 0.95f));
                     m.Add(ModelShapes.Loft([new R(0.12f, 0.006f, 0.004f, 0f, 0.104f), new R(0.088f, 0.014f, 0.01f, 0f, 0.114f), new R(0.08f, 0.012f, 0.006f, 0f, 0.108f)], 8),
@@ -197,6 +215,12 @@ public static partial class CharacterModelFactory
     internal static void AddHand(ModelMeshBuilder m, Color c, float sx, int S, float k)
     {
         int s = Math.Max(6, S / 2);
+        if (S <= BODY_LOD_SEGMENTS)
+        {
+            // Far off the hand is a mitten.
+            m.Add(ModelShapes.Loft([new R(0.01f, 0.02f * k, 0.03f * k), new R(-0.05f, 0.024f * k, 0.045f * k, 0f, 0.01f, 3f), new R(-0.15f, 0.014f * k, 0.035f * k, 0f, 0.01f)], 5), Vector3.Zero, Vector3.One, c);
+            return;
+        }
         m.Add(ModelShapes.Loft([new R(0.01f, 0.02f * k, 0.03f * k), new R(-0.03f, 0.024f * k, 0.042f * k, 0f, 0.005f, 3f), new R(-0.085f, 0.018f * k, 0.045f * k, 0f, 0.005f, 3f), new R(-0.095f, 0.012f * k, 0.035f * k, 0f, 0.005f)], s),
             Vector3.Zero, Vector3.One, c);
         for (int i = 0; i < 4; i++)

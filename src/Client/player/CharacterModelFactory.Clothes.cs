@@ -13,10 +13,14 @@ public static partial class CharacterModelFactory
 
     private static string SideBone(string Side, string Part) => "Bip01 " + Side + " " + Part;
 
+    private static int TopKind(int iCode) => iCode == 502000001 ? 2 : (iCode % 100000000) switch { 2000000 => 0, 2000001 => 1, _ => (int)((uint)iCode % 3u) };
+
+    private static int BottomKind(int iCode) => iCode == 503000001 ? 2 : (iCode % 100000000) switch { 3000000 => 0, 3000001 => 1, _ => (int)((uint)iCode % 3u) };
+
     private static void AddTop(Func<string, ModelMeshBuilder> On, HeroLook L, int iCode, int iVariant, Color c, int S)
     {
-        int iKind = iCode == 502000001 ? 2 : (iCode % 100000000) switch { 2000000 => 0, 2000001 => 1, _ => iVariant };
         // 0 T-shirt, 1 leather jacket, 2 hoodie.
+        int iKind = TopKind(iCode);
         float a = iKind == 1 ? 0.02f : 0.012f;
         Color cMain = iKind == 1 ? Color.Lerp(LEATHER, c, 0.1f) : c, cTrim = iKind == 1 ? Shade(LEATHER, 0.6f) : Shade(c, 0.7f);
         AddChest(On(CharacterSkeleton.SPINE1), L, a, S, cMain, 0.27f);
@@ -69,7 +73,7 @@ public static partial class CharacterModelFactory
             return;
         }
         // 0 shorts, 1 jeans, 2 cargo trousers.
-        int iKind = iCode == 503000001 ? 2 : (iCode % 100000000) switch { 3000000 => 0, 3000001 => 1, _ => iVariant };
+        int iKind = BottomKind(iCode);
         // The fixed cloth colours take a touch of the item's own, so no two pieces match.
         Color cMain = iKind switch { 1 => Color.Lerp(DENIM, c, 0.12f), 2 => Color.Lerp(OLIVE, c, 0.12f), _ => c };
         const float a = 0.012f;

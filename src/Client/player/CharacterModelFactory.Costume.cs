@@ -22,7 +22,8 @@ public static partial class CharacterModelFactory
     {
         var oRoot = new GameObject(oItemData.mPrefab);
         Dictionary<string, Transform> b = CharacterSkeleton.Build(oRoot.Transform);
-        foreach (var (BoneName, oMesh) in CostumeMeshes(oItemData, CostumeLook(oItemData), BODY_SEGMENTS)) SetBoneMesh(b[BoneName], oMesh);
+        // The body under the clothes casts the shadow; the clothes themselves cast none.
+        foreach (var (BoneName, oMesh) in CostumeMeshes(oItemData, CostumeLook(oItemData), BODY_SEGMENTS)) SetBoneMesh(b[BoneName], oMesh).CastShadows = false;
         // Large packs hold the carried guns on the pack itself.
         if (oItemData.meItemType == ItemData.ItemType.Backpack && (uint)oItemData.miCode % 3u != 0)
             AddWeaponKeepPos(b[CharacterSkeleton.SPINE1], new Vector3(0f, -0.1f, -0.12f));
@@ -49,7 +50,45 @@ public static partial class CharacterModelFactory
 
     // The piece's meshes by bone for one look, built once per host.
     public static (string Bone, Mesh Mesh)[] CostumeMeshes(ItemData oItemData, HeroLook oLook, int S)
-        => ModelMeshCache.GetSet(oItemData.mPrefab + " " + oLook.Name + " " + S, () => BuildCostumeShapes(oItemData, oLook, S));
+        => ModelMeshCache.GetSet(oItemData.mPrefab + " " + oLook.Name + " " + S, () =>
+        {
+            (string Bone, Mesh Mesh)[] aSet = BuildCostumeShapes(oItemData, oLook, S);
+            if (S <= BODY_LOD_SEGMENTS) return aSet;
+            // Far off a piece keeps its shape in fewer segments; the face's details vanish.
+            foreach (var (BoneName, oMesh) in aSet)
+                ModelMeshCache.SetLow(oMesh, () =>
+                {
+                    if (oItemData.meItemType == ItemData.ItemType.Face) return ModelMeshCache.Of(EngineHost.Current!).mEmpty;
+                    foreach (var (LowBone, oLow) in CostumeMeshes(oItemData, oLook, BODY_LOD_SEGMENTS))
+                        if (LowBone == BoneName) return oLow;
+                    return ModelMeshCache.Of(EngineHost.Current!).mEmpty;
+                });
+            return aSet;
+        });
+
+    // The body's bones a worn piece hides completely, so they need not be drawn under it.
+    public static string[] CostumeCovers(ItemData oItemData)
+    {
+        int iCode = oItemData.miCode;
+        switch (oItemData.meItemType)
+        {
+            case ItemData.ItemType.Top:
+                if (iCode >= ItemData.GHILLIESUIT_START_CODE && iCode <= ItemData.GHILLIESUIT_END_CODE) return saCoverArms;
+                return TopKind(iCode) == 0 ? saCoverTorso : saCoverArms;
+            case ItemData.ItemType.Bottom:
+                return iCode != 503000011 && BottomKind(iCode) == 0 ? saCoverHips : saCoverLegs;
+            case ItemData.ItemType.Foot: return saCoverFeet;
+            case ItemData.ItemType.Hand: return iCode % 1000000 == 0 ? [] : saCoverHands;
+            default: return [];
+        }
+    }
+
+    private static readonly string[] saCoverTorso = [CharacterSkeleton.SPINE, CharacterSkeleton.SPINE1];
+    private static readonly string[] saCoverArms = [CharacterSkeleton.SPINE, CharacterSkeleton.SPINE1, CharacterSkeleton.L_UPPERARM, CharacterSkeleton.R_UPPERARM];
+    private static readonly string[] saCoverHips = [CharacterSkeleton.PELVIS];
+    private static readonly string[] saCoverLegs = [CharacterSkeleton.PELVIS, CharacterSkeleton.L_THIGH, CharacterSkeleton.R_THIGH];
+    private static readonly string[] saCoverFeet = [CharacterSkeleton.L_FOOT, CharacterSkeleton.R_FOOT];
+    private static readonly string[] saCoverHands = [CharacterSkeleton.L_HAND, CharacterSkeleton.R_HAND];
 
     private static (string Bone, Mesh Mesh)[] BuildCostumeShapes(ItemData oItemData, HeroLook L, int S)
     {

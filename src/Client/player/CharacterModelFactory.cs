@@ -54,6 +54,7 @@ public static partial class CharacterModelFactory
         AddBodyShapes(oBones);
         AddWeaponKeepPos(oBones[CharacterSkeleton.SPINE], Vector3.Zero);
 
+        oRoot.AddComponent<CharacterLod>();
         var oHeadCollider = new GameObject(HEAD_COLLIDER) { Tag = HEAD_COLLIDER };
         oHeadCollider.Transform.SetParent(oBones[CharacterSkeleton.HEAD], false);
         oHeadCollider.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);

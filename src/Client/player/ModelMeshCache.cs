@@ -9,6 +9,12 @@ public sealed class ModelMeshCache : IEngineSubsystem
 {
     private readonly Dictionary<string, Mesh> mMeshDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Bone, Mesh Mesh)[]> mSetDic = new(StringComparer.Ordinal);
+    // Far versions of meshes, built on first use.
+    private readonly Dictionary<Mesh, Func<Mesh>> mLowBuildDic = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Mesh> mLowDic = new(ReferenceEqualityComparer.Instance);
+
+    // A mesh with nothing in it, for details that vanish at a distance.
+    public readonly Mesh mEmpty = new() { Name = "Empty" };
 
     public int Count => mMeshDic.Count;
 
@@ -46,6 +52,23 @@ public sealed class ModelMeshCache : IEngineSubsystem
         ModelMeshCache oCache = Of(oHost);
         if (!oCache.mSetDic.TryGetValue(Key, out var aSet)) oCache.mSetDic[Key] = aSet = deBuild();
         return aSet;
+    }
+
+    // Tells how to build the far version of a near mesh (fewer segments, no small details).
+    public static void SetLow(Mesh oHigh, Func<Mesh> deBuildLow)
+    {
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost != null) Of(oHost).mLowBuildDic[oHigh] = deBuildLow;
+    }
+
+    // The far version of a near mesh, or the mesh itself when it has none.
+    public Mesh GetLow(Mesh oMesh)
+    {
+        if (mLowDic.TryGetValue(oMesh, out Mesh? oLow)) return oLow;
+        if (!mLowBuildDic.TryGetValue(oMesh, out Func<Mesh>? deBuild)) return oMesh;
+        oLow = deBuild();
+        mLowDic[oMesh] = oLow;
+        return oLow;
     }
 
     public bool Contains(string Key) => mMeshDic.ContainsKey(Key) || mSetDic.ContainsKey(Key);

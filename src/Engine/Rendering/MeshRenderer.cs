@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour
     /// Casts a simple shadow when the main light has them (opaque materials only).
     public bool CastShadows { get; set; } = true;
 
+    /// Drawn in place of Mesh for the simple shadow when set: a coarser version is as good once flattened.
+    public Mesh? ShadowMesh { get; set; }
+
     protected override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(GameObject.Host).Remove(this);

@@ -214,6 +214,39 @@ public sealed class CharacterModelTests : IDisposable
         Assert.All(aShared, m => Assert.True(m.TriangleCount > 0));
     }
 
+    // Far from the camera each body bone draws one mesh with the clothes on it baked in, shared by every
+    // character in the same look and clothes; near again everything is as worn, covered body parts hidden.
+    [Fact]
+    public void Far_off_each_bone_draws_its_clothes_in_one_shared_mesh_and_near_again_all_is_as_worn()
+    {
+        var oEye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
+        oEye.AddComponent<Camera>();
+        CharacterBase a = MakeModel(out _), b = MakeModel(out _);
+        foreach (CharacterBase o in new[] { a, b }) o.SetCostume(ItemData.ItemType.Top, NewItem(302000001));
+        mHost.Host.RunFrame();
+        // The long-sleeved jacket hides the body's chest and upper arms under it.
+        Assert.False(a.mBodyRendererDic[CharacterSkeleton.SPINE1].Enabled);
+        Assert.False(a.mBodyRendererDic[CharacterSkeleton.L_UPPERARM].Enabled);
+        Assert.True(a.mBodyRendererDic[CharacterSkeleton.HEAD].Enabled);
+        var aNear = a.GameObject.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r, r.Mesh, r.Enabled)).ToList();
+        int Drawn(CharacterBase o) => o.GameObject.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.IsActiveAndEnabled && r.Mesh is { TriangleCount: > 0 });
+        int Triangles(CharacterBase o) => o.GameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.IsActiveAndEnabled && r.Mesh != null).Sum(r => r.Mesh!.TriangleCount);
+        int iNearDrawn = Drawn(a), iNearTriangles = Triangles(a);
+
+        a.Transform.Position = new Vector3(0f, 0f, 40f);
+        b.Transform.Position = new Vector3(2f, 0f, 40f);
+        mHost.Host.RunFrame();
+        Assert.True(Drawn(a) <= CharacterSkeleton.BONES.Length && Drawn(a) < iNearDrawn, $"{Drawn(a)} meshes far off, {iNearDrawn} near");
+        Assert.True(Triangles(a) * 3 < iNearTriangles, $"{Triangles(a)} triangles far off, {iNearTriangles} near");
+        Mesh oChest = a.mBodyRendererDic[CharacterSkeleton.SPINE1].Mesh!;
+        Assert.True(a.mBodyRendererDic[CharacterSkeleton.SPINE1].Enabled);
+        Assert.Same(oChest, b.mBodyRendererDic[CharacterSkeleton.SPINE1].Mesh);
+
+        a.Transform.Position = Vector3.Zero;
+        mHost.Host.RunFrame();
+        Assert.All(aNear, n => Assert.True(n.r.Mesh == n.Mesh && n.r.Enabled == n.Enabled, $"{n.r.GameObject.Name} is not as worn"));
+    }
+
     // Costume changes pile nothing up: every wear shows the host's shared meshes of the piece, so three
     // hundred changes hold no more meshes than the first two did, and nothing waits to be released.
     [Fact]

@@ -74,6 +74,17 @@ public sealed class LobbyMenuAndMoneyEndToEndTests
         Transform t = lobby.Transform;
         GameObject list = t.Find("SysMenu/SysMenuList")!.GameObject;
         Assert.True(list.ActiveInHierarchy);
+        // Every entry lies whole inside the list's clip.
+        UIPanel view = t.Find("SysMenu/SysMenuList/ScrollView")!.GetComponent<UIPanel>()!;
+        UIBounds clip = view.LocalClip;
+        Transform grid = t.Find("SysMenu/SysMenuList/ScrollView/Grid")!;
+        for (int i = 0; i < grid.ChildCount; i++)
+        {
+            UIWidget entry = grid.GetChild(i).GetComponent<UIWidget>()!;
+            Vector3 c = view.Transform.InverseTransformPoint(entry.Transform.Position);
+            Assert.True(c.Y + entry.Height / 2f <= clip.Max.Y && c.Y - entry.Height / 2f >= clip.Min.Y,
+                $"{entry.GameObject.Name} at {c.Y} leaves the list's clip {clip.Min.Y}..{clip.Max.Y}");
+        }
         Tap(h, t.Find("SysMenu/MenuPanel/ShowHideButton")!.GameObject);
         Assert.False(list.ActiveInHierarchy);
         Tap(h, t.Find("SysMenu/MenuPanel/ShowHideButton")!.GameObject);
