@@ -40,7 +40,11 @@ public static class LoginScene
     }
 
     public static UILayout UIRootLayout() =>
-        Root("UI Root", 0).Add(LauncherLayout(), LoginLayout()).With<LoginRootUI>();
+        Root("UI Root", 0).Add(Backdrop(), LauncherLayout(), LoginLayout()).With<LoginRootUI>();
+
+    // The island from above behind everything the login scene shows first, the terms dialog among them.
+    public static UILayout Backdrop() =>
+        UILayout.Sprite("Backdrop", TitlePainter.BACKGROUND, 0f, 0f, 1280, 720, -1, UISpriteType.Simple);
 
     public static UILayout PopupRootLayout() => Root("PopupUI Root", 100);
 
