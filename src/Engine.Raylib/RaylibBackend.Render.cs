@@ -86,11 +86,11 @@ public sealed partial class RaylibBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-        DrawSky(world, camera, fogRange);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _opaque.Count; i++)
             DrawItem(_opaque[i]);
+        DrawSky(world, camera, fogRange);
         if (light is { Shadows: LightShadows.Simple })
             DrawShadows(world, light.Direction);
         if (_transparent.Count > 0)
@@ -127,7 +127,8 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CULL_FRONT);
     }
 
-    // The sky around the eye, behind everything: no depth, no light, no fog.
+    // The sky around the eye, behind everything: drawn after the opaque world near the far plane, so that
+    // only the pixels nothing covers are shaded; no depth written, no light, no fog.
     private unsafe void DrawSky(RenderWorld world, Camera camera, Vector2 fogRange)
     {
         if (world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
@@ -137,10 +138,11 @@ public sealed partial class RaylibBackend
         diffuse->Texture = DefaultTexture();
         _shader!.SetLit(false);
         _shader.SetFogRange(Vector2.Zero);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camera.Transform.Position)));
+        Vector3 e = sky.BoundsExtents;
+        float scale = camera.FarClipPlane * 0.9f / MathF.Max(1e-3f, MathF.Max(e.X, MathF.Max(e.Y, e.Z)));
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(camera.Transform.Position)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _shader.SetFogRange(fogRange);
