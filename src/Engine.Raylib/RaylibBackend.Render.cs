@@ -29,7 +29,7 @@ public sealed partial class RaylibBackend
             if (camera.TargetTexture is null || !camera.IsActiveAndEnabled)
                 continue;
             RL.BeginTextureMode(_targets.Get(camera.TargetTexture));
-            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
                 RL.ClearBackground(RaylibCanvas.ToRl(camera.BackgroundColor));
             else if (camera.ClearFlags == CameraClearFlags.Depth)
                 ClearDepth();
@@ -42,8 +42,9 @@ public sealed partial class RaylibBackend
             Camera camera = cameras[i];
             if (camera.TargetTexture is not null || !camera.IsActiveAndEnabled)
                 continue;
-            if (camera.ClearFlags == CameraClearFlags.SolidColor || !cleared)
-                RL.ClearBackground(RaylibCanvas.ToRl(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : Engine.Color.Black));
+            bool solid = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+            if (solid || !cleared)
+                RL.ClearBackground(RaylibCanvas.ToRl(solid ? camera.BackgroundColor : Engine.Color.Black));
             else if (camera.ClearFlags == CameraClearFlags.Depth)
                 ClearDepth();
             cleared = true;
@@ -131,7 +132,7 @@ public sealed partial class RaylibBackend
     // only the pixels nothing covers are shaded; no depth written, no light, no fog.
     private unsafe void DrawSky(RenderWorld world, Camera camera, Vector2 fogRange)
     {
-        if (world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
+        if (camera.ClearFlags != CameraClearFlags.Skybox || world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
             return;
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = Raylib_cs.Color.White;
