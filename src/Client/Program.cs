@@ -9,7 +9,8 @@ namespace Client;
 /// --frames N (run N frames, then exit), --screenshot FILE.png (save the last frame), --hidden (no visible window),
 /// --scene NAME (open another registered scene instead of "Login", to look at one screen alone),
 /// --demo ui (the interface toolkit's demo screen alone), --data DIR (the data folder: preferences, log, the local
-/// server's database; also KESTRELON_DATA_DIR, so two clients on one machine can be two players).
+/// server's database; also KESTRELON_DATA_DIR, so two clients on one machine can be two players), --stand-ins N (stand-in
+/// opponents per match on the local servers: -1, the default, fills the map; 0 adds none).
 public static class Program
 {
     public const string DATA_FOLDER_ENV = "KESTRELON_DATA_DIR";
@@ -26,6 +27,7 @@ public static class Program
         bool hidden = false;
         string scene = "Login";
         string? dataFolder = Environment.GetEnvironmentVariable(DATA_FOLDER_ENV);
+        int standIns = -1;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,12 +44,15 @@ public static class Program
                 case "--data" when i + 1 < args.Length:
                     dataFolder = args[++i];
                     break;
+                case "--stand-ins" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out standIns) && standIns >= -1:
+                    i++;
+                    break;
                 case "--hidden":
                     hidden = true;
                     break;
                 default:
                     Console.Error.WriteLine($"Kestrelon: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME] [--demo ui] [--data DIR]");
+                    Console.Error.WriteLine("usage: Client [--frames N] [--screenshot FILE.png] [--hidden] [--scene NAME] [--demo ui] [--data DIR] [--stand-ins N]");
                     return 64;
             }
         }
@@ -70,6 +75,7 @@ public static class Program
         using var host = new EngineHost(options);
         host.TargetFrameRate = settings.TargetFrameRate;
         host.AddSubsystem(new Client.core.AudioDeviceOutput(backend.CreateAudioDevice()));
+        host.AddSubsystem(new lobby.EmbeddedServerOptions { miStandInCount = standIns });
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         GameRegistry.RegisterAll();

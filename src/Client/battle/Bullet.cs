@@ -108,7 +108,7 @@ public sealed class Bullet : Component
             case "OpponentPlayer":
             {
                 if (eByTag == HitPoint.None || !bLocal) return eByTag;
-                IBattlePlayer? oCharacter = (IBattlePlayer?)oHit.GetComponentInParent<IWorldCharacter>() ?? oHit.GetComponentInParent<OpponentPlayer>();
+                OpponentPlayer? oCharacter = oHit.GetComponentInParent<OpponentPlayer>();
                 if (oCharacter == null) return eByTag;
                 if (IsShielded(oCharacter)) return HitPoint.Collider;
                 int iDamage = oCharacter.GetFinalDamage(eByTag, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate));
@@ -142,8 +142,6 @@ public sealed class Bullet : Component
     private static int DamageColumn(ItemData? oWeapon, HitPoint eHitPoint) =>
         eHitPoint == HitPoint.Head ? oWeapon?.miHeadDamage ?? 0 : oWeapon?.miBodyDamage ?? 0;
 
-    // The opponent's shield skill makes the hit harmless; a character seam of its own reports its skill code.
-    private static bool IsShielded(IBattlePlayer oCharacter) => oCharacter is IWorldCharacter w
-        ? w.meCurSkillType == WorldDEF.SKILL_SHIELD
-        : oCharacter is OpponentPlayer o && o.meCurSkillType == CharacterData.SkillType.Shield;
+    // The opponent's shield skill makes the hit harmless.
+    private static bool IsShielded(OpponentPlayer oCharacter) => oCharacter.meCurSkillType == CharacterData.SkillType.Shield;
 }

@@ -25,14 +25,13 @@ public partial class Vehicle
         GameObject oOther = collision.GameObject;
         string Layer = LayerMask.LayerToName(oOther.Layer);
         GameObject oRoot = oOther.Transform.Root.GameObject;
-        if (Layer == "OpponentPlayer" && GetRunOverCharacter(oRoot) is IBattlePlayer oVictim)
+        if (Layer == "OpponentPlayer" && oOther.GetComponentInParent<OpponentPlayer>() is OpponentPlayer oVictim)
         {
             oVictim.miHP = 0;
             oVictim.mbDead = true;
             int iAttacker = 0;
             for (int i = 0; i < MAX_RIDE_PLAYER && iAttacker == 0; i++) iAttacker = mBaRidePlayerId[i];
-            if (oVictim is IWorldCharacter oCharacter) oCharacter.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
-            else (oVictim as PlayerBase)?.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
+            oVictim.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
             oGame.AddSendPlayerDamage(oVictim.miId, COLLISION_DAMAGE, AttackType.CollisionPlayer);
             ShowRunOverEffect(oGame, collision, AttackType.CollisionPlayer);
             AfterRunOver(oGame);
@@ -61,10 +60,6 @@ public partial class Vehicle
             return;
         }
     }
-
-    // The remote character run over: its own seam where one is built without the model, else the opponent model.
-    private static IBattlePlayer? GetRunOverCharacter(GameObject oRoot) =>
-        (IBattlePlayer?)oRoot.GetComponent<IWorldCharacter>() ?? oRoot.GetComponent<OpponentPlayer>();
 
     private static void ShowRunOverEffect(GameManager oGame, Collision collision, AttackType eType)
     {

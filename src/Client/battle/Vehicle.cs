@@ -243,10 +243,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl,
         }
     }
 
-    // Registered players are player characters; a character seam of its own stands in where one is built without the model.
-    private static bool IsRiding(IBattlePlayer oRider) => oRider is IWorldCharacter w
-        ? w.meMotionType == WorldDEF.RIDE_VEHICLE_MOTION
-        : oRider is PlayerBase p && p.meMotionType == PlayerBase.MotionType.RideVehicle;
+    private static bool IsRiding(IBattlePlayer oRider) => oRider is PlayerBase p && p.meMotionType == PlayerBase.MotionType.RideVehicle;
 
     public void StopWaveEffect()
     {

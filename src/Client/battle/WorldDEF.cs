@@ -3,8 +3,6 @@ namespace Client.battle;
 // Codes the world objects share with the player character and the battle view.
 public static class WorldDEF
 {
-    public const int RIDE_VEHICLE_MOTION = 6;
-    public const int SKILL_SHIELD = 1;
     // The camera's scope view; any other mode shows a gun in its normal pose.
     public const int VIEWMODE_ZOOM = 5;
     public const float BATTLE_DOOR_SOUND_RANGE = 20f;

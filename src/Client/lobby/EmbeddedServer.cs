@@ -25,6 +25,7 @@ public sealed class EmbeddedServer : IEngineSubsystem, IDisposable
         EmbeddedServer? oServer = oHost.GetSubsystem<EmbeddedServer>();
         if (oServer != null) return oServer;
         ServerConfig oConfig = ServerConfig.Embedded(Path.Combine(oHost.PersistentDataPath, DATABASE_FILE));
+        if (oHost.GetSubsystem<EmbeddedServerOptions>() is { } oOptions) oConfig.StandInCount = oOptions.miStandInCount;
         oServer = new EmbeddedServer(GameServer.Start(oConfig, new EngineServerLog(oHost.Log), data: LoadServerData()));
         oHost.AddSubsystem(oServer);
         Log.Info("Local servers started: gateway port " + oServer.GatewayPort);

@@ -42,11 +42,12 @@ public static class FrameCodec
     public static PacketFrameStatus OpenClientFrame(ReadOnlySpan<byte> frame, out ClientPacket? packet)
     {
         packet = null;
-        var original = frame.ToArray();
-        var work = frame.ToArray();
+        // Deciphered in scratch space: only the frame as it came and the payload are kept.
+        Span<byte> work = frame.Length <= 4096 ? stackalloc byte[frame.Length] : new byte[frame.Length];
+        frame.CopyTo(work);
         var status = PacketFrame.ReadClientFrame(work, Cipher, out var index, out var key, out var type, out var offset, out var length);
         if (status != PacketFrameStatus.Ok) return status;
-        packet = new ClientPacket(index, key, type, work.AsSpan(offset, length).ToArray(), original);
+        packet = new ClientPacket(index, key, type, work.Slice(offset, length).ToArray(), frame.ToArray());
         return PacketFrameStatus.Ok;
     }
 

@@ -19,16 +19,13 @@ public sealed class BulletTests
         return (shooter, gun);
     }
 
-    private static TestCharacter Target(WorldFixture w, Vector3 pos, string tag)
+    // A remote participant standing at pos; the bullet is aimed at its tagged hit zone.
+    private static (Client.player.OpponentPlayer Opponent, Vector3 Aim) Target(WorldFixture w, Vector3 pos, string tag)
     {
-        var root = new GameObject("Opponent") { Layer = WorldFixture.OPPONENT_LAYER };
-        root.Transform.Position = pos;
-        TestCharacter c = root.AddComponent<TestCharacter>();
-        c.miId = 1;
-        var part = new GameObject(tag) { Layer = WorldFixture.OPPONENT_LAYER, Tag = tag };
-        part.Transform.SetParent(root.Transform, false);
-        part.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
-        return c;
+        Client.player.OpponentPlayer o = w.Opponent(1, pos);
+        // The standing body's capsule is centred half a metre above its node; the head's sphere sits on its own.
+        Vector3 aim = Client.core.GameManager.FindChild(o.Transform, tag)!.Position + (tag == "BodyCollider" ? new Vector3(0f, 0.5f, 0f) : Vector3.Zero);
+        return (o, aim);
     }
 
     private static Bullet Fire(TestHolder shooter, Vector3 aim, Vector3 muzzle, Vector3 target, float rate = 1f)
@@ -47,12 +44,13 @@ public sealed class BulletTests
     {
         using var w = new WorldFixture();
         var (shooter, gun) = Shooter(w, local);
-        TestCharacter target = Target(w, new Vector3(0f, 1f, 20f), tag);
-        target.meCurSkillType = skill;
+        var (target, aim) = Target(w, new Vector3(0f, 0f, 20f), tag);
+        target.meCurSkillType = (CharacterData.SkillType)skill;
         var shown = new List<HitPoint>();
         w.Game.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
         w.Frames(1);
-        Bullet b = Fire(shooter, new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0.5f), new Vector3(0f, 1f, 20f), 0.5f);
+        Vector3 start = new(aim.X, aim.Y, 0f);
+        Bullet b = Fire(shooter, start, start + new Vector3(0f, 0f, 0.5f), aim, 0.5f);
         w.Frames(10);
         Assert.True(b.mbDestroy);
         HitPoint expected = skill == 1 ? HitPoint.Collider : tag == "HeadCollider" ? HitPoint.Head : HitPoint.Body;
@@ -62,7 +60,7 @@ public sealed class BulletTests
             int column = tag == "HeadCollider" ? gun.miHeadDamage : gun.miBodyDamage;
             int raw = (int)(column * 0.5f);
             HitData hit = Assert.Single(w.Game.mHitDataList);
-            Assert.Equal((1, raw - raw / 10, (AttackType)gun.miNetType), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
+            Assert.Equal((1, target.GetFinalDamage(expected, raw), (AttackType)gun.miNetType), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         }
         else
         {
@@ -78,7 +76,7 @@ public sealed class BulletTests
         var wall = new GameObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1f, 0.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.1f);
-        TestCharacter target = Target(w, new Vector3(0f, 1f, 20f), "BodyCollider");
+        Target(w, new Vector3(0f, 0f, 20f), "BodyCollider");
         w.Frames(1);
         Bullet b = Fire(shooter, new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 1f), new Vector3(0f, 1f, 20f));
         Assert.True(b.mbDestroy);

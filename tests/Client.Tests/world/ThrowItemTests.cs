@@ -20,11 +20,9 @@ public sealed class ThrowItemTests
         return item;
     }
 
-    private static TestCharacter Opponent(WorldFixture w, int id, Vector3 pos)
+    private static Client.player.OpponentPlayer Opponent(WorldFixture w, int id, Vector3 pos)
     {
-        var c = new GameObject("Opponent" + id) { Layer = WorldFixture.OPPONENT_LAYER }.AddComponent<TestCharacter>();
-        c.miId = id;
-        c.Transform.Position = pos;
+        Client.player.OpponentPlayer c = w.Opponent(id, pos);
         w.Game.AddPlayer(c);
         return c;
     }
@@ -38,7 +36,7 @@ public sealed class ThrowItemTests
         WorldFixture.Ground(new Vector3(50f, 1f, 50f), new Vector3(0f, -0.5f, 0f));
         w.Game.mbBattleStart = started;
         w.Battle.Player.Transform.Position = new Vector3(100f, 0f, 100f);
-        Opponent(w, 1, new Vector3(3f, 0f, 0f));
+        Client.player.OpponentPlayer near = Opponent(w, 1, new Vector3(3f, 0f, 0f));
         Opponent(w, 2, new Vector3(20f, 0f, 0f));
         ThrowItem item = Thrown(w, ItemData.ItemType.Grenade, new Vector3(0f, 0.2f, 0f));
         item.ThrowDown(item.mItemData!.miExplosionTime);
@@ -59,7 +57,7 @@ public sealed class ThrowItemTests
         {
             HitData hit = Assert.Single(w.Game.mHitDataList);
             // 800 through the target's armour, grenade cause, only the opponent within 6.
-            Assert.Equal((1, 720, AttackType.Grenade), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
+            Assert.Equal((1, near.GetFinalDamage(HitPoint.Body, 800), AttackType.Grenade), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         }
         else
         {

@@ -100,15 +100,12 @@ public sealed class VehicleDamageTests
     public void Running_an_opponent_over_kills_them_at_once_and_costs_the_vehicle_a_fifth_of_its_durability()
     {
         using var w = new WorldFixture();
-        var victimGo = new GameObject("Opponent") { Layer = WorldFixture.OPPONENT_LAYER };
-        victimGo.Transform.Position = new Vector3(0f, 1f, 4f);
-        victimGo.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
-        TestCharacter victim = victimGo.AddComponent<TestCharacter>();
-        victim.miId = 1;
+        Client.player.OpponentPlayer victim = w.Opponent(1, new Vector3(0f, 0.1f, 4f));
         Moving(w, 25f);
         w.Seconds(0.3f);
         Assert.Equal((0, true), (victim.miHP, victim.mbDead));
-        Assert.Equal([(w.LocalId, AttackType.CollisionPlayer)], victim.Deaths);
+        // The run-over throws the body as a ragdoll.
+        Assert.False(victim.mMainCollider!.Enabled && victim.maRagdollRigidbody.All(r => r.IsKinematic));
         Assert.Equal([(HitData.Type.Player, 1, 3000), (HitData.Type.Vehicle, 1, 200)],
             w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
     }

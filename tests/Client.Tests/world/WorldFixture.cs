@@ -50,6 +50,26 @@ internal sealed class WorldFixture : IDisposable
         throw new InvalidOperationException("No item of type " + type);
     }
 
+    private bool _opponentModels;
+
+    // A real remote participant: the opponent model with its movement capsule and tagged hit zones.
+    public Client.player.OpponentPlayer Opponent(int id, Vector3 pos)
+    {
+        if (!_opponentModels)
+        {
+            Client.player.CharacterModelFactory.RegisterPrefabs(Game.mItemTable);
+            Client.player.PlayerModelFactory.RegisterPrefabs(Host);
+            _opponentModels = true;
+        }
+        var factory = new Client.player.OpponentPlayerFactory(new PlaceholderBattleObjectFactory(), new WorldCarriedItemFactory());
+        CharacterData hero = Game.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy();
+        var o = (Client.player.OpponentPlayer)factory.InstantiateOpponentPlayer(hero, id, pos, Quaternion.Identity, pos + new Vector3(0f, 1f, -10f))!;
+        o.miId = id;
+        // As its first record would give it.
+        o.miHP = 1000;
+        return o;
+    }
+
     public static GameObject Ground(Vector3 size, Vector3 pos, int layer = TERRAIN_LAYER)
     {
         var g = new GameObject("Ground") { Layer = layer };
@@ -82,23 +102,4 @@ internal sealed class TestHolder : Component, IItemHolder
     public ItemData? GetRightWeaponItemData() => RightWeapon;
 
     public ItemData? GetCostumeItemData(int iSlot) => Costumes[iSlot];
-}
-
-// A character as vehicles and bullets see it.
-internal sealed class TestCharacter : Component, IWorldCharacter
-{
-    public int miId { get; set; }
-    public int miHP { get; set; } = 1000;
-    public bool mbDead { get; set; }
-    public float mfFitCostumeTime { get; set; }
-    public int meMotionType { get; set; } = 1;
-    public int meCurSkillType { get; set; }
-    public readonly List<(int Attacker, AttackType Type)> Deaths = new();
-
-    public void SetPlayerInfo(Shared.net.battle.BattlePlayerInfo oBattlePlayerInfo, float fElapseTime) { }
-    public void SetAttackPlayerInfo(Shared.net.battle.BattlePlayerInfo oBattlePlayerInfo) { }
-    public float GetHeight() => 1.8f;
-    // Armour takes a tenth, so a test sees that the damage went through it.
-    public int GetFinalDamage(HitPoint eHitPoint, int iDamage) => iDamage - iDamage / 10;
-    public void DeadMotion(int iAttackPlayerId, AttackType eAttackType, Vector3 ThrowItemPos) => Deaths.Add((iAttackPlayerId, eAttackType));
 }
