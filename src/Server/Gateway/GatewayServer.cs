@@ -14,12 +14,13 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
     public WaitingQueue Queue { get; } = new();
 
     /// <summary>Users let in and not yet logged in to the lobby; the lobby login takes them from here.</summary>
-    public Admissions Admissions { get; } = new(clock, config.AdmissionTimeout);
+    public Admissions Admissions { get; set; } = new(clock, config.AdmissionTimeout);
 
     /// <summary>Users now connected to a battle: their lobby place is kept for their return.</summary>
     public Func<IReadOnlySet<uint>> InBattle { get; set; } = () => new HashSet<uint>();
 
-    /// <summary>Lobby port sent in the channel reply.</summary>
+    /// <summary>Lobby address sent in the channel reply.</summary>
+    internal string LobbyHost { get; set; } = config.PublicHost;
     internal int LobbyPort { get; set; }
 
     public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
@@ -130,7 +131,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
         var (admitted, mine, current) = Queue.Ask(ticket, free);
         if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId);
         var w = new PacketWriter(133).Byte(1);
-        if (admitted) w.Text(config.PublicHost, 30).Int16((short)LobbyPort);
+        if (admitted) w.Text(LobbyHost, 30).Int16((short)LobbyPort);
         else w.Text("", 30).Int16(0);
         w.Text("", 30).Int16(0).Int32(mine).Int32(current);
         return Reply.Ok(packet.Type, w);
