@@ -150,7 +150,7 @@ public sealed class StandInBattleTests : IDisposable
 
     private static byte LastAttacker(BattleRoom room, int iId)
     {
-        lock (room.Gate) return room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, iId)[Server.Battle.BattlePlayerInfo.ATTACKPLAYERID_OFFSET];
+        lock (room.Gate) return room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, iId)[BattlePlayerInfo.ATTACKPLAYERID_OFFSET];
     }
 
     private static List<IBattleFieldItem> FieldItems(GameManager gm)
