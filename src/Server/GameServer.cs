@@ -21,6 +21,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private readonly IClock _clock;
     private Timer? _backupTimer;
     private Timer? _statusTimer;
+    private Timer? _beatTimer;
     private readonly HealthService? _health;
     private readonly Lock _statusGate = new();
     private DateTime _statusAt;
@@ -74,6 +75,13 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _gateway?.Start();
             _lobby?.Start();
             _battle?.Start();
+            if (Directory != null && roles.HasFlag(ServerRoles.Gateway) && !roles.HasFlag(ServerRoles.Lobby) && config.LobbyPublicPort == 0)
+                Gateway.Lobbies = Directory;
+            if (Directory != null && roles.HasFlag(ServerRoles.Lobby))
+            {
+                Beat();
+                _beatTimer = new Timer(_ => BeatLogged(), null, config.HeartbeatInterval, config.HeartbeatInterval);
+            }
             _statusAt = clock.UtcNow;
             if (config.StatusInterval > TimeSpan.Zero)
                 _statusTimer = new Timer(_ => LogStatus(), null, config.StatusInterval, config.StatusInterval);
@@ -117,6 +125,27 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public int GatewayPort => _gateway?.Port ?? 0;
     public int LobbyPort => _lobby?.Port ?? 0;
     public int BattlePort => _battle?.Port ?? 0;
+
+    /// <summary>The names this process's lobby and battle server go by in the shared store's list.</summary>
+    public string LobbyName => Config.ServerName.Length > 0 ? Config.ServerName : $"lobby@{Gateway.LobbyHost}:{Gateway.LobbyPort}";
+    public string BattleName => Config.ServerName.Length > 0 ? Config.ServerName + "/battle" : $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}";
+
+    /// <summary>Tells the shared store this process's lobby and battle server live, with their addresses and loads
+    /// (lobby sessions, players in battle).</summary>
+    public void Beat()
+    {
+        if (Directory == null || _lobby == null) return;
+        var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
+        Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
+    }
+
+    private void BeatLogged()
+    {
+        try { Beat(); }
+        catch (System.Data.Common.DbException e) { Log.Warn($"heartbeat not stored: {e.Message.ReplaceLineEndings(" ")}"); }
+        catch (InvalidOperationException e) { Log.Warn($"heartbeat not stored: {e.Message.ReplaceLineEndings(" ")}"); }
+    }
 
     /// <summary>The health check's port; 0 when none runs.</summary>
     public int HealthPort => _health?.Port ?? 0;
@@ -202,6 +231,17 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        if (_beatTimer != null)
+        {
+            await _beatTimer.DisposeAsync().ConfigureAwait(false);
+            // A clean stop leaves the list at once; a crashed server drops out when its heartbeats stop.
+            try
+            {
+                Directory!.Leave(LobbyName);
+                Directory.Leave(BattleName);
+            }
+            catch (System.Data.Common.DbException e) { Log.Warn($"could not leave the server list: {e.Message.ReplaceLineEndings(" ")}"); }
+        }
         if (_gateway != null) await _gateway.DisposeAsync().ConfigureAwait(false);
         if (_lobby != null) await _lobby.DisposeAsync().ConfigureAwait(false);
         if (_battle != null) await _battle.DisposeAsync().ConfigureAwait(false);

@@ -34,6 +34,11 @@ public sealed class ServerConfig
     public string BattlePublicHost { get; set; } = "";
     public int BattlePublicPort { get; set; }
 
+    /// <summary>How often a lobby of a split deployment tells the store it lives (and its load), and how long
+    /// after its last heartbeat the gateway still hands it out.</summary>
+    public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan HeartbeatLife { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>This process's name in the shared store's list of servers; empty makes one of host and ports.</summary>
     public string ServerName { get; set; } = "";
 
@@ -202,8 +207,6 @@ public sealed class ServerConfig
         if (Roles == ServerRoles.None || (Roles & ~ServerRoles.All) != 0) throw new ArgumentException("run at least one of gateway, lobby, battle", nameof(Roles));
         if (Roles.HasFlag(ServerRoles.Lobby) != Roles.HasFlag(ServerRoles.Battle))
             throw new ArgumentException("a lobby and its battle server run in one process: give both roles, or neither", nameof(Roles));
-        if (Roles == ServerRoles.Gateway && LobbyPublicPort == 0 && LobbyPort == 0)
-            throw new ArgumentException("a gateway without a lobby in its process needs the lobby's public address (--lobby-public HOST:PORT)", nameof(LobbyPublicPort));
         foreach (var host in new[] { LobbyPublicHost, BattlePublicHost })
             if (host.Length > 29) throw new ArgumentException("a public host text holds at most 29 units", nameof(PublicHost));
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));

@@ -75,9 +75,115 @@ public sealed class DeploymentTests
         Assert.True(lobbyCode == 0, $"lobby exit {lobbyCode}: {lobbyOut} {lobbyErr}");
     }
 
+    // The gateway's channel reply for a new account: the lobby host and port it was handed (empty while it waits).
+    private static async Task<(string Host, int Port, string AccountId)> ChannelAsync(int gatewayPort)
+    {
+        await using var g = await TestClient.ConnectAsync(gatewayPort);
+        var (_, account) = await g.RequestAsync(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo("0404", ServerHarness.VERSION, "##First", ""));
+        var accountId = Packet.ByteToStructure<ReceiveAccountInfo>(account)!.mAccountId;
+        var (_, payload) = await g.RequestAsync(PacketType.PT_L_TCP_CHANNEL_INFO, new SendChannelInfo("0404", ServerHarness.VERSION, accountId, 0));
+        var channel = Packet.ByteToStructure<ReceiveChannelInfo>(payload)!;
+        return (channel.mGameServerDomain, channel.miGameServerPort, accountId);
+    }
+
+    private static async Task<TestClient> LoginAsync(int lobbyPort, string accountId)
+    {
+        var client = await TestClient.ConnectAsync(lobbyPort);
+        var (type, _) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", 9));
+        Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
+        return client;
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task TheGatewayHandsEachLoginTheLeastLoadedLiveLobby(string kind)
+    {
+        using var t = new TestStore(kind);
+        var clock = new FakeClock();
+        ServerHarness Start(ServerRoles roles, string name)
+        {
+            void Configure(ServerConfig c)
+            {
+                c.Roles = roles;
+                c.ServerName = name;
+                // Heartbeats come when the test says.
+                c.HeartbeatInterval = TimeSpan.FromHours(1);
+            }
+            return kind == TestStore.SQLITE
+                ? new ServerHarness(Configure, databasePath: t.Connection, clock: clock)
+                : new ServerHarness(Configure, clock: clock, store: t.Connection);
+        }
+        await using var one = Start(ServerRoles.Lobby | ServerRoles.Battle, "one");
+        await using var two = Start(ServerRoles.Lobby | ServerRoles.Battle, "two");
+        await using var gateway = Start(ServerRoles.Gateway, "gate");
+        var clients = new List<TestClient>();
+        try
+        {
+            async Task<int> LoginThroughGatewayAsync()
+            {
+                var (host, port, accountId) = await ChannelAsync(gateway.Server.GatewayPort);
+                Assert.Equal("127.0.0.1", host);
+                clients.Add(await LoginAsync(port, accountId));
+                return port;
+            }
+            var sent = new List<int>();
+            for (var i = 0; i < 20; i++) sent.Add(await LoginThroughGatewayAsync());
+            Assert.Equal((10, 10), (sent.Count(p => p == one.Server.LobbyPort), sent.Count(p => p == two.Server.LobbyPort)));
+            // A heartbeat carries the sessions the lobby holds: loads stay even.
+            clock.Advance(TimeSpan.FromSeconds(1));
+            one.Server.Beat();
+            two.Server.Beat();
+            Assert.Equal([10, 10], gateway.Server.Directory!.LobbyLoads(0).Select(l => l.Load));
+
+            // Lobby one stops beating: once its heartbeat is older than its life it is handed out no more.
+            clock.Advance(TimeSpan.FromSeconds(20));
+            two.Server.Beat();
+            for (var i = 0; i < 3; i++) Assert.Equal(two.Server.LobbyPort, await LoginThroughGatewayAsync());
+            // With no live lobby the login waits in the queue.
+            clock.Advance(TimeSpan.FromSeconds(20));
+            Assert.Equal("", (await ChannelAsync(gateway.Server.GatewayPort)).Host);
+        }
+        finally
+        {
+            foreach (var c in clients) await c.DisposeAsync();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task TwoHundredLoginsSpreadOverTwoLobbyProcesses(string kind)
+    {
+        using var t = new TestStore(kind);
+        var store = kind == TestStore.SQLITE ? new[] { "--db", t.Connection } : ["--store", t.Connection];
+        var ports = new[] { FreePort(), FreePort() };
+        var counts = new int[2];
+        Task Lobby(int i, Func<Task> inside) => DatabaseDamageTests.RunServerAsync(
+            [.. store, "--role", "lobby,battle", "--lobby-listen", $"127.0.0.1:{ports[i]}"],
+            async (process, _) =>
+            {
+                try { await inside(); }
+                finally { await Stop(process); }
+            });
+        await Lobby(0, () => Lobby(1, () => DatabaseDamageTests.RunServerAsync([.. store, "--role", "gateway"], async (gateway, line) =>
+        {
+            try
+            {
+                for (var i = 0; i < 200; i++)
+                {
+                    var (host, port, accountId) = await ChannelAsync(Port(line, "gateway"));
+                    Assert.Equal("127.0.0.1", host);
+                    await using var client = await LoginAsync(port, accountId);
+                    counts[Array.IndexOf(ports, port)]++;
+                }
+            }
+            finally { await Stop(gateway); }
+        })));
+        Assert.Equal(200, counts.Sum());
+        Assert.All(counts, c => Assert.InRange(c, 60, 140));
+    }
+
     [Theory]
     [InlineData(new[] { "--role", "battle" }, "one process")]
-    [InlineData(new[] { "--role", "gateway", "--lobby-port", "0" }, "--lobby-public")]
     [InlineData(new[] { "--role", "referee" }, "unknown role")]
     public async Task ADeploymentThatCannotWorkIsRefusedAtStart(string[] args, string said)
     {

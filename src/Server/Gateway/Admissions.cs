@@ -8,11 +8,12 @@ public sealed class Admissions(IClock clock, TimeSpan lifetime, Store.ServerDire
     private readonly Dictionary<string, DateTime> _byAccount = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
-    public void Admit(string accountId)
+    /// <summary>Lets the account in; <paramref name="lobby"/> names the lobby it was sent to (in the shared store).</summary>
+    public void Admit(string accountId, string lobby = "")
     {
         if (shared != null)
         {
-            shared.Admit(accountId, Ms(clock.UtcNow));
+            shared.Admit(accountId, lobby, Ms(clock.UtcNow));
             return;
         }
         lock (_gate)

@@ -23,6 +23,12 @@ public sealed class ServerDirectory
             beat_ms INTEGER NOT NULL
         );
         """,
+        // An admission names the lobby the gateway sent it to, and stays (taken) until it lapses: the gateway counts
+        // every login it sent to a lobby since that lobby's last heartbeat as part of its load.
+        """
+        ALTER TABLE admissions ADD COLUMN lobby TEXT NOT NULL DEFAULT '';
+        ALTER TABLE admissions ADD COLUMN taken INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     private readonly GameStore _store;
@@ -59,19 +65,33 @@ public sealed class ServerDirectory
         return value is null or DBNull ? 0 : Convert.ToInt64(value);
     }
 
-    public void Admit(string accountId, long nowMs) => _store.Transaction(tx => Exec(tx,
-        "INSERT INTO admissions (account_id, admitted_ms) VALUES ($a, $t) ON CONFLICT (account_id) DO UPDATE SET admitted_ms = excluded.admitted_ms",
-        ("$a", accountId), ("$t", nowMs)));
+    public void Admit(string accountId, string lobby, long nowMs) => _store.Transaction(tx => Exec(tx,
+        "INSERT INTO admissions (account_id, lobby, admitted_ms, taken) VALUES ($a, $l, $t, 0) " +
+        "ON CONFLICT (account_id) DO UPDATE SET lobby = excluded.lobby, admitted_ms = excluded.admitted_ms, taken = 0",
+        ("$a", accountId), ("$l", lobby), ("$t", nowMs)));
 
     /// <summary>Uses up the account's admission if one was made after <paramref name="sinceMs"/>; exactly one lobby gets it.</summary>
     public bool TakeAdmission(string accountId, long sinceMs) => _store.Transaction(tx =>
-        Exec(tx, "DELETE FROM admissions WHERE account_id = $a AND admitted_ms > $s", ("$a", accountId), ("$s", sinceMs)) == 1);
+        Exec(tx, "UPDATE admissions SET taken = 1 WHERE account_id = $a AND taken = 0 AND admitted_ms > $s", ("$a", accountId), ("$s", sinceMs)) == 1);
 
     /// <summary>Admissions made after <paramref name="sinceMs"/> not yet used; older ones are dropped.</summary>
     public int PendingAdmissions(long sinceMs) => _store.Transaction(tx =>
     {
         Exec(tx, "DELETE FROM admissions WHERE admitted_ms <= $s", ("$s", sinceMs));
-        return (int)Scalar(tx, "SELECT COUNT(*) FROM admissions");
+        return (int)Scalar(tx, "SELECT COUNT(*) FROM admissions WHERE taken = 0");
+    });
+
+    /// <summary>Live lobbies (heartbeat after <paramref name="sinceMs"/>), least loaded first: each one's load is its
+    /// sessions at its last heartbeat and the logins sent to it since.</summary>
+    public List<ServerBeat> LobbyLoads(long sinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command(
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND a.admitted_ms >= b.beat_ms) AS total, b.beat_ms " +
+            "FROM server_beats b WHERE b.role = 'lobby' AND b.beat_ms > $s ORDER BY total, b.name", ("$s", sinceMs));
+        using var r = cmd.ExecuteReader();
+        var list = new List<ServerBeat>();
+        while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), (int)r.GetInt64(3), r.GetInt64(4)));
+        return list;
     });
 
     /// <summary>A server's heartbeat: who it is, where clients reach it and how loaded it is.</summary>
