@@ -59,6 +59,7 @@ public class BattleCrowdWindowBench
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 1000f;
         camera.BackgroundColor = new Color(0.78f, 0.85f, 0.92f);
+        camera.ClearFlags = CameraClearFlags.Skybox;
         GameObject.Find(BattleSetupMapScene.MAP_ROOT + "/" + BattleSetupMapScene.MESH_TERRAIN)?.GetComponent<MeshTerrain>()?
             .InitField(camera, map, GrassDetailMap.Generate(map), gm.mStaticMapObjectPosTable.mStaticMapObjectPosDataList, new Random(5));
 

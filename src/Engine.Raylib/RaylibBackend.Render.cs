@@ -29,7 +29,7 @@ public sealed partial class RaylibBackend
             if (camera.TargetTexture is null || !camera.IsActiveAndEnabled)
                 continue;
             RL.BeginTextureMode(_targets.Get(camera.TargetTexture));
-            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
                 RL.ClearBackground(RaylibCanvas.ToRl(camera.BackgroundColor));
             else if (camera.ClearFlags == CameraClearFlags.Depth)
                 ClearDepth();
@@ -42,8 +42,9 @@ public sealed partial class RaylibBackend
             Camera camera = cameras[i];
             if (camera.TargetTexture is not null || !camera.IsActiveAndEnabled)
                 continue;
-            if (camera.ClearFlags == CameraClearFlags.SolidColor || !cleared)
-                RL.ClearBackground(RaylibCanvas.ToRl(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : Engine.Color.Black));
+            bool solid = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+            if (solid || !cleared)
+                RL.ClearBackground(RaylibCanvas.ToRl(solid ? camera.BackgroundColor : Engine.Color.Black));
             else if (camera.ClearFlags == CameraClearFlags.Depth)
                 ClearDepth();
             cleared = true;
@@ -86,11 +87,11 @@ public sealed partial class RaylibBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-        DrawSky(world, camera, fogRange);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _opaque.Count; i++)
             DrawItem(_opaque[i]);
+        DrawSky(world, camera, fogRange);
         if (light is { Shadows: LightShadows.Simple })
             DrawShadows(world, light.Direction);
         if (_transparent.Count > 0)
@@ -127,20 +128,22 @@ public sealed partial class RaylibBackend
             Rlgl.SetCullFace(CULL_FRONT);
     }
 
-    // The sky around the eye, behind everything: no depth, no light, no fog.
+    // The sky around the eye, behind everything: drawn after the opaque world near the far plane, so that
+    // only the pixels nothing covers are shaded; no depth written, no light, no fog.
     private unsafe void DrawSky(RenderWorld world, Camera camera, Vector2 fogRange)
     {
-        if (world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
+        if (camera.ClearFlags != CameraClearFlags.Skybox || world.Sky is not { } sky || !_meshes.TryGet(sky, out Raylib_cs.Mesh gpu))
             return;
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = Raylib_cs.Color.White;
         diffuse->Texture = DefaultTexture();
         _shader!.SetLit(false);
         _shader.SetFogRange(Vector2.Zero);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(camera.Transform.Position)));
+        Vector3 e = sky.BoundsExtents;
+        float scale = camera.FarClipPlane * 0.9f / MathF.Max(1e-3f, MathF.Max(e.X, MathF.Max(e.Y, e.Z)));
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(camera.Transform.Position)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _shader.SetFogRange(fogRange);

@@ -15,11 +15,17 @@ namespace Server;
 /// The client starts it inside itself when no gateway host is set; tests start it on free ports.</summary>
 public sealed class GameServer : IAsyncDisposable, IDisposable
 {
-    private readonly TcpService _gateway;
-    private readonly TcpService _lobby;
-    private readonly TcpService _battle;
+    private readonly TcpService? _gateway;
+    private readonly TcpService? _lobby;
+    private readonly TcpService? _battle;
     private readonly IClock _clock;
     private Timer? _backupTimer;
+    private Timer? _statusTimer;
+    private Timer? _beatTimer;
+    private readonly HealthService? _health;
+    private readonly Lock _statusGate = new();
+    private DateTime _statusAt;
+    private (long Gateway, long Lobby, long Battle) _statusRequests;
     private int _backingUp;
     private int _stopped;
 
@@ -41,6 +47,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Lobby.Admissions = Gateway.Admissions;
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
+            var roles = config.Roles;
+            // A gateway and its lobbies in different processes hand admissions over through the shared store.
+            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
+            if (Directory != null && roles.HasFlag(ServerRoles.Gateway) != roles.HasFlag(ServerRoles.Lobby))
+            {
+                Gateway.Admissions = new Admissions(clock, config.AdmissionTimeout, Directory);
+                Lobby.Admissions = Gateway.Admissions;
+            }
             // Without tables the social handlers still answer: no missions are known and both calendars are empty.
             var catalog = social ?? (data is TableServerData tables ? new SocialCatalog(tables.Tables) : SocialCatalog.Empty);
             SocialRoutes.Attach(this, clock, catalog);
@@ -49,16 +63,33 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             if (data is TableServerData shopTables)
                 new ShopRoutes(Store, config, clock, log, new ShopCatalog(shopTables.Tables)).Register(Lobby);
 
-            _gateway = Bind("gateway", config.GatewayPort, Gateway);
-            _lobby = Bind("lobby", config.LobbyPort, Lobby);
-            _battle = Bind("battle", config.BattlePort, Battle);
-            Gateway.LobbyPort = _lobby.Port;
-            Lobby.BattlePort = _battle.Port;
+            if (roles.HasFlag(ServerRoles.Gateway)) _gateway = Bind("gateway", config.GatewayListenAddress, config.GatewayPort, Gateway);
+            if (roles.HasFlag(ServerRoles.Lobby)) _lobby = Bind("lobby", config.LobbyListenAddress, config.LobbyPort, Lobby);
+            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle);
+            Gateway.LobbyHost = config.LobbyPublicHost.Length > 0 ? config.LobbyPublicHost : config.PublicHost;
+            Gateway.LobbyPort = config.LobbyPublicPort != 0 ? config.LobbyPublicPort : _lobby?.Port ?? config.LobbyPort;
+            Lobby.BattleHost = config.BattlePublicHost.Length > 0 ? config.BattlePublicHost : config.PublicHost;
+            Lobby.BattlePort = config.BattlePublicPort != 0 ? config.BattlePublicPort : _battle?.Port ?? config.BattlePort;
             // Once every feature's tables are made: the limit holds what the players add.
             if (config.DatabaseSizeLimit > 0 && !Store.IsShared) Store.LimitSize(config.DatabaseSizeLimit);
-            _gateway.Start();
-            _lobby.Start();
-            _battle.Start();
+            _gateway?.Start();
+            _lobby?.Start();
+            _battle?.Start();
+            if (Directory != null && roles.HasFlag(ServerRoles.Gateway) && !roles.HasFlag(ServerRoles.Lobby) && config.LobbyPublicPort == 0)
+                Gateway.Lobbies = Directory;
+            if (Directory != null && roles.HasFlag(ServerRoles.Lobby))
+            {
+                Beat();
+                _beatTimer = new Timer(_ => BeatLogged(), null, config.HeartbeatInterval, config.HeartbeatInterval);
+            }
+            _statusAt = clock.UtcNow;
+            if (config.StatusInterval > TimeSpan.Zero)
+                _statusTimer = new Timer(_ => LogStatus(), null, config.StatusInterval, config.StatusInterval);
+            if (config.HealthListen != null)
+            {
+                _health = new HealthService(config.HealthListen, () => (Store.Answers(), Status()), log);
+                _health.Start();
+            }
             if (config.BackupInterval > TimeSpan.Zero && !Store.IsShared)
                 _backupTimer = new Timer(_ => BackUp(), null, config.BackupInterval, config.BackupInterval);
         }
@@ -67,6 +98,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _gateway?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _lobby?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _battle?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _health?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Store.Dispose();
             throw;
         }
@@ -89,15 +121,85 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     /// <summary>The friends, mail, missions, attendance and ranking handlers now plugged in.</summary>
     public SocialRoutes Social => Lobby.Social!;
 
-    public int GatewayPort => _gateway.Port;
-    public int LobbyPort => _lobby.Port;
-    public int BattlePort => _battle.Port;
+    /// <summary>The ports this process listens on; 0 for a server it does not run.</summary>
+    public int GatewayPort => _gateway?.Port ?? 0;
+    public int LobbyPort => _lobby?.Port ?? 0;
+    public int BattlePort => _battle?.Port ?? 0;
 
-    private TcpService Bind(string name, int port, IPacketHandler handler)
+    /// <summary>The names this process's lobby and battle server go by in the shared store's list.</summary>
+    public string LobbyName => Config.ServerName.Length > 0 ? Config.ServerName : $"lobby@{Gateway.LobbyHost}:{Gateway.LobbyPort}";
+    public string BattleName => Config.ServerName.Length > 0 ? Config.ServerName + "/battle" : $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}";
+
+    /// <summary>Tells the shared store this process's lobby and battle server live, with their addresses and loads
+    /// (lobby sessions, players in battle).</summary>
+    public void Beat()
     {
+        if (Directory == null || _lobby == null) return;
+        var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
+        Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
+    }
+
+    private void BeatLogged()
+    {
+        try { Beat(); }
+        catch (System.Data.Common.DbException e) { Log.Warn($"heartbeat not stored: {e.Message.ReplaceLineEndings(" ")}"); }
+        catch (InvalidOperationException e) { Log.Warn($"heartbeat not stored: {e.Message.ReplaceLineEndings(" ")}"); }
+    }
+
+    /// <summary>The health check's port; 0 when none runs.</summary>
+    public int HealthPort => _health?.Port ?? 0;
+
+    /// <summary>What this process holds now: each server's connections and its requests per minute since the last
+    /// status line, the battle rooms, lobby sessions and players waiting for a match.</summary>
+    public string Status()
+    {
+        lock (_statusGate) return StatusSince(_statusAt, _statusRequests);
+    }
+
+    /// <summary>Logs the status line and starts the next rate interval; returns the line.</summary>
+    public string LogStatus()
+    {
+        string line;
+        lock (_statusGate)
+        {
+            line = StatusSince(_statusAt, _statusRequests);
+            _statusAt = _clock.UtcNow;
+            _statusRequests = (_gateway?.RequestCount ?? 0, _lobby?.RequestCount ?? 0, _battle?.RequestCount ?? 0);
+        }
+        Log.Info("status: " + line);
+        return line;
+    }
+
+    private string StatusSince(DateTime since, (long Gateway, long Lobby, long Battle) before)
+    {
+        var minutes = Math.Max((_clock.UtcNow - since).TotalMinutes, 1.0 / 60);
+        var parts = new List<string>(4);
+        void Part(string name, TcpService? service, long earlier)
+        {
+            if (service == null) return;
+            var rate = (service.RequestCount - earlier) / minutes;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{name} {service.ConnectionCount} connections {rate:0.#} requests/min"));
+        }
+        Part("gateway", _gateway, before.Gateway);
+        Part("lobby", _lobby, before.Lobby);
+        Part("battle", _battle, before.Battle);
+        var holds = new List<string>(3);
+        if (_battle != null) holds.Add($"{Battle.RoomCount} rooms");
+        if (_lobby != null) holds.Add($"{Sessions.Count} sessions, {Matchmaker.WaitingCount(1) + Matchmaker.WaitingCount(2)} waiting");
+        return string.Join("; ", parts) + (holds.Count > 0 ? "; " + string.Join(", ", holds) : "");
+    }
+
+    /// <summary>What the servers of a split deployment share through the store; null when all run here.</summary>
+    public ServerDirectory? Directory { get; }
+
+    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler)
+    {
+        var listen = address ?? Config.ListenAddress;
         if (port != 0)
         {
-            try { return new TcpService(name, Config.ListenAddress, port, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits()); }
             // Only the embedded servers fall back, and for them a taken port is expected (another copy of
             // the game, anything else on the machine): worth a line in the log, not on the player's terminal.
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Info($"{name} port {port} is taken; using a free one"); }
@@ -106,7 +208,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, Config.ListenAddress, candidate, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits()); }
             catch (SocketException) when (attempt < 200) { }
         }
     }
@@ -131,9 +233,22 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        await _gateway.DisposeAsync().ConfigureAwait(false);
-        await _lobby.DisposeAsync().ConfigureAwait(false);
-        await _battle.DisposeAsync().ConfigureAwait(false);
+        if (_beatTimer != null)
+        {
+            await _beatTimer.DisposeAsync().ConfigureAwait(false);
+            // A clean stop leaves the list at once; a crashed server drops out when its heartbeats stop.
+            try
+            {
+                Directory!.Leave(LobbyName);
+                Directory.Leave(BattleName);
+            }
+            catch (System.Data.Common.DbException e) { Log.Warn($"could not leave the server list: {e.Message.ReplaceLineEndings(" ")}"); }
+        }
+        if (_gateway != null) await _gateway.DisposeAsync().ConfigureAwait(false);
+        if (_lobby != null) await _lobby.DisposeAsync().ConfigureAwait(false);
+        if (_battle != null) await _battle.DisposeAsync().ConfigureAwait(false);
+        if (_health != null) await _health.DisposeAsync().ConfigureAwait(false);
+        if (_statusTimer != null) await _statusTimer.DisposeAsync().ConfigureAwait(false);
         if (_backupTimer != null)
         {
             await _backupTimer.DisposeAsync().ConfigureAwait(false);

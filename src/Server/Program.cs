@@ -2,7 +2,10 @@ using Server.Net;
 
 namespace Server;
 
-/// <summary>Runs the local servers until Ctrl+C or SIGTERM. Options: --gateway-port N, --lobby-port N, --battle-port N,
+/// <summary>Runs the local servers until Ctrl+C or SIGTERM. --role gateway|lobby|battle|all (several, or joined by
+/// commas; all by default; a lobby and its battle server run together), --gateway-listen / --lobby-listen /
+/// --battle-listen ADDRESS[:PORT], --lobby-public / --battle-public HOST[:PORT] (what clients are handed), --name TEXT
+/// (this process in the shared store's server list), --health ADDRESS:PORT (an HTTP health check). Options: --gateway-port N, --lobby-port N, --battle-port N,
 /// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N, --db-size-limit BYTES,
 /// --db PATH, --store CONNECTION (a PostgreSQL connection string for the shared store; also the KESTRELON_STORE
 /// environment setting; without either the SQLite file of --db), --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
@@ -23,6 +26,38 @@ public static class Program
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>"gateway", "lobby", "battle" or "all", several joined by commas.</summary>
+    internal static ServerRoles ParseRoles(string text)
+    {
+        var roles = ServerRoles.None;
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            roles |= part.ToLowerInvariant() switch
+            {
+                "gateway" => ServerRoles.Gateway,
+                "lobby" => ServerRoles.Lobby,
+                "battle" => ServerRoles.Battle,
+                "all" => ServerRoles.All,
+                _ => throw new ArgumentException($"unknown role {part}: gateway, lobby, battle or all"),
+            };
+        return roles;
+    }
+
+    /// <summary>HOST:PORT (or [v6]:PORT); a bare HOST keeps port 0.</summary>
+    internal static (string Host, int Port) HostPort(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        if (colon < 0 || (text.StartsWith('[') && !text.Contains("]:", StringComparison.Ordinal))) return (text.Trim('[', ']'), 0);
+        var port = int.Parse(text[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return (text[..colon].Trim('[', ']'), port);
+    }
+
+    private static System.Net.IPAddress ListenOn(string text, Action<int> setPort)
+    {
+        var (host, port) = HostPort(text);
+        if (port != 0) setPort(port);
+        return System.Net.IPAddress.Parse(host);
+    }
+
     public static int Main(string[] args)
     {
         var config = new ServerConfig();
@@ -31,6 +66,7 @@ public static class Program
         var verbose = true;
         string? tables = null;
         var restore = false;
+        var roles = ServerRoles.None;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -45,6 +81,17 @@ public static class Program
                     case "--store": config.StoreConnection = Next(); break;
                     case "--host": config.PublicHost = Next(); break;
                     case "--listen": config.ListenAddress = System.Net.IPAddress.Parse(Next()); break;
+                    case "--role": roles |= ParseRoles(Next()); break;
+                    case "--gateway-listen": config.GatewayListenAddress = ListenOn(Next(), p => config.GatewayPort = p); break;
+                    case "--lobby-listen": config.LobbyListenAddress = ListenOn(Next(), p => config.LobbyPort = p); break;
+                    case "--battle-listen": config.BattleListenAddress = ListenOn(Next(), p => config.BattlePort = p); break;
+                    case "--lobby-public": (config.LobbyPublicHost, config.LobbyPublicPort) = HostPort(Next()); break;
+                    case "--battle-public": (config.BattlePublicHost, config.BattlePublicPort) = HostPort(Next()); break;
+                    case "--name": config.ServerName = Next(); break;
+                    case "--health":
+                        var (healthHost, healthPort) = HostPort(Next());
+                        config.HealthListen = new System.Net.IPEndPoint(System.Net.IPAddress.Parse(healthHost), healthPort);
+                        break;
                     case "--max-per-address": config.MaxConnectionsPerAddress = int.Parse(Next()); break;
                     case "--db-size-limit": config.DatabaseSizeLimit = long.Parse(Next()); break;
                     case "--version": config.RequiredVersion = Next(); break;
@@ -62,12 +109,13 @@ public static class Program
                 }
             }
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
 
+        if (roles != ServerRoles.None) config.Roles = roles;
         if (restore)
         {
             var (ok, line) = Store.GameStore.RestoreBackup(config.ResolveDatabasePath(), DateTime.UtcNow);

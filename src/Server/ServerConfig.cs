@@ -16,6 +16,38 @@ public sealed class ServerConfig
 
     public int BattlePort { get; set; } = 9202;
 
+    /// <summary>The servers this process runs (gateway, lobby, battle); all three by default. A lobby and its
+    /// battle server run in one process.</summary>
+    public ServerRoles Roles { get; set; } = ServerRoles.All;
+
+    /// <summary>Where each server listens; null takes <see cref="ListenAddress"/>.</summary>
+    public IPAddress? GatewayListenAddress { get; set; }
+    public IPAddress? LobbyListenAddress { get; set; }
+    public IPAddress? BattleListenAddress { get; set; }
+
+    /// <summary>The lobby's address as the gateway hands it to clients: empty host takes <see cref="PublicHost"/>,
+    /// port 0 the lobby's own port. A gateway whose lobby runs in another process needs the port.</summary>
+    public string LobbyPublicHost { get; set; } = "";
+    public int LobbyPublicPort { get; set; }
+
+    /// <summary>The battle server's address as the lobby hands it to matched players (as for the lobby).</summary>
+    public string BattlePublicHost { get; set; } = "";
+    public int BattlePublicPort { get; set; }
+
+    /// <summary>How often a lobby of a split deployment tells the store it lives (and its load), and how long
+    /// after its last heartbeat the gateway still hands it out.</summary>
+    public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan HeartbeatLife { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>This process's name in the shared store's list of servers; empty makes one of host and ports.</summary>
+    public string ServerName { get; set; } = "";
+
+    /// <summary>Where the health check answers (plain HTTP); null runs none. Port 0 picks a free one.</summary>
+    public IPEndPoint? HealthListen { get; set; }
+
+    /// <summary>How often the process logs its status line (connections, rooms, request rates); zero never.</summary>
+    public TimeSpan StatusInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Address to listen on; loopback unless told otherwise.</summary>
     public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
 
@@ -169,6 +201,14 @@ public sealed class ServerConfig
         foreach (var (name, port) in new[] { ("gateway", GatewayPort), ("lobby", LobbyPort), ("battle", BattlePort) })
             if (port < 0 || port > short.MaxValue)
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
+        foreach (var (name, port) in new[] { ("lobby public", LobbyPublicPort), ("battle public", BattlePublicPort) })
+            if (port < 0 || port > short.MaxValue)
+                throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
+        if (Roles == ServerRoles.None || (Roles & ~ServerRoles.All) != 0) throw new ArgumentException("run at least one of gateway, lobby, battle", nameof(Roles));
+        if (Roles.HasFlag(ServerRoles.Lobby) != Roles.HasFlag(ServerRoles.Battle))
+            throw new ArgumentException("a lobby and its battle server run in one process: give both roles, or neither", nameof(Roles));
+        foreach (var host in new[] { LobbyPublicHost, BattlePublicHost })
+            if (host.Length > 29) throw new ArgumentException("a public host text holds at most 29 units", nameof(PublicHost));
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));
         if (MaxFrameBytes < 64) throw new ArgumentOutOfRangeException(nameof(MaxFrameBytes));
         if (StandInCount < -1) throw new ArgumentOutOfRangeException(nameof(StandInCount), StandInCount, "−1 (fill the map), 0 or more");

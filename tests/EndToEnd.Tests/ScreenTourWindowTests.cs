@@ -21,6 +21,8 @@ namespace EndToEnd.Tests;
 public sealed class ScreenTourWindowTests(ITestOutputHelper output)
 {
     private static readonly string sFolder = Path.Combine(AppContext.BaseDirectory, "pictures", "tour");
+    private static readonly object sFolderGate = new();
+    private static bool sFolderCleared;
     private readonly List<string> _stands = new();
 
     private static GameManager GM => GameManager.Instance;
@@ -33,6 +35,12 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         RenderWorld w = RenderWorld.Of(host);
         backend.RenderFrame(w);
         Texture px = backend.RenderFrame(w, true)!;
+        lock (sFolderGate)
+        {
+            // Pictures of an earlier run go, so the folder shows this run's screens only.
+            if (!sFolderCleared && Directory.Exists(sFolder)) Directory.Delete(sFolder, true);
+            sFolderCleared = true;
+        }
         RaylibBackend.SaveImage(px, Path.Combine(sFolder, name + ".png"));
         output.WriteLine($"{name}: {sprites.PlaceholderDraws} stand-in draws");
         if (sprites.PlaceholderDraws > 0) _stands.Add(name + ": " + string.Join(", ", sprites.PlaceholderNames.Order()));

@@ -41,6 +41,8 @@ public static class BattleSetupScenes
         var oCamera = new GameObject(MAIN_CAMERA) { Tag = Camera.MAIN_CAMERA_TAG };
         Camera oCam = oCamera.AddComponent<Camera>();
         oCam.BackgroundColor = SKY_COLOR;
+        // The map's sky dome shows behind the battle.
+        oCam.ClearFlags = CameraClearFlags.Skybox;
         oCam.FarClipPlane = 1000f;
         oCam.Depth = 1f;
         oCamera.Transform.Position = new Vector3(0f, 2f, -5f);

@@ -160,6 +160,9 @@ public static partial class WorldModels
             Part("Line", oRoot.Transform, Mesh.CreateBox(new Vector3(0.04f, 1.2f, 0.01f), new Color(1f, 0.9f, 0.4f, 0.7f)), new Color(1f, 0.9f, 0.4f, 0.7f), new Vector3(0f, 0.6f, 0f));
             oItem.mbBillboard = true;
         }
+        // A weapon in a hand or on a back is small beside the body's own shadow.
+        if (!bField)
+            foreach (MeshRenderer r in oRoot.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         oItem.mItemData = d;
         oRoot.SetActive(true);
         return oRoot;

@@ -243,8 +243,13 @@ public static class StaticMapObjectModels
         return oRoot;
     }
 
-    // Re-applies the levels once the renderers exist.
-    private static void Activate(GameObject oRoot) => oRoot.GetComponent<StaticMapObjectLod>()?.Apply();
+    // Re-applies the levels once the renderers exist; the detailed level's shadow is the coarse level's shape.
+    private static void Activate(GameObject oRoot)
+    {
+        MeshRenderer? oCoarse = oRoot.Transform.Find("LOD1")?.GameObject.GetComponentInChildren<MeshRenderer>();
+        foreach (MeshRenderer r in oRoot.Transform.Find("LOD0")?.GameObject.GetComponentsInChildren<MeshRenderer>() ?? []) r.ShadowMesh = oCoarse?.Mesh;
+        oRoot.GetComponent<StaticMapObjectLod>()?.Apply();
+    }
 
     // A tuft standing on the ground and turning only about the vertical, so it reads as grass from the
     // battle camera's height instead of a coloured square.

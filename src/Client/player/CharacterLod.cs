@@ -9,8 +9,8 @@ namespace Client.player;
 // pieces' own renderers rest meanwhile. Inside NEAR_DISTANCE everything is as worn again.
 public sealed class CharacterLod : Component
 {
-    public const float FAR_DISTANCE = 9f;
-    public const float NEAR_DISTANCE = 8f;
+    public const float FAR_DISTANCE = 7f;
+    public const float NEAR_DISTANCE = 6f;
 
     public int miLevel;
     private CharacterBase? mCharacter;

@@ -11,4 +11,7 @@ public enum CameraClearFlags
 
     /// Nothing.
     Nothing,
+
+    /// Colour and depth to the background colour, and the world's sky behind the scene.
+    Skybox,
 }

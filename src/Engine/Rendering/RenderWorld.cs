@@ -52,8 +52,8 @@ public sealed class RenderWorld : IEngineSubsystem
     /// The ground that simple shadows fall on under each caster; none puts every shadow on the shadow plane.
     public IShadowGround? ShadowGround { get; set; }
 
-    /// A background drawn around the camera before everything else, unlit, without fog and behind all
-    /// (a sky dome with its sun); its vertex colours are its look.
+    /// A background around cameras that clear to a skybox (a sky dome with its sun), scaled out to just inside
+    /// the camera's far plane and drawn behind everything, unlit and without fog; its vertex colours are its look.
     public Mesh? Sky { get; set; }
 
     /// Colour and darkness (alpha) of simple shadows.

@@ -48,6 +48,12 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         lock (_gate) return _rooms.GetValueOrDefault(id);
     }
 
+    /// <summary>Battle rooms this server holds.</summary>
+    public int RoomCount
+    {
+        get { lock (_gate) return _rooms.Count; }
+    }
+
     public int PlayingCount(byte gameMode)
     {
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);

@@ -2,13 +2,20 @@ namespace Server.Gateway;
 
 /// <summary>Accounts the gateway let into the lobby and that have not logged in there yet: the lobby logs in only
 /// those (or an account whose session lives), so skipping the waiting queue gets a client nowhere.</summary>
-public sealed class Admissions(IClock clock, TimeSpan lifetime)
+/// With <paramref name="shared"/> they live in the shared store, for a gateway and lobbies in other processes.
+public sealed class Admissions(IClock clock, TimeSpan lifetime, Store.ServerDirectory? shared = null)
 {
     private readonly Dictionary<string, DateTime> _byAccount = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
-    public void Admit(string accountId)
+    /// <summary>Lets the account in; <paramref name="lobby"/> names the lobby it was sent to (in the shared store).</summary>
+    public void Admit(string accountId, string lobby = "")
     {
+        if (shared != null)
+        {
+            shared.Admit(accountId, lobby, Ms(clock.UtcNow));
+            return;
+        }
         lock (_gate)
         {
             Prune();
@@ -19,6 +26,7 @@ public sealed class Admissions(IClock clock, TimeSpan lifetime)
     /// <summary>Uses up the account's admission; false when it has none (or it lapsed).</summary>
     public bool Take(string accountId)
     {
+        if (shared != null) return shared.TakeAdmission(accountId, Ms(clock.UtcNow - lifetime));
         lock (_gate)
         {
             Prune();
@@ -29,8 +37,14 @@ public sealed class Admissions(IClock clock, TimeSpan lifetime)
     /// <summary>Admissions not yet used: each will take a lobby place.</summary>
     public int Pending
     {
-        get { lock (_gate) { Prune(); return _byAccount.Count; } }
+        get
+        {
+            if (shared != null) return shared.PendingAdmissions(Ms(clock.UtcNow - lifetime));
+            lock (_gate) { Prune(); return _byAccount.Count; }
+        }
     }
+
+    private static long Ms(DateTime at) => new DateTimeOffset(DateTime.SpecifyKind(at, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
 
     private void Prune()
     {

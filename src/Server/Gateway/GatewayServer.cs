@@ -14,13 +14,18 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
     public WaitingQueue Queue { get; } = new();
 
     /// <summary>Users let in and not yet logged in to the lobby; the lobby login takes them from here.</summary>
-    public Admissions Admissions { get; } = new(clock, config.AdmissionTimeout);
+    public Admissions Admissions { get; set; } = new(clock, config.AdmissionTimeout);
 
     /// <summary>Users now connected to a battle: their lobby place is kept for their return.</summary>
     public Func<IReadOnlySet<uint>> InBattle { get; set; } = () => new HashSet<uint>();
 
-    /// <summary>Lobby port sent in the channel reply.</summary>
+    /// <summary>Lobby address sent in the channel reply.</summary>
+    internal string LobbyHost { get; set; } = config.PublicHost;
     internal int LobbyPort { get; set; }
+
+    /// <summary>With no lobby of its own and none named, the gateway hands each login the least loaded live lobby
+    /// of the shared store's list.</summary>
+    internal ServerDirectory? Lobbies { get; set; }
 
     public async ValueTask HandleAsync(PeerConnection connection, ClientPacket packet)
     {
@@ -126,11 +131,21 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
         var now = clock.UtcNow;
         sessions.Expire(now - config.SessionTimeout);
         // A place is held by a live lobby connection (or one that just ended), a player in battle, or an admission not yet used.
-        var free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
+        ServerBeat? lobby = null;
+        int free;
+        if (Lobbies != null)
+        {
+            var live = Lobbies.LobbyLoads(new DateTimeOffset(now - config.HeartbeatLife).ToUnixTimeMilliseconds());
+            lobby = live.Count > 0 ? live[0] : null;
+            free = 0;
+            foreach (var l in live) free += Math.Max(0, config.LobbyCapacity - l.Load);
+        }
+        else free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
         var (admitted, mine, current) = Queue.Ask(ticket, free);
-        if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId);
+        if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId, lobby?.Name ?? "");
         var w = new PacketWriter(133).Byte(1);
-        if (admitted) w.Text(config.PublicHost, 30).Int16((short)LobbyPort);
+        if (admitted && lobby != null) w.Text(lobby.Host, 30).Int16((short)lobby.Port);
+        else if (admitted) w.Text(LobbyHost, 30).Int16((short)LobbyPort);
         else w.Text("", 30).Int16(0);
         w.Text("", 30).Int16(0).Int32(mine).Int32(current);
         return Reply.Ok(packet.Type, w);

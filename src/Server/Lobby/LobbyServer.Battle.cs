@@ -144,7 +144,7 @@ public sealed partial class LobbyServer
             return Reply.Ok(call.Type, w);
         }
         var room = ticket.Room;
-        w.Text(_config.PublicHost, 30).Int16((short)BattlePort).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
+        w.Text(BattleHost, 30).Int16((short)BattlePort).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
         var team = room.Players.FindAll(p => p.PartyIndex == ticket.PartyIndex);
         // A team of one is no party: the client then asks for no participant ids.
         if (team.Count < 2) w.Int16(0);

@@ -47,6 +47,9 @@ public sealed partial class LobbyServer : IPacketHandler
     /// <summary>Battle server host and port sent in the connect info.</summary>
     internal int BattlePort { get; set; }
 
+    /// <summary>Battle server host handed to matched players.</summary>
+    internal string BattleHost { get; set; } = "";
+
     // Numbers the client declares but never sends: an empty answer keeps the one-reply-per-request rule.
     private static readonly short[] s_declaredWithoutTraffic = [11004, 11005, 11020, 11021, 11032, 11062, 11066, 11071, 11079, 11091, 11094, 11095, 11096, 11097, 20001];
 

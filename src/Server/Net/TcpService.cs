@@ -61,6 +61,11 @@ public sealed class TcpService : IAsyncDisposable
 
     public int ConnectionCount => _connections.Count;
 
+    /// <summary>Requests handled since the start.</summary>
+    public long RequestCount => Interlocked.Read(ref _requests);
+
+    private long _requests;
+
     public void Start()
     {
         _acceptTask = _listenerV6 == null
@@ -171,6 +176,7 @@ public sealed class TcpService : IAsyncDisposable
                     }
                     try
                     {
+                        Interlocked.Increment(ref _requests);
                         await _handler.HandleAsync(connection, packet!).ConfigureAwait(false);
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)

@@ -130,6 +130,23 @@ public sealed partial class GameStore : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Whether the store answers a trivial query now (for the health check); never throws.</summary>
+    public bool Answers()
+    {
+        try
+        {
+            lock (_readGate)
+            {
+                using var cmd = Read("SELECT 1");
+                return Convert.ToInt32(cmd.ExecuteScalar()) == 1;
+            }
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or ObjectDisposedException or IOException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The schema version after migrating.</summary>
     public int SchemaVersion
     {

@@ -38,6 +38,7 @@ public sealed class MapLookWindowTests(ITestOutputHelper output)
         // From the beach, 30 m inland and 6 m up, looking out across the water line.
         Camera camera = w.View(new Vector3(x - 30f, BattleSetupMapScene.GetHeight(oMap, x - 30f, fMid) + 6f, fMid), new Vector3(x + 60f, -2f, fMid - 10f), 60f);
         camera.FarClipPlane = 1500f;
+        camera.ClearFlags = CameraClearFlags.Skybox;
         Texture shot = w.Shoot("shore", 3);
         WindowPixels.Check(shot, "shore", output, px =>
         {

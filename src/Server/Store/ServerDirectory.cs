@@ -1,0 +1,116 @@
+namespace Server.Store;
+
+/// <summary>What the servers of one deployment tell each other through their shared store: the accounts a gateway
+/// let in that a lobby on another process is to log in, and every server's heartbeat (role, address, load).</summary>
+public sealed class ServerDirectory
+{
+    private const string FEATURE = "servers";
+
+    // Each entry brings these tables from its index to index + 1; never edit a shipped one, add a new one.
+    private static readonly string[] s_migrations =
+    [
+        """
+        CREATE TABLE admissions (
+            account_id TEXT PRIMARY KEY,
+            admitted_ms INTEGER NOT NULL
+        );
+        CREATE TABLE server_beats (
+            name TEXT PRIMARY KEY,
+            role TEXT NOT NULL,
+            host TEXT NOT NULL,
+            port INTEGER NOT NULL,
+            load INTEGER NOT NULL,
+            beat_ms INTEGER NOT NULL
+        );
+        """,
+        // An admission names the lobby the gateway sent it to, and stays (taken) until it lapses: the gateway counts
+        // every login it sent to a lobby since that lobby's last heartbeat as part of its load.
+        """
+        ALTER TABLE admissions ADD COLUMN lobby TEXT NOT NULL DEFAULT '';
+        ALTER TABLE admissions ADD COLUMN taken INTEGER NOT NULL DEFAULT 0;
+        """,
+    ];
+
+    private readonly GameStore _store;
+
+    public ServerDirectory(GameStore store)
+    {
+        _store = store;
+        store.SchemaTransaction(tx =>
+        {
+            Exec(tx, "CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
+            using (var cmd = tx.Command("SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = $f", ("$f", FEATURE)))
+            {
+                var version = Convert.ToInt32(cmd.ExecuteScalar());
+                if (version > s_migrations.Length)
+                    throw new InvalidOperationException($"database {store.Path} has server schema {version}, newer than this server ({s_migrations.Length})");
+                for (var v = version; v < s_migrations.Length; v++) Exec(tx, s_migrations[v]);
+            }
+            Exec(tx, "INSERT INTO feature_schema (feature, version) VALUES ($f, $v) ON CONFLICT (feature) DO UPDATE SET version = excluded.version",
+                ("$f", FEATURE), ("$v", s_migrations.Length));
+            return 0;
+        });
+    }
+
+    private static int Exec(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = tx.Command(sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static long Scalar(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = tx.Command(sql, args);
+        var value = cmd.ExecuteScalar();
+        return value is null or DBNull ? 0 : Convert.ToInt64(value);
+    }
+
+    public void Admit(string accountId, string lobby, long nowMs) => _store.Transaction(tx => Exec(tx,
+        "INSERT INTO admissions (account_id, lobby, admitted_ms, taken) VALUES ($a, $l, $t, 0) " +
+        "ON CONFLICT (account_id) DO UPDATE SET lobby = excluded.lobby, admitted_ms = excluded.admitted_ms, taken = 0",
+        ("$a", accountId), ("$l", lobby), ("$t", nowMs)));
+
+    /// <summary>Uses up the account's admission if one was made after <paramref name="sinceMs"/>; exactly one lobby gets it.</summary>
+    public bool TakeAdmission(string accountId, long sinceMs) => _store.Transaction(tx =>
+        Exec(tx, "UPDATE admissions SET taken = 1 WHERE account_id = $a AND taken = 0 AND admitted_ms > $s", ("$a", accountId), ("$s", sinceMs)) == 1);
+
+    /// <summary>Admissions made after <paramref name="sinceMs"/> not yet used; older ones are dropped.</summary>
+    public int PendingAdmissions(long sinceMs) => _store.Transaction(tx =>
+    {
+        Exec(tx, "DELETE FROM admissions WHERE admitted_ms <= $s", ("$s", sinceMs));
+        return (int)Scalar(tx, "SELECT COUNT(*) FROM admissions WHERE taken = 0");
+    });
+
+    /// <summary>Live lobbies (heartbeat after <paramref name="sinceMs"/>), least loaded first: each one's load is its
+    /// sessions at its last heartbeat and the logins sent to it since.</summary>
+    public List<ServerBeat> LobbyLoads(long sinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command(
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND a.admitted_ms >= b.beat_ms) AS total, b.beat_ms " +
+            "FROM server_beats b WHERE b.role = 'lobby' AND b.beat_ms > $s ORDER BY total, b.name", ("$s", sinceMs));
+        using var r = cmd.ExecuteReader();
+        var list = new List<ServerBeat>();
+        while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), (int)r.GetInt64(3), r.GetInt64(4)));
+        return list;
+    });
+
+    /// <summary>A server's heartbeat: who it is, where clients reach it and how loaded it is.</summary>
+    public void Beat(string name, string role, string host, int port, int load, long nowMs) => _store.Transaction(tx => Exec(tx,
+        "INSERT INTO server_beats (name, role, host, port, load, beat_ms) VALUES ($n, $r, $h, $p, $l, $t) " +
+        "ON CONFLICT (name) DO UPDATE SET role = excluded.role, host = excluded.host, port = excluded.port, load = excluded.load, beat_ms = excluded.beat_ms",
+        ("$n", name), ("$r", role), ("$h", host), ("$p", port), ("$l", load), ("$t", nowMs)));
+
+    /// <summary>A server that stops cleanly leaves the list at once.</summary>
+    public void Leave(string name) => _store.Transaction(tx => Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)));
+
+    /// <summary>Servers of a role whose last heartbeat came after <paramref name="sinceMs"/>, least loaded first.</summary>
+    public List<ServerBeat> Live(string role, long sinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command("SELECT name, host, port, load, beat_ms FROM server_beats WHERE role = $r AND beat_ms > $s ORDER BY load, name",
+            ("$r", role), ("$s", sinceMs));
+        using var r = cmd.ExecuteReader();
+        var list = new List<ServerBeat>();
+        while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4)));
+        return list;
+    });
+}
