@@ -163,10 +163,21 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             flags |= ConfigFlags.VSyncHint;
         if (Settings.Hidden)
             flags |= ConfigFlags.HiddenWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
-        if (!RL.IsWindowReady())
-            return "the window did not open (no usable display or OpenGL 3.3)";
+        // The window library goes on into its drawing set-up even when the platform failed, so a display that
+        // refuses us is caught first; a window that still fails to open (a busy display) is tried twice more.
+        if (!GlLibraries.DisplayAnswers())
+            return "the window did not open: the display " + Environment.GetEnvironmentVariable("DISPLAY") + " refused a connection";
+        for (int attempt = 1; ; attempt++)
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+            if (RL.IsWindowReady())
+                break;
+            if (attempt == 3)
+                return "the window did not open (no usable display or OpenGL 3.3)";
+            Log.Warning("the window did not open; trying again");
+        }
+        GlLibraries.Pin();
         _open = true;
         // Escape is the game's back key, never a quit key.
         RL.SetExitKey(KeyboardKey.Null);

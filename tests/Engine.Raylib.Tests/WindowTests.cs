@@ -38,6 +38,39 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    // A window that fails to open after an earlier one closed must not reach unloaded OpenGL code.
+    [WindowFact]
+    public void TheOpenGlLibrariesOfAClosedWindowStayLoadedForTheNext()
+    {
+        string[] whileOpen;
+        using (RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 320, Height = 180 }, out string? failure))
+        {
+            Assert.True(backend is not null, failure);
+            whileOpen = MappedGlLibraries();
+        }
+        Assert.NotEmpty(whileOpen);
+        Assert.Equal(whileOpen, MappedGlLibraries());
+    }
+
+    [Theory]
+    [InlineData("/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so", true)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libGLX_mesa.so.0.0.0", true)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libGLdispatch.so.0.0.0", true)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libGL.so.1.7.0", true)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libglapi.so.0.0.0", true)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libGLU.so.1", false)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libX11.so.6.4.0", false)]
+    [InlineData("/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1", false)]
+    public void OnlyTheOpenGlStackIsHeldLoaded(string path, bool held) => Assert.Equal(held, GlLibraries.IsGlLibrary(path));
+
+    private static string[] MappedGlLibraries()
+        => File.ReadAllLines("/proc/self/maps")
+            .Select(l => l.IndexOf('/') is var i and >= 0 ? l[i..] : "")
+            .Where(GlLibraries.IsGlLibrary)
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
     [WindowFact]
     public void TheClientKeepsItsProfileInTheRunsDataFolderAndLeavesTheUsersAlone()
     {
