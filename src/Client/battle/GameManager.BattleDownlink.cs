@@ -145,47 +145,70 @@ public sealed partial class GameManager
         }
         miSurvivalPlayerCount = GetSurvivalPlayerCount();
 
-        ReadInfoList(s, mBattlePlayerInfoFList, BattlePlayerInfo.DOWNLINK_SIZE, sdeReadPlayerInfo);
+        ReadInfoList<BattlePlayerInfo, PlayerInfoRead>(s, mBattlePlayerInfoFList, BattlePlayerInfo.DOWNLINK_SIZE);
         if (miReadBattleCommandIndex % 3 == 0)
         {
-            ReadInfoList(s, mBattleFieldItemInfoFList, BattleFieldItemInfo.DOWNLINK_SIZE, sdeReadFieldItemInfo);
-            ReadInfoList(s, mBattleMapObjectInfoFList, BattleMapObjectInfo.DOWNLINK_SIZE, sdeReadMapObjectInfo);
+            ReadInfoList<BattleFieldItemInfo, FieldItemInfoRead>(s, mBattleFieldItemInfoFList, BattleFieldItemInfo.DOWNLINK_SIZE);
+            ReadInfoList<BattleMapObjectInfo, MapObjectInfoRead>(s, mBattleMapObjectInfoFList, BattleMapObjectInfo.DOWNLINK_SIZE);
         }
-        ReadInfoList(s, mBattleThrowItemInfoFList, BattleThrowItemInfo.DOWNLINK_SIZE, sdeReadThrowItemInfo);
-        ReadInfoList(s, mBattleVehicleInfoFList, BattleVehicleInfo.DOWNLINK_SIZE, sdeReadVehicleInfo);
+        ReadInfoList<BattleThrowItemInfo, ThrowItemInfoRead>(s, mBattleThrowItemInfoFList, BattleThrowItemInfo.DOWNLINK_SIZE);
+        ReadInfoList<BattleVehicleInfo, VehicleInfoRead>(s, mBattleVehicleInfoFList, BattleVehicleInfo.DOWNLINK_SIZE);
         ReadLogList(s);
     }
 
     // Reads one record of a snapshot list into the record given; false drops it (logged), the stream kept aligned.
-    private delegate bool InfoRead<T>(GameManager oGame, IPacketStream s, T r);
+    // Structs, so that each list's reader is compiled into its own copy of the loop and called directly.
+    private interface IInfoRead<T>
+    {
+        bool Read(GameManager oGame, IPacketStream s, T r);
+    }
 
-    private static readonly InfoRead<BattlePlayerInfo> sdeReadPlayerInfo = static (g, s, r) => g.ReadPlayerInfo(s, r);
-    private static readonly InfoRead<BattleFieldItemInfo> sdeReadFieldItemInfo = static (_, s, r) =>
+    private struct PlayerInfoRead : IInfoRead<BattlePlayerInfo>
     {
-        r.ReadStream(s);
-        if (r.miId > 0) return true;
-        Log.Warning("Battle snapshot names field item " + r.miId);
-        return false;
-    };
-    private static readonly InfoRead<BattleMapObjectInfo> sdeReadMapObjectInfo = static (g, s, r) => g.ReadMapObjectInfo(s, r);
-    private static readonly InfoRead<BattleThrowItemInfo> sdeReadThrowItemInfo = static (_, s, r) =>
+        public readonly bool Read(GameManager oGame, IPacketStream s, BattlePlayerInfo r) => oGame.ReadPlayerInfo(s, r);
+    }
+
+    private struct FieldItemInfoRead : IInfoRead<BattleFieldItemInfo>
     {
-        r.ReadStream(s);
-        if (r.mBId != 0) return true;
-        Log.Warning("Battle snapshot names thrown item 0");
-        return false;
-    };
-    private static readonly InfoRead<BattleVehicleInfo> sdeReadVehicleInfo = static (_, s, r) =>
+        public readonly bool Read(GameManager oGame, IPacketStream s, BattleFieldItemInfo r)
+        {
+            r.ReadStream(s);
+            if (r.miId > 0) return true;
+            Log.Warning("Battle snapshot names field item " + r.miId);
+            return false;
+        }
+    }
+
+    private struct MapObjectInfoRead : IInfoRead<BattleMapObjectInfo>
     {
-        r.ReadStream(s);
-        if (r.mBId != 0) return true;
-        Log.Warning("Battle snapshot names vehicle 0");
-        return false;
-    };
+        public readonly bool Read(GameManager oGame, IPacketStream s, BattleMapObjectInfo r) => oGame.ReadMapObjectInfo(s, r);
+    }
+
+    private struct ThrowItemInfoRead : IInfoRead<BattleThrowItemInfo>
+    {
+        public readonly bool Read(GameManager oGame, IPacketStream s, BattleThrowItemInfo r)
+        {
+            r.ReadStream(s);
+            if (r.mBId != 0) return true;
+            Log.Warning("Battle snapshot names thrown item 0");
+            return false;
+        }
+    }
+
+    private struct VehicleInfoRead : IInfoRead<BattleVehicleInfo>
+    {
+        public readonly bool Read(GameManager oGame, IPacketStream s, BattleVehicleInfo r)
+        {
+            r.ReadStream(s);
+            if (r.mBId != 0) return true;
+            Log.Warning("Battle snapshot names vehicle 0");
+            return false;
+        }
+    }
 
     // One list of the snapshot: its count, then the records the list has room for, read into its own buffers; the
     // records beyond its room are skipped whole.
-    private void ReadInfoList<T>(IPacketStream s, FixedList<T> oList, int iRecordSize, InfoRead<T> deRead) where T : class
+    private void ReadInfoList<T, TRead>(IPacketStream s, FixedList<T> oList, int iRecordSize) where T : class where TRead : struct, IInfoRead<T>
     {
         int n = s.ReadInt16();
         if (n < 0) n = 0;
@@ -197,10 +220,12 @@ public sealed partial class GameManager
             iSkip = (n - iMax) * iRecordSize;
             n = iMax;
         }
+        TRead oRead = default;
+        T?[] aBuf = oList.maBuf;
         int iCount = 0;
         for (int i = 0; i < n; i++)
         {
-            if (deRead(this, s, oList.maBuf[iCount]!)) iCount++;
+            if (oRead.Read(this, s, aBuf[iCount]!)) iCount++;
         }
         oList.miCount = iCount;
         s.ReadSpan(iSkip);
