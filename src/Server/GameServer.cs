@@ -204,7 +204,9 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         if (port != 0)
         {
             try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits()); }
-            catch (SocketException) when (Config.FallBackToFreePorts) { Log.Warn($"{name} port {port} is taken; using a free one"); }
+            // Only the embedded servers fall back, and for them a taken port is expected (another copy of
+            // the game, anything else on the machine): worth a line in the log, not on the player's terminal.
+            catch (SocketException) when (Config.FallBackToFreePorts) { Log.Info($"{name} port {port} is taken; using a free one"); }
         }
         // The system's own free ports may lie above 32767; pick from below it.
         for (var attempt = 0; ; attempt++)

@@ -21,6 +21,9 @@ public sealed class QuietStartTests
                 UseShellExecute = false,
             };
             foreach (string a in new[] { "--frames", "240", "--hidden" }) start.ArgumentList.Add(a);
+            // The embedded gateway's own port is held here (or already taken by something else), so the start
+            // always takes the fallback to a free port, and that is quiet too.
+            using var held = HoldGatewayPort();
             // The user's data folder lives under these on every desktop.
             start.Environment["XDG_CONFIG_HOME"] = folder;
             start.Environment["HOME"] = folder;
@@ -37,6 +40,21 @@ public sealed class QuietStartTests
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static System.Net.Sockets.TcpListener? HoldGatewayPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, Client.lobby.LoginSettings.GATEWAY_PORT);
+        try
+        {
+            listener.Start();
+            return listener;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            listener.Dispose();
+            return null;
         }
     }
 }

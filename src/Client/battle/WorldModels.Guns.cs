@@ -19,7 +19,7 @@ public static partial class WorldModels
 
     // Magazine: 0 in the grip, 1 straight box, 2 curved box, 3 none (bolt rifles load from the top), 4 under-barrel tube.
     // Stock: 0 none, 1 fixed, 2 skeleton folding, 3 wooden. Guard: 0 none, 1 rail tube, 2 slim triangle, 3 wooden, 4 pump.
-    private sealed record GunSpec(float RecRear, float RecLen, float RecH, float RecW, float BarrelEnd, float BarrelR, int Mag, float MagLen,
+    private sealed record GunMake(float RecRear, float RecLen, float RecH, float RecW, float BarrelEnd, float BarrelR, int Mag, float MagLen,
         int Stock, int Guard, Color Metal, Color Furniture, bool bCarryHandle = false, bool bBolt = false, bool bSlide = false);
 
     private static readonly Color GUN_BLACK = new(0.13f, 0.13f, 0.14f);
@@ -28,7 +28,7 @@ public static partial class WorldModels
     private static readonly Color GUN_WOOD = new(0.48f, 0.28f, 0.14f);
     private static readonly Color GUN_GREEN = new(0.26f, 0.32f, 0.22f);
 
-    private static GunSpec GetGunSpec(ItemData d) => d.mPrefab switch
+    private static GunMake GetGunMake(ItemData d) => d.mPrefab switch
     {
         "DesertEagle" => new(-0.05f, 0.27f, 0.05f, 0.022f, 0.22f, 0.011f, 0, 0.1f, 0, 0, GUN_STEEL, GUN_BLACK, bSlide: true),
         "Glock17" => new(-0.05f, 0.2f, 0.042f, 0.018f, 0.15f, 0.008f, 0, 0.1f, 0, 0, GUN_BLACK, GUN_BLACK, bSlide: true),
@@ -53,14 +53,14 @@ public static partial class WorldModels
         },
     };
 
-    // Barrel axis height and the top of the receiver, by spec.
-    private static float BarrelY(GunSpec g) => g.bSlide ? 0.025f : 0.03f;
+    // Barrel axis height and the top of the receiver, by the gun's make.
+    private static float BarrelY(GunMake g) => g.bSlide ? 0.025f : 0.03f;
 
-    private static float RecTop(GunSpec g) => 0.01f + g.RecH;
+    private static float RecTop(GunMake g) => 0.01f + g.RecH;
 
     private static void BuildGunModel(Transform oRoot, ItemData d)
     {
-        GunSpec g = GetGunSpec(d);
+        GunMake g = GetGunMake(d);
         GameObject oMain = Empty("Main", oRoot, Vector3.Zero);
         GameObject oModel = Empty("Model", oMain.Transform, Vector3.Zero);
         Part("Receiver", oModel.Transform, GunMesh(d.mPrefab + " Receiver", () => GunReceiver(g)), Color.White, Vector3.Zero);
@@ -84,7 +84,7 @@ public static partial class WorldModels
 
     private static Mesh GunMesh(string Key, Func<ModelMeshBuilder> deBuild) => ModelMeshCache.Get(Key, () => deBuild().Build(Key));
 
-    private static ModelMeshBuilder GunReceiver(GunSpec g)
+    private static ModelMeshBuilder GunReceiver(GunMake g)
     {
         var m = new ModelMeshBuilder();
         Color Metal = g.Metal, Dark = new(g.Metal.R * 0.6f, g.Metal.G * 0.6f, g.Metal.B * 0.6f);
@@ -145,7 +145,7 @@ public static partial class WorldModels
     }
 
     // A magazine hanging from its well at the origin: straight, curved forward, or in the pistol grip.
-    private static ModelMeshBuilder GunMagazine(GunSpec g, float fLen, bool bDouble)
+    private static ModelMeshBuilder GunMagazine(GunMake g, float fLen, bool bDouble)
     {
         var m = new ModelMeshBuilder();
         Color c = g.Mag == 2 ? new Color(0.55f, 0.3f, 0.15f) : new Color(0.16f, 0.16f, 0.17f);
@@ -179,7 +179,7 @@ public static partial class WorldModels
     }
 
     // The stock behind the receiver's rear (the origin here), reaching the shoulder.
-    private static ModelMeshBuilder GunStock(GunSpec g)
+    private static ModelMeshBuilder GunStock(GunMake g)
     {
         var m = new ModelMeshBuilder();
         switch (g.Stock)
@@ -204,10 +204,10 @@ public static partial class WorldModels
         return m;
     }
 
-    // The look of a fitted part on its mount, by part type; shared by every gun of the spec.
+    // The look of a fitted part on its mount, by part type; shared by every gun of the same make.
     internal static Mesh? PartMesh(ItemData oPart, ItemData oGun)
     {
-        GunSpec g = GetGunSpec(oGun);
+        GunMake g = GetGunMake(oGun);
         return oPart.mePartsType switch
         {
             ItemData.PartsType.Compensator => GunMesh("Part Compensator " + g.BarrelR, () =>

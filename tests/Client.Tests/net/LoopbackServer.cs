@@ -17,7 +17,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly Thread _acceptThread;
     private volatile bool _stopped;
 
-    // Frames to send back for a request (none: no answer). Runs on the server's threads.
+    // Frames to send back for a request (none: no answer). Runs on the server's threads; a request
+    // is answered by the responder set when it arrived.
     public Func<Request, byte[][]>? Responder { get; set; }
 
     public LoopbackServer(int port = 0)
@@ -142,8 +143,11 @@ public sealed class LoopbackServer : IDisposable
                     out short type, out int offset, out int length);
                 if (status != PacketFrameStatus.Ok) throw new InvalidOperationException("the client sent a bad frame: " + status);
                 var request = new Request(iConnection, type, frame.AsSpan(offset, length).ToArray(), userIndex, userKey);
+                // The responder is taken before the request shows in Requests: a test that saw the request
+                // and then sets a responder never has that request answered behind its back.
+                var responder = Responder;
                 lock (_lock) _requests.Add(request);
-                var replies = Responder?.Invoke(request);
+                var replies = responder?.Invoke(request);
                 if (replies is null) continue;
                 try
                 {

@@ -72,12 +72,21 @@ public sealed class NetHarness : IDisposable
         Step();
     }
 
-    // Waits until n packets are waiting for the main thread, then steps once to dispatch them.
+    // Waits until n more packets have arrived, then steps once to dispatch them. A fast server may
+    // answer a request within the very step that sent it, and the pump then dispatches that answer
+    // at once; it still counts toward the next wait, so count arrivals, not what is left to dispatch.
     public void ReceiveAndStep(int n = 1)
     {
-        Until(() => Net.PendingReceiveCount >= n, n + " packet(s) received");
+        // A purposeful close numbers arrivals from 0 again.
+        ulong target = Math.Min(_awaited, Received) + (ulong)n;
+        Until(() => Received >= target, n + " packet(s) received");
+        _awaited = target;
         Step();
     }
+
+    private ulong _awaited;
+
+    private ulong Received => Volatile.Read(ref Net.mlPacketReceiveCount);
 
     public GameManager Game => GameManager.Instance;
 

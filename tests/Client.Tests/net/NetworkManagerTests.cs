@@ -27,15 +27,20 @@ public sealed class NetworkManagerTests
         h.Step(10);
         Assert.False(NetHarness.Happens(() => server.Requests.Length > 1), "a second request went out before the first was answered");
 
-        server.Responder = LoopbackServer.Echo;
+        // Each answer goes out only once its request has arrived, so none can be dispatched early.
         server.SendRaw(LoopbackServer.Frame(HERO_LIST, [1]));
         h.ReceiveAndStep();
         // The next request leaves in the very step that dispatched the previous answer.
         Assert.Single(h.Dispatched);
         Assert.Equal(2ul, h.Net.mBackupSendPacket!.mlPacketNumber);
+        NetHarness.Until(() => server.Requests.Length == 2, "the second request arrives");
 
+        server.SendRaw(LoopbackServer.Frame(STORAGE_LIST, [2]));
         h.ReceiveAndStep();
+        NetHarness.Until(() => server.Requests.Length == 3, "the third request arrives");
+        server.SendRaw(LoopbackServer.Frame(LANGUAGE_SET, [3]));
         h.ReceiveAndStep();
+        Assert.Equal([1, 2, 3], server.Requests.Select(r => (int)r.Payload[0]));
         Assert.Equal([HERO_LIST, STORAGE_LIST, LANGUAGE_SET], h.Dispatched.Select(p => p.miPacketType));
         Assert.Equal([1, 2, 3], h.Dispatched.Select(p => (int)p.mBaPacketData[0]));
         Assert.Equal([1ul, 2ul, 3ul], h.Dispatched.Select(p => p.mlPacketNumber));
@@ -92,9 +97,10 @@ public sealed class NetworkManagerTests
         Assert.Equal(1, server.Connections);
         Assert.False(h.Logs.Contains(LogLevel.Info, "Reconnection SendPacket"));
 
+        // The resend may leave within the steps below, so the server answers from here on.
+        server.Responder = LoopbackServer.Echo;
         h.StepSeconds(0.2f);
         Assert.True(h.Logs.Contains(LogLevel.Info, "Reconnection SendPacket : " + HERO_LIST + ",1"));
-        server.Responder = LoopbackServer.Echo;
         h.WaitConnectOutcome();
         NetHarness.Until(() => server.Requests.Length == 2, "the resent request arrives");
         var resent = server.Requests[1];
