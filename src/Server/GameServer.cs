@@ -137,6 +137,10 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         if (Directory == null || _lobby == null) return;
         var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
         Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+        var present = new List<(uint, byte)>();
+        foreach (var s in Sessions.Snapshot())
+            present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
+        Directory.ShowPresence(LobbyName, present, now);
         if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
     }
 

@@ -4,6 +4,8 @@ using Server.Battle;
 using Server.Matching;
 using Server.Net;
 using Shared.net;
+using Shared.net.battle;
+using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -86,13 +88,107 @@ public sealed class BattleDownlinkTests : IDisposable
         Assert.Equal((30f, 40f), (seen.X, seen.Z));
 
         // Slot 3 hits slot 1: its HP drops in slot 2's very next downlink.
-        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, -100)));
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
         Assert.Equal(seen.Hp - 100, Players(Payload(room.Uplink(s[1], Uplink(4, 1, 0))))[s[0].Id].Hp);
 
         // A repeated uplink gets the very frame it got before.
         var first = room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray();
         Assert.Equal(first, room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray());
     }
+
+    // Every field of the player record set to its own value, so that a byte moved anywhere changes the downlink.
+    private static void FullPlayerRecord(IPacketStream s, byte seed)
+    {
+        var r = new Shared.net.battle.BattlePlayerInfo
+        {
+            mPos = new System.Numerics.Vector3(seed + 0.5f, 2.25f, seed * 3f),
+            mBUpperMotionType = (byte)(seed + 1),
+            mBRideVehicleId = 0,
+            mRot = new System.Numerics.Vector3(10f, 20f + seed, 30f),
+            mTargetPos = new System.Numerics.Vector3(4f, 5f, 6f + seed),
+            mBMotionValue = (byte)(seed + 2),
+            mBMotionType = (byte)(seed + 3),
+            mBFireId = (byte)(seed + 4),
+            mfMoveSpeed = 1.5f + seed,
+            mBWeaponIndex = (byte)(seed + 5),
+            mBEquipMuzzleMod = 2,
+            mfDamageReduceRate = 0.25f,
+            mBSkillType = (byte)(seed + 6),
+            miPinPointX = (short)(-100 - seed),
+            miPinPointY = (short)(200 + seed),
+            mfTime = 7.5f + seed,
+        };
+        for (var i = 0; i < r.miaCostumeNetType.Length; i++) r.miaCostumeNetType[i] = (ushort)(0x100 * seed + i + 1);
+        for (var i = 0; i < r.miaQuickItemNetType.Length; i++) r.miaQuickItemNetType[i] = (ushort)(0x1000 + 0x10 * seed + i);
+        r.WriteStream(s);
+    }
+
+    // The whole downlink of a two-player battle with every section filled, byte for byte: a change to how any
+    // record is stored or sent shows here.
+    [Fact]
+    public void A_two_player_downlink_keeps_its_bytes()
+    {
+        var map = BattleHarness.TestMap(items: 2, mapObjects: 2, vehicles: 1, slots: 2);
+        var match = new MatchRoom(1, 2, 0, map, _clock.UtcNow);
+        for (var i = 0; i < 2; i++) match.Players.Add(new MatchPlayer((uint)(10 + i), "p" + i, "", i + 1, 1, new int[8]));
+        var room = new BattleRoom(match, _clock, 0, 42);
+        var slots = new BattleSlot[2];
+        for (var i = 0; i < 2; i++)
+        {
+            slots[i] = room.Join((uint)(10 + i), i + 1)!;
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _sockets.Add(socket);
+            room.Attach(slots[i], new PeerConnection(socket));
+        }
+
+        byte[] Up(uint index, byte seed, Action<IPacketStream>? commands = null)
+        {
+            var s = BattleWire.Uplink(index);
+            commands?.Invoke(s);
+            FullPlayerRecord(s, seed);
+            return BattleWire.Bytes(s);
+        }
+
+        room.Uplink(slots[0], Up(1, 1));
+        _clock.Advance(TimeSpan.FromMilliseconds(250));
+        room.Uplink(slots[1], Up(1, 2, u =>
+        {
+            BattleWire.BlockAdd(u, BattleBlock.PLAYER, (slots[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
+            BattleWire.ThrowItemAllocate(u, 77, slots[1].Id);
+            BattleWire.LogAdd(u, "hit");
+        }));
+        _clock.Advance(TimeSpan.FromMilliseconds(250));
+        var hex = Convert.ToHexString(Payload(room.Uplink(slots[1], Up(3, 2))));
+        Assert.Equal(GOLDEN_DOWNLINK, hex);
+    }
+
+    private const string GOLDEN_DOWNLINK =
+        // acknowledged index 3
+        "03000000" +
+        // all-info: master 1, step 0, clock 500 ms
+        "020100F4010000" +
+        // both slots in view
+        "0101" +
+        // slot 1: position, upper motion, ride, HP after the hit
+        "0000C03F00001040000040400200CA03" +
+        // slot 2
+        "00002040000010400000C0400300E803" +
+        // two player records
+        "0200" +
+        // player 1: id, rotation ... time, attacker, attack type, heal time
+        "01E8033408B80B000080400000A0400000E040030405FA000101020103010401050106010701080109011010111012101310141006020000803E079BFFC90000000841000000" +
+        // player 2
+        "02E8039808B80B000080400000A040000000410405065E010102020203020402050206020702080209022010211022102310241007020000803E089AFFCA0000001841000000" +
+        // 2 field items
+        "0200010000000000000000000000000064000102000000803F000000000000803F650001" +
+        // 2 map objects
+        "02000100282303000002002823030000" +
+        // 1 thrown item
+        "0100010000000000000000000000000000000000004D0002010000803F" +
+        // 1 vehicle
+        "010001000020410000000000002041000000000000010000000000F40100000000000000" +
+        // no log lines left for this slot
+        "0000";
 
     public static TheoryData<string, int, int> Layouts => new()
     {

@@ -48,8 +48,8 @@ public sealed class BattleRefusalTests
 
     private static void Damage(IPacketStream u, int victim, short amount, byte attacker, byte attackType = 8)
     {
-        BlockAdd(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, (short)-amount);
-        BlockSet(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER, [attacker, attackType]);
+        BlockAdd(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, (short)-amount);
+        BlockSet(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [attacker, attackType]);
     }
 
     // The add's result (ok, id, value) and the attacker record's result.
@@ -124,8 +124,8 @@ public sealed class BattleRefusalTests
         // Its own HP: neither set nor healed above the cap.
         await d.SendAsync(d.Shooter, 1, 1, u =>
         {
-            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, BitConverter.GetBytes((short)5000));
-            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, 500);
+            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes((short)5000));
+            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, 500);
         }, s =>
         {
             Assert.Equal((10, 0), (s.ReadByte(), s.ReadByte()));
@@ -176,7 +176,7 @@ public sealed class BattleRefusalTests
         await using var d = await StartAsync(items: 3);
         var made = new List<short>();
         var taken = new List<byte>();
-        void Take(IPacketStream u) => BlockSet(u, BattleBlock.FIELD_ITEM, BattleBlock.FIELD_ITEM_NETTYPE, [0, 0]);
+        void Take(IPacketStream u) => BlockSet(u, BattleBlock.FIELD_ITEM, BattleFieldItemInfo.NETTYPE_OFFSET, [0, 0]);
         Action<IPacketStream> Results = s =>
         {
             Assert.Equal(12, s.ReadByte());

@@ -1,6 +1,8 @@
 using Server.Battle;
 using Shared.net;
 using static Server.Tests.BattleWire;
+using Shared.net.battle;
+using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -69,7 +71,7 @@ public sealed class BattleTests
         var players = await BattleHarness.EnterAsync(h, 2);
         try
         {
-            const int control = BattleBlock.VEHICLE_CONTROL;
+            const int control = BattleVehicleInfo.CONTROLPLAYERID_OFFSET;
             for (var round = 0; round < 20; round++)
             {
                 var sends = players.Select(p =>
@@ -147,7 +149,7 @@ public sealed class BattleTests
         try
         {
             var (victim, attacker) = (players[0], players[1]);
-            var victimOffset = (victim.Login.miPlayerId - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP;
+            var victimOffset = (victim.Login.miPlayerId - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET;
             var u = Uplink(5);
             BlockAdd(u, BattleBlock.PLAYER, victimOffset, -100);
             PlayerRecord(u);
@@ -242,12 +244,12 @@ public sealed class BattleTests
             var driver = players.First(p => p.Login.miPlayerId == 1);
             var other = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
-            BlockSet(u, BattleBlock.VEHICLE, BattleBlock.VEHICLE_CONTROL, [1], BattleBlock.VEHICLE, BattleBlock.VEHICLE_CONTROL, [0]);
-            BlockSet(u, BattleBlock.VEHICLE, BattleBlock.VEHICLE_SEATS, [1], BattleBlock.VEHICLE, BattleBlock.VEHICLE_SEATS, [0]);
+            BlockSet(u, BattleBlock.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [1], BattleBlock.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [0]);
+            BlockSet(u, BattleBlock.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [1], BattleBlock.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [0]);
             PlayerRecord(u);
             var before = Read(await BattleHarness.SendUplinkAsync(driver.Battle, u), SLOTS, s => { s.ReadByte(); Assert.Equal(1, s.ReadByte()); s.ReadByte(); Assert.Equal(1, s.ReadByte()); });
             Assert.Equal(1, before.MasterId);
-            Assert.Equal(1, before.Vehicles[0].Record[BattleBlock.VEHICLE_CONTROL]);
+            Assert.Equal(1, before.Vehicles[0].Record[BattleVehicleInfo.CONTROLPLAYERID_OFFSET]);
 
             var detached = new TaskCompletionSource<byte>(TaskCreationOptions.RunContinuationsAsynchronously);
             h.Server.Battle.SlotDetached += (_, id) => detached.TrySetResult(id);
@@ -260,8 +262,8 @@ public sealed class BattleTests
             Assert.Equal(0, after.Connections[0]);
             Assert.Equal(2, after.MasterId);
             var vehicle = Assert.Single(after.Vehicles).Record;
-            Assert.Equal(0, vehicle[BattleBlock.VEHICLE_CONTROL]);
-            Assert.Equal(0, vehicle[BattleBlock.VEHICLE_SEATS]);
+            Assert.Equal(0, vehicle[BattleVehicleInfo.CONTROLPLAYERID_OFFSET]);
+            Assert.Equal(0, vehicle[BattleVehicleInfo.RIDEPLAYERID_OFFSET]);
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
@@ -278,8 +280,8 @@ public sealed class BattleTests
             for (var k = 0; k < 2; k++)
             {
                 var u = Uplink((uint)k);
-                BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_HP, -1000);
-                BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_ATTACKER, [2, 8]);
+                BlockAdd(u, BattleBlock.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
+                BlockSet(u, BattleBlock.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
                 PlayerRecord(u);
                 Read(await BattleHarness.SendUplinkAsync(killer.Battle, u), SLOTS, s =>
                 {
@@ -317,8 +319,8 @@ public sealed class BattleTests
             var self = players.First(p => p.Login.miPlayerId == 2);
             // The item's own effect writes "own id − 1" (here 1, another player) with the attack type UseItem.
             var u = Uplink(0);
-            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_HP, -1000);
-            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER, [1, BattleRoom.ATTACK_TYPE_USE_ITEM]);
+            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -1000);
+            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [1, BattleRoom.ATTACK_TYPE_USE_ITEM]);
             PlayerRecord(u);
             await BattleHarness.SendUplinkAsync(self.Battle, u);
             var result = Records.Read<ReceiveFinalResult>((await other.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);

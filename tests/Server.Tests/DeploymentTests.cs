@@ -89,9 +89,65 @@ public sealed class DeploymentTests
     private static async Task<TestClient> LoginAsync(int lobbyPort, string accountId)
     {
         var client = await TestClient.ConnectAsync(lobbyPort);
-        var (type, _) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", 9));
+        var (type, payload) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", 9));
         Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
+        var login = Packet.ByteToStructure<ReceiveLogin>(payload)!;
+        client.UserIndex = login.miUserIndex;
+        client.UserKey = login.miUserKey;
         return client;
+    }
+
+    private static ServerHarness StartRole(TestStore t, FakeClock clock, ServerRoles roles, string name)
+    {
+        void Configure(ServerConfig c)
+        {
+            c.Roles = roles;
+            c.ServerName = name;
+            // Heartbeats come when the test says.
+            c.HeartbeatInterval = TimeSpan.FromHours(1);
+        }
+        return t.Kind == TestStore.SQLITE
+            ? new ServerHarness(Configure, databasePath: t.Connection, clock: clock)
+            : new ServerHarness(Configure, clock: clock, store: t.Connection);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task AFriendOnAnotherLobbyShowsOnlineWhileThatLobbyBeats(string kind)
+    {
+        using var t = new TestStore(kind);
+        var clock = new FakeClock();
+        await using var one = StartRole(t, clock, ServerRoles.Lobby | ServerRoles.Battle, "one");
+        await using var two = StartRole(t, clock, ServerRoles.Lobby | ServerRoles.Battle, "two");
+        await using var gateway = StartRole(t, clock, ServerRoles.Gateway, "gate");
+        var (_, portA, idA) = await ChannelAsync(gateway.Server.GatewayPort);
+        await using var a = await LoginAsync(portA, idA);
+        var (_, portB, idB) = await ChannelAsync(gateway.Server.GatewayPort);
+        await using var b = await LoginAsync(portB, idB);
+        Assert.Equal((one.Server.LobbyPort, two.Server.LobbyPort), (portA, portB));
+        one.Server.Store.Transaction(tx =>
+        {
+            using var cmd = Server.Store.StoreSql.Command(tx, "INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, 0), ($b, $a, 0)",
+                ("$a", (long)a.UserIndex), ("$b", (long)b.UserIndex));
+            return cmd.ExecuteNonQuery();
+        });
+
+        async Task<ReceiveFriendUser> FriendOfA()
+        {
+            var reply = await a.RequestAsync(PacketType.PT_G_TCP_FRIEND_LIST, new SendFriendList((byte)SendFriendList.Type.Friend));
+            Assert.Equal((short)PacketType.PT_G_TCP_FRIEND_LIST, reply.Type);
+            var offset = 0;
+            return Assert.Single(Records.ReadList<ReceiveFriendUser>(reply.Payload, ref offset));
+        }
+        clock.Advance(TimeSpan.FromSeconds(1));
+        two.Server.Beat();
+        clock.Advance(TimeSpan.FromSeconds(4));
+        var friend = await FriendOfA();
+        Assert.Equal((b.UserIndex, Lobby.Social.SocialRoutes.SERVER_TYPE_GAME, 4), (friend.miUserIndex, friend.mBServerType, friend.miOfflineSec));
+        // Lobby two's heartbeats stop: its users are no longer shown online elsewhere.
+        clock.Advance(TimeSpan.FromSeconds(20));
+        Assert.Equal((Lobby.Social.SocialRoutes.SERVER_TYPE_NONE, -1), ((await FriendOfA()).mBServerType, (await FriendOfA()).miOfflineSec));
+        Assert.Empty(one.Log.Errors);
     }
 
     [Theory]

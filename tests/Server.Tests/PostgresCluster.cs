@@ -93,9 +93,17 @@ public sealed class PostgresCluster
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
+    // runuser lives in the system folders, which a plain user's PATH may leave out.
+    private static string RunUser()
+    {
+        foreach (var dir in new[] { "/usr/sbin", "/sbin", "/usr/bin", "/bin" })
+            if (File.Exists(Path.Combine(dir, "runuser"))) return Path.Combine(dir, "runuser");
+        return "runuser";
+    }
+
     private void Run(string file, string[] args, bool asNobody)
     {
-        var info = new ProcessStartInfo(asNobody ? "runuser" : file)
+        var info = new ProcessStartInfo(asNobody ? RunUser() : file)
         {
             WorkingDirectory = _folder,
             RedirectStandardOutput = true,

@@ -202,8 +202,8 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 var up = StandingPlayer(i, new Vector3(100f, 0f, 100f), 1);
                 var hit = Uplink(i);
-                BlockAdd(hit, Battle.BattleBlock.PLAYER, offset + Battle.BattleBlock.PLAYER_HP, -600);
-                BlockSet(hit, Battle.BattleBlock.PLAYER, offset + Battle.BattleBlock.PLAYER_ATTACKER, [me, AK47]);
+                BlockAdd(hit, Battle.BattleBlock.PLAYER, offset + BattlePlayerInfo.HP_OFFSET, -600);
+                BlockSet(hit, Battle.BattleBlock.PLAYER, offset + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [me, AK47]);
                 hit.WriteBuffer(up.WrittenSpan[4..]);
                 Read(await BattleHarness.SendUplinkAsync(player.Battle, hit), 2, s =>
                 {

@@ -145,99 +145,95 @@ public sealed partial class GameManager
         }
         miSurvivalPlayerCount = GetSurvivalPlayerCount();
 
-        ReadPlayerInfoList(s);
+        ReadInfoList(s, mBattlePlayerInfoFList, BattlePlayerInfo.DOWNLINK_SIZE, sdeReadPlayerInfo);
         if (miReadBattleCommandIndex % 3 == 0)
         {
-            ReadFieldItemInfoList(s);
-            ReadMapObjectInfoList(s);
+            ReadInfoList(s, mBattleFieldItemInfoFList, BattleFieldItemInfo.DOWNLINK_SIZE, sdeReadFieldItemInfo);
+            ReadInfoList(s, mBattleMapObjectInfoFList, BattleMapObjectInfo.DOWNLINK_SIZE, sdeReadMapObjectInfo);
         }
-        ReadThrowItemInfoList(s);
-        ReadVehicleInfoList(s);
+        ReadInfoList(s, mBattleThrowItemInfoFList, BattleThrowItemInfo.DOWNLINK_SIZE, sdeReadThrowItemInfo);
+        ReadInfoList(s, mBattleVehicleInfoFList, BattleVehicleInfo.DOWNLINK_SIZE, sdeReadVehicleInfo);
         ReadLogList(s);
     }
 
-    // A section's count, with records beyond the list's room to be skipped.
-    private static int ReadCount<T>(IPacketStream s, FixedList<T> oList, int iRecordSize, out int iSkip) where T : class
+    // Reads one record of a snapshot list into the record given; false drops it (logged), the stream kept aligned.
+    private delegate bool InfoRead<T>(GameManager oGame, IPacketStream s, T r);
+
+    private static readonly InfoRead<BattlePlayerInfo> sdeReadPlayerInfo = static (g, s, r) => g.ReadPlayerInfo(s, r);
+    private static readonly InfoRead<BattleFieldItemInfo> sdeReadFieldItemInfo = static (_, s, r) =>
+    {
+        r.ReadStream(s);
+        if (r.miId > 0) return true;
+        Log.Warning("Battle snapshot names field item " + r.miId);
+        return false;
+    };
+    private static readonly InfoRead<BattleMapObjectInfo> sdeReadMapObjectInfo = static (g, s, r) => g.ReadMapObjectInfo(s, r);
+    private static readonly InfoRead<BattleThrowItemInfo> sdeReadThrowItemInfo = static (_, s, r) =>
+    {
+        r.ReadStream(s);
+        if (r.mBId != 0) return true;
+        Log.Warning("Battle snapshot names thrown item 0");
+        return false;
+    };
+    private static readonly InfoRead<BattleVehicleInfo> sdeReadVehicleInfo = static (_, s, r) =>
+    {
+        r.ReadStream(s);
+        if (r.mBId != 0) return true;
+        Log.Warning("Battle snapshot names vehicle 0");
+        return false;
+    };
+
+    // One list of the snapshot: its count, then the records the list has room for, read into its own buffers; the
+    // records beyond its room are skipped whole.
+    private void ReadInfoList<T>(IPacketStream s, FixedList<T> oList, int iRecordSize, InfoRead<T> deRead) where T : class
     {
         int n = s.ReadInt16();
         if (n < 0) n = 0;
         int iMax = oList.GetMaxCount();
-        iSkip = 0;
+        int iSkip = 0;
         if (n > iMax)
         {
             Log.Info("Overflow " + typeof(T).Name);
             iSkip = (n - iMax) * iRecordSize;
             n = iMax;
         }
-        return n;
-    }
-
-    private void ReadPlayerInfoList(IPacketStream s)
-    {
-        FixedList<BattlePlayerInfo> oList = mBattlePlayerInfoFList;
-        int n = ReadCount(s, oList, BattlePlayerInfo.DOWNLINK_SIZE, out int iSkip);
         int iCount = 0;
         for (int i = 0; i < n; i++)
         {
-            BattlePlayerInfo r = oList.maBuf[iCount]!;
-            if (!r.ReadStream(s, maAllPlayerPos, mBaAllPlayerUpperMotionType, mBaAllPlayerRideVehicleId, miaAllPlayerHP))
-            {
-                Log.Warning("Battle snapshot names player " + r.mBId + " outside the " + maAllPlayerPos.Length + " slots");
-                continue;
-            }
-            int iSlot = r.mBId - 1;
-            if (r.mfTime > mfaAllPlayerLastTime[iSlot])
-            {
-                mfaAllPlayerLastTime[iSlot] = r.mfTime;
-                if (mfaAllPlayerTime != null && iSlot < mfaAllPlayerTime.Length) mfaAllPlayerTime[iSlot] = r.mfTime;
-            }
-            iCount++;
+            if (deRead(this, s, oList.maBuf[iCount]!)) iCount++;
         }
         oList.miCount = iCount;
         s.ReadSpan(iSkip);
     }
 
-    private void ReadFieldItemInfoList(IPacketStream s)
+    private bool ReadPlayerInfo(IPacketStream s, BattlePlayerInfo r)
     {
-        FixedList<BattleFieldItemInfo> oList = mBattleFieldItemInfoFList;
-        int n = ReadCount(s, oList, BattleFieldItemInfo.DOWNLINK_SIZE, out int iSkip);
-        int iCount = 0;
-        for (int i = 0; i < n; i++)
+        if (!r.ReadStream(s, maAllPlayerPos, mBaAllPlayerUpperMotionType, mBaAllPlayerRideVehicleId, miaAllPlayerHP))
         {
-            BattleFieldItemInfo r = oList.maBuf[iCount]!;
-            r.ReadStream(s);
-            if (r.miId <= 0)
-            {
-                Log.Warning("Battle snapshot names field item " + r.miId);
-                continue;
-            }
-            iCount++;
+            Log.Warning("Battle snapshot names player " + r.mBId + " outside the " + maAllPlayerPos.Length + " slots");
+            return false;
         }
-        oList.miCount = iCount;
-        s.ReadSpan(iSkip);
+        int iSlot = r.mBId - 1;
+        if (r.mfTime > mfaAllPlayerLastTime[iSlot])
+        {
+            mfaAllPlayerLastTime[iSlot] = r.mfTime;
+            if (mfaAllPlayerTime != null && iSlot < mfaAllPlayerTime.Length) mfaAllPlayerTime[iSlot] = r.mfTime;
+        }
+        return true;
     }
 
-    private void ReadMapObjectInfoList(IPacketStream s)
+    private bool ReadMapObjectInfo(IPacketStream s, BattleMapObjectInfo r)
     {
-        FixedList<BattleMapObjectInfo> oList = mBattleMapObjectInfoFList;
-        int n = ReadCount(s, oList, BattleMapObjectInfo.DOWNLINK_SIZE, out int iSkip);
-        int iCount = 0;
-        for (int i = 0; i < n; i++)
+        r.ReadStream(s);
+        // The position comes from the map's placement table; an id it lacks cannot be placed.
+        MapObjectPosData? oPos = mMapObjectPosTable.Get(r.miId);
+        if (oPos == null)
         {
-            BattleMapObjectInfo r = oList.maBuf[iCount]!;
-            r.ReadStream(s);
-            // The position comes from the map's placement table; an id it lacks cannot be placed.
-            MapObjectPosData? oPos = mMapObjectPosTable.Get(r.miId);
-            if (oPos == null)
-            {
-                Log.Warning("Battle snapshot names map object " + r.miId + ", which the map does not place");
-                continue;
-            }
-            r.mPos = GetMapObjectPos(oPos);
-            iCount++;
+            Log.Warning("Battle snapshot names map object " + r.miId + ", which the map does not place");
+            return false;
         }
-        oList.miCount = iCount;
-        s.ReadSpan(iSkip);
+        r.mPos = GetMapObjectPos(oPos);
+        return true;
     }
 
     // Placement rows are authored on flat ground at height 0; on the map they stand on its ground,
@@ -248,46 +244,6 @@ public sealed partial class GameManager
         if (iSize <= 0) return oPos.mPos;
         float fGround = MapGround.GetGroundHeight(iSize, oPos.mPos.X, oPos.mPos.Z) - MapGround.WATER_HEIGHT;
         return fGround > 0f ? oPos.mPos + new Vector3(0f, fGround, 0f) : oPos.mPos;
-    }
-
-    private void ReadThrowItemInfoList(IPacketStream s)
-    {
-        FixedList<BattleThrowItemInfo> oList = mBattleThrowItemInfoFList;
-        int n = ReadCount(s, oList, BattleThrowItemInfo.DOWNLINK_SIZE, out int iSkip);
-        int iCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            BattleThrowItemInfo r = oList.maBuf[iCount]!;
-            r.ReadStream(s);
-            if (r.mBId == 0)
-            {
-                Log.Warning("Battle snapshot names thrown item 0");
-                continue;
-            }
-            iCount++;
-        }
-        oList.miCount = iCount;
-        s.ReadSpan(iSkip);
-    }
-
-    private void ReadVehicleInfoList(IPacketStream s)
-    {
-        FixedList<BattleVehicleInfo> oList = mBattleVehicleInfoFList;
-        int n = ReadCount(s, oList, BattleVehicleInfo.DOWNLINK_SIZE, out int iSkip);
-        int iCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            BattleVehicleInfo r = oList.maBuf[iCount]!;
-            r.ReadStream(s);
-            if (r.mBId == 0)
-            {
-                Log.Warning("Battle snapshot names vehicle 0");
-                continue;
-            }
-            iCount++;
-        }
-        oList.miCount = iCount;
-        s.ReadSpan(iSkip);
     }
 
     // The line that comes first in the packet becomes the newest of the log.

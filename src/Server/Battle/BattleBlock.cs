@@ -2,7 +2,8 @@ using Shared.net.battle;
 
 namespace Server.Battle;
 
-/// <summary>The blocks of a battle and their record sizes; ids on the wire are 1..7 (0 = no compare).</summary>
+/// <summary>The blocks of a battle and their record sizes; ids on the wire are 1..7 (0 = no compare). Each record's
+/// fields are laid out once, in its record type (<see cref="BattlePlayerInfo"/>, <see cref="BattleVehicleInfo"/>...).</summary>
 public static class BattleBlock
 {
     public const byte NONE = 0;
@@ -14,44 +15,16 @@ public static class BattleBlock
     public const byte VEHICLE = (byte)Shared.net.battle.BattleBlock.Vehicle;
     public const byte NPC = (byte)Shared.net.battle.BattleBlock.NPC;
 
-    public const int PLAYER_SIZE = BattleDEF.BATTLE_PLAYER_INFO_GET_SIZE;
-    public const int PLAYER_SET_SIZE = BattleDEF.BATTLE_PLAYER_INFO_SET_SIZE;
+    public const int PLAYER_SIZE = BattlePlayerInfo.RECORD_SIZE;
+    public const int PLAYER_SET_SIZE = BattlePlayerInfo.SET_SIZE;
     public const int INVEN_SIZE = BattleDEF.BATTLE_INVEN_INFO_SIZE;
-    public const int FIELD_ITEM_SIZE = BattleDEF.BATTLE_FIELDITEM_INFO_SIZE;
-    public const int THROW_ITEM_SIZE = BattleDEF.BATTLE_THROWITEM_INFO_SIZE;
-    public const int MAP_OBJECT_SIZE = BattleDEF.BATTLE_MAPOBJECT_INFO_SIZE;
-    public const int VEHICLE_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_GET_SIZE;
-    public const int VEHICLE_SET_SIZE = BattleDEF.BATTLE_VEHICLE_INFO_SET_SIZE;
-    public const int NPC_SIZE = BattleDEF.BATTLE_NPC_INFO_GET_SIZE;
-    public const int NPC_SET_SIZE = BattleDEF.BATTLE_NPC_INFO_SET_SIZE;
+    public const int FIELD_ITEM_SIZE = BattleFieldItemInfo.RECORD_SIZE;
+    public const int THROW_ITEM_SIZE = BattleThrowItemInfo.RECORD_SIZE;
+    public const int MAP_OBJECT_SIZE = BattleMapObjectInfo.RECORD_SIZE;
+    public const int VEHICLE_SIZE = BattleVehicleInfo.RECORD_SIZE;
+    public const int VEHICLE_SET_SIZE = BattleVehicleInfo.SET_SIZE;
+    public const int NPC_SIZE = BattleNPCInfo.RECORD_SIZE;
+    public const int NPC_SET_SIZE = BattleNPCInfo.SET_SIZE;
 
-    // Field offsets inside the records.
-    public const int PLAYER_HP = 80;
-    public const int PLAYER_ATTACKER = 82;
-    public const int PLAYER_HEAL_TIME = 84;
-    public const int FIELD_ITEM_NETTYPE = 12;
-    public const int THROW_ITEM_NETTYPE = 18;
-    public const int THROW_ITEM_CONTROL = 20;
-    public const int MAP_OBJECT_NETTYPE = 18;
-    public const int MAP_OBJECT_CONTROL = 19;
-    public const int VEHICLE_NETTYPE = 18;
-    public const int VEHICLE_DURABILITY = 24;
-    public const int VEHICLE_ATTACKER = 26;
-    public const int VEHICLE_CONTROL = 28;
-    public const int VEHICLE_SEATS = 29;
-    public const int NPC_CONTROL = 19;
-    public const int NPC_HP = 23;
-    public const int NPC_ATTACKER = 25;
-
-    public static int RecordSize(byte block) => block switch
-    {
-        PLAYER => PLAYER_SIZE,
-        INVEN => INVEN_SIZE,
-        FIELD_ITEM => FIELD_ITEM_SIZE,
-        THROW_ITEM => THROW_ITEM_SIZE,
-        MAP_OBJECT => MAP_OBJECT_SIZE,
-        VEHICLE => VEHICLE_SIZE,
-        NPC => NPC_SIZE,
-        _ => 0,
-    };
+    public static int RecordSize(byte block) => (int)block is >= 1 and <= 7 ? BattleCommandWriter.RecordSize((Shared.net.battle.BattleBlock)block) : 0;
 }

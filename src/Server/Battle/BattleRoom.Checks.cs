@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -51,15 +52,15 @@ public sealed partial class BattleRoom
 
     private int HpCap => IsParty ? PARTY_HP : SOLO_HP;
 
-    private short Hp(int id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattleBlock.PLAYER_HP..]);
+    private short Hp(int id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
 
     /// <summary>Down in a party battle: still alive, but it crawls and cannot fight.</summary>
     private bool IsKnockedDown(int id) => IsParty && Hp(id) > 0 && Hp(id) <= KNOCKED_HP;
 
     private (float X, float Z) Where(int id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id);
-        return (BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        return (BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
     }
 
     private float DistanceTo(int id, float x, float z)
@@ -71,9 +72,9 @@ public sealed partial class BattleRoom
     /// <summary>The player's own record: a finite position on the map (or over the sea the plane crosses).</summary>
     private bool AcceptPosition(BattleSlot slot, ReadOnlySpan<byte> record)
     {
-        var x = BitConverterLE.ReadSingle(record);
-        var y = BitConverterLE.ReadSingle(record[4..]);
-        var z = BitConverterLE.ReadSingle(record[8..]);
+        var x = BitConverterLE.ReadX(record);
+        var y = BitConverterLE.ReadY(record);
+        var z = BitConverterLE.ReadZ(record);
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
             if (Refusing(slot)) Refuse(slot, "sent a position that is not a number");
@@ -104,7 +105,7 @@ public sealed partial class BattleRoom
         }
         // The attacker record written right after the damage names the weapon (its net type) as the attack type.
         var attackType = next.Length >= 14 && next[0] == BattleCommandKind.BLOCK_SET && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
-            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
             ? next[13] : (byte)0;
         var reach = WeaponReach(attackType) * REACH_SLACK + REACH_MARGIN;
         var (x, z) = Where(victim);
@@ -178,15 +179,15 @@ public sealed partial class BattleRoom
     /// <summary>A field item dropped by a living player at its feet, or a dead player's box at the dead player.</summary>
     private bool MaySpawnFieldItem(BattleSlot slot, ReadOnlySpan<byte> body)
     {
-        var x = BitConverterLE.ReadSingle(body);
-        var z = BitConverterLE.ReadSingle(body[8..]);
+        var x = BitConverterLE.ReadX(body[BattleFieldItemInfo.POS_OFFSET..]);
+        var z = BitConverterLE.ReadZ(body[BattleFieldItemInfo.POS_OFFSET..]);
         if (!float.IsFinite(x) || !float.IsFinite(z))
         {
             if (Refusing(slot)) Refuse(slot, "made a field item at a position that is not a number");
             return false;
         }
-        var owner = body[14];
-        if (BitConverterLE.ReadUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..]) == BoxNetType() && owner >= 1 && owner <= Slots.Length
+        var owner = body[BattleFieldItemInfo.COUNT_OFFSET];
+        if (BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]) == BoxNetType() && owner >= 1 && owner <= Slots.Length
             && Slots[owner - 1].Dead && DistanceTo(owner, x, z) <= HAND_REACH) return true;
         if (slot.Dead)
         {
@@ -205,7 +206,7 @@ public sealed partial class BattleRoom
     private bool MayTouchFieldItem(BattleSlot slot, int id)
     {
         var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
-        var distance = DistanceTo(slot.Id, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+        var distance = DistanceTo(slot.Id, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]));
         if (slot.Dead || distance > HAND_REACH)
         {
             if (Refusing(slot)) Refuse(slot, slot.Dead ? $"took field item {id} while dead" : $"took field item {id} from {distance:F0} m");

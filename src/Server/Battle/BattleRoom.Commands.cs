@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -93,7 +94,7 @@ public sealed partial class BattleRoom
     private ushort ThrowNetType(int offset)
     {
         var id = offset / BattleBlock.THROW_ITEM_SIZE + 1;
-        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.THROW_ITEM, id)[BattleBlock.THROW_ITEM_NETTYPE..]);
+        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.THROW_ITEM, id)[BattleThrowItemInfo.NETTYPE_OFFSET..]);
     }
 
     /// <summary>Which fields a command may write: what a record's owner or controller writes through its own records
@@ -110,7 +111,7 @@ public sealed partial class BattleRoom
             case BattleBlock.PLAYER:
             {
                 if (field < BattleBlock.PLAYER_SET_SIZE) return false;
-                if (field < BattleBlock.PLAYER_ATTACKER)
+                if (field < BattlePlayerInfo.ATTACKPLAYERID_OFFSET)
                 {
                     // HP: only for oneself or a living member of one's own team.
                     var target = Slots[id - 1];
@@ -128,13 +129,13 @@ public sealed partial class BattleRoom
             case BattleBlock.FIELD_ITEM:
                 return true;
             case BattleBlock.THROW_ITEM:
-                return r[BattleBlock.THROW_ITEM_CONTROL] == s || r[BattleBlock.THROW_ITEM_CONTROL] == 0;
+                return r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s || r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == 0;
             case BattleBlock.MAP_OBJECT:
-                return field >= BattleBlock.MAP_OBJECT_CONTROL || r[BattleBlock.MAP_OBJECT_CONTROL] == s;
+                return field >= BattleMapObjectInfo.CONTROLPLAYERID_OFFSET || r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] == s;
             case BattleBlock.VEHICLE:
-                return field >= BattleBlock.VEHICLE_ATTACKER || r[BattleBlock.VEHICLE_CONTROL] == s;
+                return field >= BattleVehicleInfo.ATTACKPLAYERID_OFFSET || r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s;
             case BattleBlock.NPC:
-                return (field == BattleBlock.NPC_CONTROL && size == 1) || field >= BattleBlock.NPC_HP || r[BattleBlock.NPC_CONTROL] == s;
+                return (field == BattleNPCInfo.CONTROLPLAYERID_OFFSET && size == 1) || field >= BattleNPCInfo.HP_OFFSET || r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] == s;
         }
         return false;
     }
@@ -151,7 +152,7 @@ public sealed partial class BattleRoom
             var start = (id - 1) * recordSize;
             if (block == BattleBlock.PLAYER)
             {
-                var hp = start + BattleBlock.PLAYER_HP;
+                var hp = start + BattlePlayerInfo.HP_OFFSET;
                 if (hp >= offset && hp + 2 <= offset + size && !MaySetHp(slot, id, data.Slice(hp - offset, 2))) return false;
             }
             else if (block == BattleBlock.FIELD_ITEM && !MayTouchFieldItem(slot, id)) return false;
@@ -173,9 +174,9 @@ public sealed partial class BattleRoom
         // Only the 16-bit counters are added to: player HP, vehicle durability, NPC HP.
         var field = recordSize > 0 && offset >= 0 ? offset % recordSize : -1;
         var allowed = addType == 0 && Blocks.IsValidRange(block, offset, 2) && (
-            (block == BattleBlock.PLAYER && field == BattleBlock.PLAYER_HP) ||
-            (block == BattleBlock.VEHICLE && field == BattleBlock.VEHICLE_DURABILITY) ||
-            (block == BattleBlock.NPC && field == BattleBlock.NPC_HP));
+            (block == BattleBlock.PLAYER && field == BattlePlayerInfo.HP_OFFSET) ||
+            (block == BattleBlock.VEHICLE && field == BattleVehicleInfo.DURABILITY_OFFSET) ||
+            (block == BattleBlock.NPC && field == BattleNPCInfo.HP_OFFSET));
         if (!allowed)
         {
             _results.Byte(0).Int16(id).Int16(0);
@@ -229,7 +230,7 @@ public sealed partial class BattleRoom
         var sender = _pendingKillSender;
         _pendingKillVictim = 0;
         if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
-            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattleBlock.PLAYER_ATTACKER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
             && next[12] != sender && next[12] != victim && !(next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM))
             if (Refusing(slot)) Refuse(slot, $"named player {next[12]} the killer of player {victim}; the kill is its own");
         if (sender >= 1 && sender <= Slots.Length && sender != victim) Slots[sender - 1].Kills++;
@@ -237,12 +238,12 @@ public sealed partial class BattleRoom
 
     private short AllocateFieldItem(ReadOnlySpan<byte> body)
     {
-        if (BitConverterLE.ReadUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..]) == 0) return 0;
+        if (BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]) == 0) return 0;
         var count = Blocks.Count(BattleBlock.FIELD_ITEM);
         for (var id = 1; id <= count && id <= short.MaxValue; id++)
         {
             var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
-            if (BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0) continue;
+            if (BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0) continue;
             body.CopyTo(r);
             if (id > _fieldItemTop) _fieldItemTop = id;
             return (short)id;
@@ -252,16 +253,16 @@ public sealed partial class BattleRoom
 
     private byte AllocateThrowItem(BattleSlot slot, ReadOnlySpan<byte> body)
     {
-        if (BitConverterLE.ReadUInt16(body[BattleBlock.THROW_ITEM_NETTYPE..]) == 0) return 0;
+        if (BitConverterLE.ReadUInt16(body[BattleThrowItemInfo.NETTYPE_OFFSET..]) == 0) return 0;
         var now = _clock.UtcNow;
         for (var id = 1; id <= Blocks.Count(BattleBlock.THROW_ITEM); id++)
         {
             var r = Blocks.Record(BattleBlock.THROW_ITEM, id);
-            if (BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) != 0) continue;
+            if (BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0) continue;
             // A freed id rests a while, so late records of the old item cannot land on the new one.
             if (now - _throwFreedAt[id - 1] < ThrowIdReuseDelay) continue;
             body.CopyTo(r);
-            r[BattleBlock.THROW_ITEM_CONTROL] = slot.Id;
+            r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = slot.Id;
             return (byte)id;
         }
         return 0;

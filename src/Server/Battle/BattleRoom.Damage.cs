@@ -1,4 +1,5 @@
 using Shared.data;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -19,12 +20,12 @@ public sealed partial class BattleRoom
     {
         if (victimId < 1 || victimId > Slots.Length || damage <= 0) return false;
         var r = Blocks.Record(BattleBlock.PLAYER, victimId);
-        var hp = BitConverterLE.ReadInt16(r[BattleBlock.PLAYER_HP..]);
+        var hp = BitConverterLE.ReadInt16(r[BattlePlayerInfo.HP_OFFSET..]);
         if (hp <= 0) return false;
         var after = (short)Math.Clamp(hp - damage, short.MinValue, short.MaxValue);
-        BitConverterLE.WriteInt16(r[BattleBlock.PLAYER_HP..], after);
-        r[BattleBlock.PLAYER_ATTACKER] = attacker;
-        r[BattleBlock.PLAYER_ATTACKER + 1] = attackType;
+        BitConverterLE.WriteInt16(r[BattlePlayerInfo.HP_OFFSET..], after);
+        r[BattlePlayerInfo.ATTACKPLAYERID_OFFSET] = attacker;
+        r[BattlePlayerInfo.ATTACKTYPE_OFFSET] = attackType;
         if (after > 0) return true;
         var victim = Slots[victimId - 1];
         if (!victim.Joined || victim.Dead) return true;
@@ -45,7 +46,7 @@ public sealed partial class BattleRoom
     public void WriteServerHp(byte id, int hp)
     {
         var r = Blocks.Record(BattleBlock.PLAYER, id);
-        BitConverterLE.WriteInt16(r[BattleBlock.PLAYER_HP..], (short)Math.Clamp(hp, short.MinValue, short.MaxValue));
+        BitConverterLE.WriteInt16(r[BattlePlayerInfo.HP_OFFSET..], (short)Math.Clamp(hp, short.MinValue, short.MaxValue));
     }
 
     /// <summary>The dead player's box: a field item at its position whose count names the player, opened with its inventory record.</summary>
@@ -53,9 +54,9 @@ public sealed partial class BattleRoom
     {
         if (BoxNetType() == 0) return;
         Span<byte> body = stackalloc byte[BattleBlock.FIELD_ITEM_SIZE];
-        Blocks.Record(BattleBlock.PLAYER, victimId)[..12].CopyTo(body);
-        BitConverterLE.WriteUInt16(body[BattleBlock.FIELD_ITEM_NETTYPE..], _boxNetType);
-        body[14] = victimId;
+        Blocks.Record(BattleBlock.PLAYER, victimId).Slice(BattlePlayerInfo.POS_OFFSET, Shared.net.IPacketStream.VECTOR3_SIZE).CopyTo(body[BattleFieldItemInfo.POS_OFFSET..]);
+        BitConverterLE.WriteUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..], _boxNetType);
+        body[BattleFieldItemInfo.COUNT_OFFSET] = victimId;
         AllocateFieldItem(body);
     }
 }

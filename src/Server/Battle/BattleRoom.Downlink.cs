@@ -40,8 +40,8 @@ public sealed partial class BattleRoom
         if (_sharedStale || slot.Id > _sharedInView.Length || !_sharedInView[slot.Id - 1]) return;
         var r = Blocks.Record(BattleBlock.PLAYER, slot.Id);
         var shared = _shared.Contents;
-        r[..14].CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
-        r[14..BattleBlock.PLAYER_SET_SIZE].CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
+        SlotHead(r).CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
+        DownBody(r).CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
     }
 
     private void EnsureSharedPart()
@@ -72,7 +72,7 @@ public sealed partial class BattleRoom
             inView++;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
             _sharedSlotAt[s.Id - 1] = w.Length;
-            w.Bytes(r[..14]).Bytes(r.Slice(BattleBlock.PLAYER_HP, 2));
+            w.Bytes(SlotHead(r)).Bytes(r.Slice(BattlePlayerInfo.HP_OFFSET, 2));
         }
         w.Int16(inView);
         foreach (var s in Slots)
@@ -80,17 +80,22 @@ public sealed partial class BattleRoom
             if (!s.InView) continue;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
             _sharedPlayerAt[s.Id - 1] = w.Length;
-            w.Byte(s.Id).Bytes(r[14..BattleBlock.PLAYER_SET_SIZE]).Bytes(r.Slice(BattleBlock.PLAYER_ATTACKER, 3));
+            w.Byte(s.Id).Bytes(DownBody(r)).Bytes(r.Slice(BattlePlayerInfo.DOWN_TRAILER_OFFSET, BattlePlayerInfo.DOWN_TRAILER_SIZE));
         }
 
-        FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0);
-        FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleBlock.MAP_OBJECT_NETTYPE] != 0);
+        FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
+        FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
 
         _sharedMaster = MasterId;
         _sharedStep = AirSupplyInsertStep;
         _sharedBuiltMs = now;
         _sharedStale = false;
     }
+
+    // The runs of a player record the downlink carries: the slot head, and the body after the id.
+    private static ReadOnlySpan<byte> SlotHead(ReadOnlySpan<byte> r) => r.Slice(BattlePlayerInfo.POS_OFFSET, BattlePlayerInfo.SLOT_HEAD_SIZE);
+
+    private static ReadOnlySpan<byte> DownBody(ReadOnlySpan<byte> r) => r.Slice(BattlePlayerInfo.ROT_OFFSET, BattlePlayerInfo.DOWN_BODY_SIZE);
 
     private void FillGrid(NearGrid grid, byte block, LiveTest isLive)
     {
@@ -99,7 +104,8 @@ public sealed partial class BattleRoom
         for (var id = 1; id <= count; id++)
         {
             var r = Blocks.Record(block, id);
-            if (isLive(r)) grid.Add(id, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+            // Field items and map objects both begin with their position.
+            if (isLive(r)) grid.Add(id, BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
         }
         grid.End();
     }
@@ -131,21 +137,20 @@ public sealed partial class BattleRoom
             foreach (var (_, id) in _near)
             {
                 var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
-                // Yaw only: the Rotation3 y of bytes 14-15; the position comes from the client's placement table.
-                w.Int16(id).Bytes(r.Slice(14, 2)).Byte(r[18]).Byte(r[19]).Byte(r[20]);
+                // Yaw only; the position comes from the client's placement table.
+                w.Int16(id).Bytes(r.Slice(BattleMapObjectInfo.YAW_OFFSET, 2)).Bytes(r.Slice(BattleMapObjectInfo.NETTYPE_OFFSET, BattleMapObjectInfo.DOWN_TAIL_SIZE));
             }
         }
 
         Nearest(BattleBlock.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
-            static (r, _) => BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) != 0,
-            static (r, s) => r[BattleBlock.THROW_ITEM_CONTROL] == s);
+            static (r, _) => BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0,
+            static (r, s) => r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s);
         w.Int16(_near.Count);
         foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.THROW_ITEM, id));
 
-        var ride = Blocks.Record(BattleBlock.PLAYER, slot.Id)[13];
-        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleBlock.VEHICLE_NETTYPE] != 0,
-            static (r, s) => r[BattleBlock.VEHICLE_CONTROL] == s || r[BattleBlock.VEHICLE_SEATS] == s || r[BattleBlock.VEHICLE_SEATS + 1] == s
-                 || r[BattleBlock.VEHICLE_SEATS + 2] == s || r[BattleBlock.VEHICLE_SEATS + 3] == s);
+        var ride = Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
+        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
+            static (r, s) => r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s || r.Slice(BattleVehicleInfo.RIDEPLAYERID_OFFSET, BattleVehicleInfo.SEAT_COUNT).Contains(s));
         if (ride != 0 && Blocks.IsValidId(BattleBlock.VEHICLE, ride) && !NearHas(ride))
         {
             if (_near.Count >= VEHICLE_MAX) _near.RemoveAt(_near.Count - 1);
@@ -174,8 +179,8 @@ public sealed partial class BattleRoom
 
     private (float X, float Z) Position(byte id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id);
-        return (BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        return (BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
     }
 
     /// <summary>Fills the scratch list with up to <paramref name="max"/> live records nearest to (x, z), the must-haves first.</summary>
@@ -203,8 +208,9 @@ public sealed partial class BattleRoom
 
     private static float Distance(ReadOnlySpan<byte> r, float x, float z)
     {
-        var dx = BitConverterLE.ReadSingle(r) - x;
-        var dz = BitConverterLE.ReadSingle(r[8..]) - z;
+        // Thrown items and vehicles begin with their position.
+        var dx = BitConverterLE.ReadX(r) - x;
+        var dz = BitConverterLE.ReadZ(r) - z;
         var d = dx * dx + dz * dz;
         return float.IsFinite(d) ? d : float.MaxValue;
     }

@@ -1,4 +1,5 @@
 using Shared.data;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -83,7 +84,7 @@ public sealed partial class BattleRoom
         if (bot.ZoneTick > 0) bot.ZoneTick -= STAND_IN_STEP;
     }
 
-    private int Hp(byte id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattleBlock.PLAYER_HP..]);
+    private int Hp(byte id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
 
     private void StepGround(StandIn bot, float battleTime)
     {
@@ -194,7 +195,7 @@ public sealed partial class BattleRoom
         if (bot.LootId != 0)
         {
             var r = Blocks.Record(BattleBlock.FIELD_ITEM, bot.LootId);
-            SetGoal(bot, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..]));
+            SetGoal(bot, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]));
             return;
         }
         // Armed and nothing better to do: go after the nearest opponent.
@@ -238,11 +239,11 @@ public sealed partial class BattleRoom
             if (IsParty && s.PartyIndex == bot.Slot.PartyIndex) continue;
             var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
             // Players still aboard or under the parachute are out of the fight.
-            if (r[33] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
+            if (r[BattlePlayerInfo.MOTIONTYPE_OFFSET] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
             var (x, y, z) = PositionOf(s.Id);
             float dx = x - bot.X, dz = z - bot.Z, d = dx * dx + dz * dz;
             if (d >= bestD) continue;
-            if (!Map.Ground.IsClear(bot.X, bot.Y + EYE_HEIGHT, bot.Z, x, y + BodyHeight(r[33]) * 0.65f, z)) continue;
+            if (!Map.Ground.IsClear(bot.X, bot.Y + EYE_HEIGHT, bot.Z, x, y + BodyHeight(r[BattlePlayerInfo.MOTIONTYPE_OFFSET]) * 0.65f, z)) continue;
             best = s.Id;
             bestD = d;
         }
@@ -275,8 +276,8 @@ public sealed partial class BattleRoom
 
     private (float X, float Y, float Z) PositionOf(byte id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id);
-        return (BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[4..]), BitConverterLE.ReadSingle(r[8..]));
+        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        return (BitConverterLE.ReadX(r), BitConverterLE.ReadY(r), BitConverterLE.ReadZ(r));
     }
 
     private static float Distance(float ax, float az, float bx, float bz)
@@ -331,7 +332,7 @@ public sealed partial class BattleRoom
     private bool IsLive(short id)
     {
         if (!Blocks.IsValidId(BattleBlock.FIELD_ITEM, id)) return false;
-        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.FIELD_ITEM, id)[BattleBlock.FIELD_ITEM_NETTYPE..]) != 0;
+        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.FIELD_ITEM, id)[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0;
     }
 
     private short FindLoot(StandIn bot, float range)
@@ -342,10 +343,10 @@ public sealed partial class BattleRoom
         for (var id = 1; id <= top && id <= short.MaxValue; id++)
         {
             var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
-            var net = BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]);
+            var net = BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]);
             if (net == 0) continue;
-            float dx = BitConverterLE.ReadSingle(r) - bot.X, dz = BitConverterLE.ReadSingle(r[8..]) - bot.Z, d = dx * dx + dz * dz;
-            if (d >= bestD || !(IsBox(net) ? BoxHasWanted(bot, r[14]) : IsWanted(bot, net))) continue;
+            float dx = BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]) - bot.X, dz = BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]) - bot.Z, d = dx * dx + dz * dz;
+            if (d >= bestD || !(IsBox(net) ? BoxHasWanted(bot, r[BattleFieldItemInfo.COUNT_OFFSET]) : IsWanted(bot, net))) continue;
             best = (short)id;
             bestD = d;
         }
@@ -382,20 +383,20 @@ public sealed partial class BattleRoom
         var id = bot.LootId;
         if (!IsLive(id)) { bot.LootId = 0; return; }
         var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
-        if (Distance(bot.X, bot.Z, BitConverterLE.ReadSingle(r), BitConverterLE.ReadSingle(r[8..])) > PICK_RANGE) return;
+        if (Distance(bot.X, bot.Z, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..])) > PICK_RANGE) return;
         bot.LootId = 0;
         bot.HasGoal = false;
-        var net = BitConverterLE.ReadUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..]);
+        var net = BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]);
         if (IsBox(net))
         {
-            TakeFromBox(bot, r[14]);
+            TakeFromBox(bot, r[BattleFieldItemInfo.COUNT_OFFSET]);
             return;
         }
         if (!IsWanted(bot, net) || !Map.ItemKinds.TryGetValue(net, out var item)) return;
         // The take a player's client asks for: the record still holds that item, then it is emptied; both in one step.
-        var count = r[14];
-        BitConverterLE.WriteUInt16(r[BattleBlock.FIELD_ITEM_NETTYPE..], 0);
-        r[14] = 0;
+        var count = r[BattleFieldItemInfo.COUNT_OFFSET];
+        BitConverterLE.WriteUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..], 0);
+        r[BattleFieldItemInfo.COUNT_OFFSET] = 0;
         bot.Pickups++;
         Receive(bot, net, item, count);
     }
@@ -524,7 +525,7 @@ public sealed partial class BattleRoom
         var mate = Slots[bot.ReviveId - 1];
         if (mate.Dead || mate.StandIn?.Phase != StandInPhase.Down || bot.EnemyId != 0)
         {
-            if (bot.ReviveLeft > 0) Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattleBlock.PLAYER_HEAL_TIME] = 0;
+            if (bot.ReviveLeft > 0) Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
             bot.ReviveId = 0;
             bot.ReviveLeft = 0;
             return false;
@@ -534,10 +535,10 @@ public sealed partial class BattleRoom
         if (bot.ReviveLeft <= 0) bot.ReviveLeft = REVIVE_TIME;
         bot.ReviveLeft -= STAND_IN_STEP;
         // The revive bar the knocked-down player sees: the cast's time left in tenths of a second.
-        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattleBlock.PLAYER_HEAL_TIME] = (byte)Math.Clamp((int)(bot.ReviveLeft * 10f), 0, 255);
+        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = (byte)Math.Clamp((int)(bot.ReviveLeft * 10f), 0, 255);
         if (bot.ReviveLeft > 0) return true;
         WriteServerHp(mate.Id, REVIVED_HP);
-        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattleBlock.PLAYER_HEAL_TIME] = 0;
+        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
         bot.ReviveId = 0;
         bot.ReviveLeft = 0;
         return false;
@@ -578,7 +579,7 @@ public sealed partial class BattleRoom
         }
         var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
         var (ex, ey, ez) = PositionOf(enemy.Id);
-        var height = BodyHeight(r[33]);
+        var height = BodyHeight(r[BattlePlayerInfo.MOTIONTYPE_OFFSET]);
         bot.AimX = ex;
         bot.AimY = ey + height * 0.65f;
         bot.AimZ = ez;
@@ -644,7 +645,7 @@ public sealed partial class BattleRoom
         const float dt = STAND_IN_STEP;
         var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
         var (ex, ey, ez) = PositionOf(enemy.Id);
-        (bot.AimX, bot.AimY, bot.AimZ) = (ex, ey + BodyHeight(r[33]) * 0.65f, ez);
+        (bot.AimX, bot.AimY, bot.AimZ) = (ex, ey + BodyHeight(r[BattlePlayerInfo.MOTIONTYPE_OFFSET]) * 0.65f, ez);
         bot.Yaw = MathF.Atan2(ex - bot.X, ez - bot.Z) * 180f / MathF.PI;
         bot.Firing = false;
         if (bot.Upper == UPPER_MELEE) bot.Upper = 0;
@@ -702,13 +703,13 @@ public sealed partial class BattleRoom
     private int Armoured(ReadOnlySpan<byte> target, bool head, int damage)
     {
         var rate = 0f;
-        for (var c = 0; c < 9; c++)
+        for (var c = 0; c < BattlePlayerInfo.COSTUME_COUNT; c++)
         {
-            var net = BitConverterLE.ReadUInt16(target[(37 + c * 2)..]);
+            var net = BitConverterLE.ReadUInt16(target[(BattlePlayerInfo.COSTUMENETTYPE_OFFSET + c * 2)..]);
             if (net != 0 && Map.ItemKinds.TryGetValue(net, out var piece) && piece.meGroupType == ItemData.GroupType.Costume)
                 rate += head ? piece.miHeadDamage : piece.miBodyDamage;
         }
-        var buff = BitConverterLE.ReadSingle(target[67..]);
+        var buff = BitConverterLE.ReadSingle(target[BattlePlayerInfo.DAMAGEREDUCERATE_OFFSET..]);
         if (float.IsFinite(buff) && buff > 0) rate += buff;
         rate = MathF.Min(rate, MAX_DEF_RATE);
         return (int)(damage - damage * rate / 100f);

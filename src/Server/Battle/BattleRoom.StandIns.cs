@@ -1,5 +1,6 @@
 using Server.Data;
 using Shared.data;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -246,7 +247,7 @@ public sealed partial class BattleRoom
         if (bot.DeathWritten) return;
         bot.DeathWritten = true;
         var r = Blocks.Record(BattleBlock.PLAYER, bot.Slot.Id);
-        AddLog(DeathLine(bot.Slot, r[BattleBlock.PLAYER_ATTACKER], r[BattleBlock.PLAYER_ATTACKER + 1]));
+        AddLog(DeathLine(bot.Slot, r[BattlePlayerInfo.ATTACKPLAYERID_OFFSET], r[BattlePlayerInfo.ATTACKTYPE_OFFSET]));
     }
 
     /// <summary>The battle log line a dying player's client writes, for a stand-in: own name, then the cause.</summary>
@@ -290,35 +291,35 @@ public sealed partial class BattleRoom
     {
         var r = Blocks.Record(BattleBlock.PLAYER, bot.Slot.Id);
         WriteVector(r, bot.X, bot.Y, bot.Z);
-        r[12] = bot.Upper;
-        r[13] = 0;
+        r[BattlePlayerInfo.UPPERMOTIONTYPE_OFFSET] = bot.Upper;
+        r[BattlePlayerInfo.RIDEVEHICLEID_OFFSET] = 0;
         var yaw = bot.Yaw % 360f;
         if (yaw < 0) yaw += 360f;
-        BitConverterLE.WriteUInt16(r[14..], 0);
-        BitConverterLE.WriteUInt16(r[16..], (ushort)Math.Min(35999, (int)(yaw * 100f)));
-        BitConverterLE.WriteUInt16(r[18..], 0);
-        if (bot.EnemyId != 0 && bot.Firing) WriteVector(r[20..], bot.AimX, bot.AimY, bot.AimZ);
+        BitConverterLE.WriteUInt16(r[BattlePlayerInfo.ROT_OFFSET..], 0);
+        BitConverterLE.WriteUInt16(r[(BattlePlayerInfo.ROT_OFFSET + 2)..], (ushort)Math.Min(35999, (int)(yaw * 100f)));
+        BitConverterLE.WriteUInt16(r[(BattlePlayerInfo.ROT_OFFSET + 4)..], 0);
+        if (bot.EnemyId != 0 && bot.Firing) WriteVector(r[BattlePlayerInfo.TARGETPOS_OFFSET..], bot.AimX, bot.AimY, bot.AimZ);
         else
         {
             var rad = yaw * MathF.PI / 180f;
-            WriteVector(r[20..], bot.X + MathF.Sin(rad) * 10f, bot.Y + 1.5f, bot.Z + MathF.Cos(rad) * 10f);
+            WriteVector(r[BattlePlayerInfo.TARGETPOS_OFFSET..], bot.X + MathF.Sin(rad) * 10f, bot.Y + 1.5f, bot.Z + MathF.Cos(rad) * 10f);
         }
-        r[32] = 0;
-        r[33] = bot.Motion;
-        r[34] = bot.FireId;
-        BitConverterLE.WriteUInt16(r[35..], (ushort)Math.Clamp((int)(bot.Speed * 100f), 0, ushort.MaxValue));
-        for (var c = 0; c < 9; c++) BitConverterLE.WriteUInt16(r[(37 + c * 2)..], (ushort)(bot.Costumes[c] & 0xFF));
-        BitConverterLE.WriteUInt16(r[55..], (ushort)(bot.Melee & 0xFF));
-        for (var g = 0; g < StandIn.GUN_SLOTS; g++) BitConverterLE.WriteUInt16(r[(57 + g * 2)..], (ushort)(bot.Guns[g] & 0xFF));
-        BitConverterLE.WriteUInt16(r[63..], 0);
-        r[65] = (byte)bot.Hand;
-        r[66] = 0;
-        BitConverterLE.WriteSingle(r[67..], 0f);
-        r[71] = 0;
-        BitConverterLE.WriteInt16(r[72..], 0);
-        BitConverterLE.WriteInt16(r[74..], 0);
+        r[BattlePlayerInfo.MOTIONVALUE_OFFSET] = 0;
+        r[BattlePlayerInfo.MOTIONTYPE_OFFSET] = bot.Motion;
+        r[BattlePlayerInfo.FIREID_OFFSET] = bot.FireId;
+        BitConverterLE.WriteUInt16(r[BattlePlayerInfo.MOVESPEED_OFFSET..], (ushort)Math.Clamp((int)(bot.Speed * 100f), 0, ushort.MaxValue));
+        for (var c = 0; c < BattlePlayerInfo.COSTUME_COUNT; c++) BitConverterLE.WriteUInt16(r[(BattlePlayerInfo.COSTUMENETTYPE_OFFSET + c * 2)..], (ushort)(bot.Costumes[c] & 0xFF));
+        BitConverterLE.WriteUInt16(r[BattlePlayerInfo.QUICKITEMNETTYPE_OFFSET..], (ushort)(bot.Melee & 0xFF));
+        for (var g = 0; g < StandIn.GUN_SLOTS; g++) BitConverterLE.WriteUInt16(r[(BattlePlayerInfo.QUICKITEMNETTYPE_OFFSET + 2 + g * 2)..], (ushort)(bot.Guns[g] & 0xFF));
+        BitConverterLE.WriteUInt16(r[(BattlePlayerInfo.QUICKITEMNETTYPE_OFFSET + 2 * (BattlePlayerInfo.QUICKITEM_COUNT - 1))..], 0);
+        r[BattlePlayerInfo.WEAPONINDEX_OFFSET] = (byte)bot.Hand;
+        r[BattlePlayerInfo.EQUIPMUZZLEMOD_OFFSET] = 0;
+        BitConverterLE.WriteSingle(r[BattlePlayerInfo.DAMAGEREDUCERATE_OFFSET..], 0f);
+        r[BattlePlayerInfo.SKILLTYPE_OFFSET] = 0;
+        BitConverterLE.WriteInt16(r[BattlePlayerInfo.PINPOINTX_OFFSET..], 0);
+        BitConverterLE.WriteInt16(r[BattlePlayerInfo.PINPOINTY_OFFSET..], 0);
         // Sender time: seconds on the room's own clock, rising by one step per record.
-        BitConverterLE.WriteSingle(r[76..], _standInSeconds);
+        BitConverterLE.WriteSingle(r[BattlePlayerInfo.TIME_OFFSET..], _standInSeconds);
     }
 
     /// <summary>The inventory record a player's client sends: worn costumes that are no default piece, the weapons of quick

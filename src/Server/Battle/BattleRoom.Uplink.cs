@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Server.Net;
+using Shared.net;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -83,16 +85,16 @@ public sealed partial class BattleRoom
         var left = p.Length - pos;
         switch (p[pos])
         {
-            case BattleCommandKind.MASTER_PLAYER_INFO: return 2;
-            case BattleCommandKind.PLAYER_INFO: return 1 + BattleBlock.PLAYER_SET_SIZE;
+            case BattleCommandKind.MASTER_PLAYER_INFO: return BattleMasterPlayerInfo.UPLINK_SIZE;
+            case BattleCommandKind.PLAYER_INFO: return BattlePlayerInfo.UPLINK_SIZE;
             case BattleCommandKind.INVEN_INFO:
                 if (left < 3) return -1;
                 return 3 + p[pos + 2];
             case BattleCommandKind.INVEN_INFO_GET: return 2;
-            case BattleCommandKind.THROW_ITEM_INFO: return 2 + BattleBlock.THROW_ITEM_SIZE;
-            case BattleCommandKind.MAP_OBJECT_INFO: return 3 + BattleBlock.MAP_OBJECT_SIZE;
-            case BattleCommandKind.VEHICLE_INFO: return 2 + BattleBlock.VEHICLE_SET_SIZE;
-            case BattleCommandKind.NPC_INFO: return 2 + BattleBlock.NPC_SET_SIZE;
+            case BattleCommandKind.THROW_ITEM_INFO: return BattleThrowItemInfo.UPLINK_SIZE;
+            case BattleCommandKind.MAP_OBJECT_INFO: return BattleMapObjectInfo.UPLINK_SIZE;
+            case BattleCommandKind.VEHICLE_INFO: return BattleVehicleInfo.UPLINK_SIZE;
+            case BattleCommandKind.NPC_INFO: return BattleNPCInfo.UPLINK_SIZE;
             case BattleCommandKind.BLOCK_GET: return 10;
             case BattleCommandKind.BLOCK_SET:
             {
@@ -132,8 +134,8 @@ public sealed partial class BattleRoom
                 if (MasterId == s) AirSupplyInsertStep = e[1];
                 break;
             case BattleCommandKind.PLAYER_INFO:
-                if (!AcceptPosition(slot, e.Slice(1, 12))) break;
-                e.Slice(1, BattleBlock.PLAYER_SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
+                if (!AcceptPosition(slot, e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET + BattlePlayerInfo.POS_OFFSET, IPacketStream.VECTOR3_SIZE))) break;
+                e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET, BattlePlayerInfo.SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
                 PlayerRecordStored(slot);
                 break;
             case BattleCommandKind.INVEN_INFO:
@@ -147,9 +149,9 @@ public sealed partial class BattleRoom
             {
                 if (!Blocks.IsValidId(BattleBlock.THROW_ITEM, e[1])) break;
                 var r = Blocks.Record(BattleBlock.THROW_ITEM, e[1]);
-                if (r[BattleBlock.THROW_ITEM_CONTROL] != s || BitConverterLE.ReadUInt16(r[BattleBlock.THROW_ITEM_NETTYPE..]) == 0) break;
-                e.Slice(2, BattleBlock.THROW_ITEM_SIZE).CopyTo(r);
-                r[BattleBlock.THROW_ITEM_CONTROL] = s;
+                if (r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] != s || BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) == 0) break;
+                e.Slice(BattleThrowItemInfo.UPLINK_BODY_OFFSET, BattleThrowItemInfo.RECORD_SIZE).CopyTo(r);
+                r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = s;
                 break;
             }
             case BattleCommandKind.MAP_OBJECT_INFO:
@@ -157,26 +159,26 @@ public sealed partial class BattleRoom
                 var id = BinaryPrimitives.ReadInt16LittleEndian(e[1..]);
                 if (!Blocks.IsValidId(BattleBlock.MAP_OBJECT, id)) break;
                 var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
-                if (r[BattleBlock.MAP_OBJECT_CONTROL] != s) break;
-                e.Slice(3, BattleBlock.MAP_OBJECT_SIZE).CopyTo(r);
-                r[BattleBlock.MAP_OBJECT_CONTROL] = s;
+                if (r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] != s) break;
+                e.Slice(BattleMapObjectInfo.UPLINK_BODY_OFFSET, BattleMapObjectInfo.RECORD_SIZE).CopyTo(r);
+                r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] = s;
                 break;
             }
             case BattleCommandKind.VEHICLE_INFO:
             {
                 if (!Blocks.IsValidId(BattleBlock.VEHICLE, e[1])) break;
                 var r = Blocks.Record(BattleBlock.VEHICLE, e[1]);
-                if (r[BattleBlock.VEHICLE_CONTROL] != s) break;
-                e.Slice(2, BattleBlock.VEHICLE_SET_SIZE).CopyTo(r);
+                if (r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] != s) break;
+                e.Slice(BattleVehicleInfo.UPLINK_BODY_OFFSET, BattleVehicleInfo.SET_SIZE).CopyTo(r);
                 break;
             }
             case BattleCommandKind.NPC_INFO:
             {
                 if (!Blocks.IsValidId(BattleBlock.NPC, e[1])) break;
                 var r = Blocks.Record(BattleBlock.NPC, e[1]);
-                if (r[BattleBlock.NPC_CONTROL] != s) break;
-                e.Slice(2, BattleBlock.NPC_SET_SIZE).CopyTo(r);
-                r[BattleBlock.NPC_CONTROL] = s;
+                if (r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] != s) break;
+                e.Slice(BattleNPCInfo.UPLINK_BODY_OFFSET, BattleNPCInfo.SET_SIZE).CopyTo(r);
+                r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] = s;
                 break;
             }
         }

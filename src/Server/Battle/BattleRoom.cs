@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Server.Data;
 using Server.Matching;
 using Server.Net;
+using Shared.net.battle;
 
 namespace Server.Battle;
 
@@ -96,34 +97,35 @@ public sealed partial class BattleRoom
         {
             var item = Map.Items[i];
             var r = Blocks.Record(BattleBlock.FIELD_ITEM, i + 1);
-            WriteVector(r, item.X, item.Y, item.Z);
-            BitConverterLE.WriteUInt16(r[12..], item.NetType);
-            r[14] = item.Count;
+            WriteVector(r[BattleFieldItemInfo.POS_OFFSET..], item.X, item.Y, item.Z);
+            BitConverterLE.WriteUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..], item.NetType);
+            r[BattleFieldItemInfo.COUNT_OFFSET] = item.Count;
         }
         foreach (var o in Map.MapObjects)
         {
             if (!Blocks.IsValidId(BattleBlock.MAP_OBJECT, o.Id)) continue;
             var r = Blocks.Record(BattleBlock.MAP_OBJECT, o.Id);
-            WriteVector(r, o.X, o.Y, o.Z);
-            BitConverterLE.WriteUInt16(r[14..], Shared.net.IPacketStream.PackAngle(o.Yaw));
-            r[18] = o.NetType;
+            WriteVector(r[BattleMapObjectInfo.POS_OFFSET..], o.X, o.Y, o.Z);
+            BitConverterLE.WriteUInt16(r[BattleMapObjectInfo.YAW_OFFSET..], Shared.net.IPacketStream.PackAngle(o.Yaw));
+            r[BattleMapObjectInfo.NETTYPE_OFFSET] = o.NetType;
         }
         for (var i = 0; i < Blocks.Count(BattleBlock.VEHICLE); i++)
         {
             var v = Map.Vehicles[i];
             var r = Blocks.Record(BattleBlock.VEHICLE, i + 1);
-            WriteVector(r, v.X, v.Y, v.Z);
-            BitConverterLE.WriteUInt16(r[14..], Shared.net.IPacketStream.PackAngle(v.Yaw));
-            r[18] = v.NetType;
-            BitConverterLE.WriteInt16(r[BattleBlock.VEHICLE_DURABILITY..], v.Durability);
+            WriteVector(r[BattleVehicleInfo.POS_OFFSET..], v.X, v.Y, v.Z);
+            // The yaw is the y of the Rotation3.
+            BitConverterLE.WriteUInt16(r[(BattleVehicleInfo.ROT_OFFSET + 2)..], Shared.net.IPacketStream.PackAngle(v.Yaw));
+            r[BattleVehicleInfo.NETTYPE_OFFSET] = v.NetType;
+            BitConverterLE.WriteInt16(r[BattleVehicleInfo.DURABILITY_OFFSET..], v.Durability);
         }
     }
 
     private static void WriteVector(Span<byte> r, float x, float y, float z)
     {
         BitConverterLE.WriteSingle(r, x);
-        BitConverterLE.WriteSingle(r[4..], y);
-        BitConverterLE.WriteSingle(r[8..], z);
+        BitConverterLE.WriteSingle(r[sizeof(float)..], y);
+        BitConverterLE.WriteSingle(r[(2 * sizeof(float))..], z);
     }
 
     private void PlanField()
@@ -189,7 +191,7 @@ public sealed partial class BattleRoom
             slot.Nickname = player.Nickname;
             slot.PartyIndex = partyIndex;
             slot.HeroCode = player.HeroCode;
-            BitConverterLE.WriteInt16(Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattleBlock.PLAYER_HP..], (short)(IsParty ? PARTY_HP : SOLO_HP));
+            BitConverterLE.WriteInt16(Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattlePlayerInfo.HP_OFFSET..], (short)(IsParty ? PARTY_HP : SOLO_HP));
         }
         int key;
         do key = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue); while (key == 0);
@@ -219,19 +221,19 @@ public sealed partial class BattleRoom
         for (var v = 1; v <= Blocks.Count(BattleBlock.VEHICLE); v++)
         {
             var r = Blocks.Record(BattleBlock.VEHICLE, v);
-            if (r[BattleBlock.VEHICLE_CONTROL] == id) r[BattleBlock.VEHICLE_CONTROL] = 0;
+            if (r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] = 0;
             for (var seat = 0; seat < 4; seat++)
-                if (r[BattleBlock.VEHICLE_SEATS + seat] == id) r[BattleBlock.VEHICLE_SEATS + seat] = 0;
+                if (r[BattleVehicleInfo.RIDEPLAYERID_OFFSET + seat] == id) r[BattleVehicleInfo.RIDEPLAYERID_OFFSET + seat] = 0;
         }
         for (var m = 1; m <= Blocks.Count(BattleBlock.MAP_OBJECT); m++)
         {
             var r = Blocks.Record(BattleBlock.MAP_OBJECT, m);
-            if (r[BattleBlock.MAP_OBJECT_CONTROL] == id) r[BattleBlock.MAP_OBJECT_CONTROL] = 0;
+            if (r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] = 0;
         }
         for (var t = 1; t <= Blocks.Count(BattleBlock.THROW_ITEM); t++)
         {
             var r = Blocks.Record(BattleBlock.THROW_ITEM, t);
-            if (r[BattleBlock.THROW_ITEM_CONTROL] == id) r[BattleBlock.THROW_ITEM_CONTROL] = 0;
+            if (r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = 0;
         }
         Blocks.Record(BattleBlock.PLAYER, id)[13] = 0;
         if (MasterId == id)

@@ -12,4 +12,9 @@ internal static class BitConverterLE
     public static ushort ReadUInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadUInt16LittleEndian(s);
     public static short ReadInt16(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadInt16LittleEndian(s);
     public static float ReadSingle(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadSingleLittleEndian(s);
+
+    // A Vector3 is three floats, x, y, z.
+    public static float ReadX(ReadOnlySpan<byte> vector) => ReadSingle(vector);
+    public static float ReadY(ReadOnlySpan<byte> vector) => ReadSingle(vector[sizeof(float)..]);
+    public static float ReadZ(ReadOnlySpan<byte> vector) => ReadSingle(vector[(2 * sizeof(float))..]);
 }

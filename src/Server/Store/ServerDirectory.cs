@@ -29,6 +29,16 @@ public sealed class ServerDirectory
         ALTER TABLE admissions ADD COLUMN lobby TEXT NOT NULL DEFAULT '';
         ALTER TABLE admissions ADD COLUMN taken INTEGER NOT NULL DEFAULT 0;
         """,
+        // Who is logged in where: each lobby's heartbeat lists its sessions, so friends on other lobbies show online.
+        """
+        CREATE TABLE presence (
+            user_index INTEGER PRIMARY KEY,
+            lobby TEXT NOT NULL,
+            server_type INTEGER NOT NULL,
+            seen_ms INTEGER NOT NULL
+        );
+        CREATE INDEX presence_lobby ON presence(lobby);
+        """,
     ];
 
     private readonly GameStore _store;
@@ -100,8 +110,56 @@ public sealed class ServerDirectory
         "ON CONFLICT (name) DO UPDATE SET role = excluded.role, host = excluded.host, port = excluded.port, load = excluded.load, beat_ms = excluded.beat_ms",
         ("$n", name), ("$r", role), ("$h", host), ("$p", port), ("$l", load), ("$t", nowMs)));
 
+    /// <summary>Replaces the lobby's list of who is logged in on it (user, the friend list's server type).</summary>
+    public void ShowPresence(string lobby, IReadOnlyList<(uint User, byte ServerType)> users, long nowMs) => _store.Transaction(tx =>
+    {
+        Exec(tx, "DELETE FROM presence WHERE lobby = $l", ("$l", lobby));
+        const int CHUNK = 200;
+        for (var from = 0; from < users.Count; from += CHUNK)
+        {
+            var count = Math.Min(CHUNK, users.Count - from);
+            var sql = new System.Text.StringBuilder("INSERT INTO presence (user_index, lobby, server_type, seen_ms) VALUES ");
+            var args = new (string, object?)[2 + 2 * count];
+            args[0] = ("$l", lobby);
+            args[1] = ("$t", nowMs);
+            for (var i = 0; i < count; i++)
+            {
+                sql.Append(i == 0 ? "" : ", ").Append($"($u{i}, $l, $s{i}, $t)");
+                args[2 + 2 * i] = ($"$u{i}", (long)users[from + i].User);
+                args[3 + 2 * i] = ($"$s{i}", (int)users[from + i].ServerType);
+            }
+            sql.Append(" ON CONFLICT (user_index) DO UPDATE SET lobby = excluded.lobby, server_type = excluded.server_type, seen_ms = excluded.seen_ms");
+            Exec(tx, sql.ToString(), args);
+        }
+        return 0;
+    });
+
+    /// <summary>Of <paramref name="users"/>, those some lobby listed after <paramref name="sinceMs"/>: their server type
+    /// and when that lobby last listed them.</summary>
+    public Dictionary<uint, (byte ServerType, long SeenMs)> Presence(IReadOnlyList<uint> users, long sinceMs)
+    {
+        var found = new Dictionary<uint, (byte, long)>();
+        if (users.Count == 0) return found;
+        return _store.Transaction(tx =>
+        {
+            var sql = new System.Text.StringBuilder("SELECT user_index, server_type, seen_ms FROM presence WHERE seen_ms > $s AND user_index IN (");
+            var args = new (string, object?)[users.Count + 1];
+            args[0] = ("$s", sinceMs);
+            for (var i = 0; i < users.Count; i++)
+            {
+                sql.Append(i == 0 ? "" : ", ").Append($"$u{i}");
+                args[i + 1] = ($"$u{i}", (long)users[i]);
+            }
+            using var cmd = tx.Command(sql.Append(')').ToString(), args);
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) found[(uint)r.GetInt64(0)] = ((byte)r.GetInt32(1), r.GetInt64(2));
+            return found;
+        });
+    }
+
     /// <summary>A server that stops cleanly leaves the list at once.</summary>
-    public void Leave(string name) => _store.Transaction(tx => Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)));
+    public void Leave(string name) => _store.Transaction(tx =>
+        Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)) + Exec(tx, "DELETE FROM presence WHERE lobby = $n", ("$n", name)));
 
     /// <summary>Servers of a role whose last heartbeat came after <paramref name="sinceMs"/>, least loaded first.</summary>
     public List<ServerBeat> Live(string role, long sinceMs) => _store.Transaction(tx =>

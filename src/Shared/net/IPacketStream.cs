@@ -17,6 +17,9 @@ public sealed class IPacketStream
     public const int UNISTRING_MAX_UNITS = 127;
     public const int UNILONGSTRING_MAX_UNITS = 32767;
     public const ushort VARUINT16_MAX = 32767;
+    // Bytes of the fixed-size forms, for records laid out by offset.
+    public const int VECTOR3_SIZE = 12;
+    public const int ROTATION3_SIZE = 6;
 
     public byte[] mBaBuf;
     public int miPointer;

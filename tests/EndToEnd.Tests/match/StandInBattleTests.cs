@@ -6,6 +6,8 @@ using Client.player;
 using Engine;
 using Server.Battle;
 using Shared.data;
+using Shared.net.battle;
+using BattleBlock = Server.Battle.BattleBlock;
 
 namespace EndToEnd.Tests.match;
 
@@ -148,7 +150,7 @@ public sealed class StandInBattleTests : IDisposable
 
     private static byte LastAttacker(BattleRoom room, int iId)
     {
-        lock (room.Gate) return room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, iId)[Server.Battle.BattleBlock.PLAYER_ATTACKER];
+        lock (room.Gate) return room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, iId)[BattlePlayerInfo.ATTACKPLAYERID_OFFSET];
     }
 
     private static List<IBattleFieldItem> FieldItems(GameManager gm)

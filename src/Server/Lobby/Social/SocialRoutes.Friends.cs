@@ -127,21 +127,38 @@ public sealed partial class SocialRoutes
         return UserRows(call.Type, rows);
     }
 
+    /// <summary>In a deployment of several lobbies, where friends logged in on the others are found.</summary>
+    internal Store.ServerDirectory? OtherLobbies { get; set; }
+
     private Reply UserRows(short type, List<(uint Index, string Nickname, string Icon)> rows)
     {
         var now = _clock.UtcNow;
+        Dictionary<uint, (byte ServerType, long SeenMs)>? elsewhere = null;
+        if (OtherLobbies != null)
+        {
+            var missing = new List<uint>();
+            foreach (var (index, _, _) in rows)
+                if (_sessions.FindByIndex(index) == null) missing.Add(index);
+            elsewhere = OtherLobbies.Presence(missing, new DateTimeOffset(now - _config.HeartbeatLife).ToUnixTimeMilliseconds());
+        }
+        var nowMs = new DateTimeOffset(now).ToUnixTimeMilliseconds();
         var w = new PacketWriter(2 + rows.Count * ReceiveFriendUser.SIZE).Int16(rows.Count);
         foreach (var (index, nickname, icon) in rows)
         {
             var session = _sessions.FindByIndex(index);
-            // Offline time is known only while the lobby holds a session; -1 says it is not known.
+            // Offline time is known only while a lobby holds a session; -1 says it is not known.
+            var (serverType, offline) = session != null
+                ? (session.Status == LobbyStatus.Play ? SERVER_TYPE_BATTLE : SERVER_TYPE_GAME, (int)Math.Clamp((now - session.LastSeen).TotalSeconds, 0, int.MaxValue))
+                : elsewhere != null && elsewhere.TryGetValue(index, out var there)
+                    ? (there.ServerType, (int)Math.Clamp((nowMs - there.SeenMs) / 1000, 0, int.MaxValue))
+                    : (SERVER_TYPE_NONE, -1);
             w.Record(new ReceiveFriendUser
             {
                 mUserId = nickname,
                 mIconName = icon,
                 miUserIndex = index,
-                mBServerType = session == null ? SERVER_TYPE_NONE : session.Status == LobbyStatus.Play ? SERVER_TYPE_BATTLE : SERVER_TYPE_GAME,
-                miOfflineSec = session == null ? -1 : (int)Math.Clamp((now - session.LastSeen).TotalSeconds, 0, int.MaxValue),
+                mBServerType = serverType,
+                miOfflineSec = offline,
             });
         }
         return Reply.Ok(type, w);

@@ -11,6 +11,7 @@ public sealed partial class SocialRoutes
         var routes = new SocialRoutes(new SocialStore(server.Store), server.Config, clock, server.Log, catalog, server.Sessions, settings)
             .Register(server.Lobby);
         server.Lobby.Social = routes;
+        routes.OtherLobbies = server.Directory;
         server.Battle.BattleEnded = (user, battleType, rank, maxRank, kills, died) =>
             routes.Store.RecordBattle(user, battleType, rank, maxRank, kills, died, routes.Settings);
         server.Battle.BattleCounted = (user, rank, kills, heals) => routes.Store.CountBattle(user, clock.UtcNow, rank, kills, heals);

@@ -7,8 +7,11 @@ namespace Shared.net.battle;
 // FieldItemAllocate. An item box carries the id of the inventory it holds in its count byte.
 public sealed class BattleFieldItemInfo
 {
-    public const int NETTYPE_OFFSET = 12;
-    public const int DOWNLINK_SIZE = 17;
+    public const int POS_OFFSET = 0;
+    public const int NETTYPE_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int COUNT_OFFSET = NETTYPE_OFFSET + 2;
+    public const int RECORD_SIZE = COUNT_OFFSET + 1;
+    public const int DOWNLINK_SIZE = 2 + RECORD_SIZE;
 
     public short miId;
     public Vector3 mPos;

@@ -7,10 +7,20 @@ namespace Shared.net.battle;
 // yaw x 100, net type, control id, state; the position comes from the map's placement table.
 public sealed class BattleMapObjectInfo
 {
-    public const int NETTYPE_OFFSET = 18;
-    public const int CONTROLPLAYERID_OFFSET = 19;
-    public const int UPLINK_SIZE = 24;
-    public const int DOWNLINK_SIZE = 7;
+    public const int POS_OFFSET = 0;
+    public const int ROT_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    // The y of the Rotation3.
+    public const int YAW_OFFSET = ROT_OFFSET + 2;
+    public const int NETTYPE_OFFSET = ROT_OFFSET + IPacketStream.ROTATION3_SIZE;
+    public const int CONTROLPLAYERID_OFFSET = NETTYPE_OFFSET + 1;
+    public const int STATE_OFFSET = CONTROLPLAYERID_OFFSET + 1;
+    public const int RECORD_SIZE = STATE_OFFSET + 1;
+    // After the kind byte and the Int16 id.
+    public const int UPLINK_BODY_OFFSET = 3;
+    public const int UPLINK_SIZE = UPLINK_BODY_OFFSET + RECORD_SIZE;
+    // The downlink carries the yaw and then the run from the net type to the end of the record.
+    public const int DOWN_TAIL_SIZE = RECORD_SIZE - NETTYPE_OFFSET;
+    public const int DOWNLINK_SIZE = 2 + 2 + DOWN_TAIL_SIZE;
 
     public short miId;
     public Vector3 mPos;

@@ -7,11 +7,21 @@ namespace Shared.net.battle;
 // carries NPCs; HP and attacker live only in the server's block.
 public sealed class BattleNPCInfo
 {
-    public const int NETTYPE_OFFSET = 18;
-    public const int CONTROLPLAYERID_OFFSET = 19;
-    public const int HP_OFFSET = 23;
-    public const int ATTACKPLAYERID_OFFSET = 25;
-    public const int UPLINK_SIZE = 25;
+    public const int POS_OFFSET = 0;
+    public const int ROT_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int NETTYPE_OFFSET = ROT_OFFSET + IPacketStream.ROTATION3_SIZE;
+    public const int CONTROLPLAYERID_OFFSET = NETTYPE_OFFSET + 1;
+    public const int MOTIONTYPE_OFFSET = CONTROLPLAYERID_OFFSET + 1;
+    public const int MOVESPEED_OFFSET = MOTIONTYPE_OFFSET + 1;
+    public const int HP_OFFSET = MOVESPEED_OFFSET + 2;
+    public const int ATTACKPLAYERID_OFFSET = HP_OFFSET + 2;
+    public const int ATTACKTYPE_OFFSET = ATTACKPLAYERID_OFFSET + 1;
+    public const int RECORD_SIZE = ATTACKTYPE_OFFSET + 1;
+    // The body a client sends ends where the server's own fields begin.
+    public const int SET_SIZE = HP_OFFSET;
+    // After the kind and id bytes.
+    public const int UPLINK_BODY_OFFSET = 2;
+    public const int UPLINK_SIZE = UPLINK_BODY_OFFSET + SET_SIZE;
 
     public byte mBId;
     public Vector3 mPos;

@@ -10,12 +10,45 @@ public sealed class BattlePlayerInfo
 {
     public const int COSTUME_COUNT = 9;
     public const int QUICKITEM_COUNT = 5;
-    public const int UPLINK_SIZE = 1 + BattleDEF.BATTLE_PLAYER_INFO_SET_SIZE;
-    public const int DOWNLINK_SIZE = 70;
-    public const int SLOT_SIZE = 16;
-    public const int HP_OFFSET = 80;
-    public const int ATTACKPLAYERID_OFFSET = 82;
-    public const int HEALTIME_OFFSET = 84;
+
+    // The server's block record, field by field: the uplink body first, then what only the server writes.
+    public const int POS_OFFSET = 0;
+    public const int UPPERMOTIONTYPE_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int RIDEVEHICLEID_OFFSET = UPPERMOTIONTYPE_OFFSET + 1;
+    public const int ROT_OFFSET = RIDEVEHICLEID_OFFSET + 1;
+    public const int TARGETPOS_OFFSET = ROT_OFFSET + IPacketStream.ROTATION3_SIZE;
+    public const int MOTIONVALUE_OFFSET = TARGETPOS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int MOTIONTYPE_OFFSET = MOTIONVALUE_OFFSET + 1;
+    public const int FIREID_OFFSET = MOTIONTYPE_OFFSET + 1;
+    public const int MOVESPEED_OFFSET = FIREID_OFFSET + 1;
+    public const int COSTUMENETTYPE_OFFSET = MOVESPEED_OFFSET + 2;
+    public const int QUICKITEMNETTYPE_OFFSET = COSTUMENETTYPE_OFFSET + 2 * COSTUME_COUNT;
+    public const int WEAPONINDEX_OFFSET = QUICKITEMNETTYPE_OFFSET + 2 * QUICKITEM_COUNT;
+    public const int EQUIPMUZZLEMOD_OFFSET = WEAPONINDEX_OFFSET + 1;
+    public const int DAMAGEREDUCERATE_OFFSET = EQUIPMUZZLEMOD_OFFSET + 1;
+    public const int SKILLTYPE_OFFSET = DAMAGEREDUCERATE_OFFSET + 4;
+    public const int PINPOINTX_OFFSET = SKILLTYPE_OFFSET + 1;
+    public const int PINPOINTY_OFFSET = PINPOINTX_OFFSET + 2;
+    public const int TIME_OFFSET = PINPOINTY_OFFSET + 2;
+    public const int HP_OFFSET = TIME_OFFSET + 4;
+    public const int ATTACKPLAYERID_OFFSET = HP_OFFSET + 2;
+    public const int ATTACKTYPE_OFFSET = ATTACKPLAYERID_OFFSET + 1;
+    public const int HEALTIME_OFFSET = ATTACKTYPE_OFFSET + 1;
+    public const int RECORD_SIZE = HEALTIME_OFFSET + 1;
+    // The body a client sends ends where the server's own fields begin.
+    public const int SET_SIZE = HP_OFFSET;
+    // After the kind byte.
+    public const int UPLINK_BODY_OFFSET = 1;
+    public const int UPLINK_SIZE = UPLINK_BODY_OFFSET + SET_SIZE;
+
+    // The downlink cuts the record in three runs: the slot head (position, upper motion, ride vehicle,
+    // then HP), the body from the rotation on after the id, and the server's trailer after the HP.
+    public const int SLOT_HEAD_SIZE = ROT_OFFSET - POS_OFFSET;
+    public const int SLOT_SIZE = SLOT_HEAD_SIZE + 2;
+    public const int DOWN_BODY_SIZE = SET_SIZE - ROT_OFFSET;
+    public const int DOWN_TRAILER_OFFSET = ATTACKPLAYERID_OFFSET;
+    public const int DOWN_TRAILER_SIZE = RECORD_SIZE - DOWN_TRAILER_OFFSET;
+    public const int DOWNLINK_SIZE = 1 + DOWN_BODY_SIZE + DOWN_TRAILER_SIZE;
     // The muzzle part of the gun in hand, as mBEquipMuzzleMod carries it (0 none).
     public const byte EQUIP_FLASHHIDER = 1;
     public const byte EQUIP_SUPPRESSOR = 2;

@@ -7,9 +7,17 @@ namespace Shared.net.battle;
 // Downlink (27): Byte id, body.
 public sealed class BattleThrowItemInfo
 {
-    public const int NETTYPE_OFFSET = 18;
-    public const int UPLINK_SIZE = 28;
-    public const int DOWNLINK_SIZE = 27;
+    public const int POS_OFFSET = 0;
+    public const int ROT_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int NETTYPE_OFFSET = ROT_OFFSET + IPacketStream.ROTATION3_SIZE;
+    public const int CONTROLPLAYERID_OFFSET = NETTYPE_OFFSET + 2;
+    public const int STATE_OFFSET = CONTROLPLAYERID_OFFSET + 1;
+    public const int TIME_OFFSET = STATE_OFFSET + 1;
+    public const int RECORD_SIZE = TIME_OFFSET + 4;
+    // After the kind and id bytes.
+    public const int UPLINK_BODY_OFFSET = 2;
+    public const int UPLINK_SIZE = UPLINK_BODY_OFFSET + RECORD_SIZE;
+    public const int DOWNLINK_SIZE = 1 + RECORD_SIZE;
 
     public byte mBId;
     public Vector3 mPos;

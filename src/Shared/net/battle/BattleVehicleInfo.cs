@@ -7,14 +7,24 @@ namespace Shared.net.battle;
 // Byte attacker id, Byte attack type, Byte control player id, 4 Bytes rider ids (0 = empty).
 public sealed class BattleVehicleInfo
 {
-    public const int NETTYPE_OFFSET = 18;
-    public const int CONTROLPLAYERID_OFFSET = 28;
-    public const int RIDEPLAYERID_OFFSET = 29;
-    public const int DURABILITY_OFFSET = 24;
-    public const int ATTACKPLAYERID_OFFSET = 26;
     public const int SEAT_COUNT = 4;
-    public const int UPLINK_SIZE = 26;
-    public const int DOWNLINK_SIZE = 34;
+    public const int POS_OFFSET = 0;
+    public const int ROT_OFFSET = POS_OFFSET + IPacketStream.VECTOR3_SIZE;
+    public const int NETTYPE_OFFSET = ROT_OFFSET + IPacketStream.ROTATION3_SIZE;
+    public const int STATE_OFFSET = NETTYPE_OFFSET + 1;
+    public const int TIME_OFFSET = STATE_OFFSET + 1;
+    public const int DURABILITY_OFFSET = TIME_OFFSET + 4;
+    public const int ATTACKPLAYERID_OFFSET = DURABILITY_OFFSET + 2;
+    public const int ATTACKTYPE_OFFSET = ATTACKPLAYERID_OFFSET + 1;
+    public const int CONTROLPLAYERID_OFFSET = ATTACKTYPE_OFFSET + 1;
+    public const int RIDEPLAYERID_OFFSET = CONTROLPLAYERID_OFFSET + 1;
+    public const int RECORD_SIZE = RIDEPLAYERID_OFFSET + SEAT_COUNT;
+    // The body a client sends ends where the server's own fields begin.
+    public const int SET_SIZE = DURABILITY_OFFSET;
+    // After the kind and id bytes.
+    public const int UPLINK_BODY_OFFSET = 2;
+    public const int UPLINK_SIZE = UPLINK_BODY_OFFSET + SET_SIZE;
+    public const int DOWNLINK_SIZE = 1 + RECORD_SIZE;
 
     public byte mBId;
     public Vector3 mPos;
