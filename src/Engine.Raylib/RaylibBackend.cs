@@ -150,6 +150,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         return failure;
     }
 
+    private const int OPEN_ATTEMPTS = 5;
+    private const int OPEN_RETRY_MS = 100;
+
     private string? OpenWindow()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -165,17 +168,25 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             flags |= ConfigFlags.HiddenWindow;
         // The window library goes on into its drawing set-up even when the platform failed, so a display that
         // refuses us is caught first; a window that still fails to open (a busy display) is tried twice more.
-        if (!GlLibraries.DisplayAnswers())
-            return "the window did not open: the display " + Environment.GetEnvironmentVariable("DISPLAY") + " refused a connection";
         for (int attempt = 1; ; attempt++)
         {
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
-            if (RL.IsWindowReady())
-                break;
-            if (attempt == 3)
-                return "the window did not open (no usable display or OpenGL 3.3)";
+            if (!GlLibraries.DisplayAnswers())
+            {
+                if (attempt == OPEN_ATTEMPTS)
+                    return "the window did not open: the display " + Environment.GetEnvironmentVariable("DISPLAY") + " refused a connection";
+            }
+            else
+            {
+                RL.SetConfigFlags(flags);
+                RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+                if (RL.IsWindowReady())
+                    break;
+                if (attempt == OPEN_ATTEMPTS)
+                    return "the window did not open (no usable display or OpenGL 3.3)";
+            }
             Log.Warning("the window did not open; trying again");
+            // A display busy with other programs can refuse a connection for a moment.
+            Thread.Sleep(OPEN_RETRY_MS * attempt);
         }
         GlLibraries.Pin();
         _open = true;
