@@ -78,7 +78,8 @@ public sealed class LoginHarness : IDisposable
         Host = null!;
     }
 
-    private static void ResetStatics()
+    // The process-wide managers and roots a client run leaves behind; a test that builds its own host starts here too.
+    internal static void ResetStatics()
     {
         GameManager.sInstance = null;
         GameManager.sSceneObject = null;

@@ -26,6 +26,8 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     public void LauncherAndLobbyAreDrawnWithTheirLabels()
     {
         using var h = new LoginHarness(embedded: true);
+        // Nothing an earlier test left (its launcher, its game manager, its platform bridge) decides what this one sees.
+        LoginHarness.ResetStatics();
         LoginSettings.sGatewayHost = string.Empty;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -78,6 +80,8 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     public void ADamagedLocalDatabaseIsShownInTheLoginPopup()
     {
         using var h = new LoginHarness(embedded: true);
+        // Nothing an earlier test left (its launcher, its game manager, its platform bridge) decides what this one sees.
+        LoginHarness.ResetStatics();
         LoginSettings.sGatewayHost = string.Empty;
         string database = Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE);
         Directory.CreateDirectory(h.Folder);

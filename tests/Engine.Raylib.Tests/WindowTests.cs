@@ -14,7 +14,19 @@ public class WindowTests(ITestOutputHelper output)
     {
         Texture? shot = null;
         var clock = Stopwatch.StartNew();
-        int code = Program.Run(["--frames", "20", "--hidden"], t => shot = t);
+        // A Korean device: only there does a new player meet the terms dialog. Asked for outright, so the
+        // dialog never hangs on what an earlier client run in this process left registered.
+        string? country = Environment.GetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV);
+        Environment.SetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV, "kr");
+        int code;
+        try
+        {
+            code = Program.Run(["--frames", "20", "--hidden"], t => shot = t);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV, country);
+        }
         output.WriteLine($"20 frames of the client window in {clock.ElapsedMilliseconds} ms");
         Assert.Equal(0, code);
         Assert.NotNull(shot);

@@ -10,7 +10,7 @@ public sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(int Connection, short PacketType, byte[] Payload, uint UserIndex, int UserKey);
 
-    private readonly TcpListener _listener;
+    private readonly Socket _listener;
     private readonly object _lock = new();
     private readonly List<Request> _requests = new();
     private readonly List<Socket> _clients = new();
@@ -21,16 +21,37 @@ public sealed class LoopbackServer : IDisposable
     // is answered by the responder set when it arrived.
     public Func<Request, byte[][]>? Responder { get; set; }
 
-    public LoopbackServer(int port = 0)
+    public LoopbackServer(int port = 0) : this(Reserve(port))
     {
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+    }
+
+    // Listens on a socket reserved before (see Reserve): the port was the test's all along.
+    public LoopbackServer(Socket reserved)
+    {
+        _listener = reserved;
+        _listener.Listen();
+        Port = ((IPEndPoint)_listener.LocalEndPoint!).Port;
         _acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "LoopbackServer accept" };
         _acceptThread.Start();
     }
 
     public int Port { get; }
+
+    // A loopback port bound but not listened on: a connect is refused, and no other socket can take the port.
+    public static Socket Reserve(int port = 0)
+    {
+        var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ExclusiveAddressUse = true };
+        try
+        {
+            s.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        }
+        catch
+        {
+            s.Dispose();
+            throw;
+        }
+        return s;
+    }
 
     public int Connections
     {
@@ -88,7 +109,7 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stopped = true;
-        _listener.Stop();
+        _listener.Close();
         lock (_lock)
         {
             foreach (var s in _clients) s.Close();
@@ -103,7 +124,7 @@ public sealed class LoopbackServer : IDisposable
             Socket s;
             try
             {
-                s = _listener.AcceptSocket();
+                s = _listener.Accept();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {

@@ -292,8 +292,10 @@ public sealed class NetworkManagerTests
     [Fact]
     public void An_unreachable_server_does_not_block_and_is_retried_until_it_answers()
     {
-        // A port below the ephemeral range, so the client's own outgoing port can never be it.
-        int port = FreePortBelowEphemeralRange();
+        // A port below the ephemeral range, so the client's own outgoing port can never be it. It stays
+        // bound (refusing connects) until the server listens on it, so no other server can take it meanwhile.
+        System.Net.Sockets.Socket reserved = ReservePortBelowEphemeralRange();
+        int port = ((System.Net.IPEndPoint)reserved.LocalEndPoint!).Port;
         using var h = new NetHarness();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         h.Net.ConnetServer("127.0.0.1", port);
@@ -305,23 +307,21 @@ public sealed class NetworkManagerTests
         Assert.True(h.Net.mbSendCheck);
         Assert.True(h.Logs.Contains(LogLevel.Info, "서버 접속 실패"));
 
-        using var server = new LoopbackServer(port) { Responder = LoopbackServer.Echo };
+        using var server = new LoopbackServer(reserved) { Responder = LoopbackServer.Echo };
         h.StepSeconds(5.2f);
         h.WaitConnectOutcome();
         h.ReceiveAndStep();
         Assert.Equal([HERO_LIST], h.Dispatched.Select(p => p.miPacketType));
     }
 
-    private static int FreePortBelowEphemeralRange()
+    private static System.Net.Sockets.Socket ReservePortBelowEphemeralRange()
     {
         var random = new Random();
         for (int attempt = 0; attempt < 100; attempt++)
         {
-            int port = random.Next(20000, 30000);
             try
             {
-                using var probe = new LoopbackServer(port);
-                return port;
+                return LoopbackServer.Reserve(random.Next(20000, 30000));
             }
             catch (System.Net.Sockets.SocketException)
             {
