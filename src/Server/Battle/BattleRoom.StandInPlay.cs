@@ -257,7 +257,7 @@ public sealed partial class BattleRoom
         foreach (var s in Slots)
         {
             if (s.Id == bot.Slot.Id || !s.Joined || s.Dead || !s.InView || (IsParty && s.PartyIndex == bot.Slot.PartyIndex)) continue;
-            if (Blocks.Record(BattleBlock.PLAYER, s.Id)[33] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
+            if (Blocks.Record(BattleBlock.PLAYER, s.Id)[BattlePlayerInfo.MOTIONTYPE_OFFSET] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
             var (x, _, z) = PositionOf(s.Id);
             float dx = x - bot.X, dz = z - bot.Z, d = dx * dx + dz * dz;
             if (d >= bestD) continue;

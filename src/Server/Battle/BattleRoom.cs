@@ -235,7 +235,7 @@ public sealed partial class BattleRoom
             var r = Blocks.Record(BattleBlock.THROW_ITEM, t);
             if (r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = 0;
         }
-        Blocks.Record(BattleBlock.PLAYER, id)[13] = 0;
+        Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET] = 0;
         if (MasterId == id)
         {
             var next = Array.Find(Slots, s => s.Connected);
