@@ -70,6 +70,18 @@ public sealed class LoginHarness : IDisposable
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 
+    // A windowed client's host on this harness's data folder, drawn by the given window.
+    public EngineHostOptions WindowHostOptions(Engine.Raylib.RaylibBackend backend) => new()
+    {
+        Input = backend,
+        ScreenWidth = backend.WindowWidth,
+        ScreenHeight = backend.WindowHeight,
+        LogToConsole = false,
+        AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+        PersistentDataPath = Folder,
+        PrefsFile = Path.Combine(Folder, "prefs.json"),
+    };
+
     public void StopClient()
     {
         if (Host is null) return;

@@ -77,16 +77,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         LoginSettings.sGatewayHost = string.Empty;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = backend!.WindowWidth,
-            ScreenHeight = backend.WindowHeight,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PersistentDataPath = h.Folder,
-            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
-        });
+        using var host = new EngineHost(h.WindowHostOptions(backend!));
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));

@@ -60,16 +60,7 @@ public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
         LoginSettings.siGatewayPort = h.Server.GatewayPort;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            Input = backend,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PersistentDataPath = h.Folder,
-            PrefsFile = Path.Combine(h.Folder, "prefs.json"),
-        });
+        using var host = new EngineHost(h.WindowHostOptions(backend!));
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
