@@ -79,6 +79,9 @@ public class ServerBenchmarks
             var random = new Random(k);
             var period = TimeSpan.FromSeconds(1.0 / RATE_HZ);
             var next = stop.Elapsed + TimeSpan.FromMilliseconds(random.Next(100));
+            // Each player runs about the field at 5 m/s, turning now and then, as the server lets an honest one move.
+            var at = new Vector2(random.Next(1000), random.Next(1000));
+            var heading = random.NextSingle() * MathF.Tau;
             for (uint index = 0; index < RATE_HZ * SECONDS; index++)
             {
                 var wait = next - stop.Elapsed;
@@ -93,7 +96,9 @@ public class ServerBenchmarks
                     stream.WriteByte(0); stream.WriteByte(3); stream.WriteInt16(0); stream.WriteInt16(-1);
                 }
                 stream.WriteByte(2);
-                stream.WriteVector3(new Vector3(random.Next(1000), 0, random.Next(1000)));
+                heading += (random.NextSingle() - 0.5f) * 0.6f;
+                at = Vector2.Clamp(at + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * (5f / RATE_HZ), Vector2.Zero, new Vector2(1000));
+                stream.WriteVector3(new Vector3(at.X, 0, at.Y));
                 for (var b = 12; b < 80; b++) stream.WriteByte(0);
                 var sent = Stopwatch.GetTimestamp();
                 var (_, downlink) = await p.Battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, stream.WrittenSpan.ToArray());
