@@ -88,6 +88,12 @@ public static class Program
                     case "--lobby-public": (config.LobbyPublicHost, config.LobbyPublicPort) = HostPort(Next()); break;
                     case "--battle-public": (config.BattlePublicHost, config.BattlePublicPort) = HostPort(Next()); break;
                     case "--name": config.ServerName = Next(); break;
+                    case "--heartbeat":
+                        // A server is taken for dead after three heartbeats missed.
+                        config.HeartbeatInterval = TimeSpan.FromSeconds(double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture));
+                        if (config.HeartbeatInterval <= TimeSpan.Zero) throw new ArgumentException("--heartbeat needs a positive number of seconds");
+                        config.HeartbeatLife = 3 * config.HeartbeatInterval;
+                        break;
                     case "--health":
                         var (healthHost, healthPort) = HostPort(Next());
                         config.HealthListen = new System.Net.IPEndPoint(System.Net.IPAddress.Parse(healthHost), healthPort);
