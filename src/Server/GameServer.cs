@@ -75,6 +75,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             {
                 var directory = Directory;
                 Lobby.Directory = directory;
+                Lobby.Parties = new PartyDirectory(Store);
                 Lobby.Name = LobbyName;
                 Battle.SessionHolds = directory.KeyHolds;
                 Battle.SharedRoom = id => SharedBattleRooms.Take(directory, id, BattleName, _instance, data, clock);

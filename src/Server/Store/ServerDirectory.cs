@@ -63,6 +63,10 @@ public sealed class ServerDirectory
             server TEXT NOT NULL
         );
         """,
+        // When a room began to fill: one whose lobby went away before it started is given up after a while.
+        """
+        ALTER TABLE battle_rooms ADD COLUMN created_ms INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     private readonly GameStore _store;
@@ -199,9 +203,9 @@ public sealed class ServerDirectory
     });
 
     /// <summary>A new room on the named battle server, not yet started; its id is unique across every lobby.</summary>
-    public int NewRoom(string server, byte gameMode, byte battleType) => (int)_store.Transaction(tx => Scalar(tx,
-        "INSERT INTO battle_rooms (server, game_mode, battle_type) VALUES ($s, $m, $t); SELECT last_insert_rowid();",
-        ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType)));
+    public int NewRoom(string server, byte gameMode, byte battleType, long nowMs) => (int)_store.Transaction(tx => Scalar(tx,
+        "INSERT INTO battle_rooms (server, game_mode, battle_type, created_ms) VALUES ($s, $m, $t, $c); SELECT last_insert_rowid();",
+        ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType), ("$c", nowMs)));
 
     /// <summary>The room is full or has waited long enough: its players (as the lobby wrote them) go to its battle server.</summary>
     public void StartRoom(int roomId, int playerCount, string players, long nowMs) => _store.Transaction(tx => Exec(tx,
@@ -219,6 +223,24 @@ public sealed class ServerDirectory
         using var r = cmd.ExecuteReader();
         return r.Read() ? ((byte)r.GetInt32(0), (byte)r.GetInt32(1), r.GetString(2)) : ((byte, byte, string)?)null;
     });
+
+    /// <summary>A room as the lobbies see it: started yet, the players placed in it (as the lobby wrote them) and where
+    /// its battle server is reached (null while that server lives no more).</summary>
+    public (bool Started, byte GameMode, byte BattleType, string Players, ServerBeat? Server, long CreatedMs)? RoomOf(int roomId, long liveSinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command(
+            "SELECT r.started_ms, r.game_mode, r.battle_type, r.players, b.name, b.host, b.port, b.load, b.beat_ms, r.created_ms FROM battle_rooms r " +
+            "LEFT JOIN server_beats b ON b.name = r.server AND b.role = 'battle' AND b.beat_ms > $s WHERE r.room_id = $r", ("$r", roomId), ("$s", liveSinceMs));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return ((bool, byte, byte, string, ServerBeat?, long)?)null;
+        var server = r.IsDBNull(4) ? null : new ServerBeat(r.GetString(4), r.GetString(5), r.GetInt32(6), r.GetInt32(7), r.GetInt64(8));
+        return (r.GetInt64(0) > 0, (byte)r.GetInt32(1), (byte)r.GetInt32(2), r.GetString(3), server, r.GetInt64(9));
+    });
+
+    /// <summary>True when the user's latest lobby login was on a lobby that lives (heartbeat after <paramref name="sinceMs"/>).</summary>
+    public bool OnLiveLobby(uint userIndex, long sinceMs) => _store.Transaction(tx => Scalar(tx,
+        "SELECT COUNT(*) FROM lobby_keys k JOIN server_beats b ON b.name = k.lobby AND b.role = 'lobby' WHERE k.user_index = $u AND b.beat_ms > $s",
+        ("$u", (long)userIndex), ("$s", sinceMs)) > 0);
 
     /// <summary>The key a user's lobby session goes by, for battle servers in other processes to check logins against.</summary>
     public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => Exec(tx,
