@@ -26,7 +26,7 @@ public sealed partial class LobbyServer
     {
         if (Directory == null)
             return [.. _config.BattleServerNames.Select(n => new Store.ServerBeat(n, BattleHost, BattlePort, 0, 0))];
-        var live = Directory.BattleLoads(new DateTimeOffset(_clock.UtcNow - _config.HeartbeatLife).ToUnixTimeMilliseconds());
+        var live = Directory.BattleLoads(LiveSinceMs, new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds());
         return live.Count > BATTLE_SERVERS_LISTED ? live[..BATTLE_SERVERS_LISTED] : live;
     }
 

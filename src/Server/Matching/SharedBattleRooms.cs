@@ -21,7 +21,7 @@ public sealed class SharedBattleRooms(ServerDirectory directory, IClock clock, F
     /// the process <paramref name="taker"/>; null when there is none, it is another server's, or another process took it.</summary>
     public static MatchRoom? Take(ServerDirectory directory, int roomId, string server, string taker, IServerData data, IClock clock)
     {
-        var row = directory.TakeRoom(roomId, server, taker);
+        var row = directory.TakeRoom(roomId, server, taker, new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds());
         if (row == null) return null;
         var (gameMode, battleType, players) = row.Value;
         var match = new MatchRoom(roomId, gameMode, battleType, data.MapFor(gameMode), clock.UtcNow) { Started = true };

@@ -66,6 +66,8 @@ public sealed class ServerDirectory
         // When a room began to fill: one whose lobby went away before it started is given up after a while.
         """
         ALTER TABLE battle_rooms ADD COLUMN created_ms INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE battle_rooms ADD COLUMN taken_ms INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE admissions ADD COLUMN taken_ms INTEGER NOT NULL DEFAULT 0;
         """,
     ];
 
@@ -109,8 +111,9 @@ public sealed class ServerDirectory
         ("$a", accountId), ("$l", lobby), ("$t", nowMs)));
 
     /// <summary>Uses up the account's admission if one was made after <paramref name="sinceMs"/>; exactly one lobby gets it.</summary>
-    public bool TakeAdmission(string accountId, long sinceMs) => _store.Transaction(tx =>
-        Exec(tx, "UPDATE admissions SET taken = 1 WHERE account_id = $a AND taken = 0 AND admitted_ms > $s", ("$a", accountId), ("$s", sinceMs)) == 1);
+    public bool TakeAdmission(string accountId, long sinceMs, long nowMs) => _store.Transaction(tx =>
+        Exec(tx, "UPDATE admissions SET taken = 1, taken_ms = $t WHERE account_id = $a AND taken = 0 AND admitted_ms > $s",
+            ("$a", accountId), ("$s", sinceMs), ("$t", nowMs)) == 1);
 
     /// <summary>Admissions made after <paramref name="sinceMs"/> not yet used; older ones are dropped.</summary>
     public int PendingAdmissions(long sinceMs) => _store.Transaction(tx =>
@@ -120,11 +123,11 @@ public sealed class ServerDirectory
     });
 
     /// <summary>Live lobbies (heartbeat after <paramref name="sinceMs"/>), least loaded first: each one's load is its
-    /// sessions at its last heartbeat and the logins sent to it since.</summary>
+    /// sessions at its last heartbeat and the logins sent to it that have not come yet or came after that heartbeat.</summary>
     public List<ServerBeat> LobbyLoads(long sinceMs) => _store.Transaction(tx =>
     {
         using var cmd = tx.Command(
-            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND a.admitted_ms >= b.beat_ms) AS total, b.beat_ms " +
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND (a.taken = 0 OR a.taken_ms >= b.beat_ms)) AS total, b.beat_ms " +
             "FROM server_beats b WHERE b.role = 'lobby' AND b.beat_ms > $s ORDER BY total, b.name", ("$s", sinceMs));
         using var r = cmd.ExecuteReader();
         var list = new List<ServerBeat>();
@@ -189,13 +192,18 @@ public sealed class ServerDirectory
     public void Leave(string name) => _store.Transaction(tx =>
         Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)) + Exec(tx, "DELETE FROM presence WHERE lobby = $n", ("$n", name)));
 
-    /// <summary>Live battle servers (heartbeat after <paramref name="sinceMs"/>) by name: each one's load is its players
-    /// at its last heartbeat and the players of rooms started on it since.</summary>
-    public List<ServerBeat> BattleLoads(long sinceMs) => _store.Transaction(tx =>
+    // A started room nobody has come to take for this long no longer counts as load.
+    private const long UNTAKEN_COUNTED_MS = 120_000;
+
+    /// <summary>Live battle servers (heartbeat after <paramref name="sinceMs"/>) by name: each one's load is the players
+    /// of its rooms at its last heartbeat, and the players of rooms started for it that it has not taken yet or took
+    /// after that heartbeat.</summary>
+    public List<ServerBeat> BattleLoads(long sinceMs, long nowMs) => _store.Transaction(tx =>
     {
         using var cmd = tx.Command(
-            "SELECT b.name, b.host, b.port, b.load + (SELECT COALESCE(SUM(r.player_count), 0) FROM battle_rooms r WHERE r.server = b.name AND r.started_ms >= b.beat_ms) AS total, b.beat_ms " +
-            "FROM server_beats b WHERE b.role = 'battle' AND b.beat_ms > $s ORDER BY b.name", ("$s", sinceMs));
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COALESCE(SUM(r.player_count), 0) FROM battle_rooms r WHERE r.server = b.name AND r.started_ms > $u " +
+            "AND (r.taken_by = '' OR r.taken_ms >= b.beat_ms)) AS total, b.beat_ms " +
+            "FROM server_beats b WHERE b.role = 'battle' AND b.beat_ms > $s ORDER BY b.name", ("$s", sinceMs), ("$u", nowMs - UNTAKEN_COUNTED_MS));
         using var r = cmd.ExecuteReader();
         var list = new List<ServerBeat>();
         while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), (int)r.GetInt64(3), r.GetInt64(4)));
@@ -214,10 +222,10 @@ public sealed class ServerDirectory
 
     /// <summary>A started room of the named server for the battle server process <paramref name="taker"/>: the first
     /// to ask takes it; a room another process took (the server before a restart) is not handed out again.</summary>
-    public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker) => _store.Transaction(tx =>
+    public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker, long nowMs) => _store.Transaction(tx =>
     {
-        Exec(tx, "UPDATE battle_rooms SET taken_by = $k WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
-            ("$k", taker), ("$r", roomId), ("$s", server));
+        Exec(tx, "UPDATE battle_rooms SET taken_by = $k, taken_ms = $t WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
+            ("$k", taker), ("$t", nowMs), ("$r", roomId), ("$s", server));
         using var cmd = tx.Command("SELECT game_mode, battle_type, players FROM battle_rooms WHERE room_id = $r AND server = $s AND taken_by = $k",
             ("$r", roomId), ("$s", server), ("$k", taker));
         using var r = cmd.ExecuteReader();
