@@ -25,6 +25,7 @@ public class ServerBenchmarks
     private const int CLIENTS = 100;
     private const int RATE_HZ = 10;
     private const int SECONDS = 30;
+    private int _seconds = SECONDS;
     private const int LOGINS = 1000;
 
     private BenchServerHost? _server;
@@ -79,7 +80,7 @@ public class ServerBenchmarks
             var random = new Random(k);
             var period = TimeSpan.FromSeconds(1.0 / RATE_HZ);
             var next = stop.Elapsed + TimeSpan.FromMilliseconds(random.Next(100));
-            for (uint index = 0; index < RATE_HZ * SECONDS; index++)
+            for (uint index = 0; index < RATE_HZ * _seconds; index++)
             {
                 var wait = next - stop.Elapsed;
                 if (wait > TimeSpan.Zero) await Task.Delay(wait);
@@ -139,8 +140,24 @@ public class ServerBenchmarks
                $"{(after.AllocatedBytes - before.AllocatedBytes) / LOGINS / 1024.0:F1} KB allocated per login");
     }
 
+    public static int RunDirect(string which, int value)
+    {
+        var bench = new ServerBenchmarks { LoginClients = which == "logins" && value > 0 ? value : 1 };
+        if (which == "battle" && value > 0) bench._seconds = value;
+        bench.Setup();
+        try
+        {
+            if (which == "battle") bench.BattleLoad().GetAwaiter().GetResult();
+            else bench.LobbyLogins().GetAwaiter().GetResult();
+        }
+        finally { bench.Cleanup(); }
+        return 0;
+    }
+
     private static void Report(string line)
     {
+        // The machine is shared: the load average beside each figure says how far to trust it.
+        if (File.Exists("/proc/loadavg")) line += $"; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}";
         Console.WriteLine(line);
         Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
         File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "server-load.txt"), $"{DateTime.UtcNow:u} {line}{Environment.NewLine}");
