@@ -80,6 +80,9 @@ public class ServerBenchmarks
             var random = new Random(k);
             var period = TimeSpan.FromSeconds(1.0 / RATE_HZ);
             var next = stop.Elapsed + TimeSpan.FromMilliseconds(random.Next(100));
+            // Everyone walks a circle of 10 m inside one 120 m square, as a late fight gathers them: every hit is within
+            // reach and no step is faster than a runner, so the server checks and applies them rather than refusing.
+            var (cx, cz) = (440f + random.Next(120), 440f + random.Next(120));
             for (uint index = 0; index < RATE_HZ * _seconds; index++)
             {
                 var wait = next - stop.Elapsed;
@@ -94,7 +97,8 @@ public class ServerBenchmarks
                     stream.WriteByte(0); stream.WriteByte(3); stream.WriteInt16(0); stream.WriteInt16(-1);
                 }
                 stream.WriteByte(2);
-                stream.WriteVector3(new Vector3(random.Next(1000), 0, random.Next(1000)));
+                var angle = index * 0.06f + k;
+                stream.WriteVector3(new Vector3(cx + 10 * MathF.Cos(angle), 0, cz + 10 * MathF.Sin(angle)));
                 for (var b = 12; b < 80; b++) stream.WriteByte(0);
                 var sent = Stopwatch.GetTimestamp();
                 var (_, downlink) = await p.Battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, stream.WrittenSpan.ToArray());
