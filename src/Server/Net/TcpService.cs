@@ -92,8 +92,10 @@ public sealed class TcpService : IAsyncDisposable
             while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
             {
                 var now = _clock.UtcNow;
-                foreach (var (connection, _) in _connections.Values)
+                // Walked in place: the Values property copies every entry out, four times a second.
+                foreach (var entry in _connections)
                 {
+                    var connection = entry.Value.Connection;
                     if (connection.IsClosed) continue;
                     if (connection.PartialSince is { } since && now - since >= _limits.FrameTimeout)
                     {
