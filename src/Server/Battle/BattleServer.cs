@@ -1,6 +1,7 @@
 using Server.Lobby;
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -157,16 +158,13 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         return null;
     }
 
-    // 13001: platform text[5], version text[10], user id text[50], i32 user index, byte mode, byte type, i32 room, i32 party.
+    // 13001: SendLoginBattle (user index, room, party; the texts, mode and type are not needed here).
     private byte[] Login(PeerConnection connection, ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20 + 100);
-        var userIndex = (uint)r.Int32();
-        r.Byte();
-        r.Byte();
-        var roomId = r.Int32();
-        var partyIndex = r.Int32();
+        var rq = packet.Read<SendLoginBattle>();
+        var userIndex = (uint)rq.miUserIndex;
+        var roomId = rq.miBattleRoomIndex;
+        var partyIndex = rq.miPartyIndex;
 
         // The header carries the lobby key: only the logged-in user itself can take its place in the battle, and
         // a login frame is good only for the lobby session that sent it (a captured one is dead after a re-login).

@@ -1,5 +1,6 @@
 using Server.Lobby;
 using Server.Net;
+using Shared.net;
 using Server.Store;
 
 namespace Server.Gateway;
@@ -64,15 +65,14 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     public const string FIRST_ACCOUNT_ID = "##First";
 
-    // 10001: platform text[5], version text[10], account id text[50], platform user id text[50].
+    // 10001: SendAccountInfo (platform, version, account id, platform user id).
     // Reply: account id text[50], platform user id text[50], link flag byte.
     private Reply AccountInfo(ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10);
-        var version = r.Text(10);
-        var accountId = r.Text(50);
-        var platformUserId = r.Text(50);
+        var rq = packet.Read<SendAccountInfo>();
+        var version = rq.mVersion;
+        var accountId = rq.mAccountId;
+        var platformUserId = rq.mPlatformUserId;
         if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
         if (!string.IsNullOrEmpty(config.RequiredVersion) && version != config.RequiredVersion)
             return Reply.Outdated(packet.Type, config.StoreUrl);
@@ -119,14 +119,13 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     private static string NewAccountId() => "K" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
 
-    // 10000: platform text[5], version text[10], account id text[50], i32 ticket.
+    // 10000: SendChannelInfo (platform, version, account id, waiting ticket).
     // Reply: server no, host text[30], port i16, a second host text[30] and port (unused), i32 own ticket, i32 current ticket.
     private Reply ChannelInfo(ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20);
-        var accountId = r.Text(50);
-        var ticket = r.Int32();
+        var rq = packet.Read<SendChannelInfo>();
+        var accountId = rq.mAccountId;
+        var ticket = rq.miMyWaitingTicket;
         if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
         var now = clock.UtcNow;
         sessions.Expire(now - config.SessionTimeout);

@@ -1,5 +1,6 @@
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -26,20 +27,20 @@ public sealed partial class LobbyServer
         return Reply.Ok(call.Type, w);
     }
 
-    // 11142: byte index of the chosen server; returned in the next login reply.
+    // 11142: SendBattleServerSet, the chosen server's index; returned in the next login reply.
     private Reply BattleServerSet(LobbyCall call)
     {
-        var index = new PacketReader(call.Payload).Byte();
+        var index = call.Read<SendBattleServerSet>().mBIndex;
         if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         _store.SetBattleServer(call.User.UserIndex, index);
         return Reply.Empty(call.Type);
     }
 
-    // 11202: lobby state. Request: byte battle type chosen in the lobby.
+    // 11202: lobby state. Request: SendLobbyInfo, the battle type chosen in the lobby.
     private Reply LobbyInfo(LobbyCall call)
     {
         var user = call.User;
-        var chosenType = new PacketReader(call.Payload).Byte();
+        var chosenType = call.Read<SendLobbyInfo>().mBBattleType;
         _matchmaker.Advance();
 
         Party? party;
@@ -93,15 +94,15 @@ public sealed partial class LobbyServer
         return codes;
     }
 
-    // 11203: byte mode, byte type, byte auto-match flag, u64 hero index. Only the party master (or a user alone) starts.
+    // 11203: SendBattleStart (mode, type, auto-match flag, hero). Only the party master (or a user alone) starts.
     private Reply BattleStart(LobbyCall call)
     {
         var user = call.User;
-        var r = new PacketReader(call.Payload);
-        var mode = r.Byte();
-        var type = r.Byte();
-        var autoMatch = r.Byte() == 1;
-        var heroIndex = r.UInt64();
+        var rq = call.Read<SendBattleStart>();
+        var mode = rq.mBGameMode;
+        var type = rq.mBType;
+        var autoMatch = rq.mBAutoMatchFlag == 1;
+        var heroIndex = rq.mlHeroIndex;
         if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         if (user.Ticket != null) return Reply.Empty(call.Type);
 

@@ -13,11 +13,11 @@ public sealed partial class LobbyServer
         Register((short)PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, ReceiveInvite);
     }
 
-    // 11134: u32 user index of the invitee; its next lobby state carries the invitation.
+    // 11134: SendFriendSendInvite, the invitee's user index; its next lobby state carries the invitation.
     private Reply SendInvite(LobbyCall call)
     {
         var user = call.User;
-        var target = Sessions.FindByIndex(new PacketReader(call.Payload).UInt32());
+        var target = Sessions.FindByIndex(call.Read<SendFriendSendInvite>().miUserIndex);
         if (target == null || target == user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         lock (_partyGate)
         {
@@ -28,11 +28,11 @@ public sealed partial class LobbyServer
         return Reply.Empty(call.Type);
     }
 
-    // 11135: byte 0 accept (join the inviter's party) or 1 refuse; the invitation is cleared either way.
+    // 11135: SendFriendReceiveInvite, accept (join the inviter's party) or refuse; the invitation is cleared either way.
     private Reply ReceiveInvite(LobbyCall call)
     {
         var user = call.User;
-        var accept = new PacketReader(call.Payload).Byte() == 0;
+        var accept = call.Read<SendFriendReceiveInvite>().mBType == (byte)SendFriendReceiveInvite.Type.Accept;
         lock (_partyGate)
         {
             var inviter = user.InvitedBy;

@@ -9,8 +9,6 @@ namespace Server.Lobby.Rename;
 /// in one transaction unless another account holds it (compared without regard to case).</summary>
 public sealed class RenameRoutes
 {
-    private const int NAME_FIELD_UNITS = 50;
-
     private readonly GameStore _store;
     private readonly IServerLog _log;
 
@@ -44,10 +42,10 @@ public sealed class RenameRoutes
         return 0;
     }
 
-    // 11007: SendUserIdChange is the new name as text[50]; an empty reply on success.
+    // 11007: SendUserIdChange, the new name; an empty reply on success.
     private Reply UserIdChange(LobbyCall call)
     {
-        var name = new PacketReader(call.Payload).Text(NAME_FIELD_UNITS);
+        var name = call.Read<SendUserIdChange>().mUserId;
         var user = call.User;
         var refusal = Check(name);
         if (refusal != 0) return Reply.Error(call.Type, refusal);

@@ -73,7 +73,7 @@ public sealed partial class SocialRoutes
     // 11074: byte 0 month, 1 new player. Grants the next unclaimed day once per local day; the reply is the reward list.
     private Reply DailyAttendanceReward(LobbyCall call)
     {
-        var list = Read<SendDailyAttendanceReward>(call).mBType;
+        var list = call.Read<SendDailyAttendanceReward>().mBType;
         if (list is not (ATTENDANCE_MONTH or ATTENDANCE_NEW)) throw new MalformedPacketException($"attendance type {list}");
         var user = call.User.UserIndex;
         var local = LocalNow(call.User);

@@ -13,7 +13,7 @@ public sealed partial class SocialRoutes
     // 11126: byte 0 asks the user for friendship, 1 withdraws the ask.
     private Reply FriendSendAsk(LobbyCall call)
     {
-        var rq = Read<SendFriendSendAsk>(call);
+        var rq = call.Read<SendFriendSendAsk>();
         var me = call.User.UserIndex;
         var other = rq.miUserIndex;
         var v = _config.Values;
@@ -48,7 +48,7 @@ public sealed partial class SocialRoutes
     // 11128: byte 0 accepts a received ask (both become friends), 1 refuses it.
     private Reply FriendReceiveAsk(LobbyCall call)
     {
-        var rq = Read<SendFriendReceiveAsk>(call);
+        var rq = call.Read<SendFriendReceiveAsk>();
         var me = call.User.UserIndex;
         var other = rq.miUserIndex;
         var max = _config.Values.FriendMaxCount;
@@ -85,7 +85,7 @@ public sealed partial class SocialRoutes
     // 11133: u32 the friend to remove, on both sides.
     private Reply FriendDelete(LobbyCall call)
     {
-        var other = Read<SendFriendDelete>(call).miUserIndex;
+        var other = call.Read<SendFriendDelete>().miUserIndex;
         var me = call.User.UserIndex;
         _store.Run(UnixNow, l => l.Execute(
             "DELETE FROM friends WHERE (user_index = $a AND friend_index = $b) OR (user_index = $b AND friend_index = $a)",
@@ -96,7 +96,7 @@ public sealed partial class SocialRoutes
     // 11129: byte 0 friends, 1 asks sent, 2 asks received; i16 n + n friend rows, oldest first.
     private Reply FriendList(LobbyCall call)
     {
-        var type = Read<SendFriendList>(call).mBType;
+        var type = call.Read<SendFriendList>().mBType;
         var me = (long)call.User.UserIndex;
         var sql = type switch
         {
@@ -115,7 +115,7 @@ public sealed partial class SocialRoutes
     // 11130: a word of up to 50 units; the exact nickname first, then nicknames that contain it.
     private Reply FriendSearch(LobbyCall call)
     {
-        var word = Read<SendFriendSearch>(call).mWord.Trim();
+        var word = call.Read<SendFriendSearch>().mWord.Trim();
         var me = (long)call.User.UserIndex;
         if (word.Length == 0) return UserRows(call.Type, []);
         // The word is a parameter; its wildcard characters are escaped so they match themselves.

@@ -62,7 +62,7 @@ public sealed partial class SocialRoutes
     // 11035: u64 mail index with option 1 takes that mail; option 3 (index 0) takes every mail. The reply is the reward list.
     private Reply MailGetItem(LobbyCall call)
     {
-        var rq = Read<SendMailGetItem>(call);
+        var rq = call.Read<SendMailGetItem>();
         var user = call.User.UserIndex;
         if (rq.mBOpt is not (MAIL_OPT_ONE or MAIL_OPT_ALL)) throw new MalformedPacketException($"mail option {rq.mBOpt}");
         var outcome = _store.Run(UnixNow, l =>

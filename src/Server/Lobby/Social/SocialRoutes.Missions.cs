@@ -21,7 +21,7 @@ public sealed partial class SocialRoutes
     // the progress of missions it has claimed; those keep their stored progress and are answered without an error.
     private Reply MissionUpdate(LobbyCall call)
     {
-        var rq = Read<SendMissionUpdate>(call);
+        var rq = call.Read<SendMissionUpdate>();
         if (_catalog.Mission(rq.miCode) == null) return Error(call, PacketError.SE_MISSION_CODE);
         var value = Math.Max(0, rq.miValue);
         var user = (long)call.User.UserIndex;
@@ -35,7 +35,7 @@ public sealed partial class SocialRoutes
     // 11028: i32 code. Marks the mission rewarded and grants what the client adds on its side: gold, cubic and the items (not EP).
     private Reply MissionReward(LobbyCall call)
     {
-        var code = Read<SendMissionReward>(call).miCode;
+        var code = call.Read<SendMissionReward>().miCode;
         var mission = _catalog.Mission(code);
         if (mission == null) return Error(call, PacketError.SE_MISSION_CODE);
         var user = call.User.UserIndex;

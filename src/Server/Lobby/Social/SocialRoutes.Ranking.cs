@@ -23,7 +23,7 @@ public sealed partial class SocialRoutes
     // 11075: game mode, battle type, view, i16 page. ReceiveRankInfo (own rank and values) + i16 n rows; n = 0: no such page.
     private Reply RankList(LobbyCall call)
     {
-        var rq = Read<SendRankInfo>(call);
+        var rq = call.Read<SendRankInfo>();
         if (rq.mBRankType1 > 2) throw new MalformedPacketException($"ranking battle type {rq.mBRankType1}");
         var (order, values) = RankColumns(rq.mBRankType2);
         var size = Math.Max(1, Settings.RankPageSize);
