@@ -52,7 +52,7 @@ public sealed class BattleDownlinkTests : IDisposable
     {
         Assert.NotNull(frame);
         Assert.True(FrameCodec.TryOpenServerFrame(frame.Value.Span, out var type, out var payload));
-        Assert.Equal(PacketNumber.BATTLE_COMMAND, type);
+        Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
         return payload;
     }
 

@@ -1,5 +1,6 @@
 using Server.Net;
 using Shared.net.battle;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -166,7 +167,7 @@ public sealed partial class BattleRoom
         for (var i = 0; i < n; i++) w.UniString(_log[_log.Count - 1 - i]);
         slot.LogCursor = _log.Count;
 
-        FrameCodec.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND);
+        FrameCodec.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, (short)PacketType.PT_B_TCP_BATTLE_COMMAND);
         return w.WrittenMemory;
     }
 

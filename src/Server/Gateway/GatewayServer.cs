@@ -38,18 +38,18 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
             catch (MalformedPacketException e)
             {
                 log.Warn($"gateway: packet {packet.Type} malformed: {e.Message}");
-                reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
+                reply = Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR);
             }
             catch (System.Data.Common.DbException e)
             {
                 // A full disk (or a database that cannot be written): the client gets its error reply, the
                 // connection stays, and the request is not remembered, so asking again tries again.
                 log.Error($"gateway: packet {packet.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
-                await connection.SendAsync(Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame()).ConfigureAwait(false);
+                await connection.SendAsync(Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame()).ConfigureAwait(false);
                 return;
             }
             frame = reply.ToFrame();
-            if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
+            if (packet.Type == (short)PacketType.PT_L_TCP_ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
         }
         await connection.SendAsync(frame).ConfigureAwait(false);
     }
@@ -58,9 +58,9 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     private Reply Answer(ClientPacket packet) => packet.Type switch
     {
-        PacketNumber.ACCOUNT_INFO => AccountInfo(packet),
-        PacketNumber.CHANNEL_INFO => ChannelInfo(packet),
-        _ => Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR),
+        (short)PacketType.PT_L_TCP_ACCOUNT_INFO => AccountInfo(packet),
+        (short)PacketType.PT_L_TCP_CHANNEL_INFO => ChannelInfo(packet),
+        _ => Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR),
     };
 
     public const string FIRST_ACCOUNT_ID = "##First";
@@ -73,7 +73,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
         var version = rq.mVersion;
         var accountId = rq.mAccountId;
         var platformUserId = rq.mPlatformUserId;
-        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        if (config.Maintenance) return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_SERVER_BLOCK);
         if (!string.IsNullOrEmpty(config.RequiredVersion) && version != config.RequiredVersion)
             return Reply.Outdated(packet.Type, config.StoreUrl);
 
@@ -126,7 +126,7 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
         var rq = packet.Read<SendChannelInfo>();
         var accountId = rq.mAccountId;
         var ticket = rq.miMyWaitingTicket;
-        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        if (config.Maintenance) return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_SERVER_BLOCK);
         var now = clock.UtcNow;
         sessions.Expire(now - config.SessionTimeout);
         // A place is held by a live lobby connection (or one that just ended), a player in battle, or an admission not yet used.

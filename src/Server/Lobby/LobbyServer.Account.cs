@@ -8,14 +8,14 @@ public sealed partial class LobbyServer
 {
     private void RegisterAccountRoutes()
     {
-        Register(PacketNumber.ACCOUNT_LOGIN, Login, needsSession: false);
-        Register(PacketNumber.LIVE, call => Reply.Empty(call.Type));
-        Register(PacketNumber.LINK_PLATFORMUSERID, LinkPlatformUserId);
-        Register(PacketNumber.HERO_LIST, HeroList);
-        Register(PacketNumber.STORAGEITEM_LIST, StorageList);
-        Register(PacketNumber.LANGUAGE_SET, LanguageSet);
-        Register(PacketNumber.TUTORIAL_COMPLETE, TutorialComplete);
-        Register(PacketNumber.STORAGEITEM_SET, StorageSet);
+        Register((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, Login, needsSession: false);
+        Register((short)PacketType.PT_G_TCP_LIVE, call => Reply.Empty(call.Type));
+        Register((short)PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, LinkPlatformUserId);
+        Register((short)PacketType.PT_G_TCP_HERO_LIST, HeroList);
+        Register((short)PacketType.PT_G_TCP_STORAGEITEM_LIST, StorageList);
+        Register((short)PacketType.PT_G_TCP_LANGUAGE_SET, LanguageSet);
+        Register((short)PacketType.PT_G_TCP_TUTORIAL_COMPLETE, TutorialComplete);
+        Register((short)PacketType.PT_G_TCP_STORAGEITEM_SET, StorageSet);
     }
 
     // 11001: SendLogin (account id, time zone in whole hours).
@@ -29,14 +29,14 @@ public sealed partial class LobbyServer
         if (account == null)
         {
             _log.Warn("lobby: login for an unknown account");
-            return Reply.Error(call.Type, ErrorCode.SE_ACCOUNT_REGID);
+            return Reply.Error(call.Type, (short)PacketError.SE_ACCOUNT_REGID);
         }
         // Only a user the gateway let in (or one whose session lives: back from a battle, a restarted client) logs in.
         var admitted = Sessions.FindByIndex(account.UserIndex) != null || Admissions?.Take(account.AccountId) != false;
         if (!admitted)
         {
             _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
-            return Reply.Error(call.Type, ErrorCode.SE_LOGINSERVER_FULL);
+            return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
         }
         EnsureHero(account);
 
@@ -133,11 +133,11 @@ public sealed partial class LobbyServer
         var platformUserId = call.Read<SendLinkPalatformUserId>().mPlatformUserId;
         var account = _store.GetAccount(call.User.UserIndex)!;
         if (string.IsNullOrEmpty(platformUserId) || platformUserId == _config.SharedTestPlatformUserId)
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         if (account.PlatformUserId == platformUserId)
             return Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50));
         if (account.PlatformUserId != null)
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         var holder = _store.LinkPlatformUserId(account.UserIndex, platformUserId);
         return holder == null
             ? Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50))

@@ -8,11 +8,11 @@ public sealed partial class LobbyServer
 {
     private void RegisterBattleRoutes()
     {
-        Register(PacketNumber.BATTLESERVER_LIST, BattleServerList);
-        Register(PacketNumber.BATTLESERVER_SET, BattleServerSet);
-        Register(PacketNumber.LOBBY_INFO, LobbyInfo);
-        Register(PacketNumber.BATTLE_START, BattleStart);
-        Register(PacketNumber.BATTLE_CONNECTINFO, BattleConnectInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_LIST, BattleServerList);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_SET, BattleServerSet);
+        Register((short)PacketType.PT_G_TCP_LOBBY_INFO, LobbyInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLE_START, BattleStart);
+        Register((short)PacketType.PT_G_TCP_BATTLE_CONNECTINFO, BattleConnectInfo);
     }
 
     /// <summary>Users now playing per game mode (BattleCity, BattleWorld), as the lobby state reports them.</summary>
@@ -31,7 +31,7 @@ public sealed partial class LobbyServer
     private Reply BattleServerSet(LobbyCall call)
     {
         var index = call.Read<SendBattleServerSet>().mBIndex;
-        if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         _store.SetBattleServer(call.User.UserIndex, index);
         return Reply.Empty(call.Type);
     }
@@ -103,22 +103,22 @@ public sealed partial class LobbyServer
         var type = rq.mBType;
         var autoMatch = rq.mBAutoMatchFlag == 1;
         var heroIndex = rq.mlHeroIndex;
-        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         if (user.Ticket != null) return Reply.Empty(call.Type);
 
         List<Session> team;
         lock (_partyGate)
         {
-            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             team = user.Party != null ? [.. user.Party.Members] : [user];
         }
         var hero = _store.GetHero(user.UserIndex, heroIndex);
-        if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
-        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (hero == null) return Reply.Error(call.Type, (short)PacketError.SE_HERO_IDX);
+        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
 
         var v = _config.Values;
         if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
-            return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
+            return Reply.Error(call.Type, (short)PacketError.SE_POINT_LACK);
         user.HeroIndex = hero.HeroIndex;
         user.HeroCode = hero.Code;
 
@@ -127,7 +127,7 @@ public sealed partial class LobbyServer
             Language = _store.GetAccount(m.UserIndex)?.Language ?? 0,
         });
         var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
-        if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (ticket == null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;
         return Reply.Empty(call.Type);
     }

@@ -18,10 +18,10 @@ public sealed partial class LobbyServer
     {
         var user = call.User;
         var target = Sessions.FindByIndex(call.Read<SendFriendSendInvite>().miUserIndex);
-        if (target == null || target == user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (target == null || target == user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         lock (_partyGate)
         {
-            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             if (target.Party != null && target.Party == user.Party) return Reply.Empty(call.Type);
             target.InvitedBy = user;
         }
@@ -40,7 +40,7 @@ public sealed partial class LobbyServer
             if (!accept || inviter == null) return Reply.Empty(call.Type);
             // The inviter may have logged in again since: follow its current session.
             inviter = Sessions.FindByIndex(inviter.UserIndex);
-            if (inviter == null || inviter.Ticket != null || user.Ticket != null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (inviter == null || inviter.Ticket != null || user.Ticket != null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             var party = inviter.Party;
             if (party == null)
             {
@@ -48,7 +48,7 @@ public sealed partial class LobbyServer
                 party.Members.Add(inviter);
                 inviter.Party = party;
             }
-            if (party.Members.Count >= PARTY_MAX) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (party.Members.Count >= PARTY_MAX) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             LeavePartyLocked(user);
             party.Members.Add(user);
             user.Party = party;

@@ -47,9 +47,9 @@ public sealed partial class ShopRoutes
         var user = call.User.UserIndex;
         var v = _config.Values;
         var now = UnixNow;
-        if (type > (byte)SendBatteryRecharge.Type.Cubic) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (type > (byte)SendBatteryRecharge.Type.Cubic) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         (long, long, int)? adBefore = null;
-        if (type == (byte)SendBatteryRecharge.Type.Ad && !TakeAdRecharge(user, now, out adBefore)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (type == (byte)SendBatteryRecharge.Type.Ad && !TakeAdRecharge(user, now, out adBefore)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
 
         var result = _store.Transaction<(short Error, int Battery, int Remain)>(tx =>
         {
