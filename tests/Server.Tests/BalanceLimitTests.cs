@@ -79,11 +79,7 @@ public sealed class BalanceLimitTests
         var (client, _) = await h.LoginAsync();
         await using var _c = client;
         // Whatever statement writes a balance, the row stays in range.
-        h.Server.Store.Transaction(tx =>
-        {
-            using var cmd = Server.Store.StoreSql.Command(tx, "UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296");
-            return cmd.ExecuteNonQuery();
-        });
+        h.Server.Store.Transaction(tx => tx.Execute("UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296"));
         var account = h.Server.Store.GetAccount(client.UserIndex)!;
         Assert.Equal((int.MaxValue, 0, int.MaxValue), (account.Gold, account.Cubic, account.EP));
     }

@@ -61,10 +61,9 @@ public sealed class RenameRoutes
         {
             return _store.Transaction(tx =>
             {
-                using (var check = Command(tx, "SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", name, userIndex))
-                    if (Convert.ToInt64(check.ExecuteScalar()) > 0) return false;
-                using var update = Command(tx, "UPDATE accounts SET nickname = $n WHERE user_index = $u", name, userIndex);
-                update.ExecuteNonQuery();
+                if (tx.Scalar("SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", ("$n", name), ("$u", (long)userIndex)) > 0)
+                    return false;
+                tx.Execute("UPDATE accounts SET nickname = $n WHERE user_index = $u", ("$n", name), ("$u", (long)userIndex));
                 return true;
             });
         }
@@ -74,7 +73,4 @@ public sealed class RenameRoutes
             return false;
         }
     }
-
-    private static DbCommand Command(DbTransaction tx, string sql, string name, uint userIndex) =>
-        tx.Command(sql, ("$n", name), ("$u", (long)userIndex));
 }

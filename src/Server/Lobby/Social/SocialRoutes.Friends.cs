@@ -25,20 +25,20 @@ public sealed partial class SocialRoutes
                 {
                     if (other == me || !l.AccountExists(other)) return PacketError.SE_UIDX_ERR;
                     if (AreFriends(l, me, other)) return PacketError.SE_FRIEND_ALREADY;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)) > 0)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)) > 0)
                         return PacketError.IS_OK;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a", ("$a", (long)me)) >= v.FriendAskMaxCount)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a", ("$a", (long)me)) >= v.FriendAskMaxCount)
                         return PacketError.SE_FRIENDASK_MY_REG_MAX;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE to_index = $b", ("$b", (long)other)) >= v.FriendAskMaxCount)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE to_index = $b", ("$b", (long)other)) >= v.FriendAskMaxCount)
                         return PacketError.SE_FRIENDASK_FRIEND_REG_MAX;
-                    l.Execute("INSERT INTO friend_asks (from_index, to_index, asked_at) VALUES ($a, $b, $t)",
+                    l.Sql.Execute("INSERT INTO friend_asks (from_index, to_index, asked_at) VALUES ($a, $b, $t)",
                         ("$a", (long)me), ("$b", (long)other), ("$t", l.Now));
                     return PacketError.IS_OK;
                 });
                 return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Error(call, error);
             }
             case (byte)SendFriendSendAsk.Type.Delete:
-                _store.Run(UnixNow, l => l.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)));
+                _store.Run(UnixNow, l => l.Sql.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)));
                 return Reply.Empty(call.Type);
             default:
                 throw new MalformedPacketException($"friend ask type {rq.mBType}");
@@ -58,7 +58,7 @@ public sealed partial class SocialRoutes
             {
                 var error = _store.Run(UnixNow, l =>
                 {
-                    var asked = l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)) > 0;
+                    var asked = l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)) > 0;
                     if (AreFriends(l, me, other))
                     {
                         DeleteAsks(l, me, other);
@@ -68,14 +68,14 @@ public sealed partial class SocialRoutes
                     if (FriendCount(l, me) >= max) return PacketError.SE_FRIEND_MY_REG_MAX;
                     if (FriendCount(l, other) >= max) return PacketError.SE_FRIEND_FRIEND_REG_MAX;
                     DeleteAsks(l, me, other);
-                    l.Execute("INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, $t), ($b, $a, $t)",
+                    l.Sql.Execute("INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, $t), ($b, $a, $t)",
                         ("$a", (long)me), ("$b", (long)other), ("$t", l.Now));
                     return PacketError.IS_OK;
                 });
                 return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Error(call, error);
             }
             case (byte)SendFriendReceiveAsk.Type.Delete:
-                _store.Run(UnixNow, l => l.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)));
+                _store.Run(UnixNow, l => l.Sql.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)));
                 return Reply.Empty(call.Type);
             default:
                 throw new MalformedPacketException($"friend answer type {rq.mBType}");
@@ -87,7 +87,7 @@ public sealed partial class SocialRoutes
     {
         var other = call.Read<SendFriendDelete>().miUserIndex;
         var me = call.User.UserIndex;
-        _store.Run(UnixNow, l => l.Execute(
+        _store.Run(UnixNow, l => l.Sql.Execute(
             "DELETE FROM friends WHERE (user_index = $a AND friend_index = $b) OR (user_index = $b AND friend_index = $a)",
             ("$a", (long)me), ("$b", (long)other)));
         return Reply.Empty(call.Type);
@@ -108,7 +108,7 @@ public sealed partial class SocialRoutes
                 "SELECT a.user_index, COALESCE(a.nickname, ''), a.icon FROM friend_asks k JOIN accounts a ON a.user_index = k.from_index WHERE k.to_index = $u ORDER BY k.asked_at, a.user_index",
             _ => throw new MalformedPacketException($"friend list type {type}"),
         };
-        var rows = _store.Run(UnixNow, l => l.Rows(sql, r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me)));
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows(sql, r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me)));
         return UserRows(call.Type, rows);
     }
 
@@ -120,7 +120,7 @@ public sealed partial class SocialRoutes
         if (word.Length == 0) return UserRows(call.Type, []);
         // The word is a parameter; its wildcard characters are escaped so they match themselves.
         var pattern = "%" + word.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
-        var rows = _store.Run(UnixNow, l => l.Rows(
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows(
             "SELECT user_index, nickname, icon FROM accounts WHERE user_index <> $u AND nickname LIKE $p ESCAPE '\\' " +
             "ORDER BY (nickname = $w) DESC, length(nickname), user_index LIMIT $n",
             r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me), ("$p", pattern), ("$w", word), ("$n", Settings.SearchLimit)));
@@ -165,10 +165,10 @@ public sealed partial class SocialRoutes
     }
 
     private static bool AreFriends(SocialLedger l, uint a, uint b) =>
-        l.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $a AND friend_index = $b", ("$a", (long)a), ("$b", (long)b)) > 0;
+        l.Sql.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $a AND friend_index = $b", ("$a", (long)a), ("$b", (long)b)) > 0;
 
-    private static long FriendCount(SocialLedger l, uint user) => l.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $u", ("$u", (long)user));
+    private static long FriendCount(SocialLedger l, uint user) => l.Sql.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $u", ("$u", (long)user));
 
     private static void DeleteAsks(SocialLedger l, uint a, uint b) =>
-        l.Execute("DELETE FROM friend_asks WHERE (from_index = $a AND to_index = $b) OR (from_index = $b AND to_index = $a)", ("$a", (long)a), ("$b", (long)b));
+        l.Sql.Execute("DELETE FROM friend_asks WHERE (from_index = $a AND to_index = $b) OR (from_index = $b AND to_index = $a)", ("$a", (long)a), ("$b", (long)b));
 }
