@@ -6,7 +6,6 @@ using Server.Tests.shop;
 using Server.Tests.social;
 using static Server.Tests.BattleWire;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -26,8 +25,8 @@ public sealed class BalanceLimitTests
             var victim = players.First(p => p.Login.miPlayerId == 1);
             var killer = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
-            BlockAdd(u, BattleBlock.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
-            BlockSet(u, BattleBlock.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
+            BlockAdd(u, BlockLayout.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
+            BlockSet(u, BlockLayout.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
             PlayerRecord(u);
             await BattleHarness.SendUplinkAsync(killer.Battle, u);
             var win = Records.Read<ReceiveFinalResult>((await killer.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);

@@ -5,7 +5,6 @@ using Server.Matching;
 using Server.Net;
 using Shared.net;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -88,7 +87,7 @@ public sealed class BattleDownlinkTests : IDisposable
         Assert.Equal((30f, 40f), (seen.X, seen.Z));
 
         // Slot 3 hits slot 1: its HP drops in slot 2's very next downlink.
-        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BlockLayout.PLAYER, (s[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
         Assert.Equal(seen.Hp - 100, Players(Payload(room.Uplink(s[1], Uplink(4, 1, 0))))[s[0].Id].Hp);
 
         // A repeated uplink gets the very frame it got before.
@@ -153,7 +152,7 @@ public sealed class BattleDownlinkTests : IDisposable
         _clock.Advance(TimeSpan.FromMilliseconds(250));
         room.Uplink(slots[1], Up(1, 2, u =>
         {
-            BattleWire.BlockAdd(u, BattleBlock.PLAYER, (slots[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
+            BattleWire.BlockAdd(u, BlockLayout.PLAYER, (slots[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
             BattleWire.ThrowItemAllocate(u, 77, slots[1].Id);
             BattleWire.LogAdd(u, "hit");
         }));
@@ -264,6 +263,6 @@ public sealed class BattleDownlinkTests : IDisposable
 
         for (var i = 0; i < 30; i++) Tick();
         Assert.Equal(0, TestCommon.Allocations.Least(() => { for (var i = 0; i < 30; i++) Tick(); }));
-        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BattleBlock.FIELD_ITEM_SIZE);
+        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BlockLayout.FIELD_ITEM_SIZE);
     }
 }
