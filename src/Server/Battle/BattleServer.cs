@@ -223,7 +223,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             room.Attach(slot, connection);
             connection.Binding = new Binding(room, slot);
             var reply = FrameCodec.BuildServerFrame((short)PacketType.PT_B_TCP_LOGIN_BATTLE, room.LoginReply(slot));
-            slot.LoginRequestFrame = packet.Frame;
+            slot.LoginRequestFrame = packet.Frame.ToArray();
             slot.LoginReply = reply;
             slot.LoginKey = packet.UserKey;
             log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");
