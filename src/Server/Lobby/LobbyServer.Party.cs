@@ -17,7 +17,9 @@ public sealed partial class LobbyServer
     private Reply SendInvite(LobbyCall call)
     {
         var user = call.User;
-        var target = Sessions.FindByIndex(call.Read<SendFriendSendInvite>().miUserIndex);
+        var invitee = call.Read<SendFriendSendInvite>().miUserIndex;
+        if (Parties != null) return SharedSendInvite(call, invitee);
+        var target = Sessions.FindByIndex(invitee);
         if (target == null || target == user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         lock (_partyGate)
         {
@@ -33,6 +35,7 @@ public sealed partial class LobbyServer
     {
         var user = call.User;
         var accept = call.Read<SendFriendReceiveInvite>().mBType == (byte)SendFriendReceiveInvite.Type.Accept;
+        if (Parties != null) return SharedReceiveInvite(call, accept);
         lock (_partyGate)
         {
             var inviter = user.InvitedBy;
