@@ -139,7 +139,13 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
             free = 0;
             foreach (var l in live) free += Math.Max(0, config.LobbyCapacity - l.Load);
         }
-        else free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
+        else
+        {
+            // Counting the places held walks every session and every battle slot. When even counting every session
+            // as holding one leaves room for all who wait, the exact count would admit the same: skip it.
+            free = config.LobbyCapacity - sessions.Count - Admissions.Pending;
+            if (free <= Queue.Waiting) free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
+        }
         var (admitted, mine, current) = Queue.Ask(ticket, free);
         if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId, lobby?.Name ?? "");
         var w = new PacketWriter(133).Byte(1);
