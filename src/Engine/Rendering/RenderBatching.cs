@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// Orders a frame's opaque items so that those drawing the same mesh the same way stand together, and cuts
+/// them into batches: a backend draws each batch of more than one item instanced. Share one Mesh object
+/// (and material settings) between renderers and they batch; the material colour may differ per item.
+/// Allocates nothing once its buffers have grown.
+public sealed class RenderBatching
+{
+    private long[] _keys = new long[256];
+
+    /// Sorts items into runs of one mesh, texture, lighting and winding, and fills batches (cleared first).
+    public void Group(List<RenderItem> items, List<RenderBatch> batches)
+    {
+        batches.Clear();
+        int n = items.Count;
+        if (n == 0)
+            return;
+        if (_keys.Length < n)
+            _keys = new long[Math.Max(n, _keys.Length * 2)];
+        Span<RenderItem> span = CollectionsMarshal.AsSpan(items);
+        Span<long> keys = _keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+            keys[i] = Key(span[i]);
+        // Equal hash codes of different meshes only cost a batch: the runs below compare the objects themselves.
+        keys.Sort(span);
+        int start = 0;
+        for (int i = 1; i <= n; i++)
+        {
+            if (i < n && SameDraw(span[start], span[i]))
+                continue;
+            batches.Add(new RenderBatch(start, i - start));
+            start = i;
+        }
+    }
+
+    /// Cuts items into runs of one mesh (the caller's choice of mesh per item: a shadow mesh, say), sorting
+    /// them first; the winding and surface are the caller's to make alike (shadows are drawn flat and unlit).
+    public void GroupByMesh(List<RenderItem> items, List<RenderBatch> batches)
+    {
+        batches.Clear();
+        int n = items.Count;
+        if (n == 0)
+            return;
+        if (_keys.Length < n)
+            _keys = new long[Math.Max(n, _keys.Length * 2)];
+        Span<RenderItem> span = CollectionsMarshal.AsSpan(items);
+        Span<long> keys = _keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+            keys[i] = RuntimeHelpers.GetHashCode(span[i].Mesh);
+        keys.Sort(span);
+        int start = 0;
+        for (int i = 1; i <= n; i++)
+        {
+            if (i < n && ReferenceEquals(span[start].Mesh, span[i].Mesh))
+                continue;
+            batches.Add(new RenderBatch(start, i - start));
+            start = i;
+        }
+    }
+
+    /// A transform that mirrors (negative scale) turns the winding over, so it draws apart from unmirrored ones.
+    public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0f;
+
+    private static bool SameDraw(in RenderItem a, in RenderItem b)
+        => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
+            && a.Material.Lit == b.Material.Lit && Mirrors(a.World) == Mirrors(b.World);
+
+    private static long Key(in RenderItem item)
+    {
+        long mesh = RuntimeHelpers.GetHashCode(item.Mesh);
+        long texture = item.Material.MainTexture is { } t ? RuntimeHelpers.GetHashCode(t) & 0x3FFFFFFF : 0;
+        return (mesh << 32) | (texture << 2) | (item.Material.Lit ? 2L : 0L) | (Mirrors(item.World) ? 1L : 0L);
+    }
+}
