@@ -96,8 +96,25 @@ public static class BattleCrowdProfile
             if (character) { vc += item.Mesh.VertexCount; tc += item.Mesh.TriangleCount; }
             else { vt += item.Mesh.VertexCount; tt += item.Mesh.TriangleCount; }
         }
+        long farT = 0, heldT = 0, nearT = 0;
+        foreach (RenderItem item in opaque)
+        {
+            Transform t = item.Renderer.Transform;
+            if (t.Root.GetComponent<CharacterBase>() is null) continue;
+            if (item.Renderer.Bones is not null) farT += item.Mesh.TriangleCount;
+            else if (t.Root.GetComponent<CharacterLod>()!.miLevel != 0) heldT += item.Mesh.TriangleCount;
+            else nearT += item.Mesh.TriangleCount;
+        }
+        Console.WriteLine($"character triangles: far models {farT}, rest of far characters (held items) {heldT}, near characters {nearT}");
         Console.WriteLine($"characters: {vc} vertices, {tc} triangles; the rest: {vt} vertices, {tt} triangles");
-        foreach (var (m, n) in meshes.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"  {n,3} x {m.Name} ({m.TriangleCount} tris)");
+        foreach (var (m, n) in meshes.OrderByDescending(kv => kv.Value * kv.Key.TriangleCount).Take(25)) Console.WriteLine($"  {n,3} x {m.Name[..Math.Min(60, m.Name.Length)]} ({m.TriangleCount} tris, {m.VertexCount} vertices)");
+    }
+
+    private static bool IsHeld(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Client.player.ICarriedItem>() is not null || p.GameObject.Name == CharacterModelFactory.WEAPON_KEEP_POS) return true;
+        return false;
     }
 
     private static void SetActive(List<GameObject> objects, bool active)

@@ -65,6 +65,37 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // A mesh on bones: each vertex is placed by the bone its second texture coordinate names, then by
+    // afterBones (the flattening of a shadow; identity otherwise).
+    private const string VERTEX_BONES = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 5) in vec2 vertexTexCoord2;
+        uniform mat4 bones[48];
+        uniform mat4 afterBones;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            mat4 model = afterBones * bones[int(vertexTexCoord2.x + 0.5)];
+            vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(side * (cofactor * vertexNormal));
+            fragColor = vertexColor;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
     private const string FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
@@ -97,8 +128,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Program _plain, _instanced;
+    private readonly Program _plain, _instanced, _onBones;
     private readonly int _viewProjection, _texture0, _colDiffuse;
+    private readonly int _bonesViewProjection, _bonesTexture0, _bonesColDiffuse, _bones, _afterBones;
 
     public LitShader()
     {
@@ -107,6 +139,12 @@ internal sealed class LitShader : IDisposable
         _viewProjection = RL.GetShaderLocation(_instanced.Shader, "viewProjection");
         _texture0 = RL.GetShaderLocation(_instanced.Shader, "texture0");
         _colDiffuse = RL.GetShaderLocation(_instanced.Shader, "colDiffuse");
+        _onBones = new Program(VERTEX_BONES, FRAGMENT);
+        _bonesViewProjection = RL.GetShaderLocation(_onBones.Shader, "viewProjection");
+        _bonesTexture0 = RL.GetShaderLocation(_onBones.Shader, "texture0");
+        _bonesColDiffuse = RL.GetShaderLocation(_onBones.Shader, "colDiffuse");
+        _bones = RL.GetShaderLocation(_onBones.Shader, "bones");
+        _afterBones = RL.GetShaderLocation(_onBones.Shader, "afterBones");
     }
 
     public Shader Shader => _plain.Shader;
@@ -119,6 +157,7 @@ internal sealed class LitShader : IDisposable
     {
         _plain.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
         _instanced.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _onBones.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     /// Fog from x to y metres; (0, 0) draws without fog.
@@ -126,6 +165,7 @@ internal sealed class LitShader : IDisposable
     {
         _plain.Set(_plain.FogRange, fogRange, ShaderUniformDataType.Vec2);
         _instanced.Set(_instanced.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        _onBones.Set(_onBones.FogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
     public void SetLit(bool lit) => _plain.Set(_plain.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
@@ -142,10 +182,24 @@ internal sealed class LitShader : IDisposable
         _instanced.Set(_instanced.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
+    /// Makes the bones program current: bone matrices (raylib's order, count at most Mesh.MAX_BONES), then
+    /// afterBones and viewProjection (row vectors), the colour and texture unit 0.
+    public unsafe void BeginOnBones(Matrix4x4* bones, int count, Matrix4x4 afterBones, Matrix4x4 viewProjection, Vector4 color, bool lit)
+    {
+        Rlgl.EnableShader(_onBones.Shader.Id);
+        Rlgl.SetUniformMatrices(_bones, bones, count);
+        Rlgl.SetUniformMatrix(_afterBones, Matrix4x4.Transpose(afterBones));
+        Rlgl.SetUniformMatrix(_bonesViewProjection, Matrix4x4.Transpose(viewProjection));
+        _onBones.Set(_bonesTexture0, 0, ShaderUniformDataType.Int);
+        _onBones.Set(_bonesColDiffuse, color, ShaderUniformDataType.Vec4);
+        _onBones.Set(_onBones.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
     public void Dispose()
     {
         _plain.Dispose();
         _instanced.Dispose();
+        _onBones.Dispose();
     }
 
     private sealed class Program : IDisposable

@@ -84,7 +84,7 @@ public sealed partial class RaylibBackend
             RenderItem item = _opaque[i];
             if (!item.Renderer.CastShadows || !ShadowOnto(item.World.Translation, lightDirection, flatten, ground, out Matrix4x4 onto))
                 continue;
-            _casters.Add(item with { Mesh = item.Renderer.ShadowMesh ?? item.Mesh, World = item.World * onto });
+            _casters.Add(item with { Mesh = item.Renderer.ShadowMesh ?? item.Mesh, World = item.Renderer.Bones is null ? item.World * onto : onto });
         }
         if (!Instancing)
         {

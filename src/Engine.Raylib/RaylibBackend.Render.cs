@@ -14,6 +14,9 @@ public sealed partial class RaylibBackend
     private readonly List<RenderItem> _opaque = new(256);
     private readonly List<RenderItem> _transparent = new(64);
     private RenderStats _stats, _lastStats;
+    private Engine.Color _shadowColor;
+    private Matrix4x4 _viewProjection;
+    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[Engine.Mesh.MAX_BONES];
 
     /// What the last frame drew: draw calls, triangles and instances.
     public RenderStats LastFrameStats => _lastStats;
@@ -99,6 +102,7 @@ public sealed partial class RaylibBackend
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
         Matrix4x4 viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        _viewProjection = viewProjection;
         long t0 = Stopwatch.GetTimestamp();
         DrawOpaque(viewProjection);
         long t1 = Stopwatch.GetTimestamp();
@@ -125,6 +129,15 @@ public sealed partial class RaylibBackend
         if (!_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
             return;
         Engine.Material m = item.Material;
+        if (item.Renderer.Bones is { } bones)
+        {
+            if (m.Mode == Engine.BlendMode.Additive)
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            DrawOnBones(gpu, bones, Matrix4x4.Identity, m.Color, m.Lit, m.MainTexture is { } t ? _textures.Get(t).Id : Rlgl.GetTextureIdDefault(), false);
+            if (m.Mode == Engine.BlendMode.Additive)
+                RL.EndBlendMode();
+            return;
+        }
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = RaylibCanvas.ToRl(m.Color);
         diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
@@ -174,6 +187,7 @@ public sealed partial class RaylibBackend
         diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
         diffuse->Texture = DefaultTexture();
         _shader!.SetLit(false);
+        _shadowColor = world.ShadowColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -204,8 +218,35 @@ public sealed partial class RaylibBackend
     {
         if (!_meshes.TryGet(caster.Mesh, out Raylib_cs.Mesh gpu))
             return;
+        // A caster on bones keeps only the flattening in World; its bones place it.
+        if (caster.Renderer.Bones is { } bones)
+        {
+            DrawOnBones(gpu, bones, caster.World, _shadowColor, false, Rlgl.GetTextureIdDefault(), true);
+            return;
+        }
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(caster.World));
         _stats.Count(gpu.TriangleCount, 1, shadow: true);
+    }
+
+    // A mesh on bones in one draw: each bone's world matrix goes up as one of the program's bone matrices.
+    private unsafe void DrawOnBones(Raylib_cs.Mesh gpu, Transform[] bones, in Matrix4x4 afterBones, Engine.Color color, bool lit, uint texture, bool shadow)
+    {
+        int count = Math.Min(bones.Length, _boneMatrices.Length);
+        for (int i = 0; i < count; i++)
+            _boneMatrices[i] = Matrix4x4.Transpose(bones[i].LocalToWorldMatrix);
+        fixed (Matrix4x4* m = _boneMatrices)
+            _shader!.BeginOnBones(m, count, afterBones, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        if (gpu.Indices != null)
+            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else
+            Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _stats.Count(gpu.TriangleCount, 1, shadow);
     }
 
     private static Texture2D DefaultTexture()

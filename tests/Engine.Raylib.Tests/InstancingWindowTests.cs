@@ -83,6 +83,93 @@ public sealed class InstancingWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void AMeshOnBonesDrawsInOneGoWhatItsPiecesDrawOnTheirOwnTransforms()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 640, Height = 480 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 640, ScreenHeight = 480, LogToConsole = false });
+            var eye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
+            eye.Transform.Position = new Vector3(0.5f, 3f, -5f);
+            eye.Transform.LookAt(new Vector3(0f, 1f, 0f));
+            eye.AddComponent<Camera>().BackgroundColor = new Color(0.5f, 0.6f, 0.7f);
+            var sun = new GameObject("Sun");
+            sun.Transform.Rotation = Mathx.Euler(50f, 30f, 0f);
+            sun.AddComponent<Light>().Shadows = LightShadows.Simple;
+            Add(Mesh.CreatePlane(20f, 20f), new Material(new Color(0.4f, 0.55f, 0.35f)), Vector3.Zero, Vector3.One, 0f).CastShadows = false;
+
+            // A little jointed figure: a body, an arm in two turned and scaled pieces, and a mirrored hand.
+            var root = new GameObject("Figure");
+            Mesh body = Mesh.CreateCapsule(0.3f, 1.4f, 10, 4, new Color(0.8f, 0.3f, 0.2f));
+            Mesh limb = Mesh.CreateBox(new Vector3(0.6f, 0.15f, 0.15f), new Color(0.2f, 0.5f, 0.9f));
+            Mesh hand = Mesh.CreateCone(0.12f, 0.3f, 7, new Color(0.9f, 0.8f, 0.3f));
+            Transform b = Piece(root.Transform, "Body", new Vector3(0f, 0.9f, 0f), Vector3.Zero, Vector3.One);
+            Transform upper = Piece(b, "Upper", new Vector3(0.45f, 0.4f, 0f), new Vector3(0f, 0f, -30f), Vector3.One);
+            Transform lower = Piece(upper, "Lower", new Vector3(0.6f, 0f, 0f), new Vector3(0f, 40f, 20f), new Vector3(1f, 1.5f, 1f));
+            Transform tip = Piece(lower, "Tip", new Vector3(0.4f, 0f, 0f), new Vector3(0f, 0f, -90f), new Vector3(-1f, 1f, 1f));
+            Transform[] bones = [b, upper, lower, tip];
+            Mesh[] meshes = [body, limb, limb, hand];
+            var pieces = new MeshRenderer[bones.Length];
+            var parts = new Mesh.BonePart[bones.Length];
+            for (int i = 0; i < bones.Length; i++)
+            {
+                pieces[i] = bones[i].GameObject.AddComponent<MeshRenderer>();
+                pieces[i].Mesh = meshes[i];
+                parts[i] = new Mesh.BonePart(meshes[i], i, bones[i].LocalToWorldMatrix.GetDeterminant() < 0f);
+            }
+            MeshRenderer whole = root.AddComponent<MeshRenderer>();
+            whole.Mesh = Mesh.CombineOnBones(parts);
+            whole.Bones = bones;
+            whole.Enabled = false;
+
+            var loop = new GameLoop(host, backend, backend);
+            loop.RunFrame();
+            var apart = new ScreenPixels(loop.RunFrame(capture: true)!);
+            RenderStats apartStats = backend.LastFrameStats;
+            foreach (MeshRenderer r in pieces) r.Enabled = false;
+            whole.Enabled = true;
+            loop.RunFrame();
+            var together = new ScreenPixels(loop.RunFrame(capture: true)!);
+            RenderStats togetherStats = backend.LastFrameStats;
+            output.WriteLine($"apart: {apartStats}\ntogether: {togetherStats}");
+            try
+            {
+                Assert.Equal((2, 1), (togetherStats.Draws, togetherStats.ShadowDraws));
+                Assert.Equal(apartStats.Triangles, togetherStats.Triangles);
+                // The figure shows (its red body and its yellow hand), and the two pictures agree.
+                Assert.True(apart.Share(0, 0, 640, 480, p => p.R > 120 && p.R > p.G * 1.8 && p.R > p.B * 1.8) > 0.005, "no red body");
+                Assert.True(apart.Share(0, 0, 640, 480, p => p.R > 150 && p.G > 120 && p.B < p.G * 0.6) > 0.0003, "no yellow hand");
+                int off = 0;
+                for (int y = 0; y < apart.Height; y++)
+                {
+                    for (int x = 0; x < apart.Width; x++)
+                    {
+                        (int R, int G, int B) p = apart.At(x, y), q = together.At(x, y);
+                        if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 3) off++;
+                    }
+                }
+                Assert.True(off < apart.Width * apart.Height / 2000, $"{off} pixels differ");
+            }
+            catch
+            {
+                output.WriteLine("frames saved to " + apart.SaveForFailure("bones-apart") + " and " + together.SaveForFailure("bones-together"));
+                throw;
+            }
+        }
+    }
+
+    private static Transform Piece(Transform parent, string name, Vector3 at, Vector3 euler, Vector3 scale)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Mathx.Euler(euler.X, euler.Y, euler.Z);
+        go.Transform.LocalScale = scale;
+        return go.Transform;
+    }
+
     private static MeshRenderer Add(Mesh mesh, Material material, Vector3 at, Vector3 scale, float yaw)
     {
         var go = new GameObject(mesh.Name);

@@ -55,6 +55,8 @@ public sealed partial class Mesh
 
         _vertices = vertices;
         _triangles = triangles;
+        _boneSlots = [];
+        BoneReach = 0f;
         _colors = colors is { Length: > 0 } ? colors : Filled(vertices.Length, Color.White);
         _uv = uv is { Length: > 0 } ? uv : new Vector2[vertices.Length];
         if (normals is { Length: > 0 })

@@ -55,7 +55,7 @@ public sealed class RenderBatching
         int start = 0;
         for (int i = 1; i <= n; i++)
         {
-            if (i < n && ReferenceEquals(span[start].Mesh, span[i].Mesh))
+            if (i < n && ReferenceEquals(span[start].Mesh, span[i].Mesh) && span[i].Renderer.Bones is null && span[start].Renderer.Bones is null)
                 continue;
             batches.Add(new RenderBatch(start, i - start));
             start = i;
@@ -65,8 +65,9 @@ public sealed class RenderBatching
     /// A transform that mirrors (negative scale) turns the winding over, so it draws apart from unmirrored ones.
     public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0f;
 
+    // A mesh on bones is placed by its bones, which one instance matrix cannot carry.
     private static bool SameDraw(in RenderItem a, in RenderItem b)
-        => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
+        => a.Renderer.Bones is null && b.Renderer.Bones is null && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
             && a.Material.Lit == b.Material.Lit && Mirrors(a.World) == Mirrors(b.World);
 
     private static long Key(in RenderItem item)
