@@ -47,6 +47,8 @@ public static class BattleCrowdProfile
         if (Environment.GetEnvironmentVariable("BENCH_ONLY") is { Length: > 0 })
         {
             Row("full scene", frames, host, backend, world);
+            if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } only)
+                RaylibBackend.SaveImage(backend.RenderFrame(world, true)!, only);
             bench.Cleanup();
             return 0;
         }

@@ -9,15 +9,16 @@ namespace Client.player;
 // pieces' own renderers rest meanwhile. Inside NEAR_DISTANCE everything is as worn again.
 // The far model then draws in one go: every shown body and costume mesh goes into one mesh on bones
 // (each piece following the transform it sat on), drawn by one renderer, its shadow by the body's coarse
-// parts the same way. Past FARTHEST_DISTANCE (level 2) that mesh is made of coarse copies of the pieces,
-// their vertices merged on a grid of FARTHEST_CELL: a figure a few dozen pixels tall needs no more.
+// parts the same way, each piece in a copy with FAR_SHARE of its triangles. Past FARTHEST_DISTANCE
+// (level 2) the copies keep FARTHEST_SHARE: a figure a few dozen pixels tall needs no more.
 public sealed class CharacterLod : Component
 {
     public const float FAR_DISTANCE = 7f;
     public const float NEAR_DISTANCE = 6f;
-    public const float FARTHEST_DISTANCE = 15f;
-    public const float FARTHEST_BACK_DISTANCE = 14f;
-    public const float FARTHEST_CELL = 0.05f;
+    public const float FARTHEST_DISTANCE = 12f;
+    public const float FARTHEST_BACK_DISTANCE = 11f;
+    public const float FAR_SHARE = 0.5f;
+    public const float FARTHEST_SHARE = 0.2f;
     public const string FAR_MODEL = "FarModel";
 
     public int miLevel;
@@ -37,13 +38,30 @@ public sealed class CharacterLod : Component
 
     protected override void LateUpdate()
     {
-        Camera? oCamera = Camera.Main;
-        if (oCamera == null) return;
-        int iLevel = LevelAt(miLevel, Vector3.Distance(oCamera.Transform.Position, Transform.Position));
+        if (!TryViewDistance(out float fDistance)) return;
+        int iLevel = LevelAt(miLevel, fDistance);
         // Body or clothes hidden or shown again (an opponent out of sight, a rider) change what the far model holds.
         if (iLevel == miLevel && (miLevel == 0 || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown))) return;
         miLevel = iLevel;
         Apply();
+    }
+
+    // Distance to the nearest camera that draws this model's layer: a model shown up close in a view of
+    // its own (the inventory's) stays near however far the battle camera is.
+    private bool TryViewDistance(out float fDistance)
+    {
+        fDistance = float.MaxValue;
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost == null) return false;
+        IReadOnlyList<Camera> aCamera = RenderWorld.Of(oHost).Cameras;
+        int iLayerBit = 1 << (GameObject.Layer & 31);
+        for (int i = 0; i < aCamera.Count; i++)
+        {
+            Camera oCamera = aCamera[i];
+            if (!oCamera.IsActiveAndEnabled || (oCamera.CullingMask & iLayerBit) == 0) continue;
+            fDistance = MathF.Min(fDistance, Vector3.Distance(oCamera.Transform.Position, Transform.Position));
+        }
+        return fDistance < float.MaxValue;
     }
 
     // The level at distance d (metres) from the level shown now: each way has its own threshold, so that
@@ -142,7 +160,7 @@ public sealed class CharacterLod : Component
         for (int i = 0; i < aBone.Length; i++)
         {
             aBone[i] = mFarList[i].Transform;
-            mMeshList.Add(miLevel == 2 ? oCache.GetSimplified(mFarList[i].Mesh!, FARTHEST_CELL) : mFarList[i].Mesh!);
+            mMeshList.Add(oCache.GetDecimated(mFarList[i].Mesh!, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
         Mesh oMesh = oCache.GetOnBones(miLevel == 2 ? "CoarseOnBones" : "OnBones", mMeshList, mMirroredList);
@@ -151,7 +169,7 @@ public sealed class CharacterLod : Component
         for (int i = 0; i < aBone.Length; i++)
         {
             Mesh oCaster = mFarList[i].ShadowMesh ?? mFarList[i].Mesh!;
-            mMeshList.Add(!mFarList[i].CastShadows ? oCache.mEmpty : miLevel == 2 ? oCache.GetSimplified(oCaster, FARTHEST_CELL) : oCaster);
+            mMeshList.Add(!mFarList[i].CastShadows ? oCache.mEmpty : oCache.GetDecimated(oCaster, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
         }
         Mesh oShadow = oCache.GetOnBones(miLevel == 2 ? "CoarseShadowOnBones" : "ShadowOnBones", mMeshList, mMirroredList);
         if (mFarRenderer == null || !mFarRenderer.IsAlive)
@@ -160,6 +178,7 @@ public sealed class CharacterLod : Component
             oFar.Transform.SetParent(Transform, false);
             mFarRenderer = oFar.AddComponent<MeshRenderer>();
         }
+        mFarRenderer.GameObject.Layer = GameObject.Layer;
         mFarRenderer.Mesh = oMesh;
         mFarRenderer.ShadowMesh = oShadow;
         mFarRenderer.CastShadows = oShadow.TriangleCount > 0;

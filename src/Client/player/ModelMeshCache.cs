@@ -73,11 +73,11 @@ public sealed class ModelMeshCache : IEngineSubsystem
 
     private readonly Dictionary<(Mesh, float), Mesh> mSimplifiedDic = new();
 
-    // A coarse copy of a mesh, its vertices merged on a grid of that cell size (metres), made once.
-    public Mesh GetSimplified(Mesh oMesh, float fCellSize)
+    // A coarse copy of a mesh with about that share of its triangles, made once.
+    public Mesh GetDecimated(Mesh oMesh, float fShare)
     {
-        if (!mSimplifiedDic.TryGetValue((oMesh, fCellSize), out Mesh? oSimple))
-            mSimplifiedDic[(oMesh, fCellSize)] = oSimple = oMesh.Simplified(fCellSize);
+        if (!mSimplifiedDic.TryGetValue((oMesh, fShare), out Mesh? oSimple))
+            mSimplifiedDic[(oMesh, fShare)] = oSimple = oMesh.Decimated(fShare);
         return oSimple;
     }
 
