@@ -75,6 +75,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             {
                 var directory = Directory;
                 Lobby.Directory = directory;
+                Lobby.Parties = new PartyDirectory(Store);
                 Lobby.Name = LobbyName;
                 Battle.SessionHolds = directory.KeyHolds;
                 Battle.SharedRoom = id => SharedBattleRooms.Take(directory, id, BattleName, _instance, data, clock);
@@ -157,7 +158,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
                 present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
             Directory.ShowPresence(LobbyName, present, now);
         }
-        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
+        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.Load(), now);
     }
 
     private void BeatLogged()
