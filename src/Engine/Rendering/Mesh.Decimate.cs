@@ -6,6 +6,27 @@ namespace Engine;
 // vertex sums the squared distances to the planes of its faces, and a collapse costs the growth of that sum).
 public sealed partial class Mesh
 {
+    private Mesh? _far;
+    private float _farShare = 0.25f;
+
+    /// Where this mesh's bounds come out smaller on screen than this many pixels across, cameras draw a coarse
+    /// copy of it instead (FarShare of its triangles, made when first needed); 0 always draws the mesh itself.
+    public float FarBelowPixels { get; set; }
+
+    /// Share of the triangles the far copy keeps.
+    public float FarShare
+    {
+        get => _farShare;
+        set
+        {
+            _farShare = value;
+            _far = null;
+        }
+    }
+
+    /// The coarse copy drawn far off (the mesh itself when it is already small).
+    public Mesh FarCopy => _far ??= Decimated(_farShare, name: Name + " far");
+
     /// A copy with about share of the triangles (at least minTriangles), the shape kept where it matters most.
     /// Corners at one position are joined first, so the copy has no cracks; its normals are smooth.
     public Mesh Decimated(float share, int minTriangles = 8, string? name = null)

@@ -57,6 +57,7 @@ public sealed partial class Mesh
         _triangles = triangles;
         _boneSlots = [];
         BoneReach = 0f;
+        _far = null;
         _colors = colors is { Length: > 0 } ? colors : Filled(vertices.Length, Color.White);
         _uv = uv is { Length: > 0 } ? uv : new Vector2[vertices.Length];
         if (normals is { Length: > 0 })

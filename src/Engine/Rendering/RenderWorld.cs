@@ -186,7 +186,8 @@ public sealed class RenderWorld : IEngineSubsystem
     }
 
     /// Fills opaque and transparent (both cleared first) with what camera sees: enabled renderers with a
-    /// mesh, on a layer in the camera's mask, whose bounds touch the view. Transparent items come
+    /// mesh, on a layer in the camera's mask, whose bounds touch the view (a mesh's far copy where it comes out
+    /// small enough on screen). Transparent items come
     /// farthest first. Allocates nothing once the lists have grown.
     public void CollectVisible(Camera camera, List<RenderItem> opaque, List<RenderItem> transparent)
     {
@@ -197,6 +198,8 @@ public sealed class RenderWorld : IEngineSubsystem
         int pixels = camera.PixelHeight;
         float tooSmall = camera.Orthographic || camera.MinScreenSize <= 0f || pixels <= 0 ? 0f
             : camera.MinScreenSize * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / pixels;
+        // Pixels across that one unit at distance one covers, for meshes with a far copy.
+        float pixelsAcross = camera.Orthographic || pixels <= 0 ? 0f : pixels * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         foreach (MeshRenderer r in _renderers)
         {
             Mesh? mesh = r.Mesh;
@@ -217,6 +220,8 @@ public sealed class RenderWorld : IEngineSubsystem
             float distance = Vector3.Distance(eye, centre);
             if (radius < tooSmall * distance)
                 continue;
+            if (mesh.FarBelowPixels > 0f && pixelsAcross > 0f && 2f * radius * pixelsAcross < mesh.FarBelowPixels * distance)
+                mesh = mesh.FarCopy;
             var item = new RenderItem(r, mesh, r.Material, world, distance);
             (r.Material.Mode == BlendMode.Opaque ? opaque : transparent).Add(item);
         }
