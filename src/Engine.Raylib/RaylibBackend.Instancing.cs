@@ -28,8 +28,15 @@ public sealed partial class RaylibBackend
     {
         if (!Instancing)
         {
-            for (int i = 0; i < _opaque.Count; i++)
-                DrawItem(_opaque[i]);
+            // The same order as the batches: solid items first, see-through ones after, each in turn.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                for (int i = 0; i < _opaque.Count; i++)
+                {
+                    if (RenderBatching.SeeThrough(_opaque[i]) == (pass == 1))
+                        DrawItem(_opaque[i]);
+                }
+            }
             return;
         }
         _batching.Group(_opaque, _batches);

@@ -30,12 +30,13 @@ public sealed class InstancingWindowTests(ITestOutputHelper output)
             Add(Mesh.CreatePlane(40f, 40f), new Material(new Color(0.4f, 0.55f, 0.35f)), Vector3.Zero, Vector3.One, 0f).CastShadows = false;
             var checker = new Texture(2, 2) { Smooth = false };
             checker.SetPixels([255, 255, 255, 255, 40, 40, 40, 255, 40, 40, 40, 255, 255, 255, 255, 255]);
-            Mesh box = Mesh.CreateBox(Vector3.One), ball = Mesh.CreateSphere(0.5f, 12, 8), cone = Mesh.CreateCone(0.5f, 1.2f, 9);
+            // Vertex colours under the material's, one of them see-through as a field item's marker is.
+            Mesh box = Mesh.CreateBox(Vector3.One, new Color(1f, 0.9f, 0.4f)), ball = Mesh.CreateSphere(0.5f, 12, 8), cone = Mesh.CreateCone(0.5f, 1.2f, 9, new Color(0.3f, 0.8f, 1f));
             var shadowBox = Mesh.CreateBox(new Vector3(0.8f, 1f, 0.8f));
             for (int i = 0; i < 36; i++)
             {
                 var at = new Vector3(i % 6 * 2f - 5f, 0.7f, i / 6 * 2f);
-                var colour = new Color(0.3f + i % 3 * 0.3f, 0.9f - i % 4 * 0.2f, 0.2f + i % 5 * 0.15f);
+                var colour = new Color(0.3f + i % 3 * 0.3f, 0.9f - i % 4 * 0.2f, 0.2f + i % 5 * 0.15f, i % 6 == 0 ? 0.7f : 1f);
                 // Mirrored, squashed and turned copies of one mesh, some textured, a few with a coarser shadow.
                 Vector3 scale = i % 4 == 1 ? new Vector3(-1f, 1f, 1f) : i % 4 == 2 ? new Vector3(1.4f, 0.6f, 0.8f) : Vector3.One;
                 Mesh mesh = (i % 3) switch { 0 => box, 1 => ball, _ => cone };

@@ -24,7 +24,7 @@ public sealed class RenderBatching
         Span<RenderItem> span = CollectionsMarshal.AsSpan(items);
         Span<long> keys = _keys.AsSpan(0, n);
         for (int i = 0; i < n; i++)
-            keys[i] = Key(span[i]);
+            keys[i] = SeeThrough(span[i]) ? LAST + i : Key(span[i]);
         // Equal hash codes of different meshes only cost a batch: the runs below compare the objects themselves.
         keys.Sort(span);
         int start = 0;
@@ -62,17 +62,25 @@ public sealed class RenderBatching
         }
     }
 
+    // See-through items among the opaque ones blend with what is drawn before them, so they go last, in
+    // the order they came, each alone.
+    private const long LAST = 1L << 62;
+
+    /// An opaque item whose colour lets some of what lies behind through (material or vertex alpha under 1):
+    /// drawn after the solid ones, so that what it blends with is there already.
+    public static bool SeeThrough(in RenderItem item) => item.Material.Color.A < 1f || item.Mesh.HasSeeThroughColors;
+
     /// A transform that mirrors (negative scale) turns the winding over, so it draws apart from unmirrored ones.
     public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0f;
 
     // A mesh on bones is placed by its bones, which one instance matrix cannot carry.
     private static bool SameDraw(in RenderItem a, in RenderItem b)
-        => a.Renderer.Bones is null && b.Renderer.Bones is null && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
+        => !SeeThrough(a) && !SeeThrough(b) && a.Renderer.Bones is null && b.Renderer.Bones is null && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
             && a.Material.Lit == b.Material.Lit && Mirrors(a.World) == Mirrors(b.World);
 
     private static long Key(in RenderItem item)
     {
-        long mesh = RuntimeHelpers.GetHashCode(item.Mesh);
+        long mesh = RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FFFFFFF;
         long texture = item.Material.MainTexture is { } t ? RuntimeHelpers.GetHashCode(t) & 0x3FFFFFFF : 0;
         return (mesh << 32) | (texture << 2) | (item.Material.Lit ? 2L : 0L) | (Mirrors(item.World) ? 1L : 0L);
     }
