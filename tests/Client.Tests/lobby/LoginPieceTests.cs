@@ -1,5 +1,6 @@
 using Client.core;
 using Client.lobby;
+using Client.platform;
 using Engine;
 
 namespace Client.Tests.lobby;
@@ -26,7 +27,7 @@ public sealed class LoginPieceTests
     [InlineData(9, 0, 9)]
     [InlineData(0, -45, 0)]
     public void TimeZoneSendsWholeHours(int hours, int minutes, short expected)
-        => Assert.Equal(expected, LoginUI.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
+        => Assert.Equal(expected, LoginLocale.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
 
     [Theory]
     [InlineData(0.4527f, "45.3%")]
