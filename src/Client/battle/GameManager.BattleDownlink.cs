@@ -13,10 +13,14 @@ namespace Client.core;
 // downlink cut short is dropped before any of its snapshot is applied.
 public sealed partial class GameManager
 {
+    // Reads the last downlink again (tests and benchmarks replay one).
     public void ReadBattleCommand()
     {
-        IPacketStream? s = mReadBattleCommandStream;
-        if (s == null) return;
+        if (mReadBattleCommandStream != null) ReadBattleCommand(mReadBattleCommandStream);
+    }
+
+    public void ReadBattleCommand(IPacketStream s)
+    {
         s.StartReadStream();
         uint a = s.ReadUInt32();
         if (s.mbError)
