@@ -40,16 +40,17 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         {
             Sessions = new SessionTable();
             Battle = new BattleServer(config, clock, log, Sessions);
-            Matchmaker = new Matchmaker(clock, data, Battle, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
+            var roles = config.Roles;
+            // Servers in different processes hand admissions, rooms and lobby keys over through the shared store.
+            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
+            IBattleRooms rooms = Directory != null ? new SharedBattleRooms(Directory, clock, Battle.PlayingCount) : Battle;
+            Matchmaker = new Matchmaker(clock, data, rooms, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
             Lobby = new LobbyServer(Store, config, clock, log, Sessions, Matchmaker, data);
             Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
             Gateway.InBattle = Battle.ConnectedUsers;
             Lobby.Admissions = Gateway.Admissions;
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
-            var roles = config.Roles;
-            // A gateway and its lobbies in different processes hand admissions over through the shared store.
-            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
             if (Directory != null && roles.HasFlag(ServerRoles.Gateway) != roles.HasFlag(ServerRoles.Lobby))
             {
                 Gateway.Admissions = new Admissions(clock, config.AdmissionTimeout, Directory);
@@ -70,6 +71,14 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             Gateway.LobbyPort = config.LobbyPublicPort != 0 ? config.LobbyPublicPort : _lobby?.Port ?? config.LobbyPort;
             Lobby.BattleHost = config.BattlePublicHost.Length > 0 ? config.BattlePublicHost : config.PublicHost;
             Lobby.BattlePort = config.BattlePublicPort != 0 ? config.BattlePublicPort : _battle?.Port ?? config.BattlePort;
+            if (Directory != null)
+            {
+                var directory = Directory;
+                Lobby.Directory = directory;
+                Lobby.Name = LobbyName;
+                Battle.SessionHolds = directory.KeyHolds;
+                Battle.SharedRoom = id => SharedBattleRooms.Take(directory, id, BattleName, _instance, data, clock);
+            }
             // Once every feature's tables are made: the limit holds what the players add.
             if (config.DatabaseSizeLimit > 0 && !Store.IsShared) Store.LimitSize(config.DatabaseSizeLimit);
             _gateway?.Start();
@@ -77,7 +86,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _battle?.Start();
             if (Directory != null && roles.HasFlag(ServerRoles.Gateway) && !roles.HasFlag(ServerRoles.Lobby) && config.LobbyPublicPort == 0)
                 Gateway.Lobbies = Directory;
-            if (Directory != null && roles.HasFlag(ServerRoles.Lobby))
+            if (Directory != null && (roles.HasFlag(ServerRoles.Lobby) || roles.HasFlag(ServerRoles.Battle)))
             {
                 Beat();
                 _beatTimer = new Timer(_ => BeatLogged(), null, config.HeartbeatInterval, config.HeartbeatInterval);
@@ -128,19 +137,26 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
 
     /// <summary>The names this process's lobby and battle server go by in the shared store's list.</summary>
     public string LobbyName => Config.ServerName.Length > 0 ? Config.ServerName : $"lobby@{Gateway.LobbyHost}:{Gateway.LobbyPort}";
-    public string BattleName => Config.ServerName.Length > 0 ? Config.ServerName + "/battle" : $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}";
+    public string BattleName => Config.ServerName.Length == 0 ? $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}"
+        : Config.Roles.HasFlag(ServerRoles.Lobby) ? Config.ServerName + "/battle" : Config.ServerName;
+
+    // This process as a battle server: a room another process took (this server before a restart) is not taken again.
+    private readonly string _instance = Guid.NewGuid().ToString("N");
 
     /// <summary>Tells the shared store this process's lobby and battle server live, with their addresses and loads
     /// (lobby sessions, players in battle).</summary>
     public void Beat()
     {
-        if (Directory == null || _lobby == null) return;
+        if (Directory == null) return;
         var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
-        Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
-        var present = new List<(uint, byte)>();
-        foreach (var s in Sessions.Snapshot())
-            present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
-        Directory.ShowPresence(LobbyName, present, now);
+        if (_lobby != null)
+        {
+            Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+            var present = new List<(uint, byte)>();
+            foreach (var s in Sessions.Snapshot())
+                present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
+            Directory.ShowPresence(LobbyName, present, now);
+        }
         if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
     }
 

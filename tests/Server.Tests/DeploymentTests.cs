@@ -239,7 +239,6 @@ public sealed class DeploymentTests
     }
 
     [Theory]
-    [InlineData(new[] { "--role", "battle" }, "one process")]
     [InlineData(new[] { "--role", "referee" }, "unknown role")]
     public async Task ADeploymentThatCannotWorkIsRefusedAtStart(string[] args, string said)
     {

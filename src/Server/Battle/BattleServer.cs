@@ -23,6 +23,34 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
     /// <summary>Seed of the rooms' random choices; rooms differ by adding their id.</summary>
     public int Seed { get; set; } = Environment.TickCount;
 
+    private int _lastRoomId;
+
+    public int NewRoomId(Store.ServerBeat? server, byte gameMode, byte battleType) => Interlocked.Increment(ref _lastRoomId);
+
+    /// <summary>Whether a user's lobby session goes by this key; by default the sessions of this process's lobby.</summary>
+    public Func<uint, int, bool> SessionHolds { get; set; } = (user, key) => sessions.Find(user, key) != null;
+
+    /// <summary>Where a room this process does not hold yet comes from when the lobbies run elsewhere: the room of
+    /// that id a lobby opened for this server in the shared store.</summary>
+    public Func<int, MatchRoom?>? SharedRoom { get; set; }
+
+    private readonly Lock _takeGate = new();
+
+    private BattleRoom? TakeSharedRoom(int roomId)
+    {
+        if (SharedRoom == null) return null;
+        // One taker at a time: two players logging in to a new room at once must end up in the same one.
+        lock (_takeGate)
+        {
+            var room = Room(roomId);
+            if (room != null) return room;
+            var match = SharedRoom(roomId);
+            if (match == null) return null;
+            Open(match);
+            return Room(roomId);
+        }
+    }
+
     public void Open(MatchRoom match)
     {
         var room = new BattleRoom(match, clock, config.Values.BattleStartWaitSec, Seed + match.Id) 
@@ -170,19 +198,18 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
 
         // The header carries the lobby key: only the logged-in user itself can take its place in the battle, and
         // a login frame is good only for the lobby session that sent it (a captured one is dead after a re-login).
-        var session = userIndex == packet.UserIndex ? sessions.Find(packet.UserIndex, packet.UserKey) : null;
-        if (session == null)
+        if (userIndex != packet.UserIndex || !SessionHolds(packet.UserIndex, packet.UserKey))
         {
             log.Warn($"battle: login for user {userIndex} without a matching lobby session refused");
             return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
         }
-        var room = Room(roomId);
+        var room = Room(roomId) ?? TakeSharedRoom(roomId);
         if (room == null) return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
         lock (room.Gate)
         {
             // A resend of the login after a reconnect carries the same bytes: answered from the slot's cache.
             var cached = Array.Find(room.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
-                && ReferenceEquals(s.LoginSession, session) && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
+                && s.LoginKey == packet.UserKey && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
             if (cached?.LoginReply != null)
             {
                 room.Attach(cached, connection);
@@ -200,7 +227,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
             slot.LoginRequestFrame = packet.Frame;
             slot.LoginReply = reply;
-            slot.LoginSession = session;
+            slot.LoginKey = packet.UserKey;
             log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");
             return reply;
         }

@@ -45,6 +45,8 @@ public sealed partial class LobbyServer
         // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
         var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
         session.Icon = account.Icon;
+        // Battle servers in other processes check the battle login against this key.
+        Directory?.HoldKey(account.UserIndex, session.Key, Name);
         session.TimeZoneHours = _store.SettleTimeZone(account.UserIndex, Math.Clamp((int)timeZone, -12, 14), UnixNow);
         Bind(call.Connection, session);
         var heroes = _store.ListHeroes(account.UserIndex);
@@ -55,8 +57,7 @@ public sealed partial class LobbyServer
         }
 
         var local = _clock.UtcNow.AddHours(session.TimeZoneHours);
-        var names = _config.BattleServerNames;
-        var serverIndex = account.BattleServerIndex < names.Length ? account.BattleServerIndex : 0;
+        var (serverIndex, server) = BattleChoice(account.UserIndex, account.BattleServerIndex);
         var login = new ReceiveLogin
         {
             mUserId = account.Nickname,
@@ -72,7 +73,7 @@ public sealed partial class LobbyServer
             mBRandomBoxPoint = (byte)Math.Clamp(account.RandomBoxPoint, 0, 255),
             mBTutorialComplete = (byte)(account.TutorialComplete ? 1 : 0),
             mBBattleServerIndex = (byte)serverIndex,
-            mBattleServerName = names.Length > 0 ? names[serverIndex] : "",
+            mBattleServerName = server?.Name ?? "",
         };
         var v = _config.Values;
         var values = new ReceiveServerValue

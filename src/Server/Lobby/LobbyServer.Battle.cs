@@ -17,21 +17,58 @@ public sealed partial class LobbyServer
     /// <summary>Users now playing per game mode (BattleCity, BattleWorld), as the lobby state reports them.</summary>
     internal Func<byte, int> PlayingCount { get; set; } = _ => 0;
 
+    // The list holds at most this many: an index travels as one byte.
+    private const int BATTLE_SERVERS_LISTED = 100;
+
+    /// <summary>The battle servers players choose from, by name: the live ones of the shared store, or else the names
+    /// this process's own battle server goes by.</summary>
+    internal List<Store.ServerBeat> BattleServers()
+    {
+        if (Directory == null)
+            return [.. _config.BattleServerNames.Select(n => new Store.ServerBeat(n, BattleHost, BattlePort, 0, 0))];
+        var live = Directory.BattleLoads(new DateTimeOffset(_clock.UtcNow - _config.HeartbeatLife).ToUnixTimeMilliseconds());
+        return live.Count > BATTLE_SERVERS_LISTED ? live[..BATTLE_SERVERS_LISTED] : live;
+    }
+
+    /// <summary>The user's battle server and its place in the list: the chosen one while it lives, or else the least
+    /// loaded; null when none lives.</summary>
+    internal (int Index, Store.ServerBeat? Server) BattleChoice(uint userIndex, int storedIndex)
+    {
+        var list = BattleServers();
+        if (list.Count == 0) return (0, null);
+        if (Directory == null)
+        {
+            var at = storedIndex < list.Count ? storedIndex : 0;
+            return (at, list[at]);
+        }
+        var chosen = Directory.ChosenBattle(userIndex);
+        var index = list.FindIndex(s => s.Name == chosen);
+        if (index < 0)
+        {
+            index = 0;
+            for (var i = 1; i < list.Count; i++) if (list[i].Load < list[index].Load) index = i;
+        }
+        return (index, list[index]);
+    }
+
     // 11141: i16 n, n × (byte index, name text[50]).
     private Reply BattleServerList(LobbyCall call)
     {
-        var names = _config.BattleServerNames;
-        var w = new PacketWriter(2 + names.Length * 101).Int16(names.Length);
-        for (var i = 0; i < names.Length; i++) w.Byte(i).Text(names[i], 50);
+        var servers = BattleServers();
+        var w = new PacketWriter(2 + servers.Count * 101).Int16(servers.Count);
+        for (var i = 0; i < servers.Count; i++) w.Byte(i).Text(servers[i].Name, 50);
         return Reply.Ok(call.Type, w);
     }
 
-    // 11142: byte index of the chosen server; returned in the next login reply.
+    // 11142: byte index of the chosen server in the list; returned in the next login reply, and matches go there.
     private Reply BattleServerSet(LobbyCall call)
     {
         var index = new PacketReader(call.Payload).Byte();
-        if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var servers = BattleServers();
+        if (index >= servers.Count) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         _store.SetBattleServer(call.User.UserIndex, index);
+        // The list of a shared deployment changes as servers come and go: the choice is kept by name.
+        Directory?.ChooseBattle(call.User.UserIndex, servers[index].Name);
         return Reply.Empty(call.Type);
     }
 
@@ -115,6 +152,17 @@ public sealed partial class LobbyServer
         if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
         if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
 
+        // The master's choice decides where the party plays.
+        Store.ServerBeat? server = null;
+        if (Directory != null)
+        {
+            server = BattleChoice(user.UserIndex, 0).Server;
+            if (server == null)
+            {
+                _log.Warn($"lobby: no battle server lives for the match of user {user.UserIndex}");
+                return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            }
+        }
         var v = _config.Values;
         if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
             return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
@@ -125,7 +173,7 @@ public sealed partial class LobbyServer
         {
             Language = _store.GetAccount(m.UserIndex)?.Language ?? 0,
         });
-        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
+        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch, server);
         if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;
         return Reply.Empty(call.Type);
@@ -144,7 +192,7 @@ public sealed partial class LobbyServer
             return Reply.Ok(call.Type, w);
         }
         var room = ticket.Room;
-        w.Text(BattleHost, 30).Int16((short)BattlePort).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
+        w.Text(room.Server?.Host ?? BattleHost, 30).Int16((short)(room.Server?.Port ?? BattlePort)).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
         var team = room.Players.FindAll(p => p.PartyIndex == ticket.PartyIndex);
         // A team of one is no party: the client then asks for no participant ids.
         if (team.Count < 2) w.Int16(0);

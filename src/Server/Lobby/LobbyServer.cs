@@ -44,6 +44,13 @@ public sealed partial class LobbyServer : IPacketHandler
     /// <summary>The guild handlers, which fill the login reply's guild fields.</summary>
     public Server.Guild.GuildRoutes? GuildRoutes { get; set; }
 
+    /// <summary>The shared store's list of servers when battle servers run as processes of their own; null when the
+    /// battle server of this process plays every match.</summary>
+    public ServerDirectory? Directory { get; set; }
+
+    /// <summary>The name this lobby goes by in the shared store.</summary>
+    public string Name { get; set; } = "";
+
     /// <summary>Battle server host and port sent in the connect info.</summary>
     internal int BattlePort { get; set; }
 

@@ -39,6 +39,30 @@ public sealed class ServerDirectory
         );
         CREATE INDEX presence_lobby ON presence(lobby);
         """,
+        // Battles on battle servers of their own: a lobby opens each room here for the server it chose, the
+        // battle server takes it on the first login; the battle login checks the user's lobby key from here.
+        """
+        CREATE TABLE battle_rooms (
+            room_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            server TEXT NOT NULL,
+            game_mode INTEGER NOT NULL,
+            battle_type INTEGER NOT NULL,
+            player_count INTEGER NOT NULL DEFAULT 0,
+            players TEXT NOT NULL DEFAULT '',
+            started_ms INTEGER NOT NULL DEFAULT 0,
+            taken_by TEXT NOT NULL DEFAULT ''
+        );
+        CREATE INDEX battle_rooms_server ON battle_rooms(server, started_ms);
+        CREATE TABLE lobby_keys (
+            user_index INTEGER PRIMARY KEY,
+            user_key INTEGER NOT NULL,
+            lobby TEXT NOT NULL
+        );
+        CREATE TABLE battle_choices (
+            user_index INTEGER PRIMARY KEY,
+            server TEXT NOT NULL
+        );
+        """,
     ];
 
     private readonly GameStore _store;
@@ -160,6 +184,62 @@ public sealed class ServerDirectory
     /// <summary>A server that stops cleanly leaves the list at once.</summary>
     public void Leave(string name) => _store.Transaction(tx =>
         Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)) + Exec(tx, "DELETE FROM presence WHERE lobby = $n", ("$n", name)));
+
+    /// <summary>Live battle servers (heartbeat after <paramref name="sinceMs"/>) by name: each one's load is its players
+    /// at its last heartbeat and the players of rooms started on it since.</summary>
+    public List<ServerBeat> BattleLoads(long sinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command(
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COALESCE(SUM(r.player_count), 0) FROM battle_rooms r WHERE r.server = b.name AND r.started_ms >= b.beat_ms) AS total, b.beat_ms " +
+            "FROM server_beats b WHERE b.role = 'battle' AND b.beat_ms > $s ORDER BY b.name", ("$s", sinceMs));
+        using var r = cmd.ExecuteReader();
+        var list = new List<ServerBeat>();
+        while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), (int)r.GetInt64(3), r.GetInt64(4)));
+        return list;
+    });
+
+    /// <summary>A new room on the named battle server, not yet started; its id is unique across every lobby.</summary>
+    public int NewRoom(string server, byte gameMode, byte battleType) => (int)_store.Transaction(tx => Scalar(tx,
+        "INSERT INTO battle_rooms (server, game_mode, battle_type) VALUES ($s, $m, $t); SELECT last_insert_rowid();",
+        ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType)));
+
+    /// <summary>The room is full or has waited long enough: its players (as the lobby wrote them) go to its battle server.</summary>
+    public void StartRoom(int roomId, int playerCount, string players, long nowMs) => _store.Transaction(tx => Exec(tx,
+        "UPDATE battle_rooms SET player_count = $c, players = $p, started_ms = $t WHERE room_id = $r",
+        ("$c", playerCount), ("$p", players), ("$t", nowMs), ("$r", roomId)));
+
+    /// <summary>A started room of the named server for the battle server process <paramref name="taker"/>: the first
+    /// to ask takes it; a room another process took (the server before a restart) is not handed out again.</summary>
+    public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker) => _store.Transaction(tx =>
+    {
+        Exec(tx, "UPDATE battle_rooms SET taken_by = $k WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
+            ("$k", taker), ("$r", roomId), ("$s", server));
+        using var cmd = tx.Command("SELECT game_mode, battle_type, players FROM battle_rooms WHERE room_id = $r AND server = $s AND taken_by = $k",
+            ("$r", roomId), ("$s", server), ("$k", taker));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ((byte)r.GetInt32(0), (byte)r.GetInt32(1), r.GetString(2)) : ((byte, byte, string)?)null;
+    });
+
+    /// <summary>The key a user's lobby session goes by, for battle servers in other processes to check logins against.</summary>
+    public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => Exec(tx,
+        "INSERT INTO lobby_keys (user_index, user_key, lobby) VALUES ($u, $k, $l) " +
+        "ON CONFLICT (user_index) DO UPDATE SET user_key = excluded.user_key, lobby = excluded.lobby",
+        ("$u", (long)userIndex), ("$k", key), ("$l", lobby)));
+
+    /// <summary>True when the user's latest lobby session goes by this key.</summary>
+    public bool KeyHolds(uint userIndex, int key) => _store.Transaction(tx =>
+        Scalar(tx, "SELECT COUNT(*) FROM lobby_keys WHERE user_index = $u AND user_key = $k", ("$u", (long)userIndex), ("$k", key)) == 1);
+
+    public void ChooseBattle(uint userIndex, string server) => _store.Transaction(tx => Exec(tx,
+        "INSERT INTO battle_choices (user_index, server) VALUES ($u, $s) ON CONFLICT (user_index) DO UPDATE SET server = excluded.server",
+        ("$u", (long)userIndex), ("$s", server)));
+
+    /// <summary>The battle server the user chose last; empty when none was chosen.</summary>
+    public string ChosenBattle(uint userIndex) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command("SELECT server FROM battle_choices WHERE user_index = $u", ("$u", (long)userIndex));
+        return cmd.ExecuteScalar() as string ?? "";
+    });
 
     /// <summary>Servers of a role whose last heartbeat came after <paramref name="sinceMs"/>, least loaded first.</summary>
     public List<ServerBeat> Live(string role, long sinceMs) => _store.Transaction(tx =>
