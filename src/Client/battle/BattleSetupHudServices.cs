@@ -66,7 +66,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 
     private static void EquipPracticeWeapon(int iQuickItemIndex, int iWeaponItemCode)
     {
-        if (GM.mPlayer is not IHudPlayer oPlayer) return;
+        if (GM.mPlayer is not IHudPickUpPlayer oPlayer) return;
         oPlayer.ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
         oPlayer.SavePlayerEquipInfo();
     }
