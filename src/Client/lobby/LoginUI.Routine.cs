@@ -179,18 +179,6 @@ public sealed partial class LoginUI
             return true;
         }
         Host = "127.0.0.1";
-        try
-        {
-            iPort = EmbeddedServer.EnsureStarted().GatewayPort;
-            return true;
-        }
-        catch (Exception e)
-        {
-            // Whatever stops the servers (a locked database, no free port) is reported, not thrown.
-            Log.Error("The local servers could not start: " + e.Message);
-            if (e is Server.Store.DatabaseDamagedException) Problem = e.Message;
-            iPort = 0;
-            return false;
-        }
+        return EmbeddedServer.TryGetGatewayPort(out iPort, out Problem);
     }
 }

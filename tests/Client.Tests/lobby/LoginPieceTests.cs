@@ -71,6 +71,7 @@ public sealed class LauncherFileTests
     {
         using var s = new LoginSceneHost("us", load: false);
         File.WriteAllText(Path.Combine(s.Folder, "1.0.2.apk"), "old");
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         Assert.False(File.Exists(Path.Combine(s.Folder, "1.0.2.apk")));
