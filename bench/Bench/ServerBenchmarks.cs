@@ -25,6 +25,7 @@ public class ServerBenchmarks
     private const int CLIENTS = 100;
     private const int RATE_HZ = 10;
     private const int SECONDS = 30;
+    private int _seconds = SECONDS;
     private const int LOGINS = 1000;
 
     private BenchServerHost? _server;
@@ -79,7 +80,10 @@ public class ServerBenchmarks
             var random = new Random(k);
             var period = TimeSpan.FromSeconds(1.0 / RATE_HZ);
             var next = stop.Elapsed + TimeSpan.FromMilliseconds(random.Next(100));
-            for (uint index = 0; index < RATE_HZ * SECONDS; index++)
+            // Everyone walks a circle of 10 m inside one 120 m square, as a late fight gathers them: every hit is within
+            // reach and no step is faster than a runner, so the server checks and applies them rather than refusing.
+            var (cx, cz) = (440f + random.Next(120), 440f + random.Next(120));
+            for (uint index = 0; index < RATE_HZ * _seconds; index++)
             {
                 var wait = next - stop.Elapsed;
                 if (wait > TimeSpan.Zero) await Task.Delay(wait);
@@ -93,7 +97,8 @@ public class ServerBenchmarks
                     stream.WriteByte(0); stream.WriteByte(3); stream.WriteInt16(0); stream.WriteInt16(-1);
                 }
                 stream.WriteByte(2);
-                stream.WriteVector3(new Vector3(random.Next(1000), 0, random.Next(1000)));
+                var angle = index * 0.06f + k;
+                stream.WriteVector3(new Vector3(cx + 10 * MathF.Cos(angle), 0, cz + 10 * MathF.Sin(angle)));
                 for (var b = 12; b < 80; b++) stream.WriteByte(0);
                 var sent = Stopwatch.GetTimestamp();
                 var (_, downlink) = await p.Battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, stream.WrittenSpan.ToArray());
@@ -139,8 +144,24 @@ public class ServerBenchmarks
                $"{(after.AllocatedBytes - before.AllocatedBytes) / LOGINS / 1024.0:F1} KB allocated per login");
     }
 
+    public static int RunDirect(string which, int value)
+    {
+        var bench = new ServerBenchmarks { LoginClients = which == "logins" && value > 0 ? value : 1 };
+        if (which == "battle" && value > 0) bench._seconds = value;
+        bench.Setup();
+        try
+        {
+            if (which == "battle") bench.BattleLoad().GetAwaiter().GetResult();
+            else bench.LobbyLogins().GetAwaiter().GetResult();
+        }
+        finally { bench.Cleanup(); }
+        return 0;
+    }
+
     private static void Report(string line)
     {
+        // The machine is shared: the load average beside each figure says how far to trust it.
+        if (File.Exists("/proc/loadavg")) line += $"; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}";
         Console.WriteLine(line);
         Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
         File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "server-load.txt"), $"{DateTime.UtcNow:u} {line}{Environment.NewLine}");

@@ -66,7 +66,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
 
             if (roles.HasFlag(ServerRoles.Gateway)) _gateway = Bind("gateway", config.GatewayListenAddress, config.GatewayPort, Gateway);
             if (roles.HasFlag(ServerRoles.Lobby)) _lobby = Bind("lobby", config.LobbyListenAddress, config.LobbyPort, Lobby);
-            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle);
+            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle, ownThreads: true);
             Gateway.LobbyHost = config.LobbyPublicHost.Length > 0 ? config.LobbyPublicHost : config.PublicHost;
             Gateway.LobbyPort = config.LobbyPublicPort != 0 ? config.LobbyPublicPort : _lobby?.Port ?? config.LobbyPort;
             Lobby.BattleHost = config.BattlePublicHost.Length > 0 ? config.BattlePublicHost : config.PublicHost;
@@ -75,6 +75,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             {
                 var directory = Directory;
                 Lobby.Directory = directory;
+                Lobby.Parties = new PartyDirectory(Store);
                 Lobby.Name = LobbyName;
                 Battle.SessionHolds = directory.KeyHolds;
                 Battle.SharedRoom = id => SharedBattleRooms.Take(directory, id, BattleName, _instance, data, clock);
@@ -157,7 +158,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
                 present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
             Directory.ShowPresence(LobbyName, present, now);
         }
-        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
+        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.Load(), now);
     }
 
     private void BeatLogged()
@@ -214,12 +215,15 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     /// <summary>What the servers of a split deployment share through the store; null when all run here.</summary>
     public ServerDirectory? Directory { get; }
 
-    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler)
+    // The battle server's connections each read on a thread of their own: a battle client uplinks ten times a
+    // second and waits for each answer, and a hand-off through the socket event loop and the pool per uplink
+    // cost more than the answer itself.
+    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler, bool ownThreads = false)
     {
         var listen = address ?? Config.ListenAddress;
         if (port != 0)
         {
-            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits(), ownThreads); }
             // Only the embedded servers fall back, and for them a taken port is expected (another copy of
             // the game, anything else on the machine): worth a line in the log, not on the player's terminal.
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Info($"{name} port {port} is taken; using a free one"); }
@@ -228,7 +232,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits(), ownThreads); }
             catch (SocketException) when (attempt < 200) { }
         }
     }

@@ -25,7 +25,7 @@ public sealed class BattleServerProcessTests
         var (type, reply) = await client.RequestAsync(PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin("0404", ServerHarness.VERSION, accountId, "kr", 9));
         Assert.Equal((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, type);
         var login = Packet.ByteToStructure<ReceiveLogin>(reply)!;
-        (client.UserIndex, client.UserKey, client.AccountId) = (login.miUserIndex, login.miUserKey, accountId);
+        (client.UserIndex, client.UserKey, client.AccountId, client.Port) = (login.miUserIndex, login.miUserKey, accountId, channel.miGameServerPort);
         return client;
     }
 
@@ -90,6 +90,14 @@ public sealed class BattleServerProcessTests
         await using var _bb = battleB;
         Assert.Equal(((short)PacketType.PT_B_TCP_LOGIN_BATTLE, (short)PacketType.PT_B_TCP_LOGIN_BATTLE), (loginA, loginB));
         var battleKeyB = Records.Read<ReceiveLoginBattle>(replyB).miUserKey;
+        // C is matched on b2 too but has not asked for its connect info yet.
+        await using var c = await LoginAsync(lobby.GatewayPort);
+        (type, _) = await c.RequestAsync(PacketType.PT_G_TCP_BATTLESERVER_SET, new SendBattleServerSet(1));
+        Assert.Equal((short)PacketType.PT_G_TCP_BATTLESERVER_SET, type);
+        var heroC = await LobbyTests.FirstHeroAsync(c);
+        (type, _) = await c.RequestAsync(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart(2, 0, 0, heroC.mlHeroIndex));
+        Assert.Equal((short)PacketType.PT_G_TCP_BATTLE_START, type);
+        Assert.Equal(3, (await LobbyTests.LobbyInfoAsync(c)).mBStatus);
 
         // b2 dies: its player's connection ends and, once its heartbeats have lapsed, the list no longer has it.
         await b2.KillAsync();
@@ -98,6 +106,9 @@ public sealed class BattleServerProcessTests
         List<string> list;
         while ((list = await ListAsync(a)).Count > 1 && DateTime.UtcNow < deadline) await Task.Delay(100);
         Assert.Equal(["b1"], list);
+        // C's match went with b2: C is back in the lobby, and its next match goes to b1 although it chose b2.
+        Assert.Equal(0, (await LobbyTests.LobbyInfoAsync(c)).mBStatus);
+        Assert.Equal(b1.BattlePort, (await MatchAsync(c)).miBattleServerPort);
 
         // B returns to the lobby (a new login) and its next match goes to the one that lives.
         await using var back = await LoginAsync(lobby.GatewayPort, b.AccountId);
@@ -120,5 +131,71 @@ public sealed class BattleServerProcessTests
 
         Assert.Equal(0, await lobby.StopAsync());
         Assert.DoesNotContain("error", lobby.Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task APartyOfUsersOnTwoLobbiesMatchesIntoOneRoomOnTheServerItChose(string kind)
+    {
+        using var t = new TestStore(kind);
+        await using var b1 = await BattleAsync(t, "b1");
+        await using var b2 = await BattleAsync(t, "b2");
+        string[] Lobby(string name) => [.. StoreArgs(t), "--role", "lobby", "--name", name, "--heartbeat", "0.5", "--match-wait", "0", "--min-players", "1"];
+        await using var l1 = await ServerProcess.StartAsync(Lobby("l1"));
+        await using var l2 = await ServerProcess.StartAsync(Lobby("l2"));
+        await using var gateway = await ServerProcess.StartAsync([.. StoreArgs(t), "--role", "gateway"]);
+        await using var master = await LoginAsync(gateway.GatewayPort);
+        await using var member = await LoginAsync(gateway.GatewayPort);
+        Assert.Equal((l1.LobbyPort, l2.LobbyPort), (master.Port, member.Port));
+
+        // The invitation crosses lobbies, and so does the party it makes.
+        var (type, _) = await master.RequestAsync(PacketType.PT_G_TCP_FRIEND_SENDINVITE, new SendFriendSendInvite(member.UserIndex));
+        Assert.Equal((short)PacketType.PT_G_TCP_FRIEND_SENDINVITE, type);
+        var (_, payload) = await member.RequestAsync(PacketType.PT_G_TCP_LOBBY_INFO, new SendLobbyInfo(0));
+        var offset = ReceiveLobbyInfo.SIZE;
+        Assert.Empty(Records.ReadList<ReceivePartyUser>(payload, ref offset));
+        Assert.Equal((short)1, BitConverter.ToInt16(payload, offset));
+        (type, _) = await member.RequestAsync(PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, new SendFriendReceiveInvite(0));
+        Assert.Equal((short)PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, type);
+        foreach (var (c, masterFlag) in new[] { (master, 1), (member, 0) })
+        {
+            (_, payload) = await c.RequestAsync(PacketType.PT_G_TCP_LOBBY_INFO, new SendLobbyInfo(1));
+            var info = Records.Read<ReceiveLobbyInfo>(payload);
+            Assert.Equal((1, masterFlag, 1), (info.mBStatus, info.mBPartyMasterFlag, info.mBBattleType));
+            offset = ReceiveLobbyInfo.SIZE;
+            var party = Records.ReadList<ReceivePartyUser>(payload, ref offset);
+            Assert.Equal([master.UserIndex, member.UserIndex], party.Select(p => p.miUserIndex));
+            Assert.All(party, p => Assert.NotEqual(0, p.miHeroCode));
+        }
+        // Only the master starts; it chose b2.
+        var memberHero = await LobbyTests.FirstHeroAsync(member);
+        (type, _) = await member.RequestAsync(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart(2, 1, 0, memberHero.mlHeroIndex));
+        Assert.Equal((short)-(short)PacketType.PT_G_TCP_BATTLE_START, type);
+        (type, _) = await master.RequestAsync(PacketType.PT_G_TCP_BATTLESERVER_SET, new SendBattleServerSet(1));
+        Assert.Equal((short)PacketType.PT_G_TCP_BATTLESERVER_SET, type);
+        var hero = await LobbyTests.FirstHeroAsync(master);
+        (type, _) = await master.RequestAsync(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart(2, 1, 0, hero.mlHeroIndex));
+        Assert.Equal((short)PacketType.PT_G_TCP_BATTLE_START, type);
+
+        var connects = new List<ReceiveBattleConnectInfo>();
+        foreach (var c in new[] { member, master })
+        {
+            Assert.Equal(3, (await LobbyTests.LobbyInfoAsync(c, 1)).mBStatus);
+            (_, payload) = await c.RequestAsync(PacketType.PT_G_TCP_BATTLE_CONNECTINFO);
+            connects.Add(Records.Read<ReceiveBattleConnectInfo>(payload));
+            offset = ReceiveBattleConnectInfo.SIZE;
+            Assert.Equal([master.UserIndex, member.UserIndex], Records.ReadList<ReceivePartyUser>(payload, ref offset).Select(p => p.miUserIndex));
+            // Taken once: the lobby the user comes back to shows the party, not the match.
+            Assert.Equal(1, (await LobbyTests.LobbyInfoAsync(c, 1)).mBStatus);
+        }
+        Assert.Equal((b2.BattlePort, b2.BattlePort), (connects[0].miBattleServerPort, connects[1].miBattleServerPort));
+        Assert.Equal((connects[0].miBattleRoomId, connects[0].miPartyIndex), (connects[1].miBattleRoomId, connects[1].miPartyIndex));
+
+        var (loginMember, replyMember, battleMember) = await BattleLoginAsync(member, connects[0]);
+        await using var _bm = battleMember;
+        var (loginMaster, replyMaster, battleMaster) = await BattleLoginAsync(master, connects[1]);
+        await using var _bM = battleMaster;
+        Assert.Equal(((short)PacketType.PT_B_TCP_LOGIN_BATTLE, (short)PacketType.PT_B_TCP_LOGIN_BATTLE), (loginMember, loginMaster));
+        Assert.NotEqual(Records.Read<ReceiveLoginBattle>(replyMember).miPlayerId, Records.Read<ReceiveLoginBattle>(replyMaster).miPlayerId);
     }
 }

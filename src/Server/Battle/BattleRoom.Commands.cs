@@ -239,6 +239,7 @@ public sealed partial class BattleRoom
 
     private short AllocateFieldItem(ReadOnlySpan<byte> body)
     {
+        _gridsStale = true;
         if (BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]) == 0) return 0;
         var count = Blocks.Count(BattleBlock.FIELD_ITEM);
         for (var id = 1; id <= count && id <= short.MaxValue; id++)

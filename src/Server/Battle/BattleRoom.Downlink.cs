@@ -21,8 +21,16 @@ public sealed partial class BattleRoom
     private readonly PacketWriter _shared = new(16384);
     private readonly NearGrid _fieldItemGrid = new();
     private readonly NearGrid _mapObjectGrid = new();
+    // The downlinks of one stretch of room clock share a packet key, and with it the cipher's stream, worked out
+    // once: the stream step byte by byte was the costliest part of a downlink. The key is in every frame's header
+    // for the client to read, so sharing it keeps nothing from anyone who could read the frames before.
+    private readonly Shared.net.RC4KeyStream _downlinkKey = new();
+    private int _downlinkKeyMs;
+    private bool _downlinkKeyed;
     private bool _sharedStale = true;
     private int _sharedBuiltMs;
+    private bool _gridsStale = true;
+    private int _gridsBuiltMs;
     private byte _sharedMaster, _sharedStep;
     private bool[] _sharedInView = [];
     private int[] _sharedSlotAt = [];
@@ -32,7 +40,29 @@ public sealed partial class BattleRoom
     private const int SHARED_CLOCK_AT = 3;
 
     /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
-    private void SharedPartChanged() => _sharedStale = true;
+    private void SharedPartChanged() => _sharedStale = _gridsStale = true;
+
+    /// <summary>What a command's writes leave to build again: the players' part after any write, the item grids
+    /// only after a write that can make, move or clear a field item or map object (a death's box comes through
+    /// AllocateFieldItem). Damage to players, the most common command, leaves the grids as they are.</summary>
+    private void CommandRan(byte kind, ReadOnlySpan<byte> e)
+    {
+        switch (kind)
+        {
+            case BattleCommandKind.INVEN_INFO_GET:
+            case BattleCommandKind.BLOCK_GET:
+            case BattleCommandKind.ALL_USER_ID_GET:
+                return;
+            case BattleCommandKind.BLOCK_ADD when e[1] == BattleBlock.PLAYER:
+            case BattleCommandKind.THROW_ITEM_ALLOCATE:
+            case BattleCommandKind.LOG_ADD:
+                _sharedStale = true;
+                return;
+            default:
+                SharedPartChanged();
+                return;
+        }
+    }
 
     /// <summary>A slot's own record was stored: its bytes in the shared part follow at once.</summary>
     private void PlayerRecordStored(BattleSlot slot)
@@ -47,6 +77,13 @@ public sealed partial class BattleRoom
     private void EnsureSharedPart()
     {
         var now = ClockMs;
+        if (_gridsStale || now - _gridsBuiltMs >= SHARED_PART_MS || now < _gridsBuiltMs)
+        {
+            FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
+            FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
+            _gridsBuiltMs = now;
+            _gridsStale = false;
+        }
         var stale = _sharedStale || now - _sharedBuiltMs >= SHARED_PART_MS || now < _sharedBuiltMs
             || _sharedMaster != MasterId || _sharedStep != AirSupplyInsertStep || _sharedInView.Length != Slots.Length;
         for (var i = 0; !stale && i < Slots.Length; i++) stale = Slots[i].InView != _sharedInView[i];
@@ -82,9 +119,6 @@ public sealed partial class BattleRoom
             _sharedPlayerAt[s.Id - 1] = w.Length;
             w.Byte(s.Id).Bytes(DownBody(r)).Bytes(r.Slice(BattlePlayerInfo.DOWN_TRAILER_OFFSET, BattlePlayerInfo.DOWN_TRAILER_SIZE));
         }
-
-        FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
-        FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
 
         _sharedMaster = MasterId;
         _sharedStep = AirSupplyInsertStep;
@@ -166,7 +200,14 @@ public sealed partial class BattleRoom
         for (var i = 0; i < n; i++) w.UniString(_log[_log.Count - 1 - i]);
         slot.LogCursor = _log.Count;
 
-        FrameCodec.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND);
+        var now = ClockMs;
+        if (!_downlinkKeyed || now - _downlinkKeyMs >= SHARED_PART_MS || now < _downlinkKeyMs)
+        {
+            _downlinkKey.Rekey(w.Length);
+            _downlinkKeyMs = now;
+            _downlinkKeyed = true;
+        }
+        Shared.net.PacketFrame.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND, _downlinkKey);
         return w.WrittenMemory;
     }
 

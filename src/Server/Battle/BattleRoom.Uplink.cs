@@ -46,7 +46,7 @@ public sealed partial class BattleRoom
             if (BattleCommandKind.IsCommand(kind))
             {
                 hadCommands = true;
-                SharedPartChanged();
+                CommandRan(kind, entry);
                 ResolvePendingKill(kind, entry, slot);
                 _results.Byte(kind);
                 // A damage command is followed by its attacker record, which names the weapon.

@@ -87,6 +87,20 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
     }
 
+    /// <summary>The players this server is busy with, for the list of battle servers: every participant of a room
+    /// that someone is connected to or that opened within the last minute (its players are still on their way).</summary>
+    public int Load()
+    {
+        List<BattleRoom> rooms;
+        lock (_gate) rooms = [.. _rooms.Values];
+        var now = clock.UtcNow;
+        var load = 0;
+        foreach (var room in rooms)
+            lock (room.Gate)
+                if (room.ConnectedCount > 0 || now - room.OpenedAt < TimeSpan.FromMinutes(1)) load += room.Participants.Count;
+        return load;
+    }
+
     /// <summary>Users whose battle connection now lives.</summary>
     public IReadOnlySet<uint> ConnectedUsers()
     {
@@ -225,7 +239,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             room.Attach(slot, connection);
             connection.Binding = new Binding(room, slot);
             var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
-            slot.LoginRequestFrame = packet.Frame;
+            slot.LoginRequestFrame = packet.Frame.ToArray();
             slot.LoginReply = reply;
             slot.LoginKey = packet.UserKey;
             log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");

@@ -26,7 +26,7 @@ public sealed partial class LobbyServer
     {
         if (Directory == null)
             return [.. _config.BattleServerNames.Select(n => new Store.ServerBeat(n, BattleHost, BattlePort, 0, 0))];
-        var live = Directory.BattleLoads(new DateTimeOffset(_clock.UtcNow - _config.HeartbeatLife).ToUnixTimeMilliseconds());
+        var live = Directory.BattleLoads(LiveSinceMs, new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds());
         return live.Count > BATTLE_SERVERS_LISTED ? live[..BATTLE_SERVERS_LISTED] : live;
     }
 
@@ -78,6 +78,7 @@ public sealed partial class LobbyServer
         var user = call.User;
         var chosenType = new PacketReader(call.Payload).Byte();
         _matchmaker.Advance();
+        if (Parties != null) return SharedLobbyInfo(call, chosenType);
 
         Party? party;
         List<Session> members;
@@ -104,6 +105,12 @@ public sealed partial class LobbyServer
         foreach (var m in members) WritePartyUser(w, m.Nickname, m.Icon, m.UserIndex, m.HeroCode, EquipCodes(m));
         if (inviter != null) { w.Int16(1); w.Text(inviter.Nickname, 50).Text(inviter.Icon, 20); }
         else w.Int16(0);
+        return LobbyInfoTail(call, w);
+    }
+
+    // The lobby state's end: players per mode and the notice.
+    private Reply LobbyInfoTail(LobbyCall call, PacketWriter w)
+    {
         w.Int32(PlayingCount(1) + _matchmaker.WaitingCount(1));
         w.Int32(PlayingCount(2) + _matchmaker.WaitingCount(2));
         w.UniString(_config.Notice);
@@ -120,12 +127,14 @@ public sealed partial class LobbyServer
         w.Record(user);
     }
 
-    private int[] EquipCodes(Session s)
+    private int[] EquipCodes(Session s) => EquipCodes(s.UserIndex, s.HeroIndex != 0 ? _store.GetHero(s.UserIndex, s.HeroIndex) : null);
+
+    /// <summary>The item codes the hero wears, by equipment slot; zeros without a hero.</summary>
+    private int[] EquipCodes(uint userIndex, Store.HeroRow? hero)
     {
         var codes = new int[8];
-        var hero = s.HeroIndex != 0 ? _store.GetHero(s.UserIndex, s.HeroIndex) : null;
         if (hero == null) return codes;
-        var items = _store.ListItems(s.UserIndex).ToDictionary(i => i.Index, i => i.Code);
+        var items = _store.ListItems(userIndex).ToDictionary(i => i.Index, i => i.Code);
         for (var i = 0; i < 8; i++) codes[i] = items.GetValueOrDefault(hero.Equip[i]);
         return codes;
     }
@@ -140,6 +149,7 @@ public sealed partial class LobbyServer
         var autoMatch = r.Byte() == 1;
         var heroIndex = r.UInt64();
         if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (Parties != null) return SharedBattleStart(call, mode, type, autoMatch, heroIndex);
         if (user.Ticket != null) return Reply.Empty(call.Type);
 
         List<Session> team;
@@ -184,6 +194,7 @@ public sealed partial class LobbyServer
     {
         var user = call.User;
         _matchmaker.Advance();
+        if (Parties != null) return SharedConnectInfo(call);
         var ticket = user.Ticket;
         var w = new PacketWriter(72 + 2 + 4 * 180);
         if (ticket == null || !ticket.Room.Started)

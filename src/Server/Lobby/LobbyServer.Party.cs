@@ -17,6 +17,7 @@ public sealed partial class LobbyServer
     private Reply SendInvite(LobbyCall call)
     {
         var user = call.User;
+        if (Parties != null) return SharedSendInvite(call, new PacketReader(call.Payload).UInt32());
         var target = Sessions.FindByIndex(new PacketReader(call.Payload).UInt32());
         if (target == null || target == user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
         lock (_partyGate)
@@ -33,6 +34,7 @@ public sealed partial class LobbyServer
     {
         var user = call.User;
         var accept = new PacketReader(call.Payload).Byte() == 0;
+        if (Parties != null) return SharedReceiveInvite(call, accept);
         lock (_partyGate)
         {
             var inviter = user.InvitedBy;

@@ -48,6 +48,10 @@ public sealed partial class LobbyServer : IPacketHandler
     /// battle server of this process plays every match.</summary>
     public ServerDirectory? Directory { get; set; }
 
+    /// <summary>Parties, invitations and match seats in the shared store, so that users on different lobbies play
+    /// together; null when one process runs everything.</summary>
+    public PartyDirectory? Parties { get; set; }
+
     /// <summary>The name this lobby goes by in the shared store.</summary>
     public string Name { get; set; } = "";
 

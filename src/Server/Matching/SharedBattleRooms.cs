@@ -9,7 +9,8 @@ namespace Server.Matching;
 public sealed class SharedBattleRooms(ServerDirectory directory, IClock clock, Func<byte, int> playing) : IBattleRooms
 {
     public int NewRoomId(ServerBeat? server, byte gameMode, byte battleType) =>
-        directory.NewRoom(server?.Name ?? throw new InvalidOperationException("a room of a shared deployment needs its battle server"), gameMode, battleType);
+        directory.NewRoom(server?.Name ?? throw new InvalidOperationException("a room of a shared deployment needs its battle server"), gameMode, battleType,
+            new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds());
 
     public void Open(MatchRoom room) =>
         directory.StartRoom(room.Id, room.Players.Count, JsonSerializer.Serialize(room.Players), new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds());
@@ -20,11 +21,15 @@ public sealed class SharedBattleRooms(ServerDirectory directory, IClock clock, F
     /// the process <paramref name="taker"/>; null when there is none, it is another server's, or another process took it.</summary>
     public static MatchRoom? Take(ServerDirectory directory, int roomId, string server, string taker, IServerData data, IClock clock)
     {
-        var row = directory.TakeRoom(roomId, server, taker);
+        var row = directory.TakeRoom(roomId, server, taker, new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds());
         if (row == null) return null;
         var (gameMode, battleType, players) = row.Value;
         var match = new MatchRoom(roomId, gameMode, battleType, data.MapFor(gameMode), clock.UtcNow) { Started = true };
-        match.Players.AddRange(JsonSerializer.Deserialize<List<MatchPlayer>>(players) ?? []);
+        match.Players.AddRange(ReadPlayers(players));
         return match;
     }
+
+    /// <summary>The players of a started room, as its lobby wrote them.</summary>
+    public static List<MatchPlayer> ReadPlayers(string players) =>
+        players.Length == 0 ? [] : JsonSerializer.Deserialize<List<MatchPlayer>>(players) ?? [];
 }

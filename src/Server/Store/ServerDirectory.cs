@@ -63,6 +63,12 @@ public sealed class ServerDirectory
             server TEXT NOT NULL
         );
         """,
+        // When a room began to fill: one whose lobby went away before it started is given up after a while.
+        """
+        ALTER TABLE battle_rooms ADD COLUMN created_ms INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE battle_rooms ADD COLUMN taken_ms INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE admissions ADD COLUMN taken_ms INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     private readonly GameStore _store;
@@ -105,8 +111,9 @@ public sealed class ServerDirectory
         ("$a", accountId), ("$l", lobby), ("$t", nowMs)));
 
     /// <summary>Uses up the account's admission if one was made after <paramref name="sinceMs"/>; exactly one lobby gets it.</summary>
-    public bool TakeAdmission(string accountId, long sinceMs) => _store.Transaction(tx =>
-        Exec(tx, "UPDATE admissions SET taken = 1 WHERE account_id = $a AND taken = 0 AND admitted_ms > $s", ("$a", accountId), ("$s", sinceMs)) == 1);
+    public bool TakeAdmission(string accountId, long sinceMs, long nowMs) => _store.Transaction(tx =>
+        Exec(tx, "UPDATE admissions SET taken = 1, taken_ms = $t WHERE account_id = $a AND taken = 0 AND admitted_ms > $s",
+            ("$a", accountId), ("$s", sinceMs), ("$t", nowMs)) == 1);
 
     /// <summary>Admissions made after <paramref name="sinceMs"/> not yet used; older ones are dropped.</summary>
     public int PendingAdmissions(long sinceMs) => _store.Transaction(tx =>
@@ -116,11 +123,11 @@ public sealed class ServerDirectory
     });
 
     /// <summary>Live lobbies (heartbeat after <paramref name="sinceMs"/>), least loaded first: each one's load is its
-    /// sessions at its last heartbeat and the logins sent to it since.</summary>
+    /// sessions at its last heartbeat and the logins sent to it that have not come yet or came after that heartbeat.</summary>
     public List<ServerBeat> LobbyLoads(long sinceMs) => _store.Transaction(tx =>
     {
         using var cmd = tx.Command(
-            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND a.admitted_ms >= b.beat_ms) AS total, b.beat_ms " +
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COUNT(*) FROM admissions a WHERE a.lobby = b.name AND (a.taken = 0 OR a.taken_ms >= b.beat_ms)) AS total, b.beat_ms " +
             "FROM server_beats b WHERE b.role = 'lobby' AND b.beat_ms > $s ORDER BY total, b.name", ("$s", sinceMs));
         using var r = cmd.ExecuteReader();
         var list = new List<ServerBeat>();
@@ -185,13 +192,18 @@ public sealed class ServerDirectory
     public void Leave(string name) => _store.Transaction(tx =>
         Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)) + Exec(tx, "DELETE FROM presence WHERE lobby = $n", ("$n", name)));
 
-    /// <summary>Live battle servers (heartbeat after <paramref name="sinceMs"/>) by name: each one's load is its players
-    /// at its last heartbeat and the players of rooms started on it since.</summary>
-    public List<ServerBeat> BattleLoads(long sinceMs) => _store.Transaction(tx =>
+    // A started room nobody has come to take for this long no longer counts as load.
+    private const long UNTAKEN_COUNTED_MS = 120_000;
+
+    /// <summary>Live battle servers (heartbeat after <paramref name="sinceMs"/>) by name: each one's load is the players
+    /// of its rooms at its last heartbeat, and the players of rooms started for it that it has not taken yet or took
+    /// after that heartbeat.</summary>
+    public List<ServerBeat> BattleLoads(long sinceMs, long nowMs) => _store.Transaction(tx =>
     {
         using var cmd = tx.Command(
-            "SELECT b.name, b.host, b.port, b.load + (SELECT COALESCE(SUM(r.player_count), 0) FROM battle_rooms r WHERE r.server = b.name AND r.started_ms >= b.beat_ms) AS total, b.beat_ms " +
-            "FROM server_beats b WHERE b.role = 'battle' AND b.beat_ms > $s ORDER BY b.name", ("$s", sinceMs));
+            "SELECT b.name, b.host, b.port, b.load + (SELECT COALESCE(SUM(r.player_count), 0) FROM battle_rooms r WHERE r.server = b.name AND r.started_ms > $u " +
+            "AND (r.taken_by = '' OR r.taken_ms >= b.beat_ms)) AS total, b.beat_ms " +
+            "FROM server_beats b WHERE b.role = 'battle' AND b.beat_ms > $s ORDER BY b.name", ("$s", sinceMs), ("$u", nowMs - UNTAKEN_COUNTED_MS));
         using var r = cmd.ExecuteReader();
         var list = new List<ServerBeat>();
         while (r.Read()) list.Add(new ServerBeat(r.GetString(0), r.GetString(1), r.GetInt32(2), (int)r.GetInt64(3), r.GetInt64(4)));
@@ -199,9 +211,9 @@ public sealed class ServerDirectory
     });
 
     /// <summary>A new room on the named battle server, not yet started; its id is unique across every lobby.</summary>
-    public int NewRoom(string server, byte gameMode, byte battleType) => (int)_store.Transaction(tx => Scalar(tx,
-        "INSERT INTO battle_rooms (server, game_mode, battle_type) VALUES ($s, $m, $t); SELECT last_insert_rowid();",
-        ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType)));
+    public int NewRoom(string server, byte gameMode, byte battleType, long nowMs) => (int)_store.Transaction(tx => Scalar(tx,
+        "INSERT INTO battle_rooms (server, game_mode, battle_type, created_ms) VALUES ($s, $m, $t, $c); SELECT last_insert_rowid();",
+        ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType), ("$c", nowMs)));
 
     /// <summary>The room is full or has waited long enough: its players (as the lobby wrote them) go to its battle server.</summary>
     public void StartRoom(int roomId, int playerCount, string players, long nowMs) => _store.Transaction(tx => Exec(tx,
@@ -210,15 +222,33 @@ public sealed class ServerDirectory
 
     /// <summary>A started room of the named server for the battle server process <paramref name="taker"/>: the first
     /// to ask takes it; a room another process took (the server before a restart) is not handed out again.</summary>
-    public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker) => _store.Transaction(tx =>
+    public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker, long nowMs) => _store.Transaction(tx =>
     {
-        Exec(tx, "UPDATE battle_rooms SET taken_by = $k WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
-            ("$k", taker), ("$r", roomId), ("$s", server));
+        Exec(tx, "UPDATE battle_rooms SET taken_by = $k, taken_ms = $t WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
+            ("$k", taker), ("$t", nowMs), ("$r", roomId), ("$s", server));
         using var cmd = tx.Command("SELECT game_mode, battle_type, players FROM battle_rooms WHERE room_id = $r AND server = $s AND taken_by = $k",
             ("$r", roomId), ("$s", server), ("$k", taker));
         using var r = cmd.ExecuteReader();
         return r.Read() ? ((byte)r.GetInt32(0), (byte)r.GetInt32(1), r.GetString(2)) : ((byte, byte, string)?)null;
     });
+
+    /// <summary>A room as the lobbies see it: started yet, the players placed in it (as the lobby wrote them) and where
+    /// its battle server is reached (null while that server lives no more).</summary>
+    public (bool Started, byte GameMode, byte BattleType, string Players, ServerBeat? Server, long CreatedMs)? RoomOf(int roomId, long liveSinceMs) => _store.Transaction(tx =>
+    {
+        using var cmd = tx.Command(
+            "SELECT r.started_ms, r.game_mode, r.battle_type, r.players, b.name, b.host, b.port, b.load, b.beat_ms, r.created_ms FROM battle_rooms r " +
+            "LEFT JOIN server_beats b ON b.name = r.server AND b.role = 'battle' AND b.beat_ms > $s WHERE r.room_id = $r", ("$r", roomId), ("$s", liveSinceMs));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return ((bool, byte, byte, string, ServerBeat?, long)?)null;
+        var server = r.IsDBNull(4) ? null : new ServerBeat(r.GetString(4), r.GetString(5), r.GetInt32(6), r.GetInt32(7), r.GetInt64(8));
+        return (r.GetInt64(0) > 0, (byte)r.GetInt32(1), (byte)r.GetInt32(2), r.GetString(3), server, r.GetInt64(9));
+    });
+
+    /// <summary>True when the user's latest lobby login was on a lobby that lives (heartbeat after <paramref name="sinceMs"/>).</summary>
+    public bool OnLiveLobby(uint userIndex, long sinceMs) => _store.Transaction(tx => Scalar(tx,
+        "SELECT COUNT(*) FROM lobby_keys k JOIN server_beats b ON b.name = k.lobby AND b.role = 'lobby' WHERE k.user_index = $u AND b.beat_ms > $s",
+        ("$u", (long)userIndex), ("$s", sinceMs)) > 0);
 
     /// <summary>The key a user's lobby session goes by, for battle servers in other processes to check logins against.</summary>
     public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => Exec(tx,
