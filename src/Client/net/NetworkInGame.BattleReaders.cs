@@ -29,11 +29,11 @@ public sealed partial class NetworkInGame
 
     // Handed unread to the running battle, which parses it before the next packet is dispatched, so one
     // stream serves every downlink. Outside a battle there is nobody to read it.
-    public void ReadBattleCommand(byte[] payload)
+    public void ReadBattleCommand(byte[] payload, int iLength)
     {
         NetworkManager oNet = Net;
         if (oNet.mdeReceiveBattleCommandCallback is not { } deRead) return;
-        mBattleCommandStream.Reset(payload, 0, payload.Length);
+        mBattleCommandStream.Reset(payload, 0, iLength);
         deRead(mBattleCommandStream, oNet.GetReceiveElapseTime());
     }
 
