@@ -8,12 +8,6 @@ using Server;
 
 namespace EndToEnd.Tests;
 
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class LoginCollection
-{
-    public const string NAME = "Login against the local server";
-}
-
 // The client on a headless host against the local servers on free ports, over loopback TCP. The
 // game clock moves only when the test steps; before each step the harness waits (bounded, in real
 // time) for an answer the client is waiting for, so no frame passes a reply by.
@@ -52,9 +46,6 @@ public sealed class LoginHarness : IDisposable
         string data = device == 0 ? Folder : Path.Combine(Folder, "device" + device);
         Directory.CreateDirectory(data);
         StopClient();
-        ResetStatics();
-        LoginSettings.sGatewayHost = _embedded ? string.Empty : "127.0.0.1";
-        LoginSettings.siGatewayPort = _embedded ? LoginSettings.GATEWAY_PORT : _server!.GatewayPort;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -63,6 +54,7 @@ public sealed class LoginHarness : IDisposable
             PrefsFile = Path.Combine(data, "prefs.json"),
         });
         Log = new LogCapture(Host);
+        PointAtServer();
         Host.UrlOpenRequested += OpenedUrls.Add;
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
@@ -70,17 +62,29 @@ public sealed class LoginHarness : IDisposable
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 
-    // A windowed client's host on this harness's data folder, drawn by the given window.
-    public EngineHostOptions WindowHostOptions(Engine.Raylib.RaylibBackend backend) => new()
+    // A windowed client's host on this harness's data folder, drawn by the given window, logging in where StartClient does.
+    public EngineHost CreateWindowHost(Engine.Raylib.RaylibBackend backend)
     {
-        Input = backend,
-        ScreenWidth = backend.WindowWidth,
-        ScreenHeight = backend.WindowHeight,
-        LogToConsole = false,
-        AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        PersistentDataPath = Folder,
-        PrefsFile = Path.Combine(Folder, "prefs.json"),
-    };
+        var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = Folder,
+            PrefsFile = Path.Combine(Folder, "prefs.json"),
+        });
+        PointAtServer();
+        return host;
+    }
+
+    // The current host's client logs in at this harness's server, or starts its own when embedded.
+    private void PointAtServer()
+    {
+        LoginSettings.sGatewayHost = _embedded ? string.Empty : "127.0.0.1";
+        LoginSettings.siGatewayPort = _embedded ? LoginSettings.GATEWAY_PORT : _server!.GatewayPort;
+    }
 
     public void StopClient()
     {
@@ -88,22 +92,6 @@ public sealed class LoginHarness : IDisposable
         Log.Dispose();
         Host.Dispose();
         Host = null!;
-    }
-
-    // The process-wide managers and roots a client run leaves behind; a test that builds its own host starts here too.
-    internal static void ResetStatics()
-    {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sPlatformBridge = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        LM.sTextLookup = null;
-        LoginRootUI.mLauncherUI = null;
-        LoginRootUI.mLoginUI = null;
     }
 
     private static NetworkManager? Net => GameObject.Find("NetworkManager Instance")?.GetComponent<NetworkManager>();
@@ -161,8 +149,6 @@ public sealed class LoginHarness : IDisposable
     {
         StopClient();
         _server?.Dispose();
-        LoginSettings.sGatewayHost = string.Empty;
-        LoginSettings.siGatewayPort = LoginSettings.GATEWAY_PORT;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -23,8 +23,8 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     public const string LOGINSERVER_URL = "127.0.0.1";
     public const int LOGINSERVER_PORT = 9200;
 
-    private static NetworkManager? sInstance;
-    public static GameObject? sSceneObject;
+    private static NetworkManager? sInstance { get => ClientServices.Read.mNetworkManager; set => ClientServices.Current.mNetworkManager = value; }
+    public static GameObject? sSceneObject { get => ClientServices.Read.mNetworkManagerObject; set => ClientServices.Current.mNetworkManagerObject = value; }
 
     public PacketCommType mePacketCommType = PacketCommType.SendAndRecieve;
     public bool mbPlatformLoginComplete;

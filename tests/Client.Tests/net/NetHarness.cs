@@ -5,13 +5,6 @@ using Engine;
 
 namespace Client.Tests.net;
 
-// The process-wide managers are statics, so the tests that use them never run side by side.
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class NetworkCollection
-{
-    public const string NAME = "NetworkManager";
-}
-
 // A headless host with the network manager on it, stepped one fixed step (0.02 s) per frame.
 // Real sockets answer in real time while the game clock moves only when the test steps, so the
 // harness waits (bounded) for what the other side must do and then steps; no sleeps.
@@ -26,12 +19,6 @@ public sealed class NetHarness : IDisposable
 
     public NetHarness()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -94,7 +81,5 @@ public sealed class NetHarness : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
     }
 }

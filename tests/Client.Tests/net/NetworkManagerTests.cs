@@ -4,7 +4,6 @@ using Shared.net;
 
 namespace Client.Tests.net;
 
-[Collection(NetworkCollection.NAME)]
 public sealed class NetworkManagerTests
 {
     private const short HERO_LIST = (short)PacketType.PT_G_TCP_HERO_LIST;

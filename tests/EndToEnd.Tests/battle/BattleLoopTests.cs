@@ -25,11 +25,6 @@ public sealed class BattleLoopTests : IDisposable
 
     public BattleLoopTests()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _log = new LogCapture(_host);
     }
@@ -38,7 +33,6 @@ public sealed class BattleLoopTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        GameManager.sNetworkClient = null;
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" })
             if (File.Exists(f)) File.Delete(f);

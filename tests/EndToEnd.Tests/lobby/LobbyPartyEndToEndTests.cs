@@ -11,7 +11,6 @@ using Shared.net;
 namespace EndToEnd.Tests.lobby;
 
 // The game client in the lobby against the local server, with a second user that invites it.
-[Collection(LobbyCollection.NAME)]
 public sealed class LobbyPartyEndToEndTests : IDisposable
 {
     private const float STEP = 1f / 60f;
@@ -22,13 +21,6 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
 
     public LobbyPartyEndToEndTests()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        GameManager.sPlatformBridge = null;
-        LM.sTextLookup = null;
         mHost = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         mLog = new LogCapture(mHost);
         GameManager gm = GameManager.Instance;
@@ -42,9 +34,6 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         mLog.Dispose();
         mHost.Dispose();
         mServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        LM.sTextLookup = null;
         foreach (string f in new[] { mDatabasePath, mDatabasePath + "-wal", mDatabasePath + "-shm" })
             if (File.Exists(f)) File.Delete(f);
     }

@@ -27,15 +27,6 @@ public sealed class MatchHarness : IDisposable
 
     public MatchHarness(Action<ServerConfig>? configure = null)
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        GameManager.sPlatformBridge = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        LM.sTextLookup = null;
         Host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         Log = new LogCapture(Host);
         GameManager gm = GameManager.Instance;
@@ -144,9 +135,6 @@ public sealed class MatchHarness : IDisposable
         Log.Dispose();
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        LM.sTextLookup = null;
         foreach (string f in new[] { _db, _db + "-wal", _db + "-shm" })
             if (File.Exists(f)) File.Delete(f);
     }

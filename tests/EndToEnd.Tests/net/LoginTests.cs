@@ -23,11 +23,6 @@ public sealed class LoginTests : IDisposable
     public LoginTests()
     {
         _server = GameServer.Start(ServerConfig.Ephemeral(_db), _serverLog);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _log = new LogCapture(_host);
         Client.ui.PopupLayouts.Register();
@@ -37,7 +32,6 @@ public sealed class LoginTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        GameManager.sNetworkClient = null;
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" })
             if (File.Exists(f)) File.Delete(f);
