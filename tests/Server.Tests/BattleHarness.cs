@@ -21,22 +21,38 @@ public static class BattleHarness
     public static ServerHarness Start(BattleMap map, Action<ServerConfig>? configure = null) =>
         new(configure, data: new DefaultServerData { Map = map });
 
-    public static async Task<List<Player>> EnterAsync(ServerHarness h, int count)
+    /// <summary>Players in one room, in battle login order (player ids 1, 2, ...); in a party battle
+    /// (<paramref name="battleType"/> above 0) the first <paramref name="partySize"/> are one party, the rest alone.</summary>
+    public static async Task<List<Player>> EnterAsync(ServerHarness h, int count, byte battleType = 0, int partySize = 1)
     {
         var lobbies = new List<TestClient>();
         for (var i = 0; i < count; i++)
         {
             var (client, _) = await h.LoginAsync();
-            var hero = await LobbyTests.FirstHeroAsync(client);
-            var (type, _) = await client.RequestAsync(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart(2, 0, 0, hero.mlHeroIndex));
-            Assert.Equal((short)PacketType.PT_G_TCP_BATTLE_START, type);
             lobbies.Add(client);
+            if (i == 0 || i >= partySize)
+            {
+                await LobbyTests.LobbyInfoAsync(client, battleType);
+                continue;
+            }
+            var (type, _) = await lobbies[0].RequestAsync(PacketType.PT_G_TCP_FRIEND_SENDINVITE, new SendFriendSendInvite(client.UserIndex));
+            Assert.Equal((short)PacketType.PT_G_TCP_FRIEND_SENDINVITE, type);
+            await LobbyTests.LobbyInfoAsync(client, battleType);
+            (type, _) = await client.RequestAsync(PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, new SendFriendReceiveInvite(0));
+            Assert.Equal((short)PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, type);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0 && i < partySize) continue;
+            var hero = await LobbyTests.FirstHeroAsync(lobbies[i]);
+            var (type, _) = await lobbies[i].RequestAsync(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart(2, battleType, 0, hero.mlHeroIndex));
+            Assert.Equal((short)PacketType.PT_G_TCP_BATTLE_START, type);
         }
         h.Clock.Advance(TimeSpan.FromSeconds(h.Config.MatchWaitSec));
         var players = new List<Player>();
         foreach (var lobby in lobbies)
         {
-            Assert.Equal(3, (await LobbyTests.LobbyInfoAsync(lobby)).mBStatus);
+            Assert.Equal(3, (await LobbyTests.LobbyInfoAsync(lobby, battleType)).mBStatus);
             var (_, payload) = await lobby.RequestAsync(PacketType.PT_G_TCP_BATTLE_CONNECTINFO);
             var connect = Records.Read<ReceiveBattleConnectInfo>(payload);
             var battle = await TestClient.ConnectAsync(connect.miBattleServerPort);

@@ -17,9 +17,12 @@ public sealed class BattleRefusalTests
     private sealed class Duel(ServerHarness h, List<BattleHarness.Player> players) : IAsyncDisposable
     {
         public ServerHarness H { get; } = h;
-        public BattleHarness.Player Target { get; } = players.First(p => p.Login.miPlayerId == 1);
-        public BattleHarness.Player Shooter { get; } = players.First(p => p.Login.miPlayerId == 2);
+        public BattleHarness.Player Target => this[1];
+        public BattleHarness.Player Shooter => this[2];
         private uint _index = 1;
+
+        /// <summary>The player of this battle id.</summary>
+        public BattleHarness.Player this[int id] => players.First(p => p.Login.miPlayerId == id);
 
         /// <summary>Sends one uplink of <paramref name="p"/>: its record at (x, z) after the commands; returns the downlink.</summary>
         public async Task<Downlink> SendAsync(BattleHarness.Player p, float x, float z, Action<IPacketStream>? commands = null, Action<IPacketStream>? readResults = null)
@@ -40,11 +43,21 @@ public sealed class BattleRefusalTests
         }
     }
 
-    private static async Task<Duel> StartAsync(int items = 0)
+    private static async Task<Duel> StartAsync(int items = 0, int count = 2, byte battleType = 0, int partySize = 1)
     {
         var h = BattleHarness.Start(BattleHarness.TestMap(items: items));
-        return new Duel(h, await BattleHarness.EnterAsync(h, 2));
+        return new Duel(h, await BattleHarness.EnterAsync(h, count, battleType, partySize));
     }
+
+    private static void SetHp(IPacketStream u, int id, short hp) =>
+        BlockSet(u, BattleBlock.PLAYER, (id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes(hp));
+
+    // A block set's result: its kind, then 1 when it was written.
+    private static Action<IPacketStream> SetResult(List<byte> into) => s =>
+    {
+        Assert.Equal(10, s.ReadByte());
+        into.Add(s.ReadByte());
+    };
 
     private static void Damage(IPacketStream u, int victim, short amount, byte attacker, byte attackType = 8)
     {
@@ -140,6 +153,59 @@ public sealed class BattleRefusalTests
         await d.SendAsync(d.Shooter, 1, 1, u => Damage(u, 1, 100, 2), DamageResult(results));
         Assert.Equal([(1, 0), (0, 1000)], results.Select(r => ((int)r.Ok, (int)r.Value)));
         Assert.True(d.Refused(d.Shooter, "while dead"));
+    }
+
+    // A party battle: players 1 and 2 are one party, player 3 their enemy.
+    [Fact]
+    public async Task AKnockedDownPlayerNeitherFightsNorRevivesAndARevivalNeedsItsTeammateBeside()
+    {
+        await using var d = await StartAsync(count: 3, battleType: 1, partySize: 2);
+        var (down, mate, enemy) = (d[1], d[2], d[3]);
+        await d.SendAsync(down, 0, 0);
+        await d.SendAsync(mate, 3, 0);
+        var damage = new List<(byte Ok, short Value)>();
+        var sets = new List<byte>();
+        await d.SendAsync(enemy, 5, 0, u => Damage(u, 1, 1500, 3), DamageResult(damage));
+
+        // Knocked down at 500 HP: its shots and its hand on its teammate's HP are refused.
+        await d.SendAsync(down, 0, 0, u => Damage(u, 3, 100, 1), DamageResult(damage));
+        await d.SendAsync(down, 0, 0, u => SetHp(u, 2, 1500), SetResult(sets));
+        Assert.True(d.Refused(down, "dealt damage to player 3 while knocked down"));
+        Assert.True(d.Refused(down, "set player 2's HP while down or dead"));
+
+        // Its teammate revives it only from beside it; then it fights again.
+        await d.SendAsync(mate, 80, 0);
+        await d.SendAsync(mate, 80, 0, u => SetHp(u, 1, 1100), SetResult(sets));
+        Assert.True(d.Refused(mate, "set player 1's HP from 80 m"));
+        await d.SendAsync(mate, 2, 0);
+        await d.SendAsync(mate, 2, 0, u => SetHp(u, 1, 1100), SetResult(sets));
+        await d.SendAsync(down, 0, 0, u => Damage(u, 3, 100, 1), DamageResult(damage));
+
+        Assert.Equal([(1, 500), (0, 2000), (1, 1900)], damage.Select(r => ((int)r.Ok, (int)r.Value)));
+        Assert.Equal([0, 0, 1], sets.Select(b => (int)b));
+        var seen = await d.SendAsync(enemy, 5, 0);
+        Assert.Equal((1100, 2000, 1900), (seen.Players[1].Hp, seen.Players[2].Hp, seen.Players[3].Hp));
+    }
+
+    [Fact]
+    public async Task ADeadPlayersBoxIsLootedOnlyFromBesideIt()
+    {
+        await using var d = await StartAsync(count: 3);
+        const ushort NET_TYPE = 101;
+        var offset = BattleWire.InvenOffset(1, 0);
+        void Loot(IPacketStream u) => BlockSet(u, BattleBlock.INVEN, offset, [0, 0], BattleBlock.INVEN, offset, BitConverter.GetBytes(NET_TYPE));
+        var taken = new List<byte>();
+
+        // Player 1 carries its pack when player 3 beside it shoots it down; player 2 is 400 m away.
+        await d.SendAsync(d[1], 0, 0, u => BattleInvenInfo.WriteStream(u, 1, [NET_TYPE], [5]));
+        await d.SendAsync(d[2], 300, 300);
+        await d.SendAsync(d[3], 2, 2, u => Damage(u, 1, 1000, 3), DamageResult([]));
+        await d.SendAsync(d[2], 300, 300, Loot, SetResult(taken));
+        await d.SendAsync(d[3], 2, 2, Loot, SetResult(taken));
+
+        Assert.Equal([0, 1], taken.Select(b => (int)b));
+        Assert.True(d.Refused(d[2], "looted player 1's box from 424 m"));
+        Assert.False(d.Refused(d[3], "looted"));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public static class BattleWire
         else BattleCommandWriter.WriteBlockSet(s, (BattleBlock)cmpBlock, cmpOffset, expected, (BattleBlock)block, offset, data);
     }
 
+    /// <summary>Byte offset of position <paramref name="index"/> of inventory record <paramref name="id"/>.</summary>
+    public static int InvenOffset(int id, int index) => (id - 1) * Server.Battle.BattleBlock.INVEN_SIZE + index;
+
     public static void BlockAdd(IPacketStream s, byte block, int offset, short add) =>
         BattleCommandWriter.WriteBlockAdd(s, (BattleBlock)block, offset, BattleBlockAddType.Int16, BattleBlockCompareOp.GreaterThan, 0, add);
 

@@ -7,18 +7,22 @@ public sealed class GatewayTests
 {
     private static short T(PacketType type) => (short)type;
 
-    [Fact]
-    public async Task ResentFirstAccountRequestMakesOneAccount()
+    // The client's resend after a reconnect, and a captured frame sent again on the socket it came from at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ResentFirstAccountRequestMakesOneAccount(bool sameSocket)
     {
         await using var h = new ServerHarness();
         await using var a = await TestClient.ConnectAsync(h.Server.GatewayPort);
         var frame = a.Frame(T(PacketType.PT_L_TCP_ACCOUNT_INFO), new SendAccountInfo("0404", ServerHarness.VERSION, "##First", ""));
         await a.SendAsync(frame);
         var first = Records.Read<ReceiveAccountInfo>((await a.ReceiveAsync()).Payload);
-        h.Clock.Advance(TimeSpan.FromSeconds(5));
-        await using var b = await TestClient.ConnectAsync(h.Server.GatewayPort);
-        await b.SendAsync(frame);
-        var second = Records.Read<ReceiveAccountInfo>((await b.ReceiveAsync()).Payload);
+        if (!sameSocket) h.Clock.Advance(TimeSpan.FromSeconds(5));
+        await using var b = sameSocket ? null : await TestClient.ConnectAsync(h.Server.GatewayPort);
+        var again = b ?? a;
+        await again.SendAsync(frame);
+        var second = Records.Read<ReceiveAccountInfo>((await again.ReceiveAsync()).Payload);
         Assert.Equal(first.mAccountId, second.mAccountId);
         Assert.Equal(1, h.Server.Store.AccountCount());
     }

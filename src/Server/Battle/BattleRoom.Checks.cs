@@ -4,10 +4,10 @@ using Shared.net.battle;
 namespace Server.Battle;
 
 // Clients judge their own hits, but a command no honest client can send is refused: a position that is not a
-// number or off the map; damage from a dead or knocked-down player or from beyond the
-// weapon's reach; HP above the cap or written from afar; field items made or touched from afar; log lines that are
-// not the game's own; a final result before the battle has one. The server's own writes (stand-ins, the zone)
-// take their own path and are not checked here.
+// number or off the map; damage from a dead or knocked-down player or from beyond the weapon's reach; HP above the
+// cap or written from afar; field items made or touched from afar, a dead player's inventory looted from afar; log
+// lines that are not the game's own; a final result before the battle has one. The server's own writes (stand-ins,
+// the zone) take their own path and are not checked here.
 public sealed partial class BattleRoom
 {
     /// <summary>How far past a whole map's width beyond its edge a position may lie, and how high or low it may be.</summary>
@@ -210,6 +210,36 @@ public sealed partial class BattleRoom
         if (slot.Dead || distance > HAND_REACH)
         {
             if (Refusing(slot)) Refuse(slot, slot.Dead ? $"took field item {id} while dead" : $"took field item {id} from {distance:F0} m");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A take from a dead player's inventory: by a living player beside its box or its body.</summary>
+    private bool MayLoot(BattleSlot slot, int owner)
+    {
+        if (slot.Dead)
+        {
+            if (Refusing(slot)) Refuse(slot, $"looted player {owner}'s box while dead");
+            return false;
+        }
+        var (ox, oz) = Where(owner);
+        var distance = DistanceTo(slot.Id, ox, oz);
+        var box = BoxNetType();
+        if (distance > HAND_REACH && box != 0)
+        {
+            // The box is dropped where its player fell; a body that drifted after (a ragdoll, a late record) keeps it there.
+            var top = Math.Min(Math.Max(_fieldItemTop, Map.Items.Count), Blocks.Count(BattleBlock.FIELD_ITEM));
+            for (var id = 1; id <= top && distance > HAND_REACH; id++)
+            {
+                var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+                if (BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != box || r[BattleFieldItemInfo.COUNT_OFFSET] != owner) continue;
+                distance = MathF.Min(distance, DistanceTo(slot.Id, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..])));
+            }
+        }
+        if (distance > HAND_REACH)
+        {
+            if (Refusing(slot)) Refuse(slot, $"looted player {owner}'s box from {distance:F0} m");
             return false;
         }
         return true;

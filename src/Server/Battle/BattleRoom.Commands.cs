@@ -140,8 +140,8 @@ public sealed partial class BattleRoom
         return false;
     }
 
-    /// <summary>What a permitted field may hold: HP within the cap and set from beside its player, field items
-    /// touched only from beside them.</summary>
+    /// <summary>What a permitted field may hold: HP within the cap and set from beside its player, field items and
+    /// dead players' boxes touched only from beside them.</summary>
     private bool MayWriteValue(BattleSlot slot, byte block, int offset, int size, ReadOnlySpan<byte> data)
     {
         var recordSize = BattleBlock.RecordSize(block);
@@ -156,6 +156,7 @@ public sealed partial class BattleRoom
                 if (hp >= offset && hp + 2 <= offset + size && !MaySetHp(slot, id, data.Slice(hp - offset, 2))) return false;
             }
             else if (block == BattleBlock.FIELD_ITEM && !MayTouchFieldItem(slot, id)) return false;
+            else if (block == BattleBlock.INVEN && id <= Slots.Length && id != slot.Id && !MayLoot(slot, id)) return false;
         }
         return true;
     }

@@ -1,9 +1,10 @@
 namespace Server.Net;
 
 /// <summary>Answers a byte-identical resend of a frame that carries no session (gateway requests, the login)
-/// from the reply already sent, so it is not run twice. The client resends only after reconnecting, so a frame
-/// counts as a resend only on another connection and only once the client's resend time could have passed:
-/// two clients on one machine can build the same frame in the same millisecond, and they are two users.
+/// from the reply already sent, so it is not run twice. On the connection that sent it first, a second copy is
+/// always a replay: a client numbers every frame it builds, so it never sends one twice on one socket. On another
+/// connection it counts as a resend only once the client's resend time could have passed: two clients on one
+/// machine can build the same frame in the same millisecond, and they are two users.
 /// Bounded: the oldest entries go first.</summary>
 public sealed class FrameReplyCache(IClock clock, int capacity = 1024)
 {
@@ -20,7 +21,7 @@ public sealed class FrameReplyCache(IClock clock, int capacity = 1024)
     {
         lock (_gate)
         {
-            if (_replies.TryGetValue(KeyOf(frame), out var entry) && entry.Connection != connection && clock.UtcNow - entry.At >= MinResendAge)
+            if (_replies.TryGetValue(KeyOf(frame), out var entry) && (entry.Connection == connection || clock.UtcNow - entry.At >= MinResendAge))
             {
                 reply = entry.Reply;
                 return true;
