@@ -160,7 +160,7 @@ public sealed class LauncherFileTests
     private static void SpinUntilDone(LoginSceneHost s, Coroutine routine)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 10) s.Host.RunFrame();
+        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 30) s.Host.RunFrame();
         Assert.True(routine.IsDone, "the download routine did not end");
     }
 

@@ -37,14 +37,12 @@ public sealed class NetHarness : IDisposable
 
     public void StepSeconds(float fSeconds) => Step((int)MathF.Round(fSeconds / STEP));
 
-    // Waits up to a few seconds of real time for something the threads or the server must do.
-    public static void Until(Func<bool> condition, string what, int iMilliseconds = 5000)
+    // Waits in real time for something the threads or the server must do; the bound only keeps a fault from
+    // hanging the run (a loaded machine with every test running side by side is slow, never this slow).
+    public static void Until(Func<bool> condition, string what, int iMilliseconds = 30_000)
     {
         if (!SpinWait.SpinUntil(condition, iMilliseconds)) throw new EngineTestException("still false after " + iMilliseconds + " ms: " + what);
     }
-
-    // True when the condition becomes true within a short wait (to show that something does not happen).
-    public static bool Happens(Func<bool> condition, int iMilliseconds = 150) => SpinWait.SpinUntil(condition, iMilliseconds);
 
     public void Connect(int iPort, string domain = "127.0.0.1")
     {

@@ -17,7 +17,7 @@ public sealed class MatchHarness : IDisposable
 {
     public const float STEP = 1f / 50f;
 
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "match-e2e-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly ClientServerPair _pair = new("match-e2e");
     public readonly HeadlessHost Host;
     public readonly LogCapture Log;
     public readonly GameServer Server;
@@ -27,13 +27,14 @@ public sealed class MatchHarness : IDisposable
 
     public MatchHarness(Action<ServerConfig>? configure = null)
     {
-        Host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        Log = new LogCapture(Host);
+        Host = _pair.StartClient();
+        Log = _pair.Log;
         GameManager gm = GameManager.Instance;
-        ServerConfig config = ServerConfig.Ephemeral(_db);
-        config.Values.BattleStartWaitSec = 0;
-        configure?.Invoke(config);
-        Server = GameServer.Start(config, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
+        Server = _pair.StartServer(c =>
+        {
+            c.Values.BattleStartWaitSec = 0;
+            configure?.Invoke(c);
+        }, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
 
     public static GameManager GM => GameManager.Instance;
@@ -110,33 +111,13 @@ public sealed class MatchHarness : IDisposable
         Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
     }
 
-    // Steps frames until the condition holds. While an answer is on the wire the game clock stands
-    // still until it has really arrived, so that no resend timer races the server.
+    // Steps frames until the condition holds (the pair's RunUntil: the game clock waits for answers on the wire).
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
-    {
-        var oWatch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !condition(); i++)
-        {
-            if (i >= iMaxFrames || oWatch.Elapsed.TotalSeconds > 30)
-                throw new EngineTestException("still waiting for " + What + " after " + i + " frames; log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message)));
-            NetworkManager oNet = Net;
-            SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
-            Host.RunFrame(STEP);
-            deEachFrame?.Invoke();
-            bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
-                ? oNet.mbSendCheck
-                : GM.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0;
-            if (bAwaited) SpinWait.SpinUntil(() => oNet.PendingReceiveCount > 0 || !oNet.IsConnected(), 3000);
-        }
-    }
+        => _pair.RunUntil(condition, iMaxFrames, STEP, deEachFrame, What);
 
     public void Dispose()
     {
-        Log.Dispose();
-        Host.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (string f in new[] { _db, _db + "-wal", _db + "-shm" })
-            if (File.Exists(f)) File.Delete(f);
+        _pair.Dispose();
     }
 
     public sealed class RecordingServerLog : IServerLog
