@@ -8,6 +8,10 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == BenchServerHost.CHILD_ARG) return BenchServerHost.RunChild(args[1], int.Parse(args[2]));
+        if (args.Length >= 1 && args[0] == WorldFrames.ARG) return WorldFrames.Run(args);
+        // The server loads straight, without the benchmark runner, to profile them or to run two builds in turn:
+        //   Bench --server-load battle [seconds] | Bench --server-load logins [clients]
+        if (args.Length >= 2 && args[0] == "--server-load") return ServerBenchmarks.RunDirect(args[1], args.Length > 2 ? int.Parse(args[2]) : 0);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

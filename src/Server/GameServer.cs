@@ -1,3 +1,4 @@
+using Shared.net;
 using System.Net;
 using System.Net.Sockets;
 using Server.Battle;
@@ -40,16 +41,17 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         {
             Sessions = new SessionTable();
             Battle = new BattleServer(config, clock, log, Sessions);
-            Matchmaker = new Matchmaker(clock, data, Battle, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
+            var roles = config.Roles;
+            // Servers in different processes hand admissions, rooms and lobby keys over through the shared store.
+            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
+            IBattleRooms rooms = Directory != null ? new SharedBattleRooms(Directory, clock, Battle.PlayingCount) : Battle;
+            Matchmaker = new Matchmaker(clock, data, rooms, () => config.Values.BattleStartUserMin, () => config.MatchWaitSec);
             Lobby = new LobbyServer(Store, config, clock, log, Sessions, Matchmaker, data);
             Gateway = new GatewayServer(Store, config, clock, log, Sessions, Lobby.NewAccountGrant);
             Gateway.InBattle = Battle.ConnectedUsers;
             Lobby.Admissions = Gateway.Admissions;
             Battle.GrantGold = (user, gold) => Store.AddGold(user, gold);
             Lobby.PlayingCount = Battle.PlayingCount;
-            var roles = config.Roles;
-            // A gateway and its lobbies in different processes hand admissions over through the shared store.
-            if (roles != ServerRoles.All) Directory = new ServerDirectory(Store);
             if (Directory != null && roles.HasFlag(ServerRoles.Gateway) != roles.HasFlag(ServerRoles.Lobby))
             {
                 Gateway.Admissions = new Admissions(clock, config.AdmissionTimeout, Directory);
@@ -65,11 +67,20 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
 
             if (roles.HasFlag(ServerRoles.Gateway)) _gateway = Bind("gateway", config.GatewayListenAddress, config.GatewayPort, Gateway);
             if (roles.HasFlag(ServerRoles.Lobby)) _lobby = Bind("lobby", config.LobbyListenAddress, config.LobbyPort, Lobby);
-            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle);
+            if (roles.HasFlag(ServerRoles.Battle)) _battle = Bind("battle", config.BattleListenAddress, config.BattlePort, Battle, ownThreads: true);
             Gateway.LobbyHost = config.LobbyPublicHost.Length > 0 ? config.LobbyPublicHost : config.PublicHost;
             Gateway.LobbyPort = config.LobbyPublicPort != 0 ? config.LobbyPublicPort : _lobby?.Port ?? config.LobbyPort;
             Lobby.BattleHost = config.BattlePublicHost.Length > 0 ? config.BattlePublicHost : config.PublicHost;
             Lobby.BattlePort = config.BattlePublicPort != 0 ? config.BattlePublicPort : _battle?.Port ?? config.BattlePort;
+            if (Directory != null)
+            {
+                var directory = Directory;
+                Lobby.Directory = directory;
+                Lobby.Parties = new PartyDirectory(Store);
+                Lobby.Name = LobbyName;
+                Battle.SessionHolds = directory.KeyHolds;
+                Battle.SharedRoom = id => SharedBattleRooms.Take(directory, id, BattleName, _instance, data, clock);
+            }
             // Once every feature's tables are made: the limit holds what the players add.
             if (config.DatabaseSizeLimit > 0 && !Store.IsShared) Store.LimitSize(config.DatabaseSizeLimit);
             _gateway?.Start();
@@ -77,7 +88,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
             _battle?.Start();
             if (Directory != null && roles.HasFlag(ServerRoles.Gateway) && !roles.HasFlag(ServerRoles.Lobby) && config.LobbyPublicPort == 0)
                 Gateway.Lobbies = Directory;
-            if (Directory != null && roles.HasFlag(ServerRoles.Lobby))
+            if (Directory != null && (roles.HasFlag(ServerRoles.Lobby) || roles.HasFlag(ServerRoles.Battle)))
             {
                 Beat();
                 _beatTimer = new Timer(_ => BeatLogged(), null, config.HeartbeatInterval, config.HeartbeatInterval);
@@ -128,20 +139,27 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
 
     /// <summary>The names this process's lobby and battle server go by in the shared store's list.</summary>
     public string LobbyName => Config.ServerName.Length > 0 ? Config.ServerName : $"lobby@{Gateway.LobbyHost}:{Gateway.LobbyPort}";
-    public string BattleName => Config.ServerName.Length > 0 ? Config.ServerName + "/battle" : $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}";
+    public string BattleName => Config.ServerName.Length == 0 ? $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}"
+        : Config.Roles.HasFlag(ServerRoles.Lobby) ? Config.ServerName + "/battle" : Config.ServerName;
+
+    // This process as a battle server: a room another process took (this server before a restart) is not taken again.
+    private readonly string _instance = Guid.NewGuid().ToString("N");
 
     /// <summary>Tells the shared store this process's lobby and battle server live, with their addresses and loads
     /// (lobby sessions, players in battle).</summary>
     public void Beat()
     {
-        if (Directory == null || _lobby == null) return;
+        if (Directory == null) return;
         var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
-        Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
-        var present = new List<(uint, byte)>();
-        foreach (var s in Sessions.Snapshot())
-            present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
-        Directory.ShowPresence(LobbyName, present, now);
-        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.ConnectedUsers().Count, now);
+        if (_lobby != null)
+        {
+            Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+            var present = new List<(uint, byte)>();
+            foreach (var s in Sessions.Snapshot())
+                present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
+            Directory.ShowPresence(LobbyName, present, now);
+        }
+        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.Load(), now);
     }
 
     private void BeatLogged()
@@ -198,12 +216,15 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     /// <summary>What the servers of a split deployment share through the store; null when all run here.</summary>
     public ServerDirectory? Directory { get; }
 
-    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler)
+    // The battle server's connections each read on a thread of their own: a battle client uplinks ten times a
+    // second and waits for each answer, and a hand-off through the socket event loop and the pool per uplink
+    // cost more than the answer itself.
+    private TcpService Bind(string name, IPAddress? address, int port, IPacketHandler handler, bool ownThreads = false)
     {
         var listen = address ?? Config.ListenAddress;
         if (port != 0)
         {
-            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, port, handler, Log, _clock, Config.TcpLimits(), ownThreads); }
             // Only the embedded servers fall back, and for them a taken port is expected (another copy of
             // the game, anything else on the machine): worth a line in the log, not on the player's terminal.
             catch (SocketException) when (Config.FallBackToFreePorts) { Log.Info($"{name} port {port} is taken; using a free one"); }
@@ -212,7 +233,7 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var candidate = Random.Shared.Next(20000, short.MaxValue + 1);
-            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits()); }
+            try { return new TcpService(name, listen, candidate, handler, Log, _clock, Config.TcpLimits(), ownThreads); }
             catch (SocketException) when (attempt < 200) { }
         }
     }

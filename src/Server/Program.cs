@@ -3,9 +3,9 @@ using Server.Net;
 namespace Server;
 
 /// <summary>Runs the local servers until Ctrl+C or SIGTERM. --role gateway|lobby|battle|all (several, or joined by
-/// commas; all by default; a lobby and its battle server run together), --gateway-listen / --lobby-listen /
+/// commas; all by default), --gateway-listen / --lobby-listen /
 /// --battle-listen ADDRESS[:PORT], --lobby-public / --battle-public HOST[:PORT] (what clients are handed), --name TEXT
-/// (this process in the shared store's server list), --health ADDRESS:PORT (an HTTP health check). Options: --gateway-port N, --lobby-port N, --battle-port N,
+/// (this process in the shared store's server list), --heartbeat SECONDS (how often it tells the store it lives), --health ADDRESS:PORT (an HTTP health check). Options: --gateway-port N, --lobby-port N, --battle-port N,
 /// --listen ADDRESS (default 127.0.0.1; 0.0.0.0 or :: for every interface), --max-per-address N, --db-size-limit BYTES,
 /// --db PATH, --store CONNECTION (a PostgreSQL connection string for the shared store; also the KESTRELON_STORE
 /// environment setting; without either the SQLite file of --db), --host TEXT, --version TEXT, --lobby-capacity N, --match-wait SEC, --battle-wait SEC,
@@ -88,6 +88,12 @@ public static class Program
                     case "--lobby-public": (config.LobbyPublicHost, config.LobbyPublicPort) = HostPort(Next()); break;
                     case "--battle-public": (config.BattlePublicHost, config.BattlePublicPort) = HostPort(Next()); break;
                     case "--name": config.ServerName = Next(); break;
+                    case "--heartbeat":
+                        // A server is taken for dead after three heartbeats missed.
+                        config.HeartbeatInterval = TimeSpan.FromSeconds(double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture));
+                        if (config.HeartbeatInterval <= TimeSpan.Zero) throw new ArgumentException("--heartbeat needs a positive number of seconds");
+                        config.HeartbeatLife = 3 * config.HeartbeatInterval;
+                        break;
                     case "--health":
                         var (healthHost, healthPort) = HostPort(Next());
                         config.HealthListen = new System.Net.IPEndPoint(System.Net.IPAddress.Parse(healthHost), healthPort);

@@ -205,8 +205,6 @@ public sealed class ServerConfig
             if (port < 0 || port > short.MaxValue)
                 throw new ArgumentOutOfRangeException(name + " port", port, "ports travel as signed 16-bit numbers: 0 to 32767");
         if (Roles == ServerRoles.None || (Roles & ~ServerRoles.All) != 0) throw new ArgumentException("run at least one of gateway, lobby, battle", nameof(Roles));
-        if (Roles.HasFlag(ServerRoles.Lobby) != Roles.HasFlag(ServerRoles.Battle))
-            throw new ArgumentException("a lobby and its battle server run in one process: give both roles, or neither", nameof(Roles));
         foreach (var host in new[] { LobbyPublicHost, BattlePublicHost })
             if (host.Length > 29) throw new ArgumentException("a public host text holds at most 29 units", nameof(PublicHost));
         if (PublicHost.Length > 29) throw new ArgumentException("the public host text holds at most 29 units", nameof(PublicHost));

@@ -5,7 +5,6 @@ using Server.Matching;
 using Server.Net;
 using Shared.net;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -52,7 +51,7 @@ public sealed class BattleDownlinkTests : IDisposable
     {
         Assert.NotNull(frame);
         Assert.True(FrameCodec.TryOpenServerFrame(frame.Value.Span, out var type, out var payload));
-        Assert.Equal(PacketNumber.BATTLE_COMMAND, type);
+        Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
         return payload;
     }
 
@@ -88,12 +87,27 @@ public sealed class BattleDownlinkTests : IDisposable
         Assert.Equal((30f, 40f), (seen.X, seen.Z));
 
         // Slot 3 hits slot 1: its HP drops in slot 2's very next downlink.
-        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BlockLayout.PLAYER, (s[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
         Assert.Equal(seen.Hp - 100, Players(Payload(room.Uplink(s[1], Uplink(4, 1, 0))))[s[0].Id].Hp);
 
         // A repeated uplink gets the very frame it got before.
         var first = room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray();
         Assert.Equal(first, room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray());
+    }
+
+    [Fact]
+    public void A_field_item_made_after_a_hit_is_in_the_next_item_list_of_another_slot_without_the_clock_moving()
+    {
+        var (room, s) = Room(items: 2);
+        for (var i = 0; i < SLOTS; i++) room.Uplink(s[i], Uplink(1, i, 0));
+        Assert.Equal(2, BattleWire.Read(Payload(room.Uplink(s[1], Uplink(3, 1, 0))), SLOTS).FieldItems.Count);
+
+        // A hit on a player builds the players' part again; the item made next must still reach the grids.
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BlockLayout.PLAYER, (s[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -10)));
+        room.Uplink(s[2], Uplink(3, 2, 0, u => BattleCommandWriter.WriteFieldItemAllocate(u, new System.Numerics.Vector3(2, 0, 1), 101, 1)));
+        var items = BattleWire.Read(Payload(room.Uplink(s[1], Uplink(6, 1, 0))), SLOTS).FieldItems;
+        Assert.Equal(3, items.Count);
+        Assert.Contains(items, i => i.NetType == 101);
     }
 
     // Every field of the player record set to its own value, so that a byte moved anywhere changes the downlink.
@@ -153,7 +167,7 @@ public sealed class BattleDownlinkTests : IDisposable
         _clock.Advance(TimeSpan.FromMilliseconds(250));
         room.Uplink(slots[1], Up(1, 2, u =>
         {
-            BattleWire.BlockAdd(u, BattleBlock.PLAYER, (slots[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
+            BattleWire.BlockAdd(u, BlockLayout.PLAYER, (slots[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
             BattleWire.ThrowItemAllocate(u, 77, slots[1].Id);
             BattleWire.LogAdd(u, "hit");
         }));
@@ -264,6 +278,57 @@ public sealed class BattleDownlinkTests : IDisposable
 
         for (var i = 0; i < 30; i++) Tick();
         Assert.Equal(0, TestCommon.Allocations.Least(() => { for (var i = 0; i < 30; i++) Tick(); }));
-        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BattleBlock.FIELD_ITEM_SIZE);
+        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BlockLayout.FIELD_ITEM_SIZE);
+    }
+    // The battle server's side of an uplink on one thread, as its connection thread runs it: the frame opened into
+    // the connection's packet, the slot found, the uplink run, the downlink built, enciphered and sent.
+    [Fact]
+    public void A_warm_uplink_from_its_frame_to_its_downlink_on_the_socket_allocates_nothing()
+    {
+        var battle = new BattleServer(new ServerConfig { StandInCount = 0 }, _clock, new TestLog(), new Server.Lobby.SessionTable());
+        var match = new MatchRoom(1, 2, 0, BattleHarness.TestMap(items: 120, mapObjects: 60, vehicles: 3, slots: SLOTS), _clock.UtcNow);
+        match.Players.Add(new MatchPlayer(10, "p0", "", 1, 1, new int[8]));
+        battle.Open(match);
+        var room = battle.Room(1)!;
+        BattleSlot slot;
+        lock (room.Gate) slot = room.Join(10, 1)!;
+
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        listener.Listen(1);
+        using var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        client.Connect(listener.LocalEndPoint!);
+        var connection = new PeerConnection(listener.Accept(), blocking: true);
+        long received = 0;
+        var drain = new Thread(() =>
+        {
+            var buffer = new byte[65536];
+            try { for (int n; (n = client.Receive(buffer)) > 0;) Interlocked.Add(ref received, n); }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+        }) { IsBackground = true };
+        drain.Start();
+
+        var frames = Enumerable.Range(1, 300)
+            .Select(i => FrameCodec.BuildClientFrame(10, slot.Key, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, Uplink((uint)i, 5, 5))).ToArray();
+        var packet = new ClientPacket();
+        var next = 0;
+        void Uplinks(int count)
+        {
+            for (var i = 0; i < count; i++, next++)
+            {
+                var frame = frames[next];
+                if (FrameCodec.OpenClientFrame(frame, 0, frame.Length, packet) != PacketFrameStatus.Ok) throw new InvalidOperationException("frame did not open");
+                if (!battle.HandleAsync(connection, packet).IsCompletedSuccessfully) throw new InvalidOperationException("the downlink was not sent at once");
+                _clock.Advance(TimeSpan.FromMilliseconds(20));
+            }
+        }
+
+        Uplinks(60);
+        Assert.Equal(0, TestCommon.Allocations.Least(() => Uplinks(30)));
+        connection.Close();
+        drain.Join();
+        // Every downlink went out whole: about the size of the slot's own downlink each.
+        Assert.True(Interlocked.Read(ref received) >= next * 100L, $"{received} bytes for {next} downlinks");
     }
 }

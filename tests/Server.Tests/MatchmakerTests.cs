@@ -9,6 +9,8 @@ public sealed class MatchmakerTests
     private sealed class Rooms : IBattleRooms
     {
         public List<MatchRoom> Opened { get; } = [];
+        private int _lastId;
+        public int NewRoomId(Server.Store.ServerBeat? server, byte gameMode, byte battleType) => ++_lastId;
         public void Open(MatchRoom room) => Opened.Add(room);
         public int PlayingCount(byte gameMode) => 0;
     }

@@ -20,6 +20,12 @@ public sealed class TestClient : IAsyncDisposable
     public uint UserIndex { get; set; }
     public int UserKey { get; set; }
 
+    /// <summary>The account this client logged in with, for a later login of the same account.</summary>
+    public string AccountId { get; set; } = "";
+
+    /// <summary>The server port this client was handed (a lobby's, for a login through the gateway).</summary>
+    public int Port { get; set; }
+
     public static async Task<TestClient> ConnectAsync(int port)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };

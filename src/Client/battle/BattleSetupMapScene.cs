@@ -29,8 +29,9 @@ public static class BattleSetupMapScene
     public const float WATER_HEIGHT = MapGround.WATER_HEIGHT;
     public const float HILL_HEIGHT = MapGround.HILL_HEIGHT;
     public const float SHORE_HEIGHT = MapGround.SHORE_HEIGHT;
-    // Terrain chunks nearer than this (to their middle) show all their points.
-    public const float TERRAIN_NEAR_DISTANCE = 260f;
+    // Terrain chunks show all their points up to the first distance (to their middle), every second point up to
+    // the second, every fourth beyond.
+    public static readonly float[] TERRAIN_LEVEL_DISTANCE = [200f, 450f, float.MaxValue];
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
@@ -62,19 +63,23 @@ public static class BattleSetupMapScene
         var oField = new HeightField(TERRAIN_SAMPLES, TERRAIN_SAMPLES, fCell, aHeight);
         oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
         // Drawn in chunks of the collider's own triangles, coloured by height, slope and the paths between the houses.
-        // Far chunks show every second point; the switch is past the view's near ground, the coarse one to any distance.
+        // Farther chunks show every second, then every fourth point.
         List<MapLookBuilder.TerrainChunk> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize));
         for (int i = 0; i < aChunk.Count; i++)
         {
             GameObject oChunk = Child(oTerrain, "Chunk" + i, aChunk[i].Centre);
             SetLayer(oChunk, "Terrain");
-            GameObject oNear = Child(oChunk, "LOD0", Vector3.Zero), oFar = Child(oChunk, "LOD1", Vector3.Zero);
-            SetLayer(oNear, "Terrain");
-            SetLayer(oFar, "Terrain");
-            MeshRenderer oNearRenderer = AddRenderer(oNear, aChunk[i].Near, Color.White, oMeshOwner);
-            MeshRenderer oFarRenderer = AddRenderer(oFar, aChunk[i].Far, Color.White, oMeshOwner);
-            oNearRenderer.CastShadows = oFarRenderer.CastShadows = false;
-            oChunk.AddComponent<LodGroup>().SetLevels([TERRAIN_NEAR_DISTANCE, float.MaxValue], [[oNearRenderer], [oFarRenderer]]);
+            Mesh[] aLevel = aChunk[i].Levels;
+            var aRenderer = new MeshRenderer[aLevel.Length][];
+            for (int l = 0; l < aLevel.Length; l++)
+            {
+                GameObject oLevel = Child(oChunk, "LOD" + l, Vector3.Zero);
+                SetLayer(oLevel, "Terrain");
+                MeshRenderer oRenderer = AddRenderer(oLevel, aLevel[l], Color.White, oMeshOwner);
+                oRenderer.CastShadows = false;
+                aRenderer[l] = [oRenderer];
+            }
+            oChunk.AddComponent<LodGroup>().SetLevels(TERRAIN_LEVEL_DISTANCE, aRenderer);
         }
         // Streams grass and scenery around the camera once the online set-up starts it.
         oTerrain.AddComponent<MeshTerrain>();
@@ -84,9 +89,24 @@ public static class BattleSetupMapScene
         GameObject oWater = Child(oRoot, WATER_PLANE, new Vector3(fSize * 0.5f, WATER_HEIGHT, fSize * 0.5f));
         SetLayer(oWater, "Water");
         // Its face is darker and more opaque where the water is deep; the foam line is on the ground under it.
-        MeshRenderer oWaterRenderer = AddRenderer(oWater, MapLookBuilder.BuildWater(oMapData.miWorldMapSize, fWater, 128), Color.White, oMeshOwner);
-        oWaterRenderer.Material.Mode = BlendMode.Transparent;
-        oWaterRenderer.CastShadows = false;
+        // In chunks, so that what is out of view or under the land costs nothing.
+        foreach (MapLookBuilder.WaterChunk oPiece in MapLookBuilder.BuildWater(oMapData.miWorldMapSize, fWater, 128))
+        {
+            GameObject oChunk = Child(oWater, oPiece.Levels[0].Name, oPiece.Centre);
+            SetLayer(oChunk, "Water");
+            var aRenderer = new MeshRenderer[oPiece.Levels.Length][];
+            for (int l = 0; l < oPiece.Levels.Length; l++)
+            {
+                GameObject oLevel = Child(oChunk, "LOD" + l, Vector3.Zero);
+                SetLayer(oLevel, "Water");
+                MeshRenderer oWaterRenderer = AddRenderer(oLevel, oPiece.Levels[l], Color.White, oMeshOwner);
+                oWaterRenderer.Material.Mode = BlendMode.Transparent;
+                oWaterRenderer.CastShadows = false;
+                aRenderer[l] = [oWaterRenderer];
+            }
+            float[] aDistance = oPiece.Levels.Length > 1 ? MapLookBuilder.WATER_LEVEL_DISTANCE : [float.MaxValue];
+            oChunk.AddComponent<LodGroup>().SetLevels(aDistance, aRenderer);
+        }
         // Bodies below this height float and swim.
         Physics.WaterHeight = oWater.Transform.Position.Y;
 

@@ -10,7 +10,18 @@ namespace Client.battle;
 // water's face shaded by its depth; and the sky dome with its sun.
 public static class MapLookBuilder
 {
-    public const int CHUNK_CELLS = 64;
+    // Chunks of 32 x 32 cells (125 m on the island), each culled on its own.
+    public const int CHUNK_CELLS = 32;
+    // Grid points between the vertices of each level of a chunk: every one, every second, every fourth.
+    public static readonly int[] TERRAIN_LEVEL_STEP = [1, 2, 4];
+    // Cells of the water's grid per water chunk side.
+    public const int WATER_CHUNK_CELLS = 16;
+    // The water chunks' detailed level lasts to this distance (to their middle), the coarse one beyond.
+    public static readonly float[] WATER_LEVEL_DISTANCE = [260f, float.MaxValue];
+    // Deeper than this the water has its deep colour all over.
+    public const float WATER_DEEP = 8f;
+    // A water cell whose corners all stand this high over the water lies under the land: it is left out.
+    public const float WATER_DRY_MARGIN = 1f;
 
     private static readonly Color SAND = new(0.86f, 0.8f, 0.6f);
     private static readonly Color WET_SAND = new(0.68f, 0.62f, 0.47f);
@@ -21,12 +32,15 @@ public static class MapLookBuilder
     private static readonly Color DRY_GRASS = new(0.58f, 0.6f, 0.36f);
     private static readonly Color ROCK = new(0.5f, 0.48f, 0.45f);
     private static readonly Color PATH = new(0.6f, 0.49f, 0.34f);
+    private static readonly Color SHALLOW_WATER = new(0.38f, 0.72f, 0.75f, 0.35f), DEEP_WATER = new(0.08f, 0.26f, 0.48f, 0.9f);
     public static readonly Color HORIZON = new(0.78f, 0.85f, 0.92f);
     public static readonly Color ZENITH = new(0.28f, 0.48f, 0.8f);
 
-    // One chunk of the terrain: its middle, the detailed mesh and a coarse one of every second point,
-    // both local to the middle.
-    public readonly record struct TerrainChunk(Vector3 Centre, Mesh Near, Mesh Far);
+    // One chunk of the terrain: its middle, and one mesh per level (TERRAIN_LEVEL_STEP), local to the middle.
+    public readonly record struct TerrainChunk(Vector3 Centre, Mesh[] Levels);
+
+    // One piece of the water's face: its middle (on the water plane) and its levels, nearest first, local to the middle.
+    public readonly record struct WaterChunk(Vector3 Centre, Mesh[] Levels);
 
     // The terrain's chunks, each small enough for 16-bit indices and culled on its own.
     public static List<TerrainChunk> BuildTerrain(int iWorldMapSize, IReadOnlyList<(Vector2 A, Vector2 B)> aPath)
@@ -39,6 +53,8 @@ public static class MapLookBuilder
             for (int x = 0; x < N; x++) aH[z * N + x] = MapGround.GetGroundHeight(iWorldMapSize, x * fStep, z * fStep);
         float H(int x, int z) => aH[Math.Clamp(z, 0, N - 1) * N + Math.Clamp(x, 0, N - 1)];
         var aColor = new Color[N * N];
+        // The coarse levels leave the foam out: a band narrower than their spacing would zig-zag along the shore.
+        var aFarColor = new Color[N * N];
         var aNormal = new Vector3[N * N];
         for (int z = 0; z < N; z++)
             for (int x = 0; x < N; x++)
@@ -46,6 +62,7 @@ public static class MapLookBuilder
                 Vector3 nrm = Vector3.Normalize(new Vector3(-(H(x + 1, z) - H(x - 1, z)) / (2f * fStep), 1f, -(H(x, z + 1) - H(x, z - 1)) / (2f * fStep)));
                 aNormal[z * N + x] = nrm;
                 aColor[z * N + x] = GroundColor(x * fStep, z * fStep, H(x, z), nrm.Y, aPath);
+                if ((x & 1) == 0 && (z & 1) == 0) aFarColor[z * N + x] = GroundColor(x * fStep, z * fStep, H(x, z), nrm.Y, aPath, false);
             }
         var aChunk = new List<TerrainChunk>();
         for (int cz = 0; cz < iCells; cz += CHUNK_CELLS)
@@ -54,51 +71,94 @@ public static class MapLookBuilder
             {
                 int iw = Math.Min(CHUNK_CELLS, iCells - cx), ih = Math.Min(CHUNK_CELLS, iCells - cz);
                 var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
-                aChunk.Add(new TerrainChunk(Centre, Chunk(cx, cz, iw, ih, 1), Chunk(cx, cz, iw, ih, 2)));
+                var aLevel = new Mesh[TERRAIN_LEVEL_STEP.Length];
+                for (int l = 0; l < aLevel.Length; l++) aLevel[l] = Chunk(cx, cz, iw, ih, TERRAIN_LEVEL_STEP[l]);
+                aChunk.Add(new TerrainChunk(Centre, aLevel));
             }
         }
         return aChunk;
 
-        // Every iEvery-th grid point of the chunk's cells.
+        // Every iEvery-th grid point of the chunk's cells. A coarse level hangs a skirt from its inner edges,
+        // as deep as the finest ground along them dips under its own edge, so no gap opens to a finer neighbour.
         Mesh Chunk(int cx, int cz, int iw, int ih, int iEvery)
         {
             int nx = iw / iEvery + 1, nz = ih / iEvery + 1;
             var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
-            var v = new Vector3[nx * nz];
-            var n = new Vector3[nx * nz];
-            var c = new Color[nx * nz];
+            var v = new List<Vector3>(nx * nz);
+            var n = new List<Vector3>(nx * nz);
+            var c = new List<Color>(nx * nz);
+            Color[] aC = iEvery == 1 ? aColor : aFarColor;
             for (int j = 0; j < nz; j++)
             {
                 for (int i = 0; i < nx; i++)
                 {
-                    int gx = cx + i * iEvery, gz = cz + j * iEvery, k = j * nx + i;
-                    v[k] = new Vector3(gx * fStep, H(gx, gz), gz * fStep) - Centre;
-                    n[k] = aNormal[gz * N + gx];
-                    c[k] = aColor[gz * N + gx];
+                    int gx = cx + i * iEvery, gz = cz + j * iEvery;
+                    v.Add(new Vector3(gx * fStep, H(gx, gz), gz * fStep) - Centre);
+                    n.Add(aNormal[gz * N + gx]);
+                    c.Add(aC[gz * N + gx]);
                 }
             }
-                var t = new int[(nx - 1) * (nz - 1) * 6];
-                int w = 0;
-                for (int j = 0; j < nz - 1; j++)
+            var t = new List<int>((nx - 1) * (nz - 1) * 6);
+            for (int j = 0; j < nz - 1; j++)
+            {
+                for (int i = 0; i < nx - 1; i++)
                 {
-                    for (int i = 0; i < nx - 1; i++)
-                    {
-                        int a = j * nx + i, b = a + 1, cc = a + nx, d = cc + 1;
-                        // Seen from above, a-c-d and a-d-b wind clockwise, as the engine's height fields do.
-                        t[w++] = a; t[w++] = cc; t[w++] = d;
-                        t[w++] = a; t[w++] = d; t[w++] = b;
-                    }
+                    int a = j * nx + i, b = a + 1, cc = a + nx, d = cc + 1;
+                    // Seen from above, a-c-d and a-d-b wind clockwise, as the engine's height fields do.
+                    t.AddRange([a, cc, d, a, d, b]);
                 }
+            }
+            if (iEvery > 1)
+            {
+                // South, north, west and east edges: the first grid point, the step along the edge, the outward side.
+                if (cz > 0) Skirt(0, 1, new Vector3(0f, 0f, -1f));
+                if (cz + ih < iCells) Skirt((nz - 1) * nx, 1, new Vector3(0f, 0f, 1f));
+                if (cx > 0) Skirt(0, nx, new Vector3(-1f, 0f, 0f));
+                if (cx + iw < iCells) Skirt(nx - 1, nx, new Vector3(1f, 0f, 0f));
+            }
             var oMesh = new Mesh { Name = $"Terrain {cx / CHUNK_CELLS},{cz / CHUNK_CELLS} {iEvery}" };
-            oMesh.Set(v, t, n, c);
+            oMesh.Set([.. v], [.. t], [.. n], [.. c]);
             return oMesh;
+
+            void Skirt(int iFirst, int iStride, Vector3 Out)
+            {
+                int iCount = iStride == 1 ? nx : nz;
+                for (int e = 0; e < iCount - 1; e++)
+                {
+                    int a = iFirst + e * iStride, b = a + iStride;
+                    Vector3 pa = v[a] + Centre, pb = v[b] + Centre;
+                    // How far the finest ground between the two corners lies under the straight edge.
+                    float fDepth = 0.3f;
+                    for (int k = 1; k < iEvery; k++)
+                    {
+                        Vector3 q = Vector3.Lerp(pa, pb, k / (float)iEvery);
+                        fDepth = MathF.Max(fDepth, q.Y - H((int)MathF.Round(q.X / fStep), (int)MathF.Round(q.Z / fStep)) + 0.3f);
+                    }
+                    int i0 = v.Count;
+                    v.Add(v[a] - new Vector3(0f, fDepth, 0f));
+                    v.Add(v[b] - new Vector3(0f, fDepth, 0f));
+                    n.Add(n[a]);
+                    n.Add(n[b]);
+                    c.Add(c[a]);
+                    c.Add(c[b]);
+                    Face(t, v, a, b, i0 + 1, Out);
+                    Face(t, v, a, i0 + 1, i0, Out);
+                }
+            }
         }
+    }
+
+    // Adds the triangle facing the given way (front faces: Cross(b - a, c - a) points out).
+    private static void Face(List<int> t, List<Vector3> v, int a, int b, int c, Vector3 Out)
+    {
+        if (Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), Out) >= 0f) t.AddRange([a, b, c]);
+        else t.AddRange([a, c, b]);
     }
 
     // A smooth pattern in 0..1 for colour patches.
     private static float Patch(float x, float z, float f) => 0.5f + 0.25f * MathF.Sin(x * f + MathF.Cos(z * f * 1.3f) * 2f) + 0.25f * MathF.Sin(z * f * 0.7f - x * f * 0.4f);
 
-    public static Color GroundColor(float x, float z, float h, float fUp, IReadOnlyList<(Vector2 A, Vector2 B)> aPath)
+    public static Color GroundColor(float x, float z, float h, float fUp, IReadOnlyList<(Vector2 A, Vector2 B)> aPath, bool bFoam = true)
     {
         float w = MapGround.WATER_HEIGHT;
         Color c = Color.Lerp(GRASS, DARK_GRASS, Smooth(0.35f, 0.75f, Patch(x, z, 0.021f)));
@@ -109,7 +169,7 @@ public static class MapLookBuilder
         // Sand by the water, wet sand and foam at the line, the sea floor under the water.
         c = Color.Lerp(c, SAND, Smooth(w + 3.2f, w + 1.6f, h));
         c = Color.Lerp(c, WET_SAND, Smooth(w + 0.9f, w + 0.3f, h));
-        c = Color.Lerp(c, FOAM, Smooth(0.45f, 0.12f, MathF.Abs(h - w - 0.05f)) * 0.85f);
+        if (bFoam) c = Color.Lerp(c, FOAM, Smooth(0.45f, 0.12f, MathF.Abs(h - w - 0.05f)) * 0.85f);
         c = Color.Lerp(c, SEA_FLOOR, Smooth(w - 0.6f, w - 3f, h));
         return c;
     }
@@ -165,46 +225,104 @@ public static class MapLookBuilder
         return aPath;
     }
 
-    // The water's face over the map and its border, more opaque and darker where it is deeper.
-    public static Mesh BuildWater(int iWorldMapSize, float fSize, int iCells)
+    // The water's face over the map and its border in chunks, more opaque and darker where it is deeper. A chunk
+    // wholly over deep water is one quad, cells under the land are left out, and a chunk with none left goes;
+    // the others have a level of every grid point and a farther one of every second (WATER_LEVEL_STEP).
+    public static List<WaterChunk> BuildWater(int iWorldMapSize, float fSize, int iCells)
     {
-        var v = new Vector3[(iCells + 1) * (iCells + 1)];
-        var c = new Color[v.Length];
-        var n = new Vector3[v.Length];
+        int P = iCells + 1;
+        var aDepth = new float[P * P];
         float fStep = fSize / iCells, fOrigin = iWorldMapSize * 0.5f - fSize * 0.5f;
         for (int j = 0; j <= iCells; j++)
         {
             for (int i = 0; i <= iCells; i++)
             {
-                int k = j * (iCells + 1) + i;
                 float x = fOrigin + i * fStep, z = fOrigin + j * fStep;
                 bool bInside = x >= 0f && z >= 0f && x <= iWorldMapSize && z <= iWorldMapSize;
-                float fDepth = MapGround.WATER_HEIGHT - (bInside ? MapGround.GetGroundHeight(iWorldMapSize, x, z) : MapGround.WATER_HEIGHT - 12f);
-                float t = Smooth(0f, 8f, fDepth);
-                Color Shallow = new(0.38f, 0.72f, 0.75f, 0.35f), Deep = new(0.08f, 0.26f, 0.48f, 0.9f);
-                c[k] = new Color(Shallow.R + (Deep.R - Shallow.R) * t, Shallow.G + (Deep.G - Shallow.G) * t, Shallow.B + (Deep.B - Shallow.B) * t, Shallow.A + (Deep.A - Shallow.A) * t);
-                // Local to the water plane's middle.
-                v[k] = new Vector3(x - iWorldMapSize * 0.5f, 0f, z - iWorldMapSize * 0.5f);
-                n[k] = Vector3.UnitY;
+                aDepth[j * P + i] = MapGround.WATER_HEIGHT - (bInside ? MapGround.GetGroundHeight(iWorldMapSize, x, z) : MapGround.WATER_HEIGHT - 12f);
             }
         }
-        var tri = new int[iCells * iCells * 6];
-        int w = 0;
-        for (int j = 0; j < iCells; j++)
-            for (int i = 0; i < iCells; i++)
+        var aChunk = new List<WaterChunk>();
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        var t = new List<int>();
+        var aIndex = new int[P * P];
+        for (int cz = 0; cz < iCells; cz += WATER_CHUNK_CELLS)
+        {
+            for (int cx = 0; cx < iCells; cx += WATER_CHUNK_CELLS)
             {
-                int a = j * (iCells + 1) + i, b = a + 1, cc = a + iCells + 1, d = cc + 1;
-                tri[w++] = a; tri[w++] = cc; tri[w++] = d;
-                tri[w++] = a; tri[w++] = d; tri[w++] = b;
+                int iw = Math.Min(WATER_CHUNK_CELLS, iCells - cx), ih = Math.Min(WATER_CHUNK_CELLS, iCells - cz);
+                // Local to the chunk's middle on the water plane, whose own middle is the map's.
+                var Centre = new Vector3(fOrigin + (cx + iw * 0.5f) * fStep - iWorldMapSize * 0.5f, 0f, fOrigin + (cz + ih * 0.5f) * fStep - iWorldMapSize * 0.5f);
+                Vector3 Corner(int i, int j) => new Vector3(fOrigin + i * fStep - iWorldMapSize * 0.5f, 0f, fOrigin + j * fStep - iWorldMapSize * 0.5f) - Centre;
+                string Name = $"Water {cx / WATER_CHUNK_CELLS},{cz / WATER_CHUNK_CELLS}";
+                bool bDeep = true;
+                for (int j = cz; j <= cz + ih && bDeep; j++)
+                    for (int i = cx; i <= cx + iw && bDeep; i++) bDeep = aDepth[j * P + i] >= WATER_DEEP;
+                if (bDeep)
+                {
+                    var oQuad = new Mesh { Name = Name };
+                    oQuad.Set([Corner(cx, cz), Corner(cx + iw, cz), Corner(cx, cz + ih), Corner(cx + iw, cz + ih)], [0, 2, 3, 0, 3, 1],
+                        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [DEEP_WATER, DEEP_WATER, DEEP_WATER, DEEP_WATER]);
+                    aChunk.Add(new WaterChunk(Centre, [oQuad]));
+                    continue;
+                }
+                Mesh? oNear = Level(1);
+                if (oNear != null) aChunk.Add(new WaterChunk(Centre, [oNear, Level(2)!]));
+
+                // The cells of every iEvery-th grid point that are not wholly under the land.
+                Mesh? Level(int iEvery)
+                {
+                    v.Clear();
+                    c.Clear();
+                    t.Clear();
+                    Array.Fill(aIndex, -1);
+                    for (int j = cz; j < cz + ih; j += iEvery)
+                    {
+                        for (int i = cx; i < cx + iw; i += iEvery)
+                        {
+                            int i1 = Math.Min(i + iEvery, cx + iw), j1 = Math.Min(j + iEvery, cz + ih);
+                            float fWettest = float.MinValue;
+                            for (int y = j; y <= j1; y++)
+                                for (int x = i; x <= i1; x++) fWettest = MathF.Max(fWettest, aDepth[y * P + x]);
+                            if (fWettest < -WATER_DRY_MARGIN) continue;
+                            // Seen from above, a-c-d and a-d-b wind clockwise.
+                            int ia = Vertex(i, j), ib = Vertex(i1, j), ic = Vertex(i, j1), id = Vertex(i1, j1);
+                            t.AddRange([ia, ic, id, ia, id, ib]);
+                        }
+                    }
+                    if (t.Count == 0) return null;
+                    var aNormal = new Vector3[v.Count];
+                    Array.Fill(aNormal, Vector3.UnitY);
+                    var oMesh = new Mesh { Name = Name + " " + iEvery };
+                    oMesh.Set([.. v], [.. t], aNormal, [.. c]);
+                    return oMesh;
+                }
+
+                int Vertex(int i, int j)
+                {
+                    int k = j * P + i;
+                    if (aIndex[k] >= 0) return aIndex[k];
+                    aIndex[k] = v.Count;
+                    v.Add(Corner(i, j));
+                    c.Add(WaterColor(aDepth[k]));
+                    return aIndex[k];
+                }
             }
-        var oMesh = new Mesh { Name = "Water" };
-        oMesh.Set(v, tri, n, c);
-        return oMesh;
+        }
+        return aChunk;
+    }
+
+    public static Color WaterColor(float fDepth)
+    {
+        float t = Smooth(0f, WATER_DEEP, fDepth);
+        return new Color(SHALLOW_WATER.R + (DEEP_WATER.R - SHALLOW_WATER.R) * t, SHALLOW_WATER.G + (DEEP_WATER.G - SHALLOW_WATER.G) * t,
+            SHALLOW_WATER.B + (DEEP_WATER.B - SHALLOW_WATER.B) * t, SHALLOW_WATER.A + (DEEP_WATER.A - SHALLOW_WATER.A) * t);
     }
 
     // The sky around the eye: horizon to zenith, the horizon's colour below it (where the fog ends),
     // and the sun with its glow where the light comes from.
-    public static Mesh BuildSky(Vector3 LightDirection) => ModelMeshCache.Get("Sky " + LightDirection, () =>
+    public static Mesh BuildSky(Vector3 LightDirection, string Name = "Sky") => ModelMeshCache.Get(Name + " " + LightDirection, () =>
     {
         const int SEG = 32, RINGS = 12;
         const float R = 50f;
@@ -237,6 +355,6 @@ public static class MapLookBuilder
         Vector3 Sun = -Vector3.Normalize(LightDirection) * (R * 0.9f);
         m.Add(ModelShapes.Blob(new Vector3(6f, 6f, 6f), 16, 8), Sun * 1.02f, Vector3.One, Color.Lerp(HORIZON, new Color(1f, 0.97f, 0.86f), 0.55f));
         m.Add(ModelShapes.Blob(new Vector3(2.6f, 2.6f, 2.6f), 16, 8), Sun * 0.98f, Vector3.One, new Color(1f, 0.98f, 0.9f));
-        return m.Build("Sky");
+        return m.Build(Name);
     });
 }

@@ -4,7 +4,8 @@ using Shared.data;
 
 namespace Client.hud;
 
-// The static map objects: sorted into 100 m cells once, created near the camera and destroyed far from it.
+// The static map objects: sorted into 100 m cells once, created near the camera and destroyed far from it; a
+// loaded cell far off draws merged.
 public sealed partial class MeshTerrain
 {
     public const string MAP_OBJECT_ROOT = "/MapObject";
@@ -22,7 +23,7 @@ public sealed partial class MeshTerrain
         for (int z = 0; z < hgt; z++)
         {
             for (int x = 0; x < w; x++)
-                maStaticMapObjectPosCellDataMatrix[x + z * w] = new StaticMapObjectPosCellData { mfX = x * iCellSize + iHalf, mfZ = z * iCellSize + iHalf };
+                maStaticMapObjectPosCellDataMatrix[x + z * w] = new StaticMapObjectPosCellData { mfX = x * iCellSize + iHalf, mfZ = z * iCellSize + iHalf, mfHalfSize = iCellSize * 0.5f };
         }
         for (int i = 0; i < oList.Count; i++)
         {
@@ -52,6 +53,7 @@ public sealed partial class MeshTerrain
                 if (Vector2.Distance(new Vector2(oCell.mfX, oCell.mfZ), C) < STATICMAPOBJECT_VIEW_RANGE)
                 {
                     if (!oCell.IsLoadMapObject()) oCell.LoadMapObject(mMapObjectGObj);
+                    oCell.UpdateView(C);
                 }
                 else if (oCell.IsLoadMapObject()) oCell.DestroyMapObject();
             }

@@ -93,6 +93,13 @@ public static class LobbyScenes
         oCam.BackgroundColor = SKY_COLOR;
         oCam.FieldOfView = 40f;
         oCam.FarClipPlane = 200f;
+        // The same sky as over the battle map: lighter at the horizon, the sun where the light comes from.
+        oCam.ClearFlags = CameraClearFlags.Skybox;
+        var oSky = new GameObject("Sky");
+        oSky.SetActive(false);
+        oSky.Transform.SetParent(oRange.Transform, false);
+        oSky.AddComponent<LobbySky>().mSkyMesh = Client.battle.MapLookBuilder.BuildSky(oLight.Transform.Forward, "Lobby Sky");
+        oSky.SetActive(true);
     }
 
     private static GameObject Child(GameObject oParent, string Name, Vector3 Pos)

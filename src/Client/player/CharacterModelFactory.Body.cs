@@ -205,8 +205,18 @@ public static partial class CharacterModelFactory
     internal static Mesh Forearm(HeroLook L, float a, float k, int S)
         => ModelShapes.Limb(0.24f * k, 0.042f * L.fGirth + a, 0.03f * L.fGirth + a, 0.008f * L.fGirth, 0.25f, S, 0.85f);
 
+    internal const float THIGH_LENGTH = 0.43f;
+
     internal static Mesh Thigh(HeroLook L, float a, int S)
-        => ModelShapes.Limb(0.43f, (L.bFemale ? 0.09f : 0.085f) * L.fGirth + a, 0.055f * L.fGirth + a, 0.006f, 0.3f, S, 1f, 0.01f);
+        => ModelShapes.Limb(THIGH_LENGTH, (L.bFemale ? 0.09f : 0.085f) * L.fGirth + a, 0.055f * L.fGirth + a, 0.006f, 0.3f, S, 1f, 0.01f);
+
+    // The thigh's cross-section t of the way down from the hip, widened by a: the ring Thigh's limb passes through.
+    internal static R ThighRing(HeroLook L, float t, float a)
+    {
+        float fTop = (L.bFemale ? 0.09f : 0.085f) * L.fGirth, fBottom = 0.055f * L.fGirth;
+        float r = fTop + (fBottom - fTop) * t + 0.006f * MathF.Exp(-MathF.Pow((t - 0.3f) / 0.28f, 2f)) + a;
+        return new R(-THIGH_LENGTH * t, r, r, 0f, 0.01f * MathF.Sin(t * MathF.PI));
+    }
 
     internal static Mesh Calf(HeroLook L, float a, float k, int S)
         => ModelShapes.Limb(0.4f * k, 0.053f * L.fGirth + a, (0.033f + (1f - k) * 0.02f) * L.fGirth + a, 0.012f * L.fGirth, 0.25f, S, 1f, -0.012f);

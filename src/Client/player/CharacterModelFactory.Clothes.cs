@@ -88,7 +88,7 @@ public static partial class CharacterModelFactory
             ModelMeshBuilder Thigh = On(SideBone(s, "Thigh")), Calf = On(SideBone(s, "Calf"));
             if (iKind == 0)
             {
-                Thigh.Add(ModelShapes.Limb(0.28f, (L.bFemale ? 0.09f : 0.085f) * L.fGirth + 0.008f, 0.064f * L.fGirth + 0.01f, 0f, 0f, S, 1f, 0.01f), Vector3.Zero, Vector3.One, cMain);
+                Thigh.Add(ShortsLeg(L, 0.01f, SHORTS_HEM, S), Vector3.Zero, Vector3.One, cMain);
                 continue;
             }
             Thigh.Add(CharacterModelFactory.Thigh(L, a, S), Vector3.Zero, Vector3.One, cMain);
@@ -103,6 +103,23 @@ public static partial class CharacterModelFactory
         if (iKind == 1)
             foreach (float x in new[] { -1f, 1f })
                 On(CharacterSkeleton.PELVIS).Add(Mesh.CreateBox(Vector3.One), new Vector3(x * 0.07f, -0.03f, -(0.105f * L.fGirth + a) - 0.002f), new Vector3(0.06f, 0.06f, 0.006f), Shade(DENIM, 0.8f));
+    }
+
+    // Where the shorts end, as a share of the thigh's length from the hip.
+    internal const float SHORTS_HEM = 0.65f;
+
+    // A shorts leg: the thigh's own profile widened by a, down to the hem, which turns in flat under the cloth so
+    // that it meets the thigh in one clean line all round (a rounded end would cut it in a ragged one).
+    internal static Mesh ShortsLeg(HeroLook L, float a, float fHem, int S)
+    {
+        const int N = 8;
+        float fTop = (L.bFemale ? 0.09f : 0.085f) * L.fGirth + a;
+        var aRing = new List<R> { new(fTop * 0.35f, fTop * 0.55f, fTop * 0.55f) };
+        // At the thigh's own rings, so that the cloth follows it between them as well.
+        for (int i = 0; i < N && i / (N - 1f) < fHem; i++) aRing.Add(ThighRing(L, i / (N - 1f), a));
+        aRing.Add(ThighRing(L, fHem, a + 0.003f));
+        aRing.Add(ThighRing(L, fHem, -0.02f) with { Y = -THIGH_LENGTH * fHem - 0.001f });
+        return ModelShapes.Loft([.. aRing], S);
     }
 
     private static void AddShoes(Func<string, ModelMeshBuilder> On, HeroLook L, int iCode, int iVariant, Color c, int S)

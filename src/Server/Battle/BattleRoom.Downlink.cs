@@ -1,5 +1,6 @@
 using Server.Net;
 using Shared.net.battle;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -21,8 +22,16 @@ public sealed partial class BattleRoom
     private readonly PacketWriter _shared = new(16384);
     private readonly NearGrid _fieldItemGrid = new();
     private readonly NearGrid _mapObjectGrid = new();
+    // The downlinks of one stretch of room clock share a packet key, and with it the cipher's stream, worked out
+    // once: the stream step byte by byte was the costliest part of a downlink. The key is in every frame's header
+    // for the client to read, so sharing it keeps nothing from anyone who could read the frames before.
+    private readonly Shared.net.RC4KeyStream _downlinkKey = new();
+    private int _downlinkKeyMs;
+    private bool _downlinkKeyed;
     private bool _sharedStale = true;
     private int _sharedBuiltMs;
+    private bool _gridsStale = true;
+    private int _gridsBuiltMs;
     private byte _sharedMaster, _sharedStep;
     private bool[] _sharedInView = [];
     private int[] _sharedSlotAt = [];
@@ -32,13 +41,35 @@ public sealed partial class BattleRoom
     private const int SHARED_CLOCK_AT = 3;
 
     /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
-    private void SharedPartChanged() => _sharedStale = true;
+    private void SharedPartChanged() => _sharedStale = _gridsStale = true;
+
+    /// <summary>What a command's writes leave to build again: the players' part after any write, the item grids
+    /// only after a write that can make, move or clear a field item or map object (a death's box comes through
+    /// AllocateFieldItem). Damage to players, the most common command, leaves the grids as they are.</summary>
+    private void CommandRan(byte kind, ReadOnlySpan<byte> e)
+    {
+        switch (kind)
+        {
+            case BattleCommandKind.INVEN_INFO_GET:
+            case BattleCommandKind.BLOCK_GET:
+            case BattleCommandKind.ALL_USER_ID_GET:
+                return;
+            case BattleCommandKind.BLOCK_ADD when e[1] == BlockLayout.PLAYER:
+            case BattleCommandKind.THROW_ITEM_ALLOCATE:
+            case BattleCommandKind.LOG_ADD:
+                _sharedStale = true;
+                return;
+            default:
+                SharedPartChanged();
+                return;
+        }
+    }
 
     /// <summary>A slot's own record was stored: its bytes in the shared part follow at once.</summary>
     private void PlayerRecordStored(BattleSlot slot)
     {
         if (_sharedStale || slot.Id > _sharedInView.Length || !_sharedInView[slot.Id - 1]) return;
-        var r = Blocks.Record(BattleBlock.PLAYER, slot.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, slot.Id);
         var shared = _shared.Contents;
         SlotHead(r).CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
         DownBody(r).CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
@@ -47,6 +78,13 @@ public sealed partial class BattleRoom
     private void EnsureSharedPart()
     {
         var now = ClockMs;
+        if (_gridsStale || now - _gridsBuiltMs >= SHARED_PART_MS || now < _gridsBuiltMs)
+        {
+            FillGrid(_fieldItemGrid, BlockLayout.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
+            FillGrid(_mapObjectGrid, BlockLayout.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
+            _gridsBuiltMs = now;
+            _gridsStale = false;
+        }
         var stale = _sharedStale || now - _sharedBuiltMs >= SHARED_PART_MS || now < _sharedBuiltMs
             || _sharedMaster != MasterId || _sharedStep != AirSupplyInsertStep || _sharedInView.Length != Slots.Length;
         for (var i = 0; !stale && i < Slots.Length; i++) stale = Slots[i].InView != _sharedInView[i];
@@ -70,7 +108,7 @@ public sealed partial class BattleRoom
             _sharedInView[s.Id - 1] = s.InView;
             if (!s.InView) continue;
             inView++;
-            var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            var r = Blocks.Record(BlockLayout.PLAYER, s.Id);
             _sharedSlotAt[s.Id - 1] = w.Length;
             w.Bytes(SlotHead(r)).Bytes(r.Slice(BattlePlayerInfo.HP_OFFSET, 2));
         }
@@ -78,13 +116,10 @@ public sealed partial class BattleRoom
         foreach (var s in Slots)
         {
             if (!s.InView) continue;
-            var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            var r = Blocks.Record(BlockLayout.PLAYER, s.Id);
             _sharedPlayerAt[s.Id - 1] = w.Length;
             w.Byte(s.Id).Bytes(DownBody(r)).Bytes(r.Slice(BattlePlayerInfo.DOWN_TRAILER_OFFSET, BattlePlayerInfo.DOWN_TRAILER_SIZE));
         }
-
-        FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
-        FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
 
         _sharedMaster = MasterId;
         _sharedStep = AirSupplyInsertStep;
@@ -130,34 +165,34 @@ public sealed partial class BattleRoom
         {
             _fieldItemGrid.Nearest(px, pz, FIELD_ITEM_MAX, _near);
             w.Int16(_near.Count);
-            foreach (var (_, id) in _near) w.Int16(id).Bytes(Blocks.Record(BattleBlock.FIELD_ITEM, id));
+            foreach (var (_, id) in _near) w.Int16(id).Bytes(Blocks.Record(BlockLayout.FIELD_ITEM, id));
 
             _mapObjectGrid.Nearest(px, pz, MAP_OBJECT_MAX, _near);
             w.Int16(_near.Count);
             foreach (var (_, id) in _near)
             {
-                var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
+                var r = Blocks.Record(BlockLayout.MAP_OBJECT, id);
                 // Yaw only; the position comes from the client's placement table.
                 w.Int16(id).Bytes(r.Slice(BattleMapObjectInfo.YAW_OFFSET, 2)).Bytes(r.Slice(BattleMapObjectInfo.NETTYPE_OFFSET, BattleMapObjectInfo.DOWN_TAIL_SIZE));
             }
         }
 
-        Nearest(BattleBlock.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
+        Nearest(BlockLayout.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
             static (r, _) => BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0,
             static (r, s) => r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s);
         w.Int16(_near.Count);
-        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.THROW_ITEM, id));
+        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BlockLayout.THROW_ITEM, id));
 
-        var ride = Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
-        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
+        var ride = Blocks.Record(BlockLayout.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
+        Nearest(BlockLayout.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
             static (r, s) => r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s || r.Slice(BattleVehicleInfo.RIDEPLAYERID_OFFSET, BattleVehicleInfo.SEAT_COUNT).Contains(s));
-        if (ride != 0 && Blocks.IsValidId(BattleBlock.VEHICLE, ride) && !NearHas(ride))
+        if (ride != 0 && Blocks.IsValidId(BlockLayout.VEHICLE, ride) && !NearHas(ride))
         {
             if (_near.Count >= VEHICLE_MAX) _near.RemoveAt(_near.Count - 1);
             _near.Insert(0, (0, ride));
         }
         w.Int16(_near.Count);
-        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.VEHICLE, id));
+        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BlockLayout.VEHICLE, id));
 
         // Lines not yet sent to this slot, at most 4, the newest first.
         var unsent = _log.Count - slot.LogCursor;
@@ -166,7 +201,14 @@ public sealed partial class BattleRoom
         for (var i = 0; i < n; i++) w.UniString(_log[_log.Count - 1 - i]);
         slot.LogCursor = _log.Count;
 
-        FrameCodec.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND);
+        var now = ClockMs;
+        if (!_downlinkKeyed || now - _downlinkKeyMs >= SHARED_PART_MS || now < _downlinkKeyMs)
+        {
+            _downlinkKey.Rekey(w.Length);
+            _downlinkKeyMs = now;
+            _downlinkKeyed = true;
+        }
+        Shared.net.PacketFrame.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, _downlinkKey);
         return w.WrittenMemory;
     }
 
@@ -179,7 +221,7 @@ public sealed partial class BattleRoom
 
     private (float X, float Z) Position(byte id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        var r = Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
         return (BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
     }
 

@@ -1,6 +1,7 @@
 using Server.Lobby;
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -22,6 +23,34 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
 
     /// <summary>Seed of the rooms' random choices; rooms differ by adding their id.</summary>
     public int Seed { get; set; } = Environment.TickCount;
+
+    private int _lastRoomId;
+
+    public int NewRoomId(Store.ServerBeat? server, byte gameMode, byte battleType) => Interlocked.Increment(ref _lastRoomId);
+
+    /// <summary>Whether a user's lobby session goes by this key; by default the sessions of this process's lobby.</summary>
+    public Func<uint, int, bool> SessionHolds { get; set; } = (user, key) => sessions.Find(user, key) != null;
+
+    /// <summary>Where a room this process does not hold yet comes from when the lobbies run elsewhere: the room of
+    /// that id a lobby opened for this server in the shared store.</summary>
+    public Func<int, MatchRoom?>? SharedRoom { get; set; }
+
+    private readonly Lock _takeGate = new();
+
+    private BattleRoom? TakeSharedRoom(int roomId)
+    {
+        if (SharedRoom == null) return null;
+        // One taker at a time: two players logging in to a new room at once must end up in the same one.
+        lock (_takeGate)
+        {
+            var room = Room(roomId);
+            if (room != null) return room;
+            var match = SharedRoom(roomId);
+            if (match == null) return null;
+            Open(match);
+            return Room(roomId);
+        }
+    }
 
     public void Open(MatchRoom match)
     {
@@ -59,6 +88,20 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         lock (_gate) return _rooms.Values.Where(r => r.GameMode == gameMode).Sum(r => r.ConnectedCount);
     }
 
+    /// <summary>The players this server is busy with, for the list of battle servers: every participant of a room
+    /// that someone is connected to or that opened within the last minute (its players are still on their way).</summary>
+    public int Load()
+    {
+        List<BattleRoom> rooms;
+        lock (_gate) rooms = [.. _rooms.Values];
+        var now = clock.UtcNow;
+        var load = 0;
+        foreach (var room in rooms)
+            lock (room.Gate)
+                if (room.ConnectedCount > 0 || now - room.OpenedAt < TimeSpan.FromMinutes(1)) load += room.Participants.Count;
+        return load;
+    }
+
     /// <summary>Users whose battle connection now lives.</summary>
     public IReadOnlySet<uint> ConnectedUsers()
     {
@@ -87,7 +130,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         catch (MalformedPacketException e)
         {
             log.Warn($"battle: packet {packet.Type} malformed: {e.Message}");
-            frame = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            frame = Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         }
         // Refusals are written here, outside the room's lock: a slow log never holds up the room.
         while (_refusals.TryDequeue(out var refusal)) log.Warn(refusal);
@@ -98,21 +141,21 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
 
     private ReadOnlyMemory<byte>? Answer(PeerConnection connection, ClientPacket packet)
     {
-        if (packet.Type == PacketNumber.LOGIN_BATTLE) return Login(connection, packet);
+        if (packet.Type == (short)PacketType.PT_B_TCP_LOGIN_BATTLE) return Login(connection, packet);
         var binding = connection.Binding as Binding ?? Rebind(connection, packet);
         if (binding == null)
         {
             log.Warn($"battle: packet {packet.Type} from {connection.Remote} names no battle slot");
-            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_TIMEOVER).ToFrame();
         }
         var (room, slot) = (binding.Room, binding.Slot);
         if (packet.UserIndex != slot.UserIndex || packet.UserKey != slot.Key)
-            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_UIDX_ERR).ToFrame();
         lock (room.Gate)
         {
             switch (packet.Type)
             {
-                case PacketNumber.BATTLE_COMMAND:
+                case (short)PacketType.PT_B_TCP_BATTLE_COMMAND:
                     var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     var downlink = room.Uplink(slot, packet.Payload);
                     Interlocked.Add(ref _uplinkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
@@ -123,16 +166,16 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
                         return null;
                     }
                     return downlink;
-                case PacketNumber.FINAL_RESULT:
+                case (short)PacketType.PT_B_TCP_FINAL_RESULT:
                     // Nothing is paid before the battle has this player's result: out, or the last team standing.
                     if (!room.HasResult(slot))
                     {
                         room.RefuseEarlyResult(slot);
-                        return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                        return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
                     }
-                    return FrameCodec.BuildServerFrame(PacketNumber.FINAL_RESULT, room.FinalResult(slot));
+                    return FrameCodec.BuildServerFrame((short)PacketType.PT_B_TCP_FINAL_RESULT, room.FinalResult(slot));
                 default:
-                    return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                    return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
             }
         }
     }
@@ -157,32 +200,28 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         return null;
     }
 
-    // 13001: platform text[5], version text[10], user id text[50], i32 user index, byte mode, byte type, i32 room, i32 party.
+    // 13001: SendLoginBattle (user index, room, party; the texts, mode and type are not needed here).
     private byte[] Login(PeerConnection connection, ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20 + 100);
-        var userIndex = (uint)r.Int32();
-        r.Byte();
-        r.Byte();
-        var roomId = r.Int32();
-        var partyIndex = r.Int32();
+        var rq = packet.Read<SendLoginBattle>();
+        var userIndex = (uint)rq.miUserIndex;
+        var roomId = rq.miBattleRoomIndex;
+        var partyIndex = rq.miPartyIndex;
 
         // The header carries the lobby key: only the logged-in user itself can take its place in the battle, and
         // a login frame is good only for the lobby session that sent it (a captured one is dead after a re-login).
-        var session = userIndex == packet.UserIndex ? sessions.Find(packet.UserIndex, packet.UserKey) : null;
-        if (session == null)
+        if (userIndex != packet.UserIndex || !SessionHolds(packet.UserIndex, packet.UserKey))
         {
             log.Warn($"battle: login for user {userIndex} without a matching lobby session refused");
-            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_UIDX_ERR).ToFrame();
         }
-        var room = Room(roomId);
-        if (room == null) return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+        var room = Room(roomId) ?? TakeSharedRoom(roomId);
+        if (room == null) return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         lock (room.Gate)
         {
             // A resend of the login after a reconnect carries the same bytes: answered from the slot's cache.
             var cached = Array.Find(room.Slots, s => s.Joined && s.UserIndex == userIndex && s.LoginRequestFrame != null
-                && ReferenceEquals(s.LoginSession, session) && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
+                && s.LoginKey == packet.UserKey && s.LoginRequestFrame.AsSpan().SequenceEqual(packet.Frame));
             if (cached?.LoginReply != null)
             {
                 room.Attach(cached, connection);
@@ -193,14 +232,14 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             if (slot == null)
             {
                 log.Warn($"battle: user {userIndex} is no participant of room {roomId} in party {partyIndex}");
-                return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
             }
             room.Attach(slot, connection);
             connection.Binding = new Binding(room, slot);
-            var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
-            slot.LoginRequestFrame = packet.Frame;
+            var reply = FrameCodec.BuildServerFrame((short)PacketType.PT_B_TCP_LOGIN_BATTLE, room.LoginReply(slot));
+            slot.LoginRequestFrame = packet.Frame.ToArray();
             slot.LoginReply = reply;
-            slot.LoginSession = session;
+            slot.LoginKey = packet.UserKey;
             log.Info($"battle: user {userIndex} is player {slot.Id} of room {roomId}");
             return reply;
         }

@@ -20,8 +20,9 @@ public sealed class BattleSlot(byte id)
     public byte[]? LoginRequestFrame { get; set; }
     public byte[]? LoginReply { get; set; }
 
-    /// <summary>The lobby session whose login took this slot; its login frame is answered again only for it.</summary>
-    public Lobby.Session? LoginSession { get; set; }
+    /// <summary>The lobby session key whose login took this slot; its login frame is answered again only for it (a new
+    /// lobby login draws a new key).</summary>
+    public int LoginKey { get; set; }
 
     /// <summary>Index of the last uplink answered and its downlink frame, for a repeated uplink.</summary>
     public uint LastUplink { get; set; }

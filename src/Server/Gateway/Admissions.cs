@@ -26,7 +26,7 @@ public sealed class Admissions(IClock clock, TimeSpan lifetime, Store.ServerDire
     /// <summary>Uses up the account's admission; false when it has none (or it lapsed).</summary>
     public bool Take(string accountId)
     {
-        if (shared != null) return shared.TakeAdmission(accountId, Ms(clock.UtcNow - lifetime));
+        if (shared != null) return shared.TakeAdmission(accountId, Ms(clock.UtcNow - lifetime), Ms(clock.UtcNow));
         lock (_gate)
         {
             Prune();

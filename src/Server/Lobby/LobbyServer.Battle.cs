@@ -1,5 +1,6 @@
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -7,40 +8,78 @@ public sealed partial class LobbyServer
 {
     private void RegisterBattleRoutes()
     {
-        Register(PacketNumber.BATTLESERVER_LIST, BattleServerList);
-        Register(PacketNumber.BATTLESERVER_SET, BattleServerSet);
-        Register(PacketNumber.LOBBY_INFO, LobbyInfo);
-        Register(PacketNumber.BATTLE_START, BattleStart);
-        Register(PacketNumber.BATTLE_CONNECTINFO, BattleConnectInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_LIST, BattleServerList);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_SET, BattleServerSet);
+        Register((short)PacketType.PT_G_TCP_LOBBY_INFO, LobbyInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLE_START, BattleStart);
+        Register((short)PacketType.PT_G_TCP_BATTLE_CONNECTINFO, BattleConnectInfo);
     }
 
     /// <summary>Users now playing per game mode (BattleCity, BattleWorld), as the lobby state reports them.</summary>
     internal Func<byte, int> PlayingCount { get; set; } = _ => 0;
 
+    // The list holds at most this many: an index travels as one byte.
+    private const int BATTLE_SERVERS_LISTED = 100;
+
+    /// <summary>The battle servers players choose from, by name: the live ones of the shared store, or else the names
+    /// this process's own battle server goes by.</summary>
+    internal List<Store.ServerBeat> BattleServers()
+    {
+        if (Directory == null)
+            return [.. _config.BattleServerNames.Select(n => new Store.ServerBeat(n, BattleHost, BattlePort, 0, 0))];
+        var live = Directory.BattleLoads(LiveSinceMs, new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds());
+        return live.Count > BATTLE_SERVERS_LISTED ? live[..BATTLE_SERVERS_LISTED] : live;
+    }
+
+    /// <summary>The user's battle server and its place in the list: the chosen one while it lives, or else the least
+    /// loaded; null when none lives.</summary>
+    internal (int Index, Store.ServerBeat? Server) BattleChoice(uint userIndex, int storedIndex)
+    {
+        var list = BattleServers();
+        if (list.Count == 0) return (0, null);
+        if (Directory == null)
+        {
+            var at = storedIndex < list.Count ? storedIndex : 0;
+            return (at, list[at]);
+        }
+        var chosen = Directory.ChosenBattle(userIndex);
+        var index = list.FindIndex(s => s.Name == chosen);
+        if (index < 0)
+        {
+            index = 0;
+            for (var i = 1; i < list.Count; i++) if (list[i].Load < list[index].Load) index = i;
+        }
+        return (index, list[index]);
+    }
+
     // 11141: i16 n, n × (byte index, name text[50]).
     private Reply BattleServerList(LobbyCall call)
     {
-        var names = _config.BattleServerNames;
-        var w = new PacketWriter(2 + names.Length * 101).Int16(names.Length);
-        for (var i = 0; i < names.Length; i++) w.Byte(i).Text(names[i], 50);
+        var servers = BattleServers();
+        var w = new PacketWriter(2 + servers.Count * 101).Int16(servers.Count);
+        for (var i = 0; i < servers.Count; i++) w.Byte(i).Text(servers[i].Name, 50);
         return Reply.Ok(call.Type, w);
     }
 
-    // 11142: byte index of the chosen server; returned in the next login reply.
+    // 11142: SendBattleServerSet, the chosen server's index in the list; returned in the next login reply, and matches go there.
     private Reply BattleServerSet(LobbyCall call)
     {
-        var index = new PacketReader(call.Payload).Byte();
-        if (index >= _config.BattleServerNames.Length) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var index = call.Read<SendBattleServerSet>().mBIndex;
+        var servers = BattleServers();
+        if (index >= servers.Count) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         _store.SetBattleServer(call.User.UserIndex, index);
+        // The list of a shared deployment changes as servers come and go: the choice is kept by name.
+        Directory?.ChooseBattle(call.User.UserIndex, servers[index].Name);
         return Reply.Empty(call.Type);
     }
 
-    // 11202: lobby state. Request: byte battle type chosen in the lobby.
+    // 11202: lobby state. Request: SendLobbyInfo, the battle type chosen in the lobby.
     private Reply LobbyInfo(LobbyCall call)
     {
         var user = call.User;
-        var chosenType = new PacketReader(call.Payload).Byte();
+        var chosenType = call.Read<SendLobbyInfo>().mBBattleType;
         _matchmaker.Advance();
+        if (Parties != null) return SharedLobbyInfo(call, chosenType);
 
         Party? party;
         List<Session> members;
@@ -67,6 +106,12 @@ public sealed partial class LobbyServer
         foreach (var m in members) WritePartyUser(w, m.Nickname, m.Icon, m.UserIndex, m.HeroCode, EquipCodes(m));
         if (inviter != null) { w.Int16(1); w.Text(inviter.Nickname, 50).Text(inviter.Icon, 20); }
         else w.Int16(0);
+        return LobbyInfoTail(call, w);
+    }
+
+    // The lobby state's end: players per mode and the notice.
+    private Reply LobbyInfoTail(LobbyCall call, PacketWriter w)
+    {
         w.Int32(PlayingCount(1) + _matchmaker.WaitingCount(1));
         w.Int32(PlayingCount(2) + _matchmaker.WaitingCount(2));
         w.UniString(_config.Notice);
@@ -83,41 +128,55 @@ public sealed partial class LobbyServer
         w.Record(user);
     }
 
-    private int[] EquipCodes(Session s)
+    private int[] EquipCodes(Session s) => EquipCodes(s.UserIndex, s.HeroIndex != 0 ? _store.GetHero(s.UserIndex, s.HeroIndex) : null);
+
+    /// <summary>The item codes the hero wears, by equipment slot; zeros without a hero.</summary>
+    private int[] EquipCodes(uint userIndex, Store.HeroRow? hero)
     {
         var codes = new int[8];
-        var hero = s.HeroIndex != 0 ? _store.GetHero(s.UserIndex, s.HeroIndex) : null;
         if (hero == null) return codes;
-        var items = _store.ListItems(s.UserIndex).ToDictionary(i => i.Index, i => i.Code);
+        var items = _store.ListItems(userIndex).ToDictionary(i => i.Index, i => i.Code);
         for (var i = 0; i < 8; i++) codes[i] = items.GetValueOrDefault(hero.Equip[i]);
         return codes;
     }
 
-    // 11203: byte mode, byte type, byte auto-match flag, u64 hero index. Only the party master (or a user alone) starts.
+    // 11203: SendBattleStart (mode, type, auto-match flag, hero). Only the party master (or a user alone) starts.
     private Reply BattleStart(LobbyCall call)
     {
         var user = call.User;
-        var r = new PacketReader(call.Payload);
-        var mode = r.Byte();
-        var type = r.Byte();
-        var autoMatch = r.Byte() == 1;
-        var heroIndex = r.UInt64();
-        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var rq = call.Read<SendBattleStart>();
+        var mode = rq.mBGameMode;
+        var type = rq.mBType;
+        var autoMatch = rq.mBAutoMatchFlag == 1;
+        var heroIndex = rq.mlHeroIndex;
+        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
+        if (Parties != null) return SharedBattleStart(call, mode, type, autoMatch, heroIndex);
         if (user.Ticket != null) return Reply.Empty(call.Type);
 
         List<Session> team;
         lock (_partyGate)
         {
-            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             team = user.Party != null ? [.. user.Party.Members] : [user];
         }
         var hero = _store.GetHero(user.UserIndex, heroIndex);
-        if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
-        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (hero == null) return Reply.Error(call.Type, (short)PacketError.SE_HERO_IDX);
+        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
 
+        // The master's choice decides where the party plays.
+        Store.ServerBeat? server = null;
+        if (Directory != null)
+        {
+            server = BattleChoice(user.UserIndex, 0).Server;
+            if (server == null)
+            {
+                _log.Warn($"lobby: no battle server lives for the match of user {user.UserIndex}");
+                return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
+            }
+        }
         var v = _config.Values;
         if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
-            return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
+            return Reply.Error(call.Type, (short)PacketError.SE_POINT_LACK);
         user.HeroIndex = hero.HeroIndex;
         user.HeroCode = hero.Code;
 
@@ -125,8 +184,8 @@ public sealed partial class LobbyServer
         {
             Language = _store.GetAccount(m.UserIndex)?.Language ?? 0,
         });
-        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch);
-        if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch, server);
+        if (ticket == null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;
         return Reply.Empty(call.Type);
     }
@@ -136,6 +195,7 @@ public sealed partial class LobbyServer
     {
         var user = call.User;
         _matchmaker.Advance();
+        if (Parties != null) return SharedConnectInfo(call);
         var ticket = user.Ticket;
         var w = new PacketWriter(72 + 2 + 4 * 180);
         if (ticket == null || !ticket.Room.Started)
@@ -144,7 +204,7 @@ public sealed partial class LobbyServer
             return Reply.Ok(call.Type, w);
         }
         var room = ticket.Room;
-        w.Text(BattleHost, 30).Int16((short)BattlePort).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
+        w.Text(room.Server?.Host ?? BattleHost, 30).Int16((short)(room.Server?.Port ?? BattlePort)).Byte(room.GameMode).Byte(room.BattleType).Int32(room.Id).Int32(ticket.PartyIndex);
         var team = room.Players.FindAll(p => p.PartyIndex == ticket.PartyIndex);
         // A team of one is no party: the client then asks for no participant ids.
         if (team.Count < 2) w.Int16(0);

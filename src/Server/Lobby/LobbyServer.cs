@@ -1,6 +1,7 @@
 using Server.Matching;
 using Server.Net;
 using Server.Store;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -44,6 +45,17 @@ public sealed partial class LobbyServer : IPacketHandler
     /// <summary>The guild handlers, which fill the login reply's guild fields.</summary>
     public Server.Guild.GuildRoutes? GuildRoutes { get; set; }
 
+    /// <summary>The shared store's list of servers when battle servers run as processes of their own; null when the
+    /// battle server of this process plays every match.</summary>
+    public ServerDirectory? Directory { get; set; }
+
+    /// <summary>Parties, invitations and match seats in the shared store, so that users on different lobbies play
+    /// together; null when one process runs everything.</summary>
+    public PartyDirectory? Parties { get; set; }
+
+    /// <summary>The name this lobby goes by in the shared store.</summary>
+    public string Name { get; set; } = "";
+
     /// <summary>Battle server host and port sent in the connect info.</summary>
     internal int BattlePort { get; set; }
 
@@ -69,7 +81,7 @@ public sealed partial class LobbyServer : IPacketHandler
         if (!_routes.TryGetValue(packet.Type, out var route))
         {
             _log.Warn($"lobby: packet {packet.Type} has no handler");
-            return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         }
         if (!route.NeedsSession)
         {
@@ -84,7 +96,7 @@ public sealed partial class LobbyServer : IPacketHandler
         {
             // Unknown index or wrong key: refused without touching any session; the client restarts its login.
             _log.Warn($"lobby: packet {packet.Type} from {connection.Remote} names no live session (user {packet.UserIndex})");
-            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_TIMEOVER).ToFrame();
         }
         lock (session.Gate)
         {
@@ -114,13 +126,13 @@ public sealed partial class LobbyServer : IPacketHandler
         catch (MalformedPacketException e)
         {
             _log.Warn($"lobby: packet {call.Type} malformed: {e.Message}");
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         }
         catch (System.Data.Common.DbException e)
         {
             // A full disk (or a database that cannot be written): nothing was stored, and the client is told so.
             _log.Error($"lobby: packet {call.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         }
     }
 

@@ -17,4 +17,8 @@ public sealed class MatchRoom(int id, byte gameMode, byte battleType, BattleMap 
     public HashSet<int> OpenTeams { get; } = [];
     public bool Started { get; set; }
     public int Capacity => Map.PlayerMaxCount;
+
+    /// <summary>The battle server the room plays on when battle servers run as processes of their own; null for this
+    /// process's own.</summary>
+    public Store.ServerBeat? Server { get; init; }
 }

@@ -9,25 +9,26 @@ public sealed class Matchmaker(IClock clock, IServerData data, IBattleRooms batt
 {
     private readonly List<MatchRoom> _filling = [];
     private readonly Lock _gate = new();
-    private int _nextRoomId;
 
     /// <summary>Largest team per battle type: solo 1, duo 2, squad 4.</summary>
     public static int TeamLimit(byte battleType) => battleType switch { 0 => 1, 1 => 2, _ => 4 };
 
     /// <summary>Puts one team in a room of its mode and type; null when the team does not fit the type. With
-    /// <paramref name="autoMatch"/> a duo or squad team short of players is joined with other auto-matched teams.</summary>
-    public MatchTicket? Enqueue(IReadOnlyList<MatchPlayer> team, byte gameMode, byte battleType, bool autoMatch = false)
+    /// <paramref name="autoMatch"/> a duo or squad team short of players is joined with other auto-matched teams. Only
+    /// teams bound for the same battle <paramref name="server"/> share a room.</summary>
+    public MatchTicket? Enqueue(IReadOnlyList<MatchPlayer> team, byte gameMode, byte battleType, bool autoMatch = false, Store.ServerBeat? server = null)
     {
         if (team.Count == 0 || team.Count > TeamLimit(battleType)) return null;
         var now = clock.UtcNow;
         lock (_gate)
         {
-            var room = _filling.Find(r => r.GameMode == gameMode && r.BattleType == battleType && r.Players.Count + team.Count <= r.Capacity);
+            var room = _filling.Find(r => r.GameMode == gameMode && r.BattleType == battleType && r.Server?.Name == server?.Name
+                && r.Players.Count + team.Count <= r.Capacity);
             if (room == null)
             {
                 var map = data.MapFor(gameMode);
                 if (team.Count > map.PlayerMaxCount) return null;
-                room = new MatchRoom(++_nextRoomId, gameMode, battleType, map, now);
+                room = new MatchRoom(battles.NewRoomId(server, gameMode, battleType), gameMode, battleType, map, now) { Server = server };
                 _filling.Add(room);
             }
             var limit = TeamLimit(battleType);

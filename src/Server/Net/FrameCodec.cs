@@ -38,17 +38,15 @@ public static class FrameCodec
         return frame;
     }
 
-    /// <summary>Opens a complete client frame (length field included); the frame itself is kept unchanged for the resend check.</summary>
-    public static PacketFrameStatus OpenClientFrame(ReadOnlySpan<byte> frame, out ClientPacket? packet)
+    /// <summary>Opens a complete client frame (length field included) into the connection's packet: deciphered in the
+    /// packet's own scratch space, so the frame as it came stays for the resend check. Nothing is allocated once warm.</summary>
+    public static PacketFrameStatus OpenClientFrame(byte[] source, int offset, int length, ClientPacket packet)
     {
-        packet = null;
-        // Deciphered in scratch space: only the frame as it came and the payload are kept.
-        Span<byte> work = frame.Length <= 4096 ? stackalloc byte[frame.Length] : new byte[frame.Length];
-        frame.CopyTo(work);
-        var status = PacketFrame.ReadClientFrame(work, Cipher, out var index, out var key, out var type, out var offset, out var length);
-        if (status != PacketFrameStatus.Ok) return status;
-        packet = new ClientPacket(index, key, type, work.Slice(offset, length).ToArray(), frame.ToArray());
-        return PacketFrameStatus.Ok;
+        var work = packet.Work(length);
+        source.AsSpan(offset, length).CopyTo(work);
+        var status = PacketFrame.ReadClientFrame(work, Cipher, out var index, out var key, out var type, out var payloadOffset, out var payloadLength);
+        if (status == PacketFrameStatus.Ok) packet.Set(index, key, type, source, offset, length, payloadOffset, payloadLength);
+        return status;
     }
 
     /// <summary>Opens a complete server frame (length field included) into number and payload.</summary>

@@ -15,9 +15,9 @@ public sealed class FrameReplyCache(IClock clock, int capacity = 1024)
     private readonly Queue<string> _order = new();
     private readonly Lock _gate = new();
 
-    private static string KeyOf(byte[] frame) => Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(frame));
+    private static string KeyOf(ReadOnlySpan<byte> frame) => Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(frame));
 
-    public bool TryGet(byte[] frame, long connection, out byte[] reply)
+    public bool TryGet(ReadOnlySpan<byte> frame, long connection, out byte[] reply)
     {
         lock (_gate)
         {
@@ -31,7 +31,7 @@ public sealed class FrameReplyCache(IClock clock, int capacity = 1024)
         return false;
     }
 
-    public void Put(byte[] frame, long connection, byte[] reply)
+    public void Put(ReadOnlySpan<byte> frame, long connection, byte[] reply)
     {
         var key = KeyOf(frame);
         lock (_gate)

@@ -10,10 +10,13 @@ public sealed class PeerConnection
     private readonly Socket _socket;
     private readonly SemaphoreSlim _sendGate = new(1, 1);
     private int _closed;
+    // Read and answered on a thread of its own: frames go out with blocking sends from that thread.
+    private readonly bool _blocking;
 
-    internal PeerConnection(Socket socket)
+    internal PeerConnection(Socket socket, bool blocking = false)
     {
         _socket = socket;
+        _blocking = blocking;
         Id = Interlocked.Increment(ref s_nextId);
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
@@ -52,9 +55,29 @@ public sealed class PeerConnection
     public ValueTask SendAsync(byte[] frame) => SendAsync(frame.AsMemory());
 
     /// <summary>Sends one whole frame; the caller keeps the bytes unchanged until the returned task ends.</summary>
-    public async ValueTask SendAsync(ReadOnlyMemory<byte> frame)
+    public ValueTask SendAsync(ReadOnlyMemory<byte> frame)
     {
-        if (IsClosed) return;
+        if (IsClosed) return ValueTask.CompletedTask;
+        if (!_blocking) return SendQueuedAsync(frame);
+        _sendGate.Wait();
+        try
+        {
+            var span = frame.Span;
+            while (span.Length > 0)
+            {
+                var n = _socket.Send(span, SocketFlags.None);
+                if (n <= 0) break;
+                span = span[n..];
+            }
+        }
+        catch (SocketException) { Close(); }
+        catch (ObjectDisposedException) { Close(); }
+        finally { _sendGate.Release(); }
+        return ValueTask.CompletedTask;
+    }
+
+    private async ValueTask SendQueuedAsync(ReadOnlyMemory<byte> frame)
+    {
         await _sendGate.WaitAsync().ConfigureAwait(false);
         try
         {

@@ -14,6 +14,7 @@ public sealed class TcpService : IAsyncDisposable
     private readonly IServerLog _log;
     private readonly IClock _clock;
     private readonly TcpLimits _limits;
+    private readonly bool _ownThreads;
     private readonly Socket _listener;
     private readonly Socket? _listenerV6;
     private readonly CancellationTokenSource _stop = new();
@@ -22,8 +23,11 @@ public sealed class TcpService : IAsyncDisposable
     private Task? _acceptTask;
     private Task? _sweepTask;
 
-    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, IClock clock, TcpLimits limits)
+    /// <param name="ownThreads">Each connection reads and answers on a thread of its own (see RunConnectionThread)
+    /// rather than on the shared pool.</param>
+    public TcpService(string name, IPAddress address, int port, IPacketHandler handler, IServerLog log, IClock clock, TcpLimits limits, bool ownThreads = false)
     {
+        _ownThreads = ownThreads;
         _name = name;
         _handler = handler;
         _log = log;
@@ -88,8 +92,10 @@ public sealed class TcpService : IAsyncDisposable
             while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
             {
                 var now = _clock.UtcNow;
-                foreach (var (connection, _) in _connections.Values)
+                // Walked in place: the Values property copies every entry out, four times a second.
+                foreach (var entry in _connections)
                 {
+                    var connection = entry.Value.Connection;
                     if (connection.IsClosed) continue;
                     if (connection.PartialSince is { } since && now - since >= _limits.FrameTimeout)
                     {
@@ -123,7 +129,7 @@ public sealed class TcpService : IAsyncDisposable
                 continue;
             }
             socket.NoDelay = true;
-            var connection = new PeerConnection(socket) { LastFrameAt = _clock.UtcNow };
+            var connection = new PeerConnection(socket, _ownThreads) { LastFrameAt = _clock.UtcNow };
             if (_perAddress.AddOrUpdate(connection.Address, 1, (_, n) => n + 1) > _limits.MaxConnectionsPerAddress)
             {
                 Release(connection.Address);
@@ -132,6 +138,14 @@ public sealed class TcpService : IAsyncDisposable
                 continue;
             }
             // Registered before it runs, so a connection that ends at once is still removed.
+            if (_ownThreads)
+            {
+                var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                _connections[connection.Id] = (connection, ended.Task);
+                var thread = new Thread(() => RunConnectionThread(connection, ended), 256 * 1024) { IsBackground = true, Name = $"{_name} connection" };
+                thread.Start();
+                continue;
+            }
             var start = new Task<Task>(() => RunConnectionAsync(connection));
             _connections[connection.Id] = (connection, start.Unwrap());
             start.Start(TaskScheduler.Default);
@@ -140,73 +154,143 @@ public sealed class TcpService : IAsyncDisposable
 
     private async Task RunConnectionAsync(PeerConnection connection)
     {
-        var buffer = new byte[8192];
         var pending = new byte[16384];
         var count = 0;
+        var packet = new ClientPacket();
         try
         {
             while (!_stop.IsCancellationRequested && !connection.IsClosed)
             {
-                var n = await connection.Socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, _stop.Token).ConfigureAwait(false);
+                ReserveRoom(ref pending, count);
+                var n = await connection.Socket.ReceiveAsync(pending.AsMemory(count), SocketFlags.None, _stop.Token).ConfigureAwait(false);
                 if (n <= 0) break;
-                if (count + n > pending.Length) Array.Resize(ref pending, Math.Max(pending.Length * 2, count + n));
-                buffer.AsSpan(0, n).CopyTo(pending.AsSpan(count));
                 count += n;
-
                 var offset = 0;
-                while (count - offset >= 4)
+                FrameCut cut;
+                while ((cut = NextFrame(connection, pending, count, ref offset, packet)) == FrameCut.Frame)
                 {
-                    var body = BinaryPrimitives.ReadUInt32LittleEndian(pending.AsSpan(offset));
-                    if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_limits.MaxFrameBytes)
-                    {
-                        _log.Warn($"{_name} {connection.Remote} sent a frame length of {body}; connection closed");
-                        connection.Close();
-                        return;
-                    }
-                    var total = (int)body + 4;
-                    if (count - offset < total) break;
-                    var status = FrameCodec.OpenClientFrame(pending.AsSpan(offset, total), out var packet);
-                    offset += total;
-                    connection.LastFrameAt = _clock.UtcNow;
-                    if (status != PacketFrameStatus.Ok)
-                    {
-                        _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher ({status}); connection closed");
-                        connection.Close();
-                        return;
-                    }
+                    var handled = _handler.HandleAsync(connection, packet);
                     try
                     {
                         Interlocked.Increment(ref _requests);
-                        await _handler.HandleAsync(connection, packet!).ConfigureAwait(false);
+                        await handled.ConfigureAwait(false);
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)
                     {
-                        _log.Error($"{_name} {connection.Remote} packet {packet!.Type} failed: {e}");
-                        connection.Close();
+                        Failed(connection, packet, e);
                         return;
                     }
                 }
-                if (offset > 0)
-                {
-                    pending.AsSpan(offset, count - offset).CopyTo(pending);
-                    count -= offset;
-                }
-                // The clock of a partial frame starts with its first byte and is not reset by more of it.
-                if (count == 0) connection.PartialSince = null;
-                else if (offset > 0 || connection.PartialSince == null) connection.PartialSince = _clock.UtcNow;
+                if (cut == FrameCut.Close) return;
+                Keep(connection, pending, ref count, offset);
             }
         }
         catch (SocketException) { }
         catch (ObjectDisposedException) { }
         catch (OperationCanceledException) { }
+        finally { Ended(connection); }
+    }
+
+    // The same on a thread of the connection's own, with blocking calls: a request wakes this thread straight from
+    // the socket, and the reply goes out from it, with no event loop or pool hand-off between (the battle server's
+    // way, where every connection sends ten requests a second and each is answered at once).
+    private void RunConnectionThread(PeerConnection connection, TaskCompletionSource ended)
+    {
+        var pending = new byte[16384];
+        var count = 0;
+        var packet = new ClientPacket();
+        try
+        {
+            while (!_stop.IsCancellationRequested && !connection.IsClosed)
+            {
+                ReserveRoom(ref pending, count);
+                var n = connection.Socket.Receive(pending, count, pending.Length - count, SocketFlags.None);
+                if (n <= 0) break;
+                count += n;
+                var offset = 0;
+                FrameCut cut;
+                while ((cut = NextFrame(connection, pending, count, ref offset, packet)) == FrameCut.Frame)
+                {
+                    try
+                    {
+                        Interlocked.Increment(ref _requests);
+                        var handled = _handler.HandleAsync(connection, packet);
+                        if (!handled.IsCompletedSuccessfully) handled.AsTask().GetAwaiter().GetResult();
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        Failed(connection, packet, e);
+                        return;
+                    }
+                }
+                if (cut == FrameCut.Close) return;
+                Keep(connection, pending, ref count, offset);
+            }
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
         finally
         {
-            connection.Close();
-            _connections.TryRemove(connection.Id, out _);
-            Release(connection.Address);
-            try { _handler.OnDisconnected(connection); }
-            catch (Exception e) when (e is not OutOfMemoryException) { _log.Error($"{_name} disconnect handling failed: {e}"); }
+            Ended(connection);
+            ended.TrySetResult();
         }
+    }
+
+    private enum FrameCut { NeedMore, Frame, Close }
+
+    private static void ReserveRoom(ref byte[] pending, int count)
+    {
+        if (pending.Length - count < 4096) Array.Resize(ref pending, Math.Max(pending.Length * 2, count + 8192));
+    }
+
+    /// <summary>Opens the next whole frame at offset into the packet; Close after a frame that breaks the rules.</summary>
+    private FrameCut NextFrame(PeerConnection connection, byte[] pending, int count, ref int offset, ClientPacket packet)
+    {
+        if (count - offset < 4) return FrameCut.NeedMore;
+        var body = BinaryPrimitives.ReadUInt32LittleEndian(pending.AsSpan(offset));
+        if (body < PacketFrame.CLIENT_MIN_LENGTH || body > (uint)_limits.MaxFrameBytes)
+        {
+            _log.Warn($"{_name} {connection.Remote} sent a frame length of {body}; connection closed");
+            connection.Close();
+            return FrameCut.Close;
+        }
+        var total = (int)body + 4;
+        if (count - offset < total) return FrameCut.NeedMore;
+        var status = FrameCodec.OpenClientFrame(pending, offset, total, packet);
+        offset += total;
+        connection.LastFrameAt = _clock.UtcNow;
+        if (status == PacketFrameStatus.Ok) return FrameCut.Frame;
+        _log.Warn($"{_name} {connection.Remote} sent a frame that does not decipher ({status}); connection closed");
+        connection.Close();
+        return FrameCut.Close;
+    }
+
+    /// <summary>Moves what is left of a frame to the front once the whole frames before it are handled.</summary>
+    private void Keep(PeerConnection connection, byte[] pending, ref int count, int offset)
+    {
+        if (offset > 0)
+        {
+            pending.AsSpan(offset, count - offset).CopyTo(pending);
+            count -= offset;
+        }
+        // The clock of a partial frame starts with its first byte and is not reset by more of it.
+        if (count == 0) connection.PartialSince = null;
+        else if (offset > 0 || connection.PartialSince == null) connection.PartialSince = _clock.UtcNow;
+    }
+
+    private void Failed(PeerConnection connection, ClientPacket packet, Exception e)
+    {
+        _log.Error($"{_name} {connection.Remote} packet {packet.Type} failed: {e}");
+        connection.Close();
+    }
+
+    private void Ended(PeerConnection connection)
+    {
+        connection.Close();
+        _connections.TryRemove(connection.Id, out _);
+        Release(connection.Address);
+        try { _handler.OnDisconnected(connection); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _log.Error($"{_name} disconnect handling failed: {e}"); }
     }
 
     private void Release(IPAddress address)

@@ -22,6 +22,7 @@ internal static partial class StoreSql
         ["mails"] = "mail_index",
         ["guilds"] = "guild_index",
         ["guild_board"] = "message_index",
+        ["battle_rooms"] = "room_id",
     };
 
     private const string LAST_ID = "; SELECT last_insert_rowid();";

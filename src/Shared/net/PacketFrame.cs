@@ -103,6 +103,19 @@ public static class PacketFrame
         return n + LENGTH_SIZE;
     }
 
+    // The same, enciphered with a key stream worked out before (the stream's key goes in the header).
+    public static int FinishServerFrame(Span<byte> dst, int iPayloadLength, short iPacketType, RC4KeyStream oStream)
+    {
+        int n = iPayloadLength + SERVER_MIN_LENGTH;
+        CheckRoom(dst, n + LENGTH_SIZE);
+        CheckLength(n);
+        BinaryPrimitives.WriteInt32LittleEndian(dst, n);
+        RC4.SwapKey(oStream.Key, dst.Slice(KEY_OFFSET, RC4.KEY_LENGTH));
+        BinaryPrimitives.WriteInt16LittleEndian(dst[BODY_OFFSET..], iPacketType);
+        oStream.Apply(dst.Slice(BODY_OFFSET, n - 4));
+        return n + LENGTH_SIZE;
+    }
+
     private static void CheckRoom(Span<byte> dst, int iNeeded)
     {
         if (dst.Length < iNeeded) throw new ArgumentException($"the frame needs {iNeeded} bytes", nameof(dst));

@@ -184,6 +184,54 @@ public sealed class MeshTerrainTests : IDisposable
         Assert.NotNull(house.mGObj);
     }
 
+    // A far cell is one item to draw (its merged mesh) while its objects rest; a near one draws its objects and
+    // not the merged mesh; and a far cell out of the camera's view is not drawn at all.
+    [Fact]
+    public void AFarCellDrawsAsOneMergedItemANearOneAsItsObjectsAndOneOutOfViewNotAtAll()
+    {
+        var house = Obj("House01", 150f, 150f);
+        var tree = Obj("Tree01", 170f, 130f);
+        // The objects' own levels follow the main camera.
+        _camera.GameObject.Tag = Camera.MAIN_CAMERA_TAG;
+        Init((x, z) => 0, [house, tree]);
+        StaticMapObjectPosCellData cell = _terrain.maStaticMapObjectPosCellDataMatrix[1 + 1 * 4];
+        var opaque = new List<RenderItem>();
+        var transparent = new List<RenderItem>();
+        int Drawn(Mesh? m)
+        {
+            RenderWorld.Of(_host).CollectVisible(_camera, opaque, transparent);
+            int n = 0;
+            foreach (RenderItem item in opaque) if (m == null ? item.Renderer.Transform.IsChildOf(_mapObject.Transform) : item.Mesh == m) n++;
+            return n;
+        }
+
+        Look(150f, 20f);    // 80 m short of the cell's edge, looking at it
+        _host.RunFrame();
+        Assert.False(cell.IsFar());
+        Assert.False(cell.mFarRenderer!.Enabled);
+        Assert.Equal(2, Drawn(null));
+
+        Look(150f, 10f);
+        _host.RunFrame();
+        Assert.True(cell.IsFar());
+        Mesh merged = cell.mFarMesh!;
+        Assert.Equal(1, Drawn(merged));
+        Assert.Equal(1, Drawn(null));
+        Assert.False(Assert.IsType<GameObject>(house.mGObj).ActiveInHierarchy);
+
+        Look(150f, 10f, -Vector3.UnitZ);
+        _host.RunFrame();
+        Assert.Equal(0, Drawn(null));
+
+        // Back near, the objects show again and the merged mesh is kept for the next time.
+        Look(150f, 60f);
+        _host.RunFrame();
+        Assert.False(cell.IsFar());
+        Assert.True(Assert.IsType<GameObject>(house.mGObj).ActiveInHierarchy);
+        Look(150f, 10f);
+        Assert.Same(merged, cell.mFarMesh);
+    }
+
     [Fact]
     public void OnceWarmTheStreamingAllocatesNothingPerFrame()
     {

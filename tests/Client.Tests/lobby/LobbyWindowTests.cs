@@ -37,6 +37,9 @@ public sealed class LobbyWindowTests
                 Assert.True(ChangedShare(withModel, without, 0, 400, 200, 600) < 0.01, "hiding the model changed the picture far from it");
                 // Sky behind the hero's head, ground at his feet.
                 Assert.True(Share(withModel, 0, 0, 1280, 60, p => Near(p, LobbyScenes.SKY_COLOR, 40)) > 0.3, "no sky at the top");
+                // The sky is the battle's dome: lighter towards the horizon over the back wall, bluer overhead.
+                var (top, low) = (At(withModel, 560, 5), At(withModel, 560, 125));
+                Assert.True(low.R > top.R + 8 && top.B - top.R > low.B - low.R, $"no sky gradient: {top} at the top, {low} over the wall");
                 // The user id at the top left and the balances at the top right are light text.
                 Assert.True(Share(withModel, 0, 0, 330, 50, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the user id is not drawn");
                 Assert.True(Share(withModel, 820, 0, 1200, 45, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.005, "the balances are not drawn");

@@ -114,4 +114,47 @@ public sealed class HeroModelWindowTests(ITestOutputHelper output)
             before = after;
         }
     }
+
+    // The shorts end in one straight hem across each leg, seen level from the front: the lowest cloth pixel of
+    // every column across the leg's middle sits on the same row, give or take the line's own softness.
+    [LoginWindowFact]
+    public void The_shorts_end_in_a_straight_hem_on_both_legs()
+    {
+        using var w = new ModelWindow(output);
+        ModelWindow.Sun();
+        CharacterModelFactory.RegisterPrefabs(GameManager.Instance.mItemTable);
+        CharacterBase oModel = Dress(GameManager.Instance.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy(), Vector3.Zero);
+        oModel.GetComponent<CharacterIdlePose>()!.Enabled = false;
+        Transform oLeft = GameManager.FindChild(oModel.Transform, CharacterSkeleton.L_THIGH)!;
+        float fHemY = oLeft.TransformPoint(new Vector3(0f, -CharacterModelFactory.THIGH_LENGTH * CharacterModelFactory.SHORTS_HEM, 0f)).Y;
+        Camera camera = w.View(new Vector3(0f, fHemY, 1.6f), new Vector3(0f, fHemY, 0f), 30f, new Color(0.2f, 0.6f, 0.9f));
+        Texture shot = w.Shoot("shorts-hem", 5);
+        WindowPixels.Check(shot, "shorts-hem", output, px =>
+        {
+            foreach (string Side in new[] { CharacterSkeleton.L_THIGH, CharacterSkeleton.R_THIGH })
+            {
+                Transform oThigh = GameManager.FindChild(oModel.Transform, Side)!;
+                // From half way down the shorts' leg, on its front, down to the skin below it.
+                var (cx, cy) = ModelWindow.Pixel(camera, oThigh.TransformPoint(new Vector3(0f, -0.14f, 0.09f)));
+                var (ex, _) = ModelWindow.Pixel(camera, oThigh.TransformPoint(new Vector3(0.045f, -0.25f, 0.09f)));
+                Color Cloth = px.GetPixel(cx, cy);
+                Assert.True(IsCloth(Cloth), $"{Side}: no shorts at ({cx}, {cy}): {Cloth}");
+                int iHalf = Math.Max(4, Math.Abs(ex - cx));
+                int iLow = int.MaxValue, iHigh = int.MinValue;
+                for (int x = cx - iHalf; x <= cx + iHalf; x++)
+                {
+                    int y = cy;
+                    while (y < px.Height - 1 && IsCloth(px.GetPixel(x, y + 1))) y++;
+                    iLow = Math.Min(iLow, y);
+                    iHigh = Math.Max(iHigh, y);
+                }
+                output.WriteLine($"{Side}: cloth {Cloth} at ({cx}, {cy}); the hem's rows {iLow}..{iHigh} over {2 * iHalf + 1} columns");
+                Assert.True(iLow > cy + 10, $"{Side}: no cloth below ({cx}, {cy})");
+                Assert.True(iHigh - iLow <= 4, $"{Side}: a ragged hem, its lowest cloth pixel from row {iLow} to {iHigh}");
+            }
+        });
+
+        // The plum cloth, lit or in shade, against the skin (redder) and the backdrop (bright blue).
+        static bool IsCloth(Color c) => c.B >= c.R - 0.02f && c.B < 0.6f;
+    }
 }

@@ -109,6 +109,49 @@ public sealed class WorldModelWindowTests(ITestOutputHelper output)
         });
     }
 
+    // A map cell of scenery seen from afar draws as one merged mesh of its objects' coarse levels: the same
+    // picture as the objects themselves at that distance, and clearly not an empty field.
+    [LoginWindowFact]
+    public void A_far_cell_of_scenery_draws_merged_and_looks_as_its_objects_do()
+    {
+        using var w = Open(output);
+        Ground(new Color(0.38f, 0.52f, 0.3f), 800f);
+        StaticMapObjectModels.Register();
+        var aRow = new List<StaticMapObjectPosData>();
+        foreach (var (Name, x, z, Yaw) in new[] { ("House01", 135f, 110f, 0f), ("House03", 160f, 118f, -20f), ("Tree01", 148f, 106f, 0f), ("Tree02", 172f, 104f, 0f), ("Rock02", 125f, 104f, 30f), ("Tree03", 120f, 122f, 0f) })
+            aRow.Add(new StaticMapObjectPosData { mPrefab = Name, mPos = new Vector3(x, 0f, z), mRot = new Vector3(0f, Yaw, 0f), mScale = Vector3.One });
+        var oRoot = new GameObject("MapObject");
+        // 85 m short of the cell from 100 to 200 on both axes: every object is past its detailed level.
+        Camera camera = w.View(new Vector3(150f, 14f, 15f), new Vector3(148f, 3f, 112f), 30f);
+        MeshTerrain oTerrain = new GameObject("MeshTerrain").AddComponent<MeshTerrain>();
+        oTerrain.InitField(camera, new MapData { mName = "Cells", miWorldMapSize = 400 }, null, aRow, new Random(3));
+        Texture merged = w.Shoot("scenery-cell-merged", 3);
+        StaticMapObjectPosCellData oCell = oTerrain.maStaticMapObjectPosCellDataMatrix[1 + 1 * 4];
+        Assert.True(oCell.IsFar() && oCell.mFarRenderer is { Enabled: true }, "the cell is not drawn merged");
+        Assert.All(aRow, d => Assert.False(Assert.IsType<GameObject>(d.mGObj).ActiveInHierarchy));
+
+        // The same rows as objects of their own, as the village above stands them.
+        oTerrain.mCamera = null;
+        EngineObject.Destroy(oRoot);
+        w.Loop.RunFrame();
+        var aObject = new List<GameObject>();
+        foreach (StaticMapObjectPosData d in aRow)
+        {
+            GameObject o = Resources.Instantiate(StaticMapObjectPosCellData.MAP_OBJECT_PATH + d.mPrefab)!;
+            o.Transform.SetPositionAndRotation(d.mPos, Mathx.Euler(d.mRot));
+            aObject.Add(o);
+        }
+        Texture separate = w.Shoot("scenery-cell-separate", 3);
+        foreach (GameObject o in aObject) EngineObject.Destroy(o);
+        Texture empty = w.Shoot("scenery-cell-empty", 3);
+        var (x0, y0) = ModelWindow.Pixel(camera, new Vector3(118f, 9f, 104f));
+        var (x1, y1) = ModelWindow.Pixel(camera, new Vector3(176f, 0f, 104f));
+        double same = ModelWindow.Difference(merged, separate, x0, y0, x1, y1), shown = ModelWindow.Difference(merged, empty, x0, y0, x1, y1);
+        output.WriteLine($"merged against separate {same:F4}, against none {shown:F4} over ({x0}, {y0})..({x1}, {y1})");
+        Assert.True(shown > 0.03, $"the merged cell shows too little: {shown:F4}");
+        Assert.True(same < shown * 0.05, $"the merged cell looks unlike its objects: {same:F4} against {shown:F4}");
+    }
+
     [LoginWindowFact]
     public void The_drop_airplane_and_a_supply_crate_under_its_canopy()
     {

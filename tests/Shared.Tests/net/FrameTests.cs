@@ -70,6 +70,34 @@ public class FrameTests
         Assert.Equal("AABBCC", Hex.Of(frame.Slice(off, len)));
     }
 
+    // Lengths below one vector, across vectors with a tail, and past the stream first worked out (it lengthens).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(61)]
+    [InlineData(700)]
+    public void A_frame_laid_over_a_key_stream_is_the_frame_the_cipher_makes_with_that_key(int length)
+    {
+        var stream = new RC4KeyStream();
+        stream.Rekey(100);
+        var payload = Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 1)).ToArray();
+        for (int round = 0; round < 2; round++)
+        {
+            var laid = new byte[PacketFrame.ServerFrameSize(length)];
+            payload.CopyTo(laid.AsSpan(PacketFrame.SERVER_PAYLOAD_OFFSET));
+            PacketFrame.FinishServerFrame(laid, length, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, stream);
+            var made = new byte[laid.Length];
+            PacketFrame.BuildServerFrame(made, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, payload, stream.Key, new RC4());
+            Assert.Equal(Hex.Of(made), Hex.Of(laid));
+
+            Assert.Equal(PacketFrameStatus.Ok, PacketFrame.ReadServerFrame(laid, new RC4(), out short type, out int off, out int len));
+            Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
+            Assert.Equal(payload, laid.AsSpan(off, len).ToArray());
+            // A fresh key gives other bytes, read back the same.
+            stream.Rekey(100);
+        }
+    }
+
     [Fact]
     public void Error_reply_carries_the_negated_number_and_the_code()
     {

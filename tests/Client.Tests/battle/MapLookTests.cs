@@ -1,0 +1,89 @@
+using System.Numerics;
+using Client.battle;
+using Client.Tests.core;
+using Engine;
+using Shared.data;
+
+namespace Client.Tests.battle;
+
+// The map's water is drawn in pieces that leave out what lies under the land: every spot where the ground is
+// under the water must still be covered by the water's face, in its colour for the depth there.
+public sealed class MapLookTests
+{
+    [Theory]
+    [InlineData(1000, 20)]
+    [InlineData(333, 0)]
+    public void The_water_covers_every_spot_where_the_ground_lies_under_it_with_far_fewer_triangles(int iWorldMapSize, int iUnit)
+    {
+        using var t = new ClientTestHost();
+        BattleSetupMapScene.Build(new MapData { mName = "Water", miWorldMapSize = iWorldMapSize, miWorldMapUnit = iUnit, miPlayerMaxCount = 4 }, new StaticMapObjectPosTable());
+        GameObject oWater = GameObject.Find(PhysicsBattleGround.WATER_PLANE_PATH)!;
+        // Either level of every piece, the nearest and the farthest, must cover the water on its own.
+        var aNear = new List<(Matrix4x4 World, Mesh Mesh)>();
+        var aFar = new List<(Matrix4x4 World, Mesh Mesh)>();
+        foreach (LodGroup oPiece in oWater.GetComponentsInChildren<LodGroup>())
+        {
+            var aLevel = new List<MeshRenderer>();
+            for (int l = 0; oPiece.Transform.Find("LOD" + l) is { } oLevel; l++) aLevel.Add(oLevel.GameObject.GetComponent<MeshRenderer>()!);
+            Assert.NotEmpty(aLevel);
+            aNear.Add((aLevel[0].Transform.LocalToWorldMatrix, aLevel[0].Mesh!));
+            aFar.Add((aLevel[^1].Transform.LocalToWorldMatrix, aLevel[^1].Mesh!));
+        }
+        int iNear = aNear.Sum(p => p.Mesh.TriangleCount), iFar = aFar.Sum(p => p.Mesh.TriangleCount);
+        // The whole grid would be 128 x 128 cells of two triangles.
+        Assert.True(iNear < 128 * 128 * 2 / 2 && iFar < 128 * 128 * 2 / 6, $"{iNear} water triangles near, {iFar} far");
+        float fBorder = iUnit, fStep = (iWorldMapSize + 2f * fBorder) / 97f;
+        int iWet = 0;
+        for (float z = -fBorder + 0.5f; z < iWorldMapSize + fBorder; z += fStep)
+        {
+            for (float x = -fBorder + 0.5f; x < iWorldMapSize + fBorder; x += fStep)
+            {
+                bool bInside = x >= 0f && z >= 0f && x <= iWorldMapSize && z <= iWorldMapSize;
+                float fGround = bInside ? MapGround.GetGroundHeight(iWorldMapSize, x, z) : MapGround.WATER_HEIGHT - 12f;
+                if (fGround > MapGround.WATER_HEIGHT - 0.05f) continue;
+                iWet++;
+                Color Want = MapLookBuilder.WaterColor(MapGround.WATER_HEIGHT - fGround);
+                foreach (var (Name, aPiece) in new[] { ("near", aNear), ("far", aFar) })
+                {
+                    Assert.True(TryWaterAt(aPiece, x, z, out Color c), $"no {Name} water over ({x:F1}, {z:F1}), where the ground is at {fGround:F2}");
+                    // Between the grid's points the colour is interpolated, so it only roughly follows the depth there;
+                    // the far level's coarser still.
+                    if (Name == "near") Assert.True(MathF.Abs(c.A - Want.A) < 0.25f && MathF.Abs(c.B - Want.B) < 0.25f, $"{Name} water at ({x:F1}, {z:F1}) is {c}, for its depth {Want}");
+                }
+            }
+        }
+        Assert.True(iWet > 1000, $"only {iWet} wet spots sampled");
+        t.Log.AssertClean();
+    }
+
+    // The water's face over (x, z) and its interpolated colour there.
+    private static bool TryWaterAt(List<(Matrix4x4 World, Mesh Mesh)> aPiece, float x, float z, out Color c)
+    {
+        var p = new Vector2(x, z);
+        foreach (var (World, Mesh) in aPiece)
+        {
+            Vector3 lo = Vector3.Transform(Mesh.BoundsCenter - Mesh.BoundsExtents, World), hi = Vector3.Transform(Mesh.BoundsCenter + Mesh.BoundsExtents, World);
+            if (x < lo.X - 0.01f || x > hi.X + 0.01f || z < lo.Z - 0.01f || z > hi.Z + 0.01f) continue;
+            ReadOnlySpan<int> tri = Mesh.Triangles;
+            ReadOnlySpan<Vector3> v = Mesh.Vertices;
+            ReadOnlySpan<Color> col = Mesh.Colors;
+            for (int i = 0; i < tri.Length; i += 3)
+            {
+                Vector3 a = Vector3.Transform(v[tri[i]], World), b = Vector3.Transform(v[tri[i + 1]], World), d = Vector3.Transform(v[tri[i + 2]], World);
+                Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), D = new(d.X, d.Z);
+                float fArea = Cross(B - A, D - A);
+                if (MathF.Abs(fArea) < 1e-6f) continue;
+                float u = Cross(p - A, D - A) / fArea, w = Cross(B - A, p - A) / fArea;
+                if (u < -1e-4f || w < -1e-4f || u + w > 1f + 1e-4f) continue;
+                Color c0 = col[tri[i]], c1 = col[tri[i + 1]], c2 = col[tri[i + 2]];
+                float k = 1f - u - w;
+                c = new Color(c0.R * k + c1.R * u + c2.R * w, c0.G * k + c1.G * u + c2.G * w, c0.B * k + c1.B * u + c2.B * w, c0.A * k + c1.A * u + c2.A * w);
+                return true;
+            }
+        }
+        c = default;
+        return false;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}
