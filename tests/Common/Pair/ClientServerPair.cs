@@ -116,6 +116,8 @@ public sealed class ClientServerPair : IDisposable
             }
             Step(dt);
             eachFrame?.Invoke();
+            // What this frame sent is answered before the condition is looked at again.
+            SettleNetwork();
         }
     }
 
