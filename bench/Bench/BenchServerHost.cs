@@ -80,6 +80,8 @@ public sealed class BenchServerHost : IDisposable
         config.Values.BattleStartWaitSec = 0;
         // Every load client comes from loopback.
         config.MaxConnectionsPerAddress = config.MaxConnections;
+        // The login loads keep every session they open.
+        config.LobbyCapacity = 100_000;
         var map = new BattleMap
         {
             Code = 1,

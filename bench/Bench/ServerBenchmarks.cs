@@ -16,8 +16,8 @@ namespace Bench;
 //   dotnet run -c Release --project bench/Bench -- --filter '*ServerBenchmarks*'
 // BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s; prints the server's time per
 // tick (100 uplinks), its share of one core, what it allocated per tick, the downlink latency and the bytes per downlink.
-// LobbyLogins: 1,000 lobby logins (new gateway account + lobby login) by 1, 32 and 128 clients at once; prints logins per
-// second and the servers' CPU time per login.
+// LobbyLogins: 1,000 lobby logins (new gateway account + lobby login) by 1, 32, 128 and 200 clients at once, after
+// 2,000 to warm the servers up; prints logins per second and the servers' CPU time per login.
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 [MemoryDiagnoser]
 public class ServerBenchmarks
@@ -26,7 +26,9 @@ public class ServerBenchmarks
     private const int RATE_HZ = 10;
     private const int SECONDS = 30;
     private int _seconds = SECONDS;
+    private int _logins = LOGINS;
     private const int LOGINS = 1000;
+    private const int WARM_LOGINS = 2000;
 
     private BenchServerHost? _server;
 
@@ -128,26 +130,35 @@ public class ServerBenchmarks
     public async Task LobbyLogins()
     {
         var server = _server!;
+        // The first logins run while the servers' code is still being compiled: a server that has run a while
+        // has done that long ago, so they are not counted.
+        var warm = -1;
+        await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
+        {
+            while (Interlocked.Increment(ref warm) < WARM_LOGINS) await (await LoginAsync(server)).DisposeAsync();
+        })));
         var before = server.Load();
         var stop = Stopwatch.StartNew();
         var next = -1;
         await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
         {
-            while (Interlocked.Increment(ref next) < LOGINS) await (await LoginAsync(server)).DisposeAsync();
+            while (Interlocked.Increment(ref next) < _logins) await (await LoginAsync(server)).DisposeAsync();
         })));
         var elapsed = stop.Elapsed;
         var after = server.Load();
         // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages.
-        var cpuPerLogin = (after.CpuMs - before.CpuMs) / LOGINS;
-        Report($"lobby logins: {LOGINS} by {LoginClients} clients in {elapsed.TotalSeconds:F2} s, {LOGINS / elapsed.TotalSeconds:F0} logins per second; " +
+        var cpuPerLogin = (after.CpuMs - before.CpuMs) / _logins;
+        Report($"lobby logins: {_logins} by {LoginClients} clients in {elapsed.TotalSeconds:F2} s, {_logins / elapsed.TotalSeconds:F0} logins per second; " +
                $"server CPU {cpuPerLogin:F3} ms per login ({1000 / cpuPerLogin:F0} logins per second of one core), " +
-               $"{(after.AllocatedBytes - before.AllocatedBytes) / LOGINS / 1024.0:F1} KB allocated per login");
+               $"{(after.AllocatedBytes - before.AllocatedBytes) / _logins / 1024.0:F1} KB allocated per login");
     }
 
     public static int RunDirect(string which, int value)
     {
         var bench = new ServerBenchmarks { LoginClients = which == "logins" && value > 0 ? value : 1 };
         if (which == "battle" && value > 0) bench._seconds = value;
+        // Long enough to profile, and past the first second's warm-up.
+        if (which == "logins") bench._logins = 5 * LOGINS;
         bench.Setup();
         try
         {

@@ -1,3 +1,4 @@
+using Shared.net;
 using System.Net;
 using System.Net.Sockets;
 using Server.Battle;

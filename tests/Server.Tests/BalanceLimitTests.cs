@@ -6,7 +6,6 @@ using Server.Tests.shop;
 using Server.Tests.social;
 using static Server.Tests.BattleWire;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -26,8 +25,8 @@ public sealed class BalanceLimitTests
             var victim = players.First(p => p.Login.miPlayerId == 1);
             var killer = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
-            BlockAdd(u, BattleBlock.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
-            BlockSet(u, BattleBlock.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
+            BlockAdd(u, BlockLayout.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
+            BlockSet(u, BlockLayout.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
             PlayerRecord(u);
             await BattleHarness.SendUplinkAsync(killer.Battle, u);
             var win = Records.Read<ReceiveFinalResult>((await killer.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);
@@ -79,11 +78,7 @@ public sealed class BalanceLimitTests
         var (client, _) = await h.LoginAsync();
         await using var _c = client;
         // Whatever statement writes a balance, the row stays in range.
-        h.Server.Store.Transaction(tx =>
-        {
-            using var cmd = Server.Store.StoreSql.Command(tx, "UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296");
-            return cmd.ExecuteNonQuery();
-        });
+        h.Server.Store.Transaction(tx => tx.Execute("UPDATE accounts SET gold = gold + 1000, cubic = -5, ep = 4294967296"));
         var account = h.Server.Store.GetAccount(client.UserIndex)!;
         Assert.Equal((int.MaxValue, 0, int.MaxValue), (account.Gold, account.Cubic, account.EP));
     }

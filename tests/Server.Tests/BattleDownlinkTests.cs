@@ -5,7 +5,6 @@ using Server.Matching;
 using Server.Net;
 using Shared.net;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -52,7 +51,7 @@ public sealed class BattleDownlinkTests : IDisposable
     {
         Assert.NotNull(frame);
         Assert.True(FrameCodec.TryOpenServerFrame(frame.Value.Span, out var type, out var payload));
-        Assert.Equal(PacketNumber.BATTLE_COMMAND, type);
+        Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
         return payload;
     }
 
@@ -88,7 +87,7 @@ public sealed class BattleDownlinkTests : IDisposable
         Assert.Equal((30f, 40f), (seen.X, seen.Z));
 
         // Slot 3 hits slot 1: its HP drops in slot 2's very next downlink.
-        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BlockLayout.PLAYER, (s[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -100)));
         Assert.Equal(seen.Hp - 100, Players(Payload(room.Uplink(s[1], Uplink(4, 1, 0))))[s[0].Id].Hp);
 
         // A repeated uplink gets the very frame it got before.
@@ -104,7 +103,7 @@ public sealed class BattleDownlinkTests : IDisposable
         Assert.Equal(2, BattleWire.Read(Payload(room.Uplink(s[1], Uplink(3, 1, 0))), SLOTS).FieldItems.Count);
 
         // A hit on a player builds the players' part again; the item made next must still reach the grids.
-        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BattleBlock.PLAYER, (s[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -10)));
+        room.Uplink(s[2], Uplink(2, 2, 0, u => BattleWire.BlockAdd(u, BlockLayout.PLAYER, (s[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -10)));
         room.Uplink(s[2], Uplink(3, 2, 0, u => BattleCommandWriter.WriteFieldItemAllocate(u, new System.Numerics.Vector3(2, 0, 1), 101, 1)));
         var items = BattleWire.Read(Payload(room.Uplink(s[1], Uplink(6, 1, 0))), SLOTS).FieldItems;
         Assert.Equal(3, items.Count);
@@ -168,7 +167,7 @@ public sealed class BattleDownlinkTests : IDisposable
         _clock.Advance(TimeSpan.FromMilliseconds(250));
         room.Uplink(slots[1], Up(1, 2, u =>
         {
-            BattleWire.BlockAdd(u, BattleBlock.PLAYER, (slots[0].Id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
+            BattleWire.BlockAdd(u, BlockLayout.PLAYER, (slots[0].Id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -30);
             BattleWire.ThrowItemAllocate(u, 77, slots[1].Id);
             BattleWire.LogAdd(u, "hit");
         }));
@@ -279,7 +278,7 @@ public sealed class BattleDownlinkTests : IDisposable
 
         for (var i = 0; i < 30; i++) Tick();
         Assert.Equal(0, TestCommon.Allocations.Least(() => { for (var i = 0; i < 30; i++) Tick(); }));
-        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BattleBlock.FIELD_ITEM_SIZE);
+        Assert.True(Payload(room.Uplink(s[0], Uplink(999, 0, 0))).Length > BattleRoom.FIELD_ITEM_MAX * BlockLayout.FIELD_ITEM_SIZE);
     }
     // The battle server's side of an uplink on one thread, as its connection thread runs it: the frame opened into
     // the connection's packet, the slot found, the uplink run, the downlink built, enciphered and sent.
@@ -311,7 +310,7 @@ public sealed class BattleDownlinkTests : IDisposable
         drain.Start();
 
         var frames = Enumerable.Range(1, 300)
-            .Select(i => FrameCodec.BuildClientFrame(10, slot.Key, PacketNumber.BATTLE_COMMAND, Uplink((uint)i, 5, 5))).ToArray();
+            .Select(i => FrameCodec.BuildClientFrame(10, slot.Key, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, Uplink((uint)i, 5, 5))).ToArray();
         var packet = new ClientPacket();
         var next = 0;
         void Uplinks(int count)

@@ -4,7 +4,6 @@ using Server.Data;
 using Shared.net;
 using Shared.net.battle;
 using static Server.Tests.BattleWire;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -50,7 +49,7 @@ public sealed class BattleRefusalTests
     }
 
     private static void SetHp(IPacketStream u, int id, short hp) =>
-        BlockSet(u, BattleBlock.PLAYER, (id - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes(hp));
+        BlockSet(u, BlockLayout.PLAYER, (id - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes(hp));
 
     // A block set's result: its kind, then 1 when it was written.
     private static Action<IPacketStream> SetResult(List<byte> into) => s =>
@@ -61,8 +60,8 @@ public sealed class BattleRefusalTests
 
     private static void Damage(IPacketStream u, int victim, short amount, byte attacker, byte attackType = 8)
     {
-        BlockAdd(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, (short)-amount);
-        BlockSet(u, BattleBlock.PLAYER, (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [attacker, attackType]);
+        BlockAdd(u, BlockLayout.PLAYER, (victim - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, (short)-amount);
+        BlockSet(u, BlockLayout.PLAYER, (victim - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [attacker, attackType]);
     }
 
     // The add's result (ok, id, value) and the attacker record's result.
@@ -137,8 +136,8 @@ public sealed class BattleRefusalTests
         // Its own HP: neither set nor healed above the cap.
         await d.SendAsync(d.Shooter, 1, 1, u =>
         {
-            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes((short)5000));
-            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, 500);
+            BlockSet(u, BlockLayout.PLAYER, BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, BitConverter.GetBytes((short)5000));
+            BlockAdd(u, BlockLayout.PLAYER, BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, 500);
         }, s =>
         {
             Assert.Equal((10, 0), (s.ReadByte(), s.ReadByte()));
@@ -193,7 +192,7 @@ public sealed class BattleRefusalTests
         await using var d = await StartAsync(count: 3);
         const ushort NET_TYPE = 101;
         var offset = BattleWire.InvenOffset(1, 0);
-        void Loot(IPacketStream u) => BlockSet(u, BattleBlock.INVEN, offset, [0, 0], BattleBlock.INVEN, offset, BitConverter.GetBytes(NET_TYPE));
+        void Loot(IPacketStream u) => BlockSet(u, BlockLayout.INVEN, offset, [0, 0], BlockLayout.INVEN, offset, BitConverter.GetBytes(NET_TYPE));
         var taken = new List<byte>();
 
         // Player 1 carries its pack when player 3 beside it shoots it down; player 2 is 400 m away.
@@ -242,7 +241,7 @@ public sealed class BattleRefusalTests
         await using var d = await StartAsync(items: 3);
         var made = new List<short>();
         var taken = new List<byte>();
-        void Take(IPacketStream u) => BlockSet(u, BattleBlock.FIELD_ITEM, BattleFieldItemInfo.NETTYPE_OFFSET, [0, 0]);
+        void Take(IPacketStream u) => BlockSet(u, BlockLayout.FIELD_ITEM, BattleFieldItemInfo.NETTYPE_OFFSET, [0, 0]);
         Action<IPacketStream> Results = s =>
         {
             Assert.Equal(12, s.ReadByte());

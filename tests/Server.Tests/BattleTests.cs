@@ -2,7 +2,6 @@ using Server.Battle;
 using Shared.net;
 using static Server.Tests.BattleWire;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests;
 
@@ -77,7 +76,7 @@ public sealed class BattleTests
                 var sends = players.Select(p =>
                 {
                     var u = Uplink((uint)(round * 2));
-                    BlockSet(u, BattleBlock.VEHICLE, control, [(byte)p.Login.miPlayerId], BattleBlock.VEHICLE, control, [0]);
+                    BlockSet(u, BlockLayout.VEHICLE, control, [(byte)p.Login.miPlayerId], BlockLayout.VEHICLE, control, [0]);
                     PlayerRecord(u);
                     return BattleHarness.SendUplinkAsync(p.Battle, u);
                 }).ToArray();
@@ -88,7 +87,7 @@ public sealed class BattleTests
 
                 var winner = players[Array.IndexOf(grants, (byte)1)];
                 var release = Uplink((uint)(round * 2 + 1));
-                BlockSet(release, BattleBlock.VEHICLE, control, [0], BattleBlock.VEHICLE, control, [(byte)winner.Login.miPlayerId]);
+                BlockSet(release, BlockLayout.VEHICLE, control, [0], BlockLayout.VEHICLE, control, [(byte)winner.Login.miPlayerId]);
                 PlayerRecord(release);
                 byte released = 0;
                 Read(await BattleHarness.SendUplinkAsync(winner.Battle, release), SLOTS, s => { s.ReadByte(); released = s.ReadByte(); });
@@ -149,9 +148,9 @@ public sealed class BattleTests
         try
         {
             var (victim, attacker) = (players[0], players[1]);
-            var victimOffset = (victim.Login.miPlayerId - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET;
+            var victimOffset = (victim.Login.miPlayerId - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET;
             var u = Uplink(5);
-            BlockAdd(u, BattleBlock.PLAYER, victimOffset, -100);
+            BlockAdd(u, BlockLayout.PLAYER, victimOffset, -100);
             PlayerRecord(u);
             var first = await BattleHarness.SendUplinkAsync(attacker.Battle, u);
 
@@ -163,7 +162,7 @@ public sealed class BattleTests
             Assert.Equal(first, second);
 
             var room = h.Server.Battle.Room(attacker.Connect.miBattleRoomId)!;
-            Assert.Equal(900, BitConverter.ToInt16(room.Blocks.Range(BattleBlock.PLAYER, victimOffset, 2)));
+            Assert.Equal(900, BitConverter.ToInt16(room.Blocks.Range(BlockLayout.PLAYER, victimOffset, 2)));
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
@@ -171,12 +170,12 @@ public sealed class BattleTests
     public static TheoryData<string, byte, int, int> RefusedWrites => new()
     {
         { "block id 8", 8, 0, 1 },
-        { "negative offset", BattleBlock.FIELD_ITEM, -15, 2 },
-        { "past the last record", BattleBlock.FIELD_ITEM, (BattleRoom.FIELD_ITEM_SPARE + 3) * 15, 2 },
-        { "across two records", BattleBlock.FIELD_ITEM, 14, 2 },
-        { "another player's own record", BattleBlock.PLAYER, 0 * 85 + 0, 4 },
-        { "a vehicle body it does not drive", BattleBlock.VEHICLE, 0, 12 },
-        { "a living player's inventory", BattleBlock.INVEN, 0, 2 },
+        { "negative offset", BlockLayout.FIELD_ITEM, -15, 2 },
+        { "past the last record", BlockLayout.FIELD_ITEM, (BattleRoom.FIELD_ITEM_SPARE + 3) * 15, 2 },
+        { "across two records", BlockLayout.FIELD_ITEM, 14, 2 },
+        { "another player's own record", BlockLayout.PLAYER, 0 * 85 + 0, 4 },
+        { "a vehicle body it does not drive", BlockLayout.VEHICLE, 0, 12 },
+        { "a living player's inventory", BlockLayout.INVEN, 0, 2 },
     };
 
     [Theory]
@@ -190,7 +189,7 @@ public sealed class BattleTests
             var writer = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
             BlockSet(u, block, offset, new byte[size]);
-            BlockSet(u, BattleBlock.FIELD_ITEM, 12, [0, 0, 0]);
+            BlockSet(u, BlockLayout.FIELD_ITEM, 12, [0, 0, 0]);
             u.WriteByte(9); u.WriteByte(block); u.WriteInt32(offset); u.WriteInt32(size);
             PlayerRecord(u);
             var results = new List<byte>();
@@ -219,7 +218,7 @@ public sealed class BattleTests
         {
             var p = players[0];
             var bad = Uplink(0);
-            BlockSet(bad, BattleBlock.FIELD_ITEM, 12, [0, 0, 0]);
+            BlockSet(bad, BlockLayout.FIELD_ITEM, 12, [0, 0, 0]);
             bad.WriteByte(99);
             await p.Battle.SendAsync(p.Battle.Frame((short)PacketType.PT_B_TCP_BATTLE_COMMAND, bad.WrittenSpan));
             await Assert.ThrowsAsync<TimeoutException>(() => p.Battle.ReceiveAsync(TimeSpan.FromMilliseconds(300)));
@@ -229,7 +228,7 @@ public sealed class BattleTests
             var d = Read(await BattleHarness.SendUplinkAsync(p.Battle, good), SLOTS);
             Assert.Equal(1u, d.Ack);
             var room = h.Server.Battle.Room(p.Connect.miBattleRoomId)!;
-            Assert.NotEqual(0, BitConverter.ToUInt16(room.Blocks.Range(BattleBlock.FIELD_ITEM, 12, 2)));
+            Assert.NotEqual(0, BitConverter.ToUInt16(room.Blocks.Range(BlockLayout.FIELD_ITEM, 12, 2)));
         }
         finally { await BattleHarness.DisposeAllAsync(players); }
     }
@@ -244,8 +243,8 @@ public sealed class BattleTests
             var driver = players.First(p => p.Login.miPlayerId == 1);
             var other = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
-            BlockSet(u, BattleBlock.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [1], BattleBlock.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [0]);
-            BlockSet(u, BattleBlock.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [1], BattleBlock.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [0]);
+            BlockSet(u, BlockLayout.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [1], BlockLayout.VEHICLE, BattleVehicleInfo.CONTROLPLAYERID_OFFSET, [0]);
+            BlockSet(u, BlockLayout.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [1], BlockLayout.VEHICLE, BattleVehicleInfo.RIDEPLAYERID_OFFSET, [0]);
             PlayerRecord(u);
             var before = Read(await BattleHarness.SendUplinkAsync(driver.Battle, u), SLOTS, s => { s.ReadByte(); Assert.Equal(1, s.ReadByte()); s.ReadByte(); Assert.Equal(1, s.ReadByte()); });
             Assert.Equal(1, before.MasterId);
@@ -280,8 +279,8 @@ public sealed class BattleTests
             for (var k = 0; k < 2; k++)
             {
                 var u = Uplink((uint)k);
-                BlockAdd(u, BattleBlock.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
-                BlockSet(u, BattleBlock.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
+                BlockAdd(u, BlockLayout.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
+                BlockSet(u, BlockLayout.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
                 PlayerRecord(u);
                 Read(await BattleHarness.SendUplinkAsync(killer.Battle, u), SLOTS, s =>
                 {
@@ -319,8 +318,8 @@ public sealed class BattleTests
             var self = players.First(p => p.Login.miPlayerId == 2);
             // The item's own effect writes "own id − 1" (here 1, another player) with the attack type UseItem.
             var u = Uplink(0);
-            BlockAdd(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -1000);
-            BlockSet(u, BattleBlock.PLAYER, BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [1, BattleRoom.ATTACK_TYPE_USE_ITEM]);
+            BlockAdd(u, BlockLayout.PLAYER, BlockLayout.PLAYER_SIZE + BattlePlayerInfo.HP_OFFSET, -1000);
+            BlockSet(u, BlockLayout.PLAYER, BlockLayout.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [1, BattleRoom.ATTACK_TYPE_USE_ITEM]);
             PlayerRecord(u);
             await BattleHarness.SendUplinkAsync(self.Battle, u);
             var result = Records.Read<ReceiveFinalResult>((await other.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT)).Payload);

@@ -29,7 +29,7 @@ public static class BattleWire
     }
 
     /// <summary>Byte offset of position <paramref name="index"/> of inventory record <paramref name="id"/>.</summary>
-    public static int InvenOffset(int id, int index) => (id - 1) * Server.Battle.BattleBlock.INVEN_SIZE + index;
+    public static int InvenOffset(int id, int index) => (id - 1) * Server.Battle.BlockLayout.INVEN_SIZE + index;
 
     public static void BlockAdd(IPacketStream s, byte block, int offset, short add) =>
         BattleCommandWriter.WriteBlockAdd(s, (BattleBlock)block, offset, BattleBlockAddType.Int16, BattleBlockCompareOp.GreaterThan, 0, add);

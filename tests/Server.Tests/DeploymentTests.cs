@@ -125,12 +125,8 @@ public sealed class DeploymentTests
         var (_, portB, idB) = await ChannelAsync(gateway.Server.GatewayPort);
         await using var b = await LoginAsync(portB, idB);
         Assert.Equal((one.Server.LobbyPort, two.Server.LobbyPort), (portA, portB));
-        one.Server.Store.Transaction(tx =>
-        {
-            using var cmd = Server.Store.StoreSql.Command(tx, "INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, 0), ($b, $a, 0)",
-                ("$a", (long)a.UserIndex), ("$b", (long)b.UserIndex));
-            return cmd.ExecuteNonQuery();
-        });
+        one.Server.Store.Transaction(tx => tx.Execute("INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, 0), ($b, $a, 0)",
+            ("$a", (long)a.UserIndex), ("$b", (long)b.UserIndex)));
 
         async Task<ReceiveFriendUser> FriendOfA()
         {

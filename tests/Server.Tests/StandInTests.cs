@@ -26,7 +26,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static (float X, float Y, float Z) RecordPosition(BattleRoom room, byte id)
     {
-        var r = room.Blocks.Record(Battle.BattleBlock.PLAYER, id);
+        var r = room.Blocks.Record(Battle.BlockLayout.PLAYER, id);
         return (BitConverter.ToSingle(r[..4]), BitConverter.ToSingle(r[4..8]), BitConverter.ToSingle(r[8..12]));
     }
 
@@ -107,12 +107,12 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             var boxNet = map.ItemKinds.Values.Single(i => i.miCode == ItemData.PLAYERINVENTORY_CODE).miNetType;
             lock (room.Gate)
             {
-                var boxes = Enumerable.Range(1, room.Blocks.Count(Battle.BattleBlock.FIELD_ITEM))
-                    .Select(i => room.Blocks.Record(Battle.BattleBlock.FIELD_ITEM, i).ToArray())
+                var boxes = Enumerable.Range(1, room.Blocks.Count(Battle.BlockLayout.FIELD_ITEM))
+                    .Select(i => room.Blocks.Record(Battle.BlockLayout.FIELD_ITEM, i).ToArray())
                     .Where(r => BitConverter.ToUInt16(r, 12) == boxNet).Select(r => r[14]).ToList();
                 Assert.Equal(room.StandIns.Count(b => b.Slot.Dead), boxes.Count);
                 var dead = room.StandIns.First(b => b.Slot.Dead);
-                var inven = room.Blocks.Record(Battle.BattleBlock.INVEN, dead.Slot.Id)[..room.Blocks.InvenLength[dead.Slot.Id - 1]];
+                var inven = room.Blocks.Record(Battle.BlockLayout.INVEN, dead.Slot.Id)[..room.Blocks.InvenLength[dead.Slot.Id - 1]];
                 Assert.True(inven.Length >= 3, "a dead stand-in's box is empty");
             }
             output.WriteLine($"one stand-in left after {lastStandInAt:0} s, the last one down after {battleSeconds:0} s of battle time; {room.StandIns.Sum(b => b.Pickups)} pick-ups, {room.StandIns.Sum(b => b.ShotsFired)} shots, {room.StandIns.Sum(b => b.Hits)} hits, {room.StandIns.Sum(b => b.Slot.Kills)} kills, {room.StandIns.Count(b => b.GunCount > 0)} armed");
@@ -195,15 +195,15 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         try
         {
             var me = (byte)player.Login.miPlayerId;
-            var offset = (bot.Slot.Id - 1) * Battle.BattleBlock.PLAYER_SIZE;
+            var offset = (bot.Slot.Id - 1) * Battle.BlockLayout.PLAYER_SIZE;
             var results = new List<(byte Ok, short Value)>();
             // As the client's damage command: the HP add, then the attacker and the cause.
             for (uint i = 0; i < 2; i++)
             {
                 var up = StandingPlayer(i, new Vector3(100f, 0f, 100f), 1);
                 var hit = Uplink(i);
-                BlockAdd(hit, Battle.BattleBlock.PLAYER, offset + BattlePlayerInfo.HP_OFFSET, -600);
-                BlockSet(hit, Battle.BattleBlock.PLAYER, offset + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [me, AK47]);
+                BlockAdd(hit, Battle.BlockLayout.PLAYER, offset + BattlePlayerInfo.HP_OFFSET, -600);
+                BlockSet(hit, Battle.BlockLayout.PLAYER, offset + BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [me, AK47]);
                 hit.WriteBuffer(up.WrittenSpan[4..]);
                 Read(await BattleHarness.SendUplinkAsync(player.Battle, hit), 2, s =>
                 {
@@ -250,7 +250,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         var parties = room.StandIns.GroupBy(b => b.Slot.PartyIndex).Select(g => g.Count()).ToList();
         Assert.Equal([4, 4, 3], parties);
         Assert.DoesNotContain(room.StandIns, b => b.Slot.PartyIndex == 3);
-        Assert.All(room.StandIns, b => Assert.Equal(BattleRoom.PARTY_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, b.Slot.Id)[80..82])));
+        Assert.All(room.StandIns, b => Assert.Equal(BattleRoom.PARTY_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BlockLayout.PLAYER, b.Slot.Id)[80..82])));
 
         var mates = room.StandIns.Where(b => b.Slot.PartyIndex == room.StandIns[0].Slot.PartyIndex).Take(2).ToList();
         foreach (var b in room.StandIns)
@@ -262,7 +262,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         clock.Advance(TimeSpan.FromSeconds(0.5));
         room.TickStandIns();
         Assert.Equal(StandInPhase.Down, mates[0].Phase);
-        Assert.Equal(BattleRoom.MOTION_GROGGY, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[33]);
+        Assert.Equal(BattleRoom.MOTION_GROGGY, room.Blocks.Record(Battle.BlockLayout.PLAYER, mates[0].Slot.Id)[33]);
         Assert.False(mates[0].Slot.Dead);
         // Bleeding while down, then the revive sets 1100 and stands it up again.
         for (var i = 0; i < 30 && mates[0].Phase == StandInPhase.Down; i++)
@@ -271,8 +271,8 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
             room.TickStandIns();
         }
         Assert.Equal(StandInPhase.Ground, mates[0].Phase);
-        Assert.Equal(BattleRoom.REVIVED_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[80..82]));
-        Assert.Equal(0, room.Blocks.Record(Battle.BattleBlock.PLAYER, mates[0].Slot.Id)[84]);
+        Assert.Equal(BattleRoom.REVIVED_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BlockLayout.PLAYER, mates[0].Slot.Id)[80..82]));
+        Assert.Equal(0, room.Blocks.Record(Battle.BlockLayout.PLAYER, mates[0].Slot.Id)[84]);
     }
 
     private static BattleRoom SmallRoom(int slots, out FakeClock clock, List<SolidBlock>? solids = null)
@@ -309,7 +309,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         (a.X, a.Z, b.X, b.Z) = (0f, 0f, 4f, 0f);
         Run(room, clock, 20, () => a.Hits + b.Hits > 0);
         var hit = a.Hits > 0 ? b : a;
-        var r = room.Blocks.Record(Battle.BattleBlock.PLAYER, hit.Slot.Id);
+        var r = room.Blocks.Record(Battle.BlockLayout.PLAYER, hit.Slot.Id);
         Assert.True(BitConverter.ToInt16(r[80..82]) < BattleRoom.SOLO_HP, "nobody was hit");
         // The bat's attack type is its net type.
         Assert.Equal(a.Melee, r[83]);
@@ -327,11 +327,11 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         var map = room.Map;
         var bullet = (ushort)map.ItemKinds.Values.Single(i => i.miCode == map.ItemKinds[AK47].miBulletCode).miNetType;
         // The player's own inventory record, as its client sent it: an AK47 and 60 of its bullets.
-        var inven = room.Blocks.Record(Battle.BattleBlock.INVEN, 1);
+        var inven = room.Blocks.Record(Battle.BlockLayout.INVEN, 1);
         byte[] pairs = [AK47, 0, 1, (byte)bullet, (byte)(bullet >> 8), 60];
         pairs.CopyTo(inven);
         room.Blocks.InvenLength[0] = pairs.Length;
-        BitConverter.TryWriteBytes(room.Blocks.Record(Battle.BattleBlock.PLAYER, 1)[..4], 20f);
+        BitConverter.TryWriteBytes(room.Blocks.Record(Battle.BlockLayout.PLAYER, 1)[..4], 20f);
         room.Join(5, 0);
         Assert.True(room.ApplyServerDamage(0, 1, 5000, 0));
         Assert.True(room.Slots[0].Dead);
@@ -372,7 +372,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         var heal = room.Map.ItemKinds.Values.First(i => i.meGroupType == ItemData.GroupType.Use && i.mfHealPercent > 0);
         bot.Add((ushort)heal.miNetType, 1);
         room.WriteServerHp(bot.Slot.Id, 400);
-        int Hp() => BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, bot.Slot.Id)[80..82]);
+        int Hp() => BitConverter.ToInt16(room.Blocks.Record(Battle.BlockLayout.PLAYER, bot.Slot.Id)[80..82]);
         Run(room, clock, 60, () => bot.Count((ushort)heal.miNetType) == 0 && bot.HealStepsLeft == 0);
         Assert.Equal(0, bot.Count((ushort)heal.miNetType));
         var steps = heal.mfApplyTime <= 0 ? 1 : Math.Max(1, (int)heal.mfApplyTime);
@@ -399,6 +399,6 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(room.Map.Ground.IsClear(0f, 1.5f, 0f, 15f, 1.17f, 0f), "the wall is not in the way");
         Assert.True(shooter.ShotsFired > 0);
         Assert.Equal(0, shooter.Hits);
-        Assert.Equal(BattleRoom.SOLO_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BattleBlock.PLAYER, target.Slot.Id)[80..82]));
+        Assert.Equal(BattleRoom.SOLO_HP, BitConverter.ToInt16(room.Blocks.Record(Battle.BlockLayout.PLAYER, target.Slot.Id)[80..82]));
     }
 }

@@ -285,8 +285,7 @@ internal sealed class NetworkConnection
                     status = PacketFrame.ReadServerFrame(frame.AsSpan(), rc4, out short type, out int offset, out int length);
                     if (status == PacketFrameStatus.Ok)
                     {
-                        var payload = length == 0 ? [] : frame.AsSpan(offset, length).ToArray();
-                        _owner.PostReceived(this, type, payload);
+                        _owner.PostReceived(this, type, frame.AsSpan(offset, length));
                         continue;
                     }
                 }

@@ -29,9 +29,9 @@ public sealed partial class NetworkInGame
 
     // Handed on unread: the battle loop parses it in the receive-complete callback that follows, before the
     // next packet is dispatched, so one stream serves every downlink.
-    public void ReadBattleCommand(byte[] payload)
+    public void ReadBattleCommand(byte[] payload, int iLength)
     {
-        mBattleCommandStream.Reset(payload, 0, payload.Length);
+        mBattleCommandStream.Reset(payload, 0, iLength);
         mReplyState.mReadBattleCommandStream = mBattleCommandStream;
     }
 

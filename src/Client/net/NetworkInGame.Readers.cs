@@ -21,7 +21,8 @@ public sealed partial class NetworkInGame
 
     private static GameManager GM => GameManager.Instance;
 
-    private void ReadReply(PacketType ePacketType, byte[] payload)
+    // iLength: the payload's bytes in the array (a battle downlink's buffer may be longer).
+    private void ReadReply(PacketType ePacketType, byte[] payload, int iLength)
     {
         switch (ePacketType)
         {
@@ -59,7 +60,7 @@ public sealed partial class NetworkInGame
             case PacketType.PT_G_TCP_BATTLE_WITHDRAW: ReadBattleWithdraw(payload); break;
             case PacketType.PT_G_TCP_BATTLE_CONNECTINFO: ReadBattleConnectInfo(payload); break;
             case PacketType.PT_B_TCP_LOGIN_BATTLE: ReadLoginBattle(payload); break;
-            case PacketType.PT_B_TCP_BATTLE_COMMAND: ReadBattleCommand(payload); break;
+            case PacketType.PT_B_TCP_BATTLE_COMMAND: ReadBattleCommand(payload, iLength); break;
             case PacketType.PT_B_TCP_FINAL_RESULT: ReadFinalResult(payload); break;
         }
     }

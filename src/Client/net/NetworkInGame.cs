@@ -40,7 +40,7 @@ public sealed partial class NetworkInGame : Component
             if (t == (int)PacketType.PT_G_TCP_ACCOUNT_LOGIN) Log.Info("Login OK");
             try
             {
-                ReadReply((PacketType)t, payload);
+                ReadReply((PacketType)t, payload, oReceivePacket.miLength);
             }
             catch (Exception e)
             {

@@ -159,6 +159,9 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
             mPacketReceiveQueue.Dequeue();
         }
         mlPacketUpdateCount++;
+        // The packet before stays readable until this one is dispatched (the battle reads its downlink in the
+        // receive-complete callback); then its buffer may take the next downlink.
+        GiveBack(mBackupReceivePacket);
         mBackupReceivePacket = packet;
         // Pairing is by count alone; a reply of another number means the server sent more (or fewer)
         // packets than it was asked for, and every later pairing is off. Worth a line in the log.

@@ -191,8 +191,11 @@ public partial class NetworkSocket : Component
         }
     }
 
-    internal void PostReceived(NetworkConnection c, short iPacketType, byte[] payload)
+    internal void PostReceived(NetworkConnection c, short iPacketType, ReadOnlySpan<byte> payload)
     {
+        // Battle downlinks come ten times a second: they go into lent buffers, every other answer into its own array.
+        bool bLend = iPacketType == (short)PacketType.PT_B_TCP_BATTLE_COMMAND;
+        byte[]? aCopy = bLend ? null : payload.IsEmpty ? [] : payload.ToArray();
         lock (_lock)
         {
             if (c.miGeneration != _generation) return;
@@ -200,7 +203,32 @@ public partial class NetworkSocket : Component
             mbSendCheck = false;
             mfSendTime = 0f;
             mlPacketReceiveCount++;
-            mPacketReceiveQueue.Enqueue(new ReceivePacket(mlPacketReceiveCount, iPacketType, payload));
+            mPacketReceiveQueue.Enqueue(aCopy is null ? Lend(iPacketType, payload) : new ReceivePacket(mlPacketReceiveCount, iPacketType, aCopy));
+        }
+    }
+
+    // Packets handed back by the dispatch; taken under the lock.
+    private readonly Stack<ReceivePacket> _lentPackets = new();
+
+    private ReceivePacket Lend(short iPacketType, ReadOnlySpan<byte> payload)
+    {
+        var oPacket = _lentPackets.Count > 0 ? _lentPackets.Pop() : new ReceivePacket(0, iPacketType, []) { mbLent = true };
+        if (oPacket.mBaPacketData.Length < payload.Length)
+            oPacket.mBaPacketData = new byte[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(payload.Length, 256))];
+        payload.CopyTo(oPacket.mBaPacketData);
+        oPacket.mlPacketNumber = mlPacketReceiveCount;
+        oPacket.miPacketType = iPacketType;
+        oPacket.miLength = payload.Length;
+        return oPacket;
+    }
+
+    // A dispatched packet is done with: a lent one goes back for the next downlink.
+    protected void GiveBack(ReceivePacket? oPacket)
+    {
+        if (oPacket is not { mbLent: true }) return;
+        lock (_lock)
+        {
+            if (_lentPackets.Count < 8) _lentPackets.Push(oPacket);
         }
     }
 

@@ -52,14 +52,14 @@ public sealed partial class BattleRoom
 
     private int HpCap => IsParty ? PARTY_HP : SOLO_HP;
 
-    private short Hp(int id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
+    private short Hp(int id) => BitConverterLE.ReadInt16(Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
 
     /// <summary>Down in a party battle: still alive, but it crawls and cannot fight.</summary>
     private bool IsKnockedDown(int id) => IsParty && Hp(id) > 0 && Hp(id) <= KNOCKED_HP;
 
     private (float X, float Z) Where(int id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        var r = Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
         return (BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
     }
 
@@ -104,8 +104,8 @@ public sealed partial class BattleRoom
             return false;
         }
         // The attacker record written right after the damage names the weapon (its net type) as the attack type.
-        var attackType = next.Length >= 14 && next[0] == BattleCommandKind.BLOCK_SET && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
-            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
+        var attackType = next.Length >= 14 && next[0] == BattleCommandKind.BLOCK_SET && next[1] == BlockLayout.NONE && next[3] == BlockLayout.PLAYER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
             ? next[13] : (byte)0;
         var reach = WeaponReach(attackType) * REACH_SLACK + REACH_MARGIN;
         var (x, z) = Where(victim);
@@ -205,7 +205,7 @@ public sealed partial class BattleRoom
     /// <summary>A write to a field item (taking it, moving it) by a living player beside it.</summary>
     private bool MayTouchFieldItem(BattleSlot slot, int id)
     {
-        var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+        var r = Blocks.Record(BlockLayout.FIELD_ITEM, id);
         var distance = DistanceTo(slot.Id, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]));
         if (slot.Dead || distance > HAND_REACH)
         {
@@ -229,10 +229,10 @@ public sealed partial class BattleRoom
         if (distance > HAND_REACH && box != 0)
         {
             // The box is dropped where its player fell; a body that drifted after (a ragdoll, a late record) keeps it there.
-            var top = Math.Min(Math.Max(_fieldItemTop, Map.Items.Count), Blocks.Count(BattleBlock.FIELD_ITEM));
+            var top = Math.Min(Math.Max(_fieldItemTop, Map.Items.Count), Blocks.Count(BlockLayout.FIELD_ITEM));
             for (var id = 1; id <= top && distance > HAND_REACH; id++)
             {
-                var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+                var r = Blocks.Record(BlockLayout.FIELD_ITEM, id);
                 if (BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != box || r[BattleFieldItemInfo.COUNT_OFFSET] != owner) continue;
                 distance = MathF.Min(distance, DistanceTo(slot.Id, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..])));
             }

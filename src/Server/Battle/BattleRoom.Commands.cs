@@ -14,9 +14,9 @@ public sealed partial class BattleRoom
             case BattleCommandKind.INVEN_INFO_GET:
             {
                 var id = e[1];
-                if (!Blocks.IsValidId(BattleBlock.INVEN, id)) { _results.Byte(0); break; }
+                if (!Blocks.IsValidId(BlockLayout.INVEN, id)) { _results.Byte(0); break; }
                 var n = Blocks.InvenLength[id - 1];
-                _results.Byte(n).Bytes(Blocks.Record(BattleBlock.INVEN, id)[..n]);
+                _results.Byte(n).Bytes(Blocks.Record(BlockLayout.INVEN, id)[..n]);
                 break;
             }
             case BattleCommandKind.BLOCK_GET:
@@ -37,10 +37,10 @@ public sealed partial class BattleRoom
                 BlockAdd(slot, e, next);
                 break;
             case BattleCommandKind.FIELD_ITEM_ALLOCATE:
-                _results.Int16(MaySpawnFieldItem(slot, e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)) ? AllocateFieldItem(e.Slice(1, BattleBlock.FIELD_ITEM_SIZE)) : (short)0);
+                _results.Int16(MaySpawnFieldItem(slot, e.Slice(1, BlockLayout.FIELD_ITEM_SIZE)) ? AllocateFieldItem(e.Slice(1, BlockLayout.FIELD_ITEM_SIZE)) : (short)0);
                 break;
             case BattleCommandKind.THROW_ITEM_ALLOCATE:
-                _results.Byte(AllocateThrowItem(slot, e.Slice(1, BattleBlock.THROW_ITEM_SIZE)));
+                _results.Byte(AllocateThrowItem(slot, e.Slice(1, BlockLayout.THROW_ITEM_SIZE)));
                 break;
             case BattleCommandKind.LOG_ADD:
             {
@@ -64,7 +64,7 @@ public sealed partial class BattleRoom
         var cmpBlock = e[at++];
         ReadOnlySpan<byte> expected = default;
         int cmpOffset = 0, cmpSize = 0;
-        if (cmpBlock != BattleBlock.NONE)
+        if (cmpBlock != BlockLayout.NONE)
         {
             cmpOffset = BinaryPrimitives.ReadInt32LittleEndian(e[at..]);
             cmpSize = BinaryPrimitives.ReadInt32LittleEndian(e[(at + 4)..]);
@@ -78,39 +78,39 @@ public sealed partial class BattleRoom
         var data = e.Slice(at + 8, size);
 
         if (!Blocks.IsValidRange(block, offset, size)) return false;
-        if (cmpBlock != BattleBlock.NONE && !Blocks.IsValidRange(cmpBlock, cmpOffset, cmpSize)) return false;
+        if (cmpBlock != BlockLayout.NONE && !Blocks.IsValidRange(cmpBlock, cmpOffset, cmpSize)) return false;
         if (!MayWrite(slot, block, offset, size)) return false;
         if (!MayWriteValue(slot, block, offset, size, data)) return false;
         // Compare and write are one step under the room lock: of clients racing for one field exactly one wins.
-        if (cmpBlock != BattleBlock.NONE && !Blocks.Range(cmpBlock, cmpOffset, cmpSize).SequenceEqual(expected)) return false;
+        if (cmpBlock != BlockLayout.NONE && !Blocks.Range(cmpBlock, cmpOffset, cmpSize).SequenceEqual(expected)) return false;
 
-        var wasThrown = block == BattleBlock.THROW_ITEM ? ThrowNetType(offset) : (ushort)0;
+        var wasThrown = block == BlockLayout.THROW_ITEM ? ThrowNetType(offset) : (ushort)0;
         data.CopyTo(Blocks.Range(block, offset, size));
-        if (block == BattleBlock.THROW_ITEM && wasThrown != 0 && ThrowNetType(offset) == 0)
-            _throwFreedAt[offset / BattleBlock.THROW_ITEM_SIZE] = _clock.UtcNow;
+        if (block == BlockLayout.THROW_ITEM && wasThrown != 0 && ThrowNetType(offset) == 0)
+            _throwFreedAt[offset / BlockLayout.THROW_ITEM_SIZE] = _clock.UtcNow;
         return true;
     }
 
     private ushort ThrowNetType(int offset)
     {
-        var id = offset / BattleBlock.THROW_ITEM_SIZE + 1;
-        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.THROW_ITEM, id)[BattleThrowItemInfo.NETTYPE_OFFSET..]);
+        var id = offset / BlockLayout.THROW_ITEM_SIZE + 1;
+        return BitConverterLE.ReadUInt16(Blocks.Record(BlockLayout.THROW_ITEM, id)[BattleThrowItemInfo.NETTYPE_OFFSET..]);
     }
 
     /// <summary>Which fields a command may write: what a record's owner or controller writes through its own records
     /// is refused to everyone else; shared fields (HP of the own party, attacker, seats, control) are open to all.</summary>
     private bool MayWrite(BattleSlot slot, byte block, int offset, int size)
     {
-        var recordSize = BattleBlock.RecordSize(block);
+        var recordSize = BlockLayout.RecordSize(block);
         var id = offset / recordSize + 1;
         var field = offset % recordSize;
         var s = slot.Id;
         var r = Blocks.Record(block, id);
         switch (block)
         {
-            case BattleBlock.PLAYER:
+            case BlockLayout.PLAYER:
             {
-                if (field < BattleBlock.PLAYER_SET_SIZE) return false;
+                if (field < BlockLayout.PLAYER_SET_SIZE) return false;
                 if (field < BattlePlayerInfo.ATTACKPLAYERID_OFFSET)
                 {
                     // HP: only for oneself or a living member of one's own team.
@@ -120,21 +120,21 @@ public sealed partial class BattleRoom
                 }
                 return true;
             }
-            case BattleBlock.INVEN:
+            case BlockLayout.INVEN:
             {
                 // A player's own inventory, a dead player's box and the supply boxes.
                 if (id > Slots.Length) return true;
                 return id == s || Slots[id - 1].Dead;
             }
-            case BattleBlock.FIELD_ITEM:
+            case BlockLayout.FIELD_ITEM:
                 return true;
-            case BattleBlock.THROW_ITEM:
+            case BlockLayout.THROW_ITEM:
                 return r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s || r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == 0;
-            case BattleBlock.MAP_OBJECT:
+            case BlockLayout.MAP_OBJECT:
                 return field >= BattleMapObjectInfo.CONTROLPLAYERID_OFFSET || r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] == s;
-            case BattleBlock.VEHICLE:
+            case BlockLayout.VEHICLE:
                 return field >= BattleVehicleInfo.ATTACKPLAYERID_OFFSET || r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s;
-            case BattleBlock.NPC:
+            case BlockLayout.NPC:
                 return (field == BattleNPCInfo.CONTROLPLAYERID_OFFSET && size == 1) || field >= BattleNPCInfo.HP_OFFSET || r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] == s;
         }
         return false;
@@ -144,19 +144,19 @@ public sealed partial class BattleRoom
     /// dead players' boxes touched only from beside them.</summary>
     private bool MayWriteValue(BattleSlot slot, byte block, int offset, int size, ReadOnlySpan<byte> data)
     {
-        var recordSize = BattleBlock.RecordSize(block);
+        var recordSize = BlockLayout.RecordSize(block);
         var first = offset / recordSize + 1;
         var last = (offset + size - 1) / recordSize + 1;
         for (var id = first; id <= last; id++)
         {
             var start = (id - 1) * recordSize;
-            if (block == BattleBlock.PLAYER)
+            if (block == BlockLayout.PLAYER)
             {
                 var hp = start + BattlePlayerInfo.HP_OFFSET;
                 if (hp >= offset && hp + 2 <= offset + size && !MaySetHp(slot, id, data.Slice(hp - offset, 2))) return false;
             }
-            else if (block == BattleBlock.FIELD_ITEM && !MayTouchFieldItem(slot, id)) return false;
-            else if (block == BattleBlock.INVEN && id <= Slots.Length && id != slot.Id && !MayLoot(slot, id)) return false;
+            else if (block == BlockLayout.FIELD_ITEM && !MayTouchFieldItem(slot, id)) return false;
+            else if (block == BlockLayout.INVEN && id <= Slots.Length && id != slot.Id && !MayLoot(slot, id)) return false;
         }
         return true;
     }
@@ -169,15 +169,15 @@ public sealed partial class BattleRoom
         var op = e[7];
         var compare = BinaryPrimitives.ReadInt16LittleEndian(e[8..]);
         var add = BinaryPrimitives.ReadInt16LittleEndian(e[10..]);
-        var recordSize = BattleBlock.RecordSize(block);
+        var recordSize = BlockLayout.RecordSize(block);
         short id = recordSize > 0 && offset >= 0 ? (short)Math.Min(short.MaxValue, offset / recordSize + 1) : (short)0;
 
         // Only the 16-bit counters are added to: player HP, vehicle durability, NPC HP.
         var field = recordSize > 0 && offset >= 0 ? offset % recordSize : -1;
         var allowed = addType == 0 && Blocks.IsValidRange(block, offset, 2) && (
-            (block == BattleBlock.PLAYER && field == BattlePlayerInfo.HP_OFFSET) ||
-            (block == BattleBlock.VEHICLE && field == BattleVehicleInfo.DURABILITY_OFFSET) ||
-            (block == BattleBlock.NPC && field == BattleNPCInfo.HP_OFFSET));
+            (block == BlockLayout.PLAYER && field == BattlePlayerInfo.HP_OFFSET) ||
+            (block == BlockLayout.VEHICLE && field == BattleVehicleInfo.DURABILITY_OFFSET) ||
+            (block == BlockLayout.NPC && field == BattleNPCInfo.HP_OFFSET));
         if (!allowed)
         {
             _results.Byte(0).Int16(id).Int16(0);
@@ -185,7 +185,7 @@ public sealed partial class BattleRoom
         }
         var cell = Blocks.Range(block, offset, 2);
         var current = BitConverterLE.ReadInt16(cell);
-        if (block == BattleBlock.PLAYER && id <= Slots.Length && !MayAddHp(slot, id, current, add, next))
+        if (block == BlockLayout.PLAYER && id <= Slots.Length && !MayAddHp(slot, id, current, add, next))
         {
             _results.Byte(0).Int16(id).Int16(current);
             return;
@@ -208,9 +208,9 @@ public sealed partial class BattleRoom
         }
         var after = (short)Math.Clamp(current + add, short.MinValue, short.MaxValue);
         BitConverterLE.WriteInt16(cell, after);
-        if (block == BattleBlock.PLAYER && id == slot.Id && add > 0) slot.Heals++;
+        if (block == BlockLayout.PLAYER && id == slot.Id && add > 0) slot.Heals++;
         _results.Byte(1).Int16(id).Int16(after);
-        if (block == BattleBlock.PLAYER && after <= 0 && current > 0 && id <= Slots.Length)
+        if (block == BlockLayout.PLAYER && after <= 0 && current > 0 && id <= Slots.Length)
         {
             var victim = Slots[id - 1];
             if (victim.Joined && !victim.Dead)
@@ -230,8 +230,8 @@ public sealed partial class BattleRoom
         var victim = _pendingKillVictim;
         var sender = _pendingKillSender;
         _pendingKillVictim = 0;
-        if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BattleBlock.NONE && next[3] == BattleBlock.PLAYER
-            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BattleBlock.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
+        if (kind == BattleCommandKind.BLOCK_SET && next.Length >= 13 && next[1] == BlockLayout.NONE && next[3] == BlockLayout.PLAYER
+            && BinaryPrimitives.ReadInt32LittleEndian(next[4..]) == (victim - 1) * BlockLayout.PLAYER_SIZE + BattlePlayerInfo.ATTACKPLAYERID_OFFSET
             && next[12] != sender && next[12] != victim && !(next.Length > 13 && next[13] == ATTACK_TYPE_USE_ITEM))
             if (Refusing(slot)) Refuse(slot, $"named player {next[12]} the killer of player {victim}; the kill is its own");
         if (sender >= 1 && sender <= Slots.Length && sender != victim) Slots[sender - 1].Kills++;
@@ -241,10 +241,10 @@ public sealed partial class BattleRoom
     {
         _gridsStale = true;
         if (BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]) == 0) return 0;
-        var count = Blocks.Count(BattleBlock.FIELD_ITEM);
+        var count = Blocks.Count(BlockLayout.FIELD_ITEM);
         for (var id = 1; id <= count && id <= short.MaxValue; id++)
         {
-            var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+            var r = Blocks.Record(BlockLayout.FIELD_ITEM, id);
             if (BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0) continue;
             body.CopyTo(r);
             if (id > _fieldItemTop) _fieldItemTop = id;
@@ -257,9 +257,9 @@ public sealed partial class BattleRoom
     {
         if (BitConverterLE.ReadUInt16(body[BattleThrowItemInfo.NETTYPE_OFFSET..]) == 0) return 0;
         var now = _clock.UtcNow;
-        for (var id = 1; id <= Blocks.Count(BattleBlock.THROW_ITEM); id++)
+        for (var id = 1; id <= Blocks.Count(BlockLayout.THROW_ITEM); id++)
         {
-            var r = Blocks.Record(BattleBlock.THROW_ITEM, id);
+            var r = Blocks.Record(BlockLayout.THROW_ITEM, id);
             if (BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0) continue;
             // A freed id rests a while, so late records of the old item cannot land on the new one.
             if (now - _throwFreedAt[id - 1] < ThrowIdReuseDelay) continue;

@@ -19,7 +19,7 @@ public sealed partial class BattleRoom
     public bool ApplyServerDamage(byte attacker, byte victimId, int damage, byte attackType)
     {
         if (victimId < 1 || victimId > Slots.Length || damage <= 0) return false;
-        var r = Blocks.Record(BattleBlock.PLAYER, victimId);
+        var r = Blocks.Record(BlockLayout.PLAYER, victimId);
         var hp = BitConverterLE.ReadInt16(r[BattlePlayerInfo.HP_OFFSET..]);
         if (hp <= 0) return false;
         var after = (short)Math.Clamp(hp - damage, short.MinValue, short.MaxValue);
@@ -45,7 +45,7 @@ public sealed partial class BattleRoom
     /// <summary>Sets a slot's HP as a revive or heal of the server's own does.</summary>
     public void WriteServerHp(byte id, int hp)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id);
+        var r = Blocks.Record(BlockLayout.PLAYER, id);
         BitConverterLE.WriteInt16(r[BattlePlayerInfo.HP_OFFSET..], (short)Math.Clamp(hp, short.MinValue, short.MaxValue));
     }
 
@@ -53,8 +53,8 @@ public sealed partial class BattleRoom
     private void DropBox(byte victimId)
     {
         if (BoxNetType() == 0) return;
-        Span<byte> body = stackalloc byte[BattleBlock.FIELD_ITEM_SIZE];
-        Blocks.Record(BattleBlock.PLAYER, victimId).Slice(BattlePlayerInfo.POS_OFFSET, Shared.net.IPacketStream.VECTOR3_SIZE).CopyTo(body[BattleFieldItemInfo.POS_OFFSET..]);
+        Span<byte> body = stackalloc byte[BlockLayout.FIELD_ITEM_SIZE];
+        Blocks.Record(BlockLayout.PLAYER, victimId).Slice(BattlePlayerInfo.POS_OFFSET, Shared.net.IPacketStream.VECTOR3_SIZE).CopyTo(body[BattleFieldItemInfo.POS_OFFSET..]);
         BitConverterLE.WriteUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..], _boxNetType);
         body[BattleFieldItemInfo.COUNT_OFFSET] = victimId;
         AllocateFieldItem(body);

@@ -1,5 +1,6 @@
 using Server.Net;
 using Shared.net.battle;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -53,7 +54,7 @@ public sealed partial class BattleRoom
             case BattleCommandKind.BLOCK_GET:
             case BattleCommandKind.ALL_USER_ID_GET:
                 return;
-            case BattleCommandKind.BLOCK_ADD when e[1] == BattleBlock.PLAYER:
+            case BattleCommandKind.BLOCK_ADD when e[1] == BlockLayout.PLAYER:
             case BattleCommandKind.THROW_ITEM_ALLOCATE:
             case BattleCommandKind.LOG_ADD:
                 _sharedStale = true;
@@ -68,7 +69,7 @@ public sealed partial class BattleRoom
     private void PlayerRecordStored(BattleSlot slot)
     {
         if (_sharedStale || slot.Id > _sharedInView.Length || !_sharedInView[slot.Id - 1]) return;
-        var r = Blocks.Record(BattleBlock.PLAYER, slot.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, slot.Id);
         var shared = _shared.Contents;
         SlotHead(r).CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
         DownBody(r).CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
@@ -79,8 +80,8 @@ public sealed partial class BattleRoom
         var now = ClockMs;
         if (_gridsStale || now - _gridsBuiltMs >= SHARED_PART_MS || now < _gridsBuiltMs)
         {
-            FillGrid(_fieldItemGrid, BattleBlock.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
-            FillGrid(_mapObjectGrid, BattleBlock.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
+            FillGrid(_fieldItemGrid, BlockLayout.FIELD_ITEM, static r => BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0);
+            FillGrid(_mapObjectGrid, BlockLayout.MAP_OBJECT, static r => r[BattleMapObjectInfo.NETTYPE_OFFSET] != 0);
             _gridsBuiltMs = now;
             _gridsStale = false;
         }
@@ -107,7 +108,7 @@ public sealed partial class BattleRoom
             _sharedInView[s.Id - 1] = s.InView;
             if (!s.InView) continue;
             inView++;
-            var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            var r = Blocks.Record(BlockLayout.PLAYER, s.Id);
             _sharedSlotAt[s.Id - 1] = w.Length;
             w.Bytes(SlotHead(r)).Bytes(r.Slice(BattlePlayerInfo.HP_OFFSET, 2));
         }
@@ -115,7 +116,7 @@ public sealed partial class BattleRoom
         foreach (var s in Slots)
         {
             if (!s.InView) continue;
-            var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            var r = Blocks.Record(BlockLayout.PLAYER, s.Id);
             _sharedPlayerAt[s.Id - 1] = w.Length;
             w.Byte(s.Id).Bytes(DownBody(r)).Bytes(r.Slice(BattlePlayerInfo.DOWN_TRAILER_OFFSET, BattlePlayerInfo.DOWN_TRAILER_SIZE));
         }
@@ -164,34 +165,34 @@ public sealed partial class BattleRoom
         {
             _fieldItemGrid.Nearest(px, pz, FIELD_ITEM_MAX, _near);
             w.Int16(_near.Count);
-            foreach (var (_, id) in _near) w.Int16(id).Bytes(Blocks.Record(BattleBlock.FIELD_ITEM, id));
+            foreach (var (_, id) in _near) w.Int16(id).Bytes(Blocks.Record(BlockLayout.FIELD_ITEM, id));
 
             _mapObjectGrid.Nearest(px, pz, MAP_OBJECT_MAX, _near);
             w.Int16(_near.Count);
             foreach (var (_, id) in _near)
             {
-                var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
+                var r = Blocks.Record(BlockLayout.MAP_OBJECT, id);
                 // Yaw only; the position comes from the client's placement table.
                 w.Int16(id).Bytes(r.Slice(BattleMapObjectInfo.YAW_OFFSET, 2)).Bytes(r.Slice(BattleMapObjectInfo.NETTYPE_OFFSET, BattleMapObjectInfo.DOWN_TAIL_SIZE));
             }
         }
 
-        Nearest(BattleBlock.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
+        Nearest(BlockLayout.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
             static (r, _) => BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0,
             static (r, s) => r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s);
         w.Int16(_near.Count);
-        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.THROW_ITEM, id));
+        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BlockLayout.THROW_ITEM, id));
 
-        var ride = Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
-        Nearest(BattleBlock.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
+        var ride = Blocks.Record(BlockLayout.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
+        Nearest(BlockLayout.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
             static (r, s) => r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s || r.Slice(BattleVehicleInfo.RIDEPLAYERID_OFFSET, BattleVehicleInfo.SEAT_COUNT).Contains(s));
-        if (ride != 0 && Blocks.IsValidId(BattleBlock.VEHICLE, ride) && !NearHas(ride))
+        if (ride != 0 && Blocks.IsValidId(BlockLayout.VEHICLE, ride) && !NearHas(ride))
         {
             if (_near.Count >= VEHICLE_MAX) _near.RemoveAt(_near.Count - 1);
             _near.Insert(0, (0, ride));
         }
         w.Int16(_near.Count);
-        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BattleBlock.VEHICLE, id));
+        foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BlockLayout.VEHICLE, id));
 
         // Lines not yet sent to this slot, at most 4, the newest first.
         var unsent = _log.Count - slot.LogCursor;
@@ -207,7 +208,7 @@ public sealed partial class BattleRoom
             _downlinkKeyMs = now;
             _downlinkKeyed = true;
         }
-        Shared.net.PacketFrame.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, PacketNumber.BATTLE_COMMAND, _downlinkKey);
+        Shared.net.PacketFrame.FinishServerFrame(w.Contents, w.Length - Shared.net.PacketFrame.SERVER_PAYLOAD_OFFSET, (short)PacketType.PT_B_TCP_BATTLE_COMMAND, _downlinkKey);
         return w.WrittenMemory;
     }
 
@@ -220,7 +221,7 @@ public sealed partial class BattleRoom
 
     private (float X, float Z) Position(byte id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        var r = Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
         return (BitConverterLE.ReadX(r), BitConverterLE.ReadZ(r));
     }
 

@@ -84,7 +84,7 @@ public sealed partial class BattleRoom
         if (bot.ZoneTick > 0) bot.ZoneTick -= STAND_IN_STEP;
     }
 
-    private int Hp(byte id) => BitConverterLE.ReadInt16(Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
+    private int Hp(byte id) => BitConverterLE.ReadInt16(Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.HP_OFFSET..]);
 
     private void StepGround(StandIn bot, float battleTime)
     {
@@ -194,7 +194,7 @@ public sealed partial class BattleRoom
         if (bot.LootId == 0 || !IsLive(bot.LootId)) bot.LootId = FindLoot(bot, gun == null ? UNARMED_LOOT_SEARCH : LOOT_SEARCH);
         if (bot.LootId != 0)
         {
-            var r = Blocks.Record(BattleBlock.FIELD_ITEM, bot.LootId);
+            var r = Blocks.Record(BlockLayout.FIELD_ITEM, bot.LootId);
             SetGoal(bot, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]));
             return;
         }
@@ -237,7 +237,7 @@ public sealed partial class BattleRoom
         {
             if (s.Id == bot.Slot.Id || !s.Joined || s.Dead || !s.InView) continue;
             if (IsParty && s.PartyIndex == bot.Slot.PartyIndex) continue;
-            var r = Blocks.Record(BattleBlock.PLAYER, s.Id);
+            var r = Blocks.Record(BlockLayout.PLAYER, s.Id);
             // Players still aboard or under the parachute are out of the fight.
             if (r[BattlePlayerInfo.MOTIONTYPE_OFFSET] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
             var (x, y, z) = PositionOf(s.Id);
@@ -257,7 +257,7 @@ public sealed partial class BattleRoom
         foreach (var s in Slots)
         {
             if (s.Id == bot.Slot.Id || !s.Joined || s.Dead || !s.InView || (IsParty && s.PartyIndex == bot.Slot.PartyIndex)) continue;
-            if (Blocks.Record(BattleBlock.PLAYER, s.Id)[BattlePlayerInfo.MOTIONTYPE_OFFSET] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
+            if (Blocks.Record(BlockLayout.PLAYER, s.Id)[BattlePlayerInfo.MOTIONTYPE_OFFSET] is MOTION_TRANSPORT_AIRPLANE or MOTION_PARACHUTE or 0) continue;
             var (x, _, z) = PositionOf(s.Id);
             float dx = x - bot.X, dz = z - bot.Z, d = dx * dx + dz * dz;
             if (d >= bestD) continue;
@@ -276,7 +276,7 @@ public sealed partial class BattleRoom
 
     private (float X, float Y, float Z) PositionOf(byte id)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
+        var r = Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.POS_OFFSET..];
         return (BitConverterLE.ReadX(r), BitConverterLE.ReadY(r), BitConverterLE.ReadZ(r));
     }
 
@@ -331,18 +331,18 @@ public sealed partial class BattleRoom
 
     private bool IsLive(short id)
     {
-        if (!Blocks.IsValidId(BattleBlock.FIELD_ITEM, id)) return false;
-        return BitConverterLE.ReadUInt16(Blocks.Record(BattleBlock.FIELD_ITEM, id)[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0;
+        if (!Blocks.IsValidId(BlockLayout.FIELD_ITEM, id)) return false;
+        return BitConverterLE.ReadUInt16(Blocks.Record(BlockLayout.FIELD_ITEM, id)[BattleFieldItemInfo.NETTYPE_OFFSET..]) != 0;
     }
 
     private short FindLoot(StandIn bot, float range)
     {
         short best = 0;
         var bestD = range * range;
-        var top = Math.Min(Math.Max(_fieldItemTop, Map.Items.Count), Blocks.Count(BattleBlock.FIELD_ITEM));
+        var top = Math.Min(Math.Max(_fieldItemTop, Map.Items.Count), Blocks.Count(BlockLayout.FIELD_ITEM));
         for (var id = 1; id <= top && id <= short.MaxValue; id++)
         {
-            var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+            var r = Blocks.Record(BlockLayout.FIELD_ITEM, id);
             var net = BitConverterLE.ReadUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..]);
             if (net == 0) continue;
             float dx = BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]) - bot.X, dz = BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..]) - bot.Z, d = dx * dx + dz * dz;
@@ -382,7 +382,7 @@ public sealed partial class BattleRoom
     {
         var id = bot.LootId;
         if (!IsLive(id)) { bot.LootId = 0; return; }
-        var r = Blocks.Record(BattleBlock.FIELD_ITEM, id);
+        var r = Blocks.Record(BlockLayout.FIELD_ITEM, id);
         if (Distance(bot.X, bot.Z, BitConverterLE.ReadX(r[BattleFieldItemInfo.POS_OFFSET..]), BitConverterLE.ReadZ(r[BattleFieldItemInfo.POS_OFFSET..])) > PICK_RANGE) return;
         bot.LootId = 0;
         bot.HasGoal = false;
@@ -421,9 +421,9 @@ public sealed partial class BattleRoom
 
     private bool BoxHasWanted(StandIn bot, byte invenId)
     {
-        if (!Blocks.IsValidId(BattleBlock.INVEN, invenId) || invenId == bot.Slot.Id) return false;
+        if (!Blocks.IsValidId(BlockLayout.INVEN, invenId) || invenId == bot.Slot.Id) return false;
         if (invenId <= Slots.Length && !Slots[invenId - 1].Dead) return false;
-        var data = Blocks.Record(BattleBlock.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
+        var data = Blocks.Record(BlockLayout.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
         for (var at = 0; at + 3 <= data.Length;)
         {
             var net = BitConverterLE.ReadUInt16(data[at..]);
@@ -439,7 +439,7 @@ public sealed partial class BattleRoom
     private void TakeFromBox(StandIn bot, byte invenId)
     {
         if (!BoxHasWanted(bot, invenId)) return;
-        var data = Blocks.Record(BattleBlock.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
+        var data = Blocks.Record(BlockLayout.INVEN, invenId)[..Blocks.InvenLength[invenId - 1]];
         for (var at = 0; at + 3 <= data.Length;)
         {
             var net = BitConverterLE.ReadUInt16(data[at..]);
@@ -525,7 +525,7 @@ public sealed partial class BattleRoom
         var mate = Slots[bot.ReviveId - 1];
         if (mate.Dead || mate.StandIn?.Phase != StandInPhase.Down || bot.EnemyId != 0)
         {
-            if (bot.ReviveLeft > 0) Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
+            if (bot.ReviveLeft > 0) Blocks.Record(BlockLayout.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
             bot.ReviveId = 0;
             bot.ReviveLeft = 0;
             return false;
@@ -535,10 +535,10 @@ public sealed partial class BattleRoom
         if (bot.ReviveLeft <= 0) bot.ReviveLeft = REVIVE_TIME;
         bot.ReviveLeft -= STAND_IN_STEP;
         // The revive bar the knocked-down player sees: the cast's time left in tenths of a second.
-        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = (byte)Math.Clamp((int)(bot.ReviveLeft * 10f), 0, 255);
+        Blocks.Record(BlockLayout.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = (byte)Math.Clamp((int)(bot.ReviveLeft * 10f), 0, 255);
         if (bot.ReviveLeft > 0) return true;
         WriteServerHp(mate.Id, REVIVED_HP);
-        Blocks.Record(BattleBlock.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
+        Blocks.Record(BlockLayout.PLAYER, mate.Id)[BattlePlayerInfo.HEALTIME_OFFSET] = 0;
         bot.ReviveId = 0;
         bot.ReviveLeft = 0;
         return false;
@@ -577,7 +577,7 @@ public sealed partial class BattleRoom
             StepMelee(bot, enemy);
             return;
         }
-        var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, enemy.Id);
         var (ex, ey, ez) = PositionOf(enemy.Id);
         var height = BodyHeight(r[BattlePlayerInfo.MOTIONTYPE_OFFSET]);
         bot.AimX = ex;
@@ -643,7 +643,7 @@ public sealed partial class BattleRoom
     private void StepMelee(StandIn bot, BattleSlot enemy)
     {
         const float dt = STAND_IN_STEP;
-        var r = Blocks.Record(BattleBlock.PLAYER, enemy.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, enemy.Id);
         var (ex, ey, ez) = PositionOf(enemy.Id);
         (bot.AimX, bot.AimY, bot.AimZ) = (ex, ey + BodyHeight(r[BattlePlayerInfo.MOTIONTYPE_OFFSET]) * 0.65f, ez);
         bot.Yaw = MathF.Atan2(ex - bot.X, ez - bot.Z) * 180f / MathF.PI;

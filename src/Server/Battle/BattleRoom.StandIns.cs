@@ -246,7 +246,7 @@ public sealed partial class BattleRoom
         WriteStandInRecord(bot);
         if (bot.DeathWritten) return;
         bot.DeathWritten = true;
-        var r = Blocks.Record(BattleBlock.PLAYER, bot.Slot.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, bot.Slot.Id);
         AddLog(DeathLine(bot.Slot, r[BattlePlayerInfo.ATTACKPLAYERID_OFFSET], r[BattlePlayerInfo.ATTACKTYPE_OFFSET]));
     }
 
@@ -289,7 +289,7 @@ public sealed partial class BattleRoom
     /// <summary>The 80 bytes a player's client writes about itself, written for a stand-in.</summary>
     private void WriteStandInRecord(StandIn bot)
     {
-        var r = Blocks.Record(BattleBlock.PLAYER, bot.Slot.Id);
+        var r = Blocks.Record(BlockLayout.PLAYER, bot.Slot.Id);
         WriteVector(r, bot.X, bot.Y, bot.Z);
         r[BattlePlayerInfo.UPPERMOTIONTYPE_OFFSET] = bot.Upper;
         r[BattlePlayerInfo.RIDEVEHICLEID_OFFSET] = 0;
@@ -350,14 +350,14 @@ public sealed partial class BattleRoom
         for (var g = 0; g < StandIn.GUN_SLOTS; g++)
             if (bot.Guns[g] != 0) Add(net, count, ref n, BulletOf(bot.Guns[g]), bot.Loaded[g]);
 
-        var record = Blocks.Record(BattleBlock.INVEN, bot.Slot.Id);
+        var record = Blocks.Record(BlockLayout.INVEN, bot.Slot.Id);
         record.Clear();
         var at = 0;
         for (var i = 0; i < n; i++)
         {
             var c = count[i] & 0xFFFF;
             var size = c < 128 ? 3 : 4;
-            if (at + size > BattleBlock.INVEN_SIZE) break;
+            if (at + size > BlockLayout.INVEN_SIZE) break;
             BitConverterLE.WriteUInt16(record[at..], net[i]);
             if (c < 128) record[at + 2] = (byte)c;
             else

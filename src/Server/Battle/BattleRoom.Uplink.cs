@@ -100,7 +100,7 @@ public sealed partial class BattleRoom
             {
                 if (left < 2) return -1;
                 var at = 2;
-                if (p[pos + 1] != BattleBlock.NONE)
+                if (p[pos + 1] != BlockLayout.NONE)
                 {
                     if (left < at + 8) return -1;
                     var cmpSize = BinaryPrimitives.ReadInt32LittleEndian(p[(pos + at + 4)..]);
@@ -113,8 +113,8 @@ public sealed partial class BattleRoom
                 return at + 10 + size;
             }
             case BattleCommandKind.BLOCK_ADD: return 12;
-            case BattleCommandKind.FIELD_ITEM_ALLOCATE: return 1 + BattleBlock.FIELD_ITEM_SIZE;
-            case BattleCommandKind.THROW_ITEM_ALLOCATE: return 1 + BattleBlock.THROW_ITEM_SIZE;
+            case BattleCommandKind.FIELD_ITEM_ALLOCATE: return 1 + BlockLayout.FIELD_ITEM_SIZE;
+            case BattleCommandKind.THROW_ITEM_ALLOCATE: return 1 + BlockLayout.THROW_ITEM_SIZE;
             case BattleCommandKind.LOG_ADD:
                 if (left < 2) return -1;
                 return 2 + p[pos + 1];
@@ -135,20 +135,20 @@ public sealed partial class BattleRoom
                 break;
             case BattleCommandKind.PLAYER_INFO:
                 if (!AcceptPosition(slot, e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET + BattlePlayerInfo.POS_OFFSET, IPacketStream.VECTOR3_SIZE))) break;
-                e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET, BattlePlayerInfo.SET_SIZE).CopyTo(Blocks.Record(BattleBlock.PLAYER, s));
+                e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET, BattlePlayerInfo.SET_SIZE).CopyTo(Blocks.Record(BlockLayout.PLAYER, s));
                 PlayerRecordStored(slot);
                 break;
             case BattleCommandKind.INVEN_INFO:
-                if (e[1] != s || e[2] > BattleBlock.INVEN_SIZE) break;
-                var inven = Blocks.Record(BattleBlock.INVEN, s);
+                if (e[1] != s || e[2] > BlockLayout.INVEN_SIZE) break;
+                var inven = Blocks.Record(BlockLayout.INVEN, s);
                 inven.Clear();
                 e.Slice(3, e[2]).CopyTo(inven);
                 Blocks.InvenLength[s - 1] = e[2];
                 break;
             case BattleCommandKind.THROW_ITEM_INFO:
             {
-                if (!Blocks.IsValidId(BattleBlock.THROW_ITEM, e[1])) break;
-                var r = Blocks.Record(BattleBlock.THROW_ITEM, e[1]);
+                if (!Blocks.IsValidId(BlockLayout.THROW_ITEM, e[1])) break;
+                var r = Blocks.Record(BlockLayout.THROW_ITEM, e[1]);
                 if (r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] != s || BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) == 0) break;
                 e.Slice(BattleThrowItemInfo.UPLINK_BODY_OFFSET, BattleThrowItemInfo.RECORD_SIZE).CopyTo(r);
                 r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = s;
@@ -157,8 +157,8 @@ public sealed partial class BattleRoom
             case BattleCommandKind.MAP_OBJECT_INFO:
             {
                 var id = BinaryPrimitives.ReadInt16LittleEndian(e[1..]);
-                if (!Blocks.IsValidId(BattleBlock.MAP_OBJECT, id)) break;
-                var r = Blocks.Record(BattleBlock.MAP_OBJECT, id);
+                if (!Blocks.IsValidId(BlockLayout.MAP_OBJECT, id)) break;
+                var r = Blocks.Record(BlockLayout.MAP_OBJECT, id);
                 if (r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] != s) break;
                 e.Slice(BattleMapObjectInfo.UPLINK_BODY_OFFSET, BattleMapObjectInfo.RECORD_SIZE).CopyTo(r);
                 r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] = s;
@@ -166,16 +166,16 @@ public sealed partial class BattleRoom
             }
             case BattleCommandKind.VEHICLE_INFO:
             {
-                if (!Blocks.IsValidId(BattleBlock.VEHICLE, e[1])) break;
-                var r = Blocks.Record(BattleBlock.VEHICLE, e[1]);
+                if (!Blocks.IsValidId(BlockLayout.VEHICLE, e[1])) break;
+                var r = Blocks.Record(BlockLayout.VEHICLE, e[1]);
                 if (r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] != s) break;
                 e.Slice(BattleVehicleInfo.UPLINK_BODY_OFFSET, BattleVehicleInfo.SET_SIZE).CopyTo(r);
                 break;
             }
             case BattleCommandKind.NPC_INFO:
             {
-                if (!Blocks.IsValidId(BattleBlock.NPC, e[1])) break;
-                var r = Blocks.Record(BattleBlock.NPC, e[1]);
+                if (!Blocks.IsValidId(BlockLayout.NPC, e[1])) break;
+                var r = Blocks.Record(BlockLayout.NPC, e[1]);
                 if (r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] != s) break;
                 e.Slice(BattleNPCInfo.UPLINK_BODY_OFFSET, BattleNPCInfo.SET_SIZE).CopyTo(r);
                 r[BattleNPCInfo.CONTROLPLAYERID_OFFSET] = s;

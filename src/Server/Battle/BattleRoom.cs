@@ -82,37 +82,37 @@ public sealed partial class BattleRoom
         // Supply boxes stand right after the player slots in the Inven block, filled as pair data.
         for (var e = 0; e < SUPPLY_BOX_COUNT && e < Map.SupplyBoxes.Count; e++)
         {
-            var w = new PacketWriter(BattleBlock.INVEN_SIZE);
+            var w = new PacketWriter(BlockLayout.INVEN_SIZE);
             foreach (var (netType, count) in Map.SupplyBoxes[e])
             {
-                if (w.Length + 4 > BattleBlock.INVEN_SIZE) break;
+                if (w.Length + 4 > BlockLayout.INVEN_SIZE) break;
                 w.UInt16(netType);
                 if (count < 128) w.Byte(count); else w.Byte(0x80 | (Math.Min(count, (ushort)32767) >> 8)).Byte(count & 0xFF);
             }
             var id = AirSupplyId(e);
-            w.Written.CopyTo(Blocks.Record(BattleBlock.INVEN, id));
+            w.Written.CopyTo(Blocks.Record(BlockLayout.INVEN, id));
             Blocks.InvenLength[id - 1] = w.Length;
         }
         for (var i = 0; i < Map.Items.Count; i++)
         {
             var item = Map.Items[i];
-            var r = Blocks.Record(BattleBlock.FIELD_ITEM, i + 1);
+            var r = Blocks.Record(BlockLayout.FIELD_ITEM, i + 1);
             WriteVector(r[BattleFieldItemInfo.POS_OFFSET..], item.X, item.Y, item.Z);
             BitConverterLE.WriteUInt16(r[BattleFieldItemInfo.NETTYPE_OFFSET..], item.NetType);
             r[BattleFieldItemInfo.COUNT_OFFSET] = item.Count;
         }
         foreach (var o in Map.MapObjects)
         {
-            if (!Blocks.IsValidId(BattleBlock.MAP_OBJECT, o.Id)) continue;
-            var r = Blocks.Record(BattleBlock.MAP_OBJECT, o.Id);
+            if (!Blocks.IsValidId(BlockLayout.MAP_OBJECT, o.Id)) continue;
+            var r = Blocks.Record(BlockLayout.MAP_OBJECT, o.Id);
             WriteVector(r[BattleMapObjectInfo.POS_OFFSET..], o.X, o.Y, o.Z);
             BitConverterLE.WriteUInt16(r[BattleMapObjectInfo.YAW_OFFSET..], Shared.net.IPacketStream.PackAngle(o.Yaw));
             r[BattleMapObjectInfo.NETTYPE_OFFSET] = o.NetType;
         }
-        for (var i = 0; i < Blocks.Count(BattleBlock.VEHICLE); i++)
+        for (var i = 0; i < Blocks.Count(BlockLayout.VEHICLE); i++)
         {
             var v = Map.Vehicles[i];
-            var r = Blocks.Record(BattleBlock.VEHICLE, i + 1);
+            var r = Blocks.Record(BlockLayout.VEHICLE, i + 1);
             WriteVector(r[BattleVehicleInfo.POS_OFFSET..], v.X, v.Y, v.Z);
             // The yaw is the y of the Rotation3.
             BitConverterLE.WriteUInt16(r[(BattleVehicleInfo.ROT_OFFSET + 2)..], Shared.net.IPacketStream.PackAngle(v.Yaw));
@@ -191,7 +191,7 @@ public sealed partial class BattleRoom
             slot.Nickname = player.Nickname;
             slot.PartyIndex = partyIndex;
             slot.HeroCode = player.HeroCode;
-            BitConverterLE.WriteInt16(Blocks.Record(BattleBlock.PLAYER, slot.Id)[BattlePlayerInfo.HP_OFFSET..], (short)(IsParty ? PARTY_HP : SOLO_HP));
+            BitConverterLE.WriteInt16(Blocks.Record(BlockLayout.PLAYER, slot.Id)[BattlePlayerInfo.HP_OFFSET..], (short)(IsParty ? PARTY_HP : SOLO_HP));
         }
         int key;
         do key = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue); while (key == 0);
@@ -218,24 +218,24 @@ public sealed partial class BattleRoom
         slot.Connection = null;
         slot.Connected = false;
         var id = slot.Id;
-        for (var v = 1; v <= Blocks.Count(BattleBlock.VEHICLE); v++)
+        for (var v = 1; v <= Blocks.Count(BlockLayout.VEHICLE); v++)
         {
-            var r = Blocks.Record(BattleBlock.VEHICLE, v);
+            var r = Blocks.Record(BlockLayout.VEHICLE, v);
             if (r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] = 0;
             for (var seat = 0; seat < 4; seat++)
                 if (r[BattleVehicleInfo.RIDEPLAYERID_OFFSET + seat] == id) r[BattleVehicleInfo.RIDEPLAYERID_OFFSET + seat] = 0;
         }
-        for (var m = 1; m <= Blocks.Count(BattleBlock.MAP_OBJECT); m++)
+        for (var m = 1; m <= Blocks.Count(BlockLayout.MAP_OBJECT); m++)
         {
-            var r = Blocks.Record(BattleBlock.MAP_OBJECT, m);
+            var r = Blocks.Record(BlockLayout.MAP_OBJECT, m);
             if (r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleMapObjectInfo.CONTROLPLAYERID_OFFSET] = 0;
         }
-        for (var t = 1; t <= Blocks.Count(BattleBlock.THROW_ITEM); t++)
+        for (var t = 1; t <= Blocks.Count(BlockLayout.THROW_ITEM); t++)
         {
-            var r = Blocks.Record(BattleBlock.THROW_ITEM, t);
+            var r = Blocks.Record(BlockLayout.THROW_ITEM, t);
             if (r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == id) r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] = 0;
         }
-        Blocks.Record(BattleBlock.PLAYER, id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET] = 0;
+        Blocks.Record(BlockLayout.PLAYER, id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET] = 0;
         if (MasterId == id)
         {
             var next = Array.Find(Slots, s => s.Connected);

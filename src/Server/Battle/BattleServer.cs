@@ -1,6 +1,7 @@
 using Server.Lobby;
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Battle;
 
@@ -129,7 +130,7 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         catch (MalformedPacketException e)
         {
             log.Warn($"battle: packet {packet.Type} malformed: {e.Message}");
-            frame = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            frame = Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         }
         // Refusals are written here, outside the room's lock: a slow log never holds up the room.
         while (_refusals.TryDequeue(out var refusal)) log.Warn(refusal);
@@ -140,21 +141,21 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
 
     private ReadOnlyMemory<byte>? Answer(PeerConnection connection, ClientPacket packet)
     {
-        if (packet.Type == PacketNumber.LOGIN_BATTLE) return Login(connection, packet);
+        if (packet.Type == (short)PacketType.PT_B_TCP_LOGIN_BATTLE) return Login(connection, packet);
         var binding = connection.Binding as Binding ?? Rebind(connection, packet);
         if (binding == null)
         {
             log.Warn($"battle: packet {packet.Type} from {connection.Remote} names no battle slot");
-            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_TIMEOVER).ToFrame();
         }
         var (room, slot) = (binding.Room, binding.Slot);
         if (packet.UserIndex != slot.UserIndex || packet.UserKey != slot.Key)
-            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_UIDX_ERR).ToFrame();
         lock (room.Gate)
         {
             switch (packet.Type)
             {
-                case PacketNumber.BATTLE_COMMAND:
+                case (short)PacketType.PT_B_TCP_BATTLE_COMMAND:
                     var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     var downlink = room.Uplink(slot, packet.Payload);
                     Interlocked.Add(ref _uplinkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
@@ -165,16 +166,16 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
                         return null;
                     }
                     return downlink;
-                case PacketNumber.FINAL_RESULT:
+                case (short)PacketType.PT_B_TCP_FINAL_RESULT:
                     // Nothing is paid before the battle has this player's result: out, or the last team standing.
                     if (!room.HasResult(slot))
                     {
                         room.RefuseEarlyResult(slot);
-                        return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                        return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
                     }
-                    return FrameCodec.BuildServerFrame(PacketNumber.FINAL_RESULT, room.FinalResult(slot));
+                    return FrameCodec.BuildServerFrame((short)PacketType.PT_B_TCP_FINAL_RESULT, room.FinalResult(slot));
                 default:
-                    return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                    return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
             }
         }
     }
@@ -199,26 +200,23 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
         return null;
     }
 
-    // 13001: platform text[5], version text[10], user id text[50], i32 user index, byte mode, byte type, i32 room, i32 party.
+    // 13001: SendLoginBattle (user index, room, party; the texts, mode and type are not needed here).
     private byte[] Login(PeerConnection connection, ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20 + 100);
-        var userIndex = (uint)r.Int32();
-        r.Byte();
-        r.Byte();
-        var roomId = r.Int32();
-        var partyIndex = r.Int32();
+        var rq = packet.Read<SendLoginBattle>();
+        var userIndex = (uint)rq.miUserIndex;
+        var roomId = rq.miBattleRoomIndex;
+        var partyIndex = rq.miPartyIndex;
 
         // The header carries the lobby key: only the logged-in user itself can take its place in the battle, and
         // a login frame is good only for the lobby session that sent it (a captured one is dead after a re-login).
         if (userIndex != packet.UserIndex || !SessionHolds(packet.UserIndex, packet.UserKey))
         {
             log.Warn($"battle: login for user {userIndex} without a matching lobby session refused");
-            return Reply.Error(packet.Type, ErrorCode.SE_UIDX_ERR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_UIDX_ERR).ToFrame();
         }
         var room = Room(roomId) ?? TakeSharedRoom(roomId);
-        if (room == null) return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+        if (room == null) return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         lock (room.Gate)
         {
             // A resend of the login after a reconnect carries the same bytes: answered from the slot's cache.
@@ -234,11 +232,11 @@ public sealed class BattleServer(ServerConfig config, IClock clock, IServerLog l
             if (slot == null)
             {
                 log.Warn($"battle: user {userIndex} is no participant of room {roomId} in party {partyIndex}");
-                return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+                return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
             }
             room.Attach(slot, connection);
             connection.Binding = new Binding(room, slot);
-            var reply = FrameCodec.BuildServerFrame(PacketNumber.LOGIN_BATTLE, room.LoginReply(slot));
+            var reply = FrameCodec.BuildServerFrame((short)PacketType.PT_B_TCP_LOGIN_BATTLE, room.LoginReply(slot));
             slot.LoginRequestFrame = packet.Frame.ToArray();
             slot.LoginReply = reply;
             slot.LoginKey = packet.UserKey;

@@ -9,20 +9,20 @@ public sealed class BlockStore
 
     public BlockStore(int players, int invens, int fieldItems, int throwItems, int mapObjects, int vehicles, int npcs)
     {
-        Allocate(BattleBlock.PLAYER, players);
-        Allocate(BattleBlock.INVEN, invens);
-        Allocate(BattleBlock.FIELD_ITEM, fieldItems);
-        Allocate(BattleBlock.THROW_ITEM, throwItems);
-        Allocate(BattleBlock.MAP_OBJECT, mapObjects);
-        Allocate(BattleBlock.VEHICLE, vehicles);
-        Allocate(BattleBlock.NPC, npcs);
+        Allocate(BlockLayout.PLAYER, players);
+        Allocate(BlockLayout.INVEN, invens);
+        Allocate(BlockLayout.FIELD_ITEM, fieldItems);
+        Allocate(BlockLayout.THROW_ITEM, throwItems);
+        Allocate(BlockLayout.MAP_OBJECT, mapObjects);
+        Allocate(BlockLayout.VEHICLE, vehicles);
+        Allocate(BlockLayout.NPC, npcs);
         InvenLength = new int[invens];
     }
 
     private void Allocate(byte block, int count)
     {
         _counts[block] = count;
-        _blocks[block] = new byte[count * BattleBlock.RecordSize(block)];
+        _blocks[block] = new byte[count * BlockLayout.RecordSize(block)];
     }
 
     /// <summary>Bytes of pair data held in each Inven record.</summary>
@@ -34,7 +34,7 @@ public sealed class BlockStore
     public bool IsValidRange(byte block, int offset, int size)
     {
         if (block is < 1 or > 7 || offset < 0 || size <= 0) return false;
-        var recordSize = BattleBlock.RecordSize(block);
+        var recordSize = BlockLayout.RecordSize(block);
         var record = offset / recordSize;
         if (record >= _counts[block]) return false;
         return (long)offset + size <= (long)(record + 1) * recordSize;
@@ -45,7 +45,7 @@ public sealed class BlockStore
     /// <summary>Record <paramref name="id"/> (1-based) of a block; the caller has checked the id.</summary>
     public Span<byte> Record(byte block, int id)
     {
-        var size = BattleBlock.RecordSize(block);
+        var size = BlockLayout.RecordSize(block);
         return _blocks[block].AsSpan((id - 1) * size, size);
     }
 

@@ -1,5 +1,6 @@
 using Server.Lobby;
 using Server.Net;
+using Shared.net;
 using Server.Store;
 
 namespace Server.Gateway;
@@ -37,18 +38,18 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
             catch (MalformedPacketException e)
             {
                 log.Warn($"gateway: packet {packet.Type} malformed: {e.Message}");
-                reply = Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR);
+                reply = Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR);
             }
             catch (System.Data.Common.DbException e)
             {
                 // A full disk (or a database that cannot be written): the client gets its error reply, the
                 // connection stays, and the request is not remembered, so asking again tries again.
                 log.Error($"gateway: packet {packet.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
-                await connection.SendAsync(Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame()).ConfigureAwait(false);
+                await connection.SendAsync(Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame()).ConfigureAwait(false);
                 return;
             }
             frame = reply.ToFrame();
-            if (packet.Type == PacketNumber.ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
+            if (packet.Type == (short)PacketType.PT_L_TCP_ACCOUNT_INFO) _replies.Put(packet.Frame, connection.Id, frame);
         }
         await connection.SendAsync(frame).ConfigureAwait(false);
     }
@@ -57,23 +58,22 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     private Reply Answer(ClientPacket packet) => packet.Type switch
     {
-        PacketNumber.ACCOUNT_INFO => AccountInfo(packet),
-        PacketNumber.CHANNEL_INFO => ChannelInfo(packet),
-        _ => Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR),
+        (short)PacketType.PT_L_TCP_ACCOUNT_INFO => AccountInfo(packet),
+        (short)PacketType.PT_L_TCP_CHANNEL_INFO => ChannelInfo(packet),
+        _ => Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR),
     };
 
     public const string FIRST_ACCOUNT_ID = "##First";
 
-    // 10001: platform text[5], version text[10], account id text[50], platform user id text[50].
+    // 10001: SendAccountInfo (platform, version, account id, platform user id).
     // Reply: account id text[50], platform user id text[50], link flag byte.
     private Reply AccountInfo(ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10);
-        var version = r.Text(10);
-        var accountId = r.Text(50);
-        var platformUserId = r.Text(50);
-        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        var rq = packet.Read<SendAccountInfo>();
+        var version = rq.mVersion;
+        var accountId = rq.mAccountId;
+        var platformUserId = rq.mPlatformUserId;
+        if (config.Maintenance) return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_SERVER_BLOCK);
         if (!string.IsNullOrEmpty(config.RequiredVersion) && version != config.RequiredVersion)
             return Reply.Outdated(packet.Type, config.StoreUrl);
 
@@ -119,15 +119,14 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
 
     private static string NewAccountId() => "K" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12));
 
-    // 10000: platform text[5], version text[10], account id text[50], i32 ticket.
+    // 10000: SendChannelInfo (platform, version, account id, waiting ticket).
     // Reply: server no, host text[30], port i16, a second host text[30] and port (unused), i32 own ticket, i32 current ticket.
     private Reply ChannelInfo(ClientPacket packet)
     {
-        var r = new PacketReader(packet.Payload);
-        r.Skip(10 + 20);
-        var accountId = r.Text(50);
-        var ticket = r.Int32();
-        if (config.Maintenance) return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_SERVER_BLOCK);
+        var rq = packet.Read<SendChannelInfo>();
+        var accountId = rq.mAccountId;
+        var ticket = rq.miMyWaitingTicket;
+        if (config.Maintenance) return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_SERVER_BLOCK);
         var now = clock.UtcNow;
         sessions.Expire(now - config.SessionTimeout);
         // A place is held by a live lobby connection (or one that just ended), a player in battle, or an admission not yet used.
@@ -140,7 +139,13 @@ public sealed class GatewayServer(GameStore store, ServerConfig config, IClock c
             free = 0;
             foreach (var l in live) free += Math.Max(0, config.LobbyCapacity - l.Load);
         }
-        else free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
+        else
+        {
+            // Counting the places held walks every session and every battle slot. When even counting every session
+            // as holding one leaves room for all who wait, the exact count would admit the same: skip it.
+            free = config.LobbyCapacity - sessions.Count - Admissions.Pending;
+            if (free <= Queue.Waiting) free = config.LobbyCapacity - sessions.CountHolding(now, config.SessionGrace, InBattle()) - Admissions.Pending;
+        }
         var (admitted, mine, current) = Queue.Ask(ticket, free);
         if (admitted && !string.IsNullOrEmpty(accountId)) Admissions.Admit(accountId, lobby?.Name ?? "");
         var w = new PacketWriter(133).Byte(1);

@@ -9,6 +9,9 @@ public sealed class WaitingQueue
 
     public int Current { get { lock (_gate) return _served; } }
 
+    /// <summary>Tickets issued and not yet served.</summary>
+    public int Waiting { get { lock (_gate) return _lastIssued - _served; } }
+
     /// <summary>Decides for one request: admitted, or the user's ticket (a new one when it had none) and the ticket now served.</summary>
     public (bool Admitted, int Mine, int Current) Ask(int ticket, int freeSlots)
     {

@@ -11,7 +11,7 @@ public sealed partial class GuildRoutes
     // u8 end flag (1 = nothing further that way); i16 m; m x (i64 index, i64 data) for the page's non-text messages.
     private Reply BoardList(LobbyCall call)
     {
-        var request = Read<SendGuildBoardInfoList>(call);
+        var request = call.Read<SendGuildBoardInfoList>();
         if (request.mBDirection > 1) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         var user = call.User;
         var (error, rows, end) = Store.BoardPage(user.UserIndex, request.mlLastIndex, forward: request.mBDirection == 1);
@@ -33,7 +33,7 @@ public sealed partial class GuildRoutes
     // 11064: SendGuildBoardInfoInsert (type, message text[255], data); ReceiveGuildInfoInsert with the new index.
     private Reply BoardInsert(LobbyCall call)
     {
-        var request = Read<SendGuildBoardInfoInsert>(call);
+        var request = call.Read<SendGuildBoardInfoInsert>();
         var (error, index) = Store.BoardInsert(call.User.UserIndex, request.mBType, request.mMessage, NowMs);
         if (error != 0) return Reply.Error(call.Type, error);
         return Reply.Ok(call.Type, new PacketWriter(ReceiveGuildInfoInsert.SIZE).Record(new ReceiveGuildInfoInsert { mlGuildInfoIndex = (ulong)index }));

@@ -49,13 +49,6 @@ public sealed partial class GuildRoutes
 
     private long NowMs => new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
 
-    private static T Read<T>(LobbyCall call) where T : PacketRecord, new()
-    {
-        var record = new T();
-        if (!record.ReadFrom(call.Payload)) throw new MalformedPacketException($"{typeof(T).Name} needs {record.Size} bytes, got {call.Payload.Length}");
-        return record;
-    }
-
     private static Reply Result(LobbyCall call, short error) => error == 0 ? Reply.Empty(call.Type) : Reply.Error(call.Type, error);
 
     /// <summary>A stored time as the viewer's local clock reads it, in the decimal YYYYMMDDhhmmssmmm form.</summary>
@@ -78,7 +71,7 @@ public sealed partial class GuildRoutes
     // 11052: SendGuildCreate (name, icon, country); the price is the login's miGuildCreateCubic.
     private Reply Create(LobbyCall call)
     {
-        var request = Read<SendGuildCreate>(call);
+        var request = call.Read<SendGuildCreate>();
         var user = call.User;
         var (error, index) = Store.Create(user.UserIndex, request.mName, request.mIconName, request.mContryCode, _config.Values.GuildCreateCubic, NowMs);
         if (error != 0) return Reply.Error(call.Type, error);
@@ -115,7 +108,7 @@ public sealed partial class GuildRoutes
     // 11054: SendGuildSearch (word; empty lists every guild); i16 n and n ReceiveGuild.
     private Reply Search(LobbyCall call)
     {
-        var word = Read<SendGuildSearch>(call).mWord;
+        var word = call.Read<SendGuildSearch>().mWord;
         // The client checks the word the same way; anything else matches no guild.
         var guilds = word.Length == 0 || GuildStore.IsValidName(word) ? Store.Search(word) : [];
         var w = new PacketWriter(2 + guilds.Count * ReceiveGuild.SIZE).Int16(guilds.Count);
@@ -126,7 +119,7 @@ public sealed partial class GuildRoutes
     // 11055: SendGuildJoin (guild index); empty on success, whether joined or asked.
     private Reply Join(LobbyCall call)
     {
-        var guild = Read<SendGuildJoin>(call).miGuildIndex;
+        var guild = call.Read<SendGuildJoin>().miGuildIndex;
         var user = call.User;
         return Result(call, Store.Join(user.UserIndex, guild, _levelOf(user.UserIndex), _config.Values.GuildMaxMemberCount, NowMs));
     }
@@ -137,14 +130,14 @@ public sealed partial class GuildRoutes
     // 11057: SendGuildForceWithdraw (the member's user index).
     private Reply ForceWithdraw(LobbyCall call)
     {
-        var target = Read<SendGuildForceWithdraw>(call).miUserIndex;
+        var target = call.Read<SendGuildForceWithdraw>().miUserIndex;
         return Result(call, Store.Expel(call.User.UserIndex, target, NowMs));
     }
 
     // 11058: SendGuildSet (icon, country, join type, join level, introduction).
     private Reply Set(LobbyCall call)
     {
-        var s = Read<SendGuildSet>(call);
+        var s = call.Read<SendGuildSet>();
         return Result(call, Store.Set(call.User.UserIndex, s.mIconName, s.mCountryCode, s.mBJoinType, s.mBJoinLevel, s.mIntroduction));
     }
 
@@ -163,7 +156,7 @@ public sealed partial class GuildRoutes
     // 11061: SendGuildAskSet (the asker's user index, flag 1 accept / 0 refuse).
     private Reply AskSet(LobbyCall call)
     {
-        var s = Read<SendGuildAskSet>(call);
+        var s = call.Read<SendGuildAskSet>();
         if (s.mBFlag > 1) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         return Result(call, Store.AnswerAsk(call.User.UserIndex, s.miUserIndex, s.mBFlag == 1, _config.Values.GuildMaxMemberCount, NowMs));
     }

@@ -1,3 +1,4 @@
+using Server.Store;
 using Shared.net;
 
 namespace Server.Guild;
@@ -23,7 +24,7 @@ public sealed partial class GuildStore
         });
     }
 
-    private static void AddMember(GuildLedger l, uint userIndex, uint guildIndex, GuildGrade grade, long nowMs)
+    private static void AddMember(StoreTransaction l, uint userIndex, uint guildIndex, GuildGrade grade, long nowMs)
     {
         l.Execute("INSERT INTO guild_members (user_index, guild_index, grade, joined_at, last_seen) VALUES ($u, $g, $r, $t, $t)",
             ("$u", (long)userIndex), ("$g", (long)guildIndex), ("$r", (int)grade), ("$t", nowMs));
@@ -31,7 +32,7 @@ public sealed partial class GuildStore
         l.Execute("DELETE FROM guild_asks WHERE user_index = $u", ("$u", (long)userIndex));
     }
 
-    private void StartCooldown(GuildLedger l, uint userIndex, long nowMs)
+    private void StartCooldown(StoreTransaction l, uint userIndex, long nowMs)
     {
         if (Settings.JoinCoolSec <= 0) return;
         l.Execute("INSERT INTO guild_cooldowns (user_index, until_ms) VALUES ($u, $t) ON CONFLICT (user_index) DO UPDATE SET until_ms = excluded.until_ms",

@@ -71,24 +71,13 @@ public sealed partial class GuildStore
     /// <summary>The guild tables' schema version after migrating.</summary>
     public int SchemaVersion => Run(l => (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE)));
 
-    private void Migrate()
+    private void Migrate() => _store.SchemaTransaction(tx =>
     {
-        _store.SchemaTransaction(tx =>
-        {
-            var l = new GuildLedger(_store, tx);
-            // The store's own version counts its tables; features beside it keep theirs here.
-            l.Execute("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
-            var version = (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE));
-            if (version > s_migrations.Length)
-                throw new InvalidOperationException($"database {_store.Path} has guild schema {version}, newer than this server ({s_migrations.Length})");
-            for (var v = version; v < s_migrations.Length; v++) l.Execute(s_migrations[v]);
-            l.Execute("INSERT INTO feature_schema (feature, version) VALUES ($f, $v) ON CONFLICT (feature) DO UPDATE SET version = excluded.version",
-                ("$f", FEATURE), ("$v", s_migrations.Length));
-            return 0;
-        });
-    }
+        tx.MigrateFeature(FEATURE, s_migrations);
+        return 0;
+    });
 
-    private T Run<T>(Func<GuildLedger, T> work) => _store.Transaction(tx => work(new GuildLedger(_store, tx)));
+    private T Run<T>(Func<StoreTransaction, T> work) => _store.Transaction(work);
 
     private static short Code(PacketError error) => (short)error;
 
@@ -113,7 +102,7 @@ public sealed partial class GuildStore
     private static GuildMemberRow ReadMember(DbDataReader r) =>
         new((uint)r.GetInt64(0), (uint)r.GetInt64(1), r.GetString(2), r.GetString(3), (GuildGrade)r.GetInt32(4), r.GetInt64(5));
 
-    private static GuildMemberRow? Member(GuildLedger l, uint userIndex)
+    private static GuildMemberRow? Member(StoreTransaction l, uint userIndex)
     {
         var rows = l.Rows(MEMBER_SELECT + " WHERE m.user_index = $u", ReadMember, ("$u", (long)userIndex));
         return rows.Count > 0 ? rows[0] : null;
@@ -127,7 +116,7 @@ public sealed partial class GuildStore
         new((uint)r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), (GuildJoinType)r.GetInt32(4), r.GetInt32(5),
             r.GetString(6), r.GetInt32(7), r.GetInt32(8));
 
-    private static GuildRow? Guild(GuildLedger l, uint guildIndex)
+    private static GuildRow? Guild(StoreTransaction l, uint guildIndex)
     {
         var rows = l.Rows(GUILD_SELECT + " WHERE g.guild_index = $g", ReadGuild, ("$g", (long)guildIndex));
         return rows.Count > 0 ? rows[0] : null;

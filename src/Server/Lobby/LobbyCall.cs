@@ -11,6 +11,9 @@ public sealed class LobbyCall(Session? session, ClientPacket packet, PeerConnect
     public short Type => Packet.Type;
     public ReadOnlySpan<byte> Payload => Packet.Payload;
 
+    /// <summary>The request's record (see <see cref="ClientPacket.Read{T}"/>).</summary>
+    public T Read<T>() where T : Shared.net.PacketRecord, new() => Packet.Read<T>();
+
     /// <summary>The session of a handler that needs one (every route but the login).</summary>
     public Session User => Session ?? throw new InvalidOperationException("route registered without a session check");
 }

@@ -8,37 +8,35 @@ public sealed partial class LobbyServer
 {
     private void RegisterAccountRoutes()
     {
-        Register(PacketNumber.ACCOUNT_LOGIN, Login, needsSession: false);
-        Register(PacketNumber.LIVE, call => Reply.Empty(call.Type));
-        Register(PacketNumber.LINK_PLATFORMUSERID, LinkPlatformUserId);
-        Register(PacketNumber.HERO_LIST, HeroList);
-        Register(PacketNumber.STORAGEITEM_LIST, StorageList);
-        Register(PacketNumber.LANGUAGE_SET, LanguageSet);
-        Register(PacketNumber.TUTORIAL_COMPLETE, TutorialComplete);
-        Register(PacketNumber.STORAGEITEM_SET, StorageSet);
+        Register((short)PacketType.PT_G_TCP_ACCOUNT_LOGIN, Login, needsSession: false);
+        Register((short)PacketType.PT_G_TCP_LIVE, call => Reply.Empty(call.Type));
+        Register((short)PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, LinkPlatformUserId);
+        Register((short)PacketType.PT_G_TCP_HERO_LIST, HeroList);
+        Register((short)PacketType.PT_G_TCP_STORAGEITEM_LIST, StorageList);
+        Register((short)PacketType.PT_G_TCP_LANGUAGE_SET, LanguageSet);
+        Register((short)PacketType.PT_G_TCP_TUTORIAL_COMPLETE, TutorialComplete);
+        Register((short)PacketType.PT_G_TCP_STORAGEITEM_SET, StorageSet);
     }
 
-    // 11001: SendLogin is platform text[5], version text[10], account id text[50], country text[3], i16 time zone.
+    // 11001: SendLogin (account id, time zone in whole hours).
     private Reply Login(LobbyCall call)
     {
-        var r = new PacketReader(call.Payload);
-        r.Skip(10 + 20);
-        var accountId = r.Text(50);
-        r.Skip(6);
-        var timeZone = r.Int16();
+        var rq = call.Read<SendLogin>();
+        var accountId = rq.mUserId;
+        var timeZone = rq.miTimeZone;
 
         var account = string.IsNullOrEmpty(accountId) ? null : _store.FindByAccountId(accountId);
         if (account == null)
         {
             _log.Warn("lobby: login for an unknown account");
-            return Reply.Error(call.Type, ErrorCode.SE_ACCOUNT_REGID);
+            return Reply.Error(call.Type, (short)PacketError.SE_ACCOUNT_REGID);
         }
         // Only a user the gateway let in (or one whose session lives: back from a battle, a restarted client) logs in.
         var admitted = Sessions.FindByIndex(account.UserIndex) != null || Admissions?.Take(account.AccountId) != false;
         if (!admitted)
         {
             _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
-            return Reply.Error(call.Type, ErrorCode.SE_LOGINSERVER_FULL);
+            return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
         }
         EnsureHero(account);
 
@@ -130,19 +128,17 @@ public sealed partial class LobbyServer
         return grant;
     }
 
-    // 11002: SendLinkPalatformUserId is account id text[50], platform user id text[50]; the reply is result byte + account id text[50].
+    // 11002: SendLinkPalatformUserId; the reply is result byte + account id text[50].
     private Reply LinkPlatformUserId(LobbyCall call)
     {
-        var r = new PacketReader(call.Payload);
-        r.Skip(100);
-        var platformUserId = r.Text(50);
+        var platformUserId = call.Read<SendLinkPalatformUserId>().mPlatformUserId;
         var account = _store.GetAccount(call.User.UserIndex)!;
         if (string.IsNullOrEmpty(platformUserId) || platformUserId == _config.SharedTestPlatformUserId)
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         if (account.PlatformUserId == platformUserId)
             return Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50));
         if (account.PlatformUserId != null)
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         var holder = _store.LinkPlatformUserId(account.UserIndex, platformUserId);
         return holder == null
             ? Reply.Ok(call.Type, new PacketWriter(101).Byte(1).Text(account.AccountId, 50))
@@ -185,10 +181,10 @@ public sealed partial class LobbyServer
         return Reply.Ok(call.Type, w);
     }
 
-    // 11099: i32 language (0 Korean, 1 English); the lobby loads on this reply.
+    // 11099: SendLanguageSet (0 Korean, 1 English); the lobby loads on this reply.
     private Reply LanguageSet(LobbyCall call)
     {
-        var language = new PacketReader(call.Payload).Int32();
+        var language = call.Read<SendLanguageSet>().miLanguageType;
         if (language is 0 or 1) _store.SetLanguage(call.User.UserIndex, language);
         return Reply.Empty(call.Type);
     }
@@ -199,14 +195,14 @@ public sealed partial class LobbyServer
         return Reply.Empty(call.Type);
     }
 
-    // 11140: i16 n, n × (i32 code, i16 count): the practice range's consumables; only ever lowers what is stored.
+    // 11140: SendStorageItemSet, the practice range's consumables; only ever lowers what is stored.
     private Reply StorageSet(LobbyCall call)
     {
-        var r = new PacketReader(call.Payload);
-        var n = r.Int16();
-        if (n < 0 || n > 64) throw new MalformedPacketException($"storage set count {n}");
+        var rq = call.Read<SendStorageItemSet>();
+        var n = rq.miaItemCode.Length;
+        if (n > 64) throw new MalformedPacketException($"storage set count {n}");
         var list = new List<(int, int)>(n);
-        for (var i = 0; i < n; i++) list.Add((r.Int32(), r.Int16()));
+        for (var i = 0; i < n; i++) list.Add((rq.miaItemCode[i], rq.miaItemCount[i]));
         _store.LowerStacks(call.User.UserIndex, list);
         return Reply.Empty(call.Type);
     }

@@ -1,5 +1,6 @@
 using Server.Matching;
 using Server.Net;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -7,11 +8,11 @@ public sealed partial class LobbyServer
 {
     private void RegisterBattleRoutes()
     {
-        Register(PacketNumber.BATTLESERVER_LIST, BattleServerList);
-        Register(PacketNumber.BATTLESERVER_SET, BattleServerSet);
-        Register(PacketNumber.LOBBY_INFO, LobbyInfo);
-        Register(PacketNumber.BATTLE_START, BattleStart);
-        Register(PacketNumber.BATTLE_CONNECTINFO, BattleConnectInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_LIST, BattleServerList);
+        Register((short)PacketType.PT_G_TCP_BATTLESERVER_SET, BattleServerSet);
+        Register((short)PacketType.PT_G_TCP_LOBBY_INFO, LobbyInfo);
+        Register((short)PacketType.PT_G_TCP_BATTLE_START, BattleStart);
+        Register((short)PacketType.PT_G_TCP_BATTLE_CONNECTINFO, BattleConnectInfo);
     }
 
     /// <summary>Users now playing per game mode (BattleCity, BattleWorld), as the lobby state reports them.</summary>
@@ -60,23 +61,23 @@ public sealed partial class LobbyServer
         return Reply.Ok(call.Type, w);
     }
 
-    // 11142: byte index of the chosen server in the list; returned in the next login reply, and matches go there.
+    // 11142: SendBattleServerSet, the chosen server's index in the list; returned in the next login reply, and matches go there.
     private Reply BattleServerSet(LobbyCall call)
     {
-        var index = new PacketReader(call.Payload).Byte();
+        var index = call.Read<SendBattleServerSet>().mBIndex;
         var servers = BattleServers();
-        if (index >= servers.Count) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (index >= servers.Count) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         _store.SetBattleServer(call.User.UserIndex, index);
         // The list of a shared deployment changes as servers come and go: the choice is kept by name.
         Directory?.ChooseBattle(call.User.UserIndex, servers[index].Name);
         return Reply.Empty(call.Type);
     }
 
-    // 11202: lobby state. Request: byte battle type chosen in the lobby.
+    // 11202: lobby state. Request: SendLobbyInfo, the battle type chosen in the lobby.
     private Reply LobbyInfo(LobbyCall call)
     {
         var user = call.User;
-        var chosenType = new PacketReader(call.Payload).Byte();
+        var chosenType = call.Read<SendLobbyInfo>().mBBattleType;
         _matchmaker.Advance();
         if (Parties != null) return SharedLobbyInfo(call, chosenType);
 
@@ -139,28 +140,28 @@ public sealed partial class LobbyServer
         return codes;
     }
 
-    // 11203: byte mode, byte type, byte auto-match flag, u64 hero index. Only the party master (or a user alone) starts.
+    // 11203: SendBattleStart (mode, type, auto-match flag, hero). Only the party master (or a user alone) starts.
     private Reply BattleStart(LobbyCall call)
     {
         var user = call.User;
-        var r = new PacketReader(call.Payload);
-        var mode = r.Byte();
-        var type = r.Byte();
-        var autoMatch = r.Byte() == 1;
-        var heroIndex = r.UInt64();
-        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var rq = call.Read<SendBattleStart>();
+        var mode = rq.mBGameMode;
+        var type = rq.mBType;
+        var autoMatch = rq.mBAutoMatchFlag == 1;
+        var heroIndex = rq.mlHeroIndex;
+        if (mode is not (1 or 2) || type > 2) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         if (Parties != null) return SharedBattleStart(call, mode, type, autoMatch, heroIndex);
         if (user.Ticket != null) return Reply.Empty(call.Type);
 
         List<Session> team;
         lock (_partyGate)
         {
-            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             team = user.Party != null ? [.. user.Party.Members] : [user];
         }
         var hero = _store.GetHero(user.UserIndex, heroIndex);
-        if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
-        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (hero == null) return Reply.Error(call.Type, (short)PacketError.SE_HERO_IDX);
+        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
 
         // The master's choice decides where the party plays.
         Store.ServerBeat? server = null;
@@ -170,12 +171,12 @@ public sealed partial class LobbyServer
             if (server == null)
             {
                 _log.Warn($"lobby: no battle server lives for the match of user {user.UserIndex}");
-                return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+                return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             }
         }
         var v = _config.Values;
         if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
-            return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
+            return Reply.Error(call.Type, (short)PacketError.SE_POINT_LACK);
         user.HeroIndex = hero.HeroIndex;
         user.HeroCode = hero.Code;
 
@@ -184,7 +185,7 @@ public sealed partial class LobbyServer
             Language = _store.GetAccount(m.UserIndex)?.Language ?? 0,
         });
         var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch, server);
-        if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (ticket == null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         foreach (var m in team) m.Ticket = ticket;
         return Reply.Empty(call.Type);
     }

@@ -13,27 +13,28 @@ public sealed partial class LobbyServer
         Register((short)PacketType.PT_G_TCP_FRIEND_RECEIVEINVITE, ReceiveInvite);
     }
 
-    // 11134: u32 user index of the invitee; its next lobby state carries the invitation.
+    // 11134: SendFriendSendInvite, the invitee's user index; its next lobby state carries the invitation.
     private Reply SendInvite(LobbyCall call)
     {
         var user = call.User;
-        if (Parties != null) return SharedSendInvite(call, new PacketReader(call.Payload).UInt32());
-        var target = Sessions.FindByIndex(new PacketReader(call.Payload).UInt32());
-        if (target == null || target == user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        var invitee = call.Read<SendFriendSendInvite>().miUserIndex;
+        if (Parties != null) return SharedSendInvite(call, invitee);
+        var target = Sessions.FindByIndex(invitee);
+        if (target == null || target == user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         lock (_partyGate)
         {
-            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (user.Party != null && user.Party.Master != user) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             if (target.Party != null && target.Party == user.Party) return Reply.Empty(call.Type);
             target.InvitedBy = user;
         }
         return Reply.Empty(call.Type);
     }
 
-    // 11135: byte 0 accept (join the inviter's party) or 1 refuse; the invitation is cleared either way.
+    // 11135: SendFriendReceiveInvite, accept (join the inviter's party) or refuse; the invitation is cleared either way.
     private Reply ReceiveInvite(LobbyCall call)
     {
         var user = call.User;
-        var accept = new PacketReader(call.Payload).Byte() == 0;
+        var accept = call.Read<SendFriendReceiveInvite>().mBType == (byte)SendFriendReceiveInvite.Type.Accept;
         if (Parties != null) return SharedReceiveInvite(call, accept);
         lock (_partyGate)
         {
@@ -42,7 +43,7 @@ public sealed partial class LobbyServer
             if (!accept || inviter == null) return Reply.Empty(call.Type);
             // The inviter may have logged in again since: follow its current session.
             inviter = Sessions.FindByIndex(inviter.UserIndex);
-            if (inviter == null || inviter.Ticket != null || user.Ticket != null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (inviter == null || inviter.Ticket != null || user.Ticket != null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             var party = inviter.Party;
             if (party == null)
             {
@@ -50,7 +51,7 @@ public sealed partial class LobbyServer
                 party.Members.Add(inviter);
                 inviter.Party = party;
             }
-            if (party.Members.Count >= PARTY_MAX) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            if (party.Members.Count >= PARTY_MAX) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
             LeavePartyLocked(user);
             party.Members.Add(user);
             user.Party = party;

@@ -1,6 +1,7 @@
 using Server.Matching;
 using Server.Net;
 using Server.Store;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -17,11 +18,11 @@ public sealed partial class LobbyServer
     private Reply SharedSendInvite(LobbyCall call, uint target)
     {
         var user = call.User;
-        if (target == user.UserIndex) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (target == user.UserIndex) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         // Only a user logged in on some live lobby can be asked.
         if (Sessions.FindByIndex(target) == null && !Directory!.OnLiveLobby(target, LiveSinceMs))
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
-        return Parties!.Invite(user.UserIndex, target) ? Reply.Empty(call.Type) : Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
+        return Parties!.Invite(user.UserIndex, target) ? Reply.Empty(call.Type) : Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
     }
 
     private Reply SharedReceiveInvite(LobbyCall call, bool accept)
@@ -29,7 +30,7 @@ public sealed partial class LobbyServer
         var user = call.User;
         var inviter = Parties!.View(user.UserIndex).Inviter;
         var inviterType = inviter != 0 ? Sessions.FindByIndex(inviter)?.BattleType ?? 0 : (byte)0;
-        return Parties.Answer(user.UserIndex, accept, inviterType, user.HeroIndex) ? Reply.Empty(call.Type) : Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        return Parties.Answer(user.UserIndex, accept, inviterType, user.HeroIndex) ? Reply.Empty(call.Type) : Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
     }
 
     // A room that has not started this long after it began to fill has lost its lobby: its seats are given up.
@@ -92,21 +93,21 @@ public sealed partial class LobbyServer
         var user = call.User;
         var view = Parties!.View(user.UserIndex);
         if (view.Seat != null) return Reply.Empty(call.Type);
-        if (view.Master != 0 && view.Master != user.UserIndex) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (view.Master != 0 && view.Master != user.UserIndex) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         var team = view.Master != 0 ? view.Members : [(user.UserIndex, heroIndex)];
         var hero = _store.GetHero(user.UserIndex, heroIndex);
-        if (hero == null) return Reply.Error(call.Type, ErrorCode.SE_HERO_IDX);
-        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (hero == null) return Reply.Error(call.Type, (short)PacketError.SE_HERO_IDX);
+        if (team.Count > Matchmaker.TeamLimit(type)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         // The master's choice decides where the party plays.
         var server = BattleChoice(user.UserIndex, 0).Server;
         if (server == null)
         {
             _log.Warn($"lobby: no battle server lives for the match of user {user.UserIndex}");
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         }
         var v = _config.Values;
         if (!_store.ChargeBattery(user.UserIndex, heroIndex, v.BattlePlayEP, UnixNow, v.BatteryEPMax, v.BatteryEPRechargeSec))
-            return Reply.Error(call.Type, ErrorCode.SE_POINT_LACK);
+            return Reply.Error(call.Type, (short)PacketError.SE_POINT_LACK);
         user.HeroIndex = hero.HeroIndex;
         user.HeroCode = hero.Code;
 
@@ -121,7 +122,7 @@ public sealed partial class LobbyServer
             });
         }
         var ticket = _matchmaker.Enqueue(players, mode, type, autoMatch, server);
-        if (ticket == null) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (ticket == null) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         if (!Parties.Seat([.. team.Select(m => m.User)], ticket.Room.Id, ticket.PartyIndex))
             _log.Warn($"lobby: a member of user {user.UserIndex}'s party was placed in a room already; room {ticket.Room.Id} plays without it");
         return Reply.Empty(call.Type);

@@ -1,6 +1,7 @@
 using Server.Matching;
 using Server.Net;
 using Server.Store;
+using Shared.net;
 
 namespace Server.Lobby;
 
@@ -80,7 +81,7 @@ public sealed partial class LobbyServer : IPacketHandler
         if (!_routes.TryGetValue(packet.Type, out var route))
         {
             _log.Warn($"lobby: packet {packet.Type} has no handler");
-            return Reply.Error(packet.Type, ErrorCode.SE_COMMON_ERROR).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_COMMON_ERROR).ToFrame();
         }
         if (!route.NeedsSession)
         {
@@ -95,7 +96,7 @@ public sealed partial class LobbyServer : IPacketHandler
         {
             // Unknown index or wrong key: refused without touching any session; the client restarts its login.
             _log.Warn($"lobby: packet {packet.Type} from {connection.Remote} names no live session (user {packet.UserIndex})");
-            return Reply.Error(packet.Type, ErrorCode.SE_LOGIN_TIMEOVER).ToFrame();
+            return Reply.Error(packet.Type, (short)PacketError.SE_LOGIN_TIMEOVER).ToFrame();
         }
         lock (session.Gate)
         {
@@ -125,13 +126,13 @@ public sealed partial class LobbyServer : IPacketHandler
         catch (MalformedPacketException e)
         {
             _log.Warn($"lobby: packet {call.Type} malformed: {e.Message}");
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         }
         catch (System.Data.Common.DbException e)
         {
             // A full disk (or a database that cannot be written): nothing was stored, and the client is told so.
             _log.Error($"lobby: packet {call.Type} could not be stored: {e.Message.ReplaceLineEndings(" ")}");
-            return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+            return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         }
     }
 

@@ -1,3 +1,4 @@
+using Shared.net;
 using Server.Matching;
 
 namespace Server.Lobby;

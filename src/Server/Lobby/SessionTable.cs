@@ -33,6 +33,7 @@ public sealed class SessionTable
                 session.BattleType = old.BattleType;
             }
             _byIndex[userIndex] = session;
+            if (now < _oldestSeen) _oldestSeen = now;
         }
         return session;
     }
@@ -66,14 +67,26 @@ public sealed class SessionTable
         }
     }
 
-    /// <summary>Drops sessions not seen since <paramref name="cutoff"/>.</summary>
+    /// <summary>Drops sessions not seen since <paramref name="cutoff"/>. Every gateway request asks, so the table
+    /// is walked only once the cutoff has passed the oldest sighting of the last walk: sightings only move on.</summary>
     public int Expire(DateTime cutoff)
     {
         lock (_gate)
         {
-            var stale = _byIndex.Values.Where(s => s.LastSeen < cutoff).Select(s => s.UserIndex).ToList();
-            foreach (var index in stale) _byIndex.Remove(index);
-            return stale.Count;
+            if (cutoff <= _oldestSeen) return 0;
+            List<uint>? stale = null;
+            var oldest = DateTime.MaxValue;
+            foreach (var s in _byIndex.Values)
+            {
+                if (s.LastSeen < cutoff) (stale ??= []).Add(s.UserIndex);
+                else if (s.LastSeen < oldest) oldest = s.LastSeen;
+            }
+            if (stale != null) foreach (var index in stale) _byIndex.Remove(index);
+            _oldestSeen = oldest;
+            return stale?.Count ?? 0;
         }
     }
+
+    // No session now in the table was last seen before this.
+    private DateTime _oldestSeen = DateTime.MaxValue;
 }

@@ -6,11 +6,11 @@ namespace Server.Lobby;
 
 public sealed partial class ShopRoutes
 {
-    // 11138: i32 shop code. Gold comes before cubic (a row priced in both costs gold), set banners cost cubic only;
+    // 11138: SendShopItemBuy. Gold comes before cubic (a row priced in both costs gold), set banners cost cubic only;
     // the reply is the reward list. Cubic packs are sold by the store's purchase service, never here.
     private Reply ShopItemBuy(LobbyCall call)
     {
-        var code = new PacketReader(call.Payload).Int32();
+        var code = call.Read<SendShopItemBuy>().miShopCode;
         var user = call.User.UserIndex;
         var row = _catalog.ShopRow(code);
         if (row == null)
@@ -61,11 +61,11 @@ public sealed partial class ShopRoutes
         return RewardReply(call.Type, outcome);
     }
 
-    // 11029: i32 box code. Charges the box's cubic, rolls its items from the contents table (and each costume's
+    // 11029: SendRandomBoxOpen. Charges the box's cubic, rolls its items from the contents table (and each costume's
     // duration from the box's 7-day, 30-day and unlimited weights), stores them and keeps the point gauge.
     private Reply RandomBoxOpen(LobbyCall call)
     {
-        var code = new PacketReader(call.Payload).Int32();
+        var code = call.Read<SendRandomBoxOpen>().miRandomBoxCode;
         var user = call.User.UserIndex;
         var box = _catalog.Box(code);
         var contents = box == null ? [] : _catalog.BoxContents(box);

@@ -9,10 +9,10 @@ public sealed partial class ShopRoutes
     private readonly Dictionary<uint, (long LastSec, long Day, int Count)> _adRecharges = [];
     private readonly Lock _adGate = new();
 
-    // 11139: u64 storage index. Removes a unique item no hero wears and grants its EP; the reply is the reward list.
+    // 11139: SendConvertEP, a storage index. Removes a unique item no hero wears and grants its EP; the reply is the reward list.
     private Reply ItemConvertEP(LobbyCall call)
     {
-        var index = new PacketReader(call.Payload).UInt64();
+        var index = call.Read<SendConvertEP>().mlItemIndex;
         var user = call.User.UserIndex;
         var now = UnixNow;
         var outcome = _store.Transaction(tx =>
@@ -37,19 +37,19 @@ public sealed partial class ShopRoutes
         return RewardReply(call.Type, outcome);
     }
 
-    // 11137: u64 hero index, byte type (0 advert, 1 EP, 2 cubic). An advert or one EP adds one point, cubic makes the
+    // 11137: SendBatteryRecharge (hero index, type: advert, EP or cubic). An advert or one EP adds one point, cubic makes the
     // battery unlimited; the reply is the hero's battery and the seconds to its next point.
     private Reply BatteryRecharge(LobbyCall call)
     {
-        var r = new PacketReader(call.Payload);
-        var heroIndex = r.UInt64();
-        var type = r.Byte();
+        var rq = call.Read<SendBatteryRecharge>();
+        var heroIndex = rq.mlHeroIndex;
+        var type = rq.mBType;
         var user = call.User.UserIndex;
         var v = _config.Values;
         var now = UnixNow;
-        if (type > (byte)SendBatteryRecharge.Type.Cubic) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (type > (byte)SendBatteryRecharge.Type.Cubic) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
         (long, long, int)? adBefore = null;
-        if (type == (byte)SendBatteryRecharge.Type.Ad && !TakeAdRecharge(user, now, out adBefore)) return Reply.Error(call.Type, ErrorCode.SE_COMMON_ERROR);
+        if (type == (byte)SendBatteryRecharge.Type.Ad && !TakeAdRecharge(user, now, out adBefore)) return Reply.Error(call.Type, (short)PacketError.SE_COMMON_ERROR);
 
         var result = _store.Transaction<(short Error, int Battery, int Remain)>(tx =>
         {
@@ -119,14 +119,13 @@ public sealed partial class ShopRoutes
         }
     }
 
-    // 11108: u64 hero index, 8 × u64 storage index (slots Head to Backpack, 0 = empty). The pieces of a set share their
+    // 11108: SendHeroEquip, the hero and a storage index for each slot, Head to Backpack (0 = empty). The pieces of a set share their
     // owner's index, so one index may fill several slots; an item another hero wears, or one the user lacks, is refused.
     private Reply HeroEquipment(LobbyCall call)
     {
-        var r = new PacketReader(call.Payload);
-        var heroIndex = r.UInt64();
-        var equip = new ulong[8];
-        for (var i = 0; i < equip.Length; i++) equip[i] = r.UInt64();
+        var rq = call.Read<SendHeroEquip>();
+        var heroIndex = rq.mlHeroIndex;
+        var equip = rq.mlaItemIndex;
         var user = call.User.UserIndex;
         var now = UnixNow;
         var error = _store.Transaction(tx =>

@@ -11,19 +11,13 @@ public sealed partial class ShopRoutes
     private const string STORE_PURCHASES_TABLE =
         "CREATE TABLE IF NOT EXISTS store_purchases (token TEXT PRIMARY KEY, user_index INTEGER NOT NULL, code INTEGER NOT NULL, at INTEGER NOT NULL)";
 
-    private void CreateStoreTables() => _store.SchemaTransaction(tx =>
-    {
-        using var cmd = tx.Command(STORE_PURCHASES_TABLE);
-        return cmd.ExecuteNonQuery();
-    });
+    private void CreateStoreTables() => _store.SchemaTransaction(tx => tx.Execute(STORE_PURCHASES_TABLE));
 
     // 11143: SendStorePurchase (shop code, purchase token). A cubic pack sold for money, paid in the store: the pack's
     // cubic goes on the balance (and on the bought-cubic count) the first time its token comes; the reply is the reward list.
     private Reply StorePurchase(LobbyCall call)
     {
-        var request = new SendStorePurchase();
-        if (!request.ReadFrom(call.Payload))
-            throw new MalformedPacketException($"SendStorePurchase needs {request.Size} bytes, got {call.Payload.Length}");
+        var request = call.Read<SendStorePurchase>();
         var user = call.User.UserIndex;
         var row = _catalog.ShopRow(request.miShopCode);
         if (row == null || row.miCubic <= 0 || row.miPriceCash <= 0)
@@ -36,11 +30,9 @@ public sealed partial class ShopRoutes
         var now = UnixNow;
         var outcome = _store.Transaction(tx =>
         {
-            using (var cmd = tx.Command("INSERT INTO store_purchases (token, user_index, code, at) VALUES ($t, $u, $c, $a) ON CONFLICT (token) DO NOTHING",
-                       ("$t", request.mToken), ("$u", (long)user), ("$c", row.miCode), ("$a", now)))
-            {
-                if (cmd.ExecuteNonQuery() == 0) return Outcome.Fail(PacketError.SE_REWARD_KEY);
-            }
+            if (tx.Execute("INSERT INTO store_purchases (token, user_index, code, at) VALUES ($t, $u, $c, $a) ON CONFLICT (token) DO NOTHING",
+                    ("$t", request.mToken), ("$u", (long)user), ("$c", row.miCode), ("$a", now)) == 0)
+                return Outcome.Fail(PacketError.SE_REWARD_KEY);
             var ledger = new ShopLedger(tx, user);
             ledger.Add(Currency.Cubic, row.miCubic);
             ledger.AddBoughtCubic(row.miCubic);

@@ -1,3 +1,5 @@
+using Shared.net;
+
 namespace Server.Net;
 
 /// <summary>One deciphered request as its handler sees it. A connection fills the same object (and the bytes
@@ -25,6 +27,15 @@ public sealed class ClientPacket
     {
         if (_work.Length < length) _work = new byte[Math.Max(length, Math.Min(_work.Length * 2, 1 << 20))];
         return _work.AsSpan(0, length);
+    }
+
+    /// <summary>The request's record; a payload too short for it is a malformed packet naming the record.</summary>
+    public T Read<T>() where T : PacketRecord, new()
+    {
+        var record = new T();
+        if (!record.ReadFrom(Payload))
+            throw new MalformedPacketException($"{typeof(T).Name} does not fit in {Payload.Length} bytes");
+        return record;
     }
 
     internal void Set(uint userIndex, int userKey, short type, byte[] frame, int frameOffset, int frameLength, int payloadOffset, int payloadLength)

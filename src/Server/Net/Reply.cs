@@ -1,3 +1,4 @@
+using Shared.net;
 namespace Server.Net;
 
 /// <summary>One server packet: a positive number with its payload, or the negated number with an error code.</summary>
@@ -15,7 +16,7 @@ public sealed class Reply(short type, byte[] payload)
 
     /// <summary>The outdated-client error: the code, then the 510-byte store address record.</summary>
     public static Reply Outdated(short type, string storeUrl) =>
-        new((short)-type, new PacketWriter(512).Int16(ErrorCode.SE_LOGIN_VERSION).Text(storeUrl, 255).ToArray());
+        new((short)-type, new PacketWriter(512).Int16((short)PacketError.SE_LOGIN_VERSION).Text(storeUrl, 255).ToArray());
 
     public byte[] ToFrame() => FrameCodec.BuildServerFrame(Type, Payload);
 

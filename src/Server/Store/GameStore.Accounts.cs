@@ -27,9 +27,9 @@ public sealed partial class GameStore
     /// <summary>A balance as the protocol carries it: whatever a damaged row holds reads as 0 to 2,147,483,647.</summary>
     internal static int Balance(DbDataReader r, int column) => (int)Math.Clamp(r.GetInt64(column), 0, int.MaxValue);
 
-    private Account? QueryAccount(string where, DbTransaction? tx, params (string, object?)[] args)
+    private Account? QueryAccount(string where, StoreTransaction tx, params (string, object?)[] args)
     {
-        using var cmd = Command($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", tx, args);
+        using var cmd = tx.Command($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", args);
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadAccount(r) : null;
     }
@@ -64,10 +64,10 @@ public sealed partial class GameStore
     {
         return Transaction(tx =>
         {
-            var userIndex = InsertReturningId(
-                "INSERT INTO accounts (account_id, cubic, gold, ep, created_at) VALUES ($id, $c, $g, $e, $t)", tx,
+            var userIndex = tx.Insert(
+                "INSERT INTO accounts (account_id, cubic, gold, ep, created_at) VALUES ($id, $c, $g, $e, $t)",
                 ("$id", accountId), ("$c", grant.Cubic), ("$g", grant.Gold), ("$e", grant.EP), ("$t", now));
-            NonQuery("UPDATE accounts SET nickname = $n WHERE user_index = $u", tx, ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
+            tx.Execute("UPDATE accounts SET nickname = $n WHERE user_index = $u", ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
             InsertItems(tx, userIndex, grant.UniqueItems);
             InsertHeroes(tx, userIndex, grant, grant.Heroes, now);
             AddStacks(tx, userIndex, grant.Stacks);
@@ -86,7 +86,7 @@ public sealed partial class GameStore
         {
             var holder = QueryAccount("platform_user_id = $p", tx, ("$p", platformUserId));
             if (holder != null) return holder;
-            NonQuery("UPDATE accounts SET platform_user_id = $p WHERE user_index = $u AND platform_user_id IS NULL", tx,
+            tx.Execute("UPDATE accounts SET platform_user_id = $p WHERE user_index = $u AND platform_user_id IS NULL",
                 ("$p", platformUserId), ("$u", (long)userIndex));
             return null;
         });
@@ -96,7 +96,7 @@ public sealed partial class GameStore
     /// limit the login reply carries.</summary>
     public void AddGold(uint userIndex, int gold)
     {
-        lock (_gate) NonQuery($"UPDATE accounts SET gold = MAX(0, MIN(gold + $g, {int.MaxValue})) WHERE user_index = $u", null, ("$g", gold), ("$u", (long)userIndex));
+        lock (_gate) Direct.Execute($"UPDATE accounts SET gold = MAX(0, MIN(gold + $g, {int.MaxValue})) WHERE user_index = $u", ("$g", gold), ("$u", (long)userIndex));
     }
 
     /// <summary>The time zone (whole hours) the account's days are counted in: the first one reported; a different
@@ -105,10 +105,10 @@ public sealed partial class GameStore
     {
         lock (_gate)
         {
-            NonQuery("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
-                     "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400))", null,
+            Direct.Execute("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
+                     "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400))",
                 ("$z", reported), ("$n", now), ("$u", (long)userIndex));
-            using var cmd = Command("SELECT time_zone FROM accounts WHERE user_index = $u", null, ("$u", (long)userIndex));
+            using var cmd = Direct.Command("SELECT time_zone FROM accounts WHERE user_index = $u", ("$u", (long)userIndex));
             return cmd.ExecuteScalar() is long zone ? (int)zone : reported;
         }
     }
@@ -119,7 +119,7 @@ public sealed partial class GameStore
 
     private void SetAccountInt(uint userIndex, string column, int value)
     {
-        lock (_gate) NonQuery($"UPDATE accounts SET {column} = $v WHERE user_index = $u", null, ("$v", value), ("$u", (long)userIndex));
+        lock (_gate) Direct.Execute($"UPDATE accounts SET {column} = $v WHERE user_index = $u", ("$v", value), ("$u", (long)userIndex));
     }
 
     /// <summary>Grants the starting heroes an account lacks, with the items they wear, in one transaction. The
@@ -136,7 +136,7 @@ public sealed partial class GameStore
         Transaction(tx =>
         {
             // Checked again inside the transaction: another login of the same user may have granted them meanwhile.
-            using (var cmd = Command("SELECT code FROM heroes WHERE user_index = $u", tx, ("$u", (long)userIndex)))
+            using (var cmd = tx.Command("SELECT code FROM heroes WHERE user_index = $u", ("$u", (long)userIndex)))
                 owned = HeroCodes(cmd);
             InsertHeroes(tx, userIndex, grant, grant.Heroes.FindAll(h => !owned.Contains(h.HeroCode)), now);
             return 0;
@@ -152,7 +152,7 @@ public sealed partial class GameStore
     }
 
     // The heroes in one statement, after the items they wear in another.
-    private void InsertHeroes(DbTransaction tx, long userIndex, NewAccountGrant grant, List<(int HeroCode, int[] WornItemCodes)> heroes, long now)
+    private void InsertHeroes(StoreTransaction tx, long userIndex, NewAccountGrant grant, List<(int HeroCode, int[] WornItemCodes)> heroes, long now)
     {
         if (heroes.Count == 0) return;
         var worn = new List<int>();
@@ -173,7 +173,7 @@ public sealed partial class GameStore
             args.Add(($"$c{h}", heroCode));
             args.Add(($"$e{h}", string.Join(',', equip)));
         }
-        NonQuery(sql.ToString(), tx, [.. args]);
+        tx.Execute(sql.ToString(), [.. args]);
     }
 
     /// <summary>Takes <paramref name="cost"/> EP from a hero's battery in one transaction; false when the hero is not the user's or the battery is short.</summary>
@@ -182,7 +182,7 @@ public sealed partial class GameStore
         return Transaction(tx =>
         {
             int stored; long time;
-            using (var cmd = Command("SELECT battery, battery_time FROM heroes WHERE user_index = $u AND hero_index = $h", tx,
+            using (var cmd = tx.Command("SELECT battery, battery_time FROM heroes WHERE user_index = $u AND hero_index = $h",
                        ("$u", (long)userIndex), ("$h", (long)heroIndex)))
             using (var r = cmd.ExecuteReader())
             {
@@ -193,7 +193,7 @@ public sealed partial class GameStore
             if (stored < 0) return true;
             var (value, _, from) = Server.Lobby.Battery.Current(stored, time, now, max, rechargeSec);
             if (value < cost) return false;
-            NonQuery("UPDATE heroes SET battery = $b, battery_time = $t WHERE hero_index = $h", tx,
+            tx.Execute("UPDATE heroes SET battery = $b, battery_time = $t WHERE hero_index = $h",
                 ("$b", value - cost), ("$t", value >= max ? now : from), ("$h", (long)heroIndex));
             return true;
         });

@@ -4,13 +4,13 @@ namespace Server.Store;
 
 public sealed partial class GameStore
 {
-    private ulong InsertItem(DbTransaction tx, long userIndex, int code, long expiresAt) =>
-        (ulong)InsertReturningId("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x)", tx,
+    private ulong InsertItem(StoreTransaction tx, long userIndex, int code, long expiresAt) =>
+        (ulong)tx.Insert("INSERT INTO storage_items (user_index, code, expires_at) VALUES ($u, $c, $x)",
             ("$u", userIndex), ("$c", code), ("$x", expiresAt));
 
     // Unique items in one statement; their indices in the order of the codes. Other processes may insert into the
     // shared store meanwhile, so the indices need not follow one another: each row's own comes back.
-    private List<ulong> InsertItems(DbTransaction tx, long userIndex, List<int> codes)
+    private List<ulong> InsertItems(StoreTransaction tx, long userIndex, List<int> codes)
     {
         if (codes.Count == 0) return [];
         var sql = new System.Text.StringBuilder("INSERT INTO storage_items (user_index, code, expires_at) VALUES ");
@@ -23,7 +23,7 @@ public sealed partial class GameStore
         }
         sql.Append(" RETURNING item_index");
         var indices = new List<ulong>(codes.Count);
-        using (var cmd = Command(sql.ToString(), tx, args))
+        using (var cmd = tx.Command(sql.ToString(), args))
         using (var r = cmd.ExecuteReader())
             while (r.Read()) indices.Add((ulong)r.GetInt64(0));
         // Rows take their keys in the order of the values; the order the keys come back in is not promised.
@@ -31,7 +31,7 @@ public sealed partial class GameStore
         return indices;
     }
 
-    private void AddStacks(DbTransaction tx, long userIndex, List<(int Code, int Count)> stacks)
+    private void AddStacks(StoreTransaction tx, long userIndex, List<(int Code, int Count)> stacks)
     {
         if (stacks.Count == 0) return;
         var sql = new System.Text.StringBuilder("INSERT INTO storage_stacks (user_index, code, count) VALUES ");
@@ -44,12 +44,12 @@ public sealed partial class GameStore
             args[2 * i + 2] = ($"$n{i}", stacks[i].Count);
         }
         sql.Append(" ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count");
-        NonQuery(sql.ToString(), tx, args);
+        tx.Execute(sql.ToString(), args);
     }
 
-    private void AddStack(DbTransaction tx, long userIndex, int code, int count) =>
-        NonQuery("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
-                 "ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count", tx,
+    private void AddStack(StoreTransaction tx, long userIndex, int code, int count) =>
+        tx.Execute("INSERT INTO storage_stacks (user_index, code, count) VALUES ($u, $c, $n) " +
+                 "ON CONFLICT (user_index, code) DO UPDATE SET count = storage_stacks.count + excluded.count",
             ("$u", userIndex), ("$c", code), ("$n", count));
 
     public List<StorageItemRow> ListItems(uint userIndex)
@@ -84,7 +84,7 @@ public sealed partial class GameStore
         Transaction(tx =>
         {
             foreach (var (code, count) in reported)
-                NonQuery("UPDATE storage_stacks SET count = $n WHERE user_index = $u AND code = $c AND count > $n", tx,
+                tx.Execute("UPDATE storage_stacks SET count = $n WHERE user_index = $u AND code = $c AND count > $n",
                     ("$n", Math.Max(0, count)), ("$u", (long)userIndex), ("$c", code));
             return 0;
         });
@@ -133,7 +133,7 @@ public sealed partial class GameStore
     public void SetBattery(uint userIndex, ulong heroIndex, int battery, long batteryTime)
     {
         lock (_gate)
-            NonQuery("UPDATE heroes SET battery = $b, battery_time = $t WHERE user_index = $u AND hero_index = $h", null,
+            Direct.Execute("UPDATE heroes SET battery = $b, battery_time = $t WHERE user_index = $u AND hero_index = $h",
                 ("$b", battery), ("$t", batteryTime), ("$u", (long)userIndex), ("$h", (long)heroIndex));
     }
 

@@ -256,31 +256,13 @@ public sealed partial class GameStore : IDisposable
     ];
 
     // Several processes may start at once: one migrates while the others wait for it, then find it done.
-    private void MigrateShared()
+    private void MigrateShared() => SchemaTransaction(tx =>
     {
-        SchemaTransaction(tx =>
-        {
-            using (var cmd = tx.Command("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)")) cmd.ExecuteNonQuery();
-            // Case-blind names (guilds) are citext columns; the extension is a trusted one, a database owner adds it.
-            using (var cmd = tx.Command("CREATE EXTENSION IF NOT EXISTS citext")) cmd.ExecuteNonQuery();
-            int version;
-            using (var cmd = tx.Command("SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = 'store'"))
-                version = Convert.ToInt32(cmd.ExecuteScalar());
-            if (version > s_sharedMigrations.Length)
-                throw new InvalidOperationException($"database {Path} has schema {version}, newer than this server ({s_sharedMigrations.Length})");
-            for (var v = version; v < s_sharedMigrations.Length; v++)
-            {
-                using var cmd = _db.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = s_sharedMigrations[v];
-                cmd.ExecuteNonQuery();
-            }
-            using (var cmd = tx.Command("INSERT INTO feature_schema (feature, version) VALUES ('store', $v) " +
-                                        "ON CONFLICT (feature) DO UPDATE SET version = excluded.version", ("$v", s_sharedMigrations.Length)))
-                cmd.ExecuteNonQuery();
-            return 0;
-        });
-    }
+        // Case-blind names (guilds) are citext columns; the extension is a trusted one, a database owner adds it.
+        using (var cmd = tx.OneOff("CREATE EXTENSION IF NOT EXISTS citext")) cmd.ExecuteNonQuery();
+        tx.MigrateFeature("store", s_sharedMigrations, asWritten: true);
+        return 0;
+    });
 
     private void Migrate()
     {
@@ -329,20 +311,8 @@ public sealed partial class GameStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    private DbCommand Command(string sql, DbTransaction? tx, params (string Name, object? Value)[] args) =>
-        Prepared(tx, sql, args);
-
-    private int NonQuery(string sql, DbTransaction? tx, params (string, object?)[] args)
-    {
-        using var cmd = Command(sql, tx, args);
-        return cmd.ExecuteNonQuery();
-    }
-
-    private long InsertReturningId(string sql, DbTransaction tx, params (string, object?)[] args)
-    {
-        using var cmd = Command(sql + "; SELECT last_insert_rowid();", tx, args);
-        return Convert.ToInt64(cmd.ExecuteScalar());
-    }
+    // Single statements on the writing connection outside a transaction (the store's lock is held).
+    private StoreTransaction Direct => new(this, null);
 
     // How often a shared-store transaction that lost a race to another process runs again before it gives up.
     private const int CONFLICT_ATTEMPTS = 30;
@@ -350,14 +320,14 @@ public sealed partial class GameStore : IDisposable
     /// <summary>Runs one unit of work in a transaction: all of it is stored, or none. On the shared store the
     /// transactions of every process are serializable: one that lost a race (its reads went stale) is rolled back
     /// and runs again, so a purchase, a reward or a claim happens exactly once whichever lobby asked.</summary>
-    public T Transaction<T>(Func<DbTransaction, T> work)
+    public T Transaction<T>(Func<StoreTransaction, T> work)
     {
         lock (_gate)
         {
             if (!IsShared)
             {
                 using var tx = _db.BeginTransaction();
-                var result = work(tx);
+                var result = work(new StoreTransaction(this, tx));
                 tx.Commit();
                 return result;
             }
@@ -366,7 +336,7 @@ public sealed partial class GameStore : IDisposable
                 try
                 {
                     using var tx = _db.BeginTransaction(IsolationLevel.Serializable);
-                    var result = work(tx);
+                    var result = work(new StoreTransaction(this, tx));
                     tx.Commit();
                     return result;
                 }
@@ -380,14 +350,14 @@ public sealed partial class GameStore : IDisposable
 
     /// <summary>A transaction that makes or changes tables. On the shared store it holds a lock all processes
     /// share while it runs, and each statement sees what the process before it made.</summary>
-    public T SchemaTransaction<T>(Func<DbTransaction, T> work)
+    public T SchemaTransaction<T>(Func<StoreTransaction, T> work)
     {
         if (!IsShared) return Transaction(work);
         lock (_gate)
         {
             using var tx = _db.BeginTransaction(IsolationLevel.ReadCommitted);
             using (var cmd = tx.Command("SELECT pg_advisory_xact_lock(7219022)")) cmd.ExecuteNonQuery();
-            var result = work(tx);
+            var result = work(new StoreTransaction(this, tx));
             tx.Commit();
             return result;
         }

@@ -43,35 +43,16 @@ public sealed class PartyDirectory
         _store = store;
         store.SchemaTransaction(tx =>
         {
-            Exec(tx, "CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
-            var version = (int)Scalar(tx, "SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = $f", ("$f", FEATURE));
-            if (version > s_migrations.Length)
-                throw new InvalidOperationException($"database {store.Path} has party schema {version}, newer than this server ({s_migrations.Length})");
-            for (var v = version; v < s_migrations.Length; v++) Exec(tx, s_migrations[v]);
-            Exec(tx, "INSERT INTO feature_schema (feature, version) VALUES ($f, $v) ON CONFLICT (feature) DO UPDATE SET version = excluded.version",
-                ("$f", FEATURE), ("$v", s_migrations.Length));
+            tx.MigrateFeature(FEATURE, s_migrations);
             return 0;
         });
     }
 
-    private static int Exec(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
-    {
-        using var cmd = tx.Command(sql, args);
-        return cmd.ExecuteNonQuery();
-    }
+    private static uint MasterOf(StoreTransaction tx, uint user) =>
+        (uint)tx.Scalar("SELECT master FROM party_members WHERE user_index = $u", ("$u", (long)user));
 
-    private static long Scalar(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
-    {
-        using var cmd = tx.Command(sql, args);
-        var value = cmd.ExecuteScalar();
-        return value is null or DBNull ? 0 : Convert.ToInt64(value);
-    }
-
-    private static uint MasterOf(System.Data.Common.DbTransaction tx, uint user) =>
-        (uint)Scalar(tx, "SELECT master FROM party_members WHERE user_index = $u", ("$u", (long)user));
-
-    private static bool Seated(System.Data.Common.DbTransaction tx, uint user) =>
-        Scalar(tx, "SELECT COUNT(*) FROM battle_seats WHERE user_index = $u", ("$u", (long)user)) > 0;
+    private static bool Seated(StoreTransaction tx, uint user) =>
+        tx.Scalar("SELECT COUNT(*) FROM battle_seats WHERE user_index = $u", ("$u", (long)user)) > 0;
 
     /// <summary>Invites <paramref name="invitee"/> to the inviter's party; false when the inviter is a member but not its master.</summary>
     public bool Invite(uint inviter, uint invitee) => _store.Transaction(tx =>
@@ -80,7 +61,7 @@ public sealed class PartyDirectory
         if (master != 0 && master != inviter) return false;
         // Already in this party: nothing to ask.
         if (master != 0 && MasterOf(tx, invitee) == master) return true;
-        Exec(tx, "INSERT INTO party_invites (invitee, inviter) VALUES ($e, $r) ON CONFLICT (invitee) DO UPDATE SET inviter = excluded.inviter",
+        tx.Execute("INSERT INTO party_invites (invitee, inviter) VALUES ($e, $r) ON CONFLICT (invitee) DO UPDATE SET inviter = excluded.inviter",
             ("$e", (long)invitee), ("$r", (long)inviter));
         return true;
     });
@@ -90,46 +71,46 @@ public sealed class PartyDirectory
     /// matched, or the party full.</summary>
     public bool Answer(uint invitee, bool accept, byte inviterBattleType, ulong inviteeHero) => _store.Transaction(tx =>
     {
-        var inviter = (uint)Scalar(tx, "SELECT inviter FROM party_invites WHERE invitee = $e", ("$e", (long)invitee));
-        Exec(tx, "DELETE FROM party_invites WHERE invitee = $e", ("$e", (long)invitee));
+        var inviter = (uint)tx.Scalar("SELECT inviter FROM party_invites WHERE invitee = $e", ("$e", (long)invitee));
+        tx.Execute("DELETE FROM party_invites WHERE invitee = $e", ("$e", (long)invitee));
         if (!accept) return true;
         if (inviter == 0 || Seated(tx, inviter) || Seated(tx, invitee)) return false;
         var master = MasterOf(tx, inviter);
         if (master == 0)
         {
             master = inviter;
-            Exec(tx, "INSERT INTO party_members (user_index, master, seat) VALUES ($u, $u, 0)", ("$u", (long)inviter));
-            Exec(tx, "INSERT INTO party_types (master, battle_type) VALUES ($m, $t) ON CONFLICT (master) DO UPDATE SET battle_type = excluded.battle_type",
+            tx.Execute("INSERT INTO party_members (user_index, master, seat) VALUES ($u, $u, 0)", ("$u", (long)inviter));
+            tx.Execute("INSERT INTO party_types (master, battle_type) VALUES ($m, $t) ON CONFLICT (master) DO UPDATE SET battle_type = excluded.battle_type",
                 ("$m", (long)master), ("$t", (int)inviterBattleType));
         }
         if (MasterOf(tx, invitee) == master) return true;
-        var count = Scalar(tx, "SELECT COUNT(*) FROM party_members WHERE master = $m", ("$m", (long)master));
+        var count = tx.Scalar("SELECT COUNT(*) FROM party_members WHERE master = $m", ("$m", (long)master));
         if (count >= PARTY_MAX) return false;
         LeaveLocked(tx, invitee);
-        Exec(tx, "INSERT INTO party_members (user_index, master, seat, hero_index) VALUES ($u, $m, (SELECT MAX(seat) + 1 FROM party_members WHERE master = $m), $h)",
+        tx.Execute("INSERT INTO party_members (user_index, master, seat, hero_index) VALUES ($u, $m, (SELECT MAX(seat) + 1 FROM party_members WHERE master = $m), $h)",
             ("$u", (long)invitee), ("$m", (long)master), ("$h", (long)inviteeHero));
         // Two play as a duo at least, three or four as a squad.
-        Exec(tx, "UPDATE party_types SET battle_type = MAX(battle_type, $t) WHERE master = $m", ("$m", (long)master), ("$t", count + 1 >= 3 ? 2 : 1));
+        tx.Execute("UPDATE party_types SET battle_type = MAX(battle_type, $t) WHERE master = $m", ("$m", (long)master), ("$t", count + 1 >= 3 ? 2 : 1));
         return true;
     });
 
     // The user leaves its party; a party of one is no party, and a master who leaves hands the party to the next member.
-    private static void LeaveLocked(System.Data.Common.DbTransaction tx, uint user)
+    private static void LeaveLocked(StoreTransaction tx, uint user)
     {
         var master = MasterOf(tx, user);
         if (master == 0) return;
-        Exec(tx, "DELETE FROM party_members WHERE user_index = $u", ("$u", (long)user));
-        var left = Scalar(tx, "SELECT COUNT(*) FROM party_members WHERE master = $m", ("$m", (long)master));
+        tx.Execute("DELETE FROM party_members WHERE user_index = $u", ("$u", (long)user));
+        var left = tx.Scalar("SELECT COUNT(*) FROM party_members WHERE master = $m", ("$m", (long)master));
         if (left <= 1)
         {
-            Exec(tx, "DELETE FROM party_members WHERE master = $m", ("$m", (long)master));
-            Exec(tx, "DELETE FROM party_types WHERE master = $m", ("$m", (long)master));
+            tx.Execute("DELETE FROM party_members WHERE master = $m", ("$m", (long)master));
+            tx.Execute("DELETE FROM party_types WHERE master = $m", ("$m", (long)master));
             return;
         }
         if (master != user) return;
-        var next = Scalar(tx, "SELECT user_index FROM party_members WHERE master = $m ORDER BY seat LIMIT 1", ("$m", (long)master));
-        Exec(tx, "UPDATE party_members SET master = $n WHERE master = $m", ("$n", next), ("$m", (long)master));
-        Exec(tx, "UPDATE party_types SET master = $n WHERE master = $m", ("$n", next), ("$m", (long)master));
+        var next = tx.Scalar("SELECT user_index FROM party_members WHERE master = $m ORDER BY seat LIMIT 1", ("$m", (long)master));
+        tx.Execute("UPDATE party_members SET master = $n WHERE master = $m", ("$n", next), ("$m", (long)master));
+        tx.Execute("UPDATE party_types SET master = $n WHERE master = $m", ("$n", next), ("$m", (long)master));
     }
 
     /// <summary>What the lobby state shows a user: its party's members (master first) with the heroes they play,
@@ -144,9 +125,9 @@ public sealed class PartyDirectory
             using (var cmd = tx.Command("SELECT user_index, hero_index FROM party_members WHERE master = $m ORDER BY seat", ("$m", (long)master)))
             using (var r = cmd.ExecuteReader())
                 while (r.Read()) members.Add(((uint)r.GetInt64(0), (ulong)r.GetInt64(1)));
-            battleType = (byte)Scalar(tx, "SELECT battle_type FROM party_types WHERE master = $m", ("$m", (long)master));
+            battleType = (byte)tx.Scalar("SELECT battle_type FROM party_types WHERE master = $m", ("$m", (long)master));
         }
-        var inviter = (uint)Scalar(tx, "SELECT inviter FROM party_invites WHERE invitee = $e", ("$e", (long)user));
+        var inviter = (uint)tx.Scalar("SELECT inviter FROM party_invites WHERE invitee = $e", ("$e", (long)user));
         (int RoomId, int PartyIndex)? seat = null;
         using (var cmd = tx.Command("SELECT room_id, party_index FROM battle_seats WHERE user_index = $u", ("$u", (long)user)))
         using (var r = cmd.ExecuteReader())
@@ -156,7 +137,7 @@ public sealed class PartyDirectory
 
     /// <summary>The master sets the party's battle type.</summary>
     public void SetBattleType(uint master, byte battleType) => _store.Transaction(tx =>
-        Exec(tx, "UPDATE party_types SET battle_type = $t WHERE master = $m", ("$m", (long)master), ("$t", (int)battleType)));
+        tx.Execute("UPDATE party_types SET battle_type = $t WHERE master = $m", ("$m", (long)master), ("$t", (int)battleType)));
 
     /// <summary>The users placed in a room, in the team <paramref name="partyIndex"/>; false (nothing written) when
     /// one of them already has a seat.</summary>
@@ -165,11 +146,11 @@ public sealed class PartyDirectory
         foreach (var u in users)
             if (Seated(tx, u)) return false;
         foreach (var u in users)
-            Exec(tx, "INSERT INTO battle_seats (user_index, room_id, party_index) VALUES ($u, $r, $p)",
+            tx.Execute("INSERT INTO battle_seats (user_index, room_id, party_index) VALUES ($u, $r, $p)",
                 ("$u", (long)u), ("$r", roomId), ("$p", partyIndex));
         return true;
     });
 
     /// <summary>The user took its seat's connect info, or its battle server is gone: the seat is free again.</summary>
-    public void ClearSeat(uint user) => _store.Transaction(tx => Exec(tx, "DELETE FROM battle_seats WHERE user_index = $u", ("$u", (long)user)));
+    public void ClearSeat(uint user) => _store.Transaction(tx => tx.Execute("DELETE FROM battle_seats WHERE user_index = $u", ("$u", (long)user)));
 }

@@ -78,48 +78,26 @@ public sealed class ServerDirectory
         _store = store;
         store.SchemaTransaction(tx =>
         {
-            Exec(tx, "CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
-            using (var cmd = tx.Command("SELECT COALESCE(MAX(version), 0) FROM feature_schema WHERE feature = $f", ("$f", FEATURE)))
-            {
-                var version = Convert.ToInt32(cmd.ExecuteScalar());
-                if (version > s_migrations.Length)
-                    throw new InvalidOperationException($"database {store.Path} has server schema {version}, newer than this server ({s_migrations.Length})");
-                for (var v = version; v < s_migrations.Length; v++) Exec(tx, s_migrations[v]);
-            }
-            Exec(tx, "INSERT INTO feature_schema (feature, version) VALUES ($f, $v) ON CONFLICT (feature) DO UPDATE SET version = excluded.version",
-                ("$f", FEATURE), ("$v", s_migrations.Length));
+            tx.MigrateFeature(FEATURE, s_migrations);
             return 0;
         });
     }
 
-    private static int Exec(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
-    {
-        using var cmd = tx.Command(sql, args);
-        return cmd.ExecuteNonQuery();
-    }
-
-    private static long Scalar(System.Data.Common.DbTransaction tx, string sql, params (string, object?)[] args)
-    {
-        using var cmd = tx.Command(sql, args);
-        var value = cmd.ExecuteScalar();
-        return value is null or DBNull ? 0 : Convert.ToInt64(value);
-    }
-
-    public void Admit(string accountId, string lobby, long nowMs) => _store.Transaction(tx => Exec(tx,
+    public void Admit(string accountId, string lobby, long nowMs) => _store.Transaction(tx => tx.Execute(
         "INSERT INTO admissions (account_id, lobby, admitted_ms, taken) VALUES ($a, $l, $t, 0) " +
         "ON CONFLICT (account_id) DO UPDATE SET lobby = excluded.lobby, admitted_ms = excluded.admitted_ms, taken = 0",
         ("$a", accountId), ("$l", lobby), ("$t", nowMs)));
 
     /// <summary>Uses up the account's admission if one was made after <paramref name="sinceMs"/>; exactly one lobby gets it.</summary>
     public bool TakeAdmission(string accountId, long sinceMs, long nowMs) => _store.Transaction(tx =>
-        Exec(tx, "UPDATE admissions SET taken = 1, taken_ms = $t WHERE account_id = $a AND taken = 0 AND admitted_ms > $s",
+        tx.Execute("UPDATE admissions SET taken = 1, taken_ms = $t WHERE account_id = $a AND taken = 0 AND admitted_ms > $s",
             ("$a", accountId), ("$s", sinceMs), ("$t", nowMs)) == 1);
 
     /// <summary>Admissions made after <paramref name="sinceMs"/> not yet used; older ones are dropped.</summary>
     public int PendingAdmissions(long sinceMs) => _store.Transaction(tx =>
     {
-        Exec(tx, "DELETE FROM admissions WHERE admitted_ms <= $s", ("$s", sinceMs));
-        return (int)Scalar(tx, "SELECT COUNT(*) FROM admissions WHERE taken = 0");
+        tx.Execute("DELETE FROM admissions WHERE admitted_ms <= $s", ("$s", sinceMs));
+        return (int)tx.Scalar("SELECT COUNT(*) FROM admissions WHERE taken = 0");
     });
 
     /// <summary>Live lobbies (heartbeat after <paramref name="sinceMs"/>), least loaded first: each one's load is its
@@ -136,7 +114,7 @@ public sealed class ServerDirectory
     });
 
     /// <summary>A server's heartbeat: who it is, where clients reach it and how loaded it is.</summary>
-    public void Beat(string name, string role, string host, int port, int load, long nowMs) => _store.Transaction(tx => Exec(tx,
+    public void Beat(string name, string role, string host, int port, int load, long nowMs) => _store.Transaction(tx => tx.Execute(
         "INSERT INTO server_beats (name, role, host, port, load, beat_ms) VALUES ($n, $r, $h, $p, $l, $t) " +
         "ON CONFLICT (name) DO UPDATE SET role = excluded.role, host = excluded.host, port = excluded.port, load = excluded.load, beat_ms = excluded.beat_ms",
         ("$n", name), ("$r", role), ("$h", host), ("$p", port), ("$l", load), ("$t", nowMs)));
@@ -144,7 +122,7 @@ public sealed class ServerDirectory
     /// <summary>Replaces the lobby's list of who is logged in on it (user, the friend list's server type).</summary>
     public void ShowPresence(string lobby, IReadOnlyList<(uint User, byte ServerType)> users, long nowMs) => _store.Transaction(tx =>
     {
-        Exec(tx, "DELETE FROM presence WHERE lobby = $l", ("$l", lobby));
+        tx.Execute("DELETE FROM presence WHERE lobby = $l", ("$l", lobby));
         const int CHUNK = 200;
         for (var from = 0; from < users.Count; from += CHUNK)
         {
@@ -160,7 +138,8 @@ public sealed class ServerDirectory
                 args[3 + 2 * i] = ($"$s{i}", (int)users[from + i].ServerType);
             }
             sql.Append(" ON CONFLICT (user_index) DO UPDATE SET lobby = excluded.lobby, server_type = excluded.server_type, seen_ms = excluded.seen_ms");
-            Exec(tx, sql.ToString(), args);
+            using var insert = tx.OneOff(sql.ToString(), args);
+            insert.ExecuteNonQuery();
         }
         return 0;
     });
@@ -181,7 +160,7 @@ public sealed class ServerDirectory
                 sql.Append(i == 0 ? "" : ", ").Append($"$u{i}");
                 args[i + 1] = ($"$u{i}", (long)users[i]);
             }
-            using var cmd = tx.Command(sql.Append(')').ToString(), args);
+            using var cmd = tx.OneOff(sql.Append(')').ToString(), args);
             using var r = cmd.ExecuteReader();
             while (r.Read()) found[(uint)r.GetInt64(0)] = ((byte)r.GetInt32(1), r.GetInt64(2));
             return found;
@@ -190,7 +169,7 @@ public sealed class ServerDirectory
 
     /// <summary>A server that stops cleanly leaves the list at once.</summary>
     public void Leave(string name) => _store.Transaction(tx =>
-        Exec(tx, "DELETE FROM server_beats WHERE name = $n", ("$n", name)) + Exec(tx, "DELETE FROM presence WHERE lobby = $n", ("$n", name)));
+        tx.Execute("DELETE FROM server_beats WHERE name = $n", ("$n", name)) + tx.Execute("DELETE FROM presence WHERE lobby = $n", ("$n", name)));
 
     // A started room nobody has come to take for this long no longer counts as load.
     private const long UNTAKEN_COUNTED_MS = 120_000;
@@ -211,12 +190,12 @@ public sealed class ServerDirectory
     });
 
     /// <summary>A new room on the named battle server, not yet started; its id is unique across every lobby.</summary>
-    public int NewRoom(string server, byte gameMode, byte battleType, long nowMs) => (int)_store.Transaction(tx => Scalar(tx,
-        "INSERT INTO battle_rooms (server, game_mode, battle_type, created_ms) VALUES ($s, $m, $t, $c); SELECT last_insert_rowid();",
+    public int NewRoom(string server, byte gameMode, byte battleType, long nowMs) => (int)_store.Transaction(tx => tx.Insert(
+        "INSERT INTO battle_rooms (server, game_mode, battle_type, created_ms) VALUES ($s, $m, $t, $c)",
         ("$s", server), ("$m", (int)gameMode), ("$t", (int)battleType), ("$c", nowMs)));
 
     /// <summary>The room is full or has waited long enough: its players (as the lobby wrote them) go to its battle server.</summary>
-    public void StartRoom(int roomId, int playerCount, string players, long nowMs) => _store.Transaction(tx => Exec(tx,
+    public void StartRoom(int roomId, int playerCount, string players, long nowMs) => _store.Transaction(tx => tx.Execute(
         "UPDATE battle_rooms SET player_count = $c, players = $p, started_ms = $t WHERE room_id = $r",
         ("$c", playerCount), ("$p", players), ("$t", nowMs), ("$r", roomId)));
 
@@ -224,7 +203,7 @@ public sealed class ServerDirectory
     /// to ask takes it; a room another process took (the server before a restart) is not handed out again.</summary>
     public (byte GameMode, byte BattleType, string Players)? TakeRoom(int roomId, string server, string taker, long nowMs) => _store.Transaction(tx =>
     {
-        Exec(tx, "UPDATE battle_rooms SET taken_by = $k, taken_ms = $t WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
+        tx.Execute("UPDATE battle_rooms SET taken_by = $k, taken_ms = $t WHERE room_id = $r AND server = $s AND started_ms > 0 AND taken_by = ''",
             ("$k", taker), ("$t", nowMs), ("$r", roomId), ("$s", server));
         using var cmd = tx.Command("SELECT game_mode, battle_type, players FROM battle_rooms WHERE room_id = $r AND server = $s AND taken_by = $k",
             ("$r", roomId), ("$s", server), ("$k", taker));
@@ -246,21 +225,21 @@ public sealed class ServerDirectory
     });
 
     /// <summary>True when the user's latest lobby login was on a lobby that lives (heartbeat after <paramref name="sinceMs"/>).</summary>
-    public bool OnLiveLobby(uint userIndex, long sinceMs) => _store.Transaction(tx => Scalar(tx,
+    public bool OnLiveLobby(uint userIndex, long sinceMs) => _store.Transaction(tx => tx.Scalar(
         "SELECT COUNT(*) FROM lobby_keys k JOIN server_beats b ON b.name = k.lobby AND b.role = 'lobby' WHERE k.user_index = $u AND b.beat_ms > $s",
         ("$u", (long)userIndex), ("$s", sinceMs)) > 0);
 
     /// <summary>The key a user's lobby session goes by, for battle servers in other processes to check logins against.</summary>
-    public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => Exec(tx,
+    public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => tx.Execute(
         "INSERT INTO lobby_keys (user_index, user_key, lobby) VALUES ($u, $k, $l) " +
         "ON CONFLICT (user_index) DO UPDATE SET user_key = excluded.user_key, lobby = excluded.lobby",
         ("$u", (long)userIndex), ("$k", key), ("$l", lobby)));
 
     /// <summary>True when the user's latest lobby session goes by this key.</summary>
     public bool KeyHolds(uint userIndex, int key) => _store.Transaction(tx =>
-        Scalar(tx, "SELECT COUNT(*) FROM lobby_keys WHERE user_index = $u AND user_key = $k", ("$u", (long)userIndex), ("$k", key)) == 1);
+        tx.Scalar("SELECT COUNT(*) FROM lobby_keys WHERE user_index = $u AND user_key = $k", ("$u", (long)userIndex), ("$k", key)) == 1);
 
-    public void ChooseBattle(uint userIndex, string server) => _store.Transaction(tx => Exec(tx,
+    public void ChooseBattle(uint userIndex, string server) => _store.Transaction(tx => tx.Execute(
         "INSERT INTO battle_choices (user_index, server) VALUES ($u, $s) ON CONFLICT (user_index) DO UPDATE SET server = excluded.server",
         ("$u", (long)userIndex), ("$s", server)));
 

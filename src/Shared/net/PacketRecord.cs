@@ -6,6 +6,9 @@ public abstract class PacketRecord
 {
     public abstract int Size { get; }
 
+    // The size of the record that src starts with: Size, but for a record whose length it carries in itself.
+    public virtual int SizeIn(ReadOnlySpan<byte> src) => Size;
+
     public abstract void Write(ref PacketRecordWriter oWriter);
     public abstract void Read(ref PacketRecordReader oReader);
 
@@ -19,11 +22,11 @@ public abstract class PacketRecord
         if (w.Position != size) throw new InvalidOperationException($"{GetType().Name} wrote {w.Position} of {size} bytes");
     }
 
-    // Reads the record from the start of src; false (record unchanged) when src is shorter than Size.
+    // Reads the record from the start of src; false (record unchanged) when src is shorter than the record.
     public bool ReadFrom(ReadOnlySpan<byte> src)
     {
-        int size = Size;
-        if (src.Length < size) return false;
+        int size = SizeIn(src);
+        if (size < 0 || src.Length < size) return false;
         var r = new PacketRecordReader(src[..size]);
         Read(ref r);
         if (r.Position != size) throw new InvalidOperationException($"{GetType().Name} read {r.Position} of {size} bytes");

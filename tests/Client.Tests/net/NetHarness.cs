@@ -39,7 +39,8 @@ public sealed class NetHarness : IDisposable
         });
         Logs = new LogCapture(Host);
         Net = NetworkManager.Instance;
-        Net.mdeReceivePacketCallback = Dispatched.Add;
+        // A copy of each: a battle downlink's buffer goes back to its socket once the next packet is dispatched.
+        Net.mdeReceivePacketCallback = p => Dispatched.Add(new ReceivePacket(p.mlPacketNumber, p.miPacketType, p.mBaPacketData.AsSpan(0, p.miLength).ToArray()));
         Host.RunFrame(STEP);
     }
 

@@ -370,6 +370,55 @@ public sealed class NetworkManagerTests
         Assert.Single(h.Dispatched);
     }
 
+    // Battle downlinks come into buffers the socket lends out and takes back once the next packet is dispatched:
+    // received and dispatched warm they allocate nothing, and each one reads as it came, its length its own.
+    [Fact]
+    public void Battle_downlinks_are_received_into_lent_buffers_without_allocating_and_each_reads_whole()
+    {
+        using var server = new LoopbackServer();
+        using var h = new NetHarness();
+        h.Net.mePacketCommType = NetworkManager.PacketCommType.Streaming;
+        h.Connect(server.Port);
+        const short COMMAND = (short)PacketType.PT_B_TCP_BATTLE_COMMAND;
+        var downlink = new byte[9700];
+        int sent = 0, seen = 0, wrong = 0;
+        h.Net.mdeReceivePacketCallback = p =>
+        {
+            seen++;
+            // Lengths take turns, so that a length taken from the buffer rather than the packet shows.
+            if (p.miLength != 9700 - 300 * (seen % 2) || p.mBaPacketData[0] != (byte)seen || p.mBaPacketData[p.miLength - 1] != (byte)(seen + 1)) wrong++;
+        };
+        void Downlinks(int n)
+        {
+            var c = h.Net.Connection!;
+            for (int i = 0; i < n; i++)
+            {
+                sent++;
+                int length = 9700 - 300 * (sent % 2);
+                downlink[0] = (byte)sent;
+                downlink[length - 1] = (byte)(sent + 1);
+                // As the receive thread hands over a deciphered frame.
+                h.Net.PostReceived(c, COMMAND, downlink.AsSpan(0, length));
+                h.Net.UpdateNetwork(NetHarness.STEP);
+            }
+        }
+
+        Downlinks(20);
+        Assert.Equal(0, Allocations.Least(() => Downlinks(30)));
+
+        // And from the socket itself: two frames in one read.
+        byte[] First(int length) { var d = new byte[length]; d[0] = (byte)(sent + 1); d[^1] = (byte)(sent + 2); return d; }
+        var a = First(9700 - 300 * ((sent + 1) % 2));
+        sent++;
+        var b = First(9700 - 300 * ((sent + 1) % 2));
+        sent++;
+        server.SendRaw([.. LoopbackServer.Frame(COMMAND, a), .. LoopbackServer.Frame(COMMAND, b)]);
+        NetHarness.Until(() => h.Net.PendingReceiveCount == 2, "both downlinks arrive");
+        h.Net.UpdateNetwork(NetHarness.STEP);
+        Assert.Equal((sent, 0), (seen, wrong));
+        h.Logs.AssertClean();
+    }
+
     [Fact]
     public void Streamed_uplinks_reuse_their_frames_and_every_one_arrives_intact()
     {

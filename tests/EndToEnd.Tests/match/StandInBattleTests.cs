@@ -7,7 +7,6 @@ using Engine;
 using Server.Battle;
 using Shared.data;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace EndToEnd.Tests.match;
 
@@ -80,7 +79,7 @@ public sealed class StandInBattleTests : IDisposable
         oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_GUN1));
         h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300, deEachFrame: Tick);
 
-        int HP() { lock (room.Gate) return BitConverter.ToInt16(room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, bot.Slot.Id)[80..82]); }
+        int HP() { lock (room.Gate) return BitConverter.ToInt16(room.Blocks.Record(Server.Battle.BlockLayout.PLAYER, bot.Slot.Id)[80..82]); }
         for (int iShot = 0; HP() > 0; iShot++)
         {
             Assert.True(iShot < 80, "the stand-in does not die");
@@ -135,9 +134,9 @@ public sealed class StandInBattleTests : IDisposable
         lock (room.Gate)
         {
             bool bBox = false;
-            for (int i = 1; i <= room.Blocks.Count(Server.Battle.BattleBlock.FIELD_ITEM) && !bBox; i++)
+            for (int i = 1; i <= room.Blocks.Count(Server.Battle.BlockLayout.FIELD_ITEM) && !bBox; i++)
             {
-                byte[] r = room.Blocks.Record(Server.Battle.BattleBlock.FIELD_ITEM, i).ToArray();
+                byte[] r = room.Blocks.Record(Server.Battle.BlockLayout.FIELD_ITEM, i).ToArray();
                 bBox = BitConverter.ToUInt16(r, 12) == oBoxItem.miNetType && r[14] == gm.mPlayer.miId
                     && Vector2.Distance(new Vector2(BitConverter.ToSingle(r, 0), BitConverter.ToSingle(r, 8)), new Vector2(oPlayer.Transform.Position.X, oPlayer.Transform.Position.Z)) < 1f;
             }
@@ -150,7 +149,7 @@ public sealed class StandInBattleTests : IDisposable
 
     private static byte LastAttacker(BattleRoom room, int iId)
     {
-        lock (room.Gate) return room.Blocks.Record(Server.Battle.BattleBlock.PLAYER, iId)[BattlePlayerInfo.ATTACKPLAYERID_OFFSET];
+        lock (room.Gate) return room.Blocks.Record(Server.Battle.BlockLayout.PLAYER, iId)[BattlePlayerInfo.ATTACKPLAYERID_OFFSET];
     }
 
     private static List<IBattleFieldItem> FieldItems(GameManager gm)

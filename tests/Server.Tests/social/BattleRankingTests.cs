@@ -3,7 +3,6 @@ using Server.Lobby.Social;
 using Shared.net;
 using static Server.Tests.BattleWire;
 using Shared.net.battle;
-using BattleBlock = Server.Battle.BattleBlock;
 
 namespace Server.Tests.social;
 
@@ -20,8 +19,8 @@ public sealed class BattleRankingTests
             var victim = players.First(p => p.Login.miPlayerId == 1);
             var killer = players.First(p => p.Login.miPlayerId == 2);
             var u = Uplink(0);
-            BlockAdd(u, BattleBlock.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
-            BlockSet(u, BattleBlock.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
+            BlockAdd(u, BlockLayout.PLAYER, BattlePlayerInfo.HP_OFFSET, -1000);
+            BlockSet(u, BlockLayout.PLAYER, BattlePlayerInfo.ATTACKPLAYERID_OFFSET, [2, 8]);
             PlayerRecord(u);
             await BattleHarness.SendUplinkAsync(killer.Battle, u);
 

@@ -64,6 +64,23 @@ public class RecordGoldenTests
     }
 
     [Fact]
+    public void SendStorageItemSet_carries_its_count_and_is_read_back_only_when_whole()
+    {
+        var set = new SendStorageItemSet([5001, 5002], [3, 0]);
+        string hex = "0200" + "89130000" + "0300" + "8A130000" + "0000";
+        Assert.Equal(hex, Bytes(set));
+
+        var read = new SendStorageItemSet();
+        Assert.True(read.ReadFrom(Convert.FromHexString(hex + "FF")));   // what follows the record is not its own
+        Assert.Equal([5001, 5002], read.miaItemCode);
+        Assert.Equal([3, 0], read.miaItemCount);
+        Assert.Empty(Packet.ByteToStructure<SendStorageItemSet>(Convert.FromHexString("0000"))!.miaItemCode);
+        // One entry short, and a negative count, are no record.
+        Assert.False(new SendStorageItemSet().ReadFrom(Convert.FromHexString(hex[..^4])));
+        Assert.False(new SendStorageItemSet().ReadFrom(Convert.FromHexString("FFFF")));
+    }
+
+    [Fact]
     public void SendGuildSet_sends_the_country_code_upper_case()
     {
         var set = new SendGuildSet("g1", "kr", 1, 5, "hi");

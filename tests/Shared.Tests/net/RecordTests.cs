@@ -32,8 +32,12 @@ public class RecordTests
         { "ReceiveRefShopItem", 56 }, { "ReceiveEvent", 22 },
     };
 
+    // Records whose length travels in them have no SIZE; their own tests cover them.
+    private static readonly string[] sCountedRecords = ["SendStorageItemSet"];
+
     private static readonly Type[] sRecordTypes = typeof(PacketRecord).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(PacketRecord)) && !t.IsAbstract && t.Namespace == "Shared.net").ToArray();
+        .Where(t => t.IsSubclassOf(typeof(PacketRecord)) && !t.IsAbstract && t.Namespace == "Shared.net"
+            && !sCountedRecords.Contains(t.Name)).ToArray();
 
     private static PacketRecord Make(string name) =>
         (PacketRecord)Activator.CreateInstance(sRecordTypes.Single(t => t.Name == name))!;

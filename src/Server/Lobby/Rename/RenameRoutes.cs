@@ -9,8 +9,6 @@ namespace Server.Lobby.Rename;
 /// in one transaction unless another account holds it (compared without regard to case).</summary>
 public sealed class RenameRoutes
 {
-    private const int NAME_FIELD_UNITS = 50;
-
     private readonly GameStore _store;
     private readonly IServerLog _log;
 
@@ -44,10 +42,10 @@ public sealed class RenameRoutes
         return 0;
     }
 
-    // 11007: SendUserIdChange is the new name as text[50]; an empty reply on success.
+    // 11007: SendUserIdChange, the new name; an empty reply on success.
     private Reply UserIdChange(LobbyCall call)
     {
-        var name = new PacketReader(call.Payload).Text(NAME_FIELD_UNITS);
+        var name = call.Read<SendUserIdChange>().mUserId;
         var user = call.User;
         var refusal = Check(name);
         if (refusal != 0) return Reply.Error(call.Type, refusal);
@@ -63,10 +61,9 @@ public sealed class RenameRoutes
         {
             return _store.Transaction(tx =>
             {
-                using (var check = Command(tx, "SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", name, userIndex))
-                    if (Convert.ToInt64(check.ExecuteScalar()) > 0) return false;
-                using var update = Command(tx, "UPDATE accounts SET nickname = $n WHERE user_index = $u", name, userIndex);
-                update.ExecuteNonQuery();
+                if (tx.Scalar("SELECT COUNT(*) FROM accounts WHERE nickname = $n COLLATE NOCASE AND user_index <> $u", ("$n", name), ("$u", (long)userIndex)) > 0)
+                    return false;
+                tx.Execute("UPDATE accounts SET nickname = $n WHERE user_index = $u", ("$n", name), ("$u", (long)userIndex));
                 return true;
             });
         }
@@ -76,7 +73,4 @@ public sealed class RenameRoutes
             return false;
         }
     }
-
-    private static DbCommand Command(DbTransaction tx, string sql, string name, uint userIndex) =>
-        tx.Command(sql, ("$n", name), ("$u", (long)userIndex));
 }

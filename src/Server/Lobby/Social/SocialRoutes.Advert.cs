@@ -13,12 +13,12 @@ public sealed partial class SocialRoutes
         var v = _config.Values;
         var outcome = _store.Run(UnixNow, l =>
         {
-            var rows = l.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
+            var rows = l.Sql.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
                 ("$u", (long)user));
             var (day, count, lastAt) = rows.Count > 0 ? rows[0] : (today, 0, long.MinValue / 2);
             if (day != today) count = 0;
             if (count >= v.AdDailyMaxCount || l.Now - lastAt < v.Ad1IntervalSec) return Outcome.Fail(PacketError.SE_REWARD_KEY);
-            l.Execute("INSERT INTO ad_rewards (user_index, day, count, last_at) VALUES ($u, $d, $c, $t) " +
+            l.Sql.Execute("INSERT INTO ad_rewards (user_index, day, count, last_at) VALUES ($u, $d, $c, $t) " +
                       "ON CONFLICT (user_index) DO UPDATE SET day = excluded.day, count = excluded.count, last_at = excluded.last_at",
                 ("$u", (long)user), ("$d", today), ("$c", count + 1), ("$t", l.Now));
             var rewards = new List<ReceiveReward>();

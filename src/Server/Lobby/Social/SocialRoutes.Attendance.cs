@@ -33,7 +33,7 @@ public sealed partial class SocialRoutes
 
     private static (int Count, bool ClaimedToday) Progress(SocialLedger l, uint user, byte list, DateTime local)
     {
-        var rows = l.Rows("SELECT count, period, last_day FROM attendance WHERE user_index = $u AND list = $l",
+        var rows = l.Sql.Rows("SELECT count, period, last_day FROM attendance WHERE user_index = $u AND list = $l",
             r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$u", (long)user), ("$l", (int)list));
         if (rows.Count == 0) return (0, false);
         var (count, period, lastDay) = rows[0];
@@ -73,7 +73,7 @@ public sealed partial class SocialRoutes
     // 11074: byte 0 month, 1 new player. Grants the next unclaimed day once per local day; the reply is the reward list.
     private Reply DailyAttendanceReward(LobbyCall call)
     {
-        var list = Read<SendDailyAttendanceReward>(call).mBType;
+        var list = call.Read<SendDailyAttendanceReward>().mBType;
         if (list is not (ATTENDANCE_MONTH or ATTENDANCE_NEW)) throw new MalformedPacketException($"attendance type {list}");
         var user = call.User.UserIndex;
         var local = LocalNow(call.User);
@@ -84,7 +84,7 @@ public sealed partial class SocialRoutes
             if (claimedToday || count >= calendar.Count) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             var day = calendar[count];
             if (day.miItemCode > 0 && day.miItemCount > 0 && StorageFull(l, user)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
-            l.Execute("INSERT INTO attendance (user_index, list, count, period, last_day) VALUES ($u, $l, $c, $p, $d) " +
+            l.Sql.Execute("INSERT INTO attendance (user_index, list, count, period, last_day) VALUES ($u, $l, $c, $p, $d) " +
                       "ON CONFLICT (user_index, list) DO UPDATE SET count = excluded.count, period = excluded.period, last_day = excluded.last_day",
                 ("$u", (long)user), ("$l", (int)list), ("$c", count + 1), ("$p", Period(list, local)), ("$d", DateOnly.FromDateTime(local).DayNumber));
             var rewards = new List<ReceiveReward>();

@@ -13,7 +13,7 @@ public sealed partial class SocialRoutes
     // 11126: byte 0 asks the user for friendship, 1 withdraws the ask.
     private Reply FriendSendAsk(LobbyCall call)
     {
-        var rq = Read<SendFriendSendAsk>(call);
+        var rq = call.Read<SendFriendSendAsk>();
         var me = call.User.UserIndex;
         var other = rq.miUserIndex;
         var v = _config.Values;
@@ -25,20 +25,20 @@ public sealed partial class SocialRoutes
                 {
                     if (other == me || !l.AccountExists(other)) return PacketError.SE_UIDX_ERR;
                     if (AreFriends(l, me, other)) return PacketError.SE_FRIEND_ALREADY;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)) > 0)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)) > 0)
                         return PacketError.IS_OK;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a", ("$a", (long)me)) >= v.FriendAskMaxCount)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a", ("$a", (long)me)) >= v.FriendAskMaxCount)
                         return PacketError.SE_FRIENDASK_MY_REG_MAX;
-                    if (l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE to_index = $b", ("$b", (long)other)) >= v.FriendAskMaxCount)
+                    if (l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE to_index = $b", ("$b", (long)other)) >= v.FriendAskMaxCount)
                         return PacketError.SE_FRIENDASK_FRIEND_REG_MAX;
-                    l.Execute("INSERT INTO friend_asks (from_index, to_index, asked_at) VALUES ($a, $b, $t)",
+                    l.Sql.Execute("INSERT INTO friend_asks (from_index, to_index, asked_at) VALUES ($a, $b, $t)",
                         ("$a", (long)me), ("$b", (long)other), ("$t", l.Now));
                     return PacketError.IS_OK;
                 });
                 return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Error(call, error);
             }
             case (byte)SendFriendSendAsk.Type.Delete:
-                _store.Run(UnixNow, l => l.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)));
+                _store.Run(UnixNow, l => l.Sql.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)me), ("$b", (long)other)));
                 return Reply.Empty(call.Type);
             default:
                 throw new MalformedPacketException($"friend ask type {rq.mBType}");
@@ -48,7 +48,7 @@ public sealed partial class SocialRoutes
     // 11128: byte 0 accepts a received ask (both become friends), 1 refuses it.
     private Reply FriendReceiveAsk(LobbyCall call)
     {
-        var rq = Read<SendFriendReceiveAsk>(call);
+        var rq = call.Read<SendFriendReceiveAsk>();
         var me = call.User.UserIndex;
         var other = rq.miUserIndex;
         var max = _config.Values.FriendMaxCount;
@@ -58,7 +58,7 @@ public sealed partial class SocialRoutes
             {
                 var error = _store.Run(UnixNow, l =>
                 {
-                    var asked = l.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)) > 0;
+                    var asked = l.Sql.Scalar("SELECT COUNT(*) FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)) > 0;
                     if (AreFriends(l, me, other))
                     {
                         DeleteAsks(l, me, other);
@@ -68,14 +68,14 @@ public sealed partial class SocialRoutes
                     if (FriendCount(l, me) >= max) return PacketError.SE_FRIEND_MY_REG_MAX;
                     if (FriendCount(l, other) >= max) return PacketError.SE_FRIEND_FRIEND_REG_MAX;
                     DeleteAsks(l, me, other);
-                    l.Execute("INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, $t), ($b, $a, $t)",
+                    l.Sql.Execute("INSERT INTO friends (user_index, friend_index, since) VALUES ($a, $b, $t), ($b, $a, $t)",
                         ("$a", (long)me), ("$b", (long)other), ("$t", l.Now));
                     return PacketError.IS_OK;
                 });
                 return error == PacketError.IS_OK ? Reply.Empty(call.Type) : Error(call, error);
             }
             case (byte)SendFriendReceiveAsk.Type.Delete:
-                _store.Run(UnixNow, l => l.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)));
+                _store.Run(UnixNow, l => l.Sql.Execute("DELETE FROM friend_asks WHERE from_index = $a AND to_index = $b", ("$a", (long)other), ("$b", (long)me)));
                 return Reply.Empty(call.Type);
             default:
                 throw new MalformedPacketException($"friend answer type {rq.mBType}");
@@ -85,9 +85,9 @@ public sealed partial class SocialRoutes
     // 11133: u32 the friend to remove, on both sides.
     private Reply FriendDelete(LobbyCall call)
     {
-        var other = Read<SendFriendDelete>(call).miUserIndex;
+        var other = call.Read<SendFriendDelete>().miUserIndex;
         var me = call.User.UserIndex;
-        _store.Run(UnixNow, l => l.Execute(
+        _store.Run(UnixNow, l => l.Sql.Execute(
             "DELETE FROM friends WHERE (user_index = $a AND friend_index = $b) OR (user_index = $b AND friend_index = $a)",
             ("$a", (long)me), ("$b", (long)other)));
         return Reply.Empty(call.Type);
@@ -96,7 +96,7 @@ public sealed partial class SocialRoutes
     // 11129: byte 0 friends, 1 asks sent, 2 asks received; i16 n + n friend rows, oldest first.
     private Reply FriendList(LobbyCall call)
     {
-        var type = Read<SendFriendList>(call).mBType;
+        var type = call.Read<SendFriendList>().mBType;
         var me = (long)call.User.UserIndex;
         var sql = type switch
         {
@@ -108,19 +108,19 @@ public sealed partial class SocialRoutes
                 "SELECT a.user_index, COALESCE(a.nickname, ''), a.icon FROM friend_asks k JOIN accounts a ON a.user_index = k.from_index WHERE k.to_index = $u ORDER BY k.asked_at, a.user_index",
             _ => throw new MalformedPacketException($"friend list type {type}"),
         };
-        var rows = _store.Run(UnixNow, l => l.Rows(sql, r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me)));
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows(sql, r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me)));
         return UserRows(call.Type, rows);
     }
 
     // 11130: a word of up to 50 units; the exact nickname first, then nicknames that contain it.
     private Reply FriendSearch(LobbyCall call)
     {
-        var word = Read<SendFriendSearch>(call).mWord.Trim();
+        var word = call.Read<SendFriendSearch>().mWord.Trim();
         var me = (long)call.User.UserIndex;
         if (word.Length == 0) return UserRows(call.Type, []);
         // The word is a parameter; its wildcard characters are escaped so they match themselves.
         var pattern = "%" + word.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
-        var rows = _store.Run(UnixNow, l => l.Rows(
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows(
             "SELECT user_index, nickname, icon FROM accounts WHERE user_index <> $u AND nickname LIKE $p ESCAPE '\\' " +
             "ORDER BY (nickname = $w) DESC, length(nickname), user_index LIMIT $n",
             r => ((uint)r.GetInt64(0), r.GetString(1), r.GetString(2)), ("$u", me), ("$p", pattern), ("$w", word), ("$n", Settings.SearchLimit)));
@@ -165,10 +165,10 @@ public sealed partial class SocialRoutes
     }
 
     private static bool AreFriends(SocialLedger l, uint a, uint b) =>
-        l.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $a AND friend_index = $b", ("$a", (long)a), ("$b", (long)b)) > 0;
+        l.Sql.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $a AND friend_index = $b", ("$a", (long)a), ("$b", (long)b)) > 0;
 
-    private static long FriendCount(SocialLedger l, uint user) => l.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $u", ("$u", (long)user));
+    private static long FriendCount(SocialLedger l, uint user) => l.Sql.Scalar("SELECT COUNT(*) FROM friends WHERE user_index = $u", ("$u", (long)user));
 
     private static void DeleteAsks(SocialLedger l, uint a, uint b) =>
-        l.Execute("DELETE FROM friend_asks WHERE (from_index = $a AND to_index = $b) OR (from_index = $b AND to_index = $a)", ("$a", (long)a), ("$b", (long)b));
+        l.Sql.Execute("DELETE FROM friend_asks WHERE (from_index = $a AND to_index = $b) OR (from_index = $b AND to_index = $a)", ("$a", (long)a), ("$b", (long)b));
 }

@@ -30,7 +30,7 @@ public sealed partial class SocialRoutes
         login.mlReadLastMailIndex = _store.LastReadMailIndex(user.UserIndex);
 
         var today = DateOnly.FromDateTime(LocalNow(user)).DayNumber;
-        var rows = _store.Run(UnixNow, l => l.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u",
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u",
             r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$u", (long)user.UserIndex)));
         if (rows.Count == 0) return;
         var (day, count, lastAt) = rows[0];

@@ -30,11 +30,11 @@ public sealed partial class SocialRoutes
         var user = (long)call.User.UserIndex;
         var mails = _store.Run(now, l =>
         {
-            var rows = l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC LIMIT $n", ReadMail,
+            var rows = l.Sql.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index DESC LIMIT $n", ReadMail,
                 ("$u", user), ("$n", Math.Clamp(Settings.MailListMax, 1, short.MaxValue)));
             // The largest index the user has been sent; the login reply carries it as the last mail read.
             if (rows.Count > 0)
-                l.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(mail_reads.last_index, excluded.last_index)",
+                l.Sql.Execute("INSERT INTO mail_reads (user_index, last_index) VALUES ($u, $i) ON CONFLICT (user_index) DO UPDATE SET last_index = MAX(mail_reads.last_index, excluded.last_index)",
                     ("$u", user), ("$i", (long)rows[0].Index));
             return rows;
         });
@@ -62,21 +62,21 @@ public sealed partial class SocialRoutes
     // 11035: u64 mail index with option 1 takes that mail; option 3 (index 0) takes every mail. The reply is the reward list.
     private Reply MailGetItem(LobbyCall call)
     {
-        var rq = Read<SendMailGetItem>(call);
+        var rq = call.Read<SendMailGetItem>();
         var user = call.User.UserIndex;
         if (rq.mBOpt is not (MAIL_OPT_ONE or MAIL_OPT_ALL)) throw new MalformedPacketException($"mail option {rq.mBOpt}");
         var outcome = _store.Run(UnixNow, l =>
         {
             var mails = rq.mBOpt == MAIL_OPT_ONE
-                ? l.Rows(MAIL_SELECT + " WHERE user_index = $u AND mail_index = $i AND taken_at = 0", ReadMail, ("$u", (long)user), ("$i", (long)rq.mlMailIndex))
-                : l.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index", ReadMail, ("$u", (long)user));
+                ? l.Sql.Rows(MAIL_SELECT + " WHERE user_index = $u AND mail_index = $i AND taken_at = 0", ReadMail, ("$u", (long)user), ("$i", (long)rq.mlMailIndex))
+                : l.Sql.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index", ReadMail, ("$u", (long)user));
             // A mail already taken (or another user's) grants nothing a second time.
             if (rq.mBOpt == MAIL_OPT_ONE && mails.Count == 0) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             if (mails.Exists(m => m.HoldsItem) && StorageFull(l, user)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
             var rewards = new List<ReceiveReward>();
             foreach (var m in mails)
             {
-                if (l.Execute("UPDATE mails SET taken_at = $n WHERE mail_index = $i AND taken_at = 0", ("$n", Math.Max(1, l.Now)), ("$i", (long)m.Index)) != 1) continue;
+                if (l.Sql.Execute("UPDATE mails SET taken_at = $n WHERE mail_index = $i AND taken_at = 0", ("$n", Math.Max(1, l.Now)), ("$i", (long)m.Index)) != 1) continue;
                 foreach (var r in m.Rewards) Grant(l, user, r.Type, r.Value1, r.Value2, rewards);
             }
             return new Outcome(0, rewards);

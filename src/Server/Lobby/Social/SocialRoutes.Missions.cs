@@ -8,7 +8,7 @@ public sealed partial class SocialRoutes
     // 11026: i16 n + n × (code, progress, rewarded flag) of every mission the user has reported.
     private Reply MissionList(LobbyCall call)
     {
-        var rows = _store.Run(UnixNow, l => l.Rows("SELECT code, value, rewarded FROM missions WHERE user_index = $u ORDER BY code",
+        var rows = _store.Run(UnixNow, l => l.Sql.Rows("SELECT code, value, rewarded FROM missions WHERE user_index = $u ORDER BY code",
             r => new ReceiveMission { miCode = r.GetInt32(0), miValue = r.GetInt32(1), mBRewardFlag = (byte)(r.GetInt32(2) == 1 ? 1 : 0) },
             ("$u", (long)call.User.UserIndex)));
         var w = new PacketWriter(2 + rows.Count * ReceiveMission.SIZE).Int16(rows.Count);
@@ -21,11 +21,11 @@ public sealed partial class SocialRoutes
     // the progress of missions it has claimed; those keep their stored progress and are answered without an error.
     private Reply MissionUpdate(LobbyCall call)
     {
-        var rq = Read<SendMissionUpdate>(call);
+        var rq = call.Read<SendMissionUpdate>();
         if (_catalog.Mission(rq.miCode) == null) return Error(call, PacketError.SE_MISSION_CODE);
         var value = Math.Max(0, rq.miValue);
         var user = (long)call.User.UserIndex;
-        _store.Run(UnixNow, l => l.Execute(
+        _store.Run(UnixNow, l => l.Sql.Execute(
             "INSERT INTO missions (user_index, code, value) VALUES ($u, $c, $v) " +
             "ON CONFLICT (user_index, code) DO UPDATE SET value = excluded.value WHERE missions.rewarded = 0",
             ("$u", user), ("$c", rq.miCode), ("$v", value)));
@@ -35,18 +35,18 @@ public sealed partial class SocialRoutes
     // 11028: i32 code. Marks the mission rewarded and grants what the client adds on its side: gold, cubic and the items (not EP).
     private Reply MissionReward(LobbyCall call)
     {
-        var code = Read<SendMissionReward>(call).miCode;
+        var code = call.Read<SendMissionReward>().miCode;
         var mission = _catalog.Mission(code);
         if (mission == null) return Error(call, PacketError.SE_MISSION_CODE);
         var user = call.User.UserIndex;
         var outcome = _store.Run(UnixNow, l =>
         {
-            var rows = l.Rows("SELECT value, rewarded FROM missions WHERE user_index = $u AND code = $c", r => (r.GetInt32(0), r.GetInt32(1)),
+            var rows = l.Sql.Rows("SELECT value, rewarded FROM missions WHERE user_index = $u AND code = $c", r => (r.GetInt32(0), r.GetInt32(1)),
                 ("$u", (long)user), ("$c", code));
             if (rows.Count == 0 || rows[0].Item1 != mission.miTargetValue || rows[0].Item2 == 1) return Outcome.Fail(PacketError.SE_REWARD_KEY);
             // The client's word is not enough: the server's own count from the battles it ran must have reached the target.
             if (!Accounted(l, user, mission)) return Outcome.Fail(PacketError.SE_REWARD_KEY);
-            if (l.Execute("UPDATE missions SET rewarded = 1 WHERE user_index = $u AND code = $c AND rewarded = 0", ("$u", (long)user), ("$c", code)) != 1)
+            if (l.Sql.Execute("UPDATE missions SET rewarded = 1 WHERE user_index = $u AND code = $c AND rewarded = 0", ("$u", (long)user), ("$c", code)) != 1)
                 return Outcome.Fail(PacketError.SE_REWARD_KEY);
             var rewards = new List<ReceiveReward>();
             Grant(l, user, RewardType.Gold, mission.miRewardGold, 0, rewards);

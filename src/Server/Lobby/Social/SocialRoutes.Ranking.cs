@@ -23,7 +23,7 @@ public sealed partial class SocialRoutes
     // 11075: game mode, battle type, view, i16 page. ReceiveRankInfo (own rank and values) + i16 n rows; n = 0: no such page.
     private Reply RankList(LobbyCall call)
     {
-        var rq = Read<SendRankInfo>(call);
+        var rq = call.Read<SendRankInfo>();
         if (rq.mBRankType1 > 2) throw new MalformedPacketException($"ranking battle type {rq.mBRankType1}");
         var (order, values) = RankColumns(rq.mBRankType2);
         var size = Math.Max(1, Settings.RankPageSize);
@@ -31,18 +31,18 @@ public sealed partial class SocialRoutes
         var type = (int)rq.mBRankType1;
         var (own, rows) = _store.Run(UnixNow, l =>
         {
-            var mine = l.Rows($"SELECT {order}, {values} FROM rank_stats WHERE user_index = $u AND battle_type = $b",
+            var mine = l.Sql.Rows($"SELECT {order}, {values} FROM rank_stats WHERE user_index = $u AND battle_type = $b",
                 r => (Order: r.GetInt64(0), V: new[] { r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4) }), ("$u", me), ("$b", type));
             var info = new ReceiveRankInfo();
             if (mine.Count > 0)
             {
                 // Ties go to the lower user index, as on the pages.
-                info.miMyRank = 1 + (int)l.Scalar($"SELECT COUNT(*) FROM rank_stats WHERE battle_type = $b AND ({order} > $o OR ({order} = $o AND user_index < $u))",
+                info.miMyRank = 1 + (int)l.Sql.Scalar($"SELECT COUNT(*) FROM rank_stats WHERE battle_type = $b AND ({order} > $o OR ({order} = $o AND user_index < $u))",
                     ("$b", type), ("$o", mine[0].Order), ("$u", me));
                 (info.miMyValue1, info.miMyValue2, info.miMyValue3, info.miMyValue4) = (mine[0].V[0], mine[0].V[1], mine[0].V[2], mine[0].V[3]);
             }
             if (rq.miPageIndex < 0) return (info, new List<ReceiveRankUser>());
-            var page = l.Rows(
+            var page = l.Sql.Rows(
                 $"SELECT a.user_index, COALESCE(a.nickname, ''), a.icon, {values} FROM rank_stats s JOIN accounts a ON a.user_index = s.user_index " +
                 $"WHERE s.battle_type = $b ORDER BY {order} DESC, s.user_index LIMIT $n OFFSET $off",
                 r => new ReceiveRankUser

@@ -25,7 +25,7 @@ public sealed partial class SocialRoutes
         var user = call.User.UserIndex;
         var granted = _store.Run(UnixNow, l =>
         {
-            if (l.Execute("UPDATE accounts SET tutorial = 1 WHERE user_index = $u AND tutorial = 0", ("$u", (long)user)) == 0) return 0;
+            if (l.Sql.Execute("UPDATE accounts SET tutorial = 1 WHERE user_index = $u AND tutorial = 0", ("$u", (long)user)) == 0) return 0;
             var rewards = new List<ReceiveReward>();
             foreach (var (type, value1, value2) in TutorialRewards())
             {

@@ -107,13 +107,4 @@ public sealed partial class SocialRoutes
                 break;
         }
     }
-
-    /// <summary>A record's fixed bytes, or a malformed-packet error naming the record.</summary>
-    private static T Read<T>(LobbyCall call) where T : PacketRecord, new()
-    {
-        var record = new T();
-        if (call.Payload.Length < record.Size || !record.ReadFrom(call.Payload))
-            throw new MalformedPacketException($"{typeof(T).Name} needs {record.Size} bytes, got {call.Payload.Length}");
-        return record;
-    }
 }

@@ -15,7 +15,7 @@ public sealed partial class SocialStore
         foreach (var s in slots)
             // The count travels as a 16-bit number.
             if (s.Value2 is < 0 or > short.MaxValue) throw new ArgumentOutOfRangeException(nameof(rewards), "a mail reward count travels as int16");
-        return Run(now, l => (ulong)l.Insert(
+        return Run(now, l => (ulong)l.Sql.Insert(
             "INSERT INTO mails (user_index, sender, message_type, t0, a0, b0, t1, a1, b1, t2, a2, b2, received_at) " +
             "VALUES ($u, $s, $m, $t0, $a0, $b0, $t1, $a1, $b1, $t2, $a2, $b2, $n)",
             ("$u", (long)userIndex), ("$s", sender), ("$m", messageType),
@@ -27,9 +27,9 @@ public sealed partial class SocialStore
 
     /// <summary>The largest mail index the user holds, taken or not; what the new-info reply carries.</summary>
     public ulong LastMailIndex(uint userIndex) =>
-        Run(0, l => (ulong)l.Scalar("SELECT COALESCE(MAX(mail_index), 0) FROM mails WHERE user_index = $u", ("$u", (long)userIndex)));
+        Run(0, l => (ulong)l.Sql.Scalar("SELECT COALESCE(MAX(mail_index), 0) FROM mails WHERE user_index = $u", ("$u", (long)userIndex)));
 
     /// <summary>The largest mail index a mail list has shown the user; what the login reply carries as the last mail read.</summary>
     public ulong LastReadMailIndex(uint userIndex) =>
-        Run(0, l => (ulong)l.Scalar("SELECT COALESCE(MAX(last_index), 0) FROM mail_reads WHERE user_index = $u", ("$u", (long)userIndex)));
+        Run(0, l => (ulong)l.Sql.Scalar("SELECT COALESCE(MAX(last_index), 0) FROM mail_reads WHERE user_index = $u", ("$u", (long)userIndex)));
 }

@@ -20,7 +20,7 @@ public sealed partial class SocialStore
             {
                 if (add == 0) continue;
                 foreach (var d in new[] { 0, day })
-                    l.Execute("INSERT INTO mission_counts (user_index, counter, day, value) VALUES ($u, $c, $d, $v) " +
+                    l.Sql.Execute("INSERT INTO mission_counts (user_index, counter, day, value) VALUES ($u, $c, $d, $v) " +
                               "ON CONFLICT (user_index, counter, day) DO UPDATE SET value = MIN(mission_counts.value + excluded.value, 2147483647)",
                         ("$u", (long)userIndex), ("$c", counter), ("$d", d), ("$v", add));
             }
@@ -30,6 +30,6 @@ public sealed partial class SocialStore
 
     /// <summary>A counter's value for the user: all time, or on the server day of <paramref name="utcNow"/> when daily.</summary>
     internal static long Counted(SocialLedger l, uint userIndex, string counter, bool daily, DateTime utcNow) =>
-        l.Scalar("SELECT COALESCE(MAX(value), 0) FROM mission_counts WHERE user_index = $u AND counter = $c AND day = $d",
+        l.Sql.Scalar("SELECT COALESCE(MAX(value), 0) FROM mission_counts WHERE user_index = $u AND counter = $c AND day = $d",
             ("$u", (long)userIndex), ("$c", counter), ("$d", daily ? DateOnly.FromDateTime(utcNow).DayNumber : 0));
 }

@@ -9,7 +9,7 @@ public sealed partial class SocialStore
         maxRank = Math.Max(rank, maxRank);
         kills = Math.Max(0, kills);
         var winScore = (maxRank - rank) * settings.WinScorePerPlace + (rank == 1 ? settings.WinScoreFirst : 0);
-        Run(0, l => l.Execute(
+        Run(0, l => l.Sql.Execute(
             "INSERT INTO rank_stats (user_index, battle_type, games, firsts, top10, kills, deaths, best_kills, win_score, kill_score) " +
             "VALUES ($u, $b, 1, $f, $t, $k, $d, $k, $w, $ks) ON CONFLICT (user_index, battle_type) DO UPDATE SET " +
             "games = rank_stats.games + 1, firsts = rank_stats.firsts + excluded.firsts, top10 = rank_stats.top10 + excluded.top10, kills = rank_stats.kills + excluded.kills, " +
@@ -22,7 +22,7 @@ public sealed partial class SocialStore
     /// <summary>The user's level: 1 for a new account and one more for every finished battle of any type, at most 255
     /// (a guild's join level is one byte).</summary>
     public int UserLevel(uint userIndex) =>
-        (int)Math.Min(MAX_USER_LEVEL, 1 + Run(0, l => l.Scalar("SELECT COALESCE(SUM(games), 0) FROM rank_stats WHERE user_index = $u", ("$u", (long)userIndex))));
+        (int)Math.Min(MAX_USER_LEVEL, 1 + Run(0, l => l.Sql.Scalar("SELECT COALESCE(SUM(games), 0) FROM rank_stats WHERE user_index = $u", ("$u", (long)userIndex))));
 
     public const int MAX_USER_LEVEL = 255;
 }

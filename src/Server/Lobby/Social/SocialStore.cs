@@ -98,24 +98,13 @@ public sealed partial class SocialStore
     }
 
     /// <summary>The social tables' schema version after migrating.</summary>
-    public int SchemaVersion => Run(0, l => (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE)));
+    public int SchemaVersion => Run(0, l => (int)l.Sql.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE)));
 
-    private void Migrate()
+    private void Migrate() => _store.SchemaTransaction(tx =>
     {
-        _store.SchemaTransaction(tx =>
-        {
-            var l = new SocialLedger(_store, tx, 0);
-            // The store's own version counts its tables; features beside it keep theirs here.
-            l.Execute("CREATE TABLE IF NOT EXISTS feature_schema (feature TEXT PRIMARY KEY, version INTEGER NOT NULL)");
-            var version = (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE));
-            if (version > s_migrations.Length)
-                throw new InvalidOperationException($"database {_store.Path} has social schema {version}, newer than this server ({s_migrations.Length})");
-            for (var v = version; v < s_migrations.Length; v++) l.Execute(s_migrations[v]);
-            l.Execute("INSERT INTO feature_schema (feature, version) VALUES ($f, $v) ON CONFLICT (feature) DO UPDATE SET version = excluded.version",
-                ("$f", FEATURE), ("$v", s_migrations.Length));
-            return 0;
-        });
-    }
+        tx.MigrateFeature(FEATURE, s_migrations);
+        return 0;
+    });
 
-    internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(_store, tx, now)));
+    internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(tx, now)));
 }
