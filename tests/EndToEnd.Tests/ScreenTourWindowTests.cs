@@ -193,7 +193,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         {
             if (!advanced && popup.miLobbyInfoRequestCount >= 1)
             {
-                h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
+                h.PassMatchWait();
                 advanced = true;
             }
             if (!loadingShot && popup.IsAlive && popup.GetGauge() is >= 0.1f and < 1f)

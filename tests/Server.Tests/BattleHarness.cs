@@ -8,11 +8,12 @@ public static class BattleHarness
 {
     public sealed record Player(TestClient Lobby, TestClient Battle, ReceiveLoginBattle Login, ReceiveBattleConnectInfo Connect);
 
-    public static BattleMap TestMap(int items = 0, int mapObjects = 0, int vehicles = 1, int slots = 16) => new()
+    public static BattleMap TestMap(int items = 0, int mapObjects = 0, int vehicles = 1, int slots = 16, bool parachuteStart = false) => new()
     {
         Code = 7,
         Name = "TestMap",
         PlayerMaxCount = slots,
+        ParachuteStart = parachuteStart,
         Items = [.. Enumerable.Range(0, items).Select(i => new ItemSpawn((ushort)(100 + i % 50), 1, i, 0, i))],
         MapObjects = [.. Enumerable.Range(1, mapObjects).Select(i => new MapObjectSpawn(i, i, 0, i, 90, 3))],
         Vehicles = [.. Enumerable.Range(0, vehicles).Select(i => new VehicleSpawn(1, 500, 10 + i, 0, 10, 0))],

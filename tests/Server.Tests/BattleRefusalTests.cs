@@ -12,6 +12,7 @@ namespace Server.Tests;
 public sealed class BattleRefusalTests
 {
     private const int SLOTS = 16;
+    private const byte STAND = BattleRoom.MOTION_STAND;
 
     private sealed class Duel(ServerHarness h, List<BattleHarness.Player> players) : IAsyncDisposable
     {
@@ -24,12 +25,19 @@ public sealed class BattleRefusalTests
         public BattleHarness.Player this[int id] => players.First(p => p.Login.miPlayerId == id);
 
         /// <summary>Sends one uplink of <paramref name="p"/>: its record at (x, z) after the commands; returns the downlink.</summary>
-        public async Task<Downlink> SendAsync(BattleHarness.Player p, float x, float z, Action<IPacketStream>? commands = null, Action<IPacketStream>? readResults = null)
+        public async Task<Downlink> SendAsync(BattleHarness.Player p, float x, float z, Action<IPacketStream>? commands = null, Action<IPacketStream>? readResults = null, byte motion = STAND)
         {
             var u = Uplink(_index++);
             commands?.Invoke(u);
-            PlayerRecord(u, x, z);
+            PlayerRecord(u, x, z, motion);
             return Read(await BattleHarness.SendUplinkAsync(p.Battle, u), SLOTS, readResults);
+        }
+
+        /// <summary>Where the others see <paramref name="p"/>.</summary>
+        public async Task<Vector2> SeenAtAsync(BattleHarness.Player p, BattleHarness.Player by, Vector2 byAt)
+        {
+            var pos = (await SendAsync(by, byAt.X, byAt.Y)).Players[(byte)p.Login.miPlayerId].Pos;
+            return new Vector2(pos.X, pos.Z);
         }
 
         public bool Refused(BattleHarness.Player p, string what) =>
@@ -87,6 +95,102 @@ public sealed class BattleRefusalTests
         var seen = await d.SendAsync(d.Shooter, 0, 0);
         Assert.Equal(new Vector3(10, 0, 20), seen.Players[1].Pos);
         Assert.True(d.Refused(d.Target, says));
+    }
+
+    // Ten seconds at 10 uplinks a second: a car near its top speed keeps every record; four times as fast only the
+    // first few seconds' worth (records held up by the network), then none; a jump across the map in one tick none.
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(250f, true)]
+    public async Task APlayerMovesNoFasterThanTheFastestVehicle(float speed, bool refused)
+    {
+        await using var d = await StartAsync();
+        var at = new Vector2(-1500, 0);
+        await d.SendAsync(d.Target, at.X, at.Y);
+        for (var tick = 0; tick < 100; tick++)
+        {
+            d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            at.X += speed * 0.1f;
+            await d.SendAsync(d.Target, at.X, at.Y);
+        }
+        var seen = await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero);
+        Assert.Equal(refused, d.Refused(d.Target, "moved"));
+        Assert.Equal(refused, Vector2.Distance(seen, at) > 100f);
+        Assert.True(seen.X < -1500 + 10 * BattleRoom.MAX_MOVE_SPEED + BattleRoom.MAX_MOVE_SPEED * BattleRoom.MOVE_BURST_SEC + 1f, $"seen at {seen}");
+
+        d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, 1900, 1900);
+        Assert.Equal(seen, await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero));
+        Assert.True(d.Refused(d.Target, "moved"));
+    }
+
+    // The game's own moves at the start: from the waiting area into the airplane's seat, the flight (faster than any
+    // car), the jump and the glide; a seat away from the flight line, or a second boarding later, is refused.
+    [Fact]
+    public async Task TheDropsOwnMovesStand()
+    {
+        await using var d = await StartAsync();
+        var login = d.Target.Login;
+        var s = new Vector2(login.miTransportStartX, login.miTransportStartY);
+        var e = new Vector2(login.miTransportEndX, login.miTransportEndY);
+        var dir = Vector2.Normalize(e - s);
+        s -= dir * 500;
+        e += dir * 500;
+        const byte PLANE = BattleRoom.MOTION_TRANSPORT_AIRPLANE, CHUTE = BattleRoom.MOTION_PARACHUTE;
+        await d.SendAsync(d.Target, 10, 10);
+        d.H.Clock.Advance(TimeSpan.FromSeconds(d.H.Config.Values.BattleStartWaitSec));
+
+        var side = new Vector2(-dir.Y, dir.X) * 300;
+        await d.SendAsync(d.Shooter, 0, 0);
+        await d.SendAsync(d.Shooter, s.X + side.X, s.Y + side.Y, motion: PLANE);
+        Assert.True(d.Refused(d.Shooter, "sat in the airplane 300 m from its line"));
+
+        var at = s;
+        for (var t = 0f; t < 20f; t += 0.1f)
+        {
+            d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            at = Vector2.Lerp(s, e, t / 50f);
+            await d.SendAsync(d.Target, at.X, at.Y, motion: PLANE);
+        }
+        for (var t = 0f; t < 10f; t += 0.1f)
+        {
+            d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            at += dir * 3.5f;
+            await d.SendAsync(d.Target, at.X, at.Y, motion: CHUTE);
+        }
+        d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, at.X, at.Y);
+        Assert.Equal(at, await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero));
+        Assert.False(d.Refused(d.Target, "refused"));
+
+        d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, e.X, e.Y, motion: PLANE);
+        Assert.Equal(at, await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero));
+        Assert.True(d.Refused(d.Target, "moved"));
+    }
+
+    // A map without the airplane: its players start under their parachutes at random points, once.
+    [Fact]
+    public async Task AParachuteStartCarriesEachPlayerToItsPointOnce()
+    {
+        var h = BattleHarness.Start(BattleHarness.TestMap(parachuteStart: true));
+        await using var d = new Duel(h, await BattleHarness.EnterAsync(h, 2));
+        const byte CHUTE = BattleRoom.MOTION_PARACHUTE;
+        await d.SendAsync(d.Target, 10, 10);
+        h.Clock.Advance(TimeSpan.FromSeconds(h.Config.Values.BattleStartWaitSec));
+        // The parachute opens where the player waited, and in the next record it is over its point.
+        await d.SendAsync(d.Target, 10, 10, motion: CHUTE);
+        h.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, 1500, -1200, motion: CHUTE);
+        h.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, 1500, -1200);
+        Assert.Equal(new Vector2(1500, -1200), await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero));
+        Assert.False(d.Refused(d.Target, "refused"));
+
+        h.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        await d.SendAsync(d.Target, -1500, 1200, motion: CHUTE);
+        Assert.Equal(new Vector2(1500, -1200), await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero));
+        Assert.True(d.Refused(d.Target, "moved"));
     }
 
     [Theory]
@@ -249,8 +353,8 @@ public sealed class BattleRefusalTests
             Assert.Equal(10, s.ReadByte());
             taken.Add(s.ReadByte());
         };
-        await d.SendAsync(d.Shooter, 300, 300);
-        await d.SendAsync(d.Shooter, 300, 300, u => { BattleCommandWriter.WriteFieldItemAllocate(u, new Vector3(5, 0, 5), 101, 1); Take(u); }, Results);
+        await d.SendAsync(d.Shooter, 60, 60);
+        await d.SendAsync(d.Shooter, 60, 60, u => { BattleCommandWriter.WriteFieldItemAllocate(u, new Vector3(5, 0, 5), 101, 1); Take(u); }, Results);
         await d.SendAsync(d.Shooter, 1, 1);
         await d.SendAsync(d.Shooter, 1, 1, u => { BattleCommandWriter.WriteFieldItemAllocate(u, new Vector3(2, 0, 2), 101, 1); Take(u); }, Results);
         Assert.Equal(0, made[0]);
@@ -258,6 +362,30 @@ public sealed class BattleRefusalTests
         Assert.Equal([0, 1], taken.Select(t => (int)t));
         Assert.True(d.Refused(d.Shooter, "made a field item"));
         Assert.True(d.Refused(d.Shooter, "took field item 1 from"));
+    }
+
+    // The master lands each supply box where it falls, however far away it is itself; nobody else makes one, and
+    // none lands off its point.
+    [Fact]
+    public async Task OnlyTheMasterLandsASupplyBoxAndOnlyOnItsPoint()
+    {
+        await using var d = await StartAsync();
+        var login = d.Target.Login;
+        var point = new Vector3(login.miaAirSupplyX[0], 0, login.miaAirSupplyY[0]);
+        var made = new List<short>();
+        Action<IPacketStream> Made = s =>
+        {
+            Assert.Equal(12, s.ReadByte());
+            made.Add(s.ReadInt16());
+        };
+        await d.SendAsync(d.Shooter, 0, 0);
+        await d.SendAsync(d.Shooter, 0, 0, u => BattleCommandWriter.WriteFieldItemAllocate(u, point, 102, login.mBaAirSupplyId[0]), Made);
+        await d.SendAsync(d.Target, point.X + 900, point.Z);
+        await d.SendAsync(d.Target, point.X + 900, point.Z, u => BattleCommandWriter.WriteFieldItemAllocate(u, point + new Vector3(40, 0, 0), 102, login.mBaAirSupplyId[0]), Made);
+        await d.SendAsync(d.Target, point.X + 900, point.Z, u => BattleCommandWriter.WriteFieldItemAllocate(u, point, 102, login.mBaAirSupplyId[0]), Made);
+        Assert.Equal([0, 0], made.Take(2).Select(m => (int)m));
+        Assert.NotEqual(0, made[2]);
+        Assert.True(d.Refused(d.Shooter, "made a field item"));
     }
 
     [Theory]

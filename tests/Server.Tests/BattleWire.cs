@@ -14,11 +14,12 @@ public static class BattleWire
         return s;
     }
 
-    public static void PlayerRecord(IPacketStream s, float x = 0, float z = 0)
+    /// <summary>The player's own record at (x, 0, z) in the given motion (0: none yet).</summary>
+    public static void PlayerRecord(IPacketStream s, float x = 0, float z = 0, byte motion = 0)
     {
         s.WriteByte(2);
         s.WriteVector3(new Vector3(x, 0, z));
-        for (var i = 12; i < 80; i++) s.WriteByte(0);
+        for (var i = 12; i < 80; i++) s.WriteByte(i == BattlePlayerInfo.MOTIONTYPE_OFFSET ? motion : (byte)0);
     }
 
     // Commands are written by the shared writers, byte for byte as the client's battle loop queues them.

@@ -15,6 +15,20 @@ public sealed partial class BattleRoom
     public const float MIN_HEIGHT = -500f;
     public const float MAX_HEIGHT = 5000f;
 
+    /// <summary>Top speed of the fastest vehicle on the ground, in m/s: the car's drive cut-off (180 in its speed
+    /// units, which are 2.8 to the m/s). The boat, the glider and the parachute are slower.</summary>
+    public const float FASTEST_VEHICLE_SPEED = 180f / 2.8f;
+
+    /// <summary>Slack on that speed: a car rolling downhill past its cut-off, clocks a little apart.</summary>
+    public const float SPEED_MARGIN = 1.5f;
+    public const float MAX_MOVE_SPEED = FASTEST_VEHICLE_SPEED * SPEED_MARGIN;
+
+    /// <summary>Seconds of top speed a player may cover at once: records the network held up arrive together.</summary>
+    public const float MOVE_BURST_SEC = 3f;
+
+    /// <summary>How far from the airplane's flight line (on the ground plane) its seats may be.</summary>
+    public const float FLIGHT_LINE_REACH = 50f;
+
     /// <summary>Reach of damage whose attack type names no weapon with a range (grenades, vehicles, fists).</summary>
     public const float DEFAULT_REACH = 150f;
 
@@ -69,8 +83,9 @@ public sealed partial class BattleRoom
         return MathF.Sqrt((px - x) * (px - x) + (pz - z) * (pz - z));
     }
 
-    /// <summary>The player's own record: a finite position on the map (or over the sea the plane crosses).</summary>
-    private bool AcceptPosition(BattleSlot slot, ReadOnlySpan<byte> record)
+    /// <summary>The player's own record: a finite position on the map (or over the sea the plane crosses), reached
+    /// no faster than the fastest vehicle goes, but for the moves the game makes itself at the start.</summary>
+    private bool AcceptPosition(BattleSlot slot, ReadOnlySpan<byte> record, byte motion)
     {
         var x = BitConverterLE.ReadX(record);
         var y = BitConverterLE.ReadY(record);
@@ -87,7 +102,71 @@ public sealed partial class BattleRoom
             if (Refusing(slot)) Refuse(slot, $"sent a position off the map ({x:F0}, {y:F0}, {z:F0})");
             return false;
         }
+        return AcceptMove(slot, x, z, motion);
+    }
+
+    /// <summary>A move on the ground plane paid from a budget that fills at the top speed, up to a few seconds' worth.
+    /// The game moves a player at once only at the start: into its airplane seat (anywhere on the flight line) or, on
+    /// maps without the airplane, under its parachute (anywhere on the map).</summary>
+    private bool AcceptMove(BattleSlot slot, float x, float z, byte motion)
+    {
+        var now = _clock.UtcNow;
+        var full = MAX_MOVE_SPEED * MOVE_BURST_SEC;
+        var elapsed = (float)Math.Max(0, (now - slot.MoveBudgetAt).TotalSeconds);
+        slot.MoveBudget = Math.Min(full, slot.MoveBudget + MAX_MOVE_SPEED * elapsed);
+        slot.MoveBudgetAt = now;
+        if (!slot.HasPosition)
+        {
+            // Its first record: where its client put it (the waiting area, or a seat after a late join).
+            slot.HasPosition = true;
+            slot.MoveBudget = full;
+            return true;
+        }
+        var started = ClockMs >= 0;
+        var (px, pz) = Where(slot.Id);
+        var distance = MathF.Sqrt((x - px) * (x - px) + (z - pz) * (z - pz));
+        if (motion == MOTION_TRANSPORT_AIRPLANE && started && !Map.ParachuteStart && slot.Drop != DropStage.Down)
+        {
+            // Aboard, the plane carries it; leaving it, the full budget covers the way from the seat to the parachute.
+            if (FlightLineDistance(x, z) > FLIGHT_LINE_REACH)
+            {
+                if (Refusing(slot)) Refuse(slot, $"sat in the airplane {FlightLineDistance(x, z):F0} m from its line");
+                return false;
+            }
+            slot.Drop = DropStage.Aboard;
+            slot.MoveBudget = full;
+            return true;
+        }
+        if (motion == MOTION_PARACHUTE && started && Map.ParachuteStart && slot.Drop is DropStage.Waiting or DropStage.Gliding)
+        {
+            // The parachute opens a record before it is placed: the first long move under it is the drop.
+            if (distance > slot.MoveBudget) slot.Drop = DropStage.Down;
+            else
+            {
+                slot.Drop = DropStage.Gliding;
+                slot.MoveBudget -= distance;
+            }
+            return true;
+        }
+        if (distance > slot.MoveBudget)
+        {
+            if (Refusing(slot)) Refuse(slot, $"moved {distance:F0} m at once (at most {slot.MoveBudget:F0} m)");
+            return false;
+        }
+        slot.MoveBudget -= distance;
+        // Out of the seat, or out of the parachute: the start's move is spent.
+        if (slot.Drop is DropStage.Aboard or DropStage.Gliding) slot.Drop = DropStage.Down;
         return true;
+    }
+
+    /// <summary>Distance on the ground plane from the airplane's flight line, as long as the client flies it.</summary>
+    private float FlightLineDistance(float x, float z)
+    {
+        var (sx, sz, ex, ez) = PlaneLine();
+        float dx = ex - sx, dz = ez - sz, l2 = dx * dx + dz * dz;
+        var t = l2 < 1e-6f ? 0f : Math.Clamp(((x - sx) * dx + (z - sz) * dz) / l2, 0f, 1f);
+        float cx = sx + dx * t - x, cz = sz + dz * t - z;
+        return MathF.Sqrt(cx * cx + cz * cz);
     }
 
     /// <summary>Damage to another player: from a living, standing sender within the weapon's reach of the target.</summary>
@@ -187,8 +266,11 @@ public sealed partial class BattleRoom
             return false;
         }
         var owner = body[BattleFieldItemInfo.COUNT_OFFSET];
-        if (BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]) == BoxNetType() && owner >= 1 && owner <= Slots.Length
+        var netType = BitConverterLE.ReadUInt16(body[BattleFieldItemInfo.NETTYPE_OFFSET..]);
+        if (netType == BoxNetType() && owner >= 1 && owner <= Slots.Length
             && Slots[owner - 1].Dead && DistanceTo(owner, x, z) <= HAND_REACH) return true;
+        // The master lands each supply box on its own point, wherever the master is.
+        if (slot.Id == MasterId && IsAirSupplyLanding(netType, owner, x, z)) return true;
         if (slot.Dead)
         {
             if (Refusing(slot)) Refuse(slot, "made a field item while dead");
@@ -244,6 +326,27 @@ public sealed partial class BattleRoom
         }
         return true;
     }
+
+    /// <summary>A supply box (its id in the count) at the point it falls on.</summary>
+    private bool IsAirSupplyLanding(ushort netType, byte id, float x, float z)
+    {
+        if (_supplyBoxNetType < 0)
+        {
+            _supplyBoxNetType = 0;
+            foreach (var item in Map.ItemKinds.Values)
+                if (item.miCode == Shared.data.ItemData.AIRSUPPLYBOX_CODE) _supplyBoxNetType = item.miNetType;
+        }
+        if (_supplyBoxNetType != 0 && netType != _supplyBoxNetType) return false;
+        for (var e = 0; e < SUPPLY_BOX_COUNT; e++)
+        {
+            if (AirSupplyId(e) != id) continue;
+            var (px, pz) = AirSupply[e];
+            return MathF.Sqrt((px - x) * (px - x) + (pz - z) * (pz - z)) <= HAND_REACH;
+        }
+        return false;
+    }
+
+    private int _supplyBoxNetType = -1;
 
     private ushort BoxNetType()
     {

@@ -134,7 +134,8 @@ public sealed partial class BattleRoom
                 if (MasterId == s) AirSupplyInsertStep = e[1];
                 break;
             case BattleCommandKind.PLAYER_INFO:
-                if (!AcceptPosition(slot, e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET + BattlePlayerInfo.POS_OFFSET, IPacketStream.VECTOR3_SIZE))) break;
+                if (!AcceptPosition(slot, e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET + BattlePlayerInfo.POS_OFFSET, IPacketStream.VECTOR3_SIZE),
+                    e[BattlePlayerInfo.UPLINK_BODY_OFFSET + BattlePlayerInfo.MOTIONTYPE_OFFSET])) break;
                 e.Slice(BattlePlayerInfo.UPLINK_BODY_OFFSET, BattlePlayerInfo.SET_SIZE).CopyTo(Blocks.Record(BlockLayout.PLAYER, s));
                 PlayerRecordStored(slot);
                 break;

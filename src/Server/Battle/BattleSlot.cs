@@ -48,6 +48,13 @@ public sealed class BattleSlot(byte id)
     /// <summary>Shown in the snapshots: a connected player, or a stand-in until its body is gone.</summary>
     public bool InView => Connected || StandIn is { Visible: true };
 
+    /// <summary>Whether its client has placed it yet, how far it may still move at once (metres) and when that was
+    /// last worked out, and how far through the drop it is.</summary>
+    public bool HasPosition { get; set; }
+    public float MoveBudget { get; set; }
+    public DateTime MoveBudgetAt { get; set; }
+    public DropStage Drop { get; set; }
+
     /// <summary>Commands refused and log lines added, for the checks' own limits.</summary>
     public int Refusals { get; set; }
     public int LogLines { get; set; }

@@ -23,6 +23,9 @@ public sealed class BattleMap
     /// <summary>Side of the island terrain (the client's miWorldMapSize); 0 means flat ground at the water height.</summary>
     public int TerrainSize { get; init; }
 
+    /// <summary>Players start under their parachutes at random points instead of aboard the drop airplane.</summary>
+    public bool ParachuteStart { get; init; }
+
     /// <summary>Height of the drop airplane's flight above the map's origin.</summary>
     public float FlyHeight { get; init; } = 150f;
 

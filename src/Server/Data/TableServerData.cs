@@ -115,6 +115,7 @@ public sealed class TableServerData : IServerData
             HalfSize = half,
             FieldRadius = radius,
             TerrainSize = Math.Max(0, map.miWorldMapSize),
+            ParachuteStart = map.meStartType == MapData.StartType.Parachute,
             FlyHeight = map.miAirSupplyFlyHeight > 0 ? map.miAirSupplyFlyHeight : 150f,
             ZoneOverTime = Math.Max(0, map.miSurvivalFieldOverTime),
             ItemKinds = _itemKinds,

@@ -20,10 +20,12 @@ public sealed class RC4
 
     private static int s_lastKey;
 
-    // A fresh packet key from the millisecond tick counter, most significant byte first. No two keys of one
-    // process are equal: in the same millisecond the next key is one more than the last (and never holds a 0
-    // byte). The servers take a byte-identical frame for a resend or a replay and answer it from their cache,
-    // so two requests of one client must never come out identical.
+    // A fresh packet key from the millisecond tick counter. No two keys of one process are equal: in the same
+    // millisecond the count is one more than the last, and the count is written in base 255 with the digits 1 to
+    // 255, most significant first, so a key holds no 0 byte and counts less than 49 days apart never share one.
+    // (Stepping past counts that hold a 0 byte instead would carry every process whose tick is still below 2^24,
+    // the first hours after the machine starts, to one and the same key.) The servers take a byte-identical
+    // frame for a resend or a replay and answer it from their cache, so requests must never come out identical.
     public static void GetKey(Span<byte> key)
     {
         uint next;
@@ -31,13 +33,20 @@ public sealed class RC4
         {
             int last = Volatile.Read(ref s_lastKey);
             next = Math.Max((uint)Environment.TickCount, (uint)last + 1);
-            while (HasZeroByte(next)) next++;
             if (Interlocked.CompareExchange(ref s_lastKey, (int)next, last) == last) break;
         }
-        MakeKey(next, key);
+        MakeCountedKey(next, key);
     }
 
-    private static bool HasZeroByte(uint v) => (v & 0xFF) == 0 || (v & 0xFF00) == 0 || (v & 0xFF0000) == 0 || (v & 0xFF000000) == 0;
+    // The key of a count: its base-255 digits, each one more, most significant first.
+    public static void MakeCountedKey(uint iCount, Span<byte> key)
+    {
+        for (int i = RC4.KEY_LENGTH - 1; i >= 0; i--)
+        {
+            key[i] = (byte)(1 + iCount % 255);
+            iCount /= 255;
+        }
+    }
 
     // The key for a given counter value; a 0 byte becomes 1, so a made key never holds a 0.
     public static void MakeKey(uint iTick, Span<byte> key)

@@ -7,7 +7,9 @@ namespace EndToEnd.Tests.battle;
 
 // A second battle participant made of the shared records alone: it logs in to the lobby, enters a
 // solo match, logs in to the battle server and then sends one uplink (its player record and any
-// queued log line) per call, reading back its own slot of the downlink's all-info.
+// queued log line) per call, reading back its own slot of the downlink's all-info. Until the test
+// gives it a motion it is not yet in the field and sends no record of itself, so that its first
+// record is where the test stands it.
 internal sealed class ScriptedBattleParticipant : IDisposable
 {
     private readonly ScriptedLobbyClient mLobby;
@@ -85,7 +87,7 @@ internal sealed class ScriptedBattleParticipant : IDisposable
         }
         mLogQueue.Clear();
         mRecord.mfTime = fTime;
-        mRecord.WriteStream(mUplink);
+        if (mRecord.mBMotionType != 0) mRecord.WriteStream(mUplink);
         Assert.False(mUplink.mbError);
         var (type, payload) = mBattle!.Request(PacketType.PT_B_TCP_BATTLE_COMMAND, mUplink.WrittenSpan);
         Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);

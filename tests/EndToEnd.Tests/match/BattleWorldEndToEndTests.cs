@@ -186,7 +186,8 @@ public sealed class BattleWorldEndToEndTests : IDisposable
     [InlineData(false)]
     public void The_end_popup_ends_the_battle_and_its_ok_returns_to_an_empty_lobby(bool bWinner)
     {
-        GameManager gm = EnterSoloBattle();
+        // Alone in the room, the server has the battle's result as soon as it is asked for.
+        GameManager gm = h.EnterSoloBattle(bPopupClosed: false, bAlone: true);
         h.Pump(() => gm.mbGameRoomStart && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle runs");
         var oPlayer = (Player)gm.mPlayer!;
         oPlayer.mbFinalLog = bWinner;

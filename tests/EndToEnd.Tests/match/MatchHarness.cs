@@ -2,6 +2,7 @@ using Client.core;
 using Client.data;
 using Client.lobby;
 using Client.net;
+using EndToEnd.Tests.battle;
 using EndToEnd.Tests.lobby;
 using Engine;
 using Server;
@@ -41,6 +42,11 @@ public sealed class MatchHarness : IDisposable
         GameManager gm = GameManager.Instance;
         ServerConfig config = ServerConfig.Ephemeral(_db);
         config.Values.BattleStartWaitSec = 0;
+        // The server's clock runs with the frames: a match is held until the test lets its wait pass, and no
+        // connection is closed for idling while the test plays in the other one.
+        config.MatchWaitSec = 600;
+        config.IdleTimeout = TimeSpan.FromDays(36500);
+        config.FrameTimeout = TimeSpan.FromDays(36500);
         configure?.Invoke(config);
         Server = GameServer.Start(config, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
@@ -75,9 +81,14 @@ public sealed class MatchHarness : IDisposable
         return MainRootUI.mLobbyUI!;
     }
 
+    // The second participant of a solo match: logged in to the battle and waiting outside the field, so that
+    // the player is not the last survivor (and the battle over) as soon as the battle clock runs.
+    private ScriptedBattleParticipant? Companion;
+
     // A solo match from the lobby, through the server's match wait, until the local player exists and (unless
     // told otherwise) the match popup has closed. deInLobby runs in the lobby, before the match is asked for.
-    public GameManager EnterSoloBattle(bool bPopupClosed = true, Action<LobbyUI>? deInLobby = null)
+    // Unless bAlone, the companion joins the same room.
+    public GameManager EnterSoloBattle(bool bPopupClosed = true, Action<LobbyUI>? deInLobby = null, bool bAlone = false)
     {
         LobbyUI oLobby = LogInToLobby();
         deInLobby?.Invoke(oLobby);
@@ -89,10 +100,25 @@ public sealed class MatchHarness : IDisposable
         {
             // The match is held until the server's match wait has passed.
             if (bAdvanced || oPopup.miLobbyInfoRequestCount < 1) return;
-            Clock.Advance(TimeSpan.FromSeconds(Server.Config.MatchWaitSec + 1));
+            PassMatchWait(bAlone);
             bAdvanced = true;
         });
         return gm;
+    }
+
+    // Lets the server's match wait pass for the solo match the player waits in; unless bAlone, the companion
+    // joins the room first.
+    public void PassMatchWait(bool bAlone = false)
+    {
+        if (!bAlone)
+        {
+            Companion = new ScriptedBattleParticipant(Server.GatewayPort, Server.LobbyPort, DEF.APP_VERSION);
+            Companion.StartSoloMatch();
+        }
+        Clock.Advance(TimeSpan.FromSeconds(Server.Config.MatchWaitSec + 1));
+        if (Companion == null) return;
+        Assert.Equal((byte)LobbyStatus.MatchingComplete, Companion.PollLobbyStatus());
+        Companion.EnterBattle();
     }
 
     // Jumps once the drop airplane is over the island's middle, so that the glide ends on land, and waits for
@@ -120,17 +146,20 @@ public sealed class MatchHarness : IDisposable
     }
 
     // Steps frames until the condition holds. While an answer is on the wire the game clock stands
-    // still until it has really arrived, so that no resend timer races the server.
+    // still until it has really arrived, so that no resend timer races the server. The server's clock
+    // moves with every frame, so that the battle sees the client's moves at the speed they were made.
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
     {
         var oWatch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; !condition(); i++)
         {
             if (i >= iMaxFrames || oWatch.Elapsed.TotalSeconds > 30)
-                throw new EngineTestException("still waiting for " + What + " after " + i + " frames; log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message)));
+                throw new EngineTestException("still waiting for " + What + " after " + i + " frames; log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
+                    + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));
             NetworkManager oNet = Net;
             SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
             Host.RunFrame(STEP);
+            Clock.Advance(TimeSpan.FromSeconds(STEP));
             deEachFrame?.Invoke();
             bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
                 ? oNet.mbSendCheck
@@ -141,6 +170,9 @@ public sealed class MatchHarness : IDisposable
 
     public void Dispose()
     {
+        // An honest client is never refused by the battle server.
+        string[] aRefused = ServerLog.Refusals();
+        Companion?.Dispose();
         Log.Dispose();
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -149,14 +181,21 @@ public sealed class MatchHarness : IDisposable
         LM.sTextLookup = null;
         foreach (string f in new[] { _db, _db + "-wal", _db + "-shm" })
             if (File.Exists(f)) File.Delete(f);
+        Assert.True(aRefused.Length == 0, "the battle server refused the client: " + string.Join(" | ", aRefused));
     }
 
     public sealed class RecordingServerLog : IServerLog
     {
         public readonly List<string> Errors = new();
+        private readonly List<string> mRefusals = new();
         public void Info(string message) { }
-        public void Warn(string message) { }
+        public void Warn(string message)
+        {
+            if (message.StartsWith("battle: room ", StringComparison.Ordinal) && message.Contains(": refused", StringComparison.Ordinal))
+                lock (mRefusals) mRefusals.Add(message);
+        }
         public void Error(string message) { lock (Errors) Errors.Add(message); }
+        public string[] Refusals() { lock (mRefusals) return mRefusals.ToArray(); }
     }
 
     public sealed class ServerClock : Server.IClock

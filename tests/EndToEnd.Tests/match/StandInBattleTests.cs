@@ -23,19 +23,16 @@ public sealed class StandInBattleTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    // The server's clock moves with the client's frames, so the stand-in steps as the battle runs.
-    private void Tick() => h.Clock.Advance(TimeSpan.FromSeconds(MatchHarness.STEP));
-
     private (GameManager Gm, Player Me, FieldUI Hud, BattleRoom Room, StandIn Bot) Landed()
     {
-        GameManager gm = h.EnterSoloBattle();
+        GameManager gm = h.EnterSoloBattle(bAlone: true);
         Player oPlayer = h.LandOnIsland();
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         StandIn bot = Assert.Single(room.StandIns);
         // Past the first 5 s of battle, in which no damage counts.
         h.Clock.Advance(TimeSpan.FromSeconds(10));
-        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 200, deEachFrame: Tick);
+        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 200);
         return (gm, oPlayer, oHud, room, bot);
     }
 
@@ -74,10 +71,10 @@ public sealed class StandInBattleTests : IDisposable
         Vector3 At = Ahead(oPlayer, 7f);
         Place(room, bot, At, 0f, bArmed: false);
         h.Pump(() => gm.GetPlayer(bot.Slot.Id) is OpponentPlayer o && Vector3.Distance(o.Transform.Position, new Vector3(At.X, o.Transform.Position.Y, At.Z)) < 0.1f,
-            "the stand-in on the ground ahead", iMaxFrames: 600, deEachFrame: Tick);
+            "the stand-in on the ground ahead", iMaxFrames: 600);
         var oOpp = (OpponentPlayer)gm.GetPlayer(bot.Slot.Id)!;
         oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_GUN1));
-        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300, deEachFrame: Tick);
+        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300);
 
         int HP() { lock (room.Gate) return BitConverter.ToInt16(room.Blocks.Record(Server.Battle.BlockLayout.PLAYER, bot.Slot.Id)[80..82]); }
         for (int iShot = 0; HP() > 0; iShot++)
@@ -89,24 +86,24 @@ public sealed class StandInBattleTests : IDisposable
             oPlayer.mfFireTime = 0f;
             oPlayer.Fire(Player.FireType.Single);
             int iWait = 0;
-            h.Pump(() => HP() != iBefore || ++iWait > 40, "the shot's result", iMaxFrames: 60, deEachFrame: Tick);
+            h.Pump(() => HP() != iBefore || ++iWait > 40, "the shot's result", iMaxFrames: 60);
         }
 
         // Killed by the client's shots: the kill is the client's, the server writes the stand-in's death line,
         // and the client drops the box that holds the stand-in's inventory.
         string Line = "";
         h.Pump(() => Enumerable.Range(0, 4).Select(gm.GetLogMsg).FirstOrDefault(l => l != null && l.StartsWith(Cut(bot.Slot.Nickname))) is { } l && (Line = l) != "",
-            "the death line", iMaxFrames: 300, deEachFrame: Tick);
+            "the death line", iMaxFrames: 300);
         Assert.Contains(Cut(MatchHarness.Net.mUserId), Line);
         Assert.Contains(room.Map.ItemKinds[oPlayer.GetRightWeaponItemData()!.miNetType].mName, Line);
         Assert.Equal(1, gm.miKillCount);
         Assert.Equal(1, room.Slots[gm.mPlayer!.miId - 1].Kills);
-        h.Pump(() => oOpp.mbDead, "the remote copy's death", iMaxFrames: 100, deEachFrame: Tick);
+        h.Pump(() => oOpp.mbDead, "the remote copy's death", iMaxFrames: 100);
         ItemData oBoxItem = gm.mItemTable.Get(ItemData.PLAYERINVENTORY_CODE)!;
-        h.Pump(() => FieldItems(gm).Any(f => f.GetNetType() == oBoxItem.miNetType && f.miCount == bot.Slot.Id), "the stand-in's box", iMaxFrames: 300, deEachFrame: Tick);
+        h.Pump(() => FieldItems(gm).Any(f => f.GetNetType() == oBoxItem.miNetType && f.miCount == bot.Slot.Id), "the stand-in's box", iMaxFrames: 300);
         Assert.True(oHud.mKillMsgLabel!.GameObject.ActiveInHierarchy, "the kill is not in the kill feed");
         // The last one standing: the server ranks the player first of both participants.
-        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600, deEachFrame: Tick);
+        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600);
         var oEnd = (EndBattlePopupUI)gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME)!;
         Assert.Equal((1, 2, 1), (oEnd.miRank, oEnd.miMaxRank, oEnd.miKillCount));
         Assert.Empty(h.ServerLog.Errors);
@@ -119,14 +116,14 @@ public sealed class StandInBattleTests : IDisposable
         var (gm, oPlayer, oHud, room, bot) = Landed();
         Vector3 At = Ahead(oPlayer, 12f);
         Place(room, bot, At, 0f, bArmed: true);
-        h.Pump(() => oPlayer.miHP < 1000, "the first hit", iMaxFrames: 1500, deEachFrame: Tick);
+        h.Pump(() => oPlayer.miHP < 1000, "the first hit", iMaxFrames: 1500);
         Assert.Equal(bot.Slot.Id, LastAttacker(room, gm.mPlayer!.miId));
         // The HUD's damage marker points towards the stand-in, ahead of the player.
         Transform? oMarker = gm.mHUDUI?.Transform.Find("DamageEffect");
         Assert.NotNull(oMarker);
         Transform oWay = oMarker!.Find("ShotWay")!;
         Assert.True(oWay.GameObject.ActiveSelf, "no direction on the damage marker");
-        h.Pump(() => oPlayer.mbDead, "the player's death", iMaxFrames: 3000, deEachFrame: Tick);
+        h.Pump(() => oPlayer.mbDead, "the player's death", iMaxFrames: 3000);
         Assert.True(room.Slots[gm.mPlayer.miId - 1].Dead);
         Assert.Equal(1, bot.Slot.Kills);
         // The stand-in dropped the player's box where it died, as the killer's client would.
@@ -142,7 +139,7 @@ public sealed class StandInBattleTests : IDisposable
             }
             Assert.True(bBox, "no box where the player died");
         }
-        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) != null, "the end-of-battle popup", iMaxFrames: 300, deEachFrame: Tick);
+        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) != null, "the end-of-battle popup", iMaxFrames: 300);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
     }

@@ -26,15 +26,12 @@ public sealed class StandInDropWindowTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    // The server's clock moves with the client's frames, so the airplane and the stand-ins keep one time.
-    private void Tick() => h.Clock.Advance(TimeSpan.FromSeconds(MatchHarness.STEP));
-
     [LoginWindowFact]
     public void Stand_in_opponents_jump_glide_beside_the_player_and_land_on_the_ground()
     {
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        GameManager gm = h.EnterSoloBattle();
+        GameManager gm = h.EnterSoloBattle(bAlone: true);
         var oPlayer = (Player)gm.mPlayer!;
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
@@ -42,14 +39,14 @@ public sealed class StandInDropWindowTests : IDisposable
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
         h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
             && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.15f,
-            "the airplane over the island's middle", iMaxFrames: 5000, deEachFrame: Tick);
+            "the airplane over the island's middle", iMaxFrames: 5000);
         // Aboard, every stand-in that has not jumped yet rides with the player: the client hides them in the plane.
         Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Plane);
         Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Glide);
 
         oPlayer.Parachute();
         int iFrames = 0;
-        h.Pump(() => ++iFrames > 60, "a moment under the canopy", iMaxFrames: 100, deEachFrame: Tick);
+        h.Pump(() => ++iFrames > 60, "a moment under the canopy", iMaxFrames: 100);
         Assert.Equal(FieldUI.MenuType.Parachute, oHud.meMenuType);
         // Remote copies of gliding stand-ins hang under their own canopies within sight of the player.
         var aGliding = Opponents(gm).Where(o => o.meMotionType == PlayerBase.MotionType.Parachute
@@ -72,7 +69,7 @@ public sealed class StandInDropWindowTests : IDisposable
             oCamera.mfXRotation = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
             At = Camera.Main!.WorldToScreenPoint(oNear.Transform.Position + new Vector3(0f, 1f, 0f));
             return ++iFrames > 20 && At.Z > 1f && At.X > 60 && At.X < 1220 && At.Y > 60 && At.Y < 660;
-        }, "the camera on the nearest glider", iMaxFrames: 200, deEachFrame: Tick);
+        }, "the camera on the nearest glider", iMaxFrames: 200);
         // Its canopy hangs above it, as the player's own does.
         Transform oCanopy = oNear.Transform.Find("OpponentParachute/Parachute/Canopy")!;
         Assert.InRange(oCanopy.Position.Y - oNear.Transform.Position.Y, 3f, 5f);
@@ -87,9 +84,9 @@ public sealed class StandInDropWindowTests : IDisposable
                 if (Differs(Seen.GetPixel(x, y), Hidden.GetPixel(x, y))) iDiffer++;
         Assert.True(iDiffer > 30, $"the glider {oNear.miId} is not drawn at {ix},{iy}: {iDiffer} pixels change");
 
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: Tick);
+        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
         iFrames = 0;
-        h.Pump(() => ++iFrames > 60, "a second on the ground", iMaxFrames: 100, deEachFrame: Tick);
+        h.Pump(() => ++iFrames > 60, "a second on the ground", iMaxFrames: 100);
         Save(Shot(backend!), "ground");
         // Landed copies stand on the ground the client built, never under it.
         var aLanded = Opponents(gm).Where(o => o.meMotionType is PlayerBase.MotionType.Stand or PlayerBase.MotionType.JumpEnd1).ToList();

@@ -18,7 +18,7 @@ namespace EndToEnd.Tests.peer;
 // the real client on a headless host logs in to the given local servers, enters a solo match, drops,
 // lands and stands still, reporting on stdout and taking orders on stdin.
 // Lines out: "MATCHING", "BATTLE id", "LANDED x y z", "HP n" on each change, "ERROR text".
-// Lines in: "PLACE x y z yaw" (stand there), "QUIT".
+// Lines in: "PLACE x y z yaw" (run there over the ground and stand), "QUIT".
 public static class BattlePeer
 {
     public const string COMMAND = "battle-peer";
@@ -63,14 +63,16 @@ public static class BattlePeer
             int iHP = oPlayer.miHP;
             Say("HP " + iHP);
             var oWatch = Stopwatch.StartNew();
+            PlaceRun? oRun = null;
             while (oWatch.Elapsed.TotalSeconds < 240)
             {
                 while (aOrders.TryDequeue(out string? Order))
                 {
                     string[] a = Order.Split(' ');
                     if (a[0] == "QUIT") return 0;
-                    if (a[0] == "PLACE") Place(gm, oPlayer, a);
+                    if (a[0] == "PLACE") oRun = Place(gm, a);
                 }
+                oRun = RunToPlace(gm, oPlayer, oRun);
                 Frame(host);
                 if (oPlayer.miHP != iHP) Say("HP " + (iHP = oPlayer.miHP));
             }
@@ -125,12 +127,42 @@ public static class BattlePeer
         if (oWait.meState != WaitingPacketData.State.Received) throw new InvalidOperationException("no reply to " + (int)eType);
     }
 
-    // Stands the player at the given ground point, facing the given yaw.
-    private static void Place(GameManager gm, Player oPlayer, string[] a)
+    // Where the player runs to, facing which way, and the battle time of its last step.
+    private sealed class PlaceRun(Vector3 At, float fYaw, float fTime)
     {
-        var At = new Vector3(F(a[1]), F(a[2]), F(a[3]));
-        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
-        oPlayer.Transform.SetPositionAndRotation(At, Mathx.Euler(0f, F(a[4]), 0f));
+        public readonly Vector3 mAt = At;
+        public readonly float mfYaw = fYaw;
+        public float mfTime = fTime;
+    }
+
+    private const float PLACE_RUN_SPEED = 60f;
+    private const float PLACE_RUN_MAX_STEP = 0.5f;
+
+    // The player runs over the ground to the given point, then stands there facing the given yaw.
+    private static PlaceRun Place(GameManager gm, string[] a) =>
+        new(new Vector3(F(a[1]), F(a[2]), F(a[3])), F(a[4]), gm.mfBattleTime);
+
+    // Paced by the battle clock (the server's), not by this process's frames, so that the battle server
+    // sees a speed a vehicle could make; a jump of the clock (the test skips time) counts as a short step.
+    // Null once there.
+    private static PlaceRun? RunToPlace(GameManager gm, Player oPlayer, PlaceRun? oRun)
+    {
+        if (oRun == null) return null;
+        float fStep = PLACE_RUN_SPEED * Math.Clamp(gm.mfBattleTime - oRun.mfTime, 0f, PLACE_RUN_MAX_STEP);
+        oRun.mfTime = gm.mfBattleTime;
+        Vector3 Pos = oPlayer.Transform.Position;
+        var Left = new Vector2(oRun.mAt.X - Pos.X, oRun.mAt.Z - Pos.Z);
+        Vector3 Next = oRun.mAt;
+        bool bThere = Left.Length() <= fStep;
+        if (!bThere)
+        {
+            Vector2 Move = Vector2.Normalize(Left) * fStep;
+            Next = new Vector3(Pos.X + Move.X, 0f, Pos.Z + Move.Y);
+            Next.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, Next.X, Next.Z) + 0.1f;
+        }
+        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = Next;
+        oPlayer.Transform.SetPositionAndRotation(Next, Mathx.Euler(0f, oRun.mfYaw, 0f));
+        return bThere ? null : oRun;
     }
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);

@@ -90,6 +90,23 @@ public class CipherTests
         Assert.Equal(expected, key);
     }
 
+    // Packet keys count the millisecond tick: two clients a few seconds apart in the first hours after the machine
+    // starts (a tick below 2^24), and counts that differ only where a 0 byte would turn into 1, never share a key.
+    [Theory]
+    [InlineData(5_000_000u, 5_003_000u)]
+    [InlineData(0x00FFFFFFu, 0x01000000u)]
+    [InlineData(0x0100FFFFu, 0x0101FFFFu)]
+    [InlineData(0x00AB0000u, 0x00AB0001u)]
+    public void Keys_of_different_counts_differ_and_hold_no_zero(uint a, uint b)
+    {
+        var ka = new byte[4];
+        var kb = new byte[4];
+        RC4.MakeCountedKey(a, ka);
+        RC4.MakeCountedKey(b, kb);
+        Assert.NotEqual(ka, kb);
+        Assert.DoesNotContain((byte)0, ka.Concat(kb));
+    }
+
     [Fact]
     public void GetKey_never_holds_zero()
     {
