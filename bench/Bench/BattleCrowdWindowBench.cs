@@ -24,8 +24,16 @@ public class BattleCrowdWindowBench
     private EngineHost? _host;
     private GameLoop? _loop;
 
+    internal EngineHost Host => _host!;
+
+    internal RaylibBackend Backend => _backend!;
+
     [Params(30)]
     public int Participants;
+
+    // Off draws every mesh alone: the ratio of the two rows is instancing's gain in one run.
+    [Params(false, true)]
+    public bool Instancing { get; set; } = true;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +42,7 @@ public class BattleCrowdWindowBench
         LM.sTextLookup = null;
         _backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure)
             ?? throw new InvalidOperationException("no window: " + failure);
+        _backend.Instancing = Instancing;
         _host = new EngineHost(new EngineHostOptions
         {
             Input = _backend, ScreenWidth = 1280, ScreenHeight = 720, LogToConsole = false,

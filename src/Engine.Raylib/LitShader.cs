@@ -5,9 +5,14 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 // Our mesh shader: vertex colour x material colour x texture, lit by one directional light (Lambert) plus
-// an ambient term, with linear distance fog.
+// an ambient term, with linear distance fog. Two programs share the fragment half: one drawn per mesh
+// through raylib (model matrix and colour as uniforms), one drawn instanced (model matrix and colour per
+// instance, read from attributes past raylib's own).
 internal sealed class LitShader : IDisposable
 {
+    /// First attribute location of the instance data: a model matrix in four columns, then a colour.
+    public const int INSTANCE_LOCATION = 8;
+
     private const string VERTEX = """
         #version 330
         in vec3 vertexPosition;
@@ -28,6 +33,66 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The normal turns by the model's cofactor matrix (its inverse transpose up to scale), signed so that a
+    // mirroring model keeps normals pointing out.
+    private const string VERTEX_INSTANCED = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            vec3 a = instanceModel[0].xyz, b = instanceModel[1].xyz, c = instanceModel[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(side * (cofactor * vertexNormal));
+            fragColor = vertexColor * instanceColor;
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    // A mesh on bones: each vertex is placed by the bone its second texture coordinate names, then by
+    // afterBones (the flattening of a shadow; identity otherwise).
+    private const string VERTEX_BONES = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 5) in vec2 vertexTexCoord2;
+        uniform mat4 bones[48];
+        uniform mat4 afterBones;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            mat4 model = afterBones * bones[int(vertexTexCoord2.x + 0.5)];
+            vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(side * (cofactor * vertexNormal));
+            fragColor = vertexColor;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -63,45 +128,120 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _lit, _viewPos, _fogColor, _fogRange;
+    private readonly Program _plain, _instanced, _onBones;
+    private readonly int _viewProjection, _texture0, _colDiffuse;
+    private readonly int _bonesViewProjection, _bonesTexture0, _bonesColDiffuse, _bones, _afterBones;
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(VERTEX, FRAGMENT);
-        if (!RL.IsShaderValid(Shader))
-            throw new InvalidOperationException("the mesh shader did not compile; see the log above");
-        _lightDir = RL.GetShaderLocation(Shader, "lightDir");
-        _lightColor = RL.GetShaderLocation(Shader, "lightColor");
-        _ambient = RL.GetShaderLocation(Shader, "ambient");
-        _lit = RL.GetShaderLocation(Shader, "lit");
-        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
-        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
-        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
+        _plain = new Program(VERTEX, FRAGMENT);
+        _instanced = new Program(VERTEX_INSTANCED, FRAGMENT);
+        _viewProjection = RL.GetShaderLocation(_instanced.Shader, "viewProjection");
+        _texture0 = RL.GetShaderLocation(_instanced.Shader, "texture0");
+        _colDiffuse = RL.GetShaderLocation(_instanced.Shader, "colDiffuse");
+        _onBones = new Program(VERTEX_BONES, FRAGMENT);
+        _bonesViewProjection = RL.GetShaderLocation(_onBones.Shader, "viewProjection");
+        _bonesTexture0 = RL.GetShaderLocation(_onBones.Shader, "texture0");
+        _bonesColDiffuse = RL.GetShaderLocation(_onBones.Shader, "colDiffuse");
+        _bones = RL.GetShaderLocation(_onBones.Shader, "bones");
+        _afterBones = RL.GetShaderLocation(_onBones.Shader, "afterBones");
     }
 
-    public Shader Shader { get; }
+    public Shader Shader => _plain.Shader;
+
+    /// The instanced program's GL id.
+    public uint InstancedId => _instanced.Shader.Id;
 
     /// Light direction is the way the light travels (world space); colour already scaled by intensity.
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(_lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
-        Set(_viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
+        _plain.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _instanced.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _onBones.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     /// Fog from x to y metres; (0, 0) draws without fog.
-    public void SetFogRange(Vector2 fogRange) => Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
-
-    public void SetLit(bool lit) => Set(_lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void Dispose() => RL.UnloadShader(Shader);
-
-    private void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+    public void SetFogRange(Vector2 fogRange)
     {
-        if (location >= 0)
-            RL.SetShaderValue(Shader, location, value, type);
+        _plain.Set(_plain.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        _instanced.Set(_instanced.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        _onBones.Set(_onBones.FogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetLit(bool lit) => _plain.Set(_plain.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// Makes the instanced program current for draws seen through viewProjection (row vectors) on texture
+    /// unit 0, with or without light.
+    public void BeginInstanced(Matrix4x4 viewProjection, bool lit)
+    {
+        Rlgl.EnableShader(InstancedId);
+        // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        _instanced.Set(_texture0, 0, ShaderUniformDataType.Int);
+        _instanced.Set(_colDiffuse, Vector4.One, ShaderUniformDataType.Vec4);
+        _instanced.Set(_instanced.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// Makes the bones program current: bone matrices (raylib's order, count at most Mesh.MAX_BONES), then
+    /// afterBones and viewProjection (row vectors), the colour and texture unit 0.
+    public unsafe void BeginOnBones(Matrix4x4* bones, int count, Matrix4x4 afterBones, Matrix4x4 viewProjection, Vector4 color, bool lit)
+    {
+        Rlgl.EnableShader(_onBones.Shader.Id);
+        Rlgl.SetUniformMatrices(_bones, bones, count);
+        Rlgl.SetUniformMatrix(_afterBones, Matrix4x4.Transpose(afterBones));
+        Rlgl.SetUniformMatrix(_bonesViewProjection, Matrix4x4.Transpose(viewProjection));
+        _onBones.Set(_bonesTexture0, 0, ShaderUniformDataType.Int);
+        _onBones.Set(_bonesColDiffuse, color, ShaderUniformDataType.Vec4);
+        _onBones.Set(_onBones.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _instanced.Dispose();
+        _onBones.Dispose();
+    }
+
+    private sealed class Program : IDisposable
+    {
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            if (!RL.IsShaderValid(Shader))
+                throw new InvalidOperationException("the mesh shader did not compile; see the log above");
+            _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+            _lightColor = RL.GetShaderLocation(Shader, "lightColor");
+            _ambient = RL.GetShaderLocation(Shader, "ambient");
+            Lit = RL.GetShaderLocation(Shader, "lit");
+            _viewPos = RL.GetShaderLocation(Shader, "viewPos");
+            _fogColor = RL.GetShaderLocation(Shader, "fogColor");
+            FogRange = RL.GetShaderLocation(Shader, "fogRange");
+        }
+
+        public Shader Shader { get; }
+
+        public int Lit { get; }
+
+        public int FogRange { get; }
+
+        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+        {
+            Set(_lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+            Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+            Set(_viewPos, viewPosition, ShaderUniformDataType.Vec3);
+            Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Set(FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (location >= 0)
+                RL.SetShaderValue(Shader, location, value, type);
+        }
+
+        public void Dispose() => RL.UnloadShader(Shader);
     }
 }

@@ -63,6 +63,17 @@ internal sealed unsafe class MeshCache : IDisposable
         };
         for (int i = 0; i < count; i++)
             CopyVertex(mesh, indexed ? i : tris[i], gpu, i);
+        // A mesh on bones carries each vertex's bone slot in its second texture coordinate.
+        ReadOnlySpan<byte> slots = mesh.BoneSlots;
+        if (slots.Length == mesh.VertexCount && slots.Length > 0)
+        {
+            gpu.TexCoords2 = (float*)RL.MemAlloc((uint)(count * 2 * sizeof(float)));
+            for (int i = 0; i < count; i++)
+            {
+                gpu.TexCoords2[i * 2] = slots[indexed ? i : tris[i]];
+                gpu.TexCoords2[i * 2 + 1] = 0f;
+            }
+        }
         if (indexed)
         {
             gpu.Indices = (ushort*)RL.MemAlloc((uint)(tris.Length * sizeof(ushort)));

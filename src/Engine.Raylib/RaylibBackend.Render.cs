@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -12,12 +13,20 @@ public sealed partial class RaylibBackend
     private const int CULL_FRONT = 0, CULL_BACK = 1;
     private readonly List<RenderItem> _opaque = new(256);
     private readonly List<RenderItem> _transparent = new(64);
+    private RenderStats _stats, _lastStats;
+    private Engine.Color _shadowColor;
+    private Matrix4x4 _viewProjection;
+    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[Engine.Mesh.MAX_BONES];
+
+    /// What the last frame drew: draw calls, triangles and instances.
+    public RenderStats LastFrameStats => _lastStats;
 
     public unsafe Engine.Texture? RenderFrame(RenderWorld world, bool capture = false)
     {
         if (!_open || _shader is null)
             return null;
         world.DrainReleased(this);
+        _stats = default;
         if (world.Host.ScreenWidth != RL.GetScreenWidth() || world.Host.ScreenHeight != RL.GetScreenHeight())
             world.Host.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();
@@ -58,7 +67,10 @@ public sealed partial class RaylibBackend
             layers[i].DrawInterface(_canvas);
         _canvas.End();
         Engine.Texture? shot = capture ? ReadScreen() : null;
+        long end = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _stats.PresentTicks = Stopwatch.GetTimestamp() - end;
+        _lastStats = _stats;
         return shot;
     }
 
@@ -89,11 +101,17 @@ public sealed partial class RaylibBackend
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CULL_FRONT);
-        for (int i = 0; i < _opaque.Count; i++)
-            DrawItem(_opaque[i]);
+        Matrix4x4 viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        _viewProjection = viewProjection;
+        long t0 = Stopwatch.GetTimestamp();
+        DrawOpaque(viewProjection);
+        long t1 = Stopwatch.GetTimestamp();
         DrawSky(world, camera, fogRange);
         if (light is { Shadows: LightShadows.Simple })
-            DrawShadows(world, light.Direction);
+            DrawShadows(world, light.Direction, viewProjection);
+        long t2 = Stopwatch.GetTimestamp();
+        _stats.OpaqueTicks += t1 - t0;
+        _stats.ShadowTicks += t2 - t1;
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -111,6 +129,15 @@ public sealed partial class RaylibBackend
         if (!_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
             return;
         Engine.Material m = item.Material;
+        if (item.Renderer.Bones is { } bones)
+        {
+            if (m.Mode == Engine.BlendMode.Additive)
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            DrawOnBones(gpu, bones, Matrix4x4.Identity, m.Color, m.Lit, m.MainTexture is { } t ? _textures.Get(t).Id : Rlgl.GetTextureIdDefault(), false);
+            if (m.Mode == Engine.BlendMode.Additive)
+                RL.EndBlendMode();
+            return;
+        }
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = RaylibCanvas.ToRl(m.Color);
         diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
@@ -122,6 +149,7 @@ public sealed partial class RaylibBackend
         if (m.Mode == Engine.BlendMode.Additive)
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
+        _stats.Count(gpu.TriangleCount, 1);
         if (m.Mode == Engine.BlendMode.Additive)
             RL.EndBlendMode();
         if (mirrored)
@@ -151,42 +179,74 @@ public sealed partial class RaylibBackend
 
     // Opaque meshes flattened along the light onto the ground under each (the shadow plane where there is
     // none), just above it, darkening what is there.
-    private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection)
+    private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection, in Matrix4x4 viewProjection)
     {
-        const float LIFT = 0.02f;
-        if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + LIFT, out Matrix4x4 flatten))
+        if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + SHADOW_LIFT, out Matrix4x4 flatten))
             return;
-        IShadowGround? ground = world.ShadowGround;
         MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
         diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
         diffuse->Texture = DefaultTexture();
         _shader!.SetLit(false);
+        _shadowColor = world.ShadowColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Gl.BeginDrawOnce();
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            RenderItem item = _opaque[i];
-            if (!item.Renderer.CastShadows || !_meshes.TryGet(item.Renderer.ShadowMesh ?? item.Mesh, out Raylib_cs.Mesh gpu))
-                continue;
-            Matrix4x4 onto = flatten;
-            Vector3 at = item.World.Translation;
-            if (ground is not null && ground.TryGetGround(at.X, at.Z, out float height, out Vector3 normal))
-            {
-                // The ground where the light through the caster lands, not just under it (a high caster's shadow falls aside).
-                Vector3 l = Vector3.Normalize(lightDirection);
-                Vector3 landing = at + l * (MathF.Max(0f, at.Y - height) / MathF.Max(0.05f, -l.Y));
-                if (ground.TryGetGround(landing.X, landing.Z, out float landHeight, out Vector3 landNormal))
-                    (height, normal, at) = (landHeight, landNormal, landing);
-                if (!RenderWorld.TryShadowProjection(lightDirection, new Vector3(at.X, height + LIFT, at.Z), normal, out onto))
-                    continue;
-            }
-            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World * onto));
-        }
+        DrawShadowCasters(viewProjection, lightDirection, flatten, world.ShadowGround, world.ShadowColor);
         Gl.EndDrawOnce();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private const float SHADOW_LIFT = 0.02f;
+
+    // The flattening for a caster at `at`: onto the ground where the light through it lands, or the shadow plane.
+    private static bool ShadowOnto(Vector3 at, Vector3 lightDirection, in Matrix4x4 flatten, IShadowGround? ground, out Matrix4x4 onto)
+    {
+        onto = flatten;
+        if (ground is null || !ground.TryGetGround(at.X, at.Z, out float height, out Vector3 normal))
+            return true;
+        // The ground where the light through the caster lands, not just under it (a high caster's shadow falls aside).
+        Vector3 l = Vector3.Normalize(lightDirection);
+        Vector3 landing = at + l * (MathF.Max(0f, at.Y - height) / MathF.Max(0.05f, -l.Y));
+        if (ground.TryGetGround(landing.X, landing.Z, out float landHeight, out Vector3 landNormal))
+            (height, normal, at) = (landHeight, landNormal, landing);
+        return RenderWorld.TryShadowProjection(lightDirection, new Vector3(at.X, height + SHADOW_LIFT, at.Z), normal, out onto);
+    }
+
+    private void DrawShadow(in RenderItem caster)
+    {
+        if (!_meshes.TryGet(caster.Mesh, out Raylib_cs.Mesh gpu))
+            return;
+        // A caster on bones keeps only the flattening in World; its bones place it.
+        if (caster.Renderer.Bones is { } bones)
+        {
+            DrawOnBones(gpu, bones, caster.World, _shadowColor, false, Rlgl.GetTextureIdDefault(), true);
+            return;
+        }
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(caster.World));
+        _stats.Count(gpu.TriangleCount, 1, shadow: true);
+    }
+
+    // A mesh on bones in one draw: each bone's world matrix goes up as one of the program's bone matrices.
+    private unsafe void DrawOnBones(Raylib_cs.Mesh gpu, Transform[] bones, in Matrix4x4 afterBones, Engine.Color color, bool lit, uint texture, bool shadow)
+    {
+        int count = Math.Min(bones.Length, _boneMatrices.Length);
+        for (int i = 0; i < count; i++)
+            _boneMatrices[i] = Matrix4x4.Transpose(bones[i].LocalToWorldMatrix);
+        fixed (Matrix4x4* m = _boneMatrices)
+            _shader!.BeginOnBones(m, count, afterBones, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        if (gpu.Indices != null)
+            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else
+            Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _stats.Count(gpu.TriangleCount, 1, shadow);
     }
 
     private static Texture2D DefaultTexture()

@@ -124,6 +124,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             return;
         _open = false;
         _meshes.Dispose();
+        DisposeInstancing();
         _textures.Dispose();
         _targets.Dispose();
         _canvas.Dispose();

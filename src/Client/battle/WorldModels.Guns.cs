@@ -82,7 +82,16 @@ public static partial class WorldModels
         oRoot.GameObject.AddComponent<GunPartsModel>();
     }
 
-    private static Mesh GunMesh(string Key, Func<ModelMeshBuilder> deBuild) => ModelMeshCache.Get(Key, () => deBuild().Build(Key));
+    private static Mesh GunMesh(string Key, Func<ModelMeshBuilder> deBuild) => ModelMeshCache.Get(Key, () => Far(deBuild().Build(Key)));
+
+    // Small on screen (a gun in a far player's hands), a coarse copy with a quarter of the triangles shows instead.
+    private const float FAR_BELOW_PIXELS = 32f;
+
+    private static Mesh Far(Mesh oMesh)
+    {
+        oMesh.FarBelowPixels = FAR_BELOW_PIXELS;
+        return oMesh;
+    }
 
     private static ModelMeshBuilder GunReceiver(GunMake g)
     {

@@ -17,7 +17,7 @@ public static partial class WorldModels
     {
         var m = new ModelMeshBuilder();
         deBuild(m);
-        return m.Build(Key);
+        return Far(m.Build(Key));
     });
 
     // A hatchback on its hull box: a body rounded at the ends with bumpers, lights, grille and arches.

@@ -7,27 +7,71 @@ namespace Client.player;
 // of its own: the far versions (fewer segments, no face or fingers) of the body part and of every worn
 // piece on that bone, baked together and shared by every character in the same look and clothes; the
 // pieces' own renderers rest meanwhile. Inside NEAR_DISTANCE everything is as worn again.
+// The far model then draws in one go: every shown body and costume mesh goes into one mesh on bones
+// (each piece following the transform it sat on), drawn by one renderer, its shadow by the body's coarse
+// parts the same way, each piece in a copy with FAR_SHARE of its triangles. Past FARTHEST_DISTANCE
+// (level 2) the copies keep FARTHEST_SHARE: a figure a few dozen pixels tall needs no more.
 public sealed class CharacterLod : Component
 {
     public const float FAR_DISTANCE = 7f;
     public const float NEAR_DISTANCE = 6f;
+    public const float FARTHEST_DISTANCE = 12f;
+    public const float FARTHEST_BACK_DISTANCE = 11f;
+    public const float FAR_SHARE = 0.5f;
+    public const float FARTHEST_SHARE = 0.2f;
+    public const string FAR_MODEL = "FarModel";
 
     public int miLevel;
     private CharacterBase? mCharacter;
+    private MeshRenderer? mFarRenderer;
+    private bool mbBodyShown, mbCostumeShown;
     private readonly Dictionary<MeshRenderer, (Mesh? Mesh, bool bEnabled)> mSavedDic = new();
     private readonly List<MeshRenderer> mRendererList = new();
+    private readonly List<MeshRenderer> mFarList = new();
+    private readonly List<Mesh> mMeshList = new();
+    private readonly List<bool> mMirroredList = new();
     private readonly List<Mesh.Part> mPartList = new();
     private readonly System.Text.StringBuilder mKey = new();
 
+    // The one renderer of the far model, or null while the model is near (or could not be drawn in one go).
+    public MeshRenderer? FarRenderer => mFarRenderer != null && mFarRenderer.Enabled ? mFarRenderer : null;
+
     protected override void LateUpdate()
     {
-        Camera? oCamera = Camera.Main;
-        if (oCamera == null) return;
-        float d = Vector3.DistanceSquared(oCamera.Transform.Position, Transform.Position);
-        int iLevel = miLevel == 0 ? (d > FAR_DISTANCE * FAR_DISTANCE ? 1 : 0) : (d < NEAR_DISTANCE * NEAR_DISTANCE ? 0 : 1);
-        if (iLevel == miLevel) return;
+        if (!TryViewDistance(out float fDistance)) return;
+        int iLevel = LevelAt(miLevel, fDistance);
+        // Body or clothes hidden or shown again (an opponent out of sight, a rider) change what the far model holds.
+        if (iLevel == miLevel && (miLevel == 0 || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown))) return;
         miLevel = iLevel;
         Apply();
+    }
+
+    // Distance to the nearest camera that draws this model's layer: a model shown up close in a view of
+    // its own (the inventory's) stays near however far the battle camera is.
+    private bool TryViewDistance(out float fDistance)
+    {
+        fDistance = float.MaxValue;
+        EngineHost? oHost = EngineHost.Current;
+        if (oHost == null) return false;
+        IReadOnlyList<Camera> aCamera = RenderWorld.Of(oHost).Cameras;
+        int iLayerBit = 1 << (GameObject.Layer & 31);
+        for (int i = 0; i < aCamera.Count; i++)
+        {
+            Camera oCamera = aCamera[i];
+            if (!oCamera.IsActiveAndEnabled || (oCamera.CullingMask & iLayerBit) == 0) continue;
+            fDistance = MathF.Min(fDistance, Vector3.Distance(oCamera.Transform.Position, Transform.Position));
+        }
+        return fDistance < float.MaxValue;
+    }
+
+    // The level at distance d (metres) from the level shown now: each way has its own threshold, so that
+    // a model standing on one does not flicker between two.
+    public static int LevelAt(int iLevel, float d)
+    {
+        int iNear = d > FAR_DISTANCE ? 1 : 0, iFar = d < NEAR_DISTANCE ? 0 : 1;
+        int iBase = iLevel == 0 ? iNear : iFar;
+        if (iBase == 0) return 0;
+        return d > FARTHEST_DISTANCE || (iLevel == 2 && d >= FARTHEST_BACK_DISTANCE) ? 2 : 1;
     }
 
     // Back to the near meshes, as before the body's look or its costumes are set anew.
@@ -45,6 +89,8 @@ public sealed class CharacterLod : Component
         EngineHost? oHost = EngineHost.Current;
         if (miLevel == 0 || oHost == null || mCharacter == null) return;
         ModelMeshCache oCache = ModelMeshCache.Of(oHost);
+        mbBodyShown = BodyShown();
+        mbCostumeShown = CostumeShown();
         foreach (var (BoneName, oBody) in mCharacter.mBodyRendererDic)
         {
             if (!oBody.IsAlive || oBody.Mesh == null) continue;
@@ -55,8 +101,8 @@ public sealed class CharacterLod : Component
                 mPartList.Add(new Mesh.Part(oCache.GetLow(oBody.Mesh), Matrix4x4.Identity));
                 mKey.Append(oBody.Mesh.Name);
             }
-            // The worn pieces' meshes on the same bone, slot by slot.
-            for (int i = 0; i < CharacterBase.COSTUME_SLOT_COUNT; i++)
+            // The worn pieces' meshes on the same bone, slot by slot, while the clothes are shown.
+            for (int i = 0; i < CharacterBase.COSTUME_SLOT_COUNT && mbCostumeShown; i++)
             {
                 CostumeData oCostume = mCharacter.maCostumeData[i];
                 if (oCostume.mGObj == null || !oCostume.mGObj.ActiveSelf || oCostume.maBoneTransform == null) continue;
@@ -84,7 +130,71 @@ public sealed class CharacterLod : Component
             oRenderer.Mesh = oLow;
         }
         mRendererList.Clear();
+        DrawInOneGo(oCache);
     }
+
+    // Gathers the shown body and costume renderers (not what the hands hold or the back carries) into the
+    // far model's one renderer; leaves them as they are when their surfaces differ or they are too many.
+    private void DrawInOneGo(ModelMeshCache oCache)
+    {
+        mFarList.Clear();
+        foreach (MeshRenderer oBody in mCharacter!.mBodyRendererDic.Values)
+            if (oBody.IsAlive && oBody.IsActiveAndEnabled && oBody.Mesh is { TriangleCount: > 0 }) mFarList.Add(oBody);
+        if (mCharacter.mCostumeGObj is { } oCostumeRoot && oCostumeRoot.ActiveInHierarchy)
+        {
+            oCostumeRoot.GetComponentsInChildren(false, mRendererList);
+            foreach (MeshRenderer oRenderer in mRendererList)
+                if (oRenderer.IsActiveAndEnabled && oRenderer.Mesh is { TriangleCount: > 0 }) mFarList.Add(oRenderer);
+            mRendererList.Clear();
+        }
+        if (mFarList.Count == 0 || mFarList.Count > Mesh.MAX_BONES) return;
+        Material oFirst = mFarList[0].Material;
+        foreach (MeshRenderer oRenderer in mFarList)
+        {
+            Material m = oRenderer.Material;
+            if (m.Color != oFirst.Color || m.Mode != oFirst.Mode || m.Lit != oFirst.Lit || m.MainTexture != oFirst.MainTexture || m.Name != oFirst.Name) return;
+        }
+        var aBone = new Transform[mFarList.Count];
+        mMeshList.Clear();
+        mMirroredList.Clear();
+        for (int i = 0; i < aBone.Length; i++)
+        {
+            aBone[i] = mFarList[i].Transform;
+            mMeshList.Add(oCache.GetDecimated(mFarList[i].Mesh!, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
+            mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
+        }
+        Mesh oMesh = oCache.GetOnBones(miLevel == 2 ? "CoarseOnBones" : "OnBones", mMeshList, mMirroredList);
+        // The shadow: the coarse meshes of the parts that cast one, on the same bones.
+        mMeshList.Clear();
+        for (int i = 0; i < aBone.Length; i++)
+        {
+            Mesh oCaster = mFarList[i].ShadowMesh ?? mFarList[i].Mesh!;
+            mMeshList.Add(!mFarList[i].CastShadows ? oCache.mEmpty : oCache.GetDecimated(oCaster, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
+        }
+        Mesh oShadow = oCache.GetOnBones(miLevel == 2 ? "CoarseShadowOnBones" : "ShadowOnBones", mMeshList, mMirroredList);
+        if (mFarRenderer == null || !mFarRenderer.IsAlive)
+        {
+            var oFar = new GameObject(FAR_MODEL);
+            oFar.Transform.SetParent(Transform, false);
+            mFarRenderer = oFar.AddComponent<MeshRenderer>();
+        }
+        mFarRenderer.GameObject.Layer = GameObject.Layer;
+        mFarRenderer.Mesh = oMesh;
+        mFarRenderer.ShadowMesh = oShadow;
+        mFarRenderer.CastShadows = oShadow.TriangleCount > 0;
+        mFarRenderer.Bones = aBone;
+        mFarRenderer.Material = new Material(oFirst.Color, oFirst.Mode) { Name = oFirst.Name, Lit = oFirst.Lit, MainTexture = oFirst.MainTexture };
+        foreach (MeshRenderer oRenderer in mFarList)
+        {
+            Save(oRenderer);
+            oRenderer.Enabled = false;
+        }
+        mFarRenderer.Enabled = true;
+    }
+
+    private bool BodyShown() => mCharacter?.mBoneRootGObj is { } o && o.ActiveInHierarchy;
+
+    private bool CostumeShown() => mCharacter?.mCostumeGObj is { } o && o.ActiveInHierarchy;
 
     private void Save(MeshRenderer oRenderer)
     {
@@ -93,6 +203,7 @@ public sealed class CharacterLod : Component
 
     private void Restore()
     {
+        if (mFarRenderer != null && mFarRenderer.IsAlive) mFarRenderer.Enabled = false;
         foreach (var (oRenderer, oSaved) in mSavedDic)
         {
             if (!oRenderer.IsAlive) continue;

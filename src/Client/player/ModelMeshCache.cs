@@ -71,5 +71,38 @@ public sealed class ModelMeshCache : IEngineSubsystem
         return oLow;
     }
 
+    private readonly Dictionary<(Mesh, float), Mesh> mSimplifiedDic = new();
+
+    // A coarse copy of a mesh with about that share of its triangles, made once.
+    public Mesh GetDecimated(Mesh oMesh, float fShare)
+    {
+        if (!mSimplifiedDic.TryGetValue((oMesh, fShare), out Mesh? oSimple))
+            mSimplifiedDic[(oMesh, fShare)] = oSimple = oMesh.Decimated(fShare);
+        return oSimple;
+    }
+
+    // A number per mesh for keys made of many meshes; names need not be unique.
+    private readonly Dictionary<Mesh, int> mIdDic = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Text.StringBuilder mKey = new();
+
+    // One mesh on bones made of these meshes, piece i on bone slot i (mirrored ones wound the other way),
+    // shared by every model that wears exactly these pieces.
+    public Mesh GetOnBones(string Kind, List<Mesh> oMeshList, List<bool> bMirroredList)
+    {
+        mKey.Clear().Append(Kind);
+        for (int i = 0; i < oMeshList.Count; i++)
+        {
+            if (!mIdDic.TryGetValue(oMeshList[i], out int iId)) mIdDic[oMeshList[i]] = iId = mIdDic.Count;
+            mKey.Append(bMirroredList[i] ? " -" : " ").Append(iId);
+        }
+        string Key = mKey.ToString();
+        if (mMeshDic.TryGetValue(Key, out Mesh? oMesh)) return oMesh;
+        var aPart = new Mesh.BonePart[oMeshList.Count];
+        for (int i = 0; i < aPart.Length; i++) aPart[i] = new Mesh.BonePart(oMeshList[i], i, bMirroredList[i]);
+        oMesh = Mesh.CombineOnBones(aPart, Key);
+        mMeshDic[Key] = oMesh;
+        return oMesh;
+    }
+
     public bool Contains(string Key) => mMeshDic.ContainsKey(Key) || mSetDic.ContainsKey(Key);
 }

@@ -20,6 +20,9 @@ public sealed partial class Mesh
 
     public int VertexCount => _vertices.Length;
 
+    /// Some vertex colour lets what lies behind show through (alpha under 1).
+    public bool HasSeeThroughColors { get; private set; }
+
     public int TriangleCount => _triangles.Length / 3;
 
     /// Centre of the local bounding box.
@@ -55,7 +58,13 @@ public sealed partial class Mesh
 
         _vertices = vertices;
         _triangles = triangles;
+        _boneSlots = [];
+        BoneReach = 0f;
+        _far = null;
         _colors = colors is { Length: > 0 } ? colors : Filled(vertices.Length, Color.White);
+        HasSeeThroughColors = false;
+        foreach (Color c in _colors)
+            HasSeeThroughColors |= c.A < 1f;
         _uv = uv is { Length: > 0 } ? uv : new Vector2[vertices.Length];
         if (normals is { Length: > 0 })
             _normals = normals;
@@ -69,6 +78,7 @@ public sealed partial class Mesh
     public void SetColor(Color color)
     {
         Array.Fill(_colors, color);
+        HasSeeThroughColors = color.A < 1f && _colors.Length > 0;
         Version++;
     }
 

@@ -35,9 +35,33 @@ public sealed class ModelSnapshot
             if (!r.IsActiveAndEnabled || r.Mesh is null || (skip?.Invoke(r) ?? false)) continue;
             var tint = r.Material.Color;
             if (tint.A < 0.3f) continue;
-            snap.Add(r.Mesh, r.Transform.LocalToWorldMatrix * toRoot, tint);
+            if (r.Bones is { } bones)
+                snap.AddOnBones(r.Mesh, bones, toRoot, tint);
+            else
+                snap.Add(r.Mesh, r.Transform.LocalToWorldMatrix * toRoot, tint);
         }
         return snap;
+    }
+
+    // Each vertex placed by its own bone.
+    private void AddOnBones(Mesh mesh, Transform[] bones, Matrix4x4 toRoot, Color tint)
+    {
+        var slots = mesh.BoneSlots;
+        var v = mesh.Vertices;
+        var c = mesh.Colors;
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int j = t[i + k];
+                int slot = j < slots.Length ? slots[j] : 0;
+                Matrix4x4 placement = slot < bones.Length ? bones[slot].LocalToWorldMatrix * toRoot : toRoot;
+                _positions.Add(Vector3.Transform(v[j], placement));
+                var col = (c.Length > j ? c[j] : Color.White) * tint;
+                _colors.Add(new Color(Lift(col.R), Lift(col.G), Lift(col.B), col.A));
+            }
+        }
     }
 
     /// <summary>Adds a mesh placed by a matrix (row vectors), tinted.</summary>

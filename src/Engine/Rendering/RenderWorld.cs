@@ -186,7 +186,8 @@ public sealed class RenderWorld : IEngineSubsystem
     }
 
     /// Fills opaque and transparent (both cleared first) with what camera sees: enabled renderers with a
-    /// mesh, on a layer in the camera's mask, whose bounds touch the view. Transparent items come
+    /// mesh, on a layer in the camera's mask, whose bounds touch the view (a mesh's far copy where it comes out
+    /// small enough on screen). Transparent items come
     /// farthest first. Allocates nothing once the lists have grown.
     public void CollectVisible(Camera camera, List<RenderItem> opaque, List<RenderItem> transparent)
     {
@@ -197,19 +198,30 @@ public sealed class RenderWorld : IEngineSubsystem
         int pixels = camera.PixelHeight;
         float tooSmall = camera.Orthographic || camera.MinScreenSize <= 0f || pixels <= 0 ? 0f
             : camera.MinScreenSize * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / pixels;
+        // Pixels across that one unit at distance one covers, for meshes with a far copy.
+        float pixelsAcross = camera.Orthographic || pixels <= 0 ? 0f : pixels * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         foreach (MeshRenderer r in _renderers)
         {
             Mesh? mesh = r.Mesh;
             if (mesh is null || mesh.TriangleCount == 0 || (camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0)
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            Vector3 centre = Vector3.Transform(mesh.BoundsCenter, world);
-            float radius = MaxAxisScale(world) * mesh.BoundsExtents.Length();
+            Vector3 centre;
+            float radius;
+            if (r.Bones is { Length: > 0 } bones)
+                BonesBounds(bones, mesh.BoneReach, out centre, out radius);
+            else
+            {
+                centre = Vector3.Transform(mesh.BoundsCenter, world);
+                radius = MaxAxisScale(world) * mesh.BoundsExtents.Length();
+            }
             if (!camera.MayBeVisible(centre, radius))
                 continue;
             float distance = Vector3.Distance(eye, centre);
             if (radius < tooSmall * distance)
                 continue;
+            if (mesh.FarBelowPixels > 0f && pixelsAcross > 0f && 2f * radius * pixelsAcross < mesh.FarBelowPixels * distance)
+                mesh = mesh.FarCopy;
             var item = new RenderItem(r, mesh, r.Material, world, distance);
             (r.Material.Mode == BlendMode.Opaque ? opaque : transparent).Add(item);
         }
@@ -322,6 +334,22 @@ public sealed class RenderWorld : IEngineSubsystem
             -n.Z * l.X / k, -n.Z * l.Y / k, 1f - n.Z * l.Z / k, 0f,
             d * l.X / k, d * l.Y / k, d * l.Z / k, 1f);
         return true;
+    }
+
+    // A sphere round every bone's origin grown by the farthest any vertex lies from its bone.
+    private static void BonesBounds(Transform[] bones, float reach, out Vector3 centre, out float radius)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        float scale = 0f;
+        foreach (Transform b in bones)
+        {
+            Matrix4x4 m = b.LocalToWorldMatrix;
+            min = Vector3.Min(min, m.Translation);
+            max = Vector3.Max(max, m.Translation);
+            scale = MathF.Max(scale, MaxAxisScale(m));
+        }
+        centre = (min + max) * 0.5f;
+        radius = (max - min).Length() * 0.5f + reach * scale;
     }
 
     private static float MaxAxisScale(Matrix4x4 m)

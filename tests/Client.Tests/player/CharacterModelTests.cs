@@ -217,7 +217,7 @@ public sealed class CharacterModelTests : IDisposable
     // Far from the camera each body bone draws one mesh with the clothes on it baked in, shared by every
     // character in the same look and clothes; near again everything is as worn, covered body parts hidden.
     [Fact]
-    public void Far_off_each_bone_draws_its_clothes_in_one_shared_mesh_and_near_again_all_is_as_worn()
+    public void Far_off_the_body_and_its_clothes_draw_as_one_shared_mesh_and_near_again_all_is_as_worn()
     {
         var oEye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
         oEye.AddComponent<Camera>();
@@ -238,9 +238,9 @@ public sealed class CharacterModelTests : IDisposable
         mHost.Host.RunFrame();
         Assert.True(Drawn(a) <= CharacterSkeleton.BONES.Length && Drawn(a) < iNearDrawn, $"{Drawn(a)} meshes far off, {iNearDrawn} near");
         Assert.True(Triangles(a) * 3 < iNearTriangles, $"{Triangles(a)} triangles far off, {iNearTriangles} near");
-        Mesh oChest = a.mBodyRendererDic[CharacterSkeleton.SPINE1].Mesh!;
-        Assert.True(a.mBodyRendererDic[CharacterSkeleton.SPINE1].Enabled);
-        Assert.Same(oChest, b.mBodyRendererDic[CharacterSkeleton.SPINE1].Mesh);
+        // The body and clothes far off are one mesh, the same for both wearers of the same clothes.
+        Assert.Same(a.mLod!.FarRenderer!.Mesh, b.mLod!.FarRenderer!.Mesh);
+        Assert.False(a.mBodyRendererDic[CharacterSkeleton.HEAD].Enabled);
 
         a.Transform.Position = Vector3.Zero;
         mHost.Host.RunFrame();

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+// The crowd frame by hand, for a machine too loaded for the benchmark runner: rounds of frames of
+// BattleCrowdWindowBench, each round's mean wall time and process CPU time per frame, and the load.
+//   xvfb-run -a -s "-screen 0 1600x900x24" dotnet bench/Bench/bin/Release/net10.0/Bench.dll --crowd-frames [ROUNDS] [FRAMES]
+public static class CrowdFrames
+{
+    public const string ARG = "--crowd-frames";
+
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 5, frames = args.Length > 2 ? int.Parse(args[2]) : 60;
+        var bench = new BattleCrowdWindowBench { Participants = 30 };
+        bench.Setup();
+        for (int i = 0; i < 20; i++) bench.Frame();
+        Process self = Process.GetCurrentProcess();
+        for (int r = 0; r < rounds; r++)
+        {
+            self.Refresh();
+            TimeSpan cpu = self.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) bench.Frame();
+            double wallMs = wall.Elapsed.TotalMilliseconds / frames;
+            self.Refresh();
+            double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+            Console.WriteLine($"round {r}: wall {wallMs,6:F2} ms ({1000 / wallMs,5:F1} fps)  cpu {cpuMs,6:F2} ms  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        }
+        bench.Cleanup();
+        return 0;
+    }
+}
