@@ -13,6 +13,19 @@ namespace Client.core;
 // downlink cut short is dropped before any of its snapshot is applied.
 public sealed partial class GameManager
 {
+    // The snapshot is read once, into these spares; only a whole one is swapped in (the lists) or copied over
+    // (the per-slot arrays, which other objects read by slot), so one cut short leaves the last one as it was.
+    private FixedList<BattlePlayerInfo>? mBattlePlayerInfoFListIn;
+    private FixedList<BattleFieldItemInfo>? mBattleFieldItemInfoFListIn;
+    private FixedList<BattleMapObjectInfo>? mBattleMapObjectInfoFListIn;
+    private FixedList<BattleThrowItemInfo>? mBattleThrowItemInfoFListIn;
+    private FixedList<BattleVehicleInfo>? mBattleVehicleInfoFListIn;
+    private byte[] mBaAllConnectionIn = [];
+    private Vector3[] maAllPlayerPosIn = [];
+    private byte[] mBaAllPlayerUpperMotionTypeIn = [];
+    private byte[] mBaAllPlayerRideVehicleIdIn = [];
+    private int[] miaAllPlayerHPIn = [];
+
     public void ReadBattleCommand()
     {
         IPacketStream? s = mReadBattleCommandStream;
@@ -68,12 +81,7 @@ public sealed partial class GameManager
 
         byte BSection = s.ReadByte();
         if (BSection != BattleDEF.BATTLE_ALLINFO_SECTION) return;
-        if (!MeasureBattleAllInfo(s))
-        {
-            Log.Warning("Battle downlink " + a + " ends inside its snapshot; the snapshot is dropped");
-            return;
-        }
-        ReadBattleAllInfo(s);
+        if (!ReadBattleAllInfo(s)) Log.Warning("Battle downlink " + a + " ends inside its snapshot; the snapshot is dropped");
     }
 
     private static void RunResult(ReadBattleCommand oRead, IPacketStream s)
@@ -89,71 +97,108 @@ public sealed partial class GameManager
         }
     }
 
-    // Walks the all-info without storing anything; false when the stream ends inside it.
-    private bool MeasureBattleAllInfo(IPacketStream s)
+    // Reads the all-info into the spares and applies it; false (nothing applied) when the stream ends inside it.
+    public bool ReadBattleAllInfo(IPacketStream s)
     {
-        int iStart = s.miPointer;
+        mReadBattleMasterPlayerInfo.ReadStream(s);
+        int iBattleTimeMs = s.ReadInt32();
+
         int iSlots = mBaAllConnection.Length;
-        s.ReadSpan(BattleMasterPlayerInfo.DOWNLINK_SIZE + 4);
-        int iConnected = 0;
-        var aConnection = s.ReadSpan(iSlots);
-        for (int i = 0; i < aConnection.Length; i++) if (aConnection[i] == 1) iConnected++;
-        s.ReadSpan(iConnected * BattlePlayerInfo.SLOT_SIZE);
-        SkipRecords(s, BattlePlayerInfo.DOWNLINK_SIZE);
-        if (miReadBattleCommandIndex % 3 == 0)
+        PrepareSlotSpares(iSlots);
+        for (int i = 0; i < iSlots; i++) mBaAllConnectionIn[i] = s.ReadByte();
+        for (int i = 0; i < iSlots; i++)
         {
-            SkipRecords(s, BattleFieldItemInfo.DOWNLINK_SIZE);
-            SkipRecords(s, BattleMapObjectInfo.DOWNLINK_SIZE);
+            if (mBaAllConnectionIn[i] != 1) continue;
+            maAllPlayerPosIn[i] = s.ReadVector3();
+            mBaAllPlayerUpperMotionTypeIn[i] = s.ReadByte();
+            mBaAllPlayerRideVehicleIdIn[i] = s.ReadByte();
+            miaAllPlayerHPIn[i] = s.ReadInt16();
         }
-        SkipRecords(s, BattleThrowItemInfo.DOWNLINK_SIZE);
-        SkipRecords(s, BattleVehicleInfo.DOWNLINK_SIZE);
-        int n = s.ReadInt16();
-        for (int i = 0; i < n && !s.mbError; i++) s.ReadString();
-        bool bWhole = !s.mbError;
-        s.mbError = false;
-        s.miPointer = iStart;
-        return bWhole;
-    }
 
-    private static void SkipRecords(IPacketStream s, int iSize)
-    {
-        int n = s.ReadInt16();
-        if (n > 0) s.ReadSpan(n * iSize);
-    }
+        ReadInfoList<BattlePlayerInfo, PlayerInfoRead>(s, Spare(ref mBattlePlayerInfoFListIn, mBattlePlayerInfoFList), BattlePlayerInfo.DOWNLINK_SIZE);
+        bool bItems = miReadBattleCommandIndex % 3 == 0;
+        if (bItems)
+        {
+            ReadInfoList<BattleFieldItemInfo, FieldItemInfoRead>(s, Spare(ref mBattleFieldItemInfoFListIn, mBattleFieldItemInfoFList), BattleFieldItemInfo.DOWNLINK_SIZE);
+            ReadInfoList<BattleMapObjectInfo, MapObjectInfoRead>(s, Spare(ref mBattleMapObjectInfoFListIn, mBattleMapObjectInfoFList), BattleMapObjectInfo.DOWNLINK_SIZE);
+        }
+        ReadInfoList<BattleThrowItemInfo, ThrowItemInfoRead>(s, Spare(ref mBattleThrowItemInfoFListIn, mBattleThrowItemInfoFList), BattleThrowItemInfo.DOWNLINK_SIZE);
+        ReadInfoList<BattleVehicleInfo, VehicleInfoRead>(s, Spare(ref mBattleVehicleInfoFListIn, mBattleVehicleInfoFList), BattleVehicleInfo.DOWNLINK_SIZE);
+        int iLogs = ReadLogList(s);
+        if (s.mbError)
+        {
+            s.mbError = false;
+            return false;
+        }
 
-    public void ReadBattleAllInfo(IPacketStream s)
-    {
         mbBattleAllInfoRead = true;
         int iLocalId = mPlayer?.miId ?? 0;
-        mReadBattleMasterPlayerInfo.ReadStream(s);
         byte BMasterId = mReadBattleMasterPlayerInfo.mBId;
         // The master keeps its own insert step once named, until the server names another.
         if (!(BMasterId == iLocalId && BMasterId == mBLastMasterPlayerId)) mBattleMasterPlayerInfo.Set(mReadBattleMasterPlayerInfo);
         mBLastMasterPlayerId = BMasterId;
+        mfBattleTime = iBattleTimeMs / 1000.0f;
 
-        mfBattleTime = s.ReadInt32() / 1000.0f;
-
-        int iSlots = mBaAllConnection.Length;
-        for (int i = 0; i < iSlots; i++) mBaAllConnection[i] = s.ReadByte();
-        for (int i = 0; i < iSlots; i++)
-        {
-            if (mBaAllConnection[i] != 1) continue;
-            maAllPlayerPos[i] = s.ReadVector3();
-            mBaAllPlayerUpperMotionType[i] = s.ReadByte();
-            mBaAllPlayerRideVehicleId[i] = s.ReadByte();
-            miaAllPlayerHP[i] = s.ReadInt16();
-        }
+        mBaAllConnectionIn.AsSpan().CopyTo(mBaAllConnection);
+        maAllPlayerPosIn.AsSpan().CopyTo(maAllPlayerPos);
+        mBaAllPlayerUpperMotionTypeIn.AsSpan().CopyTo(mBaAllPlayerUpperMotionType);
+        mBaAllPlayerRideVehicleIdIn.AsSpan().CopyTo(mBaAllPlayerRideVehicleId);
+        miaAllPlayerHPIn.AsSpan().CopyTo(miaAllPlayerHP);
         miSurvivalPlayerCount = GetSurvivalPlayerCount();
 
-        ReadInfoList<BattlePlayerInfo, PlayerInfoRead>(s, mBattlePlayerInfoFList, BattlePlayerInfo.DOWNLINK_SIZE);
-        if (miReadBattleCommandIndex % 3 == 0)
+        (mBattlePlayerInfoFList, mBattlePlayerInfoFListIn) = (mBattlePlayerInfoFListIn!, mBattlePlayerInfoFList);
+        if (bItems)
         {
-            ReadInfoList<BattleFieldItemInfo, FieldItemInfoRead>(s, mBattleFieldItemInfoFList, BattleFieldItemInfo.DOWNLINK_SIZE);
-            ReadInfoList<BattleMapObjectInfo, MapObjectInfoRead>(s, mBattleMapObjectInfoFList, BattleMapObjectInfo.DOWNLINK_SIZE);
+            (mBattleFieldItemInfoFList, mBattleFieldItemInfoFListIn) = (mBattleFieldItemInfoFListIn!, mBattleFieldItemInfoFList);
+            (mBattleMapObjectInfoFList, mBattleMapObjectInfoFListIn) = (mBattleMapObjectInfoFListIn!, mBattleMapObjectInfoFList);
         }
-        ReadInfoList<BattleThrowItemInfo, ThrowItemInfoRead>(s, mBattleThrowItemInfoFList, BattleThrowItemInfo.DOWNLINK_SIZE);
-        ReadInfoList<BattleVehicleInfo, VehicleInfoRead>(s, mBattleVehicleInfoFList, BattleVehicleInfo.DOWNLINK_SIZE);
-        ReadLogList(s);
+        (mBattleThrowItemInfoFList, mBattleThrowItemInfoFListIn) = (mBattleThrowItemInfoFListIn!, mBattleThrowItemInfoFList);
+        (mBattleVehicleInfoFList, mBattleVehicleInfoFListIn) = (mBattleVehicleInfoFListIn!, mBattleVehicleInfoFList);
+        KeepPlayerTimes();
+        // The line that comes first in the packet becomes the newest of the log.
+        for (int i = iLogs - 1; i >= 0; i--) AddLog(maReadLogMsg[i]);
+        return true;
+    }
+
+    // The spare slot arrays start as copies of the live ones: a slot the snapshot leaves out keeps its last values.
+    private void PrepareSlotSpares(int iSlots)
+    {
+        if (mBaAllConnectionIn.Length != iSlots)
+        {
+            mBaAllConnectionIn = new byte[iSlots];
+            maAllPlayerPosIn = new Vector3[iSlots];
+            mBaAllPlayerUpperMotionTypeIn = new byte[iSlots];
+            mBaAllPlayerRideVehicleIdIn = new byte[iSlots];
+            miaAllPlayerHPIn = new int[iSlots];
+        }
+        maAllPlayerPos.AsSpan().CopyTo(maAllPlayerPosIn);
+        mBaAllPlayerUpperMotionType.AsSpan().CopyTo(mBaAllPlayerUpperMotionTypeIn);
+        mBaAllPlayerRideVehicleId.AsSpan().CopyTo(mBaAllPlayerRideVehicleIdIn);
+        miaAllPlayerHP.AsSpan().CopyTo(miaAllPlayerHPIn);
+    }
+
+    // The spare of a list, made (once per battle set-up) with the live list's room and records of its own.
+    private static FixedList<T> Spare<T>(ref FixedList<T>? oSpare, FixedList<T> oLive) where T : class, new()
+    {
+        if (oSpare == null || oSpare.maBuf.Length != oLive.maBuf.Length)
+        {
+            oSpare = new FixedList<T>(oLive.maBuf.Length);
+            for (int i = 0; i < oSpare.maBuf.Length; i++) oSpare.maBuf[i] = new T();
+        }
+        return oSpare;
+    }
+
+    // A newer record of a player moves its slot's time on; an older one, arriving late, does not.
+    private void KeepPlayerTimes()
+    {
+        for (int i = 0; i < mBattlePlayerInfoFList.miCount; i++)
+        {
+            BattlePlayerInfo r = mBattlePlayerInfoFList.maBuf[i]!;
+            int iSlot = r.mBId - 1;
+            if (r.mfTime <= mfaAllPlayerLastTime[iSlot]) continue;
+            mfaAllPlayerLastTime[iSlot] = r.mfTime;
+            if (mfaAllPlayerTime != null && iSlot < mfaAllPlayerTime.Length) mfaAllPlayerTime[iSlot] = r.mfTime;
+        }
     }
 
     // Reads one record of a snapshot list into the record given; false drops it (logged), the stream kept aligned.
@@ -206,7 +251,7 @@ public sealed partial class GameManager
         }
     }
 
-    // One list of the snapshot: its count, then the records the list has room for, read into its own buffers; the
+    // One list of the snapshot: its count, then the records the list has room for, read into its records; the
     // records beyond its room are skipped whole.
     private void ReadInfoList<T, TRead>(IPacketStream s, FixedList<T> oList, int iRecordSize) where T : class where TRead : struct, IInfoRead<T>
     {
@@ -225,26 +270,25 @@ public sealed partial class GameManager
         int iCount = 0;
         for (int i = 0; i < n; i++)
         {
+            // A record cut short is not read at all: the whole snapshot is dropped, with no word about its half.
+            if (s.Remaining < iRecordSize)
+            {
+                s.mbError = true;
+                return;
+            }
             if (oRead.Read(this, s, aBuf[iCount]!)) iCount++;
         }
         oList.miCount = iCount;
         s.ReadSpan(iSkip);
     }
 
+    // The slot section read just before gives the record its position, upper motion, vehicle and HP.
     private bool ReadPlayerInfo(IPacketStream s, BattlePlayerInfo r)
     {
-        if (!r.ReadStream(s, maAllPlayerPos, mBaAllPlayerUpperMotionType, mBaAllPlayerRideVehicleId, miaAllPlayerHP))
-        {
-            Log.Warning("Battle snapshot names player " + r.mBId + " outside the " + maAllPlayerPos.Length + " slots");
-            return false;
-        }
-        int iSlot = r.mBId - 1;
-        if (r.mfTime > mfaAllPlayerLastTime[iSlot])
-        {
-            mfaAllPlayerLastTime[iSlot] = r.mfTime;
-            if (mfaAllPlayerTime != null && iSlot < mfaAllPlayerTime.Length) mfaAllPlayerTime[iSlot] = r.mfTime;
-        }
-        return true;
+        if (r.ReadStream(s, maAllPlayerPosIn, mBaAllPlayerUpperMotionTypeIn, mBaAllPlayerRideVehicleIdIn, miaAllPlayerHPIn)
+            && r.mBId <= mfaAllPlayerLastTime.Length) return true;
+        Log.Warning("Battle snapshot names player " + r.mBId + " outside the " + maAllPlayerPosIn.Length + " slots");
+        return false;
     }
 
     private bool ReadMapObjectInfo(IPacketStream s, BattleMapObjectInfo r)
@@ -271,18 +315,18 @@ public sealed partial class GameManager
         return fGround > 0f ? oPos.mPos + new Vector3(0f, fGround, 0f) : oPos.mPos;
     }
 
-    // The line that comes first in the packet becomes the newest of the log.
-    private void ReadLogList(IPacketStream s)
+    // The log lines into maReadLogMsg, as many as it holds; how many it holds now.
+    private int ReadLogList(IPacketStream s)
     {
         int n = s.ReadInt16();
-        if (n <= 0) return;
+        if (n <= 0) return 0;
         int iKeep = Math.Min(n, maReadLogMsg.Length);
         if (n > iKeep) Log.Info("Battle snapshot carries " + n + " log lines; " + iKeep + " are shown");
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n && !s.mbError; i++)
         {
             string sLine = s.ReadString();
             if (i < iKeep) maReadLogMsg[i] = sLine;
         }
-        for (int i = iKeep - 1; i >= 0; i--) AddLog(maReadLogMsg[i]);
+        return iKeep;
     }
 }

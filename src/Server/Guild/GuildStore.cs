@@ -71,11 +71,7 @@ public sealed partial class GuildStore
     /// <summary>The guild tables' schema version after migrating.</summary>
     public int SchemaVersion => Run(l => (int)l.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE)));
 
-    private void Migrate() => _store.SchemaTransaction(tx =>
-    {
-        tx.MigrateFeature(FEATURE, s_migrations);
-        return 0;
-    });
+    private void Migrate() => _store.MigrateFeature(FEATURE, s_migrations);
 
     private T Run<T>(Func<StoreTransaction, T> work) => _store.Transaction(work);
 

@@ -45,20 +45,20 @@ public sealed partial class ShopRoutes
         var outcome = _store.Transaction(tx =>
         {
             var ledger = new ShopLedger(tx, user);
-            if (items.Count > 0 && !setBanner && StorageFull(ledger, now)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
+            if (items.Count > 0 && !setBanner && StorageFull(ledger, now)) return RewardOutcome.Fail(PacketError.SE_INVEN_FULL);
             if (row.meBuyType == ShopItemData.BuyType.BuyOne && items.Count > 0 && ledger.HeldCount(items[0].Item.miCode, now) > 0)
-                return Outcome.Fail(PacketError.SE_SHOP_ITEM_CODE);
+                return RewardOutcome.Fail(PacketError.SE_SHOP_ITEM_CODE);
             if (!ledger.Charge(currency, price))
-                return Outcome.Fail(currency == Currency.Gold ? PacketError.SE_GOLD_ERROR : PacketError.SE_CUBIC_LACK);
+                return RewardOutcome.Fail(currency == Currency.Gold ? PacketError.SE_GOLD_ERROR : PacketError.SE_CUBIC_LACK);
 
             var rewards = new List<ReceiveReward>();
             if (row.miGold > 0) { ledger.Add(Currency.Gold, row.miGold); rewards.Add(Reward(RewardType.Gold, row.miGold)); }
             if (row.miEP > 0) { ledger.Add(Currency.EP, row.miEP); rewards.Add(Reward(RewardType.EP, row.miEP)); }
             foreach (var (item, count) in items) GrantItem(ledger, item, count, seconds, now, rewards);
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
         if (outcome.Error == 0) _log.Info($"lobby: user {user} bought shop row {code} for {price} {currency}");
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 
     // 11029: SendRandomBoxOpen. Charges the box's cubic, rolls its items from the contents table (and each costume's
@@ -79,8 +79,8 @@ public sealed partial class ShopRoutes
         var outcome = _store.Transaction(tx =>
         {
             var ledger = new ShopLedger(tx, user);
-            if (StorageFull(ledger, now)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
-            if (!ledger.Charge(Currency.Cubic, box.miPriceCubic)) return Outcome.Fail(PacketError.SE_CUBIC_LACK);
+            if (StorageFull(ledger, now)) return RewardOutcome.Fail(PacketError.SE_INVEN_FULL);
+            if (!ledger.Charge(Currency.Cubic, box.miPriceCubic)) return RewardOutcome.Fail(PacketError.SE_CUBIC_LACK);
 
             var rewards = new List<ReceiveReward>();
             for (var n = 0; n < box.miCount; n++)
@@ -90,9 +90,9 @@ public sealed partial class ShopRoutes
             }
             var point = (ledger.Balances().BoxPoint + rewards.Count) % RANDOM_POINT_MAX;
             ledger.SetBoxPoint(point);
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 
     private ItemData Pick(List<(ItemData Item, int Weight)> contents)

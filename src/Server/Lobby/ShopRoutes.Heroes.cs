@@ -19,10 +19,10 @@ public sealed partial class ShopRoutes
         {
             var ledger = new ShopLedger(tx, user);
             var found = ledger.FindItem(index);
-            if (found is not { } item || (item.ExpiresAt != 0 && item.ExpiresAt <= now)) return Outcome.Fail(PacketError.SE_ITEM_IDX_ERR);
+            if (found is not { } item || (item.ExpiresAt != 0 && item.ExpiresAt <= now)) return RewardOutcome.Fail(PacketError.SE_ITEM_IDX_ERR);
             // A worn item would leave its hero pointing at nothing.
             foreach (var hero in ledger.Heroes())
-                if (Array.IndexOf(hero.Equip, index) >= 0) return Outcome.Fail(PacketError.SE_ITEM_IDX_ERR);
+                if (Array.IndexOf(hero.Equip, index) >= 0) return RewardOutcome.Fail(PacketError.SE_ITEM_IDX_ERR);
 
             var ep = _catalog.ConvertEP(item.Code, item.ExpiresAt == 0 ? -1 : item.ExpiresAt - now);
             ledger.DeleteItem(index);
@@ -32,9 +32,9 @@ public sealed partial class ShopRoutes
                 ledger.Add(Currency.EP, ep);
                 rewards.Add(Reward(RewardType.EP, ep));
             }
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 
     // 11137: SendBatteryRecharge (hero index, type: advert, EP or cubic). An advert or one EP adds one point, cubic makes the

@@ -32,15 +32,15 @@ public sealed partial class ShopRoutes
         {
             if (tx.Execute("INSERT INTO store_purchases (token, user_index, code, at) VALUES ($t, $u, $c, $a) ON CONFLICT (token) DO NOTHING",
                     ("$t", request.mToken), ("$u", (long)user), ("$c", row.miCode), ("$a", now)) == 0)
-                return Outcome.Fail(PacketError.SE_REWARD_KEY);
+                return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             var ledger = new ShopLedger(tx, user);
             ledger.Add(Currency.Cubic, row.miCubic);
             ledger.AddBoughtCubic(row.miCubic);
-            return new Outcome(0, [Reward(RewardType.Cubic, row.miCubic)]);
+            return new RewardOutcome(0, [Reward(RewardType.Cubic, row.miCubic)]);
         });
         if (outcome.Error == 0) _log.Info($"lobby: user {user} was credited store pack {row.miCode} ({row.miCubic} cubic)");
         else _log.Warn($"lobby: user {user} handed in store token {request.mToken} again; not credited");
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 
     // Tokens are the store's own: letters, digits and dashes, never empty.

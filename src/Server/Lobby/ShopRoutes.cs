@@ -45,20 +45,6 @@ public sealed partial class ShopRoutes
 
     private long UnixNow => new DateTimeOffset(_clock.UtcNow).ToUnixTimeSeconds();
 
-    /// <summary>One outcome of a request: an error code, or the rewards granted (possibly none).</summary>
-    private readonly record struct Outcome(short Error, List<ReceiveReward> Rewards)
-    {
-        public static Outcome Fail(PacketError error) => new((short)error, []);
-    }
-
-    private static Reply RewardReply(short type, Outcome outcome)
-    {
-        if (outcome.Error != 0) return Reply.Error(type, outcome.Error);
-        var w = new PacketWriter(2 + outcome.Rewards.Count * ReceiveReward.SIZE).Int16(outcome.Rewards.Count);
-        foreach (var r in outcome.Rewards) w.Record(r);
-        return Reply.Ok(type, w);
-    }
-
     private static ReceiveReward Reward(RewardType type, int value1, int value2 = 0, ulong index = 0) =>
         new() { mBRewardType = (byte)type, miValue1 = value1, miValue2 = value2, mlItemIndex = index };
 

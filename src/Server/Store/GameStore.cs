@@ -363,6 +363,13 @@ public sealed partial class GameStore : IDisposable
         }
     }
 
+    /// <summary>Brings one feature's tables up to date in a schema transaction (see <see cref="StoreTransaction.MigrateFeature"/>).</summary>
+    public void MigrateFeature(string feature, IReadOnlyList<string> migrations) => SchemaTransaction(tx =>
+    {
+        tx.MigrateFeature(feature, migrations);
+        return 0;
+    });
+
     public void Dispose()
     {
         lock (_readGate)

@@ -41,11 +41,7 @@ public sealed class PartyDirectory
     public PartyDirectory(GameStore store)
     {
         _store = store;
-        store.SchemaTransaction(tx =>
-        {
-            tx.MigrateFeature(FEATURE, s_migrations);
-            return 0;
-        });
+        store.MigrateFeature(FEATURE, s_migrations);
     }
 
     private static uint MasterOf(StoreTransaction tx, uint user) =>

@@ -76,11 +76,7 @@ public sealed class ServerDirectory
     public ServerDirectory(GameStore store)
     {
         _store = store;
-        store.SchemaTransaction(tx =>
-        {
-            tx.MigrateFeature(FEATURE, s_migrations);
-            return 0;
-        });
+        store.MigrateFeature(FEATURE, s_migrations);
     }
 
     public void Admit(string accountId, string lobby, long nowMs) => _store.Transaction(tx => tx.Execute(

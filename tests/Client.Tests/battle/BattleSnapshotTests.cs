@@ -139,6 +139,40 @@ public sealed class BattleSnapshotTests
     }
 
     [Fact]
+    public void A_downlink_cut_anywhere_in_its_snapshot_leaves_the_last_snapshot_as_it_was()
+    {
+        using var f = new BattleFixture();
+        f.Uplink();
+        f.Downlink(new DownlinkBuilder().Ack(0).AllInfo(
+            [new SlotState(true, new Vector3(1, 0, 1), HP: 900), new SlotState(false), new SlotState(true, new Vector3(3, 0, 3), HP: 800), new SlotState(false)],
+            [DownlinkBuilder.PlayerRecord(1, time: 2f), DownlinkBuilder.PlayerRecord(3, time: 2f)], timeMs: 9000,
+            fieldItems: [Item(5, 7, 1)], throws: [Throw(1, 1)], vehicles: [Vehicle(4)], logs: ["first"]).Build());
+        string Picture()
+        {
+            GameManager g = f.Game;
+            static string Ids<T>(FixedList<T> l, Func<T, int> id) where T : class => string.Join(",", l.maBuf.Take(l.miCount).Select(r => id(r!)));
+            return $"{g.mfBattleTime * 1000} | {string.Join(",", g.mBaAllConnection)} | {string.Join(",", g.maAllPlayerPos)} | {string.Join(",", g.miaAllPlayerHP)} | " +
+                $"{Ids(g.mBattlePlayerInfoFList, r => r.mBId)} | {Ids(g.mBattleFieldItemInfoFList, r => r.miId)} | {Ids(g.mBattleThrowItemInfoFList, r => r.mBId)} | " +
+                $"{Ids(g.mBattleVehicleInfoFList, r => r.mBId)} | {string.Join(",", g.mfaAllPlayerLastTime)} | {g.GetLogMsg(0)}";
+        }
+        string before = Picture();
+
+        byte[] next = new DownlinkBuilder().Ack(0).AllInfo(
+            [new SlotState(false), new SlotState(true, new Vector3(5, 0, 5), HP: 300), new SlotState(true, new Vector3(7, 0, 7), HP: 200), new SlotState(false)],
+            [DownlinkBuilder.PlayerRecord(2, time: 3f), DownlinkBuilder.PlayerRecord(3, time: 3f)], timeMs: 9500,
+            fieldItems: [Item(6, 7, 2), Item(8, 7, 1)], throws: [Throw(2, 2)], vehicles: [Vehicle(5)], logs: ["second", "third"]).Build();
+        // From the first byte of the snapshot after its section byte to the last byte of its log lines.
+        for (int n = 6; n < next.Length; n++)
+        {
+            f.Downlink(next[..n]);
+            Assert.Equal(before, Picture());
+        }
+        f.Downlink(next);
+        Assert.Equal("9500 | 0,1,1,0 | <1, 0, 1>,<5, 0, 5>,<7, 0, 7>,<0, 0, 0> | 900,300,200,0 | 2,3 | 6,8 | 2 | 5 | 2,3,3,0 | second", Picture());
+        f.Log.AssertClean();
+    }
+
+    [Fact]
     public void A_failing_result_handler_is_logged_and_the_rest_of_the_batch_still_gets_its_results()
     {
         using var f = new BattleFixture();

@@ -17,14 +17,14 @@ public sealed partial class SocialRoutes
                 ("$u", (long)user));
             var (day, count, lastAt) = rows.Count > 0 ? rows[0] : (today, 0, long.MinValue / 2);
             if (day != today) count = 0;
-            if (count >= v.AdDailyMaxCount || l.Now - lastAt < v.Ad1IntervalSec) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            if (count >= v.AdDailyMaxCount || l.Now - lastAt < v.Ad1IntervalSec) return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             l.Sql.Execute("INSERT INTO ad_rewards (user_index, day, count, last_at) VALUES ($u, $d, $c, $t) " +
                       "ON CONFLICT (user_index) DO UPDATE SET day = excluded.day, count = excluded.count, last_at = excluded.last_at",
                 ("$u", (long)user), ("$d", today), ("$c", count + 1), ("$t", l.Now));
             var rewards = new List<ReceiveReward>();
             Grant(l, user, RewardType.Gold, Settings.AdRewardGold, 0, rewards);
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 }

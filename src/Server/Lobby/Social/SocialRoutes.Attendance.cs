@@ -81,9 +81,9 @@ public sealed partial class SocialRoutes
         var outcome = _store.Run(UnixNow, l =>
         {
             var (count, claimedToday) = Progress(l, user, list, local);
-            if (claimedToday || count >= calendar.Count) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            if (claimedToday || count >= calendar.Count) return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             var day = calendar[count];
-            if (day.miItemCode > 0 && day.miItemCount > 0 && StorageFull(l, user)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
+            if (day.miItemCode > 0 && day.miItemCount > 0 && StorageFull(l, user)) return RewardOutcome.Fail(PacketError.SE_INVEN_FULL);
             l.Sql.Execute("INSERT INTO attendance (user_index, list, count, period, last_day) VALUES ($u, $l, $c, $p, $d) " +
                       "ON CONFLICT (user_index, list) DO UPDATE SET count = excluded.count, period = excluded.period, last_day = excluded.last_day",
                 ("$u", (long)user), ("$l", (int)list), ("$c", count + 1), ("$p", Period(list, local)), ("$d", DateOnly.FromDateTime(local).DayNumber));
@@ -92,8 +92,8 @@ public sealed partial class SocialRoutes
             Grant(l, user, RewardType.Gold, day.miGold, 0, rewards);
             Grant(l, user, RewardType.EP, day.miEP, 0, rewards);
             Grant(l, user, RewardType.Item, day.miItemCode, day.miItemCount, rewards);
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 }

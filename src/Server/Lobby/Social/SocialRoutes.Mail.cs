@@ -71,16 +71,16 @@ public sealed partial class SocialRoutes
                 ? l.Sql.Rows(MAIL_SELECT + " WHERE user_index = $u AND mail_index = $i AND taken_at = 0", ReadMail, ("$u", (long)user), ("$i", (long)rq.mlMailIndex))
                 : l.Sql.Rows(MAIL_SELECT + " WHERE user_index = $u AND taken_at = 0 ORDER BY mail_index", ReadMail, ("$u", (long)user));
             // A mail already taken (or another user's) grants nothing a second time.
-            if (rq.mBOpt == MAIL_OPT_ONE && mails.Count == 0) return Outcome.Fail(PacketError.SE_REWARD_KEY);
-            if (mails.Exists(m => m.HoldsItem) && StorageFull(l, user)) return Outcome.Fail(PacketError.SE_INVEN_FULL);
+            if (rq.mBOpt == MAIL_OPT_ONE && mails.Count == 0) return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
+            if (mails.Exists(m => m.HoldsItem) && StorageFull(l, user)) return RewardOutcome.Fail(PacketError.SE_INVEN_FULL);
             var rewards = new List<ReceiveReward>();
             foreach (var m in mails)
             {
                 if (l.Sql.Execute("UPDATE mails SET taken_at = $n WHERE mail_index = $i AND taken_at = 0", ("$n", Math.Max(1, l.Now)), ("$i", (long)m.Index)) != 1) continue;
                 foreach (var r in m.Rewards) Grant(l, user, r.Type, r.Value1, r.Value2, rewards);
             }
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
-        return RewardReply(call.Type, outcome);
+        return outcome.ToReply(call.Type);
     }
 }

@@ -43,17 +43,17 @@ public sealed partial class SocialRoutes
         {
             var rows = l.Sql.Rows("SELECT value, rewarded FROM missions WHERE user_index = $u AND code = $c", r => (r.GetInt32(0), r.GetInt32(1)),
                 ("$u", (long)user), ("$c", code));
-            if (rows.Count == 0 || rows[0].Item1 != mission.miTargetValue || rows[0].Item2 == 1) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            if (rows.Count == 0 || rows[0].Item1 != mission.miTargetValue || rows[0].Item2 == 1) return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             // The client's word is not enough: the server's own count from the battles it ran must have reached the target.
-            if (!Accounted(l, user, mission)) return Outcome.Fail(PacketError.SE_REWARD_KEY);
+            if (!Accounted(l, user, mission)) return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             if (l.Sql.Execute("UPDATE missions SET rewarded = 1 WHERE user_index = $u AND code = $c AND rewarded = 0", ("$u", (long)user), ("$c", code)) != 1)
-                return Outcome.Fail(PacketError.SE_REWARD_KEY);
+                return RewardOutcome.Fail(PacketError.SE_REWARD_KEY);
             var rewards = new List<ReceiveReward>();
             Grant(l, user, RewardType.Gold, mission.miRewardGold, 0, rewards);
             Grant(l, user, RewardType.Cubic, mission.miRewardCubic, 0, rewards);
             for (var i = 0; i < mission.miaRewardItem.Length; i++)
                 Grant(l, user, RewardType.Item, mission.miaRewardItem[i], mission.miaItemCount[i], rewards);
-            return new Outcome(0, rewards);
+            return new RewardOutcome(0, rewards);
         });
         if (outcome.Error == 0) _log.Info($"lobby: user {user} took the reward of mission {code}");
         else if (outcome.Error == (short)PacketError.SE_REWARD_KEY) _log.Info($"lobby: user {user} asked for mission {code} without the progress for it");

@@ -58,20 +58,6 @@ public sealed partial class SocialRoutes
     /// <summary>The user's own calendar day: the server clock moved by the time zone the login reported.</summary>
     private DateTime LocalNow(Session user) => _clock.UtcNow.AddHours(user.TimeZoneHours);
 
-    /// <summary>One outcome of a grant: an error code, or the rewards granted (possibly none).</summary>
-    private readonly record struct Outcome(short Error, List<ReceiveReward> Rewards)
-    {
-        public static Outcome Fail(PacketError error) => new((short)error, []);
-    }
-
-    private static Reply RewardReply(short type, Outcome outcome)
-    {
-        if (outcome.Error != 0) return Reply.Error(type, outcome.Error);
-        var w = new PacketWriter(2 + outcome.Rewards.Count * ReceiveReward.SIZE).Int16(outcome.Rewards.Count);
-        foreach (var r in outcome.Rewards) w.Record(r);
-        return Reply.Ok(type, w);
-    }
-
     private static Reply Error(LobbyCall call, PacketError error) => Reply.Error(call.Type, (short)error);
 
     private static ReceiveReward Reward(RewardType type, int value1, int value2 = 0, ulong index = 0) =>

@@ -100,11 +100,7 @@ public sealed partial class SocialStore
     /// <summary>The social tables' schema version after migrating.</summary>
     public int SchemaVersion => Run(0, l => (int)l.Sql.Scalar("SELECT version FROM feature_schema WHERE feature = $f", ("$f", FEATURE)));
 
-    private void Migrate() => _store.SchemaTransaction(tx =>
-    {
-        tx.MigrateFeature(FEATURE, s_migrations);
-        return 0;
-    });
+    private void Migrate() => _store.MigrateFeature(FEATURE, s_migrations);
 
     internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(tx, now)));
 }
