@@ -97,26 +97,29 @@ public sealed class BattleRefusalTests
         Assert.True(d.Refused(d.Target, says));
     }
 
-    // Ten seconds at 10 uplinks a second: a car near its top speed keeps every record; four times as fast only the
-    // first few seconds' worth (records held up by the network), then none; a jump across the map in one tick none.
+    // Ten seconds at 10 uplinks a second: a car near its top speed keeps every record, also after the network held
+    // its records up for longer than the few seconds' worth a burst may cover; four times as fast only that first
+    // burst, then none; a jump across the map in one tick none.
     [Theory]
-    [InlineData(60f, false)]
-    [InlineData(250f, true)]
-    public async Task APlayerMovesNoFasterThanTheFastestVehicle(float speed, bool refused)
+    [InlineData(60f, 0f, false)]
+    [InlineData(60f, 6f, false)]
+    [InlineData(250f, 0f, true)]
+    public async Task APlayerMovesNoFasterThanTheFastestVehicle(float speed, float stall, bool refused)
     {
         await using var d = await StartAsync();
         var at = new Vector2(-1500, 0);
         await d.SendAsync(d.Target, at.X, at.Y);
         for (var tick = 0; tick < 100; tick++)
         {
-            d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
-            at.X += speed * 0.1f;
+            var seconds = tick == 50 ? 0.1f + stall : 0.1f;
+            d.H.Clock.Advance(TimeSpan.FromSeconds(seconds));
+            at.X += speed * seconds;
             await d.SendAsync(d.Target, at.X, at.Y);
         }
         var seen = await d.SeenAtAsync(d.Target, d.Shooter, Vector2.Zero);
         Assert.Equal(refused, d.Refused(d.Target, "moved"));
         Assert.Equal(refused, Vector2.Distance(seen, at) > 100f);
-        Assert.True(seen.X < -1500 + 10 * BattleRoom.MAX_MOVE_SPEED + BattleRoom.MAX_MOVE_SPEED * BattleRoom.MOVE_BURST_SEC + 1f, $"seen at {seen}");
+        Assert.True(seen.X < -1500 + (10 + stall) * BattleRoom.MAX_MOVE_SPEED + BattleRoom.MAX_MOVE_SPEED * BattleRoom.MOVE_BURST_SEC + 1f, $"seen at {seen}");
 
         d.H.Clock.Advance(TimeSpan.FromSeconds(0.1));
         await d.SendAsync(d.Target, 1900, 1900);

@@ -105,9 +105,11 @@ public sealed partial class BattleRoom
         return AcceptMove(slot, x, z, motion);
     }
 
-    /// <summary>A move on the ground plane paid from a budget that fills at the top speed, up to a few seconds' worth.
-    /// The game moves a player at once only at the start: into its airplane seat (anywhere on the flight line) or, on
-    /// maps without the airplane, under its parachute (anywhere on the map).</summary>
+    /// <summary>A move on the ground plane paid from a budget that fills at the top speed, up to a few seconds' worth;
+    /// a move longer than the budget still stands once the top speed covers it since the last position that stood, so
+    /// that a client held up for longer than the budget lasts is refused only until its time has caught up. The game
+    /// moves a player at once only at the start: into its airplane seat (anywhere on the flight line) or, on maps
+    /// without the airplane, under its parachute (anywhere on the map).</summary>
     private bool AcceptMove(BattleSlot slot, float x, float z, byte motion)
     {
         var now = _clock.UtcNow;
@@ -120,6 +122,7 @@ public sealed partial class BattleRoom
             // Its first record: where its client put it (the waiting area, or a seat after a late join).
             slot.HasPosition = true;
             slot.MoveBudget = full;
+            slot.MovedAt = now;
             return true;
         }
         var started = ClockMs >= 0;
@@ -135,6 +138,7 @@ public sealed partial class BattleRoom
             }
             slot.Drop = DropStage.Aboard;
             slot.MoveBudget = full;
+            slot.MovedAt = now;
             return true;
         }
         if (motion == MOTION_PARACHUTE && started && Map.ParachuteStart && slot.Drop is DropStage.Waiting or DropStage.Gliding)
@@ -146,17 +150,29 @@ public sealed partial class BattleRoom
                 slot.Drop = DropStage.Gliding;
                 slot.MoveBudget -= distance;
             }
+            slot.MovedAt = now;
             return true;
         }
-        if (distance > slot.MoveBudget)
+        // Out of the seat, the airplane's own speed (faster than any car) counts for the way since the last seat.
+        var speed = slot.Drop == DropStage.Aboard ? MathF.Max(MAX_MOVE_SPEED, FlightSpeed() * SPEED_MARGIN) : MAX_MOVE_SPEED;
+        var caughtUp = speed * (float)Math.Max(0, (now - slot.MovedAt).TotalSeconds);
+        if (distance > slot.MoveBudget && distance > caughtUp)
         {
-            if (Refusing(slot)) Refuse(slot, $"moved {distance:F0} m at once (at most {slot.MoveBudget:F0} m)");
+            if (Refusing(slot)) Refuse(slot, $"moved {distance:F0} m at once (at most {MathF.Max(slot.MoveBudget, caughtUp):F0} m)");
             return false;
         }
-        slot.MoveBudget -= distance;
+        slot.MoveBudget = distance > slot.MoveBudget ? 0f : slot.MoveBudget - distance;
+        slot.MovedAt = now;
         // Out of the seat, or out of the parachute: the start's move is spent.
         if (slot.Drop is DropStage.Aboard or DropStage.Gliding) slot.Drop = DropStage.Down;
         return true;
+    }
+
+    /// <summary>How fast the drop airplane flies its line, in m/s.</summary>
+    private float FlightSpeed()
+    {
+        var (sx, sz, ex, ez) = PlaneLine();
+        return MathF.Sqrt((ex - sx) * (ex - sx) + (ez - sz) * (ez - sz)) / FLY_TIME;
     }
 
     /// <summary>Distance on the ground plane from the airplane's flight line, as long as the client flies it.</summary>

@@ -49,10 +49,11 @@ public sealed class BattleSlot(byte id)
     public bool InView => Connected || StandIn is { Visible: true };
 
     /// <summary>Whether its client has placed it yet, how far it may still move at once (metres) and when that was
-    /// last worked out, and how far through the drop it is.</summary>
+    /// last worked out, when its last position stood, and how far through the drop it is.</summary>
     public bool HasPosition { get; set; }
     public float MoveBudget { get; set; }
     public DateTime MoveBudgetAt { get; set; }
+    public DateTime MovedAt { get; set; }
     public DropStage Drop { get; set; }
 
     /// <summary>Commands refused and log lines added, for the checks' own limits.</summary>
