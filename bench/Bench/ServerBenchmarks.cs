@@ -71,6 +71,15 @@ public class ServerBenchmarks
             await lobby.DisposeAsync();
         }
 
+        // One uplink each first: a slot's downlink frames are made at its first downlink, once for the battle.
+        foreach (var (battle, _) in players)
+        {
+            var first = new IPacketStream(256);
+            first.StartWriteStream();
+            first.WriteUInt32(1_000_000);
+            await battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, first.WrittenSpan.ToArray());
+        }
+
         var before = server.Load();
         var latencies = new List<double>[CLIENTS];
         var bytes = new long[CLIENTS];

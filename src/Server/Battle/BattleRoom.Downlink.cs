@@ -177,15 +177,12 @@ public sealed partial class BattleRoom
             }
         }
 
-        Nearest(BlockLayout.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id,
-            static (r, _) => BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0,
-            static (r, s) => r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == s);
+        Nearest<ThrownRule>(BlockLayout.THROW_ITEM, px, pz, THROW_ITEM_MAX, slot.Id);
         w.Int16(_near.Count);
         foreach (var (_, id) in _near) w.Byte(id).Bytes(Blocks.Record(BlockLayout.THROW_ITEM, id));
 
         var ride = Blocks.Record(BlockLayout.PLAYER, slot.Id)[BattlePlayerInfo.RIDEVEHICLEID_OFFSET];
-        Nearest(BlockLayout.VEHICLE, px, pz, VEHICLE_MAX, slot.Id, static (r, _) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0,
-            static (r, s) => r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == s || r.Slice(BattleVehicleInfo.RIDEPLAYERID_OFFSET, BattleVehicleInfo.SEAT_COUNT).Contains(s));
+        Nearest<VehicleRule>(BlockLayout.VEHICLE, px, pz, VEHICLE_MAX, slot.Id);
         if (ride != 0 && Blocks.IsValidId(BlockLayout.VEHICLE, ride) && !NearHas(ride))
         {
             if (_near.Count >= VEHICLE_MAX) _near.RemoveAt(_near.Count - 1);
@@ -226,15 +223,18 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>Fills the scratch list with up to <paramref name="max"/> live records nearest to (x, z), the must-haves first.</summary>
-    private void Nearest(byte block, float x, float z, int max, byte slotId, RecordTest isLive, RecordTest mustHave)
+    // The rule is a struct type, so each block's loop is compiled with its tests in line: the loop runs over
+    // every record of the block in every downlink.
+    private void Nearest<TRule>(byte block, float x, float z, int max, byte slotId) where TRule : struct, IRecordRule
     {
         _near.Clear();
         var count = Blocks.Count(block);
+        var rule = default(TRule);
         for (var id = 1; id <= count; id++)
         {
             var r = Blocks.Record(block, id);
-            if (!isLive(r, slotId)) continue;
-            var d = mustHave(r, slotId) ? -1f : Distance(r, x, z);
+            if (!rule.IsLive(r)) continue;
+            var d = rule.MustHave(r, slotId) ? -1f : Distance(r, x, z);
             _near.Add((d, id));
         }
         if (_near.Count > max)
@@ -244,7 +244,27 @@ public sealed partial class BattleRoom
         }
     }
 
-    private delegate bool RecordTest(ReadOnlySpan<byte> record, byte slotId);
+    /// <summary>Which records of a block a downlink carries: the live ones, and those it must carry whatever their distance.</summary>
+    private interface IRecordRule
+    {
+        bool IsLive(ReadOnlySpan<byte> record);
+        bool MustHave(ReadOnlySpan<byte> record, byte slotId);
+    }
+
+    // A thrown item the slot controls always goes to it.
+    private readonly struct ThrownRule : IRecordRule
+    {
+        public bool IsLive(ReadOnlySpan<byte> r) => BitConverterLE.ReadUInt16(r[BattleThrowItemInfo.NETTYPE_OFFSET..]) != 0;
+        public bool MustHave(ReadOnlySpan<byte> r, byte slotId) => r[BattleThrowItemInfo.CONTROLPLAYERID_OFFSET] == slotId;
+    }
+
+    // So does a vehicle it drives or rides in.
+    private readonly struct VehicleRule : IRecordRule
+    {
+        public bool IsLive(ReadOnlySpan<byte> r) => r[BattleVehicleInfo.NETTYPE_OFFSET] != 0;
+        public bool MustHave(ReadOnlySpan<byte> r, byte slotId) =>
+            r[BattleVehicleInfo.CONTROLPLAYERID_OFFSET] == slotId || r.Slice(BattleVehicleInfo.RIDEPLAYERID_OFFSET, BattleVehicleInfo.SEAT_COUNT).Contains(slotId);
+    }
 
     private delegate bool LiveTest(ReadOnlySpan<byte> record);
 

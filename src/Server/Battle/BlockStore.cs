@@ -6,6 +6,8 @@ public sealed class BlockStore
 {
     private readonly byte[][] _blocks = new byte[8][];
     private readonly int[] _counts = new int[8];
+    // Record sizes by block, looked up on every record access.
+    private readonly int[] _sizes = new int[8];
 
     public BlockStore(int players, int invens, int fieldItems, int throwItems, int mapObjects, int vehicles, int npcs)
     {
@@ -22,7 +24,8 @@ public sealed class BlockStore
     private void Allocate(byte block, int count)
     {
         _counts[block] = count;
-        _blocks[block] = new byte[count * BlockLayout.RecordSize(block)];
+        _sizes[block] = BlockLayout.RecordSize(block);
+        _blocks[block] = new byte[count * _sizes[block]];
     }
 
     /// <summary>Bytes of pair data held in each Inven record.</summary>
@@ -45,7 +48,7 @@ public sealed class BlockStore
     /// <summary>Record <paramref name="id"/> (1-based) of a block; the caller has checked the id.</summary>
     public Span<byte> Record(byte block, int id)
     {
-        var size = BlockLayout.RecordSize(block);
+        var size = _sizes[block];
         return _blocks[block].AsSpan((id - 1) * size, size);
     }
 

@@ -38,7 +38,16 @@ public sealed partial class LobbyServer
             _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
             return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
         }
-        EnsureHero(account);
+        // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made before a
+        // hero was added gets it at its next login, and owned heroes are left as they are. One read of the heroes
+        // serves both that check and the reply; they are read again only after a grant.
+        var heroes = _store.ListHeroes(account.UserIndex);
+        var grant = NewAccountGrant();
+        if (grant.Heroes.Exists(h => !heroes.Exists(o => o.Code == h.HeroCode)))
+        {
+            _store.GrantHeroes(account.UserIndex, grant, UnixNow);
+            heroes = _store.ListHeroes(account.UserIndex);
+        }
 
         // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
         var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
@@ -47,7 +56,6 @@ public sealed partial class LobbyServer
         Directory?.HoldKey(account.UserIndex, session.Key, Name);
         session.TimeZoneHours = _store.SettleTimeZone(account.UserIndex, Math.Clamp((int)timeZone, -12, 14), UnixNow);
         Bind(call.Connection, session);
-        var heroes = _store.ListHeroes(account.UserIndex);
         if (session.HeroIndex == 0 && heroes.Count > 0)
         {
             session.HeroIndex = heroes[0].HeroIndex;
@@ -108,9 +116,6 @@ public sealed partial class LobbyServer
     internal static long DecimalDate(DateTime t) =>
         ((((t.Year * 100L + t.Month) * 100 + t.Day) * 100 + t.Hour) * 100 + t.Minute) * 100000 + t.Second * 1000 + t.Millisecond;
 
-    // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made
-    // before a hero was added gets it at its next login. Owned heroes are left as they are.
-    private void EnsureHero(Account account) => _store.GrantHeroes(account.UserIndex, NewAccountGrant(), UnixNow);
 
     internal NewAccountGrant NewAccountGrant()
     {

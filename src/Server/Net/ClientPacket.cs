@@ -14,6 +14,9 @@ public sealed class ClientPacket
     private int _payloadOffset;
     private int _payloadLength;
 
+    /// <summary>The connection's own cipher state for opening its frames.</summary>
+    internal Shared.net.RC4 Cipher { get; } = new();
+
     public uint UserIndex { get; private set; }
     public int UserKey { get; private set; }
     public short Type { get; private set; }

@@ -44,7 +44,7 @@ public static class FrameCodec
     {
         var work = packet.Work(length);
         source.AsSpan(offset, length).CopyTo(work);
-        var status = PacketFrame.ReadClientFrame(work, Cipher, out var index, out var key, out var type, out var payloadOffset, out var payloadLength);
+        var status = PacketFrame.ReadClientFrame(work, packet.Cipher, out var index, out var key, out var type, out var payloadOffset, out var payloadLength);
         if (status == PacketFrameStatus.Ok) packet.Set(index, key, type, source, offset, length, payloadOffset, payloadLength);
         return status;
     }

@@ -105,9 +105,13 @@ public sealed partial class GameStore
     {
         lock (_gate)
         {
-            Direct.Execute("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
-                     "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400))",
-                ("$z", reported), ("$n", now), ("$u", (long)userIndex));
+            // The zone set now comes back from the update itself; only a login that changes nothing reads it.
+            using (var update = Direct.Command("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
+                     "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400)) RETURNING time_zone",
+                ("$z", reported), ("$n", now), ("$u", (long)userIndex)))
+            {
+                if (update.ExecuteScalar() is long set) return (int)set;
+            }
             using var cmd = Direct.Command("SELECT time_zone FROM accounts WHERE user_index = $u", ("$u", (long)userIndex));
             return cmd.ExecuteScalar() is long zone ? (int)zone : reported;
         }
