@@ -79,6 +79,7 @@ public static class Program
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         GameRegistry.RegisterAll();
+        lobby.EmbeddedServer.StartUnlessGatewaySet();
         // A debug view shows just that view: the start-up flow (terms, login) belongs to the "Login" scene alone.
         if (bDemo)
         {

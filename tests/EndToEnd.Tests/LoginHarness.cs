@@ -67,6 +67,7 @@ public sealed class LoginHarness : IDisposable
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
         LoginScene.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 

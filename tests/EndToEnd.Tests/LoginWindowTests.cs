@@ -38,6 +38,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         var loop = new GameLoop(host, backend, backend);
         var clock = Stopwatch.StartNew();
         LoginScene.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
 
         Texture launcher = RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
@@ -86,6 +87,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         var loop = new GameLoop(host, backend, backend);
         log.Expect(LogLevel.Error, "The local servers could not start");
         LoginScene.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
 

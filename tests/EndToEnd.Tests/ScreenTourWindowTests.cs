@@ -84,6 +84,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         var loop = new GameLoop(host, backend, backend);
         var clock = Stopwatch.StartNew();
         LoginScene.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         output.WriteLine($"start to title: {clock.ElapsedMilliseconds} ms");

@@ -2,6 +2,7 @@ using Client.core;
 using Client.hud;
 using Client.lobby;
 using Client.player;
+using Client.ui;
 using Engine;
 using Shared.data;
 
@@ -65,7 +66,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 
     private static void EquipPracticeWeapon(int iQuickItemIndex, int iWeaponItemCode)
     {
-        if (GM.mPlayer is not IHudPlayer oPlayer) return;
+        if (GM.mPlayer is not IHudPickUpPlayer oPlayer) return;
         oPlayer.ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
         oPlayer.SavePlayerEquipInfo();
     }

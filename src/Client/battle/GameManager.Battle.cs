@@ -57,7 +57,7 @@ public sealed partial class GameManager : IBattleField
     private static readonly WaitForSeconds sWaitBattleInfo = new(BattleDEF.BATTLE_INFO_DURATION);
     private IPacketStream? mBattleSendStream;
     private readonly BattlePlayerInfo mSendPlayerInfo = new();
-    private Action<PacketType, float>? mdeReadBattleCommand;
+    private Action<IPacketStream, float>? mdeReadBattleCommand;
     private Coroutine? mBattleLoopRoutine;
 
     // The online part of the battle set-up: the local player, its id from the battle login,
@@ -190,16 +190,14 @@ public sealed partial class GameManager : IBattleField
         mBattleLink?.SendBattleCommand(oStream);
     }
 
-    // Receive-complete callback of the network client: acts on 13002 only.
-    public void ReadBattleCommand(PacketType ePacketType, float fElapseTime)
+    // Each downlink as the network client dispatches it, with the seconds since the packet before it:
+    // read, then the battle objects made, removed and moved to match.
+    public void ReadBattleCommand(IPacketStream oDownlink, float fElapseTime)
     {
-        if (ePacketType != PacketType.PT_B_TCP_BATTLE_COMMAND) return;
-        IPacketStream? oStream = mBattleLink?.TakeReadBattleCommandStream();
-        if (oStream != null) mReadBattleCommandStream = oStream;
-        if (mReadBattleCommandStream == null) return;
+        mReadBattleCommandStream = oDownlink;
         try
         {
-            ReadBattleCommand();
+            ReadBattleCommand(oDownlink);
             // Until a first snapshot has come, the record lists hold nothing of this battle: applying them
             // would destroy every registered object, the local player among them.
             if (!mbBattleAllInfoRead) return;

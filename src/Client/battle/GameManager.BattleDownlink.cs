@@ -26,10 +26,14 @@ public sealed partial class GameManager
     private byte[] mBaAllPlayerRideVehicleIdIn = [];
     private int[] miaAllPlayerHPIn = [];
 
+    // Reads the last downlink again (tests and benchmarks replay one).
     public void ReadBattleCommand()
     {
-        IPacketStream? s = mReadBattleCommandStream;
-        if (s == null) return;
+        if (mReadBattleCommandStream != null) ReadBattleCommand(mReadBattleCommandStream);
+    }
+
+    public void ReadBattleCommand(IPacketStream s)
+    {
         s.StartReadStream();
         uint a = s.ReadUInt32();
         if (s.mbError)

@@ -4,6 +4,7 @@ using Client.battle;
 using Client.hud;
 using Client.lobby;
 using Client.net;
+using Client.platform;
 using Client.player;
 using Client.ui;
 using Engine;
@@ -210,7 +211,7 @@ public sealed partial class GameManager
         var aStep = new (PacketType, PacketRecord?)[]
         {
             (PacketType.PT_G_TCP_ACCOUNT_LOGIN, new SendLogin(oNet.mPlatform, oNet.mServerVersion, oNet.mAccountId,
-                LoginUI.GetLoginCountryCode(), LoginUI.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)))),
+                LoginLocale.GetLoginCountryCode(), LoginLocale.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)))),
             (PacketType.PT_G_TCP_STORAGEITEM_LIST, null),
             (PacketType.PT_G_TCP_HERO_LIST, null),
             (PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)meCurLanguageType)),

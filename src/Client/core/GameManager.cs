@@ -1,6 +1,8 @@
+using Client.ui.art;
 using Engine;
 using Client.data;
 using Client.ui;
+using Engine.UI;
 using Shared.data;
 using Shared.net;
 
@@ -98,6 +100,8 @@ public sealed partial class GameManager : Component
         if (mbInit) return;
         mbInit = true;
         PopupLayouts.Register();
+        // Item icons, portraits, banners and map pictures are made in code wherever a screen loads one.
+        PictureFolders.Add(UISystem.Current.Sprites);
         mbApplicationStart = false;
         mdLastMonotonicSec = MonotonicNow();
         mCountryStr = "kr";

@@ -2,8 +2,8 @@ using Shared.net;
 
 namespace Client.core;
 
-// What the managers need of the network client; NetworkManager implements it and registers
-// itself in GameManager.sNetworkClient when it is created.
+// The one road of requests out of the client: every screen, routine and the battle loop send through
+// it. NetworkManager implements it and registers itself in GameManager.sNetworkClient when it is created.
 public interface INetworkClient
 {
     // The socket is connected to a server.
@@ -20,6 +20,9 @@ public interface INetworkClient
 
     // Queues a request whose payload is the stream's bytes up to its position.
     void SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream);
+
+    // Sends the head of the send queue now rather than at the next physics step.
+    void UpdateSendPacket();
 
     // Destroys the network manager's scene object (the restart replaces it).
     void DestroyInstance();

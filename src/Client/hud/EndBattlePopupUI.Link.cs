@@ -1,6 +1,6 @@
 using Client.core;
-using Client.lobby;
 using Client.net;
+using Client.platform;
 using Client.player;
 using Shared.net;
 
@@ -57,8 +57,8 @@ public sealed partial class EndBattlePopupUI
         public SendLogin MakeLogin()
         {
             NetworkManager oNet = NetworkManager.Instance;
-            return new SendLogin(oNet.mPlatform, oNet.mServerVersion, oNet.mAccountId, LoginUI.GetLoginCountryCode(),
-                LoginUI.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)));
+            return new SendLogin(oNet.mPlatform, oNet.mServerVersion, oNet.mAccountId, LoginLocale.GetLoginCountryCode(),
+                LoginLocale.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)));
         }
 
         // The battle's registries and objects go with its scenes; back in the lobby the keep-alive runs again.

@@ -1,4 +1,3 @@
-using Client.lobby;
 using Client.ui;
 using Engine.UI;
 
@@ -23,7 +22,7 @@ public static class EquipPartsLayouts
 
     private static UILayout InfoItem(float x, float y) =>
         UILayout.Node("InfoItem", x, y).Add(
-            MailLayouts.ItemSlot("Item", -120, 0, 80, 2),
+            PopupLayouts.ItemSlot("Item", -120, 0, 80, 2),
             UILayout.Label("NameLabel", "", 40, 20, 220, 30, 22, depth: 2),
             UILayout.Label("InfoLabel", "", 40, -30, 220, 80, 18, depth: 2))
         .With<InfoItemUI>();
@@ -32,7 +31,7 @@ public static class EquipPartsLayouts
         UILayout.Panel("EquipPartsPopup", depth: 0).Add(Frame("파츠", 900, 560, nameof(EquipPartsPopupUI.ClickCloseButton))).Add(
             InvenPopupLayouts.WeaponCard(-250, 150, "FieldItem", null, nameof(EquipPartsPopupUI.ClickPartsItem)),
             InfoItem(-250, -20),
-            FriendLayouts.ReuseList("PartsItemList", 220, 20, 380, 360, 380, 80),
+            ReuseListLayout.ReuseList("PartsItemList", 220, 20, 380, 360, 380, 80),
             UILayout.Button("ReleaseSelectButton", "Btn_03_Gray_Nor", -330, -220, 160, 56, "해제", onClick: nameof(EquipPartsPopupUI.ReleaseSelectButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Button("ReleaseAllButton", "Btn_03_Gray_Nor", -160, -220, 160, 56, "모두 해제", onClick: nameof(EquipPartsPopupUI.ReleaseAllButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Button("DropButton", "Btn_03_Red_Nor", 160, -220, 160, 56, "버리기", onClick: nameof(EquipPartsPopupUI.DropItemButton), fontSize: 22, depth: 2).KorCaption().Inactive(),
@@ -41,7 +40,7 @@ public static class EquipPartsLayouts
 
     public static UILayout EquipPartsItem() =>
         UILayout.Button("EquipPartsItem", "List_Slot_Gray", 0, 0, 376, 76, onClick: nameof(EquipPartsItemUI.ClickItem), depth: 0).Add(
-            MailLayouts.ItemSlot("Item", -150, 0, 64, 1),
+            PopupLayouts.ItemSlot("Item", -150, 0, 64, 1),
             UILayout.Label("NameLabel", "", -20, 0, 180, 40, 20, depth: 1),
             UILayout.Button("EquipButton", "Btn_03_Green_Nor", 130, 0, 100, 56, "장착", onClick: nameof(EquipPartsItemUI.ClickEquipItem), fontSize: 20, depth: 1).KorCaption())
         .With<EquipPartsItemUI>();

@@ -1,5 +1,4 @@
 using Client.core;
-using Client.lobby;
 using Client.ui;
 using Engine;
 using Shared.data;

@@ -50,7 +50,7 @@ public sealed partial class FieldUI
 
     private void UpdateShootingButton(GameManager oGameManager)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         IQuickItemPlayer? oQuick = QuickPlayer;
         if (oPlayer == null || oQuick == null) return;
 
@@ -101,7 +101,7 @@ public sealed partial class FieldUI
         UpdateSkillButton(oPlayer, oQuick);
     }
 
-    private void UpdateFireArt(IHudPlayer oPlayer)
+    private void UpdateFireArt(IHudButtonPlayer oPlayer)
     {
         bool bAuto = mbAutoFire;
         SetSprite(mAutoFireButtonGObj, bAuto ? "ui_icon_31auto" : "ui_icon_31manual");
@@ -151,7 +151,7 @@ public sealed partial class FieldUI
         }
     }
 
-    private void UpdateSkillButton(IHudPlayer oPlayer, IQuickItemPlayer oQuick)
+    private void UpdateSkillButton(IHudButtonPlayer oPlayer, IQuickItemPlayer oQuick)
     {
         int iSkillType = oQuick.GetSkillType();
         if (iSkillType != miShownSkillType)

@@ -46,7 +46,7 @@ public sealed partial class FieldUI
 
     public void ClickCrouchButton()
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         if (oPlayer == null || mfMotionButtonTime > 0f) return;
         switch (oPlayer.meMotionType)
         {
@@ -64,7 +64,7 @@ public sealed partial class FieldUI
 
     public void ClickProneButton()
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         if (oPlayer == null || mfMotionButtonTime > 0f) return;
         switch (oPlayer.meMotionType)
         {
@@ -97,7 +97,7 @@ public sealed partial class FieldUI
     // The inventory opens with both aim modes ended.
     public void ClickInventoryButton()
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         if (oPlayer != null)
         {
             if (oPlayer.mbShoulderLaunched) oPlayer.ShoulderLaunched();
@@ -124,7 +124,7 @@ public sealed partial class FieldUI
     // A pick-up cell 0 .. 4 takes the nearest item of its slot's kind into that quick slot.
     public void ClickDropWeaponItem(GameObject oCell)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudPickUpPlayer? oPlayer = mPlayer;
         if (oPlayer == null || oPlayer.mbChangeWeapon) return;
         int iSlot = oCell.Transform.GetSiblingIndex();
         List<DropFieldItem>? oList = iSlot switch
@@ -141,7 +141,7 @@ public sealed partial class FieldUI
 
     public void ClickDropCostumeItem(GameObject oCell)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudPickUpPlayer? oPlayer = mPlayer;
         if (oPlayer == null || oPlayer.mbChangeWeapon || oCell.Transform.GetSiblingIndex() != 0) return;
         if (mCostumeDropFieldItemList.Count > 0) oPlayer.TakeDropCostume(mCostumeDropFieldItemList[0]);
     }
@@ -149,7 +149,7 @@ public sealed partial class FieldUI
     // A loot box or an air supply box opens its inventory; anything else is picked up.
     public void ClickDropItem(GameObject oCell)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudPickUpPlayer? oPlayer = mPlayer;
         if (oPlayer == null || oPlayer.mbChangeWeapon) return;
         int iIndex = oCell.Transform.GetSiblingIndex();
         if (iIndex < 0 || iIndex >= mDropFieldItemList.Count) return;
@@ -162,7 +162,7 @@ public sealed partial class FieldUI
     // The parts of the weapon in the slot; in the practice range an empty slot opens the weapon chooser.
     public void ClickEquipPartsButton(GameObject oCell)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         if (oPlayer == null) return;
         int iSlot = oCell.Transform.GetSiblingIndex();
         if (iSlot < 0 || iSlot >= QUICK_SLOT_COUNT) return;
@@ -180,7 +180,7 @@ public sealed partial class FieldUI
     // A quick cell: the weapon in hand reloads; another slot is drawn unless an upper-body motion plays.
     public void ClickQuickItem(GameObject oCell)
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudButtonPlayer? oPlayer = mPlayer;
         if (oPlayer == null) return;
         int iSlot = oCell.Transform.GetSiblingIndex();
         if (iSlot < 0 || iSlot >= QUICK_SLOT_COUNT) return;

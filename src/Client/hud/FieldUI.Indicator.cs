@@ -87,7 +87,7 @@ public sealed partial class FieldUI
     private void GatherSoundMarks(GameManager oGameManager)
     {
         mSoundMarkList.Clear();
-        IHudPlayer oPlayer = mPlayer!;
+        IHudInfoPlayer oPlayer = mPlayer!;
         Vector3 ListenerPos = oPlayer.Transform.Position;
         float fFootRange = DEF.BATTLE_FOOT_SOUND_RANGE;
         bool bDetectAll = false;

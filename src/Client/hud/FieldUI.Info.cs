@@ -36,7 +36,7 @@ public sealed partial class FieldUI
     public void UpdateInfo()
     {
         GameManager oGameManager = GameManager.Instance;
-        IHudPlayer oPlayer = mPlayer!;
+        IHudInfoPlayer oPlayer = mPlayer!;
         UpdateBattleClock(oGameManager);
 
         int iKill = oGameManager.miKillCount;
@@ -103,7 +103,7 @@ public sealed partial class FieldUI
 
     private bool mbShownBattleNegative;
 
-    private void UpdateBuffList(IHudPlayer oPlayer)
+    private void UpdateBuffList(IHudInfoPlayer oPlayer)
     {
         if (mBuffListGObj == null) return;
         Transform oList = mBuffListGObj.Transform;
@@ -125,7 +125,7 @@ public sealed partial class FieldUI
         }
     }
 
-    private void UpdateTargetGauge(IHudPlayer oPlayer)
+    private void UpdateTargetGauge(IHudInfoPlayer oPlayer)
     {
         SetActive(maTargetGaugeGObj[0], false);
         SetActive(maTargetGaugeGObj[1], false);

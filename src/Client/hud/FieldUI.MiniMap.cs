@@ -43,7 +43,7 @@ public sealed partial class FieldUI
             SetActive(mSurvialFieldGaugeGObj, false);
             return;
         }
-        IHudPlayer oPlayer = mPlayer!;
+        IHudInfoPlayer oPlayer = mPlayer!;
         int W = mMapTexture?.Width ?? 0;
         float fRatio = GameManager.GetScreenRatio();
         if (mMapGObj != null) mMapGObj.Transform.LocalScale = new Vector3(fRatio != 0f ? 1f / fRatio : 1f, 1f, 1f);

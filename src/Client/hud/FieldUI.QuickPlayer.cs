@@ -6,7 +6,7 @@ namespace Client.hud;
 public sealed partial class FieldUI
 {
     // What the pick-up cells, the quick slots and the context buttons read of the local player
-    // beyond IHudPlayer; the local player implements it (or the battle set-up gives an adapter).
+    // beyond the HUD roles; the local player implements it (or the battle set-up gives an adapter).
     public interface IQuickItemPlayer
     {
         // Gun types of quick slot 1 and of slots 2 and 3.

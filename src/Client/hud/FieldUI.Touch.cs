@@ -68,7 +68,7 @@ public sealed partial class FieldUI
     // one drags the look, and Left Shift runs while the stick (or WASD) walks.
     private void UpdateKeyStandIns(bool bAccept)
     {
-        IHudPlayer oPlayer = mPlayer!;
+        IHudTouchPlayer oPlayer = mPlayer!;
         bool bFire = bAccept && mbEnableFire && meMenuType == MenuType.Shooting && Input.GetMouseButton(1);
         if (bFire && !mbKeyFire) oPlayer.mbSprint = false;
         mbKeyFire = bFire;
@@ -87,7 +87,7 @@ public sealed partial class FieldUI
     public void TouchBegan(Vector3 ScreenPos, int iFingerId)
     {
         if (IsInUICollider(ScreenPos)) return;
-        IHudPlayer? oPlayer = mPlayer;
+        IHudTouchPlayer? oPlayer = mPlayer;
         if (ScreenPos.X < CONTROLLER_SPLIT_X && !mbPressLeftController)
         {
             mbPressLeftController = true;
@@ -147,7 +147,7 @@ public sealed partial class FieldUI
         mControlDPos = fLength > 0f
             ? new Vector3(d.X / fLength, 0f, d.Y / fLength) * MathF.Min(fLength / STICK_RADIUS, 1f)
             : Vector3.Zero;
-        IHudPlayer? oPlayer = mPlayer;
+        IHudTouchPlayer? oPlayer = mPlayer;
         if (oPlayer == null) return;
         if (IsInSprite(mSprintSprite, ScreenPos) && !mbPressFire01Button)
         {
@@ -167,7 +167,7 @@ public sealed partial class FieldUI
         Vector3 Delta = ScreenPos - mLastDirPos;
         mLastDirPos = ScreenPos;
         MainCameraController? oCamera = mMainCameraController;
-        IHudPlayer? oPlayer = mPlayer;
+        IHudTouchPlayer? oPlayer = mPlayer;
         if (oCamera == null || oPlayer == null) return;
 
         float fRate = GetLookRate(oPlayer, new Vector2(Delta.X, Delta.Y).Length());
@@ -188,7 +188,7 @@ public sealed partial class FieldUI
     }
 
     // Degrees per interface unit: the sight's sensitivity range and option, damped for slow drags.
-    public static float GetLookRate(IHudPlayer oPlayer, float fDeltaLength)
+    public static float GetLookRate(IHudTouchPlayer oPlayer, float fDeltaLength)
     {
         OptionData oOption = GameManager.Instance.mOptionData;
         float fLow = 0.1f, fHigh = 1f, fOption = oOption.mfSensitivityDirection;
@@ -221,7 +221,7 @@ public sealed partial class FieldUI
         mbPressRightController = false;
         miDirFingerId = -1;
         mbPressFire01Button = false;
-        IHudPlayer? oPlayer = mPlayer;
+        IHudTouchPlayer? oPlayer = mPlayer;
         if (oPlayer != null)
         {
             if (oPlayer.mbShoulderLaunched) oPlayer.ShoulderLaunched();

@@ -355,7 +355,7 @@ public sealed partial class FieldUI : Component
     // knocked-down player in a party battle has no controls at all.
     private void UpdateShootingPanels(GameManager oGameManager)
     {
-        IHudPlayer oPlayer = mPlayer!;
+        IHudTouchPlayer oPlayer = mPlayer!;
         switch (oPlayer.meMotionType)
         {
             case HudMotionType.CLIMB:

@@ -1,4 +1,4 @@
-using Client.lobby;
+using Client.ui;
 using Shared.data;
 
 namespace Client.hud;

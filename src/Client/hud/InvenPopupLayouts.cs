@@ -1,4 +1,3 @@
-using Client.lobby;
 using Client.ui;
 using Engine.UI;
 
@@ -14,7 +13,7 @@ public static class InvenPopupLayouts
         UILayout.Register(INVENTORY_POPUP, InventoryPopup);
         EquipPartsLayouts.Register();
         // The item card the inventory's taps open, shared with the lobby's storage.
-        UILayout.Register(ShopLayouts.PREFAB_PATH + ItemPopupUI.POPUP_NAME + "Popup", ShopLayouts.ItemPopup);
+        ItemPopupLayouts.Register();
     }
 
     public static UILayout InventoryPopup() =>
@@ -23,8 +22,8 @@ public static class InvenPopupLayouts
             UILayout.Button("CloseButton", "Btn_Close_Red", 452, 302, 52, 52, "X", onClick: nameof(InventoryPopupUI.ClickCloseButton), depth: 2),
             UILayout.Node("DropItem", -490, 0).Add(
                 UILayout.Label("TitleLabel", "주변", 0, 300, 240, 36, 24, depth: 2).Kor(),
-                FriendLayouts.ReuseList("PlayerInvenItemList", 0, 140, 240, 280, 240, 70),
-                FriendLayouts.ReuseList("DropItemList", 0, -170, 240, 280, 240, 70)).Inactive(),
+                ReuseListLayout.ReuseList("PlayerInvenItemList", 0, 140, 240, 280, 240, 70),
+                ReuseListLayout.ReuseList("DropItemList", 0, -170, 240, 280, 240, 70)).Inactive(),
             UILayout.Node("Player").Add(
                 UILayout.Node("Info", 0, 300).Add(UILayout.Label("CapacityLabel", "", 0, 0, 400, 36, 24, depth: 2)),
                 SlotRow("CostumeItemList", -420, 220, 8, 80, true),
@@ -33,7 +32,7 @@ public static class InvenPopupLayouts
                 UILayout.Node("WeaponItemList", -320, 0).Add(
                     WeaponCard(0, 110), WeaponCard(0, 0), WeaponCard(0, -110), WeaponCard(300, -110), WeaponCard(300, 0)),
                 SlotRow("ThrowItemList", -420, -300, 3, 70, true),
-                FriendLayouts.ReuseList("ItemList", 330, 0, 300, 340, 300, 70),
+                ReuseListLayout.ReuseList("ItemList", 330, 0, 300, 340, 300, 70),
                 SlotRow("UseItemList", -190, -300, 12, 54, true)))
         .With<InventoryPopupUI>();
 
@@ -43,7 +42,7 @@ public static class InvenPopupLayouts
         UILayout oRow = UILayout.Node(Name, x, y);
         for (int i = 0; i < iCount; i++)
         {
-            UILayout oSlot = MailLayouts.ItemSlot("Item" + i, i * (iSize + 4), 0, iSize, 2);
+            UILayout oSlot = PopupLayouts.ItemSlot("Item" + i, i * (iSize + 4), 0, iSize, 2);
             if (bTap) oSlot = oSlot.Control<UIButton>().OnClick(nameof(ItemUI.ClickItem)).With<ItemUI>();
             oRow.Add(oSlot);
         }

@@ -1,6 +1,5 @@
 using Client.battle;
 using Client.core;
-using Client.lobby;
 using Client.ui;
 using Engine;
 using Engine.UI;

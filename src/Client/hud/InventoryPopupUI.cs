@@ -3,7 +3,6 @@ using System.Numerics;
 using Client.battle;
 using Client.core;
 using Client.data;
-using Client.lobby;
 using Client.ui;
 using Engine;
 using Engine.UI;

@@ -11,7 +11,7 @@ public sealed partial class MainCameraController
 
     protected override void LateUpdate()
     {
-        IHudPlayer? oPlayer = mPlayer;
+        IHudCameraTarget? oPlayer = mPlayer;
         if (oPlayer == null) return;
         float fDeltaTime = Time.DeltaTime;
 
@@ -72,7 +72,7 @@ public sealed partial class MainCameraController
     }
 
     // The scope view: the gun is mounted on the lean pivot in front of the eye and the camera sits at its sight.
-    private void PlaceAtSight(IHudPlayer oPlayer, Vector3 HeroPos)
+    private void PlaceAtSight(IHudCameraTarget oPlayer, Vector3 HeroPos)
     {
         Transform? oRoot = oPlayer.GetWeaponRootTransform();
         if (oRoot == null || oRoot.ChildCount == 0) return;
@@ -167,7 +167,7 @@ public sealed partial class MainCameraController
 
     private void Follow(FieldUI oFieldUI)
     {
-        IHudPlayer oPlayer = mPlayer!;
+        IHudCameraTarget oPlayer = mPlayer!;
         switch (meViewMode)
         {
             case ViewMode.Climb:

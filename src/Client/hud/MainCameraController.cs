@@ -74,7 +74,7 @@ public sealed partial class MainCameraController : Component
 
     public ViewMode meViewMode = ViewMode.Normal;
     public ViewDir meViewDir = ViewDir.Right;
-    public IHudPlayer? mPlayer;
+    public IHudCameraTarget? mPlayer;
     // The HUD whose look flags hold the follow rules; without it no follow rule runs.
     public FieldUI? mFieldUI;
     public float mfDistance = 4f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.core;
 using Client.data;
+using Client.net;
 using Client.ui;
 using Engine;
 using Engine.UI;
@@ -141,7 +142,7 @@ public sealed class BatteryRechargePopupUI : PopupUI
             deRefund?.Invoke();
             return;
         }
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_BATTERY_RECHARGE, new SendBatteryRecharge(mCharacterData.mlHeroIndex, (byte)eType));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_BATTERY_RECHARGE, new SendBatteryRecharge(mCharacterData.mlHeroIndex, (byte)eType));
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_BATTERY_RECHARGE, null, null).mdeRefundCallback = deRefund;
     }
 

@@ -1,4 +1,5 @@
 using Client.core;
+using Client.net;
 using Shared.data;
 using Shared.net;
 
@@ -62,7 +63,7 @@ public sealed partial class BattleShopPopupUI
     // The price is already off the shown balance; a refusal gives it back (the wait's refund).
     private static WaitingPacketData SendShopItemBuy(ShopItemData oRow, WaitingPacketData.EndCallback deEnd)
     {
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
         return GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, deEnd, null);
     }
 
@@ -130,7 +131,7 @@ public sealed partial class BattleShopPopupUI
     public WaitingPacketData SendRandomBoxOpen(RandomBoxData oBox)
     {
         mOpenRandomBoxData = oBox;
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, new SendRandomBoxOpen(oBox.miCode));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, new SendRandomBoxOpen(oBox.miCode));
         return GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_RANDOM_BOX_OPEN, ReceiveRandomBoxList, null);
     }
 

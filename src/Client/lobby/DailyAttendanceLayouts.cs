@@ -18,12 +18,12 @@ public static class DailyAttendanceLayouts
             UILayout.Sprite("NewSprite", "NewDot_Red", 80, 18, 18, 18, 5, UISpriteType.Simple).Inactive());
 
     public static UILayout DailyAttendancePopup() =>
-        UILayout.Panel("DailyAttendancePopup", depth: 0).Add(FriendLayouts.Frame("출석 체크", 960, 640)).Add(
+        UILayout.Panel("DailyAttendancePopup", depth: 0).Add(PopupLayouts.Frame("출석 체크", 960, 640)).Add(
             UILayout.Node("Main").Add(
                 Tab("MonthTabButton", "월간 출석", -320, nameof(DailyAttendancePopupUI.ClickMonthTabButton)),
                 Tab("NewTabButton", "신규 출석", -130, nameof(DailyAttendancePopupUI.ClickNewTabButton)),
-                FriendLayouts.ReuseList("MonthPanel", 0, -40, CELL * COLUMNS, 480, CELL, CELL, COLUMNS),
-                FriendLayouts.ReuseList("NewPanel", 0, -40, CELL * COLUMNS, 480, CELL, CELL, COLUMNS).Inactive()))
+                ReuseListLayout.ReuseList("MonthPanel", 0, -40, CELL * COLUMNS, 480, CELL, CELL, COLUMNS),
+                ReuseListLayout.ReuseList("NewPanel", 0, -40, CELL * COLUMNS, 480, CELL, CELL, COLUMNS).Inactive()))
         .With<DailyAttendancePopupUI>();
 
     public static UILayout DailyAttendanceItem() =>

@@ -18,8 +18,8 @@ public sealed class KestrelonInfoPopupUI : PopupUI
         InitShow();
         Macro.UILabel(GameObject, "InfoLabel", oCharacterData.GetInfo());
         // The hero's portrait and its skill's badge beside the text.
-        Macro.UITexture(GameObject, "KestrelonIcon", SpriteCatalog.HERO_PATH + oCharacterData.mIcon + HeroPortraitPainter.NORMAL_SUFFIX);
-        Macro.UITexture(GameObject, "SkillIcon", SpriteCatalog.HERO_PATH + oCharacterData.mIcon + GameSprites.HERO_SKILL_SUFFIX);
+        Macro.UITexture(GameObject, "KestrelonIcon", PictureFolders.HERO_PATH + oCharacterData.mIcon + HeroPortraitPainter.NORMAL_SUFFIX);
+        Macro.UITexture(GameObject, "SkillIcon", PictureFolders.HERO_PATH + oCharacterData.mIcon + GameSprites.HERO_SKILL_SUFFIX);
     }
 
     public void ClickCloseButton() => GM.HidePopup(this);

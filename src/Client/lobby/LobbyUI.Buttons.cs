@@ -1,5 +1,6 @@
 using Client.core;
 using Client.data;
+using Client.net;
 using Client.ui;
 using Engine;
 using Shared.net;
@@ -127,7 +128,7 @@ public sealed partial class LobbyUI
 
     public void ReceiveMailList()
     {
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_MAIL_LIST, null);
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_MAIL_LIST, (PacketRecord?)null);
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_MAIL_LIST, null, null);
     }
 

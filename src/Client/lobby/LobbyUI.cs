@@ -334,7 +334,7 @@ public sealed partial class LobbyUI : Component, ILobbyUI
 
     public void AdReward()
     {
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_AD_REWARD, null);
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_AD_REWARD, (PacketRecord?)null);
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_AD_REWARD, EndAdReward, null);
         GM.mfAd1RemainSec = DEF.AD1_TIME;
     }

@@ -83,27 +83,12 @@ public sealed class LoginRootUI : Component, ILoginRootUI
         oGameManager.SetOptionValue();
         VantorSolution.SendAnayticsCert();
         if (!GameManager.IsExistRegistryAccountId()) oGameManager.RegistPushIdtoPushServer();
-        StartLocalServer();
 
         // A restart while a login runs drops that login and its connection.
         mLoginUI?.GetComponent<LoginUI>()?.StopLogin();
         HideAllShowUI(UIType.None);
         if (mGameStartRoutine != null) StopCoroutine(mGameStartRoutine);
         mGameStartRoutine = StartCoroutine(GameStartRoutine());
-    }
-
-    // With no gateway host set the local servers run inside the client; a failure is reported when the login connects.
-    private static void StartLocalServer()
-    {
-        if (LoginSettings.IsGatewayHostSet) return;
-        try
-        {
-            EmbeddedServer.EnsureStarted();
-        }
-        catch (Exception e)
-        {
-            Log.Error("The local servers could not start: " + e.Message);
-        }
     }
 
     private IEnumerator GameStartRoutine()

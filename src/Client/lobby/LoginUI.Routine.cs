@@ -75,7 +75,7 @@ public sealed partial class LoginUI
         oNetworkManager.ConnetServer(oNetworkManager.mGameServerDomain, oNetworkManager.miGameServerPort);
         TimezoneOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
         oWait = oGameManager.SendClassPacketWait(PacketType.PT_G_TCP_ACCOUNT_LOGIN,
-            new SendLogin(oNetworkManager.mPlatform, oNetworkManager.mServerVersion, oNetworkManager.mAccountId, GetLoginCountryCode(), GetTimeZoneHours(TimezoneOffset)));
+            new SendLogin(oNetworkManager.mPlatform, oNetworkManager.mServerVersion, oNetworkManager.mAccountId, LoginLocale.GetLoginCountryCode(), LoginLocale.GetTimeZoneHours(TimezoneOffset)));
         yield return WaitReply(oWait);
         if (!IsAnswered(oWait)) yield break;
 
@@ -179,28 +179,6 @@ public sealed partial class LoginUI
             return true;
         }
         Host = "127.0.0.1";
-        try
-        {
-            iPort = EmbeddedServer.EnsureStarted().GatewayPort;
-            return true;
-        }
-        catch (Exception e)
-        {
-            // Whatever stops the servers (a locked database, no free port) is reported, not thrown.
-            Log.Error("The local servers could not start: " + e.Message);
-            if (e is Server.Store.DatabaseDamagedException) Problem = e.Message;
-            iPort = 0;
-            return false;
-        }
+        return EmbeddedServer.TryGetGatewayPort(out iPort, out Problem);
     }
-
-    // The lobby login carries at most two letters of the country code.
-    public static string GetLoginCountryCode()
-    {
-        string Code = VantorSolution.GetCountryCode() ?? string.Empty;
-        return Code.Length > 2 ? Code[..2] : Code;
-    }
-
-    // Whole hours of the offset, the minutes dropped: +5:30 sends 5, -3:30 sends -3.
-    public static short GetTimeZoneHours(TimeSpan Offset) => (short)Offset.Hours;
 }

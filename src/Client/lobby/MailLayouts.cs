@@ -12,18 +12,11 @@ public static class MailLayouts
     public static void Register() => UILayout.Register(MAIL_POPUP_PATH, MailPopup);
 
     public static UILayout MailPopup() =>
-        UILayout.Panel("MailPopup", depth: 0).Add(FriendLayouts.Frame("우편함", 960, 620)).Add(
-            FriendLayouts.ReuseList("MailList", 0, -10, 900, 460, 900, 110),
+        UILayout.Panel("MailPopup", depth: 0).Add(PopupLayouts.Frame("우편함", 960, 620)).Add(
+            ReuseListLayout.ReuseList("MailList", 0, -10, 900, 460, 900, 110),
             PopupLayouts.EmptyLine("MailList", "받은 우편이 없습니다.", 0, -10, 900),
             UILayout.Button("GetAllButton", "Btn_03_Green_Nor", 340, -265, 200, 56, "모두 받기", onClick: nameof(MailPopupUI.ClickGetAllMailItem), fontSize: 22, depth: 2).KorCaption())
         .With<MailPopupUI>();
-
-    // An item slot as GameManager.SetItem draws it: "Icon" and "CountLabel".
-    internal static UILayout ItemSlot(string Name, float x, float y, int iSize, int iDepth) =>
-        UILayout.Widget(Name, x, y, iSize, iSize, iDepth, false).Add(
-            UILayout.Sprite("BackSprite", "Item_Slot_Gray", 0, 0, iSize, iSize, iDepth),
-            UILayout.Texture("Icon", null, 0, 0, iSize - 8, iSize - 8, iDepth + 1),
-            UILayout.Label("CountLabel", "", iSize * 0.25f, -iSize * 0.32f, iSize / 2, iSize / 3, 16, alignment: UILabelAlignment.Right, depth: iDepth + 2));
 
     public static UILayout MailItem() =>
         UILayout.Widget("MailItem", 0, 0, 900, 110, 0, false).Add(
@@ -34,9 +27,9 @@ public static class MailLayouts
             UILayout.Label("RewardLabel", "", -230, -34, 400, 26, 20, new Color(0.95f, 0.8f, 0.3f), UILabelAlignment.Left, depth: 1),
             UILayout.Label("ReceiveDate", "", 250, 32, 240, 30, 18, alignment: UILabelAlignment.Right, depth: 1),
             UILayout.Node("ItemList", 120, -12).Add(
-                ItemSlot("Item0", 0, 0, 64, 1).Inactive(),
-                ItemSlot("Item1", 70, 0, 64, 1).Inactive(),
-                ItemSlot("Item2", 140, 0, 64, 1).Inactive()),
+                PopupLayouts.ItemSlot("Item0", 0, 0, 64, 1).Inactive(),
+                PopupLayouts.ItemSlot("Item1", 70, 0, 64, 1).Inactive(),
+                PopupLayouts.ItemSlot("Item2", 140, 0, 64, 1).Inactive()),
             UILayout.Button("GetButton", "Btn_03_Green_Nor", 370, -12, 120, 56, "받기", onClick: nameof(MailItemUI.ClickGetItem), fontSize: 20, depth: 1).KorCaption())
         .With<MailItemUI>();
 }

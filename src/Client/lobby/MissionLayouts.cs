@@ -1,3 +1,4 @@
+using Client.ui;
 using Engine;
 using Engine.UI;
 
@@ -21,7 +22,7 @@ public static class MissionLayouts
                 UILayout.Grid("Grid", iWidth, iCellHeight, 0, UIGridArrangement.Vertical, y: iHeight * 0.5f - iCellHeight * 0.5f)));
 
     public static UILayout MissionPopup() =>
-        UILayout.Panel("MissionPopup", depth: 0).Add(FriendLayouts.Frame("임무", 1100, 620)).Add(
+        UILayout.Panel("MissionPopup", depth: 0).Add(PopupLayouts.Frame("임무", 1100, 620)).Add(
             List("MissionGroupList", -420, -30, 200, 500, 70),
             List("MissionList", 110, -30, 820, 500, 110))
         .With<MissionPopupUI>();
@@ -42,8 +43,8 @@ public static class MissionLayouts
             UILayout.Label("ValueLabel", "", -180, -20, 200, 34, 20, alignment: UILabelAlignment.Left, depth: 3),
             UILayout.Label("RewardLabel", "", -10, -20, 200, 34, 20, new Color(0.95f, 0.8f, 0.3f), UILabelAlignment.Left, depth: 3),
             UILayout.Node("ItemList", 140, 0).Add(
-                MailLayouts.ItemSlot("Item0", 0, 0, 64, 3).Inactive(),
-                MailLayouts.ItemSlot("Item1", 70, 0, 64, 3).Inactive()),
+                PopupLayouts.ItemSlot("Item0", 0, 0, 64, 3).Inactive(),
+                PopupLayouts.ItemSlot("Item1", 70, 0, 64, 3).Inactive()),
             UILayout.Button("MoveButton", "Btn_03_Blue_Nor", 330, 0, 120, 56, "이동", onClick: nameof(MissionItemUI.ClickMoveButton), fontSize: 20, depth: 3).Inactive(),
             UILayout.Button("RewardButton", "Btn_03_Green_Nor", 330, 0, 120, 56, "받기", onClick: nameof(MissionItemUI.ClickRewardButton), fontSize: 20, depth: 3).Inactive(),
             UILayout.Button("RewardComplete", "Btn_03_Gray_Nor", 330, 0, 120, 56, "완료", fontSize: 20, depth: 3).Inactive())

@@ -23,12 +23,12 @@ public static class RankingLayouts
             UILayout.Label("Value4Label", "", 400, 0, 110, 40, 22, depth: iDepth));
 
     public static UILayout RankingPopup() =>
-        UILayout.Panel("RankingPopup", depth: 0).Add(FriendLayouts.Frame("랭킹", 1000, 640)).Add(
+        UILayout.Panel("RankingPopup", depth: 0).Add(PopupLayouts.Frame("랭킹", 1000, 640)).Add(
             UILayout.Button("TotalTabButton", "Btn_Tab_Blue", -380, 238, 150, 50, "전체", onClick: nameof(RankingPopupUI.ClickTotalTabButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Button("WinTabButton", "Btn_Tab_Blue", -220, 238, 150, 50, "승리", onClick: nameof(RankingPopupUI.ClickWinTabButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Button("KillTabButton", "Btn_Tab_Blue", -60, 238, 150, 50, "킬", onClick: nameof(RankingPopupUI.ClickKillTabButton), fontSize: 22, depth: 2).KorCaption(),
             UILayout.Node("TitleList", 0, 195).Add(ValueList(2).Children.ToArray()),
-            FriendLayouts.ReuseList("RankingUserList", 0, -20, 940, 360, 940, 60),
+            ReuseListLayout.ReuseList("RankingUserList", 0, -20, 940, 360, 940, 60),
             PopupLayouts.EmptyLine("RankingUserList", "랭킹 기록이 없습니다.", 0, -20, 940),
             UILayout.Widget("MyRank", 0, -240, 940, 56, 2, false).Add(
                 UILayout.Sprite("BackSprite", "List_Slot_Blue", 0, 0, 936, 52, 2),

@@ -1,5 +1,6 @@
 using Client.core;
 using Client.data;
+using Client.net;
 using Client.platform;
 using Client.ui;
 using Engine;
@@ -70,7 +71,7 @@ public sealed class ResShopPopupUI : PopupUI
     // The store has charged: the server credits the pack once for its token, and the reply's cubic goes on the bar.
     private static void SendStorePurchase(ShopItemData oRow, string Token)
     {
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_STORE_PURCHASE, new SendStorePurchase(oRow.miCode, Token));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_STORE_PURCHASE, new SendStorePurchase(oRow.miCode, Token));
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_STORE_PURCHASE, EndStorePurchase, null);
     }
 
@@ -88,7 +89,7 @@ public sealed class ResShopPopupUI : PopupUI
             ShopMessages.ShowInsufficient(ShopMessages.Currency.Cubic);
             return;
         }
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_SHOP_ITEM_BUY, new SendShopItemBuy(oRow.miCode));
         WaitingPacketData oWait = GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_SHOP_ITEM_BUY, null, null);
         deAdd(iAmount);
         oWait.mdeRefundCallback = () =>

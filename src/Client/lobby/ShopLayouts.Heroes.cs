@@ -1,6 +1,7 @@
 using Client.ui;
 using Engine;
 using Engine.UI;
+using static Client.ui.ItemPopupLayouts;
 
 namespace Client.lobby;
 

@@ -2,6 +2,7 @@ using Client.ui;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using static Client.ui.ItemPopupLayouts;
 
 namespace Client.lobby;
 

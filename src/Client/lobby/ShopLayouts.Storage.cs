@@ -1,6 +1,7 @@
 using Client.ui;
 using Engine;
 using Engine.UI;
+using static Client.ui.ItemPopupLayouts;
 
 namespace Client.lobby;
 
@@ -35,25 +36,6 @@ public static partial class ShopLayouts
                 UILayout.Texture("KestrelonIcon", null, -55f, 65f, 44, 44, 4).Inactive())
             .OnClick(nameof(StorageItemUI.ClickItem))
             .With<StorageItemUI>();
-
-    public static UILayout ItemPopup() =>
-        PopupRoot("ItemPopup", 560, 460, "아이템").Add(
-                CloseButton(250f, 200f),
-                UILayout.Node("InfoItem", 0f, 40f).Add(
-                        ItemSlot("Item", -170f, 40f, 120, false),
-                        UILayout.Label("NameLabel", "", 60f, 80f, 320, 40, 26, depth: 2),
-                        UILayout.Label("InfoLabel", "", 0f, -70f, 500, 120, 20, depth: 2))
-                    .With<InfoItemUI>(),
-                ActionButton("UseItemButton", -90f, "사용", nameof(ItemPopupUI.ClickUseItemButton)).KorCaption(),
-                ActionButton("EquipItemButton", -90f, "장착", nameof(ItemPopupUI.ClickEquipItemButton)).KorCaption(),
-                ActionButton("ReleaseItemButton", 0f, "해제", nameof(ItemPopupUI.ClickReleaseItemButton)).KorCaption(),
-                ActionButton("ConvertEPItemButton", 90f, "EP 전환", nameof(ItemPopupUI.ClickConvertEPItemButton)),
-                ActionButton("DropItemButton", -180f, "버리기", nameof(ItemPopupUI.ClickDropItemButton)).At(-90f, -110f).KorCaption(),
-                ActionButton("DropAllItemButton", 90f, "모두 버리기", nameof(ItemPopupUI.ClickDropAllItemButton)).At(90f, -110f).KorCaption())
-            .With<ItemPopupUI>();
-
-    private static UILayout ActionButton(string Name, float x, string Text, string Handler) =>
-        UILayout.Button(Name, "Btn_03_Green_Nor", x, -175f, 160, 60, Text, onClick: Handler, depth: 3).Inactive();
 
     public static UILayout RewardPopup() =>
         PopupRoot("RewardPopup", 480, 360, "보상").Add(

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.ui;
 using Engine;
 using Engine.UI;
+using static Client.ui.ItemPopupLayouts;
 
 namespace Client.lobby;
 
@@ -21,20 +22,9 @@ public static partial class ShopLayouts
         UILayout.Register(PREFAB_PATH + ResShopPopupUI.POPUP_NAME + "Popup", ResShopPopup);
         UILayout.Register(PREFAB_PATH + RewardPopupUI.POPUP_NAME + "Popup", RewardPopup);
         UILayout.Register(PREFAB_PATH + StoragePopupUI.POPUP_NAME + "Popup", StoragePopup);
-        UILayout.Register(PREFAB_PATH + ItemPopupUI.POPUP_NAME + "Popup", ItemPopup);
+        ItemPopupLayouts.Register();
         UILayout.Register(PREFAB_PATH + KestrelonInfoPopupUI.POPUP_NAME + "Popup", KestrelonInfoPopup);
         UILayout.Register(PREFAB_PATH + BatteryRechargePopupUI.POPUP_NAME + "Popup", BatteryRechargePopup);
-    }
-
-    // A popup's root panel with a dimmed back that swallows touches and its frame. An empty title is the
-    // popup's to fill, so only a written one is marked for translation.
-    private static UILayout PopupRoot(string Name, int iWidth, int iHeight, string Title)
-    {
-        UILayout oTitle = UILayout.Label("TitleLabel", Title, 0f, iHeight * 0.5f - 30f, iWidth - 120, 44, 28, GOLD, depth: 2);
-        return UILayout.Panel(Name, depth: 0).Add(
-            UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0f, 0f, 1280, 720, 0, color: DIM, touchable: true),
-            UILayout.Sprite("FrameSprite", "Popup_Frame_Black", 0f, 0f, iWidth, iHeight, 1),
-            Title.Length > 0 ? oTitle.Kor() : oTitle);
     }
 
     // The shop and the storage leave the middle of the screen to the hero model: a faint back, the costume
@@ -48,20 +38,6 @@ public static partial class ShopLayouts
             // The panel's top stays below the currency bar, which shows the balances while shopping.
             UILayout.Sprite("FrameSprite", "Popup_Frame_Black", SIDE_X, -25f, 580, 660, 1),
             UILayout.Label("TitleLabel", Title, SIDE_X, 278f, 400, 40, 28, GOLD, depth: 2).Kor());
-
-    private static UILayout CloseButton(float x, float y) =>
-        UILayout.Button("CloseButton", "Btn_Close_Red", x, y, 48, 48, "X", onClick: "ClickCloseButton", depth: 3);
-
-    // A slot with a frame, an item icon "Icon" and a count "CountLabel"; a tap goes to its ItemUI.
-    private static UILayout ItemSlot(string Name, float x, float y, int iSize = 80, bool bTap = true)
-    {
-        UILayout o = UILayout.Widget(Name, x, y, iSize, iSize, 2, bTap).Add(
-            UILayout.Sprite("Bg", "Item_Slot_Frame", 0f, 0f, iSize, iSize, 2),
-            UILayout.Texture("Icon", null, 0f, 0f, iSize - 10, iSize - 10, 3),
-            UILayout.Label("CountLabel", "", iSize * 0.25f, -iSize * 0.3f, iSize / 2, 24, 18, alignment: UILabelAlignment.Right, depth: 4));
-        if (bTap) o.OnClick(nameof(ItemUI.ClickItem)).With<ItemUI>();
-        return o;
-    }
 
     // Tab toggles in a row, each with a label and a count; a tap calls Handler with the tab.
     private static UILayout TabList(string Name, float x, float y, string[] aText, string Handler, bool bCount, int iWidth = 120, int iPerLine = 0)

@@ -1,5 +1,6 @@
 using Client.core;
 using Client.player;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;

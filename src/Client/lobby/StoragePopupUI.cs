@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.core;
 using Client.data;
+using Client.net;
 using Client.player;
 using Client.ui;
 using Engine;
@@ -223,7 +224,7 @@ public sealed class StoragePopupUI : PopupUI
         if (mUIPlayer == null || mCurCharacterData == null || oItem.mItemData == null) return;
         mUIPlayer.SetCostume(oItem.mItemData.meItemType, bEquip ? oItem : null);
         mUIPlayer.UpdateEquipItemArray();
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_HERO_EQUIPMENT, NewHeroEquip(mCurCharacterData));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_HERO_EQUIPMENT, NewHeroEquip(mCurCharacterData));
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_HERO_EQUIPMENT, null, null);
         UpdateCostumeItemList();
         UpdateCostumeStorageItemList(meCurCostumeStorageTab);
@@ -261,7 +262,7 @@ public sealed class StoragePopupUI : PopupUI
     public void OKConvertEP(object[]? aObject)
     {
         if (aObject is not [Item oItem]) return;
-        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_ITEM_CONVERT_EP, new SendConvertEP(oItem.mlIndex));
+        NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_ITEM_CONVERT_EP, new SendConvertEP(oItem.mlIndex));
         GM.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_ITEM_CONVERT_EP, EndConvertEP, null);
         GM.RemoveInventoryItemByIndex(GM.mStorageItemList, oItem.mlIndex);
     }

@@ -27,12 +27,14 @@ public sealed partial class NetworkInGame
         Net.miUserKey = oRecord.miUserKey;
     }
 
-    // Handed on unread: the battle loop parses it in the receive-complete callback that follows, before the
-    // next packet is dispatched, so one stream serves every downlink.
+    // Handed unread to the running battle, which parses it before the next packet is dispatched, so one
+    // stream serves every downlink. Outside a battle there is nobody to read it.
     public void ReadBattleCommand(byte[] payload, int iLength)
     {
+        NetworkManager oNet = Net;
+        if (oNet.mdeReceiveBattleCommandCallback is not { } deRead) return;
         mBattleCommandStream.Reset(payload, 0, iLength);
-        mReplyState.mReadBattleCommandStream = mBattleCommandStream;
+        deRead(mBattleCommandStream, oNet.GetReceiveElapseTime());
     }
 
     public void ReadFinalResult(byte[] payload)

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Shared.net;
 
@@ -13,15 +14,15 @@ public sealed partial class NetworkInGame : Component
     // Where replies and errors are reported: GameManager's registry and popups unless a test gives its own.
     public INetworkReplySink? mReplySink;
 
-    // Queues a request; a null record sends the header alone. Registers no wait.
-    public static void AddSendPacket(PacketType ePacketType, PacketRecord? oSendPacket)
-    {
-        if (oSendPacket is null) NetworkManager.Instance.SendPayloadPacket((short)ePacketType, ReadOnlySpan<byte>.Empty);
-        else NetworkManager.Instance.SendClassPacket((short)ePacketType, oSendPacket);
-    }
+    // Queues a request on the network client; a null record sends the header alone. Registers no wait.
+    public static void AddSendPacket(PacketType ePacketType, PacketRecord? oSendPacket) =>
+        Client.AddSendPacket(ePacketType, oSendPacket);
 
     public static void AddSendPacket(PacketType ePacketType, IPacketStream oPacketStream) =>
-        NetworkManager.Instance.SendStreamPacket((short)ePacketType, oPacketStream);
+        Client.SendStreamPacket(ePacketType, oPacketStream);
+
+    // The registered network client, or the single NetworkManager made on first use.
+    private static INetworkClient Client => GameManager.sNetworkClient ?? NetworkManager.Instance;
 
     // The receive callback: main thread, once per packet, in order.
     public void OnReceive(ReceivePacket oReceivePacket)

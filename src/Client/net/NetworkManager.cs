@@ -18,6 +18,7 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
 
     public delegate void ReceivePacketCallback(ReceivePacket oReceivePacket);
     public delegate void ReceiveCompleteCallback(PacketType ePacketType, float fElapseTime);
+    public delegate void ReceiveBattleCommandCallback(IPacketStream oDownlink, float fElapseTime);
 
     // The gateway's host is a setting; this is its default.
     public const string LOGINSERVER_URL = "127.0.0.1";
@@ -36,6 +37,8 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     public ReceivePacket? mBackupReceivePacket;
     public ReceivePacketCallback? mdeReceivePacketCallback;
     public ReceiveCompleteCallback? mdeReceiveCompleteCallback;
+    // The running battle's reader of each 13002 downlink; installed for the length of the battle loop.
+    public ReceiveBattleCommandCallback? mdeReceiveBattleCommandCallback;
     public byte mBServerNo;
     public string mGameServerDomain = string.Empty;
     public int miGameServerPort;
@@ -82,6 +85,9 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     public float GetLastSendTime() => mfLastSendTime;
 
     public int GetUserIndex() => (int)miUserIndex;
+
+    // Seconds since the packet dispatched before the one being dispatched now (engine time stands still meanwhile).
+    public float GetReceiveElapseTime() => Time.TimeSinceStart - mfLastReceiveTime;
 
     void INetworkClient.AddSendPacket(PacketType ePacketType, PacketRecord? oRecord)
     {

@@ -22,8 +22,6 @@ public sealed class NetworkReplyState
     public ReceiveBattleWithdraw? mReceiveBattleWithdraw;
     public ReceiveBattleConnectInfo? mRecieveBattleConnectInfo;
     public ReceiveLoginBattle? mRLoginBattle;
-    // The latest battle downlink, unread; the battle loop parses it in its receive-complete callback.
-    public IPacketStream? mReadBattleCommandStream;
 
     public GuildBoardInfoData? GetGuildBoardInfoData(long lIndex)
     {

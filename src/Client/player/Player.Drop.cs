@@ -4,6 +4,7 @@ using Client.battle;
 using Client.data;
 using Client.hud;
 using Client.lobby;
+using Client.ui;
 using Engine;
 using Shared.data;
 using Shared.net.battle;

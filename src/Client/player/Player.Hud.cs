@@ -11,27 +11,27 @@ namespace Client.player;
 // What the battle HUD and camera read of the local player and the actions their buttons call.
 public partial class Player : IHudPlayer
 {
-    int IHudPlayer.miId => miId;
-    int IHudPlayer.miHP => miHP;
-    bool IHudPlayer.mbDead => mbDead;
-    int IHudPlayer.meMotionType => (int)meMotionType;
-    bool IHudPlayer.mbSprint { get => mbSprint; set => mbSprint = value; }
-    bool IHudPlayer.mbZoom => mbZoom;
-    bool IHudPlayer.mbShoulderLaunched => mbShoulderLaunched;
-    bool IHudPlayer.mbChangeWeapon => mbChangeWeapon;
-    bool IHudPlayer.mbFireTarget => mbFireTarget;
+    int IHudBody.miId => miId;
+    int IHudBody.miHP => miHP;
+    bool IHudBody.mbDead => mbDead;
+    int IHudBody.meMotionType => (int)meMotionType;
+    bool IHudTouchPlayer.mbSprint { get => mbSprint; set => mbSprint = value; }
+    bool IHudTouchPlayer.mbZoom => mbZoom;
+    bool IHudTouchPlayer.mbShoulderLaunched => mbShoulderLaunched;
+    bool IHudBody.mbChangeWeapon => mbChangeWeapon;
+    bool IHudTouchPlayer.mbFireTarget => mbFireTarget;
     // Set by the hit code when the aim rests on a target; until then never.
     public bool mbTargetWarning;
-    bool IHudPlayer.mbTargetWarning => mbTargetWarning;
-    bool IHudPlayer.mbLeanMotion { get => mbLeanMotion; set => mbLeanMotion = value; }
-    bool IHudPlayer.mbJumpCrouchPressed { get => mbJumpCrouchPressed; set => mbJumpCrouchPressed = value; }
-    float IHudPlayer.mfLeanRate => mfLeanRate;
-    float IHudPlayer.mfTargetExtendRate => mfTargetExtendRate;
-    bool IHudPlayer.mbPhysics => mbPhysics;
-    int IHudPlayer.miWeaponIndex => miWeaponIndex;
-    Quaternion IHudPlayer.mRigidbodyRotation { get => mRigidbodyRotation; set => mRigidbodyRotation = value; }
-    int IHudPlayer.meCurSkillType => (int)meCurSkillType;
-    float IHudPlayer.mfSkillApplyTime => mfSkillApplyTime;
+    bool IHudInfoPlayer.mbTargetWarning => mbTargetWarning;
+    bool IHudButtonPlayer.mbLeanMotion { get => mbLeanMotion; set => mbLeanMotion = value; }
+    bool IHudButtonPlayer.mbJumpCrouchPressed { get => mbJumpCrouchPressed; set => mbJumpCrouchPressed = value; }
+    float IHudBody.mfLeanRate => mfLeanRate;
+    float IHudInfoPlayer.mfTargetExtendRate => mfTargetExtendRate;
+    bool IHudCameraTarget.mbPhysics => mbPhysics;
+    int IHudBody.miWeaponIndex => miWeaponIndex;
+    Quaternion IHudTouchPlayer.mRigidbodyRotation { get => mRigidbodyRotation; set => mRigidbodyRotation = value; }
+    int IHudInfoPlayer.meCurSkillType => (int)meCurSkillType;
+    float IHudBody.mfSkillApplyTime => mfSkillApplyTime;
 
     public float GetAimingBuffRate() => GetBuffRate(BuffType.Aiming);
 
@@ -103,26 +103,26 @@ public partial class Player : IHudPlayer
 
     // The weapon, throwable, vehicle, door, revive, skill and pick-up code is not built yet: its
     // buttons do nothing until those parts of the player arrive.
-    ItemData.PartsType IHudPlayer.GetUpperRailPartsType() => GetPartsType(1);
-    float IHudPlayer.GetGunPartsReduceTime() => (mRightWeaponItem as PlayerCarriedGun)?.GetPartsReduceTime() ?? 0f;
-    int IHudPlayer.GetMinShotGroup() => (int)GetMinShotGroup();
-    int IHudPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
-    void IHudPlayer.ShoulderLaunched() => ShoulderLaunched();
-    void IHudPlayer.Zoom() => Zoom();
-    void IHudPlayer.RideVehicle() => RideVehicle();
-    void IHudPlayer.RideDriverVehicle() => RideDriverVehicle();
-    void IHudPlayer.LeaveVehicle() => LeaveVehicle();
-    void IHudPlayer.PushDoor() => PushDoor();
-    void IHudPlayer.HealParty() => HealParty();
-    void IHudPlayer.Skill() => Skill();
-    void IHudPlayer.ThrowGrenade() => ThrowGrenade();
-    void IHudPlayer.StopBoltReload() => StopBoltReload();
-    void IHudPlayer.ChangeWeapon(int iSlot) => ChangeWeapon(iSlot);
-    void IHudPlayer.ChangeThrowItem(int iCode) => ChangeThrowItem(iCode);
-    void IHudPlayer.TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) => TakeDropWeapon(oDropFieldItem.mFieldItem, iQuickItemIndex);
-    void IHudPlayer.TakeDropCostume(DropFieldItem oDropFieldItem) => TakeDropCostume(oDropFieldItem.mFieldItem);
-    void IHudPlayer.TakeDropItem(DropFieldItem oDropFieldItem) => TakeDropItem(oDropFieldItem.mFieldItem);
-    void IHudPlayer.TakePlayerInventory(DropFieldItem oDropFieldItem) => TakePlayerInventory(oDropFieldItem.mFieldItem);
-    void IHudPlayer.ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode) => ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
-    void IHudPlayer.SavePlayerEquipInfo() => SavePlayerEquipInfo();
+    ItemData.PartsType IHudBody.GetUpperRailPartsType() => GetPartsType(1);
+    float IHudCameraTarget.GetGunPartsReduceTime() => (mRightWeaponItem as PlayerCarriedGun)?.GetPartsReduceTime() ?? 0f;
+    int IHudInfoPlayer.GetMinShotGroup() => (int)GetMinShotGroup();
+    int IHudInfoPlayer.GetMaxShotGroup() => (int)GetMaxShotGroup();
+    void IHudTouchPlayer.ShoulderLaunched() => ShoulderLaunched();
+    void IHudTouchPlayer.Zoom() => Zoom();
+    void IHudButtonPlayer.RideVehicle() => RideVehicle();
+    void IHudButtonPlayer.RideDriverVehicle() => RideDriverVehicle();
+    void IHudButtonPlayer.LeaveVehicle() => LeaveVehicle();
+    void IHudButtonPlayer.PushDoor() => PushDoor();
+    void IHudButtonPlayer.HealParty() => HealParty();
+    void IHudButtonPlayer.Skill() => Skill();
+    void IHudButtonPlayer.ThrowGrenade() => ThrowGrenade();
+    void IHudButtonPlayer.StopBoltReload() => StopBoltReload();
+    void IHudButtonPlayer.ChangeWeapon(int iSlot) => ChangeWeapon(iSlot);
+    void IHudButtonPlayer.ChangeThrowItem(int iCode) => ChangeThrowItem(iCode);
+    void IHudPickUpPlayer.TakeDropWeapon(DropFieldItem oDropFieldItem, int iQuickItemIndex) => TakeDropWeapon(oDropFieldItem.mFieldItem, iQuickItemIndex);
+    void IHudPickUpPlayer.TakeDropCostume(DropFieldItem oDropFieldItem) => TakeDropCostume(oDropFieldItem.mFieldItem);
+    void IHudPickUpPlayer.TakeDropItem(DropFieldItem oDropFieldItem) => TakeDropItem(oDropFieldItem.mFieldItem);
+    void IHudPickUpPlayer.TakePlayerInventory(DropFieldItem oDropFieldItem) => TakePlayerInventory(oDropFieldItem.mFieldItem);
+    void IHudPickUpPlayer.ForceEquipWeapon(int iQuickItemIndex, int iWeaponItemCode) => ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
+    void IHudPickUpPlayer.SavePlayerEquipInfo() => SavePlayerEquipInfo();
 }

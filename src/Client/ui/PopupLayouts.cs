@@ -17,6 +17,22 @@ public static class PopupLayouts
     public const string INPUT_MSG_POPUP = "UI/Prefab/InputMsgPopup";
 
     // Registers the layouts with the current host (once per host; a second call replaces them).
+    // A dimmed back that swallows touches and a frame with a title and a close button.
+    public static UILayout[] Frame(string Title, int iWidth, int iHeight) =>
+    [
+        UILayout.Sprite("BackSprite", "Popup_Dim_Black", 0, 0, 1280, 720, 0, color: new Color(0f, 0f, 0f, 0.6f), touchable: true),
+        UILayout.Sprite("FrameSprite", "Popup_Frame_Gray", 0, 0, iWidth, iHeight, 1),
+        UILayout.Label("TitleLabel", Title, 0, iHeight * 0.5f - 36, iWidth - 160, 44, 30, depth: 2).Kor(),
+        UILayout.Button("CloseButton", "Btn_Close_Red", iWidth * 0.5f - 36, iHeight * 0.5f - 36, 52, 52, "X", onClick: "ClickCloseButton", depth: 2),
+    ];
+
+    // An item slot as GameManager.SetItem draws it: "Icon" and "CountLabel".
+    public static UILayout ItemSlot(string Name, float x, float y, int iSize, int iDepth) =>
+        UILayout.Widget(Name, x, y, iSize, iSize, iDepth, false).Add(
+            UILayout.Sprite("BackSprite", "Item_Slot_Gray", 0, 0, iSize, iSize, iDepth),
+            UILayout.Texture("Icon", null, 0, 0, iSize - 8, iSize - 8, iDepth + 1),
+            UILayout.Label("CountLabel", "", iSize * 0.25f, -iSize * 0.32f, iSize / 2, iSize / 3, 16, alignment: UILabelAlignment.Right, depth: iDepth + 2));
+
     public static void Register()
     {
         UILayout.Register(MSG_POPUP, MsgPopup);

@@ -9,6 +9,27 @@ namespace Client.ui;
 // hangs below and to the right of its place (HangCell).
 public static class ReuseListLayout
 {
+    // "<name>/ScrollView/Grid": a clipping recycling view whose grid stands on the view's top left corner.
+    // The popup creates the cells in its Awake (UIReuseGrid.InitData with its row layout).
+    public static UILayout ReuseList(string Name, float x, float y, int iWidth, int iHeight, int iCellWidth, int iCellHeight, int iColumn = 1) =>
+        UILayout.Node(Name, x, y).Add(
+            UILayout.Node("ScrollView")
+                .Setup(o =>
+                {
+                    var oPanel = o.AddComponent<UIPanel>();
+                    oPanel.Depth = 1;
+                    oPanel.SetClip(0f, 0f, iWidth, iHeight);
+                    o.AddComponent<UIReuseScrollView>().movement = UIScrollMovement.Vertical;
+                })
+                .Add(UILayout.Node("Grid", -iWidth * 0.5f, iHeight * 0.5f)
+                    .With<UIReuseGrid>(g =>
+                    {
+                        g.m_ReuseScrollView = g.Transform.Parent?.GameObject.GetComponent<UIReuseScrollView>();
+                        g.m_cellWidth = iCellWidth;
+                        g.m_cellHeight = iCellHeight;
+                        g.m_Column = iColumn;
+                    })));
+
     // A vertical list of text rows under parent; the grid is ready for rows.
     public static UIReuseGrid BuildTextList(Transform? parent, int iWidth, int iHeight, int iCellHeight)
     {

@@ -3,21 +3,6 @@ namespace Engine.UI;
 /// <summary>Resolves sprite names and sprite paths to generated images: the same name always gives the same image.</summary>
 public sealed class SpriteCatalog
 {
-    /// <summary>Path prefix of item icons.</summary>
-    public const string ITEM_PATH = "UI/Sprite/Item/";
-
-    /// <summary>Path prefix of hero icons.</summary>
-    public const string HERO_PATH = "UI/Sprite/Kestrelon/";
-
-    /// <summary>Path prefix of banners.</summary>
-    public const string BANNER_PATH = "UI/Sprite/Banner/";
-
-    /// <summary>Path prefix of map pictures.</summary>
-    public const string MAP_PATH = "UI/Sprite/Map/";
-
-    /// <summary>Path prefix of every generated picture.</summary>
-    public const string SPRITE_PATH = "UI/Sprite/";
-
     private static readonly (string Word, Color Color)[] s_colorWords =
     [
         ("Green", new Color(0.25f, 0.68f, 0.3f)), ("Blue", new Color(0.2f, 0.45f, 0.85f)), ("Sky", new Color(0.35f, 0.7f, 0.95f)),
@@ -40,6 +25,7 @@ public sealed class SpriteCatalog
     private readonly List<(string Prefix, SpritePainter Painter)> _prefixPainters = new();
     private readonly HashSet<string> _placeholderNames = new(StringComparer.Ordinal);
     private readonly Dictionary<Texture, SpriteInfo> _byTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(string Prefix, Func<string, SpriteInfo> Describe)> _pictureFolders = new();
     private readonly EngineLog _log;
 
     internal SpriteCatalog(EngineLog log) => _log = log;
@@ -77,7 +63,7 @@ public sealed class SpriteCatalog
         {
             _prefixPainters.RemoveAll(p => p.Prefix == nameOrPrefix);
             _prefixPainters.Add((nameOrPrefix, painter));
-            // Longest prefix first, so "UI/Sprite/Kestrelon/" wins over "UI/Sprite/".
+            // Longest prefix first, so "Pictures/Hero/" wins over "Pictures/".
             _prefixPainters.Sort((a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
         }
         else
@@ -123,15 +109,35 @@ public sealed class SpriteCatalog
         _textures.Remove(info.Name);
     }
 
-    /// <summary>True for paths under "UI/Sprite/" (item, hero, banner and map pictures are generated).</summary>
-    public bool IsGeneratedPath(string path) => path.StartsWith(SPRITE_PATH, StringComparison.Ordinal);
+    /// <summary>Makes every path under a folder ending in '/' a generated picture, described by describe (given the whole path).</summary>
+    public void AddPictureFolder(string prefix, Func<string, SpriteInfo> describe)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        ArgumentNullException.ThrowIfNull(describe);
+        if (!prefix.EndsWith('/')) throw new ArgumentException("a picture folder ends in '/'", nameof(prefix));
+        _pictureFolders.RemoveAll(f => f.Prefix == prefix);
+        _pictureFolders.Add((prefix, describe));
+        // Longest prefix first, so a folder inside another one describes its own pictures.
+        _pictureFolders.Sort((a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
+        Forget(prefix);
+    }
+
+    /// <summary>True for paths under a picture folder (their images are generated, not loaded).</summary>
+    public bool IsGeneratedPath(string path)
+    {
+        foreach (var (prefix, _) in _pictureFolders)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The description of a sprite name or sprite path; an unknown name logs one warning.</summary>
     public SpriteInfo Resolve(string name)
     {
         name ??= string.Empty;
         if (_resolved.TryGetValue(name, out var info)) return info;
-        info = Paint(name) ?? (_defined.TryGetValue(name, out var d) ? d : Describe(name));
+        info = Paint(name) ?? (_defined.TryGetValue(name, out var d) ? d : DescribeAny(name));
         _resolved[name] = info;
         if (!info.Known && _warned.Add(name)) _log.Write(LogLevel.Warning, $"UI: no generated sprite for '{name}'; drawing a placeholder");
         return info;
@@ -167,7 +173,7 @@ public sealed class SpriteCatalog
         Texture? tex = painter?.Invoke(name);
         if (tex is null) return null;
         // The natural size stays that of the name's fixed description, where it has one.
-        var described = _defined.TryGetValue(name, out var d) ? d : Describe(name);
+        var described = _defined.TryGetValue(name, out var d) ? d : DescribeAny(name);
         var info = described with
         {
             Family = described.Family == SpriteFamily.Unknown ? SpriteFamily.Icon : described.Family,
@@ -183,36 +189,19 @@ public sealed class SpriteCatalog
     /// <summary>The description a generated image was made from, or null for any other image.</summary>
     public SpriteInfo? InfoOf(Texture texture) => _byTexture.TryGetValue(texture, out var info) ? info : null;
 
+    // A picture folder's description of a path under it, else the family rules of the name.
+    private SpriteInfo DescribeAny(string name)
+    {
+        foreach (var (prefix, describe) in _pictureFolders)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) return describe(name) with { Picture = true };
+        }
+        return Describe(name);
+    }
+
     /// <summary>The family rules, applied to a name alone (pure: the same name always gives the same description).</summary>
     public static SpriteInfo Describe(string name)
     {
-        if (name.StartsWith(ITEM_PATH, StringComparison.Ordinal))
-        {
-            string icon = name[ITEM_PATH.Length..];
-            return new SpriteInfo(name, SpriteFamily.Item, HashColor(icon), 96, 96, 10, ShortCaption(icon));
-        }
-        if (name.StartsWith(HERO_PATH, StringComparison.Ordinal))
-        {
-            string hero = name[HERO_PATH.Length..];
-            bool selected = hero.EndsWith("_02", StringComparison.Ordinal);
-            var color = HashColor(TrimSuffix(hero));
-            return new SpriteInfo(name, SpriteFamily.Hero, selected ? Lighten(color, 0.35f) : color, 128, 128, 0, ShortCaption(TrimSuffix(hero)));
-        }
-        if (name.StartsWith(BANNER_PATH, StringComparison.Ordinal))
-        {
-            string banner = name[BANNER_PATH.Length..];
-            return new SpriteInfo(name, SpriteFamily.Banner, HashColor(banner), 512, 128, 8, banner.Replace('_', ' '));
-        }
-        if (name.StartsWith(MAP_PATH, StringComparison.Ordinal))
-        {
-            string map = name[MAP_PATH.Length..];
-            return new SpriteInfo(name, SpriteFamily.Map, new Color(0.36f, 0.5f, 0.3f), 256, 256, 0, map);
-        }
-        if (name.StartsWith(SPRITE_PATH, StringComparison.Ordinal))
-        {
-            string rest = name[(name.LastIndexOf('/') + 1)..];
-            return new SpriteInfo(name, SpriteFamily.Icon, HashColor(rest), 96, 96, 0, ShortCaption(rest));
-        }
         if (name.Length == 0) return new SpriteInfo(name, SpriteFamily.Unknown, new Color(1f, 0f, 1f), 32, 32, 0, "?");
         if (name.StartsWith("Btn", StringComparison.OrdinalIgnoreCase) || name.Contains("Button", StringComparison.OrdinalIgnoreCase))
         {
@@ -248,7 +237,8 @@ public sealed class SpriteCatalog
         return best.Length > 8 ? best[..8] : best;
     }
 
-    private static string TrimSuffix(string s)
+    /// <summary>The name without a two-digit variant suffix ("Hero_Rex_01" gives "Hero_Rex").</summary>
+    public static string TrimSuffix(string s)
         => s.Length > 3 && s[^3] == '_' && char.IsDigit(s[^2]) && char.IsDigit(s[^1]) ? s[..^3] : s;
 
     private static bool Has(string name, string word) => name.Contains(word, StringComparison.OrdinalIgnoreCase);
@@ -300,7 +290,8 @@ public sealed class SpriteCatalog
         };
     }
 
-    private static Color Lighten(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
+    /// <summary>The colour moved towards white by k (0 .. 1).</summary>
+    public static Color Lighten(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
 
     private static Color Darken(Color c, float k) => new(c.R * (1f - k), c.G * (1f - k), c.B * (1f - k), c.A);
 }

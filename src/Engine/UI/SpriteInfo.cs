@@ -9,7 +9,9 @@ public sealed record SpriteInfo(string Name, SpriteFamily Family, Color Color, i
     /// <summary>True when a painter drew the picture (a vector symbol, a rendered model).</summary>
     public bool Painted { get; init; }
 
+    /// <summary>True when the name is a path under one of the catalog's picture folders.</summary>
+    public bool Picture { get; init; }
+
     /// <summary>True for a stand-in picture: an unknown name, or a picture path drawn as its own name.</summary>
-    public bool IsPlaceholder => !Painted && (Family == SpriteFamily.Unknown
-        || (Caption.Length > 0 && Name.StartsWith(SpriteCatalog.SPRITE_PATH, StringComparison.Ordinal)));
+    public bool IsPlaceholder => !Painted && (Family == SpriteFamily.Unknown || (Caption.Length > 0 && Picture));
 }

@@ -46,7 +46,7 @@ public sealed partial class UILayout
         UISpriteType type = UISpriteType.Sliced, Color? color = null, bool touchable = false)
         => new UILayout(name).At(x, y).Setup(go => AddSprite(go, sprite, width, height, depth, type, color, touchable));
 
-    /// <summary>A texture loaded from a resource path ("UI/Sprite/Item/" + icon), or empty when path is null.</summary>
+    /// <summary>A texture loaded from a resource path ("Pictures/Item/" + icon), or empty when path is null.</summary>
     public static UILayout Texture(string name, string? path, float x, float y, int width, int height, int depth = 0)
         => new UILayout(name).At(x, y).Setup(go =>
         {

@@ -29,7 +29,7 @@ public sealed class UITexture : UIWidget
     /// <summary>Whether the caption of a generated icon is drawn over it.</summary>
     public bool ShowCaption { get; set; } = true;
 
-    /// <summary>Loads the image at a resource path ("UI/Sprite/Item/" + icon) and shows it; null when missing.</summary>
+    /// <summary>Loads the image at a resource path ("Pictures/Item/" + icon) and shows it; null when missing.</summary>
     public Texture? Load(string path)
     {
         // The interface registers the loader of generated pictures; make sure it exists before the first load.

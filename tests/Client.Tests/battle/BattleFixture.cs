@@ -12,16 +12,15 @@ namespace Client.Tests.battle;
 internal sealed class FakeBattleLink : IBattleLink
 {
     public readonly List<byte[]> Uplinks = new();
-    public Action<PacketType, float>? Callback;
+    public Action<IPacketStream, float>? Callback;
     public int BeginCount;
     public int EndCount;
-    public IPacketStream? Next;
     public string UserId = "tester";
 
-    public void BeginStreaming(Action<PacketType, float> deReceiveComplete)
+    public void BeginStreaming(Action<IPacketStream, float> deReadBattleCommand)
     {
         BeginCount++;
-        Callback = deReceiveComplete;
+        Callback = deReadBattleCommand;
     }
 
     public void EndStreaming()
@@ -34,19 +33,8 @@ internal sealed class FakeBattleLink : IBattleLink
 
     public string GetUserId() => UserId;
 
-    public IPacketStream? TakeReadBattleCommandStream()
-    {
-        var s = Next;
-        Next = null;
-        return s;
-    }
-
-    // Hands a downlink to the client as the network client would: stored, then the callback.
-    public void Deliver(byte[] downlink, float fElapse = 0.1f)
-    {
-        Next = new IPacketStream(downlink);
-        Callback!(PacketType.PT_B_TCP_BATTLE_COMMAND, fElapse);
-    }
+    // Hands a downlink to the battle's reader as the network client would.
+    public void Deliver(byte[] downlink, float fElapse = 0.1f) => Callback!(new IPacketStream(downlink), fElapse);
 }
 
 // The game manager with a placeholder local player in a battle of a few slots, without the loop.

@@ -77,6 +77,7 @@ internal sealed class FakeNetworkClient : INetworkClient
     }
 
     public void SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream) => AddSendPacket(ePacketType, null);
+    public void UpdateSendPacket() { }
 
     public void DestroyInstance() => Destroyed = true;
 }

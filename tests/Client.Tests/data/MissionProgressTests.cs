@@ -15,6 +15,7 @@ public class MissionProgressTests
         public int GetUserIndex() => 1;
         public void AddSendPacket(PacketType ePacketType, PacketRecord? oRecord) => Sent.Add((ePacketType, oRecord));
         public void SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream) => Sent.Add((ePacketType, null));
+        public void UpdateSendPacket() { }
         public void DestroyInstance() { }
     }
 

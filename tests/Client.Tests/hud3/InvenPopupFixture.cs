@@ -4,6 +4,7 @@ using Client.core;
 using Client.hud;
 using Client.lobby;
 using Client.Tests.core;
+using Client.ui;
 using Engine;
 using Engine.UI;
 using Shared.data;

@@ -111,6 +111,7 @@ internal sealed class RecordingNetworkClient : INetworkClient
     }
 
     public void SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream) => AddSendPacket(ePacketType, null);
+    public void UpdateSendPacket() { }
 
     public void DestroyInstance() { }
 

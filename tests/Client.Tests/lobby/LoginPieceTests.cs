@@ -1,5 +1,6 @@
 using Client.core;
 using Client.lobby;
+using Client.platform;
 using Engine;
 
 namespace Client.Tests.lobby;
@@ -26,7 +27,7 @@ public sealed class LoginPieceTests
     [InlineData(9, 0, 9)]
     [InlineData(0, -45, 0)]
     public void TimeZoneSendsWholeHours(int hours, int minutes, short expected)
-        => Assert.Equal(expected, LoginUI.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
+        => Assert.Equal(expected, LoginLocale.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
 
     [Theory]
     [InlineData(0.4527f, "45.3%")]
@@ -70,6 +71,7 @@ public sealed class LauncherFileTests
     {
         using var s = new LoginSceneHost("us", load: false);
         File.WriteAllText(Path.Combine(s.Folder, "1.0.2.apk"), "old");
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         Assert.False(File.Exists(Path.Combine(s.Folder, "1.0.2.apk")));

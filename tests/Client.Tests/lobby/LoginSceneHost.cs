@@ -40,7 +40,9 @@ internal sealed class LoginSceneHost : IDisposable
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
         LoginScene.Register();
-        if (load) SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        if (!load) return;
+        EmbeddedServer.StartUnlessGatewaySet();
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 
     public LoginRootUI Root => GameObject.Find("/UI Root")!.GetComponent<LoginRootUI>()!;

@@ -32,6 +32,7 @@ public sealed class LoginStartUpTests
     {
         using var s = new LoginSceneHost("us", load: false);
         GameManager.SetRegistryAccountId("K123");
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunFrame();
         Assert.Empty(s.Plugin.mPushTopicLog);
@@ -147,6 +148,7 @@ public sealed class LoginStartUpTests
         s.Host.PersistentDataPath = notAFolder;
         LoginSettings.sGatewayHost = string.Empty;
         s.Log.Expect(LogLevel.Error, "The local servers could not start");
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         Assert.Null(s.Host.GetSubsystem<EmbeddedServer>());
@@ -156,6 +158,22 @@ public sealed class LoginStartUpTests
         LoginUI login = LoginRootUI.mLoginUI!.GetComponent<LoginUI>()!;
         Assert.False(login.mbLogin);
         Assert.NotNull(s.Launcher);
+        var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
+        Assert.Equal(LoginText.NoLocalServer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
+        s.Log.AssertClean();
+    }
+
+    [Fact]
+    public void TheLoginScreenStartsNoServersOfItsOwn()
+    {
+        using var s = new LoginSceneHost("us", load: false);
+        LoginSettings.sGatewayHost = string.Empty;
+        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+
+        s.Launcher!.ClickScreen();
+        s.Host.RunFrame();
+        Assert.Null(s.Host.GetSubsystem<EmbeddedServer>());
         var popup = Assert.IsType<Client.ui.MsgPopupUI>(GameManager.Instance.GetTopUIPopup("Msg"));
         Assert.Equal(LoginText.NoLocalServer, popup.Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text);
         s.Log.AssertClean();
@@ -172,6 +190,7 @@ public sealed class LoginStartUpTests
         s.Host.PersistentDataPath = folder;
         LoginSettings.sGatewayHost = string.Empty;
         s.Log.Expect(LogLevel.Error, "The local servers could not start");
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
 

@@ -214,10 +214,10 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
-    public void Each_battle_downlink_is_stored_for_the_receive_complete_callback_before_the_next()
+    public void Each_battle_downlink_is_handed_to_the_battle_reader_before_the_next()
     {
         var seen = new List<byte>();
-        _h.Net.mdeReceiveCompleteCallback = (_, _) => seen.Add(_d.mReplyState.mReadBattleCommandStream!.ReadByte());
+        _h.Net.mdeReceiveBattleCommandCallback = (s, _) => seen.Add(s.ReadByte());
         _h.Net.mePacketCommType = NetworkManager.PacketCommType.Streaming;
         _d.mReplySink = new RecordingSink();
         using var server = new LoopbackServer();

@@ -2,6 +2,7 @@ using Client.battle;
 using Client.hud;
 using Client.lobby;
 using Client.player;
+using Client.ui;
 using Engine;
 using Shared.data;
 

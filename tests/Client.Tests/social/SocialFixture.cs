@@ -89,6 +89,7 @@ internal sealed class RecordingNet : INetworkClient
     public int GetUserIndex() => 1;
     public void AddSendPacket(PacketType ePacketType, PacketRecord? oRecord) => Sent.Add((ePacketType, oRecord));
     public void SendStreamPacket(PacketType ePacketType, IPacketStream oPacketStream) => Sent.Add((ePacketType, null));
+    public void UpdateSendPacket() { }
     public void DestroyInstance() { }
 
     public int Count(PacketType ePacketType) => Sent.Count(s => s.Type == ePacketType);

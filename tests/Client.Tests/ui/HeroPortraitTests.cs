@@ -24,8 +24,8 @@ public sealed class HeroPortraitTests : IDisposable
         var shots = new List<Texture>();
         foreach (CharacterData hero in GameManager.Instance.mCharacterTable.GetDic().Values)
         {
-            string normal = SpriteCatalog.HERO_PATH + hero.mIcon + HeroPortraitPainter.NORMAL_SUFFIX;
-            string selected = SpriteCatalog.HERO_PATH + hero.mIcon + HeroPortraitPainter.SELECTED_SUFFIX;
+            string normal = PictureFolders.HERO_PATH + hero.mIcon + HeroPortraitPainter.NORMAL_SUFFIX;
+            string selected = PictureFolders.HERO_PATH + hero.mIcon + HeroPortraitPainter.SELECTED_SUFFIX;
             Assert.False(sprites.Resolve(normal).IsPlaceholder, normal);
             Texture tex = sprites.GetTexture(normal), sel = sprites.GetTexture(selected);
             shots.Add(tex);

@@ -118,8 +118,8 @@ public sealed class ItemIconTests : IDisposable
         var gm = GameManager.Instance;
         var names = gm.mItemTable.GetItemDic().Values.Where(d => d.mIcon.Length > 0).Select(d => d.mIcon)
             .Concat(gm.mShopItemTable.GetDic().Values.Select(r => r.mIcon)).Distinct().ToList();
-        var missing = names.Where(n => sprites.Resolve(SpriteCatalog.ITEM_PATH + n).IsPlaceholder).ToList();
+        var missing = names.Where(n => sprites.Resolve(PictureFolders.ITEM_PATH + n).IsPlaceholder).ToList();
         Assert.Empty(missing);
-        PictureSheet.Save(names.Select(n => sprites.GetTexture(SpriteCatalog.ITEM_PATH + n)).ToArray(), "item-icons-all");
+        PictureSheet.Save(names.Select(n => sprites.GetTexture(PictureFolders.ITEM_PATH + n)).ToArray(), "item-icons-all");
     }
 }

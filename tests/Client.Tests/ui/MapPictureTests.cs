@@ -55,7 +55,7 @@ public sealed class MapPictureTests : IDisposable
         GameSprites.Install(sprites);
         foreach (MapData map in GameManager.Instance.mMapTable.mMapDataDic.Values)
         {
-            string path = SpriteCatalog.MAP_PATH + map.mName;
+            string path = PictureFolders.MAP_PATH + map.mName;
             Assert.False(sprites.Resolve(path).IsPlaceholder, path);
             Assert.Equal(MapPicturePainter.PICTURE_SIZE, sprites.GetTexture(path).Width);
         }

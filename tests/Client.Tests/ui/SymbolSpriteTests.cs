@@ -75,7 +75,7 @@ public sealed class SymbolSpriteTests : IDisposable
         var inks = new List<(string Hero, CharacterData.SkillType Skill, bool[] Ink)>();
         foreach (CharacterData hero in _host.Game.mCharacterTable.GetDic().Values)
         {
-            string path = SpriteCatalog.HERO_PATH + hero.mIcon + GameSprites.HERO_SKILL_SUFFIX;
+            string path = PictureFolders.HERO_PATH + hero.mIcon + GameSprites.HERO_SKILL_SUFFIX;
             Assert.False(sprites.Resolve(path).IsPlaceholder, path);
             bool[] ink = Ink(sprites.GetTexture(path), 48);
             Assert.True(ink.Count(b => b) > 48 * 48 / 30, $"{hero.mIcon}: the symbol is missing");

@@ -4,6 +4,7 @@ using Client.core;
 using Client.hud;
 using Client.lobby;
 using Client.player;
+using Client.ui;
 using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;

@@ -70,6 +70,7 @@ public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
         SocialLayouts.Register();
         ShopPopups.Register();
         OptionLayouts.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         Run(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();

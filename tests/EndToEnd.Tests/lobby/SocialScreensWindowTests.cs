@@ -46,6 +46,7 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         SocialLayouts.Register();
         GuildLayouts.Register();
         ShopPopups.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
@@ -115,6 +116,7 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         var loop = new GameLoop(host, backend!, backend!);
         LoginScene.Register();
         LobbyScenes.Register();
+        EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         // After the login scene, as the game's own start-up has its managers made by then.
         ShopPopups.Register();

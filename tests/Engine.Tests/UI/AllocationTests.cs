@@ -16,7 +16,7 @@ public sealed class AllocationTests : IDisposable
         {
             rows.Add(UILayout.Node("Row" + i).Add(
                 UILayout.Sprite("Bg", "Popup_Frame_Bg", 0f, 0f, 300, 36),
-                UILayout.Sprite("Icon", "UI/Sprite/Item/Item_" + i, -130f, 0f, 30, 30),
+                UILayout.Sprite("Icon", "Icon_Item_" + i, -130f, 0f, 30, 30),
                 UILayout.Label("Name", "[969696]아이템[-] Item " + i, 20f, 0f, 240, 30)));
         }
         _f.Build(UILayout.Panel("Screen", depth: 5).Add(

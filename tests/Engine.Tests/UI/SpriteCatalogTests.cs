@@ -13,10 +13,6 @@ public sealed class SpriteCatalogTests : IDisposable
     [InlineData("Btn_03_Inert", SpriteFamily.Button, "")]
     [InlineData("Popup_Frame_Bg", SpriteFamily.Frame, "")]
     [InlineData("HP_Gauge", SpriteFamily.Gauge, "")]
-    [InlineData("UI/Sprite/Item/Item_AK47_01", SpriteFamily.Item, "AK47")]
-    [InlineData("UI/Sprite/Item/Weapon_M416_Inven", SpriteFamily.Item, "M416")]
-    [InlineData("UI/Sprite/Kestrelon/Hero_Rex_01", SpriteFamily.Hero, "Rex")]
-    [InlineData("UI/Sprite/Banner/Event_Summer", SpriteFamily.Banner, "Event Summer")]
     [InlineData("Zq", SpriteFamily.Unknown, "?")]
     public void Names_resolve_by_family(string name, SpriteFamily family, string caption)
     {
@@ -51,13 +47,39 @@ public sealed class SpriteCatalogTests : IDisposable
         Assert.False(sprite.Info.Known);
     }
 
+    // Paths under "Pictures/Item/" are generated item pictures captioned with their short name.
+    private void AddItemFolder() => _f.UI.Sprites.AddPictureFolder(ITEM_FOLDER,
+        p => new SpriteInfo(p, SpriteFamily.Item, SpriteCatalog.HashColor(p), 96, 96, 10, SpriteCatalog.ShortCaption(p[ITEM_FOLDER.Length..])));
+
+    private const string ITEM_FOLDER = "Pictures/Item/";
+
+    [Fact]
+    public void A_picture_folder_describes_the_paths_under_it_and_the_longest_folder_wins()
+    {
+        var sprites = _f.UI.Sprites;
+        Assert.False(sprites.IsGeneratedPath(ITEM_FOLDER + "Item_AK47_01"));
+        sprites.AddPictureFolder("Pictures/", p => new SpriteInfo(p, SpriteFamily.Icon, Color.White, 64, 64, 0, "any"));
+        AddItemFolder();
+
+        var item = sprites.Resolve(ITEM_FOLDER + "Weapon_M416_Inven");
+        Assert.Equal((SpriteFamily.Item, "M416", true), (item.Family, item.Caption, item.Picture));
+        Assert.True(item.IsPlaceholder);
+        Assert.Equal((SpriteFamily.Icon, "any"), (sprites.Resolve("Pictures/Other/X").Family, sprites.Resolve("Pictures/Other/X").Caption));
+        Assert.True(sprites.IsGeneratedPath("Pictures/Other/X"));
+        Assert.False(sprites.IsGeneratedPath("Models/X"));
+        // A bare name is no picture, whatever its caption.
+        Assert.False(sprites.Resolve("Zq").Picture);
+        Assert.Throws<ArgumentException>(() => sprites.AddPictureFolder("Pictures", p => item));
+    }
+
     [Fact]
     public void Item_icons_load_as_textures_by_path_with_their_name()
     {
-        var tex = Resources.Load<Texture>("UI/Sprite/Item/Item_AK47_01");
+        AddItemFolder();
+        var tex = Resources.Load<Texture>("Pictures/Item/Item_AK47_01");
         Assert.NotNull(tex);
         Assert.Equal("Item_AK47_01", tex!.Name);
-        var ui = _f.Build(UILayout.Texture("Icon", "UI/Sprite/Item/Item_AK47_01", 0f, 0f, 80, 80)).GetComponent<UITexture>()!;
+        var ui = _f.Build(UILayout.Texture("Icon", "Pictures/Item/Item_AK47_01", 0f, 0f, 80, 80)).GetComponent<UITexture>()!;
         Assert.Same(tex, ui.MainTexture);
         var canvas = new RecordingCanvas();
         _f.Host.RunFrame();
@@ -70,24 +92,25 @@ public sealed class SpriteCatalogTests : IDisposable
     public void Stand_in_draws_are_counted_by_name_and_painted_pictures_are_not()
     {
         var sprites = _f.UI.Sprites;
+        AddItemFolder();
         var painted = new Texture(8, 8) { Name = "Coin" };
         sprites.AddPainter("Coin", _ => painted);
         // A painter that gives up leaves the name to the family rules: "Rock" stays a captioned stand-in.
-        sprites.AddPainter("UI/Sprite/Item/", n => n.EndsWith("Gun", StringComparison.Ordinal) ? painted : null);
+        sprites.AddPainter("Pictures/Item/", n => n.EndsWith("Gun", StringComparison.Ordinal) ? painted : null);
         _f.Build(UILayout.Sprite("Unknown", "Zq", 0f, 0f, 10, 10));
         _f.Build(UILayout.Sprite("Coin", "Coin", 20f, 0f, 10, 10));
-        _f.Build(UILayout.Texture("Gun", "UI/Sprite/Item/Gun", 40f, 0f, 10, 10));
-        _f.Build(UILayout.Texture("Rock", "UI/Sprite/Item/Rock", 60f, 0f, 10, 10));
+        _f.Build(UILayout.Texture("Gun", "Pictures/Item/Gun", 40f, 0f, 10, 10));
+        _f.Build(UILayout.Texture("Rock", "Pictures/Item/Rock", 60f, 0f, 10, 10));
         _f.Host.RunFrame();
         var canvas = new RecordingCanvas();
         _f.UI.DrawInterface(canvas);
         _f.UI.DrawInterface(canvas);
 
         Assert.Equal(4, sprites.PlaceholderDraws);
-        Assert.Equal(["UI/Sprite/Item/Rock", "Zq"], sprites.PlaceholderNames.Order().ToArray());
+        Assert.Equal(["Pictures/Item/Rock", "Zq"], sprites.PlaceholderNames.Order().ToArray());
         Assert.DoesNotContain(canvas.Texts, t => t.Text == "Gun");
         Assert.True(sprites.Resolve("Coin").Painted);
-        Assert.Same(painted, sprites.GetTexture("UI/Sprite/Item/Gun"));
+        Assert.Same(painted, sprites.GetTexture("Pictures/Item/Gun"));
         sprites.ResetPlaceholderCount();
         Assert.Equal(0, sprites.PlaceholderDraws);
         Assert.Empty(sprites.PlaceholderNames);
@@ -102,13 +125,13 @@ public sealed class SpriteCatalogTests : IDisposable
         var hero = new Texture(4, 4);
         var any = new Texture(4, 4);
         sprites.AddPainter("Pip", _ => pip);
-        sprites.AddPainter("UI/Sprite/", _ => any);
-        sprites.AddPainter("UI/Sprite/Kestrelon/", _ => hero);
+        sprites.AddPainter("Pictures/", _ => any);
+        sprites.AddPainter("Pictures/Hero/", _ => hero);
         Assert.Same(pip, sprites.GetTexture("Pip"));
         Assert.Equal((28, 44, 0), (sprites.Resolve("Pip").Width, sprites.Resolve("Pip").Height, sprites.Resolve("Pip").Border));
-        Assert.Same(hero, sprites.GetTexture("UI/Sprite/Kestrelon/Hero01_01"));
-        Assert.Same(any, sprites.GetTexture("UI/Sprite/Banner/B1"));
-        Assert.True(sprites.HasPainter("UI/Sprite/Kestrelon/"));
-        Assert.False(sprites.HasPainter("UI/Sprite/Map/"));
+        Assert.Same(hero, sprites.GetTexture("Pictures/Hero/Hero01_01"));
+        Assert.Same(any, sprites.GetTexture("Pictures/Banner/B1"));
+        Assert.True(sprites.HasPainter("Pictures/Hero/"));
+        Assert.False(sprites.HasPainter("Pictures/Map/"));
     }
 }

@@ -26,7 +26,7 @@ public static class BannerPainter
     public static Texture? Paint(SpriteCatalog oCatalog, string Path)
     {
         if (!GameManager.IsValid()) return null;
-        string Name = Path[SpriteCatalog.BANNER_PATH.Length..];
+        string Name = Path[PictureFolders.BANNER_PATH.Length..];
         GameManager gm = GameManager.Instance;
         ShopItemData? oRow = null;
         foreach (ShopItemData r in gm.mShopItemTable.GetDic().Values)
@@ -48,8 +48,8 @@ public static class BannerPainter
             {
                 ItemData? d = gm.mItemTable.Get(iCode);
                 if (d == null || d.mIcon.Length == 0) continue;
-                Texture t = oCatalog.GetTexture(SpriteCatalog.ITEM_PATH + d.mIcon);
-                if (!oCatalog.Resolve(SpriteCatalog.ITEM_PATH + d.mIcon).IsPlaceholder) aPictures.Add(t);
+                Texture t = oCatalog.GetTexture(PictureFolders.ITEM_PATH + d.mIcon);
+                if (!oCatalog.Resolve(PictureFolders.ITEM_PATH + d.mIcon).IsPlaceholder) aPictures.Add(t);
             }
         }
         return Compose(ColorOf(oRow.meType2), aPictures, Name);

@@ -22,7 +22,8 @@ public static class GameSprites
 
     public static void Install(SpriteCatalog oCatalog)
     {
-        if (oCatalog.HasPainter(SpriteCatalog.HERO_PATH)) return;
+        PictureFolders.Add(oCatalog);
+        if (oCatalog.HasPainter(PictureFolders.HERO_PATH)) return;
         foreach ((string Name, Func<float, Texture> Paint) in SymbolSprites.All())
             oCatalog.AddPainter(Name, _ => Paint(PAINT_SCALE));
         oCatalog.AddPainter(BatteryRechargePopupUI.LOW_PIP_SPRITE, n => SymbolSprites.Pip(PAINT_SCALE, sLowPipColor, n));
@@ -35,13 +36,13 @@ public static class GameSprites
         EngineHost oHost = EngineHost.Current ?? throw new InvalidOperationException("sprites are installed on a running host");
         var oIcons = new ItemIconPainter(new ImageCache(Path.Combine(oHost.PersistentDataPath, ItemIconPainter.CACHE_FOLDER), oHost.Log));
         var oPortraits = new HeroPortraitPainter(oIcons);
-        oCatalog.AddPainter(SpriteCatalog.ITEM_PATH, oIcons.Paint);
-        oCatalog.AddPainter(SpriteCatalog.HERO_PATH, Path => PaintHero(oPortraits, Path));
-        oCatalog.AddPainter(SpriteCatalog.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
+        oCatalog.AddPainter(PictureFolders.ITEM_PATH, oIcons.Paint);
+        oCatalog.AddPainter(PictureFolders.HERO_PATH, Path => PaintHero(oPortraits, Path));
+        oCatalog.AddPainter(PictureFolders.BANNER_PATH, Path => BannerPainter.Paint(oCatalog, Path));
         // Pictures drawn from code rather than models are kept on disk under this build's identity, so a later
         // start reads them back and a new build draws them afresh.
         string Build = typeof(GameSprites).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        oCatalog.AddPainter(SpriteCatalog.MAP_PATH, Path => MapPicturePainter.Paint(oIcons.Cache, Build, Path));
+        oCatalog.AddPainter(PictureFolders.MAP_PATH, Path => MapPicturePainter.Paint(oIcons.Cache, Build, Path));
         oCatalog.AddPainter(TitlePainter.BACKGROUND, n => Kept(oIcons.Cache, "Title" + Build, () => TitlePainter.Background(n)));
         oCatalog.AddPainter(TitlePainter.LOGO, n => Kept(oIcons.Cache, "Logo" + Build, () => TitlePainter.Logo(n, PAINT_SCALE)));
     }
@@ -51,7 +52,7 @@ public static class GameSprites
     // "UI/Sprite/Kestrelon/" + hero icon + "_Skill" is the hero's skill badge; "_01" and "_02" its portrait.
     private static Texture? PaintHero(HeroPortraitPainter oPortraits, string Path)
     {
-        string Name = Path[SpriteCatalog.HERO_PATH.Length..];
+        string Name = Path[PictureFolders.HERO_PATH.Length..];
         foreach (string Suffix in new[] { HERO_SKILL_SUFFIX, HeroPortraitPainter.NORMAL_SUFFIX, HeroPortraitPainter.SELECTED_SUFFIX })
         {
             if (!Name.EndsWith(Suffix, StringComparison.Ordinal)) continue;

@@ -30,7 +30,7 @@ public sealed class ItemIconPainter
     public Texture? Paint(string Path)
     {
         if (!GameManager.IsValid()) return null;
-        string Icon = Path[SpriteCatalog.ITEM_PATH.Length..];
+        string Icon = Path[PictureFolders.ITEM_PATH.Length..];
         // The battle inventory names the same picture with its own suffix.
         if (Icon.EndsWith(INVEN_SUFFIX, StringComparison.Ordinal)) Icon = Icon[..^INVEN_SUFFIX.Length];
         return PaintIcon(Icon, 0);

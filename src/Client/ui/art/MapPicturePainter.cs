@@ -27,7 +27,7 @@ public static class MapPicturePainter
     public static Texture? Paint(ImageCache oCache, string Build, string Path)
     {
         if (!GameManager.IsValid()) return null;
-        string Name = Path[SpriteCatalog.MAP_PATH.Length..];
+        string Name = Path[PictureFolders.MAP_PATH.Length..];
         GameManager gm = GameManager.Instance;
         foreach (MapData oMap in gm.mMapTable.mMapDataDic.Values)
         {

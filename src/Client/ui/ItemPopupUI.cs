@@ -5,7 +5,7 @@ using Engine;
 using Engine.UI;
 using Shared.data;
 
-namespace Client.lobby;
+namespace Client.ui;
 
 // The item card of the lobby and the battle inventory: icon, name and description, the action buttons its
 // opener asks for, and in an online battle the buttons that drop the item from the player's backpack.

@@ -1,7 +1,7 @@
 using Engine;
 using Shared.data;
 
-namespace Client.lobby;
+namespace Client.ui;
 
 // An item slot that reports a tap with its position and item to whoever filled it.
 public sealed class ItemUI : Component
