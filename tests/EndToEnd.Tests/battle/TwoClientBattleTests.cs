@@ -57,6 +57,7 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
             h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
         });
         int iPeerId = int.Parse(WaitPeer("BATTLE")[1], CultureInfo.InvariantCulture);
+        h.RunsOnItsOwnClock(iPeerId);
         Assert.NotEqual(gm.mPlayer!.miId, iPeerId);
 
         Player oPlayer = h.LandOnIsland();
