@@ -78,10 +78,6 @@ internal static class GlLibraries
             }
             if (display == IntPtr.Zero)
                 return "the display " + name + " refused a connection";
-            // The newest connection is kept, so a display that went away and came back is asked afresh each time.
-            if (s_display != IntPtr.Zero)
-                XCloseDisplay(s_display);
-            s_display = display;
             try
             {
                 if (!glXQueryExtension(display, out _, out _))
@@ -90,6 +86,15 @@ internal static class GlLibraries
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 return "no OpenGL library (libGL.so.1) is installed";
+            }
+            finally
+            {
+                // The first connection is the one kept; a later check's own closes while that one holds the server.
+                // A kept connection is never closed: closing one whose server has gone would end the process.
+                if (s_display == IntPtr.Zero)
+                    s_display = display;
+                else
+                    XCloseDisplay(display);
             }
             return null;
         }
