@@ -140,6 +140,17 @@ public sealed class MatchHarness : IDisposable
     // Steps frames until the condition holds (the pair's RunUntil: while an answer is on the wire the game clock
     // waits for it). The server's clock moves with every frame, so that the battle sees the client's moves at the
     // speed they were made.
+    // Puts the player somewhere else on the ground plane as a fast trip would: the server's clock first moves on
+    // by the time the fastest vehicle needs for the way, so the battle server sees a move an honest client can make.
+    public void TravelTo(Client.player.Player oPlayer, System.Numerics.Vector3 At)
+    {
+        System.Numerics.Vector3 From = oPlayer.Transform.Position;
+        float fDistance = System.Numerics.Vector2.Distance(new(From.X, From.Z), new(At.X, At.Z));
+        Clock.Advance(TimeSpan.FromSeconds(fDistance / global::Server.Battle.BattleRoom.MAX_MOVE_SPEED + 1.0));
+        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
+        oPlayer.Transform.Position = At;
+    }
+
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
         => _pair.RunUntil(condition, iMaxFrames, STEP, () =>
         {
