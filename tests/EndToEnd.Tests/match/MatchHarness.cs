@@ -42,8 +42,8 @@ public sealed class MatchHarness : IDisposable
         GameManager gm = GameManager.Instance;
         ServerConfig config = ServerConfig.Ephemeral(_db);
         config.Values.BattleStartWaitSec = 0;
-        // The server's clock runs with the frames: a match is held until the test lets its wait pass, and no
-        // connection is closed for idling while the test plays in the other one.
+        // The server's clock runs with the battle's frames: a match is held until the test lets its wait pass,
+        // and no connection is closed for idling while the test plays in the other one.
         config.MatchWaitSec = 600;
         config.IdleTimeout = TimeSpan.FromDays(36500);
         config.FrameTimeout = TimeSpan.FromDays(36500);
@@ -146,8 +146,10 @@ public sealed class MatchHarness : IDisposable
     }
 
     // Steps frames until the condition holds. While an answer is on the wire the game clock stands
-    // still until it has really arrived, so that no resend timer races the server. The server's clock
-    // moves with every frame, so that the battle sees the client's moves at the speed they were made.
+    // still until it has really arrived, so that no resend timer races the server. From the battle's
+    // first answer on, the server's clock moves with every frame, so that the battle sees the client's
+    // moves at the speed they were made (and its clock starts when the client is ready to fly, as a start
+    // wait would have it); in the lobby and while the map loads it moves only when the test says.
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
     {
         var oWatch = System.Diagnostics.Stopwatch.StartNew();
@@ -159,7 +161,7 @@ public sealed class MatchHarness : IDisposable
             NetworkManager oNet = Net;
             SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
             Host.RunFrame(STEP);
-            Clock.Advance(TimeSpan.FromSeconds(STEP));
+            if (GameManager.sInstance is { mbGameRoomStart: true }) Clock.Advance(TimeSpan.FromSeconds(STEP));
             deEachFrame?.Invoke();
             bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
                 ? oNet.mbSendCheck
