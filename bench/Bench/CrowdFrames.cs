@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Bench;
 
 // The crowd frame by hand, for a machine too loaded for the benchmark runner: rounds of frames of
-// BattleCrowdWindowBench, each round's mean wall time and process CPU time per frame, and the load.
+// BattleCrowdWindowBench, each round's mean wall time and process CPU time per frame, and the load; rounds
+// alternate with the thirty characters shown and hidden, so their cost shows in one run.
 //   xvfb-run -a -s "-screen 0 1600x900x24" dotnet bench/Bench/bin/Release/net10.0/Bench.dll --crowd-frames [ROUNDS] [FRAMES]
 public static class CrowdFrames
 {
@@ -16,8 +17,13 @@ public static class CrowdFrames
         bench.Setup();
         for (int i = 0; i < 20; i++) bench.Frame();
         Process self = Process.GetCurrentProcess();
-        for (int r = 0; r < rounds; r++)
+        var characters = new List<Client.player.CharacterBase>();
+        Engine.EngineObject.FindObjectsOfType(characters);
+        for (int r = 0; r < rounds * 2; r++)
         {
+            bool shown = r % 2 == 0;
+            foreach (Client.player.CharacterBase c in characters) c.GameObject.SetActive(shown);
+            for (int i = 0; i < 5; i++) bench.Frame();
             self.Refresh();
             TimeSpan cpu = self.TotalProcessorTime;
             var wall = Stopwatch.StartNew();
@@ -25,7 +31,7 @@ public static class CrowdFrames
             double wallMs = wall.Elapsed.TotalMilliseconds / frames;
             self.Refresh();
             double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
-            Console.WriteLine($"round {r}: wall {wallMs,6:F2} ms ({1000 / wallMs,5:F1} fps)  cpu {cpuMs,6:F2} ms  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            Console.WriteLine($"round {r / 2} {(shown ? "crowd   " : "no crowd")}: wall {wallMs,6:F2} ms ({1000 / wallMs,5:F1} fps)  cpu {cpuMs,6:F2} ms  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         bench.Cleanup();
         return 0;

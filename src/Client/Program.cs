@@ -59,7 +59,7 @@ public static class Program
         if (screenshot is not null && frames == 0)
             frames = 10;
 
-        var settings = new WindowSettings { Hidden = hidden };
+        var settings = new WindowSettings { Title = "Kestrelon", Hidden = hidden };
         using RaylibBackend? backend = RaylibBackend.TryOpen(settings, out string? failure);
         if (backend is null)
         {

@@ -65,8 +65,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // A mesh on bones: each vertex is placed by the bone its second texture coordinate names, then by
-    // afterBones (the flattening of a shadow; identity otherwise).
+    // A mesh on bones: each vertex is placed by the bone its second texture coordinate names (a shadow's
+    // flattening already folded into the bones' matrices).
     private const string VERTEX_BONES = """
         #version 330
         in vec3 vertexPosition;
@@ -75,7 +75,6 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         layout(location = 5) in vec2 vertexTexCoord2;
         uniform mat4 bones[48];
-        uniform mat4 afterBones;
         uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -83,7 +82,7 @@ internal sealed class LitShader : IDisposable
         out vec3 fragWorld;
         void main()
         {
-            mat4 model = afterBones * bones[int(vertexTexCoord2.x + 0.5)];
+            mat4 model = bones[int(vertexTexCoord2.x + 0.5)];
             vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
             mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
             float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
@@ -130,7 +129,7 @@ internal sealed class LitShader : IDisposable
 
     private readonly Program _plain, _instanced, _onBones;
     private readonly int _viewProjection, _texture0, _colDiffuse;
-    private readonly int _bonesViewProjection, _bonesTexture0, _bonesColDiffuse, _bones, _afterBones;
+    private readonly int _bonesViewProjection, _bonesTexture0, _bonesColDiffuse, _bones;
 
     public LitShader()
     {
@@ -144,7 +143,6 @@ internal sealed class LitShader : IDisposable
         _bonesTexture0 = RL.GetShaderLocation(_onBones.Shader, "texture0");
         _bonesColDiffuse = RL.GetShaderLocation(_onBones.Shader, "colDiffuse");
         _bones = RL.GetShaderLocation(_onBones.Shader, "bones");
-        _afterBones = RL.GetShaderLocation(_onBones.Shader, "afterBones");
     }
 
     public Shader Shader => _plain.Shader;
@@ -183,12 +181,11 @@ internal sealed class LitShader : IDisposable
     }
 
     /// Makes the bones program current: bone matrices (raylib's order, count at most Mesh.MAX_BONES), then
-    /// afterBones and viewProjection (row vectors), the colour and texture unit 0.
-    public unsafe void BeginOnBones(Matrix4x4* bones, int count, Matrix4x4 afterBones, Matrix4x4 viewProjection, Vector4 color, bool lit)
+    /// viewProjection (row vectors), the colour and texture unit 0.
+    public unsafe void BeginOnBones(Matrix4x4* bones, int count, Matrix4x4 viewProjection, Vector4 color, bool lit)
     {
         Rlgl.EnableShader(_onBones.Shader.Id);
         Rlgl.SetUniformMatrices(_bones, bones, count);
-        Rlgl.SetUniformMatrix(_afterBones, Matrix4x4.Transpose(afterBones));
         Rlgl.SetUniformMatrix(_bonesViewProjection, Matrix4x4.Transpose(viewProjection));
         _onBones.Set(_bonesTexture0, 0, ShaderUniformDataType.Int);
         _onBones.Set(_bonesColDiffuse, color, ShaderUniformDataType.Vec4);

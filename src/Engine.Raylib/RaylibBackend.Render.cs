@@ -228,14 +228,16 @@ public sealed partial class RaylibBackend
         _stats.Count(gpu.TriangleCount, 1, shadow: true);
     }
 
-    // A mesh on bones in one draw: each bone's world matrix goes up as one of the program's bone matrices.
+    // A mesh on bones in one draw: each bone's world matrix (then afterBones, a shadow's flattening) goes up
+    // as one of the program's bone matrices.
     private unsafe void DrawOnBones(Raylib_cs.Mesh gpu, Transform[] bones, in Matrix4x4 afterBones, Engine.Color color, bool lit, uint texture, bool shadow)
     {
         int count = Math.Min(bones.Length, _boneMatrices.Length);
+        bool after = !afterBones.IsIdentity;
         for (int i = 0; i < count; i++)
-            _boneMatrices[i] = Matrix4x4.Transpose(bones[i].LocalToWorldMatrix);
+            _boneMatrices[i] = Matrix4x4.Transpose(after ? bones[i].LocalToWorldMatrix * afterBones : bones[i].LocalToWorldMatrix);
         fixed (Matrix4x4* m = _boneMatrices)
-            _shader!.BeginOnBones(m, count, afterBones, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
+            _shader!.BeginOnBones(m, count, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(gpu.VaoId);

@@ -142,6 +142,9 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     public string BattleName => Config.ServerName.Length == 0 ? $"battle@{Lobby.BattleHost}:{Lobby.BattlePort}"
         : Config.Roles.HasFlag(ServerRoles.Lobby) ? Config.ServerName + "/battle" : Config.ServerName;
 
+    // How long the shared store keeps a battle room's row.
+    private const long ROOM_ROWS_KEPT_MS = 6 * 60 * 60 * 1000;
+
     // This process as a battle server: a room another process took (this server before a restart) is not taken again.
     private readonly string _instance = Guid.NewGuid().ToString("N");
 
@@ -159,7 +162,12 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
                 present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));
             Directory.ShowPresence(LobbyName, present, now);
         }
-        if (_battle != null) Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.Load(), now);
+        if (_battle != null)
+        {
+            Directory.Beat(BattleName, "battle", Lobby.BattleHost, Lobby.BattlePort, Battle.Load(), now);
+            // A room's row is needed until its battle is over; no battle lasts this long.
+            Directory.ForgetRooms(BattleName, now - ROOM_ROWS_KEPT_MS);
+        }
     }
 
     private void BeatLogged()

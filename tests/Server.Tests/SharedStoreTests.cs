@@ -117,4 +117,22 @@ public sealed class SharedStoreTests
             foreach (var s in stores) s?.Dispose();
         }
     }
+
+    [Fact]
+    public async Task EveryPooledTransactionReadingOnTheSideAtOnceStillGetsItsRead()
+    {
+        // As many transactions as the pool holds, all open at once, each then reading outside its transaction: the
+        // reads must not wait for a connection those transactions hold (that would stall until the pool's timeout).
+        using var t = new TestStore(TestStore.POSTGRES);
+        using var store = t.Open();
+        var account = store.CreateAccount("#side", new NewAccountGrant(), 0);
+        using var allOpen = new Barrier(GameStore.TRANSACTION_POOL_SIZE);
+        var reads = await Task.WhenAll(Enumerable.Range(0, GameStore.TRANSACTION_POOL_SIZE).Select(_ => Task.Factory.StartNew(() => store.Transaction(tx =>
+        {
+            using (var cmd = tx.Command("SELECT COUNT(*) FROM accounts")) cmd.ExecuteScalar();
+            Assert.True(allOpen.SignalAndWait(TimeSpan.FromSeconds(30)), "the transactions never were all open at once");
+            return store.GetAccount(account.UserIndex)?.UserIndex;
+        }), TaskCreationOptions.LongRunning)));
+        Assert.All(reads, r => Assert.Equal(account.UserIndex, r));
+    }
 }

@@ -18,7 +18,7 @@ public sealed partial class GameManager
     // The five bullets and three throwables, with the counts last reported to the lobby server.
     public ItemData?[] maShootingRangeUseItemData = new ItemData?[SHOOTING_RANGE_USE_ITEM_COUNT];
     public int[] miaShootingRangeUseItemCount = new int[SHOOTING_RANGE_USE_ITEM_COUNT];
-    private IPacketStream? mShootingRangeStream;
+    private SendStorageItemSet? mShootingRangeItemSet;
 
     public static int GetShootingRangeUseItemCode(int i)
         => i < ItemData.BULLETITEM_MAX_COUNT ? ItemData.BULLETITEM_START_CODE + i : ItemData.THROWITEM_START_CODE + i - ItemData.BULLETITEM_MAX_COUNT;
@@ -145,15 +145,14 @@ public sealed partial class GameManager
         }
         if (!bChanged) return;
 
-        IPacketStream oStream = mShootingRangeStream ??= new IPacketStream(4096);
-        oStream.StartWriteStream();
-        oStream.WriteInt16(SHOOTING_RANGE_USE_ITEM_COUNT);
+        SendStorageItemSet oSet = mShootingRangeItemSet ??= new SendStorageItemSet(new int[SHOOTING_RANGE_USE_ITEM_COUNT], new short[SHOOTING_RANGE_USE_ITEM_COUNT]);
         for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
         {
-            oStream.WriteInt32(GetShootingRangeUseItemCode(i));
-            oStream.WriteInt16((short)Math.Clamp(aCount[i], 0, short.MaxValue));
+            oSet.miaItemCode[i] = GetShootingRangeUseItemCode(i);
+            oSet.miaItemCount[i] = (short)Math.Clamp(aCount[i], 0, short.MaxValue);
         }
-        sNetworkClient?.SendStreamPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oStream);
+        // The record is written out when it is queued, so the one record serves every send.
+        sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oSet);
 
         for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
         {

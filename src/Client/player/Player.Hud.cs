@@ -8,8 +8,8 @@ using Shared.data;
 
 namespace Client.player;
 
-// What the battle HUD and camera read of the local player and the actions their buttons call.
-public partial class Player : IHudPlayer
+// What the battle HUD and camera read of the local player and the actions their buttons call, role by role.
+public partial class Player : IHudPlayer, IHudBody, IHudInfoPlayer, IHudTouchPlayer, IHudButtonPlayer, IHudPickUpPlayer, IHudCameraTarget
 {
     int IHudBody.miId => miId;
     int IHudBody.miHP => miHP;

@@ -3,7 +3,7 @@ namespace Engine;
 /// How the desktop window opens.
 public sealed record WindowSettings
 {
-    public string Title { get; init; } = "Kestrelon";
+    public string Title { get; init; } = string.Empty;
 
     public int Width { get; init; } = 1280;
 

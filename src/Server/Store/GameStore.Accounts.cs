@@ -36,7 +36,7 @@ public sealed partial class GameStore
 
     private Account? ReadAccountWhere(string where, string name, object value)
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", (name, value));
             using var r = cmd.ExecuteReader();
@@ -52,7 +52,7 @@ public sealed partial class GameStore
 
     public int AccountCount()
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT COUNT(*) FROM accounts");
             return Convert.ToInt32(cmd.ExecuteScalar());
@@ -131,7 +131,7 @@ public sealed partial class GameStore
     public void GrantHeroes(uint userIndex, NewAccountGrant grant, long now)
     {
         HashSet<int> owned;
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT code FROM heroes WHERE user_index = $u", ("$u", (long)userIndex));
             owned = HeroCodes(cmd);

@@ -54,7 +54,7 @@ public sealed partial class GameStore
 
     public List<StorageItemRow> ListItems(uint userIndex)
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index",
                 ("$u", (long)userIndex));
@@ -67,7 +67,7 @@ public sealed partial class GameStore
 
     public List<StackRow> ListStacks(uint userIndex)
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code",
                 ("$u", (long)userIndex));
@@ -92,7 +92,7 @@ public sealed partial class GameStore
 
     public List<HeroRow> ListHeroes(uint userIndex)
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code",
                 ("$u", (long)userIndex));
@@ -120,7 +120,7 @@ public sealed partial class GameStore
 
     public HeroRow? GetHero(uint userIndex, ulong heroIndex)
     {
-        lock (_readGate)
+        using (EnterRead())
         {
             using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h",
                 ("$u", (long)userIndex), ("$h", (long)heroIndex));

@@ -11,6 +11,8 @@ namespace Server.Store;
 public sealed partial class GameStore : IDisposable
 {
     private readonly DbConnection _db;
+    private readonly NpgsqlDataSource? _pool;
+    private readonly NpgsqlDataSource? _readPool;
     private readonly Lock _gate = new();
     private readonly DbConnection _reader;
     private readonly Lock _readGate = new();
@@ -36,10 +38,15 @@ public sealed partial class GameStore : IDisposable
         _reader.Open();
     }
 
-    private GameStore(NpgsqlConnectionStringBuilder connection)
+    // Connections a process's transactions on the shared store use at most, unless the connection setting says.
+    internal const int TRANSACTION_POOL_SIZE = 8;
+
+    private GameStore(NpgsqlConnectionStringBuilder connection, bool poolSizeGiven)
     {
         // Statements used again and again are prepared on the server by the driver itself.
         if (connection.MaxAutoPrepare == 0) connection.MaxAutoPrepare = 128;
+        var pooled = new NpgsqlConnectionStringBuilder(connection.ToString()) { Pooling = true };
+        if (!poolSizeGiven) pooled.MaxPoolSize = TRANSACTION_POOL_SIZE;
         connection.Pooling = false;
         IsShared = true;
         Path = $"postgresql://{connection.Host}:{connection.Port}/{connection.Database}";
@@ -53,6 +60,12 @@ public sealed partial class GameStore : IDisposable
             Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
             _reader = new NpgsqlConnection(connection.ToString());
             _reader.Open();
+            // Transactions each take a connection of their own from a small pool, so one waiting on the database
+            // server does not hold up the others; made after the migration, so its connections know its types.
+            _pool = NpgsqlDataSource.Create(pooled);
+            // Reads have a pool of their own: a transaction that reads on the side never waits for a connection
+            // that other transactions hold.
+            _readPool = NpgsqlDataSource.Create(pooled);
         }
         catch
         {
@@ -64,7 +77,9 @@ public sealed partial class GameStore : IDisposable
     /// <summary>Opens the store a connection setting names: a PostgreSQL connection string ("Host=...;Database=...",
     /// or a postgres:// address) for the shared store; anything else is the path of a SQLite file.</summary>
     public static GameStore Open(string connection) =>
-        IsPostgres(connection) ? new GameStore(PostgresConnection(connection)) : new GameStore(connection);
+        IsPostgres(connection)
+            ? new GameStore(PostgresConnection(connection), connection.Contains("pool size", StringComparison.OrdinalIgnoreCase))
+            : new GameStore(connection);
 
     /// <summary>True when the setting names a PostgreSQL database rather than a SQLite file.</summary>
     public static bool IsPostgres(string connection) =>
@@ -106,8 +121,9 @@ public sealed partial class GameStore : IDisposable
     {
         if (connection is not SqliteConnection sqlite)
         {
-            // The driver keeps the prepared statements; the command itself is made per use.
-            var cmd = connection.CreateCommand();
+            // The driver keeps the prepared statements; the command itself is made per use, on the transaction's
+            // own connection (a pooled one) when it has one.
+            var cmd = (tx?.Connection ?? connection).CreateCommand();
             cmd.Transaction = tx;
             cmd.CommandText = StoreSql.ForPostgres(sql);
             foreach (var (name, value) in args) StoreSql.Bind(cmd, name, value);
@@ -124,9 +140,31 @@ public sealed partial class GameStore : IDisposable
     internal DbCommand Prepared(DbTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
         Kept(_writeCommands, _db, sql, tx, args);
 
-    // A kept command on the reading connection (the read lock is held).
-    private DbCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
-        Kept(_readCommands, _reader, sql, null, args);
+    // A read: on SQLite a kept command on the reading connection (the read lock is held); on the shared store a
+    // command that takes a pooled connection for as long as it runs, so reads wait for no one.
+    private DbCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        if (_pool == null) return Kept(_readCommands, _reader, sql, null, args);
+        var cmd = _readPool!.CreateCommand(StoreSql.ForPostgres(sql));
+        foreach (var (name, value) in args) StoreSql.Bind(cmd, name, value);
+        return cmd;
+    }
+
+    // SQLite reads share one connection, one at a time; reads of the shared store need no lock.
+    private ReadScope EnterRead() => new(_pool == null ? _readGate : null);
+
+    private readonly ref struct ReadScope
+    {
+        private readonly Lock? _gate;
+
+        public ReadScope(Lock? gate)
+        {
+            _gate = gate;
+            gate?.Enter();
+        }
+
+        public void Dispose() => _gate?.Exit();
+    }
 
     public string Path { get; }
 
@@ -135,7 +173,7 @@ public sealed partial class GameStore : IDisposable
     {
         try
         {
-            lock (_readGate)
+            using (EnterRead())
             {
                 using var cmd = Read("SELECT 1");
                 return Convert.ToInt32(cmd.ExecuteScalar()) == 1;
@@ -322,28 +360,29 @@ public sealed partial class GameStore : IDisposable
     /// and runs again, so a purchase, a reward or a claim happens exactly once whichever lobby asked.</summary>
     public T Transaction<T>(Func<StoreTransaction, T> work)
     {
-        lock (_gate)
+        if (_pool == null)
         {
-            if (!IsShared)
+            lock (_gate)
             {
                 using var tx = _db.BeginTransaction();
                 var result = work(new StoreTransaction(this, tx));
                 tx.Commit();
                 return result;
             }
-            for (var attempt = 1; ; attempt++)
+        }
+        for (var attempt = 1; ; attempt++)
+        {
+            try
             {
-                try
-                {
-                    using var tx = _db.BeginTransaction(IsolationLevel.Serializable);
-                    var result = work(new StoreTransaction(this, tx));
-                    tx.Commit();
-                    return result;
-                }
-                catch (Exception e) when (attempt < CONFLICT_ATTEMPTS && StoreSql.IsConflict(e))
-                {
-                    Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
-                }
+                using var connection = _pool.OpenConnection();
+                using var tx = connection.BeginTransaction(IsolationLevel.Serializable);
+                var result = work(new StoreTransaction(this, tx));
+                tx.Commit();
+                return result;
+            }
+            catch (Exception e) when (attempt < CONFLICT_ATTEMPTS && StoreSql.IsConflict(e))
+            {
+                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
             }
         }
     }
@@ -383,6 +422,8 @@ public sealed partial class GameStore : IDisposable
             foreach (var cmd in _writeCommands.Values) cmd.Drop();
             _writeCommands.Clear();
             _db.Dispose();
+            _pool?.Dispose();
+            _readPool?.Dispose();
             if (!IsShared) SqliteConnection.ClearAllPools();
         }
     }

@@ -225,6 +225,11 @@ public sealed class ServerDirectory
         "SELECT COUNT(*) FROM lobby_keys k JOIN server_beats b ON b.name = k.lobby AND b.role = 'lobby' WHERE k.user_index = $u AND b.beat_ms > $s",
         ("$u", (long)userIndex), ("$s", sinceMs)) > 0);
 
+    /// <summary>Drops the named battle server's rooms made before <paramref name="beforeMs"/>: their battles are long over.
+    /// A seat still pointing at one is then given up by its lobby.</summary>
+    public int ForgetRooms(string server, long beforeMs) => _store.Transaction(tx => tx.Execute(
+        "DELETE FROM battle_rooms WHERE server = $s AND created_ms < $t", ("$s", server), ("$t", beforeMs)));
+
     /// <summary>The key a user's lobby session goes by, for battle servers in other processes to check logins against.</summary>
     public void HoldKey(uint userIndex, int key, string lobby) => _store.Transaction(tx => tx.Execute(
         "INSERT INTO lobby_keys (user_index, user_key, lobby) VALUES ($u, $k, $l) " +

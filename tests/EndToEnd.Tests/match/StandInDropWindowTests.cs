@@ -100,6 +100,87 @@ public sealed class StandInDropWindowTests : IDisposable
         h.Log.AssertClean();
     }
 
+    // A crowd in view after the landing: every stand-in still standing, held by the server in a fan ahead of the camera, 5 to 45 m
+    // off. Each is drawn at the level its distance asks for (beyond 12 m the body and clothes in one coarse mesh
+    // on its bones), and each shows in the frame.
+    [LoginWindowFact]
+    public void A_crowd_of_stand_ins_in_view_draws_each_at_the_level_of_detail_of_its_distance()
+    {
+        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
+        Assert.True(backend is not null, failure);
+        GameManager gm = h.EnterSoloBattle(bAlone: true);
+        var oPlayer = (Player)gm.mPlayer!;
+        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
+        float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
+        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.15f,
+            "the airplane over the island's middle", iMaxFrames: 5000);
+        oPlayer.Parachute();
+        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+
+        MainCameraController oCamera = oHud.mMainCameraController!;
+        oCamera.mfXRotation = 4f;
+        int iFrames = 0;
+        h.Pump(() => ++iFrames > 10, "the camera turned", iMaxFrames: 20);
+        Vector3 Eye = Camera.Main!.Transform.Position, f = Camera.Main.Transform.Forward;
+        Vector3 Ahead = Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), Side = new(Ahead.Z, 0f, -Ahead.X);
+        int iPlaced = 0;
+        lock (room.Gate)
+        {
+            for (int i = 0; i < room.StandIns.Count; i++)
+            {
+                // Those still aboard or in the air are set down too; the dead stay where they fell.
+                StandIn bot = room.StandIns[i];
+                if (bot.Phase is StandInPhase.Dead or StandInPhase.Down) continue;
+                iPlaced++;
+                float d = 5f + 40f * i / Math.Max(1, room.StandIns.Count - 1), a = ((i * 7) % 11 / 10f - 0.5f) * 0.6f;
+                Vector3 At = Eye + (Ahead * MathF.Cos(a) + Side * MathF.Sin(a)) * d;
+                (bot.X, bot.Z) = (At.X, At.Z);
+                bot.Y = Client.battle.BattleSetupMapScene.GetHeight(gm.mCurMapData, At.X, At.Z);
+                (bot.Phase, bot.Motion, bot.Speed, bot.HasGoal, bot.EnemyId, bot.Firing) = (StandInPhase.Ground, BattleRoom.MOTION_STAND, 0f, false, 0, false);
+                // Held where they stand: a stand-in that has just landed waits this long before it moves again.
+                bot.LandHold = 1e6f;
+            }
+        }
+        iFrames = 0;
+        h.Pump(() => ++iFrames > 90, "the crowd in place", iMaxFrames: 100);
+        Texture Crowd = Copy(Shot(backend!));
+        Save(Crowd, "crowd");
+        output.WriteLine("frame: " + backend!.LastFrameStats);
+
+        var aInView = new List<(OpponentPlayer o, float d, Vector3 At)>();
+        foreach (OpponentPlayer o in Opponents(gm))
+        {
+            Vector3 At = Camera.Main.WorldToScreenPoint(o.Transform.Position + new Vector3(0f, 1f, 0f));
+            if (At.Z > 1f && At.X > 0 && At.X < 1280 && At.Y > 0 && At.Y < 720) aInView.Add((o, Vector3.Distance(Eye, o.Transform.Position), At));
+        }
+        output.WriteLine($"{aInView.Count} stand-ins in view of {iPlaced} placed");
+        Assert.True(iPlaced >= 12 && aInView.Count >= iPlaced - 1, $"{aInView.Count} stand-ins in view of {iPlaced} placed");
+        foreach (var (o, d, _) in aInView)
+        {
+            CharacterLod oLod = o.GetComponent<CharacterLod>()!;
+            int iLevel = d > CharacterLod.FARTHEST_DISTANCE + 0.5f ? 2 : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1 : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
+            Assert.True(iLevel == oLod.miLevel, $"stand-in {o.miId} at {d:0.0} m is at level {oLod.miLevel}");
+            if (oLod.miLevel > 0) Assert.True(oLod.FarRenderer is { Enabled: true }, $"stand-in {o.miId} at {d:0.0} m draws no far model");
+        }
+        // Each far one shows: with them all hidden, the frame changes where each stood.
+        foreach (var (o, _, _) in aInView) o.GameObject.SetActive(false);
+        Texture Empty = Shot(backend);
+        foreach (var (o, _, _) in aInView) o.GameObject.SetActive(true);
+        int iShown = 0;
+        foreach (var (o, d, At) in aInView)
+        {
+            int ix = (int)At.X, iy = 720 - (int)At.Y, r = Math.Max(2, (int)(120f / d)), iDiffer = 0;
+            for (int y = Math.Max(0, iy - r); y < Math.Min(720, iy + r); y++)
+                for (int x = Math.Max(0, ix - r); x < Math.Min(1280, ix + r); x++)
+                    if (Differs(Crowd.GetPixel(x, y), Empty.GetPixel(x, y))) iDiffer++;
+            if (iDiffer > 0) iShown++;
+        }
+        Assert.True(iShown >= aInView.Count - 2, $"{iShown} of {aInView.Count} stand-ins in view change the frame");
+        Assert.Empty(h.ServerLog.Errors);
+    }
+
     private static List<OpponentPlayer> Opponents(GameManager gm)
     {
         var l = new List<OpponentPlayer>();
