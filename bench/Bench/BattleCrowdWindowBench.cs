@@ -38,8 +38,6 @@ public class BattleCrowdWindowBench
     [GlobalSetup]
     public void Setup()
     {
-        GameManager.sInstance = null;
-        LM.sTextLookup = null;
         _backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure)
             ?? throw new InvalidOperationException("no window: " + failure);
         _backend.Instancing = Instancing;

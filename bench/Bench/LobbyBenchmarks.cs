@@ -21,8 +21,6 @@ public class LobbyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameManager.sInstance = null;
-        GameManager.sNetworkClient = null;
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         LobbyPreview.PrepareSampleAccount();
         LobbyScenes.Register();

@@ -105,6 +105,22 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
             Directory.CreateDirectory(folder);
+        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            try
+            {
+                PngFile.Write(path, image.Pixels, image.Width, image.Height);
+                return true;
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
         fixed (byte* p = image.Pixels)
         {
             var rl = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -9,6 +9,7 @@ using Engine.Raylib;
 namespace Client.Tests;
 
 // The game's sound output over an engine audio device: what sources hand over reaches the device voice.
+[Collection(WindowCollection.NAME)]
 public sealed class AudioDeviceOutputTests
 {
     private static readonly AudioClip Shot = SoundSynth.Make(SoundSynth.Kind.Gunshot);   // 0.25 s

@@ -7,7 +7,6 @@ using Engine;
 namespace EndToEnd.Tests;
 
 // Linking the account to the game-services user, across two devices of the same user.
-[Collection(LoginCollection.NAME)]
 public sealed class AccountLinkTests
 {
     [Fact]

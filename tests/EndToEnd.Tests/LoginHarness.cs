@@ -8,24 +8,14 @@ using Server;
 
 namespace EndToEnd.Tests;
 
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class LoginCollection
-{
-    public const string NAME = "Login against the local server";
-}
-
-// The client on a headless host against the local servers on free ports, over loopback TCP. The
-// game clock moves only when the test steps; before each step the harness waits (bounded, in real
-// time) for an answer the client is waiting for, so no frame passes a reply by.
+// The login scene of a client against the local servers on free ports, over loopback TCP (a client-server
+// pair), with the platform stand-ins installed and the login pointed at the pair's server.
 public sealed class LoginHarness : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "login-e2e-" + Guid.NewGuid().ToString("N"));
-    private readonly GameServer? _server;
+    private readonly ClientServerPair _pair = new("login-e2e");
     private readonly bool _embedded;
-    public HeadlessHost Host = null!;
-    public LogCapture Log = null!;
     public DesktopPlatformPlugin Plugin = null!;
     public DesktopGameServices Services = null!;
     public readonly List<string> OpenedUrls = new();
@@ -34,16 +24,19 @@ public sealed class LoginHarness : IDisposable
     // With data set the server reads its tables from it (the attendance calendars among them).
     public LoginHarness(Action<ServerConfig>? configure = null, bool embedded = false, Server.Data.IServerData? data = null)
     {
-        Directory.CreateDirectory(Folder);
         _embedded = embedded;
-        if (embedded) return;
-        var config = ServerConfig.Ephemeral(Path.Combine(Folder, "server.db"));
-        configure?.Invoke(config);
-        _server = GameServer.Start(config, new QuietServerLog(), data: data);
+        if (!embedded) _pair.StartServer(configure, data: data);
     }
 
+    // The folder of the first device's data (preferences, the local servers' database) and of the test's own server.
+    public string Folder => _pair.Folder;
+
+    public HeadlessHost Host => _pair.Host;
+
+    public LogCapture Log => _pair.Log;
+
     // The servers the client talks to: the test's own, or the one the client started inside itself.
-    public GameServer Server => _server ?? Host.GetSubsystem<EmbeddedServer>()?.mGameServer
+    public GameServer Server => _pair.Server ?? Host.GetSubsystem<EmbeddedServer>()?.mGameServer
         ?? throw new InvalidOperationException("the client has not started its local servers");
 
     // A fresh client process on the same data folder: the same preferences, a new host and managers.
@@ -51,18 +44,8 @@ public sealed class LoginHarness : IDisposable
     {
         string data = device == 0 ? Folder : Path.Combine(Folder, "device" + device);
         Directory.CreateDirectory(data);
-        StopClient();
-        ResetStatics();
-        LoginSettings.sGatewayHost = _embedded ? string.Empty : "127.0.0.1";
-        LoginSettings.siGatewayPort = _embedded ? LoginSettings.GATEWAY_PORT : _server!.GatewayPort;
-        Host = new HeadlessHost(new EngineHostOptions
-        {
-            LogToConsole = false,
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            PersistentDataPath = data,
-            PrefsFile = Path.Combine(data, "prefs.json"),
-        });
-        Log = new LogCapture(Host);
+        _pair.StartClient(data, o => o.PrefsFile = Path.Combine(data, "prefs.json"));
+        PointAtServer();
         Host.UrlOpenRequested += OpenedUrls.Add;
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
@@ -71,52 +54,34 @@ public sealed class LoginHarness : IDisposable
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 
-    // A windowed client's host on this harness's data folder, drawn by the given window.
-    public EngineHostOptions WindowHostOptions(Engine.Raylib.RaylibBackend backend) => new()
+    // A windowed client's host on this harness's data folder, drawn by the given window, logging in where StartClient does.
+    public EngineHost CreateWindowHost(Engine.Raylib.RaylibBackend backend)
     {
-        Input = backend,
-        ScreenWidth = backend.WindowWidth,
-        ScreenHeight = backend.WindowHeight,
-        LogToConsole = false,
-        AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-        PersistentDataPath = Folder,
-        PrefsFile = Path.Combine(Folder, "prefs.json"),
-    };
-
-    public void StopClient()
-    {
-        if (Host is null) return;
-        Log.Dispose();
-        Host.Dispose();
-        Host = null!;
+        var host = new EngineHost(new EngineHostOptions
+        {
+            Input = backend,
+            ScreenWidth = backend.WindowWidth,
+            ScreenHeight = backend.WindowHeight,
+            LogToConsole = false,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            PersistentDataPath = Folder,
+            PrefsFile = Path.Combine(Folder, "prefs.json"),
+        });
+        PointAtServer();
+        return host;
     }
 
-    // The process-wide managers and roots a client run leaves behind; a test that builds its own host starts here too.
-    internal static void ResetStatics()
+    // The current host's client logs in at this harness's server, or starts its own when embedded.
+    private void PointAtServer()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sPlatformBridge = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        LM.sTextLookup = null;
-        LoginRootUI.mLauncherUI = null;
-        LoginRootUI.mLoginUI = null;
+        LoginSettings.sGatewayHost = _embedded ? string.Empty : "127.0.0.1";
+        LoginSettings.siGatewayPort = _embedded ? LoginSettings.GATEWAY_PORT : _pair.Server!.GatewayPort;
     }
 
-    private static NetworkManager? Net => GameObject.Find("NetworkManager Instance")?.GetComponent<NetworkManager>();
+    public void StopClient() => _pair.StopClient();
 
     // One frame, after waiting for what the network must do first.
-    public void Step(float dt = FRAME)
-    {
-        var net = Net;
-        if (net is not null)
-            SpinWait.SpinUntil(() => !net.IsConnecting && (!net.mbSendCheck || net.PendingReceiveCount > 0 || !net.IsConnected()), 2000);
-        Host.RunFrame(dt);
-    }
+    public void Step(float dt = FRAME) => _pair.Step(dt);
 
     public void StepSeconds(float seconds, float dt = FRAME)
     {
@@ -126,17 +91,7 @@ public sealed class LoginHarness : IDisposable
 
     public int RunUntil(Func<bool> condition, int maxFrames = 1200, float dt = FRAME,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? what = null)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int frame = 0; frame <= maxFrames; frame++)
-        {
-            if (condition()) return frame;
-            if (watch.Elapsed.TotalSeconds > 20)
-                throw new EngineTestException($"RunUntil: '{what}' still false after {frame} frames and 20 s of real time");
-            Step(dt);
-        }
-        throw new EngineTestException($"RunUntil: '{what}' still false after {maxFrames} frames; login error '{LoginView?.mLoginError}'");
-    }
+        => _pair.RunUntil(condition, maxFrames, dt, what: what, context: () => $"login error '{LoginView?.mLoginError}'");
 
     public LauncherUI? Launcher => LoginRootUI.mLauncherUI is { } o && o && o.ActiveSelf ? o.GetComponent<LauncherUI>() : null;
 
@@ -160,18 +115,6 @@ public sealed class LoginHarness : IDisposable
 
     public void Dispose()
     {
-        StopClient();
-        _server?.Dispose();
-        LoginSettings.sGatewayHost = string.Empty;
-        LoginSettings.siGatewayPort = LoginSettings.GATEWAY_PORT;
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private sealed class QuietServerLog : Server.Net.IServerLog
-    {
-        public readonly List<string> Errors = new();
-        public void Info(string message) { }
-        public void Warn(string message) { }
-        public void Error(string message) { lock (Errors) Errors.Add(message); }
+        _pair.Dispose();
     }
 }

@@ -12,7 +12,6 @@ namespace EndToEnd.Tests;
 
 // The start-up and login roads other than the plain one: terms in Korea, the waiting queue, the
 // maintenance and outdated-client answers, and a sign-in that never answers.
-[Collection(LoginCollection.NAME)]
 public sealed class LoginPathTests
 {
     private static void Tap(LoginHarness h, float x, float y)

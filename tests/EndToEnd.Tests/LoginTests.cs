@@ -6,7 +6,6 @@ using Engine;
 
 namespace EndToEnd.Tests;
 
-[Collection(LoginCollection.NAME)]
 public sealed class LoginTests
 {
     [Fact]

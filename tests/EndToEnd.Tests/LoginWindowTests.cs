@@ -19,19 +19,16 @@ public sealed class LoginWindowFactAttribute : FactAttribute
 }
 
 // The real window: the launcher and the lobby as drawn, against the servers the client starts itself.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class LoginWindowTests(ITestOutputHelper output)
 {
     [LoginWindowFact]
     public void LauncherAndLobbyAreDrawnWithTheirLabels()
     {
         using var h = new LoginHarness(embedded: true);
-        // Nothing an earlier test left (its launcher, its game manager, its platform bridge) decides what this one sees.
-        LoginHarness.ResetStatics();
-        LoginSettings.sGatewayHost = string.Empty;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
@@ -72,15 +69,12 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     public void ADamagedLocalDatabaseIsShownInTheLoginPopup()
     {
         using var h = new LoginHarness(embedded: true);
-        // Nothing an earlier test left (its launcher, its game manager, its platform bridge) decides what this one sees.
-        LoginHarness.ResetStatics();
-        LoginSettings.sGatewayHost = string.Empty;
         string database = Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE);
         Directory.CreateDirectory(h.Folder);
         File.WriteAllBytes(database, []);
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));

@@ -4,7 +4,6 @@ namespace EndToEnd.Tests;
 
 // The game started as a player starts it, in a process of its own with a data folder of its own: its terminal
 // shows at most the one line that sound is off (where the machine has no sound device), and nothing else.
-[Collection(LoginCollection.NAME)]
 public sealed class QuietStartTests
 {
     [LoginWindowFact]

@@ -17,7 +17,7 @@ namespace EndToEnd.Tests;
 
 // Every screen a player reaches, drawn in the real window: no picture on any of them may be a stand-in (a
 // sprite drawn as its own name). Each screen's picture is kept under "pictures/tour/" of the test build.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class ScreenTourWindowTests(ITestOutputHelper output)
 {
     private static readonly string sFolder = Path.Combine(AppContext.BaseDirectory, "pictures", "tour");
@@ -74,10 +74,9 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
     public void The_terms_the_title_and_the_lobby_draw_no_stand_in()
     {
         using var h = new LoginHarness(embedded: true);
-        LoginSettings.sGatewayHost = string.Empty;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));

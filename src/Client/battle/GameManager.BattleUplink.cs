@@ -192,11 +192,17 @@ public sealed partial class GameManager
     // The inventory record: the player's pairs merged by net type in order of first appearance.
     public static void WriteInventoryRecord(IPacketStream oPacketStream, ILocalBattlePlayer oPlayer)
     {
-        Array.Clear(BattleInvenInfo.miaWSItemNetType);
-        Array.Clear(BattleInvenInfo.miaWSItemCount);
-        oPlayer.AddInventoryPairs(BattleInvenInfo.miaWSItemNetType, BattleInvenInfo.miaWSItemCount);
-        BattleInvenInfo.WriteStream(oPacketStream, (byte)oPlayer.miId, BattleInvenInfo.miaWSItemNetType, BattleInvenInfo.miaWSItemCount);
+        // Scratch of the writing thread: two games in one process (two windows, tests side by side) never share it.
+        ushort[] iaNetType = tiaWSItemNetType ??= new ushort[BattleInvenInfo.INVENTORY_ITEMTYPE_MAX_COUNT];
+        int[] iaCount = tiaWSItemCount ??= new int[BattleInvenInfo.INVENTORY_ITEMTYPE_MAX_COUNT];
+        Array.Clear(iaNetType);
+        Array.Clear(iaCount);
+        oPlayer.AddInventoryPairs(iaNetType, iaCount);
+        BattleInvenInfo.WriteStream(oPacketStream, (byte)oPlayer.miId, iaNetType, iaCount);
     }
+
+    [ThreadStatic] private static ushort[]? tiaWSItemNetType;
+    [ThreadStatic] private static int[]? tiaWSItemCount;
 
     // The open box's contents go into the player's foreign inventory record.
     private void ReadPlayerInventoryGet(IPacketStream oPacketStream)

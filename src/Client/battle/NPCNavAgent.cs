@@ -11,7 +11,7 @@ public sealed class NPCNavAgent : Component
     // Finds the nearest walkable point within a radius of a point; false when there is none.
     public delegate bool SamplePosition(Vector3 Pos, float fMaxDistance, out Vector3 Hit);
 
-    public static SamplePosition? sdeSamplePosition;
+    public static SamplePosition? sdeSamplePosition { get => ClientServices.Read.mdeSamplePosition; set => ClientServices.Current.mdeSamplePosition = value; }
 
     public bool mbAgentEnabled;
     public bool mbUpdatePosition = true;

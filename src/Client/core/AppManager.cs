@@ -7,8 +7,8 @@ public sealed class AppManager : Component
 {
     public const string SCENE_OBJECT_NAME = "AppManager Instance";
 
-    public static AppManager? sInstance;
-    public static GameObject? sSceneObject;
+    public static AppManager? sInstance { get => ClientServices.Read.mAppManager; set => ClientServices.Current.mAppManager = value; }
+    public static GameObject? sSceneObject { get => ClientServices.Read.mAppManagerObject; set => ClientServices.Current.mAppManagerObject = value; }
 
     public bool mbRestart;
     public int miDeviceScreenWidth;

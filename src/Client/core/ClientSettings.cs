@@ -6,9 +6,9 @@ namespace Client.core;
 // environment sets another (GAME_TABLE_KEY, GAME_ACCOUNT_ID_KEY: 8 ASCII characters).
 public static class ClientSettings
 {
-    public static string TableKey { get; set; } = Read("GAME_TABLE_KEY", DESCipher.DEFAULT_TABLE_KEY);
+    public static string TableKey { get; } = Read("GAME_TABLE_KEY", DESCipher.DEFAULT_TABLE_KEY);
 
-    public static string AccountIdKey { get; set; } = Read("GAME_ACCOUNT_ID_KEY", DESCipher.DEFAULT_ACCOUNT_ID_KEY);
+    public static string AccountIdKey { get; } = Read("GAME_ACCOUNT_ID_KEY", DESCipher.DEFAULT_ACCOUNT_ID_KEY);
 
     private static string Read(string Name, string Default)
     {

@@ -93,7 +93,7 @@ public static class DEF
 
     // The publisher's web host of the maintenance notice: GAME_MAINTAINANCE_HOST when it holds an http or https
     // address, else the local machine.
-    public static string sMaintainanceHost = ReadMaintainanceHost(Environment.GetEnvironmentVariable(MAINTAINANCE_HOST_ENV));
+    public static string sMaintainanceHost { get => ClientServices.Read.mMaintainanceHost; set => ClientServices.Current.mMaintainanceHost = value; }
 
     public static string ReadMaintainanceHost(string? Value)
     {

@@ -11,7 +11,7 @@ public sealed partial class GameManager
 
     // The phone is always full screen; on the desktop the options size the window and full screen stays the
     // user's choice (a build that wants the phone's behaviour sets this).
-    public static bool sbOptionFullScreen;
+    public static bool sbOptionFullScreen { get => ClientServices.Read.mbOptionFullScreen; set => ClientServices.Current.mbOptionFullScreen = value; }
 
     private readonly List<Light> mOptionLightList = new();
 

@@ -19,7 +19,7 @@ public sealed partial class GameManager
     }
 
     // Opens the resource shop on a tab (title, ShopItemData.Type as int); the lobby registers it.
-    public static Action<string, int>? sdeShowResShopPopup;
+    public static Action<string, int>? sdeShowResShopPopup { get => ClientServices.Read.mdeShowResShopPopup; set => ClientServices.Current.mdeShowResShopPopup = value; }
 
     // An item slot: "Disable" by the enable type, the icon in "Icon", the count in "CountLabel"
     // (none for melee weapons, guns and costumes). fAlpha has no effect.

@@ -15,17 +15,17 @@ public sealed partial class GameManager : Component
     public const string SCENE_OBJECT_NAME = "GameManager Instance";
     public const string LOGIN_SCENE = "Login";
 
-    public static GameManager? sInstance;
-    public static GameObject? sSceneObject;
-    public static FrameRateType meFrameRateType = FrameRateType.DeltaTime;
+    public static GameManager? sInstance { get => ClientServices.Read.mGameManager; set => ClientServices.Current.mGameManager = value; }
+    public static GameObject? sSceneObject { get => ClientServices.Read.mGameManagerObject; set => ClientServices.Current.mGameManagerObject = value; }
+    public static FrameRateType meFrameRateType { get => ClientServices.Read.meFrameRateType; set => ClientServices.Current.meFrameRateType = value; }
 
     public static void SetFrameRateType(FrameRateType eFrameRateType) => meFrameRateType = eFrameRateType;
 
-    // Services of other layers; each registers itself when it comes up.
-    public static INetworkClient? sNetworkClient;
-    public static IPlatformBridge? sPlatformBridge;
-    public static ILobbyUI? sLobbyUI;
-    public static IResourceUI? sResourceUI;
+    // Services of other layers; each registers itself when it comes up. They live in the host's ClientServices.
+    public static INetworkClient? sNetworkClient { get => ClientServices.Read.mNetworkClient; set => ClientServices.Current.mNetworkClient = value; }
+    public static IPlatformBridge? sPlatformBridge { get => ClientServices.Read.mPlatformBridge; set => ClientServices.Current.mPlatformBridge = value; }
+    public static ILobbyUI? sLobbyUI { get => ClientServices.Read.mLobbyUI; set => ClientServices.Current.mLobbyUI = value; }
+    public static IResourceUI? sResourceUI { get => ClientServices.Read.mResourceUI; set => ClientServices.Current.mResourceUI = value; }
 
     public string mCountryStr = "kr";
     public OptionData mOptionData = new();

@@ -11,8 +11,8 @@ public sealed class SoundManager : Component
     public const int miEffectWaveAudioSourceCount = 50;
     public const string BGM_PATH = "Sound/BGM/";
 
-    public static SoundManager? sInstance;
-    public static GameObject? sSceneObject;
+    public static SoundManager? sInstance { get => ClientServices.Read.mSoundManager; set => ClientServices.Current.mSoundManager = value; }
+    public static GameObject? sSceneObject { get => ClientServices.Read.mSoundManagerObject; set => ClientServices.Current.mSoundManagerObject = value; }
 
     public AudioSource?[] maEffectWaveAudioSource = new AudioSource?[miEffectWaveAudioSourceCount];
     public float mfEffectWaveVolume = 0.5f;

@@ -6,7 +6,7 @@ namespace Client.data;
 // The text lookup entry point every screen uses; it reads the lookup the game manager installs.
 public static class LM
 {
-    public static TextLookup? sTextLookup;
+    public static TextLookup? sTextLookup { get => ClientServices.Read.mTextLookup; set => ClientServices.Current.mTextLookup = value; }
 
     public static string GetMsg(string Id) => sTextLookup?.GetMessageStr(Id) ?? string.Empty;
 

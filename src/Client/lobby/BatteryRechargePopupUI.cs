@@ -19,7 +19,7 @@ public sealed class BatteryRechargePopupUI : PopupUI
     public const string PLAY_PIP_SPRITE = "ui_main_icon_11batteryL-2";
 
     // The rewarded advert service: shows an advert and reports whether it was watched to the end.
-    public static Action<Action<bool>>? sdeShowAD;
+    public static Action<Action<bool>>? sdeShowAD { get => ClientServices.Read.mdeShowAD; set => ClientServices.Current.mdeShowAD = value; }
 
     public CharacterData? mCharacterData;
     public GameObject? mBatteryGObj;

@@ -17,7 +17,7 @@ public sealed partial class BattleShopPopupUI
         void UpdateShootingRangeShopItem();
     }
 
-    public static IShootingRange? sShootingRange;
+    public static IShootingRange? sShootingRange { get => ClientServices.Read.mShootingRange; set => ClientServices.Current.mShootingRange = value; }
 
     public void ClickShopItem(ShopItemData oRow) => ShopPopups.ShowBuyShopItemPopup(oRow, null, EquipShopItem, BuyShopItem);
 

@@ -17,7 +17,7 @@ public sealed partial class LauncherUI
 
     // The expected SHA-256 digest of a version's package, from the patch service's authenticated
     // channel; none is known unless set, and a package without one is never used.
-    public static Func<string, byte[]?>? sdeExpectedPackageDigest;
+    public static Func<string, byte[]?>? sdeExpectedPackageDigest { get => ClientServices.Read.mdeExpectedPackageDigest; set => ClientServices.Current.mdeExpectedPackageDigest = value; }
 
     public IEnumerator VersionCheck()
     {

@@ -27,12 +27,12 @@ public sealed partial class LauncherUI : Component
     public const string PATCH_ERROR_TEXT = "패치 도중 오류가 발생했습니다.\n재실행 해주시기 바랍니다.\n";
 
     // The patch server: a web host (a setting) on port 2100 under "/R418/".
-    public static string sPatchHost = "http://localhost";
+    public static string sPatchHost { get => ClientServices.Read.mPatchHost; set => ClientServices.Current.mPatchHost = value; }
     public string PatchURL = sPatchHost + ":2100/R418/";
     public string ApkVersionFile = "latest.txt";
     public string NewLauncherDownloadText = "새 APK를 다운받는 중입니다.";
-    public static string mClientVersion = string.Empty;
-    public static string mSavedDataPath = string.Empty;
+    public static string mClientVersion { get => ClientServices.Read.mClientVersion; set => ClientServices.Current.mClientVersion = value; }
+    public static string mSavedDataPath { get => ClientServices.Read.mSavedDataPath; set => ClientServices.Current.mSavedDataPath = value; }
     public Progress meProgress = Progress.None;
     public UILabel? mVersionLabel;
     public GameObject? mDownloadObject;

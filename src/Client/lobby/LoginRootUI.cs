@@ -28,8 +28,8 @@ public sealed class LoginRootUI : Component, ILoginRootUI
     public const string UI_ROOT_PATH = "/UI Root";
     public const string POPUP_ROOT_PATH = "/PopupUI Root";
 
-    public static GameObject? mLauncherUI;
-    public static GameObject? mLoginUI;
+    public static GameObject? mLauncherUI { get => ClientServices.Read.mLauncherUIObject; set => ClientServices.Current.mLauncherUIObject = value; }
+    public static GameObject? mLoginUI { get => ClientServices.Read.mLoginUIObject; set => ClientServices.Current.mLoginUIObject = value; }
 
     public GameObject? mUIRootGObj;
     // The start routine that is running, so that a restart never runs two.

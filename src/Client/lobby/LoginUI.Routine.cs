@@ -17,7 +17,7 @@ public sealed partial class LoginUI
 {
     public const string WAITING_MSG = "Waiting...";
     // Seconds of real time a login request may go unanswered (the network client resends meanwhile).
-    public static float sfReplyTimeLimit = 30f;
+    public static readonly float sfReplyTimeLimit = 30f;
 
     private IEnumerator LoginRoutine()
     {

@@ -8,10 +8,10 @@ public sealed class MainRootUI : Component
 {
     public enum UIType { None = 0, Lobby = 1, PVP = 2, PVE = 3 }
 
-    public static GameObject? mResourceUIGObj;
-    public static GameObject? mLobbyUIGObj;
-    public static ResourceUI? mResourceUI;
-    public static LobbyUI? mLobbyUI;
+    public static GameObject? mResourceUIGObj { get => ClientServices.Read.mResourceUIObject; set => ClientServices.Current.mResourceUIObject = value; }
+    public static GameObject? mLobbyUIGObj { get => ClientServices.Read.mLobbyUIObject; set => ClientServices.Current.mLobbyUIObject = value; }
+    public static ResourceUI? mResourceUI { get => ClientServices.Read.mMainResourceUI; set => ClientServices.Current.mMainResourceUI = value; }
+    public static LobbyUI? mLobbyUI { get => ClientServices.Read.mMainLobbyUI; set => ClientServices.Current.mMainLobbyUI = value; }
 
     protected override void Awake()
     {

@@ -45,5 +45,5 @@ public sealed partial class TutorialPopupUI
         bool IsTargetDown(GameObject oTarget);
     }
 
-    public static IStage? sStage;
+    public static IStage? sStage { get => ClientServices.Read.mTutorialStage; set => ClientServices.Current.mTutorialStage = value; }
 }

@@ -23,9 +23,10 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
     // The gateway's host is a setting; this is its default.
     public const string LOGINSERVER_URL = "127.0.0.1";
     public const int LOGINSERVER_PORT = 9200;
+    public const string SCENE_OBJECT_NAME = "NetworkManager Instance";
 
-    private static NetworkManager? sInstance;
-    public static GameObject? sSceneObject;
+    private static NetworkManager? sInstance { get => ClientServices.Read.mNetworkManager; set => ClientServices.Current.mNetworkManager = value; }
+    public static GameObject? sSceneObject { get => ClientServices.Read.mNetworkManagerObject; set => ClientServices.Current.mNetworkManagerObject = value; }
 
     public PacketCommType mePacketCommType = PacketCommType.SendAndRecieve;
     public bool mbPlatformLoginComplete;
@@ -65,7 +66,7 @@ public sealed partial class NetworkManager : NetworkSocket, INetworkClient
             if (sInstance is not null && sInstance.IsAlive) return sInstance;
             sInstance = FindObjectOfType<NetworkManager>(true);
             if (sInstance is not null) return sInstance;
-            sSceneObject = new GameObject("NetworkManager Instance");
+            sSceneObject = new GameObject(SCENE_OBJECT_NAME);
             sInstance = sSceneObject.AddComponent<NetworkManager>();
             return sInstance;
         }

@@ -7,13 +7,12 @@ namespace Client.platform;
 // battery popup's advert button plays through GameManager.ShowAD.
 public static class AdvertHooks
 {
-    private static bool sbRegistered;
-
     public static void Register()
     {
         BatteryRechargePopupUI.sdeShowAD = static deWatched => GameManager.Instance.ShowAD(() => deWatched(true));
-        if (sbRegistered) return;
-        sbRegistered = true;
+        ClientServices oServices = ClientServices.Current;
+        if (oServices.mbAdvertHooked) return;
+        oServices.mbAdvertHooked = true;
         VantorPlatformBridge.sdeGameManagerStart += static oGameManager => oGameManager.InitAD();
     }
 }

@@ -10,8 +10,8 @@ public sealed class GoogleManager : Component
 
     public const string OBJECT_NAME = "GoogleManager";
 
-    public static GoogleManager? instance;
-    public static string mGoogleID = string.Empty;
+    public static GoogleManager? instance { get => ClientServices.Read.mGoogleManager; set => ClientServices.Current.mGoogleManager = value; }
+    public static string mGoogleID { get => ClientServices.Read.mGoogleID; set => ClientServices.Current.mGoogleID = value; }
 
     public LoginResultCallback? mdeLoginResultCallback;
     public bool mbAuthenticating;

@@ -6,13 +6,17 @@ namespace Client.platform;
 public sealed class VantorPlatformBridge : IPlatformBridge
 {
     // Other platform services (adverts) hook up here when the game manager starts.
-    public static event Action<GameManager>? sdeGameManagerStart;
+    public static event Action<GameManager>? sdeGameManagerStart
+    {
+        add => ClientServices.Current.mdeGameManagerStart += value;
+        remove => ClientServices.Current.mdeGameManagerStart -= value;
+    }
 
     public string GetCountryCode() => VantorSolution.GetCountryCode();
 
     public void OnApplicationPause(bool bPause) => VantorSolution.Pause(bPause);
 
-    public void OnGameManagerStart(GameManager oGameManager) => sdeGameManagerStart?.Invoke(oGameManager);
+    public void OnGameManagerStart(GameManager oGameManager) => ClientServices.Read.mdeGameManagerStart?.Invoke(oGameManager);
 
     // Registers the bridge with the game manager unless another bridge is already there.
     public static void Register()

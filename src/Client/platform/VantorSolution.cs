@@ -28,7 +28,7 @@ public sealed partial class VantorSolution : Component
     public const string OBJECT_NAME = "VantorSolution";
     public const string DEFAULT_PUSH_TOPIC = "notice";
 
-    public static VantorSolution? mInstance;
+    public static VantorSolution? mInstance { get => ClientServices.Read.mVantorSolution; set => ClientServices.Current.mVantorSolution = value; }
 
     public DesktopPlatformPlugin? AndroidInterfaceClz;
     public PrimaryBannerCallback? PrimaryBannerCB;

@@ -9,12 +9,12 @@ public sealed class DebugUI : Component
 {
     public const int DEBUG_LOG_COUNT = 34;
 
-    public static GameObject? mDebugBackSpriteGObj;
-    public static UILabel? mDebugTextLabel;
-    public static readonly string[] maDebugLog = new string[DEBUG_LOG_COUNT];
-    public static int miDebugLogCount;
+    public static GameObject? mDebugBackSpriteGObj { get => ClientServices.Read.mDebugBackSpriteGObj; set => ClientServices.Current.mDebugBackSpriteGObj = value; }
+    public static UILabel? mDebugTextLabel { get => ClientServices.Read.mDebugTextLabel; set => ClientServices.Current.mDebugTextLabel = value; }
+    public static string[] maDebugLog => ClientServices.Current.maDebugLog;
+    public static int miDebugLogCount { get => ClientServices.Read.miDebugLogCount; set => ClientServices.Current.miDebugLogCount = value; }
 
-    private static readonly StringBuilder sText = new();
+    private static StringBuilder sText => ClientServices.Current.mDebugText;
 
     protected override void Start() => InitDebug();
 

@@ -5,7 +5,7 @@ using Shared.net;
 
 namespace Client.Tests.core;
 
-// A headless host with the client's shipped assets and clean manager statics; disposing it ends every manager.
+// A headless host with the client's shipped assets; its managers and service slots are its own and end with it.
 internal sealed class ClientTestHost : IDisposable
 {
     public readonly HeadlessHost Host;
@@ -13,18 +13,6 @@ internal sealed class ClientTestHost : IDisposable
 
     public ClientTestHost(int width = 1280, int height = 720, string? country = null)
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        SoundManager.sInstance = null;
-        SoundManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        GameManager.sPlatformBridge = country is null ? null : new FakePlatform(country);
-        GameManager.meFrameRateType = FrameRateType.DeltaTime;
-        LM.sTextLookup = null;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -33,6 +21,7 @@ internal sealed class ClientTestHost : IDisposable
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
         });
         Log = new LogCapture(Host);
+        if (country is not null) GameManager.sPlatformBridge = new FakePlatform(country);
     }
 
     public FakeClock Clock => Host.FakeClock!;
@@ -43,10 +32,6 @@ internal sealed class ClientTestHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        GameManager.sNetworkClient = null;
-        GameManager.sPlatformBridge = null;
-        GameManager.sLobbyUI = null;
-        LM.sTextLookup = null;
     }
 
     private sealed class FakePlatform(string country) : IPlatformBridge

@@ -5,20 +5,13 @@ using Engine.Raylib;
 
 namespace Client.Tests.core;
 
-// A hidden 1280 x 720 window without sound and a host that draws into it, for the window tests; the
-// client's process-wide statics are cleared first, as a fresh start has them.
+// A hidden 1280 x 720 window without sound and a host that draws into it, for the window tests.
 internal static class ClientWindow
 {
     public static RaylibBackend Open()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        LM.sTextLookup = null;
         return backend!;
     }
 

@@ -7,7 +7,6 @@ using static Client.Tests.guild.GuildHarness;
 namespace Client.Tests.guild;
 
 // The guild board: rows laid out from the pages, whose message is whose, the paging buttons, posting and the poll.
-[Collection(NetworkCollection.NAME)]
 public sealed class GuildBoardTests
 {
     private static (GuildHarness G, GuildPopupUI Popup) OpenBoard(bool end, params (long, string, string)[] rows)

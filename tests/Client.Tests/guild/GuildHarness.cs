@@ -56,7 +56,7 @@ public sealed class GuildHarness : IDisposable
         {
             H.Step();
             if (Game.mWaitingPacketDataList.Count == 0 && H.Net.PendingReceiveCount == 0) return;
-            NetHarness.Happens(() => H.Net.PendingReceiveCount > 0, 2000);
+            SpinWait.SpinUntil(() => H.Net.PendingReceiveCount > 0, 2000);
         }
         throw new EngineTestException("replies still awaited: " + string.Join(", ", Game.mWaitingPacketDataList.Select(w => w.mePacketType)));
     }

@@ -9,7 +9,6 @@ using static Client.Tests.guild.GuildHarness;
 namespace Client.Tests.guild;
 
 // Creating, searching and joining from the guild list, with the balance and the messages they leave.
-[Collection(NetworkCollection.NAME)]
 public sealed class GuildJoinTests
 {
     private static (GuildHarness G, GuildPopupUI Popup) OpenList(params ReceiveGuild[] guilds)

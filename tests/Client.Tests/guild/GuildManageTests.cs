@@ -7,7 +7,6 @@ using static Client.Tests.guild.GuildHarness;
 namespace Client.Tests.guild;
 
 // The master's management popup: member kicks, join requests and the settings.
-[Collection(NetworkCollection.NAME)]
 public sealed class GuildManageTests
 {
     private static readonly ReceiveGuildUser[] s_members =

@@ -7,7 +7,6 @@ using static Client.Tests.guild.GuildHarness;
 namespace Client.Tests.guild;
 
 // The guild screen: which view it asks for and shows, the guild card and the member rows.
-[Collection(NetworkCollection.NAME)]
 public sealed class GuildScreenTests
 {
     [Fact]

@@ -10,6 +10,7 @@ using Shared.data;
 namespace Client.Tests.hud;
 
 // The battle HUD drawn in a real (hidden) window: its controls over the scene, the health gauge, the compass.
+[Collection(WindowCollection.NAME)]
 public sealed class HudWindowTests
 {
     [HudWindowFact]

@@ -10,6 +10,7 @@ namespace Client.Tests.hud;
 
 // The big map in the window: the HUD's map layer shows in the popup with the two field circles, the
 // line from the player to the next field and the player's own marker.
+[Collection(WindowCollection.NAME)]
 public sealed class MapPopupWindowTests
 {
     [HudWindowFact]

@@ -15,6 +15,7 @@ namespace Client.Tests.hud3;
 
 // In English no fixed caption of the battle HUD or of its popups is left in Korean or shows the
 // dictionary's missing-row marker: every caption is marked and every marked text has its row.
+[Collection(WindowCollection.NAME)]
 public sealed partial class HudLanguageTests
 {
     [GeneratedRegex("[\uAC00-\uD7A3]")]

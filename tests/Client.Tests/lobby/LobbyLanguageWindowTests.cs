@@ -11,6 +11,7 @@ namespace Client.Tests.lobby;
 
 // The English captions measured with the window's own font: each fits its label on as many lines as its
 // Korean source, at no less than three quarters of its font size.
+[Collection(WindowCollection.NAME)]
 public sealed class LobbyLanguageWindowTests
 {
     private const float MIN_PRINTED_SHARE = 0.75f;

@@ -8,6 +8,7 @@ using Engine.Raylib;
 namespace Client.Tests.lobby;
 
 // The lobby drawn in a real (hidden) window under the display: the hero model and the account line.
+[Collection(WindowCollection.NAME)]
 public sealed class LobbyWindowTests
 {
     [LobbyWindowFact]

@@ -53,23 +53,15 @@ public sealed class LoginEndTests
         using var s = new LoginSceneHost("kr");
         var urls = new List<string>();
         s.Host.UrlOpenRequested += urls.Add;
-        string saved = DEF.sMaintainanceHost;
-        try
-        {
-            DEF.sMaintainanceHost = host;
-            if (!opened) s.Log.Expect(LogLevel.Warning, "is not an http or https address");
-            MaintainancePopupUI popup = GameManager.Instance.ShowMaintainancePopup()!;
-            string url = host + DEF.MAINTAINANCE_PATH + "?c=kr&p=0404";
-            Assert.Equal(opened ? [url] : [], urls);
-            Assert.Equal(opened, popup.mbPageOpened);
-            Assert.Equal(url, popup.Transform.Find("BackFrame2/UrlLabel")!.GetComponent<UILabel>()!.Text);
-            Assert.Same(popup, GameManager.Instance.GetTopUIPopup(MaintainancePopupUI.POPUP_NAME));
-            s.Log.AssertClean();
-        }
-        finally
-        {
-            DEF.sMaintainanceHost = saved;
-        }
+        DEF.sMaintainanceHost = host;
+        if (!opened) s.Log.Expect(LogLevel.Warning, "is not an http or https address");
+        MaintainancePopupUI popup = GameManager.Instance.ShowMaintainancePopup()!;
+        string url = host + DEF.MAINTAINANCE_PATH + "?c=kr&p=0404";
+        Assert.Equal(opened ? [url] : [], urls);
+        Assert.Equal(opened, popup.mbPageOpened);
+        Assert.Equal(url, popup.Transform.Find("BackFrame2/UrlLabel")!.GetComponent<UILabel>()!.Text);
+        Assert.Same(popup, GameManager.Instance.GetTopUIPopup(MaintainancePopupUI.POPUP_NAME));
+        s.Log.AssertClean();
     }
 
     // GAME_MAINTAINANCE_HOST: a web address is taken as it is (without a closing slash); anything else keeps the default.

@@ -97,6 +97,7 @@ public sealed class LauncherFileTests
     [Fact]
     public void APackageIsUsedOnlyWhenItMatchesItsPublishedDigest()
     {
+        using var t = new Client.Tests.core.ClientTestHost();
         string folder = Path.Combine(Path.GetTempPath(), "pkg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -104,7 +105,6 @@ public sealed class LauncherFileTests
             string file = Path.Combine(folder, "1.0.4.apk");
             File.WriteAllBytes(file, [1, 2, 3]);
             byte[] digest = System.Security.Cryptography.SHA256.HashData(new byte[] { 1, 2, 3 });
-            LauncherUI.sdeExpectedPackageDigest = null;
             Assert.False(LauncherUI.IsPackageVerified(file, "1.0.4", out string none));
             Assert.Contains("No verified digest", none);
             LauncherUI.sdeExpectedPackageDigest = _ => digest;
@@ -115,7 +115,6 @@ public sealed class LauncherFileTests
         }
         finally
         {
-            LauncherUI.sdeExpectedPackageDigest = null;
             Directory.Delete(folder, true);
         }
     }
@@ -163,7 +162,7 @@ public sealed class LauncherFileTests
     private static void SpinUntilDone(LoginSceneHost s, Coroutine routine)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 10) s.Host.RunFrame();
+        while (!routine.IsDone && watch.Elapsed.TotalSeconds < 30) s.Host.RunFrame();
         Assert.True(routine.IsDone, "the download routine did not end");
     }
 

@@ -19,17 +19,6 @@ internal sealed class LoginSceneHost : IDisposable
     public LoginSceneHost(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, bool load = true)
     {
         Directory.CreateDirectory(Folder);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sPlatformBridge = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        LM.sTextLookup = null;
-        LoginRootUI.mLauncherUI = null;
-        LoginRootUI.mLoginUI = null;
-        LoginSettings.sGatewayHost = "127.0.0.1";
-        LoginSettings.siGatewayPort = 1;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -37,6 +26,8 @@ internal sealed class LoginSceneHost : IDisposable
             PersistentDataPath = Folder,
         });
         Log = new LogCapture(Host);
+        LoginSettings.sGatewayHost = "127.0.0.1";
+        LoginSettings.siGatewayPort = 1;
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
         LoginScene.Register();
@@ -53,11 +44,6 @@ internal sealed class LoginSceneHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        GameManager.sNetworkClient = null;
-        GameManager.sPlatformBridge = null;
-        LM.sTextLookup = null;
-        LoginSettings.sGatewayHost = string.Empty;
-        LoginSettings.siGatewayPort = LoginSettings.GATEWAY_PORT;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

@@ -11,6 +11,7 @@ namespace Client.Tests.match;
 
 // The battle map drawn in a real (hidden) window, seen from high above its centre: land in the
 // middle, water around it.
+[Collection(WindowCollection.NAME)]
 public sealed class BattleSetupWindowTests
 {
     [LobbyWindowFact]

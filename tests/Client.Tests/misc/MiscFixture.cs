@@ -26,10 +26,11 @@ internal sealed class MiscFixture : IDisposable
         ChangeUserIdLayouts.Register();
         SelectItemLayouts.Register();
         TutorialLayouts.Register();
+        // This lobby has no practice range loaded: the tutorial's range steps find no stage unless a test gives one.
+        TutorialPopupUI.sStage = null;
         mEngineAds = AdvertEngineService.Install(Host, new AdvertEngineService(eEngine));
         mAdNetwork = AdNetwork.Install(Host, new AdNetwork(eNetwork));
         AdvertHooks.Register();
-        TutorialPopupUI.sStage = null;
         // The shipped message table lacks this id; the popup asks for it.
         Game.mMessageTable.mMessageDataDic["AlreadyTakenUserId"] = new MessageData { mId = "AlreadyTakenUserId", mMessage = "That id is taken." };
     }
@@ -44,8 +45,6 @@ internal sealed class MiscFixture : IDisposable
 
     public void Dispose()
     {
-        TutorialPopupUI.sStage = null;
-        BatteryRechargePopupUI.sdeShowAD = null;
         mShop.Dispose();
     }
 

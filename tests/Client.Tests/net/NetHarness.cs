@@ -5,13 +5,6 @@ using Engine;
 
 namespace Client.Tests.net;
 
-// The process-wide managers are statics, so the tests that use them never run side by side.
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class NetworkCollection
-{
-    public const string NAME = "NetworkManager";
-}
-
 // A headless host with the network manager on it, stepped one fixed step (0.02 s) per frame.
 // Real sockets answer in real time while the game clock moves only when the test steps, so the
 // harness waits (bounded) for what the other side must do and then steps; no sleeps.
@@ -26,12 +19,6 @@ public sealed class NetHarness : IDisposable
 
     public NetHarness()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
         Host = new HeadlessHost(new EngineHostOptions
         {
             LogToConsole = false,
@@ -51,14 +38,12 @@ public sealed class NetHarness : IDisposable
 
     public void StepSeconds(float fSeconds) => Step((int)MathF.Round(fSeconds / STEP));
 
-    // Waits up to a few seconds of real time for something the threads or the server must do.
-    public static void Until(Func<bool> condition, string what, int iMilliseconds = 5000)
+    // Waits in real time for something the threads or the server must do; the bound only keeps a fault from
+    // hanging the run (a loaded machine with every test running side by side is slow, never this slow).
+    public static void Until(Func<bool> condition, string what, int iMilliseconds = 30_000)
     {
         if (!SpinWait.SpinUntil(condition, iMilliseconds)) throw new EngineTestException("still false after " + iMilliseconds + " ms: " + what);
     }
-
-    // True when the condition becomes true within a short wait (to show that something does not happen).
-    public static bool Happens(Func<bool> condition, int iMilliseconds = 150) => SpinWait.SpinUntil(condition, iMilliseconds);
 
     public void Connect(int iPort, string domain = "127.0.0.1")
     {
@@ -95,7 +80,5 @@ public sealed class NetHarness : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
     }
 }

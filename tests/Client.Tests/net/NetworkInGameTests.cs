@@ -25,7 +25,6 @@ public sealed class RecordingSink : INetworkReplySink
     }
 }
 
-[Collection(NetworkCollection.NAME)]
 public sealed class NetworkInGameTests : IDisposable
 {
     private readonly NetHarness _h = new();

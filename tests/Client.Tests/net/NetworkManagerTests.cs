@@ -4,7 +4,6 @@ using Shared.net;
 
 namespace Client.Tests.net;
 
-[Collection(NetworkCollection.NAME)]
 public sealed class NetworkManagerTests
 {
     private const short HERO_LIST = (short)PacketType.PT_G_TCP_HERO_LIST;
@@ -25,7 +24,10 @@ public sealed class NetworkManagerTests
         h.Step();
         NetHarness.Until(() => server.Requests.Length == 1, "the first request arrives");
         h.Step(10);
-        Assert.False(NetHarness.Happens(() => server.Requests.Length > 1), "a second request went out before the first was answered");
+        // Every packet leaves through the send slot: the first is there, the other two still wait in the queue.
+        Assert.Equal(1ul, h.Net.mBackupSendPacket!.mlPacketNumber);
+        Assert.Equal([2ul, 3ul], h.Net.mPacketSendQueue.Select(p => p.mlPacketNumber));
+        Assert.Single(server.Requests);
 
         // Each answer goes out only once its request has arrived, so none can be dispatched early.
         server.SendRaw(LoopbackServer.Frame(HERO_LIST, [1]));

@@ -43,7 +43,6 @@ internal static class Payload
     }
 }
 
-[Collection(NetworkCollection.NAME)]
 public sealed class ReaderTests : IDisposable
 {
     private readonly NetHarness _h = new();

@@ -3,12 +3,6 @@ using Engine;
 
 namespace Client.Tests.platform;
 
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class PlatformCollection
-{
-    public const string NAME = "Platform stand-ins";
-}
-
 // A headless host with its own data folder and preference file, and the platform stand-ins installed.
 public sealed class PlatformFixture : IDisposable
 {

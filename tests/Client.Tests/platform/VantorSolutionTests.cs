@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.platform;
 
-[Collection(PlatformCollection.NAME)]
 public sealed class VantorSolutionTests : IDisposable
 {
     private readonly PlatformFixture _f = new();

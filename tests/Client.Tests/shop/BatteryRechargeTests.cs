@@ -85,31 +85,27 @@ public sealed class BatteryRechargeTests
         using var f = new ShopFixture();
         var aWatch = new List<Action<bool>>();
         BatteryRechargePopupUI.sdeShowAD = aWatch.Add;
-        try
-        {
-            var (oPopup, _) = Open(f, 1);
-            GameObject oAd = oPopup.mAdRechargeButtonGObj!;
-            Assert.Equal(Client.data.LM.GetDic("광고 보기"), Label(oAd, "TimeLabel"));
-            oPopup.ClickAdRechargeButton();
-            Assert.Equal(DEF.AD2_TIME, f.Game.mfAd2RemainSec);
-            oPopup.ClickAdRechargeButton();   // cooling down: nothing
-            Assert.Single(aWatch);
-            aWatch[0](false);
-            Assert.Empty(f.Net.Sent);
+        var (oPopup, _) = Open(f, 1);
+        GameObject oAd = oPopup.mAdRechargeButtonGObj!;
+        Assert.Equal(Client.data.LM.GetDic("광고 보기"), Label(oAd, "TimeLabel"));
+        oPopup.ClickAdRechargeButton();
+        Assert.Equal(DEF.AD2_TIME, f.Game.mfAd2RemainSec);
+        oPopup.ClickAdRechargeButton();   // cooling down: nothing
+        Assert.Single(aWatch);
+        aWatch[0](false);
+        Assert.Empty(f.Net.Sent);
 
-            f.Game.mfAd2RemainSec = 65f;
-            f.Host.RunFrame();
-            Assert.Equal(GameManager.GetTimeString2(f.Game.mfAd2RemainSec, GameManager.TimeStringType.Colon, -1), Label(oAd, "TimeLabel"));
-            f.Game.mfAd2RemainSec = 0f;
-            f.Host.RunFrame();
-            Assert.Equal(Client.data.LM.GetDic("광고 보기"), Label(oAd, "TimeLabel"));
+        f.Game.mfAd2RemainSec = 65f;
+        f.Host.RunFrame();
+        Assert.Equal(GameManager.GetTimeString2(f.Game.mfAd2RemainSec, GameManager.TimeStringType.Colon, -1), Label(oAd, "TimeLabel"));
+        f.Game.mfAd2RemainSec = 0f;
+        f.Host.RunFrame();
+        Assert.Equal(Client.data.LM.GetDic("광고 보기"), Label(oAd, "TimeLabel"));
 
-            oPopup.ClickAdRechargeButton();
-            aWatch[1](true);
-            Assert.Equal((byte)SendBatteryRecharge.Type.Ad, f.Net.Last<SendBatteryRecharge>(PacketType.PT_G_TCP_BATTERY_RECHARGE)!.mBType);
-            Assert.Equal(DEF.AD2_TIME, f.Game.mfAd2RemainSec);
-        }
-        finally { BatteryRechargePopupUI.sdeShowAD = null; }
+        oPopup.ClickAdRechargeButton();
+        aWatch[1](true);
+        Assert.Equal((byte)SendBatteryRecharge.Type.Ad, f.Net.Last<SendBatteryRecharge>(PacketType.PT_G_TCP_BATTERY_RECHARGE)!.mBType);
+        Assert.Equal(DEF.AD2_TIME, f.Game.mfAd2RemainSec);
     }
 
     [Fact]

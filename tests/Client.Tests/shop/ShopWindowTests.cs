@@ -9,6 +9,7 @@ using Engine.Raylib;
 namespace Client.Tests.shop;
 
 // The shop drawn in a real (hidden) window: costumes are tried on the lobby's model, so the shop must leave it in sight.
+[Collection(WindowCollection.NAME)]
 public sealed class ShopWindowTests
 {
     [Client.Tests.lobby.LobbyWindowFact]

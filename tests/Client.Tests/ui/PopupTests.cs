@@ -87,7 +87,6 @@ public class PopupTests
 
         game.HideMsgPopup();
         Assert.Equal(1, lobby.Refreshes);
-        GameManager.sLobbyUI = null;
     }
 
     [Fact]

@@ -232,8 +232,6 @@ public class DebugUITests
         string[] lines = DebugUI.mDebugTextLabel!.Text.Split('\n');
         Assert.Equal("line 7", lines[0]);
         Assert.Equal("line 40", lines[33]);
-        DebugUI.mDebugTextLabel = null;
-        DebugUI.mDebugBackSpriteGObj = null;
     }
 }
 

@@ -20,7 +20,7 @@ namespace EndToEnd.Tests.battle;
 // its gunshot and its steps show on the compass; a grenade flies, explodes beside it and hurts it; the
 // bat hurts it; the player climbs a house; an item card's drop puts the item on the ground; the map
 // shows the zone circles and the own marker; the player's own footsteps are heard.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int GLOCK = 100001003;

@@ -16,33 +16,18 @@ namespace EndToEnd.Tests.battle;
 // the lobby, is matched, logs in to the battle and runs its loop through the real NetworkManager.
 public sealed class BattleLoopTests : IDisposable
 {
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "e2e-battle-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly ClientServerPair _pair = new("e2e-battle");
     private readonly ServerLog _serverLog = new();
     private readonly ServerClock _serverClock = new();
-    private readonly HeadlessHost _host;
     private readonly LogCapture _log;
-    private GameServer? _server;
 
     public BattleLoopTests()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
-        _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        _log = new LogCapture(_host);
+        _pair.StartClient();
+        _log = _pair.Log;
     }
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-        GameManager.sNetworkClient = null;
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" })
-            if (File.Exists(f)) File.Delete(f);
-    }
+    public void Dispose() => _pair.Dispose();
 
     private sealed class ServerLog : IServerLog
     {
@@ -105,27 +90,13 @@ public sealed class BattleLoopTests : IDisposable
         }
     }
 
-    // Steps frames; while a packet is on the wire it first waits (in real time) for the answer,
-    // so the game clock does not run ahead of the server.
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 20) throw new EngineTestException("still false after 20 s: " + what);
-            var net = NetworkManager.Instance;
-            SpinWait.SpinUntil(() => net.PendingReceiveCount > 0 || (!net.mbSendCheck && !net.IsConnecting), 3000);
-            _host.RunFrame(0.02f);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => _pair.RunUntil(condition, 50_000, what: what);
 
     [Fact]
     public void The_loop_wins_a_vehicle_control_compare_and_set_and_a_snapshot_lists_the_player()
     {
         var gm = GameManager.Instance;
         MapData map = gm.mMapTable.GetMapDic().Values.First();
-        var config = ServerConfig.Ephemeral(_db);
-        config.Values.BattleStartWaitSec = 0;
         var data = new DefaultServerData
         {
             Map = new BattleMap
@@ -136,11 +107,12 @@ public sealed class BattleLoopTests : IDisposable
                 Vehicles = [new VehicleSpawn(1, 500, 10, 0, 10, 0)],
             },
         };
-        _server = GameServer.Start(config, _serverLog, _serverClock, data);
+        ServerConfig? config = null;
+        GameServer server = _pair.StartServer(c => { c.Values.BattleStartWaitSec = 0; config = c; }, _serverLog, _serverClock, data);
 
         var runner = new GameObject("EntryRoot").AddComponent<EntryRunner>();
-        runner.miGatewayPort = _server.GatewayPort;
-        runner.mdeMatchWait = () => _serverClock.Advance(TimeSpan.FromSeconds(config.MatchWaitSec + 1));
+        runner.miGatewayPort = server.GatewayPort;
+        runner.mdeMatchWait = () => _serverClock.Advance(TimeSpan.FromSeconds(config!.MatchWaitSec + 1));
         runner.StartCoroutine(runner.Run());
         RunUntil(() => runner.Steps.Contains("done") || runner.Steps.Any(s => s.Contains("error")), "the battle entry ends");
         Assert.Equal("done", runner.Steps[^1]);

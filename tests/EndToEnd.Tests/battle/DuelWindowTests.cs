@@ -19,7 +19,7 @@ namespace EndToEnd.Tests.battle;
 // Two participants in one battle: the real client in the window and a scripted second participant
 // over its own sockets, matched into one solo room by the local server. The scripted one walks in
 // front of the real player, is shot until it dies, and the real player is left as the winner.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.battle;
 
 // The battle body's postures and weapon holds as drawn: a row of posed bodies seen from the front
 // right, each with a stand-in gun in its right hand. The frame is written to the temp folder to look at.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class PlayerPoseWindowTests(ITestOutputHelper output)
 {
     private static readonly (ItemData.AniControllerType Type, PlayerBase.MotionType Motion, float Aim)[] POSES =

@@ -19,7 +19,6 @@ namespace EndToEnd.Tests.battle;
 // Two real game clients in one battle on the local servers: this process's client and a second one in a
 // process of its own (BattlePeer). The one here shoots the other with the drop's pistol through the
 // crosshair, as a player does, and the other client's own health falls by the pistol's body damage.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -10,7 +10,6 @@ namespace EndToEnd.Tests.lobby;
 
 // The lobby's advert button against the local servers: the desktop ad network plays its video, the server
 // pays once per interval, and the client's account and cool-down follow what the server did.
-[Collection(LoginCollection.NAME)]
 public sealed class LobbyAdvertEndToEndTests
 {
     [Theory]

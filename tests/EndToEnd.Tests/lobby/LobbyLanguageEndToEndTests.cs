@@ -10,7 +10,6 @@ namespace EndToEnd.Tests.lobby;
 
 // A language chosen in the options, against the local servers: every text of the lobby changes at once, and
 // the choice is on disk the moment it is made, so a process killed right after keeps it.
-[Collection(LoginCollection.NAME)]
 public sealed class LobbyLanguageEndToEndTests
 {
     private static LobbyUI EnterLobby(LoginHarness h, int device = 0)

@@ -14,7 +14,6 @@ namespace EndToEnd.Tests.lobby;
 
 // The lobby as a new user meets it, against the local servers: the menu and the screens it reaches, and every
 // balance the bar shows staying what the server holds, through refusals, store packs and advert cool-downs.
-[Collection(LoginCollection.NAME)]
 public sealed class LobbyMenuAndMoneyEndToEndTests
 {
     private static TableServerData Tables()

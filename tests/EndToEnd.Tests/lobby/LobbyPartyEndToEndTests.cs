@@ -11,42 +11,25 @@ using Shared.net;
 namespace EndToEnd.Tests.lobby;
 
 // The game client in the lobby against the local server, with a second user that invites it.
-[Collection(LobbyCollection.NAME)]
 public sealed class LobbyPartyEndToEndTests : IDisposable
 {
     private const float STEP = 1f / 60f;
-    private readonly string mDatabasePath = Path.Combine(Path.GetTempPath(), $"lobby-e2e-{Guid.NewGuid():N}.db");
+    private readonly ClientServerPair mPair = new("lobby-e2e");
     private readonly HeadlessHost mHost;
     private readonly LogCapture mLog;
     private readonly GameServer mServer;
 
     public LobbyPartyEndToEndTests()
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        GameManager.sPlatformBridge = null;
-        LM.sTextLookup = null;
-        mHost = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        mLog = new LogCapture(mHost);
+        mHost = mPair.StartClient();
+        mLog = mPair.Log;
         GameManager gm = GameManager.Instance;
-        ServerConfig oConfig = ServerConfig.Ephemeral(mDatabasePath);
-        oConfig.BattleServerNames = ["Seoul", "Tokyo", "Frankfurt"];
-        mServer = GameServer.Start(oConfig, new QuietLog(), null, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
+        mServer = mPair.StartServer(c => c.BattleServerNames = ["Seoul", "Tokyo", "Frankfurt"], data: new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
 
     public void Dispose()
     {
-        mLog.Dispose();
-        mHost.Dispose();
-        mServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        LM.sTextLookup = null;
-        foreach (string f in new[] { mDatabasePath, mDatabasePath + "-wal", mDatabasePath + "-shm" })
-            if (File.Exists(f)) File.Delete(f);
+        mPair.Dispose();
     }
 
     private static GameManager GM => GameManager.Instance;
@@ -80,21 +63,8 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
     }
 
-    // Steps frames until the condition holds. While a request is awaited the fake clock stands still
-    // until its answer has really arrived, so that the client's resend timer never races the server.
-    private void Pump(Func<bool> condition, string What, int iMaxFrames = 2000)
-    {
-        NetworkManager oNet = NetworkManager.Instance;
-        var oWatch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !condition(); i++)
-        {
-            if (i >= iMaxFrames || oWatch.Elapsed.TotalSeconds > 20)
-                throw new EngineTestException("still waiting for " + What + "; log: " + string.Join(" | ", mLog.Entries.Select(x => x.Level + " " + x.Message)));
-            SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
-            mHost.RunFrame(STEP);
-            if (GM.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0) SpinWait.SpinUntil(() => oNet.PendingReceiveCount > 0 || !oNet.IsConnected(), 5000);
-        }
-    }
+    // Steps frames until the condition holds (the pair's RunUntil: the game clock waits for answers on the wire).
+    private void Pump(Func<bool> condition, string What, int iMaxFrames = 2000) => mPair.RunUntil(condition, iMaxFrames, STEP, what: What);
 
     private LobbyUI EnterLobby()
     {
@@ -196,12 +166,5 @@ public sealed class LobbyPartyEndToEndTests : IDisposable
         foreach (var oCell in oLobby.mKestrelonGrid!.CellListData!)
             if (oCell != null && oCell.GameObject.ActiveSelf && oCell.Index == 0) return oCell.Transform.Find("Battery")!;
         throw new InvalidOperationException("no cell shows the first hero");
-    }
-
-    private sealed class QuietLog : IServerLog
-    {
-        public void Info(string message) { }
-        public void Warn(string message) { }
-        public void Error(string message) { }
     }
 }

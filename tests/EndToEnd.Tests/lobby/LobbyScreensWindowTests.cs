@@ -15,7 +15,7 @@ namespace EndToEnd.Tests.lobby;
 // Lobby screens of a new account drawn in a real window, filled by the local server: popups cover what lies
 // behind their frames, empty lists say so, the options' platform badge is drawn, and the shop's tabs hold
 // their English names. GAME_SCREENS_DIR keeps every picture.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
 {
     // The empty line's grey text against the darker frame.
@@ -56,11 +56,9 @@ public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         Assert.Empty(faults);
         using var h = new LoginHarness(data: data);
-        LoginSettings.sGatewayHost = "127.0.0.1";
-        LoginSettings.siGatewayPort = h.Server.GatewayPort;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));

@@ -19,7 +19,7 @@ namespace EndToEnd.Tests.lobby;
 
 // The account screens drawn in a real window, filled by the local server: every text lies inside the frame
 // of its screen, and no two texts of a screen print over each other. GAME_SCREENS_DIR keeps every picture.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class SocialScreensWindowTests(ITestOutputHelper output)
 {
     private readonly List<string> mFaults = new();
@@ -32,11 +32,9 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         Assert.Empty(faults);
         using var h = new LoginHarness(c => c.Values.GuildCreateCubic = 0, data: data);
-        LoginSettings.sGatewayHost = "127.0.0.1";
-        LoginSettings.siGatewayPort = h.Server.GatewayPort;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
@@ -105,11 +103,9 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         var loader = TableAssetLoader.FromFolder(Path.Combine(AppContext.BaseDirectory, "assets"), faults.Add, ClientSettings.TableKey);
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         using var h = new LoginHarness(data: data);
-        LoginSettings.sGatewayHost = "127.0.0.1";
-        LoginSettings.siGatewayPort = h.Server.GatewayPort;
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
-        using var host = new EngineHost(h.WindowHostOptions(backend!));
+        using EngineHost host = h.CreateWindowHost(backend!);
         using var log = new LogCapture(host);
         DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
         DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
@@ -122,7 +118,6 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         ShopPopups.Register();
         BattleEntryLayouts.Register();
         Client.hud.InvenPopupLayouts.Register();
-        TutorialPopupUI.sStage = null;
         TutorialLayouts.Register();
         RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
@@ -144,7 +139,6 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         StepTo(loop, p, TutorialData.Type.Target, "WaitChangeWeapon2");
         Capture(loop, "tutorial-target", p.GameObject);
         Assert.True(mFaults.Count == 0, string.Join("\n", mFaults));
-        TutorialPopupUI.sStage = null;
     }
 
     // Presses OK on every message until the step of that kind is on screen (and, when named, the command after it).

@@ -15,7 +15,6 @@ namespace EndToEnd.Tests.lobby;
 
 // A new account's first lobby opens the tutorial on the shipped tables; a scripted user presses what each step
 // asks for in the real practice range, and the server pays the tutorial's rewards with its flag, once.
-[Collection(LoginCollection.NAME)]
 public sealed class TutorialEndToEndTests
 {
     private static readonly string[] saCommand =
@@ -115,7 +114,6 @@ public sealed class TutorialEndToEndTests
         ShopPopups.Register();
         BattleEntryLayouts.Register();
         InvenPopupLayouts.Register();
-        TutorialPopupUI.sStage = null;
         TutorialLayouts.Register();
         h.RunUntil(() => h.LauncherReady);
         h.TouchScreen();

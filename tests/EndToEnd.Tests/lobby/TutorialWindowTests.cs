@@ -19,7 +19,7 @@ namespace EndToEnd.Tests.lobby;
 // message's OK, drags to look, taps the quick slots, shoots the near figures with the fire button and the far
 // ones through the red-dot sight of the aimed-fire button, throws the grenade, uses the skill and takes the
 // rewards. Every message comes in table order, none is passed over, and the lobby comes back at the end.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class TutorialWindowTests(ITestOutputHelper output)
 {
     private LoginHarness h = null!;

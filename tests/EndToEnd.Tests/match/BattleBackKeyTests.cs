@@ -7,7 +7,6 @@ namespace EndToEnd.Tests.match;
 
 // Escape, the phone's back key, in a solo battle against the local servers: the top popup closes first, and
 // with none open the HUD asks whether to quit.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class BattleBackKeyTests : IDisposable
 {
     private readonly MatchHarness h = new();

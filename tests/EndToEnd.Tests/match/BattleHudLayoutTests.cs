@@ -8,7 +8,6 @@ namespace EndToEnd.Tests.match;
 
 // The battle HUD as laid out for a landed player: everything it shows lies on the 1280 x 720 screen, and the
 // free-look area is a touch area nobody sees.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class BattleHudLayoutTests : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -12,7 +12,7 @@ namespace EndToEnd.Tests.match;
 
 // The battle inventory of a solo battle on the local servers, in the real window: once the player has
 // landed, the inventory shows the player's look on the lobby's hero model, drawn by its own camera.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -6,7 +6,6 @@ using Engine;
 namespace EndToEnd.Tests.match;
 
 // The look drag of the battle HUD turning the real player, at the default options.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class BattleLookTests : IDisposable
 {
     private readonly MatchHarness h = new();

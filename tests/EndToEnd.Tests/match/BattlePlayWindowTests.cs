@@ -15,7 +15,7 @@ namespace EndToEnd.Tests.match;
 
 // A solo battle played as a player plays it, in the real window: land, walk to the nearest item and
 // pick it up, draw and fire a gun, walk to a car, drive it and get out again.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

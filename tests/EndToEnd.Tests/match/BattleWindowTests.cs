@@ -13,7 +13,7 @@ namespace EndToEnd.Tests.match;
 
 // The battle as a player sees it in the real window: the drop airplane over the island, the glide
 // under the canopy, then the player standing on the ground under the HUD.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

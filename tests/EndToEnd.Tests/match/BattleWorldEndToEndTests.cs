@@ -13,7 +13,6 @@ namespace EndToEnd.Tests.match;
 
 // A solo battle against the local servers: the real player under the HUD, and the server's world
 // items in the battle scene.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class BattleWorldEndToEndTests : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -9,7 +9,6 @@ using Shared.net;
 namespace EndToEnd.Tests.match;
 
 // A solo match from the lobby into the battle and back, against the local servers over loopback.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class MatchBattleEndToEndTests : IDisposable
 {
     private readonly MatchHarness h = new();

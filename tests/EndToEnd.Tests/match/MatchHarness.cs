@@ -18,7 +18,7 @@ public sealed class MatchHarness : IDisposable
 {
     public const float STEP = 1f / 50f;
 
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "match-e2e-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly ClientServerPair _pair = new("match-e2e");
     public readonly HeadlessHost Host;
     public readonly LogCapture Log;
     public readonly GameServer Server;
@@ -28,27 +28,19 @@ public sealed class MatchHarness : IDisposable
 
     public MatchHarness(Action<ServerConfig>? configure = null)
     {
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        GameManager.sResourceUI = null;
-        GameManager.sPlatformBridge = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        LM.sTextLookup = null;
-        Host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        Log = new LogCapture(Host);
+        Host = _pair.StartClient();
+        Log = _pair.Log;
         GameManager gm = GameManager.Instance;
-        ServerConfig config = ServerConfig.Ephemeral(_db);
-        config.Values.BattleStartWaitSec = 0;
-        // The server's clock runs with the battle's frames: a match is held until the test lets its wait pass,
-        // and no connection is closed for idling while the test plays in the other one.
-        config.MatchWaitSec = 600;
-        config.IdleTimeout = TimeSpan.FromDays(36500);
-        config.FrameTimeout = TimeSpan.FromDays(36500);
-        configure?.Invoke(config);
-        Server = GameServer.Start(config, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
+        Server = _pair.StartServer(c =>
+        {
+            c.Values.BattleStartWaitSec = 0;
+            // The server's clock runs with the battle's frames: a match is held until the test lets its wait pass,
+            // and no connection is closed for idling while the test plays in the other one.
+            c.MatchWaitSec = 600;
+            c.IdleTimeout = TimeSpan.FromDays(36500);
+            c.FrameTimeout = TimeSpan.FromDays(36500);
+            configure?.Invoke(c);
+        }, ServerLog, Clock, new TableServerData(gm.mTableSet, GameManager.CreateTableLoader()));
     }
 
     public static GameManager GM => GameManager.Instance;
@@ -145,30 +137,17 @@ public sealed class MatchHarness : IDisposable
         Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
     }
 
-    // Steps frames until the condition holds. While an answer is on the wire the game clock stands
-    // still until it has really arrived, so that no resend timer races the server. From the battle's
-    // first answer on, the server's clock moves with every frame, so that the battle sees the client's
-    // moves at the speed they were made (and its clock starts when the client is ready to fly, as a start
-    // wait would have it); in the lobby and while the map loads it moves only when the test says.
+    // Steps frames until the condition holds (the pair's RunUntil: while an answer is on the wire the game clock
+    // waits for it). From the battle's first answer on, the server's clock moves with every frame, so that the
+    // battle sees the client's moves at the speed they were made (and its clock starts when the client is ready to
+    // fly, as a start wait would have it); in the lobby and while the map loads it moves only when the test says.
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
-    {
-        var oWatch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !condition(); i++)
+        => _pair.RunUntil(condition, iMaxFrames, STEP, () =>
         {
-            if (i >= iMaxFrames || oWatch.Elapsed.TotalSeconds > 30)
-                throw new EngineTestException("still waiting for " + What + " after " + i + " frames; log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
-                    + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));
-            NetworkManager oNet = Net;
-            SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
-            Host.RunFrame(STEP);
             if (GameManager.sInstance is { mbGameRoomStart: true }) Clock.Advance(TimeSpan.FromSeconds(STEP));
             deEachFrame?.Invoke();
-            bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
-                ? oNet.mbSendCheck
-                : GM.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0;
-            if (bAwaited) SpinWait.SpinUntil(() => oNet.PendingReceiveCount > 0 || !oNet.IsConnected(), 3000);
-        }
-    }
+        }, What, () => "log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
+            + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));
 
     private readonly List<int> maOwnClockPlayers = new();
 
@@ -181,14 +160,7 @@ public sealed class MatchHarness : IDisposable
         // An honest client is never refused by the battle server.
         string[] aRefused = ServerLog.Refusals().Where(r => !maOwnClockPlayers.Any(id => r.Contains("player " + id + " (", StringComparison.Ordinal))).ToArray();
         Companion?.Dispose();
-        Log.Dispose();
-        Host.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        GameManager.sNetworkClient = null;
-        GameManager.sLobbyUI = null;
-        LM.sTextLookup = null;
-        foreach (string f in new[] { _db, _db + "-wal", _db + "-shm" })
-            if (File.Exists(f)) File.Delete(f);
+        _pair.Dispose();
         Assert.True(aRefused.Length == 0, "the battle server refused the client: " + string.Join(" | ", aRefused));
     }
 

@@ -12,7 +12,6 @@ namespace EndToEnd.Tests.match;
 
 // The real client in a solo battle against one of the battle server's stand-in opponents: it is a remote player
 // like any other, the client's shots kill it, and its shots hurt the client.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
 public sealed class StandInBattleTests : IDisposable
 {
     private const byte AK47 = 8;

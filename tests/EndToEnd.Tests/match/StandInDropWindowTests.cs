@@ -11,7 +11,7 @@ namespace EndToEnd.Tests.match;
 
 // The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
 // jump along its line and glide down beside it, and stand on the island's ground after landing.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class StandInDropWindowTests : IDisposable
 {
     private readonly MatchHarness h = new(c => c.StandInCount = -1);

@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.models;
 
 // A real solo battle seen from the drop airplane: the island below shows grass of several shades,
 // dry patches and paths (the beach and the sea where the flight line passes over them).
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class BattleDropWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MatchHarness h = new();

@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.models;
 
 // Every hero on the lobby's stand, dressed in its defaults; then a try-on of three pieces, each of
 // which must change the picture where it sits.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class HeroModelWindowTests(ITestOutputHelper output)
 {
     private static CharacterBase Dress(CharacterData oHero, Vector3 Pos)

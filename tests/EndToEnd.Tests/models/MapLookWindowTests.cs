@@ -9,7 +9,7 @@ namespace EndToEnd.Tests.models;
 
 // The battle map as built for a battle: the shore seen from the beach, with the sky above, and a
 // shadow that falls on the sloping ground where it is, not on one fixed height.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class MapLookWindowTests(ITestOutputHelper output)
 {
     private static MapData Island()

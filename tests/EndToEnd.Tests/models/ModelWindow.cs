@@ -19,12 +19,6 @@ public sealed class ModelWindow : IDisposable
     public ModelWindow(ITestOutputHelper output)
     {
         _output = output;
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        AppManager.sSceneObject = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
         Assert.True(backend is not null, failure);
         Backend = backend;

@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.models;
 
 // Every gun of the item table side by side, bare and then with parts fitted; and guns in a hero's
 // hands firing, the flash at the muzzle.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class WeaponModelWindowTests(ITestOutputHelper output)
 {
     private const int SUPPRESSOR_AR = 900003007, SCOPE_4X = 900003009, EXQD_MAG = 900003013, TACTICAL_STOCK = 900003016, RED_DOT = 900003014, COMPENSATOR_SMG = 900003001;

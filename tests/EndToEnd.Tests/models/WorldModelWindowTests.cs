@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.models;
 
 // The car, the boat and the glider, a village of the map's houses, trees and rocks, the drop
 // airplane with a supply crate under its canopy, and every field item as it lies.
-[Collection(LoginCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class WorldModelWindowTests(ITestOutputHelper output)
 {
     private static void Ground(Color c, float size = 80f)

@@ -14,34 +14,22 @@ namespace EndToEnd.Tests.net;
 // lobby login, storage and hero lists, each a send-and-wait step as the login screen runs them.
 public sealed class LoginTests : IDisposable
 {
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "e2e-net-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly ClientServerPair _pair = new("e2e-net");
     private readonly ServerLog _serverLog = new();
-    private GameServer _server;
     private readonly HeadlessHost _host;
     private readonly LogCapture _log;
 
     public LoginTests()
     {
-        _server = GameServer.Start(ServerConfig.Ephemeral(_db), _serverLog);
-        GameManager.sInstance = null;
-        GameManager.sSceneObject = null;
-        AppManager.sInstance = null;
-        GameManager.sNetworkClient = null;
-        LM.sTextLookup = null;
-        _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        _log = new LogCapture(_host);
+        _pair.StartServer(log: _serverLog);
+        _host = _pair.StartClient();
+        _log = _pair.Log;
         Client.ui.PopupLayouts.Register();
     }
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-        GameManager.sNetworkClient = null;
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" })
-            if (File.Exists(f)) File.Delete(f);
-    }
+    public void Dispose() => _pair.Dispose();
+
+    private GameServer TheServer => _pair.Server!;
 
     private sealed class ServerLog : IServerLog
     {
@@ -89,27 +77,9 @@ public sealed class LoginTests : IDisposable
         }
     }
 
-    // Steps frames, but while a request is on the wire waits (in real time) for its answer first,
-    // so the game clock does not run ahead of the server and trip the 5 s resend.
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 15) throw new EngineTestException("still false after 15 s: " + what);
-            var net = NetworkManager.Instance;
-            SpinWait.SpinUntil(() => net.PendingReceiveCount > 0 || net.HasPendingEvents || (!net.mbSendCheck && !net.IsConnecting), 3000);
-            _host.RunFrame(0.02f);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => _pair.RunUntil(condition, 50_000, what: what);
 
-    private void RestartServer(Action<ServerConfig> configure)
-    {
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        var config = ServerConfig.Ephemeral(_db);
-        configure(config);
-        _server = GameServer.Start(config, _serverLog);
-    }
+    private void RestartServer(Action<ServerConfig> configure) => _pair.StartServer(configure, _serverLog);
 
     [Fact]
     public void An_outdated_client_is_offered_the_gateways_store_page_and_opens_it_on_OK()
@@ -119,7 +89,7 @@ public sealed class LoginTests : IDisposable
         _host.UrlOpenRequested += opened.Add;
         var net = NetworkManager.Instance;
         var gm = GameManager.Instance;
-        net.ConnetServer("127.0.0.1", _server.GatewayPort);
+        net.ConnetServer("127.0.0.1", TheServer.GatewayPort);
         net.InitReceiveMessage();
         int error = 0;
         NetworkInGame.AddSendPacket(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo { mPlatform = net.mPlatform, mVersion = "1.0", mAccountId = "##First" });
@@ -144,7 +114,7 @@ public sealed class LoginTests : IDisposable
         RestartServer(c => c.Maintenance = true);
         var net = NetworkManager.Instance;
         var gm = GameManager.Instance;
-        net.ConnetServer("127.0.0.1", _server.GatewayPort);
+        net.ConnetServer("127.0.0.1", TheServer.GatewayPort);
         net.InitReceiveMessage();
         NetworkInGame.AddSendPacket(PacketType.PT_L_TCP_ACCOUNT_INFO, new SendAccountInfo { mPlatform = net.mPlatform, mAccountId = "##First" });
         gm.ShowWaitingPopup("Waiting...", PacketType.PT_L_TCP_ACCOUNT_INFO, null, null);
@@ -173,7 +143,7 @@ public sealed class LoginTests : IDisposable
     {
         var net = NetworkManager.Instance;
         var gm = GameManager.Instance;
-        net.ConnetServer("127.0.0.1", _server.LobbyPort);
+        net.ConnetServer("127.0.0.1", TheServer.LobbyPort);
         net.InitReceiveMessage();
         var runner = new GameObject("Runner").AddComponent<WaitRunner>();
         runner.StartCoroutine(runner.Run(gm.SendClassPacketWait(PacketType.PT_G_TCP_ACCOUNT_LOGIN,
@@ -192,9 +162,9 @@ public sealed class LoginTests : IDisposable
     [Fact]
     public void A_reply_lost_with_its_connection_is_fetched_again_by_the_resend_after_five_seconds()
     {
-        using var proxy = new DroppingProxy(_server.LobbyPort);
+        using var proxy = new DroppingProxy(TheServer.LobbyPort);
         var runner = new GameObject("LoginRoot").AddComponent<LoginRunner>();
-        runner.miGatewayPort = _server.GatewayPort;
+        runner.miGatewayPort = TheServer.GatewayPort;
         runner.miLobbyPort = proxy.Port;
         runner.StartCoroutine(runner.Run());
         RunUntil(() => runner.Steps.Contains("done"), "the login through the relay");
@@ -224,7 +194,7 @@ public sealed class LoginTests : IDisposable
     public void A_new_account_logs_in_through_gateway_and_lobby_and_reads_its_account()
     {
         var runner = new GameObject("LoginRoot").AddComponent<LoginRunner>();
-        runner.miGatewayPort = _server.GatewayPort;
+        runner.miGatewayPort = TheServer.GatewayPort;
         runner.StartCoroutine(runner.Run());
         RunUntil(() => runner.Steps.Contains("done") || runner.Steps.Any(s => s.Contains("error")), "the login sequence ends");
 
@@ -232,7 +202,7 @@ public sealed class LoginTests : IDisposable
         var net = NetworkManager.Instance;
         var gm = GameManager.Instance;
         Assert.StartsWith("K", net.mAccountId);
-        Assert.Equal(_server.LobbyPort, net.miGameServerPort);
+        Assert.Equal(TheServer.LobbyPort, net.miGameServerPort);
         Assert.NotEqual(0u, net.miUserIndex);
         Assert.NotEqual(0, net.miUserKey);
         Assert.Equal((100, 1000, 100), (gm.miCubic, gm.miGold, gm.miEP));

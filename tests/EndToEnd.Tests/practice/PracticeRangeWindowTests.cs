@@ -18,7 +18,7 @@ namespace EndToEnd.Tests.practice;
 // The practice range as a player uses it in the real window: the lobby's range button, standing on the
 // range's floor, buying a target stand and its gun in the range's shop, shooting a figure down, the
 // inventory with the player's look, and the exit back to the lobby.
-[Collection(EndToEnd.Tests.lobby.LobbyCollection.NAME)]
+[Collection(WindowCollection.NAME)]
 public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int AK47_CODE = 100001008;

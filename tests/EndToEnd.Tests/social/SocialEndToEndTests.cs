@@ -10,7 +10,6 @@ using Shared.net;
 namespace EndToEnd.Tests.social;
 
 // The logged-in game client opens its mailbox and attendance calendar against the local servers on the shipped tables.
-[Collection(LoginCollection.NAME)]
 public sealed class SocialEndToEndTests
 {
     [Fact]

@@ -13,10 +13,6 @@ public sealed class BattleInvenInfo
     public byte mBId;
     public byte[] mBaItemData = [];
 
-    // Scratch tables of the writer (main thread only).
-    public static readonly ushort[] miaWSItemNetType = new ushort[INVENTORY_ITEMTYPE_MAX_COUNT];
-    public static readonly int[] miaWSItemCount = new int[INVENTORY_ITEMTYPE_MAX_COUNT];
-
     // Merges one pair: an entry of the same net type gets the count added, else the first empty
     // entry takes it. False when all entries hold other net types (the pair is left out).
     public static bool AddItem(ushort[] iaNetType, int[] iaCount, ushort iNetType, int iCount)
