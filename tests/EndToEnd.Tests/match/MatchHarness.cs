@@ -149,6 +149,31 @@ public sealed class MatchHarness : IDisposable
         }, What, () => "log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
             + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));
 
+    // Carries the player over the ground to At at a car's pace, frame by frame, so that the battle server sees a
+    // move a vehicle could make rather than a jump no client makes.
+    public void CarryTo(Client.player.Player oPlayer, System.Numerics.Vector3 At)
+    {
+        const float CARRY_SPEED = 50f;
+        var oBody = oPlayer.GetComponent<Engine.Physics.Rigidbody>()!;
+        bool bThere = false;
+        Pump(() => bThere, "the carry to " + At, iMaxFrames: 20000, deEachFrame: () =>
+        {
+            System.Numerics.Vector3 Pos = oPlayer.Transform.Position;
+            var Left = new System.Numerics.Vector2(At.X - Pos.X, At.Z - Pos.Z);
+            System.Numerics.Vector3 Next = At;
+            bThere = Left.Length() <= CARRY_SPEED * STEP;
+            if (!bThere)
+            {
+                System.Numerics.Vector2 Move = System.Numerics.Vector2.Normalize(Left) * CARRY_SPEED * STEP;
+                Next = new System.Numerics.Vector3(Pos.X + Move.X, 0f, Pos.Z + Move.Y);
+                Next.Y = Client.battle.BattleSetupMapScene.GetHeight(GM.mCurMapData!, Next.X, Next.Z) + 0.1f;
+            }
+            oBody.Position = Next;
+            oBody.Velocity = System.Numerics.Vector3.Zero;
+            oPlayer.Transform.Position = Next;
+        });
+    }
+
     private readonly List<int> maOwnClockPlayers = new();
 
     // A client in a process of its own steps its frames on its own clock, not with the server's, so the server
