@@ -54,6 +54,8 @@ public class BattleCrowdWindowBench
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
         MapData map = gm.mMapTable.GetByIndex(0)!;
         for (int i = 0; map.miWorldMapSize <= 0; i++) map = gm.mMapTable.GetByIndex(i)!;
+        // The map's own scenery rows, as a battle loads them: without them the village is not there.
+        gm.LoadBattleMapTables(map);
         BattleSetupMapScene.Build(map, gm.mStaticMapObjectPosTable);
         GameObject.Find(BattleSetupMapScene.DIRECTIONAL_LIGHT)!.GetComponent<Light>()!.Shadows = LightShadows.Simple;
 

@@ -62,6 +62,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
                 _codepoints = codepoints;
                 _ownFont = true;
                 RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                ShareAtlasWithShapes();
             }
             else
             {
@@ -189,7 +190,10 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
     public void Dispose()
     {
         if (_ownFont)
+        {
+            RL.SetShapesTexture(default, default);
             RL.UnloadFont(_font);
+        }
         _ownFont = false;
         foreach (Font page in _pages)
             RL.UnloadFont(page);
@@ -317,6 +321,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
             return false;
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        RL.SetShapesTexture(default, default);
         RL.UnloadFont(_font);
         foreach (Font page in _pages)
             RL.UnloadFont(page);
@@ -325,7 +330,17 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         _font = font;
         _codepoints = codepoints;
         _fallbackGlyph = Math.Max(0, Array.BinarySearch(_codepoints, '?'));
+        ShareAtlasWithShapes();
         return true;
+    }
+
+    // Rectangles draw from the atlas's white corner (raylib keeps a 3 x 3 white square at an atlas's bottom right),
+    // so that the interface's shapes and its text share one texture and reach the GPU in one batch, not in one per
+    // change from a rectangle to a letter.
+    private void ShareAtlasWithShapes()
+    {
+        Texture2D atlas = _font.Texture;
+        RL.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
     }
 
     private static float Advance(Font font, int g)

@@ -15,7 +15,7 @@ public static class MapLookBuilder
     // Grid points between the vertices of each level of a chunk: every one, every second, every fourth.
     public static readonly int[] TERRAIN_LEVEL_STEP = [1, 2, 4];
     // Cells of the water's grid per water chunk side.
-    public const int WATER_CHUNK_CELLS = 16;
+    public const int WATER_CHUNK_CELLS = 32;
     // The water chunks' detailed level lasts to this distance (to their middle), the coarse one beyond.
     public static readonly float[] WATER_LEVEL_DISTANCE = [260f, float.MaxValue];
     // Deeper than this the water has its deep colour all over.
