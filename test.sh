@@ -34,7 +34,8 @@ fi
 # One test project at a time: the window tests of several projects share one virtual display.
 run=(dotnet test Game.sln -c Release --no-build -m:1 --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1600x900x24" "${run[@]}"
+  # -noreset: an X server left with no clients resets, and refuses whoever connects meanwhile (the next window).
+  xvfb-run -a -s "-screen 0 1600x900x24 -noreset" "${run[@]}"
 else
   "${run[@]}"
 fi

@@ -51,25 +51,51 @@ internal static class GlLibraries
         return false;
     }
 
-    /// True when the X display named by DISPLAY accepts a connection (the window library's first step there).
-    public static bool DisplayAnswers()
+    // One connection to the display stays open for the process's lifetime. An X server with no clients left resets
+    // itself, and connections that arrive while it does are refused: without this one, checking the display and then
+    // closing that check (or closing one window before opening the next) would make the window library's own
+    // connection, a moment later, find the server mid-reset.
+    private static IntPtr s_display;
+    private static readonly object s_displayLock = new();
+
+    /// Null when the X display named by DISPLAY accepts a connection and offers OpenGL through GLX (what the
+    /// window library needs before it touches OpenGL), else what is missing. Keeps a connection to it open.
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return true;
-        try
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name))
+            return null;
+        lock (s_displayLock)
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display;
+            try
+            {
+                display = XOpenDisplay(IntPtr.Zero);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
             if (display == IntPtr.Zero)
-                return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
+                return "the display " + name + " refused a connection";
+            // The newest connection is kept, so a display that went away and came back is asked afresh each time.
+            if (s_display != IntPtr.Zero)
+                XCloseDisplay(s_display);
+            s_display = display;
+            try
+            {
+                if (!glXQueryExtension(display, out _, out _))
+                    return "the display " + name + " offers no OpenGL (no GLX)";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "no OpenGL library (libGL.so.1) is installed";
+            }
+            return null;
         }
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libGL.so.1")] [return: MarshalAs(UnmanagedType.Bool)] private static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 }

@@ -167,14 +167,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         return failure;
     }
 
-    private const int OPEN_ATTEMPTS = 5;
-    private const int OPEN_RETRY_MS = 100;
-
     private string? OpenWindow()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display: DISPLAY is not set (run under xvfb-run for a virtual one)";
+        // The window library goes on into its OpenGL set-up even when it could not open the window, and before the
+        // first window of the process its OpenGL entry points are not loaded yet: a display that refuses us or has
+        // no OpenGL would crash the process there, so both are checked first.
+        string? problem = GlLibraries.DisplayProblem();
+        if (problem is not null)
+            return "the window did not open: " + problem;
         RaylibLog.Attach();
         ConfigFlags flags = 0;
         if (Settings.Resizable)
@@ -183,28 +186,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
             flags |= ConfigFlags.VSyncHint;
         if (Settings.Hidden)
             flags |= ConfigFlags.HiddenWindow;
-        // The window library goes on into its drawing set-up even when the platform failed, so a display that
-        // refuses us is caught first; a window that still fails to open (a busy display) is tried twice more.
-        for (int attempt = 1; ; attempt++)
-        {
-            if (!GlLibraries.DisplayAnswers())
-            {
-                if (attempt == OPEN_ATTEMPTS)
-                    return "the window did not open: the display " + Environment.GetEnvironmentVariable("DISPLAY") + " refused a connection";
-            }
-            else
-            {
-                RL.SetConfigFlags(flags);
-                RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
-                if (RL.IsWindowReady())
-                    break;
-                if (attempt == OPEN_ATTEMPTS)
-                    return "the window did not open (no usable display or OpenGL 3.3)";
-            }
-            Log.Warning("the window did not open; trying again");
-            // A display busy with other programs can refuse a connection for a moment.
-            Thread.Sleep(OPEN_RETRY_MS * attempt);
-        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!RL.IsWindowReady())
+            return "the window did not open (no usable display or OpenGL 3.3)";
         GlLibraries.Pin();
         _open = true;
         // Escape is the game's back key, never a quit key.

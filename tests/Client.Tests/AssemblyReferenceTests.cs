@@ -19,7 +19,7 @@ public class AssemblyReferenceTests
 
     [Theory]
     [MemberData(nameof(Rules))]
-    public void AssemblyReferencesOnlyWhatItMay(string name, string[] allowedOurs, string[] forbidden)
+    public void Assembly_references_only_what_it_may(string name, string[] allowedOurs, string[] forbidden)
     {
         Assembly assembly = Load(name);
         string[] refs = assembly.GetReferencedAssemblies().Select(r => r.Name ?? "").ToArray();
@@ -31,7 +31,7 @@ public class AssemblyReferenceTests
     }
 
     [Fact]
-    public void SharedUsesNothingButTheFramework()
+    public void Shared_uses_nothing_but_the_framework()
     {
         string[] refs = Load("Shared").GetReferencedAssemblies().Select(r => r.Name ?? "").ToArray();
         Assert.All(refs, r => Assert.True(r.StartsWith("System", StringComparison.Ordinal) || r == "netstandard",

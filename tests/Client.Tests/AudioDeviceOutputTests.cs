@@ -54,7 +54,7 @@ public sealed class AudioDeviceOutputTests
     [InlineData(-1f, -3f, "mix 0 -1")]
     [InlineData(float.NaN, float.NaN, "mix 0 0")]
     [InlineData(float.PositiveInfinity, 0.1f, "mix 0 0.1")]
-    public void GainAndPanReachTheVoiceWithinTheirRanges(float gain, float pan, string expected)
+    public void Gain_and_pan_reach_the_voice_within_their_ranges(float gain, float pan, string expected)
     {
         var device = new RecordingDevice();
         IAudioVoice voice = new AudioDeviceOutput(device).CreateVoice();
@@ -63,7 +63,7 @@ public sealed class AudioDeviceOutputTests
     }
 
     [Fact]
-    public void PlayPitchAndStopReachTheVoiceAndTheHostStepsAndDisposesTheDevice()
+    public void Play_pitch_and_stop_reach_the_voice_and_the_host_steps_and_disposes_the_device()
     {
         var device = new RecordingDevice();
         using (var t = new ClientTestHost())
@@ -89,7 +89,7 @@ public sealed class AudioDeviceOutputTests
     }
 
     [Fact]
-    public void OverTheSilentDeviceASoundEndsWhenItsClipWould()
+    public void Over_the_silent_device_a_sound_ends_when_its_clip_would()
     {
         using var t = new ClientTestHost();
         t.Host.AddSubsystem(new AudioDeviceOutput(new SilentAudioDevice()));
@@ -107,7 +107,7 @@ public sealed class AudioDeviceOutputTests
     // There may be no sound card (none under Xvfb here): the backend then hands out the silent device and
     // playing through it logs no error; with a card the same plays go to it.
     [HudWindowFact]
-    public void ARealWindowWithAudioOnPlaysClipsWithoutAnError()
+    public void A_real_window_with_audio_on_plays_clips_without_an_error()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = true, Width = 320, Height = 240 }, out string? failure);
         Assert.True(backend is not null, failure);

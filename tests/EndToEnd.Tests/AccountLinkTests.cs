@@ -10,7 +10,7 @@ namespace EndToEnd.Tests;
 public sealed class AccountLinkTests
 {
     [Fact]
-    public void ASecondDeviceOfALinkedUserTakesOverItsAccountAndLogsInThere()
+    public void A_second_device_of_a_linked_user_takes_over_its_account_and_logs_in_there()
     {
         using var h = new LoginHarness();
         h.StartClient(device: 1);

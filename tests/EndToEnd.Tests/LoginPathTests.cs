@@ -23,7 +23,7 @@ public sealed class LoginPathTests
     }
 
     [Fact]
-    public void KoreaShowsTheTermsUntilAcceptedAndNeverAgain()
+    public void Korea_shows_the_terms_until_accepted_and_never_again()
     {
         using var h = new LoginHarness();
         h.StartClient("kr");
@@ -51,7 +51,7 @@ public sealed class LoginPathTests
     }
 
     [Fact]
-    public void FullLobbyShowsThePlaceInTheQueueAndRetriesEveryTenSeconds()
+    public void Full_lobby_shows_the_place_in_the_queue_and_retries_every_ten_seconds()
     {
         using var h = new LoginHarness(c => c.LobbyCapacity = 0);
         h.StartClient();
@@ -78,7 +78,7 @@ public sealed class LoginPathTests
     }
 
     [Fact]
-    public void MaintenanceOpensTheNoticePageAndItsOkQuits()
+    public void Maintenance_opens_the_notice_page_and_its_ok_quits()
     {
         using var h = new LoginHarness(c => c.Maintenance = true);
         h.StartClient();
@@ -102,7 +102,7 @@ public sealed class LoginPathTests
     }
 
     [Fact]
-    public void OutdatedClientIsOfferedTheStorePage()
+    public void Outdated_client_is_offered_the_store_page()
     {
         using var h = new LoginHarness(c => c.RequiredVersion = "9.9.9");
         h.StartClient();
@@ -118,7 +118,7 @@ public sealed class LoginPathTests
     }
 
     [Fact]
-    public void SignInThatNeverAnswersStillReachesTheLauncherAndTheLogin()
+    public void Sign_in_that_never_answers_still_reaches_the_launcher_and_the_login()
     {
         using var h = new LoginHarness();
         h.StartClient(signIn: GameServicesSignInMode.NeverAnswer);

@@ -64,7 +64,7 @@ public sealed class LoginTests
     [Theory]
     [InlineData('!')]
     [InlineData('\u0001')]
-    public void AStrayByteInThePreferencesKeepsThePlayersAccount(char stray)
+    public void A_stray_byte_in_the_preferences_keeps_the_players_account(char stray)
     {
         using var h = new LoginHarness();
         h.StartClient();
@@ -90,7 +90,7 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public void WithoutAGatewayHostTheClientStartsItsOwnServersAndLogsInThere()
+    public void Without_a_gateway_host_the_client_starts_its_own_servers_and_logs_in_there()
     {
         using var h = new LoginHarness(embedded: true);
         h.StartClient();

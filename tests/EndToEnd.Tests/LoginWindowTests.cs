@@ -23,7 +23,7 @@ public sealed class LoginWindowFactAttribute : FactAttribute
 public sealed class LoginWindowTests(ITestOutputHelper output)
 {
     [LoginWindowFact]
-    public void LauncherAndLobbyAreDrawnWithTheirLabels()
+    public void Launcher_and_lobby_are_drawn_with_their_labels()
     {
         using var h = new LoginHarness(embedded: true);
         using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
@@ -40,7 +40,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
 
         Texture launcher = RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         output.WriteLine($"start to launcher: {clock.ElapsedMilliseconds} ms");
-        Check(launcher, nameof(LauncherAndLobbyAreDrawnWithTheirLabels) + "_launcher", px =>
+        Check(launcher, nameof(Launcher_and_lobby_are_drawn_with_their_labels) + "_launcher", px =>
         {
             Assert.True(WhiteShare(px, 390, 175, 890, 305) > 0.02, "the title label is missing");
             Assert.True(WhiteShare(px, 1190, 678, 1264, 702) > 0.02, "the version label is missing");
@@ -53,7 +53,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
             && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
             && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
         output.WriteLine($"click to lobby: {clock.ElapsedMilliseconds} ms");
-        Check(lobby, nameof(LauncherAndLobbyAreDrawnWithTheirLabels) + "_lobby", px =>
+        Check(lobby, nameof(Launcher_and_lobby_are_drawn_with_their_labels) + "_lobby", px =>
         {
             // The account line's nickname top left, and the hero model standing in the middle (not sky, wall or floor).
             Assert.True(WhiteShare(px, 15, 15, 130, 45) > 0.05, "the nickname of the account line is missing");
@@ -66,7 +66,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     }
 
     [LoginWindowFact]
-    public void ADamagedLocalDatabaseIsShownInTheLoginPopup()
+    public void A_damaged_local_database_is_shown_in_the_login_popup()
     {
         using var h = new LoginHarness(embedded: true);
         string database = Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE);
@@ -92,7 +92,7 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         // Kept for a look afterwards beside the other window pictures.
         Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
         RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "damaged-database-popup.png"));
-        Check(popup, nameof(ADamagedLocalDatabaseIsShownInTheLoginPopup), px =>
+        Check(popup, nameof(A_damaged_local_database_is_shown_in_the_login_popup), px =>
             // The message's lines in the popup's middle.
             Assert.True(WhiteShare(px, 340, 250, 940, 470) > 0.01, "the popup's message is not drawn"));
         Assert.Equal(0, new FileInfo(database).Length);

@@ -31,7 +31,7 @@ public sealed class CameraProjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ScreenPointAndRayRoundTrip(bool orthographic, Vector3 eye, Vector3 target, Vector3 point)
+    public void Screen_point_and_ray_round_trip(bool orthographic, Vector3 eye, Vector3 target, Vector3 point)
     {
         Camera camera = MakeCamera(eye, target, orthographic);
         Vector3 screen = camera.WorldToScreenPoint(point);
@@ -55,7 +55,7 @@ public sealed class CameraProjectionTests : IDisposable
 
     // Screen x grows to the camera's right, y upwards from the bottom edge; z is the distance ahead.
     [Fact]
-    public void ScreenAxesFollowTheCamera()
+    public void Screen_axes_follow_the_camera()
     {
         Camera camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Vector3 centre = camera.WorldToScreenPoint(Vector3.Zero);
@@ -72,7 +72,7 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
-    public void ProjectionFollowsTheWindowSize()
+    public void Projection_follows_the_window_size()
     {
         Camera camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Vector3 p = new(2, 1, 0);
@@ -85,7 +85,7 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
-    public void MainCameraIsTheFirstEnabledTaggedOne()
+    public void Main_camera_is_the_first_enabled_tagged_one()
     {
         Assert.Null(Camera.Main);
         Camera untagged = MakeCamera(Vector3.Zero, Vector3.UnitZ);

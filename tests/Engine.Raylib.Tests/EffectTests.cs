@@ -20,7 +20,7 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
-    public void BurstGrowsFadesFallsAndDies()
+    public void Burst_grows_fades_falls_and_dies()
     {
         ParticleSystem ps = MakeSystem(new Vector3(0, 10, 0));
         ps.MaxParticles = 8;
@@ -50,7 +50,7 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
-    public void RateEmissionStopsAfterTheDurationWhenNotLooping()
+    public void Rate_emission_stops_after_the_duration_when_not_looping()
     {
         ParticleSystem ps = MakeSystem(Vector3.Zero);
         ps.EmissionRate = 20f;
@@ -70,7 +70,7 @@ public sealed class EffectTests : IDisposable
     [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(180f)]
-    public void ParticlesLeaveWithinTheSpreadAboutForward(float spread)
+    public void Particles_leave_within_the_spread_about_forward(float spread)
     {
         ParticleSystem ps = MakeSystem(Vector3.Zero);
         ps.GameObject.Transform.LookAt(new Vector3(1, 0, 0));   // forward is +x
@@ -90,7 +90,7 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
-    public void WarmParticlesAllocateNothing()
+    public void Warm_particles_allocate_nothing()
     {
         ParticleSystem ps = MakeSystem(Vector3.Zero);
         ps.MaxParticles = 500;
@@ -112,7 +112,7 @@ public sealed class EffectTests : IDisposable
     [InlineData(0f, 1f, 0f)]
     [InlineData(0f, -1f, 0f)]
     [InlineData(0.6f, 0f, 0.8f)]
-    public void DecalLiesOnTheSurfaceFacingOutThenFadesAndGoes(float nx, float ny, float nz)
+    public void Decal_lies_on_the_surface_facing_out_then_fades_and_goes(float nx, float ny, float nz)
     {
         var normal = new Vector3(nx, ny, nz);
         Decal mark = Decal.Place(new Vector3(5, 1, 0), normal, 0.3f, Color.Black, lifetime: 2f);
@@ -134,7 +134,7 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
-    public void LinePointsGrowKeepAndFollowTheObject()
+    public void Line_points_grow_keep_and_follow_the_object()
     {
         var go = new GameObject("Line");
         LineRenderer line = go.AddComponent<LineRenderer>();

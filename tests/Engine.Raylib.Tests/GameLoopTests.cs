@@ -19,7 +19,7 @@ public sealed class GameLoopTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void MinimiseAndFocusReachTheComponents()
+    public void Minimise_and_focus_reach_the_components()
     {
         Watcher watcher = new GameObject("Watcher").AddComponent<Watcher>();
         _loop.RunFrame();
@@ -35,7 +35,7 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void PausedWithoutRunInBackgroundStandsStillButStillDraws()
+    public void Paused_without_run_in_background_stands_still_but_still_draws()
     {
         _host.RunInBackground = false;
         _loop.RunFrame();
@@ -48,7 +48,7 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void SizeFrameCapAndCaptureGoThrough()
+    public void Size_frame_cap_and_capture_go_through()
     {
         _window.WindowWidth = 1000;
         _window.WindowHeight = 500;
@@ -61,7 +61,7 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void ClosingOrQuittingStopsTheLoop()
+    public void Closing_or_quitting_stops_the_loop()
     {
         _loop.Run(maxFrames: 3);
         Assert.Equal(3, _loop.FrameCount);

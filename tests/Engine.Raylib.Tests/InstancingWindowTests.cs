@@ -8,7 +8,7 @@ namespace Engine.Raylib.Tests;
 public sealed class InstancingWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
-    public void BatchesOfSharedMeshesDrawTheSamePictureAsOneDrawPerItem()
+    public void Batches_of_shared_meshes_draw_the_same_picture_as_one_draw_per_item()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -85,7 +85,7 @@ public sealed class InstancingWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void AMeshOnBonesDrawsInOneGoWhatItsPiecesDrawOnTheirOwnTransforms()
+    public void A_mesh_on_bones_draws_in_one_go_what_its_pieces_draw_on_their_own_transforms()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 640, Height = 480 }, out string? failure);
         Assert.True(backend is not null, failure);

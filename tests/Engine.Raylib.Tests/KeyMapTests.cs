@@ -7,7 +7,7 @@ public class KeyMapTests
 {
     // A key left out of the map can never be pressed in the game; two keys on one raylib key would fire together.
     [Fact]
-    public void EveryEngineKeyHasItsOwnRaylibKey()
+    public void Every_engine_key_has_its_own_raylib_key()
     {
         var mapped = new Dictionary<KeyCode, KeyboardKey>();
         foreach ((KeyCode key, KeyboardKey rl) in RaylibBackend.KeyMap)

@@ -21,7 +21,7 @@ public class MeshPrimitiveTests
     // shape must wind clockwise seen from outside, i.e. Cross(b - a, c - a) points away from the centre.
     [Theory]
     [MemberData(nameof(Convex))]
-    public void ConvexPrimitivesFaceOutwardWithUnitNormals(string kind)
+    public void Convex_primitives_face_outward_with_unit_normals(string kind)
     {
         Mesh mesh = Make(kind);
         Assert.True(mesh.TriangleCount > 0);
@@ -45,7 +45,7 @@ public class MeshPrimitiveTests
     [InlineData("capsule", 0.5f, 1f, 0.5f)]
     [InlineData("cylinder", 0.5f, 1f, 0.5f)]
     [InlineData("cone", 0.5f, 1f, 0.5f)]
-    public void PrimitivesHaveTheirStatedSize(string kind, float x, float y, float z)
+    public void Primitives_have_their_stated_size(string kind, float x, float y, float z)
     {
         Mesh mesh = Make(kind);
         Assert.Equal(0f, mesh.BoundsCenter.Length(), 3);
@@ -55,7 +55,7 @@ public class MeshPrimitiveTests
     }
 
     [Fact]
-    public void HeightFieldFollowsItsHeightsAndFacesUp()
+    public void Height_field_follows_its_heights_and_faces_up()
     {
         var heights = new float[3, 4];
         heights[2, 3] = 5f;
@@ -76,7 +76,7 @@ public class MeshPrimitiveTests
     }
 
     [Fact]
-    public void PlaneIsCentredAndFlat()
+    public void Plane_is_centred_and_flat()
     {
         Mesh plane = Mesh.CreatePlane(10f, 4f, 5, 2);
         Assert.Equal(18, plane.VertexCount);
@@ -87,7 +87,7 @@ public class MeshPrimitiveTests
     }
 
     [Fact]
-    public void SetRejectsBrokenInputAndBumpsTheVersion()
+    public void Set_rejects_broken_input_and_bumps_the_version()
     {
         var mesh = new Mesh { Name = "Broken" };
         Vector3[] three = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
@@ -104,7 +104,7 @@ public class MeshPrimitiveTests
     }
 
     [Fact]
-    public void CombinedPartsKeepTheirPlaceColourAndOutwardFaces()
+    public void Combined_parts_keep_their_place_colour_and_outward_faces()
     {
         Mesh box = Mesh.CreateBox(Vector3.One, Color.Red);
         Mesh ball = Mesh.CreateSphere(0.5f, 8, 6);

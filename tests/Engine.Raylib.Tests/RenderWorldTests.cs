@@ -39,7 +39,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void CollectsWhatTheCameraSeesWithTransparentFarthestFirst()
+    public void Collects_what_the_camera_sees_with_transparent_farthest_first()
     {
         Add("Ahead", Vector3.Zero);
         Add("Behind", new Vector3(0, 0, -20));
@@ -65,7 +65,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void ItemsSmallerOnScreenThanTheCamerasSmallestSizeAreLeftOut()
+    public void Items_smaller_on_screen_than_the_cameras_smallest_size_are_left_out()
     {
         // 720 pixels high at 60 degrees: a unit box (bounding radius 0.87) covers 2 pixels across about 540 m away.
         Assert.Equal(720, _camera.PixelHeight);
@@ -83,7 +83,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedAndReenabledRenderersComeAndGo()
+    public void Destroyed_and_reenabled_renderers_come_and_go()
     {
         MeshRenderer a = Add("A", Vector3.Zero);
         MeshRenderer b = Add("B", Vector3.Zero);
@@ -101,7 +101,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void CollectingAWarmSceneAllocatesNothing()
+    public void Collecting_a_warm_scene_allocates_nothing()
     {
         for (int i = 0; i < 50; i++)
             Add("Box" + i, new Vector3(i % 10, i / 10, i), i % 5 == 0 ? BlendMode.Transparent : BlendMode.Opaque);
@@ -116,7 +116,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void MainLightIsTheBrightestEnabledDirectionalLight()
+    public void Main_light_is_the_brightest_enabled_directional_light()
     {
         RenderWorld world = RenderWorld.Of(_host);
         Assert.Null(world.MainLight);
@@ -130,7 +130,7 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void LodGroupShowsTheLevelForTheMainCameraDistance()
+    public void Lod_group_shows_the_level_for_the_main_camera_distance()
     {
         _camera.GameObject.Tag = Camera.MAIN_CAMERA_TAG;
         var tree = new GameObject("Tree");

@@ -10,7 +10,7 @@ namespace Engine.Raylib.Tests;
 public class WindowTests(ITestOutputHelper output)
 {
     [WindowFact]
-    public void ClientOpensTheLoginSceneAndDrawsIt()
+    public void Client_opens_the_login_scene_and_draws_it()
     {
         Texture? shot = null;
         var clock = Stopwatch.StartNew();
@@ -44,7 +44,7 @@ public class WindowTests(ITestOutputHelper output)
         }
         catch
         {
-            failure = px.SaveForFailure(nameof(ClientOpensTheLoginSceneAndDrawsIt));
+            failure = px.SaveForFailure(nameof(Client_opens_the_login_scene_and_draws_it));
             output.WriteLine("frame saved to " + failure);
             throw;
         }
@@ -52,7 +52,7 @@ public class WindowTests(ITestOutputHelper output)
 
     // A window that fails to open after an earlier one closed must not reach unloaded OpenGL code.
     [WindowFact]
-    public void TheOpenGlLibrariesOfAClosedWindowStayLoadedForTheNext()
+    public void The_open_gl_libraries_of_a_closed_window_stay_loaded_for_the_next()
     {
         string[] whileOpen;
         using (RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 320, Height = 180 }, out string? failure))
@@ -73,7 +73,7 @@ public class WindowTests(ITestOutputHelper output)
     [InlineData("/usr/lib/x86_64-linux-gnu/libGLU.so.1", false)]
     [InlineData("/usr/lib/x86_64-linux-gnu/libX11.so.6.4.0", false)]
     [InlineData("/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1", false)]
-    public void OnlyTheOpenGlStackIsHeldLoaded(string path, bool held) => Assert.Equal(held, GlLibraries.IsGlLibrary(path));
+    public void Only_the_open_gl_stack_is_held_loaded(string path, bool held) => Assert.Equal(held, GlLibraries.IsGlLibrary(path));
 
     private static string[] MappedGlLibraries()
         => File.ReadAllLines("/proc/self/maps")
@@ -84,7 +84,7 @@ public class WindowTests(ITestOutputHelper output)
             .ToArray();
 
     [WindowFact]
-    public void TheClientKeepsItsProfileInTheRunsDataFolderAndLeavesTheUsersAlone()
+    public void The_client_keeps_its_profile_in_the_runs_data_folder_and_leaves_the_users_alone()
     {
         string[] before = UserProfileListing();
         int code = Program.Run(["--frames", "5", "--hidden"]);
@@ -104,7 +104,7 @@ public class WindowTests(ITestOutputHelper output)
             .ToArray();
 
     [WindowFact]
-    public void BackendDrawsWhereTheCameraProjectsAndTheCanvasClips()
+    public void Backend_draws_where_the_camera_projects_and_the_canvas_clips()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -168,7 +168,7 @@ public class WindowTests(ITestOutputHelper output)
             }
             catch
             {
-                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(BackendDrawsWhereTheCameraProjectsAndTheCanvasClips)));
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(Backend_draws_where_the_camera_projects_and_the_canvas_clips)));
                 throw;
             }
             Assert.Equal(4, backend.UploadedMeshCount);
@@ -186,7 +186,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void LinesBillboardsAndParticlesFaceTheCamera()
+    public void Lines_billboards_and_particles_face_the_camera()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -259,14 +259,14 @@ public class WindowTests(ITestOutputHelper output)
             }
             catch
             {
-                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(LinesBillboardsAndParticlesFaceTheCamera)));
+                output.WriteLine("frame saved to " + px.SaveForFailure(nameof(Lines_billboards_and_particles_face_the_camera)));
                 throw;
             }
         }
     }
 
     [WindowFact]
-    public void ResizingTheWindowReachesTheScreenAndTheCamera()
+    public void Resizing_the_window_reaches_the_screen_and_the_camera()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -290,7 +290,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void SimpleShadowsFallAlongTheLightOntoTheGround()
+    public void Simple_shadows_fall_along_the_light_onto_the_ground()
     {
         RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 800, Height = 600 }, out string? failure);
         Assert.True(backend is not null, failure);
@@ -326,7 +326,7 @@ public class WindowTests(ITestOutputHelper output)
             }
             catch
             {
-                output.WriteLine("frame saved to " + withShadow.SaveForFailure(nameof(SimpleShadowsFallAlongTheLightOntoTheGround)));
+                output.WriteLine("frame saved to " + withShadow.SaveForFailure(nameof(Simple_shadows_fall_along_the_light_onto_the_ground)));
                 throw;
             }
         }

@@ -93,7 +93,7 @@ public sealed class FixedStepTests : IDisposable
     }
 
     [Fact]
-    public void TheSmoothedFrameTimeFollowsTheFramesAndDampsASlowOne()
+    public void The_smoothed_frame_time_follows_the_frames_and_damps_a_slow_one()
     {
         _host.RunFrames(3, 0.02f);
         Assert.Equal(0.02f, Time.SmoothDeltaTime, 5);

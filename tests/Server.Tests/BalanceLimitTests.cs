@@ -16,7 +16,7 @@ public sealed class BalanceLimitTests
     private const int EDGE = 2_147_483_600;
 
     [Fact]
-    public async Task BattleGoldStopsAtTheLimitAndTheWinnerStillLogsIn()
+    public async Task Battle_gold_stops_at_the_limit_and_the_winner_still_logs_in()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(), c => c.StartGold = EDGE);
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -42,7 +42,7 @@ public sealed class BalanceLimitTests
     }
 
     [Fact]
-    public async Task ShopGrantsStopAtTheLimit()
+    public async Task Shop_grants_stop_at_the_limit()
     {
         await using var s = await ShopHarness.StartAsync(c => { c.StartGold = EDGE; c.StartCubic = 100; });
         // 1000 gold for 10 cubic.
@@ -55,7 +55,7 @@ public sealed class BalanceLimitTests
     [InlineData(RewardType.Gold)]
     [InlineData(RewardType.Cubic)]
     [InlineData(RewardType.EP)]
-    public async Task MailRewardsStopAtTheLimit(RewardType type)
+    public async Task Mail_rewards_stop_at_the_limit(RewardType type)
     {
         await using var h = await SocialHarness.StartAsync(c => { c.StartGold = EDGE; c.StartCubic = EDGE; c.StartEP = EDGE; });
         var c = await h.LoginAsync();
@@ -69,7 +69,7 @@ public sealed class BalanceLimitTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task TheDatabaseItselfHoldsBalancesInRange(string kind)
+    public async Task The_database_itself_holds_balances_in_range(string kind)
     {
         using var t = new TestStore(kind);
         await using var h = kind == TestStore.SQLITE
@@ -84,7 +84,7 @@ public sealed class BalanceLimitTests
     }
 
     [Fact]
-    public async Task AnAccountStoredPastTheLimitByAnOlderServerLogsInAgain()
+    public async Task An_account_stored_past_the_limit_by_an_older_server_logs_in_again()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         try

@@ -15,7 +15,7 @@ public sealed class BatteryTests
     [InlineData(90, 360 * 50, 100, 0)]
     [InlineData(100, 9999, 100, 0)]
     [InlineData(-1, 9999, -1, 0)]
-    public void RefillsOneStepPerPeriod(int stored, long elapsed, int value, int remain)
+    public void Refills_one_step_per_period(int stored, long elapsed, int value, int remain)
     {
         const long start = 1_000_000;
         var (v, r, _) = Battery.Current(stored, start, start + elapsed, 100, 360);

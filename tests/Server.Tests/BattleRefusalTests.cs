@@ -87,7 +87,7 @@ public sealed class BattleRefusalTests
     [InlineData(float.NaN, 5f, "not a number")]
     [InlineData(5f, float.PositiveInfinity, "not a number")]
     [InlineData(1e7f, 5f, "off the map")]
-    public async Task APositionNoPlayerCanBeAtIsNotStored(float x, float z, string says)
+    public async Task A_position_no_player_can_be_at_is_not_stored(float x, float z, string says)
     {
         await using var d = await StartAsync();
         await d.SendAsync(d.Target, 10, 20);
@@ -104,7 +104,7 @@ public sealed class BattleRefusalTests
     [InlineData(60f, 0f, false)]
     [InlineData(60f, 6f, false)]
     [InlineData(250f, 0f, true)]
-    public async Task APlayerMovesNoFasterThanTheFastestVehicle(float speed, float stall, bool refused)
+    public async Task A_player_moves_no_faster_than_the_fastest_vehicle(float speed, float stall, bool refused)
     {
         await using var d = await StartAsync();
         var at = new Vector2(-1500, 0);
@@ -130,7 +130,7 @@ public sealed class BattleRefusalTests
     // The game's own moves at the start: from the waiting area into the airplane's seat, the flight (faster than any
     // car), the jump and the glide; a seat away from the flight line, or a second boarding later, is refused.
     [Fact]
-    public async Task TheDropsOwnMovesStand()
+    public async Task The_drops_own_moves_stand()
     {
         await using var d = await StartAsync();
         var login = d.Target.Login;
@@ -174,7 +174,7 @@ public sealed class BattleRefusalTests
 
     // A map without the airplane: its players start under their parachutes at random points, once.
     [Fact]
-    public async Task AParachuteStartCarriesEachPlayerToItsPointOnce()
+    public async Task A_parachute_start_carries_each_player_to_its_point_once()
     {
         var h = BattleHarness.Start(BattleHarness.TestMap(parachuteStart: true));
         await using var d = new Duel(h, await BattleHarness.EnterAsync(h, 2));
@@ -199,7 +199,7 @@ public sealed class BattleRefusalTests
     [Theory]
     [InlineData(30f, true)]       // a gunfight's distance: the client's hit stands
     [InlineData(1500f, false)]    // beyond every weapon's reach
-    public async Task DamageLandsOnlyFromWithinReach(float distance, bool lands)
+    public async Task Damage_lands_only_from_within_reach(float distance, bool lands)
     {
         await using var d = await StartAsync();
         await d.SendAsync(d.Target, 0, 0);
@@ -216,7 +216,7 @@ public sealed class BattleRefusalTests
     [InlineData(Shared.data.ItemData.GroupType.Throw, 45f, true)]
     [InlineData(Shared.data.ItemData.GroupType.Throw, 120f, false)]
     [InlineData(Shared.data.ItemData.GroupType.Melee, 45f, false)]
-    public async Task AThrownItemsBlastReachesAsFarAsItFlies(Shared.data.ItemData.GroupType eGroup, float distance, bool lands)
+    public async Task A_thrown_items_blast_reaches_as_far_as_it_flies(Shared.data.ItemData.GroupType eGroup, float distance, bool lands)
     {
         BattleMap plain = BattleHarness.TestMap();
         var map = new BattleMap
@@ -235,7 +235,7 @@ public sealed class BattleRefusalTests
     }
 
     [Fact]
-    public async Task TheDeadDealNoDamageAndHpStaysUnderTheCap()
+    public async Task The_dead_deal_no_damage_and_hp_stays_under_the_cap()
     {
         await using var d = await StartAsync();
         await d.SendAsync(d.Target, 0, 0);
@@ -263,7 +263,7 @@ public sealed class BattleRefusalTests
 
     // A party battle: players 1 and 2 are one party, player 3 their enemy.
     [Fact]
-    public async Task AKnockedDownPlayerNeitherFightsNorRevivesAndARevivalNeedsItsTeammateBeside()
+    public async Task A_knocked_down_player_neither_fights_nor_revives_and_a_revival_needs_its_teammate_beside()
     {
         await using var d = await StartAsync(count: 3, battleType: 1, partySize: 2);
         var (down, mate, enemy) = (d[1], d[2], d[3]);
@@ -294,7 +294,7 @@ public sealed class BattleRefusalTests
     }
 
     [Fact]
-    public async Task ADeadPlayersBoxIsLootedOnlyFromBesideIt()
+    public async Task A_dead_players_box_is_looted_only_from_beside_it()
     {
         await using var d = await StartAsync(count: 3);
         const ushort NET_TYPE = 101;
@@ -315,7 +315,7 @@ public sealed class BattleRefusalTests
     }
 
     [Fact]
-    public async Task AKillIsCreditedToTheSenderWhomeverItsRecordNames()
+    public async Task A_kill_is_credited_to_the_sender_whomever_its_record_names()
     {
         await using var d = await StartAsync();
         await d.SendAsync(d.Target, 0, 0);
@@ -327,7 +327,7 @@ public sealed class BattleRefusalTests
     }
 
     [Fact]
-    public async Task NoFinalResultIsPaidWhileTheBattleGoesOn()
+    public async Task No_final_result_is_paid_while_the_battle_goes_on()
     {
         await using var d = await StartAsync();
         var (type, _) = await d.Shooter.Battle.RequestAsync(PacketType.PT_B_TCP_FINAL_RESULT);
@@ -342,7 +342,7 @@ public sealed class BattleRefusalTests
     }
 
     [Fact]
-    public async Task FieldItemsAreDroppedAndTakenOnlyWithinHandsReach()
+    public async Task Field_items_are_dropped_and_taken_only_within_hands_reach()
     {
         // Map items stand at (i, 0, i).
         await using var d = await StartAsync(items: 3);
@@ -370,7 +370,7 @@ public sealed class BattleRefusalTests
     // The master lands each supply box where it falls, however far away it is itself; nobody else makes one, and
     // none lands off its point.
     [Fact]
-    public async Task OnlyTheMasterLandsASupplyBoxAndOnlyOnItsPoint()
+    public async Task Only_the_master_lands_a_supply_box_and_only_on_its_point()
     {
         await using var d = await StartAsync();
         var login = d.Target.Login;
@@ -395,7 +395,7 @@ public sealed class BattleRefusalTests
     [InlineData("{0} 님이 참전 하였습니다.", true)]
     [InlineData("Someone else님이 총에 사망 하였습니다.", false)]
     [InlineData("{0}\n님이 참전 하였습니다.", false)]
-    public async Task OnlyThePlayersOwnLinesReachTheLog(string shape, bool logged)
+    public async Task Only_the_players_own_lines_reach_the_log(string shape, bool logged)
     {
         await using var d = await StartAsync();
         var name = d.H.Server.Store.GetAccount(d.Shooter.Lobby.UserIndex)!.Nickname;

@@ -7,7 +7,7 @@ namespace Server.Tests;
 public sealed class BattleRoomFuzzTests
 {
     [Fact]
-    public void RandomAndTruncatedUplinksNeverBreakTheRoom()
+    public void Random_and_truncated_uplinks_never_break_the_room()
     {
         var map = BattleHarness.TestMap(items: 20, mapObjects: 10, vehicles: 3, slots: 4);
         var match = new MatchRoom(1, 2, 0, map, new FakeClock().UtcNow);

@@ -63,7 +63,7 @@ public sealed class BattleServerProcessTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task TheChoiceTakesEffectAndADeadBattleServerSendsItsPlayersBack(string kind)
+    public async Task The_choice_takes_effect_and_a_dead_battle_server_sends_its_players_back(string kind)
     {
         using var t = new TestStore(kind);
         await using var b1 = await BattleAsync(t, "b1");
@@ -135,7 +135,7 @@ public sealed class BattleServerProcessTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task APartyOfUsersOnTwoLobbiesMatchesIntoOneRoomOnTheServerItChose(string kind)
+    public async Task A_party_of_users_on_two_lobbies_matches_into_one_room_on_the_server_it_chose(string kind)
     {
         using var t = new TestStore(kind);
         await using var b1 = await BattleAsync(t, "b1");

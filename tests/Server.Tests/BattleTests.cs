@@ -11,7 +11,7 @@ public sealed class BattleTests
     private const int SLOTS = 16;
 
     [Fact]
-    public async Task BattleLoginGivesSlotsKeysAndANestedField()
+    public async Task Battle_login_gives_slots_keys_and_a_nested_field()
     {
         var map = BattleHarness.TestMap();
         await using var h = BattleHarness.Start(map);
@@ -42,7 +42,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task BattleLoginWithoutTheLobbyKeyIsRefused()
+    public async Task Battle_login_without_the_lobby_key_is_refused()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var (client, _) = await h.LoginAsync();
@@ -64,7 +64,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task TwoClientsRacingForOneVehicleExactlyOneIsGranted()
+    public async Task Two_clients_racing_for_one_vehicle_exactly_one_is_granted()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(vehicles: 1));
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -103,7 +103,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task SnapshotsNeverExceedTheClientCapacities()
+    public async Task Snapshots_never_exceed_the_client_capacities()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(items: 80, mapObjects: 60, vehicles: 20));
         var players = await BattleHarness.EnterAsync(h, 1);
@@ -141,7 +141,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task ARepeatedUplinkIndexGetsTheCachedDownlinkAndRunsNothingTwice()
+    public async Task A_repeated_uplink_index_gets_the_cached_downlink_and_runs_nothing_twice()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -180,7 +180,7 @@ public sealed class BattleTests
 
     [Theory]
     [MemberData(nameof(RefusedWrites))]
-    public async Task OutOfBoundsAndNonControllerWritesAreRefused(string name, byte block, int offset, int size)
+    public async Task Out_of_bounds_and_non_controller_writes_are_refused(string name, byte block, int offset, int size)
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(items: 3));
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -210,7 +210,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task MalformedUplinkIsDroppedAndTheNextIsAnswered()
+    public async Task Malformed_uplink_is_dropped_and_the_next_is_answered()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(items: 3));
         var players = await BattleHarness.EnterAsync(h, 1);
@@ -234,7 +234,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task ADisconnectFreesWhatThePlayerControlledAndMovesTheMaster()
+    public async Task A_disconnect_frees_what_the_player_controlled_and_moves_the_master()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap(vehicles: 1));
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -268,7 +268,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task AKillCountsOnceAndTheFinalResultRanksBoth()
+    public async Task A_kill_counts_once_and_the_final_result_ranks_both()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -308,7 +308,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task DyingOfOnesOwnItemCreditsNoKill()
+    public async Task Dying_of_ones_own_item_credits_no_kill()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var players = await BattleHarness.EnterAsync(h, 2);
@@ -329,7 +329,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public async Task AfterTheBattleTheClientLogsInAgainWithTheBattleKeyInItsHeader()
+    public async Task After_the_battle_the_client_logs_in_again_with_the_battle_key_in_its_header()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var players = await BattleHarness.EnterAsync(h, 1);

@@ -9,7 +9,7 @@ public sealed class ConnectionLimitTests
     private static short T(PacketType type) => (short)type;
 
     [Fact]
-    public async Task OneAddressHoldsAtMostItsShareAndAFreedPlaceIsServed()
+    public async Task One_address_holds_at_most_its_share_and_a_freed_place_is_served()
     {
         await using var h = new ServerHarness(c => c.MaxConnectionsPerAddress = 3);
         var held = new List<TestClient>();
@@ -37,7 +37,7 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task StrayBytesAfterTheLastWholeFrameDoNotKeepAConnectionOpen()
+    public async Task Stray_bytes_after_the_last_whole_frame_do_not_keep_a_connection_open()
     {
         await using var h = new ServerHarness(c => { c.IdleTimeout = TimeSpan.FromMinutes(1); c.FrameTimeout = TimeSpan.FromMinutes(10); });
         await using var trickler = await TestClient.ConnectAsync(h.Server.GatewayPort);
@@ -60,7 +60,7 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task AFrameNotCompleteInTimeClosesItsConnection()
+    public async Task A_frame_not_complete_in_time_closes_its_connection()
     {
         await using var h = new ServerHarness(c => c.FrameTimeout = TimeSpan.FromSeconds(10));
         await using var slow = await TestClient.ConnectAsync(h.Server.LobbyPort);

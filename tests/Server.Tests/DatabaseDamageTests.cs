@@ -14,7 +14,7 @@ public sealed class DatabaseDamageTests
     [InlineData(Damage.Empty, "is empty")]
     [InlineData(Damage.NotADatabase, "cannot be read as a database")]
     [InlineData(Damage.PagesOverwritten, "")]
-    public async Task ADamagedFileIsRefusedInOneLineAndLeftAsItWas(Damage damage, string says)
+    public async Task A_damaged_file_is_refused_in_one_line_and_left_as_it_was(Damage damage, string says)
     {
         var path = await DamagedDatabaseAsync(damage);
         try
@@ -30,7 +30,7 @@ public sealed class DatabaseDamageTests
     }
 
     [Fact]
-    public async Task TheServerProcessSaysWhatIsWrongAndExitsNonZero()
+    public async Task The_server_process_says_what_is_wrong_and_exits_non_zero()
     {
         var path = await DamagedDatabaseAsync(Damage.PagesOverwritten);
         try
@@ -47,7 +47,7 @@ public sealed class DatabaseDamageTests
     }
 
     [Fact]
-    public async Task TheLastGoodStateComesBackWithOneCommand()
+    public async Task The_last_good_state_comes_back_with_one_command()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         try
@@ -80,7 +80,7 @@ public sealed class DatabaseDamageTests
     }
 
     [Fact]
-    public async Task ABackupThatFailsKeepsTheOldOnes()
+    public async Task A_backup_that_fails_keeps_the_old_ones()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         try
@@ -104,7 +104,7 @@ public sealed class DatabaseDamageTests
     }
 
     [Fact]
-    public async Task AFullDiskGetsAnErrorReplyAndTheConnectionStays()
+    public async Task A_full_disk_gets_an_error_reply_and_the_connection_stays()
     {
         // The database may not grow past what it holds at start: new accounts soon find no room, as on a full disk.
         await using var h = new ServerHarness(c => c.DatabaseSizeLimit = 1);

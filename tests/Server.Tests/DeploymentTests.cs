@@ -37,7 +37,7 @@ public sealed class DeploymentTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task AGatewayProcessSendsClientsToTheLobbyProcessItAdmittedThemTo(string kind)
+    public async Task A_gateway_process_sends_clients_to_the_lobby_process_it_admitted_them_to(string kind)
     {
         using var t = new TestStore(kind);
         var store = kind == TestStore.SQLITE ? new[] { "--db", t.Connection } : ["--store", t.Connection];
@@ -113,7 +113,7 @@ public sealed class DeploymentTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task AFriendOnAnotherLobbyShowsOnlineWhileThatLobbyBeats(string kind)
+    public async Task A_friend_on_another_lobby_shows_online_while_that_lobby_beats(string kind)
     {
         using var t = new TestStore(kind);
         var clock = new FakeClock();
@@ -148,7 +148,7 @@ public sealed class DeploymentTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task TheGatewayHandsEachLoginTheLeastLoadedLiveLobby(string kind)
+    public async Task The_gateway_hands_each_login_the_least_loaded_live_lobby(string kind)
     {
         using var t = new TestStore(kind);
         var clock = new FakeClock();
@@ -203,7 +203,7 @@ public sealed class DeploymentTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task TwoHundredLoginsSpreadOverTwoLobbyProcesses(string kind)
+    public async Task Two_hundred_logins_spread_over_two_lobby_processes(string kind)
     {
         using var t = new TestStore(kind);
         var store = kind == TestStore.SQLITE ? new[] { "--db", t.Connection } : ["--store", t.Connection];

@@ -7,7 +7,7 @@ public sealed class GameStoreTests
 {
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public void ADatabaseOfANewerSchemaIsRefusedAndLeftAlone(string kind)
+    public void A_database_of_a_newer_schema_is_refused_and_left_alone(string kind)
     {
         using var t = new TestStore(kind);
         string path;
@@ -28,7 +28,7 @@ public sealed class GameStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public void HeroesWearTheirOwnItemsAndALaterGrantAddsOnlyTheMissingHero(string kind)
+    public void Heroes_wear_their_own_items_and_a_later_grant_adds_only_the_missing_hero(string kind)
     {
         using var t = new TestStore(kind);
         using var store = t.Open();
@@ -63,7 +63,7 @@ public sealed class GameStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public void AFailedGrantStoresNothing(string kind)
+    public void A_failed_grant_stores_nothing(string kind)
     {
         using var t = new TestStore(kind);
         using var store = t.Open();
@@ -77,7 +77,7 @@ public sealed class GameStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public void ABatteryIsChargedOnlyWhenItHoldsEnough(string kind)
+    public void A_battery_is_charged_only_when_it_holds_enough(string kind)
     {
         using var t = new TestStore(kind);
         using var store = t.Open();

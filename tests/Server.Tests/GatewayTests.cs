@@ -11,7 +11,7 @@ public sealed class GatewayTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task ResentFirstAccountRequestMakesOneAccount(bool sameSocket)
+    public async Task Resent_first_account_request_makes_one_account(bool sameSocket)
     {
         await using var h = new ServerHarness();
         await using var a = await TestClient.ConnectAsync(h.Server.GatewayPort);
@@ -28,7 +28,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task IdenticalFirstRequestsFromTwoClientsAtOnceMakeTwoAccounts()
+    public async Task Identical_first_requests_from_two_clients_at_once_make_two_accounts()
     {
         await using var h = new ServerHarness();
         await using var a = await TestClient.ConnectAsync(h.Server.GatewayPort);
@@ -44,7 +44,7 @@ public sealed class GatewayTests
     [Theory]
     [InlineData("#tester", true)]                          // a test-login id is taken as given
     [InlineData("K0123456789ABCDEF01234567", false)]       // a stored id from another database: a fresh account
-    public async Task UnknownAccountIdsNeverLeaveTheClientWaiting(string accountId, bool keepsId)
+    public async Task Unknown_account_ids_never_leave_the_client_waiting(string accountId, bool keepsId)
     {
         await using var h = new ServerHarness();
         var given = await h.AccountIdAsync(accountId);
@@ -55,7 +55,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task TheGatewayAnswersOnIpv6LoopbackToo()
+    public async Task The_gateway_answers_on_ipv_6_loopback_too()
     {
         using (var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetworkV6, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp))
         {
@@ -70,7 +70,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task GatewayRefusesDuringMaintenanceAndOutdatedClients()
+    public async Task Gateway_refuses_during_maintenance_and_outdated_clients()
     {
         await using var h = new ServerHarness(c => c.RequiredVersion = ServerHarness.VERSION);
         await using var gateway = await TestClient.ConnectAsync(h.Server.GatewayPort);
@@ -86,7 +86,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task FullLobbyQueuesNewcomersByTicket()
+    public async Task Full_lobby_queues_newcomers_by_ticket()
     {
         await using var h = new ServerHarness(c => { c.LobbyCapacity = 1; c.SessionTimeout = TimeSpan.FromMinutes(1); });
         var (first, _) = await h.LoginAsync();
@@ -110,7 +110,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task ALobbyPlaceLastsAsLongAsItsConnectionAndAShortGrace()
+    public async Task A_lobby_place_lasts_as_long_as_its_connection_and_a_short_grace()
     {
         await using var h = new ServerHarness(c => { c.LobbyCapacity = 2; c.SessionGrace = TimeSpan.FromSeconds(30); });
         var (kept, _) = await h.LoginAsync();
@@ -136,7 +136,7 @@ public sealed class GatewayTests
     }
 
     [Fact]
-    public async Task TheLobbyLogsInOnlyUsersTheGatewayLetIn()
+    public async Task The_lobby_logs_in_only_users_the_gateway_let_in()
     {
         await using var h = new ServerHarness(c => c.LobbyCapacity = 1);
         var accountId = await h.AccountIdAsync();

@@ -8,7 +8,7 @@ public sealed class LobbyTests
     private static short T(PacketType type) => (short)type;
 
     [Fact]
-    public async Task LoginSequenceGetsOneReplyPerRequestInOrder()
+    public async Task Login_sequence_gets_one_reply_per_request_in_order()
     {
         await using var h = new ServerHarness();
         await using var gateway = await TestClient.ConnectAsync(h.Server.GatewayPort);
@@ -77,7 +77,7 @@ public sealed class LobbyTests
     [InlineData(0, 1)]   // the right index with a forged key
     [InlineData(1, 0)]   // another user's index with this user's key
     [InlineData(1, 1)]   // both forged
-    public async Task ForgedIndexOrKeyIsRefusedAndChangesNothing(int forgeIndex, int forgeKey)
+    public async Task Forged_index_or_key_is_refused_and_changes_nothing(int forgeIndex, int forgeKey)
     {
         await using var h = new ServerHarness(c => c.BattleServerNames = ["One", "Two"]);
         var (victim, victimLogin) = await h.LoginAsync();
@@ -103,7 +103,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task ResendOnANewConnectionIsAnsweredFromTheCacheNotRunTwice()
+    public async Task Resend_on_a_new_connection_is_answered_from_the_cache_not_run_twice()
     {
         await using var h = new ServerHarness();
         var (client, _) = await h.LoginAsync();
@@ -128,7 +128,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task AccountSurvivesARestartOnTheSameDatabase()
+    public async Task Account_survives_a_restart_on_the_same_database()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-restart-{Guid.NewGuid():N}.db");
         try
@@ -168,7 +168,7 @@ public sealed class LobbyTests
 
     [Theory]
     [MemberData(nameof(BadFrames))]
-    public async Task MalformedFrameClosesOnlyThatConnection(string name, byte[] bytes)
+    public async Task Malformed_frame_closes_only_that_connection(string name, byte[] bytes)
     {
         await using var h = new ServerHarness();
         var (good, _) = await h.LoginAsync();
@@ -184,7 +184,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task ConnectionsBeyondTheLimitAreRefusedAndTheOthersServed()
+    public async Task Connections_beyond_the_limit_are_refused_and_the_others_served()
     {
         await using var h = new ServerHarness(c => c.MaxConnections = 1);
         var (held, _) = await h.LoginAsync();
@@ -195,7 +195,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task PracticeRangeCountsOnlyEverGoDown()
+    public async Task Practice_range_counts_only_ever_go_down()
     {
         await using var h = new ServerHarness();
         var (client, _) = await h.LoginAsync();
@@ -214,7 +214,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task SoloMatchStartsAfterTheWaitAndTheStatusResetsOnceTaken()
+    public async Task Solo_match_starts_after_the_wait_and_the_status_resets_once_taken()
     {
         await using var h = new ServerHarness();
         var (client, _) = await h.LoginAsync();
@@ -240,7 +240,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task BattleStartWithAnotherUsersHeroIsRefused()
+    public async Task Battle_start_with_another_users_hero_is_refused()
     {
         await using var h = new ServerHarness();
         var (a, _) = await h.LoginAsync();
@@ -255,7 +255,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task PlatformLinkNeedsASessionAndNeverTakesTheSharedTestId()
+    public async Task Platform_link_needs_a_session_and_never_takes_the_shared_test_id()
     {
         await using var h = new ServerHarness();
         var firstId = await h.AccountIdAsync();
@@ -288,7 +288,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task EmbeddedServerFallsBackToFreePortsAtMost32767()
+    public async Task Embedded_server_falls_back_to_free_ports_at_most_32767()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-embedded-{Guid.NewGuid():N}.db");
         try
@@ -311,7 +311,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public async Task EveryLobbyNumberGetsExactlyOneAnswerEvenWithoutItsRecord()
+    public async Task Every_lobby_number_gets_exactly_one_answer_even_without_its_record()
     {
         await using var h = new ServerHarness();
         var (client, _) = await h.LoginAsync();

@@ -26,7 +26,7 @@ public sealed class MatchmakerTests
     }
 
     [Fact]
-    public void ARoomStartsWhenFullOrAfterTheWaitWithEnoughPlayers()
+    public void A_room_starts_when_full_or_after_the_wait_with_enough_players()
     {
         var (m, rooms, clock) = Make(slots: 3, min: 2);
         m.Enqueue([P(1)], 2, 0);
@@ -47,7 +47,7 @@ public sealed class MatchmakerTests
     [InlineData(1, 3, false)]   // nor three a duo
     [InlineData(2, 4, true)]
     [InlineData(2, 5, false)]
-    public void TeamsMustFitTheBattleType(byte battleType, int size, bool fits)
+    public void Teams_must_fit_the_battle_type(byte battleType, int size, bool fits)
     {
         var (m, _, _) = Make(slots: 16);
         var team = Enumerable.Range(1, size).Select(i => P((uint)i)).ToList();
@@ -55,7 +55,7 @@ public sealed class MatchmakerTests
     }
 
     [Fact]
-    public void AutoMatchedSinglesShareADuoTeam()
+    public void Auto_matched_singles_share_a_duo_team()
     {
         var (m, rooms, clock) = Make(slots: 8);
         var a = m.Enqueue([P(1)], 2, 1, autoMatch: true)!;

@@ -19,7 +19,7 @@ public sealed class ObservabilityTests
     }
 
     [Fact]
-    public async Task TheStatusLineCountsConnectionsRoomsAndRequestRatesAndTheHealthCheckAnswers()
+    public async Task The_status_line_counts_connections_rooms_and_request_rates_and_the_health_check_answers()
     {
         await using var h = new ServerHarness(c => c.HealthListen = new IPEndPoint(IPAddress.Loopback, 0));
         // The login: account and channel requests at the gateway, the login at the lobby.

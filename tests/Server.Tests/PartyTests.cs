@@ -6,7 +6,7 @@ namespace Server.Tests;
 public sealed class PartyTests
 {
     [Fact]
-    public async Task InvitedUserJoinsAndTheMasterTakesThePartyIntoOneBattle()
+    public async Task Invited_user_joins_and_the_master_takes_the_party_into_one_battle()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var (master, masterLogin) = await h.LoginAsync();
@@ -59,7 +59,7 @@ public sealed class PartyTests
     }
 
     [Fact]
-    public async Task LoggingInAgainAfterABattleIsAcceptedAndRetiresTheOldKey()
+    public async Task Logging_in_again_after_a_battle_is_accepted_and_retires_the_old_key()
     {
         await using var h = new ServerHarness();
         var accountId = await h.AccountIdAsync();

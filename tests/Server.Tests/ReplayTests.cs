@@ -8,7 +8,7 @@ namespace Server.Tests;
 public sealed class ReplayTests
 {
     [Fact]
-    public async Task AReplayedPurchaseIsAnsweredAgainAndBuysNothing()
+    public async Task A_replayed_purchase_is_answered_again_and_buys_nothing()
     {
         await using var s = await ShopHarness.StartAsync(c => { c.StartGold = 0; c.StartCubic = 100; });
         var client = s.Client;
@@ -36,7 +36,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public async Task ACapturedBattleLoginIsDeadOnceItsUserLogsInAgain()
+    public async Task A_captured_battle_login_is_dead_once_its_user_logs_in_again()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var accountId = await h.AccountIdAsync();

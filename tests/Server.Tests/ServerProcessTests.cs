@@ -11,7 +11,7 @@ public sealed class ServerProcessTests
     [InlineData("TERM", false)]
     [InlineData("INT", false)]
     [InlineData("INT", true)]
-    public async Task ASignalStopsTheServerCleanly(string signal, bool background)
+    public async Task A_signal_stops_the_server_cleanly(string signal, bool background)
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-test-{Guid.NewGuid():N}.db");
         try

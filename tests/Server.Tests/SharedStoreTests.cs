@@ -22,7 +22,7 @@ public sealed class SharedStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task APurchaseRacedFromTwoServersIsChargedAndGrantedOnce(string kind)
+    public async Task A_purchase_raced_from_two_servers_is_charged_and_granted_once(string kind)
     {
         using var t = new TestStore(kind);
         var (a, b) = await TwoServersAsync(t, c => c.StartCubic = 0);
@@ -52,7 +52,7 @@ public sealed class SharedStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task AMailRewardTakenOnTwoServersAtOnceIsPaidOnce(string kind)
+    public async Task A_mail_reward_taken_on_two_servers_at_once_is_paid_once(string kind)
     {
         using var t = new TestStore(kind);
         var (a, b) = await TwoServersAsync(t);
@@ -78,7 +78,7 @@ public sealed class SharedStoreTests
 
     [Theory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public void StoresOpenedTogetherMigrateOnceAndRacedGrantsLandOnce(string kind)
+    public void Stores_opened_together_migrate_once_and_raced_grants_land_once(string kind)
     {
         using var t = new TestStore(kind);
         var stores = new GameStore[4];
@@ -119,7 +119,7 @@ public sealed class SharedStoreTests
     }
 
     [Fact]
-    public async Task EveryPooledTransactionReadingOnTheSideAtOnceStillGetsItsRead()
+    public async Task Every_pooled_transaction_reading_on_the_side_at_once_still_gets_its_read()
     {
         // As many transactions as the pool holds, all open at once, each then reading outside its transaction: the
         // reads must not wait for a connection those transactions hold (that would stall until the pool's timeout).

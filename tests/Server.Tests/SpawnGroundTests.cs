@@ -7,7 +7,7 @@ namespace Server.Tests;
 public sealed class SpawnGroundTests
 {
     [Fact]
-    public void LootAndLandVehiclesStandOnDryGroundBoatsFloatAndPlacedRowsAreLifted()
+    public void Loot_and_land_vehicles_stand_on_dry_ground_boats_float_and_placed_rows_are_lifted()
     {
         var loader = TableDataTests.SourceLoader();
         var tables = TableSet.LoadAll(loader);

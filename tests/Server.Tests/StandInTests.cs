@@ -31,7 +31,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task ASoloMatchWithTheDefaultCountPlaysToOneSurvivorByThePlayersRules()
+    public async Task A_solo_match_with_the_default_count_plays_to_one_survivor_by_the_players_rules()
     {
         var data = TableDataTests.Load();
         var map = data.MapFor(2);
@@ -151,7 +151,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task AStandInShootsAPlayerInTheOpenToDeathButNotThroughABlock(bool wall)
+    public async Task A_stand_in_shoots_a_player_in_the_open_to_death_but_not_through_a_block(bool wall)
     {
         var (h, player, room, bot) = await DuelAsync(wall ? [new SolidBlock(7f, 0f, 0f, 1f, 4f, 5f, 0f)] : null);
         await using var _ = h;
@@ -188,7 +188,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task APlayersKillingShotOnAStandInCreditsThePlayerAndWritesItsDeathLine()
+    public async Task A_players_killing_shot_on_a_stand_in_credits_the_player_and_writes_its_death_line()
     {
         var (h, player, room, bot) = await DuelAsync();
         await using var _ = h;
@@ -236,7 +236,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     private static string Cut(string name) => name.Length > 10 ? name[..10] : name;
 
     [Fact]
-    public void PartiesFillWithWholeOpposingPartiesAndAKnockedDownStandInIsRevivedByItsMate()
+    public void Parties_fill_with_whole_opposing_parties_and_a_knocked_down_stand_in_is_revived_by_its_mate()
     {
         var tables = TableDataTests.Load().MapFor(2);
         var map = new BattleMap { Code = 7, PlayerMaxCount = 12, CenterX = 0, CenterZ = 0, HalfSize = 200, ItemKinds = tables.ItemKinds, Texts = tables.Texts };
@@ -302,7 +302,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void UnarmedStandInsWhoMeetSwingTheirBats()
+    public void Unarmed_stand_ins_who_meet_swing_their_bats()
     {
         var room = SmallRoom(3, out var clock);
         var (a, b) = (room.StandIns[0], room.StandIns[1]);
@@ -317,7 +317,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void AStandInLootsADeadPlayersBoxPairByPair()
+    public void A_stand_in_loots_a_dead_players_box_pair_by_pair()
     {
         var room = SmallRoom(3, out var clock);
         var bot = room.StandIns[0];
@@ -345,7 +345,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task NoConnectionCanTakeOverAStandInsSlot()
+    public async Task No_connection_can_take_over_a_stand_ins_slot()
     {
         var (h, player, room, bot) = await DuelAsync();
         await using var _ = h;
@@ -364,7 +364,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void AHurtStandInOutOfTheFightUsesAHealingItem()
+    public void A_hurt_stand_in_out_of_the_fight_uses_a_healing_item()
     {
         var room = SmallRoom(3, out var clock);
         var (bot, other) = (room.StandIns[0], room.StandIns[1]);
@@ -380,7 +380,7 @@ public sealed class StandInTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void AStandInTurningOnItsAttackerBehindAWallHitsOnlyTheWall()
+    public void A_stand_in_turning_on_its_attacker_behind_a_wall_hits_only_the_wall()
     {
         var room = SmallRoom(3, out var clock, [new SolidBlock(7f, 0f, 0f, 1f, 4f, 5f, 0f)]);
         var (shooter, target) = (room.StandIns[0], room.StandIns[1]);

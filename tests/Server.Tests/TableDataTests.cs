@@ -28,7 +28,7 @@ public sealed class TableDataTests
     }
 
     [Fact]
-    public void MapsHeroesAndSpawnsComeFromTheTables()
+    public void Maps_heroes_and_spawns_come_from_the_tables()
     {
         var loader = SourceLoader();
         var tables = TableSet.LoadAll(loader);
@@ -51,7 +51,7 @@ public sealed class TableDataTests
     }
 
     [Fact]
-    public async Task ABattleOnTheTableMapCarriesItsObjectsAndVehicles()
+    public async Task A_battle_on_the_table_map_carries_its_objects_and_vehicles()
     {
         var data = Load();
         var map = data.MapFor(2);

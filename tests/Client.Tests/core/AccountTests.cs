@@ -29,7 +29,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void CostumesNeverStackAndTheListStaysSortedByCode()
+    public void Costumes_never_stack_and_the_list_stays_sorted_by_code()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -62,7 +62,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void StorageIsFullOnlyAboveTheLimit()
+    public void Storage_is_full_only_above_the_limit()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -75,7 +75,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void CurrenciesAreCheckedBeforeUseAndRefreshTheBar()
+    public void Currencies_are_checked_before_use_and_refresh_the_bar()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -91,7 +91,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void RewardsReachBalancesAndStorageAndUnknownCodesAreSkipped()
+    public void Rewards_reach_balances_and_storage_and_unknown_codes_are_skipped()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -115,7 +115,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void ServerListsResolveEquipmentAndSkipUnknownCodes()
+    public void Server_lists_resolve_equipment_and_skip_unknown_codes()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -145,7 +145,7 @@ public class AccountTests
     [Theory]
     [InlineData("player_01")]
     [InlineData("한글 아이디 ✓")]
-    public void TheStoredAccountIdReadsBack(string id)
+    public void The_stored_account_id_reads_back(string id)
     {
         using var t = new ClientTestHost();
         Assert.False(GameManager.IsExistRegistryAccountId());
@@ -159,7 +159,7 @@ public class AccountTests
     [Theory]
     [InlineData("not base64 at all!")]
     [InlineData("AAECAwQFBgc=")]
-    public void AGarbageStoredAccountIdReadsAsEmpty(string stored)
+    public void A_garbage_stored_account_id_reads_as_empty(string stored)
     {
         using var t = new ClientTestHost();
         PlayerPrefs.SetString(GameManager.ACCOUNT_ID_KEY, stored);

@@ -8,7 +8,7 @@ public class FixedListTests
     private sealed class BattleVehicleInfo { }
 
     [Fact]
-    public void TheLastSlotIsUsableAndOneBeyondIsLoggedAndRefused()
+    public void The_last_slot_is_usable_and_one_beyond_is_logged_and_refused()
     {
         using var t = new ClientTestHost();
         var list = new FixedList<BattleVehicleInfo>(15);
@@ -27,7 +27,7 @@ public class FixedListTests
     }
 
     [Fact]
-    public void RingBufferGetsTheNextElementFirstAndCountsUses()
+    public void Ring_buffer_gets_the_next_element_first_and_counts_uses()
     {
         var ring = new RingBuffer<string>();
         ring.Add("A");

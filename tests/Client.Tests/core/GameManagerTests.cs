@@ -7,7 +7,7 @@ namespace Client.Tests.core;
 public class GameManagerTests
 {
     [Fact]
-    public void InstanceIsCreatedOnceSurvivesSceneLoadsAndIsRecreatedAfterDestruction()
+    public void Instance_is_created_once_survives_scene_loads_and_is_recreated_after_destruction()
     {
         using var t = new ClientTestHost();
         SceneManager.RegisterScene("Login", _ => { });
@@ -30,7 +30,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void AManagerPlacedInTheSceneIsAdoptedWithoutASceneObjectOfItsOwn()
+    public void A_manager_placed_in_the_scene_is_adopted_without_a_scene_object_of_its_own()
     {
         using var t = new ClientTestHost();
         var placed = new GameObject("Placed").AddComponent<GameManager>();
@@ -45,7 +45,7 @@ public class GameManagerTests
     [InlineData("", -1, LanguageType.English)]
     [InlineData("kr", 1, LanguageType.English)]
     [InlineData("us", 0, LanguageType.Korean)]
-    public void LanguageFollowsTheCountryUnlessAnOptionIsStored(string country, int stored, LanguageType expected)
+    public void Language_follows_the_country_unless_an_option_is_stored(string country, int stored, LanguageType expected)
     {
         using var t = new ClientTestHost(country: country);
         if (stored >= 0) PlayerPrefs.SetInt("LanguageType", stored);
@@ -55,7 +55,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void ApplicationStartLoadsLoginOnce()
+    public void Application_start_loads_login_once()
     {
         using var t = new ClientTestHost();
         int loads = 0;
@@ -67,7 +67,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void RestartOutsideLoginReplacesTheManagersButKeepsAppManager()
+    public void Restart_outside_login_replaces_the_managers_but_keeps_app_manager()
     {
         using var t = new ClientTestHost();
         SceneManager.RegisterScene("Login", _ => { });
@@ -96,7 +96,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void RestartInLoginRunsTheLoginRootAgainAndDestroysNothing()
+    public void Restart_in_login_runs_the_login_root_again_and_destroys_nothing()
     {
         using var t = new ClientTestHost();
         LoginRoot? root = null;
@@ -111,7 +111,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void SnapshotListsAndBattleArraysStartAtTheirBuildCapacities()
+    public void Snapshot_lists_and_battle_arrays_start_at_their_build_capacities()
     {
         using var t = new ClientTestHost();
         GameManager gm = t.Game;

@@ -10,7 +10,7 @@ public class SoundTests
     private static readonly AudioClip Engine = SoundSynth.Make(SoundSynth.Kind.Engine);
 
     [Fact]
-    public void ThePoolHoldsFiftyAndAFreedSourceIsReused()
+    public void The_pool_holds_fifty_and_a_freed_source_is_reused()
     {
         using var t = new ClientTestHost();
         SoundManager sound = SoundManager.Instance;
@@ -29,7 +29,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void AnOldHandleNeverStopsTheSoundOfTheSourcesNextOwner()
+    public void An_old_handle_never_stops_the_sound_of_the_sources_next_owner()
     {
         using var t = new ClientTestHost();
         SoundManager sound = SoundManager.Instance;
@@ -44,7 +44,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void ALoopStopsWithItsOwnerAndAOneShotPlaysOnWhereTheOwnerWas()
+    public void A_loop_stops_with_its_owner_and_a_one_shot_plays_on_where_the_owner_was()
     {
         using var t = new ClientTestHost();
         var owner = new GameObject("Car");
@@ -67,7 +67,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void AFollowedObjectDestroyedEndsALoopPlayedWithoutAnEffectWave()
+    public void A_followed_object_destroyed_ends_a_loop_played_without_an_effect_wave()
     {
         using var t = new ClientTestHost();
         var door = new GameObject("Door");
@@ -78,7 +78,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MutedEffectsStartNothingAndSoundsPlayingCarryOn()
+    public void Muted_effects_start_nothing_and_sounds_playing_carry_on()
     {
         using var t = new ClientTestHost();
         SoundManager sound = SoundManager.Instance;
@@ -95,7 +95,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MusicRestartsFromTheStartAndMuteActsOnlyWhilePlaying()
+    public void Music_restarts_from_the_start_and_mute_acts_only_while_playing()
     {
         using var t = new ClientTestHost();
         SoundManager sound = SoundManager.Instance;
@@ -126,7 +126,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void DistanceAttenuatesLinearlyAndTheSideSetsThePan()
+    public void Distance_attenuates_linearly_and_the_side_sets_the_pan()
     {
         using var t = new ClientTestHost();
         var device = new RecordingOutput();

@@ -20,7 +20,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void BatteryGainsOnePointAndCarriesTheSurplusOver()
+    public void Battery_gains_one_point_and_carries_the_surplus_over()
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -37,7 +37,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void AtMostOnePointPerFrameEvenAfterALongFrame()
+    public void At_most_one_point_per_frame_even_after_a_long_frame()
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -48,7 +48,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void TimedItemsStopAtZeroAndPermanentOnesAreUntouched()
+    public void Timed_items_stop_at_zero_and_permanent_ones_are_untouched()
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -67,7 +67,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void AWallClockJumpGrantsNoBatteryAndExpiresNothing()
+    public void A_wall_clock_jump_grants_no_battery_and_expires_nothing()
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -87,7 +87,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void NothingCountsBeforeTheLobbyLogin()
+    public void Nothing_counts_before_the_lobby_login()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;
@@ -101,7 +101,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ServerClockAdvancesOnlyOnceTheUserIsKnown()
+    public void Server_clock_advances_only_once_the_user_is_known()
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -122,7 +122,7 @@ public class TimerTests
     [InlineData(10.0625f, true, false, 1)]
     [InlineData(30f, false, false, 0)]
     [InlineData(30f, true, true, 0)]
-    public void KeepAliveGoesOutOnlyAfterMoreThanTenSecondsWithoutSending(float silentSec, bool connected, bool online, int expected)
+    public void Keep_alive_goes_out_only_after_more_than_ten_seconds_without_sending(float silentSec, bool connected, bool online, int expected)
     {
         using var t = new ClientTestHost();
         GameManager game = LoggedIn(t);
@@ -138,7 +138,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void BattleClockRunsWhileTheRoomHasStartedAndStepsTheField()
+    public void Battle_clock_runs_while_the_room_has_started_and_steps_the_field()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;

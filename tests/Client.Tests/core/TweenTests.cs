@@ -7,7 +7,7 @@ namespace Client.Tests.core;
 public class TweenTests
 {
     [Fact]
-    public void CurveWaitsItsDelayRisesOverItsDurationAndStopsOnTheThirdFramePastItsEnd()
+    public void Curve_waits_its_delay_rises_over_its_duration_and_stops_on_the_third_frame_past_its_end()
     {
         using var t = new ClientTestHost();
         Time.MaximumDeltaTime = 1f;
@@ -28,7 +28,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SecondPhaseRunsFromItsNormalTimeAndAZeroLengthPhaseEndsAtTheTarget()
+    public void Second_phase_runs_from_its_normal_time_and_a_zero_length_phase_ends_at_the_target()
     {
         using var t = new ClientTestHost();
         Time.MaximumDeltaTime = 1f;
@@ -44,7 +44,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void MoveScaleAndRotateFollowTheirCurvesAndEndOnTheTarget()
+    public void Move_scale_and_rotate_follow_their_curves_and_end_on_the_target()
     {
         using var t = new ClientTestHost();
         Time.MaximumDeltaTime = 1f;
@@ -74,7 +74,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ANewMoveReplacesTheRunningOneFromWhereTheObjectIs()
+    public void A_new_move_replaces_the_running_one_from_where_the_object_is()
     {
         using var t = new ClientTestHost();
         Time.MaximumDeltaTime = 1f;

@@ -7,7 +7,7 @@ namespace Client.Tests.core;
 public class UtilityTests
 {
     [Fact]
-    public void WireDatesRoundTrip()
+    public void Wire_dates_round_trip()
     {
         var date = new DateTime(2021, 3, 5, 14, 7, 9, 45);
         Assert.Equal(20210305140709045L, GameManager.ConvertDateTimeToUInt64(date));
@@ -21,7 +21,7 @@ public class UtilityTests
     [InlineData(20210230000000000L)]   // 30 February
     [InlineData(20210305250000000L)]   // hour 25
     [InlineData(long.MaxValue)]
-    public void AnInvalidWireDateGivesTheDefinedInvalidValue(long value)
+    public void An_invalid_wire_date_gives_the_defined_invalid_value(long value)
         => Assert.Equal(GameManager.INVALID_DATE, GameManager.ConvertUInt64ToDateTime(value));
 
     [Theory]
@@ -32,7 +32,7 @@ public class UtilityTests
     [InlineData("abcdefghijklmnopqrstu", 20, false)]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvw", 50, true)]
     [InlineData("이름", 20, false)]
-    public void NetNamesAreAsciiLettersDigitsAndUnderscore(string name, int max, bool valid)
+    public void Net_names_are_ascii_letters_digits_and_underscore(string name, int max, bool valid)
         => Assert.Equal(valid, GameManager.IsValidNetName(name, max));
 
     [Theory]
@@ -40,13 +40,13 @@ public class UtilityTests
     [InlineData(1, 1)]
     [InlineData(60, 1)]
     [InlineData(61, 2)]
-    public void SecToMinuteCountsAStartedMinute(int sec, int min) => Assert.Equal(min, GameManager.SecToMinute(sec));
+    public void Sec_to_minute_counts_a_started_minute(int sec, int min) => Assert.Equal(min, GameManager.SecToMinute(sec));
 
     [Theory]
     [InlineData(1500, GameManager.TimeStringType.Colon, "01:01:00")]
     [InlineData(1441, GameManager.TimeStringType.Colon, "01:01")]
     [InlineData(59, GameManager.TimeStringType.Colon, "59")]
-    public void MinuteTexts(int minutes, GameManager.TimeStringType type, string text)
+    public void Minute_texts(int minutes, GameManager.TimeStringType type, string text)
         => Assert.Equal(text, GameManager.GetTimeString(minutes, type));
 
     [Theory]
@@ -54,11 +54,11 @@ public class UtilityTests
     [InlineData(59.2f, -1, "1:00")]
     [InlineData(5f, -1, "5")]
     [InlineData(90061f, 2, "1:01:")]
-    public void SecondTextsInColonForm(float seconds, int cut, string text)
+    public void Second_texts_in_colon_form(float seconds, int cut, string text)
         => Assert.Equal(text, GameManager.GetTimeString2(seconds, GameManager.TimeStringType.Colon, cut));
 
     [Fact]
-    public void SecondTextsInWordsStopAtTheCutCount()
+    public void Second_texts_in_words_stop_at_the_cut_count()
     {
         using var t = new ClientTestHost();
         _ = t.Game;
@@ -68,7 +68,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void CircleIntersectionHitsMissesAndIgnoresCirclesBehind()
+    public void Circle_intersection_hits_misses_and_ignores_circles_behind()
     {
         Vector2 origin = new(0, -10), dir = new(0, 1);
         Assert.True(GameManager.GetCircleIntersection(new Vector2(3, 0), 5, origin, dir, out var p1, out var p2));
@@ -83,7 +83,7 @@ public class UtilityTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
-    public void ScreenCornersAndCentreMapToTheFixedInterfaceSpace(int w, int h)
+    public void Screen_corners_and_centre_map_to_the_fixed_interface_space(int w, int h)
     {
         using var t = new ClientTestHost(w, h);
         Assert.Equal(new Vector3(-640, -360, 2), GameManager.ScreenToFixedUIScreenPos(new Vector3(0, 0, 2)));
@@ -91,7 +91,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void AMinimisedWindowGivesNoNaN()
+    public void A_minimised_window_gives_no_na_n()
     {
         using var t = new ClientTestHost(0, 0);
         Vector3 p = GameManager.ScreenToFixedUIScreenPos(new Vector3(10, 10, 0));
@@ -104,7 +104,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void FindChildSearchesDepthFirstAndTagsAreCollectedParentsFirst()
+    public void Find_child_searches_depth_first_and_tags_are_collected_parents_first()
     {
         using var t = new ClientTestHost();
         var root = new GameObject("Root");
@@ -136,7 +136,7 @@ public class UtilityTests
     [InlineData(Shared.data.ItemData.ItemType.Bat, null)]
     [InlineData(Shared.data.ItemData.ItemType.MG, null)]
     [InlineData(Shared.data.ItemData.ItemType.Head, null)]
-    public void WeaponClassNamesAreDictionaryTextsAndOtherTypesHaveNone(Shared.data.ItemData.ItemType type, string? korean)
+    public void Weapon_class_names_are_dictionary_texts_and_other_types_have_none(Shared.data.ItemData.ItemType type, string? korean)
     {
         using var t = new ClientTestHost();
         _ = t.Game;
@@ -155,7 +155,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void TheTopObjectUnderAScreenPointIsTheHighestHitThatCarriesTheComponent()
+    public void The_top_object_under_a_screen_point_is_the_highest_hit_that_carries_the_component()
     {
         using var t = new ClientTestHost();
         GameManager gm = t.Game;

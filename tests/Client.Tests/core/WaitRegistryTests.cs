@@ -35,7 +35,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void SendAndWaitEndsOnTheReply()
+    public void Send_and_wait_ends_on_the_reply()
     {
         var (t, game, net, runner) = Setup();
         using var _ = t;
@@ -52,7 +52,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void SendAndWaitEndsOnAnErrorReplyWithTheCode()
+    public void Send_and_wait_ends_on_an_error_reply_with_the_code()
     {
         var (t, game, _, runner) = Setup();
         using var __ = t;
@@ -64,7 +64,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void SendAndWaitKeepsItsReplyWhenAnotherRegistrationFollowsBeforeItsNextResume()
+    public void Send_and_wait_keeps_its_reply_when_another_registration_follows_before_its_next_resume()
     {
         var (t, game, _, runner) = Setup();
         using var __ = t;
@@ -77,7 +77,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void TwoRoutinesWhoseRepliesArriveTogetherBothEnd()
+    public void Two_routines_whose_replies_arrive_together_both_end()
     {
         var (t, game, _, runner) = Setup();
         using var __ = t;
@@ -90,7 +90,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void WithoutANetworkClientTheRoutineEndsAsAFailure()
+    public void Without_a_network_client_the_routine_ends_as_a_failure()
     {
         var (t, game, _, runner) = Setup();
         using var __ = t;
@@ -102,7 +102,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void DuplicateWaitsAreServedInRegistrationOrderAndCallbacksSeeTheirReply()
+    public void Duplicate_waits_are_served_in_registration_order_and_callbacks_see_their_reply()
     {
         var (t, game, _, _) = Setup();
         using var __ = t;
@@ -124,7 +124,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void AnErrorCallbackGetsTheCodeAndAnUnmatchedReplyChangesNothing()
+    public void An_error_callback_gets_the_code_and_an_unmatched_reply_changes_nothing()
     {
         var (t, game, _, _) = Setup();
         using var __ = t;
@@ -139,7 +139,7 @@ public class WaitRegistryTests
     }
 
     [Fact]
-    public void AThrowingCallbackStillRemovesItsWait()
+    public void A_throwing_callback_still_removes_its_wait()
     {
         var (t, game, _, _) = Setup();
         using var __ = t;
@@ -197,7 +197,7 @@ public class SendAndWaitTimingTests
     }
 
     [Fact]
-    public void ASequenceAdvancesOneStepPerAnsweredPhysicsStepAndStopsOnAnError()
+    public void A_sequence_advances_one_step_per_answered_physics_step_and_stops_on_an_error()
     {
         using var t = new ClientTestHost();
         var net = new FakeNetworkClient();

@@ -9,7 +9,7 @@ namespace Client.Tests.data;
 public class GameManagerTextTests
 {
     [Fact]
-    public void SetLangugeSwitchesEveryLookupAndTheOwnedHeroesAndBack()
+    public void Set_languge_switches_every_lookup_and_the_owned_heroes_and_back()
     {
         using var t = new ClientTestHost(country: "kr");
         GameManager gm = t.Game;

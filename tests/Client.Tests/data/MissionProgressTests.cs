@@ -30,7 +30,7 @@ public class MissionProgressTests
     }
 
     [Fact]
-    public void NothingChangedEndsAtOnceAndSendsNothing()
+    public void Nothing_changed_ends_at_once_and_sends_nothing()
     {
         using var t = new ClientTestHost();
         (GameManager gm, RecordingClient client) = Start(t);
@@ -42,7 +42,7 @@ public class MissionProgressTests
     }
 
     [Fact]
-    public void OneChangedMissionWaitsForItsOwnReply()
+    public void One_changed_mission_waits_for_its_own_reply()
     {
         using var t = new ClientTestHost();
         (GameManager gm, RecordingClient client) = Start(t);
@@ -66,7 +66,7 @@ public class MissionProgressTests
     }
 
     [Fact]
-    public void SeveralChangedMissionsAreFollowedByAKeepAliveThatEndsTheWait()
+    public void Several_changed_missions_are_followed_by_a_keep_alive_that_ends_the_wait()
     {
         using var t = new ClientTestHost();
         (GameManager gm, RecordingClient client) = Start(t);
@@ -84,7 +84,7 @@ public class MissionProgressTests
     }
 
     [Fact]
-    public void DailyResetClearsOnlyTheFirstGroup()
+    public void Daily_reset_clears_only_the_first_group()
     {
         using var t = new ClientTestHost();
         (GameManager gm, _) = Start(t);

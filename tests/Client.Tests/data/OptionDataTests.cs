@@ -20,7 +20,7 @@ public class OptionDataTests
     }
 
     [Fact]
-    public void FirstStartKeepsDefaultsAndTheCountryLanguage()
+    public void First_start_keeps_defaults_and_the_country_language()
     {
         OptionData options = new() { meLanguageType = LanguageType.English };
         options.LoadPlayerPrefs(new MemoryPrefs());
@@ -33,7 +33,7 @@ public class OptionDataTests
     }
 
     [Fact]
-    public void SavedOptionsRoundTripUnderTheirKeys()
+    public void Saved_options_round_trip_under_their_keys()
     {
         OptionData options = new()
         {
@@ -59,7 +59,7 @@ public class OptionDataTests
     }
 
     [Fact]
-    public void OnlyOneIsTrueAndAnUnknownLanguageKeepsTheCurrentOne()
+    public void Only_one_is_true_and_an_unknown_language_keeps_the_current_one()
     {
         MemoryPrefs prefs = new();
         prefs.SetInt("BGMMute", 2);

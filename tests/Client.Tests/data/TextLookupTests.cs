@@ -19,14 +19,14 @@ public class TextLookupTests
     }
 
     [Fact]
-    public void ShippedTablesLoadFromTheBuildOutput()
+    public void Shipped_tables_load_from_the_build_output()
     {
         Assert.Empty(_errors);
         Assert.Equal("화면을 터치하세요", _lookup.GetMessageStr("TouchScreen"));
     }
 
     [Fact]
-    public void MissingOrMiscasedMessageLogsAndIsEmpty()
+    public void Missing_or_miscased_message_logs_and_is_empty()
     {
         Assert.Equal(string.Empty, _lookup.GetMessageStr("touchscreen"));
         Assert.Equal("Missing Message String : touchscreen", Assert.Single(_errors));
@@ -34,7 +34,7 @@ public class TextLookupTests
     }
 
     [Fact]
-    public void DictionaryByLanguageAndCountry()
+    public void Dictionary_by_language_and_country()
     {
         Assert.Equal("없는 말", _lookup.GetDictionaryStr("없는 말"));
         Assert.Equal("\n", _lookup.GetDictionaryStr("[n]"));
@@ -49,7 +49,7 @@ public class TextLookupTests
     }
 
     [Fact]
-    public void EnglishAndBackRestoresEveryKoreanTextIncludingOwnedHeroes()
+    public void English_and_back_restores_every_korean_text_including_owned_heroes()
     {
         CharacterData owned = _lookup.mTables.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy();
         List<CharacterData> heroes = [owned, new CharacterData { miCode = 999 }];
@@ -68,7 +68,7 @@ public class TextLookupTests
     }
 
     [Fact]
-    public void LanguageStringsAndStatLabels()
+    public void Language_strings_and_stat_labels()
     {
         Assert.Equal(("Kor", "Eng", ""), (LM.GetLanguageTypeStr(LanguageType.Korean), LM.GetLanguageTypeStr(LanguageType.English), LM.GetLanguageTypeStr((LanguageType)3)));
         ItemData vest = _lookup.mTables.mItemTable.Get(207000001)!;

@@ -30,7 +30,7 @@ public sealed class GuildBoardTests
     private static int BoardRequests(GuildHarness g) => g.Sent(PacketType.PT_G_TCP_GUILD_BOARD_INFO_LIST).Length;
 
     [Fact]
-    public void TheNewestPageHangsOldestFirstAndOnlyTheWholeOwnIdIsMine()
+    public void The_newest_page_hangs_oldest_first_and_only_the_whole_own_id_is_mine()
     {
         var (g, popup) = OpenBoard(true, (12, "Kimchi", "third"), (11, MY_ID, "second"), (10, "Ki", "first"));
         using var _ = g;
@@ -47,7 +47,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void AnOpenEndBringsThePreviousButtonWhichAsksForOlderThanTheOldest()
+    public void An_open_end_brings_the_previous_button_which_asks_for_older_than_the_oldest()
     {
         var (g, popup) = OpenBoard(false, (21, "Lee", "b"), (20, "Lee", "a"));
         using var _ = g;
@@ -67,7 +67,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void AMessageWiderThan600WrapsAt600()
+    public void A_message_wider_than_600_wraps_at_600()
     {
         var (g, popup) = OpenBoard(true, (1, "Lee", new string('w', 120)), (2, "Lee", "short"));
         using var _ = g;
@@ -81,7 +81,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void ThePollAsksEveryFiveSecondsButNotWhilePressedOrAwayFromTheNewestPageOrTheBoardTab()
+    public void The_poll_asks_every_five_seconds_but_not_while_pressed_or_away_from_the_newest_page_or_the_board_tab()
     {
         var (g, popup) = OpenBoard(true, (1, "Lee", "a"));
         using var _ = g;
@@ -112,7 +112,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void AFingerOnAMessageHoldsThePollUntilItLifts()
+    public void A_finger_on_a_message_holds_the_poll_until_it_lifts()
     {
         var (g, popup) = OpenBoard(true, (1, "Lee", "a"));
         using var _ = g;
@@ -132,7 +132,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void APostSendsTextAndFetchesTheNewestPage()
+    public void A_post_sends_text_and_fetches_the_newest_page()
     {
         var (g, popup) = OpenBoard(true);
         using var _ = g;
@@ -164,7 +164,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void AnOpenBoardBetweenPollsAllocatesNothingPerFrame()
+    public void An_open_board_between_polls_allocates_nothing_per_frame()
     {
         var (g, popup) = OpenBoard(true, (3, "Lee", "c"), (2, MY_ID, "b"), (1, "Lee", "a"));
         using var _ = g;
@@ -175,7 +175,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public void AnotherGuildNeverShowsTheLastGuildsMessages()
+    public void Another_guild_never_shows_the_last_guilds_messages()
     {
         var (g, popup) = OpenBoard(true, (5, "Lee", "old guild"));
         using var _ = g;

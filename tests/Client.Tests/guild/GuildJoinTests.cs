@@ -32,7 +32,7 @@ public sealed class GuildJoinTests
     [InlineData(500, "bad name", "InvalidGuildNameChar")]
     [InlineData(500, "길드", "InvalidGuildNameChar")]
     [InlineData(500, "x!", "InvalidGuildNameChar")]
-    public void RefusedCreationShowsItsMessageTakesNothingAndSendsNothing(int cubic, string name, string msgId)
+    public void Refused_creation_shows_its_message_takes_nothing_and_sends_nothing(int cubic, string name, string msgId)
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -45,7 +45,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void CreationWithoutPickingTakesThePriceSendsAnEmptyIconAndAAAndOpensTheOwnGuild()
+    public void Creation_without_picking_takes_the_price_sends_an_empty_icon_and_AA_and_opens_the_own_guild()
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -67,7 +67,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void ARefusedCreationKeepsThePopupAndGivesThePriceBack()
+    public void A_refused_creation_keeps_the_popup_and_gives_the_price_back()
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -88,7 +88,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void PickedIconAndCountryGoWithTheRequest()
+    public void Picked_icon_and_country_go_with_the_request()
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -122,7 +122,7 @@ public sealed class GuildJoinTests
     [InlineData("ABCDEFGHIJKLMNOPQRSTU")]
     [InlineData("two words")]
     [InlineData("한글")]
-    public void ABadSearchWordShowsItsMessageOverTheScreenAndSendsNothing(string word)
+    public void A_bad_search_word_shows_its_message_over_the_screen_and_sends_nothing(string word)
     {
         var (g, popup) = OpenList();
         using var _ = g;
@@ -139,7 +139,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void AnEmptyWordListsLikeTheScreenAndAWordReplacesTheRows()
+    public void An_empty_word_lists_like_the_screen_and_a_word_replaces_the_rows()
     {
         var (g, popup) = OpenList(Guild(1, "A"), Guild(2, "B"));
         using var _ = g;
@@ -152,7 +152,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void JoiningAnOpenGuildTakesItAndAnAcceptGuildOnlyConfirmsTheRequest()
+    public void Joining_an_open_guild_takes_it_and_an_accept_guild_only_confirms_the_request()
     {
         var (g, popup) = OpenList(Guild(3, "Ask", GuildData.JoinType.Accept), Guild(4, "Open"));
         using var _ = g;
@@ -172,7 +172,7 @@ public sealed class GuildJoinTests
     }
 
     [Fact]
-    public void AFullGuildShowsItsMessageAndTheGenericOneAndChangesNothing()
+    public void A_full_guild_shows_its_message_and_the_generic_one_and_changes_nothing()
     {
         var (g, popup) = OpenList(Guild(4, "Full"));
         using var _ = g;

@@ -30,7 +30,7 @@ public sealed class GuildManageTests
         manage.ClickMenuTabButton(manage.mMenuTabListGObj!.Transform.GetChild((int)tab).GameObject);
 
     [Fact]
-    public void LastLoginRowsGiveTimeAndKickToAllButTheMasterAndAKickLeavesAtOnce()
+    public void Last_login_rows_give_time_and_kick_to_all_but_the_master_and_a_kick_leaves_at_once()
     {
         var (g, popup, manage) = OpenManage();
         using var _ = g;
@@ -59,7 +59,7 @@ public sealed class GuildManageTests
     }
 
     [Fact]
-    public void JoinRequestsAreListedAnsweredAtOnceAndAnEmptyListShowsNoRows()
+    public void Join_requests_are_listed_answered_at_once_and_an_empty_list_shows_no_rows()
     {
         var (g, popup, manage) = OpenManage();
         using var _ = g;
@@ -95,7 +95,7 @@ public sealed class GuildManageTests
     [InlineData(59, 1, 60)]
     [InlineData(10, -1, 10)]
     [InlineData(10, 1, 11)]
-    public void JoinLevelStaysWithin30To60ButALowerServerValueCanOnlyRise(int level, int step, int expected)
+    public void Join_level_stays_within_30_to_60_but_a_lower_server_value_can_only_rise(int level, int step, int expected)
     {
         var (g, _, manage) = OpenManage(Guild(9, "Owls", level: level, members: 3));
         using var __ = g;
@@ -107,7 +107,7 @@ public sealed class GuildManageTests
     }
 
     [Fact]
-    public void JoinTypeWrapsAndSavedSettingsEnterTheGuildAtOnceAndShowOnClose()
+    public void Join_type_wraps_and_saved_settings_enter_the_guild_at_once_and_show_on_close()
     {
         var (g, popup, manage) = OpenManage(Guild(9, "Owls", GuildData.JoinType.Open, 35, "kr", 3));
         using var _ = g;
@@ -133,7 +133,7 @@ public sealed class GuildManageTests
     }
 
     [Fact]
-    public void TheMastersLeaveClosesBothPopups()
+    public void The_masters_leave_closes_both_popups()
     {
         var (g, _, manage) = OpenManage();
         using var __ = g;

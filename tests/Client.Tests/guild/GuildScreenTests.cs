@@ -10,7 +10,7 @@ namespace Client.Tests.guild;
 public sealed class GuildScreenTests
 {
     [Fact]
-    public void WithoutAGuildTheListIsAskedForAndShownWithTheRowsCards()
+    public void Without_a_guild_the_list_is_asked_for_and_shown_with_the_rows_cards()
     {
         using var g = new GuildHarness();
         var owls = Guild(3, "Owls", GuildData.JoinType.Accept, 35, "jp", 12);
@@ -39,7 +39,7 @@ public sealed class GuildScreenTests
     }
 
     [Fact]
-    public void OwnGuildOfOneShowsTheMasterRowPlainAndTheManageButton()
+    public void Own_guild_of_one_shows_the_master_row_plain_and_the_manage_button()
     {
         using var g = new GuildHarness();
         g.Game.miGuildIndex = 9;
@@ -64,7 +64,7 @@ public sealed class GuildScreenTests
     }
 
     [Fact]
-    public void WithoutTheOwnRecordOnlyLeavingIsOfferedAndLeavingClosesTheScreen()
+    public void Without_the_own_record_only_leaving_is_offered_and_leaving_closes_the_screen()
     {
         using var g = new GuildHarness();
         g.Game.miGuildIndex = 9;
@@ -86,7 +86,7 @@ public sealed class GuildScreenTests
     }
 
     [Fact]
-    public void GuildInfoWhileTheManagementIsOpenRefillsTheScreenAndGoesBackToTheBoardTab()
+    public void Guild_info_while_the_management_is_open_refills_the_screen_and_goes_back_to_the_board_tab()
     {
         using var g = new GuildHarness();
         g.Game.miGuildIndex = 9;
@@ -108,7 +108,7 @@ public sealed class GuildScreenTests
     }
 
     [Fact]
-    public void AGuildGoneSinceTheLoginTurnsTheScreenToTheList()
+    public void A_guild_gone_since_the_login_turns_the_screen_to_the_list()
     {
         using var g = new GuildHarness();
         g.Game.miGuildIndex = 9;
@@ -127,7 +127,7 @@ public sealed class GuildScreenTests
     }
 
     [Fact]
-    public void OtherRefusalsOfTheGuildInfoKeepTheScreenAndShowTheCode()
+    public void Other_refusals_of_the_guild_info_keep_the_screen_and_show_the_code()
     {
         using var g = new GuildHarness();
         g.Game.miGuildIndex = 9;

@@ -26,7 +26,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void InNormalModeTheCameraSitsBehindTheRightShoulderAtTheModeDistance()
+    public void In_normal_mode_the_camera_sits_behind_the_right_shoulder_at_the_mode_distance()
     {
         using var f = new HudFixture();
         f.CameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
@@ -44,7 +44,7 @@ public class CameraTests
     [Theory]
     [InlineData(-2.5f, 2.36f)]    // the back cast stops at the wall, short of it by the cast radius
     [InlineData(-0.3f, 0.5f)]     // never closer than 0.5
-    public void AWallBehindPullsTheCameraIn(float wallZ, float expected)
+    public void A_wall_behind_pulls_the_camera_in(float wallZ, float expected)
     {
         using var f = new HudFixture();
         Wall(new Vector3(0f, 2f, wallZ - 0.1f), new Vector3(20f, 10f, 0.2f));
@@ -52,7 +52,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void VehiclesPullTheCameraInOnFootButNotWhileRiding()
+    public void Vehicles_pull_the_camera_in_on_foot_but_not_while_riding()
     {
         using var f = new HudFixture();
         Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 9);
@@ -62,7 +62,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TriggersAndThePlayersOwnLayerDoNotCount()
+    public void Triggers_and_the_players_own_layer_do_not_count()
     {
         using var f = new HudFixture();
         Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 8);
@@ -71,7 +71,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AWallBesideTheShoulderShrinksTheSideOffset()
+    public void A_wall_beside_the_shoulder_shrinks_the_side_offset()
     {
         using var f = new HudFixture();
         Wall(new Vector3(0.4f, 2f, 0f), new Vector3(0.1f, 10f, 10f));
@@ -82,7 +82,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void FieldOfViewStepsLinearlyAndLandsExactlyOnTheTargetAndLeavingAScopeReusesItsSpeed()
+    public void Field_of_view_steps_linearly_and_lands_exactly_on_the_target_and_leaving_a_scope_reuses_its_speed()
     {
         using var f = new HudFixture();
         f.Player.Weapon = HudFixture.Gun();
@@ -103,7 +103,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AfterFreeLookTheAimPointWaitsUntilTheViewIsBack()
+    public void After_free_look_the_aim_point_waits_until_the_view_is_back()
     {
         using var f = new HudFixture();
         MainCameraController cam = f.CameraController;
@@ -125,7 +125,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AKickBeforeTheLastOneDecayedKeepsItsRemainingPitch()
+    public void A_kick_before_the_last_one_decayed_keeps_its_remaining_pitch()
     {
         using var f = new HudFixture();
         MainCameraController cam = f.CameraController;
@@ -144,7 +144,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AnUnknownViewModeIsOnlyStored()
+    public void An_unknown_view_mode_is_only_stored()
     {
         using var f = new HudFixture();
         MainCameraController cam = f.CameraController;
@@ -155,7 +155,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheStandAloneFollowCameraSettlesBehindAndAboveItsTargetAndItsViewDriftsToSixty()
+    public void The_stand_alone_follow_camera_settles_behind_and_above_its_target_and_its_view_drifts_to_sixty()
     {
         using var f = new HudFixture();
         var target = new GameObject("Target").Transform;

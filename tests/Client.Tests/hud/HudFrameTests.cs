@@ -11,7 +11,7 @@ public class HudFrameTests
     [Theory]
     [InlineData(10f, 0f, true, -90f)]   // attacker to the right of a player facing +z
     [InlineData(0f, 0f, false, 0f)]     // at the player's own position: no arrow, still a marker and a sound
-    public void AHitShowsAMarkerTurnedTowardsTheAttackerForOneSecond(float ax, float az, bool arrow, float roll)
+    public void A_hit_shows_a_marker_turned_towards_the_attacker_for_one_second(float ax, float az, bool arrow, float roll)
     {
         using var f = new HudFixture();
         GameManager game = f.T.Game;
@@ -35,7 +35,7 @@ public class HudFrameTests
     }
 
     [Fact]
-    public void InThePracticeRangeTheUsageReportGoesOutOnTheFirstFrameAndThenEverySecond()
+    public void In_the_practice_range_the_usage_report_goes_out_on_the_first_frame_and_then_every_second()
     {
         using var f = new HudFixture();
         var services = new CountingServices();
@@ -51,7 +51,7 @@ public class HudFrameTests
     }
 
     [Fact]
-    public void WarmHudPanelsAllocateNothing()
+    public void Warm_hud_panels_allocate_nothing()
     {
         using var f = new HudFixture();
         GameManager game = f.T.Game;
@@ -105,7 +105,7 @@ public class HudFrameTests
 public class HudFrameAllocationTests
 {
     [Fact]
-    public void AWarmBattleFrameWithHudAndCameraAllocatesNothing()
+    public void A_warm_battle_frame_with_hud_and_camera_allocates_nothing()
     {
         using var f = new HudFixture();
         var game = f.T.Game;

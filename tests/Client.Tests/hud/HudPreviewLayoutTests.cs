@@ -17,7 +17,7 @@ public sealed class HudPreviewLayoutTests
     [InlineData(FieldUI.MenuType.Vehicle, true)]
     [InlineData(FieldUI.MenuType.Parachute, true)]
     [InlineData(FieldUI.MenuType.TransportAirplane, true)]
-    public void ShownControlsLieOnTheScreenAndApart(FieldUI.MenuType eMenuType, bool bAutoFire)
+    public void Shown_controls_lie_on_the_screen_and_apart(FieldUI.MenuType eMenuType, bool bAutoFire)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();
@@ -65,7 +65,7 @@ public sealed class HudPreviewLayoutTests
     [InlineData("EquipParts2")]
     [InlineData("EquipWeapon")]
     [InlineData("ChangeSeat")]
-    public void EachPreviewVariantOpensItsPopupOverTheHud(string Popup)
+    public void Each_preview_variant_opens_its_popup_over_the_hud(string Popup)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();
@@ -99,7 +99,7 @@ public sealed class HudPreviewLayoutTests
     [Theory]
     [InlineData("Inventory", "Player/ItemList/ScrollView")]
     [InlineData("EquipWeapon", "WeaponItemList/ScrollView")]
-    public void ListRowsLieInsideTheirView(string Popup, string ViewPath)
+    public void List_rows_lie_inside_their_view(string Popup, string ViewPath)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();
@@ -140,7 +140,7 @@ public sealed class HudPreviewLayoutTests
     [Theory]
     [InlineData(HudPreview.LOOT_VARIANT, "FieldUI/Menu/Shooting/Swim/DropCostumeItemList/Cell0")]
     [InlineData(HudPreview.VEHICLE_VARIANT, "FieldUI/Menu/Vehicle/ChangeSeatButton")]
-    public void TheLootAndVehicleVariantsReadCleanly(string Variant, string Shown)
+    public void The_loot_and_vehicle_variants_read_cleanly(string Variant, string Shown)
     {
         using var t = new ClientTestHost();
         HudPreview.Register();

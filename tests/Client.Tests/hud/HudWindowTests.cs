@@ -14,7 +14,7 @@ namespace Client.Tests.hud;
 public sealed class HudWindowTests
 {
     [HudWindowFact]
-    public void TheHudFrameDrawsItsControlsOverTheBattleView()
+    public void The_hud_frame_draws_its_controls_over_the_battle_view()
     {
         RaylibBackend backend = ClientWindow.Open();
         using (backend)

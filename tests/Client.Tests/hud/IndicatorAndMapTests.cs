@@ -60,7 +60,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void CompassTicksSpan120DegreesEachSideOfTheHeading()
+    public void Compass_ticks_span_120_degrees_each_side_of_the_heading()
     {
         using (var f = Started(0f))
         {
@@ -80,7 +80,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void BeforeTheBattleStartsTheIndicatorIsHiddenAndNoMarksAreGathered()
+    public void Before_the_battle_starts_the_indicator_is_hidden_and_no_marks_are_gathered()
     {
         using var f = Started(0f);
         f.T.Game.mbBattleStart = false;
@@ -91,7 +91,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void TheSevenFarthestMarksAreShownBehindAtTheEdgeAndFaintOnesAtAlphaOneTenth()
+    public void The_seven_farthest_marks_are_shown_behind_at_the_edge_and_faint_ones_at_alpha_one_tenth()
     {
         using var f = Started(0f);
         for (int i = 0; i < 8; i++) AddNoise(f, 2 + i, new Vector3(0f, 0f, 10f + i));
@@ -112,7 +112,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void TheDetectorSkillWidensTheFootRangeAndHearsEveryPosture()
+    public void The_detector_skill_widens_the_foot_range_and_hears_every_posture()
     {
         using var f = Started(0f);
         Noise n = AddNoise(f, 2, new Vector3(5f, 0f, 0f));
@@ -137,7 +137,7 @@ public class IndicatorAndMapTests
     [InlineData(0f, -360f)]
     [InlineData(1000f, 0f)]
     [InlineData(2000f, 360f)]
-    public void WorldCoordinatesMapOntoThePicture(float world, float map)
+    public void World_coordinates_map_onto_the_picture(float world, float map)
     {
         using var f = OnMap(10f);
         Assert.Equal(map, f.Hud.ConvertMapCoord(world), 3);
@@ -148,7 +148,7 @@ public class IndicatorAndMapTests
     [InlineData(100f, 0f, -41.5f)]
     [InlineData(1000f, 0.4f, 0f)]
     [InlineData(1950f, 0.8f, 62.25f)]
-    public void TheMinimapWindowFollowsThePlayerAndStopsAtTheEdges(float x, float u, float marker)
+    public void The_minimap_window_follows_the_player_and_stops_at_the_edges(float x, float u, float marker)
     {
         using var f = OnMap(10f);
         f.Player.Transform.Position = new Vector3(x, 0f, 1000f);
@@ -164,7 +164,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void BeforeTheClockPassesZeroTheMinimapAndGaugeAreHidden()
+    public void Before_the_clock_passes_zero_the_minimap_and_gauge_are_hidden()
     {
         using var f = OnMap(-3f);
         f.Hud.mMiniMapGObj!.SetActive(true);
@@ -178,7 +178,7 @@ public class IndicatorAndMapTests
     [InlineData(50f, null)]
     [InlineData(27f, "생존지역이 제한됩니다. 30초 남았습니다.")]
     [InlineData(7f, "생존지역이 제한됩니다. 10초 남았습니다.")]
-    public void TheFieldWarningsComeAt60And30And10Seconds(float remaining, string? message)
+    public void The_field_warnings_come_at_60_and_30_and_10_seconds(float remaining, string? message)
     {
         using var f = OnMap(0f);
         GameManager game = f.T.Game;
@@ -203,7 +203,7 @@ public class IndicatorAndMapTests
     }
 
     [Fact]
-    public void TheMapPopupKeepsHudTouchesAliveAndItsSizeButtonsStopAtTheEnds()
+    public void The_map_popup_keeps_hud_touches_alive_and_its_size_buttons_stop_at_the_ends()
     {
         using var f = OnMap(10f);
         f.Hud.ClickMiniMap();

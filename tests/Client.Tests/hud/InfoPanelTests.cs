@@ -24,7 +24,7 @@ public class InfoPanelTests
     }
 
     [Fact]
-    public void BeforeTheStartTheClockCountsDownAndTheJoinPanelNamesTheWaitThenTheTime()
+    public void Before_the_start_the_clock_counts_down_and_the_join_panel_names_the_wait_then_the_time()
     {
         using var f = Online(-29.5f);
         f.T.Host.RunFrame();
@@ -46,7 +46,7 @@ public class InfoPanelTests
     }
 
     [Fact]
-    public void CountLabelsAreRewrittenOnlyWhenTheirNumberChanges()
+    public void Count_labels_are_rewritten_only_when_their_number_changes()
     {
         using var f = Online(10f);
         UILabel kills = Label(f, "KillCountLabel");
@@ -80,7 +80,7 @@ public class InfoPanelTests
     [InlineData(BattleType.Squad, 600, FieldUI.HP_GAUGE_LOW_SPRITE, 0.6f, true)]      // knocked down: flashes
     [InlineData(BattleType.Solo, 600, FieldUI.HP_GAUGE_LOW_SPRITE, 0.6f, false)]
     [InlineData(BattleType.Solo, 1000, FieldUI.HP_GAUGE_FULL_SPRITE, 1f, false)]
-    public void HealthGaugeBySideOfTheKnockDownLine(BattleType type, int hp, string sprite, float fill, bool flashing)
+    public void Health_gauge_by_side_of_the_knock_down_line(BattleType type, int hp, string sprite, float fill, bool flashing)
     {
         using var f = new HudFixture();
         f.T.Game.meBattleType = type;
@@ -93,7 +93,7 @@ public class InfoPanelTests
     }
 
     [Fact]
-    public void KillFeedLinesFadeDuringTheirTenthSecondAndOwnKillsRepeatInTheMiddle()
+    public void Kill_feed_lines_fade_during_their_tenth_second_and_own_kills_repeat_in_the_middle()
     {
         using var f = new HudFixture();
         f.Hud.mLocalUserId = "Me";
@@ -113,7 +113,7 @@ public class InfoPanelTests
     }
 
     [Fact]
-    public void PartyNameTagsShowOnlyForMembersInFrontOfTheCamera()
+    public void Party_name_tags_show_only_for_members_in_front_of_the_camera()
     {
         using var f = new HudFixture();
         GameManager game = f.T.Game;
@@ -140,7 +140,7 @@ public class InfoPanelTests
     }
 
     [Fact]
-    public void TheEndOfTheBlindTimeClearsTheAttackRecordOnceAndFadesOut()
+    public void The_end_of_the_blind_time_clears_the_attack_record_once_and_fades_out()
     {
         using var f = new HudFixture();
         GameManager game = f.T.Game;

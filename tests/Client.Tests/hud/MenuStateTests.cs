@@ -8,7 +8,7 @@ namespace Client.Tests.hud;
 public class MenuStateTests
 {
     [Fact]
-    public void SetMenuShowsOnlyItsControlSetAndAlwaysDropsHeldSteering()
+    public void Set_menu_shows_only_its_control_set_and_always_drops_held_steering()
     {
         using var f = new HudFixture();
         Transform menu = f.Hud.Transform.Find("Menu")!;
@@ -34,7 +34,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void SteeringGivesRightOverLeftAndBrakeOverAcceleratorAndKeysFirst()
+    public void Steering_gives_right_over_left_and_brake_over_accelerator_and_keys_first()
     {
         using var f = new HudFixture();
         f.Hud.SetMenu(FieldUI.MenuType.Vehicle);
@@ -49,7 +49,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void FireDependsOnTheWeaponAndTheAutoFireMode()
+    public void Fire_depends_on_the_weapon_and_the_auto_fire_mode()
     {
         using var f = new HudFixture();
         FakeHudPlayer p = f.Player;
@@ -69,7 +69,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void ShootingSubPanelsFollowThePostureAndAKnockedDownPartyPlayerHasNoControls()
+    public void Shooting_sub_panels_follow_the_posture_and_a_knocked_down_party_player_has_no_controls()
     {
         using var f = new HudFixture();
         GameObject main = f.Hud.mShootingMainGObj!, swim = f.Hud.mShootingSwimGObj!, climb = f.Hud.mShootingClimbGObj!;
@@ -93,7 +93,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void ShowScopeShowsTheMatchingOverlayAndTheReticleOnlyWithoutASight()
+    public void Show_scope_shows_the_matching_overlay_and_the_reticle_only_without_a_sight()
     {
         using var f = new HudFixture();
         Transform list = f.Hud.mScopeListGObj!.Transform;
@@ -109,7 +109,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void CrouchAndProneLockEachOtherForAMomentAndAJumpEndsInACrouch()
+    public void Crouch_and_prone_lock_each_other_for_a_moment_and_a_jump_ends_in_a_crouch()
     {
         using var f = new HudFixture();
         FakeHudPlayer p = f.Player;
@@ -129,7 +129,7 @@ public class MenuStateTests
     }
 
     [Fact]
-    public void QuickCellOfTheWeaponInHandReloadsAndTheMeleeCellLeavesZoom()
+    public void Quick_cell_of_the_weapon_in_hand_reloads_and_the_melee_cell_leaves_zoom()
     {
         using var f = new HudFixture();
         FakeHudPlayer p = f.Player;

@@ -36,7 +36,7 @@ public class PickUpButtonTests
     }
 
     [Fact]
-    public void WeaponCellsTakeTheNearestItemOfTheirSlotButNotDuringAWeaponChange()
+    public void Weapon_cells_take_the_nearest_item_of_their_slot_but_not_during_a_weapon_change()
     {
         using var f = new HudFixture();
         f.Hud.mGun23DropFieldItemList.Add(Drop(1.5f));
@@ -53,7 +53,7 @@ public class PickUpButtonTests
     }
 
     [Fact]
-    public void MixedCellsOpenLootBoxesAndPickUpEverythingElse()
+    public void Mixed_cells_open_loot_boxes_and_pick_up_everything_else()
     {
         using var f = new HudFixture();
         f.Hud.mDropFieldItemList.Add(Drop(1f, ItemData.ItemType.PlayerInventory));
@@ -71,7 +71,7 @@ public class PickUpButtonTests
     }
 
     [Fact]
-    public void AnEmptySlotsPartsButtonOpensTheWeaponChooserOnlyInThePracticeRange()
+    public void An_empty_slots_parts_button_opens_the_weapon_chooser_only_in_the_practice_range()
     {
         using var f = new HudFixture();
         var services = new HudFrameTests.CountingServices();

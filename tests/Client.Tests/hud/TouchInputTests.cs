@@ -16,7 +16,7 @@ public class TouchInputTests
     [InlineData(-300f, 0f, -1f, 0f)]
     [InlineData(0f, 0f, 0f, 0f)]          // at the centre: no direction
     [InlineData(60f, 80f, 0.6f, 0.8f)]    // full deflection at exactly 100 units
-    public void StickVectorFollowsTheDragFromTheFixedCentre(float dx, float dy, float x, float z)
+    public void Stick_vector_follows_the_drag_from_the_fixed_centre(float dx, float dy, float x, float z)
     {
         using var f = new HudFixture();
         f.Down(0, CX + 10f, CY + 10f);
@@ -29,7 +29,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void LiftingTheStickFingerZeroesTheStickAndEndsSprint()
+    public void Lifting_the_stick_finger_zeroes_the_stick_and_ends_sprint()
     {
         using var f = new HudFixture();
         f.Down(0, CX, CY);
@@ -44,7 +44,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void ATouchOnTheSplitLineOrOnAButtonClaimsNeitherStickNorLook()
+    public void A_touch_on_the_split_line_or_on_a_button_claims_neither_stick_nor_look()
     {
         using var f = new HudFixture();
         f.Down(0, -250f, 0f);
@@ -62,7 +62,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void ASecondFingerOnTheFireAreaFiresWithoutTakingTheLookAndTheLookFingerEndsFireAndAim()
+    public void A_second_finger_on_the_fire_area_fires_without_taking_the_look_and_the_look_finger_ends_fire_and_aim()
     {
         using var f = new HudFixture();
         f.Player.Weapon = HudFixture.Melee();
@@ -87,7 +87,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void WhileFireIsHeldTheStickCannotStartSprint()
+    public void While_fire_is_held_the_stick_cannot_start_sprint()
     {
         using var f = new HudFixture();
         f.Down(1, 455f, -200f);  // fire area
@@ -98,7 +98,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void WithAPopupOpenNewTouchesAreIgnoredButLiftingStillReleases()
+    public void With_a_popup_open_new_touches_are_ignored_but_lifting_still_releases()
     {
         using var f = new HudFixture();
         f.Down(0, CX, CY);
@@ -116,7 +116,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void ADeadPlayersHudIgnoresTouches()
+    public void A_dead_players_hud_ignores_touches()
     {
         using var f = new HudFixture();
         f.Player.mbDead = true;
@@ -127,7 +127,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void TheLookDragTurnsTheBodyAndClampsThePitch()
+    public void The_look_drag_turns_the_body_and_clamps_the_pitch()
     {
         using var f = new HudFixture(bindCamera: false);
         GameManager.Instance.mOptionData.mfSensitivityDirection = 1f;
@@ -142,7 +142,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void LookRateIsDampedForSlowDragsAndScaledBySight()
+    public void Look_rate_is_damped_for_slow_drags_and_scaled_by_sight()
     {
         using var f = new HudFixture();
         FakeHudPlayer p = f.Player;
@@ -158,7 +158,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void KeysStandInForTheMoveStickAndForExtraFingers()
+    public void Keys_stand_in_for_the_move_stick_and_for_extra_fingers()
     {
         using var f = new HudFixture();
         f.Input.Press(KeyCode.W);
@@ -191,7 +191,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void WithoutTouchesTheLeftMouseButtonIsOneFingerChosenBySide()
+    public void Without_touches_the_left_mouse_button_is_one_finger_chosen_by_side()
     {
         using var f = new HudFixture();
         f.Input.MousePosition = new Vector3(HudFixture.Px(CX, CY), 0f);

@@ -21,7 +21,7 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
-    public void TheShadowIsAFlatTwoByTwoQuad()
+    public void The_shadow_is_a_flat_two_by_two_quad()
     {
         var go = new GameObject("Shadow");
         go.AddComponent<Shadow>();
@@ -34,7 +34,7 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
-    public void SetRenderQueueGivesActiveRenderersTheirOwnBlendedMaterial()
+    public void Set_render_queue_gives_active_renderers_their_own_blended_material()
     {
         var shared = new Material(Color.White) { Name = "Glow" };
         var root = new GameObject("Effect");
@@ -57,7 +57,7 @@ public sealed class EffectComponentTests : IDisposable
     [Theory]
     [InlineData(1f, 1f, 2f, 0.2f)]
     [InlineData(2f, 2f, 4f, 0.4f)]
-    public void ParticleScaleScalesTheStartAndDrawsEveryParticleAtTheScale(float scale, float x, float speed, float startSize)
+    public void Particle_scale_scales_the_start_and_draws_every_particle_at_the_scale(float scale, float x, float speed, float startSize)
     {
         var root = new GameObject("Effect");
         var child = new GameObject("Sparks");
@@ -86,7 +86,7 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
-    public void TrailsFollowLiveParticlesAndAreKeptForTheNextBurstWhenTheEffectEnds()
+    public void Trails_follow_live_particles_and_are_kept_for_the_next_burst_when_the_effect_ends()
     {
         var template = new GameObject("Trail");
         template.SetActive(false);
@@ -113,7 +113,7 @@ public sealed class EffectComponentTests : IDisposable
     }
 
     [Fact]
-    public void UnscaledParticlesPlayAndEndWhileTheGameIsPaused()
+    public void Unscaled_particles_play_and_end_while_the_game_is_paused()
     {
         var paused = new GameObject("Paused");
         var still = Burst(paused, 10, 0.5f);

@@ -25,7 +25,7 @@ public class EquipPartsPopupTests
     [InlineData(HK416, 1, true)]
     [InlineData(HK416, 2, false)]
     [InlineData(UMP45, 1, false)]
-    public void APartIsListedOnlyForItsSlotAndForGunsTheTableEnablesItFor(int gunCode, int partSlot, bool listed)
+    public void A_part_is_listed_only_for_its_slot_and_for_guns_the_table_enables_it_for(int gunCode, int partSlot, bool listed)
     {
         using var f = new InvenPopupFixture();
         f.Player.Add(SCOPE_4X, 1);
@@ -39,7 +39,7 @@ public class EquipPartsPopupTests
     }
 
     [Fact]
-    public void TappingAPartIconSelectsItsSlotAndRebuildsTheList()
+    public void Tapping_a_part_icon_selects_its_slot_and_rebuilds_the_list()
     {
         using var f = new InvenPopupFixture();
         f.Player.Add(SCOPE_4X, 1);
@@ -56,7 +56,7 @@ public class EquipPartsPopupTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FittingOverAFittedPartReturnsItAndTakesOneOfTheNewStack(bool offline)
+    public void Fitting_over_a_fitted_part_returns_it_and_takes_one_of_the_new_stack(bool offline)
     {
         using var f = new InvenPopupFixture();
         f.Services.Offline = offline;
@@ -88,7 +88,7 @@ public class EquipPartsPopupTests
     [InlineData(false, 1, 0f, false, false)]
     [InlineData(false, 0, 10f, false, false)]
     [InlineData(true, 1, 10f, false, true)]
-    public void TheDropButtonNeedsARunningClockOnlineAndPracticeOffersTheChangeButton(bool offline, int slot, float clock, bool drop, bool change)
+    public void The_drop_button_needs_a_running_clock_online_and_practice_offers_the_change_button(bool offline, int slot, float clock, bool drop, bool change)
     {
         using var f = new InvenPopupFixture();
         f.Services.Offline = offline;
@@ -99,7 +99,7 @@ public class EquipPartsPopupTests
     }
 
     [Fact]
-    public void DroppingTheGunClosesThePopupFirst()
+    public void Dropping_the_gun_closes_the_popup_first()
     {
         using var f = new InvenPopupFixture();
         var popup = OpenParts(f, new FakeWeapon(f.Items, HK416), 2, 0);
@@ -109,7 +109,7 @@ public class EquipPartsPopupTests
     }
 
     [Fact]
-    public void ThePartPopupOffersOnlyGunsThatTakeThePartAndFitsItOnTheTappedOne()
+    public void The_part_popup_offers_only_guns_that_take_the_part_and_fits_it_on_the_tapped_one()
     {
         using var f = new InvenPopupFixture();
         f.Player.Quick[1] = new FakeWeapon(f.Items, 100001003);
@@ -133,7 +133,7 @@ public class EquipPartsPopupTests
     }
 
     [Fact]
-    public void TheSlotChooserLabelsOccupiedAndEmptySlotsAndHandsBackTheObject()
+    public void The_slot_chooser_labels_occupied_and_empty_slots_and_hands_back_the_object()
     {
         using var f = new InvenPopupFixture();
         f.Player.Quick[2] = new FakeWeapon(f.Items, HK416);

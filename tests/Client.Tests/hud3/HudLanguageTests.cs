@@ -36,7 +36,7 @@ public sealed partial class HudLanguageTests
     [InlineData("ChangeSeat")]
     [InlineData(HudPreview.LOOT_VARIANT)]
     [InlineData(HudPreview.VEHICLE_VARIANT)]
-    public void EveryHudTextShowsInEnglish(string Variant)
+    public void Every_hud_text_shows_in_english(string Variant)
     {
         using var t = new ClientTestHost();
         t.Game.SetLanguge(LanguageType.English);
@@ -60,7 +60,7 @@ public sealed partial class HudLanguageTests
     [Theory]
     [InlineData(LanguageType.Korean, "3킬")]
     [InlineData(LanguageType.English, "3 Kills")]
-    public void TheKillCountReadsInTheCurrentLanguage(LanguageType eLanguage, string Expected)
+    public void The_kill_count_reads_in_the_current_language(LanguageType eLanguage, string Expected)
     {
         using var t = new ClientTestHost();
         t.Game.SetLanguge(eLanguage);
@@ -74,7 +74,7 @@ public sealed partial class HudLanguageTests
     // In a real window the drop dialog's buttons draw their English captions, and a change of language
     // redraws them in Korean.
     [HudWindowFact]
-    public void TheDropDialogDrawsItsCaptionsInTheCurrentLanguage()
+    public void The_drop_dialog_draws_its_captions_in_the_current_language()
     {
         RaylibBackend backend = ClientWindow.Open();
         using (backend)

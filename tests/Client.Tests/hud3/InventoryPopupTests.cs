@@ -24,7 +24,7 @@ public class InventoryPopupTests
     private static string Text(Component c, string path) => c.Transform.Find(path)!.GameObject.GetComponent<UILabel>()!.Text;
 
     [Fact]
-    public void ItListsTheBackpackByGroupAndTheCapacityAndRedrawsWhenTheInventoryChanges()
+    public void It_lists_the_backpack_by_group_and_the_capacity_and_redraws_when_the_inventory_changes()
     {
         using var f = new InvenPopupFixture();
         f.Player.Add(RED_DOT, 1);
@@ -50,7 +50,7 @@ public class InventoryPopupTests
     }
 
     [Fact]
-    public void TheLootedListDecodesCountsSkipsEmptyAndUnknownEntriesAndStopsAtACutEntry()
+    public void The_looted_list_decodes_counts_skips_empty_and_unknown_entries_and_stops_at_a_cut_entry()
     {
         using var f = new InvenPopupFixture();
         f.T.Log.Expect(LogLevel.Error, "PlayerInven NetType Error : 999");
@@ -85,7 +85,7 @@ public class InventoryPopupTests
     }
 
     [Fact]
-    public void TheGroundListTakesItemsWithinTwoMetresButNeverBoxesAndWidensTheFrame()
+    public void The_ground_list_takes_items_within_two_metres_but_never_boxes_and_widens_the_frame()
     {
         using var f = new InvenPopupFixture();
         var popup = f.Open();
@@ -123,7 +123,7 @@ public class InventoryPopupTests
     }
 
     [Fact]
-    public void WeaponCardsShowBulletsAndOnlyThePartSlotsTheGunAccepts()
+    public void Weapon_cards_show_bullets_and_only_the_part_slots_the_gun_accepts()
     {
         using var f = new InvenPopupFixture();
         var hk = new FakeWeapon(f.Items, HK416, loaded: 0);
@@ -155,7 +155,7 @@ public class InventoryPopupTests
     [InlineData(false, 2, null)]
     [InlineData(true, 0, null)]
     [InlineData(true, 4, null)]
-    public void AnEmptyGunSlotOpensTheStorageChooserOnlyInThePracticeRange(bool offline, int slot, string? expected)
+    public void An_empty_gun_slot_opens_the_storage_chooser_only_in_the_practice_range(bool offline, int slot, string? expected)
     {
         using var f = new InvenPopupFixture();
         f.Services.Offline = offline;
@@ -168,7 +168,7 @@ public class InventoryPopupTests
     [Theory]
     [InlineData(ItemData.ItemType.Jacket, true)]
     [InlineData(ItemData.ItemType.Top, false)]
-    public void OfflineAWornJacketCanBeReleasedIntoTheBackpackButATopCannot(ItemData.ItemType type, bool release)
+    public void Offline_a_worn_jacket_can_be_released_into_the_backpack_but_a_top_cannot(ItemData.ItemType type, bool release)
     {
         using var f = new InvenPopupFixture();
         f.Services.Offline = true;
@@ -193,7 +193,7 @@ public class InventoryPopupTests
     }
 
     [Fact]
-    public void AConsumableOpensAsUsableOnlyWhenCarriedAndItsUseCastsIt()
+    public void A_consumable_opens_as_usable_only_when_carried_and_its_use_casts_it()
     {
         using var f = new InvenPopupFixture();
         var popup = f.Open();

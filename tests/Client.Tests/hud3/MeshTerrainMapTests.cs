@@ -10,7 +10,7 @@ namespace Client.Tests.hud3;
 public class MeshTerrainMapTests
 {
     [Fact]
-    public void TheShippedMapStreamsItsStaticTableAndGeneratedGrassAroundTheCamera()
+    public void The_shipped_map_streams_its_static_table_and_generated_grass_around_the_camera()
     {
         using var t = new ClientTestHost();
         GameManager game = t.Game;

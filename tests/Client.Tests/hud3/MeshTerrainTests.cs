@@ -71,7 +71,7 @@ public sealed class MeshTerrainTests : IDisposable
     [InlineData(0x00, 0, 0)]
     [InlineData(0x21, 1, 2)]
     [InlineData(0xFF, 15, 15)]
-    public void ACellShowsTheBladeCountsOfItsByteOnTheTerrain(byte b, int kind1, int kind2)
+    public void A_cell_shows_the_blade_counts_of_its_byte_on_the_terrain(byte b, int kind1, int kind2)
     {
         Init((x, z) => x == 50 && z == 50 ? b : (byte)0);
         Look(202f, 202f);
@@ -87,7 +87,7 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
-    public void GrassFollowsTheCameraAndAReturningCellShowsTheSameBlades()
+    public void Grass_follows_the_camera_and_a_returning_cell_shows_the_same_blades()
     {
         Init((x, z) => (x + z) % 7 == 0 ? (byte)0x23 : (byte)0);
         Look(200f, 200f);
@@ -104,7 +104,7 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
-    public void ACameraJumpingPastTheWindowReturnsTheCellsItLeftToThePools()
+    public void A_camera_jumping_past_the_window_returns_the_cells_it_left_to_the_pools()
     {
         Init((x, z) => (x + z) % 7 == 0 ? (byte)0x23 : (byte)0);
         Look(200f, 200f);
@@ -124,7 +124,7 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
-    public void BladesTurnToFaceTheCameraEveryFrame()
+    public void Blades_turn_to_face_the_camera_every_frame()
     {
         Init((x, z) => (byte)0x11);
         Look(200f, 200f, Vector3.UnitX);
@@ -136,7 +136,7 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
-    public void TheLastGridRowNeverShowsAndAnExhaustedPoolShortensCellsWithoutFailing()
+    public void The_last_grid_row_never_shows_and_an_exhausted_pool_shortens_cells_without_failing()
     {
         Init((x, z) => (byte)0xFF);
         Look(398f, 398f);
@@ -153,7 +153,7 @@ public sealed class MeshTerrainTests : IDisposable
         => new() { mPrefab = prefab, mPos = new Vector3(x, 0f, z), mScale = Vector3.One, mRot = new Vector3(0f, 90f, 0f) };
 
     [Fact]
-    public void StaticObjectsAppearWithinRangeAndGoBeyondIt()
+    public void Static_objects_appear_within_range_and_go_beyond_it()
     {
         _log.Expect(LogLevel.Info, "Missing Static Map Object : NoSuchModel");
         var house = Obj("House01", 150f, 150f);
@@ -187,7 +187,7 @@ public sealed class MeshTerrainTests : IDisposable
     // A far cell is one item to draw (its merged mesh) while its objects rest; a near one draws its objects and
     // not the merged mesh; and a far cell out of the camera's view is not drawn at all.
     [Fact]
-    public void AFarCellDrawsAsOneMergedItemANearOneAsItsObjectsAndOneOutOfViewNotAtAll()
+    public void A_far_cell_draws_as_one_merged_item_a_near_one_as_its_objects_and_one_out_of_view_not_at_all()
     {
         var house = Obj("House01", 150f, 150f);
         var tree = Obj("Tree01", 170f, 130f);
@@ -233,7 +233,7 @@ public sealed class MeshTerrainTests : IDisposable
     }
 
     [Fact]
-    public void OnceWarmTheStreamingAllocatesNothingPerFrame()
+    public void Once_warm_the_streaming_allocates_nothing_per_frame()
     {
         Init((x, z) => (x + z) % 3 == 0 ? (byte)0x12 : (byte)0, [Obj("House01", 150f, 150f), Obj("Tree01", 250f, 200f)]);
         Look(200f, 200f, Vector3.UnitX);

@@ -25,7 +25,7 @@ public sealed class UVAnimationTests : IDisposable
     [InlineData("Water (Instance)", true, true)]
     [InlineData("All", true, true)]
     [InlineData("Lava", false, false)]
-    public void TheScrollersPickMaterialsByPartOrWholeName(string name, bool first, bool second)
+    public void The_scrollers_pick_materials_by_part_or_whole_name(string name, bool first, bool second)
     {
         var (a, sharedA) = Quad("Water (Instance)");
         var (b, _) = Quad("Water (Instance)");

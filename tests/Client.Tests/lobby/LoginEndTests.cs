@@ -10,7 +10,7 @@ namespace Client.Tests.lobby;
 public sealed class LoginEndTests
 {
     [Fact]
-    public void AccountDataIsAskedStorageFirstThenHeroesThenLanguage()
+    public void Account_data_is_asked_storage_first_then_heroes_then_language()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher != null, 10);
@@ -25,7 +25,7 @@ public sealed class LoginEndTests
     }
 
     [Fact]
-    public void AnAccountWithoutHeroesIsAnErrorMessageAndTheLobbyIsNotLoaded()
+    public void An_account_without_heroes_is_an_error_message_and_the_lobby_is_not_loaded()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher != null, 10);
@@ -48,7 +48,7 @@ public sealed class LoginEndTests
     [InlineData("https://notice.example", true)]
     [InlineData("file:///etc", false)]
     [InlineData("javascript:alert(1)//", false)]
-    public void TheNoticeOpensOnlyAWebAddressAndAlwaysShowsIt(string host, bool opened)
+    public void The_notice_opens_only_a_web_address_and_always_shows_it(string host, bool opened)
     {
         using var s = new LoginSceneHost("kr");
         var urls = new List<string>();
@@ -73,11 +73,11 @@ public sealed class LoginEndTests
     [InlineData("ftp://notice.example", DEF.DEFAULT_MAINTAINANCE_HOST)]
     [InlineData("notice.example", DEF.DEFAULT_MAINTAINANCE_HOST)]
     [InlineData("https://notice.example/?x=1", DEF.DEFAULT_MAINTAINANCE_HOST)]
-    public void TheNoticeHostSettingTakesOnlyAWebAddress(string? value, string host)
+    public void The_notice_host_setting_takes_only_a_web_address(string? value, string host)
         => Assert.Equal(host, DEF.ReadMaintainanceHost(value));
 
     [Fact]
-    public void TheTestLoginButtonChecksTheTypedIdAndIsIgnoredWhileALoginRuns()
+    public void The_test_login_button_checks_the_typed_id_and_is_ignored_while_a_login_runs()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);

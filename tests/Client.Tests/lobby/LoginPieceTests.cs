@@ -16,7 +16,7 @@ public sealed class LoginPieceTests
     [InlineData("player-01", "InvalidUserIdChar")]
     [InlineData("", "InvalidUserIdChar")]
     [InlineData("abcdefghijklmnopqrstu", "InvalidUserIdChar")]   // 21 characters without "#"
-    public void TestLoginIdRules(string id, string? refusal)
+    public void Test_login_id_rules(string id, string? refusal)
     {
         Assert.Equal(refusal, LoginUI.CheckTestUserId(id));
     }
@@ -26,14 +26,14 @@ public sealed class LoginPieceTests
     [InlineData(-3, -30, -3)]
     [InlineData(9, 0, 9)]
     [InlineData(0, -45, 0)]
-    public void TimeZoneSendsWholeHours(int hours, int minutes, short expected)
+    public void Time_zone_sends_whole_hours(int hours, int minutes, short expected)
         => Assert.Equal(expected, LoginLocale.GetTimeZoneHours(new TimeSpan(hours, minutes, 0)));
 
     [Theory]
     [InlineData(0.4527f, "45.3%")]
     [InlineData(0f, "0.0%")]
     [InlineData(1f, "100.0%")]
-    public void DownloadProgressShowsOneDecimal(float progress, string text) => Assert.Equal(text, LauncherUI.GetProgressText(progress));
+    public void Download_progress_shows_one_decimal(float progress, string text) => Assert.Equal(text, LauncherUI.GetProgressText(progress));
 
     [Theory]
     [InlineData("connect ETIMEDOUT", true, LauncherUI.NETWORK_ERROR_TEXT)]
@@ -41,7 +41,7 @@ public sealed class LoginPieceTests
     [InlineData("Available free space is low.", true, LauncherUI.STORAGE_ERROR_TEXT)]
     [InlineData("404", true, LauncherUI.PATCH_ERROR_TEXT + "404")]
     [InlineData(null, true, LauncherUI.PATCH_ERROR_TEXT)]
-    public void DownloadErrorTexts(string? error, bool reachable, string text) => Assert.Equal(text, LauncherUI.GetErrorText(error, reachable));
+    public void Download_error_texts(string? error, bool reachable, string text) => Assert.Equal(text, LauncherUI.GetErrorText(error, reachable));
 
     [Theory]
     [InlineData("1.0.3", true)]
@@ -52,14 +52,14 @@ public sealed class LoginPieceTests
     [InlineData(" 1.0.3", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyPlainVersionTextsNameAFile(string? version, bool safe) => Assert.Equal(safe, LauncherUI.IsSafeVersionText(version));
+    public void Only_plain_version_texts_name_a_file(string? version, bool safe) => Assert.Equal(safe, LauncherUI.IsSafeVersionText(version));
 
     [Fact]
-    public void NoticePagePlaceOnAFullHdScreen()
+    public void Notice_page_place_on_a_full_hd_screen()
         => Assert.Equal((210, 210, 135, 195), MaintainancePopupUI.GetPageMargins(1920, 1080, 1000f, 500f, 20f));
 
     [Fact]
-    public void NoticePageAddressEscapesItsValues()
+    public void Notice_page_address_escapes_its_values()
         => Assert.Equal("https://notice.example/R418/Notice/Maintainance.asp?c=k%26r&p=0404",
             MaintainancePopupUI.GetNoticeURL("https://notice.example", "k&r", "0404"));
 }
@@ -67,7 +67,7 @@ public sealed class LoginPieceTests
 public sealed class LauncherFileTests
 {
     [Fact]
-    public void SavedFilesStayInTheDataFolderAndOldPackagesGoAtStart()
+    public void Saved_files_stay_in_the_data_folder_and_old_packages_go_at_start()
     {
         using var s = new LoginSceneHost("us", load: false);
         File.WriteAllText(Path.Combine(s.Folder, "1.0.2.apk"), "old");
@@ -95,7 +95,7 @@ public sealed class LauncherFileTests
     }
 
     [Fact]
-    public void APackageIsUsedOnlyWhenItMatchesItsPublishedDigest()
+    public void A_package_is_used_only_when_it_matches_its_published_digest()
     {
         using var t = new Client.Tests.core.ClientTestHost();
         string folder = Path.Combine(Path.GetTempPath(), "pkg-" + Guid.NewGuid().ToString("N"));
@@ -120,7 +120,7 @@ public sealed class LauncherFileTests
     }
 
     [Fact]
-    public void DownloadsAreSavedAndAFailedOneLeavesItsError()
+    public void Downloads_are_saved_and_a_failed_one_leaves_its_error()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);

@@ -9,7 +9,7 @@ namespace Client.Tests.lobby;
 public sealed class LoginStartUpTests
 {
     [Fact]
-    public void OutsideKoreaTheTermsAreTakenAsAcceptedAndTheFirstStartSetsThePushTopic()
+    public void Outside_korea_the_terms_are_taken_as_accepted_and_the_first_start_sets_the_push_topic()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunFrame();
@@ -28,7 +28,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void ALaterStartSkipsThePushTopic()
+    public void A_later_start_skips_the_push_topic()
     {
         using var s = new LoginSceneHost("us", load: false);
         GameManager.SetRegistryAccountId("K123");
@@ -39,7 +39,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void KoreaWaitsForTheAnswerAndGoesOnTheFrameAfterIt()
+    public void Korea_waits_for_the_answer_and_goes_on_the_frame_after_it()
     {
         using var s = new LoginSceneHost("kr");
         s.Plugin.mdeShowUserAgreeDialog = null;   // accepted by the plugin directly
@@ -55,7 +55,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void RestartInTheLoginSceneRunsOneStartRoutine()
+    public void Restart_in_the_login_scene_runs_one_start_routine()
     {
         using var s = new LoginSceneHost("kr");
         s.Plugin.mdeShowUserAgreeDialog = null;
@@ -74,7 +74,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void RestartAfterTheLauncherSignsInAgainWithoutTheTerms()
+    public void Restart_after_the_launcher_signs_in_again_without_the_terms()
     {
         using var s = new LoginSceneHost("kr");
         PlayerPrefs.SetInt(LoginRootUI.USER_AGREE_KEY, 1);
@@ -89,7 +89,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void FailedSignInStillShowsTheLauncher()
+    public void Failed_sign_in_still_shows_the_launcher()
     {
         using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
@@ -99,7 +99,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void RestartDuringALoginDropsItAndShowsTheLauncherAgain()
+    public void Restart_during_a_login_drops_it_and_shows_the_launcher_again()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
@@ -119,7 +119,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void ALoginThatGetsNoAnswerGivesUpAfterItsTimeLimit()
+    public void A_login_that_gets_no_answer_gives_up_after_its_time_limit()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
@@ -139,7 +139,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void LocalServersThatCannotStartAreReportedWhenTheLoginBegins()
+    public void Local_servers_that_cannot_start_are_reported_when_the_login_begins()
     {
         using var s = new LoginSceneHost("us", load: false);
         // A data folder that is a file: the servers' database cannot be made there.
@@ -164,7 +164,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void TheLoginScreenStartsNoServersOfItsOwn()
+    public void The_login_screen_starts_no_servers_of_its_own()
     {
         using var s = new LoginSceneHost("us", load: false);
         LoginSettings.sGatewayHost = string.Empty;
@@ -180,7 +180,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void ADamagedLocalDatabaseIsNamedInTheLoginPopupAndKept()
+    public void A_damaged_local_database_is_named_in_the_login_popup_and_kept()
     {
         using var s = new LoginSceneHost("us", load: false);
         string folder = Path.Combine(s.Folder, "data");
@@ -207,7 +207,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void WithoutTheUpdateCheckThePromptShowsTheFrameAfterTheLauncher()
+    public void Without_the_update_check_the_prompt_shows_the_frame_after_the_launcher()
     {
         using var s = new LoginSceneHost("us", GameServicesSignInMode.Fail);
         s.Host.RunUntil(() => s.Launcher != null, 10);
@@ -221,7 +221,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void AFailedSignInAfterASuccessKeepsTheFirstUserForTheLink()
+    public void A_failed_sign_in_after_a_success_keeps_the_first_user_for_the_link()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher != null, 10);
@@ -241,7 +241,7 @@ public sealed class LoginStartUpTests
     }
 
     [Fact]
-    public void TheWaitingLauncherAllocatesNothingPerFrame()
+    public void The_waiting_launcher_allocates_nothing_per_frame()
     {
         using var s = new LoginSceneHost("us");
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);

@@ -18,7 +18,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SignInAnswersOnALaterFrameWithAStablePerInstallId()
+    public void Sign_in_answers_on_a_later_frame_with_a_stable_per_install_id()
     {
         var manager = Manager();
         manager.Authenticate();
@@ -43,7 +43,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SignInWhileSignedInReportsTwiceAndARepeatedCallIsRefused()
+    public void Sign_in_while_signed_in_reports_twice_and_a_repeated_call_is_refused()
     {
         var manager = Manager();
         manager.Authenticate();
@@ -58,7 +58,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void FailedSignInReportsFalseAndForgetsTheId()
+    public void Failed_sign_in_reports_false_and_forgets_the_id()
     {
         _f.Services.meSignInMode = GameServicesSignInMode.Fail;
         var manager = Manager();
@@ -70,7 +70,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SignInThatNeverAnswersFailsAfterTheTimeLimitAndALateAnswerIsIgnored()
+    public void Sign_in_that_never_answers_fails_after_the_time_limit_and_a_late_answer_is_ignored()
     {
         var manager = Manager();
         manager.mfAuthenticateTimeLimit = 2f;
@@ -90,7 +90,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SecondComponentDestroysItselfAndTheFirstSurvivesSceneLoads()
+    public void Second_component_destroys_itself_and_the_first_survives_scene_loads()
     {
         SceneManager.RegisterScene("Other", _ => { });
         var manager = Manager();
@@ -104,7 +104,7 @@ public sealed class GoogleManagerTests : IDisposable
     }
 
     [Fact]
-    public void AchievementsAndScoresNeedASignIn()
+    public void Achievements_and_scores_need_a_sign_in()
     {
         var manager = Manager();
         manager.UnlockAchievement("first_win");

@@ -30,7 +30,7 @@ public sealed class VantorSolutionTests : IDisposable
     }
 
     [Fact]
-    public void TermsAcceptanceAnswersOnALaterFrameThroughTheBridgeObject()
+    public void Terms_acceptance_answers_on_a_later_frame_through_the_bridge_object()
     {
         VantorSolution.Init();
         var agree = new AgreeRecorder();
@@ -56,7 +56,7 @@ public sealed class VantorSolutionTests : IDisposable
     }
 
     [Fact]
-    public void AnAnswerAfterTheBridgeWasRecreatedOnlyLogs()
+    public void An_answer_after_the_bridge_was_recreated_only_logs()
     {
         VantorSolution.Init();
         var agree = new AgreeRecorder();
@@ -78,7 +78,7 @@ public sealed class VantorSolutionTests : IDisposable
     }
 
     [Fact]
-    public void BannerAndPushIdAnswerLaterAndThePushIdIsStablePerInstall()
+    public void Banner_and_push_id_answer_later_and_the_push_id_is_stable_per_install()
     {
         var banner = new BannerRecorder();
         var push = new PushRecorder();
@@ -111,7 +111,7 @@ public sealed class VantorSolutionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PushCases))]
-    public void PushMessagesRelayOnlyTheMessageEntryOfANotification(bool notification, string from, (string, string)[] data, string[] relayed)
+    public void Push_messages_relay_only_the_message_entry_of_a_notification(bool notification, string from, (string, string)[] data, string[] relayed)
     {
         VantorSolution.Init();
         _f.Plugin.DeliverPushMessage(new PushMessage(notification, from, data));
@@ -122,7 +122,7 @@ public sealed class VantorSolutionTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedBridgeUnregistersItsPushHandlers()
+    public void Destroyed_bridge_unregisters_its_push_handlers()
     {
         VantorSolution.Init();
         Assert.NotNull(_f.Plugin.mdeMessageReceived);
@@ -133,7 +133,7 @@ public sealed class VantorSolutionTests : IDisposable
     }
 
     [Fact]
-    public void TopicsNotificationsSharingAndAnalyticsAreKeptLocally()
+    public void Topics_notifications_sharing_and_analytics_are_kept_locally()
     {
         VantorSolution.RegistPushIdtoPushServer(null);
         VantorSolution.RegistPushIdtoPushServer("Kor");
@@ -174,7 +174,7 @@ public sealed class VantorSolutionTests : IDisposable
     [InlineData("k1", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void CountrySettingIsTwoLettersLowerCased(string? value, string? expected)
+    public void Country_setting_is_two_letters_lower_cased(string? value, string? expected)
     {
         Assert.Equal(expected, PlatformSettings.NormaliseCountry(value));
         string fallback = PlatformSettings.SystemCountryCode();

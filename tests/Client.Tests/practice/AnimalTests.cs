@@ -61,7 +61,7 @@ public sealed class AnimalTests : IDisposable
     [InlineData(0f, -250f, GameManager.UPPER_MOTION_FIRE, 0, false)]
     [InlineData(0f, -80f, 0, 3, true)]    // an engine carries less far
     [InlineData(0f, -120f, 0, 3, false)]
-    public void PerceptionOfAPlayer(float x, float z, byte BUpperMotion, byte BVehicle, bool bFound)
+    public void Perception_of_a_player(float x, float z, byte BUpperMotion, byte BVehicle, bool bFound)
     {
         PlaceLivingPlayer(2, new Vector3(x, 0f, z), BUpperMotion, BVehicle);
         Assert.Equal(bFound, Notices(out Animal.TargetType eType, out int iId));
@@ -69,7 +69,7 @@ public sealed class AnimalTests : IDisposable
     }
 
     [Fact]
-    public void ADeadPlayerIsNotNoticed()
+    public void A_dead_player_is_not_noticed()
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, 5f));
         Game.miaAllPlayerHP[0] = 0;
@@ -79,7 +79,7 @@ public sealed class AnimalTests : IDisposable
     [Theory]
     [InlineData(25f, Animal.AIState.Attack)]
     [InlineData(35f, Animal.AIState.Flee)]
-    public void WithTheAttackChanceANearPlayerIsAttackedAndAFartherOneFled(float fDistance, Animal.AIState eExpected)
+    public void With_the_attack_chance_a_near_player_is_attacked_and_a_farther_one_fled(float fDistance, Animal.AIState eExpected)
     {
         // Gunfire makes the farther one noticed too.
         PlaceLivingPlayer(1, new Vector3(0f, 0f, fDistance), GameManager.UPPER_MOTION_FIRE);
@@ -90,7 +90,7 @@ public sealed class AnimalTests : IDisposable
     }
 
     [Fact]
-    public void AnExplodingGrenadeMakesItFleeFromTheGrenadeThenWalk()
+    public void An_exploding_grenade_makes_it_flee_from_the_grenade_then_walk()
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, 20f));
         var oGrenade = new GameObject("Grenade").AddComponent<FakeThrowItem>();
@@ -115,7 +115,7 @@ public sealed class AnimalTests : IDisposable
     [Theory]
     [InlineData((byte)0, HitData.Type.Player, 1, 15)]
     [InlineData((byte)4, HitData.Type.Vehicle, 4, 30)]
-    public void AnAttackedPlayerTakesTheDamageAndACarTwice(byte BVehicle, HitData.Type eType, int iHitId, int iDamage)
+    public void An_attacked_player_takes_the_damage_and_a_car_twice(byte BVehicle, HitData.Type eType, int iHitId, int iDamage)
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, 8f), 0, BVehicle);
         mDraws.Enqueue(0);     // the emergency roll: attack
@@ -129,7 +129,7 @@ public sealed class AnimalTests : IDisposable
     }
 
     [Fact]
-    public void AHurtAnimalReactsOnlyToALivingAttackerAndOnlyWhenCalm()
+    public void A_hurt_animal_reacts_only_to_a_living_attacker_and_only_when_calm()
     {
         mAnimal.mbControl = false;   // no perception of its own
         mDraws.Enqueue(99);
@@ -147,7 +147,7 @@ public sealed class AnimalTests : IDisposable
     }
 
     [Fact]
-    public void ARemoteAnimalShowsOneAttackPerAttackThoughRecordsRepeatIt()
+    public void A_remote_animal_shows_one_attack_per_attack_though_records_repeat_it()
     {
         mAnimal.mbControl = false;
         Animator oAnimator = mAnimal.GetComponent<Animator>()!;
@@ -170,7 +170,7 @@ public sealed class AnimalTests : IDisposable
     }
 
     [Fact]
-    public void DeathOnTheControllingClientDropsOneItemAndGivesUpControlAfterThreeSeconds()
+    public void Death_on_the_controlling_client_drops_one_item_and_gives_up_control_after_three_seconds()
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, -60f));
         int iCode = ItemData.BULLETITEM_START_CODE;

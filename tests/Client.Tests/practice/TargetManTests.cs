@@ -36,7 +36,7 @@ public sealed class TargetManTests : IDisposable
     private static float ZAngle(GameObject oBone) => 2f * MathF.Atan2(MathF.Abs(oBone.Transform.LocalRotation.Z), oBone.Transform.LocalRotation.W) * 180f / MathF.PI;
 
     [Fact]
-    public void AlwaysStandFallsOnABodyHitAndRisesAfterItsTime()
+    public void Always_stand_falls_on_a_body_hit_and_rises_after_its_time()
     {
         TargetMan t = Figure(TargetMan.Type.AlwaysStand);
         ITargetMan oSeam = t;
@@ -66,7 +66,7 @@ public sealed class TargetManTests : IDisposable
     }
 
     [Fact]
-    public void AHeadShotOnAnAlwaysStandFigureFoldsOnlyTheHead()
+    public void A_head_shot_on_an_always_stand_figure_folds_only_the_head()
     {
         TargetMan t = Figure(TargetMan.Type.AlwaysStand);
         t.Hit(HitPoint.Head);
@@ -77,7 +77,7 @@ public sealed class TargetManTests : IDisposable
     }
 
     [Fact]
-    public void OnceStandStaysDownUntilRaisedAndFallsAgainOnTheNextHit()
+    public void Once_stand_stays_down_until_raised_and_falls_again_on_the_next_hit()
     {
         TargetMan t = Figure(TargetMan.Type.OnceStand);
         t.Hit(HitPoint.Head);
@@ -97,7 +97,7 @@ public sealed class TargetManTests : IDisposable
     }
 
     [Fact]
-    public void IntervalStandCyclesOnItsTimerAndFallsAtOnceWhenShot()
+    public void Interval_stand_cycles_on_its_timer_and_falls_at_once_when_shot()
     {
         // Falls in 0.1 s, lies 2 s, rises in 0.5 s, stands 3 s, falls again: a period of 5.6 s.
         TargetMan t = Figure(TargetMan.Type.IntervalStand, fStand: 3f, fDownStay: 2f);
@@ -120,7 +120,7 @@ public sealed class TargetManTests : IDisposable
     }
 
     [Fact]
-    public void ARailTakesTheFigureToTheOtherMarkerAndBack()
+    public void A_rail_takes_the_figure_to_the_other_marker_and_back()
     {
         var oRail = new GameObject("TargetRail");
         var oPos01 = new GameObject("Pos01");

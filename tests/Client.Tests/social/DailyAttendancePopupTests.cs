@@ -31,7 +31,7 @@ public sealed class DailyAttendancePopupTests
     private static DailyAttendanceData[] Days(int n) => Enumerable.Range(1, n).Select(i => Day(i, iGold: 100 * i)).ToArray();
 
     [Fact]
-    public void ADayShowsOnlyTheFirstRewardThatApplies()
+    public void A_day_shows_only_the_first_reward_that_applies()
     {
         using var f = new SocialFixture();
         DailyAttendancePopupUI p = Open(f, Day(1, iCubic: 5, iItem: POTION), Day(2, iItem: POTION));
@@ -45,7 +45,7 @@ public sealed class DailyAttendancePopupTests
     }
 
     [Fact]
-    public void OnlyTodaysDayIsHighlightedAndClaimingMarksItAndEndsTheHighlight()
+    public void Only_todays_day_is_highlighted_and_claiming_marks_it_and_ends_the_highlight()
     {
         using var f = new SocialFixture();
         f.Game.miDailyAttendanceCount = 3;
@@ -80,7 +80,7 @@ public sealed class DailyAttendancePopupTests
     }
 
     [Fact]
-    public void WithTheFlagClearedNoDayCanBeClaimed()
+    public void With_the_flag_cleared_no_day_can_be_claimed()
     {
         using var f = new SocialFixture();
         f.Game.miDailyAttendanceCount = 0;
@@ -92,7 +92,7 @@ public sealed class DailyAttendancePopupTests
     }
 
     [Fact]
-    public void AnImportantDayLosesItsMarkOnceClaimedAndTheNewCalendarClaimsWithType1()
+    public void An_important_day_loses_its_mark_once_claimed_and_the_new_calendar_claims_with_type_1()
     {
         using var f = new SocialFixture();
         f.Game.miDailyAttendanceCount = 1;

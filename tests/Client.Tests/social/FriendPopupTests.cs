@@ -26,7 +26,7 @@ public sealed class FriendPopupTests
     [InlineData(0, true, false)]
     [InlineData(1, false, false)]
     [InlineData(2, false, true)]
-    public void EachTabShowsItsOwnButtons(int iTab, bool bInvite, bool bAccept)
+    public void Each_tab_shows_its_own_buttons(int iTab, bool bInvite, bool bAccept)
     {
         using var f = new SocialFixture();
         FriendPopupUI oPopup = Open(f);
@@ -46,7 +46,7 @@ public sealed class FriendPopupTests
     }
 
     [Fact]
-    public void AcceptingWithAFullListShowsItsMessageAndAsksNoNewList()
+    public void Accepting_with_a_full_list_shows_its_message_and_asks_no_new_list()
     {
         using var f = new SocialFixture();
         f.EnsureMessages("CannotRegisterFriend", "OtherCannotRegisterFriend");
@@ -74,7 +74,7 @@ public sealed class FriendPopupTests
     [InlineData(FriendPopupUI.Type.Friend, PacketType.PT_G_TCP_FRIEND_DELETE)]
     [InlineData(FriendPopupUI.Type.SendAsk, PacketType.PT_G_TCP_FRIEND_SENDASK)]
     [InlineData(FriendPopupUI.Type.ReceiveAsk, PacketType.PT_G_TCP_FRIEND_RECEIVEASK)]
-    public void DeleteSendsTheTabsRequestAndAnUnhandledErrorShowsTheGenericMessageOnlyOnTheFriendTab(FriendPopupUI.Type eTab, PacketType eRequest)
+    public void Delete_sends_the_tabs_request_and_an_unhandled_error_shows_the_generic_message_only_on_the_friend_tab(FriendPopupUI.Type eTab, PacketType eRequest)
     {
         using var f = new SocialFixture();
         FriendPopupUI oPopup = Open(f);
@@ -91,7 +91,7 @@ public sealed class FriendPopupTests
     }
 
     [Fact]
-    public void ARowFromAnOlderListDoesNothing()
+    public void A_row_from_an_older_list_does_nothing()
     {
         using var f = new SocialFixture();
         FriendPopupUI oPopup = Open(f, User(7, "Kim"));
@@ -102,7 +102,7 @@ public sealed class FriendPopupTests
     }
 
     [Fact]
-    public void SearchShowsAndAsksOnlyTheFirstResultAndNobodyShowsTheMissingMessage()
+    public void Search_shows_and_asks_only_the_first_result_and_nobody_shows_the_missing_message()
     {
         using var f = new SocialFixture();
         Open(f);
@@ -135,7 +135,7 @@ public sealed class FriendPopupTests
     [InlineData(PacketError.SE_FRIENDASK_MY_REG_MAX, "CannotSendInviteMsg")]
     [InlineData(PacketError.SE_FRIENDASK_FRIEND_REG_MAX, "OhterCannotReceiveInviteMsg")]
     [InlineData(PacketError.SE_FRIEND_ALREADY, "AlreadyRegisterFriend")]
-    public void RefusedAsksFromTheSearchShowTheirMessage(PacketError eError, string MsgId)
+    public void Refused_asks_from_the_search_show_their_message(PacketError eError, string MsgId)
     {
         using var f = new SocialFixture();
         f.EnsureMessages(MsgId);

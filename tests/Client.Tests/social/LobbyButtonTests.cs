@@ -9,7 +9,7 @@ namespace Client.Tests.social;
 public sealed class LobbyButtonTests
 {
     [Fact]
-    public void TheLobbysButtonsOpenTheSocialPopupsWhichAskForTheirLists()
+    public void The_lobbys_buttons_open_the_social_popups_which_ask_for_their_lists()
     {
         using var f = new LobbyFixture();
         FriendLayouts.Register();

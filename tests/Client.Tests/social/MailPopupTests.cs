@@ -35,7 +35,7 @@ public sealed class MailPopupTests
     private static List<MailItemUI> Rows(MailPopupUI oPopup) => SocialFixture.Cells<MailItemUI>(oPopup.mMailListGrid!);
 
     [Fact]
-    public void ARowShowsSenderMessageCurrenciesAndItemsInOrder()
+    public void A_row_shows_sender_message_currencies_and_items_in_order()
     {
         using var f = new SocialFixture();
         f.EnsureMessages("Mail07", "Mail12");
@@ -59,7 +59,7 @@ public sealed class MailPopupTests
     }
 
     [Fact]
-    public void TakingAMailRemovesItAtOnceAndTheReplyAddsTheRewards()
+    public void Taking_a_mail_removes_it_at_once_and_the_reply_adds_the_rewards()
     {
         using var f = new SocialFixture();
         MailPopupUI oPopup = Open(f, Mail(3, 1, (RewardType.Gold, 500, 0)), Mail(2, 1, (RewardType.Cubic, 7, 0)), Mail(1, 1));
@@ -93,7 +93,7 @@ public sealed class MailPopupTests
     }
 
     [Fact]
-    public void WithTheStorageFullTakingAllIsRefusedIfAnyMailHoldsAnItem()
+    public void With_the_storage_full_taking_all_is_refused_if_any_mail_holds_an_item()
     {
         using var f = new SocialFixture();
         f.Game.miStorageMaxCount = 0;
@@ -114,7 +114,7 @@ public sealed class MailPopupTests
     }
 
     [Fact]
-    public void TakingAllEmptiesTheListAndARefusalFetchesItAgainNextTime()
+    public void Taking_all_empties_the_list_and_a_refusal_fetches_it_again_next_time()
     {
         using var f = new SocialFixture();
         MailPopupUI oPopup = Open(f, Mail(2, 1, (RewardType.Gold, 10, 0)), Mail(1, 1, (RewardType.Gold, 20, 0)));

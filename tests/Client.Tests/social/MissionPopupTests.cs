@@ -39,7 +39,7 @@ public sealed class MissionPopupTests
         SocialFixture.Shown(oRow, "RewardButton") ? "Reward" : SocialFixture.Shown(oRow, "RewardComplete") ? "Complete" : SocialFixture.Shown(oRow, "MoveButton") ? "Move" : "None";
 
     [Fact]
-    public void RewardReadyRowsComeFirstThenThoseInProgressThenClaimedOnes()
+    public void Reward_ready_rows_come_first_then_those_in_progress_then_claimed_ones()
     {
         using var f = new SocialFixture();
         SetGroups(f, Group(0, true,
@@ -62,7 +62,7 @@ public sealed class MissionPopupTests
     }
 
     [Fact]
-    public void TheSelectionMarkFollowsTheGroupsTablePositionAndMoveIsOfferedOnlyInTheFirstGroup()
+    public void The_selection_mark_follows_the_groups_table_position_and_move_is_offered_only_in_the_first_group()
     {
         using var f = new SocialFixture();
         SetGroups(f,
@@ -84,7 +84,7 @@ public sealed class MissionPopupTests
     }
 
     [Fact]
-    public void ClaimingAddsGoldCubicAndItemsButNotEPAndASecondTapAfterARefusalClaimsNothing()
+    public void Claiming_adds_gold_cubic_and_items_but_not_EP_and_a_second_tap_after_a_refusal_claims_nothing()
     {
         using var f = new SocialFixture();
         MissionData oFirst = Step(1, 3, 3, false, iGold: 100, iCubic: 5, iEP: 10, iItem: POTION);
@@ -117,7 +117,7 @@ public sealed class MissionPopupTests
     }
 
     [Fact]
-    public void TheMoveButtonClosesThePopup()
+    public void The_move_button_closes_the_popup()
     {
         using var f = new SocialFixture();
         SetGroups(f, Group(0, true, [Step(1, 0, 3, false)]));

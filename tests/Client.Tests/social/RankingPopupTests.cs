@@ -20,7 +20,7 @@ public sealed class RankingPopupTests
     private static List<RankUserItemUI> Rows(RankingPopupUI p) => SocialFixture.Cells<RankUserItemUI>(p.mRankingUserGrid!);
 
     [Fact]
-    public void NextOnTheLastPageKeepsTheRowsAndReturnsToThatPageAndPrevOnPageZeroAsksNothing()
+    public void Next_on_the_last_page_keeps_the_rows_and_returns_to_that_page_and_prev_on_page_zero_asks_nothing()
     {
         using var f = new SocialFixture();
         RankingPopupUI p = RankingPopupUI.ShowRankingPopup()!;
@@ -46,7 +46,7 @@ public sealed class RankingPopupTests
     }
 
     [Fact]
-    public void SwitchingViewsStartsAtPageZeroAndRenamesTheColumns()
+    public void Switching_views_starts_at_page_zero_and_renames_the_columns()
     {
         using var f = new SocialFixture();
         RankingPopupUI p = RankingPopupUI.ShowRankingPopup()!;
@@ -69,7 +69,7 @@ public sealed class RankingPopupTests
     }
 
     [Fact]
-    public void ValuesAreGroupedInvariantlyZeroIsEmptyAndTheRatioHasTwoDecimals()
+    public void Values_are_grouped_invariantly_zero_is_empty_and_the_ratio_has_two_decimals()
     {
         var oCulture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -91,7 +91,7 @@ public sealed class RankingPopupTests
     }
 
     [Fact]
-    public void AnErrorKeepsPageRowsAndOwnRow()
+    public void An_error_keeps_page_rows_and_own_row()
     {
         using var f = new SocialFixture();
         RankingPopupUI p = RankingPopupUI.ShowRankingPopup()!;

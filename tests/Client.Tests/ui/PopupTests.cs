@@ -45,7 +45,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void EachLevelIsTenDepthUnitsAboveTheOneBelowAndTheSpinnerLiesAboveThemAll()
+    public void Each_level_is_ten_depth_units_above_the_one_below_and_the_spinner_lies_above_them_all()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -67,7 +67,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void HideBackDeactivatesTheOneBelowUntilTheTopClosesAndTellsItWhichClosed()
+    public void Hide_back_deactivates_the_one_below_until_the_top_closes_and_tells_it_which_closed()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -90,7 +90,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void HideAllPopupClosesEverythingWithoutNotices()
+    public void Hide_all_popup_closes_everything_without_notices()
     {
         using var t = Start();
         var lobby = new Lobby();
@@ -106,7 +106,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void LookupByNameFindsTheNearestToTheTop()
+    public void Lookup_by_name_finds_the_nearest_to_the_top()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -119,7 +119,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheBackKeyReachesOnlyTheTopPopupOrTheScreenWhenNoneIsOpen()
+    public void The_back_key_reaches_only_the_top_popup_or_the_screen_when_none_is_open()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -142,7 +142,7 @@ public class PopupTests
     [InlineData(MsgPopupType.OK, "ok")]
     [InlineData(MsgPopupType.OKCancel, "cancel")]
     [InlineData(MsgPopupType.WaitTime, "")]
-    public void TheBackKeyPressesOKOrCancelByTypeAndACountDownIgnoresIt(MsgPopupType type, string expected)
+    public void The_back_key_presses_OK_or_cancel_by_type_and_a_count_down_ignores_it(MsgPopupType type, string expected)
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -156,7 +156,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ACountDownShowsFiveToOneAndPressesOKItselfOnce()
+    public void A_count_down_shows_five_to_one_and_presses_OK_itself_once()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -179,7 +179,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ACountDownUnderAnotherPopupClosesItselfAndNotTheTop()
+    public void A_count_down_under_another_popup_closes_itself_and_not_the_top()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -192,7 +192,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ACallbackMayOpenTheNextMessage()
+    public void A_callback_may_open_the_next_message()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -205,7 +205,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void MarkedLabelsEndWithTheirDictionaryText()
+    public void Marked_labels_end_with_their_dictionary_text()
     {
         using var t = Start();
         UILayout.Register("UI/Prefab/MarkedPopup", () => UILayout.Panel("MarkedPopup")
@@ -215,7 +215,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheSpinnerStaysWhileAVisibleWaitIsPendingAndASilentOneRemovesIt()
+    public void The_spinner_stays_while_a_visible_wait_is_pending_and_a_silent_one_removes_it()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -233,7 +233,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void AnErrorWithoutCallbackShowsTheGenericMessageAndEndsTheWait()
+    public void An_error_without_callback_shows_the_generic_message_and_ends_the_wait()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -247,7 +247,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheExitPopupQuitsOnOKAndTheBackKeyCancelsIt()
+    public void The_exit_popup_quits_on_OK_and_the_back_key_cancels_it()
     {
         using var t = Start();
         GameManager game = t.Game;
@@ -263,7 +263,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheTextEntryHandsItsTextToTheCallback()
+    public void The_text_entry_hands_its_text_to_the_callback()
     {
         using var t = Start();
         GameManager game = t.Game;

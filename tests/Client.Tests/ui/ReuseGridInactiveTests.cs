@@ -10,7 +10,7 @@ namespace Client.Tests.ui;
 public class ReuseGridInactiveTests
 {
     [Fact]
-    public void AGridSetUpUnderAnInactiveParentMakesItsCellsWhenShown()
+    public void A_grid_set_up_under_an_inactive_parent_makes_its_cells_when_shown()
     {
         using var t = new ClientTestHost();
         var root = UIRoot.Create("UI Root");

@@ -99,7 +99,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void AThousandRowsShowTheRightDataScrollingBothWaysWithFiveCells()
+    public void A_thousand_rows_show_the_right_data_scrolling_both_ways_with_five_cells()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(1000);
@@ -114,7 +114,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void ScrollingOneLineRebindsOnlyTheCellThatWraps()
+    public void Scrolling_one_line_rebinds_only_the_cell_that_wraps()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(1000);
@@ -129,7 +129,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void UpdateCellDataReachesTheCellShowingThatRow()
+    public void Update_cell_data_reaches_the_cell_showing_that_row()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(1000);
@@ -147,7 +147,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void NoRowsHideEveryCellAndTheBoundsShrinkToTheGridOrigin()
+    public void No_rows_hide_every_cell_and_the_bounds_shrink_to_the_grid_origin()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(0);
@@ -157,7 +157,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void AShortListShowsFromTheTopAndDraggingRebindsNothing()
+    public void A_short_list_shows_from_the_top_and_dragging_rebinds_nothing()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(3);
@@ -169,7 +169,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void ThreeColumnsAndSevenRowsShowLinesOfThreeThreeAndOne()
+    public void Three_columns_and_seven_rows_show_lines_of_three_three_and_one()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(7, columns: 3);
@@ -181,7 +181,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void SetPostionStopsAtThePageThatEndsWithTheLastRow()
+    public void Set_postion_stops_at_the_page_that_ends_with_the_last_row()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(20);
@@ -192,7 +192,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void RemovingRowsSnapsAViewPastTheContentBackAtOnce()
+    public void Removing_rows_snaps_a_view_past_the_content_back_at_once()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(1000);
@@ -205,7 +205,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void AHorizontalListRunsRightwards()
+    public void A_horizontal_list_runs_rightwards()
     {
         using var t = new ClientTestHost();
         var f = new Fixture(30, movement: UIScrollMovement.Horizontal);
@@ -217,7 +217,7 @@ public class ReuseGridTests
     }
 
     [Fact]
-    public void AGridWithoutAScrollViewReportsItAndStaysUninitialised()
+    public void A_grid_without_a_scroll_view_reports_it_and_stays_uninitialised()
     {
         using var t = new ClientTestHost();
         t.Log.Expect(LogLevel.Error, "m_ReuseScrollView == null");

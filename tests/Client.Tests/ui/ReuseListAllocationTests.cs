@@ -8,7 +8,7 @@ namespace Client.Tests.ui;
 public class ReuseListAllocationTests
 {
     [Fact]
-    public void SteadyScrollingThroughTenThousandRowsKeepsElevenCellsAndAddsNoAllocation()
+    public void Steady_scrolling_through_ten_thousand_rows_keeps_eleven_cells_and_adds_no_allocation()
     {
         using var t = new ClientTestHost();
         var root = UIRoot.Create("UI Root");

@@ -10,7 +10,7 @@ namespace Client.Tests.ui;
 public class WidgetTests
 {
     [Fact]
-    public void OnATwoToOneScreenTheRootsStretchByNineEighths()
+    public void On_a_two_to_one_screen_the_roots_stretch_by_nine_eighths()
     {
         using var t = new ClientTestHost(1440, 720);
         var ui = UIRoot.Create("UI Root");
@@ -24,14 +24,14 @@ public class WidgetTests
     }
 
     [Fact]
-    public void WithoutAUIRootTheRatioIsOne()
+    public void Without_AUI_root_the_ratio_is_one()
     {
         using var t = new ClientTestHost(1440, 720);
         Assert.Equal(1f, GameManager.GetScreenRatio());
     }
 
     [Fact]
-    public void TheLobbyCameraMovesBetweenItsMarksByTheAspect()
+    public void The_lobby_camera_moves_between_its_marks_by_the_aspect()
     {
         using var t = new ClientTestHost(1600, 900);
         var range = new GameObject("ShootingRange");
@@ -55,7 +55,7 @@ public class WidgetTests
         UILayout.Node("Disable")).Build();
 
     [Fact]
-    public void AnItemSlotShowsIconAndCountButNoCountForGunsAndClearsForNoItem()
+    public void An_item_slot_shows_icon_and_count_but_no_count_for_guns_and_clears_for_no_item()
     {
         using var t = new ClientTestHost();
         UIRoot.Create("UI Root");
@@ -81,7 +81,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void MacroSettersReachTheNamedChild()
+    public void Macro_setters_reach_the_named_child()
     {
         using var t = new ClientTestHost();
         GameObject root = UILayout.Node("Root").Add(UILayout.Label("A", "", 0, 0, 10, 10), UILayout.Node("B").Add(UILayout.Node("C"))).Build();
@@ -97,7 +97,7 @@ public class WidgetTests
     [Theory]
     [InlineData(0.065f, "Ripple_003")]
     [InlineData(0.125f, "Ripple_001")]
-    public void ASpriteAnimationNamesItsFrames(float seconds, string frame)
+    public void A_sprite_animation_names_its_frames(float seconds, string frame)
     {
         using var t = new ClientTestHost();
         var go = UILayout.Sprite("Ani", "Ripple_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Ripple"; a.m_count = 4; }).Build();
@@ -107,7 +107,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void ANonLoopingAnimationHoldsItsLastFrameUntilPlayedAgain()
+    public void A_non_looping_animation_holds_its_last_frame_until_played_again()
     {
         using var t = new ClientTestHost();
         var go = UILayout.Sprite("Ani", "Fx_001", 0, 0, 10, 10).With<UISpriteAni>(a => { a.m_name = "Fx"; a.m_count = 4; a.m_repeat = false; }).Build();
@@ -122,7 +122,7 @@ public class WidgetTests
 public class TopUITests
 {
     [Fact]
-    public void TheRipplePlaysOnceWhenATouchEndsAndNotWhileHeld()
+    public void The_ripple_plays_once_when_a_touch_ends_and_not_while_held()
     {
         using var t = new ClientTestHost();
         var top = UILayout.Node("TopUI").Add(
@@ -146,7 +146,7 @@ public class TopUITests
 public class SmallWidgetTests
 {
     [Fact]
-    public void AnItemCellDrawsItsRowAndClicksWithTheRowsObject()
+    public void An_item_cell_draws_its_row_and_clicks_with_the_rows_object()
     {
         using var t = new ClientTestHost();
         UIRoot.Create("UI Root");
@@ -163,7 +163,7 @@ public class SmallWidgetTests
     }
 
     [Fact]
-    public void TypingShowsOneCharacterAtOnceThenOneEveryFiftyMilliseconds()
+    public void Typing_shows_one_character_at_once_then_one_every_fifty_milliseconds()
     {
         using var t = new ClientTestHost();
         var go = UILayout.Label("Typing", "", 0, 0, 100, 20).With<TextTyping>().Build();
@@ -201,7 +201,7 @@ public class SmallWidgetTests
     private static string Label(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<UILabel>()!.Text;
 
     [Fact]
-    public void TheInfoPanelShowsAnItemInTheFieldAsItShowsAnOwnedOne()
+    public void The_info_panel_shows_an_item_in_the_field_as_it_shows_an_owned_one()
     {
         using var t = new ClientTestHost();
         ItemData data = t.Game.mItemTable.Get(900004001)!;   // a consumable: its count shows
@@ -222,7 +222,7 @@ public class SmallWidgetTests
 public class DebugUITests
 {
     [Fact]
-    public void FortyLinesShowTheLastThirtyFourOldestFirst()
+    public void Forty_lines_show_the_last_thirty_four_oldest_first()
     {
         using var t = new ClientTestHost();
         var root = UIRoot.Create("UI Root");
@@ -238,7 +238,7 @@ public class DebugUITests
 public class TextPanelTests
 {
     [Fact]
-    public void FloatingTextShrinksThenRisesAndFades()
+    public void Floating_text_shrinks_then_rises_and_fades()
     {
         using var t = new ClientTestHost();
         Time.MaximumDeltaTime = 1f;

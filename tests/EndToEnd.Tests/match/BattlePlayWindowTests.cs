@@ -220,8 +220,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         if (d.Length() <= fDistance) return;
         Vector3 At = target + Vector3.Normalize(d) * fDistance;
         At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
-        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
-        oPlayer.Transform.Position = At;
+        h.TravelTo(oPlayer, At);
         Frames(10);
     }
 

@@ -88,7 +88,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         var oCar = (Vehicle)gm.mVehicleList.Values.First();
         Vector3 At = oCar.GetSeatPos(0) + new Vector3(1.2f, 0f, 0f);
         At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
-        h.CarryTo(oPlayer, At);
+        h.TravelTo(oPlayer, At);
         int i = 0;
         h.Pump(() => ++i > 10, "a moment beside the car");
         Assert.True(oHud.mRideButtonGObj!.ActiveSelf, "no ride button beside a whole car");

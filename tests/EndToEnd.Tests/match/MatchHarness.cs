@@ -137,6 +137,17 @@ public sealed class MatchHarness : IDisposable
         Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
     }
 
+    // Puts the player somewhere else on the ground plane as a fast trip would: the server's clock first moves on
+    // by the time the fastest vehicle needs for the way, so the battle server sees a move an honest client can make.
+    public void TravelTo(Client.player.Player oPlayer, System.Numerics.Vector3 At)
+    {
+        System.Numerics.Vector3 From = oPlayer.Transform.Position;
+        float fDistance = System.Numerics.Vector2.Distance(new(From.X, From.Z), new(At.X, At.Z));
+        Clock.Advance(TimeSpan.FromSeconds(fDistance / global::Server.Battle.BattleRoom.MAX_MOVE_SPEED + 1.0));
+        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = At;
+        oPlayer.Transform.Position = At;
+    }
+
     // Steps frames until the condition holds (the pair's RunUntil: while an answer is on the wire the game clock
     // waits for it). From the battle's first answer on, the server's clock moves with every frame, so that the
     // battle sees the client's moves at the speed they were made (and its clock starts when the client is ready to
@@ -148,31 +159,6 @@ public sealed class MatchHarness : IDisposable
             deEachFrame?.Invoke();
         }, What, () => "log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
             + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));
-
-    // Carries the player over the ground to At at a car's pace, frame by frame, so that the battle server sees a
-    // move a vehicle could make rather than a jump no client makes.
-    public void CarryTo(Client.player.Player oPlayer, System.Numerics.Vector3 At)
-    {
-        const float CARRY_SPEED = 50f;
-        var oBody = oPlayer.GetComponent<Engine.Physics.Rigidbody>()!;
-        bool bThere = false;
-        Pump(() => bThere, "the carry to " + At, iMaxFrames: 20000, deEachFrame: () =>
-        {
-            System.Numerics.Vector3 Pos = oPlayer.Transform.Position;
-            var Left = new System.Numerics.Vector2(At.X - Pos.X, At.Z - Pos.Z);
-            System.Numerics.Vector3 Next = At;
-            bThere = Left.Length() <= CARRY_SPEED * STEP;
-            if (!bThere)
-            {
-                System.Numerics.Vector2 Move = System.Numerics.Vector2.Normalize(Left) * CARRY_SPEED * STEP;
-                Next = new System.Numerics.Vector3(Pos.X + Move.X, 0f, Pos.Z + Move.Y);
-                Next.Y = Client.battle.BattleSetupMapScene.GetHeight(GM.mCurMapData!, Next.X, Next.Z) + 0.1f;
-            }
-            oBody.Position = Next;
-            oBody.Velocity = System.Numerics.Vector3.Zero;
-            oPlayer.Transform.Position = Next;
-        });
-    }
 
     private readonly List<int> maOwnClockPlayers = new();
 

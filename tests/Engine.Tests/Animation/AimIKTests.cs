@@ -12,7 +12,7 @@ public sealed class AimIKTests : IDisposable
     [Theory]
     [InlineData(1f, 3f)]
     [InlineData(0f, -1f)]
-    public void SolverTurnsTheChainTowardsTheTargetByItsWeight(float weight, float maxErrorDegrees)
+    public void Solver_turns_the_chain_towards_the_target_by_its_weight(float weight, float maxErrorDegrees)
     {
         var body = new GameObject("Body");
         Transform Bone(string name, Transform parent, Vector3 local)

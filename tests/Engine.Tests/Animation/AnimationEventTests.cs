@@ -29,7 +29,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void LoopingClipFiresEachEventOncePerPass()
+    public void Looping_clip_fires_each_event_once_per_pass()
     {
         var clip = StockClips.Walk("walk");
         float length = clip.Length;
@@ -45,7 +45,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void OneShotClipFiresOnceWithEveryArgumentKind()
+    public void One_shot_clip_fires_once_with_every_argument_kind()
     {
         var clip = StockClips.Swing("melee", 0.5f);
         clip.AddEvent(0.4f, "Hit", floatParameter: 2.5f)
@@ -61,7 +61,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void EventWithoutReceiverWarns()
+    public void Event_without_receiver_warns()
     {
         var clip = StockClips.Idle("idle", 1f);
         clip.AddEvent(0.5f, "Nobody");
@@ -72,7 +72,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void BlendRaisesTheHeaviestChildsEventsOncePerPassAsTheWeightsShift()
+    public void Blend_raises_the_heaviest_childs_events_once_per_pass_as_the_weights_shift()
     {
         // Two cycles that both step at mid-pass; the blend sweeps from one to the other and back.
         var walk = StockClips.Walk("walk").AddEvent(0.5f, "Step", intParameter: 1);
@@ -104,7 +104,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void CrossFadesAndEntryPointsRaiseEachPassedEventOnce()
+    public void Cross_fades_and_entry_points_raise_each_passed_event_once()
     {
         var a = StockClips.Swing("a", 0.5f).AddEvent(0.2f, "Step", intParameter: 1).AddEvent(0.9f, "Step", intParameter: 2);
         var b = StockClips.Swing("b", 0.5f).AddEvent(0.1f, "Step", intParameter: 3).AddEvent(0.6f, "Step", intParameter: 4);
@@ -131,7 +131,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void SpeedChangesNeverRaiseAPassedEventAgain()
+    public void Speed_changes_never_raise_a_passed_event_again()
     {
         var clip = StockClips.Walk("walk").AddEvent(0.3f, "Step", intParameter: 1);
         var (animator, sink) = Make(clip);

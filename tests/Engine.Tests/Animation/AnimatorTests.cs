@@ -62,7 +62,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TriggerPlaysOneShotUntilNormalisedTimeOneThenReturns()
+    public void Trigger_plays_one_shot_until_normalised_time_one_then_returns()
     {
         GameObject body = Model();
         var animator = body.AddComponent<Animator>();
@@ -98,7 +98,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void IntegerParameterSwitchesStatesWithCrossFade()
+    public void Integer_parameter_switches_states_with_cross_fade()
     {
         GameObject body = Model();
         var animator = body.AddComponent<Animator>();
@@ -124,7 +124,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(0.25f, 0, 1, 0.25f)]
     [InlineData(1.5f, 1, 2, 0.5f)]
     [InlineData(9f, 2, 2, 0f)]
-    public void BlendTreeSharesWeightBetweenNeighbours(float value, int a, int b, float weightB)
+    public void Blend_tree_shares_weight_between_neighbours(float value, int a, int b, float weightB)
     {
         var tree = new BlendTree1D("t", "p").Add(StockClips.Walk(), 1f).Add(StockClips.Idle(), 0f).Add(StockClips.Run(), 2f);
         tree.Weights(value, out int ga, out int gb, out float gw);
@@ -134,7 +134,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void LayerWeightAndFloatBlendMixPoses()
+    public void Layer_weight_and_float_blend_mix_poses()
     {
         var c = new AnimatorController("mix").AddParameter("Lean", AnimatorControllerParameterType.Float);
         var tree = new BlendTree1D("lean", "Lean")
@@ -161,7 +161,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void SpeedScalesTimeAndControllerSwapRestartsKeepingValues()
+    public void Speed_scales_time_and_controller_swap_restarts_keeping_values()
     {
         GameObject body = Model();
         var animator = body.AddComponent<Animator>();
@@ -185,7 +185,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void UnknownParameterWarnsOnceAndChangesNothing()
+    public void Unknown_parameter_warns_once_and_changes_nothing()
     {
         GameObject body = Model();
         var animator = body.AddComponent<Animator>();
@@ -199,7 +199,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ControllersLoadByPathFromTheLibrary()
+    public void Controllers_load_by_path_from_the_library()
     {
         AnimatorControllerLibrary lib = AnimatorControllerLibrary.Of(_host);
         int built = 0;
@@ -215,7 +215,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void BonesBuiltAfterTheAnimatorAreFoundAndRebindKeepsTheRestPose()
+    public void Bones_built_after_the_animator_are_found_and_rebind_keeps_the_rest_pose()
     {
         var body = new GameObject("Body");
         var animator = body.AddComponent<Animator>();
@@ -234,7 +234,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void WarmAnimatorAdvancesWithoutAllocating()
+    public void Warm_animator_advances_without_allocating()
     {
         GameObject body = Model();
         var animator = body.AddComponent<Animator>();

@@ -16,7 +16,7 @@ public sealed class KeyframeClipTests
     [InlineData(true, 0f, 55f)]
     [InlineData(true, 0.5f, 55f)]
     [InlineData(true, 0.999f, 55.3f)]
-    public void KeysEaseBetweenAndHoldOrWrapAtTheEnds(bool loop, float t, float expectedDegrees)
+    public void Keys_ease_between_and_hold_or_wrap_at_the_ends(bool loop, float t, float expectedDegrees)
     {
         var clip = new KeyframeClip("k", 1f, loop).Key("Arm", 0.2f, 10f).Key("Arm", 0.8f, 100f);
 
@@ -28,7 +28,7 @@ public sealed class KeyframeClipTests
     }
 
     [Fact]
-    public void StockClipsWriteTheirBones()
+    public void Stock_clips_write_their_bones()
     {
         var pose = new AnimationPose(HumanoidBones.All);
         AnimationClip[] clips = [StockClips.Idle(), StockClips.Walk(), StockClips.Run(), StockClips.Swing(), StockClips.Crouch(), StockClips.Prone(),

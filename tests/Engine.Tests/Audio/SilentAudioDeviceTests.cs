@@ -21,7 +21,7 @@ public sealed class SilentAudioDeviceTests
     [InlineData(2f, 0.5f, false)]
     [InlineData(-0.5f, 1.95f, true)]   // a reversed pitch runs at its speed
     [InlineData(-0.5f, 2.0f, false)]
-    public void APlayEndsWhenItsSamplesWouldAtItsPitch(float pitch, float seconds, bool playing)
+    public void A_play_ends_when_its_samples_would_at_its_pitch(float pitch, float seconds, bool playing)
     {
         using var device = new SilentAudioDevice();
         IDeviceVoice voice = device.CreateVoice();
@@ -31,7 +31,7 @@ public sealed class SilentAudioDeviceTests
     }
 
     [Fact]
-    public void ALoopPlaysOnUntilStoppedAndAPitchChangeTakesEffectMidPlay()
+    public void A_loop_plays_on_until_stopped_and_a_pitch_change_takes_effect_mid_play()
     {
         using var device = new SilentAudioDevice();
         IDeviceVoice loop = device.CreateVoice();
@@ -51,7 +51,7 @@ public sealed class SilentAudioDeviceTests
     }
 
     [Fact]
-    public void AStopAndReplayInOneFrameStartsOverAndAdvancesOnce()
+    public void A_stop_and_replay_in_one_frame_starts_over_and_advances_once()
     {
         using var device = new SilentAudioDevice();
         IDeviceVoice voice = device.CreateVoice();
@@ -69,7 +69,7 @@ public sealed class SilentAudioDeviceTests
     [Theory]
     [InlineData(0, 1000)]
     [InlineData(100, 0)]
-    public void AnEmptyClipOrNoSampleRateDoesNotPlay(int samples, int rate)
+    public void An_empty_clip_or_no_sample_rate_does_not_play(int samples, int rate)
     {
         using var device = new SilentAudioDevice();
         IDeviceVoice voice = device.CreateVoice();

@@ -34,7 +34,7 @@ public sealed class FloatingObjectTests : IDisposable
     [Theory]
     [InlineData(5f, 50f)]
     [InlineData(0f, 400f)]
-    public void BoxFloatsWithItsCentreAtTheWaterLine(float startY, float mass)
+    public void Box_floats_with_its_centre_at_the_water_line(float startY, float mass)
     {
         var (rb, floater) = Crate(new Vector3(0f, startY, 0f), mass);
 
@@ -47,7 +47,7 @@ public sealed class FloatingObjectTests : IDisposable
     }
 
     [Fact]
-    public void DryBoxDoesNotSimulateAndWaterQueryFollowsTheHeight()
+    public void Dry_box_does_not_simulate_and_water_query_follows_the_height()
     {
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, 4.5f, 0f);

@@ -9,7 +9,7 @@ public sealed class HeightFieldMotionTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.05f)]
-    public void CapsuleWalkingOverTheFieldKeepsToTheSurfaceWithoutHopping(float slope)
+    public void Capsule_walking_over_the_field_keeps_to_the_surface_without_hopping(float slope)
     {
         using var world = new PhysicsWorld();
         var field = HeightField.FromFunction(101, 101, 2f, (x, z) => 5f + slope * x);
@@ -39,7 +39,7 @@ public sealed class HeightFieldMotionTests
     [InlineData(8f, false)]
     [InlineData(25f, false)]
     [InlineData(25f, true)]
-    public void AFastSmallContinuousBodyStopsOnTheFieldOrAThinWallInsteadOfPassingThrough(float speed, bool wall)
+    public void A_fast_small_continuous_body_stops_on_the_field_or_a_thin_wall_instead_of_passing_through(float speed, bool wall)
     {
         using var world = new PhysicsWorld();
         var field = HeightField.FromFunction(51, 51, 2f, (x, z) => 5f + 0.1f * x);

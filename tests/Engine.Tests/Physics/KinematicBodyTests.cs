@@ -10,7 +10,7 @@ public sealed class KinematicBodyTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void KinematicBodyMovedByItsTransformPushesABallAndFarMovesTeleport()
+    public void Kinematic_body_moved_by_its_transform_pushes_a_ball_and_far_moves_teleport()
     {
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

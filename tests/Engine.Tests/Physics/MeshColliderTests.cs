@@ -18,7 +18,7 @@ public sealed class MeshColliderTests : IDisposable
     }
 
     [Fact]
-    public void TriangleMeshIsHitAndHoldsABodyAndConvexMeshRidesABody()
+    public void Triangle_mesh_is_hit_and_holds_a_body_and_convex_mesh_rides_a_body()
     {
         // A 10 x 10 m square of two triangles, raised 1 m and scaled by 2 on X.
         var ground = new GameObject("Ground");

@@ -10,7 +10,7 @@ public sealed class PhysicsAllocationTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void WarmBattleSceneStepsAndQueriesAllocateNextToNothing()
+    public void Warm_battle_scene_steps_and_queries_allocate_next_to_nothing()
     {
         PhysicsSubsystem physics = PhysicsSubsystem.Of(_host);
         var terrain = new GameObject("Terrain");

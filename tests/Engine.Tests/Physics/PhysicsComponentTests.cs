@@ -31,7 +31,7 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
-    public void RigidbodyFallsOntoFloorAndItsTransformFollows()
+    public void Rigidbody_falls_onto_floor_and_its_transform_follows()
     {
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), 14);
         var ball = new GameObject("Ball");
@@ -52,7 +52,7 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
-    public void TriggerAndCollisionMessagesReachComponentsOnBothSides()
+    public void Trigger_and_collision_messages_reach_components_on_both_sides()
     {
         var zone = Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f));
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -81,7 +81,7 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
-    public void QueriesReportComponentsAndFollowRuntimeChanges()
+    public void Queries_report_components_and_follow_runtime_changes()
     {
         var body = new GameObject("Body") { Layer = 8 };
         body.Transform.Position = new Vector3(0f, 1f, 5f);
@@ -127,7 +127,7 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
-    public void NonAllocQueriesAllocateNothingOnceWarm()
+    public void Non_alloc_queries_allocate_nothing_once_warm()
     {
         Box("A", new Vector3(5f, 1f, 0f), Vector3.One);
         Box("B", new Vector3(8f, 1f, 0f), Vector3.One);

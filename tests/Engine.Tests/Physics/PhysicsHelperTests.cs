@@ -10,7 +10,7 @@ public sealed class PhysicsHelperTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void IgnoredColliderPairPassesThroughAndSegmentAndSphereChecksWork()
+    public void Ignored_collider_pair_passes_through_and_segment_and_sphere_checks_work()
     {
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

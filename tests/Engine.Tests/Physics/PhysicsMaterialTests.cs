@@ -7,7 +7,7 @@ namespace Engine.Tests.Physics;
 public sealed class PhysicsMaterialTests
 {
     [Fact]
-    public void SwappingToHighFrictionHoldsABoxOnASlopeAndBackLetsItSlide()
+    public void Swapping_to_high_friction_holds_a_box_on_a_slope_and_back_lets_it_slide()
     {
         using var world = new PhysicsWorld();
         // A 20 degree ramp.

@@ -33,7 +33,7 @@ public sealed class PhysicsQueryTests : IDisposable
     [InlineData(16f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, "Far", 783.5f)]
     // Starting inside A: A is not hit, the next collider is.
     [InlineData(5f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, "B", 9.5f)]
-    public void RaycastAlongXHitsTheDocumentedCollider(float startX, int mask, QueryTriggerInteraction triggers, string expected, float distance)
+    public void Raycast_along_x_hits_the_documented_collider(float startX, int mask, QueryTriggerInteraction triggers, string expected, float distance)
     {
         bool hit = _world.Raycast(new Vector3(startX, 1f, 0f), Vector3.UnitX, float.PositiveInfinity, mask, triggers, out ShapeHit h);
 
@@ -45,7 +45,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void RaycastRespectsMaxDistanceAndDegenerateInput()
+    public void Raycast_respects_max_distance_and_degenerate_input()
     {
         Assert.False(_world.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 4f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, out _));
         Assert.True(_world.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 4.6f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, out _));
@@ -55,7 +55,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void RaycastDownHitsTheFloorWithUpNormal()
+    public void Raycast_down_hits_the_floor_with_up_normal()
     {
         Assert.True(_world.Raycast(new Vector3(2f, 3f, 0f), -Vector3.UnitY, 10f, 1 << 14, QueryTriggerInteraction.Ignore, out ShapeHit h));
         Assert.Equal("floor", h.Collider.Owner);
@@ -64,7 +64,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void RaycastAllReturnsEveryColliderNearestFirst()
+    public void Raycast_all_returns_every_collider_nearest_first()
     {
         int n = _world.RaycastAll(new Vector3(0f, 1f, 0f), Vector3.UnitX, float.PositiveInfinity, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Collide, _hits);
 
@@ -77,7 +77,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void SphereCastReportsStartOverlapAtDistanceZeroAndIgnoreListDropsIt()
+    public void Sphere_cast_reports_start_overlap_at_distance_zero_and_ignore_list_drops_it()
     {
         var start = new Vector3(4.2f, 1f, 0f);   // sphere of 0.5 already overlaps A (its face is at 4.5)
 
@@ -96,7 +96,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void SphereCastAllListsOverlapsFirstThenHitsInOrder()
+    public void Sphere_cast_all_lists_overlaps_first_then_hits_in_order()
     {
         int n = _world.SphereCastAll(new Vector3(4.2f, 1f, 0f), 0.45f, Vector3.UnitX, 20f, ~(1 << s_terrain), QueryTriggerInteraction.Collide, _hits);
 
@@ -106,7 +106,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void SphereCastDownProbesGroundLikeTheFootProbe()
+    public void Sphere_cast_down_probes_ground_like_the_foot_probe()
     {
         Assert.True(_world.SphereCast(new Vector3(2f, 1f, 0f), 0.3f, -Vector3.UnitY, 0.9f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, out ShapeHit h));
         Assert.Equal("floor", h.Collider.Owner);
@@ -117,7 +117,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void OverlapSphereFindsTouchingCollidersOnce()
+    public void Overlap_sphere_finds_touching_colliders_once()
     {
         var found = new PhysicsCollider[8];
         int n = _world.OverlapSphere(new Vector3(5f, 0.6f, 0f), 0.7f, Engine.Physics.Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore, found);
@@ -128,7 +128,7 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void QueriesAgainstHeightFieldFindTheSurface()
+    public void Queries_against_height_field_find_the_surface()
     {
         using var world = new PhysicsWorld();
         var field = HeightField.FromFunction(129, 129, 1f, (x, z) => 3f * MathF.Sin(x * 0.1f) + 2f * MathF.Cos(z * 0.07f));

@@ -7,7 +7,7 @@ namespace Engine.Tests.Physics;
 public sealed class PhysicsWorldTests
 {
     [Fact]
-    public void BallDroppedOnHeightFieldRestsAtTerrainHeight()
+    public void Ball_dropped_on_height_field_rests_at_terrain_height()
     {
         using var world = new PhysicsWorld();
         // A plateau at 7.25 m inside rough ground, the field itself raised by 1 m.
@@ -24,7 +24,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void BallOutsideTheFieldFallsPastIt()
+    public void Ball_outside_the_field_falls_past_it()
     {
         using var world = new PhysicsWorld();
         world.AddHeightField(new HeightField(5, 5, 1f), Vector3.Zero, new PhysicsCollider());
@@ -34,7 +34,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void CapsuleDrivenIntoWallStopsAtIt()
+    public void Capsule_driven_into_wall_stops_at_it()
     {
         using var world = new PhysicsWorld();
         StaticBox(world, new Vector3(0f, -0.5f, 0f), new Vector3(20f, 0.5f, 20f));
@@ -54,7 +54,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void TriggerReportsEnterAndExitOnceAndStayBetween()
+    public void Trigger_reports_enter_and_exit_once_and_stay_between()
     {
         using var world = new PhysicsWorld();
         var recorder = new EventRecorder();
@@ -78,7 +78,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void LandingReportsCollisionWithNormalAndImpactSpeedFromBothSides()
+    public void Landing_reports_collision_with_normal_and_impact_speed_from_both_sides()
     {
         using var world = new PhysicsWorld();
         var recorder = new EventRecorder();
@@ -103,7 +103,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void IgnoredLayerPairLetsBodiesPass()
+    public void Ignored_layer_pair_lets_bodies_pass()
     {
         using var world = new PhysicsWorld();
         int player = 8, terrain = 14;
@@ -122,7 +122,7 @@ public sealed class PhysicsWorldTests
     [Theory]
     [InlineData(PhysicMaterialCombine.Maximum, true)]
     [InlineData(PhysicMaterialCombine.Minimum, false)]
-    public void BouncinessCombinesByTheStrongerMode(PhysicMaterialCombine mode, bool bounces)
+    public void Bounciness_combines_by_the_stronger_mode(PhysicMaterialCombine mode, bool bounces)
     {
         using var world = new PhysicsWorld();
         StaticBox(world, new Vector3(0f, -0.5f, 0f), new Vector3(5f, 0.5f, 5f));

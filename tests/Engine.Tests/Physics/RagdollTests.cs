@@ -18,7 +18,7 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
-    public void OnAKinematicCharacterThePosedLimbsLeaveTheSimulationAndTheHeadRidesOnTheCharactersBody()
+    public void On_a_kinematic_character_the_posed_limbs_leave_the_simulation_and_the_head_rides_on_the_characters_body()
     {
         var root = new GameObject("Opponent");
         root.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -67,7 +67,7 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
-    public void RagdollFollowsTheBonesUntilSwitchedOnThenFallsInOnePiece()
+    public void Ragdoll_follows_the_bones_until_switched_on_then_falls_in_one_piece()
     {
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -18,7 +18,7 @@ public sealed class RuntimeBodyTests : IDisposable
     }
 
     [Fact]
-    public void ThrownItemGetsItsBodyAtRunTimeAndTheImpulseActsAtOnce()
+    public void Thrown_item_gets_its_body_at_run_time_and_the_impulse_acts_at_once()
     {
         var item = new GameObject("Grenade");
         item.Transform.Position = new Vector3(0f, 2f, 0f);
@@ -43,7 +43,7 @@ public sealed class RuntimeBodyTests : IDisposable
     [Theory]
     [InlineData(CollisionDetectionMode.Continuous, true)]
     [InlineData(CollisionDetectionMode.Discrete, false)]
-    public void ContinuousDetectionStopsAFastBodyAtAThinWall(CollisionDetectionMode mode, bool stops)
+    public void Continuous_detection_stops_a_fast_body_at_a_thin_wall(CollisionDetectionMode mode, bool stops)
     {
         var wall = new GameObject("Wall");
         wall.Transform.Position = new Vector3(0f, 0f, 5f);

@@ -59,7 +59,7 @@ public sealed class WheelColliderTests : IDisposable
     }
 
     [Fact]
-    public void CarOnFourWheelsSettlesAcceleratesSteersAndStops()
+    public void Car_on_four_wheels_settles_accelerates_steers_and_stops()
     {
         Drive(1.5f, 0f, 0f, 0f);
         Assert.All(_wheels, w => Assert.True(w.IsGrounded));
@@ -89,7 +89,7 @@ public sealed class WheelColliderTests : IDisposable
     }
 
     [Fact]
-    public void WheelInTheAirIsNotGroundedAndSpinsUnderTorque()
+    public void Wheel_in_the_air_is_not_grounded_and_spins_under_torque()
     {
         _car.Transform.Position = new Vector3(0f, 50f, 0f);
         _car.UseGravity = false;

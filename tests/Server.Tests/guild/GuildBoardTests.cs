@@ -41,7 +41,7 @@ public sealed class GuildBoardTests
         (long)Records.Read<ReceiveGuildInfoInsert>(await OkAsync(c, PacketType.PT_G_TCP_GUILD_BOARD_INFO_INSERT, new SendGuildBoardInfoInsert(1, text, 0))).mlGuildInfoIndex;
 
     [Fact]
-    public async Task PagesGoBackAndForwardWithTheirEndFlags()
+    public async Task Pages_go_back_and_forward_with_their_end_flags()
     {
         await using var h = Start(settings: s => s.BoardPageSize = 3);
         var master = await h.UserAsync();
@@ -81,7 +81,7 @@ public sealed class GuildBoardTests
     }
 
     [Fact]
-    public async Task BoardIsTheMembersOwnAndTakesOnlyFittingText()
+    public async Task Board_is_the_members_own_and_takes_only_fitting_text()
     {
         await using var h = Start();
         var master = await h.UserAsync();

@@ -6,7 +6,7 @@ namespace Server.Tests.guild;
 public sealed class GuildLoginTests
 {
     [Fact]
-    public async Task ALoginAfterJoiningCarriesTheGuild()
+    public async Task A_login_after_joining_carries_the_guild()
     {
         await using var h = Start();
         string accountId = await h.Server.AccountIdAsync();

@@ -19,7 +19,7 @@ public sealed class GuildManagementTests
     }
 
     [Fact]
-    public async Task ExpelWithoutRightIsRefusedAndTheMasterMayExpel()
+    public async Task Expel_without_right_is_refused_and_the_master_may_expel()
     {
         var (h, master, a, b, _) = await GuildOfThreeAsync();
         await using var _h = h;
@@ -38,7 +38,7 @@ public sealed class GuildManagementTests
     }
 
     [Fact]
-    public async Task OnlyRankChangesSettingsOrSeesRequests()
+    public async Task Only_rank_changes_settings_or_sees_requests()
     {
         var (h, master, a, _, guild) = await GuildOfThreeAsync();
         await using var _h = h;
@@ -67,7 +67,7 @@ public sealed class GuildManagementTests
     }
 
     [Fact]
-    public async Task MembersAreListedWithTheirLastSeenTimeInTheViewersClock()
+    public async Task Members_are_listed_with_their_last_seen_time_in_the_viewers_clock()
     {
         var (h, master, a, _, _) = await GuildOfThreeAsync();
         await using var _h = h;
@@ -87,7 +87,7 @@ public sealed class GuildManagementTests
     }
 
     [Fact]
-    public async Task ShortRequestIsAnsweredWithAnErrorAndTheConnectionKeepsServing()
+    public async Task Short_request_is_answered_with_an_error_and_the_connection_keeps_serving()
     {
         await using var h = Start();
         var a = await h.UserAsync();

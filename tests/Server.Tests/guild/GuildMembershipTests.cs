@@ -8,7 +8,7 @@ namespace Server.Tests.guild;
 public sealed class GuildMembershipTests
 {
     [Fact]
-    public async Task CreateChargesOnceAndRefusalsTakeNothing()
+    public async Task Create_charges_once_and_refusals_take_nothing()
     {
         await using var h = Start(startCubic: 250);
         var a = await h.UserAsync();
@@ -35,7 +35,7 @@ public sealed class GuildMembershipTests
     [InlineData("two words", (short)PacketError.SE_GUILD_NAME_LEN)]
     [InlineData("길드", (short)PacketError.SE_GUILD_NAME_LEN)]
     [InlineData("x'); DROP TABLE guilds;--", (short)PacketError.SE_GUILD_NAME_LEN)]
-    public async Task BadNamesAreRefusedUncharged(string name, short code)
+    public async Task Bad_names_are_refused_uncharged(string name, short code)
     {
         await using var h = Start();
         var a = await h.UserAsync();
@@ -44,7 +44,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task TooLittleCubicIsRefusedAndCreatesNoGuild()
+    public async Task Too_little_cubic_is_refused_and_creates_no_guild()
     {
         await using var h = Start(startCubic: PRICE - 1);
         var a = await h.UserAsync();
@@ -54,7 +54,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task ResentCreateAfterReconnectIsAnsweredFromTheCacheNotChargedTwice()
+    public async Task Resent_create_after_reconnect_is_answered_from_the_cache_not_charged_twice()
     {
         await using var h = Start();
         var a = await h.UserAsync();
@@ -69,7 +69,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task SearchMatchesTheWordLiterally()
+    public async Task Search_matches_the_word_literally()
     {
         await using var h = Start();
         var a = await h.UserAsync();
@@ -87,7 +87,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task JoinByTypeOpenAcceptAndClose()
+    public async Task Join_by_type_open_accept_and_close()
     {
         await using var h = Start();
         var open = await h.UserAsync();
@@ -119,7 +119,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task AskAcceptedJoinsAndAskRefusedDoesNot()
+    public async Task Ask_accepted_joins_and_ask_refused_does_not()
     {
         await using var h = Start();
         var master = await h.UserAsync();
@@ -143,7 +143,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task AcceptingIntoAFullGuildIsRefusedAndKeepsTheRequest()
+    public async Task Accepting_into_a_full_guild_is_refused_and_keeps_the_request()
     {
         await using var h = Start(maxMembers: 2);
         var master = await h.UserAsync();
@@ -160,7 +160,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task FullGuildLevelAndCoolDownRefuseJoining()
+    public async Task Full_guild_level_and_cool_down_refuse_joining()
     {
         await using var h = Start(maxMembers: 2, settings: s => s.JoinCoolSec = 60, levelOf: _ => 10);
         var master = await h.UserAsync();
@@ -182,7 +182,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task MasterLeavingDisbandsTheGuild()
+    public async Task Master_leaving_disbands_the_guild()
     {
         await using var h = Start(settings: s => s.JoinCoolSec = 0);
         var master = await h.UserAsync();
@@ -198,7 +198,7 @@ public sealed class GuildMembershipTests
     }
 
     [Fact]
-    public async Task GuildsSurviveARestartOnTheSameDatabase()
+    public async Task Guilds_survive_a_restart_on_the_same_database()
     {
         var path = Path.Combine(Path.GetTempPath(), $"guild-test-{Guid.NewGuid():N}.db");
         try

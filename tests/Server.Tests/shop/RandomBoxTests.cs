@@ -14,7 +14,7 @@ public sealed class RandomBoxTests
         s.SendAsync(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, new SendRandomBoxOpen(code));
 
     [Fact]
-    public async Task ElevenBoxesGiveElevenStoredItemsAndMoveThePointGauge()
+    public async Task Eleven_boxes_give_eleven_stored_items_and_move_the_point_gauge()
     {
         await using var s = await StartAsync(c => c.StartCubic = 1000);
         var box = Tables.mRandomBoxTable.Get(SILVER_11)!;
@@ -40,7 +40,7 @@ public sealed class RandomBoxTests
     }
 
     [Fact]
-    public async Task TheGoldBoxRollsOnlyFromItsColumn()
+    public async Task The_gold_box_rolls_only_from_its_column()
     {
         await using var s = await StartAsync(c => c.StartCubic = 1000, seed: 11);
         var allowed = Tables.mRandomBox2Table.GetDic().Values.Where(r => r.miGoldRandomBox1 >= 1).Select(r => r.miCode).ToHashSet();
@@ -53,7 +53,7 @@ public sealed class RandomBoxTests
     [InlineData(SILVER_11, 499, 200, PacketError.SE_CUBIC_LACK)]
     [InlineData(999, 100000, 200, PacketError.SE_SHOP_ITEM_CODE)]
     [InlineData(GOLD_1, 100000, -1, PacketError.SE_INVEN_FULL)]    // no entries, still more than a base count of -1
-    public async Task ARefusedBoxTakesNothing(int code, int cubic, int storageBase, PacketError error)
+    public async Task A_refused_box_takes_nothing(int code, int cubic, int storageBase, PacketError error)
     {
         await using var s = await StartAsync(c => { c.StartCubic = cubic; c.Values.StorageBaseCount = storageBase; });
         AssertError(PacketType.PT_G_TCP_RANDOM_BOX_OPEN, error, await OpenAsync(s, code));

@@ -15,7 +15,7 @@ public sealed class ShopBuyTests
     private const int GOLD_PACK_ROW = 2001;    // 1000 gold for 10 cubic
 
     [Fact]
-    public async Task AGoldRowIsChargedOnceAndItsCostumeStoredWithItsIndex()
+    public async Task A_gold_row_is_charged_once_and_its_costume_stored_with_its_index()
     {
         await using var s = await StartAsync(c => c.StartGold = 10000);
         var before = s.Balances();
@@ -50,7 +50,7 @@ public sealed class ShopBuyTests
     }
 
     [Fact]
-    public async Task ARowPricedInBothCostsGoldOnly()
+    public async Task A_row_priced_in_both_costs_gold_only()
     {
         await using var s = await StartAsync(c => { c.StartGold = 5000; c.StartCubic = 0; });
         await s.BuyAsync(HOODIE_ROW);
@@ -64,7 +64,7 @@ public sealed class ShopBuyTests
     [InlineData(1001, 100000, 100000, PacketError.SE_CUBIC_ERROR)]        // cubic packs are sold by the store, not here
     [InlineData(5001, 100000, 100000, PacketError.SE_SHOP_ITEM_CODE)]     // boxes open through 11029
     [InlineData(7004, 100000, 100000, PacketError.SE_SHOP_ITEM_CODE)]     // a row that gives nothing is never charged for
-    public async Task ARefusedPurchaseChangesNothing(int shopCode, int gold, int cubic, PacketError code)
+    public async Task A_refused_purchase_changes_nothing(int shopCode, int gold, int cubic, PacketError code)
     {
         await using var s = await StartAsync(c => { c.StartGold = gold; c.StartCubic = cubic; });
         var before = s.Balances();
@@ -76,7 +76,7 @@ public sealed class ShopBuyTests
     }
 
     [Fact]
-    public async Task AFullStorageRefusesBeforeCharging()
+    public async Task A_full_storage_refuses_before_charging()
     {
         await using var s = await StartAsync(c => { c.StartGold = 100000; c.Values.StorageBaseCount = 0; });
         await s.BuyAsync(FIRST_AID_ROW);   // with no entries it still fits; one entry is more than the base count of 0
@@ -87,7 +87,7 @@ public sealed class ShopBuyTests
     }
 
     [Fact]
-    public async Task RentedCostumesStacksAndCurrencyPacksAreGrantedAsTheirKind()
+    public async Task Rented_costumes_stacks_and_currency_packs_are_granted_as_their_kind()
     {
         await using var s = await StartAsync(c => { c.StartGold = 100000; c.StartCubic = 10; });
         var rented = Assert.Single(await s.BuyAsync(CAP_7_DAYS_ROW));

@@ -17,11 +17,11 @@ public sealed class StorageAndHeroTests
     [InlineData(505000001, 36000L, 5)]         // 10 h left at 0.5 EP an hour
     [InlineData(505000001, 5400L, 0)]          // 0.75 truncated
     [InlineData(501000001, -1L, 0)]            // gold-bought: deleted for the gold rate, truncated to nothing
-    public void ConversionRatesComeFromTheTable(int code, long remainSec, int ep) =>
+    public void Conversion_rates_come_from_the_table(int code, long remainSec, int ep) =>
         Assert.Equal(ep, new ShopCatalog(Tables).ConvertEP(code, remainSec));
 
     [Fact]
-    public async Task ConvertingRemovesTheItemAndGrantsItsEP()
+    public async Task Converting_removes_the_item_and_grants_its_EP()
     {
         await using var s = await StartAsync(c => { c.StartCubic = 100; c.StartGold = 10000; c.StartEP = 0; });
         var glasses = Assert.Single(await s.BuyAsync(SUNGLASSES_ROW));
@@ -41,7 +41,7 @@ public sealed class StorageAndHeroTests
     }
 
     [Fact]
-    public async Task AWornItemOrAnotherUsersItemIsNotConverted()
+    public async Task A_worn_item_or_another_users_item_is_not_converted()
     {
         await using var s = await StartAsync(c => c.StartCubic = 100);
         var glasses = Assert.Single(await s.BuyAsync(SUNGLASSES_ROW));
@@ -63,7 +63,7 @@ public sealed class StorageAndHeroTests
     [InlineData(SendBatteryRecharge.Type.EP, 6, 0, -1)]
     [InlineData(SendBatteryRecharge.Type.Ad, 6, 0, 0)]
     [InlineData(SendBatteryRecharge.Type.Cubic, -1, -500, 0)]
-    public async Task EachRechargeTypeChargesItsPriceAndReportsTheBattery(SendBatteryRecharge.Type type, int battery, int cubicDelta, int epDelta)
+    public async Task Each_recharge_type_charges_its_price_and_reports_the_battery(SendBatteryRecharge.Type type, int battery, int cubicDelta, int epDelta)
     {
         await using var s = await StartAsync(c => { c.StartCubic = 600; c.StartEP = 5; });
         var now = new DateTimeOffset(s.Server.Clock.UtcNow).ToUnixTimeSeconds();
@@ -81,7 +81,7 @@ public sealed class StorageAndHeroTests
     }
 
     [Fact]
-    public async Task RechargesThatCannotApplyAreRefusedWithoutCharging()
+    public async Task Recharges_that_cannot_apply_are_refused_without_charging()
     {
         await using var s = await StartAsync(c => { c.StartCubic = 100; c.StartEP = 0; });
         var now = new DateTimeOffset(s.Server.Clock.UtcNow).ToUnixTimeSeconds();
@@ -105,7 +105,7 @@ public sealed class StorageAndHeroTests
     }
 
     [Fact]
-    public async Task HeroEquipmentIsStoredAndChecked()
+    public async Task Hero_equipment_is_stored_and_checked()
     {
         await using var s = await StartAsync(c => { c.StartCubic = 100; c.StartGold = 100000; });
         var glasses = Assert.Single(await s.BuyAsync(SUNGLASSES_ROW)).mlItemIndex;
@@ -141,7 +141,7 @@ public sealed class StorageAndHeroTests
     }
 
     [Fact]
-    public async Task EachSlotTakesOnlyItsOwnKindOfCostume()
+    public async Task Each_slot_takes_only_its_own_kind_of_costume()
     {
         await using var s = await StartAsync(c => { c.StartCubic = 100; c.StartGold = 100000; });
         var cap = Assert.Single(await s.BuyAsync(CAP_ROW)).mlItemIndex;

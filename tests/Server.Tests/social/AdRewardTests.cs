@@ -5,7 +5,7 @@ namespace Server.Tests.social;
 public sealed class AdRewardTests
 {
     [Fact]
-    public async Task AdvertsEarnGoldWithinTheIntervalAndDailyLimit()
+    public async Task Adverts_earn_gold_within_the_interval_and_daily_limit()
     {
         await using var h = await SocialHarness.StartAsync(c => { c.Values.Ad1IntervalSec = 600; c.Values.AdDailyMaxCount = 2; });
         var c = await h.LoginAsync();

@@ -20,7 +20,7 @@ public sealed class AttendanceTests
         c.RequestAsync(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD, new SendDailyAttendanceReward { mBType = type });
 
     [Fact]
-    public async Task BothCalendarsComeInOrderWithThisMonthFilledIn()
+    public async Task Both_calendars_come_in_order_with_this_month_filled_in()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -35,7 +35,7 @@ public sealed class AttendanceTests
     }
 
     [Fact]
-    public async Task EachCalendarGrantsOneDayPerLocalDay()
+    public async Task Each_calendar_grants_one_day_per_local_day()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -63,7 +63,7 @@ public sealed class AttendanceTests
     }
 
     [Fact]
-    public async Task TheMonthCalendarStartsAgainNextMonthAndTheNewOneEnds()
+    public async Task The_month_calendar_starts_again_next_month_and_the_new_one_ends()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -85,7 +85,7 @@ public sealed class AttendanceTests
     }
 
     [Fact]
-    public async Task AnUnknownCalendarIsRefused()
+    public async Task An_unknown_calendar_is_refused()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -106,7 +106,7 @@ public sealed class AttendanceTests
     }
 
     [Fact]
-    public async Task SwitchingTimeZonesEarnsNoExtraDay()
+    public async Task Switching_time_zones_earns_no_extra_day()
     {
         await using var h = await SocialHarness.StartAsync();
         var accountId = await h.Server.AccountIdAsync();

@@ -10,7 +10,7 @@ namespace Server.Tests.social;
 public sealed class BattleRankingTests
 {
     [Fact]
-    public async Task FinalResultsFillTheRankingsOnceEvenWhenAskedAgain()
+    public async Task Final_results_fill_the_rankings_once_even_when_asked_again()
     {
         await using var h = BattleHarness.Start(BattleHarness.TestMap());
         var players = await BattleHarness.EnterAsync(h, 2);

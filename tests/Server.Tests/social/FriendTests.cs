@@ -21,7 +21,7 @@ public sealed class FriendTests
         me.RequestAsync(PacketType.PT_G_TCP_FRIEND_RECEIVEASK, new SendFriendReceiveAsk((byte)type, from.UserIndex));
 
     [Fact]
-    public async Task AskAcceptAndDeleteMoveUsersBetweenTheThreeLists()
+    public async Task Ask_accept_and_delete_move_users_between_the_three_lists()
     {
         await using var h = await SocialHarness.StartAsync();
         var a = await h.LoginAsync();
@@ -52,7 +52,7 @@ public sealed class FriendTests
     }
 
     [Fact]
-    public async Task WithdrawnAndRefusedAsksLeaveNoFriendship()
+    public async Task Withdrawn_and_refused_asks_leave_no_friendship()
     {
         await using var h = await SocialHarness.StartAsync();
         var a = await h.LoginAsync();
@@ -72,7 +72,7 @@ public sealed class FriendTests
     }
 
     [Fact]
-    public async Task AskLimitsOfBothSides()
+    public async Task Ask_limits_of_both_sides()
     {
         await using var h = await SocialHarness.StartAsync(c => c.Values.FriendAskMaxCount = 1);
         var a = await h.LoginAsync();
@@ -88,7 +88,7 @@ public sealed class FriendTests
     }
 
     [Fact]
-    public async Task AcceptingIsRefusedWhenEitherFriendListIsFull()
+    public async Task Accepting_is_refused_when_either_friend_list_is_full()
     {
         await using var h = await SocialHarness.StartAsync(c => c.Values.FriendMaxCount = 1);
         var a = await h.LoginAsync();
@@ -113,7 +113,7 @@ public sealed class FriendTests
     }
 
     [Fact]
-    public async Task AskingYourselfOrNobodyIsRefused()
+    public async Task Asking_yourself_or_nobody_is_refused()
     {
         await using var h = await SocialHarness.StartAsync();
         var a = await h.LoginAsync();

@@ -13,7 +13,7 @@ public sealed class LoginFieldTests
     }
 
     [Fact]
-    public async Task TheLoginCarriesAttendanceTheLastListedMailAndTheAdvertCoolDown()
+    public async Task The_login_carries_attendance_the_last_listed_mail_and_the_advert_cool_down()
     {
         await using var h = await SocialHarness.StartAsync(c => c.Values.Ad1IntervalSec = 600);
         var c = await h.LoginAsync();

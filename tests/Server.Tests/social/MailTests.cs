@@ -22,7 +22,7 @@ public sealed class MailTests
         c.RequestAsync(PacketType.PT_G_TCP_MAIL_GET_ITEM, new SendMailGetItem(index, opt));
 
     [Fact]
-    public async Task TakingOneMailGrantsItsRewardsExactlyOnce()
+    public async Task Taking_one_mail_grants_its_rewards_exactly_once()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -52,7 +52,7 @@ public sealed class MailTests
     }
 
     [Fact]
-    public async Task TakingAllGrantsEveryMailOnceAndLeavesOtherUsersMail()
+    public async Task Taking_all_grants_every_mail_once_and_leaves_other_users_mail()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -76,7 +76,7 @@ public sealed class MailTests
     }
 
     [Fact]
-    public async Task AFullStorageRefusesMailsWithItemsButNotCurrencyMails()
+    public async Task A_full_storage_refuses_mails_with_items_but_not_currency_mails()
     {
         await using var h = await SocialHarness.StartAsync(c => c.Values.StorageBaseCount = 0);
         var c = await h.LoginAsync();
@@ -93,7 +93,7 @@ public sealed class MailTests
     }
 
     [Fact]
-    public async Task CostumesAreStoredOneByOneWithTheirIndexInTheReward()
+    public async Task Costumes_are_stored_one_by_one_with_their_index_in_the_reward()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -109,7 +109,7 @@ public sealed class MailTests
     }
 
     [Fact]
-    public async Task TheListShowsTheNewestMailsUpToItsLimitAndTakingAllTakesEveryOne()
+    public async Task The_list_shows_the_newest_mails_up_to_its_limit_and_taking_all_takes_every_one()
     {
         await using var h = await SocialHarness.StartAsync(settings: new SocialSettings { MailListMax = 2 });
         var c = await h.LoginAsync();
@@ -121,7 +121,7 @@ public sealed class MailTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public async Task AnUnknownOptionIsRefusedAndTakesNothing(byte opt)
+    public async Task An_unknown_option_is_refused_and_takes_nothing(byte opt)
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();

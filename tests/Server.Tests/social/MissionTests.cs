@@ -23,7 +23,7 @@ public sealed class MissionTests
         c.RequestAsync(PacketType.PT_G_TCP_MISSION_REWARD, new SendMissionReward(code));
 
     [Fact]
-    public async Task ProgressIsStoredAndTheRewardIsGrantedOnceWhenItEqualsTheTarget()
+    public async Task Progress_is_stored_and_the_reward_is_granted_once_when_it_equals_the_target()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -61,7 +61,7 @@ public sealed class MissionTests
     }
 
     [Fact]
-    public async Task UnknownCodesAndNegativeProgress()
+    public async Task Unknown_codes_and_negative_progress()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -72,7 +72,7 @@ public sealed class MissionTests
     }
 
     [Fact]
-    public async Task ProgressSurvivesARestart()
+    public async Task Progress_survives_a_restart()
     {
         var path = Path.Combine(Path.GetTempPath(), $"social-restart-{Guid.NewGuid():N}.db");
         try
@@ -98,7 +98,7 @@ public sealed class MissionTests
     private const int DAILY_PLAY = 100010001;
 
     [Fact]
-    public async Task AClientWithNoBattlesClaimsNothingAndABattleTheServerRanCounts()
+    public async Task A_client_with_no_battles_claims_nothing_and_a_battle_the_server_ran_counts()
     {
         await using var h = await SocialHarness.StartAsync();
         var players = await BattleHarness.EnterAsync(h.Server, 1);

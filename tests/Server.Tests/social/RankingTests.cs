@@ -17,7 +17,7 @@ public sealed class RankingTests
     }
 
     [Fact]
-    public async Task PagesFollowTheViewsOrderAndAPastTheEndPageIsEmpty()
+    public async Task Pages_follow_the_views_order_and_a_past_the_end_page_is_empty()
     {
         var settings = new SocialSettings { RankPageSize = 2 };
         await using var h = await SocialHarness.StartAsync(settings: settings);
@@ -62,7 +62,7 @@ public sealed class RankingTests
     }
 
     [Fact]
-    public async Task AnUnknownViewIsRefused()
+    public async Task An_unknown_view_is_refused()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();

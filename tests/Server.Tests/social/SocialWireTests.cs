@@ -15,7 +15,7 @@ public sealed class SocialWireTests
     [InlineData(PacketType.PT_G_TCP_MISSION_REWARD)]
     [InlineData(PacketType.PT_G_TCP_DAILYATTENDANCE_REWARD)]
     [InlineData(PacketType.PT_G_TCP_RANK_LIST)]
-    public async Task AShortRequestIsRefusedOnceAndTheConnectionKeepsServing(PacketType type)
+    public async Task A_short_request_is_refused_once_and_the_connection_keeps_serving(PacketType type)
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();
@@ -27,7 +27,7 @@ public sealed class SocialWireTests
     }
 
     [Fact]
-    public async Task RequestsOfAnotherUsersKeyAreRefusedBeforeAnyHandlerRuns()
+    public async Task Requests_of_another_users_key_are_refused_before_any_handler_runs()
     {
         await using var h = await SocialHarness.StartAsync();
         var c = await h.LoginAsync();

@@ -6,7 +6,7 @@ public sealed class TutorialRewardTests
 {
     // The shipped tutorial pays 1000 gold and one costume; the flag comes back with the next login.
     [Fact]
-    public async Task TheFirstCompletionReportPaysTheTutorialsRewardsWithTheFlagAndARepeatPaysNothing()
+    public async Task The_first_completion_report_pays_the_tutorials_rewards_with_the_flag_and_a_repeat_pays_nothing()
     {
         await using var h = await SocialHarness.StartAsync();
         var rewards = h.Routes.TutorialRewards().ToList();

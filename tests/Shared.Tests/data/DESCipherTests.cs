@@ -8,7 +8,7 @@ public class DESCipherTests
     [Theory]
     [InlineData("test", "a921e93d8576a261")]
     [InlineData("12345678", "6da6b32439f8ac6e2ae55a8a017971fd")]
-    public void TableKeyKnownAnswers(string plain, string cipherHex)
+    public void Table_key_known_answers(string plain, string cipherHex)
     {
         byte[] cipher = DESCipher.Encrypt(Encoding.ASCII.GetBytes(plain), "kiwbrun7");
         Assert.Equal(cipherHex, Convert.ToHexStringLower(cipher));
@@ -16,7 +16,7 @@ public class DESCipherTests
     }
 
     [Fact]
-    public void AccountIdIsBase64OfEncipheredUtf16()
+    public void Account_id_is_base_64_of_enciphered_utf_16()
     {
         Assert.Equal("YqfHNPbV8gM=", DESCipher.DESEncryptString("abc", "dobelix4"));
         Assert.Equal("abc", DESCipher.DESDecryptString("YqfHNPbV8gM=", "dobelix4"));
@@ -25,7 +25,7 @@ public class DESCipherTests
     }
 
     [Fact]
-    public void AccountIdRoundTripsNonAscii()
+    public void Account_id_round_trips_non_ascii()
     {
         string stored = DESCipher.DESEncryptString("용사_Kim", DESCipher.DEFAULT_ACCOUNT_ID_KEY);
         Assert.True(DESCipher.TryDESDecryptString(stored, DESCipher.DEFAULT_ACCOUNT_ID_KEY, out string id));
@@ -35,7 +35,7 @@ public class DESCipherTests
     [Theory]
     [InlineData("not base64!")]
     [InlineData("YqfHNPbV8gM=")]
-    public void StoredValueThatDoesNotDecipherIsRefused(string stored)
+    public void Stored_value_that_does_not_decipher_is_refused(string stored)
     {
         // The second value is valid, but under the table key it does not decipher to valid padding.
         Assert.False(DESCipher.TryDESDecryptString(stored, "kiwbrun7", out string id));

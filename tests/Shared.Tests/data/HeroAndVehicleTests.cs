@@ -7,7 +7,7 @@ public class HeroAndVehicleTests
     private const string HERO = "100000001\t카이\t0\tHero01\t300000001\t301000001\t1\t방어막\t5\t30\t20\t#A초 #C초 #V1% #V10\t첫 줄[n]둘째 줄\n";
 
     [Fact]
-    public void SkillTextFillsEveryPlaceholderAndInfoBreaksLines()
+    public void Skill_text_fills_every_placeholder_and_info_breaks_lines()
     {
         CharacterData hero = TableFixture.Load<CharacterTable>(HERO).Get(100000001)!;
         Assert.Equal("5초 30초 20% 200", hero.GetSkillInfo());
@@ -16,7 +16,7 @@ public class HeroAndVehicleTests
     }
 
     [Fact]
-    public void CopyTakesServerStateWithoutTouchingTheTableRecord()
+    public void Copy_takes_server_state_without_touching_the_table_record()
     {
         CharacterData record = TableFixture.Load<CharacterTable>(HERO).Get(100000001)!;
         Item stored = new() { mlIndex = 77 };
@@ -40,7 +40,7 @@ public class HeroAndVehicleTests
     }
 
     [Fact]
-    public void LanguageFileReplacesTheFourHeroTexts()
+    public void Language_file_replaces_the_four_hero_texts()
     {
         CharacterTable table = TableFixture.Load<CharacterTable>(HERO);
         table.LoadLanguageFile(TableFixture.Encipher("100000001\tKai\tShield\t#A s\tCalm\n"), "Table/Character_Eng", "Eng");
@@ -50,7 +50,7 @@ public class HeroAndVehicleTests
     }
 
     [Fact]
-    public void VehicleLookupsByPrefabAreExactAndFirstRowWins()
+    public void Vehicle_lookups_by_prefab_are_exact_and_first_row_wins()
     {
         VehicleTable table = TableFixture.Load<VehicleTable>("1\tCar01\t1\t1\t1\t1\t1000\t30\n1\tCar99\t1\t9\t1\t1\t5\t0\n2\tBoat01\t2\t2\t1\t2\t800\t20\n");
         Assert.Equal(2, table.miCount);

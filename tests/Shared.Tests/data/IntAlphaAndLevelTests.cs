@@ -5,7 +5,7 @@ namespace Shared.Tests.data;
 public class IntAlphaTests
 {
     [Fact]
-    public void SumsCarryIntoTheNextLetterAndCompareAcrossLetters()
+    public void Sums_carry_into_the_next_letter_and_compare_across_letters()
     {
         IntAlpha sum = new IntAlpha("999") + new IntAlpha("2");
         Assert.Equal((byte)1, sum.mBAlphaOrder);
@@ -21,7 +21,7 @@ public class IntAlphaTests
     }
 
     [Fact]
-    public void DifferencesAndProductsAreArranged()
+    public void Differences_and_products_are_arranged()
     {
         IntAlpha diff = new IntAlpha("1a") - new IntAlpha("999.5");
         Assert.Equal("0.5", diff.ToString());
@@ -39,7 +39,7 @@ public class LevelTableTests
     private static LevelTable Levels() => TableFixture.Load<LevelTable>("1\t10\t0\n2\t1a\t100\n3\t2a\t300\n");
 
     [Fact]
-    public void RowsReadGoldAsALetteredAmountTimesThree()
+    public void Rows_read_gold_as_a_lettered_amount_times_three()
     {
         LevelTable table = Levels();
         Assert.Equal(3, table.mLevelDataList.Count);
@@ -53,7 +53,7 @@ public class LevelTableTests
     [InlineData(1, 2, "3.0a")]     // 30 + 3000
     [InlineData(2, 5, "3.0a")]     // the last record never counts
     [InlineData(3, 1, "0.0")]
-    public void HeroGoldSumsTheLevelsBeforeTheLastRecord(int level, int count, string gold)
+    public void Hero_gold_sums_the_levels_before_the_last_record(int level, int count, string gold)
         => Assert.Equal(gold, Levels().GetHeroQGold(level, count).ToString());
 
     [Theory]
@@ -61,7 +61,7 @@ public class LevelTableTests
     [InlineData(150, 2, 50, 200, 0.25f)]
     [InlineData(300, 3, 0, 0, 0f)]   // at or above the last start: no pair
     [InlineData(-5, 3, 0, 0, 0f)]    // below the first start: no pair
-    public void GuildExperienceFindsItsPair(int exp, int level, int cur, int max, float ratio)
+    public void Guild_experience_finds_its_pair(int exp, int level, int cur, int max, float ratio)
     {
         LevelTable table = Levels();
         Assert.Equal(level, table.GetGuildLevel(exp));
@@ -71,7 +71,7 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void ABadGoldAmountNamesItsLineAndIsSkipped()
+    public void A_bad_gold_amount_names_its_line_and_is_skipped()
     {
         List<string> errors = [];
         LevelTable table = TableFixture.Load<LevelTable>("1\t10\t0\n2\tabc\t100\n", errors, "Table/Level_Kor");

@@ -21,21 +21,21 @@ public class ItemDataTests
     private static string Label(string kor) => "<" + kor + ">";
 
     [Fact]
-    public void CostumeInfoListsNonZeroStatsInOrder()
+    public void Costume_info_lists_non_zero_stats_in_order()
     {
         ItemTable table = TableFixture.Load<ItemTable>(Row(502000001, (GROUP, "3"), (BODY, "5"), (HRECOIL, "-10")));
         Assert.Equal("info\n5% <몸통 방어>\n-10% <수평 반동>", table.Get(502000001)!.GetInfo(Label));
     }
 
     [Fact]
-    public void PartInfoTruncatesTowardZeroAndRepeatsTheAimLabel()
+    public void Part_info_truncates_toward_zero_and_repeats_the_aim_label()
     {
         ItemTable table = TableFixture.Load<ItemTable>(Row(900003014, (GROUP, "6"), (REDUCE, "12.9"), (34, "-3.7"), (MOVE, "2")));
         Assert.Equal("info\n12% <정조준 속도>\n-3% <정조준 속도>\n2% <이동 속도>", table.Get(900003014)!.GetInfo(Label));
     }
 
     [Fact]
-    public void GunInfoIsItsDescriptionAlone()
+    public void Gun_info_is_its_description_alone()
     {
         ItemTable table = TableFixture.Load<ItemTable>(Row(100001008, (GROUP, "2"), (BODY, "190"), (HEAD, "380")));
         Assert.Equal("info", table.Get(100001008)!.GetInfo(Label));
@@ -50,7 +50,7 @@ public class ItemDataTests
     [InlineData(599999999, true, true)]
     [InlineData(600000000, false, false)]
     [InlineData(199999999, false, false)]
-    public void WearableByBodyType(int code, bool male, bool female)
+    public void Wearable_by_body_type(int code, bool male, bool female)
     {
         ItemData item = new() { miCode = code };
         Assert.Equal(male, item.IsWearableItem(CharacterData.Type.Male));
@@ -58,7 +58,7 @@ public class ItemDataTests
     }
 
     [Fact]
-    public void PartsEnableArrayMarksTheSlotsOfPartsThatFitTheGun()
+    public void Parts_enable_array_marks_the_slots_of_parts_that_fit_the_gun()
     {
         ItemTable items = TableFixture.Load<ItemTable>(
             Row(900003004, (ITEMTYPE, "25"), (GROUP, "6")) + Row(900003014, (ITEMTYPE, "26"), (GROUP, "6")) +
@@ -78,7 +78,7 @@ public class ItemDataTests
     }
 
     [Fact]
-    public void SetPieceLeadsToItsOwnerAndAMissingOwnerIsNull()
+    public void Set_piece_leads_to_its_owner_and_a_missing_owner_is_null()
     {
         ItemTable table = TableFixture.Load<ItemTable>(
             Row(502000011, (3, "502000011"), (4, "503000011")) + Row(503000011, (3, "-1"), (4, "502000011")) + Row(503000012, (3, "-1"), (4, "502999999")));
@@ -88,7 +88,7 @@ public class ItemDataTests
     }
 
     [Fact]
-    public void RateOfFireColumnTakesNoDecimal()
+    public void Rate_of_fire_column_takes_no_decimal()
     {
         List<string> errors = new();
         ItemTable table = TableFixture.Load<ItemTable>(Row(100001008, (27, "600")) + Row(100001009, (27, "550.5")), errors);
@@ -98,7 +98,7 @@ public class ItemDataTests
     }
 
     [Fact]
-    public void CodeArraysAndNetTypeLookup()
+    public void Code_arrays_and_net_type_lookup()
     {
         ItemTable table = TableFixture.Load<ItemTable>(Row(1, (9, "7")) + Row(2, (9, "7")));
         Assert.Equal(1, table.GetByNetType(7)!.miCode);

@@ -10,7 +10,7 @@ public class MapTableTests
         => new(name => assets.TryGetValue(name, out string? text) ? TableFixture.Encipher(text) : null, errors.Add);
 
     [Fact]
-    public void SecondMapReplacesEveryPerMapRow()
+    public void Second_map_replaces_every_per_map_row()
     {
         List<string> errors = new();
         TableAssetLoader loader = Loader(new()
@@ -37,7 +37,7 @@ public class MapTableTests
     }
 
     [Fact]
-    public void SurvivalLevelsOutOfOrderOrBeyondSixAreRefused()
+    public void Survival_levels_out_of_order_or_beyond_six_are_refused()
     {
         List<string> errors = new();
         string rows = string.Concat(Enumerable.Range(1, 7).Select(l => $"{l}\t0\t1\t0\t1\t10\t5\t1\t1\n"));
@@ -48,7 +48,7 @@ public class MapTableTests
     }
 
     [Fact]
-    public void MapObjectByNetTypeIsTheFirstOfItsKind()
+    public void Map_object_by_net_type_is_the_first_of_its_kind()
     {
         MapObjectTable table = TableFixture.Load<MapObjectTable>("1\tDoorIn01\t1\n2\tDoorOut01\t2\n3\tDoorOut02\t2\n");
         Assert.Equal("DoorOut01", table.GetByNetType((int)MapObjectData.NetType.DoorOut)!.mPrefab);
@@ -59,7 +59,7 @@ public class MapTableTests
     }
 
     [Fact]
-    public void FolderLoaderRefusesNamesThatLeaveTheFolder()
+    public void Folder_loader_refuses_names_that_leave_the_folder()
     {
         string root = Path.Combine(Path.GetTempPath(), $"assets-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(root, "Table"));

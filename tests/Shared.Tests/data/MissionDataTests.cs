@@ -13,7 +13,7 @@ public class MissionDataTests
     }
 
     [Fact]
-    public void GrowingChainReachesStepsAndMovesTheFirstUnreached()
+    public void Growing_chain_reaches_steps_and_moves_the_first_unreached()
     {
         (MissionGroupTable groups, MissionTable missions) = Load((200010001, "Kill", 10), (200010002, "Kill", 50), (200010003, "Kill", 100));
         groups.SetValue("Kill", 60, MissionGroupTable.ValueSetType.GreatEqual);
@@ -32,7 +32,7 @@ public class MissionDataTests
     }
 
     [Fact]
-    public void ShrinkingChainStopsAtAStepAlreadyBelowTheValue()
+    public void Shrinking_chain_stops_at_a_step_already_below_the_value()
     {
         (MissionGroupTable groups, MissionTable missions) = Load((200020001, "Rank", 100), (200020002, "Rank", 50), (200020003, "Rank", 10));
         groups.SetValue("Rank", 30, MissionGroupTable.ValueSetType.LessEqual);
@@ -41,7 +41,7 @@ public class MissionDataTests
     }
 
     [Fact]
-    public void MissionsFileUnderGroupAndPackageAndAGrouplessMissionStaysInTheTable()
+    public void Missions_file_under_group_and_package_and_a_groupless_mission_stays_in_the_table()
     {
         (MissionGroupTable groups, MissionTable missions) = Load((100010001, "Play", 1), (100020001, "Kill", 3), (100010002, "Play", 5), (900010001, "Lost", 1));
         MissionGroupData daily = groups.Get(0);
@@ -54,7 +54,7 @@ public class MissionDataTests
     }
 
     [Fact]
-    public void CurrentStepAndRewardFlags()
+    public void Current_step_and_reward_flags()
     {
         (MissionGroupTable groups, MissionTable missions) = Load((100010001, "Play", 1), (100010002, "Play", 5));
         MissionPackageData package = groups.Get(0).GetMissionPackageData(10001)!;

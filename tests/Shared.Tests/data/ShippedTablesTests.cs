@@ -36,7 +36,7 @@ public class ShippedTablesTests
     ];
 
     [Fact]
-    public void EveryTableAndLanguageFileLoadsWithoutError()
+    public void Every_table_and_language_file_loads_without_error()
     {
         _tables.LoadTableLanguageText(_loader, LanguageType.English);
         _tables.LoadTableLanguageText(_loader, LanguageType.Korean);
@@ -46,7 +46,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void EnglishFilesCoverEveryRecord()
+    public void English_files_cover_every_record()
     {
         (string file, int count)[] expected =
         [
@@ -62,7 +62,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void CodesTheGameNamesExist()
+    public void Codes_the_game_names_exist()
     {
         ItemTable items = _tables.mItemTable;
         int[] named =
@@ -100,7 +100,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void NetTypesAreUniqueNonZeroAndFitTheirByte()
+    public void Net_types_are_unique_non_zero_and_fit_their_byte()
     {
         List<int> netTypes = _tables.mItemTable.GetItemDic().Values.Select(i => i.miNetType).ToList();
         Assert.DoesNotContain(0, netTypes);
@@ -116,7 +116,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void GunPartsAreItemsOfThePartSlotsAndFitRealGuns()
+    public void Gun_parts_are_items_of_the_part_slots_and_fit_real_guns()
     {
         Assert.NotEqual(0, _tables.mGunPartsTable.miCount);
         foreach (GunPartsData parts in _tables.mGunPartsTable.mGunPartsDataDic.Values)
@@ -131,7 +131,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void HeroesCoverEverySkillAndWearTheirOwnFaceAndHair()
+    public void Heroes_cover_every_skill_and_wear_their_own_face_and_hair()
     {
         Assert.NotNull(_tables.mCharacterTable.Get(CharacterData.CHAR01_CODE));
         Assert.True(_tables.mCharacterTable.miCount >= 6);
@@ -148,7 +148,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void CostumeSetsPointAtExistingItems()
+    public void Costume_sets_point_at_existing_items()
     {
         foreach (ItemData item in _tables.mItemTable.GetItemDic().Values)
         {
@@ -158,7 +158,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void ShopCoversEveryTabAndNamesRealThings()
+    public void Shop_covers_every_tab_and_names_real_things()
     {
         OrderedDictionary<int, ShopItemData> shop = _tables.mShopItemTable.GetDic();
         for (ShopItemData.Type tab = ShopItemData.Type.Cubic; tab <= ShopItemData.Type.ShootingRange; tab++)
@@ -182,7 +182,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void TutorialNumbersMatchPositionsAndMissionsHaveADailyGroupFirst()
+    public void Tutorial_numbers_match_positions_and_missions_have_a_daily_group_first()
     {
         for (int i = 0; i < _tables.mTutorialTable.GetCount(); i++) Assert.Equal(i + 1, _tables.mTutorialTable.Get(i).miNum);
         Assert.Contains(_tables.mTutorialTable.mTutorialDataList, t => t.meType == TutorialData.Type.Reward);
@@ -194,7 +194,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void TextsTheCodeAsksForExistInBothLanguages()
+    public void Texts_the_code_asks_for_exist_in_both_languages()
     {
         foreach (string id in MessageIds) Assert.True(_tables.mMessageTable.Get(id) != null, $"message {id} missing");
         MessageTable english = new();
@@ -204,7 +204,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void ServerAttendanceRewardsFillBothListsWithRealItems()
+    public void Server_attendance_rewards_fill_both_lists_with_real_items()
     {
         _tables.LoadServerTables(_loader);
         DailyAttendanceRewardTable rewards = _tables.mDailyAttendanceRewardTable;
@@ -217,7 +217,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void MapIsPlayable()
+    public void Map_is_playable()
     {
         MapData map = _tables.mMapTable.GetByIndex(0)!;
         _tables.LoadMapTables(_loader, map);
@@ -235,7 +235,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void ClientBuildOutputMatchesTheSources()
+    public void Client_build_output_matches_the_sources()
     {
         // The client build enciphers the sources into its output; where a build of this configuration has run,
         // its assets must match (bin/<configuration>/<framework>/assets/Table).

@@ -9,7 +9,7 @@ public class ShopDataTests
         => $"{code}\t2\t0\t{name}\ticon\tnull\t1\t{firstItem}\t1\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t{gold}\t0\t{priceGold}\t{priceCubic}\t0\t0\ta\tb\tc\tinfo\n";
 
     [Fact]
-    public void NameIsFilledOnceAndStaysTheSame()
+    public void Name_is_filled_once_and_stays_the_same()
     {
         ShopItemTable table = TableFixture.Load<ShopItemTable>(ShopRow(2001, "골드 #G", 1000, 0, 10));
         ShopItemData row = table.Get(2001)!;
@@ -22,11 +22,11 @@ public class ShopDataTests
     [InlineData(300, 50, "c50")]
     [InlineData(300, 0, "g300")]
     [InlineData(0, 0, "")]
-    public void PriceStringPrefersCubic(int priceGold, int priceCubic, string expected)
+    public void Price_string_prefers_cubic(int priceGold, int priceCubic, string expected)
         => Assert.Equal(expected, new ShopItemData { miPriceGold = priceGold, miPriceCubic = priceCubic }.GetPriceString());
 
     [Fact]
-    public void FirstShopRowWinsAndItemCodeLookupWalksFileOrder()
+    public void First_shop_row_wins_and_item_code_lookup_walks_file_order()
     {
         ShopItemTable table = TableFixture.Load<ShopItemTable>(
             ShopRow(6001, "a", 0, 10, 0, 501000001) + ShopRow(6001, "dup", 0, 99, 0, 1) + ShopRow(6002, "b", 0, 20, 0, 501000001));
@@ -37,7 +37,7 @@ public class ShopDataTests
     }
 
     [Fact]
-    public void UnlistedCountryShowsAsAA()
+    public void Unlisted_country_shows_as_AA()
     {
         CountryTable table = TableFixture.Load<CountryTable>("KR\tKorea\nUS\tUnited States\n");
         Assert.Equal("KR", table.GetContryCode("KR"));
@@ -47,7 +47,7 @@ public class ShopDataTests
     }
 
     [Fact]
-    public void ConvertEPByTypeTakesTheFirstRowOfThatType()
+    public void Convert_EP_by_type_takes_the_first_row_of_that_type()
     {
         ConvertEPTable table = TableFixture.Load<ConvertEPTable>("1\t1\t0.1\n2\t2\t0.5\n3\t2\t9\n4\t3\t100\n");
         Assert.Equal(2, table.GetByType(ConvertEPData.Type.TimeItem)!.miCode);
@@ -55,7 +55,7 @@ public class ShopDataTests
     }
 
     [Fact]
-    public void AttendanceRecordWidensItsCount()
+    public void Attendance_record_widens_its_count()
     {
         DailyAttendanceTable table = new();
         DailyAttendanceData day = new();
@@ -68,7 +68,7 @@ public class ShopDataTests
     }
 
     [Fact]
-    public void DictionaryTextByLanguage()
+    public void Dictionary_text_by_language()
     {
         DictionaryTable table = TableFixture.Load<DictionaryTable>("확인\tOK\n확인\tAgain\n");
         Assert.Equal("OK", table.GetText("확인", LanguageType.English));

@@ -8,7 +8,7 @@ namespace Shared.Tests.data;
 public class TextParseTests
 {
     [Fact]
-    public void PipeBecomesLineFeedAndTrailingTabIsIgnored()
+    public void Pipe_becomes_line_feed_and_trailing_tab_is_ignored()
     {
         MessageTable table = TableFixture.Load<MessageTable>("a\tA|B\t\r\nb\t\r\n");
         Assert.Equal("A\nB", table.Get("a")!.mMessage);
@@ -23,7 +23,7 @@ public class TextParseTests
     [InlineData("100\t1\t1\r")]
     [InlineData("100\t1\t1")]
     [InlineData("\uFEFF100\t1\t1\n")]
-    public void LineEndingsAndByteOrderMarkAddNoRecord(string text)
+    public void Line_endings_and_byte_order_mark_add_no_record(string text)
     {
         List<string> errors = new();
         ConvertEPTable table = TableFixture.Load<ConvertEPTable>(text, errors);
@@ -33,7 +33,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void FirstRowWinsInAMainTable()
+    public void First_row_wins_in_a_main_table()
     {
         ConvertEPTable table = TableFixture.Load<ConvertEPTable>("100\t1\t1.5\n100\t2\t9\n200\t3\t2\n");
         Assert.Equal(2, table.miCount);
@@ -45,7 +45,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void LastRowWinsInALanguageFileAndUnmentionedKeysKeepTheirText()
+    public void Last_row_wins_in_a_language_file_and_unmentioned_keys_keep_their_text()
     {
         MessageTable table = TableFixture.Load<MessageTable>("a\t가\nb\t나\n");
         List<string> errors = new();
@@ -57,7 +57,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void KoreanFileOverTheSameAssetChangesNothing()
+    public void Korean_file_over_the_same_asset_changes_nothing()
     {
         string text = "100001001\t방망이\tBat\t0\t0\t0\tBat\tF\t0\t1\t1\t1\t0\t10\t0\t0\t0\t150\t250\t1.8\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t30\t0\t0\t설명\n";
         ItemTable table = TableFixture.Load<ItemTable>(text);
@@ -74,7 +74,7 @@ public class TextParseTests
     [InlineData("100\t1\t1\n200\t1\n300\t1\t3\n", "line 2: column 3: missing (short row); row skipped")]
     [InlineData("100\t1\t1\n200\tx\t2\n300\t1\t3\n", "line 2: column 2: \"x\" is not an integer; row skipped")]
     [InlineData("100\t1\t1\n200\t1\t2,5\n300\t1\t3\n", "line 2: column 3: \"2,5\" is not a decimal number; row skipped")]
-    public void BrokenRowIsReportedWithAssetAndLineAndSkipped(string text, string expected)
+    public void Broken_row_is_reported_with_asset_and_line_and_skipped(string text, string expected)
     {
         List<string> errors = new();
         ConvertEPTable table = TableFixture.Load<ConvertEPTable>(text, errors, "Table/ConvertEP_Kor");
@@ -86,7 +86,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void NumbersParseTheSameWhateverTheCulture()
+    public void Numbers_parse_the_same_whatever_the_culture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try
@@ -104,7 +104,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void MissingOrForeignAssetIsReportedAndLeavesTheTableEmpty()
+    public void Missing_or_foreign_asset_is_reported_and_leaves_the_table_empty()
     {
         List<string> errors = new();
         ConvertEPTable table = TableFixture.Load<ConvertEPTable>("100\t1\t1\n");
@@ -120,7 +120,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void BadTableKeySettingIsReportedNotThrown()
+    public void Bad_table_key_setting_is_reported_not_thrown()
     {
         List<string> errors = new();
         ConvertEPTable table = new("short");
@@ -130,7 +130,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void ListTableAppendsAndTakesStepTextsByStepNumber()
+    public void List_table_appends_and_takes_step_texts_by_step_number()
     {
         TutorialTable table = TableFixture.Load<TutorialTable>("1\t1\t하나\t0\t0\t0\t0\t0\t0\t0\t0\n9\t1\t둘\t0\t0\t0\t0\t0\t0\t0\t0\n3\t7\t셋\t0\t0\t0\t0\t0\t4\t501000001\t1\n");
         List<string> errors = new();
@@ -144,7 +144,7 @@ public class TextParseTests
     }
 
     [Fact]
-    public void PlainFileLoaderReadsUtf8SourceAndIgnoresMissingFile()
+    public void Plain_file_loader_reads_utf_8_source_and_ignores_missing_file()
     {
         string path = Path.Combine(Path.GetTempPath(), $"table-{Guid.NewGuid():N}.tsv");
         File.WriteAllText(path, "KR\t대한민국\nKR\tagain\n", new UTF8Encoding(false));

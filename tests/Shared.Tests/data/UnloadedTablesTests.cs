@@ -8,7 +8,7 @@ public class UnloadedTablesTests
     [InlineData(9, 11)]
     [InlineData(10, 22)]
     [InlineData(59, 33)]
-    public void DropPicksTheRowWhoseRunningRateCoversTheDraw(int draw, int code)
+    public void Drop_picks_the_row_whose_running_rate_covers_the_draw(int draw, int code)
     {
         NPCItemDropTable table = TableFixture.Load<NPCItemDropTable>("11\t10\n22\t30\n33\t60\n");
         int max = -1;
@@ -17,14 +17,14 @@ public class UnloadedTablesTests
     }
 
     [Fact]
-    public void EmptyTablesPickNothing()
+    public void Empty_tables_pick_nothing()
     {
         Assert.Equal(0, new NPCItemDropTable().GetRandomNPCDropItemCode((_, _) => throw new InvalidOperationException()));
         Assert.Equal(string.Empty, new RandomTipTable().GetRandomTip((_, _) => throw new InvalidOperationException()));
     }
 
     [Fact]
-    public void TipsTakeLanguageTextsByPosition()
+    public void Tips_take_language_texts_by_position()
     {
         RandomTipTable table = TableFixture.Load<RandomTipTable>("첫 팁\n둘째 팁\n");
         table.LoadLanguageFile(TableFixture.Encipher("First tip\n"), "Table/RandomTip_Eng", "Eng");
@@ -33,7 +33,7 @@ public class UnloadedTablesTests
     }
 
     [Fact]
-    public void NpcAndTreeRowsRead()
+    public void Npc_and_tree_rows_read()
     {
         NPCTable npcs = TableFixture.Load<NPCTable>("1\tWolf\t3\t0\t1\t300\t1.5\t90\t4\t180\t5\t200\t1.2\t2\t50\t40\t10\n");
         Assert.Same(npcs.Get(1), npcs.GetByNetType(3));

@@ -129,7 +129,7 @@ public class CipherTests
     }
 
     [Fact]
-    public void TheTextbookCipherMatchesThePublishedVectorAndTheXorExchangeZeroesOneCell()
+    public void The_textbook_cipher_matches_the_published_vector_and_the_xor_exchange_zeroes_one_cell()
     {
         // The classic RC4 vector: key "Key", plain text "Plaintext".
         byte[] cipher = RC4.Encrypt("Key"u8.ToArray(), "Plaintext"u8.ToArray());
@@ -143,7 +143,7 @@ public class CipherTests
     }
 
     [Fact]
-    public void EnCodeSpreadsTheKeyOverItsKeyTableAndClearEmptiesBothTables()
+    public void En_code_spreads_the_key_over_its_key_table_and_clear_empties_both_tables()
     {
         var rc4 = new RC4();
         rc4.EnCode(new byte[3], [1, 2, 3, 4]);
