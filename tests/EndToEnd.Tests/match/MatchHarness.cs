@@ -34,8 +34,8 @@ public sealed class MatchHarness : IDisposable
         Server = _pair.StartServer(c =>
         {
             c.Values.BattleStartWaitSec = 0;
-            // The server's clock runs with the frames: a match is held until the test lets its wait pass, and no
-            // connection is closed for idling while the test plays in the other one.
+            // The server's clock runs with the battle's frames: a match is held until the test lets its wait pass,
+            // and no connection is closed for idling while the test plays in the other one.
             c.MatchWaitSec = 600;
             c.IdleTimeout = TimeSpan.FromDays(36500);
             c.FrameTimeout = TimeSpan.FromDays(36500);
@@ -137,9 +137,6 @@ public sealed class MatchHarness : IDisposable
         Assert.Equal(WaitingPacketData.State.Received, oWait.meState);
     }
 
-    // Steps frames until the condition holds (the pair's RunUntil: while an answer is on the wire the game clock
-    // waits for it). The server's clock moves with every frame, so that the battle sees the client's moves at the
-    // speed they were made.
     // Puts the player somewhere else on the ground plane as a fast trip would: the server's clock first moves on
     // by the time the fastest vehicle needs for the way, so the battle server sees a move an honest client can make.
     public void TravelTo(Client.player.Player oPlayer, System.Numerics.Vector3 At)
@@ -151,10 +148,14 @@ public sealed class MatchHarness : IDisposable
         oPlayer.Transform.Position = At;
     }
 
+    // Steps frames until the condition holds (the pair's RunUntil: while an answer is on the wire the game clock
+    // waits for it). From the battle's first answer on, the server's clock moves with every frame, so that the
+    // battle sees the client's moves at the speed they were made (and its clock starts when the client is ready to
+    // fly, as a start wait would have it); in the lobby and while the map loads it moves only when the test says.
     public void Pump(Func<bool> condition, string What, int iMaxFrames = 5000, Action? deEachFrame = null)
         => _pair.RunUntil(condition, iMaxFrames, STEP, () =>
         {
-            Clock.Advance(TimeSpan.FromSeconds(STEP));
+            if (GameManager.sInstance is { mbGameRoomStart: true }) Clock.Advance(TimeSpan.FromSeconds(STEP));
             deEachFrame?.Invoke();
         }, What, () => "log: " + string.Join(" | ", Log.Entries.Select(x => x.Level + " " + x.Message))
             + "; server refusals: " + string.Join(" | ", ServerLog.Refusals()));

@@ -55,6 +55,9 @@ public static class BattlePeer
             float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
             Pump(host, () => oPlayer.mTransportAirplane is { } o && o.IsVisible()
                 && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f, 120);
+            // Two seconds later than the test's own client, which jumps at the same point of the same flight, so that
+            // the two do not land on one spot, one body inside the other.
+            for (int i = 0; i < 100; i++) Frame(host);
             oPlayer.Parachute();
             Pump(host, () => oHud.meMenuType == FieldUI.MenuType.Shooting, 120);
             Vector3 p = oPlayer.Transform.Position;
@@ -160,7 +163,10 @@ public static class BattlePeer
             Next = new Vector3(Pos.X + Move.X, 0f, Pos.Z + Move.Y);
             Next.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, Next.X, Next.Z) + 0.1f;
         }
-        oPlayer.GetComponent<Engine.Physics.Rigidbody>()!.Position = Next;
+        // Carried, not walked: no speed is left in the body to slide or fall on with once there.
+        var oBody = oPlayer.GetComponent<Engine.Physics.Rigidbody>()!;
+        oBody.Position = Next;
+        oBody.Velocity = Vector3.Zero;
         oPlayer.Transform.SetPositionAndRotation(Next, Mathx.Euler(0f, oRun.mfYaw, 0f));
         return bThere ? null : oRun;
     }
