@@ -28,6 +28,7 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
+        lock (maPeerLog) foreach (string Line in maPeerLog) output.WriteLine("peer: " + Line);
         if (mPeer is { HasExited: false })
         {
             try { mPeer.StandardInput.WriteLine("QUIT"); } catch (IOException) { }
@@ -55,7 +56,7 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
             bAdvanced = true;
             h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
         });
-        int iPeerId = int.Parse(WaitPeer("BATTLE")[1], CultureInfo.InvariantCulture);
+        int iPeerId = miPeerId = int.Parse(WaitPeer("BATTLE")[1], CultureInfo.InvariantCulture);
         h.RunsOnItsOwnClock(iPeerId);
         Assert.NotEqual(gm.mPlayer!.miId, iPeerId);
 
@@ -81,34 +82,33 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
         At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
         mPeer!.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PLACE {At.X} {At.Y} {At.Z} {fYaw + 180f}"));
         mPeer.StandardInput.Flush();
-        h.Pump(() => gm.GetPlayer(iPeerId) is OpponentPlayer o && Vector3.Distance(o.Transform.Position, At) < 0.3f, "the other client in front", iMaxFrames: 20000);
+        Steady(0);
         var oOpp = (OpponentPlayer)gm.GetPlayer(iPeerId)!;
-        Frames(30);
-
-        // The crosshair on the torso, by a look drag.
-        Vector3 Torso = GameManager.FindChild(oOpp.Transform, OpponentPlayer.BODY_COLLIDER)!.Position + new Vector3(0f, 0.6f, 0f);
-        AimAt(oHud.mMainCameraController!, Torso);
-        Assert.True(oPlayer.mbFireTarget, "the aim ray does not rest on the other client: " + oPlayer.mTargetHitPos + ", torso " + Torso);
+        Vector3 TorsoNow() => GameManager.FindChild(oOpp.Transform, OpponentPlayer.BODY_COLLIDER)!.Position + new Vector3(0f, 0.6f, 0f);
         int iBody = oOpp.GetFinalDamage(HitPoint.Body, oGun.miBodyDamage);
         Assert.InRange(iBody, 1, oGun.miBodyDamage);
 
-        // Single shots with the key F; the other client's own health falls by the body damage each time.
+        // Single shots with the key F, each with the crosshair on the torso by a look drag, at a body that
+        // stands still; the other client's own health falls by the body damage each time.
         for (int i = 1; i <= 3; i++)
         {
+            int iBefore = Steady(i);
+            AimAt(oHud.mMainCameraController!, TorsoNow);
+            Assert.True(oPlayer.mbFireTarget, "the aim ray does not rest on the other client: " + oPlayer.mTargetHitPos + ", torso " + TorsoNow());
             h.Host.TestInput.Press(KeyCode.F);
             Frames(1);
             h.Host.TestInput.Release(KeyCode.F);
-            int iWant = 1000 - i * iBody;
+            int iWant = iBefore - iBody;
             h.Pump(() => PeerHP() <= iWant || ++miWaited > 400, "the shot's damage at the other client", iMaxFrames: 500);
             miWaited = 0;
             Assert.Equal(iWant, PeerHP());
-            Frames(30);
         }
         Assert.DoesNotContain(maPeerLog, l => l.StartsWith("ERROR", StringComparison.Ordinal));
         Assert.Empty(h.ServerLog.Errors);
     }
 
     private int miWaited;
+    private int miPeerId;
     private int miPeerHP = 1000;
 
     private int PeerHP()
@@ -149,7 +149,33 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
     // The next line of the other client that starts with the word, if one has come; other lines are passed over.
     private readonly List<string> maHeld = new();
 
-    private string[]? PeerSaid(string Word)
+    // Asks the other client to say when it stands still on the ground with its HP unchanged, waits for the
+    // answer and for this client's copy of it to stand there too, and gives that HP. HP lines said before the
+    // answer are spent; any later one is a change since.
+    private int Steady(int k)
+    {
+        mPeer!.StandardInput.WriteLine("STEADY " + k);
+        mPeer.StandardInput.Flush();
+        string[]? a = null;
+        h.Pump(() => (a = PeerSaid("STEADY", bDropEarlierHP: true)) != null && a[1] == k.ToString(CultureInfo.InvariantCulture),
+            "the other client standing still", iMaxFrames: 20000);
+        miPeerHP = int.Parse(a![2], CultureInfo.InvariantCulture);
+        var At = new Vector3(float.Parse(a[3], CultureInfo.InvariantCulture), float.Parse(a[4], CultureInfo.InvariantCulture), float.Parse(a[5], CultureInfo.InvariantCulture));
+        int iStill = 0;
+        Vector3 Last = default;
+        h.Pump(() =>
+        {
+            if (MatchHarness.GM.GetPlayer(miPeerId) is not OpponentPlayer o) return false;
+            Vector3 p = o.Transform.Position;
+            iStill = Vector3.Distance(p, At) < 0.3f && Vector3.Distance(p, Last) < 0.001f ? iStill + 1 : 0;
+            Last = p;
+            return iStill >= 10;
+        }, "this client's copy of the other standing still", iMaxFrames: 20000);
+        output.WriteLine("steady " + k + ": HP " + miPeerHP + " at " + At);
+        return miPeerHP;
+    }
+
+    private string[]? PeerSaid(string Word, bool bDropEarlierHP = false)
     {
         while (maPeerLines.TryTake(out string? Line)) maHeld.Add(Line);
         for (int i = 0; i < maHeld.Count; i++)
@@ -158,6 +184,9 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
             if (a[0] == "ERROR") throw new InvalidOperationException("the other client: " + maHeld[i]);
             if (a[0] != Word) continue;
             maHeld.RemoveAt(i);
+            if (bDropEarlierHP)
+                for (int j = i - 1; j >= 0; j--)
+                    if (maHeld[j].StartsWith("HP ", StringComparison.Ordinal)) maHeld.RemoveAt(j);
             return a;
         }
         if (mPeer is { HasExited: true }) throw new InvalidOperationException("the other client ended: " + string.Join(" | ", maPeerLog));
@@ -172,14 +201,26 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
     }
 
     // A look drag on the right of the screen, as a finger, until the point is under the screen's centre.
-    // The drag's effect on the view is measured first, then each move undoes the error it predicts.
-    private void AimAt(MainCameraController oCamera, Vector3 Point)
+    // The drag starts once the point is in front of the camera and the view has come to rest; the drag's
+    // effect on the view is measured first, then each move undoes the error it predicts. The point is
+    // taken afresh each frame.
+    private void AimAt(MainCameraController oCamera, Func<Vector3> Point)
     {
         TestInput input = h.Host.TestInput;
+        Vector3 Screen3() => Camera.Main!.WorldToScreenPoint(Point());
+        Vector2 Err() { Vector3 a = Screen3(); return new Vector2(a.X - Screen.Width * 0.5f, a.Y - Screen.Height * 0.5f); }
+        int iRest = 0;
+        Vector2 e1 = Err();
+        h.Pump(() =>
+        {
+            Vector2 e = Err();
+            iRest = Screen3().Z > 0f && Vector2.Distance(e, e1) < 0.5f ? iRest + 1 : 0;
+            e1 = e;
+            return iRest >= 5;
+        }, "the view at rest with the point in front", iMaxFrames: 2000);
         var p = new Vector2(760f, 300f);
         input.TouchDown(0, p);
         Frames(2);
-        Vector2 Err() { Vector3 a = Camera.Main!.WorldToScreenPoint(Point); return new Vector2(a.X - Screen.Width * 0.5f, a.Y - Screen.Height * 0.5f); }
         float Gain(Vector2 Move, bool bX)
         {
             Vector2 e0 = Err();
@@ -200,7 +241,7 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
         }
         input.TouchUp(0);
         Frames(5);
-        output.WriteLine("aimed at " + Camera.Main!.WorldToScreenPoint(Point) + " yaw " + oCamera.mfYRotation + " pitch " + oCamera.mfXRotation);
+        output.WriteLine("aimed at " + Screen3() + " yaw " + oCamera.mfYRotation + " pitch " + oCamera.mfXRotation + " gain " + gx + " " + gy);
     }
 
     private void Frames(int n)

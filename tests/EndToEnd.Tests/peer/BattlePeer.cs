@@ -17,8 +17,10 @@ namespace EndToEnd.Tests.peer;
 // A second, complete game client in a process of its own (the game's managers are one per process):
 // the real client on a headless host logs in to the given local servers, enters a solo match, drops,
 // lands and stands still, reporting on stdout and taking orders on stdin.
-// Lines out: "MATCHING", "BATTLE id", "LANDED x y z", "HP n" on each change, "ERROR text".
-// Lines in: "PLACE x y z yaw" (run there over the ground and stand), "QUIT".
+// Lines out: "MATCHING", "BATTLE id", "LANDED x y z", "HP n" on each change (with where and how the body is),
+// "STEADY k hp x y z", "ERROR text".
+// Lines in: "PLACE x y z yaw" (run there over the ground and stand), "STEADY k" (answered once the body has
+// stood still on the ground, its HP unchanged, for some frames), "QUIT".
 public static class BattlePeer
 {
     public const string COMMAND = "battle-peer";
@@ -64,9 +66,12 @@ public static class BattlePeer
             Say(string.Create(CultureInfo.InvariantCulture, $"LANDED {p.X} {p.Y} {p.Z}"));
 
             int iHP = oPlayer.miHP;
-            Say("HP " + iHP);
+            Say("HP " + iHP + " " + Body(gm, oPlayer));
             var oWatch = Stopwatch.StartNew();
             PlaceRun? oRun = null;
+            var aSteadyAsked = new List<string>();
+            int iStill = 0;
+            Vector3 Last = oPlayer.Transform.Position;
             while (oWatch.Elapsed.TotalSeconds < 240)
             {
                 while (aOrders.TryDequeue(out string? Order))
@@ -74,10 +79,24 @@ public static class BattlePeer
                     string[] a = Order.Split(' ');
                     if (a[0] == "QUIT") return 0;
                     if (a[0] == "PLACE") oRun = Place(gm, a);
+                    if (a[0] == "STEADY") aSteadyAsked.Add(a[1]);
                 }
                 oRun = RunToPlace(gm, oPlayer, oRun);
                 Frame(host);
-                if (oPlayer.miHP != iHP) Say("HP " + (iHP = oPlayer.miHP));
+                Vector3 Pos = oPlayer.Transform.Position;
+                bool bStill = oRun == null && oPlayer.mbIsGrounded && oPlayer.meState == Player.State.Normal
+                    && oPlayer.mfMoveDelayTime <= 0f && Vector3.Distance(Pos, Last) < 0.001f;
+                Last = Pos;
+                if (oPlayer.miHP != iHP)
+                {
+                    Say("HP " + (iHP = oPlayer.miHP) + " " + Body(gm, oPlayer));
+                    bStill = false;
+                }
+                iStill = bStill ? iStill + 1 : 0;
+                if (iStill < STEADY_FRAMES || aSteadyAsked.Count == 0) continue;
+                foreach (string k in aSteadyAsked)
+                    Say(string.Create(CultureInfo.InvariantCulture, $"STEADY {k} {iHP} {Pos.X} {Pos.Y} {Pos.Z}"));
+                aSteadyAsked.Clear();
             }
             return 0;
         }
@@ -86,6 +105,17 @@ public static class BattlePeer
             Say("ERROR " + e.GetType().Name + ": " + e.Message.Replace('\n', ' '));
             return 1;
         }
+    }
+
+    private const int STEADY_FRAMES = 10;
+
+    // For the log: where the body is and what it does.
+    private static string Body(GameManager gm, Player o)
+    {
+        Vector3 p = o.Transform.Position;
+        float fGround = BattleSetupMapScene.GetHeight(gm.mCurMapData!, p.X, p.Z);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"at {p.X:F2} {p.Y:F2} {p.Z:F2} ground {fGround:F2} last-ground {o.mfLastGroundY:F2} fall {o.mfFallDistance:F2} {o.meState} {o.meMotionType} grounded {o.mbIsGrounded} t {gm.mfBattleTime:F2}");
     }
 
     private static void Say(string Line)
