@@ -65,9 +65,14 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         int ix = (int)At.X, iy = 720 - (int)At.Y;
         Vector3 Top = Camera.Main!.WorldToScreenPoint(oItem.Transform.Position + new Vector3(0f, 0.9f, 0f));
         int lx = (int)Top.X, ly = 720 - (int)Top.Y;
+        // The same frame once more with the item taken away: the pixels where it lies must change, whatever its
+        // colours (an olive ammo box on grass is as green as the grass).
+        oItem.GameObject.SetActive(false);
+        Texture Without = Shot(backend!);
+        oItem.GameObject.SetActive(true);
         Check(Shot(backend!), "item", px =>
         {
-            Assert.True(Share(px, ix - 15, iy - 15, ix + 15, iy + 15, c => !IsGreen(c)) > 0.08, "the item is not drawn at " + ix + "," + iy);
+            Assert.True(Share(px, ix - 15, iy - 15, ix + 15, iy + 15, (x, y, c) => Differs(c, Without.GetPixel(x, y))) > 0.08, "the item is not drawn at " + ix + "," + iy);
             // Its marker line stands above it, facing the camera.
             Assert.True(Share(px, lx - 6, ly - 10, lx + 6, ly + 10, c => c.R > c.B + 0.15f && c.G > c.B + 0.1f) > 0.05, "the item's line is not drawn at " + lx + "," + ly);
         });
@@ -153,9 +158,21 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         h.Log.AssertClean();
     }
 
-    private static bool IsGreen(Color c) => c.G > c.R && c.G > c.B;
-
     private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
+
+    private static bool Differs(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.12f;
+
+    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<int, int, Color, bool> match)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (match(x, y, px.GetPixel(x, y))) hits++;
+            }
+        return all == 0 ? 0 : hits / (double)all;
+    }
 
     // Every frame is kept for a look; a failing one is named in the output.
     private void Check(Texture px, string name, Action<Texture> checks)
