@@ -13,7 +13,13 @@ public sealed class RenderBatching
     private long[] _keys = new long[256];
 
     /// Sorts items into runs of one mesh, texture, lighting and winding, and fills batches (cleared first).
-    public void Group(List<RenderItem> items, List<RenderBatch> batches)
+    public void Group(List<RenderItem> items, List<RenderBatch> batches) => Cut(items, batches, bMeshOnly: false);
+
+    /// Cuts items into runs of one mesh (the caller's choice of mesh per item: a shadow mesh, say), sorting
+    /// them first; the winding and surface are the caller's to make alike (shadows are drawn flat and unlit).
+    public void GroupByMesh(List<RenderItem> items, List<RenderBatch> batches) => Cut(items, batches, bMeshOnly: true);
+
+    private void Cut(List<RenderItem> items, List<RenderBatch> batches, bool bMeshOnly)
     {
         batches.Clear();
         int n = items.Count;
@@ -24,38 +30,13 @@ public sealed class RenderBatching
         Span<RenderItem> span = CollectionsMarshal.AsSpan(items);
         Span<long> keys = _keys.AsSpan(0, n);
         for (int i = 0; i < n; i++)
-            keys[i] = SeeThrough(span[i]) ? LAST + i : Key(span[i]);
+            keys[i] = bMeshOnly ? RuntimeHelpers.GetHashCode(span[i].Mesh) : SeeThrough(span[i]) ? LAST + i : Key(span[i]);
         // Equal hash codes of different meshes only cost a batch: the runs below compare the objects themselves.
         keys.Sort(span);
         int start = 0;
         for (int i = 1; i <= n; i++)
         {
-            if (i < n && SameDraw(span[start], span[i]))
-                continue;
-            batches.Add(new RenderBatch(start, i - start));
-            start = i;
-        }
-    }
-
-    /// Cuts items into runs of one mesh (the caller's choice of mesh per item: a shadow mesh, say), sorting
-    /// them first; the winding and surface are the caller's to make alike (shadows are drawn flat and unlit).
-    public void GroupByMesh(List<RenderItem> items, List<RenderBatch> batches)
-    {
-        batches.Clear();
-        int n = items.Count;
-        if (n == 0)
-            return;
-        if (_keys.Length < n)
-            _keys = new long[Math.Max(n, _keys.Length * 2)];
-        Span<RenderItem> span = CollectionsMarshal.AsSpan(items);
-        Span<long> keys = _keys.AsSpan(0, n);
-        for (int i = 0; i < n; i++)
-            keys[i] = RuntimeHelpers.GetHashCode(span[i].Mesh);
-        keys.Sort(span);
-        int start = 0;
-        for (int i = 1; i <= n; i++)
-        {
-            if (i < n && ReferenceEquals(span[start].Mesh, span[i].Mesh) && span[i].Renderer.Bones is null && span[start].Renderer.Bones is null)
+            if (i < n && (bMeshOnly ? SameMesh(span[start], span[i]) : SameDraw(span[start], span[i])))
                 continue;
             batches.Add(new RenderBatch(start, i - start));
             start = i;
@@ -74,8 +55,11 @@ public sealed class RenderBatching
     public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0f;
 
     // A mesh on bones is placed by its bones, which one instance matrix cannot carry.
+    private static bool SameMesh(in RenderItem a, in RenderItem b)
+        => a.Renderer.Bones is null && b.Renderer.Bones is null && ReferenceEquals(a.Mesh, b.Mesh);
+
     private static bool SameDraw(in RenderItem a, in RenderItem b)
-        => !SeeThrough(a) && !SeeThrough(b) && a.Renderer.Bones is null && b.Renderer.Bones is null && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
+        => !SeeThrough(a) && !SeeThrough(b) && SameMesh(a, b) && ReferenceEquals(a.Material.MainTexture, b.Material.MainTexture)
             && a.Material.Lit == b.Material.Lit && Mirrors(a.World) == Mirrors(b.World);
 
     private static long Key(in RenderItem item)
