@@ -6,9 +6,9 @@ namespace Engine.Raylib;
 // GPU copies of engine textures, uploaded on first use and updated in place when the version moves.
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Engine.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public Texture2D Get(Engine.Texture texture)
+    public Texture2D Get(Engine.Rendering.Texture texture)
     {
         if (_entries.TryGetValue(texture, out Entry entry))
         {
@@ -42,7 +42,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    public void Release(Engine.Texture texture)
+    public void Release(Engine.Rendering.Texture texture)
     {
         if (_entries.Remove(texture, out Entry entry))
             RL.UnloadTexture(entry.Gpu);
