@@ -62,7 +62,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public Action<Action<bool>>? mdeShowAD;
     public Action<GameManager>? mdeGameManagerStart;
     public bool mbAdvertHooked;
-    public Func<string, byte[]?>? mdeExpectedPackageDigest;
 
     // ---- screens the roots publish ----
     public GameObject? mLauncherUIObject;
@@ -155,7 +154,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mdeShowResShopPopup = null;
         mdeShowAD = null;
         mdeGameManagerStart = null;
-        mdeExpectedPackageDigest = null;
         mLauncherUIObject = null;
         mLoginUIObject = null;
         mResourceUIObject = null;
