@@ -65,7 +65,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public Action<Action<bool>>? mdeShowAD;
     public Action<GameManager>? mdeGameManagerStart;
     public bool mbAdvertHooked;
-    public Func<string, byte[]?>? mdeExpectedPackageDigest;
 
     // ---- screens the roots publish ----
     public GameObject? mLauncherUIObject;
@@ -164,7 +163,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mdeShowResShopPopup = null;
         mdeShowAD = null;
         mdeGameManagerStart = null;
-        mdeExpectedPackageDigest = null;
         mLauncherUIObject = null;
         mLoginUIObject = null;
         mResourceUIObject = null;
