@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Client.battle;
@@ -9,6 +10,7 @@ using Client.platform;
 using Client.ui;
 using Engine;
 using Engine.UI;
+using Shared.data;
 
 namespace Client;
 
@@ -39,6 +41,12 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public GameObject? mNetworkManagerObject;
     public GoogleManager? mGoogleManager;
     public VantorSolution? mVantorSolution;
+
+    // ---- the game's state, one object per concern; GameManager fronts them under the game's names ----
+    public TableSet mTableSet = new();
+    public Account mAccount;
+    public PopupStack mPopupStack;
+    public ReplyWaitList mReplyWaits;
 
     // ---- service slots ----
     public INetworkClient? mNetworkClient;
@@ -81,7 +89,17 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public string mGoogleID = string.Empty;
     public bool mbOptionFullScreen;
 
-    private ClientServices() { }
+    private ClientServices() => StartGame();
+
+    // A new game (a new GameManager, or the host going away) starts from an empty account, no popups and no
+    // reply waits.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits))]
+    public void StartGame()
+    {
+        mAccount = new Account(this);
+        mPopupStack = new PopupStack(this);
+        mReplyWaits = new ReplyWaitList(this);
+    }
 
     // The services of the running host, made on first use. Writing a slot needs a host.
     public static ClientServices Current
@@ -146,5 +164,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mMainLobbyUI = null;
         mDebugBackSpriteGObj = null;
         mDebugTextLabel = null;
+        StartGame();
     }
 }

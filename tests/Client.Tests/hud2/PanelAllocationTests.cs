@@ -20,8 +20,7 @@ public sealed class PanelAllocationTests
         q.Carried[900001003] = 60;
         q.CurCapacity = 120f;
         q.mfSkillCoolTime = 20f;
-        f.Player.Weapon = HudFixture.Gun();
-        f.Player.miWeaponIndex = 2;
+        f.HoldGun();
         var v = new GameObject("Car").AddComponent<PlaceholderVehicle>();
         v.miId = 1;
         v.Transform.Position = new Vector3(1f, 0f, 0f);

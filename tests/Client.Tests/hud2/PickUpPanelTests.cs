@@ -143,11 +143,11 @@ public sealed class PickUpPanelTests
     public void Tapping_an_added_pick_up_cell_takes_that_item()
     {
         using var p = new Panels();
-        p.Lay("AK", ItemData.GroupType.Gun, ItemData.ItemType.AR, 1.2f);
+        p.F.StartBattle();
+        PlaceholderFieldItem oAk = p.Lay("AK", ItemData.GroupType.Gun, ItemData.ItemType.AR, 1.2f);
         p.Frame();
-        p.F.Player.Calls.Clear();
         p.Main.Find("DropWeaponItemList/Cell3")!.GameObject.GetComponent<UIButton>()!.OnClick();
-        Assert.Equal(["TakeWeapon3:1.2"], p.F.Player.Calls);
+        Assert.Equal(["Take" + oAk.miId], p.F.Pending());
     }
 
     [Fact]

@@ -185,11 +185,8 @@ public sealed class QuickAndActionTests
     {
         using var p = new Panels();
         p.F.T.Game.meBattleType = BattleType.Squad;
-        var oMember = new GameObject("Member").AddComponent<FakeHudPlayer>();
-        oMember.miId = 4;
+        var oMember = p.F.Opponent(4, new Vector3(1f, 0f, 0f));
         oMember.miHP = 900;
-        oMember.Transform.Position = new Vector3(1f, 0f, 0f);
-        p.F.T.Game.AddPlayer(oMember);
         p.F.T.Game.mPartyUserDataList.Add(new BattlePartyUserData { miBattlePlayerId = 4 });
         GameObject oHeal = p.Main.Find("HealPartyButton")!.GameObject;
         p.Frame();
@@ -228,8 +225,8 @@ public sealed class QuickAndActionTests
     public void Fire_areas_follow_the_weapon_and_the_fire_mode(bool bGun, bool bAuto, bool bHeld, bool bFireArea, bool bAimAreas, bool bManual)
     {
         using var p = new Panels();
-        p.F.Player.Weapon = bGun ? HudFixture.Gun() : HudFixture.Melee();
-        p.F.Player.miWeaponIndex = bGun ? 2 : 0;
+        if (bGun) p.F.HoldGun();
+        else p.F.HoldMelee();
         p.F.Hud.mbAutoFire = bAuto;
         p.F.Hud.mbPressFire01Button = bHeld;
         p.F.Hud.UpdateActionButton();
