@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Client.core;
 using Client.lobby;
 using Client.platform;
@@ -99,16 +100,11 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         log.AssertClean();
     }
 
-    private static Texture RunUntil(GameLoop loop, Func<bool> condition)
+    // Runs the window until the screen is there, and returns the picture of the next frame.
+    private static Texture RunUntil(GameLoop loop, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? what = null)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 20)
-        {
-            bool done = condition();
-            Texture? shot = loop.RunFrame(done);
-            if (done && shot is not null) return shot;
-        }
-        throw new EngineTestException("the window did not reach the expected screen in 20 s");
+        FrameLoop.RunUntil(condition, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
+        return loop.RunFrame(capture: true) ?? throw new EngineTestException("the window closed");
     }
 
     private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, name, output, checks);
