@@ -91,8 +91,8 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         string text = ((Client.ui.MsgPopupUI)GameManager.Instance.GetTopUIPopup("Msg")!).Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text;
         Assert.Contains(database, text);
         // Kept for a look afterwards beside the other window pictures.
-        Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
-        RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "damaged-database-popup.png"));
+        Directory.CreateDirectory(EndToEnd.Tests.battle.ModelWindow.Folder);
+        RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.battle.ModelWindow.Folder, "damaged-database-popup.png"));
         Check(popup, nameof(A_damaged_local_database_is_shown_in_the_login_popup), px =>
             // The message's lines in the popup's middle.
             Assert.True(WhiteShare(px, 340, 250, 940, 470) > 0.01, "the popup's message is not drawn"));

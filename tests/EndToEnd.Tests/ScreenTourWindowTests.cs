@@ -6,7 +6,7 @@ using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.platform;
-using EndToEnd.Tests.match;
+using EndToEnd.Tests.battle;
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
