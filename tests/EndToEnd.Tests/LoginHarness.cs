@@ -37,11 +37,14 @@ public sealed class LoginHarness : IDisposable
     public LogCapture Log => _pair.Log;
 
     // The servers the client talks to: the test's own, or the one the client started inside itself.
-    public GameServer Server => _pair.Server ?? Host.GetSubsystem<EmbeddedServer>()?.mGameServer
-        ?? throw new InvalidOperationException("the client has not started its local servers");
+    public GameServer Server => _pair.Server ?? (EmbeddedServer.TryGetGatewayPort(out _, out _) ? Host.GetSubsystem<EmbeddedServer>()!.mGameServer
+        : throw new InvalidOperationException("the client has not started its local servers"));
 
-    // A fresh client process on the same data folder: the same preferences, a new host and managers.
-    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0)
+    // A fresh client process on the same data folder: the same preferences, a new host and managers. The client's
+    // own servers start beside its first frames; the harness waits for them, as the frames here take no real time,
+    // unless the test means to race them.
+    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0,
+        bool waitForLocalServers = true)
     {
         string data = device == 0 ? Folder : Path.Combine(Folder, "device" + device);
         Directory.CreateDirectory(data);
@@ -54,6 +57,7 @@ public sealed class LoginHarness : IDisposable
         // As the client's start does: everything registered, then the local servers, then the first scene.
         GameRegistry.RegisterAll();
         EmbeddedServer.StartUnlessGatewaySet();
+        if (_embedded && waitForLocalServers) EmbeddedServer.TryGetGatewayPort(out _, out _);
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 
