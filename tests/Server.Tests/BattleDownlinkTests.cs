@@ -240,6 +240,19 @@ public sealed class BattleDownlinkTests : IDisposable
         }
     }
 
+    // The must-haves go first as -1, the unmeasurable last as the largest float; ties by id.
+    [Fact]
+    public void Pairs_sort_nearest_first_with_the_must_haves_before_and_ties_by_id()
+    {
+        var random = new Random(5);
+        float[] distances = [-1f, 0f, float.Epsilon, 0.25f, 1f, 1f, 3.5e4f, 1e30f, float.MaxValue];
+        var pairs = Enumerable.Range(1, 60).Select(id => (Distance: distances[random.Next(distances.Length)], Id: id)).OrderBy(_ => random.Next()).ToList();
+        var expected = pairs.OrderBy(p => p.Distance).ThenBy(p => p.Id).ToList();
+        var keys = Array.Empty<ulong>();
+        NearSort.Sort(pairs, ref keys);
+        Assert.Equal(expected, pairs);
+    }
+
     // Every item measured: all in id order when they fit, else the nearest first (ties by id).
     private static IEnumerable<int> Expected(List<(int Id, float X, float Z)> items, float x, float z, int max)
     {

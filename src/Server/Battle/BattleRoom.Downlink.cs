@@ -18,6 +18,7 @@ public sealed partial class BattleRoom
     public const int SHARED_PART_MS = 100;
 
     private readonly List<(float Distance, int Id)> _near = [];
+    private ulong[] _nearKeys = [];
     // The part of every downlink that is the same for all slots: the all-info header and the players.
     private readonly PacketWriter _shared = new(16384);
     private readonly NearGrid _fieldItemGrid = new();
@@ -239,7 +240,7 @@ public sealed partial class BattleRoom
         }
         if (_near.Count > max)
         {
-            _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            NearSort.Sort(_near, ref _nearKeys);
             _near.RemoveRange(max, _near.Count - max);
         }
     }

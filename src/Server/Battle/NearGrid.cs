@@ -12,6 +12,7 @@ internal sealed class NearGrid
     private int[] _cellItems = [];
     private readonly int[] _cellStart = new int[CELLS * CELLS + 1];
     private readonly int[] _cellFill = new int[CELLS * CELLS];
+    private ulong[] _sortKeys = [];
     private int _count;
     private int _far;
     private float _minX, _minZ, _cellW, _cellH;
@@ -83,7 +84,7 @@ internal sealed class NearGrid
             AddRing(cx, cz, r, x, z, near);
             if (near.Count >= max)
             {
-                near.Sort(ByDistance);
+                NearSort.Sort(near, ref _sortKeys);
                 kth = near[max - 1].Distance;
                 near.RemoveRange(max, near.Count - max);
             }
@@ -98,12 +99,6 @@ internal sealed class NearGrid
     }
 
     private bool IsFinite(int i) => float.IsFinite(_x[i]) && float.IsFinite(_z[i]) && float.IsFinite(_x[i] * _x[i] + _z[i] * _z[i]);
-
-    private static readonly Comparison<(float Distance, int Id)> ByDistance = (a, b) =>
-    {
-        var c = a.Distance.CompareTo(b.Distance);
-        return c != 0 ? c : a.Id.CompareTo(b.Id);
-    };
 
     private void AddRing(int cx, int cz, int r, float x, float z, List<(float Distance, int Id)> near)
     {
