@@ -93,6 +93,14 @@ public sealed class BattleDownlinkTests : IDisposable
         // A repeated uplink gets the very frame it got before.
         var first = room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray();
         Assert.Equal(first, room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray());
+
+        // A slot whose connection ends leaves the view at once, and comes back with its next connection.
+        room.Detach(s[3], s[3].Connection!);
+        Assert.DoesNotContain(s[3].Id, Players(Payload(room.Uplink(s[1], Uplink(6, 1, 0)))).Keys);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _sockets.Add(socket);
+        room.Attach(s[3], new PeerConnection(socket));
+        Assert.Contains(s[3].Id, Players(Payload(room.Uplink(s[1], Uplink(7, 1, 0)))).Keys);
     }
 
     [Fact]

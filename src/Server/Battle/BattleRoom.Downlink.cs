@@ -41,6 +41,11 @@ public sealed partial class BattleRoom
     // Offset of the clock in the shared part: kind, master, step.
     private const int SHARED_CLOCK_AT = 3;
 
+    /// <summary>A slot came into view or left it (a connection, a stand-in's body gone): the players' part lists
+    /// who is in view, so it is built again. Every change of a slot's InView comes through here, so a downlink need
+    /// not look at every slot's flag.</summary>
+    private void ViewChanged() => _sharedStale = true;
+
     /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
     private void SharedPartChanged() => _sharedStale = _gridsStale = true;
 
@@ -88,7 +93,6 @@ public sealed partial class BattleRoom
         }
         var stale = _sharedStale || now - _sharedBuiltMs >= SHARED_PART_MS || now < _sharedBuiltMs
             || _sharedMaster != MasterId || _sharedStep != AirSupplyInsertStep || _sharedInView.Length != Slots.Length;
-        for (var i = 0; !stale && i < Slots.Length; i++) stale = Slots[i].InView != _sharedInView[i];
         if (!stale) return;
 
         if (_sharedInView.Length != Slots.Length)

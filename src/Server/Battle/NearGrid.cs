@@ -78,24 +78,27 @@ internal sealed class NearGrid
         }
         var cx = Math.Clamp((int)((x - _minX) / _cellW), 0, CELLS - 1);
         var cz = Math.Clamp((int)((z - _minZ) / _cellH), 0, CELLS - 1);
-        var kth = float.MaxValue;
         for (var r = 0; r < CELLS && _count > _far; r++)
         {
             AddRing(cx, cz, r, x, z, near);
-            if (near.Count >= max)
-            {
-                NearSort.Sort(near, ref _sortKeys);
-                kth = near[max - 1].Distance;
-                near.RemoveRange(max, near.Count - max);
-            }
-            // Nothing outside the rings looked at so far can be nearer than their edge.
+            // Nothing outside the rings looked at so far can be nearer than their edge: once max of the records
+            // found lie within it, they are the nearest. Counted rather than sorted, so the list is sorted once.
             var edge = Uncovered(cx, cz, r, x, z);
-            if (near.Count >= max && edge * edge >= kth) break;
+            if (near.Count >= max && CountWithin(near, edge * edge) >= max) break;
         }
+        NearSort.Sort(near, ref _sortKeys);
         if (near.Count > max) near.RemoveRange(max, near.Count - max);
         // Records placed where no distance can be measured come last, as the farthest of all.
         for (var i = 0; i < _count && near.Count < max; i++)
             if (!IsFinite(i)) near.Add((float.MaxValue, _ids[i]));
+    }
+
+    private static int CountWithin(List<(float Distance, int Id)> near, float squared)
+    {
+        var n = 0;
+        foreach (var (distance, _) in near)
+            if (distance <= squared) n++;
+        return n;
     }
 
     private bool IsFinite(int i) => float.IsFinite(_x[i]) && float.IsFinite(_z[i]) && float.IsFinite(_x[i] * _x[i] + _z[i] * _z[i]);
