@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Client.battle;
@@ -44,6 +45,11 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     // ---- the game's state, one object per concern; GameManager fronts them under the game's names ----
     public TableSet mTableSet = new();
     public Account mAccount;
+    public PopupStack mPopupStack;
+    public ReplyWaitList mReplyWaits;
+    public GameOptions mOptions;
+    public AdvertRewards mAdverts;
+    public readonly PlatformSignIn mPlatformSignIn;
 
     // ---- service slots ----
     public INetworkClient? mNetworkClient;
@@ -59,7 +65,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public Action<Action<bool>>? mdeShowAD;
     public Action<GameManager>? mdeGameManagerStart;
     public bool mbAdvertHooked;
-    public Func<string, byte[]?>? mdeExpectedPackageDigest;
 
     // ---- screens the roots publish ----
     public GameObject? mLauncherUIObject;
@@ -86,10 +91,23 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public string mGoogleID = string.Empty;
     public bool mbOptionFullScreen;
 
-    private ClientServices() => mAccount = new Account(this);
+    private ClientServices()
+    {
+        mPlatformSignIn = new PlatformSignIn(this);
+        StartGame();
+    }
 
-    // A new game (a new GameManager, or the host going away) starts from an empty account.
-    public void StartGame() => mAccount = new Account(this);
+    // A new game (a new GameManager, or the host going away) starts from an empty account, no popups, no
+    // reply waits, no advert under way and default options.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts))]
+    public void StartGame()
+    {
+        mAccount = new Account(this);
+        mPopupStack = new PopupStack(this);
+        mReplyWaits = new ReplyWaitList(this);
+        mOptions = new GameOptions(this);
+        mAdverts = new AdvertRewards(this);
+    }
 
     // The services of the running host, made on first use. Writing a slot needs a host.
     public static ClientServices Current
@@ -145,7 +163,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mdeShowResShopPopup = null;
         mdeShowAD = null;
         mdeGameManagerStart = null;
-        mdeExpectedPackageDigest = null;
         mLauncherUIObject = null;
         mLoginUIObject = null;
         mResourceUIObject = null;

@@ -1,3 +1,4 @@
+using Client.platform;
 using Client.ui.art;
 using Engine;
 using Client.data;
@@ -27,9 +28,6 @@ public sealed partial class GameManager : Component
     public static ILobbyUI? sLobbyUI { get => ClientServices.Read.mLobbyUI; set => ClientServices.Current.mLobbyUI = value; }
     public static IResourceUI? sResourceUI { get => ClientServices.Read.mResourceUI; set => ClientServices.Current.mResourceUI = value; }
 
-    public string mCountryStr = "kr";
-    public OptionData mOptionData = new();
-    public LanguageType meCurLanguageType = LanguageType.Korean;
     public bool mbApplicationStart;
     public bool mbOnline;
     public bool mbGameRoomStart;
@@ -38,20 +36,30 @@ public sealed partial class GameManager : Component
     public ICharacterModel? mUIPlayer;
     public MapData? mCurMapData;
     public IBattleField? mBattleField;
-    public TextLookup? mTextLookup;
 
     private bool mbInit;
 
     // The host's services hold the state of each concern this manager fronts (the account, the tables, ...).
     private readonly ClientServices mServices;
     public readonly Account mAccount;
+    public readonly PopupStack mPopupStack;
+    public readonly ReplyWaitList mReplyWaits;
+    public readonly GameOptions mOptions;
+    public readonly AdvertRewards mAdverts;
+    private readonly PlatformSignIn mPlatformSignIn;
 
-    // A new manager (first use, or after a restart destroyed the old one) starts from an empty account.
+    // A new manager (first use, or after a restart destroyed the old one) starts from an empty account,
+    // no popups, no reply waits, no advert under way and the options as stored.
     public GameManager()
     {
         mServices = ClientServices.Current;
         mServices.StartGame();
         mAccount = mServices.mAccount;
+        mPopupStack = mServices.mPopupStack;
+        mReplyWaits = mServices.mReplyWaits;
+        mOptions = mServices.mOptions;
+        mAdverts = mServices.mAdverts;
+        mPlatformSignIn = mServices.mPlatformSignIn;
     }
 
     public TableSet mTableSet => mServices.mTableSet;
@@ -111,21 +119,12 @@ public sealed partial class GameManager : Component
         // Item icons, portraits, banners and map pictures are made in code wherever a screen loads one.
         PictureFolders.Add(UISystem.Current.Sprites);
         mbApplicationStart = false;
-        mCountryStr = "kr";
-        if (sPlatformBridge != null) mCountryStr = sPlatformBridge.GetCountryCode() ?? string.Empty;
-        meCurLanguageType = mCountryStr == "kr" ? LanguageType.Korean : LanguageType.English;
-
         TableAssetLoader oLoader = CreateTableLoader();
         mServices.mTableSet = new TableSet(oLoader.mDESKey);
         mTableSet.LoadStartUpTables(oLoader);
-
-        mOptionData = new OptionData();
-        mOptionData.meLanguageType = meCurLanguageType;
-        mOptionData.LoadPlayerPrefs(PlayerPrefsStore.sInstance);
-        meCurLanguageType = mOptionData.meLanguageType;
-        mTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
-        LM.sTextLookup = mTextLookup;
-        mTextLookup.LoadTableLanguageText(oLoader, meCurLanguageType);
+        mOptions.LoadPlayerPrefs();
+        LM.sTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
+        mTextLookup!.LoadTableLanguageText(oLoader, meCurLanguageType);
     }
 
     // Tables come from the text assets under "Table/"; a broken asset or row is logged with its name and line.
@@ -133,21 +132,13 @@ public sealed partial class GameManager : Component
         => new(AssetName => Resources.TryLoad<TextAsset>(AssetName)?.Bytes, Message => Log.Error(Message), ClientSettings.TableKey);
 
     // Text lookups of the current language, the same ones LM gives every screen.
+    public TextLookup? mTextLookup => mServices.mTextLookup;
+
     public string GetMessageStr(string Id) => mTextLookup?.GetMessageStr(Id) ?? string.Empty;
 
     public string GetDictionaryStr(string KorText) => mTextLookup?.GetDictionaryStr(KorText) ?? KorText;
 
     public string GetDictionaryStrByCountry(string KorText) => mTextLookup?.GetDictionaryStrByCountry(KorText) ?? KorText;
-
-    // Merges one language's texts into the text tables and the account's heroes.
-    public void LoadTableLanguageText(LanguageType eLanguageType)
-        => mTextLookup?.LoadTableLanguageText(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
-
-    public void SetLanguge(LanguageType eLanguageType)
-    {
-        meCurLanguageType = eLanguageType;
-        mTextLookup?.SetLanguge(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
-    }
 
     // Called when the lobby root or the battle HUD starts: a client started in another scene goes through "Login" once.
     public void ApplicationStart()

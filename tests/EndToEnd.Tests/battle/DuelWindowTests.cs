@@ -5,14 +5,13 @@ using Client.data;
 using Client.hud;
 using Client.lobby;
 using Client.player;
-using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.battle;
 
