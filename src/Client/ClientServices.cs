@@ -31,6 +31,8 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     // ---- managers ----
     public GameManager? mGameManager;
     public GameObject? mGameManagerObject;
+    // The battle state of the GameManager above, set and cleared with it.
+    public BattleSession? mBattleSession;
     public AppManager? mAppManager;
     public GameObject? mAppManagerObject;
     public SoundManager? mSoundManager;
@@ -118,6 +120,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     {
         mGameManager = null;
         mGameManagerObject = null;
+        mBattleSession = null;
         mAppManager = null;
         mAppManagerObject = null;
         mSoundManager = null;

@@ -15,7 +15,16 @@ public sealed partial class GameManager : Component
     public const string SCENE_OBJECT_NAME = "GameManager Instance";
     public const string LOGIN_SCENE = "Login";
 
-    public static GameManager? sInstance { get => ClientServices.Read.mGameManager; set => ClientServices.Current.mGameManager = value; }
+    public static GameManager? sInstance
+    {
+        get => ClientServices.Read.mGameManager;
+        set
+        {
+            ClientServices oServices = ClientServices.Current;
+            oServices.mGameManager = value;
+            oServices.mBattleSession = value?.mBattleSession;
+        }
+    }
     public static GameObject? sSceneObject { get => ClientServices.Read.mGameManagerObject; set => ClientServices.Current.mGameManagerObject = value; }
     public static FrameRateType meFrameRateType { get => ClientServices.Read.meFrameRateType; set => ClientServices.Current.meFrameRateType = value; }
 
@@ -38,12 +47,7 @@ public sealed partial class GameManager : Component
     public TableSet mTableSet = new();
     public bool mbApplicationStart;
     public bool mbOnline;
-    public bool mbGameRoomStart;
-    public float mfBattleTime;
-    public float[]? mfaAllPlayerTime;
     public ICharacterModel? mUIPlayer;
-    public MapData? mCurMapData;
-    public IBattleField? mBattleField;
     public TextLookup? mTextLookup;
 
     private bool mbInit;
