@@ -9,6 +9,7 @@ using Client.platform;
 using Client.ui;
 using Engine;
 using Engine.UI;
+using Shared.data;
 
 namespace Client;
 
@@ -41,6 +42,10 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public GameObject? mNetworkManagerObject;
     public GoogleManager? mGoogleManager;
     public VantorSolution? mVantorSolution;
+
+    // ---- the game's state, one object per concern; GameManager fronts them under the game's names ----
+    public TableSet mTableSet = new();
+    public Account mAccount;
 
     // ---- service slots ----
     public INetworkClient? mNetworkClient;
@@ -83,7 +88,10 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public string mGoogleID = string.Empty;
     public bool mbOptionFullScreen;
 
-    private ClientServices() { }
+    private ClientServices() => mAccount = new Account(this);
+
+    // A new game (a new GameManager, or the host going away) starts from an empty account.
+    public void StartGame() => mAccount = new Account(this);
 
     // The services of the running host, made on first use. Writing a slot needs a host.
     public static ClientServices Current
@@ -149,5 +157,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mMainLobbyUI = null;
         mDebugBackSpriteGObj = null;
         mDebugTextLabel = null;
+        StartGame();
     }
 }

@@ -8,13 +8,13 @@ public sealed class InputState
     /// <summary>Most fingers tracked at once.</summary>
     public const int MaxTouches = 10;
 
-    private const int KeyCount = 512;
-    private const int MouseButtons = 5;
+    private const int KEY_COUNT = 512;
+    private const int MOUSE_BUTTONS = 5;
 
-    private readonly bool[] _keys = new bool[KeyCount];
-    private readonly bool[] _prevKeys = new bool[KeyCount];
-    private readonly bool[] _mouse = new bool[MouseButtons];
-    private readonly bool[] _prevMouse = new bool[MouseButtons];
+    private readonly bool[] _keys = new bool[KEY_COUNT];
+    private readonly bool[] _prevKeys = new bool[KEY_COUNT];
+    private readonly bool[] _mouse = new bool[MOUSE_BUTTONS];
+    private readonly bool[] _prevMouse = new bool[MOUSE_BUTTONS];
     private readonly int[] _prevIds = new int[MaxTouches];
     private readonly Vector2[] _prevPos = new Vector2[MaxTouches];
     private readonly int[] _curIds = new int[MaxTouches];
@@ -42,13 +42,13 @@ public sealed class InputState
     public void SetKey(KeyCode key, bool down)
     {
         int k = (int)key;
-        if ((uint)k < KeyCount) _keys[k] = down;
+        if ((uint)k < KEY_COUNT) _keys[k] = down;
     }
 
     /// <summary>Sets whether a mouse button (0 left, 1 right, 2 middle) is held.</summary>
     public void SetMouseButton(int button, bool down)
     {
-        if ((uint)button < MouseButtons) _mouse[button] = down;
+        if ((uint)button < MOUSE_BUTTONS) _mouse[button] = down;
     }
 
     /// <summary>Reports a finger that is down this frame at a screen position; unreported fingers end.</summary>
@@ -79,30 +79,30 @@ public sealed class InputState
     }
 
     /// <summary>Held now.</summary>
-    public bool GetKey(KeyCode key) => (uint)key < KeyCount && _keys[(int)key];
+    public bool GetKey(KeyCode key) => (uint)key < KEY_COUNT && _keys[(int)key];
 
     /// <summary>Went down this frame.</summary>
-    public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && _keys[(int)key] && !_prevKeys[(int)key];
+    public bool GetKeyDown(KeyCode key) => (uint)key < KEY_COUNT && _keys[(int)key] && !_prevKeys[(int)key];
 
     /// <summary>Came up this frame.</summary>
-    public bool GetKeyUp(KeyCode key) => (uint)key < KeyCount && !_keys[(int)key] && _prevKeys[(int)key];
+    public bool GetKeyUp(KeyCode key) => (uint)key < KEY_COUNT && !_keys[(int)key] && _prevKeys[(int)key];
 
     /// <summary>Mouse button held now.</summary>
-    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouse[button];
+    public bool GetMouseButton(int button) => (uint)button < MOUSE_BUTTONS && _mouse[button];
 
     /// <summary>Mouse button went down this frame.</summary>
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mouse[button] && !_prevMouse[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < MOUSE_BUTTONS && _mouse[button] && !_prevMouse[button];
 
     /// <summary>Mouse button came up this frame.</summary>
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && !_mouse[button] && _prevMouse[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < MOUSE_BUTTONS && !_mouse[button] && _prevMouse[button];
 
     /// <summary>Any key or mouse button went down this frame.</summary>
     public bool AnyKeyDown => _anyKeyDown;
 
     internal void BeginFrame()
     {
-        Array.Copy(_keys, _prevKeys, KeyCount);
-        Array.Copy(_mouse, _prevMouse, MouseButtons);
+        Array.Copy(_keys, _prevKeys, KEY_COUNT);
+        Array.Copy(_mouse, _prevMouse, MOUSE_BUTTONS);
         _curCount = 0;
         _cancel = false;
         InputString = string.Empty;
@@ -146,8 +146,8 @@ public sealed class InputState
             _prevCount = _curCount;
         }
         _anyKeyDown = false;
-        for (int k = 0; k < KeyCount && !_anyKeyDown; k++) _anyKeyDown = _keys[k] && !_prevKeys[k];
-        for (int b = 0; b < MouseButtons && !_anyKeyDown; b++) _anyKeyDown = _mouse[b] && !_prevMouse[b];
+        for (int k = 0; k < KEY_COUNT && !_anyKeyDown; k++) _anyKeyDown = _keys[k] && !_prevKeys[k];
+        for (int b = 0; b < MOUSE_BUTTONS && !_anyKeyDown; b++) _anyKeyDown = _mouse[b] && !_prevMouse[b];
     }
 
     private static int IndexOf(int[] ids, int count, int id)

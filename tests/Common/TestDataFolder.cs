@@ -10,7 +10,7 @@ namespace TestCommon;
 /// </summary>
 public static class TestDataFolder
 {
-    private const string GameDataEnv = "KESTRELON_DATA_DIR";
+    private const string GAME_DATA_ENV = "KESTRELON_DATA_DIR";
 
     /// <summary>The run's own folder; everything below lives inside it.</summary>
     public static string Root { get; private set; } = "";
@@ -35,7 +35,7 @@ public static class TestDataFolder
         foreach (var folder in new[] { GameData, config, share, cache, temp })
             Directory.CreateDirectory(folder);
 
-        Environment.SetEnvironmentVariable(GameDataEnv, GameData);
+        Environment.SetEnvironmentVariable(GAME_DATA_ENV, GameData);
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", share);
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);

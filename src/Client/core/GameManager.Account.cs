@@ -1,311 +1,78 @@
-using Engine;
 using Shared.data;
 using Shared.net;
 
 namespace Client.core;
 
-// The signed-in account as the client knows it: currencies, storage, rewards, heroes and login values.
+// The account under the names the screens and readers use; the state and its rules live in Account.
 public sealed partial class GameManager
 {
-    // Largest stack of a stackable item (BATTLE_INVEN_USEITEM_OVERLAP).
-    public const int ITEM_STACK_MAX = 999;
+    public const int ITEM_STACK_MAX = Account.ITEM_STACK_MAX;
 
-    public int miCubic { get; set; }
-    public int miBuyCubic { get; set; }
-    public int miGold { get; set; }
-    public int miEP { get; set; }
-
-    public string mUserIcon = string.Empty;
-    public uint miGuildIndex;
-    public string mGuildName = string.Empty;
-    public List<RewardData> mRewardDataList = new();
-    public ulong mlReadLastMailIndex;
-    public ulong mlRecommendLastRewardIdx;
-    public bool mbReadMail;
-    public bool mbNewMail;
-    public bool mbNewRecommend;
-    public bool mbShopReload;
-    public DateTime mServerReset1CheckDateTime;
-    public DateTime mServerReset2CheckDateTime;
-    public int miDay;
-    public ServerValue mServerValue = new();
-    public int miDailyAttendanceCount;
-    public bool mbDailyAttendance;
-    public int miDailyAttendanceNewCount;
-    public bool mbDailyAttendanceNew;
-    public int miAd1DailyCount;
-    public int miAd2DailyCount;
-    public int miRandomBoxPoint;
-    public bool mbTutorialComplete;
-    public int miBattleServerIndex;
-    public string mBattleServerName = string.Empty;
-    public int miStorageMaxCount;
-    public List<Item> mStorageItemList = new();
-    public List<CharacterData> mKestrelonCharacterDataList = new();
-    public RewardData mRandomBoxRewardData = new();
-    public UserData mUserDeckData = new();
-    public UserData? mSendInvateUserData;
-
-    private static readonly Comparison<Item> sItemComparison = ItemComparer;
-    private static readonly IComparer<Item> sItemComparer = Comparer<Item>.Create(ItemComparer);
-    private static readonly Comparison<CharacterData> sCharacterComparison = CharacterDataComparer;
-
-    public static int ItemComparer(Item a, Item b) => ItemCode(a) - ItemCode(b);
-
-    public static int CharacterDataComparer(CharacterData a, CharacterData b) => a.miCode - b.miCode;
-
-    private static int ItemCode(Item oItem) => oItem.mItemData?.miCode ?? 0;
-
-    // ---- currencies ----
-
-    public void AddCubic(int iCubic) { miCubic += iCubic; UpdateResourceInfo(); }
-
-    public void AddGold(int iGold) { miGold += iGold; UpdateResourceInfo(); }
-
-    public void AddEP(int iEP) { miEP += iEP; UpdateResourceInfo(); }
-
-    // The client's own price check before a request that costs currency; false changes nothing.
-    public bool UseCubic(int iCubic)
-    {
-        if (miCubic < iCubic) return false;
-        AddCubic(-iCubic);
-        return true;
-    }
-
-    public bool UseGold(int iGold)
-    {
-        if (miGold < iGold) return false;
-        AddGold(-iGold);
-        return true;
-    }
-
-    public bool UseEP(int iEP)
-    {
-        if (miEP < iEP) return false;
-        AddEP(-iEP);
-        return true;
-    }
-
-    public void UpdateResourceInfo() => sResourceUI?.UpdateResoureceInfo();
-
-    // ---- item lists ----
-
-    // A new permanent item of a code without server index; null (and an error) for a code the item table lacks.
-    public Item? CreateItem(int iCode, int iCount)
-    {
-        Item oItem = new(mItemTable, iCode, iCount);
-        if (oItem.mItemData != null) return oItem;
-        Log.Error($"Item code {iCode} is not in the item table; item skipped");
-        return null;
-    }
-
-    // Adds an item: costumes and weapon parts are inserted as they are; other items fill the stacks
-    // of their code up to 999 and the rest goes into new stacks. An item without a record is skipped.
-    public void AddInventoryItem(List<Item> InvenItemList, Item oItem)
-    {
-        ItemData? oItemData = oItem.mItemData;
-        if (oItemData == null)
-        {
-            Log.Error("AddInventoryItem: an item without item data was skipped");
-            return;
-        }
-        if (oItemData.meGroupType is ItemData.GroupType.Costume or ItemData.GroupType.Parts)
-        {
-            SortedInsert(InvenItemList, oItem);
-            return;
-        }
-
-        int iCode = oItemData.miCode;
-        int n = oItem.miCount;
-        for (int i = 0; i < InvenItemList.Count && n > 0; i++)
-        {
-            Item oStack = InvenItemList[i];
-            if (ItemCode(oStack) != iCode || oStack.miCount > ITEM_STACK_MAX - 1) continue;
-            oStack.miCount += n;
-            if (oStack.miCount <= ITEM_STACK_MAX)
-            {
-                n = 0;
-                break;
-            }
-            n = oStack.miCount - ITEM_STACK_MAX;
-            oStack.miCount = ITEM_STACK_MAX;
-        }
-        while (n > 0)
-        {
-            int iCount = Math.Min(n, ITEM_STACK_MAX);
-            SortedInsert(InvenItemList, new Item { mItemData = oItemData, miCount = iCount, mfRemainSec = -1f });
-            n -= iCount;
-        }
-    }
-
-    // Binary search by item code; an equal code found is inserted before.
-    private static void SortedInsert(List<Item> ItemList, Item oItem)
-    {
-        int iPos = ItemList.BinarySearch(oItem, sItemComparer);
-        ItemList.Insert(iPos >= 0 ? iPos : ~iPos, oItem);
-    }
-
-    public Item? GetInventoryItemByIndex(List<Item> ItemList, ulong lIndex)
-    {
-        if (lIndex == 0) return null;
-        for (int i = 0; i < ItemList.Count; i++)
-            if (ItemList[i].mlIndex == lIndex) return ItemList[i];
-        return null;
-    }
-
-    public int GetInventoryItemIndexByItem(List<Item> ItemList, Item oItem)
-    {
-        for (int i = 0; i < ItemList.Count; i++)
-            if (ReferenceEquals(ItemList[i], oItem)) return i;
-        return -1;
-    }
-
-    public Item? GetInventoryItemByCode(List<Item> ItemList, int iCode)
-    {
-        for (int i = 0; i < ItemList.Count; i++)
-            if (ItemCode(ItemList[i]) == iCode) return ItemList[i];
-        return null;
-    }
-
-    public int GetItemTotalCount(List<Item> ItemList, int iCode)
-    {
-        int iTotal = 0;
-        for (int i = 0; i < ItemList.Count; i++)
-            if (ItemCode(ItemList[i]) == iCode) iTotal += ItemList[i].miCount;
-        return iTotal;
-    }
-
-    // Index 0 matches the first item without a server index.
-    public void RemoveInventoryItemByIndex(List<Item> ItemList, ulong lItemIndex)
-    {
-        for (int i = 0; i < ItemList.Count; i++)
-        {
-            if (ItemList[i].mlIndex != lItemIndex) continue;
-            ItemList.RemoveAt(i);
-            return;
-        }
-    }
-
-    // Takes iItemCount of a code from its stacks in list order; asking for more removes them all.
-    public void RemoveInventoryItem(List<Item> ItemList, int iCode, int iItemCount)
-    {
-        int iLeft = iItemCount;
-        for (int i = 0; i < ItemList.Count && iLeft > 0;)
-        {
-            Item oItem = ItemList[i];
-            if (ItemCode(oItem) != iCode)
-            {
-                i++;
-                continue;
-            }
-            if (oItem.miCount > iLeft)
-            {
-                oItem.miCount -= iLeft;
-                return;
-            }
-            ItemList.RemoveAt(i);
-            iLeft -= oItem.miCount;
-        }
-    }
-
-    public int[] GetEquipCodeArray(CharacterData oCharacterData)
-    {
-        int[] iaCode = new int[oCharacterData.maEquipItem.Length];
-        for (int i = 0; i < iaCode.Length; i++) iaCode[i] = oCharacterData.maEquipItem[i]?.mItemData?.miCode ?? 0;
-        return iaCode;
-    }
-
-    // Full means more items than the limit, not as many.
-    public bool IsStorageFull() => mStorageItemList.Count > miStorageMaxCount;
-
-    public void RemoveTimeOverStorageItem() => mStorageItemList.RemoveAll(static o => o.mfRemainSec == 0f);
-
-    // Applies the last reward list to the balances and the storage; the list itself stays.
-    public void AddRewardDataToStorage()
-    {
-        for (int i = 0; i < mRewardDataList.Count; i++)
-        {
-            RewardData oReward = mRewardDataList[i];
-            switch (oReward.meRewardType)
-            {
-                case RewardType.Cubic: AddCubic(oReward.miValue1); break;
-                case RewardType.Gold: AddGold(oReward.miValue1); break;
-                case RewardType.EP: AddEP(oReward.miValue1); break;
-                case RewardType.Item:
-                    ItemData? oItemData = mItemTable.Get(oReward.miValue1);
-                    if (oItemData == null)
-                    {
-                        Log.Error($"Reward item code {oReward.miValue1} is not in the item table; reward skipped");
-                        break;
-                    }
-                    Item oItem = oItemData.meGroupType == ItemData.GroupType.Costume
-                        ? new Item { mItemData = oItemData, miCount = 1, mfRemainSec = oReward.miValue2, mlIndex = oReward.mlItemIndex }
-                        : new Item { mItemData = oItemData, miCount = oReward.miValue2, mfRemainSec = -1f };
-                    AddInventoryItem(mStorageItemList, oItem);
-                    break;
-            }
-        }
-    }
-
-    // ---- server lists (the storage and hero readers call these) ----
-
-    // A unique item of the storage reply; an unknown code is logged and skipped.
-    public void AddStorageItem(ReceiveEquipItem oData)
-    {
-        ItemData? oItemData = mItemTable.Get(oData.miCode);
-        if (oItemData == null)
-        {
-            Log.Error($"Storage item code {oData.miCode} (index {oData.mlIndex}) is not in the item table; item skipped");
-            return;
-        }
-        AddInventoryItem(mStorageItemList, new Item { mlIndex = oData.mlIndex, mItemData = oItemData, miCount = 1, mfRemainSec = oData.miRemainSec });
-    }
-
-    // A stackable item of the storage reply; an unknown code is logged and skipped.
-    public void AddStorageItem(ReceiveItem oData)
-    {
-        Item? oItem = CreateItem(oData.miCode, oData.miCount);
-        if (oItem != null) AddInventoryItem(mStorageItemList, oItem);
-    }
-
-    // One hero of the hero list reply: a copy of its static record completed by the server's values,
-    // equipped items resolved against the storage; an unknown hero code is logged and skipped.
-    public CharacterData? AddKestrelonCharacterData(ReceiveHero oData)
-    {
-        CharacterData? oStatic = mCharacterTable.Get(oData.miCode);
-        if (oStatic == null)
-        {
-            Log.Error($"Hero code {oData.miCode} (index {oData.mlHeroIndex}) is not in the hero table; hero skipped");
-            return null;
-        }
-        CharacterData oHero = oStatic.Copy();
-        oHero.SetReceiveHeroData(oData.mlHeroIndex, oData.mlaEquipIndex, oData.miBatteryEP, oData.miBatteryRechargeRemainSec, mStorageItemList);
-        mKestrelonCharacterDataList.Add(oHero);
-        SortKestrelonCharacterDataList();
-        return oHero;
-    }
-
-    // ---- heroes ----
-
-    public CharacterData? GetKestrelonCharacterDataByDBIndex(ulong lIndex)
-    {
-        for (int i = 0; i < mKestrelonCharacterDataList.Count; i++)
-            if (mKestrelonCharacterDataList[i].mlHeroIndex == lIndex) return mKestrelonCharacterDataList[i];
-        return null;
-    }
-
-    public CharacterData GetKestrelonCharacterDataByIndex(int iIndex) => mKestrelonCharacterDataList[iIndex];
-
-    public CharacterData? GetKestrelonCharacteDataByEquipItem(ulong lItemIndex)
-    {
-        for (int i = 0; i < mKestrelonCharacterDataList.Count; i++)
-        {
-            Item?[] aEquip = mKestrelonCharacterDataList[i].maEquipItem;
-            for (int j = 0; j < aEquip.Length; j++)
-                if (aEquip[j] != null && aEquip[j]!.mlIndex == lItemIndex) return mKestrelonCharacterDataList[i];
-        }
-        return null;
-    }
-
-    public void SortKestrelonCharacterDataList() => mKestrelonCharacterDataList.Sort(sCharacterComparison);
+    public int miCubic { get => mAccount.miCubic; set => mAccount.miCubic = value; }
+    public int miBuyCubic { get => mAccount.miBuyCubic; set => mAccount.miBuyCubic = value; }
+    public int miGold { get => mAccount.miGold; set => mAccount.miGold = value; }
+    public int miEP { get => mAccount.miEP; set => mAccount.miEP = value; }
+    public bool mbLoginComplete { get => mAccount.mbLoginComplete; set => mAccount.mbLoginComplete = value; }
+    public DateTime mLastDateTime => mAccount.mLastDateTime;
+    public DateTime mServerDateTime { get => mAccount.mServerDateTime; set => mAccount.mServerDateTime = value; }
+    public float mfAd1RemainSec { get => mAccount.mfAd1RemainSec; set => mAccount.mfAd1RemainSec = value; }
+    public float mfAd2RemainSec { get => mAccount.mfAd2RemainSec; set => mAccount.mfAd2RemainSec = value; }
+    public string mUserIcon { get => mAccount.mUserIcon; set => mAccount.mUserIcon = value; }
+    public uint miGuildIndex { get => mAccount.miGuildIndex; set => mAccount.miGuildIndex = value; }
+    public string mGuildName { get => mAccount.mGuildName; set => mAccount.mGuildName = value; }
+    public List<RewardData> mRewardDataList => mAccount.mRewardDataList;
+    public ulong mlReadLastMailIndex { get => mAccount.mlReadLastMailIndex; set => mAccount.mlReadLastMailIndex = value; }
+    public ulong mlRecommendLastRewardIdx { get => mAccount.mlRecommendLastRewardIdx; set => mAccount.mlRecommendLastRewardIdx = value; }
+    public bool mbReadMail { get => mAccount.mbReadMail; set => mAccount.mbReadMail = value; }
+    public bool mbNewMail { get => mAccount.mbNewMail; set => mAccount.mbNewMail = value; }
+    public bool mbNewRecommend { get => mAccount.mbNewRecommend; set => mAccount.mbNewRecommend = value; }
+    public bool mbShopReload { get => mAccount.mbShopReload; set => mAccount.mbShopReload = value; }
+    public DateTime mServerReset1CheckDateTime { get => mAccount.mServerReset1CheckDateTime; set => mAccount.mServerReset1CheckDateTime = value; }
+    public DateTime mServerReset2CheckDateTime { get => mAccount.mServerReset2CheckDateTime; set => mAccount.mServerReset2CheckDateTime = value; }
+    public int miDay { get => mAccount.miDay; set => mAccount.miDay = value; }
+    public ServerValue mServerValue => mAccount.mServerValue;
+    public int miDailyAttendanceCount { get => mAccount.miDailyAttendanceCount; set => mAccount.miDailyAttendanceCount = value; }
+    public bool mbDailyAttendance { get => mAccount.mbDailyAttendance; set => mAccount.mbDailyAttendance = value; }
+    public int miDailyAttendanceNewCount { get => mAccount.miDailyAttendanceNewCount; set => mAccount.miDailyAttendanceNewCount = value; }
+    public bool mbDailyAttendanceNew { get => mAccount.mbDailyAttendanceNew; set => mAccount.mbDailyAttendanceNew = value; }
+    public int miAd1DailyCount { get => mAccount.miAd1DailyCount; set => mAccount.miAd1DailyCount = value; }
+    public int miAd2DailyCount { get => mAccount.miAd2DailyCount; set => mAccount.miAd2DailyCount = value; }
+    public int miRandomBoxPoint { get => mAccount.miRandomBoxPoint; set => mAccount.miRandomBoxPoint = value; }
+    public bool mbTutorialComplete { get => mAccount.mbTutorialComplete; set => mAccount.mbTutorialComplete = value; }
+    public int miBattleServerIndex { get => mAccount.miBattleServerIndex; set => mAccount.miBattleServerIndex = value; }
+    public string mBattleServerName { get => mAccount.mBattleServerName; set => mAccount.mBattleServerName = value; }
+    public int miStorageMaxCount { get => mAccount.miStorageMaxCount; set => mAccount.miStorageMaxCount = value; }
+    public List<Item> mStorageItemList => mAccount.mStorageItemList;
+    public List<CharacterData> mKestrelonCharacterDataList => mAccount.mKestrelonCharacterDataList;
+    public RewardData mRandomBoxRewardData => mAccount.mRandomBoxRewardData;
+    public UserData mUserDeckData => mAccount.mUserDeckData;
+    public UserData? mSendInvateUserData { get => mAccount.mSendInvateUserData; set => mAccount.mSendInvateUserData = value; }
+    public void AddCubic(int iCubic) => mAccount.AddCubic(iCubic);
+    public void AddGold(int iGold) => mAccount.AddGold(iGold);
+    public void AddEP(int iEP) => mAccount.AddEP(iEP);
+    public bool UseCubic(int iCubic) => mAccount.UseCubic(iCubic);
+    public bool UseGold(int iGold) => mAccount.UseGold(iGold);
+    public bool UseEP(int iEP) => mAccount.UseEP(iEP);
+    public void UpdateResourceInfo() => mAccount.UpdateResourceInfo();
+    public static int ItemComparer(Item a, Item b) => Account.ItemComparer(a, b);
+    public static int CharacterDataComparer(CharacterData a, CharacterData b) => Account.CharacterDataComparer(a, b);
+    public Item? CreateItem(int iCode, int iCount) => mAccount.CreateItem(iCode, iCount);
+    public void AddInventoryItem(List<Item> InvenItemList, Item oItem) => mAccount.AddInventoryItem(InvenItemList, oItem);
+    public Item? GetInventoryItemByIndex(List<Item> ItemList, ulong lIndex) => mAccount.GetInventoryItemByIndex(ItemList, lIndex);
+    public int GetInventoryItemIndexByItem(List<Item> ItemList, Item oItem) => mAccount.GetInventoryItemIndexByItem(ItemList, oItem);
+    public Item? GetInventoryItemByCode(List<Item> ItemList, int iCode) => mAccount.GetInventoryItemByCode(ItemList, iCode);
+    public int GetItemTotalCount(List<Item> ItemList, int iCode) => mAccount.GetItemTotalCount(ItemList, iCode);
+    public void RemoveInventoryItemByIndex(List<Item> ItemList, ulong lItemIndex) => mAccount.RemoveInventoryItemByIndex(ItemList, lItemIndex);
+    public void RemoveInventoryItem(List<Item> ItemList, int iCode, int iItemCount) => mAccount.RemoveInventoryItem(ItemList, iCode, iItemCount);
+    public int[] GetEquipCodeArray(CharacterData oCharacterData) => mAccount.GetEquipCodeArray(oCharacterData);
+    public bool IsStorageFull() => mAccount.IsStorageFull();
+    public void RemoveTimeOverStorageItem() => mAccount.RemoveTimeOverStorageItem();
+    public void AddRewardDataToStorage() => mAccount.AddRewardDataToStorage();
+    public void AddStorageItem(ReceiveEquipItem oData) => mAccount.AddStorageItem(oData);
+    public void AddStorageItem(ReceiveItem oData) => mAccount.AddStorageItem(oData);
+    public CharacterData? AddKestrelonCharacterData(ReceiveHero oData) => mAccount.AddKestrelonCharacterData(oData);
+    public CharacterData? GetKestrelonCharacterDataByDBIndex(ulong lIndex) => mAccount.GetKestrelonCharacterDataByDBIndex(lIndex);
+    public CharacterData GetKestrelonCharacterDataByIndex(int iIndex) => mAccount.GetKestrelonCharacterDataByIndex(iIndex);
+    public CharacterData? GetKestrelonCharacteDataByEquipItem(ulong lItemIndex) => mAccount.GetKestrelonCharacteDataByEquipItem(lItemIndex);
+    public void SortKestrelonCharacterDataList() => mAccount.SortKestrelonCharacterDataList();
 }

@@ -38,19 +38,27 @@ public sealed partial class GameManager : Component
 
     public string mCountryStr = "kr";
     public OptionData mOptionData = new();
-    public DateTime mLastDateTime = DateTime.MinValue;
-    public DateTime mServerDateTime;
-    public float mfAd1RemainSec;
-    public float mfAd2RemainSec;
-    public bool mbLoginComplete;
     public LanguageType meCurLanguageType = LanguageType.Korean;
-    public TableSet mTableSet = new();
     public bool mbApplicationStart;
     public bool mbOnline;
     public ICharacterModel? mUIPlayer;
     public TextLookup? mTextLookup;
 
     private bool mbInit;
+
+    // The host's services hold the state of each concern this manager fronts (the account, the tables, ...).
+    private readonly ClientServices mServices;
+    public readonly Account mAccount;
+
+    // A new manager (first use, or after a restart destroyed the old one) starts from an empty account.
+    public GameManager()
+    {
+        mServices = ClientServices.Current;
+        mServices.StartGame();
+        mAccount = mServices.mAccount;
+    }
+
+    public TableSet mTableSet => mServices.mTableSet;
 
     public DictionaryTable mDictionaryTable => mTableSet.mDictionaryTable;
     public CountryTable mCountryTable => mTableSet.mCountryTable;
@@ -107,13 +115,12 @@ public sealed partial class GameManager : Component
         // Item icons, portraits, banners and map pictures are made in code wherever a screen loads one.
         PictureFolders.Add(UISystem.Current.Sprites);
         mbApplicationStart = false;
-        mdLastMonotonicSec = MonotonicNow();
         mCountryStr = "kr";
         if (sPlatformBridge != null) mCountryStr = sPlatformBridge.GetCountryCode() ?? string.Empty;
         meCurLanguageType = mCountryStr == "kr" ? LanguageType.Korean : LanguageType.English;
 
         TableAssetLoader oLoader = CreateTableLoader();
-        mTableSet = new TableSet(oLoader.mDESKey);
+        mServices.mTableSet = new TableSet(oLoader.mDESKey);
         mTableSet.LoadStartUpTables(oLoader);
 
         mOptionData = new OptionData();

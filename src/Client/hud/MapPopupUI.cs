@@ -21,6 +21,13 @@ public sealed class MapPopupUI : PopupUI
     private Transform? mMapHome;
     private Transform? mMapHolder;
 
+    // Opens the big map over the HUD that asked for it (null: the battle's own HUD).
+    public static MapPopupUI? Open(FieldUI? oFieldUI) => GameManager.Instance.ShowPopup<MapPopupUI>(FieldUI.MAP_POPUP_NAME, false, o =>
+    {
+        o.mFieldUI = oFieldUI;
+        o.Show();
+    });
+
     protected override void Awake() => mMapTexture = Transform.Find("MapTexture")?.GameObject.GetComponent<UITexture>();
 
     public void Show()

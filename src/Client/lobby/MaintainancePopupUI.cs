@@ -45,6 +45,8 @@ public sealed class MaintainancePopupUI : PopupUI
             mPageMargins = GetPageMargins(Screen.Width, Screen.Height, mBackImg.Width, mBackImg.Height, mBackImg.Transform.LocalPosition.Y);
     }
 
+    public static MaintainancePopupUI? Open() => GameManager.Instance.ShowPopup<MaintainancePopupUI>(POPUP_NAME, false, static o => o.Show());
+
     // The dispatcher of this network client opens this notice on the maintenance error.
     public static void HookNotice(NetworkManager oNetworkManager)
     {

@@ -72,7 +72,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Frames(60);
         other.Tick(Time.TimeSinceStart);
         Assert.True(other.mbConnected);
-        Assert.Equal(BattleRoomHP, other.miHP);
+        Assert.Equal(BATTLE_ROOM_HP, other.miHP);
         Assert.Equal(2, gm.miSurvivalPlayerCount);
         Assert.Null(gm.GetPlayer(other.Id));
         LookLevel(oHud.mMainCameraController!);
@@ -190,7 +190,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         h.Log.AssertClean();
     }
 
-    private const int BattleRoomHP = 1000;
+    private const int BATTLE_ROOM_HP = 1000;
     private const int VEST_CODE = 207000001;
 
     // One shot at the body; frames run until the scripted participant's downlink shows the change.

@@ -5,8 +5,7 @@ namespace Client.core;
 // The game manager's openers of the login scene's popups, and the load of the lobby.
 public sealed partial class GameManager
 {
-    public MaintainancePopupUI? ShowMaintainancePopup() =>
-        ShowPopup<MaintainancePopupUI>(MaintainancePopupUI.POPUP_NAME, false, o => o.Show());
+    public MaintainancePopupUI? ShowMaintainancePopup() => MaintainancePopupUI.Open();
 
     public void HideMaintainancePopup() => HidePopup();
 

@@ -6,11 +6,7 @@ namespace Client.core;
 // big map opened from the HUD's minimap.
 public sealed partial class GameManager
 {
-    public MapPopupUI? ShowMapPopup(FieldUI? oFieldUI = null) => ShowPopup<MapPopupUI>(FieldUI.MAP_POPUP_NAME, false, o =>
-    {
-        o.mFieldUI = oFieldUI;
-        o.Show();
-    });
+    public MapPopupUI? ShowMapPopup(FieldUI? oFieldUI = null) => MapPopupUI.Open(oFieldUI);
 
     public void HideMapPopup() => HidePopup();
 

@@ -1,0 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
+// A [ThreadStatic] field is t_camel, which the naming rules cannot tell from a plain static.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Engine.EngineHost.t_current",
+    Justification = "Thread-static.")]
