@@ -19,10 +19,6 @@ namespace Client.core;
 // The battle's names as the rest of the game knows them; the state and the logic live in the session.
 public sealed partial class GameManager
 {
-    public readonly BattleSession mBattleSession;
-
-    public GameManager() => mBattleSession = new BattleSession(this);
-
     public bool mbGameRoomStart { get => mBattleSession.mbGameRoomStart; set => mBattleSession.mbGameRoomStart = value; }
     public float mfBattleTime { get => mBattleSession.mfBattleTime; set => mBattleSession.mfBattleTime = value; }
     public float[]? mfaAllPlayerTime { get => mBattleSession.mfaAllPlayerTime; set => mBattleSession.mfaAllPlayerTime = value; }

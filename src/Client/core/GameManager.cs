@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.ui.art;
 using Engine;
 using Client.data;
@@ -49,6 +50,8 @@ public sealed partial class GameManager : Component
     // The host's services hold the state of each concern this manager fronts (the account, the tables, ...).
     private readonly ClientServices mServices;
     public readonly Account mAccount;
+    // The battle's state and logic; the host's services point at the current manager's.
+    public readonly BattleSession mBattleSession;
 
     // A new manager (first use, or after a restart destroyed the old one) starts from an empty account.
     public GameManager()
@@ -56,6 +59,7 @@ public sealed partial class GameManager : Component
         mServices = ClientServices.Current;
         mServices.StartGame();
         mAccount = mServices.mAccount;
+        mBattleSession = new BattleSession(this);
     }
 
     public TableSet mTableSet => mServices.mTableSet;
