@@ -14,7 +14,7 @@ namespace Bench;
 // The local servers under load, on loopback only and bounded in count and time. The servers run in a process of
 // their own (BenchServerHost), so that the figures of their CPU and allocation are theirs alone.
 //   dotnet run -c Release --project bench/Bench -- --filter '*ServerBenchmarks*'
-// BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s; prints the server's time per
+// BattleLoad: 100 battle clients in one room, 10 uplinks per second each, for 30 s after 3 s of warming up; prints the server's time per
 // tick (100 uplinks), its share of one core, what it allocated per tick, the downlink latency and the bytes per downlink.
 // LobbyLogins: 1,000 lobby logins (new gateway account + lobby login) by 1, 32, 128 and 200 clients at once, after
 // 2,000 to warm the servers up; prints logins per second and the servers' CPU time per login.
@@ -25,6 +25,7 @@ public class ServerBenchmarks
     private const int CLIENTS = 100;
     private const int RATE_HZ = 10;
     private const int SECONDS = 30;
+    private const int WARM_SECONDS = 3;
     private int _seconds = SECONDS;
     private int _logins = LOGINS;
     private const int LOGINS = 1000;
@@ -71,18 +72,14 @@ public class ServerBenchmarks
             await lobby.DisposeAsync();
         }
 
-        // One uplink each first: a slot's downlink frames are made at its first downlink, once for the battle.
-        foreach (var (battle, _) in players)
-        {
-            var first = new IPacketStream(256);
-            first.StartWriteStream();
-            first.WriteUInt32(1_000_000);
-            await battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, first.WrittenSpan.ToArray());
-        }
-
-        var before = server.Load();
+        // The room plays WARM_SECONDS before the figures start: a battle runs for many minutes, and its first
+        // second (the JIT moving the hot methods up its tiers, the slots' frames made, the first hits landing
+        // before their targets are placed) is no part of what a tick costs.
         var latencies = new List<double>[CLIENTS];
         var bytes = new long[CLIENTS];
+        var warmUplinks = RATE_HZ * WARM_SECONDS;
+        using var warmed = new CountdownEvent(CLIENTS);
+        var start = server.Load();
         var stop = Stopwatch.StartNew();
         var tasks = players.Select((p, k) => Task.Run(async () =>
         {
@@ -94,8 +91,9 @@ public class ServerBenchmarks
             // Everyone walks a circle of 10 m inside one 120 m square, as a late fight gathers them: every hit is within
             // reach and no step is faster than a runner, so the server checks and applies them rather than refusing.
             var (cx, cz) = (440f + random.Next(120), 440f + random.Next(120));
-            for (uint index = 0; index < RATE_HZ * _seconds; index++)
+            for (uint index = 0; index < warmUplinks + RATE_HZ * _seconds; index++)
             {
+                if (index == warmUplinks) warmed.Signal();
                 var wait = next - stop.Elapsed;
                 if (wait > TimeSpan.Zero) await Task.Delay(wait);
                 next += period;
@@ -113,12 +111,16 @@ public class ServerBenchmarks
                 for (var b = 12; b < 80; b++) stream.WriteByte(0);
                 var sent = Stopwatch.GetTimestamp();
                 var (_, downlink) = await p.Battle.RequestAsync(PacketType.PT_B_TCP_BATTLE_COMMAND, stream.WrittenSpan.ToArray());
+                if (index < warmUplinks) continue;
                 latencies[k].Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
                 bytes[k] += downlink.Length;
             }
         })).ToArray();
+        await Task.Run(warmed.Wait);
+        var before = server.Load();
+        var warmElapsed = stop.Elapsed;
         await Task.WhenAll(tasks);
-        var elapsed = stop.Elapsed;
+        var elapsed = stop.Elapsed - warmElapsed;
 
         var after = server.Load();
         var uplinks = after.Uplinks - before.Uplinks;
@@ -129,8 +131,10 @@ public class ServerBenchmarks
             $"battle load: {CLIENTS} clients x {RATE_HZ}/s for {elapsed.TotalSeconds:F1} s, {uplinks} uplinks; " +
             $"server time per tick of {CLIENTS} uplinks {(after.BusyMs - before.BusyMs) / ticks:F3} ms; " +
             $"server process {100 * (after.CpuMs - before.CpuMs) / elapsed.TotalMilliseconds:F1}% of one core, " +
-            $"{(after.AllocatedBytes - before.AllocatedBytes) / ticks / 1024:F1} KB allocated per tick; " +
-            $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}";
+            $"{(after.AllocatedBytes - before.AllocatedBytes) / ticks:F0} B allocated per tick; " +
+            $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}; " +
+            $"the {WARM_SECONDS} s before, not counted: {100 * (before.CpuMs - start.CpuMs) / warmElapsed.TotalMilliseconds:F1}% of one core, " +
+            $"{(before.AllocatedBytes - start.AllocatedBytes) / 1024.0:F0} KB allocated";
         Report(report);
         foreach (var (battle, _) in players) await battle.DisposeAsync();
     }

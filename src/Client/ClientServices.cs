@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Client.battle;
@@ -46,6 +47,8 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     // ---- the game's state, one object per concern; GameManager fronts them under the game's names ----
     public TableSet mTableSet = new();
     public Account mAccount;
+    public PopupStack mPopupStack;
+    public ReplyWaitList mReplyWaits;
 
     // ---- service slots ----
     public INetworkClient? mNetworkClient;
@@ -88,10 +91,17 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public string mGoogleID = string.Empty;
     public bool mbOptionFullScreen;
 
-    private ClientServices() => mAccount = new Account(this);
+    private ClientServices() => StartGame();
 
-    // A new game (a new GameManager, or the host going away) starts from an empty account.
-    public void StartGame() => mAccount = new Account(this);
+    // A new game (a new GameManager, or the host going away) starts from an empty account, no popups and no
+    // reply waits.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits))]
+    public void StartGame()
+    {
+        mAccount = new Account(this);
+        mPopupStack = new PopupStack(this);
+        mReplyWaits = new ReplyWaitList(this);
+    }
 
     // The services of the running host, made on first use. Writing a slot needs a host.
     public static ClientServices Current

@@ -105,7 +105,9 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
 
     public void DrawTexture(Engine.Texture texture, ScreenRect source, ScreenRect dest, Engine.Color tint, float rotation = 0f)
     {
-        Texture2D gpu = _textures.Get(texture);
+        // Shrunk when fewer window pixels show it than the part of the picture drawn (a flipped part has a negative size).
+        bool shrunk = MathF.Abs(dest.Width) < MathF.Abs(source.Width) || MathF.Abs(dest.Height) < MathF.Abs(source.Height);
+        Texture2D gpu = _textures.GetForInterface(texture, shrunk);
         var centre = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
         var at = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
         RL.DrawTexturePro(gpu, ToRl(source), at, centre, rotation, ToRl(tint));

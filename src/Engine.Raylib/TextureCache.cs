@@ -8,16 +8,31 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Engine.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public Texture2D Get(Engine.Texture texture)
+    /// A texture for the 3D scene: smooth ones with mipmaps, since distance shrinks them.
+    public Texture2D Get(Engine.Texture texture) => Get(texture, shrunk: true);
+
+    /// A texture for the interface. Drawn at its own size or larger a picture samples only its full-size level, so
+    /// its mipmaps wait until it is first drawn smaller: on a software renderer making them costs tens of
+    /// milliseconds, which the first screen would otherwise pay for pictures it never shrinks.
+    public Texture2D GetForInterface(Engine.Texture texture, bool shrunk) => Get(texture, shrunk);
+
+    private Texture2D Get(Engine.Texture texture, bool shrunk)
     {
         if (_entries.TryGetValue(texture, out Entry entry))
         {
+            bool mipmaps = texture.Smooth && (shrunk || entry.Mipmapped);
             if (entry.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels)
                     RL.UpdateTexture(entry.Gpu, p);
-                if (texture.Smooth) RL.GenTextureMipmaps(ref entry.Gpu);
                 entry.Version = texture.Version;
+                // New pixels make the old smaller levels stale.
+                if (mipmaps) MakeMipmaps(ref entry);
+                _entries[texture] = entry;
+            }
+            else if (mipmaps && !entry.Mipmapped)
+            {
+                MakeMipmaps(ref entry);
                 _entries[texture] = entry;
             }
             return entry.Gpu;
@@ -35,11 +50,13 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             gpu = RL.LoadTextureFromImage(image);
         }
-        // Smooth pictures get mipmaps: an icon painted large and shown small stays smooth, not jagged.
-        if (texture.Smooth) RL.GenTextureMipmaps(ref gpu);
-        RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
-        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version };
-        return gpu;
+        var added = new Entry { Gpu = gpu, Version = texture.Version };
+        // Smooth pictures get mipmaps where they are drawn smaller: an icon painted large and shown small stays
+        // smooth, not jagged.
+        if (texture.Smooth && shrunk) MakeMipmaps(ref added);
+        else RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _entries[texture] = added;
+        return added.Gpu;
     }
 
     public void Release(Engine.Texture texture)
@@ -55,9 +72,17 @@ internal sealed unsafe class TextureCache : IDisposable
         _entries.Clear();
     }
 
+    private static void MakeMipmaps(ref Entry entry)
+    {
+        RL.GenTextureMipmaps(ref entry.Gpu);
+        RL.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+        entry.Mipmapped = true;
+    }
+
     private struct Entry
     {
         public Texture2D Gpu;
         public int Version;
+        public bool Mipmapped;
     }
 }

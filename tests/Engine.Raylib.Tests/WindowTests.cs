@@ -103,6 +103,41 @@ public class WindowTests(ITestOutputHelper output)
             .Order(StringComparer.Ordinal)
             .ToArray();
 
+    // Stripes one pixel wide: at their own size each column keeps its colour. Shown eight times smaller from half
+    // a pixel in, every window pixel's centre falls on a red stripe's centre, so the full-size picture alone would
+    // give pure red; its smaller levels, made once it is first drawn smaller, average the stripes to purple.
+    [WindowFact]
+    public void A_smooth_interface_picture_is_sharp_at_its_own_size_and_averaged_once_drawn_smaller()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 320, Height = 180 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 320, ScreenHeight = 180, LogToConsole = false });
+            RenderWorld world = RenderWorld.Of(host);
+            var stripes = new Texture(64, 64);
+            for (int y = 0; y < 64; y++)
+            {
+                for (int x = 0; x < 64; x++)
+                    stripes.SetPixel(x, y, x % 2 == 0 ? Color.Red : Color.Blue);
+            }
+            stripes.Apply();
+            var layer = new PictureProbe(stripes) { Source = new ScreenRect(0, 0, 64, 64), Dest = new ScreenRect(10, 10, 64, 64) };
+            world.AddInterfaceLayer(layer);
+
+            var own = new ScreenPixels(backend.RenderFrame(world, capture: true)!);
+            layer.Source = new ScreenRect(0.5f, 0, 64, 64);
+            layer.Dest = new ScreenRect(100, 10, 8, 8);
+            var smaller = new ScreenPixels(backend.RenderFrame(world, capture: true)!);
+
+            var columns = new[] { own.At(40, 40), own.At(41, 40) };
+            Assert.True(columns.All(p => p.G < 40 && Math.Abs(p.R - p.B) > 200) && columns[0].R > columns[0].B != columns[1].R > columns[1].B,
+                $"at its own size the stripes are {columns[0]} and {columns[1]}");
+            var shrunk = new[] { smaller.At(104, 14), smaller.At(105, 14) };
+            Assert.True(shrunk.All(p => p.R is > 70 and < 190 && p.B is > 70 and < 190), $"drawn eight times smaller the stripes are {shrunk[0]} and {shrunk[1]}");
+        }
+    }
+
     [WindowFact]
     public void Backend_draws_where_the_camera_projects_and_the_canvas_clips()
     {
@@ -351,6 +386,15 @@ public class WindowTests(ITestOutputHelper output)
         public int Order => 0;
 
         public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawRenderTexture(texture, rect, Color.White);
+    }
+
+    private sealed class PictureProbe(Texture picture) : IInterfaceLayer
+    {
+        public ScreenRect Source, Dest;
+
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawTexture(picture, Source, Dest, Color.White);
     }
 
     private sealed class CanvasProbe(Texture checker) : IInterfaceLayer

@@ -80,4 +80,36 @@ public sealed class ConnectionLimitTests
         Assert.True(closed);
         Assert.InRange(seconds, 10, 14);
     }
+
+    // The sweep runs four times a second for the life of a server: a warm one allocates nothing, and a connection
+    // that came after the last one it saw is still looked at.
+    [Fact]
+    public async Task A_warm_sweep_allocates_nothing_and_still_closes_a_connection_that_came_since()
+    {
+        var clock = new FakeClock();
+        var log = new TestLog();
+        var battle = new Battle.BattleServer(new ServerConfig(), clock, log, new Lobby.SessionTable());
+        var limits = new Net.TcpLimits { IdleTimeout = TimeSpan.FromMinutes(1), SweepInterval = TimeSpan.FromHours(1) };
+        await using var service = new Net.TcpService("battle", System.Net.IPAddress.Loopback, 0, battle, log, clock, limits, ownThreads: true);
+        service.Start();
+        var clients = new List<TestClient>();
+        async Task ConnectAsync()
+        {
+            clients.Add(await TestClient.ConnectAsync(service.Port));
+            Assert.True(SpinWait.SpinUntil(() => service.ConnectionCount == clients.Count, TestClient.Wait), "the service did not take the connection");
+        }
+
+        for (var i = 0; i < 3; i++) await ConnectAsync();
+        service.Sweep(clock.UtcNow);
+        Assert.Equal(0, TestCommon.Allocations.Least(() => service.Sweep(clock.UtcNow)));
+
+        await ConnectAsync();
+        clock.Advance(TimeSpan.FromMinutes(2));
+        service.Sweep(clock.UtcNow);
+        foreach (var client in clients)
+        {
+            Assert.True(await client.ClosedByServerAsync());
+            await client.DisposeAsync();
+        }
+    }
 }

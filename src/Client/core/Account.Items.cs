@@ -25,7 +25,7 @@ public sealed partial class Account
     // A new permanent item of a code without server index; null (and an error) for a code the item table lacks.
     public Item? CreateItem(int iCode, int iCount)
     {
-        Item oItem = new(mServices.mTableSet.mItemTable, iCode, iCount);
+        Item oItem = new(Tables.mItemTable, iCode, iCount);
         if (oItem.mItemData != null) return oItem;
         Log.Error($"Item code {iCode} is not in the item table; item skipped");
         return null;
@@ -164,7 +164,7 @@ public sealed partial class Account
                 case RewardType.Gold: AddGold(oReward.miValue1); break;
                 case RewardType.EP: AddEP(oReward.miValue1); break;
                 case RewardType.Item:
-                    ItemData? oItemData = mServices.mTableSet.mItemTable.Get(oReward.miValue1);
+                    ItemData? oItemData = Tables.mItemTable.Get(oReward.miValue1);
                     if (oItemData == null)
                     {
                         Log.Error($"Reward item code {oReward.miValue1} is not in the item table; reward skipped");
@@ -184,7 +184,7 @@ public sealed partial class Account
     // A unique item of the storage reply; an unknown code is logged and skipped.
     public void AddStorageItem(ReceiveEquipItem oData)
     {
-        ItemData? oItemData = mServices.mTableSet.mItemTable.Get(oData.miCode);
+        ItemData? oItemData = Tables.mItemTable.Get(oData.miCode);
         if (oItemData == null)
         {
             Log.Error($"Storage item code {oData.miCode} (index {oData.mlIndex}) is not in the item table; item skipped");
@@ -204,7 +204,7 @@ public sealed partial class Account
     // equipped items resolved against the storage; an unknown hero code is logged and skipped.
     public CharacterData? AddKestrelonCharacterData(ReceiveHero oData)
     {
-        CharacterData? oStatic = mServices.mTableSet.mCharacterTable.Get(oData.miCode);
+        CharacterData? oStatic = Tables.mCharacterTable.Get(oData.miCode);
         if (oStatic == null)
         {
             Log.Error($"Hero code {oData.miCode} (index {oData.mlHeroIndex}) is not in the hero table; hero skipped");

@@ -1,54 +1,15 @@
-using Client.platform;
-using Engine;
 using Shared.data;
-using Shared.net;
 
 namespace Client.core;
 
-// Mission progress: game events read and move counters by name; the changed ones go to the lobby server.
+// Mission progress under the game's names; the account keeps it.
 public sealed partial class GameManager
 {
-    public const string MISSION_WAITING_MSG = "Waiting...";
+    public const string MISSION_WAITING_MSG = Account.MISSION_WAITING_MSG;
 
-    public int GetMissionValue(string Name) => mMissionGroupTable.GetValue(Name);
-
-    public void SetMissionValue(string Name, int iValue, MissionGroupTable.ValueSetType eType) => mMissionGroupTable.SetValue(Name, iValue, eType);
-
-    // Sends one 11027 per changed mission. With several, a keep-alive follows and its reply, which comes
-    // after every 11027 reply, ends the wait. The changed flags stay until ResetMissionChangeValueFlag.
-    public void SendMissionValue(WaitingPacketData.EndCallback? deEndCallback, WaitingPacketData.ErrorCallback? deErrorCallback)
-    {
-        int iCount = 0;
-        foreach (MissionData oData in mMissionTable.GetMissionDic().Values)
-        {
-            if (!oData.mbChangeValue) continue;
-            sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_MISSION_UPDATE, new SendMissionUpdate(oData.miCode, oData.miValue));
-            iCount++;
-            if (oData.miValue == oData.miTargetValue && oData.mGoogleID.Length > 0)
-            {
-                Log.Info("SendMissionValue : " + oData.miCode + ", " + oData.mGoogleID);
-                GoogleManager.Instance.UnlockAchievement(oData.mGoogleID);
-            }
-        }
-        if (iCount == 0)
-        {
-            deEndCallback?.Invoke();
-            return;
-        }
-        if (iCount == 1)
-        {
-            ShowWaitingPopup(MISSION_WAITING_MSG, PacketType.PT_G_TCP_MISSION_UPDATE, deEndCallback, deErrorCallback);
-            return;
-        }
-        sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_LIVE, null);
-        ShowWaitingPopup(MISSION_WAITING_MSG, PacketType.PT_G_TCP_LIVE, deEndCallback, deErrorCallback);
-    }
-
-    public void ResetMissionChangeValueFlag() => mMissionTable.ResetChangeValueFlag();
-
-    // The daily missions are the first group of the table.
-    public void ResetDailyMissionValue()
-    {
-        if (mMissionGroupTable.GetCount() > 0) mMissionGroupTable.Get(0).ClearMissionValue();
-    }
+    public int GetMissionValue(string Name) => mAccount.GetMissionValue(Name);
+    public void SetMissionValue(string Name, int iValue, MissionGroupTable.ValueSetType eType) => mAccount.SetMissionValue(Name, iValue, eType);
+    public void SendMissionValue(WaitingPacketData.EndCallback? deEndCallback, WaitingPacketData.ErrorCallback? deErrorCallback) => mAccount.SendMissionValue(deEndCallback, deErrorCallback);
+    public void ResetMissionChangeValueFlag() => mAccount.ResetMissionChangeValueFlag();
+    public void ResetDailyMissionValue() => mAccount.ResetDailyMissionValue();
 }

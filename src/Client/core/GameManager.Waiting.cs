@@ -1,15 +1,13 @@
-using Client.ui;
 using Engine;
 using Shared.net;
 
 namespace Client.core;
 
-// The reply wait registry: every lobby request that expects an answer registers here; the dispatcher
-// reports each reply and error reply; a spinner shows while a visible wait is pending.
+// The reply waits under the names the screens and the dispatcher use; the registry is a ReplyWaitList.
 public sealed partial class GameManager
 {
-    public const string HIDE_POPUP_MSG = "_HidePopup";
-    public const string WAITING_POPUP_PATH = "UI/Prefab/WaitingPopup";
+    public const string HIDE_POPUP_MSG = ReplyWaitList.HIDE_POPUP_MSG;
+    public const string WAITING_POPUP_PATH = ReplyWaitList.WAITING_POPUP_PATH;
 
     public enum HideWaitingPopupCallbackType
     {
@@ -17,100 +15,12 @@ public sealed partial class GameManager
         Error = 2,
     }
 
-    public GameObject? mWaitingPopup;
-    public List<WaitingPacketData> mWaitingPacketDataList = new();
-    // The last reply that completed normally; cleared by every registration. Waiters that must not
-    // miss their reply read their own WaitingPacketData instead.
-    public PacketType meLastPacketType = PacketType.PT_TCP_NONE;
-
-    // Registers one wait; unless Msg is "_HidePopup" shows the spinner above every popup. Returns the wait.
-    public WaitingPacketData ShowWaitingPopup(string Msg, PacketType eWaitingPacketType, WaitingPacketData.EndCallback? deEndCallback, WaitingPacketData.ErrorCallback? deErrorCallback)
-    {
-        HideWaitingPopup();
-        if (Msg != HIDE_POPUP_MSG)
-        {
-            GameObject? oGObj = Resources.Instantiate(WAITING_POPUP_PATH);
-            WaitingPopupUI? oWaitingPopupUI = oGObj?.GetComponent<WaitingPopupUI>();
-            if (oGObj != null && oWaitingPopupUI != null)
-            {
-                mWaitingPopup = oGObj;
-                oWaitingPopupUI.Show(Msg);
-                SetPopupPanelDepth(oWaitingPopupUI, mUIPopupStack.Count * 10 + 10);
-                // The spinner lies over every popup, whatever their base depths.
-                int iTop = TopPanelDepthOfStack();
-                (int iLow, _) = PanelDepthRange(oGObj);
-                if (iLow <= iTop) Engine.UI.UIPanel.AddDepth(oGObj, iTop - iLow + 1);
-            }
-            else if (oGObj != null)
-            {
-                Log.Error($"'{WAITING_POPUP_PATH}' has no WaitingPopupUI");
-                Destroy(oGObj);
-            }
-        }
-        WaitingPacketData oWait = new(eWaitingPacketType, deEndCallback, deErrorCallback);
-        mWaitingPacketDataList.Add(oWait);
-        meLastPacketType = PacketType.PT_TCP_NONE;
-        return oWait;
-    }
-
-    // The dispatcher's report of a reply (EndReceive, iError 0) or of an error reply (Error, the server's code).
-    // The first wait of that packet number is served and removed; the spinner goes when no wait is left.
-    public void HideWaitingPopup(PacketType ePacketType, int iError, HideWaitingPopupCallbackType eCallbackType)
-    {
-        WaitingPacketData? oWait = null;
-        for (int i = 0; i < mWaitingPacketDataList.Count; i++)
-        {
-            if (mWaitingPacketDataList[i].mePacketType != ePacketType) continue;
-            oWait = mWaitingPacketDataList[i];
-            break;
-        }
-        if (oWait != null)
-        {
-            try
-            {
-                switch (eCallbackType)
-                {
-                    case HideWaitingPopupCallbackType.Error:
-                        oWait.meState = WaitingPacketData.State.Error;
-                        oWait.miError = iError;
-                        oWait.mdeRefundCallback?.Invoke();
-                        if (oWait.mErrorCallback != null) oWait.mErrorCallback(iError);
-                        else ShowMsgPopup(MsgPopupType.OK, "PacketError : " + (int)ePacketType + ", " + iError, null, null, null, 0f);
-                        break;
-                    case HideWaitingPopupCallbackType.EndReceive:
-                        meLastPacketType = ePacketType;
-                        oWait.meState = WaitingPacketData.State.Received;
-                        oWait.mEndCallback?.Invoke();
-                        break;
-                    default:
-                        // Nothing to run, but the wait still ends so that no routine waits for ever.
-                        oWait.meState = WaitingPacketData.State.Error;
-                        oWait.miError = iError;
-                        break;
-                }
-            }
-            finally
-            {
-                mWaitingPacketDataList.Remove(oWait);
-            }
-        }
-        if (mWaitingPacketDataList.Count == 0) HideWaitingPopup();
-    }
-
-    // Removes the spinner only; the waits stay registered.
-    public void HideWaitingPopup()
-    {
-        if (mWaitingPopup == null) return;
-        Destroy(mWaitingPopup);
-        mWaitingPopup = null;
-    }
-
-    // Sends a request and waits silently for its reply: run it as a nested routine (yield return it).
-    // It ends on the reply, and also on an error reply (mbError, miError), so its caller never waits for ever.
-    public PacketWaitRoutine SendClassPacketWait(PacketType ePacketType, PacketRecord? Obj)
-        => new(this, ePacketType, Obj, null);
-
-    // The same with a prepared stream whose bytes up to its position are the payload.
-    public PacketWaitRoutine SendPacketStreamWait(PacketType ePacketType, IPacketStream PacketStream)
-        => new(this, ePacketType, null, PacketStream);
+    public GameObject? mWaitingPopup { get => mReplyWaits.mWaitingPopup; set => mReplyWaits.mWaitingPopup = value; }
+    public List<WaitingPacketData> mWaitingPacketDataList => mReplyWaits.mWaitingPacketDataList;
+    public PacketType meLastPacketType { get => mReplyWaits.meLastPacketType; set => mReplyWaits.meLastPacketType = value; }
+    public WaitingPacketData ShowWaitingPopup(string Msg, PacketType eWaitingPacketType, WaitingPacketData.EndCallback? deEndCallback, WaitingPacketData.ErrorCallback? deErrorCallback) => mReplyWaits.ShowWaitingPopup(Msg, eWaitingPacketType, deEndCallback, deErrorCallback);
+    public void HideWaitingPopup(PacketType ePacketType, int iError, HideWaitingPopupCallbackType eCallbackType) => mReplyWaits.HideWaitingPopup(ePacketType, iError, eCallbackType);
+    public void HideWaitingPopup() => mReplyWaits.HideWaitingPopup();
+    public PacketWaitRoutine SendClassPacketWait(PacketType ePacketType, PacketRecord? Obj) => mReplyWaits.SendClassPacketWait(ePacketType, Obj);
+    public PacketWaitRoutine SendPacketStreamWait(PacketType ePacketType, IPacketStream PacketStream) => mReplyWaits.SendPacketStreamWait(ePacketType, PacketStream);
 }

@@ -50,15 +50,20 @@ public sealed partial class GameManager : Component
     // The host's services hold the state of each concern this manager fronts (the account, the tables, ...).
     private readonly ClientServices mServices;
     public readonly Account mAccount;
+    public readonly PopupStack mPopupStack;
+    public readonly ReplyWaitList mReplyWaits;
     // The battle's state and logic; the host's services point at the current manager's.
     public readonly BattleSession mBattleSession;
 
-    // A new manager (first use, or after a restart destroyed the old one) starts from an empty account.
+    // A new manager (first use, or after a restart destroyed the old one) starts from an empty account,
+    // no popups and no reply waits.
     public GameManager()
     {
         mServices = ClientServices.Current;
         mServices.StartGame();
         mAccount = mServices.mAccount;
+        mPopupStack = mServices.mPopupStack;
+        mReplyWaits = mServices.mReplyWaits;
         mBattleSession = new BattleSession(this);
     }
 

@@ -8,15 +8,15 @@ namespace Client.core;
 // resume sends and registers a silent wait; every resume then checks that wait's own outcome.
 public sealed class PacketWaitRoutine : IEnumerator
 {
-    private readonly GameManager mGameManager;
+    private readonly ReplyWaitList mWaits;
     private readonly PacketType mePacketType;
     private readonly PacketRecord? mObj;
     private readonly IPacketStream? mPacketStream;
     private bool mbStarted;
 
-    internal PacketWaitRoutine(GameManager oGameManager, PacketType ePacketType, PacketRecord? Obj, IPacketStream? PacketStream)
+    internal PacketWaitRoutine(ReplyWaitList oWaits, PacketType ePacketType, PacketRecord? Obj, IPacketStream? PacketStream)
     {
-        mGameManager = oGameManager;
+        mWaits = oWaits;
         mePacketType = ePacketType;
         mObj = Obj;
         mPacketStream = PacketStream;
@@ -51,7 +51,7 @@ public sealed class PacketWaitRoutine : IEnumerator
             }
             if (mPacketStream != null) oNet.SendStreamPacket(mePacketType, mPacketStream);
             else oNet.AddSendPacket(mePacketType, mObj);
-            mWaitingPacketData = mGameManager.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, mePacketType, null, null);
+            mWaitingPacketData = mWaits.ShowWaitingPopup(ReplyWaitList.HIDE_POPUP_MSG, mePacketType, null, null);
         }
         WaitingPacketData? oWait = mWaitingPacketData;
         if (oWait == null || !oWait.IsComplete) return true;

@@ -122,6 +122,14 @@ public sealed partial class TutorialPopupUI : PopupUI
         GM.HideTutorialPopup();
     }
 
+    // Every tutorial of the loaded scenes, open or hidden, in the current language.
+    public static void SetLanguageUIAll()
+    {
+        var aTutorial = new List<TutorialPopupUI>();
+        FindObjectsOfType(aTutorial, true);
+        for (int i = 0; i < aTutorial.Count; i++) aTutorial[i].SetLanguageUI();
+    }
+
     // The shown step again in the current language (the options can change it while a step waits).
     public void SetLanguageUI()
     {

@@ -29,14 +29,17 @@ public sealed class BattleSlot(byte id)
     public bool HasUplink { get; set; }
     public ReadOnlyMemory<byte>? LastDownlink { get; set; }
 
-    // Two frames in turn: the one last sent stays whole while the next is written.
+    // Two frames in turn: the one last sent stays whole while the next is written. Both are made at the first
+    // downlink, so that every one after it allocates nothing.
     private PacketWriter? _frameA, _frameB;
     private bool _useB;
 
     internal PacketWriter NextDownlinkFrame()
     {
+        _frameA ??= new PacketWriter(16384);
+        _frameB ??= new PacketWriter(16384);
         _useB = !_useB;
-        return _useB ? _frameB ??= new PacketWriter(16384) : _frameA ??= new PacketWriter(16384);
+        return _useB ? _frameB : _frameA;
     }
 
     /// <summary>Log lines already sent to this slot.</summary>

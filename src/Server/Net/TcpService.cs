@@ -89,29 +89,46 @@ public sealed class TcpService : IAsyncDisposable
         using var timer = new PeriodicTimer(_limits.SweepInterval);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
-            {
-                var now = _clock.UtcNow;
-                // Walked in place: the Values property copies every entry out, four times a second.
-                foreach (var entry in _connections)
-                {
-                    var connection = entry.Value.Connection;
-                    if (connection.IsClosed) continue;
-                    if (connection.PartialSince is { } since && now - since >= _limits.FrameTimeout)
-                    {
-                        _log.Info($"{_name} {connection.Remote} left a frame incomplete for {(now - since).TotalSeconds:F0} s; closed");
-                        connection.Close();
-                    }
-                    else if (now - connection.LastFrameAt >= _limits.IdleTimeout)
-                    {
-                        _log.Info($"{_name} {connection.Remote} idle, closed");
-                        connection.Close();
-                    }
-                }
-            }
+            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false)) Sweep(_clock.UtcNow);
         }
         catch (OperationCanceledException) { }
     }
+
+    /// <summary>Closes the connections past their idle or frame limit at <paramref name="now"/>.</summary>
+    internal void Sweep(DateTime now)
+    {
+        foreach (var connection in SweepList())
+        {
+            if (connection.IsClosed) continue;
+            if (connection.PartialSince is { } since && now - since >= _limits.FrameTimeout)
+            {
+                _log.Info($"{_name} {connection.Remote} left a frame incomplete for {(now - since).TotalSeconds:F0} s; closed");
+                connection.Close();
+            }
+            else if (now - connection.LastFrameAt >= _limits.IdleTimeout)
+            {
+                _log.Info($"{_name} {connection.Remote} idle, closed");
+                connection.Close();
+            }
+        }
+    }
+
+    // The connections as the sweep last saw them, taken again only after one came or went: walking the table
+    // itself makes an enumerator four times a second, which was all a busy battle server still allocated.
+    private PeerConnection[] _sweepList = [];
+    private int _sweepVersion = -1;
+    private int _connectionsVersion;
+
+    private PeerConnection[] SweepList()
+    {
+        var version = Volatile.Read(ref _connectionsVersion);
+        if (version == _sweepVersion) return _sweepList;
+        _sweepList = [.. _connections.Select(entry => entry.Value.Connection)];
+        _sweepVersion = version;
+        return _sweepList;
+    }
+
+    private void ConnectionsChanged() => Interlocked.Increment(ref _connectionsVersion);
 
     private async Task AcceptLoopAsync(Socket listener)
     {
@@ -142,12 +159,14 @@ public sealed class TcpService : IAsyncDisposable
             {
                 var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 _connections[connection.Id] = (connection, ended.Task);
+                ConnectionsChanged();
                 var thread = new Thread(() => RunConnectionThread(connection, ended), 256 * 1024) { IsBackground = true, Name = $"{_name} connection" };
                 thread.Start();
                 continue;
             }
             var start = new Task<Task>(() => RunConnectionAsync(connection));
             _connections[connection.Id] = (connection, start.Unwrap());
+            ConnectionsChanged();
             start.Start(TaskScheduler.Default);
         }
     }
@@ -288,6 +307,7 @@ public sealed class TcpService : IAsyncDisposable
     {
         connection.Close();
         _connections.TryRemove(connection.Id, out _);
+        ConnectionsChanged();
         Release(connection.Address);
         try { _handler.OnDisconnected(connection); }
         catch (Exception e) when (e is not OutOfMemoryException) { _log.Error($"{_name} disconnect handling failed: {e}"); }

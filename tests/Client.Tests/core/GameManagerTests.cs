@@ -1,4 +1,5 @@
 using Client.core;
+using Client.ui;
 using Engine;
 using Shared.net;
 
@@ -78,6 +79,8 @@ public class GameManagerTests
         AppManager app = AppManager.Instance;
         GameManager game = t.Game;
         game.miGold = 500;
+        game.ShowMsgPopup(MsgPopupType.OK, "before the restart", null, null, null, 0f);
+        game.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, PacketType.PT_G_TCP_LIVE, null, null);
         SoundManager sound = SoundManager.Instance;
         Time.TimeScale = 0.5f;
 
@@ -92,7 +95,9 @@ public class GameManagerTests
         Assert.Null(GameObject.Find("UI Root"));
         Assert.Equal("Login", SceneManager.GetActiveScene().Name);
         Assert.Same(app, AppManager.Instance);
-        Assert.Equal(0, GameManager.Instance.miGold);
+        // The new manager starts from an empty account, no popups and no reply waits.
+        GameManager fresh = GameManager.Instance;
+        Assert.Equal((0, 0, 0), (fresh.miGold, fresh.GetPopupCount(), fresh.mWaitingPacketDataList.Count));
     }
 
     [Fact]
