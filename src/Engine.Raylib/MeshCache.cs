@@ -7,12 +7,12 @@ namespace Engine.Raylib;
 // GPU copies of engine meshes, uploaded on first draw and again when the mesh's version moves.
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _entries.Count;
 
     /// The uploaded mesh, or false for a mesh with no triangles.
-    public bool TryGet(Engine.Mesh mesh, out Raylib_cs.Mesh gpu)
+    public bool TryGet(Engine.Rendering.Mesh mesh, out Raylib_cs.Mesh gpu)
     {
         if (_entries.TryGetValue(mesh, out Entry entry) && entry.Version == mesh.Version)
         {
@@ -28,7 +28,7 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// Frees the GPU copy of one mesh.
-    public void Release(Engine.Mesh mesh)
+    public void Release(Engine.Rendering.Mesh mesh)
     {
         if (_entries.Remove(mesh, out Entry entry) && entry.Valid)
             RL.UnloadMesh(entry.Gpu);
@@ -44,7 +44,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static Entry Upload(Engine.Mesh mesh)
+    private static Entry Upload(Engine.Rendering.Mesh mesh)
     {
         if (mesh.TriangleCount == 0)
             return new Entry { Version = mesh.Version };
@@ -84,11 +84,11 @@ internal sealed unsafe class MeshCache : IDisposable
         return new Entry { Gpu = gpu, Version = mesh.Version, Valid = true };
     }
 
-    private static void CopyVertex(Engine.Mesh mesh, int src, Raylib_cs.Mesh gpu, int dst)
+    private static void CopyVertex(Engine.Rendering.Mesh mesh, int src, Raylib_cs.Mesh gpu, int dst)
     {
         Vector3 v = mesh.Vertices[src], n = mesh.Normals[src];
         Vector2 uv = mesh.Uv[src];
-        Engine.Color c = mesh.Colors[src];
+        Engine.Rendering.Color c = mesh.Colors[src];
         gpu.Vertices[dst * 3] = v.X;
         gpu.Vertices[dst * 3 + 1] = v.Y;
         gpu.Vertices[dst * 3 + 2] = v.Z;
@@ -97,10 +97,10 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.Normals[dst * 3 + 2] = n.Z;
         gpu.TexCoords[dst * 2] = uv.X;
         gpu.TexCoords[dst * 2 + 1] = uv.Y;
-        gpu.Colors[dst * 4] = Engine.Color.ToByte(c.R);
-        gpu.Colors[dst * 4 + 1] = Engine.Color.ToByte(c.G);
-        gpu.Colors[dst * 4 + 2] = Engine.Color.ToByte(c.B);
-        gpu.Colors[dst * 4 + 3] = Engine.Color.ToByte(c.A);
+        gpu.Colors[dst * 4] = Engine.Rendering.Color.ToByte(c.R);
+        gpu.Colors[dst * 4 + 1] = Engine.Rendering.Color.ToByte(c.G);
+        gpu.Colors[dst * 4 + 2] = Engine.Rendering.Color.ToByte(c.B);
+        gpu.Colors[dst * 4 + 3] = Engine.Rendering.Color.ToByte(c.A);
     }
 
     private struct Entry

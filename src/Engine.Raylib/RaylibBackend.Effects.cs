@@ -8,9 +8,9 @@ namespace Engine.Raylib;
 // not depth-writing, through raylib's batch.
 public sealed partial class RaylibBackend
 {
-    private const Engine.BlendMode NO_BLEND = (Engine.BlendMode)(-1);
-    private Engine.Texture? _softDot;
-    private Engine.BlendMode _effectBlend = NO_BLEND;
+    private const Engine.Rendering.BlendMode NO_BLEND = (Engine.Rendering.BlendMode)(-1);
+    private Engine.Rendering.Texture? _softDot;
+    private Engine.Rendering.BlendMode _effectBlend = NO_BLEND;
 
     private void DrawEffects(RenderWorld world, Camera camera)
     {
@@ -25,7 +25,7 @@ public sealed partial class RaylibBackend
         Vector3 eye = camera.Transform.Position, right = camera.Transform.Right, up = camera.Transform.Up;
         int mask = camera.CullingMask;
 
-        SetBlend(Engine.BlendMode.Transparent);
+        SetBlend(Engine.Rendering.BlendMode.Transparent);
         for (int i = 0; i < lines.Count; i++)
         {
             if (Visible(lines[i], mask) && !lines[i].DrawnByInterface)
@@ -64,12 +64,12 @@ public sealed partial class RaylibBackend
 
     private static bool Visible(Component c, int mask) => (mask & (1 << (c.GameObject.Layer & 31))) != 0;
 
-    private void SetBlend(Engine.BlendMode mode)
+    private void SetBlend(Engine.Rendering.BlendMode mode)
     {
         if (mode == _effectBlend)
             return;
         _effectBlend = mode;
-        RL.BeginBlendMode(mode == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        RL.BeginBlendMode(mode == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 
     private static void DrawLine(LineRenderer line, Vector3 eye)
@@ -90,7 +90,7 @@ public sealed partial class RaylibBackend
             side /= len;
             Vector3 sa = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * ta) * 0.5f;
             Vector3 sb = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * tb) * 0.5f;
-            Engine.Color ca = Engine.Color.Lerp(line.StartColor, line.EndColor, ta), cb = Engine.Color.Lerp(line.StartColor, line.EndColor, tb);
+            Engine.Rendering.Color ca = Engine.Rendering.Color.Lerp(line.StartColor, line.EndColor, ta), cb = Engine.Rendering.Color.Lerp(line.StartColor, line.EndColor, tb);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Quads);
@@ -103,7 +103,7 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Vector2 half, float rotationDegrees, Engine.Color color, uint texture)
+    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Vector2 half, float rotationDegrees, Engine.Rendering.Color color, uint texture)
     {
         if (rotationDegrees != 0f)
         {
@@ -122,27 +122,27 @@ public sealed partial class RaylibBackend
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector3 p, Engine.Color c, float u, float v)
+    private static void Vertex(Vector3 p, Engine.Rendering.Color c, float u, float v)
     {
-        Rlgl.Color4ub(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
+        Rlgl.Color4ub(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     // A round white spot with a soft edge, for particles without a texture of their own.
-    private Engine.Texture SoftDot()
+    private Engine.Rendering.Texture SoftDot()
     {
         if (_softDot is not null)
             return _softDot;
         const int SIZE = 32;
-        var dot = new Engine.Texture(SIZE, SIZE) { Name = "SoftDot" };
+        var dot = new Engine.Rendering.Texture(SIZE, SIZE) { Name = "SoftDot" };
         for (int y = 0; y < SIZE; y++)
         {
             for (int x = 0; x < SIZE; x++)
             {
                 float dx = (x + 0.5f) / SIZE * 2f - 1f, dy = (y + 0.5f) / SIZE * 2f - 1f;
                 float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                dot.SetPixel(x, y, Engine.Color.White.WithAlpha(MathF.Min(1f, a * 1.6f)));
+                dot.SetPixel(x, y, Engine.Rendering.Color.White.WithAlpha(MathF.Min(1f, a * 1.6f)));
             }
         }
         dot.Apply();

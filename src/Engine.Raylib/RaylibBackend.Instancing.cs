@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RenderBatch = Engine.Rendering.RenderBatch;
 
 namespace Engine.Raylib;
 
@@ -83,7 +84,7 @@ public sealed partial class RaylibBackend
 
     // Shadows of the casters among the opaque items, flattened onto the ground: one colour, no light, no
     // culling, so only the mesh tells batches apart.
-    private void DrawShadowCasters(in Matrix4x4 viewProjection, Vector3 lightDirection, in Matrix4x4 flatten, IShadowGround? ground, Engine.Color color)
+    private void DrawShadowCasters(in Matrix4x4 viewProjection, Vector3 lightDirection, in Matrix4x4 flatten, IShadowGround? ground, Engine.Rendering.Color color)
     {
         _casters.Clear();
         for (int i = 0; i < _opaque.Count; i++)
@@ -134,7 +135,7 @@ public sealed partial class RaylibBackend
             _instanceData = new float[Math.Max(floats, _instanceData.Length * 2)];
     }
 
-    private void WriteInstance(ref int at, in Matrix4x4 world, Engine.Color color)
+    private void WriteInstance(ref int at, in Matrix4x4 world, Engine.Rendering.Color color)
     {
         // The row-vector matrix's rows are the shader's columns, so it goes in as it lies in memory.
         Span<float> dst = _instanceData.AsSpan(at * INSTANCE_FLOATS, INSTANCE_FLOATS);

@@ -14,14 +14,14 @@ public sealed partial class RaylibBackend
     private readonly List<RenderItem> _opaque = new(256);
     private readonly List<RenderItem> _transparent = new(64);
     private RenderStats _stats, _lastStats;
-    private Engine.Color _shadowColor;
+    private Engine.Rendering.Color _shadowColor;
     private Matrix4x4 _viewProjection;
-    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[Engine.Mesh.MAX_BONES];
+    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[Engine.Rendering.Mesh.MAX_BONES];
 
     /// What the last frame drew: draw calls, triangles and instances.
     public RenderStats LastFrameStats => _lastStats;
 
-    public unsafe Engine.Texture? RenderFrame(RenderWorld world, bool capture = false)
+    public unsafe Engine.Rendering.Texture? RenderFrame(RenderWorld world, bool capture = false)
     {
         if (!_open || _shader is null)
             return null;
@@ -53,7 +53,7 @@ public sealed partial class RaylibBackend
                 continue;
             bool solid = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
             if (solid || !cleared)
-                RL.ClearBackground(RaylibCanvas.ToRl(solid ? camera.BackgroundColor : Engine.Color.Black));
+                RL.ClearBackground(RaylibCanvas.ToRl(solid ? camera.BackgroundColor : Engine.Rendering.Color.Black));
             else if (camera.ClearFlags == CameraClearFlags.Depth)
                 ClearDepth();
             cleared = true;
@@ -66,7 +66,7 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < layers.Count; i++)
             layers[i].DrawInterface(_canvas);
         _canvas.End();
-        Engine.Texture? shot = capture ? ReadScreen() : null;
+        Engine.Rendering.Texture? shot = capture ? ReadScreen() : null;
         long end = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         _stats.PresentTicks = Stopwatch.GetTimestamp() - end;
@@ -81,11 +81,11 @@ public sealed partial class RaylibBackend
         Vector3 lightColor = Vector3.Zero, lightDir = -Vector3.UnitY;
         if (light is not null)
         {
-            Engine.Color c = light.Color * light.Intensity;
+            Engine.Rendering.Color c = light.Color * light.Intensity;
             lightColor = new Vector3(c.R, c.G, c.B);
             lightDir = light.Direction;
         }
-        Engine.Color ambient = world.AmbientLight, fog = world.FogColor;
+        Engine.Rendering.Color ambient = world.AmbientLight, fog = world.FogColor;
         Vector2 fogRange = world.Fog ? new Vector2(world.FogStartDistance, world.FogEndDistance) : Vector2.Zero;
         _shader!.SetFrame(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camera.Transform.Position,
             new Vector3(fog.R, fog.G, fog.B), fogRange);
@@ -128,13 +128,13 @@ public sealed partial class RaylibBackend
     {
         if (!_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
             return;
-        Engine.Material m = item.Material;
+        Engine.Rendering.Material m = item.Material;
         if (item.Renderer.Bones is { } bones)
         {
-            if (m.Mode == Engine.BlendMode.Additive)
+            if (m.Mode == Engine.Rendering.BlendMode.Additive)
                 RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             DrawOnBones(gpu, bones, Matrix4x4.Identity, m.Color, m.Lit, m.MainTexture is { } t ? _textures.Get(t).Id : Rlgl.GetTextureIdDefault(), false);
-            if (m.Mode == Engine.BlendMode.Additive)
+            if (m.Mode == Engine.Rendering.BlendMode.Additive)
                 RL.EndBlendMode();
             return;
         }
@@ -146,11 +146,11 @@ public sealed partial class RaylibBackend
         bool mirrored = item.World.GetDeterminant() < 0f;
         if (mirrored)
             Rlgl.SetCullFace(CULL_BACK);
-        if (m.Mode == Engine.BlendMode.Additive)
+        if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
         _stats.Count(gpu.TriangleCount, 1);
-        if (m.Mode == Engine.BlendMode.Additive)
+        if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.EndBlendMode();
         if (mirrored)
             Rlgl.SetCullFace(CULL_FRONT);
@@ -230,7 +230,7 @@ public sealed partial class RaylibBackend
 
     // A mesh on bones in one draw: each bone's world matrix (then afterBones, a shadow's flattening) goes up
     // as one of the program's bone matrices.
-    private unsafe void DrawOnBones(Raylib_cs.Mesh gpu, Transform[] bones, in Matrix4x4 afterBones, Engine.Color color, bool lit, uint texture, bool shadow)
+    private unsafe void DrawOnBones(Raylib_cs.Mesh gpu, Transform[] bones, in Matrix4x4 afterBones, Engine.Rendering.Color color, bool lit, uint texture, bool shadow)
     {
         int count = Math.Min(bones.Length, _boneMatrices.Length);
         bool after = !afterBones.IsIdentity;
@@ -260,12 +260,12 @@ public sealed partial class RaylibBackend
         Gl.Clear(Gl.DEPTH_BUFFER_BIT);
     }
 
-    private static unsafe Engine.Texture ReadScreen()
+    private static unsafe Engine.Rendering.Texture ReadScreen()
     {
         Rlgl.DrawRenderBatchActive();
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         byte* pixels = Rlgl.ReadScreenPixels(w, h);
-        var shot = new Engine.Texture(w, h) { Name = "Screenshot" };
+        var shot = new Engine.Rendering.Texture(w, h) { Name = "Screenshot" };
         shot.SetPixels(new ReadOnlySpan<byte>(pixels, w * h * 4));
         RL.MemFree(pixels);
         return shot;

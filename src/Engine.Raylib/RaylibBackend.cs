@@ -100,7 +100,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
     }
 
     /// Writes pixels to an image file (the extension picks the format, e.g. .png); false when it could not.
-    public static unsafe bool SaveImage(Engine.Texture image, string path)
+    public static unsafe bool SaveImage(Engine.Rendering.Texture image, string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
@@ -128,11 +128,11 @@ public sealed partial class RaylibBackend : IPlatformBackend, IRenderBackend
         }
     }
 
-    public void Release(Engine.Mesh mesh) => _meshes.Release(mesh);
+    public void Release(Engine.Rendering.Mesh mesh) => _meshes.Release(mesh);
 
-    public void Release(Engine.Texture texture) => _textures.Release(texture);
+    public void Release(Engine.Rendering.Texture texture) => _textures.Release(texture);
 
-    public void Release(Engine.RenderTexture texture) => _targets.Release(texture);
+    public void Release(Engine.Rendering.RenderTexture texture) => _targets.Release(texture);
 
     public unsafe void Dispose()
     {

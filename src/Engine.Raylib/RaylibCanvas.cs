@@ -98,12 +98,12 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         }
     }
 
-    public void FillRect(ScreenRect rect, Engine.Color color) => RL.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void FillRect(ScreenRect rect, Engine.Rendering.Color color) => RL.DrawRectangleRec(ToRl(rect), ToRl(color));
 
-    public void DrawRect(ScreenRect rect, float thickness, Engine.Color color)
+    public void DrawRect(ScreenRect rect, float thickness, Engine.Rendering.Color color)
         => RL.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
 
-    public void DrawTexture(Engine.Texture texture, ScreenRect source, ScreenRect dest, Engine.Color tint, float rotation = 0f)
+    public void DrawTexture(Engine.Rendering.Texture texture, ScreenRect source, ScreenRect dest, Engine.Rendering.Color tint, float rotation = 0f)
     {
         // Shrunk when fewer window pixels show it than the part of the picture drawn (a flipped part has a negative size).
         bool shrunk = MathF.Abs(dest.Width) < MathF.Abs(source.Width) || MathF.Abs(dest.Height) < MathF.Abs(source.Height);
@@ -113,7 +113,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         RL.DrawTexturePro(gpu, ToRl(source), at, centre, rotation, ToRl(tint));
     }
 
-    public void DrawRenderTexture(Engine.RenderTexture texture, ScreenRect dest, Engine.Color tint)
+    public void DrawRenderTexture(Engine.Rendering.RenderTexture texture, ScreenRect dest, Engine.Rendering.Color tint)
     {
         RenderTexture2D target = _targets.Get(texture);
         // Framebuffer images are stored bottom row first: a negative source height turns them upright.
@@ -121,7 +121,7 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         RL.DrawTexturePro(target.Texture, source, ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Rendering.Color color)
     {
         LoadMissingGlyphs(text);
         float scale = size / _font.BaseSize;
@@ -203,8 +203,8 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
         _pageGlyphs.Clear();
     }
 
-    internal static Raylib_cs.Color ToRl(Engine.Color c)
-        => new(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
+    internal static Raylib_cs.Color ToRl(Engine.Rendering.Color c)
+        => new(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
 
     private static Rectangle ToRl(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 

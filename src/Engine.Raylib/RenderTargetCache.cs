@@ -6,9 +6,9 @@ namespace Engine.Raylib;
 // GPU framebuffers behind engine render textures, made on first use.
 internal sealed class RenderTargetCache : IDisposable
 {
-    private readonly Dictionary<Engine.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
 
-    public RenderTexture2D Get(Engine.RenderTexture texture)
+    public RenderTexture2D Get(Engine.Rendering.RenderTexture texture)
     {
         if (!_targets.TryGetValue(texture, out RenderTexture2D target))
         {
@@ -19,7 +19,7 @@ internal sealed class RenderTargetCache : IDisposable
         return target;
     }
 
-    public void Release(Engine.RenderTexture texture)
+    public void Release(Engine.Rendering.RenderTexture texture)
     {
         if (_targets.Remove(texture, out RenderTexture2D target))
             RL.UnloadRenderTexture(target);

@@ -6,17 +6,17 @@ namespace Engine.Raylib;
 // GPU copies of engine textures, uploaded on first use and updated in place when the version moves.
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Engine.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     /// A texture for the 3D scene: smooth ones with mipmaps, since distance shrinks them.
-    public Texture2D Get(Engine.Texture texture) => Get(texture, shrunk: true);
+    public Texture2D Get(Engine.Rendering.Texture texture) => Get(texture, shrunk: true);
 
     /// A texture for the interface. Drawn at its own size or larger a picture samples only its full-size level, so
     /// its mipmaps wait until it is first drawn smaller: on a software renderer making them costs tens of
     /// milliseconds, which the first screen would otherwise pay for pictures it never shrinks.
-    public Texture2D GetForInterface(Engine.Texture texture, bool shrunk) => Get(texture, shrunk);
+    public Texture2D GetForInterface(Engine.Rendering.Texture texture, bool shrunk) => Get(texture, shrunk);
 
-    private Texture2D Get(Engine.Texture texture, bool shrunk)
+    private Texture2D Get(Engine.Rendering.Texture texture, bool shrunk)
     {
         if (_entries.TryGetValue(texture, out Entry entry))
         {
@@ -59,7 +59,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return added.Gpu;
     }
 
-    public void Release(Engine.Texture texture)
+    public void Release(Engine.Rendering.Texture texture)
     {
         if (_entries.Remove(texture, out Entry entry))
             RL.UnloadTexture(entry.Gpu);

@@ -1,5 +1,6 @@
 using Server.Data;
 using Shared.net;
+using Server.Tests.Lobby;
 
 namespace Server.Tests;
 

@@ -1,4 +1,5 @@
 using Shared.net;
+using Server.Tests.Lobby;
 
 namespace Server.Tests;
 

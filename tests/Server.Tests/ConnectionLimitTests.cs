@@ -88,7 +88,7 @@ public sealed class ConnectionLimitTests
     {
         var clock = new FakeClock();
         var log = new TestLog();
-        var battle = new Battle.BattleServer(new ServerConfig(), clock, log, new Lobby.SessionTable());
+        var battle = new global::Server.Battle.BattleServer(new ServerConfig(), clock, log, new global::Server.Lobby.SessionTable());
         var limits = new Net.TcpLimits { IdleTimeout = TimeSpan.FromMinutes(1), SweepInterval = TimeSpan.FromHours(1) };
         await using var service = new Net.TcpService("battle", System.Net.IPAddress.Loopback, 0, battle, log, clock, limits, ownThreads: true);
         service.Start();

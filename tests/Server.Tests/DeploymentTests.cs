@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Shared.net;
+using Server.Tests.Store;
 
 namespace Server.Tests;
 
@@ -139,10 +140,10 @@ public sealed class DeploymentTests
         two.Server.Beat();
         clock.Advance(TimeSpan.FromSeconds(4));
         var friend = await FriendOfA();
-        Assert.Equal((b.UserIndex, Lobby.Social.SocialRoutes.SERVER_TYPE_GAME, 4), (friend.miUserIndex, friend.mBServerType, friend.miOfflineSec));
+        Assert.Equal((b.UserIndex, global::Server.Lobby.Social.SocialRoutes.SERVER_TYPE_GAME, 4), (friend.miUserIndex, friend.mBServerType, friend.miOfflineSec));
         // Lobby two's heartbeats stop: its users are no longer shown online elsewhere.
         clock.Advance(TimeSpan.FromSeconds(20));
-        Assert.Equal((Lobby.Social.SocialRoutes.SERVER_TYPE_NONE, -1), ((await FriendOfA()).mBServerType, (await FriendOfA()).miOfflineSec));
+        Assert.Equal((global::Server.Lobby.Social.SocialRoutes.SERVER_TYPE_NONE, -1), ((await FriendOfA()).mBServerType, (await FriendOfA()).miOfflineSec));
         Assert.Empty(one.Log.Errors);
     }
 

@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using Server.Lobby.Rename;
 using Server.Store;
 using Shared.net;
+using Server.Tests.Data;
 
 namespace Server.Tests;
 

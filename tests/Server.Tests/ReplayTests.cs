@@ -1,4 +1,4 @@
-using Server.Tests.shop;
+using Server.Tests.Lobby;
 using Shared.net;
 
 namespace Server.Tests;

@@ -1,3 +1,4 @@
+using Server.Data;
 using Shared.net;
 
 namespace Server.Tests;
@@ -9,7 +10,7 @@ public sealed class ServerHarness : IAsyncDisposable
 
     private readonly bool _ownsDatabase;
 
-    public ServerHarness(Action<ServerConfig>? configure = null, string? databasePath = null, FakeClock? clock = null, Data.IServerData? data = null,
+    public ServerHarness(Action<ServerConfig>? configure = null, string? databasePath = null, FakeClock? clock = null, IServerData? data = null,
         string? store = null)
     {
         _ownsDatabase = databasePath == null;

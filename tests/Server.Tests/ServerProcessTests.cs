@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Server.Store;
+using Server.Tests.Store;
 
 namespace Server.Tests;
 

@@ -1,5 +1,6 @@
 using Shared.net.battle;
 using System.Drawing;
+using Color = System.Drawing.Color;
 
 namespace Client.core;
 

@@ -8,10 +8,10 @@ namespace Client.hud;
 // The weapon card shared by the inventory and the parts popups.
 public sealed partial class InventoryPopupUI
 {
-    private static readonly Engine.Color WHITE = new(1f, 1f, 1f, 1f);
-    private static readonly Engine.Color HIGHLIGHT = ToColor(DEF.HIGHLIGHT_TEXT_COLOR);
+    private static readonly Engine.Rendering.Color WHITE = new(1f, 1f, 1f, 1f);
+    private static readonly Engine.Rendering.Color HIGHLIGHT = ToColor(DEF.HIGHLIGHT_TEXT_COLOR);
 
-    private static Engine.Color ToColor(System.Drawing.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    private static Engine.Rendering.Color ToColor(System.Drawing.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     // The card's icon, name, loaded/carried bullets and the part icons its gun accepts; a selected part slot
     // (not -1) shows its "Select" mark and the fitted part's name.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A flat picture at its object's position that always faces the camera (unlit).
 public sealed class BillboardRenderer : Behaviour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// How a material's pixels combine with what is already drawn.
 public enum BlendMode

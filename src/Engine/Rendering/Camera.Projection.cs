@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 // Conversions between world, viewport and screen points, and rays through the screen.
 public sealed partial class Camera

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Views the scene from its object's transform, looking along forward (+z) with up (+y).
 /// Screen points are in pixels from the bottom-left corner; viewport points run 0..1 over the window;

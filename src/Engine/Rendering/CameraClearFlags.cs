@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// What a camera clears before it draws.
 public enum CameraClearFlags

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// An RGBA colour with components from 0 to 1.
 public readonly record struct Color(float R, float G, float B, float A = 1f)

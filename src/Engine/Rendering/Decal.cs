@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A mark laid on a surface (a bullet hole, a scorch): a small textured quad just off the surface,
 /// facing out along its normal, fading over its last second and destroying itself after its lifetime.

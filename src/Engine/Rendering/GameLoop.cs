@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// The desktop frame: window state to pause and focus -> host.Step (which reads input) -> draw the 3D
 /// scene from the cameras -> draw the interface layers -> present.

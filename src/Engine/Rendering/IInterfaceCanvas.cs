@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// What the interface layer draws with, in window pixels (origin top left, y down), after the 3D scene.
 /// Calls draw in order: later calls cover earlier ones. Nothing here allocates per call.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// The window and its devices, as the frame loop sees them. Input reaches the host through the
 /// IInputSource given to it at creation (the desktop backend is one).

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Draws frames: each enabled camera of the world in depth order, then the interface layers, then presents.
 public interface IRenderBackend : IDisposable

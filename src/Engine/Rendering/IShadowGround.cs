@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// The ground simple shadows fall on: its height and slope under a point, where there is ground there.
 public interface IShadowGround

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Pictures kept by key (a hash of what they were made from): in memory for this run and as files in a folder

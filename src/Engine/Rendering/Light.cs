@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A light; a directional light shines along its transform's forward axis.
 public sealed class Light : Behaviour

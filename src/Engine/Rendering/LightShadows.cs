@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Shadows cast by a light.
 public enum LightShadows

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Kinds of light; the lit shader uses the brightest directional light.
 public enum LightType

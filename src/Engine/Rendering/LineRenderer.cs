@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A strip of line segments through points, drawn as flat ribbons that face the camera (unlit).
 public sealed class LineRenderer : Behaviour

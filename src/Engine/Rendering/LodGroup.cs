@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Level of detail: shows one of several renderer sets by the main camera's distance. Level i is shown
 /// up to Distances[i]; past the last distance nothing is shown. Checked after all updates each frame.

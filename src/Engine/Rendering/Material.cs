@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Surface settings of a mesh: a colour that multiplies the vertex colours, an optional texture and a blend mode.
 public sealed class Material

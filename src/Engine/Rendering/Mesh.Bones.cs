@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 // Meshes whose vertices each follow one of a renderer's bones: a whole posed model in one mesh, drawn in one go.
 public sealed partial class Mesh

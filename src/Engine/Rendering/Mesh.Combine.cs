@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 // Baking many primitives into one mesh, so a model built from boxes and cylinders draws in one call.
 public sealed partial class Mesh

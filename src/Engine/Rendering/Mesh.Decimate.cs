@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 // Fewer triangles for far away: edges collapse, cheapest first, where the surface changes least (each
 // vertex sums the squared distances to the planes of its faces, and a collapse costs the growth of that sum).

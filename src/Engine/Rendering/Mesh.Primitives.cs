@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 // Primitive shapes, centred on the origin unless noted, all with the Y axis up.
 public sealed partial class Mesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A triangle mesh in local space: positions, normals, vertex colours, texture coordinates and indices.
 /// Front faces wind clockwise seen from outside (Cross(b - a, c - a) points out), in the engine's

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Draws a mesh at its object's transform with a material.
 public sealed class MeshRenderer : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Security.Cryptography;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The triangles of a model's visible meshes, gathered once in the model's own space, and a small software

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Simple camera-facing particles for muzzle flashes, impacts, smoke and explosions: emitted in bursts
 /// or at a rate from the object's position, flying out in a cone about its forward axis, growing from

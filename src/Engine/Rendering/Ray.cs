@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A half-line from an origin along a unit direction.
 public readonly struct Ray

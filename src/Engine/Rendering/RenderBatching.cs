@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// Orders a frame's opaque items so that those drawing the same mesh the same way stand together, and cuts
 /// them into batches: a backend draws each batch of more than one item instanced. Share one Mesh object

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// An image a camera draws into instead of the window (a minimap, a hero on a turntable); the interface
 /// shows it with IInterfaceCanvas.DrawRenderTexture. The backend makes it on first use.

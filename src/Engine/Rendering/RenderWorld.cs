@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// What a host draws: its enabled cameras, lights and mesh renderers, the interface layers, and the
 /// scene-wide settings (ambient light, fog). One per host, a subsystem made on first use.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// A rectangle in window pixels, origin at the top left, y down.
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

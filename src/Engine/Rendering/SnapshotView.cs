@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// How a model snapshot is drawn: picture size in pixels, the model turned by yaw degrees about its up axis and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// An RGBA8 image held in memory; the backend uploads it on first use and again after each change.
 public sealed class Texture

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// How the desktop window opens.
 public sealed record WindowSettings

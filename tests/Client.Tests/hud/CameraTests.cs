@@ -3,6 +3,7 @@ using Client.hud;
 using Engine;
 using Engine.Physics;
 using Shared.data;
+using Client.player;
 
 namespace Client.Tests.hud;
 
@@ -19,10 +20,11 @@ public class CameraTests
         return go;
     }
 
+    // The camera's distance from the head point it turns around.
     private static float Settle(HudFixture f)
     {
         f.T.Host.RunFrames(30);
-        return Vector3.Distance(f.CameraController.Transform.Position, Head);
+        return f.CameraController.mOffset.Length();
     }
 
     [Fact]
@@ -55,17 +57,17 @@ public class CameraTests
     public void Vehicles_pull_the_camera_in_on_foot_but_not_while_riding()
     {
         using var f = new HudFixture();
-        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 9);
+        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: LayerMask.NameToLayer("Vehicle"));
         Assert.True(Settle(f) < 3f);
-        f.Player.Vehicle = new GameObject("Car").Transform;
-        Assert.Equal(5f, Settle(f), 1);
+        f.Ride();
+        Assert.Equal(Player.VEHICLE_CAMERA_DISTANCE, Settle(f), 1);
     }
 
     [Fact]
     public void Triggers_and_the_players_own_layer_do_not_count()
     {
         using var f = new HudFixture();
-        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: 8);
+        Wall(new Vector3(0f, 2f, -2.6f), new Vector3(20f, 10f, 0.2f), layer: LayerMask.NameToLayer("Player"));
         Wall(new Vector3(0f, 2f, -1.6f), new Vector3(20f, 10f, 0.2f)).GetComponent<BoxCollider>()!.IsTrigger = true;
         Assert.Equal(5f, Settle(f), 1);
     }
@@ -85,19 +87,21 @@ public class CameraTests
     public void Field_of_view_steps_linearly_and_lands_exactly_on_the_target_and_leaving_a_scope_reuses_its_speed()
     {
         using var f = new HudFixture();
-        f.Player.Weapon = HudFixture.Gun();
-        f.Player.UpperRail = ItemData.PartsType.Scope8x;
+        f.HoldGun();
+        f.Mount(HudFixture.SCOPE_8X);
         f.Camera.FieldOfView = 32f;
         f.CameraController.SetViewMode(MainCameraController.ViewMode.Zoom, MainCameraController.ZOOM_DISTANCE);
-        Assert.Equal(200f, f.CameraController.mfZoomSpeed);
+        // The gun's parts speed the 8x sight's 200 degrees a second up by their reduce time, a percentage.
+        float speed = 200f * (1f + ((IHudCameraTarget)f.Player).GetGunPartsReduceTime() / 100f);
+        Assert.Equal(speed, f.CameraController.mfZoomSpeed, 3);
         f.T.Host.RunFrame(0.1f);
-        Assert.Equal(12f, f.Camera.FieldOfView, 3);   // 32 - 200 x 0.1
+        Assert.Equal(32f - speed * 0.1f, f.Camera.FieldOfView, 3);
         f.T.Host.RunFrame(0.1f);
         Assert.Equal(4f, f.Camera.FieldOfView);       // would overshoot: lands on the target
         Assert.Equal(4f, f.CameraController.mfStartFOV);
 
         f.CameraController.SetViewMode(MainCameraController.ViewMode.Normal, MainCameraController.NORMAL_DISTANCE);
-        Assert.Equal(200f, f.CameraController.mfZoomSpeed);
+        Assert.Equal(speed, f.CameraController.mfZoomSpeed, 3);
         Assert.Equal(32f, f.CameraController.mfTargetFOV);
         Assert.Equal(MainCameraController.NORMAL_NEARCLIPPLANE, f.CameraController.mfNearClipPlane);
     }
@@ -111,17 +115,18 @@ public class CameraTests
         cam.SaveLookPos();
         f.Hud.mbLookAround = true;
         cam.mfYRotation = 90f;
-        f.Player.TargetPosUpdates = 0;
+        // An aim update clears the mark of a target under the reticle (there is none here).
+        f.Player.mbFireTarget = true;
         f.T.Host.RunFrames(3);
         Assert.Equal(90f, cam.mfYRotation);           // free look holds the yaw
-        Assert.Equal(0, f.Player.TargetPosUpdates);
+        Assert.True(f.Player.mbFireTarget);
         f.Hud.mbLookAround = false;
         f.T.Host.RunFrames(5);                         // 500 degrees per second: 90 degrees take 0.18 s
-        Assert.Equal(0, f.Player.TargetPosUpdates);
+        Assert.True(f.Player.mbFireTarget);
         Assert.False(cam.mbFollowSaveLookPosComplete);
         f.T.Host.RunFrames(10);
         Assert.True(cam.mbFollowSaveLookPosComplete);
-        Assert.True(f.Player.TargetPosUpdates > 0);
+        Assert.False(f.Player.mbFireTarget);
     }
 
     [Fact]

@@ -16,16 +16,14 @@ public class HudFrameTests
         using var f = new HudFixture();
         GameManager game = f.T.Game;
         game.mHUDUI = GameObject.Find(FieldUI.HUD_LAYER_PATH);
-        var attacker = new GameObject("Attacker").AddComponent<FakeHudPlayer>();
-        attacker.miId = 5;
-        attacker.Transform.Position = new Vector3(ax, 0f, az);
-        game.AddPlayer(attacker);
-        f.Player.Calls.Clear();
+        f.Opponent(5, Vector3.Zero).Transform.Position = f.Player.Transform.Position + new Vector3(ax, 0f, az);
+        EffectWave sounds = f.Player.mPlayerEffectWave!;
         f.Hud.ShowDamage(new BattlePlayerInfo { mBAttackPlayerId = 9 });   // unknown attacker: nothing
-        Assert.Empty(f.Player.Calls);
+        Assert.False(sounds.IsPlaying(FieldUI.DAMAGE_EFFECT_WAVE_INDEX));
+        Assert.Null(game.mHUDUI!.Transform.Find("DamageEffect"));
 
         f.Hud.ShowDamage(new BattlePlayerInfo { mBAttackPlayerId = 5 });
-        Assert.Contains("Wave" + FieldUI.DAMAGE_EFFECT_WAVE_INDEX, f.Player.Calls);
+        Assert.True(sounds.IsPlaying(FieldUI.DAMAGE_EFFECT_WAVE_INDEX));
         Transform marker = game.mHUDUI!.Transform.Find("DamageEffect")!;
         Transform way = marker.Find("ShotWay")!;
         Assert.Equal(arrow, way.GameObject.ActiveSelf);
@@ -60,7 +58,7 @@ public class HudFrameTests
         game.mfBattleTime = 100f;
         game.miKillCount = 2;
         game.mCurMapData = new Shared.data.MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
-        f.Player.Weapon = HudFixture.Gun();
+        f.HoldGun();
         f.Player.Transform.Position = new Vector3(500f, 0f, 500f);
         f.T.Host.RunFrames(30);
         FieldUI hud = f.Hud;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.core;
 using Client.data;
 using Client.hud;
+using Client.player;
 using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
@@ -26,14 +27,10 @@ public sealed class HudWindowTests
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             FieldUI hud = GameObject.Find("/UI Root/FieldUI")!.GetComponent<FieldUI>()!;
-            var player = new GameObject("LocalPlayer").AddComponent<FakeHudPlayer>();
-            player.Transform.Position = new Vector3(1000f, 0f, 1000f);
+            // The preview's own player, a long gun in hand.
+            Player player = EngineObject.FindObjectOfType<Player>()!;
             player.miHP = 850;
-            player.Weapon = new ItemData { meGroupType = ItemData.GroupType.Gun, meTargetGaugeType = ItemData.TargetGaugeType.Cross };
-            hud.mPlayer = player;
-            MainCameraController cam = hud.mMainCameraController!;
-            cam.mPlayer = player;
-            cam.mFieldUI = hud;
+            Assert.Equal(ItemData.GroupType.Gun, player.GetRightWeaponItemData()?.meGroupType);
             GameManager game = GameManager.Instance;
             game.mbOnline = true;
             game.mbBattleStart = true;

@@ -35,9 +35,11 @@ public class IndicatorAndMapTests
         public int GetFinalDamage(HitPoint eHitPoint, int iDamage) => iDamage;
     }
 
-    private static HudFixture Started(float heading)
+    private const int DETECTOR_HERO = 100000005;
+
+    private static HudFixture Started(float heading, int hero = CharacterData.CHAR01_CODE)
     {
-        var f = new HudFixture(bindCamera: false);
+        var f = new HudFixture(bindCamera: false, hero);
         f.T.Game.mbBattleStart = true;
         f.CameraController.Transform.Rotation = Mathx.Euler(0f, heading, 0f);
         return f;
@@ -114,14 +116,16 @@ public class IndicatorAndMapTests
     [Fact]
     public void The_detector_skill_widens_the_foot_range_and_hears_every_posture()
     {
-        using var f = Started(0f);
+        using var f = Started(0f, DETECTOR_HERO);
         Noise n = AddNoise(f, 2, new Vector3(5f, 0f, 0f));
         f.T.Host.RunFrame();
         Assert.Equal((DEF.BATTLE_FOOT_SOUND_RANGE, false), (n.LastFootRange, n.LastDetectAll));
-        f.Player.meCurSkillType = FieldUI.DETECTOR_SKILL_TYPE;
+        f.Player.meCurSkillType = (CharacterData.SkillType)FieldUI.DETECTOR_SKILL_TYPE;
         f.Player.mfSkillApplyTime = 3f;
         f.T.Host.RunFrame();
-        Assert.Equal((40f, true), (n.LastFootRange, n.LastDetectAll));
+        // The hero's skill value is the range in metres.
+        Assert.NotEqual(DEF.BATTLE_FOOT_SOUND_RANGE, (float)f.Player.GetSkillValue1());
+        Assert.Equal(((float)f.Player.GetSkillValue1(), true), (n.LastFootRange, n.LastDetectAll));
     }
 
     private static HudFixture OnMap(float battleTime)

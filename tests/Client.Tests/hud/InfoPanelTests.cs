@@ -118,11 +118,8 @@ public class InfoPanelTests
         using var f = new HudFixture();
         GameManager game = f.T.Game;
         game.meBattleType = BattleType.Dual;
-        var mate = new GameObject("Mate").AddComponent<FakeHudPlayer>();
-        mate.miId = 2;
+        var mate = f.Opponent(2, new Vector3(0f, 0f, 10f));
         mate.miHP = 1500;
-        mate.Transform.Position = new Vector3(0f, 0f, 10f);
-        game.AddPlayer(mate);
         game.mPartyUserDataList.Add(new BattlePartyUserData { mUserId = "Mate", miBattlePlayerId = 2 });
         game.mPartyUserDataList.Add(new BattlePartyUserData { mUserId = "Gone", miBattlePlayerId = 3 });
         f.T.Host.RunFrames(5);

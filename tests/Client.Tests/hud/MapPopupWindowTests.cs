@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.core;
 using Client.hud;
+using Client.player;
 using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
@@ -26,12 +27,9 @@ public sealed class MapPopupWindowTests
             var loop = new GameLoop(host, backend, backend);
             loop.RunFrame();
             FieldUI hud = GameObject.Find("/UI Root/FieldUI")!.GetComponent<FieldUI>()!;
-            var player = new GameObject("LocalPlayer").AddComponent<FakeHudPlayer>();
-            // A world of 2000 on the 720-unit picture: 0.36 units a metre.
+            // The preview's own player; a world of 2000 on the 720-unit picture: 0.36 units a metre.
+            Player player = EngineObject.FindObjectOfType<Player>()!;
             player.Transform.Position = new Vector3(1000f, 0f, 400f);
-            hud.mPlayer = player;
-            hud.mMainCameraController!.mPlayer = player;
-            hud.mMainCameraController.mFieldUI = hud;
             GameManager game = GameManager.Instance;
             game.mbOnline = true;
             game.mbBattleStart = true;

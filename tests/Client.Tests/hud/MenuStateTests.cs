@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.hud;
+using Client.player;
 using Engine;
 using Shared.data;
 
@@ -52,11 +53,11 @@ public class MenuStateTests
     public void Fire_depends_on_the_weapon_and_the_auto_fire_mode()
     {
         using var f = new HudFixture();
-        FakeHudPlayer p = f.Player;
+        Player p = f.Player;
         f.Hud.mbPressFire01Button = true;
-        p.Weapon = HudFixture.Melee();
+        f.HoldMelee();
         Assert.True(f.Hud.IsFire());
-        p.Weapon = HudFixture.Gun();
+        f.HoldGun();
         Assert.False(f.Hud.IsFire());          // auto fire waits for a target under the reticle
         p.mbFireTarget = true;
         Assert.True(f.Hud.IsFire());
@@ -73,16 +74,16 @@ public class MenuStateTests
     {
         using var f = new HudFixture();
         GameObject main = f.Hud.mShootingMainGObj!, swim = f.Hud.mShootingSwimGObj!, climb = f.Hud.mShootingClimbGObj!;
-        f.Player.meMotionType = HudMotionType.SWIM;
+        f.Player.SetMotionType(PlayerBase.MotionType.Swim);
         f.T.Host.RunFrame();
         Assert.Equal((false, true, false), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
-        f.Player.meMotionType = HudMotionType.CLIMB;
+        f.Player.SetMotionType(PlayerBase.MotionType.Climb);
         f.Player.mbSprint = true;
         f.T.Host.RunFrame();
         Assert.Equal((false, false, true), (main.ActiveSelf, swim.ActiveSelf, climb.ActiveSelf));
         Assert.False(f.Player.mbSprint);
         Assert.True(climb.Transform.Find("OptionButton")!.GameObject.ActiveInHierarchy);   // the options stay in reach on a ladder
-        f.Player.meMotionType = HudMotionType.STAND;
+        f.Player.SetMotionType(PlayerBase.MotionType.Stand);
         f.T.Game.meBattleType = Shared.net.BattleType.Squad;
         f.Player.miHP = 900;
         f.T.Host.RunFrame();
@@ -112,39 +113,47 @@ public class MenuStateTests
     public void Crouch_and_prone_lock_each_other_for_a_moment_and_a_jump_ends_in_a_crouch()
     {
         using var f = new HudFixture();
-        FakeHudPlayer p = f.Player;
+        Player p = f.Player;
         f.Hud.ClickCrouchButton();
         f.Hud.ClickCrouchButton();
-        Assert.Equal(HudMotionType.CROUCH, p.meMotionType);
+        Assert.Equal(PlayerBase.MotionType.Crouch, p.meMotionType);
         f.Hud.ClickProneButton();
-        Assert.Equal(HudMotionType.CROUCH, p.meMotionType);
+        Assert.Equal(PlayerBase.MotionType.Crouch, p.meMotionType);
         f.T.Host.RunSeconds(0.4f);
         f.Hud.ClickProneButton();
-        Assert.Equal(HudMotionType.PRONE, p.meMotionType);
+        Assert.Equal(PlayerBase.MotionType.Prone, p.meMotionType);
         f.T.Host.RunSeconds(0.4f);
-        p.meMotionType = HudMotionType.JUMP;
+        p.SetMotionType(PlayerBase.MotionType.Jump);
         f.Hud.ClickCrouchButton();
         Assert.True(p.mbJumpCrouchPressed);
-        Assert.Equal(["Motion4", "Motion3", "JumpEnd1", "Motion4"], p.Calls.FindAll(c => c.StartsWith("Motion") || c == "JumpEnd1"));
+        Assert.Equal(PlayerBase.MotionType.Crouch, p.meMotionType);
     }
 
     [Fact]
     public void Quick_cell_of_the_weapon_in_hand_reloads_and_the_melee_cell_leaves_zoom()
     {
         using var f = new HudFixture();
-        FakeHudPlayer p = f.Player;
+        Player p = f.Player;
         Transform cells = f.Hud.Transform.Find("Menu/Shooting/Main/QuickItemList")!;
-        p.miWeaponIndex = 2;
-        p.Calls.Clear();
+        p.ForceEquipWeapon(PlayerBase.QUICK_ITEM_MELEE, HudFixture.BAT);
+        p.ForceEquipWeapon(PlayerBase.QUICK_ITEM_GUN1, HudFixture.GLOCK);
+        f.HoldGun();
+        f.AddRounds(HudFixture.AK47, 60);
         f.Hud.ClickQuickItem(cells.GetChild(2).GameObject);
-        Assert.Equal(["Reload"], p.Calls);
-        p.mbZoom = true;
+        Assert.True(p.mbReload);
+        // While the reload plays, another cell changes nothing.
+        f.Hud.ClickQuickItem(cells.GetChild(1).GameObject);
+        Assert.False(p.mbChangeWeapon);
+        f.Seconds(5f);
+        Assert.False(p.IsUpperMotionPlaying());
+        Assert.True(((ILoadedItem)p.GetQuickItem(PlayerBase.QUICK_ITEM_GUN2)!).miCount > 0);
+
+        p.Zoom();
+        Assert.True(p.mbZoom);
         f.Hud.ClickQuickItem(cells.GetChild(0).GameObject);
         Assert.False(p.mbZoom);
-        Assert.Equal("ChangeWeapon0", p.Calls[^1]);
-        p.Calls.Clear();
-        p.UpperMotion = true;
-        f.Hud.ClickQuickItem(cells.GetChild(1).GameObject);
-        Assert.Empty(p.Calls);
+        f.Seconds(2f);
+        Assert.Equal(PlayerBase.QUICK_ITEM_MELEE, p.miWeaponIndex);
+        Assert.Equal(HudFixture.BAT, p.GetRightWeaponItemData()?.miCode);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.core;
 using Client.hud;
 using Engine;
+using Client.player;
 
 namespace Client.Tests.hud;
 
@@ -61,11 +62,15 @@ public class TouchInputTests
         Assert.True(f.Hud.mbPressRightController);
     }
 
-    [Fact]
-    public void A_second_finger_on_the_fire_area_fires_without_taking_the_look_and_the_look_finger_ends_fire_and_aim()
+    // A melee weapon has no aim mode and strikes at once; a gun in auto fire aims and waits for a target.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_finger_on_the_fire_area_fires_without_taking_the_look_and_the_look_finger_ends_fire_and_aim(bool gun)
     {
         using var f = new HudFixture();
-        f.Player.Weapon = HudFixture.Melee();
+        if (gun) f.HoldGun();
+        else f.HoldMelee();
         f.Down(0, 230f, 130f);
         Assert.True(f.Hud.mbPressRightController);
         Assert.Equal(0, f.Hud.miDirFingerId);
@@ -73,12 +78,13 @@ public class TouchInputTests
 
         f.Down(1, 580f, 30f);    // zoom fire area
         Assert.True(f.Hud.mbPressFire01Button);
-        Assert.True(f.Player.mbZoom);
+        Assert.Equal(gun, f.Player.mbZoom);
         Assert.Equal(0, f.Hud.miDirFingerId);
-        Assert.True(f.Hud.IsFire());
+        Assert.Equal(!gun, f.Hud.IsFire());
 
         f.Up(1);                 // lifting the fire finger does not end fire
-        Assert.True(f.Hud.IsFire());
+        Assert.True(f.Hud.mbPressFire01Button);
+        Assert.Equal(!gun, f.Hud.IsFire());
         f.Up(0);
         Assert.False(f.Hud.mbPressFire01Button);
         Assert.False(f.Player.mbZoom);
@@ -145,11 +151,11 @@ public class TouchInputTests
     public void Look_rate_is_damped_for_slow_drags_and_scaled_by_sight()
     {
         using var f = new HudFixture();
-        FakeHudPlayer p = f.Player;
+        Player p = f.Player;
         GameManager.Instance.mOptionData.mfSensitivity4xScope = 0.5f;
-        p.Weapon = HudFixture.Gun();
+        f.HoldGun();
+        f.Mount(HudFixture.SCOPE_4X);
         p.mbZoom = true;
-        p.UpperRail = Shared.data.ItemData.PartsType.Scope4x;
         Assert.Equal(0.145f, FieldUI.GetLookRate(p, 4f), 4);
         Assert.Equal((0.05f + 0.145f) / 2f, FieldUI.GetLookRate(p, 2f), 4);
         p.mbZoom = false;
@@ -181,7 +187,7 @@ public class TouchInputTests
         Assert.False(f.Player.mbSprint);
 
         // The right mouse button holds fire.
-        f.Player.Weapon = HudFixture.Melee();
+        f.HoldMelee();
         f.Input.SetMouseButton(1, true);
         f.T.Host.RunFrame();
         Assert.True(f.Hud.IsFire());

@@ -1,8 +1,6 @@
 using Client.core;
 using Client.lobby;
 using Client.platform;
-using Client.Tests.misc;
-using Client.Tests.shop;
 using Client.ui;
 using Engine;
 using Engine.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.battle;
-using Client.Tests.pbattle;
 using Engine;
 
 namespace Client.Tests.player;

@@ -1,5 +1,4 @@
 using Client.player;
-using Client.Tests.weapons;
 using Engine;
 using Shared.data;
 
@@ -23,7 +22,7 @@ public sealed class PlayerGunEffectTests
     {
         using var w = new WeaponFixture();
         w.Game.InitWorldObjectFactory();
-        FakeGun oGun = w.AddGun(PlayerBase.QUICK_ITEM_GUN2, w.Data(7), 10);
+        FakeFireGun oGun = w.AddGun(PlayerBase.QUICK_ITEM_GUN2, w.Data(7), 10);
         if (bFlashHider) oGun.meaParts[0] = ItemData.PartsType.FlashHider;
         w.Change(PlayerBase.QUICK_ITEM_GUN2);
         Transform oMuzzle = w.mPlayer.mFireGObj!.Transform;

@@ -1,5 +1,4 @@
 using Client.player;
-using Client.Tests.weapons;
 using Shared.data;
 
 namespace Client.Tests.player;
@@ -13,7 +12,7 @@ public sealed class PlayerJumpZoomTests
     {
         using var w = new WeaponFixture();
         ItemData D = w.Data(7);
-        FakeGun oGun = w.AddGun(PlayerBase.QUICK_ITEM_GUN2, D, 10);
+        FakeFireGun oGun = w.AddGun(PlayerBase.QUICK_ITEM_GUN2, D, 10);
         w.Change(PlayerBase.QUICK_ITEM_GUN2);
         Player p = w.mPlayer;
         p.Zoom();

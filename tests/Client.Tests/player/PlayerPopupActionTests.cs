@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.battle;
 using Client.hud;
 using Client.player;
-using Client.Tests.pbattle;
 using Engine;
 using Shared.data;
 

@@ -6,7 +6,7 @@ using Server;
 using Server.Data;
 using Server.Net;
 
-namespace TestCommon;
+namespace TestCommon.Pair;
 
 /// <summary>
 /// The game client on a headless host and the local servers on free ports, in one process over loopback TCP,

@@ -12,7 +12,7 @@ using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.battle;
 

@@ -11,7 +11,7 @@ using Engine.UI;
 using Server.Data;
 using Shared.data;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.lobby;
 

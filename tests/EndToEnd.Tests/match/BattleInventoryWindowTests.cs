@@ -6,7 +6,7 @@ using Engine;
 using Engine.Raylib;
 using Shared.net;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.match;
 

@@ -9,7 +9,7 @@ using Engine.Raylib;
 using Shared.data;
 using Shared.net;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.match;
 

@@ -200,7 +200,7 @@ public sealed class StandInDropWindowTests : IDisposable
         output.WriteLine("frame saved to " + File);
     }
 
-    private static bool Differs(Engine.Color a, Engine.Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f;
+    private static bool Differs(Engine.Rendering.Color a, Engine.Rendering.Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f;
 
     private static Texture Copy(Texture px)
     {

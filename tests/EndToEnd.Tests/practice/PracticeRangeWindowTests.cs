@@ -11,7 +11,7 @@ using Engine.Raylib;
 using Engine.UI;
 using Shared.data;
 using Xunit.Abstractions;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.practice;
 
