@@ -49,6 +49,9 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public Account mAccount;
     public PopupStack mPopupStack;
     public ReplyWaitList mReplyWaits;
+    public GameOptions mOptions;
+    public AdvertRewards mAdverts;
+    public readonly PlatformSignIn mPlatformSignIn;
 
     // ---- service slots ----
     public INetworkClient? mNetworkClient;
@@ -64,7 +67,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public Action<Action<bool>>? mdeShowAD;
     public Action<GameManager>? mdeGameManagerStart;
     public bool mbAdvertHooked;
-    public Func<string, byte[]?>? mdeExpectedPackageDigest;
 
     // ---- screens the roots publish ----
     public GameObject? mLauncherUIObject;
@@ -91,16 +93,22 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public string mGoogleID = string.Empty;
     public bool mbOptionFullScreen;
 
-    private ClientServices() => StartGame();
+    private ClientServices()
+    {
+        mPlatformSignIn = new PlatformSignIn(this);
+        StartGame();
+    }
 
-    // A new game (a new GameManager, or the host going away) starts from an empty account, no popups and no
-    // reply waits.
-    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits))]
+    // A new game (a new GameManager, or the host going away) starts from an empty account, no popups, no
+    // reply waits, no advert under way and default options.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts))]
     public void StartGame()
     {
         mAccount = new Account(this);
         mPopupStack = new PopupStack(this);
         mReplyWaits = new ReplyWaitList(this);
+        mOptions = new GameOptions(this);
+        mAdverts = new AdvertRewards(this);
     }
 
     // The services of the running host, made on first use. Writing a slot needs a host.
@@ -158,7 +166,6 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mdeShowResShopPopup = null;
         mdeShowAD = null;
         mdeGameManagerStart = null;
-        mdeExpectedPackageDigest = null;
         mLauncherUIObject = null;
         mLoginUIObject = null;
         mResourceUIObject = null;

@@ -74,12 +74,13 @@ public static class Program
         options.Platform = CurrentPlatform();
         using var host = new EngineHost(options);
         host.TargetFrameRate = settings.TargetFrameRate;
-        host.AddSubsystem(new Client.core.AudioDeviceOutput(backend.CreateAudioDevice()));
         host.AddSubsystem(new lobby.EmbeddedServerOptions { miStandInCount = standIns });
+        // First, so that the local servers come up while the rest of the start runs.
+        lobby.EmbeddedServer.StartUnlessGatewaySet();
+        host.AddSubsystem(new Client.core.AudioDeviceOutput(backend.CreateAudioDevice()));
         host.ResolutionRequested += backend.SetResolution;
         host.UrlOpenRequested += OpenWebAddress;
         GameRegistry.RegisterAll();
-        lobby.EmbeddedServer.StartUnlessGatewaySet();
         // A debug view shows just that view: the start-up flow (terms, login) belongs to the "Login" scene alone.
         if (bDemo)
         {

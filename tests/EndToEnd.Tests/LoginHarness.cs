@@ -36,11 +36,14 @@ public sealed class LoginHarness : IDisposable
     public LogCapture Log => _pair.Log;
 
     // The servers the client talks to: the test's own, or the one the client started inside itself.
-    public GameServer Server => _pair.Server ?? Host.GetSubsystem<EmbeddedServer>()?.mGameServer
-        ?? throw new InvalidOperationException("the client has not started its local servers");
+    public GameServer Server => _pair.Server ?? (EmbeddedServer.TryGetGatewayPort(out _, out _) ? Host.GetSubsystem<EmbeddedServer>()!.mGameServer
+        : throw new InvalidOperationException("the client has not started its local servers"));
 
-    // A fresh client process on the same data folder: the same preferences, a new host and managers.
-    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0)
+    // A fresh client process on the same data folder: the same preferences, a new host and managers. The client's
+    // own servers start beside its first frames; the harness waits for them, as the frames here take no real time,
+    // unless the test means to race them.
+    public void StartClient(string country = "us", GameServicesSignInMode signIn = GameServicesSignInMode.Succeed, int device = 0,
+        bool waitForLocalServers = true)
     {
         string data = device == 0 ? Folder : Path.Combine(Folder, "device" + device);
         Directory.CreateDirectory(data);
@@ -51,6 +54,7 @@ public sealed class LoginHarness : IDisposable
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
         LoginScene.Register();
         EmbeddedServer.StartUnlessGatewaySet();
+        if (_embedded && waitForLocalServers) EmbeddedServer.TryGetGatewayPort(out _, out _);
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
     }
 

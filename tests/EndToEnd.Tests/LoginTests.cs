@@ -105,5 +105,38 @@ public sealed class LoginTests
         h.Log.AssertClean();
     }
 
+    // The client's own servers come up beside the first screen. A player who touches the launcher before they are
+    // up waits for them and is answered; here another connection holding the database's write lock keeps them
+    // starting until the login has begun.
+    [Fact]
+    public void A_login_begun_while_the_local_servers_are_still_starting_waits_for_them_and_is_answered()
+    {
+        using var h = new LoginHarness(embedded: true);
+        h.StartClient();
+        h.RunUntil(() => h.LauncherReady);
+        string database = h.Server.Store.Path;
+        h.StopClient();
+
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=False"))
+        {
+            holder.Open();
+            using var hold = holder.BeginTransaction(deferred: false);
+            h.StartClient(waitForLocalServers: false);
+            h.RunUntil(() => h.LauncherReady);
+            h.TouchScreen();
+            h.StepSeconds(1f);
+            Assert.True(h.LoginView is { mbLogin: true }, "the login gave up: " + h.LoginView?.mLoginError);
+            Assert.Null(h.Host.GetSubsystem<EmbeddedServer>());
+            hold.Rollback();
+        }
+        // The frames above ran on the host's thread while the servers waited; now they may come up.
+        Assert.True(EmbeddedServer.TryGetGatewayPort(out _, out _), "the local servers did not start once the database was free");
+        h.RunUntil(() => h.LobbyLoaded);
+        Assert.True(GameManager.Instance.mbLoginComplete);
+        Assert.NotNull(h.Server.Store.FindByAccountId(GameManager.GetRegistryAccountId()));
+        h.Log.Expect(LogLevel.Warning, "Local server:");
+        h.Log.AssertClean();
+    }
+
     private const int USE_ITEM_CODE = 900004001;
 }

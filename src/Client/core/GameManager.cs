@@ -1,4 +1,5 @@
 using Client.battle;
+using Client.platform;
 using Client.ui.art;
 using Engine;
 using Client.data;
@@ -37,13 +38,9 @@ public sealed partial class GameManager : Component
     public static ILobbyUI? sLobbyUI { get => ClientServices.Read.mLobbyUI; set => ClientServices.Current.mLobbyUI = value; }
     public static IResourceUI? sResourceUI { get => ClientServices.Read.mResourceUI; set => ClientServices.Current.mResourceUI = value; }
 
-    public string mCountryStr = "kr";
-    public OptionData mOptionData = new();
-    public LanguageType meCurLanguageType = LanguageType.Korean;
     public bool mbApplicationStart;
     public bool mbOnline;
     public ICharacterModel? mUIPlayer;
-    public TextLookup? mTextLookup;
 
     private bool mbInit;
 
@@ -52,11 +49,14 @@ public sealed partial class GameManager : Component
     public readonly Account mAccount;
     public readonly PopupStack mPopupStack;
     public readonly ReplyWaitList mReplyWaits;
+    public readonly GameOptions mOptions;
+    public readonly AdvertRewards mAdverts;
+    private readonly PlatformSignIn mPlatformSignIn;
     // The battle's state and logic; the host's services point at the current manager's.
     public readonly BattleSession mBattleSession;
 
     // A new manager (first use, or after a restart destroyed the old one) starts from an empty account,
-    // no popups and no reply waits.
+    // no popups, no reply waits, no advert under way and the options as stored.
     public GameManager()
     {
         mServices = ClientServices.Current;
@@ -64,6 +64,9 @@ public sealed partial class GameManager : Component
         mAccount = mServices.mAccount;
         mPopupStack = mServices.mPopupStack;
         mReplyWaits = mServices.mReplyWaits;
+        mOptions = mServices.mOptions;
+        mAdverts = mServices.mAdverts;
+        mPlatformSignIn = mServices.mPlatformSignIn;
         mBattleSession = new BattleSession(this);
     }
 
@@ -124,21 +127,12 @@ public sealed partial class GameManager : Component
         // Item icons, portraits, banners and map pictures are made in code wherever a screen loads one.
         PictureFolders.Add(UISystem.Current.Sprites);
         mbApplicationStart = false;
-        mCountryStr = "kr";
-        if (sPlatformBridge != null) mCountryStr = sPlatformBridge.GetCountryCode() ?? string.Empty;
-        meCurLanguageType = mCountryStr == "kr" ? LanguageType.Korean : LanguageType.English;
-
         TableAssetLoader oLoader = CreateTableLoader();
         mServices.mTableSet = new TableSet(oLoader.mDESKey);
         mTableSet.LoadStartUpTables(oLoader);
-
-        mOptionData = new OptionData();
-        mOptionData.meLanguageType = meCurLanguageType;
-        mOptionData.LoadPlayerPrefs(PlayerPrefsStore.sInstance);
-        meCurLanguageType = mOptionData.meLanguageType;
-        mTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
-        LM.sTextLookup = mTextLookup;
-        mTextLookup.LoadTableLanguageText(oLoader, meCurLanguageType);
+        mOptions.LoadPlayerPrefs();
+        LM.sTextLookup = new TextLookup(mTableSet, meCurLanguageType, Message => Log.Error(Message)) { mCountryStr = mCountryStr };
+        mTextLookup!.LoadTableLanguageText(oLoader, meCurLanguageType);
     }
 
     // Tables come from the text assets under "Table/"; a broken asset or row is logged with its name and line.
@@ -146,21 +140,13 @@ public sealed partial class GameManager : Component
         => new(AssetName => Resources.TryLoad<TextAsset>(AssetName)?.Bytes, Message => Log.Error(Message), ClientSettings.TableKey);
 
     // Text lookups of the current language, the same ones LM gives every screen.
+    public TextLookup? mTextLookup => mServices.mTextLookup;
+
     public string GetMessageStr(string Id) => mTextLookup?.GetMessageStr(Id) ?? string.Empty;
 
     public string GetDictionaryStr(string KorText) => mTextLookup?.GetDictionaryStr(KorText) ?? KorText;
 
     public string GetDictionaryStrByCountry(string KorText) => mTextLookup?.GetDictionaryStrByCountry(KorText) ?? KorText;
-
-    // Merges one language's texts into the text tables and the account's heroes.
-    public void LoadTableLanguageText(LanguageType eLanguageType)
-        => mTextLookup?.LoadTableLanguageText(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
-
-    public void SetLanguge(LanguageType eLanguageType)
-    {
-        meCurLanguageType = eLanguageType;
-        mTextLookup?.SetLanguge(CreateTableLoader(), eLanguageType, mKestrelonCharacterDataList);
-    }
 
     // Called when the lobby root or the battle HUD starts: a client started in another scene goes through "Login" once.
     public void ApplicationStart()

@@ -7,17 +7,18 @@ using Engine;
 namespace Client.lobby;
 
 // The update check. Off in this build (DEF.PATHCH_APK): the launcher then goes straight to the touch
-// prompt. With it on, a different version on the patch server downloads that package, which must
-// match the digest published for it before anything else is done with it.
+// prompt. With it on, a different version on the patch server downloads that package and its signature
+// ("1.0.4.apk" and "1.0.4.apk.sig"); the package is used only when the patch service's key signed its digest.
 public sealed partial class LauncherUI
 {
     public const string EMPTY_NAME_ERROR = "string is null or empty";
+    // Beside each package: the ECDSA P-256 signature (64 bytes, r then s) of the package's SHA-256 digest.
+    public const string PACKAGE_SIGNATURE_SUFFIX = ".sig";
 
     private static readonly HttpClient sHttpClient = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    // The expected SHA-256 digest of a version's package, from the patch service's authenticated
-    // channel; none is known unless set, and a package without one is never used.
-    public static Func<string, byte[]?>? sdeExpectedPackageDigest { get => ClientServices.Read.mdeExpectedPackageDigest; set => ClientServices.Current.mdeExpectedPackageDigest = value; }
+    // The key that signs the patch service's packages, from the client's settings; none means no package is trusted.
+    public byte[]? mPatchPublicKey = ClientSettings.PatchPublicKey;
 
     public IEnumerator VersionCheck()
     {
@@ -63,7 +64,11 @@ public sealed partial class LauncherUI
             yield break;
         }
         string PackagePath = mSavedDataPath + PackageName;
-        if (!IsPackageVerified(PackagePath, Version, out string Failure))
+        yield return Load(PatchURL, PackageName + PACKAGE_SIGNATURE_SUFFIX);
+        string Failure = mErrorMessage ?? string.Empty;
+        bool bVerified = string.IsNullOrEmpty(Failure) && IsPackageVerified(PackagePath, PackagePath + PACKAGE_SIGNATURE_SUFFIX, mPatchPublicKey, Version, out Failure);
+        TryDelete(PackagePath + PACKAGE_SIGNATURE_SUFFIX);
+        if (!bVerified)
         {
             TryDelete(PackagePath);
             mErrorMessage = Failure;
@@ -149,32 +154,39 @@ public sealed partial class LauncherUI
         }
     }
 
-    public static bool IsPackageVerified(string PackagePath, string Version, out string Failure)
+    // True when the signature file holds the patch key's signature of the package's SHA-256 digest.
+    public static bool IsPackageVerified(string PackagePath, string SignaturePath, byte[]? aPublicKey, string Version, out string Failure)
     {
-        byte[]? aExpected = sdeExpectedPackageDigest?.Invoke(Version);
-        if (aExpected == null || aExpected.Length != SHA256.HashSizeInBytes)
+        if (aPublicKey == null)
         {
-            Failure = "No verified digest is known for package " + Version;
+            Failure = "No patch signing key is set, so package " + Version + " cannot be verified";
             return false;
         }
-        byte[] aActual;
+        byte[] aDigest, aSignature;
         try
         {
-            using FileStream oStream = File.OpenRead(PackagePath);
-            aActual = SHA256.HashData(oStream);
+            using (FileStream oStream = File.OpenRead(PackagePath)) aDigest = SHA256.HashData(oStream);
+            aSignature = File.ReadAllBytes(SignaturePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failure = "Package " + Version + " cannot be read: " + e.Message;
+            Failure = "Package " + Version + " or its signature cannot be read: " + e.Message;
             return false;
         }
-        if (!CryptographicOperations.FixedTimeEquals(aActual, aExpected))
+        bool bValid;
+        try
         {
-            Failure = "Package " + Version + " does not match its digest";
+            using var oKey = ECDsa.Create();
+            oKey.ImportSubjectPublicKeyInfo(aPublicKey, out _);
+            bValid = oKey.VerifyHash(aDigest, aSignature);
+        }
+        catch (CryptographicException e)
+        {
+            Failure = "The patch signing key cannot be used: " + e.Message;
             return false;
         }
-        Failure = string.Empty;
-        return true;
+        Failure = bValid ? string.Empty : "Package " + Version + " does not match its signed digest";
+        return bValid;
     }
 
     // The desktop has no package installer to hand the file to; the state label says so.

@@ -158,6 +158,7 @@ public sealed partial class LauncherUI : Component
         {
             if (!Directory.Exists(Folder)) return;
             foreach (string FilePath in Directory.GetFiles(Folder, "*.apk")) File.Delete(FilePath);
+            foreach (string FilePath in Directory.GetFiles(Folder, "*.apk" + PACKAGE_SIGNATURE_SUFFIX)) File.Delete(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,6 +27,8 @@ public sealed partial class LoginUI
         GameManager oGameManager = GameManager.Instance;
         NetworkManager oNetworkManager = NetworkManager.Instance;
 
+        // A player this quick may be here before the local servers are up: the login waits for them, frame by frame.
+        while (!LoginSettings.IsGatewayHostSet && EmbeddedServer.IsStarting()) yield return null;
         if (!TryGetGatewayEndPoint(out string GatewayHost, out int iGatewayPort, out string? StartProblem))
         {
             // A damaged database says what is wrong and how to recover; the player sees that line, not only the log.

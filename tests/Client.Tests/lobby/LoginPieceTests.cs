@@ -94,28 +94,91 @@ public sealed class LauncherFileTests
         s.Log.AssertClean();
     }
 
-    [Fact]
-    public void A_package_is_used_only_when_it_matches_its_published_digest()
+    private static byte[] Sign(System.Security.Cryptography.ECDsa key, byte[] package) =>
+        key.SignHash(System.Security.Cryptography.SHA256.HashData(package));
+
+    // A package counts only with the patch key's signature of its own digest.
+    [Theory]
+    [InlineData("signed", true, null)]
+    [InlineData("no key", false, "No patch signing key")]
+    [InlineData("changed package", false, "does not match")]
+    [InlineData("other key", false, "does not match")]
+    [InlineData("short signature", false, "does not match")]
+    [InlineData("no signature", false, "cannot be read")]
+    public void A_package_is_used_only_with_the_patch_keys_signature_of_its_digest(string change, bool verified, string? failure)
     {
-        using var t = new Client.Tests.core.ClientTestHost();
         string folder = Path.Combine(Path.GetTempPath(), "pkg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            string file = Path.Combine(folder, "1.0.4.apk");
-            File.WriteAllBytes(file, [1, 2, 3]);
-            byte[] digest = System.Security.Cryptography.SHA256.HashData(new byte[] { 1, 2, 3 });
-            Assert.False(LauncherUI.IsPackageVerified(file, "1.0.4", out string none));
-            Assert.Contains("No verified digest", none);
-            LauncherUI.sdeExpectedPackageDigest = _ => digest;
-            Assert.True(LauncherUI.IsPackageVerified(file, "1.0.4", out _));
-            File.WriteAllBytes(file, [1, 2, 4]);
-            Assert.False(LauncherUI.IsPackageVerified(file, "1.0.4", out string mismatch));
-            Assert.Contains("does not match", mismatch);
+            using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+            using var other = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+            string file = Path.Combine(folder, "1.0.4.apk"), sig = file + LauncherUI.PACKAGE_SIGNATURE_SUFFIX;
+            byte[] package = [1, 2, 3];
+            File.WriteAllBytes(file, change == "changed package" ? [1, 2, 4] : package);
+            byte[] signature = Sign(change == "other key" ? other : key, package);
+            if (change == "short signature") signature = signature[..^1];
+            if (change != "no signature") File.WriteAllBytes(sig, signature);
+            byte[]? publicKey = change == "no key" ? null : key.ExportSubjectPublicKeyInfo();
+            Assert.Equal(verified, LauncherUI.IsPackageVerified(file, sig, publicKey, "1.0.4", out string text));
+            if (failure is null) Assert.Empty(text);
+            else Assert.Contains(failure, text);
         }
         finally
         {
             Directory.Delete(folder, true);
+        }
+    }
+
+    // The download routine against a patch server: the package and its signature come down; a package
+    // whose signature does not hold is deleted and ends in the patch error.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_downloaded_package_goes_to_the_installer_only_when_its_signature_holds(bool genuine)
+    {
+        using var s = new LoginSceneHost("us");
+        s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
+        LauncherUI launcher = s.Launcher!;
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        launcher.mPatchPublicKey = key.ExportSubjectPublicKeyInfo();
+        byte[] package = [7, 7, 7, 7];
+        byte[] signature = Sign(key, genuine ? package : [7, 7, 7]);
+        using var listener = new System.Net.HttpListener();
+        string prefix = $"http://127.0.0.1:{FreePort()}/R418/";
+        listener.Prefixes.Add(prefix);
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var context = await listener.GetContextAsync();
+                string path = context.Request.Url!.AbsolutePath;
+                byte[] body = path.EndsWith("/1.0.4.apk", StringComparison.Ordinal) ? package
+                    : path.EndsWith("/1.0.4.apk" + LauncherUI.PACKAGE_SIGNATURE_SUFFIX, StringComparison.Ordinal) ? signature : [];
+                context.Response.StatusCode = body.Length > 0 ? 200 : 404;
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        });
+        launcher.PatchURL = prefix;
+        launcher.mErrorMessage = null;
+        SpinUntilDone(s, launcher.StartCoroutine(launcher.LauncherDownloadStart("1.0.4")));
+        Assert.True(SpinWait.SpinUntil(() => serving.IsCompleted, 5000));
+
+        string saved = Path.Combine(s.Folder, "1.0.4.apk");
+        Assert.False(File.Exists(saved + LauncherUI.PACKAGE_SIGNATURE_SUFFIX));
+        if (genuine)
+        {
+            Assert.Equal(LauncherUI.Progress.None, launcher.meProgress);
+            Assert.Equal(package, File.ReadAllBytes(saved));
+            Assert.Contains("installed with the desktop installer", launcher.mStateTextLabel!.Text);
+        }
+        else
+        {
+            Assert.Equal(LauncherUI.Progress.Error, launcher.meProgress);
+            Assert.Contains("does not match its signed digest", launcher.mErrorMessage);
+            Assert.False(File.Exists(saved));
         }
     }
 

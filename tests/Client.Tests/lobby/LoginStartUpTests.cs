@@ -149,6 +149,8 @@ public sealed class LoginStartUpTests
         LoginSettings.sGatewayHost = string.Empty;
         s.Log.Expect(LogLevel.Error, "The local servers could not start");
         EmbeddedServer.StartUnlessGatewaySet();
+        // The start runs on a thread of its own; these frames take no real time, so the test waits for it.
+        Assert.False(EmbeddedServer.TryGetGatewayPort(out _, out _));
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         Assert.Null(s.Host.GetSubsystem<EmbeddedServer>());
@@ -191,6 +193,8 @@ public sealed class LoginStartUpTests
         LoginSettings.sGatewayHost = string.Empty;
         s.Log.Expect(LogLevel.Error, "The local servers could not start");
         EmbeddedServer.StartUnlessGatewaySet();
+        // The start runs on a thread of its own; these frames take no real time, so the test waits for it.
+        Assert.False(EmbeddedServer.TryGetGatewayPort(out _, out _));
         SceneManager.LoadScene(LoginScene.SCENE_NAME);
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
 

@@ -1,13 +1,15 @@
 using System.Collections;
-using Client.platform;
+using Client.core;
+using Client.data;
 using Client.ui;
 using Engine;
 
-namespace Client.core;
+namespace Client.platform;
 
 // Rewarded adverts: the engine's advert service when it has a video ready, else the ad network, waited for
-// up to 10 s. The caller's reward runs only for a video watched to its reward.
-public sealed partial class GameManager
+// up to 10 s. The caller's reward runs only for a video watched to its reward. The host's services hold
+// one; a new GameManager starts a new one.
+public sealed class AdvertRewards
 {
     public const string ENGINE_ADS_GAME_ID = "1000001";
     public const string AD_NET_REWARD_BASED_VIDEO_AD = "desktop-rewarded-video";
@@ -15,15 +17,17 @@ public sealed partial class GameManager
     public const float AD_NET_REQUEST_TIME = 10f;
     public const float AD_NET_FIRST_WAIT = 1f;
 
-    public delegate void ADRewardCallback();
-
     public string mEngineAdsGameId = string.Empty;
     public string mAdNetRewardBasedVideoAD = string.Empty;
     public string mAdNetInterstitialAD = string.Empty;
     public AdNetRewardBasedVideo? mAdNetRewardBasedVideo;
     public AdNetInterstitial? mAdNetInterstitial;
-    public ADRewardCallback? mdeADRewardCallback;
+    public GameManager.ADRewardCallback? mdeADRewardCallback;
     public bool mbAdNetReward;
+
+    private readonly ClientServices mServices;
+
+    public AdvertRewards(ClientServices oServices) => mServices = oServices;
 
     // Stores the ids, takes the network's rewarded video and registers its handlers; once per manager.
     public void InitAD()
@@ -44,8 +48,8 @@ public sealed partial class GameManager
         oVideo.OnAdLeavingApplication += AdNetHandleRewardBasedVideoLeftApplication;
     }
 
-    // Callers check and set their own cool-down before they call.
-    public void ShowAD(ADRewardCallback deADRewardCallback)
+    // Callers check and set their own cool-down before they call. The wait for the ad network runs on oRunner.
+    public void ShowAD(Component oRunner, GameManager.ADRewardCallback deADRewardCallback)
     {
         InitAD();
         AdvertEngineService oEngineAds = AdvertEngineService.Current;
@@ -56,7 +60,7 @@ public sealed partial class GameManager
             return;
         }
         RequestAdNetRewardBasedVideo();
-        StartCoroutine(AdNetRoutine(deADRewardCallback));
+        oRunner.StartCoroutine(AdNetRoutine(deADRewardCallback));
     }
 
     public void RequestAdNetRewardBasedVideo() => mAdNetRewardBasedVideo?.LoadAd(mAdNetRewardBasedVideoAD);
@@ -77,7 +81,7 @@ public sealed partial class GameManager
     // Only a finished video earns the reward; a skipped or failed one gives nothing and says nothing.
     public void EngineAdsHandleShowResult(AdvertShowResult eResult)
     {
-        ADRewardCallback? deReward = mdeADRewardCallback;
+        GameManager.ADRewardCallback? deReward = mdeADRewardCallback;
         mdeADRewardCallback = null;
         switch (eResult)
         {
@@ -96,14 +100,14 @@ public sealed partial class GameManager
 
     // The spinner lies above every popup but is not one of them. The wait runs in unscaled frame time, so a
     // paused game (time scale 0) still gives up after 1 s + 10 s.
-    private IEnumerator AdNetRoutine(ADRewardCallback deADRewardCallback)
+    private IEnumerator AdNetRoutine(GameManager.ADRewardCallback deADRewardCallback)
     {
-        GameObject? oSpinner = Resources.Instantiate(WAITING_POPUP_PATH);
+        GameObject? oSpinner = Resources.Instantiate(ReplyWaitList.WAITING_POPUP_PATH);
         WaitingPopupUI? oWaitingPopupUI = oSpinner?.GetComponent<WaitingPopupUI>();
         if (oWaitingPopupUI != null)
         {
             oWaitingPopupUI.Show("Waiting...");
-            SetPopupPanelDepth(oWaitingPopupUI, mUIPopupStack.Count * 10 + 10);
+            PopupStack.SetPopupPanelDepth(oWaitingPopupUI, mServices.mPopupStack.mUIPopupStack.Count * 10 + 10);
         }
         bool bNoADMessagePopup = true;
         for (float fWait = AD_NET_FIRST_WAIT; fWait > 0f; fWait -= Time.UnscaledDeltaTime) yield return null;
@@ -123,8 +127,8 @@ public sealed partial class GameManager
             fRequestTime -= Time.UnscaledDeltaTime;
             yield return null;
         }
-        if (oSpinner != null) Destroy(oSpinner);
-        if (bNoADMessagePopup) ShowMsgPopup(MsgPopupType.OK, Client.data.LM.GetMsg("NoAD"), null, null, null, 0f);
+        if (oSpinner != null) EngineObject.Destroy(oSpinner);
+        if (bNoADMessagePopup) mServices.mPopupStack.ShowMsgPopup(MsgPopupType.OK, LM.GetMsg("NoAD"), null, null, null, 0f);
     }
 
     public void AdNetHandleRewardBasedVideoLoaded() => Log.Info("AdNet: rewarded video loaded");
@@ -145,7 +149,7 @@ public sealed partial class GameManager
     public void AdNetHandleRewardBasedVideoClosed()
     {
         Log.Info("AdNet: rewarded video closed");
-        ADRewardCallback? deReward = mdeADRewardCallback;
+        GameManager.ADRewardCallback? deReward = mdeADRewardCallback;
         mdeADRewardCallback = null;
         if (mbAdNetReward) deReward?.Invoke();
         mbAdNetReward = false;
@@ -162,7 +166,7 @@ public sealed partial class GameManager
     public void AdNetHandleInterstitialClosed()
     {
         Log.Info("AdNet: interstitial closed");
-        ADRewardCallback? deReward = mdeADRewardCallback;
+        GameManager.ADRewardCallback? deReward = mdeADRewardCallback;
         mdeADRewardCallback = null;
         deReward?.Invoke();
     }

@@ -1,16 +1,20 @@
+using Client.core;
 using Client.data;
 using Client.net;
-using Client.platform;
 using Engine;
 using Shared.net;
 
-namespace Client.core;
+namespace Client.platform;
 
-// The platform half of the game manager: the game-services sign-in, the push topic of the device
-// and the exit banner's answers.
-public sealed partial class GameManager
+// The platform side of the account: the game-services sign-in, the link of the account to the signed-in
+// user, the push topic of the device and the exit banner's answers. The host's services hold one.
+public sealed class PlatformSignIn
 {
     public const string VIRTUAL_PLATFORM_USER_ID = "VirtualPlatform_0001";
+
+    private readonly ClientServices mServices;
+
+    public PlatformSignIn(ClientServices oServices) => mServices = oServices;
 
     public void PlatformLogin()
     {
@@ -50,7 +54,7 @@ public sealed partial class GameManager
         if (oNetworkManager.mbLinkPlatformUserId || !oNetworkManager.mbPlatformLoginSuccess) return;
         NetworkInGame.AddSendPacket(PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID,
             new SendLinkPalatformUserId(oNetworkManager.mAccountId, oNetworkManager.mPlatformUserId));
-        ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, EndLinkPlatformUserId, null);
+        mServices.mReplyWaits.ShowWaitingPopup("Waiting...", PacketType.PT_G_TCP_ACCOUNT_LINK_PLATFORMUSERID, EndLinkPlatformUserId, null);
         oNetworkManager.mbLinkPlatformUserId = true;
     }
 
@@ -64,7 +68,7 @@ public sealed partial class GameManager
             Log.Error("The link reply names no account; the account stays as it is");
             return;
         }
-        SetRegistryAccountId(oReply.mAccountId);
+        GameManager.SetRegistryAccountId(oReply.mAccountId);
         AppManager.Instance.Restart();
     }
 
@@ -74,7 +78,7 @@ public sealed partial class GameManager
         VantorSolution.CancelPushIdtoPushServer(VantorSolution.DEFAULT_PUSH_TOPIC);
         VantorSolution.CancelPushIdtoPushServer(LM.GetLanguageTypeStr(LanguageType.Korean));
         VantorSolution.CancelPushIdtoPushServer(LM.GetLanguageTypeStr(LanguageType.English));
-        VantorSolution.RegistPushIdtoPushServer(LM.GetLanguageTypeStr(meCurLanguageType));
+        VantorSolution.RegistPushIdtoPushServer(LM.GetLanguageTypeStr(mServices.mOptions.meCurLanguageType));
     }
 
     public static string ConvertPlatformMsg(string Msg) => Msg.Replace("#1", LM.GetDic("구글"), StringComparison.Ordinal);
