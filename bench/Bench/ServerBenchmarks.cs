@@ -28,6 +28,7 @@ public class ServerBenchmarks
     private const int WARM_SECONDS = 3;
     private int _seconds = SECONDS;
     private int _logins = LOGINS;
+    private int _warmLogins = WARM_LOGINS;
     private const int LOGINS = 1000;
     private const int WARM_LOGINS = 2000;
 
@@ -148,7 +149,7 @@ public class ServerBenchmarks
         var warm = -1;
         await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
         {
-            while (Interlocked.Increment(ref warm) < WARM_LOGINS) await (await LoginAsync(server)).DisposeAsync();
+            while (Interlocked.Increment(ref warm) < _warmLogins) await (await LoginAsync(server)).DisposeAsync();
         })));
         var before = server.Load();
         var stop = Stopwatch.StartNew();
@@ -170,8 +171,13 @@ public class ServerBenchmarks
     {
         var bench = new ServerBenchmarks { LoginClients = which == "logins" && value > 0 ? value : 1 };
         if (which == "battle" && value > 0) bench._seconds = value;
-        // Long enough to profile, and past the first second's warm-up.
-        if (which == "logins") bench._logins = 5 * LOGINS;
+        // Long enough to profile, and past the warm-up: the runtime's second compilation of the hot code (with
+        // what it learnt from the first) goes on for several seconds of logins.
+        if (which == "logins")
+        {
+            bench._logins = 5 * LOGINS;
+            bench._warmLogins = 5 * WARM_LOGINS;
+        }
         bench.Setup();
         try
         {

@@ -78,7 +78,7 @@ public sealed partial class GuildStore
     private static short Code(PacketError error) => (short)error;
 
     /// <summary>The user's guild index and name, or (0, "") outside a guild; what the login reply carries.</summary>
-    public (uint Index, string Name) GuildOf(uint userIndex) => Run(l =>
+    public (uint Index, string Name) GuildOf(uint userIndex) => _store.Reading(l =>
     {
         var rows = l.Rows("SELECT g.guild_index, g.name FROM guild_members m JOIN guilds g ON g.guild_index = m.guild_index WHERE m.user_index = $u",
             r => ((uint)r.GetInt64(0), r.GetString(1)), ("$u", (long)userIndex));

@@ -54,7 +54,7 @@ public sealed partial class LobbyServer
         session.Icon = account.Icon;
         // Battle servers in other processes check the battle login against this key.
         Directory?.HoldKey(account.UserIndex, session.Key, Name);
-        session.TimeZoneHours = _store.SettleTimeZone(account.UserIndex, Math.Clamp((int)timeZone, -12, 14), UnixNow);
+        session.TimeZoneHours = _store.SettleTimeZone(account, Math.Clamp((int)timeZone, -12, 14), UnixNow);
         Bind(call.Connection, session);
         if (session.HeroIndex == 0 && heroes.Count > 0)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
@@ -173,7 +174,7 @@ public sealed class TcpService : IAsyncDisposable
 
     private async Task RunConnectionAsync(PeerConnection connection)
     {
-        var pending = new byte[16384];
+        var pending = ArrayPool<byte>.Shared.Rent(16384);
         var count = 0;
         var packet = new ClientPacket();
         try
@@ -207,7 +208,11 @@ public sealed class TcpService : IAsyncDisposable
         catch (SocketException) { }
         catch (ObjectDisposedException) { }
         catch (OperationCanceledException) { }
-        finally { Ended(connection); }
+        finally
+        {
+            Ended(connection);
+            ArrayPool<byte>.Shared.Return(pending);
+        }
     }
 
     // The same on a thread of the connection's own, with blocking calls: a request wakes this thread straight from
@@ -215,7 +220,7 @@ public sealed class TcpService : IAsyncDisposable
     // way, where every connection sends ten requests a second and each is answered at once).
     private void RunConnectionThread(PeerConnection connection, TaskCompletionSource ended)
     {
-        var pending = new byte[16384];
+        var pending = ArrayPool<byte>.Shared.Rent(16384);
         var count = 0;
         var packet = new ClientPacket();
         try
@@ -251,15 +256,22 @@ public sealed class TcpService : IAsyncDisposable
         finally
         {
             Ended(connection);
+            ArrayPool<byte>.Shared.Return(pending);
             ended.TrySetResult();
         }
     }
 
     private enum FrameCut { NeedMore, Frame, Close }
 
+    // The receive buffer is rented (a login's connections live a few milliseconds each): a larger one replaces it
+    // from the same pool.
     private static void ReserveRoom(ref byte[] pending, int count)
     {
-        if (pending.Length - count < 4096) Array.Resize(ref pending, Math.Max(pending.Length * 2, count + 8192));
+        if (pending.Length - count >= 4096) return;
+        var larger = ArrayPool<byte>.Shared.Rent(Math.Max(pending.Length * 2, count + 8192));
+        pending.AsSpan(0, count).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(pending);
+        pending = larger;
     }
 
     /// <summary>Opens the next whole frame at offset into the packet; Close after a frame that breaks the rules.</summary>

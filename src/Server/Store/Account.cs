@@ -17,4 +17,8 @@ public sealed class Account
     public int Language { get; init; }
     public int BattleServerIndex { get; init; }
     public int RandomBoxPoint { get; init; }
+    /// <summary>The time zone (whole hours) the account's days are counted in; null until its first lobby login.</summary>
+    public int? TimeZone { get; init; }
+    /// <summary>When the time zone was last set (Unix seconds).</summary>
+    public long TimeZoneAt { get; init; }
 }

@@ -5,7 +5,8 @@ namespace Server.Store;
 public sealed partial class GameStore
 {
     private const string ACCOUNT_COLUMNS =
-        "user_index, account_id, platform_user_id, nickname, icon, cubic, buy_cubic, gold, ep, tutorial, language, battle_server, box_point";
+        "user_index, account_id, platform_user_id, nickname, icon, cubic, buy_cubic, gold, ep, tutorial, language, battle_server, box_point, " +
+        "time_zone, time_zone_at";
 
     private static Account ReadAccount(DbDataReader r) => new()
     {
@@ -22,6 +23,8 @@ public sealed partial class GameStore
         Language = r.GetInt32(10),
         BattleServerIndex = r.GetInt32(11),
         RandomBoxPoint = r.GetInt32(12),
+        TimeZone = r.IsDBNull(13) ? null : r.GetInt32(13),
+        TimeZoneAt = r.GetInt64(14),
     };
 
     /// <summary>A balance as the protocol carries it: whatever a damaged row holds reads as 0 to 2,147,483,647.</summary>
@@ -36,9 +39,9 @@ public sealed partial class GameStore
 
     private Account? ReadAccountWhere(string where, string name, object value)
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", (name, value));
+            using var cmd = read.Command($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE {where}", (name, value));
             using var r = cmd.ExecuteReader();
             return r.Read() ? ReadAccount(r) : null;
         }
@@ -52,26 +55,31 @@ public sealed partial class GameStore
 
     public int AccountCount()
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT COUNT(*) FROM accounts");
+            using var cmd = read.Command("SELECT COUNT(*) FROM accounts");
             return Convert.ToInt32(cmd.ExecuteScalar());
         }
     }
 
-    /// <summary>Creates an account with its starting heroes and items in one transaction.</summary>
+    /// <summary>Creates an account with its starting heroes and items in one transaction (one it may share with
+    /// other accounts made at the same moment: see <see cref="Batched{T}"/>).</summary>
     public Account CreateAccount(string accountId, NewAccountGrant grant, long now)
     {
-        return Transaction(tx =>
+        return Batched(tx =>
         {
             var userIndex = tx.Insert(
                 "INSERT INTO accounts (account_id, cubic, gold, ep, created_at) VALUES ($id, $c, $g, $e, $t)",
                 ("$id", accountId), ("$c", grant.Cubic), ("$g", grant.Gold), ("$e", grant.EP), ("$t", now));
-            tx.Execute("UPDATE accounts SET nickname = $n WHERE user_index = $u", ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
             InsertItems(tx, userIndex, grant.UniqueItems);
             InsertHeroes(tx, userIndex, grant, grant.Heroes, now);
             AddStacks(tx, userIndex, grant.Stacks);
-            return QueryAccount("user_index = $u", tx, ("$u", userIndex))!;
+            // The name comes from the index the row was given; the row as stored comes back with it.
+            using var cmd = tx.Command($"UPDATE accounts SET nickname = $n WHERE user_index = $u RETURNING {ACCOUNT_COLUMNS}",
+                ("$n", DefaultNickname(userIndex)), ("$u", userIndex));
+            using var r = cmd.ExecuteReader();
+            r.Read();
+            return ReadAccount(r);
         });
     }
 
@@ -100,21 +108,24 @@ public sealed partial class GameStore
     }
 
     /// <summary>The time zone (whole hours) the account's days are counted in: the first one reported; a different
-    /// one replaces it only once a day has passed since the last change, so switching zones makes no extra days.</summary>
-    public int SettleTimeZone(uint userIndex, int reported, long now)
+    /// one replaces it only once a day has passed since the last change, so switching zones makes no extra days.
+    /// <paramref name="account"/> is the row as just read: when it already answers, nothing is written.</summary>
+    public int SettleTimeZone(Account account, int reported, long now)
     {
-        lock (_gate)
+        if (account.TimeZone is { } zone && (zone == reported || account.TimeZoneAt > now - 86400)) return zone;
+        var userIndex = (long)account.UserIndex;
+        return Batched(tx =>
         {
-            // The zone set now comes back from the update itself; only a login that changes nothing reads it.
-            using (var update = Direct.Command("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
+            // Checked again as it is written: another login of the same user may have set it meanwhile.
+            using (var update = tx.Command("UPDATE accounts SET time_zone = $z, time_zone_at = $n WHERE user_index = $u " +
                      "AND (time_zone IS NULL OR (time_zone <> $z AND time_zone_at <= $n - 86400)) RETURNING time_zone",
-                ("$z", reported), ("$n", now), ("$u", (long)userIndex)))
+                ("$z", reported), ("$n", now), ("$u", userIndex)))
             {
                 if (update.ExecuteScalar() is long set) return (int)set;
             }
-            using var cmd = Direct.Command("SELECT time_zone FROM accounts WHERE user_index = $u", ("$u", (long)userIndex));
-            return cmd.ExecuteScalar() is long zone ? (int)zone : reported;
-        }
+            using var cmd = tx.Command("SELECT time_zone FROM accounts WHERE user_index = $u", ("$u", userIndex));
+            return cmd.ExecuteScalar() is long stored ? (int)stored : reported;
+        });
     }
 
     public void SetLanguage(uint userIndex, int language) => SetAccountInt(userIndex, "language", language);
@@ -131,9 +142,9 @@ public sealed partial class GameStore
     public void GrantHeroes(uint userIndex, NewAccountGrant grant, long now)
     {
         HashSet<int> owned;
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT code FROM heroes WHERE user_index = $u", ("$u", (long)userIndex));
+            using var cmd = read.Command("SELECT code FROM heroes WHERE user_index = $u", ("$u", (long)userIndex));
             owned = HeroCodes(cmd);
         }
         if (!grant.Heroes.Exists(h => !owned.Contains(h.HeroCode))) return;

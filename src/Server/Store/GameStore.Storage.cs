@@ -54,9 +54,9 @@ public sealed partial class GameStore
 
     public List<StorageItemRow> ListItems(uint userIndex)
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index",
+            using var cmd = read.Command("SELECT item_index, code, expires_at FROM storage_items WHERE user_index = $u ORDER BY item_index",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<StorageItemRow>();
@@ -67,9 +67,9 @@ public sealed partial class GameStore
 
     public List<StackRow> ListStacks(uint userIndex)
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code",
+            using var cmd = read.Command("SELECT code, count FROM storage_stacks WHERE user_index = $u AND count > 0 ORDER BY code",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<StackRow>();
@@ -92,9 +92,9 @@ public sealed partial class GameStore
 
     public List<HeroRow> ListHeroes(uint userIndex)
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code",
+            using var cmd = read.Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code",
                 ("$u", (long)userIndex));
             using var r = cmd.ExecuteReader();
             var list = new List<HeroRow>();
@@ -120,9 +120,9 @@ public sealed partial class GameStore
 
     public HeroRow? GetHero(uint userIndex, ulong heroIndex)
     {
-        using (EnterRead())
+        using (var read = EnterRead())
         {
-            using var cmd = Read("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h",
+            using var cmd = read.Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u AND hero_index = $h",
                 ("$u", (long)userIndex), ("$h", (long)heroIndex));
             using var r = cmd.ExecuteReader();
             return r.Read() ? ReadHero(r) : null;

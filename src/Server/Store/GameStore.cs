@@ -7,17 +7,14 @@ namespace Server.Store;
 
 /// <summary>Accounts, heroes and storage: in one SQLite file (the embedded default), or in a PostgreSQL database
 /// that several server processes share. Every grant or charge is one transaction. Writes go through one connection;
-/// plain reads through a second one beside it, each with its statements prepared once and kept.</summary>
+/// plain reads through connections beside it, each with its statements prepared once and kept.</summary>
 public sealed partial class GameStore : IDisposable
 {
     private readonly DbConnection _db;
     private readonly NpgsqlDataSource? _pool;
     private readonly NpgsqlDataSource? _readPool;
     private readonly Lock _gate = new();
-    private readonly DbConnection _reader;
-    private readonly Lock _readGate = new();
     private readonly Dictionary<string, KeptCommand> _writeCommands = [];
-    private readonly Dictionary<string, KeptCommand> _readCommands = [];
 
     /// <summary>Opens (or makes) the SQLite file at <paramref name="path"/>.</summary>
     public GameStore(string path)
@@ -30,12 +27,14 @@ public sealed partial class GameStore : IDisposable
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA foreign_keys=ON;");
+        // With the write-ahead log, a commit is in the log file when it returns: safe from a crash of this process;
+        // only a power cut or a crash of the system itself can lose the last commits before a checkpoint.
         Exec("PRAGMA synchronous=NORMAL;");
         Migrate();
         // Accounts made before default names carried the "#" mark get it, so their lobby offers the nickname change.
         Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
-        _reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        _reader.Open();
+        _readConnection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString();
+        StartCheckpoints(path);
     }
 
     // Connections a process's transactions on the shared store use at most, unless the connection setting says.
@@ -58,8 +57,6 @@ public sealed partial class GameStore : IDisposable
             // Types the migration brought (citext) are learnt again by the connection that made them.
             ((NpgsqlConnection)_db).ReloadTypes();
             Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");
-            _reader = new NpgsqlConnection(connection.ToString());
-            _reader.Open();
             // Transactions each take a connection of their own from a small pool, so one waiting on the database
             // server does not hold up the others; made after the migration, so its connections know its types.
             _pool = NpgsqlDataSource.Create(pooled);
@@ -106,7 +103,7 @@ public sealed partial class GameStore : IDisposable
     public bool IsShared { get; }
 
     // A command whose prepared statement outlives each use: disposing it only drops its parameters.
-    private sealed class KeptCommand(string sql, SqliteConnection connection) : SqliteCommand(sql, connection)
+    internal sealed class KeptCommand(string sql, SqliteConnection connection) : SqliteCommand(sql, connection)
     {
         protected override void Dispose(bool disposing)
         {
@@ -140,32 +137,6 @@ public sealed partial class GameStore : IDisposable
     internal DbCommand Prepared(DbTransaction? tx, string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
         Kept(_writeCommands, _db, sql, tx, args);
 
-    // A read: on SQLite a kept command on the reading connection (the read lock is held); on the shared store a
-    // command that takes a pooled connection for as long as it runs, so reads wait for no one.
-    private DbCommand Read(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
-    {
-        if (_pool == null) return Kept(_readCommands, _reader, sql, null, args);
-        var cmd = _readPool!.CreateCommand(StoreSql.ForPostgres(sql));
-        foreach (var (name, value) in args) StoreSql.Bind(cmd, name, value);
-        return cmd;
-    }
-
-    // SQLite reads share one connection, one at a time; reads of the shared store need no lock.
-    private ReadScope EnterRead() => new(_pool == null ? _readGate : null);
-
-    private readonly ref struct ReadScope
-    {
-        private readonly Lock? _gate;
-
-        public ReadScope(Lock? gate)
-        {
-            _gate = gate;
-            gate?.Enter();
-        }
-
-        public void Dispose() => _gate?.Exit();
-    }
-
     public string Path { get; }
 
     /// <summary>Whether the store answers a trivial query now (for the health check); never throws.</summary>
@@ -173,11 +144,9 @@ public sealed partial class GameStore : IDisposable
     {
         try
         {
-            using (EnterRead())
-            {
-                using var cmd = Read("SELECT 1");
-                return Convert.ToInt32(cmd.ExecuteScalar()) == 1;
-            }
+            using var read = EnterRead();
+            using var cmd = read.Command("SELECT 1");
+            return Convert.ToInt32(cmd.ExecuteScalar()) == 1;
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or ObjectDisposedException or IOException or TimeoutException)
         {
@@ -411,12 +380,8 @@ public sealed partial class GameStore : IDisposable
 
     public void Dispose()
     {
-        lock (_readGate)
-        {
-            foreach (var cmd in _readCommands.Values) cmd.Drop();
-            _readCommands.Clear();
-            _reader.Dispose();
-        }
+        StopCheckpoints();
+        DisposeReaders();
         lock (_gate)
         {
             foreach (var cmd in _writeCommands.Values) cmd.Drop();

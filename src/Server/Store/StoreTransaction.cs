@@ -3,21 +3,25 @@ using System.Data.Common;
 namespace Server.Store;
 
 /// <summary>Statements on the store's writing connection inside one of its transactions (or, with none, each one on
-/// its own while the store's lock is held); every value travels as a parameter.</summary>
+/// its own while the store's lock is held), or on a read connection inside its read; every value travels as a
+/// parameter.</summary>
 public readonly struct StoreTransaction
 {
     private readonly GameStore _store;
+    private readonly GameStore.ReadConnection? _reader;
 
-    internal StoreTransaction(GameStore store, DbTransaction? transaction)
+    internal StoreTransaction(GameStore store, DbTransaction? transaction, GameStore.ReadConnection? reader = null)
     {
         _store = store;
         Transaction = transaction;
+        _reader = reader;
     }
 
     public DbTransaction? Transaction { get; }
 
     /// <summary>A command prepared once by the store and kept; for statements whose text does not vary.</summary>
-    public DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> args) => _store.Prepared(Transaction, sql, args);
+    public DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
+        _reader != null ? _store.ReadCommand(_reader, Transaction, sql, args) : _store.Prepared(Transaction, sql, args);
 
     /// <summary>A command made for this one use: a schema change, or a statement whose text varies with its arguments.</summary>
     public DbCommand OneOff(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>

@@ -90,4 +90,105 @@ public sealed class GameStoreTests
         Assert.Equal(5, store.GetHero(account.UserIndex, hero.HeroIndex)!.Battery);
         Assert.False(store.ChargeBattery(account.UserIndex + 1, hero.HeroIndex, 1, 1000, 100, 360));
     }
+
+    // Same-hero-twice breaks the unique rule after the account row is in: the half-made account must go again.
+    private static NewAccountGrant BrokenGrant()
+    {
+        var grant = new NewAccountGrant();
+        grant.Heroes.Add((1, [500]));
+        grant.Heroes.Add((1, [501]));
+        return grant;
+    }
+
+    private static NewAccountGrant GoodGrant()
+    {
+        var grant = new NewAccountGrant { Gold = 7 };
+        grant.Heroes.Add((1, [500]));
+        grant.Stacks.Add((70, 2));
+        return grant;
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public void Accounts_made_by_many_callers_at_once_are_each_stored_once_and_a_failed_one_not_at_all(string kind)
+    {
+        using var t = new TestStore(kind);
+        using var store = t.Open();
+        const int callers = 12, each = 25;
+        var made = new System.Collections.Concurrent.ConcurrentDictionary<string, uint>();
+        var refused = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var threads = Enumerable.Range(0, callers).Select(c => new Thread(() =>
+        {
+            for (var i = 0; i < each; i++)
+            {
+                var id = $"#c{c}n{i}";
+                if (i % 7 == 3)
+                {
+                    Assert.True(StoreSql.IsConstraint(Assert.ThrowsAny<System.Data.Common.DbException>(() => store.CreateAccount(id, BrokenGrant(), 0))));
+                    refused.Add(id);
+                    continue;
+                }
+                var account = store.CreateAccount(id, GoodGrant(), 0);
+                made[id] = account.UserIndex;
+                // Read back beside the writer at once: what was reported made is there.
+                Assert.Equal(account.UserIndex, store.FindByAccountId(id)!.UserIndex);
+            }
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+
+        Assert.Equal(callers * each, made.Count + refused.Count);
+        Assert.Equal(made.Count, made.Values.Distinct().Count());
+        Assert.Equal(made.Count, store.AccountCount());
+        foreach (var (id, index) in made)
+        {
+            var account = store.FindByAccountId(id)!;
+            Assert.Equal((index, GameStore.DefaultNickname(index), 7), (account.UserIndex, account.Nickname, account.Gold));
+            Assert.Single(store.ListHeroes(index));
+            Assert.Single(store.ListItems(index));
+            Assert.Equal(2, store.ListStacks(index).Single().Count);
+        }
+        foreach (var id in refused) Assert.Null(store.FindByAccountId(id));
+    }
+
+    [Fact]
+    public void Accounts_queued_behind_a_busy_writer_share_its_next_commit_and_one_that_fails_takes_back_only_its_own()
+    {
+        using var t = new TestStore(TestStore.SQLITE);
+        using var store = t.Open();
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var writer = new Thread(() => store.Transaction(_ =>
+        {
+            holding.Set();
+            release.Wait();
+            return 0;
+        }));
+        writer.Start();
+        holding.Wait();
+
+        Account? first = null, last = null;
+        Exception? failed = null;
+        var queued = new[]
+        {
+            new Thread(() => first = store.CreateAccount("#first", GoodGrant(), 0)),
+            new Thread(() => failed = Record.Exception(() => store.CreateAccount("#broken", BrokenGrant(), 0))),
+            new Thread(() => last = store.CreateAccount("#last", GoodGrant(), 0)),
+        };
+        foreach (var th in queued) th.Start();
+        // All three wait for the writer before it is let go, so they go into one transaction together.
+        var stop = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!queued.All(th => th.ThreadState.HasFlag(ThreadState.WaitSleepJoin)) && DateTime.UtcNow < stop) Thread.Yield();
+        release.Set();
+        writer.Join();
+        foreach (var th in queued) th.Join();
+
+        Assert.True(StoreSql.IsConstraint(Assert.IsAssignableFrom<System.Data.Common.DbException>(failed)));
+        Assert.Null(store.FindByAccountId("#broken"));
+        Assert.Equal(first!.UserIndex, store.FindByAccountId("#first")!.UserIndex);
+        Assert.Equal(last!.UserIndex, store.FindByAccountId("#last")!.UserIndex);
+        Assert.Equal(2, store.AccountCount());
+        Assert.Single(store.ListHeroes(first.UserIndex));
+        Assert.Single(store.ListHeroes(last.UserIndex));
+    }
 }

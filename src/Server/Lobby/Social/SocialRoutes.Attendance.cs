@@ -43,12 +43,14 @@ public sealed partial class SocialRoutes
     }
 
     /// <summary>Claimed days and today's claim of both calendars, for the user's local day.</summary>
-    public AttendanceState Attendance(uint user, DateTime local) => _store.Run(UnixNow, l =>
+    public AttendanceState Attendance(uint user, DateTime local) => _store.Read(UnixNow, l => Attendance(l, user, local));
+
+    private AttendanceState Attendance(SocialLedger l, uint user, DateTime local)
     {
         var (month, monthToday) = Progress(l, user, ATTENDANCE_MONTH, local);
         var (fresh, newToday) = Progress(l, user, ATTENDANCE_NEW, local);
         return new AttendanceState(month, !monthToday && month < MonthCalendar(local).Count, fresh, !newToday && fresh < _catalog.NewCalendar.Count);
-    });
+    }
 
     // 11073: i16 n month days + i16 m new-player days, 21 bytes each.
     private Reply DailyAttendanceList(LobbyCall call)

@@ -19,22 +19,27 @@ public sealed partial class SocialRoutes
     }
 
     /// <summary>The login reply's attendance, mail and advert fields for this user: the lobby's login handler calls this
-    /// before it writes the record.</summary>
+    /// before it writes the record. All of it is read at once, beside the writer.</summary>
     public void FillLogin(ReceiveLogin login, Session user)
     {
-        var state = Attendance(user.UserIndex, LocalNow(user));
+        var local = LocalNow(user);
+        var now = UnixNow;
+        var (state, lastMail, ad) = _store.Read(now, l =>
+        {
+            var attendance = Attendance(l, user.UserIndex, local);
+            var mail = SocialStore.LastReadMailIndex(l, user.UserIndex);
+            var ads = l.Sql.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u",
+                r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$u", (long)user.UserIndex));
+            return (attendance, mail, ads.Count > 0 ? ads[0] : ((int, int, long)?)null);
+        });
         login.miDailyAttendanceCount = state.MonthCount;
         login.mBDailyAttendanceFlag = (byte)(state.MonthClaimable ? 1 : 0);
         login.miDailyAttendanceNewCount = state.NewCount;
         login.mBDailyAttendanceNewFlag = (byte)(state.NewClaimable ? 1 : 0);
-        login.mlReadLastMailIndex = _store.LastReadMailIndex(user.UserIndex);
-
-        var today = DateOnly.FromDateTime(LocalNow(user)).DayNumber;
-        var rows = _store.Run(UnixNow, l => l.Sql.Rows("SELECT day, count, last_at FROM ad_rewards WHERE user_index = $u",
-            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), ("$u", (long)user.UserIndex)));
-        if (rows.Count == 0) return;
-        var (day, count, lastAt) = rows[0];
+        login.mlReadLastMailIndex = lastMail;
+        if (ad is not var (day, count, lastAt)) return;
+        var today = DateOnly.FromDateTime(local).DayNumber;
         login.mBAd1DailyCount = (byte)Math.Clamp(day == today ? count : 0, 0, 255);
-        login.miAd1RemainSec = (int)Math.Clamp(_config.Values.Ad1IntervalSec - (UnixNow - lastAt), 0, int.MaxValue);
+        login.miAd1RemainSec = (int)Math.Clamp(_config.Values.Ad1IntervalSec - (now - lastAt), 0, int.MaxValue);
     }
 }

@@ -30,6 +30,8 @@ public sealed partial class SocialStore
         Run(0, l => (ulong)l.Sql.Scalar("SELECT COALESCE(MAX(mail_index), 0) FROM mails WHERE user_index = $u", ("$u", (long)userIndex)));
 
     /// <summary>The largest mail index a mail list has shown the user; what the login reply carries as the last mail read.</summary>
-    public ulong LastReadMailIndex(uint userIndex) =>
-        Run(0, l => (ulong)l.Sql.Scalar("SELECT COALESCE(MAX(last_index), 0) FROM mail_reads WHERE user_index = $u", ("$u", (long)userIndex)));
+    public ulong LastReadMailIndex(uint userIndex) => Read(0, l => LastReadMailIndex(l, userIndex));
+
+    internal static ulong LastReadMailIndex(SocialLedger l, uint userIndex) =>
+        (ulong)l.Sql.Scalar("SELECT COALESCE(MAX(last_index), 0) FROM mail_reads WHERE user_index = $u", ("$u", (long)userIndex));
 }

@@ -103,4 +103,7 @@ public sealed partial class SocialStore
     private void Migrate() => _store.MigrateFeature(FEATURE, s_migrations);
 
     internal T Run<T>(long now, Func<SocialLedger, T> work) => _store.Transaction(tx => work(new SocialLedger(tx, now)));
+
+    /// <summary>Reads only, beside the writer (see <see cref="GameStore.Reading"/>).</summary>
+    internal T Read<T>(long now, Func<SocialLedger, T> work) => _store.Reading(tx => work(new SocialLedger(tx, now)));
 }

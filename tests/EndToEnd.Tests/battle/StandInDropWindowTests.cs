@@ -7,7 +7,7 @@ using Engine.Raylib;
 using Server.Battle;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
 // jump along its line and glide down beside it, and stand on the island's ground after landing.
