@@ -160,7 +160,11 @@ public sealed class StandInDropWindowTests : IDisposable
         foreach (var (o, d, _) in aInView)
         {
             CharacterLod oLod = o.GetComponent<CharacterLod>()!;
-            int iLevel = d > CharacterLod.FARTHEST_DISTANCE + 0.5f ? 2 : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1 : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
+            // Inside a level's margin either neighbour may show, as the stand-in came.
+            int iLevel = d > CharacterLod.DISTANT_DISTANCE + 0.5f ? 3
+                : d is > CharacterLod.FARTHEST_DISTANCE + 0.5f and < CharacterLod.DISTANT_BACK_DISTANCE - 0.5f ? 2
+                : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1
+                : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
             Assert.True(iLevel == oLod.miLevel, $"stand-in {o.miId} at {d:0.0} m is at level {oLod.miLevel}");
             if (oLod.miLevel > 0) Assert.True(oLod.FarRenderer is { Enabled: true }, $"stand-in {o.miId} at {d:0.0} m draws no far model");
         }
