@@ -50,14 +50,7 @@ public sealed partial class Mesh
             slots.AsSpan(vo, m.VertexCount).Fill((byte)p.Slot);
             foreach (Vector3 x in m._vertices)
                 reach = MathF.Max(reach, x.Length());
-            for (int i = 0; i < m._triangles.Length; i += 3)
-            {
-                t[io + i] = m._triangles[i] + vo;
-                t[io + i + 1] = m._triangles[p.Mirrored ? i + 2 : i + 1] + vo;
-                t[io + i + 2] = m._triangles[p.Mirrored ? i + 1 : i + 2] + vo;
-            }
-            vo += m.VertexCount;
-            io += m._triangles.Length;
+            AppendTriangles(m, t, ref io, ref vo, p.Mirrored);
         }
         var mesh = new Mesh { Name = name };
         mesh.Set(v, t, n, c, uv);

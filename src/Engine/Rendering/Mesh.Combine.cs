@@ -38,18 +38,25 @@ public sealed partial class Mesh
                 c[vo + i] = p.Color ?? m._colors[i];
                 uv[vo + i] = m._uv[i];
             }
-            for (int i = 0; i < m._triangles.Length; i += 3)
-            {
-                // A mirroring transform turns the winding inside out; swap two corners to keep faces outward.
-                t[io + i] = m._triangles[i] + vo;
-                t[io + i + 1] = m._triangles[mirrored ? i + 2 : i + 1] + vo;
-                t[io + i + 2] = m._triangles[mirrored ? i + 1 : i + 2] + vo;
-            }
-            vo += m.VertexCount;
-            io += m._triangles.Length;
+            AppendTriangles(m, t, ref io, ref vo, mirrored);
         }
         var mesh = new Mesh { Name = name };
         mesh.Set(v, t, n, c, uv);
         return mesh;
+    }
+
+    // Copies m's triangles into t from io on, its vertices numbered from vo, and moves both past them. A
+    // mirroring transform turns the winding inside out: two corners swap to keep faces outward.
+    private static void AppendTriangles(Mesh m, int[] t, ref int io, ref int vo, bool mirrored)
+    {
+        int[] src = m._triangles;
+        for (int i = 0; i < src.Length; i += 3)
+        {
+            t[io + i] = src[i] + vo;
+            t[io + i + 1] = src[mirrored ? i + 2 : i + 1] + vo;
+            t[io + i + 2] = src[mirrored ? i + 1 : i + 2] + vo;
+        }
+        vo += m.VertexCount;
+        io += src.Length;
     }
 }
