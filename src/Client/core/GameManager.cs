@@ -10,8 +10,9 @@ using Shared.net;
 
 namespace Client.core;
 
-// The central manager: tables, language, options, the account model, the popup stack, the reply
-// waits and the per-frame timers. One instance per process, created on first access.
+// The central manager: the game's names over the objects that hold each concern (the account, the popup
+// stack, the reply waits, the options, the tables), its start-up and the per-frame timers. One instance per
+// host, created on first access.
 public sealed partial class GameManager : Component
 {
     public const string SCENE_OBJECT_NAME = "GameManager Instance";
