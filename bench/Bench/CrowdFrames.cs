@@ -4,8 +4,10 @@ namespace Bench;
 
 // The crowd frame by hand, for a machine too loaded for the benchmark runner: rounds of frames of
 // BattleCrowdWindowBench, each round's mean wall time and process CPU time per frame, and the load; rounds
-// alternate with the thirty characters shown and hidden, so their cost shows in one run.
-//   xvfb-run -a -s "-screen 0 1600x900x24" dotnet bench/Bench/bin/Release/net10.0/Bench.dll --crowd-frames [ROUNDS] [FRAMES]
+// alternate with the thirty characters shown and hidden, so their cost shows in one run. Given flush
+// settings (RaylibBackend.FlushTriangles) after the frame count, each round runs every one of them in turn,
+// so that their ratio comes from one load.
+//   xvfb-run -a -s "-screen 0 1600x900x24" dotnet bench/Bench/bin/Release/net10.0/Bench.dll --crowd-frames [ROUNDS] [FRAMES] [FLUSH...]
 public static class CrowdFrames
 {
     public const string ARG = "--crowd-frames";
@@ -13,15 +15,19 @@ public static class CrowdFrames
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 5, frames = args.Length > 2 ? int.Parse(args[2]) : 60;
+        int[] flushes = args.Length > 3 ? args[3..].Select(int.Parse).ToArray() : [-1];
         var bench = new BattleCrowdWindowBench { Participants = 30 };
         bench.Setup();
         for (int i = 0; i < 20; i++) bench.Frame();
         Process self = Process.GetCurrentProcess();
         var characters = new List<Client.player.CharacterBase>();
         Engine.EngineObject.FindObjectsOfType(characters);
-        for (int r = 0; r < rounds * 2; r++)
+        int defaultFlush = bench.Backend.FlushTriangles;
+        for (int r = 0; r < rounds * 2 * flushes.Length; r++)
         {
             bool shown = r % 2 == 0;
+            int flush = flushes[r / 2 % flushes.Length];
+            bench.Backend.FlushTriangles = flush < 0 ? defaultFlush : flush;
             foreach (Client.player.CharacterBase c in characters) c.GameObject.SetActive(shown);
             for (int i = 0; i < 5; i++) bench.Frame();
             self.Refresh();
@@ -31,7 +37,8 @@ public static class CrowdFrames
             double wallMs = wall.Elapsed.TotalMilliseconds / frames;
             self.Refresh();
             double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
-            Console.WriteLine($"round {r / 2} {(shown ? "crowd   " : "no crowd")}: wall {wallMs,6:F2} ms ({1000 / wallMs,5:F1} fps)  cpu {cpuMs,6:F2} ms  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            string setting = flushes.Length > 1 ? $" flush {bench.Backend.FlushTriangles,6}" : "";
+            Console.WriteLine($"round {r / 2 / flushes.Length}{setting} {(shown ? "crowd   " : "no crowd")}: wall {wallMs,6:F2} ms ({1000 / wallMs,5:F1} fps)  cpu {cpuMs,6:F2} ms  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         bench.Cleanup();
         return 0;

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
-// The few OpenGL calls raylib does not wrap: clearing depth or stencil alone, and the stencil test that
-// keeps overlapping simple shadows from darkening twice. Without the GL library they do nothing.
+// The few OpenGL calls raylib does not wrap: clearing depth or stencil alone, the stencil test that keeps
+// overlapping simple shadows from darkening twice, and a flush. Without the GL library they do nothing.
 internal static unsafe class Gl
 {
     public const uint DEPTH_BUFFER_BIT = 0x00000100;
@@ -14,6 +14,7 @@ internal static unsafe class Gl
     private const uint INCR = 0x1E02;
 
     private static bool s_looked;
+    private static delegate* unmanaged<void> s_flush;
     private static delegate* unmanaged<uint, void> s_clear;
     private static delegate* unmanaged<uint, void> s_enable;
     private static delegate* unmanaged<uint, void> s_disable;
@@ -35,6 +36,14 @@ internal static unsafe class Gl
         Load();
         if (s_clear != null)
             s_clear(bits);
+    }
+
+    /// Hands what was sent so far on to be drawn, without waiting for it.
+    public static void Flush()
+    {
+        Load();
+        if (s_flush != null)
+            s_flush();
     }
 
     /// From now on a pixel is drawn only once: the first draw marks it in the stencil buffer.
@@ -67,6 +76,7 @@ internal static unsafe class Gl
             if (!NativeLibrary.TryLoad(name, out nint lib))
                 continue;
             s_clear = (delegate* unmanaged<uint, void>)Export(lib, "glClear");
+            s_flush = (delegate* unmanaged<void>)Export(lib, "glFlush");
             s_enable = (delegate* unmanaged<uint, void>)Export(lib, "glEnable");
             s_disable = (delegate* unmanaged<uint, void>)Export(lib, "glDisable");
             s_stencilFunc = (delegate* unmanaged<uint, int, uint, void>)Export(lib, "glStencilFunc");

@@ -5,92 +5,85 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 // Our mesh shader: vertex colour x material colour x texture, lit by one directional light (Lambert) plus
-// an ambient term, with linear distance fog. Two programs share the fragment half: one drawn per mesh
-// through raylib (model matrix and colour as uniforms), one drawn instanced (model matrix and colour per
-// instance, read from attributes past raylib's own).
+// an ambient term, with linear distance fog. Three programs share the shading and the fragment half: one
+// drawn per mesh through raylib (model matrix and colour as uniforms), one drawn instanced (model matrix and
+// colour per instance, read from attributes past raylib's own), one for a mesh on bones.
+// Light and fog are worked out per vertex: a software renderer pays for every value it interpolates and every
+// instruction it runs per pixel, and over our small triangles the picture is the same.
 internal sealed class LitShader : IDisposable
 {
     /// First attribute location of the instance data: a model matrix in four columns, then a colour.
     public const int INSTANCE_LOCATION = 8;
 
-    private const string VERTEX = """
+    // What every vertex program starts with: raylib's attributes, the light and fog, and shade(), which
+    // passes on a vertex's colour lit and its fog. A model's normals turn by its cofactor matrix (its
+    // inverse transpose up to scale), signed so that a mirroring model keeps them pointing out.
+    private const string SHADING = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lit;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void shade(vec4 color, vec3 normal, vec3 world)
+        {
+            float diffuse = max(dot(normal, -lightDir), 0.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(color.rgb * mix(vec3(1.0), ambient + lightColor * diffuse, lit), color.a) * colDiffuse;
+            fragFog = fogRange.y > fogRange.x ? clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+        }
+        vec3 turn(mat4 model, vec3 normal)
+        {
+            vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
+            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            return normalize(side * (mat3(cross(b, c), cross(c, a), cross(a, b)) * normal));
+        }
+
+        """;
+
+    private const string VERTEX = SHADING + """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            shade(vertexColor, normalize(mat3(matNormal) * vertexNormal), vec3(matModel * vec4(vertexPosition, 1.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The normal turns by the model's cofactor matrix (its inverse transpose up to scale), signed so that a
-    // mirroring model keeps normals pointing out.
-    private const string VERTEX_INSTANCED = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string VERTEX_INSTANCED = SHADING + """
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
         uniform mat4 viewProjection;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
         void main()
         {
-            vec3 a = instanceModel[0].xyz, b = instanceModel[1].xyz, c = instanceModel[2].xyz;
-            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(side * (cofactor * vertexNormal));
-            fragColor = vertexColor * instanceColor;
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            shade(vertexColor * instanceColor, turn(instanceModel, vertexNormal), world.xyz);
             gl_Position = viewProjection * world;
         }
         """;
 
     // A mesh on bones: each vertex is placed by the bone its second texture coordinate names (a shadow's
     // flattening already folded into the bones' matrices).
-    private const string VERTEX_BONES = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string VERTEX_BONES = SHADING + """
         layout(location = 5) in vec2 vertexTexCoord2;
         uniform mat4 bones[48];
         uniform mat4 viewProjection;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
         void main()
         {
             mat4 model = bones[int(vertexTexCoord2.x + 0.5)];
-            vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
-            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(side * (cofactor * vertexNormal));
-            fragColor = vertexColor;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            shade(vertexColor, turn(model, vertexNormal), world.xyz);
             gl_Position = viewProjection * world;
         }
         """;
@@ -98,32 +91,15 @@ internal sealed class LitShader : IDisposable
     private const string FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragWorld;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float lit;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 shade = mix(vec3(1.0), ambient + lightColor * diffuse, lit);
-            vec3 rgb = base.rgb * shade;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(mix(base.rgb, fogColor, fragFog), base.a);
         }
         """;
 

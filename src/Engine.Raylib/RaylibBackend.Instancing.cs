@@ -185,7 +185,7 @@ public sealed partial class RaylibBackend
             Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
         else
             Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
-        _stats.Count(gpu.TriangleCount, count, shadow);
+        Sent(gpu.TriangleCount, count, shadow);
         // The mesh's own vertex array goes on being drawn plainly, where these attributes mean nothing.
         for (uint k = 0; k < 5; k++)
             Rlgl.DisableVertexAttribute(LitShader.INSTANCE_LOCATION + k);

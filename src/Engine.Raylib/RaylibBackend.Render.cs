@@ -17,6 +17,12 @@ public sealed partial class RaylibBackend
     private Engine.Rendering.Color _shadowColor;
     private Matrix4x4 _viewProjection;
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[Engine.Rendering.Mesh.MAX_BONES];
+    private long _sentSinceFlush;
+
+    /// Every this many triangles sent, what was sent so far goes on to be rasterised (0: only when the frame is
+    /// presented). A software renderer shades vertices on the calling thread but rasterises on threads of
+    /// its own, and only once it is handed a batch: handed one early, they work while the game thread sends the rest.
+    public int FlushTriangles { get; set; } = 12000;
 
     /// What the last frame drew: draw calls, triangles and instances.
     public RenderStats LastFrameStats => _lastStats;
@@ -27,6 +33,7 @@ public sealed partial class RaylibBackend
             return null;
         world.DrainReleased(this);
         _stats = default;
+        _sentSinceFlush = 0;
         if (world.Host.ScreenWidth != RL.GetScreenWidth() || world.Host.ScreenHeight != RL.GetScreenHeight())
             world.Host.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();
@@ -149,7 +156,7 @@ public sealed partial class RaylibBackend
         if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
-        _stats.Count(gpu.TriangleCount, 1);
+        Sent(gpu.TriangleCount, 1);
         if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.EndBlendMode();
         if (mirrored)
@@ -225,7 +232,7 @@ public sealed partial class RaylibBackend
             return;
         }
         RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(caster.World));
-        _stats.Count(gpu.TriangleCount, 1, shadow: true);
+        Sent(gpu.TriangleCount, 1, shadow: true);
     }
 
     // A mesh on bones in one draw: each bone's world matrix (then afterBones, a shadow's flattening) goes up
@@ -248,7 +255,19 @@ public sealed partial class RaylibBackend
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        _stats.Count(gpu.TriangleCount, 1, shadow);
+        Sent(gpu.TriangleCount, 1, shadow);
+    }
+
+    // Counts a draw, and hands the rasteriser what was sent once enough has piled up since it last was.
+    private void Sent(int triangles, int instances, bool shadow = false)
+    {
+        _stats.Count(triangles, instances, shadow);
+        _sentSinceFlush += (long)triangles * instances;
+        if (FlushTriangles > 0 && _sentSinceFlush >= FlushTriangles)
+        {
+            _sentSinceFlush = 0;
+            Gl.Flush();
+        }
     }
 
     private static Texture2D DefaultTexture()

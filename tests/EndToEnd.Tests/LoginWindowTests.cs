@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Client.core;
 using Client.lobby;
 using Client.platform;
@@ -90,8 +91,8 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         string text = ((Client.ui.MsgPopupUI)GameManager.Instance.GetTopUIPopup("Msg")!).Transform.Find("MsgLabel")!.GetComponent<Engine.UI.UILabel>()!.Text;
         Assert.Contains(database, text);
         // Kept for a look afterwards beside the other window pictures.
-        Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
-        RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "damaged-database-popup.png"));
+        Directory.CreateDirectory(EndToEnd.Tests.battle.ModelWindow.Folder);
+        RaylibBackend.SaveImage(popup, Path.Combine(EndToEnd.Tests.battle.ModelWindow.Folder, "damaged-database-popup.png"));
         Check(popup, nameof(A_damaged_local_database_is_shown_in_the_login_popup), px =>
             // The message's lines in the popup's middle.
             Assert.True(WhiteShare(px, 340, 250, 940, 470) > 0.01, "the popup's message is not drawn"));
@@ -99,16 +100,11 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         log.AssertClean();
     }
 
-    private static Texture RunUntil(GameLoop loop, Func<bool> condition)
+    // Runs the window until the screen is there, and returns the picture of the next frame.
+    private static Texture RunUntil(GameLoop loop, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? what = null)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 20)
-        {
-            bool done = condition();
-            Texture? shot = loop.RunFrame(done);
-            if (done && shot is not null) return shot;
-        }
-        throw new EngineTestException("the window did not reach the expected screen in 20 s");
+        FrameLoop.RunUntil(condition, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
+        return loop.RunFrame(capture: true) ?? throw new EngineTestException("the window closed");
     }
 
     private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, name, output, checks);

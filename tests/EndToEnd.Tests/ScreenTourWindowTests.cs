@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Client.core;
 using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.platform;
-using EndToEnd.Tests.match;
+using EndToEnd.Tests.battle;
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
@@ -237,13 +238,6 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 1);
     }
 
-    private static void RunUntil(GameLoop loop, Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 20) throw new Xunit.Sdk.XunitException("timed out");
-            loop.RunFrame();
-        }
-    }
+    private static void RunUntil(GameLoop loop, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? what = null)
+        => FrameLoop.RunUntil(condition, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
 }

@@ -37,8 +37,8 @@ public static class WindowPixels
             RaylibBackend.SaveImage(px, file);
             output.WriteLine("frame saved to " + file);
             // The temporary folder goes with the run; the kept copy is for a look afterwards.
-            Directory.CreateDirectory(EndToEnd.Tests.models.ModelWindow.Folder);
-            RaylibBackend.SaveImage(px, Path.Combine(EndToEnd.Tests.models.ModelWindow.Folder, "failed-" + name + ".png"));
+            Directory.CreateDirectory(EndToEnd.Tests.battle.ModelWindow.Folder);
+            RaylibBackend.SaveImage(px, Path.Combine(EndToEnd.Tests.battle.ModelWindow.Folder, "failed-" + name + ".png"));
             throw;
         }
     }

@@ -54,6 +54,8 @@ public sealed partial class Account
     public RewardData mRandomBoxRewardData = new();
     public UserData mUserDeckData = new();
     public UserData? mSendInvateUserData;
+    // The lobby's match setting; a battle request asks for automatic matching unless the user turned it off.
+    public bool mbAutoMatching = true;
 
     // The timers count real seconds from the host's monotonic clock, so a user who moves the
     // device date forward gains no battery and loses no timed item.

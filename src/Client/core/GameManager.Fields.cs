@@ -1,5 +1,3 @@
-using Shared.net.battle;
-
 namespace Client.core;
 
 public sealed partial class GameManager
@@ -8,6 +6,5 @@ public sealed partial class GameManager
     public string mSysMsg = string.Empty;
     public string mMapTexture = string.Empty;
 
-    // The lobby's match setting; a battle request asks for automatic matching unless the user turned it off.
-    public bool mbAutoMatching = true;
+    public bool mbAutoMatching { get => mAccount.mbAutoMatching; set => mAccount.mbAutoMatching = value; }
 }

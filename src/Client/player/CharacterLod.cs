@@ -10,15 +10,22 @@ namespace Client.player;
 // The far model then draws in one go: every shown body and costume mesh goes into one mesh on bones
 // (each piece following the transform it sat on), drawn by one renderer, its shadow by the body's coarse
 // parts the same way, each piece in a copy with FAR_SHARE of its triangles. Past FARTHEST_DISTANCE
-// (level 2) the copies keep FARTHEST_SHARE: a figure a few dozen pixels tall needs no more.
+// (level 2) the copies keep FARTHEST_SHARE, and past DISTANT_DISTANCE (level 3) DISTANT_SHARE: a figure a
+// few dozen pixels tall needs no more. A shadow is a blur on the ground, so it is coarser by a level.
 public sealed class CharacterLod : Component
 {
     public const float FAR_DISTANCE = 7f;
     public const float NEAR_DISTANCE = 6f;
     public const float FARTHEST_DISTANCE = 12f;
     public const float FARTHEST_BACK_DISTANCE = 11f;
+    public const float DISTANT_DISTANCE = 25f;
+    public const float DISTANT_BACK_DISTANCE = 23f;
     public const float FAR_SHARE = 0.5f;
     public const float FARTHEST_SHARE = 0.2f;
+    public const float DISTANT_SHARE = 0.08f;
+    // Share of the triangles and name of the mesh on bones, by level; the shadow takes the next level's share.
+    private static readonly float[] saShare = [1f, FAR_SHARE, FARTHEST_SHARE, DISTANT_SHARE, DISTANT_SHARE];
+    private static readonly string[] saKind = ["", "OnBones", "CoarseOnBones", "DistantOnBones"];
     public const string FAR_MODEL = "FarModel";
 
     public int miLevel;
@@ -71,7 +78,8 @@ public sealed class CharacterLod : Component
         int iNear = d > FAR_DISTANCE ? 1 : 0, iFar = d < NEAR_DISTANCE ? 0 : 1;
         int iBase = iLevel == 0 ? iNear : iFar;
         if (iBase == 0) return 0;
-        return d > FARTHEST_DISTANCE || (iLevel == 2 && d >= FARTHEST_BACK_DISTANCE) ? 2 : 1;
+        if (d > DISTANT_DISTANCE || (iLevel == 3 && d >= DISTANT_BACK_DISTANCE)) return 3;
+        return d > FARTHEST_DISTANCE || (iLevel >= 2 && d >= FARTHEST_BACK_DISTANCE) ? 2 : 1;
     }
 
     // Back to the near meshes, as before the body's look or its costumes are set anew.
@@ -160,18 +168,18 @@ public sealed class CharacterLod : Component
         for (int i = 0; i < aBone.Length; i++)
         {
             aBone[i] = mFarList[i].Transform;
-            mMeshList.Add(oCache.GetDecimated(mFarList[i].Mesh!, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
+            mMeshList.Add(oCache.GetDecimated(mFarList[i].Mesh!, saShare[miLevel]));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
-        Mesh oMesh = oCache.GetOnBones(miLevel == 2 ? "CoarseOnBones" : "OnBones", mMeshList, mMirroredList);
+        Mesh oMesh = oCache.GetOnBones(saKind[miLevel], mMeshList, mMirroredList);
         // The shadow: the coarse meshes of the parts that cast one, on the same bones.
         mMeshList.Clear();
         for (int i = 0; i < aBone.Length; i++)
         {
             Mesh oCaster = mFarList[i].ShadowMesh ?? mFarList[i].Mesh!;
-            mMeshList.Add(!mFarList[i].CastShadows ? oCache.mEmpty : oCache.GetDecimated(oCaster, miLevel == 2 ? FARTHEST_SHARE : FAR_SHARE));
+            mMeshList.Add(!mFarList[i].CastShadows ? oCache.mEmpty : oCache.GetDecimated(oCaster, saShare[miLevel + 1]));
         }
-        Mesh oShadow = oCache.GetOnBones(miLevel == 2 ? "CoarseShadowOnBones" : "ShadowOnBones", mMeshList, mMirroredList);
+        Mesh oShadow = oCache.GetOnBones("Shadow" + saKind[miLevel], mMeshList, mMirroredList);
         if (mFarRenderer == null || !mFarRenderer.IsAlive)
         {
             var oFar = new GameObject(FAR_MODEL);

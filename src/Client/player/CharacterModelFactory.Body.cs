@@ -88,6 +88,17 @@ public static partial class CharacterModelFactory
         oRenderer.ShadowMesh = oRenderer.CastShadows && oHost != null && oRenderer.Mesh != null ? ModelMeshCache.Of(oHost).GetLow(oRenderer.Mesh) : null;
     }
 
+    // A near piece (a hand, a head, a shoe) under this many pixels across draws a copy with half its
+    // triangles: a near character in a wide view is still small, and its fingers and curls are a few pixels.
+    private const float SMALL_PIECE_PIXELS = 40f;
+    private const float SMALL_PIECE_SHARE = 0.5f;
+
+    private static void CoarseWhenSmall(Mesh oMesh)
+    {
+        oMesh.FarShare = SMALL_PIECE_SHARE;
+        oMesh.FarBelowPixels = SMALL_PIECE_PIXELS;
+    }
+
     // The hero's shape on one bone, built once per host; null for a bone with nothing of its own.
     public static Mesh? BodyMesh(HeroLook oLook, string BoneName, int S)
     {
@@ -97,7 +108,11 @@ public static partial class CharacterModelFactory
             var m = new ModelMeshBuilder();
             AddBodyShape(m, oLook, BoneName, S);
             Mesh oMesh = m.Build(BoneName);
-            if (S > BODY_LOD_SEGMENTS) ModelMeshCache.SetLow(oMesh, () => BodyMesh(oLook, BoneName, BODY_LOD_SEGMENTS)!);
+            if (S > BODY_LOD_SEGMENTS)
+            {
+                ModelMeshCache.SetLow(oMesh, () => BodyMesh(oLook, BoneName, BODY_LOD_SEGMENTS)!);
+                CoarseWhenSmall(oMesh);
+            }
             return oMesh;
         });
     }

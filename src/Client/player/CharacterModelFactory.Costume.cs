@@ -56,6 +56,9 @@ public static partial class CharacterModelFactory
             if (S <= BODY_LOD_SEGMENTS) return aSet;
             // Far off a piece keeps its shape in fewer segments; the face's details vanish.
             foreach (var (BoneName, oMesh) in aSet)
+            {
+                // The face's eyes and brows are its whole look: it keeps them while it shows at all.
+                if (oItemData.meItemType != ItemData.ItemType.Face) CoarseWhenSmall(oMesh);
                 ModelMeshCache.SetLow(oMesh, () =>
                 {
                     if (oItemData.meItemType == ItemData.ItemType.Face) return ModelMeshCache.Of(EngineHost.Current!).mEmpty;
@@ -63,6 +66,7 @@ public static partial class CharacterModelFactory
                         if (LowBone == BoneName) return oLow;
                     return ModelMeshCache.Of(EngineHost.Current!).mEmpty;
                 });
+            }
             return aSet;
         });
 

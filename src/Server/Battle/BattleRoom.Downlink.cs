@@ -18,6 +18,7 @@ public sealed partial class BattleRoom
     public const int SHARED_PART_MS = 100;
 
     private readonly List<(float Distance, int Id)> _near = [];
+    private ulong[] _nearKeys = [];
     // The part of every downlink that is the same for all slots: the all-info header and the players.
     private readonly PacketWriter _shared = new(16384);
     private readonly NearGrid _fieldItemGrid = new();
@@ -39,6 +40,11 @@ public sealed partial class BattleRoom
 
     // Offset of the clock in the shared part: kind, master, step.
     private const int SHARED_CLOCK_AT = 3;
+
+    /// <summary>A slot came into view or left it (a connection, a stand-in's body gone): the players' part lists
+    /// who is in view, so it is built again. Every change of a slot's InView comes through here, so a downlink need
+    /// not look at every slot's flag.</summary>
+    private void ViewChanged() => _sharedStale = true;
 
     /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
     private void SharedPartChanged() => _sharedStale = _gridsStale = true;
@@ -87,7 +93,6 @@ public sealed partial class BattleRoom
         }
         var stale = _sharedStale || now - _sharedBuiltMs >= SHARED_PART_MS || now < _sharedBuiltMs
             || _sharedMaster != MasterId || _sharedStep != AirSupplyInsertStep || _sharedInView.Length != Slots.Length;
-        for (var i = 0; !stale && i < Slots.Length; i++) stale = Slots[i].InView != _sharedInView[i];
         if (!stale) return;
 
         if (_sharedInView.Length != Slots.Length)
@@ -239,7 +244,7 @@ public sealed partial class BattleRoom
         }
         if (_near.Count > max)
         {
-            _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            NearSort.Sort(_near, ref _nearKeys);
             _near.RemoveRange(max, _near.Count - max);
         }
     }

@@ -121,7 +121,11 @@ public sealed partial class BattleRoom
                     StepGround(bot, battleTime);
                     break;
                 case StandInPhase.Dead:
-                    if (bot.Visible && battleTime - bot.DeadAt > BODY_STAYS) bot.Visible = false;
+                    if (bot.Visible && battleTime - bot.DeadAt > BODY_STAYS)
+                    {
+                        bot.Visible = false;
+                        ViewChanged();
+                    }
                     continue;
             }
             if (bot.Phase is StandInPhase.Ground or StandInPhase.Down) StepZoneDamage(bot);

@@ -208,6 +208,7 @@ public sealed partial class BattleRoom
     {
         slot.Connection = connection;
         slot.Connected = true;
+        ViewChanged();
         if (MasterId == 0) MasterId = slot.Id;
     }
 
@@ -217,6 +218,7 @@ public sealed partial class BattleRoom
         if (slot.Connection != connection) return;
         slot.Connection = null;
         slot.Connected = false;
+        ViewChanged();
         var id = slot.Id;
         for (var v = 1; v <= Blocks.Count(BlockLayout.VEHICLE); v++)
         {

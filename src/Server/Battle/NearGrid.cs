@@ -12,6 +12,7 @@ internal sealed class NearGrid
     private int[] _cellItems = [];
     private readonly int[] _cellStart = new int[CELLS * CELLS + 1];
     private readonly int[] _cellFill = new int[CELLS * CELLS];
+    private ulong[] _sortKeys = [];
     private int _count;
     private int _far;
     private float _minX, _minZ, _cellW, _cellH;
@@ -77,33 +78,30 @@ internal sealed class NearGrid
         }
         var cx = Math.Clamp((int)((x - _minX) / _cellW), 0, CELLS - 1);
         var cz = Math.Clamp((int)((z - _minZ) / _cellH), 0, CELLS - 1);
-        var kth = float.MaxValue;
         for (var r = 0; r < CELLS && _count > _far; r++)
         {
             AddRing(cx, cz, r, x, z, near);
-            if (near.Count >= max)
-            {
-                near.Sort(ByDistance);
-                kth = near[max - 1].Distance;
-                near.RemoveRange(max, near.Count - max);
-            }
-            // Nothing outside the rings looked at so far can be nearer than their edge.
+            // Nothing outside the rings looked at so far can be nearer than their edge: once max of the records
+            // found lie within it, they are the nearest. Counted rather than sorted, so the list is sorted once.
             var edge = Uncovered(cx, cz, r, x, z);
-            if (near.Count >= max && edge * edge >= kth) break;
+            if (near.Count >= max && CountWithin(near, edge * edge) >= max) break;
         }
+        NearSort.Sort(near, ref _sortKeys);
         if (near.Count > max) near.RemoveRange(max, near.Count - max);
         // Records placed where no distance can be measured come last, as the farthest of all.
         for (var i = 0; i < _count && near.Count < max; i++)
             if (!IsFinite(i)) near.Add((float.MaxValue, _ids[i]));
     }
 
-    private bool IsFinite(int i) => float.IsFinite(_x[i]) && float.IsFinite(_z[i]) && float.IsFinite(_x[i] * _x[i] + _z[i] * _z[i]);
-
-    private static readonly Comparison<(float Distance, int Id)> ByDistance = (a, b) =>
+    private static int CountWithin(List<(float Distance, int Id)> near, float squared)
     {
-        var c = a.Distance.CompareTo(b.Distance);
-        return c != 0 ? c : a.Id.CompareTo(b.Id);
-    };
+        var n = 0;
+        foreach (var (distance, _) in near)
+            if (distance <= squared) n++;
+        return n;
+    }
+
+    private bool IsFinite(int i) => float.IsFinite(_x[i]) && float.IsFinite(_z[i]) && float.IsFinite(_x[i] * _x[i] + _z[i] * _z[i]);
 
     private void AddRing(int cx, int cz, int r, float x, float z, List<(float Distance, int Id)> near)
     {

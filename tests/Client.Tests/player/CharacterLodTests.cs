@@ -63,7 +63,14 @@ public sealed class CharacterLodTests : IDisposable
     [InlineData(2, 11.5f, 2)]
     [InlineData(2, 10.5f, 1)]
     [InlineData(2, 3f, 0)]
-    [InlineData(0, 40f, 2)]
+    [InlineData(0, 20f, 2)]
+    [InlineData(0, 40f, 3)]
+    [InlineData(2, 24f, 2)]
+    [InlineData(2, 26f, 3)]
+    [InlineData(3, 24f, 3)]
+    [InlineData(3, 22f, 2)]
+    [InlineData(3, 11.5f, 2)]
+    [InlineData(3, 10.5f, 1)]
     public void The_level_follows_the_distance_with_a_margin_each_way(int iFrom, float fDistance, int iLevel)
         => Assert.Equal(iLevel, CharacterLod.LevelAt(iFrom, fDistance));
 
@@ -90,11 +97,18 @@ public sealed class CharacterLodTests : IDisposable
         long iFarTriangles = oFar.Mesh.TriangleCount;
         Assert.True(iFarTriangles < Triangles(oNear), $"{iFarTriangles} triangles far against {Triangles(oNear)} near");
 
-        oModel.Transform.Position = new Vector3(0f, 0f, 30f);
+        oModel.Transform.Position = new Vector3(0f, 0f, 20f);
         mHost.Host.RunFrames(2);
         Assert.Equal(2, oLod.miLevel);
         MeshRenderer oFarther = Assert.Single(Drawn(oModel));
         Assert.True(oFarther.Mesh!.TriangleCount < iFarTriangles * 0.8, $"{oFarther.Mesh.TriangleCount} triangles at level 2 against {iFarTriangles}");
+        Assert.True(oFarther.ShadowMesh!.TriangleCount < oFarther.Mesh.TriangleCount, "the shadow is coarser than the figure");
+
+        oModel.Transform.Position = new Vector3(0f, 0f, 30f);
+        mHost.Host.RunFrames(2);
+        Assert.Equal(3, oLod.miLevel);
+        oFarther = Assert.Single(Drawn(oModel));
+        Assert.True(oFarther.Mesh!.TriangleCount < iFarTriangles * 0.3, $"{oFarther.Mesh.TriangleCount} triangles at level 3 against {iFarTriangles}");
 
         // A second character in the same clothes shares the far mesh.
         CharacterBase oTwin = MakeModel(CharacterData.CHAR01_CODE, new Vector3(2f, 0f, 30f));

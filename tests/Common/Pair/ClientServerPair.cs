@@ -19,9 +19,6 @@ public sealed class ClientServerPair : IDisposable
     /// <summary>Seconds of game time per frame unless a test asks for another step.</summary>
     public const float STEP = 0.02f;
 
-    /// <summary>Real seconds any one wait may take: only a fault gets there, even on a loaded machine.</summary>
-    public const double WALL_SECONDS = 30;
-
     // Real time a frame may wait for a connection to stand or an answer to arrive.
     private const int NETWORK_WAIT_MS = 3000;
 
@@ -101,25 +98,16 @@ public sealed class ClientServerPair : IDisposable
         Host.RunFrame(dt);
     }
 
-    /// <summary>Steps frames until the condition holds; fails naming what it waited for after maxFrames frames or WALL_SECONDS.</summary>
+    /// <summary>Steps frames until the condition holds; fails naming what it waited for after maxFrames frames or FrameLoop.WALL_SECONDS.</summary>
     public int RunUntil(Func<bool> condition, int maxFrames = 1200, float dt = STEP, Action? eachFrame = null,
         [CallerArgumentExpression(nameof(condition))] string? what = null, Func<string>? context = null)
-    {
-        var watch = Stopwatch.StartNew();
-        for (int frame = 0; ; frame++)
+        => FrameLoop.RunUntil(condition, maxFrames, () =>
         {
-            if (condition()) return frame;
-            if (frame >= maxFrames || watch.Elapsed.TotalSeconds > WALL_SECONDS)
-            {
-                string extra = context?.Invoke() ?? string.Join(" | ", Log.Entries.Select(e => e.Level + " " + e.Message));
-                throw new EngineTestException($"RunUntil: '{what}' still false after {frame} frames ({watch.Elapsed.TotalSeconds:0.0} s); {extra}");
-            }
             Step(dt);
             eachFrame?.Invoke();
             // What this frame sent is answered before the condition is looked at again.
             SettleNetwork();
-        }
-    }
+        }, what, context ?? (() => string.Join(" | ", Log.Entries.Select(e => e.Level + " " + e.Message))));
 
     // While the connection is being opened, or a request or uplink is on the wire and nothing has come back yet,
     // the game clock stands still until the answer has really arrived (or the connection is gone).

@@ -5,7 +5,6 @@ using Client.hud;
 using Client.lobby;
 using Client.player;
 using Client.ui;
-using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;
 using Shared.data;

@@ -5,7 +5,6 @@ using Client.data;
 using Client.hud;
 using Client.lobby;
 using Client.player;
-using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;
 using Shared.data;

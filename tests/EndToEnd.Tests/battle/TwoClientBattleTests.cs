@@ -7,7 +7,6 @@ using Client.core;
 using Client.hud;
 using Client.lobby;
 using Client.player;
-using EndToEnd.Tests.match;
 using EndToEnd.Tests.peer;
 using Engine;
 using Shared.data;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Client.core;
 using Client.lobby;
 using Client.platform;
@@ -156,13 +157,6 @@ public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
         return shot;
     }
 
-    private static void Run(GameLoop loop, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > 20) throw new EngineTestException("the window did not get there in 20 s");
-            loop.RunFrame();
-        }
-    }
+    private static void Run(GameLoop loop, Func<bool> done, [CallerArgumentExpression(nameof(done))] string? what = null)
+        => FrameLoop.RunUntil(done, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
 }

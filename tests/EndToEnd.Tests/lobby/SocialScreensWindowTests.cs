@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Client.core;
 using Client.lobby;
 using Client.net;
@@ -145,17 +146,14 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
     private static void StepTo(GameLoop loop, TutorialPopupUI p, TutorialData.Type eType, string? Next = null)
     {
         var table = GameManager.Instance.mTutorialTable;
-        var watch = Stopwatch.StartNew();
-        while (true)
+        FrameLoop.RunUntil(() =>
         {
             int i = p.miCurStep;
             TutorialData d = table.Get(Math.Clamp(i, 0, table.GetCount() - 1));
             bool bAt = Next == null ? d.meType == eType : d.mText == Next && i > 0 && table.Get(i - 1).meType == eType;
-            if (bAt) break;
-            if (d.meType is TutorialData.Type.Msg or TutorialData.Type.Info) p.ClickMsgOKButton();
-            if (watch.Elapsed.TotalSeconds > 20) throw new EngineTestException($"the tutorial did not reach a {eType} step (at step {i})");
-            loop.RunFrame();
-        }
+            if (!bAt && d.meType is TutorialData.Type.Msg or TutorialData.Type.Info) p.ClickMsgOKButton();
+            return bAt;
+        }, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), $"the tutorial at a {eType} step", () => $"at step {p.miCurStep}");
         for (int k = 0; k < 3; k++) loop.RunFrame();
     }
 
@@ -268,13 +266,6 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         return s;
     }
 
-    private static void RunUntil(GameLoop loop, Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 20) throw new EngineTestException("the window did not reach the expected screen in 20 s");
-            loop.RunFrame();
-        }
-    }
+    private static void RunUntil(GameLoop loop, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? what = null)
+        => FrameLoop.RunUntil(condition, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
 }

@@ -93,6 +93,14 @@ public sealed class BattleDownlinkTests : IDisposable
         // A repeated uplink gets the very frame it got before.
         var first = room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray();
         Assert.Equal(first, room.Uplink(s[1], Uplink(5, 1, 0))!.Value.ToArray());
+
+        // A slot whose connection ends leaves the view at once, and comes back with its next connection.
+        room.Detach(s[3], s[3].Connection!);
+        Assert.DoesNotContain(s[3].Id, Players(Payload(room.Uplink(s[1], Uplink(6, 1, 0)))).Keys);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _sockets.Add(socket);
+        room.Attach(s[3], new PeerConnection(socket));
+        Assert.Contains(s[3].Id, Players(Payload(room.Uplink(s[1], Uplink(7, 1, 0)))).Keys);
     }
 
     [Fact]
@@ -238,6 +246,19 @@ public sealed class BattleDownlinkTests : IDisposable
             grid.Nearest(px, pz, BattleRoom.FIELD_ITEM_MAX, near);
             Assert.True(Expected(items, px, pz, BattleRoom.FIELD_ITEM_MAX).SequenceEqual(near.Select(n => n.Id)), layout + ", probe " + probe);
         }
+    }
+
+    // The must-haves go first as -1, the unmeasurable last as the largest float; ties by id.
+    [Fact]
+    public void Pairs_sort_nearest_first_with_the_must_haves_before_and_ties_by_id()
+    {
+        var random = new Random(5);
+        float[] distances = [-1f, 0f, float.Epsilon, 0.25f, 1f, 1f, 3.5e4f, 1e30f, float.MaxValue];
+        var pairs = Enumerable.Range(1, 60).Select(id => (Distance: distances[random.Next(distances.Length)], Id: id)).OrderBy(_ => random.Next()).ToList();
+        var expected = pairs.OrderBy(p => p.Distance).ThenBy(p => p.Id).ToList();
+        var keys = Array.Empty<ulong>();
+        NearSort.Sort(pairs, ref keys);
+        Assert.Equal(expected, pairs);
     }
 
     // Every item measured: all in id order when they fit, else the nearest first (ties by id).

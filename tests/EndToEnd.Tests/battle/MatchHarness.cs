@@ -2,7 +2,6 @@ using Client.core;
 using Client.data;
 using Client.lobby;
 using Client.net;
-using EndToEnd.Tests.battle;
 using EndToEnd.Tests.lobby;
 using Engine;
 using Server;
@@ -10,7 +9,7 @@ using Server.Data;
 using Server.Net;
 using Shared.net;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The game client on a headless host, logged in to the local servers (started here on free ports
 // with a server clock the test moves), in the real lobby scenes.

@@ -8,7 +8,7 @@ using Server.Battle;
 using Shared.data;
 using Shared.net.battle;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The real client in a solo battle against one of the battle server's stand-in opponents: it is a remote player
 // like any other, the client's shots kill it, and its shots hurt the client.

@@ -5,7 +5,7 @@ using Engine;
 using Engine.Raylib;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.battle;
 
 // A hidden 1280 x 720 window with the client's tables loaded, for pictures of the models as drawn.
 // Pictures go to TestResults/pictures at the repository's root (or $TEST_PICTURES), kept for review.

@@ -4,7 +4,7 @@ using Client.hud;
 using Engine;
 using Engine.UI;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The battle HUD as laid out for a landed player: everything it shows lies on the 1280 x 720 screen, and the
 // free-look area is a touch area nobody sees.

@@ -6,7 +6,7 @@ using Engine.Raylib;
 using Shared.data;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.battle;
+namespace EndToEnd.Tests.player;
 
 // The battle body's postures and weapon holds as drawn: a row of posed bodies seen from the front
 // right, each with a stand-in gun in its right hand. The frame is written to the temp folder to look at.

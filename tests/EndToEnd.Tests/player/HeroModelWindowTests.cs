@@ -5,8 +5,9 @@ using Client.player;
 using Engine;
 using Shared.data;
 using Xunit.Abstractions;
+using EndToEnd.Tests.battle;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.player;
 
 // Every hero on the lobby's stand, dressed in its defaults; then a try-on of three pieces, each of
 // which must change the picture where it sits.

@@ -11,7 +11,7 @@ using Shared.net;
 using Xunit.Abstractions;
 using Color = Engine.Rendering.Color;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // A solo battle played as a player plays it, in the real window: land, walk to the nearest item and
 // pick it up, draw and fire a gun, walk to a car, drive it and get out again.

@@ -9,7 +9,7 @@ using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // A solo battle against the local servers: the real player under the HUD, and the server's world
 // items in the battle scene.

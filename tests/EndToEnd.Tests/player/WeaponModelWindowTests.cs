@@ -5,8 +5,9 @@ using Client.player;
 using Engine;
 using Shared.data;
 using Xunit.Abstractions;
+using EndToEnd.Tests.battle;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.player;
 
 // Every gun of the item table side by side, bare and then with parts fitted; and guns in a hero's
 // hands firing, the flash at the muzzle.

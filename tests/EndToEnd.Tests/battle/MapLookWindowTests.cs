@@ -5,7 +5,7 @@ using Engine;
 using Shared.data;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.battle;
 
 // The battle map as built for a battle: the shore seen from the beach, with the sky above, and a
 // shadow that falls on the sloping ground where it is, not on one fixed height.

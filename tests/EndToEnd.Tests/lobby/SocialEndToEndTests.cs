@@ -7,7 +7,7 @@ using Server.Lobby.Social;
 using Shared.data;
 using Shared.net;
 
-namespace EndToEnd.Tests.social;
+namespace EndToEnd.Tests.lobby;
 
 // The logged-in game client opens its mailbox and attendance calendar against the local servers on the shipped tables.
 public sealed class SocialEndToEndTests

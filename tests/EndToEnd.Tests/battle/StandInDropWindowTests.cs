@@ -7,7 +7,7 @@ using Engine.Raylib;
 using Server.Battle;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
 // jump along its line and glide down beside it, and stand on the island's ground after landing.
@@ -160,7 +160,11 @@ public sealed class StandInDropWindowTests : IDisposable
         foreach (var (o, d, _) in aInView)
         {
             CharacterLod oLod = o.GetComponent<CharacterLod>()!;
-            int iLevel = d > CharacterLod.FARTHEST_DISTANCE + 0.5f ? 2 : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1 : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
+            // Inside a level's margin either neighbour may show, as the stand-in came.
+            int iLevel = d > CharacterLod.DISTANT_DISTANCE + 0.5f ? 3
+                : d is > CharacterLod.FARTHEST_DISTANCE + 0.5f and < CharacterLod.DISTANT_BACK_DISTANCE - 0.5f ? 2
+                : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1
+                : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
             Assert.True(iLevel == oLod.miLevel, $"stand-in {o.miId} at {d:0.0} m is at level {oLod.miLevel}");
             if (oLod.miLevel > 0) Assert.True(oLod.FarRenderer is { Enabled: true }, $"stand-in {o.miId} at {d:0.0} m draws no far model");
         }

@@ -8,7 +8,7 @@ using Shared.net;
 using Xunit.Abstractions;
 using Color = Engine.Rendering.Color;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The battle inventory of a solo battle on the local servers, in the real window: once the player has
 // landed, the inventory shows the player's look on the lobby's hero model, drawn by its own camera.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.hud;
 using Engine;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The battle HUD's controls as the window tests work them: the look drag and the quick cells.
 public static class BattleControls

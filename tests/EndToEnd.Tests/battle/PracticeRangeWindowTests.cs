@@ -5,7 +5,6 @@ using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.player;
-using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
@@ -13,7 +12,7 @@ using Shared.data;
 using Xunit.Abstractions;
 using Color = Engine.Rendering.Color;
 
-namespace EndToEnd.Tests.practice;
+namespace EndToEnd.Tests.battle;
 
 // The practice range as a player uses it in the real window: the lobby's range button, standing on the
 // range's floor, buying a target stand and its gun in the range's shop, shooting a figure down, the

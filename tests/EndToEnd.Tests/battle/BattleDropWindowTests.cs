@@ -1,12 +1,11 @@
 using System.Numerics;
 using Client.core;
 using Client.player;
-using EndToEnd.Tests.match;
 using Engine;
 using Engine.Raylib;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.battle;
 
 // A real solo battle seen from the drop airplane: the island below shows grass of several shades,
 // dry patches and paths (the beach and the sea where the flight line passes over them).

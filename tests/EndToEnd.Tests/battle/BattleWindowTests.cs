@@ -9,7 +9,7 @@ using Shared.net;
 using Xunit.Abstractions;
 using Color = Engine.Rendering.Color;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The battle as a player sees it in the real window: the drop airplane over the island, the glide
 // under the canopy, then the player standing on the ground under the HUD.

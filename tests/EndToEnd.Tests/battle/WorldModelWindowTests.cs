@@ -6,7 +6,7 @@ using Engine;
 using Shared.data;
 using Xunit.Abstractions;
 
-namespace EndToEnd.Tests.models;
+namespace EndToEnd.Tests.battle;
 
 // The car, the boat and the glider, a village of the map's houses, trees and rocks, the drop
 // airplane with a supply crate under its canopy, and every field item as it lies.

@@ -3,7 +3,7 @@ using Client.core;
 using Client.hud;
 using Engine;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // The look drag of the battle HUD turning the real player, at the default options.
 public sealed class BattleLookTests : IDisposable

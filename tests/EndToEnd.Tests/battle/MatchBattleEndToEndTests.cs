@@ -6,7 +6,7 @@ using Engine;
 using Shared.data;
 using Shared.net;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // A solo match from the lobby into the battle and back, against the local servers over loopback.
 public sealed class MatchBattleEndToEndTests : IDisposable

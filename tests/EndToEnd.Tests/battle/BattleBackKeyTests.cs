@@ -3,7 +3,7 @@ using Client.hud;
 using Client.ui;
 using Engine;
 
-namespace EndToEnd.Tests.match;
+namespace EndToEnd.Tests.battle;
 
 // Escape, the phone's back key, in a solo battle against the local servers: the top popup closes first, and
 // with none open the HUD asks whether to quit.
