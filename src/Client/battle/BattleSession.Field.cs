@@ -1,14 +1,14 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The survival field: a circle on the ground that shrinks level by level on the shared battle
 // clock; the local player takes damage while outside it.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const float BATTLE_SURVIVALFIELD_HEIGHT = 600f;
     public const float BATTLE_SURVIVALFIELD_SCALE_Y = 2000f;
@@ -22,6 +22,26 @@ public sealed partial class GameManager
     public GameObject? mSurvivalFieldGObj;
     public float mfSurvivalFieldDamageTime;
 
+    // Once per frame, on the real seconds the account's timers use: the battle clock runs while the room is
+    // started, the field and the air supply follow it, and each slot's record time moves on by the frame.
+    public void UpdateBattleClock(float fDelta)
+    {
+        if (mbGameRoomStart) mfBattleTime += fDelta;
+        if (mfBattleTime > 0f && mCurMapData != null && mBattleField != null)
+        {
+            mBattleField.UpdateSurvivalField();
+            mBattleField.UpdateSurvivalFieldDamage();
+            mBattleField.UpdateAirSupply();
+        }
+
+        if (mfaAllPlayerTime != null)
+        {
+            float fFrame = Time.DeltaTime;
+            for (int i = 0; i < mfaAllPlayerTime.Length; i++)
+                if (mfaAllPlayerTime[i] != 0f) mfaAllPlayerTime[i] += fFrame;
+        }
+    }
+
     public void UpdateSurvivalField()
     {
         SurvivalFieldData? d = mCurSurvivalFieldData;
@@ -31,9 +51,9 @@ public sealed partial class GameManager
 
         if (t > d.mfEndTime)
         {
-            if (d.miLevel < mSurvivalFieldTable.GetCount())
+            if (d.miLevel < mGameManager.mSurvivalFieldTable.GetCount())
             {
-                d = mSurvivalFieldTable.Get(d.miLevel);
+                d = mGameManager.mSurvivalFieldTable.Get(d.miLevel);
                 mCurSurvivalFieldData = d;
             }
             else if (t > d.mfEndTime + oMap.miSurvivalFieldOverTime)
