@@ -1,4 +1,5 @@
 using Client.battle;
+using Client.hud;
 using Client.platform;
 using Client.ui.art;
 using Engine;
@@ -70,7 +71,7 @@ public sealed partial class GameManager : Component
         mAdverts = mServices.mAdverts;
         mScreen = mServices.mScreen;
         mPlatformSignIn = mServices.mPlatformSignIn;
-        mBattleSession = new BattleSession(this);
+        mBattleSession = new BattleSession(this, new BattleSetupPlayerServices());
     }
 
     public TableSet mTableSet => mServices.mTableSet;
