@@ -1,4 +1,3 @@
-using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.lobby;
@@ -7,7 +6,7 @@ using Client.ui;
 using Engine;
 using Shared.data;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // What the battle HUD's buttons and the battle inventory reach outside the HUD, as the battle set-up
 // gives it: the battle's small popups, the item card, the practice range's weapon chooser and
