@@ -33,6 +33,8 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     // ---- managers ----
     public GameManager? mGameManager;
     public GameObject? mGameManagerObject;
+    // The battle state of the GameManager above, set and cleared with it.
+    public BattleSession? mBattleSession;
     public AppManager? mAppManager;
     public GameObject? mAppManagerObject;
     public SoundManager? mSoundManager;
@@ -144,6 +146,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     {
         mGameManager = null;
         mGameManagerObject = null;
+        mBattleSession = null;
         mAppManager = null;
         mAppManagerObject = null;
         mSoundManager = null;

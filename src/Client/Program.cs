@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Engine;
 using Engine.Raylib;
 
@@ -14,6 +15,8 @@ namespace Client;
 public static class Program
 {
     public const string DATA_FOLDER_ENV = "KESTRELON_DATA_DIR";
+    // In the data folder: what the last start compiled, so that the next compiles it early.
+    public const string COMPILE_PROFILE_FILE = "start.jitprofile";
 
     public static int Main(string[] args) => Run(args);
 
@@ -59,6 +62,9 @@ public static class Program
         if (screenshot is not null && frames == 0)
             frames = 10;
 
+        // Preferences (the stored account id among them), the log and the local server's data live in the user's data folder.
+        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"), dataFolder);
+        StartCompileProfile(options.PersistentDataPath!);
         var settings = new WindowSettings { Title = "Kestrelon", Hidden = hidden };
         using RaylibBackend? backend = RaylibBackend.TryOpen(settings, out string? failure);
         if (backend is null)
@@ -66,8 +72,6 @@ public static class Program
             Console.Error.WriteLine("Kestrelon: " + failure);
             return 2;
         }
-        // Preferences (the stored account id among them), the log and the local server's data live in the user's data folder.
-        EngineHostOptions options = EngineHostOptions.ForDesktop("Kestrelon", Path.Combine(AppContext.BaseDirectory, "assets"), dataFolder);
         options.Input = backend;
         options.ScreenWidth = backend.WindowWidth;
         options.ScreenHeight = backend.WindowHeight;
@@ -114,6 +118,23 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // The runtime keeps a list of the methods a start compiles in the data folder; at the next start it compiles
+    // them on spare cores ahead of the game, most of them while the window opens. A list it cannot read or write
+    // costs nothing but that head start.
+    private static void StartCompileProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(COMPILE_PROFILE_FILE);
     }
 
     // Only web addresses go to the system's browser, as one argument: never through a shell.

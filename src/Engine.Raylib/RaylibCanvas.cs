@@ -323,6 +323,9 @@ internal sealed unsafe class RaylibCanvas : IInterfaceCanvas, IDisposable
             return false;
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Letters drawn earlier this frame still wait in the batch with the old atlases: they go to the GPU before
+        // those are freed, or they would be drawn from whatever texture takes the freed names.
+        Rlgl.DrawRenderBatchActive();
         RL.SetShapesTexture(default, default);
         RL.UnloadFont(_font);
         foreach (Font page in _pages)

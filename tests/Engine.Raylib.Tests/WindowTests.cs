@@ -103,6 +103,40 @@ public class WindowTests(ITestOutputHelper output)
             .Order(StringComparer.Ordinal)
             .ToArray();
 
+    // Syllables from ten blocks, each its own text, fill the glyph pages and bake them into one atlas again halfway
+    // through the first frame: the letters drawn before that must come out as the second frame draws them.
+    [WindowFact]
+    public void Letters_drawn_before_the_atlas_is_baked_again_in_the_same_frame_keep_their_shapes()
+    {
+        RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 640, Height = 120 }, out string? failure);
+        Assert.True(backend is not null, failure);
+        using (backend)
+        {
+            Assert.True(backend.FontPath is not null, "no Hangul font found (install fonts-nanum)");
+            using var host = new EngineHost(new EngineHostOptions { Input = backend, ScreenWidth = 640, ScreenHeight = 120, LogToConsole = false });
+            RenderWorld world = RenderWorld.Of(host);
+            world.AddInterfaceLayer(new SyllableProbe());
+            var first = new ScreenPixels(backend.RenderFrame(world, capture: true)!);
+            var second = new ScreenPixels(backend.RenderFrame(world, capture: true)!);
+            for (int k = 0; k < SyllableProbe.COUNT; k++)
+            {
+                int x0 = 10 + k * 60;
+                int lit = 0, differ = 0;
+                for (int y = 20; y < 80; y++)
+                {
+                    for (int x = x0; x < x0 + 50; x++)
+                    {
+                        (int R, int G, int B) a = first.At(x, y), b = second.At(x, y);
+                        if (b.R > 128) lit++;
+                        if (Math.Abs(a.R - b.R) > 40 || Math.Abs(a.G - b.G) > 40 || Math.Abs(a.B - b.B) > 40) differ++;
+                    }
+                }
+                Assert.True(lit > 30, $"syllable {k} is not drawn");
+                Assert.True(differ < 10, $"syllable {k} differs in {differ} pixels between the first frame and the second");
+            }
+        }
+    }
+
     // Stripes one pixel wide: at their own size each column keeps its colour. Shown eight times smaller from half
     // a pixel in, every window pixel's centre falls on a red stripe's centre, so the full-size picture alone would
     // give pure red; its smaller levels, made once it is first drawn smaller, average the stripes to purple.
@@ -386,6 +420,20 @@ public class WindowTests(ITestOutputHelper output)
         public int Order => 0;
 
         public void DrawInterface(IInterfaceCanvas canvas) => canvas.DrawRenderTexture(texture, rect, Color.White);
+    }
+
+    private sealed class SyllableProbe : IInterfaceLayer
+    {
+        public const int COUNT = 10;
+        private readonly string[] _texts = Enumerable.Range(0, COUNT).Select(k => char.ConvertFromUtf32(0xAC00 + k * 28 * 7)).ToArray();
+
+        public int Order => 0;
+
+        public void DrawInterface(IInterfaceCanvas canvas)
+        {
+            for (int k = 0; k < COUNT; k++)
+                canvas.DrawText(_texts[k], new Vector2(10 + k * 60, 20), 48, Color.White);
+        }
     }
 
     private sealed class PictureProbe(Texture picture) : IInterfaceLayer

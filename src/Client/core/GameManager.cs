@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.platform;
 using Client.ui.art;
 using Engine;
@@ -9,14 +10,24 @@ using Shared.net;
 
 namespace Client.core;
 
-// The central manager: tables, language, options, the account model, the popup stack, the reply
-// waits and the per-frame timers. One instance per process, created on first access.
+// The central manager: the game's names over the objects that hold each concern (the account, the popup
+// stack, the reply waits, the options, the tables), its start-up and the per-frame timers. One instance per
+// host, created on first access.
 public sealed partial class GameManager : Component
 {
     public const string SCENE_OBJECT_NAME = "GameManager Instance";
     public const string LOGIN_SCENE = "Login";
 
-    public static GameManager? sInstance { get => ClientServices.Read.mGameManager; set => ClientServices.Current.mGameManager = value; }
+    public static GameManager? sInstance
+    {
+        get => ClientServices.Read.mGameManager;
+        set
+        {
+            ClientServices oServices = ClientServices.Current;
+            oServices.mGameManager = value;
+            oServices.mBattleSession = value?.mBattleSession;
+        }
+    }
     public static GameObject? sSceneObject { get => ClientServices.Read.mGameManagerObject; set => ClientServices.Current.mGameManagerObject = value; }
     public static FrameRateType meFrameRateType { get => ClientServices.Read.meFrameRateType; set => ClientServices.Current.meFrameRateType = value; }
 
@@ -30,12 +41,7 @@ public sealed partial class GameManager : Component
 
     public bool mbApplicationStart;
     public bool mbOnline;
-    public bool mbGameRoomStart;
-    public float mfBattleTime;
-    public float[]? mfaAllPlayerTime;
     public ICharacterModel? mUIPlayer;
-    public MapData? mCurMapData;
-    public IBattleField? mBattleField;
 
     private bool mbInit;
 
@@ -47,6 +53,8 @@ public sealed partial class GameManager : Component
     public readonly GameOptions mOptions;
     public readonly AdvertRewards mAdverts;
     private readonly PlatformSignIn mPlatformSignIn;
+    // The battle's state and logic; the host's services point at the current manager's.
+    public readonly BattleSession mBattleSession;
 
     // A new manager (first use, or after a restart destroyed the old one) starts from an empty account,
     // no popups, no reply waits, no advert under way and the options as stored.
@@ -60,6 +68,7 @@ public sealed partial class GameManager : Component
         mOptions = mServices.mOptions;
         mAdverts = mServices.mAdverts;
         mPlatformSignIn = mServices.mPlatformSignIn;
+        mBattleSession = new BattleSession(this);
     }
 
     public TableSet mTableSet => mServices.mTableSet;

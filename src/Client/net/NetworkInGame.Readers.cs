@@ -98,39 +98,39 @@ public sealed partial class NetworkInGame
         oNetworkManager.miUserIndex = oLogin.miUserIndex;
         oNetworkManager.miUserKey = oLogin.miUserKey;
 
-        var gm = GM;
-        gm.mUserIcon = oLogin.mIconName;
-        gm.miCubic = oLogin.miCubic;
-        gm.miBuyCubic = oLogin.miBuyCubic;
-        gm.miGold = oLogin.miGold;
-        gm.miEP = oLogin.miEP;
-        gm.miGuildIndex = oLogin.miGuildIndex;
-        gm.mGuildName = oLogin.mGuildName;
-        gm.mServerDateTime = GameManager.ConvertUInt64ToDateTime(oLogin.mlServerDateTime);
+        Account oAccount = GM.mAccount;
+        oAccount.mUserIcon = oLogin.mIconName;
+        oAccount.miCubic = oLogin.miCubic;
+        oAccount.miBuyCubic = oLogin.miBuyCubic;
+        oAccount.miGold = oLogin.miGold;
+        oAccount.miEP = oLogin.miEP;
+        oAccount.miGuildIndex = oLogin.miGuildIndex;
+        oAccount.mGuildName = oLogin.mGuildName;
+        oAccount.mServerDateTime = GameManager.ConvertUInt64ToDateTime(oLogin.mlServerDateTime);
         // The daily reset checks start from the moment of this login.
-        gm.mServerReset1CheckDateTime = gm.mServerReset2CheckDateTime = Time.Now;
-        gm.miDay = oLogin.mBDay;
-        gm.miDailyAttendanceCount = oLogin.miDailyAttendanceCount;
-        gm.mbDailyAttendance = oLogin.mBDailyAttendanceFlag == 1;
-        gm.miDailyAttendanceNewCount = oLogin.miDailyAttendanceNewCount;
-        gm.mbDailyAttendanceNew = oLogin.mBDailyAttendanceNewFlag == 1;
-        gm.mlReadLastMailIndex = oLogin.mlReadLastMailIndex;
-        gm.mlRecommendLastRewardIdx = oLogin.mlRecommendLastRewardIndex;
-        gm.mbShopReload = oLogin.mBShopReloadFlag == 1;
-        gm.mfAd1RemainSec = oLogin.miAd1RemainSec;
-        gm.mfAd2RemainSec = oLogin.miAd2RemainSec;
-        gm.miAd1DailyCount = oLogin.mBAd1DailyCount;
-        gm.miAd2DailyCount = oLogin.mBAd2DailyCount;
-        gm.miRandomBoxPoint = oLogin.mBRandomBoxPoint;
-        gm.mbTutorialComplete = oLogin.mBTutorialComplete == 1;
-        gm.miBattleServerIndex = oLogin.mBBattleServerIndex;
-        gm.mBattleServerName = oLogin.mBattleServerName;
+        oAccount.mServerReset1CheckDateTime = oAccount.mServerReset2CheckDateTime = Time.Now;
+        oAccount.miDay = oLogin.mBDay;
+        oAccount.miDailyAttendanceCount = oLogin.miDailyAttendanceCount;
+        oAccount.mbDailyAttendance = oLogin.mBDailyAttendanceFlag == 1;
+        oAccount.miDailyAttendanceNewCount = oLogin.miDailyAttendanceNewCount;
+        oAccount.mbDailyAttendanceNew = oLogin.mBDailyAttendanceNewFlag == 1;
+        oAccount.mlReadLastMailIndex = oLogin.mlReadLastMailIndex;
+        oAccount.mlRecommendLastRewardIdx = oLogin.mlRecommendLastRewardIndex;
+        oAccount.mbShopReload = oLogin.mBShopReloadFlag == 1;
+        oAccount.mfAd1RemainSec = oLogin.miAd1RemainSec;
+        oAccount.mfAd2RemainSec = oLogin.miAd2RemainSec;
+        oAccount.miAd1DailyCount = oLogin.mBAd1DailyCount;
+        oAccount.miAd2DailyCount = oLogin.mBAd2DailyCount;
+        oAccount.miRandomBoxPoint = oLogin.mBRandomBoxPoint;
+        oAccount.mbTutorialComplete = oLogin.mBTutorialComplete == 1;
+        oAccount.miBattleServerIndex = oLogin.mBBattleServerIndex;
+        oAccount.mBattleServerName = oLogin.mBattleServerName;
 
         // The tuning values follow the login record directly.
         var oServerValue = new ReceiveServerValue();
         if (!ReadWhole(payload, ReceiveLogin.SIZE, oServerValue, PacketType.PT_G_TCP_ACCOUNT_LOGIN)) return;
-        gm.mServerValue.SetData(oServerValue);
-        gm.miStorageMaxCount = gm.mServerValue.miStorageBaseCount;
+        oAccount.mServerValue.SetData(oServerValue);
+        oAccount.miStorageMaxCount = oAccount.mServerValue.miStorageBaseCount;
     }
 
     public void ReadLinkPlatformUserId(byte[] payload)
@@ -145,23 +145,23 @@ public sealed partial class NetworkInGame
         var aHero = new List<ReceiveHero>();
         int offset = 0;
         if (ReadList(payload, ref offset, aHero, PacketType.PT_G_TCP_HERO_LIST) < 1) return;
-        var gm = GM;
-        gm.mKestrelonCharacterDataList.Clear();
-        for (int i = 0; i < aHero.Count; i++) gm.AddKestrelonCharacterData(aHero[i]);
+        Account oAccount = GM.mAccount;
+        oAccount.mKestrelonCharacterDataList.Clear();
+        for (int i = 0; i < aHero.Count; i++) oAccount.AddKestrelonCharacterData(aHero[i]);
     }
 
     public void ReadStorageItemList(byte[] payload)
     {
-        var gm = GM;
-        gm.mStorageItemList.Clear();
+        Account oAccount = GM.mAccount;
+        oAccount.mStorageItemList.Clear();
         int offset = 0;
         var aEquip = new List<ReceiveEquipItem>();
         ReadList(payload, ref offset, aEquip, PacketType.PT_G_TCP_STORAGEITEM_LIST);
-        for (int i = 0; i < aEquip.Count; i++) gm.AddStorageItem(aEquip[i]);
+        for (int i = 0; i < aEquip.Count; i++) oAccount.AddStorageItem(aEquip[i]);
         // The stackable items follow the last unique item; AddInventoryItem tops up their stacks.
         var aItem = new List<ReceiveItem>();
         ReadList(payload, ref offset, aItem, PacketType.PT_G_TCP_STORAGEITEM_LIST);
-        for (int i = 0; i < aItem.Count; i++) gm.AddStorageItem(aItem[i]);
+        for (int i = 0; i < aItem.Count; i++) oAccount.AddStorageItem(aItem[i]);
     }
 
     // Updates the named missions in place; the others keep their progress.
@@ -196,9 +196,9 @@ public sealed partial class NetworkInGame
     {
         var oRecord = new ReceiveNewInfoGet();
         if (!ReadWhole(payload, 0, oRecord, PacketType.PT_G_TCP_NEWINFO_GET)) return;
-        var gm = GM;
-        if (oRecord.mlReadLastMailIndex > gm.mlReadLastMailIndex) gm.mbNewMail = true;
-        gm.mbNewRecommend = gm.mlRecommendLastRewardIdx < oRecord.mlRecommendLastRewardIndex;
+        Account oAccount = GM.mAccount;
+        if (oRecord.mlReadLastMailIndex > oAccount.mlReadLastMailIndex) oAccount.mbNewMail = true;
+        oAccount.mbNewRecommend = oAccount.mlRecommendLastRewardIdx < oRecord.mlRecommendLastRewardIndex;
     }
 
     // The mail rows are kept as records until the lobby's mail class takes them over.
@@ -206,10 +206,10 @@ public sealed partial class NetworkInGame
     {
         int offset = 0;
         ReadList(payload, ref offset, mReplyState.mMailList, PacketType.PT_G_TCP_MAIL_LIST);
-        var gm = GM;
+        Account oAccount = GM.mAccount;
         for (int i = 0; i < mReplyState.mMailList.Count; i++)
-            if (mReplyState.mMailList[i].mlMailIndex > gm.mlReadLastMailIndex) gm.mlReadLastMailIndex = mReplyState.mMailList[i].mlMailIndex;
-        gm.mbNewMail = false;
+            if (mReplyState.mMailList[i].mlMailIndex > oAccount.mlReadLastMailIndex) oAccount.mlReadLastMailIndex = mReplyState.mMailList[i].mlMailIndex;
+        oAccount.mbNewMail = false;
     }
 
     public void ReadDailyAttendanceList(byte[] payload)

@@ -179,6 +179,9 @@ public sealed partial class UILabel
         _lineWidths.Clear();
         if (_charCount == 0) return;
         var metrics = _metrics!;
+        // The whole text measured once first: a font that rasterises its letters on demand then brings in all of
+        // this text's new ones together, not a batch for each letter the loop below measures alone.
+        if (_charCount > 1) metrics.Measure(new ReadOnlySpan<char>(_chars, 0, _charCount), size);
         float max = wrap ? Width : float.MaxValue;
         int start = 0, lastSpace = -1;
         float width = 0f;

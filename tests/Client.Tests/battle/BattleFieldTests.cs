@@ -116,7 +116,7 @@ public sealed class BattleFieldTests
     {
         using var f = Field();
         GameManager g = f.Game;
-        g.mBattleField = g;
+        g.mBattleField = g.mBattleSession;
         g.mbGameRoomStart = true;
         g.mfBattleTime = 9.9f;
         f.Test.Host.RunFrames(3, 0.1f);

@@ -9,8 +9,26 @@ public sealed class ShopBuyTests
 {
     private const int CAP_ROW = 6001;        // 3000 gold, buy once
     private const int HOODIE_ROW = 6002;     // 5000 gold and 30 cubic
+    private const int SUNGLASSES_ROW = 6005; // 20 cubic
     private const int FREE_ROW = 9001;       // a row made free for the test
     private const int SET_BANNER_ROW = 5004; // premium set banner, 200 cubic
+    private const int FIRST_AID_ROW = 7011;  // practice-range first-aid kits, 200 gold
+    private const int FIRST_AID_KIT = 900004002;
+
+    // A few rows of each kind the tests buy from, with the prices they assert on.
+    private static ShopFixture PricedShop()
+    {
+        var f = new ShopFixture();
+        f.UseShopRows(
+            ShopRow(2001, ShopItemData.Type.Gold, 0, iPriceCubic: 10, eBuyType: ShopItemData.BuyType.Infinity),
+            ShopRow(SET_BANNER_ROW, ShopItemData.Type.PremiumCostume, 502000012, iPriceCubic: 200, eType2: ShopItemData.Type2.SetItem),
+            ShopRow(CAP_ROW, ShopItemData.Type.Costume, 501000001, iPriceGold: 3000),
+            ShopRow(HOODIE_ROW, ShopItemData.Type.Costume, 502000001, iPriceGold: 5000, iPriceCubic: 30),
+            ShopRow(SUNGLASSES_ROW, ShopItemData.Type.Costume, 505000001, iPriceCubic: 20),
+            ShopRow(FIRST_AID_ROW, ShopItemData.Type.ShootingRange, FIRST_AID_KIT, iPriceGold: 200, eType2: ShopItemData.Type2.Use,
+                eBuyType: ShopItemData.BuyType.Infinity));
+        return f;
+    }
 
     private static BattleShopPopupUI OpenShop(ShopFixture f) =>
         ShopPopups.ShowBattleShopPopup(BattleShopPopupUI.Type.All, f.mLobby.Model, f.Lobby.mCurCharacterData)!;
@@ -18,10 +36,10 @@ public sealed class ShopBuyTests
     [Theory]
     [InlineData(HOODIE_ROW, 5000, 100, 0, 100)]     // priced in both: gold only
     [InlineData(CAP_ROW, 3000, 0, 0, 0)]
-    [InlineData(6005, 0, 20, 0, 0)]                 // cubic row
+    [InlineData(SUNGLASSES_ROW, 0, 20, 0, 0)]       // cubic row
     public void A_purchase_takes_its_price_locally_then_sends_only_the_code(int iRow, int iGold, int iCubic, int iGoldAfter, int iCubicAfter)
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         f.SetBalances(iCubic, iGold, 0);
         OpenShop(f).BuyShopItem(f.Game.mShopItemTable.Get(iRow)!);
         Assert.Equal((iGoldAfter, iCubicAfter), (f.Game.miGold, f.Game.miCubic));
@@ -42,7 +60,7 @@ public sealed class ShopBuyTests
     [Fact]
     public void Short_gold_asks_the_gold_question_even_when_cubic_would_do_and_OK_opens_the_gold_packs()
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         f.SetBalances(100000, 2999, 0);
         var oShop = OpenShop(f);
         oShop.BuyShopItem(f.Game.mShopItemTable.Get(CAP_ROW)!);
@@ -63,10 +81,10 @@ public sealed class ShopBuyTests
     [Fact]
     public void A_full_storage_stops_items_and_boxes_before_anything_is_taken_but_not_a_set_banner()
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         f.SetBalances(10000, 10000, 0);
         f.Game.miStorageMaxCount = 0;
-        f.StorageItem(900004002, 0, iCount: 3);
+        f.StorageItem(FIRST_AID_KIT, 0, iCount: 3);
         var oShop = OpenShop(f);
 
         oShop.BuyShopItem(f.Game.mShopItemTable.Get(CAP_ROW)!);
@@ -86,7 +104,7 @@ public sealed class ShopBuyTests
     [Fact]
     public void The_reply_stores_the_rewards_and_a_buy_once_row_turns_sold_out_and_ignores_taps()
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         f.SetBalances(0, 10000, 0);
         var oShop = OpenShop(f);
         oShop.UpdateShopList(BattleShopPopupUI.ShopTab.CostumeShop);
@@ -147,8 +165,8 @@ public sealed class ShopBuyTests
     [Fact]
     public void The_card_of_a_practice_range_consumable_tells_how_many_are_carried()
     {
-        using var f = new ShopFixture();
-        var oRow = f.Game.mShopItemTable.Get(7011)!;   // first-aid kits, practice-range consumables
+        using var f = PricedShop();
+        var oRow = f.Game.mShopItemTable.Get(FIRST_AID_ROW)!;
         var oCard = ShopPopups.ShowBuyShopItemPopup(oRow, null, null, null)!;
         Assert.Equal("", Label(oCard.GameObject, "TotalCountLabel"));
         Assert.False(oCard.mEquipCostumeButtonGObj!.ActiveSelf);
@@ -164,7 +182,7 @@ public sealed class ShopBuyTests
     [Fact]
     public void A_row_priced_in_both_shows_only_the_gold_price()
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         var oShop = OpenShop(f);
         oShop.UpdateShopList(BattleShopPopupUI.ShopTab.CostumeShop);
         var oCell = oShop.mCostumeShopItemGrid!.CellListData!.OfType<ShopItemUI>().First(c => c.mShopItemCellData?.mShopItemData?.miCode == HOODIE_ROW);
@@ -174,11 +192,11 @@ public sealed class ShopBuyTests
     [Fact]
     public void Closing_after_try_ons_dresses_the_model_as_the_hero_again()
     {
-        using var f = new ShopFixture();
+        using var f = PricedShop();
         var oShop = OpenShop(f);
         var oModel = f.mLobby.Model;
         var aBefore = Enumerable.Range(0, 9).Select(i => oModel.maCostumeData[i].mItem?.mItemData?.miCode ?? 0).ToArray();
-        oShop.EquipShopItem(f.Game.mShopItemTable.Get(6002), null);
+        oShop.EquipShopItem(f.Game.mShopItemTable.Get(HOODIE_ROW), null);
         oShop.EquipShopBannerItem(f.Game.mShopItemTable.Get(SET_BANNER_ROW)!);
         Assert.NotEqual(aBefore, Enumerable.Range(0, 9).Select(i => oModel.maCostumeData[i].mItem?.mItemData?.miCode ?? 0).ToArray());
         Assert.Empty(f.Net.Sent);

@@ -38,6 +38,26 @@ internal sealed class ShopFixture : IDisposable
         Game.miEP = iEP;
     }
 
+    // Only these rows in the shop, in place of the shipped list, so a test states the prices it relies on.
+    public void UseShopRows(params ShopItemData[] aRow)
+    {
+        var oDic = Game.mShopItemTable.GetDic();
+        oDic.Clear();
+        foreach (ShopItemData oRow in aRow) oDic.Add(oRow.miCode, oRow);
+        Game.mShopItemTable.miCount = aRow.Length;
+    }
+
+    // A row that sells one item; a row with a price in gold and cubic is bought for gold.
+    public static ShopItemData ShopRow(int iCode, ShopItemData.Type eType, int iItemCode, int iPriceGold = 0, int iPriceCubic = 0,
+        ShopItemData.Type2 eType2 = ShopItemData.Type2.None, ShopItemData.BuyType eBuyType = ShopItemData.BuyType.BuyOne)
+    {
+        var oRow = new ShopItemData { miCode = iCode, meType = eType, meType2 = eType2, meBuyType = eBuyType, mName = "Row" + iCode,
+            miPriceGold = iPriceGold, miPriceCubic = iPriceCubic };
+        oRow.miaItemCode[0] = iItemCode;
+        oRow.miaItemCount[0] = iItemCode == 0 ? 0 : 1;
+        return oRow;
+    }
+
     public T Top<T>(string Name) where T : PopupUI => Assert.IsType<T>(Game.GetTopUIPopup(Name));
 
     public string? TopMessage() => Game.GetTopUIPopup("_Top") is MsgPopupUI oMsg

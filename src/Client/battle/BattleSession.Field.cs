@@ -1,14 +1,14 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The survival field: a circle on the ground that shrinks level by level on the shared battle
 // clock; the local player takes damage while outside it.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const float BATTLE_SURVIVALFIELD_HEIGHT = 600f;
     public const float BATTLE_SURVIVALFIELD_SCALE_Y = 2000f;
@@ -31,9 +31,9 @@ public sealed partial class GameManager
 
         if (t > d.mfEndTime)
         {
-            if (d.miLevel < mSurvivalFieldTable.GetCount())
+            if (d.miLevel < mGameManager.mSurvivalFieldTable.GetCount())
             {
-                d = mSurvivalFieldTable.Get(d.miLevel);
+                d = mGameManager.mSurvivalFieldTable.Get(d.miLevel);
                 mCurSurvivalFieldData = d;
             }
             else if (t > d.mfEndTime + oMap.miSurvivalFieldOverTime)

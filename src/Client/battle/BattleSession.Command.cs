@@ -1,16 +1,16 @@
+using Client.core;
 using System.Buffers.Binary;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Battle commands on the server's blocks: each writer queues one or two commands with the
 // handle their results go to; the result handlers of the manager's own commands follow.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     private ReadBattleCommand.ReadStream? mdeReadBlockSet;
     private ReadBattleCommand.ReadStream? mdeReadBlockAdd;
@@ -273,7 +273,7 @@ public sealed partial class GameManager
         miKillCount++;
         IBattlePlayer? oDead = GetPlayer(iId);
         if (oDead == null) return;
-        ItemData? oBox = mItemTable.Get(ItemData.PLAYERINVENTORY_CODE);
+        ItemData? oBox = mGameManager.mItemTable.Get(ItemData.PLAYERINVENTORY_CODE);
         WriteFieldItemAllocate(oDead.Transform.Position, (ushort)(oBox?.miNetType ?? 0), (byte)iId,
             new ReadBattleCommand(mdeReadFieldItemAllocate ??= ReadFieldItemAllocate));
         if (mPlayer != null && ReferenceEquals(oDead, mPlayer)) miKillCount--;

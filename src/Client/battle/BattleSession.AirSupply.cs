@@ -1,15 +1,15 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Air supply: once per survival-field level up to the map's limit the airplane flies over the
 // level's two supply points and drops two boxes; the master asks the server to create each
 // box as a field item once it has landed, so every box exists once.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const float BATTLE_AIRSUPPLY_RAY_FACTOR = 2f;
     public const float BATTLE_WATER_LANDING_OFFSET = 0.5f;
@@ -64,7 +64,7 @@ public sealed partial class GameManager
         {
             if (e <= mfaAirSupplyDropStartTime[k] + mfaAirSupplyDropTime[k]) continue;
             if (mBaAirSupplyId[k] != (byte)(mBattleMasterPlayerInfo.mBAirSupplyInsertStep + oMap.miPlayerMaxCount + 1)) continue;
-            ItemData? oBox = mItemTable.Get(ItemData.AIRSUPPLYBOX_CODE);
+            ItemData? oBox = mGameManager.mItemTable.Get(ItemData.AIRSUPPLYBOX_CODE);
             WriteFieldItemAllocate(maAirSupplyPointEndPos[k], (ushort)(oBox?.miNetType ?? 0), mBaAirSupplyId[k],
                 new ReadBattleCommand(mdeReadFieldItemAllocate ??= ReadFieldItemAllocate));
             mBattleMasterPlayerInfo.mBAirSupplyInsertStep++;
@@ -83,7 +83,7 @@ public sealed partial class GameManager
         Vector2 Dir = P1 - P0;
         Dir = Dir.LengthSquared() > 0f ? Vector2.Normalize(Dir) : Vector2.UnitX;
         Vector2 Origin = P0 - Dir * S;
-        if (!GetCircleIntersection(Center, fRadius, Origin, Dir, out Vector2 A2, out Vector2 B2))
+        if (!GameManager.GetCircleIntersection(Center, fRadius, Origin, Dir, out Vector2 A2, out Vector2 B2))
         {
             A2 = Origin;
             B2 = P1 + Dir * S;

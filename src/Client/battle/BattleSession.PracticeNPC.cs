@@ -1,16 +1,16 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The NPC registry and factory, their snapshot list, uplink records and explosion test. No battle of
 // this version has NPCs: nothing calls the factory or adds one, their tables stay empty and no downlink
 // fills the list, so these steps act on an empty set; the registry is cleared with the others on the way back.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const string NPC_PREFAB_PATH = "GData/NPC/";
 
@@ -30,7 +30,7 @@ public sealed partial class GameManager
 
     public void DestroyNPC(int iId)
     {
-        if (mNPCList.Remove(iId, out NPC? o)) Destroy(o.GameObject);
+        if (mNPCList.Remove(iId, out NPC? o)) EngineObject.Destroy(o.GameObject);
     }
 
     public Dictionary<int, NPC>.Enumerator GetNPCEnumerator() => mNPCList.GetEnumerator();

@@ -1,15 +1,15 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Engine.Physics;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Damage this client judges, summed per target until the next uplink, and the local
 // player's own HP change.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const int BATTLE_SOLO_MAX_HP = 1000;
     public const int BATTLE_PARTY_MAX_HP = 2000;

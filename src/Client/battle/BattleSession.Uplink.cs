@@ -1,14 +1,14 @@
-using Client.battle;
+using Client.core;
 using Engine;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Building one uplink: index, commands of the new batch, records of the objects this client
 // controls, its player record, and its inventory and master records when due.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const int MOTION_NONE = 0;
     public const int MOTION_PRONE = 3;

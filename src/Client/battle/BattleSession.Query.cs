@@ -1,12 +1,12 @@
+using Client.core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Client.battle;
 using Shared.data;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Range queries of the HUD and the local player over the registries, distances from the local player.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const int MAPOBJECT_DOOR_IN = 1;
     public const int MAPOBJECT_DOOR_OUT = 2;

@@ -1,20 +1,34 @@
+using Client.core;
 using System.Collections;
 using System.Numerics;
-using Client.battle;
 using Client.data;
 using Engine;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
+// Everything of one client's battles: the set-up, the registries of battle objects, the uplink and
+// downlink, damage, the survival field and the air supply, and the practice range. One per GameManager,
+// held by the host's ClientServices; state that a new battle starts afresh is reset by the set-up steps.
+//
 // The battle loop: about ten times a second one uplink (index, the pending batch of commands,
 // the records of what this client controls, its player record), and per downlink the
 // acknowledgement with the batch's results and the snapshot of the whole battle.
-public sealed partial class GameManager : IBattleField
+public sealed partial class BattleSession : IBattleField
 {
     public const string BATTLE_JOIN_LOG_TEXT = "님이 참전 하였습니다.";
+
+    // Set once the battle server's first acknowledgement comes; the battle clock runs while it is set.
+    public bool mbGameRoomStart;
+    // Seconds on the battle clock (the server's, moved on between snapshots).
+    public float mfBattleTime;
+    // Per player slot: the time of its last record, moved on each frame until the next.
+    public float[]? mfaAllPlayerTime;
+    public MapData? mCurMapData;
+    // What the per-frame timers update while the battle clock runs: this session once a battle is set up.
+    public IBattleField? mBattleField;
 
     public uint miBattleCommandIndex;
     public List<BattleCommand> mBattleCommandList = new();
@@ -60,11 +74,19 @@ public sealed partial class GameManager : IBattleField
     private Action<IPacketStream, float>? mdeReadBattleCommand;
     private Coroutine? mBattleLoopRoutine;
 
+    // The manager whose tables, account, popups and routines the battle uses.
+    private readonly GameManager mGameManager;
+
+    public BattleSession(GameManager oGameManager) => mGameManager = oGameManager;
+
+    // The running client's session (made with its GameManager on first use).
+    public static BattleSession Instance => GameManager.Instance.mBattleSession;
+
     // The online part of the battle set-up: the local player, its id from the battle login,
     // the per-slot arrays for the map's player slots, then the battle loop.
     public void InitOnlineBattle(ILocalBattlePlayer oPlayer, MapData oMapData, ReceiveLoginBattle oRLoginBattle, IBattleLink oBattleLink)
     {
-        mbOnline = true;
+        mGameManager.mbOnline = true;
         miKillCount = 0;
         miAddHP = 0;
         mfSurvivalFieldDamageTime = 0f;
@@ -77,8 +99,8 @@ public sealed partial class GameManager : IBattleField
         mBattleField = this;
         mBattleGround ??= new PhysicsBattleGround();
         // A loop of the last battle that has not reached its end step yet must not end this one's streaming.
-        if (mBattleLoopRoutine != null) StopCoroutine(mBattleLoopRoutine);
-        mBattleLoopRoutine = StartCoroutine(BattleLoop());
+        if (mBattleLoopRoutine != null) mGameManager.StopCoroutine(mBattleLoopRoutine);
+        mBattleLoopRoutine = mGameManager.StartCoroutine(BattleLoop());
     }
 
     // The party of the battle by user id, from the lobby's party list; their battle ids come
@@ -148,7 +170,7 @@ public sealed partial class GameManager : IBattleField
         ResetBattleCommands();
         string sUserId = mBattleLink?.GetUserId() ?? string.Empty;
         WriteLogAdd(sUserId + " " + LM.GetDic(BATTLE_JOIN_LOG_TEXT), mdeReadLogAdd ??= ReadLogAdd);
-        mCurSurvivalFieldData = mSurvivalFieldTable.GetCount() > 0 ? mSurvivalFieldTable.Get(0) : null;
+        mCurSurvivalFieldData = mGameManager.mSurvivalFieldTable.GetCount() > 0 ? mGameManager.mSurvivalFieldTable.Get(0) : null;
         miBattleCommandIndex = 0;
         mbBattleAllInfoRead = false;
         mBattleLink?.BeginStreaming(mdeReadBattleCommand ??= ReadBattleCommand);

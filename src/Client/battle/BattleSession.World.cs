@@ -1,12 +1,12 @@
-using Client.battle;
+using Client.core;
 using Engine;
 using Shared.data;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The world objects' templates: the battle set-up switches the registries to the model-built
 // factory (keeping the current one for the opponents) and the characters fire and eject through these.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const string TRANSPORT_AIRPLANE_PATH = "GData/Sky/TransportAirplane";
 

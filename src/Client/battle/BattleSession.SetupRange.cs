@@ -1,15 +1,15 @@
+using Client.core;
 using System.Collections;
-using Client.battle;
 using Client.ui;
 using Engine;
 using Shared.data;
 using Shared.net;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The practice range: "Field" over "ShootingRange" without a battle server, the range dressed with
 // the range items the account owns, and the report of the consumables used there.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const string SHOOTING_RANGE_PATH = "ShootingRange";
     public const string TUTORIAL_POPUP = "Tutorial";
@@ -25,7 +25,7 @@ public sealed partial class GameManager
 
     private void InitShootingRangeField(ILocalBattlePlayer oPlayer)
     {
-        bool bTutorial = GetTopUIPopup(TUTORIAL_POPUP) != null;
+        bool bTutorial = mGameManager.GetTopUIPopup(TUTORIAL_POPUP) != null;
         Transform? oStart = bTutorial
             ? GameObject.Find(SHOOTING_RANGE_PATH + "/TutorialPos")?.Transform
             : GameObject.Find(SHOOTING_RANGE_PATH + "/StartPos") is { } oHolder && oHolder.Transform.ChildCount > 0 ? oHolder.Transform.GetChild(0) : null;
@@ -33,9 +33,9 @@ public sealed partial class GameManager
         else Log.Error("The practice range has no start point");
 
         // Ammunition, throwables, parts and the three protective pieces go into the backpack.
-        for (int i = 0; i < mStorageItemList.Count; i++)
+        for (int i = 0; i < mGameManager.mStorageItemList.Count; i++)
         {
-            Item oItem = mStorageItemList[i];
+            Item oItem = mGameManager.mStorageItemList[i];
             ItemData? d = oItem.mItemData;
             if (d == null) continue;
             if (d.meGroupType is ItemData.GroupType.Bullet or ItemData.GroupType.Throw or ItemData.GroupType.Parts
@@ -46,13 +46,13 @@ public sealed partial class GameManager
         for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
         {
             int iCode = GetShootingRangeUseItemCode(i);
-            maShootingRangeUseItemData[i] = mItemTable.Get(iCode);
-            miaShootingRangeUseItemCount[i] = GetItemTotalCount(mStorageItemList, iCode);
+            maShootingRangeUseItemData[i] = mGameManager.mItemTable.Get(iCode);
+            miaShootingRangeUseItemCount[i] = mGameManager.GetItemTotalCount(mGameManager.mStorageItemList, iCode);
         }
     }
 
     // The lobby's practice-range button.
-    public Coroutine LoadShootingRange(CharacterData oCharacterData) => StartCoroutine(LoadShootingRangeRoutine(oCharacterData));
+    public Coroutine LoadShootingRange(CharacterData oCharacterData) => mGameManager.StartCoroutine(LoadShootingRangeRoutine(oCharacterData));
 
     private IEnumerator LoadShootingRangeRoutine(CharacterData oCharacterData)
     {
@@ -66,9 +66,9 @@ public sealed partial class GameManager
         meBattleType = BattleType.Solo;
         InitField(false, oCharacterData);
         if (mPlayer != null && GetPlayer(mPlayer.miId) == null) AddPlayer(mPlayer);
-        FitScreenSize();
+        GameManager.FitScreenSize();
         UpdateShootingRangeShopItem();
-        if (GetTopUIPopup(TUTORIAL_POPUP) == null && mPlayer != null) mBattleSetupServices.LoadPlayerEquipInfo(mPlayer);
+        if (mGameManager.GetTopUIPopup(TUTORIAL_POPUP) == null && mPlayer != null) mBattleSetupServices.LoadPlayerEquipInfo(mPlayer);
         if (mPlayer != null) mPlayer.miHP = DEF.BATTLE_PLAYER_MAX_HP;
         mbGameRoomStart = false;
         // The shop opened from the range puts what it sells into the range at once.
@@ -76,14 +76,14 @@ public sealed partial class GameManager
     }
 
     // The range as the shop reaches it: the range's player and its furniture.
-    private sealed class ShootingRangeShopLink(GameManager oGameManager) : Client.lobby.BattleShopPopupUI.IShootingRange
+    private sealed class ShootingRangeShopLink(BattleSession oSession) : Client.lobby.BattleShopPopupUI.IShootingRange
     {
         public void AddInventoryItem(Item oItem)
         {
-            if (oGameManager.mPlayer != null) oGameManager.mBattleSetupServices.AddInventoryItem(oGameManager.mPlayer, oItem);
+            if (oSession.mPlayer != null) oSession.mBattleSetupServices.AddInventoryItem(oSession.mPlayer, oItem);
         }
 
-        public void UpdateShootingRangeShopItem() => oGameManager.UpdateShootingRangeShopItem();
+        public void UpdateShootingRangeShopItem() => oSession.UpdateShootingRangeShopItem();
     }
 
     // The range items the account owns: buildings and targets shown, at most one vehicle per kind.
@@ -98,10 +98,10 @@ public sealed partial class GameManager
             if (oHolder != null)
                 for (int i = 0; i < oHolder.ChildCount; i++) oHolder.GetChild(i).GameObject.SetActive(false);
 
-        for (int i = 0; i < mStorageItemList.Count; i++)
+        for (int i = 0; i < mGameManager.mStorageItemList.Count; i++)
         {
-            ItemData? d = mStorageItemList[i].mItemData;
-            ShopItemData? oShop = d != null ? mShopItemTable.GetByItemCode(d.miCode, 0) : null;
+            ItemData? d = mGameManager.mStorageItemList[i].mItemData;
+            ShopItemData? oShop = d != null ? mGameManager.mShopItemTable.GetByItemCode(d.miCode, 0) : null;
             if (oShop == null || oShop.meType != ShopItemData.Type.ShootingRange) continue;
             switch (oShop.meType2)
             {
@@ -120,7 +120,7 @@ public sealed partial class GameManager
 
     private void PlaceShootingRangeVehicle(string Prefab, Transform? oMarker)
     {
-        VehicleData? oVehicleData = mVehicleTable.GetByPrefab(Prefab);
+        VehicleData? oVehicleData = mGameManager.mVehicleTable.GetByPrefab(Prefab);
         if (oVehicleData == null || oMarker == null || GetVehicle(oVehicleData.miNetType) != null) return;
         IBattleVehicle? oNew = mBattleObjectFactory.InstantiateVehicle(oVehicleData.miNetType);
         if (oNew == null) return;
@@ -152,14 +152,14 @@ public sealed partial class GameManager
             oSet.miaItemCount[i] = (short)Math.Clamp(aCount[i], 0, short.MaxValue);
         }
         // The record is written out when it is queued, so the one record serves every send.
-        sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oSet);
+        GameManager.sNetworkClient?.AddSendPacket(PacketType.PT_G_TCP_STORAGEITEM_SET, oSet);
 
         for (int i = 0; i < SHOOTING_RANGE_USE_ITEM_COUNT; i++)
         {
             int iCode = GetShootingRangeUseItemCode(i);
-            int iDiff = aCount[i] - GetItemTotalCount(mStorageItemList, iCode);
-            if (iDiff > 0) AddInventoryItem(mStorageItemList, new Item(mItemTable, iCode, iDiff));
-            else if (iDiff < 0) RemoveInventoryItem(mStorageItemList, iCode, -iDiff);
+            int iDiff = aCount[i] - mGameManager.GetItemTotalCount(mGameManager.mStorageItemList, iCode);
+            if (iDiff > 0) mGameManager.AddInventoryItem(mGameManager.mStorageItemList, new Item(mGameManager.mItemTable, iCode, iDiff));
+            else if (iDiff < 0) mGameManager.RemoveInventoryItem(mGameManager.mStorageItemList, iCode, -iDiff);
         }
     }
 }

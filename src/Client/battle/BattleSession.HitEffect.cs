@@ -1,13 +1,13 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Client.player;
 using Engine;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The battle's effect, bullet, shell and opponent templates, loaded once at set-up, and the hit
 // effects shown where a blow or a shot lands: blood on a body, dust and a bullet mark on the world.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const string MUZZLE_FLASH_PATH = "Effect/Fire/MuzzleFlash";
     public const string DEFAULT_SMOKE_PATH = "Effect/Fire/DefaultSmoke";
@@ -81,7 +81,7 @@ public sealed partial class GameManager
         if (oEffect == null) return null;
         oEffect.Transform.Position = Pos;
         oEffect.Transform.Rotation = Normal.LengthSquared() > 1e-12f ? Mathx.FromToRotation(Vector3.UnitY, Vector3.Normalize(Normal)) : Quaternion.Identity;
-        Destroy(oEffect, fLifeTime);
+        EngineObject.Destroy(oEffect, fLifeTime);
         return oEffect;
     }
 

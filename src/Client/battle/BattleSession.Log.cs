@@ -1,10 +1,11 @@
+using Client.core;
 using Engine;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The four-line battle log and the per-slot player queries.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public string?[] maLogMsg = new string?[BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT];
     public float[] mfaLogTime = new float[BattleDEF.BATTLE_MAX_LOG_VIEW_COUNT];

@@ -1,17 +1,17 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Reading one downlink: the acknowledgement with the pending batch's results, then the
 // all-info. Downlinks come from the network and are not trusted: counts beyond a list's room
 // and ids outside their range are logged and skipped with the stream kept aligned, and a
 // downlink cut short is dropped before any of its snapshot is applied.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     // The snapshot is read once, into these spares; only a whole one is swapped in (the lists) or copied over
     // (the per-slot arrays, which other objects read by slot), so one cut short leaves the last one as it was.
@@ -209,17 +209,17 @@ public sealed partial class GameManager
     // Structs, so that each list's reader is compiled into its own copy of the loop and called directly.
     private interface IInfoRead<T>
     {
-        bool Read(GameManager oGame, IPacketStream s, T r);
+        bool Read(BattleSession oSession, IPacketStream s, T r);
     }
 
     private struct PlayerInfoRead : IInfoRead<BattlePlayerInfo>
     {
-        public readonly bool Read(GameManager oGame, IPacketStream s, BattlePlayerInfo r) => oGame.ReadPlayerInfo(s, r);
+        public readonly bool Read(BattleSession oSession, IPacketStream s, BattlePlayerInfo r) => oSession.ReadPlayerInfo(s, r);
     }
 
     private struct FieldItemInfoRead : IInfoRead<BattleFieldItemInfo>
     {
-        public readonly bool Read(GameManager oGame, IPacketStream s, BattleFieldItemInfo r)
+        public readonly bool Read(BattleSession oSession, IPacketStream s, BattleFieldItemInfo r)
         {
             r.ReadStream(s);
             if (r.miId > 0) return true;
@@ -230,12 +230,12 @@ public sealed partial class GameManager
 
     private struct MapObjectInfoRead : IInfoRead<BattleMapObjectInfo>
     {
-        public readonly bool Read(GameManager oGame, IPacketStream s, BattleMapObjectInfo r) => oGame.ReadMapObjectInfo(s, r);
+        public readonly bool Read(BattleSession oSession, IPacketStream s, BattleMapObjectInfo r) => oSession.ReadMapObjectInfo(s, r);
     }
 
     private struct ThrowItemInfoRead : IInfoRead<BattleThrowItemInfo>
     {
-        public readonly bool Read(GameManager oGame, IPacketStream s, BattleThrowItemInfo r)
+        public readonly bool Read(BattleSession oSession, IPacketStream s, BattleThrowItemInfo r)
         {
             r.ReadStream(s);
             if (r.mBId != 0) return true;
@@ -246,7 +246,7 @@ public sealed partial class GameManager
 
     private struct VehicleInfoRead : IInfoRead<BattleVehicleInfo>
     {
-        public readonly bool Read(GameManager oGame, IPacketStream s, BattleVehicleInfo r)
+        public readonly bool Read(BattleSession oSession, IPacketStream s, BattleVehicleInfo r)
         {
             r.ReadStream(s);
             if (r.mBId != 0) return true;
@@ -299,7 +299,7 @@ public sealed partial class GameManager
     {
         r.ReadStream(s);
         // The position comes from the map's placement table; an id it lacks cannot be placed.
-        MapObjectPosData? oPos = mMapObjectPosTable.Get(r.miId);
+        MapObjectPosData? oPos = mGameManager.mMapObjectPosTable.Get(r.miId);
         if (oPos == null)
         {
             Log.Warning("Battle snapshot names map object " + r.miId + ", which the map does not place");

@@ -1,14 +1,14 @@
+using Client.core;
 using System.Numerics;
-using Client.battle;
 using Engine;
 using Shared.data;
 using Shared.net.battle;
 
-namespace Client.core;
+namespace Client.battle;
 
 // The registries of battle objects by battle id, and the two steps that keep them in step
 // with each snapshot: creation and removal, then handing each record to its object.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const float BATTLE_FIT_COSTUME_MIN_TIME = 0.05f;
     public const float BATTLE_FIT_COSTUME_MAX_TIME = 0.2f;
@@ -46,29 +46,29 @@ public sealed partial class GameManager
 
     public void DestroyPlayer(int iId)
     {
-        if (mPlayerList.Remove(iId, out IBattlePlayer? o)) Destroy(o.GameObject);
+        if (mPlayerList.Remove(iId, out IBattlePlayer? o)) EngineObject.Destroy(o.GameObject);
     }
 
     public void DestroyFieldItem(int iId)
     {
-        if (mFieldItemList.Remove(iId, out IBattleFieldItem? o)) Destroy(o.GameObject);
+        if (mFieldItemList.Remove(iId, out IBattleFieldItem? o)) EngineObject.Destroy(o.GameObject);
     }
 
     public void DestroyThrowItem(int iId)
     {
-        if (mThrowItemList.Remove(iId, out IBattleThrowItem? o)) Destroy(o.GameObject);
+        if (mThrowItemList.Remove(iId, out IBattleThrowItem? o)) EngineObject.Destroy(o.GameObject);
     }
 
     public void DestroyMapObject(int iId)
     {
-        if (mMapObjectList.Remove(iId, out IBattleMapObject? o)) Destroy(o.GameObject);
+        if (mMapObjectList.Remove(iId, out IBattleMapObject? o)) EngineObject.Destroy(o.GameObject);
     }
 
     public void DestroyVehicle(int iId)
     {
         if (!mVehicleList.Remove(iId, out IBattleVehicle? o)) return;
         o.StopWaveEffect();
-        Destroy(o.GameObject);
+        EngineObject.Destroy(o.GameObject);
     }
 
     public Dictionary<int, IBattlePlayer>.Enumerator GetPlayerEnumerator() => mPlayerList.GetEnumerator();
@@ -264,8 +264,8 @@ public sealed partial class GameManager
     // item or hero is left for a later snapshot.
     private void CreateOpponent(BattlePlayerInfo r)
     {
-        ItemData? oFace = mItemTable.GetByNetType(r.miaCostumeNetType[0]);
-        CharacterData? oHero = oFace == null ? null : mCharacterTable.Get(oFace.miCode - ItemData.BATTLE_COSTUME_START_CODE);
+        ItemData? oFace = mGameManager.mItemTable.GetByNetType(r.miaCostumeNetType[0]);
+        CharacterData? oHero = oFace == null ? null : mGameManager.mCharacterTable.Get(oFace.miCode - ItemData.BATTLE_COSTUME_START_CODE);
         if (oHero == null)
         {
             Log.Warning("Battle player " + r.mBId + " wears face " + r.miaCostumeNetType[0] + ", which names no hero");

@@ -1,6 +1,6 @@
+using Client.core;
 using System.Collections;
 using System.Numerics;
-using Client.battle;
 using Client.hud;
 using Client.lobby;
 using Client.net;
@@ -11,11 +11,11 @@ using Engine;
 using Shared.data;
 using Shared.net;
 
-namespace Client.core;
+namespace Client.battle;
 
 // Putting the local player and the battle view into a freshly loaded battle scene, and the way
 // back from a battle to the lobby.
-public sealed partial class GameManager
+public sealed partial class BattleSession
 {
     public const string ONLINE_START_POS_PATH = "ShootingRange/OnlineStartPos";
     public const string MAP_START_POS_PATH = "/Map/OnlineStartPos";
@@ -52,17 +52,17 @@ public sealed partial class GameManager
 
     public void ShowMatchBattlePopup(CharacterData? oCharacterData) => LobbyPopups.ShowMatchBattlePopup(oCharacterData);
 
-    public void HideMatchBattlePopup() => HidePopup();
+    public void HideMatchBattlePopup() => mGameManager.HidePopup();
 
     // The battle (online, after the match flow has loaded "Field" and the map scene and read the
     // map's tables) or the practice range (offline) with the given hero.
     public void InitField(bool bOnline, CharacterData oCharacterData)
     {
-        mbOnline = bOnline;
+        mGameManager.mbOnline = bOnline;
         miKillCount = 0;
         miAddHP = 0;
         mfSurvivalFieldDamageTime = 0f;
-        meFrameRateType = FrameRateType.DeltaTime;
+        GameManager.meFrameRateType = FrameRateType.DeltaTime;
         LoadBattlePrefabs();
 
         BattleSetupServices oServices = mBattleSetupServices;
@@ -72,23 +72,23 @@ public sealed partial class GameManager
 
         // Camera and interface first: the player's own field set-up takes both from the manager.
         GameObject? oCamera = GameObject.Find(BattleSetupScenes.MAIN_CAMERA);
-        mMainCamera = oCamera?.GetComponent<Camera>();
+        mGameManager.mMainCamera = oCamera?.GetComponent<Camera>();
         mUICameraGObj = GameObject.Find(UI_CAMERA_PATH);
-        mHUDUI = GameObject.Find(HUD_UI_PATH);
+        mGameManager.mHUDUI = GameObject.Find(HUD_UI_PATH);
         mFieldUIGObj = GameObject.Find(FIELD_UI_PATH);
         if (oCamera == null) Log.Error("The battle scene has no 'MainCamera'");
         if (mFieldUIGObj == null) Log.Error("The battle scene has no '" + FIELD_UI_PATH + "'");
         oServices.InitFieldView(oPlayer, oCamera, mFieldUIGObj, bOnline);
 
-        mFlashHiderItem = new Item(mItemTable, ItemData.AR_FLASHHIDER_CODE, 1);
-        mSuppressorItem = new Item(mItemTable, ItemData.AR_SUPPRESSOR_CODE, 1);
+        mFlashHiderItem = new Item(mGameManager.mItemTable, ItemData.AR_FLASHHIDER_CODE, 1);
+        mSuppressorItem = new Item(mGameManager.mItemTable, ItemData.AR_SUPPRESSOR_CODE, 1);
 
         if (bOnline) InitOnlineField(oPlayer);
         else InitShootingRangeField(oPlayer);
 
         SoundManager.Instance.StopBGM();
         // The options again: the battle's camera takes the far clip, its light the shadow choice.
-        SetOptionValue();
+        mGameManager.SetOptionValue();
     }
 
     private void InitOnlineField(ILocalBattlePlayer oPlayer)
@@ -98,7 +98,7 @@ public sealed partial class GameManager
         mDirectionalLightGObj = GameObject.Find(BattleSetupMapScene.DIRECTIONAL_LIGHT);
         mMeshTerrainGObj = GameObject.Find(MESH_TERRAIN_PATH);
         mMeshTerrain = mMeshTerrainGObj?.GetComponent<MeshTerrain>();
-        if (mMainCamera != null) mMeshTerrain?.InitField(mMainCamera);
+        if (mGameManager.mMainCamera != null) mMeshTerrain?.InitField(mGameManager.mMainCamera);
         mSurvivalFieldGObj = GameObject.Find(BattleSetupMapScene.SURVIVAL_FIELD);
         if (mCurMapData == null || mRLoginBattle == null)
         {
@@ -113,18 +113,18 @@ public sealed partial class GameManager
     // of its own that only the inventory turns on. The battle's main camera leaves that layer out.
     public CharacterBase? InitUIPlayerView()
     {
-        if (mUIPlayer is EngineObject oOld && !oOld.IsAlive) mUIPlayer = null;
-        if (mUIPlayer == null)
+        if (mGameManager.mUIPlayer is EngineObject oOld && !oOld.IsAlive) mGameManager.mUIPlayer = null;
+        if (mGameManager.mUIPlayer == null)
         {
             LobbyScenes.RegisterModels();
-            InitMain();
+            mGameManager.InitMain();
         }
-        if (mUIPlayer is not CharacterBase oModel)
+        if (mGameManager.mUIPlayer is not CharacterBase oModel)
         {
             Log.Warning("No lobby hero model for the inventory's character view");
             return null;
         }
-        DontDestroyOnLoad(oModel.GameObject);
+        EngineObject.DontDestroyOnLoad(oModel.GameObject);
         // Shown only while the inventory is open.
         oModel.GameObject.SetActive(false);
         oModel.Transform.SetPositionAndRotation(UI_PLAYER_VIEW_POS, Quaternion.Identity);
@@ -134,8 +134,8 @@ public sealed partial class GameManager
             Log.Error("The layer '" + UI_PLAYER_LAYER + "' is not defined; the inventory shows no character");
             return oModel;
         }
-        SetLayerMask(oModel.Transform, iLayer);
-        if (mMainCamera != null) mMainCamera.CullingMask &= ~(1 << iLayer);
+        GameManager.SetLayerMask(oModel.Transform, iLayer);
+        if (mGameManager.mMainCamera != null) mGameManager.mMainCamera.CullingMask &= ~(1 << iLayer);
 
         if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive)
         {
@@ -161,7 +161,7 @@ public sealed partial class GameManager
     {
         if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive) return null;
         mUIPlayerCamera.Enabled = bShow;
-        if (mUIPlayer is CharacterBase { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
+        if (mGameManager.mUIPlayer is CharacterBase { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
         return bShow ? mUIPlayerCamera.TargetTexture : null;
     }
 
@@ -186,7 +186,7 @@ public sealed partial class GameManager
 
     // The map's three tables ("Table/" + name + "_MapObjectPos_Kor" and the like); each replaces
     // the previous map's rows, a broken line is logged with its file and line.
-    public void LoadBattleMapTables(MapData oMapData) => mTableSet.LoadMapTables(CreateTableLoader(), oMapData);
+    public void LoadBattleMapTables(MapData oMapData) => mGameManager.mTableSet.LoadMapTables(GameManager.CreateTableLoader(), oMapData);
 
     // ---- the way back to the lobby ----
 
@@ -195,7 +195,7 @@ public sealed partial class GameManager
     public bool StartReturnToLobby()
     {
         if (mbGameRoomStart || mbBattlePlaying || mReturnToLobbyRoutine != null) return false;
-        mReturnToLobbyRoutine = StartCoroutine(ReturnToLobbyRoutine());
+        mReturnToLobbyRoutine = mGameManager.StartCoroutine(ReturnToLobbyRoutine());
         return true;
     }
 
@@ -214,11 +214,11 @@ public sealed partial class GameManager
                 LoginLocale.GetLoginCountryCode(), LoginLocale.GetTimeZoneHours(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)))),
             (PacketType.PT_G_TCP_STORAGEITEM_LIST, null),
             (PacketType.PT_G_TCP_HERO_LIST, null),
-            (PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)meCurLanguageType)),
+            (PacketType.PT_G_TCP_LANGUAGE_SET, new SendLanguageSet((byte)mGameManager.meCurLanguageType)),
         };
         foreach (var (ePacketType, oRecord) in aStep)
         {
-            PacketWaitRoutine oWait = SendClassPacketWait(ePacketType, oRecord);
+            PacketWaitRoutine oWait = mGameManager.SendClassPacketWait(ePacketType, oRecord);
             yield return oWait;
             if (!oWait.mbError) continue;
             Log.Warning("The return to the lobby stopped at " + (int)ePacketType + " with error " + oWait.miError + "; the application restarts");
@@ -227,9 +227,9 @@ public sealed partial class GameManager
             yield break;
         }
         // Back in the lobby the keep-alive runs again.
-        mbOnline = false;
-        PopupUI? oEndPopup = GetTopUIPopup(END_BATTLE_POPUP);
-        if (oEndPopup != null) HidePopup(oEndPopup);
+        mGameManager.mbOnline = false;
+        PopupUI? oEndPopup = mGameManager.GetTopUIPopup(END_BATTLE_POPUP);
+        if (oEndPopup != null) mGameManager.HidePopup(oEndPopup);
         LoadMainFromBattle();
         yield return null;
         mReturnToLobbyRoutine = null;
@@ -243,8 +243,8 @@ public sealed partial class GameManager
         ClearBattleObjects();
         mPlayer = null;
         BattleShopPopupUI.sShootingRange = null;
-        mMainCamera = null;
-        mHUDUI = null;
+        mGameManager.mMainCamera = null;
+        mGameManager.mHUDUI = null;
         mFieldUIGObj = null;
         mMeshTerrainGObj = null;
         mMeshTerrain = null;
@@ -252,6 +252,6 @@ public sealed partial class GameManager
         mDirectionalLightGObj = null;
         SoundManager.Instance.StopAllSound();
         mbGameRoomStart = false;
-        LoadMain();
+        mGameManager.LoadMain();
     }
 }
