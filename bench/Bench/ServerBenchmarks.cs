@@ -156,6 +156,8 @@ public class ServerBenchmarks
             while (Interlocked.Increment(ref warm) < _warmLogins) await (await LoginAsync(server)).DisposeAsync();
         })));
         var before = server.Load();
+        using var self = Process.GetCurrentProcess();
+        var generatorBefore = self.TotalProcessorTime;
         var stop = Stopwatch.StartNew();
         var next = -1;
         await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
@@ -164,11 +166,15 @@ public class ServerBenchmarks
         })));
         var elapsed = stop.Elapsed;
         var after = server.Load();
-        // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages.
+        self.Refresh();
+        var generatorPerLogin = (self.TotalProcessorTime - generatorBefore).TotalMilliseconds / _logins;
+        // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages;
+        // the generator's own beside it says how much of the machine it took meanwhile.
         var cpuPerLogin = (after.CpuMs - before.CpuMs) / _logins;
         Report($"lobby logins: {_logins} by {LoginClients} clients in {elapsed.TotalSeconds:F2} s, {_logins / elapsed.TotalSeconds:F0} logins per second; " +
                $"server CPU {cpuPerLogin:F3} ms per login ({1000 / cpuPerLogin:F0} logins per second of one core), " +
-               $"{(after.AllocatedBytes - before.AllocatedBytes) / _logins / 1024.0:F1} KB allocated per login");
+               $"{(after.AllocatedBytes - before.AllocatedBytes) / _logins / 1024.0:F1} KB allocated per login; " +
+               $"load generator CPU {generatorPerLogin:F3} ms per login");
     }
 
     public static int RunDirect(string which, int value)

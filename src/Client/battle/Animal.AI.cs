@@ -93,18 +93,18 @@ public sealed partial class Animal
 
     private IEnumerator AttackFollow()
     {
-        GameManager oGame = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
         while (true)
         {
             // A target that is gone leaves the animal in Attack; it gives up after the follow time like an unreachable one.
-            if (mbDead || !oGame.IsSurvivalPlayer(miTargetId))
+            if (mbDead || !oBattle.IsSurvivalPlayer(miTargetId))
             {
                 mfAttackFollowTime += Time.DeltaTime;
                 if (mfAttackFollowTime > ATTACK_FOLLOW_MAX_TIME) meAIState = AIState.Flee;
                 yield return null;
                 yield break;
             }
-            Vector3 Target = oGame.GetPlayerPos(miTargetId);
+            Vector3 Target = oBattle.GetPlayerPos(miTargetId);
             mfAttackFollowTime += Time.DeltaTime;
             if (!NPCNavAgent.Sample(Target, ATTACK_NAV_SPREAD, out _) || mfAttackFollowTime > ATTACK_FOLLOW_MAX_TIME)
             {
@@ -139,17 +139,17 @@ public sealed partial class Animal
 
     private IEnumerator AttackStep(Vector3 Flat)
     {
-        GameManager oGame = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
         mfTargetMoveSpeed = 0f;
         if (Flat.LengthSquared() > 0f) Transform.Rotation = Mathx.Euler(0f, MathF.Atan2(Flat.X, Flat.Z) * (180f / MathF.PI), 0f);
         bool bFirst = mdeRandomRange(0, 2) == 0;
         mAnimator?.SetTrigger(bFirst ? ATTACK01 : ATTACK02);
         SetMotionType(bFirst ? MotionType.Attack01 : MotionType.Attack02);
         int iDamage = mNPCData?.miDamage ?? 0;
-        int iVehicleId = oGame.GetPlayerRideVehicleId(miTargetId);
+        int iVehicleId = oBattle.GetPlayerRideVehicleId(miTargetId);
         // Claws and teeth do twice as much to a car's body as to a rider.
-        if (iVehicleId >= 1) oGame.AddSendVehicleDamage(iVehicleId, iDamage * 2, AttackType.Animal);
-        else oGame.AddSendPlayerDamage(miTargetId, iDamage, AttackType.Animal);
+        if (iVehicleId >= 1) oBattle.AddSendVehicleDamage(iVehicleId, iDamage * 2, AttackType.Animal);
+        else oBattle.AddSendPlayerDamage(miTargetId, iDamage, AttackType.Animal);
         yield return WaitTime(1f, false);
         SetMotionType(MotionType.Move);
         yield return WaitTime((mNPCData?.mfAttackInterval ?? 1f) - 1f, false);
@@ -167,9 +167,9 @@ public sealed partial class Animal
 
     private bool IsLivingPlayerNear(float fRange)
     {
-        GameManager oGame = GameManager.Instance;
-        for (int iId = 1; iId <= oGame.maAllPlayerPos.Length; iId++)
-            if (oGame.IsSurvivalPlayer(iId) && Vector3.Distance(oGame.GetPlayerPos(iId), Transform.Position) < fRange) return true;
+        BattleSession oBattle = BattleSession.Instance;
+        for (int iId = 1; iId <= oBattle.maAllPlayerPos.Length; iId++)
+            if (oBattle.IsSurvivalPlayer(iId) && Vector3.Distance(oBattle.GetPlayerPos(iId), Transform.Position) < fRange) return true;
         return false;
     }
 
@@ -230,16 +230,16 @@ public sealed partial class Animal
         yield return null;
         yield return EnableNavMeshAgent(false);
         SetMotionType(MotionType.Dead);
-        GameManager oGame = GameManager.Instance;
-        int iCode = oGame.mNPCItemDropTable.GetRandomNPCDropItemCode(mdeRandomRange);
-        ItemData? oItemData = oGame.mItemTable.Get(iCode);
+        BattleSession oBattle = BattleSession.Instance;
+        int iCode = oBattle.mNPCItemDropTable.GetRandomNPCDropItemCode(mdeRandomRange);
+        ItemData? oItemData = GameManager.Instance.mItemTable.Get(iCode);
         if (oItemData == null)
         {
             Log.Error("NPC drop item missing : " + iCode);
             yield break;
         }
         mDropAllocate = new ReadBattleCommand(ReadFieldItemAllocate);
-        oGame.WriteFieldItemAllocate(Transform.Position, (ushort)oItemData.miNetType, 1, mDropAllocate);
+        oBattle.WriteFieldItemAllocate(Transform.Position, (ushort)oItemData.miNetType, 1, mDropAllocate);
         while (!mDropAllocate.mbReadComplete) yield return null;
     }
 }

@@ -132,7 +132,7 @@ public sealed partial class Animal : NPC
     public override void SetNPCHP(BattleNPCInfo oInfo)
     {
         if (mbControl && mAIRoutine == null) mAIRoutine = StartCoroutine(AnimalAI());
-        if (oInfo.miHP < miHP && GameManager.IsValid() && GameManager.Instance.IsSurvivalPlayer(oInfo.mBAttackPlayerId))
+        if (oInfo.miHP < miHP && GameManager.IsValid() && BattleSession.Instance.IsSurvivalPlayer(oInfo.mBAttackPlayerId))
             EmergencyAction(TargetType.Player, oInfo.mBAttackPlayerId);
         miHP = oInfo.miHP;
         if (miHP <= 0 && !mbDead && mAIRoutine != null) StartCoroutine(StopAICorotine());
@@ -147,10 +147,10 @@ public sealed partial class Animal : NPC
         eTargetType = TargetType.Player;
         iTargetId = 0;
         if (!GameManager.IsValid()) return false;
-        GameManager oGame = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
         Vector3 Pos = Transform.Position;
         int iThrowId = 0;
-        var oThrow = oGame.GetThrowItemEnumerator();
+        var oThrow = oBattle.GetThrowItemEnumerator();
         while (oThrow.MoveNext())
         {
             IBattleThrowItem? oItem = oThrow.Current.Value;
@@ -164,15 +164,15 @@ public sealed partial class Animal : NPC
             return true;
         }
         Vector3 Forward = Transform.Forward;
-        int iCount = oGame.maAllPlayerPos.Length;
+        int iCount = oBattle.maAllPlayerPos.Length;
         for (int iId = 1; iId <= iCount; iId++)
         {
-            if (!oGame.IsSurvivalPlayer(iId)) continue;
-            Vector3 d = oGame.GetPlayerPos(iId) - Pos;
+            if (!oBattle.IsSurvivalPlayer(iId)) continue;
+            Vector3 d = oBattle.GetPlayerPos(iId) - Pos;
             float fDistance = d.Length();
             bool bSeen = fDistance < fVisibleRange && fDistance > 0f && Vector3.Dot(Forward, d / fDistance) > VISIBLE_DOT;
-            if ((oGame.IsGunFirePlayer(iId) && fDistance < fGunFireRange)
-                || (oGame.GetPlayerRideVehicleId(iId) >= 1 && fDistance < fVehicleSoundRange)
+            if ((oBattle.IsGunFirePlayer(iId) && fDistance < fGunFireRange)
+                || (oBattle.GetPlayerRideVehicleId(iId) >= 1 && fDistance < fVehicleSoundRange)
                 || bSeen || fDistance < fNearRange)
                 iTargetId = iId;
         }
@@ -193,13 +193,13 @@ public sealed partial class Animal : NPC
     public static Vector3 GetTargetPos(TargetType eTargetType, int iTargetId)
     {
         if (!GameManager.IsValid()) return Vector3.Zero;
-        GameManager oGame = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
         if (eTargetType == TargetType.ThrowItem)
         {
-            IBattleThrowItem? oItem = oGame.GetThrowItem(iTargetId);
+            IBattleThrowItem? oItem = oBattle.GetThrowItem(iTargetId);
             return oItem != null && oItem.GameObject != null ? oItem.Transform.Position : Vector3.Zero;
         }
-        return eTargetType == TargetType.Player ? oGame.GetPlayerPos(iTargetId) : Vector3.Zero;
+        return eTargetType == TargetType.Player ? oBattle.GetPlayerPos(iTargetId) : Vector3.Zero;
     }
 
     public bool CalcRandomPath(float fDistance, float fSpread)

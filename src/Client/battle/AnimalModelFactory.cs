@@ -9,7 +9,7 @@ namespace Client.battle;
 public static class AnimalModelFactory
 {
     public static void RegisterPrefab(string Prefab, Color oColor)
-        => Resources.RegisterPrefab(Client.core.GameManager.NPC_PREFAB_PATH + Prefab, () => Build(Prefab, oColor));
+        => Resources.RegisterPrefab(BattleSession.NPC_PREFAB_PATH + Prefab, () => Build(Prefab, oColor));
 
     public static AnimatorController CreateController()
     {

@@ -29,7 +29,7 @@ public sealed partial class BattleSession
     public TransportAirplane? GetTransportAirplane()
     {
         if (mTransportAirplane != null && mTransportAirplane.IsAlive) return mTransportAirplane;
-        TransportAirplane? oPlane = (mPlayer as Client.player.Player)?.mTransportAirplane;
+        TransportAirplane? oPlane = mPlayer?.GetTransportAirplane();
         return oPlane != null && oPlane.IsAlive ? oPlane : null;
     }
 

@@ -22,6 +22,26 @@ public sealed partial class BattleSession
     public GameObject? mSurvivalFieldGObj;
     public float mfSurvivalFieldDamageTime;
 
+    // Once per frame, on the real seconds the account's timers use: the battle clock runs while the room is
+    // started, the field and the air supply follow it, and each slot's record time moves on by the frame.
+    public void UpdateBattleClock(float fDelta)
+    {
+        if (mbGameRoomStart) mfBattleTime += fDelta;
+        if (mfBattleTime > 0f && mCurMapData != null && mBattleField != null)
+        {
+            mBattleField.UpdateSurvivalField();
+            mBattleField.UpdateSurvivalFieldDamage();
+            mBattleField.UpdateAirSupply();
+        }
+
+        if (mfaAllPlayerTime != null)
+        {
+            float fFrame = Time.DeltaTime;
+            for (int i = 0; i < mfaAllPlayerTime.Length; i++)
+                if (mfaAllPlayerTime[i] != 0f) mfaAllPlayerTime[i] += fFrame;
+        }
+    }
+
     public void UpdateSurvivalField()
     {
         SurvivalFieldData? d = mCurSurvivalFieldData;

@@ -1,6 +1,6 @@
+using Client.ui;
 using Client.core;
 using System.Numerics;
-using Client.player;
 using Engine;
 
 namespace Client.battle;
@@ -16,6 +16,8 @@ public sealed partial class BattleSession
     public const string DAMAGE_EFFECT_PATH = "UI/Prefab/DamageEffect";
     public const string BULLET_MARK_TEXTURE_PATH = "Effect/BulletMarks/Generic0";
     public const string BULLET_MARK = "BulletMark";
+    // The remote players' body, which the player models build.
+    public const string OPPONENT_PLAYER_PATH = "GData/Player/OpponentPlayer";
     public const int BULLET_MARK_TEXTURE_COUNT = 3;
     // Seconds a hit effect stays.
     public const float IMPACT_BLOOD_TIME = 2f;
@@ -47,7 +49,7 @@ public sealed partial class BattleSession
         maShellPrefab[0] = Resources.TryLoad<Prefab>(WorldModels.SHELL_HG_PATH);
         maShellPrefab[1] = Resources.TryLoad<Prefab>(WorldModels.SHELL_SG_PATH);
         maShellPrefab[2] = Resources.TryLoad<Prefab>(WorldModels.SHELL_AR_PATH);
-        mOpponentPlayerPrefab = Resources.TryLoad<Prefab>(PlayerModelFactory.OPPONENT_PLAYER_PATH);
+        mOpponentPlayerPrefab = Resources.TryLoad<Prefab>(OPPONENT_PLAYER_PATH);
     }
 
     // Shows a hit effect at a point, its up axis along the surface normal; a test may watch instead.
@@ -67,13 +69,16 @@ public sealed partial class BattleSession
             return;
         }
         // The world shows only gunshots; a blade or a blast leaves no mark.
-        if (!PlayerBase.IsGunAttackType(eAttackType)) return;
+        if (!IsGunAttackType(eAttackType)) return;
         GameObject? oEffect = SpawnHitEffect(mImpactGenericPrefab ??= Resources.TryLoad<Prefab>(IMPACT_GENERIC_PATH), Pos, Normal, IMPACT_GENERIC_TIME);
         if (oEffect == null) return;
         oEffect.GetComponent<ParticleSystem>()?.Play();
         MeshRenderer? oMark = oEffect.Transform.Find(BULLET_MARK)?.GameObject.GetComponent<MeshRenderer>();
         if (oMark?.Material != null) oMark.Material.MainTexture = GetBulletMarkTexture(Rng.Range(1, BULLET_MARK_TEXTURE_COUNT + 1));
     }
+
+    // The guns are causes 2 (DesertEagle) to 14 (M24).
+    public static bool IsGunAttackType(AttackType eAttackType) => (int)eAttackType >= 2 && (int)eAttackType <= 14;
 
     private static GameObject? SpawnHitEffect(Prefab? oPrefab, Vector3 Pos, Vector3 Normal, float fLifeTime)
     {

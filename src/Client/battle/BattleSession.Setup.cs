@@ -5,7 +5,6 @@ using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.platform;
-using Client.player;
 using Client.ui;
 using Engine;
 using Shared.data;
@@ -111,7 +110,7 @@ public sealed partial class BattleSession
     // The lobby's hero model as the battle inventory's character view: made again when an earlier scene
     // took it with it, kept across scene loads, set apart below the map on its own layer, with a camera
     // of its own that only the inventory turns on. The battle's main camera leaves that layer out.
-    public CharacterBase? InitUIPlayerView()
+    public Component? InitUIPlayerView()
     {
         if (mGameManager.mUIPlayer is EngineObject oOld && !oOld.IsAlive) mGameManager.mUIPlayer = null;
         if (mGameManager.mUIPlayer == null)
@@ -119,7 +118,7 @@ public sealed partial class BattleSession
             LobbyScenes.RegisterModels();
             mGameManager.InitMain();
         }
-        if (mGameManager.mUIPlayer is not CharacterBase oModel)
+        if (mGameManager.mUIPlayer is not Component oModel)
         {
             Log.Warning("No lobby hero model for the inventory's character view");
             return null;
@@ -161,7 +160,7 @@ public sealed partial class BattleSession
     {
         if (mUIPlayerCamera == null || !mUIPlayerCamera.IsAlive) return null;
         mUIPlayerCamera.Enabled = bShow;
-        if (mGameManager.mUIPlayer is CharacterBase { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
+        if (mGameManager.mUIPlayer is Component { IsAlive: true } oModel && oModel.GameObject.ActiveSelf != bShow) oModel.GameObject.SetActive(bShow);
         return bShow ? mUIPlayerCamera.TargetTexture : null;
     }
 

@@ -13,15 +13,15 @@ namespace Client.battle;
 // consumable report, and the way back to the lobby.
 public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 {
-    private static GameManager GM => GameManager.Instance;
+    private static BattleSession Battle => BattleSession.Instance;
 
-    public void SendShootingRangeUseItemCount() => GM.SendShootingRangeUseItemCount();
+    public void SendShootingRangeUseItemCount() => Battle.SendShootingRangeUseItemCount();
 
     // The practice range's exit: no battle server to leave, the lobby loads at once.
     public void LoadMain()
     {
-        if (GM.mbOnline) return;
-        GM.LoadMainFromBattle();
+        if (GameManager.Instance.mbOnline) return;
+        Battle.LoadMainFromBattle();
     }
 
     // The backpack and the ground around the player; no looted body is open from the HUD.
@@ -45,7 +45,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 
     public void ShowEquipPartsPopup(int iQuickItemIndex)
     {
-        if (GM.mPlayer is PlayerBase oPlayer && oPlayer.GetQuickItem(iQuickItemIndex) is IInvenPopupWeapon oWeapon)
+        if (Battle.mPlayer is PlayerBase oPlayer && oPlayer.GetQuickItem(iQuickItemIndex) is IInvenPopupWeapon oWeapon)
             EquipPartsPopups.ShowEquipPartsPopup(oWeapon, iQuickItemIndex, 0);
         else
             Log.Warning("Quick slot " + iQuickItemIndex + " holds no weapon that takes parts");
@@ -55,7 +55,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
         => EquipWeaponPopupUI.Open(iQuickItemIndex, (iSlot, iCode) => deEquipWeapon(iSlot, iCode), QuickPlayer());
 
     // The practice range has no battle server.
-    public bool IsOffline() => !GM.mbOnline;
+    public bool IsOffline() => !GameManager.Instance.mbOnline;
 
     public void ShowItemPopup(Item oItem, ItemPopupUI.Type eType, bool bShowDropButton, ItemPopupUI.ActionCallback? deAction)
         => ShopPopups.ShowItemPopup(oItem, eType, bShowDropButton, deAction, null);
@@ -66,7 +66,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
 
     private static void EquipPracticeWeapon(int iQuickItemIndex, int iWeaponItemCode)
     {
-        if (GM.mPlayer is not IHudPickUpPlayer oPlayer) return;
+        if (Battle.mPlayer is not IHudPickUpPlayer oPlayer) return;
         oPlayer.ForceEquipWeapon(iQuickItemIndex, iWeaponItemCode);
         oPlayer.SavePlayerEquipInfo();
     }
@@ -74,7 +74,7 @@ public sealed class BattleSetupHudServices : IHudServices, IInvenPopupServices
     // The HUD's own adapter of the local player, else the player itself.
     private static FieldUI.IQuickItemPlayer? QuickPlayer()
     {
-        if (GM.mFieldUIGObj?.GetComponent<FieldUI>()?.mQuickItemPlayer is { } oQuick) return oQuick;
-        return GM.mPlayer is Player oPlayer ? new PlayerQuickItemAdapter(oPlayer) : GM.mPlayer as FieldUI.IQuickItemPlayer;
+        if (Battle.mFieldUIGObj?.GetComponent<FieldUI>()?.mQuickItemPlayer is { } oQuick) return oQuick;
+        return Battle.mPlayer is Player oPlayer ? new PlayerQuickItemAdapter(oPlayer) : Battle.mPlayer as FieldUI.IQuickItemPlayer;
     }
 }

@@ -1,3 +1,4 @@
+using Client.ui;
 using System.Numerics;
 using Client.core;
 using Client.hud;

@@ -126,7 +126,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
 
     public override ILocalBattlePlayer CreateLocalPlayer(CharacterData oCharacterData)
     {
-        GameManager gm = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
         Player? oPlayer = Resources.Instantiate(PlayerModelFactory.PLAYER_PATH)?.GetComponent<Player>();
         if (oPlayer == null)
         {
@@ -137,9 +137,9 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         // The player's and the opponents' carried models come from the world factory set just after.
         var oCarried = new WorldCarriedItemFactory();
         oPlayer.mCarriedItemFactory = oCarried;
-        if (gm.mBattleObjectFactory is not OpponentPlayerFactory and not ResourceBattleObjectFactory)
-            gm.mBattleObjectFactory = new OpponentPlayerFactory(gm.mBattleObjectFactory, oCarried);
-        gm.InitWorldObjectFactory();
+        if (oBattle.mBattleObjectFactory is not OpponentPlayerFactory and not ResourceBattleObjectFactory)
+            oBattle.mBattleObjectFactory = new OpponentPlayerFactory(oBattle.mBattleObjectFactory, oCarried);
+        oBattle.InitWorldObjectFactory();
         return oPlayer;
     }
 
@@ -159,7 +159,7 @@ public sealed class BattleSetupPlayerServices : BattleSetupServices
         int iId = oLocal.miId;
         if (mCharacterData != null) oLocal.Init(mCharacterData);
         oLocal.miId = iId;
-        oLocal.mUIPlayer = GameManager.Instance.InitUIPlayerView();
+        oLocal.mUIPlayer = BattleSession.Instance.InitUIPlayerView() as CharacterBase;
         if (oCamera != null)
         {
             oCamera.mPlayer = oLocal;

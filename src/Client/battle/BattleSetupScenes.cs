@@ -50,7 +50,7 @@ public static class BattleSetupScenes
         var oUIRoot = new GameObject(UI_ROOT);
         oUIRoot.AddComponent<UIRoot>();
         oUIRoot.AddComponent<UIPanel>();
-        GameManager.Instance.mBattleSetupServices.BuildFieldInterface(oUIRoot.Transform);
+        BattleSession.Instance.mBattleSetupServices.BuildFieldInterface(oUIRoot.Transform);
 
         var oPopupRoot = new GameObject(POPUP_UI_ROOT);
         oPopupRoot.AddComponent<UIRoot>();

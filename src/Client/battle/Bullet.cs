@@ -85,7 +85,7 @@ public sealed class Bullet : Component
         RaycastHit h = maHit[iBest];
         HitPoint eHitPoint = ApplyHit(h, oShooter, oWeapon, eAttackType);
 
-        if (GameManager.IsValid()) GameManager.Instance.ShowHitEffect(eHitPoint, h.Point, h.Normal, eAttackType);
+        if (GameManager.IsValid()) BattleSession.Instance.ShowHitEffect(eHitPoint, h.Point, h.Normal, eAttackType);
         if (mbPlayEffectWave)
         {
             int iSlot = eHitPoint == HitPoint.Head ? 2 : eHitPoint == HitPoint.Body ? 1 : 0;
@@ -112,7 +112,7 @@ public sealed class Bullet : Component
                 if (oCharacter == null) return eByTag;
                 if (IsShielded(oCharacter)) return HitPoint.Collider;
                 int iDamage = oCharacter.GetFinalDamage(eByTag, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate));
-                GameManager.Instance.AddSendPlayerDamage(oCharacter.miId, iDamage, eAttackType);
+                BattleSession.Instance.AddSendPlayerDamage(oCharacter.miId, iDamage, eAttackType);
                 return eByTag;
             }
             case "Vehicle":
@@ -120,7 +120,7 @@ public sealed class Bullet : Component
                 if (!bLocal) return HitPoint.None;
                 IBattleVehicle? oVehicle = oHit.GetComponentInParent<IBattleVehicle>();
                 if (oVehicle == null) return HitPoint.None;
-                GameManager.Instance.AddSendVehicleDamage(oVehicle.miId, (int)((oWeapon?.miBodyDamage ?? 0) * mfDamageRate), eAttackType);
+                BattleSession.Instance.AddSendVehicleDamage(oVehicle.miId, (int)((oWeapon?.miBodyDamage ?? 0) * mfDamageRate), eAttackType);
                 return HitPoint.Collider;
             }
             case "NPC":
@@ -128,7 +128,7 @@ public sealed class Bullet : Component
                 // Neither armour nor a shield protects an animal.
                 if (eByTag == HitPoint.None || !bLocal) return eByTag;
                 IPlayerNPCTarget? oNPC = oHit.GetComponentInParent<IPlayerNPCTarget>();
-                if (oNPC != null) GameManager.Instance.AddSendNPCDamage(oNPC.miId, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate), eAttackType);
+                if (oNPC != null) BattleSession.Instance.AddSendNPCDamage(oNPC.miId, (int)(DamageColumn(oWeapon, eByTag) * mfDamageRate), eAttackType);
                 return eByTag;
             }
             case "TargetMan":

@@ -45,6 +45,9 @@ public interface ILocalBattlePlayer : IBattlePlayer
     // Id of the vehicle ridden, 0 when on foot.
     int GetRideVehicleId();
 
+    // The airplane of the player's drop flight, which the air supply flies again; null before the drop.
+    TransportAirplane? GetTransportAirplane();
+
     // Muzzle part of the gun in hand: 0 none, 1 flash hider, 2 suppressor.
     byte GetEquipMuzzleMode();
 

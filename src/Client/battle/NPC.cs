@@ -88,7 +88,7 @@ public class NPC : Component, IPlayerNPCTarget
     public void InitPos()
     {
         mbSendInitPos = true;
-        if (GameManager.IsValid()) GameManager.Instance.WriteNPCPosGet(miId, new ReadBattleCommand(ReadNPCPosGet));
+        if (GameManager.IsValid()) BattleSession.Instance.WriteNPCPosGet(miId, new ReadBattleCommand(ReadNPCPosGet));
     }
 
     // The first 18 bytes of the NPC's server block: its position and rotation.

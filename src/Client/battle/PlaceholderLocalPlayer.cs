@@ -56,6 +56,8 @@ public sealed class PlaceholderLocalPlayer : PlaceholderPlayer, ILocalBattlePlay
         iIndex >= 0 && iIndex < miaQuickItemNetType.Length ? miaQuickItemNetType[iIndex] : (ushort)0;
 
     public int GetRideVehicleId() => miRideVehicleId;
+    // A stand-in makes no drop flight.
+    public TransportAirplane? GetTransportAirplane() => null;
 
     public byte GetEquipMuzzleMode() => mBEquipMuzzleMode;
 

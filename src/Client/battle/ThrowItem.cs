@@ -64,7 +64,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
     // thrower's record with the stale snapshot pose.
     protected override void Start()
     {
-        if (miControlPlayerId != 0 && GameManager.IsValid() && GameManager.Instance.mPlayer?.miId != miControlPlayerId) mbControl = false;
+        if (miControlPlayerId != 0 && GameManager.IsValid() && BattleSession.Instance.mPlayer?.miId != miControlPlayerId) mbControl = false;
     }
 
     public byte GetState() => (byte)meState;
@@ -150,10 +150,10 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
                     mfExplosionTime -= dt;
                     if (mfExplosionTime <= 0f)
                     {
-                        if (GameManager.IsValid() && GameManager.Instance.mbBattleStart && mItemData != null)
+                        if (GameManager.IsValid() && BattleSession.Instance.mbBattleStart && mItemData != null)
                         {
                             AttackType eType = mItemData.meItemType == ItemData.ItemType.FlashBang ? AttackType.FlashBang : AttackType.Grenade;
-                            GameManager.Instance.AddSendDamageExplosion(GameObject, Transform.Position, eType, mItemData.miBodyDamage, mItemData.mfRange, true);
+                            BattleSession.Instance.AddSendDamageExplosion(GameObject, Transform.Position, eType, mItemData.miBodyDamage, mItemData.mfRange, true);
                         }
                         Explosion();
                     }
@@ -260,7 +260,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
         if (fWait > 0f) yield return new WaitForSeconds(fWait);
         if (mEffectGObj != null) Destroy(mEffectGObj);
         mEffectGObj = null;
-        bool bThrower = miControlPlayerId != 0 && GameManager.IsValid() && GameManager.Instance.mPlayer?.miId == miControlPlayerId;
+        bool bThrower = miControlPlayerId != 0 && GameManager.IsValid() && BattleSession.Instance.mPlayer?.miId == miControlPlayerId;
         bool bOnline = GameManager.IsValid() && GameManager.Instance.mbOnline;
         mbControl = false;
         if (!bOnline)
@@ -272,7 +272,7 @@ public partial class ThrowItem : FieldItem, IBattleThrowItem, IPlayerThrowLine
         if (!bThrower) yield break;
         mBBlockSetResult = 0;
         var oRead = new ReadBattleCommand(mdeReadBlockSet ??= ReadBlockSet);
-        GameManager.Instance.WriteThrowItemDestroy(miId, oRead);
+        BattleSession.Instance.WriteThrowItemDestroy(miId, oRead);
         while (!oRead.mbReadComplete) yield return null;
     }
 

@@ -20,7 +20,7 @@ public partial class Vehicle
         float fSpeed = collision.RelativeVelocity.Length();
         if (!(fSpeed > COLLISION_MIN_SPEED)) return;
         if (!GameManager.IsValid()) return;
-        GameManager oGame = GameManager.Instance;
+        BattleSession oBattle = BattleSession.Instance;
 
         GameObject oOther = collision.GameObject;
         string Layer = LayerMask.LayerToName(oOther.Layer);
@@ -32,16 +32,16 @@ public partial class Vehicle
             int iAttacker = 0;
             for (int i = 0; i < MAX_RIDE_PLAYER && iAttacker == 0; i++) iAttacker = mBaRidePlayerId[i];
             oVictim.DeadMotion(iAttacker, AttackType.CollisionPlayer, Vector3.Zero);
-            oGame.AddSendPlayerDamage(oVictim.miId, COLLISION_DAMAGE, AttackType.CollisionPlayer);
-            ShowRunOverEffect(oGame, collision, AttackType.CollisionPlayer);
-            AfterRunOver(oGame);
+            oBattle.AddSendPlayerDamage(oVictim.miId, COLLISION_DAMAGE, AttackType.CollisionPlayer);
+            ShowRunOverEffect(oBattle, collision, AttackType.CollisionPlayer);
+            AfterRunOver(oBattle);
             return;
         }
         if (Layer == "NPC" && oRoot.GetComponent<NPC>() is NPC oNPC && !oNPC.mbDead)
         {
-            oGame.AddSendNPCDamage(oNPC.miId, COLLISION_DAMAGE, AttackType.CollisionNPC);
-            ShowRunOverEffect(oGame, collision, AttackType.CollisionNPC);
-            AfterRunOver(oGame);
+            oBattle.AddSendNPCDamage(oNPC.miId, COLLISION_DAMAGE, AttackType.CollisionNPC);
+            ShowRunOverEffect(oBattle, collision, AttackType.CollisionNPC);
+            AfterRunOver(oBattle);
             return;
         }
 
@@ -55,24 +55,24 @@ public partial class Vehicle
             if (iTerrain >= 0 && aContact[i].OtherCollider.GameObject.Layer == iTerrain) continue;
             mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
             int iDamage = Math.Clamp((int)fSpeed * 50, 0, 1000);
-            oGame.AddSendVehicleDamage(miId, iDamage, AttackType.CollisionVehicle);
+            oBattle.AddSendVehicleDamage(miId, iDamage, AttackType.CollisionVehicle);
             mfCollsionIgnoreTime = 1f;
             return;
         }
     }
 
-    private static void ShowRunOverEffect(GameManager oGame, Collision collision, AttackType eType)
+    private static void ShowRunOverEffect(BattleSession oBattle, Collision collision, AttackType eType)
     {
         if (collision.ContactCount == 0) return;
         ContactPoint c = collision.GetContact(0);
-        oGame.ShowHitEffect(HitPoint.Body, c.Point, c.Normal, eType);
+        oBattle.ShowHitEffect(HitPoint.Body, c.Point, c.Normal, eType);
     }
 
     // Running someone over costs the vehicle a fifth of its full durability.
-    private void AfterRunOver(GameManager oGame)
+    private void AfterRunOver(BattleSession oBattle)
     {
         mEffectWave?.Play(3, Time.TimeScale, Transform.Position, WorldDEF.BATTLE_DOOR_SOUND_RANGE, null, false);
-        oGame.AddSendVehicleDamage(miId, (mVehicleData?.miDurability ?? 0) / 5, AttackType.CollisionVehicle);
+        oBattle.AddSendVehicleDamage(miId, (mVehicleData?.miDurability ?? 0) / 5, AttackType.CollisionVehicle);
         mfCollsionIgnoreTime = 1f;
     }
 }

@@ -184,8 +184,8 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl,
     private void ReportExplosion(int iAttackPlayerId)
     {
         if (!GameManager.IsValid()) return;
-        GameManager oGame = GameManager.Instance;
-        if (oGame.mPlayer == null || oGame.mPlayer.miId != iAttackPlayerId) return;
+        BattleSession oBattle = BattleSession.Instance;
+        if (oBattle.mPlayer == null || oBattle.mPlayer.miId != iAttackPlayerId) return;
         AttackType eType = mVehicleData?.meType switch
         {
             VehicleData.Type.Boat => AttackType.BoatExplosion,
@@ -193,8 +193,8 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl,
             _ => AttackType.CarExplosion,
         };
         for (int i = 0; i < MAX_RIDE_PLAYER; i++)
-            if (mBaRidePlayerId[i] != 0) oGame.AddSendPlayerDamage(mBaRidePlayerId[i], 1000, eType);
-        oGame.AddSendDamageExplosion(GameObject, Transform.Position, eType, 500, 3f, false);
+            if (mBaRidePlayerId[i] != 0) oBattle.AddSendPlayerDamage(mBaRidePlayerId[i], 1000, eType);
+        oBattle.AddSendDamageExplosion(GameObject, Transform.Position, eType, 500, 3f, false);
     }
 
     // Starts the next interpolation step once the last one has run and two records wait.
@@ -236,7 +236,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl,
         for (int i = 0; i < iSeats; i++)
         {
             if (mBaRidePlayerId[i] == 0) continue;
-            IBattlePlayer? oRider = GameManager.Instance.GetPlayer(mBaRidePlayerId[i]);
+            IBattlePlayer? oRider = BattleSession.Instance.GetPlayer(mBaRidePlayerId[i]);
             if (oRider == null || !IsRiding(oRider)) continue;
             Transform oSeat = mSeatGObj.Transform.GetChild(i);
             oRider.Transform.SetPositionAndRotation(oSeat.Position, oSeat.Rotation);
@@ -284,7 +284,7 @@ public partial class Vehicle : Component, IBattleVehicle, IPlayerVehicleControl,
         {
             mBBlockSetResult = 0;
             var oRead = new ReadBattleCommand(mdeReadBlockSet ??= ReadBlockSet);
-            GameManager.Instance.WriteVehicleControlPlayerIdSet(miId, miControlPlayerId, 0, oRead);
+            BattleSession.Instance.WriteVehicleControlPlayerIdSet(miId, miControlPlayerId, 0, oRead);
             while (!oRead.mbReadComplete) yield return null;
         }
         else

@@ -7,8 +7,8 @@ namespace Client.battle;
 // field item models, each wrapped so the character's slots can hold it.
 public sealed class WorldCarriedItemFactory : ICarriedItemFactory
 {
-    public ICarriedItem? InstantiateWeaponItem(int iNetType) => PlayerCarriedItem.Wrap(GameManager.Instance.InstantiateWeaponItem(iNetType));
+    public ICarriedItem? InstantiateWeaponItem(int iNetType) => PlayerCarriedItem.Wrap(BattleSession.Instance.InstantiateWeaponItem(iNetType));
 
     public ICarriedItem? InstantiateFieldItem(int iNetType) =>
-        PlayerCarriedItem.Wrap((GameManager.Instance.mBattleObjectFactory as ResourceBattleObjectFactory)?.InstantiateFieldItem(iNetType));
+        PlayerCarriedItem.Wrap((BattleSession.Instance.mBattleObjectFactory as ResourceBattleObjectFactory)?.InstantiateFieldItem(iNetType));
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Shared.data;
 using Shared.net;
 
@@ -14,19 +13,6 @@ public sealed partial class GameManager
         float fDelta = mAccount.TakeWallDelta();
         mAccount.UpdateTimers(fDelta, mbOnline);
 
-        if (mbGameRoomStart) mfBattleTime += fDelta;
-        if (mfBattleTime > 0f && mCurMapData != null && mBattleField != null)
-        {
-            mBattleField.UpdateSurvivalField();
-            mBattleField.UpdateSurvivalFieldDamage();
-            mBattleField.UpdateAirSupply();
-        }
-
-        if (mfaAllPlayerTime != null)
-        {
-            float fFrame = Time.DeltaTime;
-            for (int i = 0; i < mfaAllPlayerTime.Length; i++)
-                if (mfaAllPlayerTime[i] != 0f) mfaAllPlayerTime[i] += fFrame;
-        }
+        mBattleSession.UpdateBattleClock(fDelta);
     }
 }

@@ -1,3 +1,4 @@
+using Client.ui;
 using System.Numerics;
 using Client.core;
 using Client.player;
@@ -98,7 +99,9 @@ public static class LobbyScenes
         var oSky = new GameObject("Sky");
         oSky.SetActive(false);
         oSky.Transform.SetParent(oRange.Transform, false);
-        oSky.AddComponent<LobbySky>().mSkyMesh = Client.battle.MapLookBuilder.BuildSky(oLight.Transform.Forward, "Lobby Sky");
+        Client.battle.MapAtmosphere oAtmosphere = oSky.AddComponent<Client.battle.MapAtmosphere>();
+        oAtmosphere.mbFog = false;
+        oAtmosphere.mSkyMesh = Client.battle.MapLookBuilder.BuildSky(oLight.Transform.Forward, "Lobby Sky");
         oSky.SetActive(true);
     }
 

@@ -17,6 +17,7 @@ public partial class Player
     BattleInvenInfo ILocalBattlePlayer.mPlayerInventory => mPlayerInventory;
     bool ILocalBattlePlayer.mbInventorySend { get => mbInventorySend; set => mbInventorySend = value; }
     bool ILocalBattlePlayer.mbTestMode => mbTestMode;
+    TransportAirplane? ILocalBattlePlayer.GetTransportAirplane() => mTransportAirplane;
     int ILocalBattlePlayer.meMotionType => (int)meMotionType;
     int ILocalBattlePlayer.meUpperMotionType => (int)meUpperMotionType;
     float ILocalBattlePlayer.mfLeanRate => mfLeanRate;

@@ -212,7 +212,7 @@ public partial class PlayerBase : CharacterBase, IBattlePlayer, Client.hud.IHudP
 
     public static bool IsMeleeAttackType(AttackType eAttackType) => eAttackType == AttackType.Bat;
 
-    public static bool IsGunAttackType(AttackType eAttackType) => (int)eAttackType >= 2 && (int)eAttackType <= 14;
+    public static bool IsGunAttackType(AttackType eAttackType) => BattleSession.IsGunAttackType(eAttackType);
 
     // Worn armour and the damage-reduce buff take their share, at most 65 %.
     public virtual int GetFinalDamage(HitPoint eHitPoint, int iDamage) => CalcFinalDamage(eHitPoint, iDamage);

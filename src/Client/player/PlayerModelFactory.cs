@@ -13,7 +13,7 @@ namespace Client.player;
 public static partial class PlayerModelFactory
 {
     public const string PLAYER_PATH = "GData/Player/Player";
-    public const string OPPONENT_PLAYER_PATH = "GData/Player/OpponentPlayer";
+    public const string OPPONENT_PLAYER_PATH = BattleSession.OPPONENT_PLAYER_PATH;
     public const string LAYER_PLAYER = "Player";
     public const string LAYER_OPPONENT_PLAYER = "OpponentPlayer";
     public static readonly string[] LAYER_NAMES = ["Player", "OpponentPlayer", "Vehicle", "NPC", "TargetMan", "Cliff", "Terrain", "UIPlayer"];

@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.core;
 using Client.ui;
 using Engine;
@@ -83,6 +84,11 @@ public class GameManagerTests
         game.ShowWaitingPopup(GameManager.HIDE_POPUP_MSG, PacketType.PT_G_TCP_LIVE, null, null);
         SoundManager sound = SoundManager.Instance;
         Time.TimeScale = 0.5f;
+        var player = new GameObject("Player").AddComponent<PlaceholderLocalPlayer>();
+        player.miId = 1;
+        game.mPlayer = player;
+        game.AddPlayer(player);
+        game.mbGameRoomStart = true;
 
         app.Restart();
         t.Host.RunFrame();
@@ -95,9 +101,13 @@ public class GameManagerTests
         Assert.Null(GameObject.Find("UI Root"));
         Assert.Equal("Login", SceneManager.GetActiveScene().Name);
         Assert.Same(app, AppManager.Instance);
-        // The new manager starts from an empty account, no popups and no reply waits.
+        // The new manager starts from an empty account, no popups and no reply waits ...
         GameManager fresh = GameManager.Instance;
         Assert.Equal((0, 0, 0), (fresh.miGold, fresh.GetPopupCount(), fresh.mWaitingPacketDataList.Count));
+        // ... and from no battle: a session of its own, which the host's services now point at.
+        Assert.NotSame(game.mBattleSession, fresh.mBattleSession);
+        Assert.Same(fresh.mBattleSession, ClientServices.Current.mBattleSession);
+        Assert.Equal((null, null, false), (fresh.mPlayer, fresh.GetPlayer(1), fresh.mbGameRoomStart));
     }
 
     [Fact]

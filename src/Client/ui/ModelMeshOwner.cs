@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.player;
+namespace Client.ui;
 
 // The meshes baked for one model in code. They belong to that model alone, so when it is destroyed
 // (a costume taken off, a player gone) they are released and their GPU copies go with them.
