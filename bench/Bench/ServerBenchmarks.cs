@@ -124,6 +124,9 @@ public class ServerBenchmarks
         var elapsed = stop.Elapsed - warmElapsed;
 
         var after = server.Load();
+        // Answering a load query allocates a little itself (its line in and out): one more, straight after, says
+        // how much, and that is taken off what the window allocated.
+        var queryBytes = server.Load().AllocatedBytes - after.AllocatedBytes;
         var uplinks = after.Uplinks - before.Uplinks;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var p99 = all[(int)Math.Ceiling(all.Length * 0.99) - 1];
@@ -132,7 +135,8 @@ public class ServerBenchmarks
             $"battle load: {CLIENTS} clients x {RATE_HZ}/s for {elapsed.TotalSeconds:F1} s, {uplinks} uplinks; " +
             $"server time per tick of {CLIENTS} uplinks {(after.BusyMs - before.BusyMs) / ticks:F3} ms; " +
             $"server process {100 * (after.CpuMs - before.CpuMs) / elapsed.TotalMilliseconds:F1}% of one core, " +
-            $"{(after.AllocatedBytes - before.AllocatedBytes) / ticks:F0} B allocated per tick; " +
+            $"{Math.Max(0, after.AllocatedBytes - before.AllocatedBytes - queryBytes) / ticks:F0} B allocated per tick " +
+            $"(a load query's own {queryBytes} B taken off); " +
             $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}; " +
             $"the {WARM_SECONDS} s before, not counted: {100 * (before.CpuMs - start.CpuMs) / warmElapsed.TotalMilliseconds:F1}% of one core, " +
             $"{(before.AllocatedBytes - start.AllocatedBytes) / 1024.0:F0} KB allocated";
