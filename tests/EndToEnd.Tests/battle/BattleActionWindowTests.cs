@@ -59,9 +59,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         var oPlayer = (Player)gm.mPlayer!;
         FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,
-            "the airplane over the island", iMaxFrames: 5000, deEachFrame: TickOther);
+        h.WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island", TickOther);
         oPlayer.Parachute();
         h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: TickOther);
         Frames(60);
