@@ -7,7 +7,7 @@ namespace Client.battle;
 // What the battle set-up needs of the player character and the battle view: the local player
 // ("GData/Player/Player"), its placement at the start point, the practice-range backpack, and the
 // binding of the main camera and the HUD. This base builds a plain stand-in player and binds no
-// view; the player and HUD code replace it through GameManager.mBattleSetupServices.
+// view; the game hands the session the HUD's BattleSetupPlayerServices in its place.
 public class BattleSetupServices
 {
     public const string PLAYER_OBJECT_NAME = "Player";

@@ -1,7 +1,7 @@
 namespace Client.core;
 
-// The battle-field steps that GameManager runs once per frame while the battle clock is positive
-// on a loaded map; the battle set-up registers them in GameManager.mBattleField.
+// The battle-field steps that the battle clock runs once per frame while it is positive on a loaded
+// map; the battle set-up registers its session in BattleSession.mBattleField.
 public interface IBattleField
 {
     void UpdateSurvivalField();
