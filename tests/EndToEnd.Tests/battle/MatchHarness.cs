@@ -73,8 +73,10 @@ public sealed class MatchHarness : IDisposable
     }
 
     // The second participant of a solo match: logged in to the battle and waiting outside the field, so that
-    // the player is not the last survivor (and the battle over) as soon as the battle clock runs.
-    private ScriptedBattleParticipant? Companion;
+    // the player is not the last survivor (and the battle over) as soon as the battle clock runs. A test that
+    // gives it the room's slot count brings it into the field with TickCompanion.
+    public ScriptedBattleParticipant? Companion { get; private set; }
+    private int _companionFrame;
 
     // A solo match from the lobby, through the server's match wait, until the local player exists and (unless
     // told otherwise) the match popup has closed. deInLobby runs in the lobby, before the match is asked for.
@@ -114,7 +116,7 @@ public sealed class MatchHarness : IDisposable
 
     // Jumps once the drop airplane is over the island's middle, so that the glide ends on land, and waits for
     // the landing.
-    public Client.player.Player LandOnIsland()
+    public Client.player.Player LandOnIsland(Action? deEachFrame = null)
     {
         GameManager gm = GM;
         var oPlayer = (Client.player.Player)gm.mPlayer!;
@@ -122,10 +124,23 @@ public sealed class MatchHarness : IDisposable
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
             && System.Numerics.Vector2.Distance(new System.Numerics.Vector2(o.Transform.Position.X, o.Transform.Position.Z), new System.Numerics.Vector2(fHalf, fHalf)) < fHalf * 0.3f,
-            "the airplane over the island", iMaxFrames: 5000);
+            "the airplane over the island", iMaxFrames: 5000, deEachFrame);
         oPlayer.Parachute();
-        Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+        Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame);
         return oPlayer;
+    }
+
+    // The companion's uplink every fifth frame, as its loop would send one every 0.1 s; nothing until the test
+    // has given it the room's slot count.
+    public void TickCompanion()
+    {
+        if (_companionFrame++ % 5 == 0 && Companion?.mLogin != null && Companion.miSlotCount > 0) Companion.Tick(Time.TimeSinceStart);
+    }
+
+    public void Frames(int n, Action? deEachFrame = null)
+    {
+        int i = 0;
+        Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame);
     }
 
     public void Request(PacketType eType, PacketRecord? oRecord)

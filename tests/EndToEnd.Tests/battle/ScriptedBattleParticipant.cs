@@ -10,7 +10,7 @@ namespace EndToEnd.Tests.battle;
 // queued log line) per call, reading back its own slot of the downlink's all-info. Until the test
 // gives it a motion it is not yet in the field and sends no record of itself, so that its first
 // record is where the test stands it.
-internal sealed class ScriptedBattleParticipant : IDisposable
+public sealed class ScriptedBattleParticipant : IDisposable
 {
     private readonly ScriptedLobbyClient mLobby;
     private FramedSocket? mBattle;
@@ -46,6 +46,14 @@ internal sealed class ScriptedBattleParticipant : IDisposable
     public string UserId => mLobby.mUserId;
 
     public byte Id => (byte)(mLogin?.miPlayerId ?? 0);
+
+    // Stands it at Pos facing fYaw degrees, aiming level 10 m ahead; the next uplink carries it.
+    public void Place(Vector3 Pos, float fYaw)
+    {
+        mRecord.mPos = Pos;
+        mRecord.mRot = new Vector3(0f, ((fYaw % 360f) + 360f) % 360f, 0f);
+        mRecord.mTargetPos = Pos + BattleControls.Ahead(fYaw) * 10f + new Vector3(0f, 1.5f, 0f);
+    }
 
     public void StartSoloMatch()
     {
