@@ -124,6 +124,9 @@ public class ServerBenchmarks
         var elapsed = stop.Elapsed - warmElapsed;
 
         var after = server.Load();
+        // Answering a load query allocates a little itself (its line in and out): one more, straight after, says
+        // how much, and that is taken off what the window allocated.
+        var queryBytes = server.Load().AllocatedBytes - after.AllocatedBytes;
         var uplinks = after.Uplinks - before.Uplinks;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var p99 = all[(int)Math.Ceiling(all.Length * 0.99) - 1];
@@ -132,7 +135,8 @@ public class ServerBenchmarks
             $"battle load: {CLIENTS} clients x {RATE_HZ}/s for {elapsed.TotalSeconds:F1} s, {uplinks} uplinks; " +
             $"server time per tick of {CLIENTS} uplinks {(after.BusyMs - before.BusyMs) / ticks:F3} ms; " +
             $"server process {100 * (after.CpuMs - before.CpuMs) / elapsed.TotalMilliseconds:F1}% of one core, " +
-            $"{(after.AllocatedBytes - before.AllocatedBytes) / ticks:F0} B allocated per tick; " +
+            $"{Math.Max(0, after.AllocatedBytes - before.AllocatedBytes - queryBytes) / ticks:F0} B allocated per tick " +
+            $"(a load query's own {queryBytes} B taken off); " +
             $"downlink latency p50 {all[all.Length / 2]:F2} ms, p99 {p99:F2} ms; bytes per downlink {bytes.Sum() / (double)all.Length:F0}; " +
             $"the {WARM_SECONDS} s before, not counted: {100 * (before.CpuMs - start.CpuMs) / warmElapsed.TotalMilliseconds:F1}% of one core, " +
             $"{(before.AllocatedBytes - start.AllocatedBytes) / 1024.0:F0} KB allocated";
@@ -152,6 +156,8 @@ public class ServerBenchmarks
             while (Interlocked.Increment(ref warm) < _warmLogins) await (await LoginAsync(server)).DisposeAsync();
         })));
         var before = server.Load();
+        using var self = Process.GetCurrentProcess();
+        var generatorBefore = self.TotalProcessorTime;
         var stop = Stopwatch.StartNew();
         var next = -1;
         await Task.WhenAll(Enumerable.Range(0, LoginClients).Select(_ => Task.Run(async () =>
@@ -160,11 +166,15 @@ public class ServerBenchmarks
         })));
         var elapsed = stop.Elapsed;
         var after = server.Load();
-        // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages.
+        self.Refresh();
+        var generatorPerLogin = (self.TotalProcessorTime - generatorBefore).TotalMilliseconds / _logins;
+        // The servers' own CPU per login bounds what one core of theirs can take, whatever the load generator manages;
+        // the generator's own beside it says how much of the machine it took meanwhile.
         var cpuPerLogin = (after.CpuMs - before.CpuMs) / _logins;
         Report($"lobby logins: {_logins} by {LoginClients} clients in {elapsed.TotalSeconds:F2} s, {_logins / elapsed.TotalSeconds:F0} logins per second; " +
                $"server CPU {cpuPerLogin:F3} ms per login ({1000 / cpuPerLogin:F0} logins per second of one core), " +
-               $"{(after.AllocatedBytes - before.AllocatedBytes) / _logins / 1024.0:F1} KB allocated per login");
+               $"{(after.AllocatedBytes - before.AllocatedBytes) / _logins / 1024.0:F1} KB allocated per login; " +
+               $"load generator CPU {generatorPerLogin:F3} ms per login");
     }
 
     public static int RunDirect(string which, int value)

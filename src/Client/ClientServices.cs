@@ -51,6 +51,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public ReplyWaitList mReplyWaits;
     public GameOptions mOptions;
     public AdvertRewards mAdverts;
+    public ScreenState mScreen;
     public readonly PlatformSignIn mPlatformSignIn;
 
     // ---- service slots ----
@@ -100,8 +101,8 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     }
 
     // A new game (a new GameManager, or the host going away) starts from an empty account, no popups, no
-    // reply waits, no advert under way and default options.
-    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts))]
+    // reply waits, no advert under way, default options and no cameras.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts), nameof(mScreen))]
     public void StartGame()
     {
         mAccount = new Account(this);
@@ -109,6 +110,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mReplyWaits = new ReplyWaitList(this);
         mOptions = new GameOptions(this);
         mAdverts = new AdvertRewards(this);
+        mScreen = new ScreenState();
     }
 
     // The services of the running host, made on first use. Writing a slot needs a host.

@@ -5,6 +5,8 @@ public static class GameRegistry
 {
     public static void RegisterAll()
     {
+        // First: the game manager asks the bridge for the device's country the first time anything uses it.
+        platform.VantorPlatformBridge.Register();
         lobby.LoginScene.Register();
         lobby.LobbyScenes.Register();
         lobby.LobbyPreview.Register();

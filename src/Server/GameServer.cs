@@ -30,9 +30,19 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
     private int _backingUp;
     private int _stopped;
 
+    // The gateway's and lobby's handlers wait on the store on the shared pool's threads: a burst of logins that
+    // waits behind one commit would take every thread the pool has, and it adds more only a few a second.
+    private static void KeepPoolThreadsForStoreWaits()
+    {
+        var wanted = Math.Max(32, 4 * Environment.ProcessorCount);
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        if (workers < wanted) ThreadPool.SetMinThreads(wanted, completions);
+    }
+
     private GameServer(ServerConfig config, IServerLog log, IClock clock, IServerData data, SocialCatalog? social)
     {
         config.Validate();
+        KeepPoolThreadsForStoreWaits();
         Config = config;
         _clock = clock;
         Log = log;

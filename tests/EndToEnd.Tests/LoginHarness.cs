@@ -1,3 +1,4 @@
+using Client;
 using Client.core;
 using Client.data;
 using Client.lobby;
@@ -52,7 +53,9 @@ public sealed class LoginHarness : IDisposable
         Host.UrlOpenRequested += OpenedUrls.Add;
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
-        LoginScene.Register();
+        // As the client's start does: everything registered, then the local servers, then the first scene.
+        // As the client's start does: everything registered, then the local servers, then the first scene.
+        GameRegistry.RegisterAll();
         EmbeddedServer.StartUnlessGatewaySet();
         if (_embedded && waitForLocalServers) EmbeddedServer.TryGetGatewayPort(out _, out _);
         SceneManager.LoadScene(LoginScene.SCENE_NAME);

@@ -16,16 +16,20 @@ public class WindowTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         // A Korean device: only there does a new player meet the terms dialog. Asked for outright, so the
         // dialog never hangs on what an earlier client run in this process left registered.
+        // A data folder of its own: a run elsewhere in this process on a device outside Korea takes the terms
+        // as accepted in its profile.
         string? country = Environment.GetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV);
         Environment.SetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV, "kr");
+        string data = Path.Combine(Path.GetTempPath(), "login-window-" + Guid.NewGuid().ToString("N"));
         int code;
         try
         {
-            code = Program.Run(["--frames", "20", "--hidden"], t => shot = t);
+            code = Program.Run(["--frames", "20", "--hidden", "--data", data], t => shot = t);
         }
         finally
         {
             Environment.SetEnvironmentVariable(Client.platform.PlatformSettings.COUNTRY_ENV, country);
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
         output.WriteLine($"20 frames of the client window in {clock.ElapsedMilliseconds} ms");
         Assert.Equal(0, code);

@@ -4,10 +4,13 @@ using Engine;
 namespace Client.battle;
 
 // On the map's root: while the map is loaded the host draws its sky, fogs the distance to the horizon's
-// colour and lays shadows on its ground; the lobby after it gets its plain settings back.
+// colour and lays shadows on its ground; the lobby after it gets its plain settings back. The lobby's
+// range has one too, for its sky alone (no fog, no ground): its dome is a mesh of its own, so a battle
+// map's sky set after it is never taken away with it.
 public sealed class MapAtmosphere : Component, IShadowGround
 {
     public Mesh? mSkyMesh;
+    public bool mbFog = true;
     public Color mFogColor = new(0.75f, 0.83f, 0.9f);
     public float mfFogStart = 250f;
     public float mfFogEnd = 1400f;
@@ -19,13 +22,16 @@ public sealed class MapAtmosphere : Component, IShadowGround
     protected override void OnEnable()
     {
         RenderWorld oWorld = RenderWorld.Current;
-        mbFogBefore = oWorld.Fog;
         oWorld.Sky = mSkyMesh;
-        oWorld.Fog = true;
-        oWorld.FogColor = mFogColor;
-        oWorld.FogStartDistance = mfFogStart;
-        oWorld.FogEndDistance = mfFogEnd;
-        oWorld.ShadowGround = this;
+        if (mbFog)
+        {
+            mbFogBefore = oWorld.Fog;
+            oWorld.Fog = true;
+            oWorld.FogColor = mFogColor;
+            oWorld.FogStartDistance = mfFogStart;
+            oWorld.FogEndDistance = mfFogEnd;
+        }
+        if (mGround != null) oWorld.ShadowGround = this;
         mbApplied = true;
     }
 
@@ -40,7 +46,7 @@ public sealed class MapAtmosphere : Component, IShadowGround
         RenderWorld oWorld = RenderWorld.Current;
         if (oWorld.Sky == mSkyMesh) oWorld.Sky = null;
         if (ReferenceEquals(oWorld.ShadowGround, this)) oWorld.ShadowGround = null;
-        oWorld.Fog = mbFogBefore;
+        if (mbFog) oWorld.Fog = mbFogBefore;
     }
 
     public bool TryGetGround(float x, float z, out float height, out Vector3 normal)

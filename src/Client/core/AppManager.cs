@@ -14,8 +14,10 @@ public sealed class AppManager : Component
     public int miDeviceScreenWidth;
     public int miDeviceScreenHeight;
 
-    // Scene objects of the lobby and battle scenes that a restart outside "Login" destroys.
-    private static readonly string[] saRestartDestroyName = ["DirectionalLight", "MainCamera", "UI Root", "PopupUI Root"];
+    // Scene objects of the lobby and battle scenes that a restart outside "Login" destroys. The tutorial's
+    // overlay ("Tutorial") outlives scene loads, so without it a restart during the tutorial would leave
+    // its dimmed back over the login screen, taking every touch.
+    private static readonly string[] saRestartDestroyName = ["DirectionalLight", "MainCamera", "UI Root", "PopupUI Root", "Tutorial"];
 
     public static AppManager Instance
     {

@@ -47,6 +47,7 @@ public sealed partial class GameManager
     public RewardData mRandomBoxRewardData => mAccount.mRandomBoxRewardData;
     public UserData mUserDeckData => mAccount.mUserDeckData;
     public UserData? mSendInvateUserData { get => mAccount.mSendInvateUserData; set => mAccount.mSendInvateUserData = value; }
+    public bool mbAutoMatching { get => mAccount.mbAutoMatching; set => mAccount.mbAutoMatching = value; }
     public void AddCubic(int iCubic) => mAccount.AddCubic(iCubic);
     public void AddGold(int iGold) => mAccount.AddGold(iGold);
     public void AddEP(int iEP) => mAccount.AddEP(iEP);

@@ -4,13 +4,15 @@ using Engine;
 
 namespace Client.core;
 
-// The interface space and the battle's cameras under the game's names; UIScreen does the fitting and the conversions.
+// The interface space and the battle's cameras under the game's names; ScreenState holds the cameras and
+// UIScreen does the fitting and the conversions.
 public sealed partial class GameManager
 {
-    // The battle set-up sets these (cameras and the battle interface object).
-    public Camera? mMainCamera;
-    public Camera? mUICamera;
-    public GameObject? mHUDUI;
+    public Camera? mMainCamera { get => mScreen.mMainCamera; set => mScreen.mMainCamera = value; }
+    public Camera? mUICamera { get => mScreen.mUICamera; set => mScreen.mUICamera = value; }
+    public GameObject? mHUDUI { get => mScreen.mHUDUI; set => mScreen.mHUDUI = value; }
+    public string mSysMsg => mScreen.mSysMsg;
+    public string mMapTexture => mScreen.mMapTexture;
 
     public static void FitScreenSize() => UIScreen.FitScreenSize();
     public static float GetScreenRatio() => UIScreen.GetScreenRatio();

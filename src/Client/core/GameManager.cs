@@ -52,6 +52,7 @@ public sealed partial class GameManager : Component
     public readonly ReplyWaitList mReplyWaits;
     public readonly GameOptions mOptions;
     public readonly AdvertRewards mAdverts;
+    public readonly ScreenState mScreen;
     private readonly PlatformSignIn mPlatformSignIn;
     // The battle's state and logic; the host's services point at the current manager's.
     public readonly BattleSession mBattleSession;
@@ -67,6 +68,7 @@ public sealed partial class GameManager : Component
         mReplyWaits = mServices.mReplyWaits;
         mOptions = mServices.mOptions;
         mAdverts = mServices.mAdverts;
+        mScreen = mServices.mScreen;
         mPlatformSignIn = mServices.mPlatformSignIn;
         mBattleSession = new BattleSession(this);
     }

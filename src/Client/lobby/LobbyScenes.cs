@@ -99,7 +99,9 @@ public static class LobbyScenes
         var oSky = new GameObject("Sky");
         oSky.SetActive(false);
         oSky.Transform.SetParent(oRange.Transform, false);
-        oSky.AddComponent<LobbySky>().mSkyMesh = Client.battle.MapLookBuilder.BuildSky(oLight.Transform.Forward, "Lobby Sky");
+        Client.battle.MapAtmosphere oAtmosphere = oSky.AddComponent<Client.battle.MapAtmosphere>();
+        oAtmosphere.mbFog = false;
+        oAtmosphere.mSkyMesh = Client.battle.MapLookBuilder.BuildSky(oLight.Transform.Forward, "Lobby Sky");
         oSky.SetActive(true);
     }
 

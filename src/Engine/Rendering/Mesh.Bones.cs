@@ -29,38 +29,25 @@ public sealed partial class Mesh
         {
             if ((uint)p.Slot >= MAX_BONES)
                 throw new ArgumentOutOfRangeException(nameof(parts), $"{name}: bone slot {p.Slot} past the {MAX_BONES} a mesh may follow");
-            vertices += p.Mesh.VertexCount;
-            indices += p.Mesh._triangles.Length;
+            (vertices, indices) = (vertices + p.Mesh.VertexCount, indices + p.Mesh._triangles.Length);
         }
-        var v = new Vector3[vertices];
-        var n = new Vector3[vertices];
-        var c = new Color[vertices];
-        var uv = new Vector2[vertices];
+        var b = new Combining(vertices, indices);
         var slots = new byte[vertices];
-        var t = new int[indices];
-        int vo = 0, io = 0;
         float reach = 0f;
         foreach (BonePart p in parts)
         {
             Mesh m = p.Mesh;
-            m._vertices.CopyTo(v, vo);
-            m._normals.CopyTo(n, vo);
-            m._colors.CopyTo(c, vo);
-            m._uv.CopyTo(uv, vo);
+            int vo = b.VertexOffset;
+            m._vertices.CopyTo(b.Vertices, vo);
+            m._normals.CopyTo(b.Normals, vo);
+            m._colors.CopyTo(b.Colors, vo);
+            m._uv.CopyTo(b.Uv, vo);
             slots.AsSpan(vo, m.VertexCount).Fill((byte)p.Slot);
             foreach (Vector3 x in m._vertices)
                 reach = MathF.Max(reach, x.Length());
-            for (int i = 0; i < m._triangles.Length; i += 3)
-            {
-                t[io + i] = m._triangles[i] + vo;
-                t[io + i + 1] = m._triangles[p.Mirrored ? i + 2 : i + 1] + vo;
-                t[io + i + 2] = m._triangles[p.Mirrored ? i + 1 : i + 2] + vo;
-            }
-            vo += m.VertexCount;
-            io += m._triangles.Length;
+            b.AppendTriangles(m, p.Mirrored);
         }
-        var mesh = new Mesh { Name = name };
-        mesh.Set(v, t, n, c, uv);
+        Mesh mesh = b.Build(name);
         mesh._boneSlots = slots;
         mesh.BoneReach = reach;
         return mesh;

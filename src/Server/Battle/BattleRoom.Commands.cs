@@ -208,6 +208,7 @@ public sealed partial class BattleRoom
         }
         var after = (short)Math.Clamp(current + add, short.MinValue, short.MaxValue);
         BitConverterLE.WriteInt16(cell, after);
+        if (block == BlockLayout.PLAYER) PlayerHpChanged(id);
         if (block == BlockLayout.PLAYER && id == slot.Id && add > 0) slot.Heals++;
         _results.Byte(1).Int16(id).Int16(after);
         if (block == BlockLayout.PLAYER && after <= 0 && current > 0 && id <= Slots.Length)

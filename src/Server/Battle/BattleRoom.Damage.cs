@@ -26,6 +26,7 @@ public sealed partial class BattleRoom
         BitConverterLE.WriteInt16(r[BattlePlayerInfo.HP_OFFSET..], after);
         r[BattlePlayerInfo.ATTACKPLAYERID_OFFSET] = attacker;
         r[BattlePlayerInfo.ATTACKTYPE_OFFSET] = attackType;
+        _sharedStale = true;
         if (after > 0) return true;
         var victim = Slots[victimId - 1];
         if (!victim.Joined || victim.Dead) return true;
@@ -47,6 +48,7 @@ public sealed partial class BattleRoom
     {
         var r = Blocks.Record(BlockLayout.PLAYER, id);
         BitConverterLE.WriteInt16(r[BattlePlayerInfo.HP_OFFSET..], (short)Math.Clamp(hp, short.MinValue, short.MaxValue));
+        PlayerHpChanged(id);
     }
 
     /// <summary>The dead player's box: a field item at its position whose count names the player, opened with its inventory record.</summary>

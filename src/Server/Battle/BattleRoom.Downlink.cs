@@ -49,9 +49,9 @@ public sealed partial class BattleRoom
     /// <summary>Records written by a command may be anywhere in the shared part or the grids: build them again.</summary>
     private void SharedPartChanged() => _sharedStale = _gridsStale = true;
 
-    /// <summary>What a command's writes leave to build again: the players' part after any write, the item grids
-    /// only after a write that can make, move or clear a field item or map object (a death's box comes through
-    /// AllocateFieldItem). Damage to players, the most common command, leaves the grids as they are.</summary>
+    /// <summary>What a command's writes leave to build again: the players' part after any write but a player's HP,
+    /// the item grids only after a write that can make, move or clear a field item or map object (a death's box
+    /// comes through AllocateFieldItem). Damage to players, the most common command, leaves both as they are.</summary>
     private void CommandRan(byte kind, ReadOnlySpan<byte> e)
     {
         switch (kind)
@@ -61,6 +61,8 @@ public sealed partial class BattleRoom
             case BattleCommandKind.ALL_USER_ID_GET:
                 return;
             case BattleCommandKind.BLOCK_ADD when e[1] == BlockLayout.PLAYER:
+                // Only a player's HP is added to, and BlockAdd writes it into the players' part in place.
+                return;
             case BattleCommandKind.THROW_ITEM_ALLOCATE:
             case BattleCommandKind.LOG_ADD:
                 _sharedStale = true;
@@ -79,6 +81,14 @@ public sealed partial class BattleRoom
         var shared = _shared.Contents;
         SlotHead(r).CopyTo(shared[_sharedSlotAt[slot.Id - 1]..]);
         DownBody(r).CopyTo(shared[(_sharedPlayerAt[slot.Id - 1] + 1)..]);
+    }
+
+    /// <summary>A player's HP was written: its two bytes in the shared part follow at once (the most common write,
+    /// a hit, then leaves the rest of the players' part as it is).</summary>
+    private void PlayerHpChanged(int id)
+    {
+        if (_sharedStale || id < 1 || id > _sharedInView.Length || !_sharedInView[id - 1]) return;
+        Blocks.Record(BlockLayout.PLAYER, id).Slice(BattlePlayerInfo.HP_OFFSET, 2).CopyTo(_shared.Contents[(_sharedSlotAt[id - 1] + BattlePlayerInfo.SLOT_HEAD_SIZE)..]);
     }
 
     private void EnsureSharedPart()

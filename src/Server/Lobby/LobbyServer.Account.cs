@@ -25,7 +25,7 @@ public sealed partial class LobbyServer
         var accountId = rq.mUserId;
         var timeZone = rq.miTimeZone;
 
-        var account = string.IsNullOrEmpty(accountId) ? null : _store.FindByAccountId(accountId);
+        var (account, heroes) = string.IsNullOrEmpty(accountId) ? (null, []) : _store.FindWithHeroes(accountId);
         if (account == null)
         {
             _log.Warn("lobby: login for an unknown account");
@@ -39,9 +39,8 @@ public sealed partial class LobbyServer
             return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
         }
         // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made before a
-        // hero was added gets it at its next login, and owned heroes are left as they are. One read of the heroes
-        // serves both that check and the reply; they are read again only after a grant.
-        var heroes = _store.ListHeroes(account.UserIndex);
+        // hero was added gets it at its next login, and owned heroes are left as they are. The heroes read with the
+        // account serve both that check and the reply; they are read again only after a grant.
         var grant = NewAccountGrant();
         if (grant.Heroes.Exists(h => !heroes.Exists(o => o.Code == h.HeroCode)))
         {

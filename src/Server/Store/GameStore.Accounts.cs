@@ -49,6 +49,20 @@ public sealed partial class GameStore
 
     public Account? FindByAccountId(string accountId) => ReadAccountWhere("account_id = $id", "$id", accountId);
 
+    /// <summary>The account and its heroes as of one moment, in one read: what a lobby login starts from.</summary>
+    public (Account? Account, List<HeroRow> Heroes) FindWithHeroes(string accountId) => Reading(tx =>
+    {
+        using var cmd = tx.Command($"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE account_id = $id", ("$id", accountId));
+        Account account;
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return ((Account?)null, new List<HeroRow>());
+            account = ReadAccount(r);
+        }
+        using var heroes = tx.Command(HEROES_OF, ("$u", (long)account.UserIndex));
+        return (account, ReadHeroes(heroes));
+    });
+
     public Account? FindByPlatformUserId(string platformUserId) => ReadAccountWhere("platform_user_id = $p", "$p", platformUserId);
 
     public Account? GetAccount(uint userIndex) => ReadAccountWhere("user_index = $u", "$u", (long)userIndex);

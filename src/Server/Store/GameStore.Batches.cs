@@ -13,12 +13,48 @@ public sealed partial class GameStore
     private readonly Queue<QueuedWork> _queued = new();
     private readonly Lock _queueGate = new();
     private readonly List<QueuedWork> _batch = [];
+    // 1 while a caller runs the queued work; the others wait for their own item only.
+    private int _leading;
 
     private abstract class QueuedWork
     {
-        public bool Done;
+        private bool _done;
+        private bool _woken;
         public ExceptionDispatchInfo? Error;
         public abstract void Run(StoreTransaction tx);
+
+        public bool Done
+        {
+            get { lock (this) return _done; }
+        }
+
+        public void Finish()
+        {
+            lock (this)
+            {
+                _done = true;
+                Monitor.PulseAll(this);
+            }
+        }
+
+        /// <summary>Asks the waiting caller to run the queue itself.</summary>
+        public void Wake()
+        {
+            lock (this)
+            {
+                _woken = true;
+                Monitor.PulseAll(this);
+            }
+        }
+
+        public void WaitDoneOrWoken()
+        {
+            lock (this)
+            {
+                while (!_done && !_woken) Monitor.Wait(this);
+                _woken = false;
+            }
+        }
     }
 
     private sealed class QueuedWork<T>(Func<StoreTransaction, T> work) : QueuedWork
@@ -36,24 +72,38 @@ public sealed partial class GameStore
         if (_pool != null) return Transaction(work);
         var item = new QueuedWork<T>(work);
         lock (_queueGate) _queued.Enqueue(item);
-        // Whoever holds the writer next runs everything queued by then, this item with it; a caller that finds its
-        // item done when it gets the writer only leaves.
-        lock (_gate)
+        while (!item.Done)
         {
-            while (!item.Done) RunQueued();
+            // One caller at a time runs what is queued, its own item with it; the rest wait for theirs alone.
+            if (Interlocked.CompareExchange(ref _leading, 1, 0) == 0) Lead(item);
+            else item.WaitDoneOrWoken();
         }
         item.Error?.Throw();
         return item.Result!;
     }
 
-    // The writer's lock is held.
-    private void RunQueued()
+    private void Lead(QueuedWork own)
+    {
+        try
+        {
+            lock (_gate)
+                while (RunQueued() && !own.Done) { }
+        }
+        finally { Volatile.Write(ref _leading, 0); }
+        // What was queued meanwhile waits for a caller to run it: the first in line takes over.
+        QueuedWork? next;
+        lock (_queueGate) _queued.TryPeek(out next);
+        next?.Wake();
+    }
+
+    // Runs one batch of what is queued; false when nothing was. The writer's lock is held.
+    private bool RunQueued()
     {
         var batch = _batch;
         batch.Clear();
         lock (_queueGate)
             while (batch.Count < MOST_PER_BATCH && _queued.TryDequeue(out var next)) batch.Add(next);
-        if (batch.Count == 0) return;
+        if (batch.Count == 0) return false;
         try
         {
             using var tx = _db.BeginTransaction();
@@ -87,8 +137,9 @@ public sealed partial class GameStore
         }
         finally
         {
-            foreach (var item in batch) item.Done = true;
+            foreach (var item in batch) item.Finish();
             batch.Clear();
         }
+        return true;
     }
 }

@@ -82,9 +82,17 @@ public sealed partial class GameStore
         var reader = TakeReader();
         try
         {
-            using var tx = reader.Connection.BeginTransaction(deferred: true);
-            var result = work(new StoreTransaction(this, tx, reader));
-            tx.Commit();
+            // Kept statements open and end the read: the driver's own transaction object compiles both afresh each time.
+            using (var begin = ReadCommand(reader, null, "BEGIN", [])) begin.ExecuteNonQuery();
+            T result;
+            try { result = work(new StoreTransaction(this, null, reader)); }
+            catch
+            {
+                using var rollback = ReadCommand(reader, null, "ROLLBACK", []);
+                rollback.ExecuteNonQuery();
+                throw;
+            }
+            using (var commit = ReadCommand(reader, null, "COMMIT", [])) commit.ExecuteNonQuery();
             return result;
         }
         finally { ReturnReader(reader); }

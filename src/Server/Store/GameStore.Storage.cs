@@ -94,13 +94,19 @@ public sealed partial class GameStore
     {
         using (var read = EnterRead())
         {
-            using var cmd = read.Command("SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code",
-                ("$u", (long)userIndex));
-            using var r = cmd.ExecuteReader();
-            var list = new List<HeroRow>();
-            while (r.Read()) list.Add(ReadHero(r));
-            return list;
+            using var cmd = read.Command(HEROES_OF, ("$u", (long)userIndex));
+            return ReadHeroes(cmd);
         }
+    }
+
+    private const string HEROES_OF = "SELECT hero_index, code, battery, battery_time, equip FROM heroes WHERE user_index = $u ORDER BY code";
+
+    private static List<HeroRow> ReadHeroes(DbCommand cmd)
+    {
+        using var r = cmd.ExecuteReader();
+        var list = new List<HeroRow>();
+        while (r.Read()) list.Add(ReadHero(r));
+        return list;
     }
 
     private static HeroRow ReadHero(DbDataReader r)

@@ -30,6 +30,9 @@ public sealed partial class GameStore : IDisposable
         // With the write-ahead log, a commit is in the log file when it returns: safe from a crash of this process;
         // only a power cut or a crash of the system itself can lose the last commits before a checkpoint.
         Exec("PRAGMA synchronous=NORMAL;");
+        // The writer's pages stay cached between its transactions (no other connection writes), so a cache that
+        // holds the tables a login touches spares it reading them again; 64 MB at most.
+        Exec("PRAGMA cache_size=-65536;");
         Migrate();
         // Accounts made before default names carried the "#" mark get it, so their lobby offers the nickname change.
         Exec("UPDATE accounts SET nickname = '#' || nickname WHERE nickname = 'Player' || user_index;");

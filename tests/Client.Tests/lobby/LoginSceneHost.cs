@@ -6,8 +6,8 @@ using Engine;
 
 namespace Client.Tests.lobby;
 
-// The "Login" scene on a headless host with the platform stand-ins and no servers: the gateway host
-// is set to an address nobody is asked for, so only start-up runs unless a test logs in.
+// The "Login" scene on a headless host with the platform stand-ins and no servers, started as the client
+// starts: the gateway host is set to an address nobody is asked for, so only start-up runs unless a test logs in.
 internal sealed class LoginSceneHost : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "login-scene-" + Guid.NewGuid().ToString("N"));
@@ -30,7 +30,8 @@ internal sealed class LoginSceneHost : IDisposable
         LoginSettings.siGatewayPort = 1;
         Plugin = DesktopPlatformPlugin.Install(Host, new DesktopPlatformPlugin(country));
         Services = DesktopGameServices.Install(Host, new DesktopGameServices(signIn));
-        LoginScene.Register();
+        // As the client's start does: everything registered, then the local servers, then the first scene.
+        GameRegistry.RegisterAll();
         if (!load) return;
         EmbeddedServer.StartUnlessGatewaySet();
         SceneManager.LoadScene(LoginScene.SCENE_NAME);

@@ -3,6 +3,7 @@ using Client.lobby;
 using Client.net;
 using Client.platform;
 using Engine;
+using Shared.net;
 
 namespace Client.Tests.lobby;
 
@@ -24,6 +25,8 @@ public sealed class LoginStartUpTests
         s.Host.RunUntil(() => s.Launcher is { meProgress: LauncherUI.Progress.Complete }, 10);
         Assert.True(GameManager.Instance.mbApplicationStart);
         Assert.True(NetworkManager.Instance.mbPlatformLoginSuccess);
+        // The device's own country, asked of the bridge on the game manager's first use, and its language.
+        Assert.Equal(("us", LanguageType.English), (GameManager.Instance.mCountryStr, GameManager.Instance.meCurLanguageType));
         s.Log.AssertClean();
     }
 
@@ -44,6 +47,7 @@ public sealed class LoginStartUpTests
         using var s = new LoginSceneHost("kr");
         s.Plugin.mdeShowUserAgreeDialog = null;   // accepted by the plugin directly
         s.Host.RunFrames(20);
+        Assert.Equal(("kr", LanguageType.Korean), (GameManager.Instance.mCountryStr, GameManager.Instance.meCurLanguageType));
         Assert.True(s.Plugin.mbUserAgreeShowing);
         Assert.Equal(0, s.Services.miSignInRequestCount);
         s.Plugin.AcceptUserAgree();
