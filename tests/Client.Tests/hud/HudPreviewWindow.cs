@@ -1,8 +1,10 @@
+using Client.core;
 using Client.hud;
 using Client.player;
 using Client.Tests.core;
 using Engine;
 using Engine.Raylib;
+using Shared.data;
 
 namespace Client.Tests.hud;
 
@@ -27,6 +29,16 @@ internal sealed class HudPreviewWindow : IDisposable
         Loop.RunFrame();
         Hud = GameObject.Find("/UI Root/FieldUI")!.GetComponent<FieldUI>()!;
         Player = EngineObject.FindObjectOfType<Player>()!;
+    }
+
+    // An online battle under way on a 2000 m island, as the HUD's battle views read it.
+    public static GameManager StartOnlineBattle()
+    {
+        GameManager game = GameManager.Instance;
+        game.mbOnline = true;
+        game.mbBattleStart = true;
+        game.mCurMapData = new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+        return game;
     }
 
     public void Dispose()

@@ -19,19 +19,15 @@ public sealed class HudWindowTests
     {
         using var window = new HudPreviewWindow();
         GameLoop loop = window.Loop;
-        LogCapture oLog = window.Log;
         FieldUI hud = window.Hud;
         // The preview's own player, a long gun in hand.
         Player player = window.Player;
         player.miHP = 850;
         Assert.Equal(ItemData.GroupType.Gun, player.GetRightWeaponItemData()?.meGroupType);
-        GameManager game = GameManager.Instance;
-        game.mbOnline = true;
-        game.mbBattleStart = true;
+        GameManager game = HudPreviewWindow.StartOnlineBattle();
         game.mfBattleTime = 65f;
         game.miKillCount = 3;
         game.miSurvivalPlayerCount = 42;
-        game.mCurMapData = new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
         hud.Init();
         // The context buttons show only when there is something to act on.
         foreach (GameObject? button in new[] { hud.mPushDoorButtonGObj, hud.mClimbButtonGObj, hud.mHealPartyButtonGObj, hud.mRideButtonGObj, hud.mRideDriverButtonGObj })
@@ -45,7 +41,7 @@ public sealed class HudWindowTests
         RaylibBackend.SaveImage(shot, Path.Combine(folder, "hud-frame.png"));
         try
         {
-            oLog.AssertClean();
+            window.Log.AssertClean();
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
             // The fire area lies over the lower right of the view; the middle left stays clear.
             Assert.True(ChangedShare(shot, bare, 1010, 450, 1200, 610) > 0.5, "the fire area is not drawn");

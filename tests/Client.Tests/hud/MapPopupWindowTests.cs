@@ -19,15 +19,11 @@ public sealed class MapPopupWindowTests
     {
         using var window = new HudPreviewWindow();
         GameLoop loop = window.Loop;
-        LogCapture oLog = window.Log;
         FieldUI hud = window.Hud;
         // The preview's own player; a world of 2000 on the 720-unit picture: 0.36 units a metre.
         Player player = window.Player;
         player.Transform.Position = new Vector3(1000f, 0f, 400f);
-        GameManager game = GameManager.Instance;
-        game.mbOnline = true;
-        game.mbBattleStart = true;
-        game.mCurMapData = new MapData { mName = "Island01", miWorldMapSize = 2000, miMiniMapSize = 400 };
+        GameManager game = HudPreviewWindow.StartOnlineBattle();
         game.mCurSurvivalFieldData = new SurvivalFieldData { mfStartTime = 10f, mfWarningTime = 120f, mfStartDiameter = 1500f };
         game.mField01Center = new Vector2(1000f, 1000f);
         game.mfField01Diameter = 1000f;
@@ -64,6 +60,6 @@ public sealed class MapPopupWindowTests
         loop.RunFrame();
         Assert.Same(hud.Transform, hud.mMapGObj!.Transform.Parent);
         Assert.False(hud.mMapGObj.ActiveSelf);
-        oLog.AssertClean();
+        window.Log.AssertClean();
     }
 }
