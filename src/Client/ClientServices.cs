@@ -52,6 +52,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     public GameOptions mOptions;
     public AdvertRewards mAdverts;
     public ScreenState mScreen;
+    public LobbyHero mLobbyHero;
     public readonly PlatformSignIn mPlatformSignIn;
 
     // ---- service slots ----
@@ -101,8 +102,8 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
     }
 
     // A new game (a new GameManager, or the host going away) starts from an empty account, no popups, no
-    // reply waits, no advert under way, default options and no cameras.
-    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts), nameof(mScreen))]
+    // reply waits, no advert under way, default options, no cameras and no lobby hero model.
+    [MemberNotNull(nameof(mAccount), nameof(mPopupStack), nameof(mReplyWaits), nameof(mOptions), nameof(mAdverts), nameof(mScreen), nameof(mLobbyHero))]
     public void StartGame()
     {
         mAccount = new Account(this);
@@ -111,6 +112,7 @@ public sealed class ClientServices : IEngineSubsystem, IDisposable
         mOptions = new GameOptions(this);
         mAdverts = new AdvertRewards(this);
         mScreen = new ScreenState();
+        mLobbyHero = new LobbyHero(this);
     }
 
     // The services of the running host, made on first use. Writing a slot needs a host.

@@ -41,7 +41,6 @@ public sealed partial class GameManager : Component
 
     public bool mbApplicationStart;
     public bool mbOnline;
-    public ICharacterModel? mUIPlayer;
 
     private bool mbInit;
 
@@ -53,6 +52,7 @@ public sealed partial class GameManager : Component
     public readonly GameOptions mOptions;
     public readonly AdvertRewards mAdverts;
     public readonly ScreenState mScreen;
+    public readonly LobbyHero mLobbyHero;
     private readonly PlatformSignIn mPlatformSignIn;
     // The battle's state and logic; the host's services point at the current manager's.
     public readonly BattleSession mBattleSession;
@@ -69,6 +69,7 @@ public sealed partial class GameManager : Component
         mOptions = mServices.mOptions;
         mAdverts = mServices.mAdverts;
         mScreen = mServices.mScreen;
+        mLobbyHero = mServices.mLobbyHero;
         mPlatformSignIn = mServices.mPlatformSignIn;
         mBattleSession = new BattleSession(this);
     }
@@ -163,13 +164,10 @@ public sealed partial class GameManager : Component
     public void InitMain()
     {
         FitScreenSize();
-        if (mUIPlayer != null) return;
-        GameObject? oGObj = Resources.Instantiate("GData/Player/UIPlayer");
-        if (oGObj == null) return;
-        mUIPlayer = oGObj.GetComponent<ICharacterModel>();
-        CharacterData? oCharacterData = mCharacterTable.Get(CharacterData.CHAR01_CODE);
-        if (mUIPlayer != null && oCharacterData != null) mUIPlayer.Init(oCharacterData);
+        mLobbyHero.Create();
     }
+
+    public ICharacterModel? mUIPlayer { get => mLobbyHero.mUIPlayer; set => mLobbyHero.mUIPlayer = value; }
 
     public void LiveUpdatePrecess() { }
 

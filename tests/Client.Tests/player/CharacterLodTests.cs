@@ -123,6 +123,30 @@ public sealed class CharacterLodTests : IDisposable
         Assert.Equal(oNearMeshes, oBack.ConvertAll(r => r.Mesh));
     }
 
+    // Up close, small pieces of a near character in a wide view draw coarse copies; the face never does.
+    [Fact]
+    public void A_near_character_small_on_screen_draws_coarse_hands_but_its_own_face()
+    {
+        CharacterBase oModel = MakeModel(CharacterData.CHAR01_CODE, new Vector3(0f, 0f, 5f));
+        mHost.Host.RunFrames(2);
+        Assert.Equal(0, oModel.GetComponent<CharacterLod>()!.miLevel);
+        MeshRenderer oHand = oModel.mBodyRendererDic[CharacterSkeleton.L_HAND];
+        CostumeData oFaceSlot = Array.Find(oModel.maCostumeData, c => c.mItem?.mItemData?.meItemType == ItemData.ItemType.Face)!;
+        MeshRenderer oFace = oFaceSlot.mGObj!.GetComponentsInChildren<MeshRenderer>().First(r => r.Mesh is { TriangleCount: > 0 });
+        RenderWorld oWorld = RenderWorld.Of(mHost.Host);
+
+        oWorld.CollectVisible(mCamera, mOpaque, mTransparent);
+        RenderItem oHandItem = mOpaque.Single(i => i.Renderer == oHand);
+        Assert.True(oHandItem.Mesh.TriangleCount < oHand.Mesh!.TriangleCount * 0.7, $"{oHandItem.Mesh.TriangleCount} triangles drawn of the hand's {oHand.Mesh.TriangleCount}");
+        Assert.Same(oFace.Mesh, mOpaque.Concat(mTransparent).Single(i => i.Renderer == oFace).Mesh);
+
+        // Close to the camera the hand is big enough for its fingers.
+        oModel.Transform.Position = new Vector3(0f, 0f, 1.5f);
+        mHost.Host.RunFrames(2);
+        oWorld.CollectVisible(mCamera, mOpaque, mTransparent);
+        Assert.Same(oHand.Mesh, mOpaque.Single(i => i.Renderer == oHand).Mesh);
+    }
+
     [Fact]
     public void Hidden_bodies_and_bodies_out_of_view_are_not_drawn()
     {
