@@ -12,6 +12,37 @@ public sealed class BattleServerProcessTests
     private static Task<ServerProcess> BattleAsync(TestStore t, string name, int port = 0) => ServerProcess.StartAsync(
         [.. StoreArgs(t), "--role", "battle", "--name", name, "--heartbeat", "0.5", "--battle-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
+    // A killed server's port, held from its death to its restart: the machine's other servers pick free ports from the
+    // same range, and one of them could otherwise take it meanwhile.
+    // None when another process took the port in the moment after the death; the restart then waits it out.
+    private static System.Net.Sockets.Socket? HoldPort(int port)
+    {
+        var hold = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        try
+        {
+            hold.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
+            hold.Listen(1);
+            return hold;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            hold.Dispose();
+            return null;
+        }
+    }
+
+    // The restart on the old address, as a supervisor restarts a server: the hold lets go just before, and a start
+    // that still finds the port taken (by a process that slipped in between) is tried again.
+    private static async Task<ServerProcess> RestartAsync(TestStore t, string name, int port, System.Net.Sockets.Socket? hold)
+    {
+        hold?.Dispose();
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return await BattleAsync(t, name, port); }
+            catch (InvalidOperationException e) when (attempt < 5 && e.Message.Contains("did not start", StringComparison.Ordinal)) { }
+        }
+    }
+
     private static async Task<TestClient> LoginAsync(int gatewayPort, string? accountId = null)
     {
         await using var g = await TestClient.ConnectAsync(gatewayPort);
@@ -102,6 +133,7 @@ public sealed class BattleServerProcessTests
 
         // b2 dies: its player's connection ends and, once its heartbeats have lapsed, the list no longer has it.
         await b2.KillAsync();
+        using var b2Port = HoldPort(toB.miBattleServerPort);
         Assert.True(await battleB.ClosedByServerAsync());
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         List<string> list;
@@ -121,7 +153,7 @@ public sealed class BattleServerProcessTests
 
         // b2 restarted on its old address: the room of its previous life is gone, and the old battle connection's
         // resent command is answered with the error that sends a client back through its restart.
-        await using var reborn = await BattleAsync(t, "b2", toB.miBattleServerPort);
+        await using var reborn = await RestartAsync(t, "b2", toB.miBattleServerPort, b2Port);
         await using var stale = await TestClient.ConnectAsync(toB.miBattleServerPort);
         (stale.UserIndex, stale.UserKey) = (b.UserIndex, battleKeyB);
         var (staleType, stalePayload) = await stale.RequestAsync((short)PacketType.PT_B_TCP_BATTLE_COMMAND);

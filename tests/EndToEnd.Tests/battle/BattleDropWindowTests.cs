@@ -20,9 +20,7 @@ public sealed class BattleDropWindowTests(ITestOutputHelper output) : MatchWindo
         var oPlayer = (Player)gm.mPlayer!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         // Over the island's edge, where the view takes in the beach and the sea as well as the land.
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) is > 0f and var d && d < fHalf * 0.97f && d > fHalf * 0.87f,
-            "the airplane over the beach", iMaxFrames: 5000);
+        h.WaitForAirplane(oPlayer, d => d < fHalf * 0.97f && d > fHalf * 0.87f, "the airplane over the beach");
         int iFrames = 0;
         h.Pump(() => ++iFrames > 2, "a frame drawn", iMaxFrames: 10);
         Texture shot = backend!.RenderFrame(RenderWorld.Of(h.Host), capture: true)!;

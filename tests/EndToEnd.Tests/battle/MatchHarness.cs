@@ -122,9 +122,7 @@ public sealed class MatchHarness : IDisposable
         var oPlayer = (Client.player.Player)gm.mPlayer!;
         var oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
-        Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && System.Numerics.Vector2.Distance(new System.Numerics.Vector2(o.Transform.Position.X, o.Transform.Position.Z), new System.Numerics.Vector2(fHalf, fHalf)) < fHalf * 0.3f,
-            "the airplane over the island", iMaxFrames: 5000, deEachFrame);
+        WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island", deEachFrame);
         oPlayer.Parachute();
         Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame);
         return oPlayer;
@@ -141,6 +139,19 @@ public sealed class MatchHarness : IDisposable
     {
         int i = 0;
         Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame);
+    }
+
+    // Waits until the drop airplane is where the test wants it: at a distance from the map's middle that Where
+    // accepts. The flight ends once its own time has run out in the battle's clock; on a loaded machine that takes
+    // more frames (the clock waits for the server's answers), so the wait is bounded by the flight, not by frames.
+    public void WaitForAirplane(Client.player.Player oPlayer, Func<float, bool> Where, string What, Action? deEachFrame = null)
+    {
+        float fHalf = GM.mCurMapData!.miWorldMapSize * 0.5f;
+        bool There() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
+            && Where(System.Numerics.Vector2.Distance(new System.Numerics.Vector2(o.Transform.Position.X, o.Transform.Position.Z), new System.Numerics.Vector2(fHalf, fHalf)));
+        bool FlightOver() => oPlayer.mTransportAirplane is { } o && o.mfFlyTime > 0f && o.mfTime >= o.mfFlyTime;
+        Pump(() => There() || FlightOver(), What + " (or the end of its flight)", iMaxFrames: int.MaxValue, deEachFrame);
+        Assert.True(There(), "the airplane's flight ended before " + What);
     }
 
     public void Request(PacketType eType, PacketRecord? oRecord)

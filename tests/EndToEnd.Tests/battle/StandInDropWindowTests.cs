@@ -27,9 +27,7 @@ public sealed class StandInDropWindowTests : MatchWindowTest
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         Assert.Equal(gm.mCurMapData!.miPlayerMaxCount - 1, room.StandIns.Count);
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.15f,
-            "the airplane over the island's middle", iMaxFrames: 5000);
+        h.WaitForAirplane(oPlayer, d => d < fHalf * 0.15f, "the airplane over the island's middle");
         // Aboard, every stand-in that has not jumped yet rides with the player: the client hides them in the plane.
         Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Plane);
         Assert.Contains(room.StandIns, b => b.Phase == StandInPhase.Glide);
@@ -102,9 +100,7 @@ public sealed class StandInDropWindowTests : MatchWindowTest
         FieldUI oHud = FindHud();
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.15f,
-            "the airplane over the island's middle", iMaxFrames: 5000);
+        h.WaitForAirplane(oPlayer, d => d < fHalf * 0.15f, "the airplane over the island's middle");
         oPlayer.Parachute();
         h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
 
