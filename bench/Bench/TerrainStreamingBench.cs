@@ -1,6 +1,6 @@
+using Client.battle;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Client.hud;
 using Engine;
 using Shared.data;
 

@@ -21,7 +21,7 @@ public static class GameRegistry
         lobby.BattleEntryLayouts.Register();
         hud.EndBattlePopupLayouts.RegisterBattlePopupLayouts();
         hud.InvenPopupLayouts.Register();
-        hud.StaticMapObjectModels.Register();
+        battle.StaticMapObjectModels.Register();
         platform.AdvertHooks.Register();
         ui.art.GameSprites.Install();
     }

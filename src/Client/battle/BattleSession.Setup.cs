@@ -1,7 +1,6 @@
 using Client.core;
 using System.Collections;
 using System.Numerics;
-using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.platform;
@@ -32,7 +31,7 @@ public sealed partial class BattleSession
     public static readonly Color UI_PLAYER_VIEW_COLOR = new(0.16f, 0.18f, 0.22f);
 
     // The player character and the battle view; a test may put plain stand-ins in their place.
-    public BattleSetupServices mBattleSetupServices = new BattleSetupPlayerServices();
+    public BattleSetupServices mBattleSetupServices;
     public GameObject? mDirectionalLightGObj;
     public GameObject? mMeshTerrainGObj;
     public MeshTerrain? mMeshTerrain;

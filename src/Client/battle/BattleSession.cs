@@ -77,7 +77,12 @@ public sealed partial class BattleSession : IBattleField
     // The manager whose tables, account, popups and routines the battle uses.
     private readonly GameManager mGameManager;
 
-    public BattleSession(GameManager oGameManager) => mGameManager = oGameManager;
+    // oSetupServices makes the player character and the battle view; the session itself knows neither.
+    public BattleSession(GameManager oGameManager, BattleSetupServices oSetupServices)
+    {
+        mGameManager = oGameManager;
+        mBattleSetupServices = oSetupServices;
+    }
 
     // The running client's session (made with its GameManager on first use).
     public static BattleSession Instance => GameManager.Instance.mBattleSession;

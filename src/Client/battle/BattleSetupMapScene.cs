@@ -1,7 +1,6 @@
 using Client.ui;
 using System.Numerics;
 using Client.core;
-using Client.hud;
 using Client.player;
 using Engine;
 using Engine.Physics;

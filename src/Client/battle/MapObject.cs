@@ -7,7 +7,7 @@ using Shared.net.battle;
 namespace Client.battle;
 
 // The base of the interactive map objects whose state the battle server holds.
-public class MapObject : Component, IBattleMapObject, Client.hud.IHudMapSoundSource
+public class MapObject : Component, IBattleMapObject, IHudMapSoundSource
 {
     public int miId { get; set; }
     public int miControlPlayerId { get; set; }

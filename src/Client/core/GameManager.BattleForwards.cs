@@ -1,6 +1,5 @@
 using Client.battle;
 using Client.data;
-using Client.hud;
 using Client.lobby;
 using Client.net;
 using Client.platform;

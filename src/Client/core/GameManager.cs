@@ -1,4 +1,5 @@
 using Client.battle;
+using Client.hud;
 using Client.platform;
 using Client.ui.art;
 using Engine;
@@ -71,7 +72,7 @@ public sealed partial class GameManager : Component
         mScreen = mServices.mScreen;
         mLobbyHero = mServices.mLobbyHero;
         mPlatformSignIn = mServices.mPlatformSignIn;
-        mBattleSession = new BattleSession(this);
+        mBattleSession = new BattleSession(this, new BattleSetupPlayerServices());
     }
 
     public TableSet mTableSet => mServices.mTableSet;

@@ -54,7 +54,9 @@ public sealed class CharacterLod : Component
     }
 
     // Distance to the nearest camera that draws this model's layer: a model shown up close in a view of
-    // its own (the inventory's) stays near however far the battle camera is.
+    // its own (the inventory's) stays near however far the battle camera is. A narrower view draws a model
+    // bigger, so the distance counts as it would through a 60-degree lens, where the levels were set: a
+    // character 100 m away through a 4x scope (8 degrees) is as large as one 12 m away to the bare eye.
     private bool TryViewDistance(out float fDistance)
     {
         fDistance = float.MaxValue;
@@ -66,9 +68,20 @@ public sealed class CharacterLod : Component
         {
             Camera oCamera = aCamera[i];
             if (!oCamera.IsActiveAndEnabled || (oCamera.CullingMask & iLayerBit) == 0) continue;
-            fDistance = MathF.Min(fDistance, Vector3.Distance(oCamera.Transform.Position, Transform.Position));
+            fDistance = MathF.Min(fDistance, Vector3.Distance(oCamera.Transform.Position, Transform.Position) * ZoomOf(oCamera));
         }
         return fDistance < float.MaxValue;
+    }
+
+    private static readonly float sfBaseHalfTan = MathF.Tan(BASE_FIELD_OF_VIEW * 0.5f * MathF.PI / 180f);
+    public const float BASE_FIELD_OF_VIEW = 60f;
+
+    // How much farther than it is a model looks through this camera, against the 60-degree lens.
+    public static float ZoomOf(Camera oCamera)
+    {
+        if (oCamera.Orthographic) return 1f;
+        float fFov = Math.Clamp(oCamera.FieldOfView, 1f, 179f);
+        return MathF.Tan(fFov * 0.5f * MathF.PI / 180f) / sfBaseHalfTan;
     }
 
     // The level at distance d (metres) from the level shown now: each way has its own threshold, so that

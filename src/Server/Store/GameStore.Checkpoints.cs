@@ -5,7 +5,7 @@ namespace Server.Store;
 public sealed partial class GameStore
 {
     // How often the write-ahead log is copied back into the database file.
-    private static readonly TimeSpan CHECKPOINT_INTERVAL = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_checkpointInterval = TimeSpan.FromMilliseconds(100);
 
     private Thread? _checkpoints;
     private readonly ManualResetEventSlim _stopCheckpoints = new();
@@ -28,7 +28,7 @@ public sealed partial class GameStore
         {
             // Passive: copies what no reader still needs and never waits for a writer or reader.
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            while (!_stopCheckpoints.Wait(CHECKPOINT_INTERVAL))
+            while (!_stopCheckpoints.Wait(s_checkpointInterval))
             {
                 // A checkpoint that fails (a full disk) leaves everything in the log; the next one tries again.
                 try { cmd.ExecuteNonQuery(); }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.battle;
+using Client.hud;
 using Client.Tests.player;
 using Engine;
 

@@ -123,6 +123,25 @@ public sealed class CharacterLodTests : IDisposable
         Assert.Equal(oNearMeshes, oBack.ConvertAll(r => r.Mesh));
     }
 
+    // Through a narrow lens a far character is large on screen and keeps its detail: levels go by the size
+    // the lens shows, so the battle camera's 30 degrees halves the distance and a 4x scope's 8 degrees cuts it
+    // to an eighth; a wider lens than 60 degrees coarsens sooner.
+    [Theory]
+    [InlineData(60f, 20f, 2)]
+    [InlineData(30f, 20f, 1)]
+    [InlineData(8f, 100f, 2)]
+    [InlineData(8f, 40f, 0)]
+    [InlineData(90f, 10f, 2)]
+    public void The_level_follows_the_size_the_lens_shows(float fFov, float fDistance, int iLevel)
+    {
+        mCamera.FieldOfView = fFov;
+        CharacterBase oModel = MakeModel(CharacterData.CHAR01_CODE, new Vector3(0f, 0f, 3f));
+        mHost.Host.RunFrames(2);
+        oModel.Transform.Position = new Vector3(0f, 0f, fDistance);
+        mHost.Host.RunFrames(2);
+        Assert.Equal(iLevel, oModel.GetComponent<CharacterLod>()!.miLevel);
+    }
+
     // Up close, small pieces of a near character in a wide view draw coarse copies; the face never does.
     [Fact]
     public void A_near_character_small_on_screen_draws_coarse_hands_but_its_own_face()

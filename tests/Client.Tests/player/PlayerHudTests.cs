@@ -1,6 +1,7 @@
+using Client.battle;
+using Client.hud;
 using System.Numerics;
 using Client.core;
-using Client.hud;
 using Client.player;
 using Client.Tests.core;
 using Engine;

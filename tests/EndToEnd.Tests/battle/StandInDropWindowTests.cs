@@ -138,7 +138,8 @@ public sealed class StandInDropWindowTests : MatchWindowTest
         foreach (OpponentPlayer o in Opponents(gm))
         {
             Vector3 At = Camera.Main.WorldToScreenPoint(o.Transform.Position + new Vector3(0f, 1f, 0f));
-            if (At.Z > 1f && At.X > 0 && At.X < 1280 && At.Y > 0 && At.Y < 720) aInView.Add((o, Vector3.Distance(Eye, o.Transform.Position), At));
+            // Levels go by the size on screen: the distance as the battle camera's lens shows it.
+            if (At.Z > 1f && At.X > 0 && At.X < 1280 && At.Y > 0 && At.Y < 720) aInView.Add((o, Vector3.Distance(Eye, o.Transform.Position) * CharacterLod.ZoomOf(Camera.Main), At));
         }
         output.WriteLine($"{aInView.Count} stand-ins in view of {iPlaced} placed");
         Assert.True(iPlaced >= 12 && aInView.Count >= iPlaced - 1, $"{aInView.Count} stand-ins in view of {iPlaced} placed");
@@ -150,7 +151,7 @@ public sealed class StandInDropWindowTests : MatchWindowTest
                 : d is > CharacterLod.FARTHEST_DISTANCE + 0.5f and < CharacterLod.DISTANT_BACK_DISTANCE - 0.5f ? 2
                 : d is > CharacterLod.FAR_DISTANCE + 0.5f and < CharacterLod.FARTHEST_BACK_DISTANCE - 0.5f ? 1
                 : d < CharacterLod.NEAR_DISTANCE - 0.5f ? 0 : oLod.miLevel;
-            Assert.True(iLevel == oLod.miLevel, $"stand-in {o.miId} at {d:0.0} m is at level {oLod.miLevel}");
+            Assert.True(iLevel == oLod.miLevel, $"stand-in {o.miId} at {d:0.0} m through a 60-degree lens is at level {oLod.miLevel}");
             if (oLod.miLevel > 0) Assert.True(oLod.FarRenderer is { Enabled: true }, $"stand-in {o.miId} at {d:0.0} m draws no far model");
         }
         // Each far one shows: with them all hidden, the frame changes where each stood.

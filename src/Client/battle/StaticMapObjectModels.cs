@@ -2,7 +2,7 @@ using System.Numerics;
 using Client.player;
 using Engine;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // Procedural models of the static map objects ("Map/MapObject/" + name) and the two grass blade
 // templates ("Map/MapData/Grass01", "Grass02"); each map object has a detailed and a coarse level.

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;
@@ -6,7 +7,7 @@ using Client.player;
 using Engine;
 using Shared.data;
 
-namespace Client.battle;
+namespace Client.hud;
 
 // The battle set-up with the real player character, battle HUD and camera: "GData/Player/Player"
 // under the HUD's input and the main camera's controller, opponents from their own model and the

@@ -1,10 +1,10 @@
+using Client.battle;
 using System.Numerics;
-using Client.hud;
 using Engine;
 using Engine.Physics;
 using Shared.data;
 
-namespace Client.Tests.hud;
+namespace Client.Tests.battle;
 
 // Grass and static map objects streamed around a camera on a bare headless host (no managers).
 public sealed class MeshTerrainTests : IDisposable

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Client.core;
 
-namespace Client.hud;
+namespace Client.battle;
 
-// A map object heard while someone controls it (a door swinging); null when silent.
+// A map object the HUD hears while someone controls it (a door swinging); null when silent.
 public interface IHudMapSoundSource
 {
     SoundMark? GetSoundMark(Vector3 ListenerPos);

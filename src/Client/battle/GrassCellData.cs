@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // The blades a detail-map cell shows; slots stay empty where the pool had no free blade.
 public sealed class GrassCellData

@@ -1,10 +1,11 @@
+using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.player;
 using Engine;
 using Shared.data;
 
-namespace Client.battle;
+namespace Client.hud;
 
 // What the battle HUD's pick-up cells, quick slots and small popups read of the local player, as
 // the battle set-up hands it to the HUD.

@@ -1,10 +1,11 @@
+using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.player;
 using Engine;
 using Shared.net.battle;
 
-namespace Client.battle;
+namespace Client.hud;
 
 // What the local player shows of its battle through the HUD: damage, the flash-bang, the end-of-battle
 // popup, a looted inventory and the casting bar of a timed action.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Shared.data;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // The static map objects: sorted into 100 m cells once, created near the camera and destroyed far from it; a
 // loaded cell far off draws merged.

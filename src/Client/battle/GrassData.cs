@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // The pooled blades of one grass kind, all children of one holder object.
 public sealed class GrassData

@@ -1,11 +1,11 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
-using Client.hud;
 using Client.Tests.core;
 using Engine;
 using Shared.data;
 
-namespace Client.Tests.hud;
+namespace Client.Tests.battle;
 
 public class MeshTerrainMapTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Shared.data;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // The grass detail texture of a map that ships none: meadow patches from a smooth, reproducible noise of the
 // map's name, one cell per height-grid point; red holds the cell byte (low four bits kind 1, high four kind 2).

@@ -5,7 +5,7 @@ using Client.player;
 using Engine;
 using Shared.data;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // One 100 m cell of the map's static objects: created when the camera comes near, destroyed when it leaves.
 // Seen from farther than FAR_CELL_DISTANCE the cell draws as one mesh of all its objects' coarse levels, built

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // The level-of-detail switch heights of a static map model as fractions of the screen height (level 0
 // first; 0 keeps the level to any distance), turned into the engine's switch distances for a 60° view.

@@ -3,7 +3,7 @@ using Client.core;
 using Engine;
 using Shared.data;
 
-namespace Client.hud;
+namespace Client.battle;
 
 // On "/Map/MeshTerrain" of a battle map: streams pooled grass blades from the map's detail texture and the
 // map's static objects around the camera. Does nothing until InitField (never in the practice range).
