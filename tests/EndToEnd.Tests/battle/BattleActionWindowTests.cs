@@ -116,7 +116,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : MatchWin
         }
         catch (EngineTestException e)
         {
-            throw new InvalidOperationException("last seen: " + Seen + "; hits queued " + gm.mHitDataList.Count, e);
+            throw new InvalidOperationException("last seen: " + Seen + "; hits queued " + gm.mBattleSession.mHitDataList.Count, e);
         }
         Assert.Equal((byte)gm.mItemTable.Get(Player.GRENADE_CODE)!.miNetType, other.mAttackType);
         output.WriteLine("grenade damage " + (iHP - other.miHP));
@@ -220,7 +220,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : MatchWin
 
     private static IBattleFieldItem? FindFieldItem(GameManager gm, int iCode, Vector3 Near)
     {
-        foreach (IBattleFieldItem o in gm.mFieldItemList.Values)
+        foreach (IBattleFieldItem o in gm.mBattleSession.mFieldItemList.Values)
             if (o.GetItemData()?.miCode == iCode && Vector3.Distance(o.Transform.Position, Near) < 3f) return o;
         return null;
     }

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;

@@ -1,4 +1,4 @@
-using Client.core;
+using Client.battle;
 using Client.hud;
 using Engine;
 using Engine.Raylib;
@@ -25,7 +25,7 @@ public abstract class MatchWindowTest(ITestOutputHelper output, Action<ServerCon
         return backend;
     }
 
-    protected static FieldUI FindHud() => GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+    protected static FieldUI FindHud() => GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
 
     protected Texture Shot(RaylibBackend backend)
     {
