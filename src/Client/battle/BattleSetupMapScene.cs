@@ -142,16 +142,16 @@ public static class BattleSetupMapScene
         oSurvivalField.Transform.Position = new Vector3(fSize * 0.5f, 0f, fSize * 0.5f);
         AddRenderer(oSurvivalField, Mesh.CreateCylinder(0.5f, 1f), FIELD_COLOR, oMeshOwner).CastShadows = false;
 
-        // Scenery stands on the ground: a row whose height lies under the terrain is lifted onto it.
+        // Scenery stands on the ground or on other scenery; a row that would float is named in the log and grounded.
         var oMapObjectRoot = new GameObject(MAP_OBJECT_ROOT);
+        float[] aBase = MapGround.GetSceneryBaseHeights(oStaticTable.mStaticMapObjectPosDataList, (x, z) => oField.SampleHeight(x, z), static Text => Log.Warning(Text));
         Mesh oBox = Mesh.CreateBox(Vector3.One);
         oMapObjectRoot.AddComponent<ModelMeshOwner>().mMeshList.Add(oBox);
         for (int i = 0; i < oStaticTable.GetCount(); i++)
         {
             StaticMapObjectPosData d = oStaticTable.Get(i);
             Vector3 Size = MapGround.GetScenerySize(d);
-            float fGround = oField.SampleHeight(d.mPos.X, d.mPos.Z);
-            var Pos = new Vector3(d.mPos.X, MathF.Max(d.mPos.Y, fGround), d.mPos.Z);
+            var Pos = new Vector3(d.mPos.X, aBase[i], d.mPos.Z);
             GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
             GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));

@@ -122,10 +122,13 @@ public sealed class TableServerData : IServerData
             Looks = _looks,
             Texts = _texts,
         };
-        foreach (var d in scenery.mStaticMapObjectPosDataList)
+        // Where the client stands them: a floating row is grounded here too (the client names it in its log).
+        float[] bases = MapGround.GetSceneryBaseHeights(scenery.mStaticMapObjectPosDataList, ground.Height, null);
+        for (var i = 0; i < scenery.mStaticMapObjectPosDataList.Count; i++)
         {
+            var d = scenery.mStaticMapObjectPosDataList[i];
             var block = MapGround.GetScenerySize(d);
-            result.Solids.Add(new SolidBlock(d.mPos.X, d.mPos.Z, Math.Max(d.mPos.Y, ground.Height(d.mPos.X, d.mPos.Z)),
+            result.Solids.Add(new SolidBlock(d.mPos.X, d.mPos.Z, bases[i],
                 MathF.Abs(block.X) / 2f, MathF.Abs(block.Z) / 2f, MathF.Abs(block.Y), d.mRot.Y));
         }
         for (var level = 0; level < field.GetCount() && level < 6; level++)

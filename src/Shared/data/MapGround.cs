@@ -14,6 +14,50 @@ public static class MapGround
     public const float SCENERY_SIZE = 8f;
     public const float SCENERY_HEIGHT = 5f;
 
+    // Metres a scenery row may stand over what is under it (the ground, or the top of another row's block) and
+    // still be taken as written.
+    public const float SCENERY_FLOAT_TOLERANCE = 1f;
+
+    // The height each scenery row stands at, in the rows' order. A row under the ground is lifted onto it; one on
+    // the ground, or on the top of another row's block (a roof, a cliff), stays as written. A row higher than that
+    // floats in the air, where nothing could have put it: it is a broken row, set on the ground and named to deWarn.
+    public static float[] GetSceneryBaseHeights(IReadOnlyList<StaticMapObjectPosData> aRow, Func<float, float, float> deGround, Action<string>? deWarn)
+    {
+        var aBase = new float[aRow.Count];
+        var aGround = new float[aRow.Count];
+        for (int i = 0; i < aRow.Count; i++)
+        {
+            StaticMapObjectPosData d = aRow[i];
+            aGround[i] = deGround(d.mPos.X, d.mPos.Z);
+            aBase[i] = MathF.Max(d.mPos.Y, aGround[i]);
+        }
+        for (int i = 0; i < aRow.Count; i++)
+        {
+            float fOver = aBase[i] - aGround[i];
+            if (fOver <= SCENERY_FLOAT_TOLERANCE || StandsOnAnother(aRow, aBase, i)) continue;
+            StaticMapObjectPosData d = aRow[i];
+            deWarn?.Invoke($"{d.mSource}: scenery \"{d.mPrefab}\" at {d.mPos.X:0.#}, {d.mPos.Y:0.#}, {d.mPos.Z:0.#} floats {fOver:0.#} m over the ground with nothing under it; it is set on the ground");
+            aBase[i] = aGround[i];
+        }
+        return aBase;
+    }
+
+    // True when another row's block, as written, reaches under row i's centre with its top at row i's base.
+    private static bool StandsOnAnother(IReadOnlyList<StaticMapObjectPosData> aRow, float[] aBase, int i)
+    {
+        StaticMapObjectPosData d = aRow[i];
+        for (int j = 0; j < aRow.Count; j++)
+        {
+            if (j == i) continue;
+            StaticMapObjectPosData o = aRow[j];
+            float fTop = aBase[j] + MathF.Abs(GetScenerySize(o).Y);
+            float dx = d.mPos.X - o.mPos.X, dz = d.mPos.Z - o.mPos.Z;
+            float fReach = SceneryReach(o);
+            if (dx * dx + dz * dz <= fReach * fReach && MathF.Abs(aBase[i] - fTop) <= SCENERY_FLOAT_TOLERANCE) return true;
+        }
+        return false;
+    }
+
     // The solid block a static scenery row stands as: its footprint and height after the row's scale.
     public static System.Numerics.Vector3 GetScenerySize(StaticMapObjectPosData d)
     {

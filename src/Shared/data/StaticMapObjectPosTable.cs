@@ -26,7 +26,9 @@ public sealed class StaticMapObjectPosTable : TextParse
         for (int i = 0; i < LineCount; i++)
         {
             StaticMapObjectPosData? oData = ReadRow(i, deRead);
-            if (oData != null) mStaticMapObjectPosDataList.Add(oData);
+            if (oData == null) continue;
+            oData.mSource = mAssetName + " line " + (i + 1);
+            mStaticMapObjectPosDataList.Add(oData);
         }
         ClearStringList();
     }
