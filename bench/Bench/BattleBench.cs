@@ -24,17 +24,17 @@ public class BattleBench
     {
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _game = GameManager.Instance;
-        _game.InitWorldObjectFactory();
+        _game.mBattleSession.InitWorldObjectFactory();
         ushort grenade = 0;
         foreach (var pair in _game.mItemTable.GetItemDic())
             if (pair.Value.meItemType == Shared.data.ItemData.ItemType.Grenade) { grenade = (ushort)pair.Value.miNetType; break; }
         var player = new GameObject("Player").AddComponent<PlaceholderLocalPlayer>();
         player.miId = 1;
         _game.mPlayer = player;
-        _game.CreateBattleSlots(16);
-        _game.InitNetworkBuffer();
+        _game.mBattleSession.CreateBattleSlots(16);
+        _game.mBattleSession.InitNetworkBuffer();
         _game.AddPlayer(player);
-        _game.MakeBattleCommand(_up);
+        _game.mBattleSession.MakeBattleCommand(_up);
 
         var s = new IPacketStream(32768);
         s.WriteUInt32(0);
@@ -57,7 +57,7 @@ public class BattleBench
         _down = new IPacketStream(s.WrittenSpan.ToArray());
         // Create every object once so that the measured ticks only update them.
         for (int i = 0; i < 40; i++) Tick();
-        if (_game.GetVehicle(1) is not Vehicle || _game.GetThrowItem(1) is not ThrowItem)
+        if (_game.mBattleSession.GetVehicle(1) is not Vehicle || _game.mBattleSession.GetThrowItem(1) is not ThrowItem)
             throw new InvalidOperationException("the snapshot did not make the game's own vehicles and thrown items");
     }
 
@@ -68,11 +68,11 @@ public class BattleBench
     public int Tick()
     {
         _up.StartWriteStream();
-        _game.MakeBattleCommand(_up);
-        _game.mReadBattleCommandStream = _down;
-        _game.ReadBattleCommand();
-        _game.NewDeleteBattleObject();
-        _game.SynchBattleObject(0.1f);
+        _game.mBattleSession.MakeBattleCommand(_up);
+        _game.mBattleSession.mReadBattleCommandStream = _down;
+        _game.mBattleSession.ReadBattleCommand();
+        _game.mBattleSession.NewDeleteBattleObject();
+        _game.mBattleSession.SynchBattleObject(0.1f);
         return _up.miPointer;
     }
 }

@@ -23,7 +23,7 @@ public class WorldBench
         _host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _shooter = new TestHolder();
         GameManager game = GameManager.Instance;
-        game.InitWorldObjectFactory();
+        game.mBattleSession.InitWorldObjectFactory();
         var factory = (ResourceBattleObjectFactory)game.mBattleObjectFactory;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -205,7 +206,7 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         });
         Assert.True(loadingShot, "the map's loading was never seen");
         h.LandOnIsland();
-        FieldUI hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI hud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         RunFrames(h, 10);
         Texture battle = Shot(backend!, h.Host, "40_BattleHud");
         Measure(h, backend!, "battle HUD");

@@ -18,9 +18,9 @@ public sealed class AirSupplyModelTests
         var plane = new GameObject("TransportAirplane").AddComponent<TransportAirplane>();
         Client.player.Player oPlayer = f.MakePlayer(new Vector3(0f, 0f, 0f));
         f.Game.mPlayer = oPlayer;
-        Assert.Null(f.Game.GetTransportAirplane());
+        Assert.Null(f.Game.mBattleSession.GetTransportAirplane());
         oPlayer.mTransportAirplane = plane;
-        Assert.Same(plane, f.Game.GetTransportAirplane());
+        Assert.Same(plane, f.Game.mBattleSession.GetTransportAirplane());
 
         Vector3[] aStart = [new(0, 100, 0), new(50, 100, 0)];
         Vector3[] aEnd = [new(0, 2, 0), new(50, 2, 0)];

@@ -20,7 +20,7 @@ public sealed class AnimalTests : IDisposable
 
     public AnimalTests()
     {
-        Game.CreateBattleSlots(4);
+        Game.mBattleSession.CreateBattleSlots(4);
         mAnimal = AnimalModelFactory.Build("Wolf", new Color(0.5f, 0.45f, 0.4f)).GetComponent<Animal>()!;
         mAnimal.miId = 1;
         mAnimal.mNPCData = new NPCData
@@ -42,11 +42,11 @@ public sealed class AnimalTests : IDisposable
 
     private void PlaceLivingPlayer(int iId, Vector3 Pos, byte BUpperMotion = 0, byte BVehicle = 0)
     {
-        Game.mBaAllConnection[iId - 1] = 1;
-        Game.miaAllPlayerHP[iId - 1] = 100;
-        Game.maAllPlayerPos[iId - 1] = Pos;
-        Game.mBaAllPlayerUpperMotionType[iId - 1] = BUpperMotion;
-        Game.mBaAllPlayerRideVehicleId[iId - 1] = BVehicle;
+        Game.mBattleSession.mBaAllConnection[iId - 1] = 1;
+        Game.mBattleSession.miaAllPlayerHP[iId - 1] = 100;
+        Game.mBattleSession.maAllPlayerPos[iId - 1] = Pos;
+        Game.mBattleSession.mBaAllPlayerUpperMotionType[iId - 1] = BUpperMotion;
+        Game.mBattleSession.mBaAllPlayerRideVehicleId[iId - 1] = BVehicle;
     }
 
     private bool Notices(out Animal.TargetType eType, out int iId)
@@ -57,8 +57,8 @@ public sealed class AnimalTests : IDisposable
     [InlineData(0f, -20f, 0, 0, false)]   // behind at 20: unseen
     [InlineData(0f, -9f, 0, 0, true)]     // behind but near
     [InlineData(17.4f, -10f, 0, 0, true)] // 120 degrees off the forward direction is still seen
-    [InlineData(0f, -150f, GameManager.UPPER_MOTION_FIRE, 0, true)]  // gunfire carries
-    [InlineData(0f, -250f, GameManager.UPPER_MOTION_FIRE, 0, false)]
+    [InlineData(0f, -150f, BattleSession.UPPER_MOTION_FIRE, 0, true)]  // gunfire carries
+    [InlineData(0f, -250f, BattleSession.UPPER_MOTION_FIRE, 0, false)]
     [InlineData(0f, -80f, 0, 3, true)]    // an engine carries less far
     [InlineData(0f, -120f, 0, 3, false)]
     public void Perception_of_a_player(float x, float z, byte BUpperMotion, byte BVehicle, bool bFound)
@@ -72,7 +72,7 @@ public sealed class AnimalTests : IDisposable
     public void A_dead_player_is_not_noticed()
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, 5f));
-        Game.miaAllPlayerHP[0] = 0;
+        Game.mBattleSession.miaAllPlayerHP[0] = 0;
         Assert.False(Notices(out _, out _));
     }
 
@@ -82,7 +82,7 @@ public sealed class AnimalTests : IDisposable
     public void With_the_attack_chance_a_near_player_is_attacked_and_a_farther_one_fled(float fDistance, Animal.AIState eExpected)
     {
         // Gunfire makes the farther one noticed too.
-        PlaceLivingPlayer(1, new Vector3(0f, 0f, fDistance), GameManager.UPPER_MOTION_FIRE);
+        PlaceLivingPlayer(1, new Vector3(0f, 0f, fDistance), BattleSession.UPPER_MOTION_FIRE);
         mDraws.Enqueue(0);
         mHost.Host.RunFrame(DT);
         Assert.Equal(eExpected, mAnimal.meAIState);
@@ -103,7 +103,7 @@ public sealed class AnimalTests : IDisposable
         Assert.Equal(Animal.AIState.Flee, mAnimal.meAIState);
         Assert.Equal((Animal.TargetType.ThrowItem, 7), (mAnimal.meTargetType, mAnimal.miTargetId));
 
-        Game.DestroyThrowItem(7);
+        Game.mBattleSession.DestroyThrowItem(7);
         mHost.Host.RunSeconds(3f, DT);
         Assert.True(mAnimal.Transform.Position.X < -10f, "runs away from the grenade, now at " + mAnimal.Transform.Position);
         Assert.Equal(8f, mAnimal.GetMoveSpeed());
@@ -120,12 +120,12 @@ public sealed class AnimalTests : IDisposable
         PlaceLivingPlayer(1, new Vector3(0f, 0f, 8f), 0, BVehicle);
         mDraws.Enqueue(0);     // the emergency roll: attack
         mAnimal.SetNPCHP(new BattleNPCInfo { miHP = 100 });
-        mHost.Host.RunUntil(() => Game.mHitDataList.Count > 0, 300, DT);
+        mHost.Host.RunUntil(() => Game.mBattleSession.mHitDataList.Count > 0, 300, DT);
         Assert.Equal(Animal.AIState.Attack, mAnimal.meAIState);
-        HitData oHit = Game.mHitDataList[0];
+        HitData oHit = Game.mBattleSession.mHitDataList[0];
         Assert.Equal((eType, iHitId, iDamage, AttackType.Animal), (oHit.meType, oHit.miHitObjectId, oHit.miDamage, oHit.meAttackType));
         Assert.True(mAnimal.meMotionType is Animal.MotionType.Attack01 or Animal.MotionType.Attack02);
-        Assert.True(Vector3.Distance(mAnimal.Transform.Position, Game.maAllPlayerPos[0]) < 2f);
+        Assert.True(Vector3.Distance(mAnimal.Transform.Position, Game.mBattleSession.maAllPlayerPos[0]) < 2f);
     }
 
     [Fact]
@@ -174,11 +174,11 @@ public sealed class AnimalTests : IDisposable
     {
         PlaceLivingPlayer(1, new Vector3(0f, 0f, -60f));
         int iCode = ItemData.BULLETITEM_START_CODE;
-        Game.mNPCItemDropTable.mNPCItemDropDataList.Add(new NPCItemDropData { miCode = iCode, miDropRate = 100 });
+        Game.mBattleSession.mNPCItemDropTable.mNPCItemDropDataList.Add(new NPCItemDropData { miCode = iCode, miDropRate = 100 });
         mDraws.Enqueue(99);
         mAnimal.SetNPCHP(new BattleNPCInfo { miHP = 100 });
         mHost.Host.RunFrames(3, DT);
-        int iBefore = Game.mBattleCommandList.Count;
+        int iBefore = Game.mBattleSession.mBattleCommandList.Count;
 
         mDraws.Enqueue(99);   // the killing shot's emergency roll
         mDraws.Enqueue(5);    // the drop table roll
@@ -187,7 +187,7 @@ public sealed class AnimalTests : IDisposable
         Assert.True(mAnimal.mbDead);
         Assert.Null(mAnimal.mAIRoutine);
         Assert.Equal(Animal.MotionType.Dead, mAnimal.meMotionType);
-        Assert.Equal(iBefore + 1, Game.mBattleCommandList.Count);
+        Assert.Equal(iBefore + 1, Game.mBattleSession.mBattleCommandList.Count);
         Assert.NotNull(mAnimal.mDropAllocate);
         Assert.True(mAnimal.mbControl);
         mHost.Host.RunSeconds(3.1f, DT);

@@ -28,17 +28,17 @@ public sealed class BattleAllocationTests
         void Cycle()
         {
             up.StartWriteStream();
-            f.Game.MakeBattleCommand(up);
-            f.Game.mReadBattleCommandStream = downStream;
-            f.Game.ReadBattleCommand();
-            f.Game.NewDeleteBattleObject();
-            f.Game.SynchBattleObject(0.1f);
+            f.Game.mBattleSession.MakeBattleCommand(up);
+            f.Game.mBattleSession.mReadBattleCommandStream = downStream;
+            f.Game.mBattleSession.ReadBattleCommand();
+            f.Game.mBattleSession.NewDeleteBattleObject();
+            f.Game.mBattleSession.SynchBattleObject(0.1f);
         }
 
         for (int i = 0; i < 10; i++) Cycle();
         Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) Cycle(); }));
         Assert.Equal(400, car.miDurability);
-        Assert.NotNull(f.Game.GetFieldItem(4));
+        Assert.NotNull(f.Game.mBattleSession.GetFieldItem(4));
         Assert.Equal(4 + BattleVehicleInfo.UPLINK_SIZE + BattlePlayerInfo.UPLINK_SIZE, up.miPointer);
     }
 }

@@ -32,7 +32,7 @@ public sealed class BattleExchangeTests
 
         // Queued while the batch is pending: waits for the next batch.
         var destroy = new ReadBattleCommand(s => log.Add("destroy " + s.ReadByte()));
-        f.Game.WriteThrowItemDestroy(4, destroy);
+        f.Game.mBattleSession.WriteThrowItemDestroy(4, destroy);
         Assert.Equal(4 + BattlePlayerInfo.UPLINK_SIZE, f.Uplink().Length);
 
         var s = new IPacketStream(64);
@@ -47,7 +47,7 @@ public sealed class BattleExchangeTests
         Assert.Equal("bob", f.Game.maAllUserId[1]);
         Assert.Equal(2, f.Game.mPartyUserDataList[0].miBattlePlayerId);
         Assert.False(destroy.mbReadComplete);
-        Assert.Null(f.Game.maSendBattleCommand);
+        Assert.Null(f.Game.mBattleSession.maSendBattleCommand);
 
         f.Downlink(down);
         Assert.Equal(2, log.Count);
@@ -56,7 +56,7 @@ public sealed class BattleExchangeTests
         byte[] up = f.Uplink();
         Assert.Equal((byte)BattleCommand.Type.BlockSet, up[4]);
         Assert.Equal((byte)BattleCommand.Type.LogAdd, up[4 + 14]);
-        Assert.Equal(2u, f.Game.miSendBattleCommandIndex);
+        Assert.Equal(2u, f.Game.mBattleSession.miSendBattleCommandIndex);
         f.Downlink(new DownlinkBuilder().Ack(2).Result(1).Result().NoInfo().Build());
         Assert.Equal(["destroy 1", "logged"], log[^2..]);
         f.Log.AssertClean();
@@ -77,7 +77,7 @@ public sealed class BattleExchangeTests
         f.Downlink(snapshot(1));
         Assert.True(h.mbReadComplete);
         Assert.Equal(0, runs);
-        Assert.Null(f.Game.maSendBattleCommand);
+        Assert.Null(f.Game.mBattleSession.maSendBattleCommand);
         Assert.Equal(0f, f.Game.mfBattleTime);
         Assert.Empty(f.Game.mThrowItemList);
 
@@ -92,7 +92,7 @@ public sealed class BattleExchangeTests
     public void Downlinks_before_the_first_snapshot_or_without_the_own_record_keep_the_local_player()
     {
         using var f = new BattleFixture();
-        f.Game.mbBattleAllInfoRead = false;
+        f.Game.mBattleSession.mbBattleAllInfoRead = false;
         var h = new ReadBattleCommand(_ => { });
         f.Game.WriteVehicleControlPlayerIdSet(1, 0, 3, h);
         f.Uplinks(2);
@@ -103,7 +103,7 @@ public sealed class BattleExchangeTests
 
         // A snapshot that lists nobody removes nobody's own player.
         f.Downlink(new DownlinkBuilder().Ack(1).AllInfo(ThreeConnected, []).Build());
-        Assert.True(f.Game.mbBattleAllInfoRead);
+        Assert.True(f.Game.mBattleSession.mbBattleAllInfoRead);
         Assert.Same(f.Player, f.Game.GetPlayer(3));
     }
 
@@ -117,7 +117,7 @@ public sealed class BattleExchangeTests
         f.Uplink();
         f.Downlink(new DownlinkBuilder().Ack(0).AllInfo(ThreeConnected, [DownlinkBuilder.PlayerRecord(3)], timeMs: -2500).Build());
         Assert.False(h.mbReadComplete);
-        Assert.Equal(1u, f.Game.miSendBattleCommandIndex);
+        Assert.Equal(1u, f.Game.mBattleSession.miSendBattleCommandIndex);
         Assert.Equal(-2.5f, f.Game.mfBattleTime);
         Assert.True(f.Game.mbGameRoomStart);
     }
@@ -130,12 +130,12 @@ public sealed class BattleExchangeTests
         byte[] master(byte id, byte step) => new DownlinkBuilder().Ack(0)
             .AllInfo(ThreeConnected, [DownlinkBuilder.PlayerRecord(3)], master: id, step: step).Build();
         f.Downlink(master(3, 1));
-        Assert.Equal(1, f.Game.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
-        f.Game.mBattleMasterPlayerInfo.mBAirSupplyInsertStep = 2;
+        Assert.Equal(1, f.Game.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
+        f.Game.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep = 2;
         f.Downlink(master(3, 1));
-        Assert.Equal(2, f.Game.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
+        Assert.Equal(2, f.Game.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
         f.Downlink(master(5, 0));
-        Assert.Equal((5, 0), (f.Game.mBattleMasterPlayerInfo.mBId, f.Game.mBattleMasterPlayerInfo.mBAirSupplyInsertStep));
+        Assert.Equal((5, 0), (f.Game.mBattleSession.mBattleMasterPlayerInfo.mBId, f.Game.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep));
         Assert.Equal(4 + BattlePlayerInfo.UPLINK_SIZE, f.Uplink().Length);
     }
 
@@ -144,7 +144,7 @@ public sealed class BattleExchangeTests
     {
         using var f = new BattleFixture();
         var map = new Shared.data.MapData { miPlayerMaxCount = 4, miWorldMapSize = 1000 };
-        f.Game.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        f.Game.mBattleSession.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
         Assert.Equal(1, f.Link.BeginCount);
         Assert.Single(f.Link.Uplinks);
         // The first uplink carries the join line of the battle log.
@@ -174,9 +174,9 @@ public sealed class BattleExchangeTests
     {
         using var f = new BattleFixture();
         var map = new Shared.data.MapData { miPlayerMaxCount = 4 };
-        f.Game.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        f.Game.mBattleSession.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
         f.Game.EndBattle();
-        f.Game.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        f.Game.mBattleSession.InitOnlineBattle(f.Player, map, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
         int before = f.Link.Uplinks.Count;
         f.Test.Host.RunFrames(6, 0.05f);
         // One loop only: about three more uplinks in 0.3 s, their indices in sequence.
@@ -194,11 +194,11 @@ public sealed class BattleExchangeTests
         var h = new ReadBattleCommand(_ => throw new InvalidOperationException("an old result ran"));
         f.Game.WriteVehicleControlPlayerIdSet(1, 0, 3, h);
         f.Uplink();
-        f.Game.InitOnlineBattle(f.Player, new Shared.data.MapData { miPlayerMaxCount = 4 }, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
+        f.Game.mBattleSession.InitOnlineBattle(f.Player, new Shared.data.MapData { miPlayerMaxCount = 4 }, new ReceiveLoginBattle { miPlayerId = 3 }, f.Link);
         Assert.True(h.mbReadComplete);
         // The new battle's first uplink (index 0) carries only its own join line.
         f.Link.Deliver(new DownlinkBuilder().Ack(0).Result().NoInfo().Build());
-        Assert.Null(f.Game.maSendBattleCommand);
+        Assert.Null(f.Game.mBattleSession.maSendBattleCommand);
         f.Log.AssertClean();
     }
 }

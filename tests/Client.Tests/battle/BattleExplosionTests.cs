@@ -42,20 +42,20 @@ public sealed class BattleExplosionTests
         f.Test.Host.RunFrame(0.02f);
         var origin = new Vector3(0f, 0.9f, 0f);
 
-        f.Game.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, true);
-        Assert.Empty(f.Game.mHitDataList);
+        f.Game.mBattleSession.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, true);
+        Assert.Empty(f.Game.mBattleSession.mHitDataList);
 
         // Exactly at the range, without the blocking test: hit.
-        f.Game.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, false);
-        Assert.Equal((1, 100, AttackType.Grenade), (f.Game.mHitDataList[0].miHitObjectId, f.Game.mHitDataList[0].miDamage, f.Game.mHitDataList[0].meAttackType));
+        f.Game.mBattleSession.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, false);
+        Assert.Equal((1, 100, AttackType.Grenade), (f.Game.mBattleSession.mHitDataList[0].miHitObjectId, f.Game.mBattleSession.mHitDataList[0].miDamage, f.Game.mBattleSession.mHitDataList[0].meAttackType));
 
         // A wall moved onto a passable layer lets it through, and the grenade's own collider never blocks.
         wall.Layer = 9;
         f.Test.Host.RunFrame(0.02f);
-        f.Game.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, true);
-        Assert.Equal(200, f.Game.mHitDataList[0].miDamage);
-        f.Game.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 2.9f, false);
-        Assert.Equal(200, f.Game.mHitDataList[0].miDamage);
+        f.Game.mBattleSession.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 3f, true);
+        Assert.Equal(200, f.Game.mBattleSession.mHitDataList[0].miDamage);
+        f.Game.mBattleSession.AddSendDamageExplosion(grenade, origin, AttackType.Grenade, 100, 2.9f, false);
+        Assert.Equal(200, f.Game.mBattleSession.mHitDataList[0].miDamage);
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class BattleExplosionTests
         car.Transform.Position = new Vector3(2f, 0f, 0f);
         f.Game.AddVehicle(car);
 
-        f.Game.AddSendDamageExplosion(null, Vector3.Zero, AttackType.FlashBang, 10, 8f, false);
-        Assert.Equal([(HitData.Type.Player, 1), (HitData.Type.Vehicle, 4)], f.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId)));
-        Assert.All(f.Game.mHitDataList, h => Assert.Equal(AttackType.FlashBang, h.meAttackType));
+        f.Game.mBattleSession.AddSendDamageExplosion(null, Vector3.Zero, AttackType.FlashBang, 10, 8f, false);
+        Assert.Equal([(HitData.Type.Player, 1), (HitData.Type.Vehicle, 4)], f.Game.mBattleSession.mHitDataList.Select(h => (h.meType, h.miHitObjectId)));
+        Assert.All(f.Game.mBattleSession.mHitDataList, h => Assert.Equal(AttackType.FlashBang, h.meAttackType));
     }
 }

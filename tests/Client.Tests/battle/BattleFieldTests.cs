@@ -32,7 +32,7 @@ public sealed class BattleFieldTests
         login.miaSurvivalFieldX[0] = 600; login.miaSurvivalFieldY[0] = 300;
         login.miaSurvivalFieldX[1] = 650; login.miaSurvivalFieldY[1] = 350;
         g.mRLoginBattle = login;
-        g.mSurvivalFieldGObj = new GameObject("SurvivalField");
+        g.mBattleSession.mSurvivalFieldGObj = new GameObject("SurvivalField");
         return f;
     }
 
@@ -42,39 +42,39 @@ public sealed class BattleFieldTests
         using var f = Field();
         GameManager g = f.Game;
         g.mfBattleTime = 10f;
-        g.UpdateSurvivalField();
-        Assert.False(g.mSurvivalFieldGObj!.ActiveSelf);
+        g.mBattleSession.UpdateSurvivalField();
+        Assert.False(g.mBattleSession.mSurvivalFieldGObj!.ActiveSelf);
         Assert.True(g.IsInSurvivalField(g.mField02Center, g.mfField02Diameter, new Vector3(5000, 0, 5000)));
 
         g.mfBattleTime = 10.01f;
-        g.UpdateSurvivalField();
-        Assert.True(g.mSurvivalFieldGObj.ActiveSelf);
+        g.mBattleSession.UpdateSurvivalField();
+        Assert.True(g.mBattleSession.mSurvivalFieldGObj.ActiveSelf);
         Assert.Equal(new Vector2(500, 500), g.mField02Center);
         Assert.Equal(1000f, g.mfField02Diameter);
         Assert.Equal(new Vector2(600, 300), g.mField01Center);
 
         // Halfway through the shrink: start 10 + warning 20 + half of 40.
         g.mfBattleTime = 50f;
-        g.UpdateSurvivalField();
+        g.mBattleSession.UpdateSurvivalField();
         Assert.Equal(new Vector2(550, 400), g.mField02Center);
         Assert.Equal(700f, g.mfField02Diameter);
-        Assert.Equal(new Vector3(550, 600, 400), g.mSurvivalFieldGObj.Transform.Position);
-        Assert.Equal(new Vector3(700, 2000, 700), g.mSurvivalFieldGObj.Transform.LocalScale);
+        Assert.Equal(new Vector3(550, 600, 400), g.mBattleSession.mSurvivalFieldGObj.Transform.Position);
+        Assert.Equal(new Vector3(700, 2000, 700), g.mBattleSession.mSurvivalFieldGObj.Transform.LocalScale);
 
         // Between levels the zone is hidden; level 2 starts from level 1's target.
         g.mfBattleTime = 105f;
-        g.UpdateSurvivalField();
+        g.mBattleSession.UpdateSurvivalField();
         Assert.Equal(2, g.mCurSurvivalFieldData!.miLevel);
-        Assert.False(g.mSurvivalFieldGObj.ActiveSelf);
+        Assert.False(g.mBattleSession.mSurvivalFieldGObj.ActiveSelf);
         g.mfBattleTime = 111f;
-        g.UpdateSurvivalField();
+        g.mBattleSession.UpdateSurvivalField();
         Assert.Equal(new Vector2(600, 300), g.mField02Center);
         Assert.Equal(400f, g.mfField02Diameter);
 
         // After the last level and its over time the field is closed.
         g.mfBattleTime = 231f;
-        g.UpdateSurvivalField();
-        Assert.False(g.mSurvivalFieldGObj.ActiveSelf);
+        g.mBattleSession.UpdateSurvivalField();
+        Assert.False(g.mBattleSession.mSurvivalFieldGObj.ActiveSelf);
         Assert.Equal(0f, g.mfField02Diameter);
         Assert.False(g.IsInSurvivalField(g.mField02Center, g.mfField02Diameter, new Vector3(600, 0, 300)));
     }
@@ -85,30 +85,30 @@ public sealed class BattleFieldTests
         using var f = Field();
         GameManager g = f.Game;
         g.mfBattleTime = 15f;
-        g.UpdateSurvivalField();
+        g.mBattleSession.UpdateSurvivalField();
         // Exactly on the circle (radius 500 around the centre).
         f.Player.Transform.Position = new Vector3(1000, 0, 500);
         f.Test.Host.RunFrame(0.0625f);
-        g.UpdateSurvivalFieldDamage();
-        Assert.Single(g.mHitDataList);
+        g.mBattleSession.UpdateSurvivalFieldDamage();
+        Assert.Single(g.mBattleSession.mHitDataList);
         Assert.Equal((HitData.Type.Player, 3, 10, AttackType.SurvivalField),
-            (g.mHitDataList[0].meType, g.mHitDataList[0].miHitObjectId, g.mHitDataList[0].miDamage, g.mHitDataList[0].meAttackType));
+            (g.mBattleSession.mHitDataList[0].meType, g.mBattleSession.mHitDataList[0].miHitObjectId, g.mBattleSession.mHitDataList[0].miDamage, g.mBattleSession.mHitDataList[0].meAttackType));
 
         // In and out again within the period: no second tick until the period has run down.
         f.Player.Transform.Position = new Vector3(500, 0, 500);
-        g.UpdateSurvivalFieldDamage();
+        g.mBattleSession.UpdateSurvivalFieldDamage();
         f.Player.Transform.Position = new Vector3(1000, 0, 500);
-        g.UpdateSurvivalFieldDamage();
-        Assert.Equal(10, g.mHitDataList[0].miDamage);
+        g.mBattleSession.UpdateSurvivalFieldDamage();
+        Assert.Equal(10, g.mBattleSession.mHitDataList[0].miDamage);
         // Frames of 1/16 s: the 1 s period has run down after sixteen frames in all.
-        for (int i = 0; i < 13; i++) g.UpdateSurvivalFieldDamage();
-        Assert.Equal(10, g.mHitDataList[0].miDamage);
-        g.UpdateSurvivalFieldDamage();
-        Assert.Equal(20, g.mHitDataList[0].miDamage);
+        for (int i = 0; i < 13; i++) g.mBattleSession.UpdateSurvivalFieldDamage();
+        Assert.Equal(10, g.mBattleSession.mHitDataList[0].miDamage);
+        g.mBattleSession.UpdateSurvivalFieldDamage();
+        Assert.Equal(20, g.mBattleSession.mHitDataList[0].miDamage);
 
         f.Player.mbTestMode = true;
-        for (int i = 0; i < 8; i++) g.UpdateSurvivalFieldDamage();
-        Assert.Equal(20, g.mHitDataList[0].miDamage);
+        for (int i = 0; i < 8; i++) g.mBattleSession.UpdateSurvivalFieldDamage();
+        Assert.Equal(20, g.mBattleSession.mHitDataList[0].miDamage);
     }
 
     [Fact]
@@ -116,11 +116,11 @@ public sealed class BattleFieldTests
     {
         using var f = Field();
         GameManager g = f.Game;
-        g.mBattleField = g.mBattleSession;
+        g.mBattleSession.mBattleField = g.mBattleSession;
         g.mbGameRoomStart = true;
         g.mfBattleTime = 9.9f;
         f.Test.Host.RunFrames(3, 0.1f);
-        Assert.True(g.mSurvivalFieldGObj!.ActiveSelf);
+        Assert.True(g.mBattleSession.mSurvivalFieldGObj!.ActiveSelf);
         Assert.InRange(g.mfBattleTime, 10.1f, 10.3f);
     }
 
@@ -132,15 +132,15 @@ public sealed class BattleFieldTests
         for (int i = 0; i < 3; i++) g.AddSendPlayerDamage(4, 100, (AttackType)4);
         g.AddSendPlayerDamage(2, 50, AttackType.Grenade);
         g.AddSendPlayerDamage(2, 30, (AttackType)5);
-        g.AddSendVehicleDamage(4, 70, (AttackType)5);
-        Assert.Equal(3, g.mHitDataList.Count);
-        Assert.Equal(300, g.mHitDataList[0].miDamage);
-        Assert.Equal(AttackType.Grenade, g.mHitDataList[1].meAttackType);
+        g.mBattleSession.AddSendVehicleDamage(4, 70, (AttackType)5);
+        Assert.Equal(3, g.mBattleSession.mHitDataList.Count);
+        Assert.Equal(300, g.mBattleSession.mHitDataList[0].miDamage);
+        Assert.Equal(AttackType.Grenade, g.mBattleSession.mHitDataList[1].meAttackType);
 
         g.mfBattleTime = 4.9f;
         f.Uplink();
-        Assert.Empty(g.mHitDataList);
-        Assert.Empty(g.mBattleCommandList);
+        Assert.Empty(g.mBattleSession.mHitDataList);
+        Assert.Empty(g.mBattleSession.mBattleCommandList);
 
         g.mfBattleTime = 6f;
         g.AddSendPlayerDamage(4, 300, (AttackType)4);
@@ -151,9 +151,9 @@ public sealed class BattleFieldTests
 
         f.Player.mbDead = true;
         g.AddSendPlayerDamage(4, 300, (AttackType)4);
-        f.Game.maSendBattleCommand = null;
+        f.Game.mBattleSession.maSendBattleCommand = null;
         f.Uplink();
-        Assert.Null(g.maSendBattleCommand);
+        Assert.Null(g.mBattleSession.maSendBattleCommand);
     }
 
     public static TheoryData<BattleType, int, int, int> HPChanges => new()
@@ -172,7 +172,7 @@ public sealed class BattleFieldTests
         f.Game.meBattleType = eType;
         f.Player.miHP = hp;
         f.Game.AddSendHP(change);
-        Assert.Equal(queued, f.Game.miAddHP);
+        Assert.Equal(queued, f.Game.mBattleSession.miAddHP);
     }
 
     [Fact]
@@ -190,19 +190,19 @@ public sealed class BattleFieldTests
             s.StartReadStream();
             return s;
         }
-        f.Game.ReadPlayerDamageResult(Result(1, 2, 1));
-        f.Game.ReadPlayerDamageResult(Result(0, 2, -20));
+        f.Game.mBattleSession.ReadPlayerDamageResult(Result(1, 2, 1));
+        f.Game.mBattleSession.ReadPlayerDamageResult(Result(0, 2, -20));
         Assert.Equal(0, f.Game.miKillCount);
-        f.Game.ReadPlayerDamageResult(Result(1, 2, 0));
+        f.Game.mBattleSession.ReadPlayerDamageResult(Result(1, 2, 0));
         Assert.Equal(1, f.Game.miKillCount);
-        var box = f.Game.mBattleCommandList[^1].mWriteStream.WrittenSpan;
+        var box = f.Game.mBattleSession.mBattleCommandList[^1].mWriteStream.WrittenSpan;
         Assert.Equal((byte)BattleCommand.Type.FieldItemAllocate, box[0]);
         Assert.Equal(7f, BitConverter.ToSingle(box[1..5]));
         Assert.Equal(2, box[15]);
         // Its own death counts no kill, yet still leaves a box.
-        f.Game.ReadPlayerDamageResult(Result(1, 3, -5));
+        f.Game.mBattleSession.ReadPlayerDamageResult(Result(1, 3, -5));
         Assert.Equal(1, f.Game.miKillCount);
-        Assert.Equal(2, f.Game.mBattleCommandList.Count);
+        Assert.Equal(2, f.Game.mBattleSession.mBattleCommandList.Count);
     }
 
     private static BattleFixture Supply(byte masterId)
@@ -216,9 +216,9 @@ public sealed class BattleFieldTests
         var login = g.mRLoginBattle!;
         (login.miaAirSupplyX[0], login.miaAirSupplyY[0], login.mBaAirSupplyId[0]) = (300, 500, 5);
         (login.miaAirSupplyX[1], login.miaAirSupplyY[1], login.mBaAirSupplyId[1]) = (700, 500, 6);
-        g.mTransportAirplane = new GameObject("TransportAirplane").AddComponent<TransportAirplane>();
-        g.mTransportAirplane.mdeCreateParachuteBox = () => new GameObject("Box");
-        g.mBattleMasterPlayerInfo.mBId = masterId;
+        g.mBattleSession.mTransportAirplane = new GameObject("TransportAirplane").AddComponent<TransportAirplane>();
+        g.mBattleSession.mTransportAirplane.mdeCreateParachuteBox = () => new GameObject("Box");
+        g.mBattleSession.mBattleMasterPlayerInfo.mBId = masterId;
         return f;
     }
 
@@ -228,34 +228,34 @@ public sealed class BattleFieldTests
         using var f = Supply(3);
         GameManager g = f.Game;
         g.mfBattleTime = 11f;
-        g.UpdateSurvivalField();
-        g.UpdateAirSupply();
-        TransportAirplane plane = g.mTransportAirplane!;
+        g.mBattleSession.UpdateSurvivalField();
+        g.mBattleSession.UpdateAirSupply();
+        TransportAirplane plane = g.mBattleSession.mTransportAirplane!;
         Assert.True(plane.IsVisible());
         Assert.Equal(1, plane.miSurvivalFieldLevel);
         // The line through (300, 500) and (700, 500) meets the circle of radius 707.1 around the centre.
         Assert.Equal(500 - 707.1f, plane.mStartPos.X, 1);
         Assert.Equal(500 + 707.1f, plane.mEndPos.X, 1);
         Assert.Equal(300f, plane.mStartPos.Y);
-        Assert.Equal(60f * (300 - (500 - 707.107f)) / 1414.214f, g.mfaAirSupplyDropStartTime[0], 2);
-        Assert.Equal(30f, g.mfaAirSupplyDropTime[0], 3);
-        Assert.Empty(g.mBattleCommandList);
+        Assert.Equal(60f * (300 - (500 - 707.107f)) / 1414.214f, g.mBattleSession.mfaAirSupplyDropStartTime[0], 2);
+        Assert.Equal(30f, g.mBattleSession.mfaAirSupplyDropTime[0], 3);
+        Assert.Empty(g.mBattleSession.mBattleCommandList);
 
         // Both boxes have landed: box 0 (id 5 = 0 + 4 slots + 1) first, then box 1.
         g.mfBattleTime = 11f + 100f;
         g.mCurSurvivalFieldData = g.mSurvivalFieldTable.Get(0);
-        g.UpdateAirSupply();
-        Assert.Equal(2, g.mBattleCommandList.Count);
-        Assert.Equal(5, g.mBattleCommandList[0].mWriteStream.WrittenSpan[15]);
-        Assert.Equal(6, g.mBattleCommandList[1].mWriteStream.WrittenSpan[15]);
-        Assert.Equal(2, g.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
-        g.UpdateAirSupply();
-        Assert.Equal(2, g.mBattleCommandList.Count);
+        g.mBattleSession.UpdateAirSupply();
+        Assert.Equal(2, g.mBattleSession.mBattleCommandList.Count);
+        Assert.Equal(5, g.mBattleSession.mBattleCommandList[0].mWriteStream.WrittenSpan[15]);
+        Assert.Equal(6, g.mBattleSession.mBattleCommandList[1].mWriteStream.WrittenSpan[15]);
+        Assert.Equal(2, g.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep);
+        g.mBattleSession.UpdateAirSupply();
+        Assert.Equal(2, g.mBattleSession.mBattleCommandList.Count);
 
         // The plane flies on its own: box 0 falls from its release point, lands with smoke, and the plane hides at the end.
         var smoke = new List<Vector3>();
         plane.mdeShowSmokeEffect = smoke.Add;
-        float release = g.mfaAirSupplyDropStartTime[0];
+        float release = g.mBattleSession.mfaAirSupplyDropStartTime[0];
         plane.UpdateFly(release + 15f);
         GameObject box = plane.maParachuteAirSupplyBoxGObj[0]!;
         Assert.Equal(150f, box.Transform.Position.Y, 2);
@@ -272,7 +272,7 @@ public sealed class BattleFieldTests
     {
         using var f = Supply(3);
         GameManager g = f.Game;
-        g.mBattleGround = new PhysicsBattleGround();
+        g.mBattleSession.mBattleGround = new PhysicsBattleGround();
         var roof = new GameObject("Roof");
         roof.Transform.Position = new Vector3(300f, 40f, 500f);
         roof.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 2f, 10f);
@@ -283,11 +283,11 @@ public sealed class BattleFieldTests
         f.Test.Host.RunFrame(0.02f);
 
         g.mfBattleTime = 11f;
-        g.UpdateSurvivalField();
-        g.UpdateAirSupply();
-        Assert.Equal(41f, g.maAirSupplyPointEndPos[0].Y, 2);
-        Assert.Equal(4.5f, g.maAirSupplyPointEndPos[1].Y, 2);
-        Assert.Equal(30f * (300f - 41f) / 300f, g.mfaAirSupplyDropTime[0], 2);
+        g.mBattleSession.UpdateSurvivalField();
+        g.mBattleSession.UpdateAirSupply();
+        Assert.Equal(41f, g.mBattleSession.maAirSupplyPointEndPos[0].Y, 2);
+        Assert.Equal(4.5f, g.mBattleSession.maAirSupplyPointEndPos[1].Y, 2);
+        Assert.Equal(30f * (300f - 41f) / 300f, g.mBattleSession.mfaAirSupplyDropTime[0], 2);
     }
 
     [Fact]
@@ -295,28 +295,28 @@ public sealed class BattleFieldTests
     {
         using var f = Supply(1);
         GameManager g = f.Game;
-        g.mTransportAirplane!.Fly(TransportAirplane.FlyMode.PlayerDrop, 20, Vector3.Zero, new Vector3(100, 0, 0), 50, 0, null, null, null, null);
+        g.mBattleSession.mTransportAirplane!.Fly(TransportAirplane.FlyMode.PlayerDrop, 20, Vector3.Zero, new Vector3(100, 0, 0), 50, 0, null, null, null, null);
         g.mfBattleTime = 11f;
-        g.mBattleMasterPlayerInfo.mBId = 3;
-        g.UpdateSurvivalField();
-        g.UpdateAirSupply();
+        g.mBattleSession.mBattleMasterPlayerInfo.mBId = 3;
+        g.mBattleSession.UpdateSurvivalField();
+        g.mBattleSession.UpdateAirSupply();
         // The drop flight is still visible: no supply flight yet, and no box from empty times.
-        Assert.Empty(g.mBattleCommandList);
+        Assert.Empty(g.mBattleSession.mBattleCommandList);
 
         using var other = Supply(1);
         other.Game.mfBattleTime = 11f;
-        other.Game.UpdateSurvivalField();
-        other.Game.UpdateAirSupply();
+        other.Game.mBattleSession.UpdateSurvivalField();
+        other.Game.mBattleSession.UpdateAirSupply();
         other.Game.mfBattleTime = 200f;
-        other.Game.UpdateAirSupply();
-        Assert.Empty(other.Game.mBattleCommandList);
+        other.Game.mBattleSession.UpdateAirSupply();
+        Assert.Empty(other.Game.mBattleSession.mBattleCommandList);
     }
 
     [Fact]
     public void The_airplane_mark_fades_with_distance_and_ends_at_a_thousand()
     {
         using var f = Supply(3);
-        var plane = f.Game.mTransportAirplane!;
+        var plane = f.Game.mBattleSession.mTransportAirplane!;
         plane.Fly(TransportAirplane.FlyMode.PlayerDrop, 20, Vector3.Zero, new Vector3(100, 0, 0), 50, 0, null, null, null, null);
         Assert.Equal(0.001f, f.Game.GetTransportSoundMark(new Vector3(0, 0, 999))!.mfVolume, 4);
         Assert.Null(f.Game.GetTransportSoundMark(new Vector3(0, 0, 1000)));

@@ -54,8 +54,8 @@ internal sealed class BattleFixture : IDisposable
         Player.miHP = 1000;
         Game.mPlayer = Player;
         Game.mBattleLink = Link;
-        Game.CreateBattleSlots(slots);
-        Game.InitNetworkBuffer();
+        Game.mBattleSession.CreateBattleSlots(slots);
+        Game.mBattleSession.InitNetworkBuffer();
         Game.AddPlayer(Player);
     }
 
@@ -64,7 +64,7 @@ internal sealed class BattleFixture : IDisposable
     public byte[] Uplink()
     {
         var s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
-        Game.MakeBattleCommand(s);
+        Game.mBattleSession.MakeBattleCommand(s);
         return s.WrittenSpan.ToArray();
     }
 
@@ -75,7 +75,7 @@ internal sealed class BattleFixture : IDisposable
 
     public void Downlink(byte[] downlink)
     {
-        Link.Callback = Game.ReadBattleCommand;
+        Link.Callback = Game.mBattleSession.ReadBattleCommand;
         Link.Deliver(downlink);
     }
 

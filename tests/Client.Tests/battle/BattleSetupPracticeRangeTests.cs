@@ -41,7 +41,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
 
         Player oPlayer = Assert.IsType<Player>(t.Game.mPlayer);
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         Assert.Same(oPlayer, oHud.mPlayer);
         Assert.IsType<BattleSetupHudServices>(oHud.mHudServices);
         Assert.False(t.Game.mbOnline);
@@ -56,7 +56,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         Assert.True(SceneManager.GetSceneByName(LobbyScenes.MAIN_SCENE)?.IsLoaded);
         Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
         Assert.Null(t.Game.mPlayer);
-        Assert.Empty(t.Game.mPlayerList);
+        Assert.Empty(t.Game.mBattleSession.mPlayerList);
         t.Log.AssertClean();
     }
     // The ear is the active camera: the lobby's in the lobby, the battle camera in the range, and back.
@@ -85,7 +85,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         t.Host.RunFrame(STEP);
         Assert.True(oStep.mfGain > 0f, "a footstep beside the player plays at gain " + oStep.mfGain);
 
-        GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!.ClickExitButton();
+        GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!.ClickExitButton();
         for (int i = 0; i < 40 && GameObject.Find(MatchBattlePopupUI.LOBBY_CAMERA_PATH) is not { ActiveInHierarchy: true }; i++) t.Host.RunFrame(STEP);
         t.Host.RunFrames(2, STEP);
         Assert.Same(GameObject.Find(MatchBattlePopupUI.LOBBY_CAMERA_PATH)!.Transform, oSound.mListenerTransform);
@@ -106,7 +106,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         float fFace = LobbyScenes.CLIMB_ROCK_POS.Z - LobbyScenes.CLIMB_ROCK_SIZE.Z * 0.5f;
         oPlayer.InitField(new System.Numerics.Vector3(LobbyScenes.CLIMB_ROCK_POS.X, 0.05f, fFace - 0.6f), System.Numerics.Quaternion.Identity);
         t.Host.RunFrames(10, STEP);
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         Assert.True(oPlayer.mbIsClimb, "no climb offered at the rock");
         Assert.True(oHud.mClimbButtonGObj!.ActiveInHierarchy, "no climb button");
         oHud.ClickClimbButton();
@@ -126,7 +126,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         t.Game.LoadShootingRange(oHero);
         for (int i = 0; i < 20 && t.Game.mPlayer == null; i++) t.Host.RunFrame(STEP);
         var oPlayer = Assert.IsType<Player>(t.Game.mPlayer);
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         oPlayer.SetBuff(PlayerBase.BuffType.Aiming, 20f, 10f);
         oPlayer.SetBuff(PlayerBase.BuffType.DamageReduce, 15.7f, 10f);
         // A pistol in hand: its reticle is the cross.
@@ -167,7 +167,7 @@ public sealed class BattleSetupPracticeRangeTests : IDisposable
         const int GLOCK = 100001003, RED_DOT = 900003014;
         oPlayer.ForceEquipWeapon(PlayerBase.QUICK_ITEM_GUN1, GLOCK);
         oPlayer.AddInventoryItem(new Shared.data.Item(t.Game.mItemTable, RED_DOT, 1));
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         oHud.ClickInventoryButton();
         var oInven = Assert.IsType<InventoryPopupUI>(t.Game.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
         oInven.ClickWeaponItem(PlayerBase.QUICK_ITEM_GUN1);

@@ -22,7 +22,7 @@ public sealed class BattleSetupTests : IDisposable
     public BattleSetupTests()
     {
         BattleEntryLayouts.Register();
-        t.Game.mBattleSetupServices = mServices;
+        t.Game.mBattleSession.mBattleSetupServices = mServices;
         GameManager.sNetworkClient = mNet;
     }
 
@@ -56,7 +56,7 @@ public sealed class BattleSetupTests : IDisposable
         MapData oMap = Island;
         LoadMap(oMap);
 
-        TerrainCollider oTerrain = GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<TerrainCollider>()!;
+        TerrainCollider oTerrain = GameObject.Find(BattleSession.MESH_TERRAIN_PATH)!.GetComponent<TerrainCollider>()!;
         Assert.Equal(oMap.miWorldMapSize, oTerrain.HeightField!.SizeX, 3);
         Assert.Equal(oMap.miWorldMapSize, oTerrain.HeightField.SizeZ, 3);
         // An island: the corners lie under the water plane, the centre above it.
@@ -64,7 +64,7 @@ public sealed class BattleSetupTests : IDisposable
         Assert.True(oTerrain.SampleHeight(Vector3.Zero) < fWater);
         float fHalf = oMap.miWorldMapSize * 0.5f;
         Assert.True(oTerrain.SampleHeight(new Vector3(fHalf, 0f, fHalf)) > fWater);
-        Assert.Equal(oMap.miPlayerMaxCount, GameObject.Find(GameManager.MAP_START_POS_PATH)!.Transform.ChildCount);
+        Assert.Equal(oMap.miPlayerMaxCount, GameObject.Find(BattleSession.MAP_START_POS_PATH)!.Transform.ChildCount);
 
         StaticMapObjectPosTable oStatic = t.Game.mStaticMapObjectPosTable;
         Assert.True(oStatic.GetCount() > 0);
@@ -106,11 +106,11 @@ public sealed class BattleSetupTests : IDisposable
         Assert.Equal(3, oPlayer.miId);
         Vector3 Expected = bRangeHasStartPoints
             ? new Vector3(20f, 1f, 0f)
-            : GameObject.Find(GameManager.MAP_START_POS_PATH)!.Transform.GetChild(2).Position;
+            : GameObject.Find(BattleSession.MAP_START_POS_PATH)!.Transform.GetChild(2).Position;
         Assert.Equal(Expected, oPlayer.Transform.Position);
         Assert.True(t.Game.mbOnline);
-        Assert.Equal(oMap.miPlayerMaxCount, t.Game.mBaAllConnection.Length);
-        Assert.NotNull(t.Game.mMeshTerrainGObj);
+        Assert.Equal(oMap.miPlayerMaxCount, t.Game.mBattleSession.mBaAllConnection.Length);
+        Assert.NotNull(t.Game.mBattleSession.mMeshTerrainGObj);
         Assert.NotNull(t.Game.mFieldUIGObj);
         Assert.Equal(1, oLink.BeginCount);
         Assert.NotEmpty(oLink.Uplinks);
@@ -150,16 +150,16 @@ public sealed class BattleSetupTests : IDisposable
         Assert.DoesNotContain(mServices.Backpack, o => o.mItemData == oTop);
         Assert.Contains(mServices.Backpack, o => o.mItemData == oHead);
         Assert.Contains(mServices.Backpack, o => o.mItemData?.miCode == iGrenade);
-        Assert.Equal(3, t.Game.miaShootingRangeUseItemCount[ItemData.BULLETITEM_MAX_COUNT]);
+        Assert.Equal(3, t.Game.mBattleSession.miaShootingRangeUseItemCount[ItemData.BULLETITEM_MAX_COUNT]);
 
         // Unchanged counts send nothing; one grenade thrown sends all eight and lowers the storage.
         mServices.Counts[iGrenade] = 3;
         mServices.Counts[iBullet] = 60;
-        t.Game.SendShootingRangeUseItemCount();
+        t.Game.mBattleSession.SendShootingRangeUseItemCount();
         Assert.Empty(mNet.Sent);
         mServices.Counts[iGrenade] = 2;
-        t.Game.SendShootingRangeUseItemCount();
-        t.Game.SendShootingRangeUseItemCount();
+        t.Game.mBattleSession.SendShootingRangeUseItemCount();
+        t.Game.mBattleSession.SendShootingRangeUseItemCount();
         Assert.Equal([PacketType.PT_G_TCP_STORAGEITEM_SET], mNet.Sent);
         Assert.Equal(2, t.Game.GetItemTotalCount(oStorage, iGrenade));
         Assert.Equal(60, t.Game.GetItemTotalCount(oStorage, iBullet));
@@ -197,7 +197,7 @@ public sealed class BattleSetupTests : IDisposable
         for (int i = 0; i < 40 && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) != null; i++) t.Host.RunFrame(STEP);
         Assert.True(SceneManager.GetSceneByName(LobbyScenes.MAIN_SCENE)?.IsLoaded);
         Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
-        Assert.Empty(t.Game.mPlayerList);
+        Assert.Empty(t.Game.mBattleSession.mPlayerList);
         Assert.Null(t.Game.mPlayer);
     }
 }

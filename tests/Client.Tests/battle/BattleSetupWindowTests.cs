@@ -23,7 +23,7 @@ public sealed class BattleSetupWindowTests
         using (var oLog = new LogCapture(host))
         {
             GameManager gm = GameManager.Instance;
-            gm.mBattleSetupServices = new BattleSetupServices();
+            gm.mBattleSession.mBattleSetupServices = new BattleSetupServices();
             Shared.data.MapData oMap = gm.mMapTable.GetByIndex(0)!;
             gm.LoadBattleMapTables(oMap);
             BattleSetupScenes.Register();

@@ -38,37 +38,37 @@ public sealed class BattleSnapshotTests
         Assert.Single(oOpponent.mPlayerInfoList);
         Assert.Equal(0.05f + 0.15f * 3 / 25, oOpponent.mfFitCostumeTime, 4);
         Assert.Equal(800, f.Player.mLastAttackPlayerInfo!.miHP);
-        Assert.Equal(3, f.Game.GetFieldItem(5)!.miCount);
-        Assert.NotNull(f.Game.GetFieldItem(6));
+        Assert.Equal(3, f.Game.mBattleSession.GetFieldItem(5)!.miCount);
+        Assert.NotNull(f.Game.mBattleSession.GetFieldItem(6));
         // One thrown item and one vehicle per downlink.
         Assert.Equal([1], f.Game.mThrowItemList.Keys);
-        Assert.Equal([1], f.Game.mVehicleList.Keys);
-        Assert.Equal(1, ((PlaceholderVehicle)f.Game.GetVehicle(1)!).miInfoCount);
+        Assert.Equal([1], f.Game.mBattleSession.mVehicleList.Keys);
+        Assert.Equal(1, ((PlaceholderVehicle)f.Game.mBattleSession.GetVehicle(1)!).miInfoCount);
 
-        IBattleFieldItem before = f.Game.GetFieldItem(5)!;
+        IBattleFieldItem before = f.Game.mBattleSession.GetFieldItem(5)!;
         f.Downlink(new DownlinkBuilder().Ack(3).AllInfo(Slots(false, false, true, false), [opponent, me],
             fieldItems: [Item(5, 10, 2)],
             throws: [Throw(1, 1), Throw(2, 1), Throw(3, 3)], vehicles: [Vehicle(1), Vehicle(2)]).Build());
 
         Assert.Null(f.Game.GetPlayer(1));
-        Assert.NotSame(before, f.Game.GetFieldItem(5));
-        Assert.Equal(2, f.Game.GetFieldItem(5)!.miCount);
-        Assert.Null(f.Game.GetFieldItem(6));
+        Assert.NotSame(before, f.Game.mBattleSession.GetFieldItem(5));
+        Assert.Equal(2, f.Game.mBattleSession.GetFieldItem(5)!.miCount);
+        Assert.Null(f.Game.mBattleSession.GetFieldItem(6));
         // The local player's own throw is never created from a record.
         Assert.Equal([1, 2], f.Game.mThrowItemList.Keys.Order());
-        Assert.Equal([1, 2], f.Game.mVehicleList.Keys.Order());
+        Assert.Equal([1, 2], f.Game.mBattleSession.mVehicleList.Keys.Order());
 
         // Field items travel only with acknowledgements divisible by 3: ack 4 keeps them.
         f.Downlink(new DownlinkBuilder().Ack(4).AllInfo(Slots(false, false, true, false), [me], throws: [Throw(2, 1)], vehicles: [Vehicle(2)]).Build());
-        Assert.NotNull(f.Game.GetFieldItem(5));
+        Assert.NotNull(f.Game.mBattleSession.GetFieldItem(5));
         Assert.Equal([2], f.Game.mThrowItemList.Keys);
-        Assert.Equal([2], f.Game.mVehicleList.Keys);
+        Assert.Equal([2], f.Game.mBattleSession.mVehicleList.Keys);
         Assert.Same(f.Player, f.Game.GetPlayer(3));
 
         // A type of 0 removes the item and creates nothing in its place.
         f.Uplinks(2);
         f.Downlink(new DownlinkBuilder().Ack(6).AllInfo(Slots(false, false, true, false), [me], fieldItems: [Item(5, 0, 0)]).Build());
-        Assert.Empty(f.Game.mFieldItemList);
+        Assert.Empty(f.Game.mBattleSession.mFieldItemList);
         f.Log.AssertClean();
     }
 
@@ -83,11 +83,11 @@ public sealed class BattleSnapshotTests
         f.Log.Expect(LogLevel.Warning, "map object 99");
         f.Downlink(new DownlinkBuilder().Ack(0).AllInfo(Slots(false, false, true, false), [DownlinkBuilder.PlayerRecord(3)], mapObjects: [door, unknown]).Build());
 
-        var oDoor = Assert.IsType<PlaceholderMapObject>(f.Game.GetMapObject(7));
+        var oDoor = Assert.IsType<PlaceholderMapObject>(f.Game.mBattleSession.GetMapObject(7));
         Assert.Equal(new Vector3(10, 1, 20), oDoor.Transform.Position);
         Assert.Equal(180f, oDoor.Transform.EulerAngles.Y, 2);
         Assert.Equal(2, oDoor.mBState);
-        Assert.Single(f.Game.mMapObjectList);
+        Assert.Single(f.Game.mBattleSession.mMapObjectList);
         Assert.True(f.Log.Contains(LogLevel.Warning, "map object 99"));
     }
 
@@ -101,12 +101,12 @@ public sealed class BattleSnapshotTests
         f.Downlink(new DownlinkBuilder().Ack(1).AllInfo(Slots(false, false, true, false), players, throws: throws,
             vehicles: [Vehicle(4)], logs: ["a", "b", "c", "d", "e"]).Build());
 
-        Assert.Equal(70, f.Game.mBattleThrowItemInfoFList.miCount);
+        Assert.Equal(70, f.Game.mBattleSession.mBattleThrowItemInfoFList.miCount);
         Assert.True(f.Log.Contains(LogLevel.Info, "Overflow BattleThrowItemInfo"));
-        Assert.Equal(1, f.Game.mBattlePlayerInfoFList.miCount);
+        Assert.Equal(1, f.Game.mBattleSession.mBattlePlayerInfoFList.miCount);
         Assert.True(f.Log.Contains(LogLevel.Warning, "player 9"));
-        Assert.Equal(4, f.Game.mBattleVehicleInfoFList.maBuf[0]!.mBId);
-        Assert.Equal(1, f.Game.mBattleVehicleInfoFList.miCount);
+        Assert.Equal(4, f.Game.mBattleSession.mBattleVehicleInfoFList.maBuf[0]!.mBId);
+        Assert.Equal(1, f.Game.mBattleSession.mBattleVehicleInfoFList.miCount);
         // Four lines are kept; the first in the packet is the newest.
         Assert.Equal("a", f.Game.GetLogMsg(0));
         Assert.Equal("d", f.Game.GetLogMsg(3));
@@ -122,7 +122,7 @@ public sealed class BattleSnapshotTests
             timeMs: 9000, throws: [Throw(1, 1)]).Build();
         f.Downlink(whole[..^3]);
         Assert.Equal(0f, f.Game.mfBattleTime);
-        Assert.Equal(0, f.Game.mBattlePlayerInfoFList.miCount);
+        Assert.Equal(0, f.Game.mBattleSession.mBattlePlayerInfoFList.miCount);
         Assert.True(f.Log.Contains(LogLevel.Warning, "ends inside its snapshot"));
 
         byte[] future = (byte[])whole.Clone();
@@ -151,9 +151,9 @@ public sealed class BattleSnapshotTests
         {
             GameManager g = f.Game;
             static string Ids<T>(FixedList<T> l, Func<T, int> id) where T : class => string.Join(",", l.maBuf.Take(l.miCount).Select(r => id(r!)));
-            return $"{g.mfBattleTime * 1000} | {string.Join(",", g.mBaAllConnection)} | {string.Join(",", g.maAllPlayerPos)} | {string.Join(",", g.miaAllPlayerHP)} | " +
-                $"{Ids(g.mBattlePlayerInfoFList, r => r.mBId)} | {Ids(g.mBattleFieldItemInfoFList, r => r.miId)} | {Ids(g.mBattleThrowItemInfoFList, r => r.mBId)} | " +
-                $"{Ids(g.mBattleVehicleInfoFList, r => r.mBId)} | {string.Join(",", g.mfaAllPlayerLastTime)} | {g.GetLogMsg(0)}";
+            return $"{g.mfBattleTime * 1000} | {string.Join(",", g.mBattleSession.mBaAllConnection)} | {string.Join(",", g.mBattleSession.maAllPlayerPos)} | {string.Join(",", g.mBattleSession.miaAllPlayerHP)} | " +
+                $"{Ids(g.mBattleSession.mBattlePlayerInfoFList, r => r.mBId)} | {Ids(g.mBattleSession.mBattleFieldItemInfoFList, r => r.miId)} | {Ids(g.mBattleSession.mBattleThrowItemInfoFList, r => r.mBId)} | " +
+                $"{Ids(g.mBattleSession.mBattleVehicleInfoFList, r => r.mBId)} | {string.Join(",", g.mBattleSession.mfaAllPlayerLastTime)} | {g.GetLogMsg(0)}";
         }
         string before = Picture();
 
@@ -177,14 +177,14 @@ public sealed class BattleSnapshotTests
     {
         using var f = new BattleFixture();
         int second = -1;
-        f.Game.WriteThrowItemDestroy(1, new ReadBattleCommand(_ => throw new InvalidOperationException("handler bug")));
-        f.Game.WriteThrowItemDestroy(2, new ReadBattleCommand(s => second = s.ReadByte()));
+        f.Game.mBattleSession.WriteThrowItemDestroy(1, new ReadBattleCommand(_ => throw new InvalidOperationException("handler bug")));
+        f.Game.mBattleSession.WriteThrowItemDestroy(2, new ReadBattleCommand(s => second = s.ReadByte()));
         f.Uplink();
         f.Log.Expect(LogLevel.Error, "handler bug");
         // The failing handler read nothing, so the second reads the first result byte behind it.
         f.Downlink(new DownlinkBuilder().Ack(0).Result().Result(1).NoInfo().Build());
         Assert.NotEqual(-1, second);
-        Assert.Null(f.Game.maSendBattleCommand);
+        Assert.Null(f.Game.mBattleSession.maSendBattleCommand);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class BattleSnapshotTests
             f.Downlink(b);
         }
         Assert.False(f.Log.Contains(LogLevel.Error, "Battle downlink failed"));
-        Assert.True(f.Game.mBattlePlayerInfoFList.miCount <= 4);
+        Assert.True(f.Game.mBattleSession.mBattlePlayerInfoFList.miCount <= 4);
     }
 
     [Fact]

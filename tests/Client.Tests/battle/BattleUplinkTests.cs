@@ -42,7 +42,7 @@ public sealed class BattleUplinkTests
         using var f = new BattleFixture();
         Stand(f.Player);
         f.Game.WritePlayerHP(3, 1100);
-        f.Game.WritePlayerDamage(2, 3, -150, 8, new ReadBattleCommand(null));
+        f.Game.mBattleSession.WritePlayerDamage(2, 3, -150, 8, new ReadBattleCommand(null));
 
         byte[] up = f.Uplink();
 
@@ -53,9 +53,9 @@ public sealed class BattleUplinkTests
             + PLAYER_RECORD;
         Assert.Equal(expected, Hex(up.AsSpan(0, up.Length - 4)));
         Assert.Equal(BitConverter.GetBytes(Time.TimeSinceStart), up[^4..]);
-        Assert.Equal(0u, f.Game.miSendBattleCommandIndex);
-        Assert.Equal(3, f.Game.maSendBattleCommand!.Length);
-        Assert.Equal(1u, f.Game.miBattleCommandIndex);
+        Assert.Equal(0u, f.Game.mBattleSession.miSendBattleCommandIndex);
+        Assert.Equal(3, f.Game.mBattleSession.maSendBattleCommand!.Length);
+        Assert.Equal(1u, f.Game.mBattleSession.miBattleCommandIndex);
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public sealed class BattleUplinkTests
             case "DoorControl": g.WriteDoorControlPlayerIdSet(a, b, c, (byte)d, h); break;
             case "PlayerAttackClear": g.WritePlayerAttackClear((short)a); break;
             case "PlayerHealTime": g.WritePlayerHealTime(a, 3.19f); break;
-            case "ThrowItemDestroy": g.WriteThrowItemDestroy(a, h); break;
-            case "NPCPosGet": g.WriteNPCPosGet(a, h); break;
+            case "ThrowItemDestroy": g.mBattleSession.WriteThrowItemDestroy(a, h); break;
+            case "NPCPosGet": g.mBattleSession.WriteNPCPosGet(a, h); break;
             case "InventoryGet": g.WritePlayerInventoryGet(a, h); break;
         }
-        Assert.Single(g.mBattleCommandList);
-        Assert.Equal(bytes, Hex(g.mBattleCommandList[0].mWriteStream.WrittenSpan));
+        Assert.Single(g.mBattleSession.mBattleCommandList);
+        Assert.Equal(bytes, Hex(g.mBattleSession.mBattleCommandList[0].mWriteStream.WrittenSpan));
     }
 
     [Fact]
@@ -110,9 +110,9 @@ public sealed class BattleUplinkTests
         using var f = new BattleFixture();
         for (int i = 0; i < 40; i++) f.Game.WriteLogAdd(new string((char)('a' + i % 26), 127), _ => { });
         byte[] up = f.Uplink();
-        int sent = f.Game.maSendBattleCommand!.Length;
+        int sent = f.Game.mBattleSession.maSendBattleCommand!.Length;
         Assert.InRange(up.Length, 8192 - 256 - 256, 8192);
-        Assert.Equal(40, sent + f.Game.mBattleCommandList.Count);
+        Assert.Equal(40, sent + f.Game.mBattleSession.mBattleCommandList.Count);
         Assert.True(sent is > 20 and < 40);
         // The player record still closes the uplink.
         Assert.Equal((byte)BattleCommand.Type.PlayerInfo, up[4 + sent * 256]);
@@ -123,8 +123,8 @@ public sealed class BattleUplinkTests
     public void Damage_beyond_sixteen_bits_is_cut_not_wrapped_into_a_heal()
     {
         using var f = new BattleFixture();
-        f.Game.WritePlayerDamage(3, 1, -100000, 4, new ReadBattleCommand(null));
-        var add = f.Game.mBattleCommandList[0].mWriteStream.WrittenSpan;
+        f.Game.mBattleSession.WritePlayerDamage(3, 1, -100000, 4, new ReadBattleCommand(null));
+        var add = f.Game.mBattleSession.mBattleCommandList[0].mWriteStream.WrittenSpan;
         Assert.Equal(short.MinValue, BitConverter.ToInt16(add[10..12]));
     }
 
@@ -134,10 +134,10 @@ public sealed class BattleUplinkTests
         using var f = new BattleFixture();
         int runs = 0;
         var h = new ReadBattleCommand(_ => runs++);
-        f.Game.WritePlayerDamage(3, 9, -10, 4, h);
+        f.Game.mBattleSession.WritePlayerDamage(3, 9, -10, 4, h);
         f.Game.WriteVehicleRidePlayerIdSet(1, 4, 0, 3, h);
         f.Game.WriteDoorControlPlayerIdSet(0, 0, 3, 1, h);
-        Assert.Empty(f.Game.mBattleCommandList);
+        Assert.Empty(f.Game.mBattleSession.mBattleCommandList);
         Assert.True(h.mbReadComplete);
         Assert.Equal(0, runs);
     }
@@ -159,9 +159,9 @@ public sealed class BattleUplinkTests
         f.Player.meMotionType = motion;
         f.Player.mfLeanRate = lean;
         f.Player.mfProneStealthRate = stealth;
-        f.Game.mdeIsViewDirRight = () => right;
+        f.Game.mBattleSession.mdeIsViewDirRight = () => right;
         var r = new BattlePlayerInfo();
-        f.Game.FillSendPlayerInfo(f.Player, r);
+        f.Game.mBattleSession.FillSendPlayerInfo(f.Player, r);
         Assert.Equal(expected, r.mBMotionValue);
     }
 
@@ -169,13 +169,13 @@ public sealed class BattleUplinkTests
     public void Weapon_index_buff_and_inventory_follow_their_rules()
     {
         using var f = new BattleFixture();
-        f.Player.meUpperMotionType = GameManager.UPPER_MOTION_CHANGEWEAPON;
+        f.Player.meUpperMotionType = BattleSession.UPPER_MOTION_CHANGEWEAPON;
         f.Player.miWeaponIndex = 1;
         f.Player.miChangeWeaponIndex = 3;
         f.Player.mfDamageReduceRate = 0.3f;
         f.Player.mfDamageReduceTime = 2f;
         var r = new BattlePlayerInfo();
-        f.Game.FillSendPlayerInfo(f.Player, r);
+        f.Game.mBattleSession.FillSendPlayerInfo(f.Player, r);
         Assert.Equal(3, r.mBWeaponIndex);
         Assert.Equal(0.3f, r.mfDamageReduceRate);
 
@@ -199,12 +199,12 @@ public sealed class BattleUplinkTests
         door.mbControl = true;
         door.miControlPlayerId = 3;
         door.mBState = 1;
-        f.Game.AddMapObject(door);
+        f.Game.mBattleSession.AddMapObject(door);
         var car = new GameObject("Car").AddComponent<PlaceholderVehicle>();
         car.miId = 4;
         f.Game.AddVehicle(car);
-        f.Game.mBattleMasterPlayerInfo.mBId = 3;
-        f.Game.mBattleMasterPlayerInfo.mBAirSupplyInsertStep = 2;
+        f.Game.mBattleSession.mBattleMasterPlayerInfo.mBId = 3;
+        f.Game.mBattleSession.mBattleMasterPlayerInfo.mBAirSupplyInsertStep = 2;
 
         byte[] up = f.Uplink();
         Assert.Equal(4 + BattleMapObjectInfo.UPLINK_SIZE + BattlePlayerInfo.UPLINK_SIZE + 2, up.Length);

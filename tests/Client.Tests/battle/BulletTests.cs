@@ -47,7 +47,7 @@ public sealed class BulletTests
         var (target, aim) = Target(w, new Vector3(0f, 0f, 20f), tag);
         target.meCurSkillType = (CharacterData.SkillType)skill;
         var shown = new List<HitPoint>();
-        w.Game.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
+        w.Game.mBattleSession.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
         w.Frames(1);
         Vector3 start = new(aim.X, aim.Y, 0f);
         Bullet b = Fire(shooter, start, start + new Vector3(0f, 0f, 0.5f), aim, 0.5f);
@@ -59,12 +59,12 @@ public sealed class BulletTests
         {
             int column = tag == "HeadCollider" ? gun.miHeadDamage : gun.miBodyDamage;
             int raw = (int)(column * 0.5f);
-            HitData hit = Assert.Single(w.Game.mHitDataList);
+            HitData hit = Assert.Single(w.Game.mBattleSession.mHitDataList);
             Assert.Equal((1, target.GetFinalDamage(expected, raw), (AttackType)gun.miNetType), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         }
         else
         {
-            Assert.Empty(w.Game.mHitDataList);
+            Assert.Empty(w.Game.mBattleSession.mHitDataList);
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class BulletTests
         Assert.True(b.mbDestroy);
         Assert.Equal(new Vector3(0f, 1f, 1f), b.Transform.Position);
         Assert.False(b.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Empty(w.Game.mHitDataList);
+        Assert.Empty(w.Game.mBattleSession.mHitDataList);
         w.Seconds(1.1f);
         Assert.True(b == null);
     }
@@ -93,7 +93,7 @@ public sealed class BulletTests
         using var w = new WorldFixture();
         var (shooter, _) = Shooter(w, true);
         int shown = 0;
-        w.Game.mdeShowHitEffect = (_, _, _, _) => shown++;
+        w.Game.mBattleSession.mdeShowHitEffect = (_, _, _, _) => shown++;
         Bullet b = Fire(shooter, new Vector3(0f, 500f, 0f), new Vector3(0f, 500f, 0.5f), new Vector3(0f, 500f, 20f));
         w.Seconds(4.9f);
         Assert.True(b != null && !b.mbDestroy);
@@ -119,9 +119,9 @@ public sealed class BulletTests
         part.Transform.SetParent(root.Transform, false);
         part.AddComponent<BoxCollider>().Size = Vector3.One;
         var shown = new List<HitPoint>();
-        w.Game.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
+        w.Game.mBattleSession.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
         w.Frames(1);
-        w.Game.mHitDataList.Clear();
+        w.Game.mBattleSession.mHitDataList.Clear();
         Bullet b = Fire(shooter, new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0.5f), new Vector3(0f, 1f, 20f), 0.5f);
         w.Frames(10);
 
@@ -131,9 +131,9 @@ public sealed class BulletTests
         if (damage)
         {
             int column = tag == "HeadCollider" ? gun.miHeadDamage : gun.miBodyDamage;
-            HitData hit = Assert.Single(w.Game.mHitDataList);
+            HitData hit = Assert.Single(w.Game.mBattleSession.mHitDataList);
             Assert.Equal((HitData.Type.NPC, 5, (int)(column * 0.5f), (AttackType)gun.miNetType), (hit.meType, hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         }
-        else Assert.Empty(w.Game.mHitDataList);
+        else Assert.Empty(w.Game.mBattleSession.mHitDataList);
     }
 }

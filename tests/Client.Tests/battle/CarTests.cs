@@ -109,7 +109,7 @@ public sealed class CarTests
         record.mBaRidePlayerId[0] = 3;
         w.Battle.Uplink();
         w.Battle.Downlink(new DownlinkBuilder().Ack(0).AllInfo(Me, [DownlinkBuilder.PlayerRecord(3)], vehicles: [record]).Build());
-        var car = Assert.IsType<CarController>(w.Game.GetVehicle(2));
+        var car = Assert.IsType<CarController>(w.Game.mBattleSession.GetVehicle(2));
         Assert.Equal(1000, car.miDurability);
         Assert.False(car.mbControl);
         int bare = w.Battle.Uplink().Length;
@@ -184,7 +184,7 @@ public sealed class CarTests
         car.StartControl();
         w.Seconds(1.5f);
         Assert.True(car.IsGiveUpRunning);
-        Assert.Single(w.Game.mBattleCommandList);
+        Assert.Single(w.Game.mBattleSession.mBattleCommandList);
         w.Grant(0);
         w.Frames(2);
         Assert.False(car.mRigidbody!.IsKinematic);
@@ -192,7 +192,7 @@ public sealed class CarTests
 
         // Still at rest: it asks again, and this time the server agrees.
         w.Frames(1);
-        Assert.Single(w.Game.mBattleCommandList);
+        Assert.Single(w.Game.mBattleSession.mBattleCommandList);
         w.Grant(1);
         w.Frames(2);
         Assert.Equal(Vehicle.State.Stop, car.meState);
@@ -200,6 +200,6 @@ public sealed class CarTests
         Assert.Equal(0f, car.mfStartingTime);
         Assert.Equal((0, false), (car.miControlPlayerId, car.mbControl));
         w.Frames(5);
-        Assert.Empty(w.Game.mBattleCommandList);
+        Assert.Empty(w.Game.mBattleSession.mBattleCommandList);
     }
 }

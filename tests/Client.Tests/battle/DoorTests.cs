@@ -13,7 +13,7 @@ public sealed class DoorTests
     {
         var door = (DoorMObj)w.Factory.InstantiateMapObject((int)Shared.data.MapObjectData.NetType.DoorIn)!;
         door.miId = id;
-        w.Game.AddMapObject(door);
+        w.Game.mBattleSession.AddMapObject(door);
         w.Frames(1);
         return door;
     }

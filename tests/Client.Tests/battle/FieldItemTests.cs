@@ -27,15 +27,15 @@ public sealed class FieldItemTests
             new BattleFieldItemInfo { miId = 9, miNetType = (ushort)grenade.miNetType, mBCount = 1 },
         ]).Build());
 
-        IBattleFieldItem oGun = w.Game.GetFieldItem(7)!;
+        IBattleFieldItem oGun = w.Game.mBattleSession.GetFieldItem(7)!;
         Assert.IsType<GunItem>(oGun);
         Assert.Equal((ushort)gun.miNetType, oGun.GetNetType());
         Assert.Equal(new Vector3(5, 0, 5), oGun.Transform.Position);
-        var oAmmo = Assert.IsType<FieldItem>(w.Game.GetFieldItem(8));
+        var oAmmo = Assert.IsType<FieldItem>(w.Game.mBattleSession.GetFieldItem(8));
         Assert.Equal((30, (ushort)ammo.miNetType), (oAmmo.miCount, oAmmo.GetNetType()));
         Assert.Equal(30, oAmmo.GetItem().miCount);
         Assert.Same(ammo, oAmmo.GetItem().mItemData);
-        Assert.IsType<ThrowItem>(w.Game.GetFieldItem(9));
+        Assert.IsType<ThrowItem>(w.Game.mBattleSession.GetFieldItem(9));
         w.Battle.Log.AssertClean();
     }
 

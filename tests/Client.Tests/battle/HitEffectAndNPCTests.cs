@@ -13,7 +13,7 @@ public sealed class HitEffectAndNPCTests
     public void Hits_show_blood_or_a_bullet_mark_turned_to_the_surface_and_the_effect_goes_after_its_time()
     {
         using var f = new BattleFixture();
-        f.Game.LoadBattlePrefabs();
+        f.Game.mBattleSession.LoadBattlePrefabs();
         var Normal = new Vector3(1f, 0f, 0f);
 
         f.Game.ShowHitEffect(HitPoint.Body, new Vector3(1, 2, 3), Normal, (AttackType)8);
@@ -55,14 +55,14 @@ public sealed class HitEffectAndNPCTests
         Assert.Equal(((byte)BattleCommand.Type.NPCInfo, (byte)7), (up[4], up[5]));
 
         f.Game.mfBattleTime = 10f;
-        f.Game.AddSendDamageExplosion(null, Vector3.Zero, AttackType.FlashBang, 120, 3f, false);
-        HitData hit = Assert.Single(f.Game.mHitDataList, h => h.meType == HitData.Type.NPC);
+        f.Game.mBattleSession.AddSendDamageExplosion(null, Vector3.Zero, AttackType.FlashBang, 120, 3f, false);
+        HitData hit = Assert.Single(f.Game.mBattleSession.mHitDataList, h => h.meType == HitData.Type.NPC);
         Assert.Equal((7, 120, AttackType.Grenade), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
 
         run.miHP = 0;
-        f.Game.mHitDataList.Clear();
-        f.Game.AddSendDamageExplosion(null, Vector3.Zero, AttackType.Grenade, 120, 3f, false);
-        Assert.DoesNotContain(f.Game.mHitDataList, h => h.meType == HitData.Type.NPC);
+        f.Game.mBattleSession.mHitDataList.Clear();
+        f.Game.mBattleSession.AddSendDamageExplosion(null, Vector3.Zero, AttackType.Grenade, 120, 3f, false);
+        Assert.DoesNotContain(f.Game.mBattleSession.mHitDataList, h => h.meType == HitData.Type.NPC);
     }
 
     private static NPC Npc(BattleFixture f, int id, Vector3 pos, bool placed)
@@ -74,7 +74,7 @@ public sealed class HitEffectAndNPCTests
         npc.mbControl = true;
         npc.mbRunAI = true;
         npc.Transform.Position = pos;
-        f.Game.AddNPC(npc);
+        f.Game.mBattleSession.AddNPC(npc);
         return npc;
     }
 }

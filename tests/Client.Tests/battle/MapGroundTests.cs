@@ -50,8 +50,8 @@ public sealed class MapGroundTests
 
         float fGround = MapGround.GetGroundHeight(1000, 204, 200);
         Assert.True(fGround > 1f);
-        Assert.Equal(new Vector3(204, 1 + fGround, 200), f.Game.GetMapObject(1)!.Transform.Position);
-        Assert.Equal(new Vector3(10, 1, 10), f.Game.GetMapObject(2)!.Transform.Position);
+        Assert.Equal(new Vector3(204, 1 + fGround, 200), f.Game.mBattleSession.GetMapObject(1)!.Transform.Position);
+        Assert.Equal(new Vector3(10, 1, 10), f.Game.mBattleSession.GetMapObject(2)!.Transform.Position);
         f.Log.AssertClean();
     }
 

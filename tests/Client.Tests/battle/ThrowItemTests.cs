@@ -55,20 +55,20 @@ public sealed class ThrowItemTests
         Assert.False(item.Transform.Find("Main")!.GameObject.ActiveSelf);
         if (started)
         {
-            HitData hit = Assert.Single(w.Game.mHitDataList);
+            HitData hit = Assert.Single(w.Game.mBattleSession.mHitDataList);
             // 800 through the target's armour, grenade cause, only the opponent within 6.
             Assert.Equal((1, near.GetFinalDamage(HitPoint.Body, 800), AttackType.Grenade), (hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         }
         else
         {
-            Assert.Empty(w.Game.mHitDataList);
+            Assert.Empty(w.Game.mBattleSession.mHitDataList);
         }
 
         // Five seconds of effect, then the thrower frees the record.
         w.Seconds(4.9f);
-        Assert.Empty(w.Game.mBattleCommandList);
+        Assert.Empty(w.Game.mBattleSession.mBattleCommandList);
         w.Seconds(0.2f);
-        Assert.Single(w.Game.mBattleCommandList);
+        Assert.Single(w.Game.mBattleSession.mBattleCommandList);
         Assert.False(item.mbControl);
         Assert.Null(item.mEffectGObj);
         w.Grant(1);
@@ -91,9 +91,9 @@ public sealed class ThrowItemTests
         w.Frames(1);
         Assert.Equal(item.Transform.Position, item.mEffectGObj.Transform.Position);
         w.Seconds(29.8f);
-        Assert.Empty(w.Game.mBattleCommandList);
+        Assert.Empty(w.Game.mBattleSession.mBattleCommandList);
         w.Seconds(0.2f);
-        Assert.Single(w.Game.mBattleCommandList);
+        Assert.Single(w.Game.mBattleSession.mBattleCommandList);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class ThrowItemTests
         Assert.InRange(item.Transform.Position.X, 5f, 5.2f);
         Assert.True(item.mbExplosion);
         Assert.NotNull(item.mEffectGObj);
-        Assert.Empty(w.Game.mHitDataList);
+        Assert.Empty(w.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]

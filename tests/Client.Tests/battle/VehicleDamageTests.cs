@@ -44,16 +44,16 @@ public sealed class VehicleDamageTests
         {
             // Each rider 1000; the blast of 500 within 3 finds nobody else (and never the wreck itself).
             Assert.Equal([(HitData.Type.Player, 2, 1000), (HitData.Type.Player, 4, 1000)],
-                w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
-            Assert.All(w.Game.mHitDataList, h => Assert.Equal(AttackType.CarExplosion, h.meAttackType));
+                w.Game.mBattleSession.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
+            Assert.All(w.Game.mBattleSession.mHitDataList, h => Assert.Equal(AttackType.CarExplosion, h.meAttackType));
         }
         else
         {
-            Assert.Empty(w.Game.mHitDataList);
+            Assert.Empty(w.Game.mBattleSession.mHitDataList);
         }
-        int hits = w.Game.mHitDataList.Count;
+        int hits = w.Game.mBattleSession.mHitDataList.Count;
         car.SetVehicleDurability(Record(-5, attacker));
-        Assert.Equal(hits, w.Game.mHitDataList.Count);
+        Assert.Equal(hits, w.Game.mBattleSession.mHitDataList.Count);
     }
 
     private static CarController Moving(WorldFixture w, float speed)
@@ -85,15 +85,15 @@ public sealed class VehicleDamageTests
         w.Seconds(0.3f);
         if (damage == 0)
         {
-            Assert.Empty(w.Game.mHitDataList);
+            Assert.Empty(w.Game.mBattleSession.mHitDataList);
             return;
         }
-        HitData hit = Assert.Single(w.Game.mHitDataList);
+        HitData hit = Assert.Single(w.Game.mBattleSession.mHitDataList);
         Assert.Equal((HitData.Type.Vehicle, 1, damage, AttackType.CollisionVehicle), (hit.meType, hit.miHitObjectId, hit.miDamage, hit.meAttackType));
         Assert.True(car.mfCollsionIgnoreTime > 0f);
         car.mRigidbody!.Velocity = new Vector3(0f, 0f, 25f);
         w.Seconds(0.2f);
-        Assert.Equal(damage, Assert.Single(w.Game.mHitDataList).miDamage);
+        Assert.Equal(damage, Assert.Single(w.Game.mBattleSession.mHitDataList).miDamage);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class VehicleDamageTests
         // The run-over throws the body as a ragdoll.
         Assert.False(victim.mMainCollider!.Enabled && victim.maRagdollRigidbody.All(r => r.IsKinematic));
         Assert.Equal([(HitData.Type.Player, 1, 3000), (HitData.Type.Vehicle, 1, 200)],
-            w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
+            w.Game.mBattleSession.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage)).ToArray());
     }
 
     [Theory]
@@ -124,14 +124,14 @@ public sealed class VehicleDamageTests
         CarController car = Moving(w, 25f);
         // Set after the animal's start, which clears it.
         npc.mbDead = dead;
-        w.Game.mHitDataList.Clear();
+        w.Game.mBattleSession.mHitDataList.Clear();
         w.Seconds(0.3f);
         if (hurts)
         {
             Assert.Equal([(HitData.Type.NPC, 6, 3000, AttackType.CollisionNPC), (HitData.Type.Vehicle, 1, 200, AttackType.CollisionVehicle)],
-                w.Game.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage, h.meAttackType)).ToArray());
+                w.Game.mBattleSession.mHitDataList.Select(h => (h.meType, h.miHitObjectId, h.miDamage, h.meAttackType)).ToArray());
             Assert.True(car.mfCollsionIgnoreTime > 0f);
         }
-        else Assert.DoesNotContain(w.Game.mHitDataList, h => h.meType == HitData.Type.NPC);
+        else Assert.DoesNotContain(w.Game.mBattleSession.mHitDataList, h => h.meType == HitData.Type.NPC);
     }
 }

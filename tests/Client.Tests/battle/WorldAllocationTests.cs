@@ -52,19 +52,19 @@ public sealed class WorldAllocationTests
         void Tick()
         {
             up.StartWriteStream();
-            w.Game.MakeBattleCommand(up);
-            w.Game.mReadBattleCommandStream = stream;
-            w.Game.ReadBattleCommand();
-            w.Game.NewDeleteBattleObject();
-            w.Game.SynchBattleObject(0.1f);
+            w.Game.mBattleSession.MakeBattleCommand(up);
+            w.Game.mBattleSession.mReadBattleCommandStream = stream;
+            w.Game.mBattleSession.ReadBattleCommand();
+            w.Game.mBattleSession.NewDeleteBattleObject();
+            w.Game.mBattleSession.SynchBattleObject(0.1f);
             w.Frames(5);
         }
 
         for (int i = 0; i < 20; i++) Tick();
-        var follower = Assert.IsType<CarController>(w.Game.GetVehicle(2));
+        var follower = Assert.IsType<CarController>(w.Game.mBattleSession.GetVehicle(2));
         Assert.False(follower.mbControl);
-        Assert.IsType<BoatController>(w.Game.GetVehicle(3));
-        Assert.IsType<ThrowItem>(w.Game.GetThrowItem(5), exactMatch: false);
+        Assert.IsType<BoatController>(w.Game.mBattleSession.GetVehicle(3));
+        Assert.IsType<ThrowItem>(w.Game.mBattleSession.GetThrowItem(5), exactMatch: false);
         Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 50; i++) Tick(); }));
     }
 }

@@ -14,7 +14,7 @@ public sealed class WorldCharacterTests
 {
     private static CarController AddCar(PlayerBattleFixture f, Vector3 Pos)
     {
-        f.Game.InitWorldObjectFactory();
+        f.Game.mBattleSession.InitWorldObjectFactory();
         var car = (CarController)((ResourceBattleObjectFactory)f.Game.mBattleObjectFactory).InstantiateVehicle(1)!;
         car.miId = 1;
         car.Transform.Position = Pos;
@@ -88,7 +88,7 @@ public sealed class WorldCharacterTests
     public void A_local_bullet_hurts_a_real_opponent_unless_its_shield_is_up(CharacterData.SkillType eSkill, bool bDamage)
     {
         using var w = new WeaponFixture(bOnline: true);
-        w.Game.InitWorldObjectFactory();
+        w.Game.mBattleSession.InitWorldObjectFactory();
         OpponentPlayer opp = w.AddOpponent(2, w.mPlayer.Transform.Position + new Vector3(0f, 0f, 10f));
         w.mFix.Frames(2);
         opp.meCurSkillType = eSkill;
@@ -99,7 +99,7 @@ public sealed class WorldCharacterTests
         Vector3 chest = opp.Transform.Position + new Vector3(0f, 0.5f, 0f);
         Vector3 muzzle = chest - new Vector3(0f, 0f, 5f);
         var shown = new List<HitPoint>();
-        w.Game.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
+        w.Game.mBattleSession.mdeShowHitEffect = (p, _, _, _) => shown.Add(p);
 
         Bullet b = ResourceBattleObjectFactory.InstantiateBullet()!;
         b.Shoot(holder, muzzle - new Vector3(0f, 0f, 0.5f), muzzle, chest + new Vector3(0f, 0f, 5f), 0f, 300f, 0f, 1f, false);
@@ -109,10 +109,10 @@ public sealed class WorldCharacterTests
         Assert.Equal([bDamage ? HitPoint.Body : HitPoint.Collider], shown);
         if (bDamage)
         {
-            HitData hit = Assert.Single(w.Game.mHitDataList);
+            HitData hit = Assert.Single(w.Game.mBattleSession.mHitDataList);
             Assert.Equal((HitData.Type.Player, 2, opp.GetFinalDamage(HitPoint.Body, gun.miBodyDamage)), (hit.meType, hit.miHitObjectId, hit.miDamage));
         }
-        else Assert.Empty(w.Game.mHitDataList);
+        else Assert.Empty(w.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class WorldCharacterTests
         f.P.Run(0.5f);
 
         Assert.Equal((0, true), (opp.miHP, opp.mbDead));
-        Assert.Contains(f.Game.mHitDataList, h => (h.meType, h.miHitObjectId, h.miDamage, h.meAttackType) == (HitData.Type.Player, 2, Vehicle.COLLISION_DAMAGE, AttackType.CollisionPlayer));
+        Assert.Contains(f.Game.mBattleSession.mHitDataList, h => (h.meType, h.miHitObjectId, h.miDamage, h.meAttackType) == (HitData.Type.Player, 2, Vehicle.COLLISION_DAMAGE, AttackType.CollisionPlayer));
     }
 
     [Fact]

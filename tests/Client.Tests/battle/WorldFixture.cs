@@ -27,7 +27,7 @@ internal sealed class WorldFixture : IDisposable
         layers.SetName(VEHICLE_LAYER, "Vehicle");
         layers.SetName(TERRAIN_LAYER, "Terrain");
         layers.SetName(NPC_LAYER, "NPC");
-        Battle.Game.InitWorldObjectFactory();
+        Battle.Game.mBattleSession.InitWorldObjectFactory();
         Factory = (ResourceBattleObjectFactory)Battle.Game.mBattleObjectFactory;
         Battle.Game.mbOnline = online;
     }
@@ -81,7 +81,7 @@ internal sealed class WorldFixture : IDisposable
     public void Grant(params byte[] results)
     {
         Battle.Uplink();
-        var down = new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex);
+        var down = new DownlinkBuilder().Ack(Game.mBattleSession.miSendBattleCommandIndex);
         foreach (byte b in results) down.Result(b);
         Battle.Downlink(down.NoInfo().Build());
     }

@@ -132,9 +132,9 @@ public class GameManagerTests
         GameManager gm = t.Game;
         Assert.Equal(
             (50, 70, 50, 15, 50, 110, 4),
-            (gm.mBattleFieldItemInfoFList.GetMaxCount(), gm.mBattleThrowItemInfoFList.GetMaxCount(), gm.mBattleMapObjectInfoFList.GetMaxCount(),
-             gm.mBattleVehicleInfoFList.GetMaxCount(), gm.mBattleNPCInfoFList.GetMaxCount(), gm.maRemoveId.Length, gm.maLogMsg.Length));
-        Assert.Equal((0, 0), (gm.mBattleNPCInfoFList.miCount, gm.mBattleFieldItemInfoFList.miCount));
+            (gm.mBattleSession.mBattleFieldItemInfoFList.GetMaxCount(), gm.mBattleSession.mBattleThrowItemInfoFList.GetMaxCount(), gm.mBattleSession.mBattleMapObjectInfoFList.GetMaxCount(),
+             gm.mBattleSession.mBattleVehicleInfoFList.GetMaxCount(), gm.mBattleSession.mBattleNPCInfoFList.GetMaxCount(), gm.mBattleSession.maRemoveId.Length, gm.mBattleSession.maLogMsg.Length));
+        Assert.Equal((0, 0), (gm.mBattleSession.mBattleNPCInfoFList.miCount, gm.mBattleSession.mBattleFieldItemInfoFList.miCount));
         Assert.Equal((string.Empty, string.Empty), (gm.mSysMsg, gm.mMapTexture));
     }
 

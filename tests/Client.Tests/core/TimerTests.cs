@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.core;
 using Engine;
 using Shared.data;
@@ -143,7 +144,7 @@ public class TimerTests
         using var t = new ClientTestHost();
         GameManager game = t.Game;
         var field = new FieldSteps();
-        game.mBattleField = field;
+        game.mBattleSession.mBattleField = field;
         game.mCurMapData = new MapData();
         game.mfBattleTime = -2f;
         game.mbGameRoomStart = true;

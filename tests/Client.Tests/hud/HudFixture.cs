@@ -42,7 +42,7 @@ internal sealed class HudFixture : IDisposable
         PlayerModelFactory.RegisterPrefabs(T.Host);
         CharacterModelFactory.RegisterPrefabs(game.mItemTable);
         WorldModels.Register(game.mItemTable, game.mVehicleTable, game.mMapObjectTable);
-        game.InitWorldObjectFactory();
+        game.mBattleSession.InitWorldObjectFactory();
         UIRoot.Create("UI Root");
         UIRoot.Create("PopupUI Root");
         FieldUILayouts.Register();
@@ -132,8 +132,8 @@ internal sealed class HudFixture : IDisposable
     public void StartBattle()
     {
         GameManager game = T.Game;
-        game.CreateBattleSlots(4);
-        game.InitNetworkBuffer();
+        game.mBattleSession.CreateBattleSlots(4);
+        game.mBattleSession.InitNetworkBuffer();
         game.mPlayer = Player;
         game.AddPlayer(Player);
         game.mbBattlePlaying = true;
@@ -144,7 +144,7 @@ internal sealed class HudFixture : IDisposable
     public List<string> Pending()
     {
         var list = new List<string>();
-        foreach (BattleCommand c in T.Game.mBattleCommandList)
+        foreach (BattleCommand c in T.Game.mBattleSession.mBattleCommandList)
         {
             var s = new IPacketStream(c.mWriteStream.WrittenSpan.ToArray());
             var request = new BattleCommandRequest();

@@ -22,7 +22,7 @@ public sealed class HudSoundSourceTests
         CharacterModelFactory.RegisterPrefabs(gm.mItemTable);
         PlayerModelFactory.RegisterPrefabs(f.T.Host);
         WorldModels.Register(gm.mItemTable, gm.mVehicleTable, gm.mMapObjectTable);
-        gm.InitWorldObjectFactory();
+        gm.mBattleSession.InitWorldObjectFactory();
         var oCarried = new WorldCarriedItemFactory();
         var oFactory = new OpponentPlayerFactory(new PlaceholderBattleObjectFactory(), oCarried);
         CharacterData oHero = gm.mCharacterTable.Get(CharacterData.CHAR01_CODE)!.Copy();
@@ -46,7 +46,7 @@ public sealed class HudSoundSourceTests
         oDoor.Transform.Position = Ear + new Vector3(-6f, 0f, 0f);
         oDoor.miId = 7;
         oDoor.miControlPlayerId = 3;
-        gm.AddMapObject(oDoor);
+        gm.mBattleSession.AddMapObject(oDoor);
 
         f.T.Host.RunFrame();
         var aKind = f.Hud.mSoundMarkList.ConvertAll(o => o.meType);

@@ -141,17 +141,17 @@ public class InfoPanelTests
     {
         using var f = new HudFixture();
         GameManager game = f.T.Game;
-        game.CreateBattleSlots(4);
+        game.mBattleSession.CreateBattleSlots(4);
         f.Hud.StartFlashBangEffect(1f);
         Assert.True(f.Hud.IsFlashBangPlaying());
         Assert.True(f.Hud.mFlashBangEffectGObj!.ActiveSelf);
         f.T.Host.RunSeconds(1.1f);
         Assert.False(f.Hud.IsFlashBangPlaying());
-        Assert.Single(game.mBattleCommandList);
+        Assert.Single(game.mBattleSession.mBattleCommandList);
         Assert.Equal(0f, f.Hud.mFlashBangEffectTweenAlpha!.To);
         Assert.True(f.Hud.mFlashBangEffectGObj.ActiveSelf);
         f.T.Host.RunSeconds(3.2f);
         Assert.False(f.Hud.mFlashBangEffectGObj.ActiveSelf);
-        Assert.Single(game.mBattleCommandList);
+        Assert.Single(game.mBattleSession.mBattleCommandList);
     }
 }

@@ -91,8 +91,8 @@ public sealed class PickUpPanelTests
         PlaceholderFieldItem oAmmo = p.Lay("Ammo", ItemData.GroupType.Bullet, ItemData.ItemType.B9mm, 1f, 10);
         p.Frame();
         Assert.True(Panels.Shown(p.Main, "DropWeaponItemList/Cell2"));
-        p.F.T.Game.mFieldItemList.Remove(oGun.miId);
-        p.F.T.Game.mFieldItemList.Remove(oAmmo.miId);
+        p.F.T.Game.mBattleSession.mFieldItemList.Remove(oGun.miId);
+        p.F.T.Game.mBattleSession.mFieldItemList.Remove(oAmmo.miId);
         p.Frame();
         Assert.False(Panels.Shown(p.Main, "DropWeaponItemList/Cell2"));
         Assert.False(Panels.Shown(p.Main, "DropWeaponItemList/Cell3"));
@@ -119,7 +119,7 @@ public sealed class PickUpPanelTests
         Assert.Equal("4", Panels.Text(p.Swim, "DropItemList/Cell0/CountLabel"));
 
         // Another item in the same cell is drawn even with the same count.
-        p.F.T.Game.mFieldItemList.Remove(oAmmo.miId);
+        p.F.T.Game.mBattleSession.mFieldItemList.Remove(oAmmo.miId);
         p.Lay("Other", ItemData.GroupType.Bullet, ItemData.ItemType.B9mm, 1f, 4);
         p.Frame();
         Assert.Equal("Other", oName.Text);

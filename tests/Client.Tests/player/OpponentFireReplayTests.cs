@@ -17,7 +17,7 @@ public sealed class OpponentFireReplayTests
 
     private static OpponentPlayer MakeOpponent(PlayerFixture f, int iGunCode, int iMuzzleCode = 0)
     {
-        f.Game.InitWorldObjectFactory();
+        f.Game.mBattleSession.InitWorldObjectFactory();
         var oCarried = new WorldCarriedItemFactory();
         var oFactory = new OpponentPlayerFactory(new PlaceholderBattleObjectFactory(), oCarried);
         var oPlayer = (OpponentPlayer)oFactory.InstantiateOpponentPlayer(f.Hero, 2, new Vector3(10f, 0f, 10f), Quaternion.Identity, new Vector3(10f, 1f, 30f))!;

@@ -16,7 +16,7 @@ public sealed class OpponentWeaponChangeTests
     public void A_snapshot_weapon_change_puts_the_bat_down_before_the_pistol_comes_into_the_hand()
     {
         using var f = new PlayerFixture();
-        f.Game.InitWorldObjectFactory();
+        f.Game.mBattleSession.InitWorldObjectFactory();
         var oFactory = new OpponentPlayerFactory(new PlaceholderBattleObjectFactory(), new WorldCarriedItemFactory());
         var p = (OpponentPlayer)oFactory.InstantiateOpponentPlayer(f.Hero, 2, Vector3.Zero, Quaternion.Identity, new Vector3(0f, 1f, 10f))!;
         int iBat = f.Game.mItemTable.Get(p.GetRightWeaponItemData()!.miCode)!.miNetType;

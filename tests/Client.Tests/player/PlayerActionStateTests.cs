@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.player;
 using Engine;
@@ -60,7 +61,7 @@ public sealed class PlayerActionStateTests : IDisposable
     public void A_weapon_change_lowers_the_bat_and_raises_the_pistol_over_their_own_clips()
     {
         Player oPlayer = StandOnFlat();
-        mFix.Game.InitWorldObjectFactory();
+        mFix.Game.mBattleSession.InitWorldObjectFactory();
         var oItems = new Client.battle.WorldCarriedItemFactory();
         oPlayer.SetQuickItem(PlayerBase.QUICK_ITEM_MELEE, oItems.InstantiateWeaponItem((int)Client.battle.AttackType.Bat));
         oPlayer.SetQuickItem(PlayerBase.QUICK_ITEM_GUN1, oItems.InstantiateWeaponItem(mFix.Game.mItemTable.Get(100001003)!.miNetType));
@@ -88,7 +89,7 @@ public sealed class PlayerActionStateTests : IDisposable
     public void Each_cartridge_of_a_bolt_reload_works_the_bolt_for_its_clip()
     {
         Player oPlayer = StandOnFlat();
-        mFix.Game.InitWorldObjectFactory();
+        mFix.Game.mBattleSession.InitWorldObjectFactory();
         Shared.data.ItemData oRifle = mFix.Game.mItemTable.GetByNetType((int)Client.battle.AttackType.Kar98K)!;
         oPlayer.SetQuickItem(PlayerBase.QUICK_ITEM_GUN2, new Client.battle.WorldCarriedItemFactory().InstantiateWeaponItem(oRifle.miNetType));
         oPlayer.EquipWeapon(PlayerBase.QUICK_ITEM_GUN2);

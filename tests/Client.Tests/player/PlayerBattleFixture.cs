@@ -35,8 +35,8 @@ internal sealed class PlayerBattleFixture : IDisposable
         Game.meBattleType = eBattleType;
         Game.mPlayer = Player;
         Game.mBattleLink = Link;
-        Game.CreateBattleSlots(4);
-        Game.InitNetworkBuffer();
+        Game.mBattleSession.CreateBattleSlots(4);
+        Game.mBattleSession.InitNetworkBuffer();
         Game.AddPlayer(Player);
         Game.mbOnline = bOnline;
         Game.mbBattlePlaying = bOnline;
@@ -51,14 +51,14 @@ internal sealed class PlayerBattleFixture : IDisposable
 
     public Item NewItem(int iCode, int iCount) => new(Items, iCode, iCount);
 
-    public int PendingCommands => Game.mBattleCommandList.Count;
+    public int PendingCommands => Game.mBattleSession.mBattleCommandList.Count;
 
     // The uplink with the queued commands, answered by the server with one result per command.
     public byte[] Answer(params byte[][] aResult)
     {
         var s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
-        Game.MakeBattleCommand(s);
-        var d = new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex);
+        Game.mBattleSession.MakeBattleCommand(s);
+        var d = new DownlinkBuilder().Ack(Game.mBattleSession.miSendBattleCommandIndex);
         foreach (byte[] r in aResult) d.Result(r);
         Game.ReadBattleCommandStreamForTest(Snapshot(d).Build());
         P.Frames(1);
@@ -69,10 +69,10 @@ internal sealed class PlayerBattleFixture : IDisposable
     public void PassOver()
     {
         var s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
-        Game.MakeBattleCommand(s);
+        Game.mBattleSession.MakeBattleCommand(s);
         s = new IPacketStream(BattleDEF.BATTLE_UPLINK_STREAM_SIZE);
-        Game.MakeBattleCommand(s);
-        Game.ReadBattleCommandStreamForTest(Snapshot(new DownlinkBuilder().Ack(Game.miSendBattleCommandIndex + 1)).Build());
+        Game.mBattleSession.MakeBattleCommand(s);
+        Game.ReadBattleCommandStreamForTest(Snapshot(new DownlinkBuilder().Ack(Game.mBattleSession.miSendBattleCommandIndex + 1)).Build());
         P.Frames(1);
     }
 
@@ -85,7 +85,7 @@ internal sealed class PlayerBattleFixture : IDisposable
         for (int i = 0; i < aSlot.Length; i++) aSlot[i] = new SlotState(i == Player.miId - 1, HP: (short)Player.miHP);
         var oItems = new List<BattleFieldItemInfo>();
         foreach (PlaceholderFieldItem o in mFieldItemList)
-            if (o.IsAlive && ReferenceEquals(Game.GetFieldItem(o.miId), o))
+            if (o.IsAlive && ReferenceEquals(Game.mBattleSession.GetFieldItem(o.miId), o))
                 oItems.Add(new BattleFieldItemInfo { miId = (short)o.miId, mPos = o.Transform.Position, miNetType = o.miNetType, mBCount = (byte)o.miCount });
         var oVehicles = new List<BattleVehicleInfo>();
         foreach (IBattleVehicle v in mVehicleList)
@@ -128,7 +128,7 @@ internal static class GameManagerTestExtensions
     public static void ReadBattleCommandStreamForTest(this GameManager oGame, byte[] downlink)
     {
         var oLink = (FakeBattleLink)oGame.mBattleLink!;
-        oLink.Callback = oGame.ReadBattleCommand;
+        oLink.Callback = oGame.mBattleSession.ReadBattleCommand;
         oLink.Deliver(downlink);
     }
 }

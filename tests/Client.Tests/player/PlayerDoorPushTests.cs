@@ -15,7 +15,7 @@ public sealed class PlayerDoorPushTests
         oDoor.mMapObjectData = new Shared.data.MapObjectData { miNetType = (int)Shared.data.MapObjectData.NetType.DoorIn };
         // The door faces +z; the player stands on its front (fSide 1) or back side.
         oDoor.Transform.Position = f.Player.Transform.Position - new Vector3(0f, 0f, fSide);
-        f.Game.AddMapObject(oDoor);
+        f.Game.mBattleSession.AddMapObject(oDoor);
         f.Game.mMapObjectPosTable.mMapObjectPosDataDic[oDoor.miId] = new Shared.data.MapObjectPosData { miId = oDoor.miId, mPos = oDoor.Transform.Position, miNetType = 1 };
         f.mMapObjectList.Add(oDoor);
         return oDoor;

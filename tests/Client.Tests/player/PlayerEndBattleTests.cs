@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;
@@ -34,7 +35,7 @@ public sealed class PlayerEndBattleTests
         oPlayer.SetAttackPlayerInfo(new BattlePlayerInfo { miHP = (short)iHP });
 
         Assert.Equal(bDead, oPlayer.mbDead);
-        var oPopup = f.Game.GetTopUIPopup(GameManager.END_BATTLE_POPUP) as EndBattlePopupUI;
+        var oPopup = f.Game.GetTopUIPopup(BattleSession.END_BATTLE_POPUP) as EndBattlePopupUI;
         Assert.Equal(bPopup, oPopup != null);
         // Only the winner's battle is over at once; the dead wait for their log line to be taken.
         Assert.Equal(bPopup && !bDead, oPlayer.mbFinalLog);
@@ -62,7 +63,7 @@ public sealed class PlayerEndBattleTests
     {
         int n = 0;
         foreach (var o in gm.mUIPopupStack)
-            if (o != null && o.GameObject.Name == GameManager.END_BATTLE_POPUP) n++;
+            if (o != null && o.GameObject.Name == BattleSession.END_BATTLE_POPUP) n++;
         return n;
     }
 }

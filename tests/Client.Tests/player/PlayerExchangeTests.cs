@@ -45,7 +45,7 @@ public sealed class PlayerExchangeTests
         Assert.Equal((60, 0, 0), ((int)check, (int)net, (int)count));
         Assert.False(f.Player.IsExchangePending());
         Assert.Equal(bGranted ? 20 : 0, f.Player.GetItemTotalCount(USE_ITEM));
-        Assert.Equal(bGranted, f.Game.GetFieldItem(7) == null);
+        Assert.Equal(bGranted, f.Game.mBattleSession.GetFieldItem(7) == null);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class PlayerExchangeTests
         f.PassOver();
         Assert.False(f.Player.IsExchangePending());
         Assert.Equal(0, f.Player.GetItemTotalCount(USE_ITEM));
-        Assert.NotNull(f.Game.GetFieldItem(7));
+        Assert.NotNull(f.Game.mBattleSession.GetFieldItem(7));
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class PlayerExchangeTests
         Assert.Equal((15, 0, 0), ((int)FieldItemSet(up).Check, (int)FieldItemSet(up).New, (int)FieldItemSet(up).Count));
         Assert.Equal(3, f.Player.GetItemTotalCount(GRENADE));
         Assert.Equal(GRENADE, f.Player.GetQuickItem(4)!.GetCarriedItemData()!.miCode);
-        Assert.Null(f.Game.GetFieldItem(11));
+        Assert.Null(f.Game.mBattleSession.GetFieldItem(11));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class PlayerFrameTests : IDisposable
         mFix.Game.mbGameRoomStart = true;
         mFix.Game.mfBattleTime = -100f;
         mFix.Run(10.5f);
-        HitData? oHit = mFix.Game.mHitDataList.Find(h => h.miHitObjectId == 4);
+        HitData? oHit = mFix.Game.mBattleSession.mHitDataList.Find(h => h.miHitObjectId == 4);
         if (iTicks == 0)
         {
             Assert.Null(oHit);

@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.player;
 using Engine;
 using Shared.data;
@@ -21,7 +22,7 @@ public sealed class PlayerGunEffectTests
     public void The_muzzle_shows_a_flash_for_a_fifth_and_smoke_for_three_tenths_of_a_second(bool bFlashHider)
     {
         using var w = new WeaponFixture();
-        w.Game.InitWorldObjectFactory();
+        w.Game.mBattleSession.InitWorldObjectFactory();
         FakeFireGun oGun = w.AddGun(PlayerBase.QUICK_ITEM_GUN2, w.Data(7), 10);
         if (bFlashHider) oGun.meaParts[0] = ItemData.PartsType.FlashHider;
         w.Change(PlayerBase.QUICK_ITEM_GUN2);

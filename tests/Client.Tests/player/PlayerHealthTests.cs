@@ -57,7 +57,7 @@ public sealed class PlayerHealthTests
         f.Game.mbGameRoomStart = true;
         f.Player.miHP = 1000;
         f.P.Run(5.1f);
-        HitData oHit = Assert.Single(f.Game.mHitDataList);
+        HitData oHit = Assert.Single(f.Game.mBattleSession.mHitDataList);
         Assert.Equal((1, 83, AttackType.Groggy), (oHit.miHitObjectId, oHit.miDamage, oHit.meAttackType));
 
         f.Player.ApplyAttackPlayerInfo(Record(-20, AttackType.Groggy, BAttacker: 1));
@@ -151,7 +151,7 @@ public sealed class PlayerHealthTests
         f.Player.miHP = 100;
         f.Player.StartCoroutine(f.Player.AddHPRoutine(fApplyTime, 5f));
         if (fAfter > 0f) f.P.Run(fAfter);
-        Assert.Equal(iSteps * 50, f.Game.miAddHP);
+        Assert.Equal(iSteps * 50, f.Game.mBattleSession.miAddHP);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class PlayerJumpTests : IDisposable
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
         // Held where the probe first found the ground: within its 0.3 m reach.
         Assert.InRange(oPlayer.Transform.Position.Y - fGround, -0.1f, 0.3f);
-        Assert.Empty(mFix.Game.mHitDataList);
+        Assert.Empty(mFix.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class PlayerJumpTests : IDisposable
         Assert.Equal(0f, oPlayer.mfFallDistance);
         mFix.Run(1f);
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
-        Assert.Empty(mFix.Game.mHitDataList);
+        Assert.Empty(mFix.Game.mBattleSession.mHitDataList);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class PlayerJumpTests : IDisposable
         }
         mFix.Run(1f);
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
-        HitData? oHit = mFix.Game.mHitDataList.Find(h => h.miHitObjectId == 3);
+        HitData? oHit = mFix.Game.mBattleSession.mHitDataList.Find(h => h.miHitObjectId == 3);
         if (iDamage == 0) Assert.Null(oHit);
         else
         {
@@ -154,7 +154,7 @@ public sealed class PlayerJumpTests : IDisposable
         Assert.True(oPlayer.Transform.Position.Z > 59f);
         mFix.Run(1f);
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
-        Assert.Empty(mFix.Game.mHitDataList);
+        Assert.Empty(mFix.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]

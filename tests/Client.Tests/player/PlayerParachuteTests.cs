@@ -108,7 +108,7 @@ public sealed class PlayerParachuteTests : IDisposable
         // The glide ends without a fall: the on-foot frames take over and nothing is damaged.
         mFix.Run(1f);
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
-        Assert.Empty(mFix.Game.mHitDataList);
+        Assert.Empty(mFix.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]

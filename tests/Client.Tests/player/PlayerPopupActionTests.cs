@@ -19,7 +19,7 @@ public sealed class PlayerPopupActionTests
     public void The_parts_popup_fits_a_part_into_the_carried_gun_itself()
     {
         using var f = new PlayerBattleFixture(bOnline: false);
-        f.Game.InitWorldObjectFactory();
+        f.Game.mBattleSession.InitWorldObjectFactory();
         f.Player.mCarriedItemFactory = new WorldCarriedItemFactory();
         f.Player.ForceEquipWeapon(2, AK47);
         f.Player.AddInventoryItem(f.NewItem(MAGAZINE, 1));

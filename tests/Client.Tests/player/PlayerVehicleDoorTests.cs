@@ -119,7 +119,7 @@ public sealed class PlayerVehicleDoorTests
         d.mBState = BState;
         // The door faces +z; the player stands on its front (fSide 1) or back side.
         d.Transform.Position = f.Player.Transform.Position - new Vector3(0f, 0f, fSide);
-        f.Game.AddMapObject(d);
+        f.Game.mBattleSession.AddMapObject(d);
         f.Game.mMapObjectPosTable.mMapObjectPosDataDic[d.miId] = new Shared.data.MapObjectPosData { miId = d.miId, mPos = d.Transform.Position, miNetType = 1 };
         f.mMapObjectList.Add(d);
         return d;

@@ -50,19 +50,19 @@ public sealed class RangeCharacterViewTests : IDisposable
         Assert.Same(oLobbyModel, oPlayer.mUIPlayer);
         Assert.True(oLobbyModel.IsAlive);
         Assert.False(oLobbyModel.GameObject.ActiveSelf);
-        int iLayer = LayerMask.NameToLayer(GameManager.UI_PLAYER_LAYER);
+        int iLayer = LayerMask.NameToLayer(BattleSession.UI_PLAYER_LAYER);
         Assert.True(iLayer >= 0);
         Assert.Equal(iLayer, oLobbyModel.GameObject.Layer);
         Assert.Equal(0, t.Game.mMainCamera!.CullingMask & (1 << iLayer));
-        Camera oViewCamera = t.Game.mUIPlayerCamera!;
+        Camera oViewCamera = t.Game.mBattleSession.mUIPlayerCamera!;
         Assert.Equal(1 << iLayer, oViewCamera.CullingMask);
         Assert.NotNull(oViewCamera.TargetTexture);
         Assert.False(oViewCamera.Enabled);
         // The camera looks at the model, which no world camera sees.
-        Vector3Near(GameManager.UI_PLAYER_VIEW_POS, oLobbyModel.Transform.Position);
+        Vector3Near(BattleSession.UI_PLAYER_VIEW_POS, oLobbyModel.Transform.Position);
         Assert.True(oViewCamera.WorldToViewportPoint(oLobbyModel.Transform.Position + new System.Numerics.Vector3(0f, 0.9f, 0f)) is { X: > 0.4f and < 0.6f, Y: > 0.4f and < 0.6f, Z: > 0f });
 
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         oHud.ClickInventoryButton();
         var oInven = Assert.IsType<InventoryPopupUI>(t.Game.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
         Assert.True(oViewCamera.Enabled);

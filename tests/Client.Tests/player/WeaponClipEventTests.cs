@@ -26,7 +26,7 @@ public sealed class WeaponClipEventTests : IDisposable
         P.Fire(Player.FireType.Single);
         mW.mFix.Run(1.5f);
         Assert.Equal(PlayerBase.UpperMotionType.None, P.meUpperMotionType);
-        HitData oHit = Assert.Single(mW.Game.mHitDataList);
+        HitData oHit = Assert.Single(mW.Game.mBattleSession.mHitDataList);
         Assert.Equal((oFront.miId, AttackType.Bat, iDamage), (oHit.miHitObjectId, oHit.meAttackType, oHit.miDamage));
         float fStep = Vector3.Dot(P.Transform.Position - Start, P.Transform.Forward);
         Assert.InRange(fStep, 0.1f, 0.5f);
@@ -34,7 +34,7 @@ public sealed class WeaponClipEventTests : IDisposable
         // A second swing queues a second hit; the damage is summed for the next uplink.
         P.Fire(Player.FireType.Single);
         mW.mFix.Run(1.5f);
-        Assert.Equal(2 * iDamage, Assert.Single(mW.Game.mHitDataList).miDamage);
+        Assert.Equal(2 * iDamage, Assert.Single(mW.Game.mBattleSession.mHitDataList).miDamage);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class WeaponClipEventTests : IDisposable
         oOpp.AnimatorSetTrigger("Fire");
         oOpp.AnimatorSetFloat("MoveSpeed", PlayerBase.RUN_SPEED);
         mW.mFix.Run(1.5f);
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
         Assert.Equal(Pos, oOpp.Transform.Position);
         Assert.DoesNotContain(mW.mFix.mHost.Log.Entries, e => e.Message.Contains("no receiver"));
     }

@@ -46,7 +46,7 @@ public sealed class WeaponFireTests : IDisposable
         Assert.Equal(0, oGun.miCount);
         Assert.Equal(BFire, P.mBFireId);
         Assert.True(P.mfFireTime > 0f);
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]
@@ -156,12 +156,12 @@ public sealed class WeaponFireTests : IDisposable
         // The shot is a bullet on its way: nothing counts until it arrives.
         Bullet oBullet = Assert.Single(Bullets());
         Assert.False(oBullet.mbDestroy);
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
         Assert.Equal(bProne ? Player.PRONE_DAMAGE_RATE : 1f, oBullet.mfDamageRate);
         mW.mFix.Frames(10);
 
         Assert.True(oBullet.mbDestroy);
-        HitData oHit = Assert.Single(mW.Game.mHitDataList);
+        HitData oHit = Assert.Single(mW.Game.mBattleSession.mHitDataList);
         Assert.Equal(HitData.Type.Player, oHit.meType);
         Assert.Equal(2, oHit.miHitObjectId);
         Assert.Equal((AttackType)7, oHit.meAttackType);
@@ -201,7 +201,7 @@ public sealed class WeaponFireTests : IDisposable
         oWall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 40f, 0.5f);
         mW.mFix.Frames(3);
         var oHits = new List<Vector3>();
-        mW.Game.mdeShowHitEffect = (_, Pos, _, _) => oHits.Add(Pos);
+        mW.Game.mBattleSession.mdeShowHitEffect = (_, Pos, _, _) => oHits.Add(Pos);
         foreach (int iCode in oAmmoCodes)
         {
             D.miBulletCode = iCode;
@@ -260,7 +260,7 @@ public sealed class WeaponFireTests : IDisposable
         P.Fire(Player.FireType.Single);
         mW.mFix.Frames(20);
         Assert.Equal(bBody, oTarget.IsDown());
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
     }
 
     [Fact]
@@ -277,14 +277,14 @@ public sealed class WeaponFireTests : IDisposable
         P.Fire(Player.FireType.Single);
         mW.mFix.Frames(10);
         Assert.True(Assert.Single(Bullets()).mbDestroy);
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
 
         oOpp.meCurSkillType = CharacterData.SkillType.None;
         oOpp.maCostumeData[2].mItem = new Item { mItemData = new ItemData { miBodyDamage = 30 } };
         P.mfFireTime = 0f;
         P.Fire(Player.FireType.Single);
         mW.mFix.Frames(10);
-        Assert.Equal(70, Assert.Single(mW.Game.mHitDataList).miDamage);
+        Assert.Equal(70, Assert.Single(mW.Game.mBattleSession.mHitDataList).miDamage);
     }
 
     [Theory]
@@ -308,10 +308,10 @@ public sealed class WeaponFireTests : IDisposable
         OpponentPlayer oBehind = mW.AddOpponent(3, P.Transform.Position - P.Transform.Forward * 1f);
         ItemData D = P.GetRightWeaponItemData()!;
         P.AttackEvent(1);
-        Assert.Empty(mW.Game.mHitDataList);
+        Assert.Empty(mW.Game.mBattleSession.mHitDataList);
         OpponentPlayer oFront = mW.AddOpponent(2, P.Transform.Position + P.Transform.Forward * 1f);
         P.AttackEvent(1);
-        HitData oHit = Assert.Single(mW.Game.mHitDataList);
+        HitData oHit = Assert.Single(mW.Game.mBattleSession.mHitDataList);
         Assert.Equal(2, oHit.miHitObjectId);
         Assert.Equal(AttackType.Bat, oHit.meAttackType);
         Assert.Equal(D.miBodyDamage, oHit.miDamage);

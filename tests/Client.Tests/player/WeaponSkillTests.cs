@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.player;
 using Engine;
 using Shared.data;
@@ -68,9 +69,9 @@ public sealed class WeaponSkillTests : IDisposable
     {
         Hero(CharacterData.SkillType.Heal, iValue: iValue);
         P.miHP = iHP;
-        mW.Game.miAddHP = 0;
+        mW.Game.mBattleSession.miAddHP = 0;
         P.Skill();
-        Assert.Equal(iAdd, mW.Game.miAddHP);
+        Assert.Equal(iAdd, mW.Game.mBattleSession.miAddHP);
     }
 
     [Fact]

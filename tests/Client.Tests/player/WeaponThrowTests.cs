@@ -98,13 +98,13 @@ public sealed class WeaponThrowTests : IDisposable
     public void Online_the_release_waits_for_the_granted_id_and_a_refusal_takes_nothing(byte BGrant)
     {
         Make(true, 2);
-        int iCommands = mW.Game.mBattleCommandList.Count;
+        int iCommands = mW.Game.mBattleSession.mBattleCommandList.Count;
         Throw();
         // The clip's release asks the server for the thrown item's id.
-        for (int i = 0; i < 60 && mW.Game.mBattleCommandList.Count == iCommands; i++) mW.mFix.Frames(1);
+        for (int i = 0; i < 60 && mW.Game.mBattleSession.mBattleCommandList.Count == iCommands; i++) mW.mFix.Frames(1);
         mW.mFix.Frames(3);
         Assert.Empty(mFactory.mThrowList);
-        BattleCommand oCommand = mW.Game.mBattleCommandList[^1];
+        BattleCommand oCommand = mW.Game.mBattleSession.mBattleCommandList[^1];
         oCommand.mReadBattleCommand.mdeReadStreamCallback!(new IPacketStream(new byte[] { BGrant }));
         oCommand.mReadBattleCommand.mbReadComplete = true;
         mW.mFix.Run(0.5f);
@@ -116,7 +116,7 @@ public sealed class WeaponThrowTests : IDisposable
         else
         {
             Assert.Equal(BGrant, Assert.Single(mFactory.mThrowList).miId);
-            Assert.NotNull(mW.Game.GetThrowItem(BGrant));
+            Assert.NotNull(mW.Game.mBattleSession.GetThrowItem(BGrant));
             Assert.Equal(1, P.GetBackpackCount(Player.GRENADE_CODE));
         }
         // Either way the throw stance ends.

@@ -57,7 +57,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         });
         other.miSlotCount = gm.mCurMapData!.miPlayerMaxCount;
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
         h.WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island", TickOther);
         oPlayer.Parachute();
@@ -142,7 +142,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         }
         catch (EngineTestException e)
         {
-            throw new InvalidOperationException("last seen: " + Seen + "; hits queued " + gm.mHitDataList.Count, e);
+            throw new InvalidOperationException("last seen: " + Seen + "; hits queued " + gm.mBattleSession.mHitDataList.Count, e);
         }
         Assert.Equal((byte)gm.mItemTable.Get(Player.GRENADE_CODE)!.miNetType, other.mAttackType);
         output.WriteLine("grenade damage " + (iHP - other.miHP));
@@ -246,7 +246,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
 
     private static IBattleFieldItem? FindFieldItem(GameManager gm, int iCode, Vector3 Near)
     {
-        foreach (IBattleFieldItem o in gm.mFieldItemList.Values)
+        foreach (IBattleFieldItem o in gm.mBattleSession.mFieldItemList.Values)
             if (o.GetItemData()?.miCode == iCode && Vector3.Distance(o.Transform.Position, Near) < 3f) return o;
         return null;
     }

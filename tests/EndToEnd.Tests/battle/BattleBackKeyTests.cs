@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.ui;
@@ -25,7 +26,7 @@ public sealed class BattleBackKeyTests : IDisposable
     {
         GameManager gm = h.EnterSoloBattle();
         h.LandOnIsland();
-        var hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        var hud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         Assert.Equal(0, gm.GetPopupCount());
 
         Back();
@@ -50,7 +51,7 @@ public sealed class BattleBackKeyTests : IDisposable
     {
         Client.GameRegistry.RegisterAll();
         GameManager gm = h.EnterSoloBattle();
-        var hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        var hud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         var exit = hud.Transform.Find("HUD/ExitButton") ?? FindByName(hud.Transform, "ExitButton");
         Engine.UI.UILabel caption = exit!.GetComponentInChildren<Engine.UI.UILabel>(true)!;
         Assert.Equal("나가기", caption.Text);

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;
@@ -45,7 +46,7 @@ public sealed class BattleHudLayoutTests : IDisposable
         h.EnterSoloBattle();
         h.LandOnIsland();
         h.Host.RunFrames(10, MatchHarness.STEP);
-        var hud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        var hud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         Transform root = hud.Transform.Root;
         var widgets = new List<UIWidget>();
         // Every widget the HUD can show, not only those of this moment (the aim areas wait for a gun).

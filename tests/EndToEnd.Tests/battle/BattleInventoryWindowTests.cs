@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.core;
 using Client.hud;
 using Client.lobby;
@@ -31,7 +32,7 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
             oLobbyModel = (CharacterBase)MatchHarness.GM.mUIPlayer!;
         });
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
 
         // The lobby's model came through the scene change and is the player's view.
         Assert.NotNull(oLobbyModel);
@@ -39,7 +40,7 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
         Assert.Same(oLobbyModel, oPlayer.mUIPlayer);
         oHud.ClickInventoryButton();
         var oInven = Assert.IsType<InventoryPopupUI>(gm.GetTopUIPopup(InventoryPopupUI.POPUP_NAME));
-        Assert.True(gm.mUIPlayerCamera!.Enabled);
+        Assert.True(gm.mBattleSession.mUIPlayerCamera!.Enabled);
         int iFrames = 0;
         h.Pump(() => ++iFrames > 2, "two frames", iMaxFrames: 3);
         Assert.True(oLobbyModel.GameObject.ActiveInHierarchy);
@@ -48,15 +49,15 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
         {
             // The view's 160 x 112 rectangle around the popup's (0, 117): the backdrop with the body in it.
             (int x0, int y0) = (640 - 80, 360 - 117 - 56);
-            Assert.True(WindowPixels.Share(p, x0, y0, x0 + 160, y0 + 112, c => Near(c, GameManager.UI_PLAYER_VIEW_COLOR, 0.04f)) > 0.3,
+            Assert.True(WindowPixels.Share(p, x0, y0, x0 + 160, y0 + 112, c => Near(c, BattleSession.UI_PLAYER_VIEW_COLOR, 0.04f)) > 0.3,
                 "the character view's backdrop is not drawn");
-            Assert.True(WindowPixels.Share(p, x0 + 60, y0 + 10, x0 + 100, y0 + 102, c => !Near(c, GameManager.UI_PLAYER_VIEW_COLOR, 0.04f)) > 0.2,
+            Assert.True(WindowPixels.Share(p, x0 + 60, y0 + 10, x0 + 100, y0 + 102, c => !Near(c, BattleSession.UI_PLAYER_VIEW_COLOR, 0.04f)) > 0.2,
                 "no body in the character view");
         });
         oInven.ClickCloseButton();
         iFrames = 0;
         h.Pump(() => ++iFrames > 2, "two frames", iMaxFrames: 3);
-        Assert.False(gm.mUIPlayerCamera.Enabled);
+        Assert.False(gm.mBattleSession.mUIPlayerCamera.Enabled);
         Assert.False(oLobbyModel.GameObject.ActiveSelf);
         h.Log.AssertClean();
     }

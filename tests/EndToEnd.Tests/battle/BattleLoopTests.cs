@@ -121,7 +121,7 @@ public sealed class BattleLoopTests : IDisposable
         ReceiveLoginBattle login = net.GetComponent<NetworkInGame>()!.mReplyState.mRLoginBattle!;
         var player = new GameObject("Player").AddComponent<PlaceholderLocalPlayer>();
         player.Transform.Position = new System.Numerics.Vector3(10, 0, 12);
-        gm.InitOnlineBattle(player, map, login, new NetworkManagerBattleLink());
+        gm.mBattleSession.InitOnlineBattle(player, map, login, new NetworkManagerBattleLink());
         Assert.Equal(login.miPlayerId, player.miId);
         Assert.Equal(NetworkManager.PacketCommType.Streaming, net.mePacketCommType);
 
@@ -136,16 +136,16 @@ public sealed class BattleLoopTests : IDisposable
         Assert.Equal((1, 0), (first, second));
 
         int slot = player.miId - 1;
-        RunUntil(() => gm.mBattlePlayerInfoFList.miCount > 0 && gm.GetVehicle(1) != null, "a snapshot lists the player and the vehicle");
-        Assert.Equal(1, gm.mBaAllConnection[slot]);
-        Assert.Contains(Enumerable.Range(0, gm.mBattlePlayerInfoFList.miCount), i => gm.mBattlePlayerInfoFList.maBuf[i]!.mBId == player.miId);
-        Assert.Equal(10f, gm.maAllPlayerPos[slot].X);
+        RunUntil(() => gm.mBattleSession.mBattlePlayerInfoFList.miCount > 0 && gm.mBattleSession.GetVehicle(1) != null, "a snapshot lists the player and the vehicle");
+        Assert.Equal(1, gm.mBattleSession.mBaAllConnection[slot]);
+        Assert.Contains(Enumerable.Range(0, gm.mBattleSession.mBattlePlayerInfoFList.miCount), i => gm.mBattleSession.mBattlePlayerInfoFList.maBuf[i]!.mBId == player.miId);
+        Assert.Equal(10f, gm.mBattleSession.maAllPlayerPos[slot].X);
         Assert.True(gm.mbGameRoomStart);
         Assert.Same(player, gm.GetPlayer(player.miId));
         // The server's snapshot names this client as the vehicle's controller.
-        RunUntil(() => gm.GetVehicle(1)!.mbControl, "the vehicle is under this client's control");
+        RunUntil(() => gm.mBattleSession.GetVehicle(1)!.mbControl, "the vehicle is under this client's control");
         // The join line came back through the battle log.
-        string join = net.mUserId + " " + LM.GetDic(GameManager.BATTLE_JOIN_LOG_TEXT);
+        string join = net.mUserId + " " + LM.GetDic(BattleSession.BATTLE_JOIN_LOG_TEXT);
         RunUntil(() => gm.GetLogMsg(0) == join, "the join line is in the log");
 
         gm.EndBattle();

@@ -29,9 +29,9 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         Assert.True(backend is not null, failure);
         GameManager gm = Land();
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         // The camera jumped from the airplane to the canopy: the grass it left behind went back to the pools.
-        MeshTerrain oTerrain = gm.mMeshTerrain!;
+        MeshTerrain oTerrain = gm.mBattleSession.mMeshTerrain!;
         Vector3 CamPos = Camera.Main!.Transform.Position;
         for (int i = 0; i < oTerrain.maGrassCellDataMatrix.Length; i++)
         {
@@ -51,7 +51,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
             Assert.True(Share(px, 1100, 60, 1270, 230, c => c.R > 0.8f && c.G > 0.7f && c.B < 0.4f) > 0.003, "the player's marker is not on the minimap"));
 
         // The nearest item of the pick-up list lies on the ground where it is seen.
-        h.Pump(() => gm.mFieldItemList.Count > 0, "field items");
+        h.Pump(() => gm.mBattleSession.mFieldItemList.Count > 0, "field items");
         IBattleFieldItem oItem = NearestPickUp(gm, oPlayer.Transform.Position);
         // The drop line is the server's random choice: the walk starts at most a short run from the item.
         PlaceWithin(gm, oPlayer, oItem.Transform.Position, 25f);
@@ -194,7 +194,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
     private static IBattleVehicle NearestCar(GameManager gm, Vector3 from)
     {
         IBattleVehicle? best = null;
-        foreach (IBattleVehicle o in gm.mVehicleList.Values)
+        foreach (IBattleVehicle o in gm.mBattleSession.mVehicleList.Values)
             if (o is CarController && (best == null || Vector3.Distance(o.Transform.Position, from) < Vector3.Distance(best.Transform.Position, from))) best = o;
         return best!;
     }
@@ -203,7 +203,7 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
     private static IBattleFieldItem NearestPickUp(GameManager gm, Vector3 from)
     {
         IBattleFieldItem? best = null;
-        foreach (IBattleFieldItem o in gm.mFieldItemList.Values)
+        foreach (IBattleFieldItem o in gm.mBattleSession.mFieldItemList.Values)
         {
             ItemData.GroupType g = o.GetItemData()?.meGroupType ?? ItemData.GroupType.None;
             if (g is not (ItemData.GroupType.Bullet or ItemData.GroupType.Parts or ItemData.GroupType.Use)) continue;

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;
@@ -27,7 +28,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(backend is not null, failure);
         GameManager gm = h.EnterSoloBattle();
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
             && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,

@@ -27,7 +27,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         GameManager gm = EnterSoloBattle();
 
         Player oPlayer = Assert.IsType<Player>(gm.mPlayer);
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         Assert.Same(oPlayer, oHud.mPlayer);
         PlayerQuickItemAdapter oQuick = Assert.IsType<PlayerQuickItemAdapter>(oHud.mQuickItemPlayer);
         Assert.Same(oPlayer, oQuick.mPlayer);
@@ -51,16 +51,16 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         Assert.IsAssignableFrom<PlayerCarriedItem>(oPlayer.GetQuickItem(PlayerBase.QUICK_ITEM_MELEE));
         Assert.Equal(ItemData.GroupType.Melee, oQuick.GetQuickItemData(PlayerBase.QUICK_ITEM_MELEE)?.meGroupType);
         Assert.IsType<ResourceBattleObjectFactory>(gm.mBattleObjectFactory);
-        Assert.NotNull(GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
-        Assert.Same(gm.mMeshTerrain, GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
+        Assert.NotNull(GameObject.Find(BattleSession.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
+        Assert.Same(gm.mBattleSession.mMeshTerrain, GameObject.Find(BattleSession.MESH_TERRAIN_PATH)!.GetComponent<MeshTerrain>());
         Assert.NotNull(GameObject.Find(MeshTerrain.MAP_OBJECT_ROOT));
         Assert.True(LayerMask.NameToLayer("Terrain") >= 0);
         Assert.Equal(BattleSetupMapScene.WATER_HEIGHT, Engine.Physics.Physics.WaterHeight);
 
         // The downlinks' nearest field items become the world's item models.
-        Engine.Physics.TerrainCollider oTerrain = GameObject.Find(GameManager.MESH_TERRAIN_PATH)!.GetComponent<Engine.Physics.TerrainCollider>()!;
-        h.Pump(() => gm.mFieldItemList.Count > 0, "a downlink brings field items");
-        foreach (IBattleFieldItem oItem in gm.mFieldItemList.Values)
+        Engine.Physics.TerrainCollider oTerrain = GameObject.Find(BattleSession.MESH_TERRAIN_PATH)!.GetComponent<Engine.Physics.TerrainCollider>()!;
+        h.Pump(() => gm.mBattleSession.mFieldItemList.Count > 0, "a downlink brings field items");
+        foreach (IBattleFieldItem oItem in gm.mBattleSession.mFieldItemList.Values)
         {
             FieldItem oField = Assert.IsAssignableFrom<FieldItem>(oItem);
             Assert.NotNull(oField.mItemData);
@@ -82,10 +82,10 @@ public sealed class BattleWorldEndToEndTests : IDisposable
     {
         GameManager gm = h.EnterSoloBattle();
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         // One of the server's vehicles, and the player standing at its first seat.
-        h.Pump(() => gm.mVehicleList.Count > 0, "a downlink brings the vehicles");
-        var oCar = (Vehicle)gm.mVehicleList.Values.First();
+        h.Pump(() => gm.mBattleSession.mVehicleList.Count > 0, "a downlink brings the vehicles");
+        var oCar = (Vehicle)gm.mBattleSession.mVehicleList.Values.First();
         Vector3 At = oCar.GetSeatPos(0) + new Vector3(1.2f, 0f, 0f);
         At.Y = BattleSetupMapScene.GetHeight(gm.mCurMapData!, At.X, At.Z) + 0.1f;
         h.TravelTo(oPlayer, At);
@@ -96,15 +96,15 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         // Damage past its durability: the server's record burns it out where it stands.
         h.Clock.Advance(TimeSpan.FromSeconds(10));
         h.Pump(() => gm.mfBattleTime > 6f, "the battle clock", iMaxFrames: 2000);
-        gm.AddSendVehicleDamage(oCar.miId, oCar.miDurability + 1, AttackType.Glock17);
+        gm.mBattleSession.AddSendVehicleDamage(oCar.miId, oCar.miDurability + 1, AttackType.Glock17);
         h.Pump(() => oCar.mbDestroy, "the car burns out", iMaxFrames: 300);
         i = 0;
         h.Pump(() => ++i > 10, "a moment beside the wreck");
         Assert.False(oHud.mRideButtonGObj.ActiveSelf, "the ride button shows at a burnt-out car");
         Assert.False(oHud.mRideDriverButtonGObj!.ActiveSelf);
-        int iQueued = gm.mBattleCommandList.Count;
+        int iQueued = gm.mBattleSession.mBattleCommandList.Count;
         oPlayer.RideVehicle();
-        Assert.Equal(iQueued, gm.mBattleCommandList.Count);
+        Assert.Equal(iQueued, gm.mBattleSession.mBattleCommandList.Count);
         gm.EndBattle();
         h.Pump(() => !gm.mbGameRoomStart, "the loop ends");
     }
@@ -114,7 +114,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
     {
         GameManager gm = h.EnterSoloBattle();
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         MainCameraController oCamera = oHud.mMainCameraController!;
         oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_GUN1));
         h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300);
@@ -137,7 +137,7 @@ public sealed class BattleWorldEndToEndTests : IDisposable
     {
         GameManager gm = h.EnterSoloBattle();
         Player oPlayer = h.LandOnIsland();
-        MainCameraController oCamera = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!.mMainCameraController!;
+        MainCameraController oCamera = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!.mMainCameraController!;
         int i = 0;
         h.Pump(() => ++i > 30, "a moment on foot");
         Vector3 Look = Vector3.Transform(Vector3.UnitZ, Camera.Main!.Transform.Rotation);
@@ -201,12 +201,12 @@ public sealed class BattleWorldEndToEndTests : IDisposable
         Assert.Equal(bWinner, oPlayer.mbFinalLog);
 
         oEnd.ClickOKButton();
-        h.Pump(() => SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && gm.GetTopUIPopup(GameManager.END_BATTLE_POPUP) == null, "the lobby is loaded again");
+        h.Pump(() => SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && gm.GetTopUIPopup(BattleSession.END_BATTLE_POPUP) == null, "the lobby is loaded again");
         Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
         Assert.Null(gm.mPlayer);
-        Assert.Empty(gm.mFieldItemList);
+        Assert.Empty(gm.mBattleSession.mFieldItemList);
         Assert.False(gm.mbOnline);
-        Assert.Null(gm.mReturnToLobbyRoutine);
+        Assert.Null(gm.mBattleSession.mReturnToLobbyRoutine);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
     }

@@ -61,7 +61,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
 
         // The real player drops and lands; the other one is connected but not yet in the field.
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
         h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
             && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,

@@ -71,11 +71,11 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         Assert.Equal(oMap.mName, SceneManager.GetActiveScene().Name);
         Assert.True(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE)?.IsLoaded);
         Assert.True(gm.mStaticMapObjectPosTable.GetCount() > 0);
-        Assert.NotNull(GameObject.Find(GameManager.MESH_TERRAIN_PATH));
+        Assert.NotNull(GameObject.Find(BattleSession.MESH_TERRAIN_PATH));
         Assert.Equal(oLogin.miPlayerId, gm.mPlayer!.miId);
         // The real player character under the battle HUD and camera.
         Assert.IsType<Client.player.Player>(gm.mPlayer);
-        Assert.Same(gm.mPlayer, GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!.mPlayer);
+        Assert.Same(gm.mPlayer, GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!.mPlayer);
         Assert.Equal(NetworkManager.PacketCommType.Streaming, oNet.mePacketCommType);
 
         h.Pump(() => gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the match popup closes");
@@ -85,21 +85,21 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         // The loop's uplinks come back as downlinks that list this player.
         int iSlot = gm.mPlayer.miId - 1;
         h.Pump(() => gm.mbGameRoomStart && HasPlayerRecord(gm, gm.mPlayer.miId), "a downlink lists the player");
-        Assert.Equal(1, gm.mBaAllConnection[iSlot]);
+        Assert.Equal(1, gm.mBattleSession.mBaAllConnection[iSlot]);
         Assert.Same(gm.mPlayer, gm.GetPlayer(gm.mPlayer.miId));
 
         // The end of the battle: the loop stops, the battle connection closes, and OK goes back.
         // OK before the loop has stopped does nothing.
-        Assert.False(gm.StartReturnToLobby());
+        Assert.False(gm.mBattleSession.StartReturnToLobby());
         gm.EndBattle();
         h.Pump(() => !gm.mbGameRoomStart && !gm.mbBattlePlaying, "the loop ends");
         Assert.Equal(NetworkManager.PacketCommType.SendAndRecieve, oNet.mePacketCommType);
         oNet.SocketClose();
         var aReply = new List<PacketType>();
         oNet.mdeReceiveCompleteCallback = (t, _) => aReply.Add(t);
-        Assert.True(gm.StartReturnToLobby());
-        Assert.False(gm.StartReturnToLobby());
-        h.Pump(() => gm.mReturnToLobbyRoutine == null && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
+        Assert.True(gm.mBattleSession.StartReturnToLobby());
+        Assert.False(gm.mBattleSession.StartReturnToLobby());
+        h.Pump(() => gm.mBattleSession.mReturnToLobbyRoutine == null && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
             && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) == null, "the lobby is loaded again");
         Assert.Equal([PacketType.PT_G_TCP_ACCOUNT_LOGIN, PacketType.PT_G_TCP_STORAGEITEM_LIST, PacketType.PT_G_TCP_HERO_LIST, PacketType.PT_G_TCP_LANGUAGE_SET],
             aReply.Where(t => t != PacketType.PT_G_TCP_LOBBY_INFO).Take(4));
@@ -107,7 +107,7 @@ public sealed class MatchBattleEndToEndTests : IDisposable
         Assert.Null(SceneManager.GetSceneByName(BattleSetupScenes.FIELD_SCENE));
         Assert.Null(SceneManager.GetSceneByName(oMap.mName));
         Assert.False(gm.mbOnline);
-        Assert.Empty(gm.mPlayerList);
+        Assert.Empty(gm.mBattleSession.mPlayerList);
         Assert.NotEmpty(gm.mKestrelonCharacterDataList);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
@@ -115,8 +115,8 @@ public sealed class MatchBattleEndToEndTests : IDisposable
 
     private static bool HasPlayerRecord(GameManager gm, int iId)
     {
-        for (int i = 0; i < gm.mBattlePlayerInfoFList.miCount; i++)
-            if (gm.mBattlePlayerInfoFList.maBuf[i]!.mBId == iId) return true;
+        for (int i = 0; i < gm.mBattleSession.mBattlePlayerInfoFList.miCount; i++)
+            if (gm.mBattleSession.mBattlePlayerInfoFList.maBuf[i]!.mBId == iId) return true;
         return false;
     }
 }

@@ -1,3 +1,4 @@
+using Client.battle;
 using Client.core;
 using Client.data;
 using Client.lobby;
@@ -118,7 +119,7 @@ public sealed class MatchHarness : IDisposable
     {
         GameManager gm = GM;
         var oPlayer = (Client.player.Player)gm.mPlayer!;
-        var oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!;
+        var oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island");
         oPlayer.Parachute();

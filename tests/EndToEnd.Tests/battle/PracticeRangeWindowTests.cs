@@ -139,13 +139,13 @@ public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDispos
         });
         oInven.ClickCloseButton();
         RunFrames(2);
-        Assert.False(GM.mUIPlayerCamera!.Enabled);
+        Assert.False(GM.mBattleSession.mUIPlayerCamera!.Enabled);
 
         // The exit button: back in a fresh lobby, the range gone and the kept hero model standing on the stand.
         oHud.ClickExitButton();
         h.Pump(() => MainRootUI.mLobbyUI is { IsAlive: true } o && o != oLobby && GM.mPlayer == null, "the lobby again", iMaxFrames: 500);
         RunFrames(10);
-        Assert.Null(GameObject.Find(GameManager.FIELD_UI_PATH));
+        Assert.Null(GameObject.Find(BattleSession.FIELD_UI_PATH));
         Assert.Null(BattleShopPopupUI.sShootingRange);
         var oModel = (CharacterBase)GM.mUIPlayer!;
         Assert.True(oModel.IsAlive && oModel.GameObject.ActiveInHierarchy);
@@ -185,7 +185,7 @@ public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDispos
     // or its skin, far redder than blue.
     private static bool IsBody(Color c) => (c.R > c.G + 0.03f && c.B > c.G + 0.005f && c.R < 0.7f) || (c.R > c.G + 0.06f && c.R > c.B + 0.2f);
 
-    private static bool IsViewBackdrop(Color c) => Near(c, GameManager.UI_PLAYER_VIEW_COLOR, 0.04f);
+    private static bool IsViewBackdrop(Color c) => Near(c, BattleSession.UI_PLAYER_VIEW_COLOR, 0.04f);
 
     private static bool IsFigure(Color c) => Near(c, TargetManModel.BODY_COLOR, 0.12f);
 

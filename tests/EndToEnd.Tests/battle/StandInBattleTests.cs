@@ -26,7 +26,7 @@ public sealed class StandInBattleTests : IDisposable
     {
         GameManager gm = h.EnterSoloBattle(bAlone: true);
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         StandIn bot = Assert.Single(room.StandIns);
         // Past the first 5 s of battle, in which no damage counts.
@@ -151,7 +151,7 @@ public sealed class StandInBattleTests : IDisposable
     private static List<IBattleFieldItem> FieldItems(GameManager gm)
     {
         var l = new List<IBattleFieldItem>();
-        foreach (var p in gm.mFieldItemList) l.Add(p.Value);
+        foreach (var p in gm.mBattleSession.mFieldItemList) l.Add(p.Value);
         return l;
     }
 

@@ -1,3 +1,4 @@
+using Client.battle;
 using System.Numerics;
 using Client.core;
 using Client.hud;
@@ -33,7 +34,7 @@ public sealed class StandInDropWindowTests : IDisposable
         Assert.True(backend is not null, failure);
         GameManager gm = h.EnterSoloBattle(bAlone: true);
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         Assert.Equal(gm.mCurMapData!.miPlayerMaxCount - 1, room.StandIns.Count);
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
@@ -108,7 +109,7 @@ public sealed class StandInDropWindowTests : IDisposable
         Assert.True(backend is not null, failure);
         GameManager gm = h.EnterSoloBattle(bAlone: true);
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         h.WaitForAirplane(oPlayer, d => d < fHalf * 0.15f, "the airplane over the island's middle");

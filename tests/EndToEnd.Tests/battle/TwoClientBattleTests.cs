@@ -60,7 +60,7 @@ public sealed class TwoClientBattleTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual(gm.mPlayer!.miId, iPeerId);
 
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
         h.Pump(() => PeerSaid("LANDED") != null, "the other client lands", iMaxFrames: 200000);
         int iPeerHP = int.Parse(WaitPeer("HP")[1], CultureInfo.InvariantCulture);
         Assert.Equal(1000, iPeerHP);

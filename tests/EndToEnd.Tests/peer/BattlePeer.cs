@@ -53,7 +53,7 @@ public static class BattlePeer
             var oPlayer = (Player)gm.mPlayer!;
             Say("BATTLE " + oPlayer.miId);
 
-            var oHud = GameObject.Find(GameManager.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+            var oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
             float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
             Pump(host, () => oPlayer.mTransportAirplane is { } o && o.IsVisible()
                 && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f, 120);
