@@ -27,17 +27,11 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
     public void Launcher_and_lobby_are_drawn_with_their_labels()
     {
         using var h = new LoginHarness(embedded: true);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend, backend);
+        using var window = new LoginWindow(h);
+        GameLoop loop = window.Loop;
+        LogCapture log = window.Log;
         var clock = Stopwatch.StartNew();
-        LoginScene.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        window.StartLogin();
 
         Texture launcher = RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
         output.WriteLine($"start to launcher: {clock.ElapsedMilliseconds} ms");
@@ -73,18 +67,12 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         string database = Path.Combine(h.Folder, EmbeddedServer.DATABASE_FILE);
         Directory.CreateDirectory(h.Folder);
         File.WriteAllBytes(database, []);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend, backend);
+        using var window = new LoginWindow(h);
+        GameLoop loop = window.Loop;
+        LogCapture log = window.Log;
         log.Expect(LogLevel.Error, "The local servers could not start");
-        LoginScene.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
-        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        window.StartLogin();
+        window.RunUntilLauncher();
 
         LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
         Texture popup = RunUntil(loop, () => GameManager.Instance.GetTopUIPopup("Msg") is Client.ui.MsgPopupUI);

@@ -76,37 +76,27 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
     public void The_terms_the_title_and_the_lobby_draw_no_stand_in()
     {
         using var h = new LoginHarness(embedded: true);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend, backend);
+        using var window = new LoginWindow(h);
+        GameLoop loop = window.Loop;
         var clock = Stopwatch.StartNew();
-        LoginScene.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
-        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        window.StartLogin();
+        window.RunUntilLauncher();
         output.WriteLine($"start to title: {clock.ElapsedMilliseconds} ms");
 
         GameObject terms = UserAgreeDialog.BuildLayout().Build();
         GameManager.SetLanguageUI(terms);
         loop.RunFrame();
-        Shot(backend, host, "01_terms");
+        Shot(window.Backend, window.Host, "01_terms");
         EngineObject.DestroyImmediate(terms);
         loop.RunFrame();
-        Texture title = Shot(backend, host, "02_title");
+        Texture title = Shot(window.Backend, window.Host, "02_title");
         // The title stands on the island from above: sea blue and land green below the words.
         Assert.True(WindowPixels.Share(title, 40, 400, 400, 700, c => c.B > c.R + 0.05f) > 0.8, "no sea behind the title");
         Assert.True(WindowPixels.Share(title, 800, 300, 1100, 600, c => c.G > c.R + 0.03f && c.G > c.B) > 0.5, "no island behind the title");
         Assert.True(WindowPixels.Share(title, 592, 74, 688, 170, c => c.R > 0.8f && c.G > 0.6f && c.B < 0.45f) > 0.05, "no emblem over the title");
 
-        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
-        RunUntil(loop, () => GameManager.Instance.mbLoginComplete
-            && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true }
-            && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
-        Shot(backend, host, "03_lobby");
+        window.EnterLobby();
+        Shot(window.Backend, window.Host, "03_lobby");
         AssertNoStandIns();
     }
 
@@ -238,7 +228,4 @@ public sealed class ScreenTourWindowTests(ITestOutputHelper output)
         int i = 0;
         h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 1);
     }
-
-    private static void RunUntil(GameLoop loop, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? what = null)
-        => FrameLoop.RunUntil(condition, FrameLoop.WINDOW_FRAMES, () => loop.RunFrame(), what);
 }

@@ -152,6 +152,8 @@ public static class BattleSetupMapScene
             StaticMapObjectPosData d = oStaticTable.Get(i);
             Vector3 Size = MapGround.GetScenerySize(d);
             var Pos = new Vector3(d.mPos.X, aBase[i], d.mPos.Z);
+            // The terrain's streaming draws the row's model at its position: where its block stands.
+            d.mPos = Pos;
             GameObject oGObj = Child(oMapObjectRoot, d.mPrefab.Length > 0 ? d.mPrefab : "MapObject", Pos);
             oGObj.Transform.LocalRotation = Mathx.Euler(d.mRot);
             GameObject oBody = Child(oGObj, "Body", new Vector3(0f, Size.Y * 0.5f, 0f));

@@ -52,7 +52,7 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
         normal = JVector.Zero;
         lambda = 0f;
         JBoundingBox box = WorldBoundingBox;
-        if (!ClipRay(origin, direction, box, out float t0, out float t1)) return false;
+        if (!ClipSegment(origin, direction, box, float.MaxValue, out float t0, out float t1)) return false;
         float cs = Field.CellSize;
         int nx = Field.SamplesX - 1, nz = Field.SamplesZ - 1;
         JVector start = origin + direction * t0 - Origin;
@@ -224,10 +224,11 @@ internal sealed class HeightFieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
         box = new JBoundingBox(min + position, max + position);
     }
 
-    private static bool ClipRay(in JVector o, in JVector d, in JBoundingBox box, out float t0, out float t1)
+    // The stretch [t0, t1] of o + t d, t in [0, maxT], that lies inside the box (slab by slab); false when it misses.
+    internal static bool ClipSegment(in JVector o, in JVector d, in JBoundingBox box, float maxT, out float t0, out float t1)
     {
         t0 = 0f;
-        t1 = float.MaxValue;
+        t1 = maxT;
         for (int i = 0; i < 3; i++)
         {
             float oi = o[i], di = d[i];

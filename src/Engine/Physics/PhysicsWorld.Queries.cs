@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         distance = 0f;
         JBoundingBox box = field.WorldBoundingBox;
         box = new JBoundingBox(box.Min - new JVector(radius), box.Max + new JVector(radius));
-        if (!ClipSegment(_qOrigin, _qDirection, box, maxDistance, out float t0, out float t1)) return false;
+        if (!HeightFieldProxy.ClipSegment(_qOrigin, _qDirection, box, maxDistance, out float t0, out float t1)) return false;
         var sphere = SupportPrimitives.CreateSphere(radius);
         JVector start = _qOrigin + _qDirection * t0;
         float length = t1 - t0;
@@ -273,28 +273,6 @@ public sealed partial class PhysicsWorld
         distance = t0 + lambda * MathF.Max(length, 1e-4f);
         if (distance > 0f && lambda == 0f && normal.LengthSquared() == 0f && t0 > 0f) normal = -_qDirection;
         return distance <= maxDistance;
-    }
-
-    private static bool ClipSegment(in JVector o, in JVector d, in JBoundingBox box, float maxT, out float t0, out float t1)
-    {
-        t0 = 0f;
-        t1 = maxT;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < box.Min[i] || oi > box.Max[i]) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float ta = (box.Min[i] - oi) * inv, tb = (box.Max[i] - oi) * inv;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

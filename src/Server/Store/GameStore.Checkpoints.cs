@@ -24,16 +24,20 @@ public sealed partial class GameStore
     private void RunCheckpoints(SqliteConnection connection)
     {
         using (connection)
-        using (var cmd = connection.CreateCommand())
         {
-            // Passive: copies what no reader still needs and never waits for a writer or reader.
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            while (!_stopCheckpoints.Wait(s_checkpointInterval))
+            // Passive: copies what no reader still needs and never waits for a writer or reader. Called on the
+            // connection's handle, so that a store with nothing to copy allocates nothing, ten times a second.
+            // A checkpoint that fails (a full disk) leaves everything in the log; the next one tries again.
+            // The first one through a statement: a connection learns the file is in log mode only once it reads it.
+            using (var cmd = connection.CreateCommand())
             {
-                // A checkpoint that fails (a full disk) leaves everything in the log; the next one tries again.
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                 try { cmd.ExecuteNonQuery(); }
                 catch (SqliteException) { }
             }
+            var handle = connection.Handle!;
+            while (!_stopCheckpoints.Wait(s_checkpointInterval))
+                SQLitePCL.raw.sqlite3_wal_checkpoint_v2(handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
         }
     }
 

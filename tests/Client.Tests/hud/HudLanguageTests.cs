@@ -75,40 +75,36 @@ public sealed partial class HudLanguageTests
     [HudWindowFact]
     public void The_drop_dialog_draws_its_captions_in_the_current_language()
     {
-        RaylibBackend backend = ClientWindow.Open();
-        using (backend)
-        using (var host = ClientWindow.CreateHost(backend))
-        using (var oLog = new LogCapture(host))
+        using var window = new WindowSession();
+        LogCapture oLog = window.Log;
+        GameManager game = GameManager.Instance;
+        game.SetLanguge(LanguageType.English);
+        HudPreview.Register();
+        SceneManager.LoadScene(HudPreview.SCENE_NAME + "DropItem");
+        GameLoop loop = window.Loop;
+        for (int i = 0; i < 5; i++) loop.RunFrame();
+        Texture english = loop.RunFrame(capture: true)!;
+        GameObject popup = GameObject.Find(PopupUI.POPUP_ROOT_PATH)!.Transform.GetChild(0).GameObject;
+        Assert.Equal("Discard", popup.Transform.Find("DropItemButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
+        game.SetLanguge(LanguageType.Korean);
+        GameManager.SetLanguageUI(popup);
+        Texture korean = loop.RunFrame(capture: true)!;
+        string folder = Path.Combine(AppContext.BaseDirectory, "screens");
+        RaylibBackend.SaveImage(english, Path.Combine(folder, "hud-drop-english.png"));
+        try
         {
-            GameManager game = GameManager.Instance;
-            game.SetLanguge(LanguageType.English);
-            HudPreview.Register();
-            SceneManager.LoadScene(HudPreview.SCENE_NAME + "DropItem");
-            var loop = new GameLoop(host, backend, backend);
-            for (int i = 0; i < 5; i++) loop.RunFrame();
-            Texture english = loop.RunFrame(capture: true)!;
-            GameObject popup = GameObject.Find(PopupUI.POPUP_ROOT_PATH)!.Transform.GetChild(0).GameObject;
-            Assert.Equal("Discard", popup.Transform.Find("DropItemButton/TextLabel")!.GameObject.GetComponent<UILabel>()!.Text);
-            game.SetLanguge(LanguageType.Korean);
-            GameManager.SetLanguageUI(popup);
-            Texture korean = loop.RunFrame(capture: true)!;
-            string folder = Path.Combine(AppContext.BaseDirectory, "screens");
-            RaylibBackend.SaveImage(english, Path.Combine(folder, "hud-drop-english.png"));
-            try
+            oLog.AssertClean();
+            // The captions of "Discard" and "Close" (the buttons' middles, screen y down) are light text.
+            foreach ((int x0, int x1) in new[] { (500, 600), (680, 780) })
             {
-                oLog.AssertClean();
-                // The captions of "Discard" and "Close" (the buttons' middles, screen y down) are light text.
-                foreach ((int x0, int x1) in new[] { (500, 600), (680, 780) })
-                {
-                    Assert.True(Share(english, x0, 475, x1, 505, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.03, "no English caption at x " + x0);
-                    Assert.True(Changed(english, korean, x0, 475, x1, 505) > 0.03, "the caption at x " + x0 + " does not change with the language");
-                }
+                Assert.True(Share(english, x0, 475, x1, 505, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.03, "no English caption at x " + x0);
+                Assert.True(Changed(english, korean, x0, 475, x1, 505) > 0.03, "the caption at x " + x0 + " does not change with the language");
             }
-            catch
-            {
-                RaylibBackend.SaveImage(korean, Path.Combine(folder, "hud-drop-korean.png"));
-                throw;
-            }
+        }
+        catch
+        {
+            RaylibBackend.SaveImage(korean, Path.Combine(folder, "hud-drop-korean.png"));
+            throw;
         }
     }
 

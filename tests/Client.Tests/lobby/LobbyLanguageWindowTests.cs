@@ -19,36 +19,32 @@ public sealed class LobbyLanguageWindowTests
     [LobbyWindowFact]
     public void In_English_every_marked_caption_fits_its_label_in_the_window_font()
     {
-        RaylibBackend backend = ClientWindow.Open();
-        using (backend)
-        using (var host = ClientWindow.CreateHost(backend))
+        using var window = new WindowSession();
+        GameManager gm = GameManager.Instance;
+        // Started as if through "Login", so that the frame below keeps the scene.
+        gm.mbApplicationStart = true;
+        gm.SetLanguge(LanguageType.English);
+        List<GameObject> aBuilt = LobbyLanguageTests.BuildAll();
+        // One drawn frame hands the labels the window font's measures.
+        window.Loop.RunFrame();
+
+        var aFault = new List<string>();
+        int iMeasured = 0;
+        foreach (GameObject oGObj in aBuilt)
         {
-            GameManager gm = GameManager.Instance;
-            // Started as if through "Login", so that the frame below keeps the scene.
-            gm.mbApplicationStart = true;
-            gm.SetLanguge(LanguageType.English);
-            List<GameObject> aBuilt = LobbyLanguageTests.BuildAll();
-            // One drawn frame hands the labels the window font's measures.
-            new GameLoop(host, backend, backend).RunFrame();
-
-            var aFault = new List<string>();
-            int iMeasured = 0;
-            foreach (GameObject oGObj in aBuilt)
+            foreach (UIKorText oKor in oGObj.GetComponentsInChildren<UIKorText>(true))
             {
-                foreach (UIKorText oKor in oGObj.GetComponentsInChildren<UIKorText>(true))
-                {
-                    UILabel? oLabel = oKor.GetComponent<UILabel>();
-                    if (oLabel == null) continue;
-                    iMeasured++;
-                    int iSourceLines = oKor.Text.Split('\n').Length;
-                    if (oLabel.LineCount > iSourceLines || oLabel.PrintedFontSize < oLabel.FontSize * MIN_PRINTED_SHARE)
-                        aFault.Add(LobbyLanguageTests.PathOf(oLabel.Transform) + ": \"" + oLabel.Text + "\" prints on " + oLabel.LineCount
-                            + " line(s) at " + oLabel.PrintedFontSize.ToString("F1") + " of " + oLabel.FontSize + " in " + oLabel.Width + " wide");
-                }
+                UILabel? oLabel = oKor.GetComponent<UILabel>();
+                if (oLabel == null) continue;
+                iMeasured++;
+                int iSourceLines = oKor.Text.Split('\n').Length;
+                if (oLabel.LineCount > iSourceLines || oLabel.PrintedFontSize < oLabel.FontSize * MIN_PRINTED_SHARE)
+                    aFault.Add(LobbyLanguageTests.PathOf(oLabel.Transform) + ": \"" + oLabel.Text + "\" prints on " + oLabel.LineCount
+                        + " line(s) at " + oLabel.PrintedFontSize.ToString("F1") + " of " + oLabel.FontSize + " in " + oLabel.Width + " wide");
             }
-
-            Assert.True(aFault.Count == 0, string.Join("\n", aFault));
-            Assert.True(iMeasured > 100, "only " + iMeasured + " marked labels were measured");
         }
+
+        Assert.True(aFault.Count == 0, string.Join("\n", aFault));
+        Assert.True(iMeasured > 100, "only " + iMeasured + " marked labels were measured");
     }
 }

@@ -15,41 +15,37 @@ public sealed class ShopWindowTests
     [Client.Tests.lobby.LobbyWindowFact]
     public void The_shop_leaves_the_hero_model_in_sight_and_draws_its_list()
     {
-        RaylibBackend backend = ClientWindow.Open();
-        using (backend)
-        using (var host = ClientWindow.CreateHost(backend))
+        using var window = new WindowSession();
+        LobbyPreview.Register();
+        SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
+        GameLoop loop = window.Loop;
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        ShopPopups.Register();
+        GameManager gm = GameManager.Instance;
+        var oModel = (CharacterBase)gm.mUIPlayer!;
+        BattleShopPopupUI oShop = ShopPopups.ShowBattleShopPopup(BattleShopPopupUI.Type.All, oModel, MainRootUI.mLobbyUI!.mCurCharacterData)!;
+        oShop.UpdateShopList(BattleShopPopupUI.ShopTab.CostumeShop);
+        loop.RunFrame();
+        Texture withModel = loop.RunFrame(capture: true)!;
+        oModel.GameObject.SetActive(false);
+        Texture without = loop.RunFrame(capture: true)!;
+        oModel.GameObject.SetActive(true);
+        oShop.mCostumeShopItemGrid!.ClearItem(false);
+        oShop.mCostumeShopItemGrid.UpdateAllCellData();
+        Texture emptyList = loop.RunFrame(capture: true)!;
+        try
         {
-            LobbyPreview.Register();
-            SceneManager.LoadScene(LobbyPreview.SCENE_NAME);
-            var loop = new GameLoop(host, backend, backend);
-            for (int i = 0; i < 3; i++) loop.RunFrame();
-            ShopPopups.Register();
-            GameManager gm = GameManager.Instance;
-            var oModel = (CharacterBase)gm.mUIPlayer!;
-            BattleShopPopupUI oShop = ShopPopups.ShowBattleShopPopup(BattleShopPopupUI.Type.All, oModel, MainRootUI.mLobbyUI!.mCurCharacterData)!;
-            oShop.UpdateShopList(BattleShopPopupUI.ShopTab.CostumeShop);
-            loop.RunFrame();
-            Texture withModel = loop.RunFrame(capture: true)!;
-            oModel.GameObject.SetActive(false);
-            Texture without = loop.RunFrame(capture: true)!;
-            oModel.GameObject.SetActive(true);
-            oShop.mCostumeShopItemGrid!.ClearItem(false);
-            oShop.mCostumeShopItemGrid.UpdateAllCellData();
-            Texture emptyList = loop.RunFrame(capture: true)!;
-            try
-            {
-                Assert.True(ChangedShare(withModel, without, 560, 160, 720, 620) > 0.15, "the shop covers the hero model");
-                // The first line of cells lies inside the list's panel, just under the sub-tabs.
-                Assert.True(ChangedShare(withModel, emptyList, 740, 210, 1220, 420) > 0.3, "the list's first line is not drawn in its panel");
-            }
-            catch
-            {
-                string folder = Path.Combine(AppContext.BaseDirectory, "failed-screens");
-                RaylibBackend.SaveImage(withModel, Path.Combine(folder, "shop.png"));
-                RaylibBackend.SaveImage(without, Path.Combine(folder, "shop-without-model.png"));
-                RaylibBackend.SaveImage(emptyList, Path.Combine(folder, "shop-empty-list.png"));
-                throw;
-            }
+            Assert.True(ChangedShare(withModel, without, 560, 160, 720, 620) > 0.15, "the shop covers the hero model");
+            // The first line of cells lies inside the list's panel, just under the sub-tabs.
+            Assert.True(ChangedShare(withModel, emptyList, 740, 210, 1220, 420) > 0.3, "the list's first line is not drawn in its panel");
+        }
+        catch
+        {
+            string folder = Path.Combine(AppContext.BaseDirectory, "failed-screens");
+            RaylibBackend.SaveImage(withModel, Path.Combine(folder, "shop.png"));
+            RaylibBackend.SaveImage(without, Path.Combine(folder, "shop-without-model.png"));
+            RaylibBackend.SaveImage(emptyList, Path.Combine(folder, "shop-empty-list.png"));
+            throw;
         }
     }
 

@@ -11,6 +11,7 @@ using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 using Xunit.Abstractions;
+using static EndToEnd.Tests.battle.BattleControls;
 using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.battle;
@@ -20,53 +21,26 @@ namespace EndToEnd.Tests.battle;
 // bat hurts it; the player climbs a house; an item card's drop puts the item on the ground; the map
 // shows the zone circles and the own marker; the player's own footsteps are heard.
 [Collection(WindowCollection.NAME)]
-public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleActionWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
     private const int GLOCK = 100001003;
     private const int BAT = 100001001;
     private const int BULLET_9MM = 900001001;
-    private readonly MatchHarness h = new();
-    private ScriptedBattleParticipant? mOther;
-    private int miFrame;
-
-    public void Dispose()
-    {
-        mOther?.Dispose();
-        h.Dispose();
-    }
 
     [LoginWindowFact]
     public void A_grenade_and_the_bat_hurt_the_other_participant_and_climbing_the_card_drop_and_the_map_work()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
-        LobbyUI oLobby = h.LogInToLobby();
-        GameManager gm = MatchHarness.GM;
-        var other = mOther = new ScriptedBattleParticipant(h.Server.GatewayPort, h.Server.LobbyPort, DEF.APP_VERSION);
-
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bEntered = false;
-        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
-        {
-            if (bEntered || oPopup.miLobbyInfoRequestCount < 1) return;
-            bEntered = true;
-            other.StartSoloMatch();
-            h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-            other.EnterBattle();
-        });
+        using RaylibBackend backend = OpenWindow();
+        GameManager gm = h.EnterSoloBattle();
+        ScriptedBattleParticipant other = h.Companion!;
         other.miSlotCount = gm.mCurMapData!.miPlayerMaxCount;
-        var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
-        float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
-        h.WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island", TickOther);
-        oPlayer.Parachute();
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: TickOther);
+        Player oPlayer = h.LandOnIsland(h.TickCompanion);
+        FieldUI oHud = FindHud();
         Frames(60);
         BattleControls.LookLevel(h.Host.TestInput, oHud.mMainCameraController!, Frames);
         // Past the first seconds, in which no damage counts.
         h.Clock.Advance(TimeSpan.FromSeconds(10));
-        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 100, deEachFrame: TickOther);
+        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 100, deEachFrame: h.TickCompanion);
 
         // 1. The other participant appears 7 m ahead with a pistol in hand and fires once: a gun mark.
         float fYaw = Yaw(Camera.Main!.Transform);
@@ -75,32 +49,32 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         other.mRecord.mBMotionType = (byte)PlayerBase.MotionType.Stand;
         other.mRecord.miaQuickItemNetType[PlayerBase.QUICK_ITEM_GUN1] = (ushort)gm.mItemTable.Get(GLOCK)!.miNetType;
         other.mRecord.mBWeaponIndex = PlayerBase.QUICK_ITEM_GUN1;
-        Place(other, Ground(gm, oPlayer.Transform.Position + Ahead(fYaw) * 7f), fYaw + 180f);
-        h.Pump(() => gm.GetPlayer(other.Id) is OpponentPlayer, "the other participant appears", iMaxFrames: 300, deEachFrame: TickOther);
+        other.Place(Ground(gm, oPlayer.Transform.Position + Ahead(fYaw) * 7f), fYaw + 180f);
+        h.Pump(() => gm.GetPlayer(other.Id) is OpponentPlayer, "the other participant appears", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         var oOpp = (OpponentPlayer)gm.GetPlayer(other.Id)!;
         Frames(20);
         other.mRecord.mBUpperMotionType = (byte)PlayerBase.UpperMotionType.Fire1;
         other.mRecord.mBFireId = 1;
-        h.Pump(() => HasMark(oHud, SoundMark.Type.Gun), "the gunshot's sound mark", iMaxFrames: 120, deEachFrame: TickOther);
+        h.Pump(() => HasMark(oHud, SoundMark.Type.Gun), "the gunshot's sound mark", iMaxFrames: 120, deEachFrame: h.TickCompanion);
         Save(backend!, "compass-gun");
         Assert.True(oHud.mSoundIndicatorMarkListGObj!.Transform.GetChild(0).GameObject.ActiveSelf, "no mark on the compass");
         other.mRecord.mBUpperMotionType = (byte)PlayerBase.UpperMotionType.None;
 
         // Its steps: walking upright it makes a foot mark once the gun mark has faded.
         other.mRecord.mfMoveSpeed = 2f;
-        h.Pump(() => HasMark(oHud, SoundMark.Type.Foot), "the footsteps' sound mark", iMaxFrames: 400, deEachFrame: TickOther);
+        h.Pump(() => HasMark(oHud, SoundMark.Type.Foot), "the footsteps' sound mark", iMaxFrames: 400, deEachFrame: h.TickCompanion);
         other.mRecord.mfMoveSpeed = 0f;
 
         // 2. The bat, swung at it from a metre away: the hit comes from the swing's clip.
         Vector3 Me = oPlayer.Transform.Position;
-        Place(other, Ground(gm, Me + Forward(oPlayer) * 1.2f), Yaw(oPlayer.Transform) + 180f);
+        other.Place(Ground(gm, Me + Forward(oPlayer) * 1.2f), Yaw(oPlayer.Transform) + 180f);
         Frames(30);
         oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_MELEE));
-        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_MELEE && !oPlayer.mbChangeWeapon, "the bat drawn", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_MELEE && !oPlayer.mbChangeWeapon, "the bat drawn", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         int iHP = other.miHP;
         int iBat = BodyDamage(gm.mItemTable.Get(BAT)!.miBodyDamage, oFace);
         oPlayer.Fire(Player.FireType.Single);
-        h.Pump(() => other.miHP != iHP, "the bat's hit", iMaxFrames: 200, deEachFrame: TickOther);
+        h.Pump(() => other.miHP != iHP, "the bat's hit", iMaxFrames: 200, deEachFrame: h.TickCompanion);
         Assert.Equal(iHP - iBat, other.miHP);
         Assert.Equal((byte)AttackType.Bat, other.mAttackType);
 
@@ -108,16 +82,16 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         oPlayer.AddInventoryItem(new Item(gm.mItemTable, Player.GRENADE_CODE, 1));
         oPlayer.ChangeThrowItem(Player.GRENADE_CODE);
         oHud.ClickQuickItem(BattleControls.QuickCell(oHud, PlayerBase.QUICK_ITEM_THROW));
-        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_THROW && !oPlayer.mbChangeWeapon, "the grenade in hand", iMaxFrames: 300, deEachFrame: TickOther);
-        Place(other, Ground(gm, Me + Forward(oPlayer) * 30f), Yaw(oPlayer.Transform) + 180f);
+        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_THROW && !oPlayer.mbChangeWeapon, "the grenade in hand", iMaxFrames: 300, deEachFrame: h.TickCompanion);
+        other.Place(Ground(gm, Me + Forward(oPlayer) * 30f), Yaw(oPlayer.Transform) + 180f);
         Vector3 HandPos = oPlayer.Transform.Position;
         oPlayer.Fire(Player.FireType.Single);
-        h.Pump(() => gm.mThrowItemList.Count > 0, "the grenade leaves the hand", iMaxFrames: 200, deEachFrame: TickOther);
+        h.Pump(() => gm.mThrowItemList.Count > 0, "the grenade leaves the hand", iMaxFrames: 200, deEachFrame: h.TickCompanion);
         var oGrenade = (Component)gm.mThrowItemList.Values.First();
         var oFlight = new List<Vector3>();
         int iFlight = 0;
         h.Pump(() => !oGrenade.IsAlive || ++iFlight > 80, "the grenade's flight", iMaxFrames: 100,
-            deEachFrame: () => { if (oGrenade.IsAlive) oFlight.Add(oGrenade.Transform.Position); TickOther(); });
+            deEachFrame: () => { if (oGrenade.IsAlive) oFlight.Add(oGrenade.Transform.Position); h.TickCompanion(); });
         Assert.True(Vector3.Distance(oFlight[^1], HandPos) > 5f, "the grenade fell at the feet: " + oFlight[^1]);
         Assert.True(oFlight.Max(p => p.Y) > HandPos.Y + 1.5f, "the grenade did not fly");
         Assert.False(oPlayer.mThrowCollider!.Enabled);
@@ -135,9 +109,9 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
                 {
                     Last = oGrenade.Transform.Position;
                     Seen = $"grenade {Last} copy {oOpp.Transform.Position} exploded {((ThrowItem)oGrenade).mbExplosion}";
-                    Place(other, Ground(gm, Last + new Vector3(0.3f, 0f, 0f)), 0f);
+                    other.Place(Ground(gm, Last + new Vector3(0.3f, 0f, 0f)), 0f);
                 }
-                TickOther();
+                h.TickCompanion();
             });
         }
         catch (EngineTestException e)
@@ -146,7 +120,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         }
         Assert.Equal((byte)gm.mItemTable.Get(Player.GRENADE_CODE)!.miNetType, other.mAttackType);
         output.WriteLine("grenade damage " + (iHP - other.miHP));
-        Place(other, Ground(gm, Me + Ahead(fYaw) * 40f), fYaw);
+        other.Place(Ground(gm, Me + Ahead(fYaw) * 40f), fYaw);
 
         // 4. The item card's drop-all puts the carried bullets on the ground at the player's feet.
         int iBullets = oPlayer.GetItemTotalCount(BULLET_9MM);
@@ -165,8 +139,8 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         Frames(5);
         Save(backend!, "item-card");
         oCard.ClickDropAllItemButton();
-        h.Pump(() => oPlayer.GetItemTotalCount(BULLET_9MM) == 0, "the bullets leave the backpack", iMaxFrames: 300, deEachFrame: TickOther);
-        h.Pump(() => FindFieldItem(gm, BULLET_9MM, oPlayer.Transform.Position) != null, "the bullets on the ground", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => oPlayer.GetItemTotalCount(BULLET_9MM) == 0, "the bullets leave the backpack", iMaxFrames: 300, deEachFrame: h.TickCompanion);
+        h.Pump(() => FindFieldItem(gm, BULLET_9MM, oPlayer.Transform.Position) != null, "the bullets on the ground", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         Assert.Equal(Math.Min(iBullets, 255), FindFieldItem(gm, BULLET_9MM, oPlayer.Transform.Position)!.miCount);
         gm.HidePopup();
         Frames(5);
@@ -174,7 +148,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         // 5. The map: once the field closes in, its circles, the line to it and the own marker show.
         h.Clock.Advance(TimeSpan.FromSeconds(gm.mCurSurvivalFieldData?.mfStartTime ?? 60f));
         h.Pump(() => gm.mCurSurvivalFieldData != null && gm.mfBattleTime > gm.mCurSurvivalFieldData.mfStartTime + 1f && gm.mfField02Diameter > 0f,
-            "the survival field starts", iMaxFrames: 600, deEachFrame: TickOther);
+            "the survival field starts", iMaxFrames: 600, deEachFrame: h.TickCompanion);
         oHud.ClickMiniMap();
         Frames(5);
         Texture oMap = Save(backend!, "map-popup");
@@ -215,7 +189,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         Assert.True(oHud.mClimbButtonGObj!.ActiveInHierarchy, "no climb button");
         oHud.ClickClimbButton();
         h.Host.TestInput.Press(KeyCode.W);
-        h.Pump(() => oPlayer.meState != Player.State.Climb, "the climb ends", iMaxFrames: 800, deEachFrame: TickOther);
+        h.Pump(() => oPlayer.meState != Player.State.Climb, "the climb ends", iMaxFrames: 800, deEachFrame: h.TickCompanion);
         h.Host.TestInput.Release(KeyCode.W);
         Frames(40);
         Save(backend!, "on-the-roof");
@@ -224,7 +198,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         // 7. The player's own footsteps are heard: walking, its foot sound plays at a gain above zero.
         float fGain = 0f;
         h.Host.TestInput.Press(KeyCode.W);
-        h.Pump(() => (fGain = oPlayer.mPlayerEffectWave!.GetAudioSource((int)PlayerBase.PlayerEffectWave.Foot)?.mfGain ?? 0f) > 0f, "a footstep heard", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => (fGain = oPlayer.mPlayerEffectWave!.GetAudioSource((int)PlayerBase.PlayerEffectWave.Foot)?.mfGain ?? 0f) > 0f, "a footstep heard", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         h.Host.TestInput.Release(KeyCode.W);
         Assert.Same(Camera.Main!.Transform, SoundManager.Instance.mListenerTransform);
         output.WriteLine("footstep gain " + fGain);
@@ -271,18 +245,6 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
         return (int)(iDamage + iDamage * R / -100f);
     }
 
-    private void TickOther()
-    {
-        if (miFrame++ % 5 == 0 && mOther?.mLogin != null && mOther.miSlotCount > 0) mOther.Tick(Time.TimeSinceStart);
-    }
-
-    private static void Place(ScriptedBattleParticipant other, Vector3 Pos, float fYaw)
-    {
-        other.mRecord.mPos = Pos;
-        other.mRecord.mRot = new Vector3(0f, ((fYaw % 360f) + 360f) % 360f, 0f);
-        other.mRecord.mTargetPos = Pos + Ahead(fYaw) * 10f + new Vector3(0f, 1.5f, 0f);
-    }
-
     private static float Yaw(Transform t)
     {
         Vector3 f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
@@ -291,20 +253,7 @@ public sealed class BattleActionWindowTests(ITestOutputHelper output) : IDisposa
 
     private static Vector3 Forward(Player p) => Ahead(Yaw(p.Transform));
 
-    private static Vector3 Ahead(float fYaw)
-    {
-        float r = fYaw * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-    }
-
-    private static Vector3 Ground(GameManager gm, Vector3 Pos) =>
-        new(Pos.X, BattleSetupMapScene.GetHeight(gm.mCurMapData!, Pos.X, Pos.Z), Pos.Z);
-
-    private void Frames(int n)
-    {
-        int i = 0;
-        h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame: TickOther);
-    }
+    private void Frames(int n) => h.Frames(n, h.TickCompanion);
 
     private Texture Save(RaylibBackend backend, string Name)
     {

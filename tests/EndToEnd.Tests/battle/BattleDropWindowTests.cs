@@ -10,17 +10,12 @@ namespace EndToEnd.Tests.battle;
 // A real solo battle seen from the drop airplane: the island below shows grass of several shades,
 // dry patches and paths (the beach and the sea where the flight line passes over them).
 [Collection(WindowCollection.NAME)]
-public sealed class BattleDropWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleDropWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
-    private readonly MatchHarness h = new();
-
-    public void Dispose() => h.Dispose();
-
     [LoginWindowFact]
     public void The_view_from_the_drop_shows_a_coloured_island_in_the_water_under_the_sky()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         GameManager gm = h.EnterSoloBattle();
         var oPlayer = (Player)gm.mPlayer!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;

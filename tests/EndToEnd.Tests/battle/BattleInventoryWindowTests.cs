@@ -14,17 +14,12 @@ namespace EndToEnd.Tests.battle;
 // The battle inventory of a solo battle on the local servers, in the real window: once the player has
 // landed, the inventory shows the player's look on the lobby's hero model, drawn by its own camera.
 [Collection(WindowCollection.NAME)]
-public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
-    private readonly MatchHarness h = new();
-
-    public void Dispose() => h.Dispose();
-
     [LoginWindowFact]
     public void The_inventory_of_a_landed_player_shows_the_lobby_model_in_the_players_look()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         CharacterBase? oLobbyModel = null;
         GameManager gm = h.EnterSoloBattle(deInLobby: _ =>
         {
@@ -32,7 +27,7 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
             oLobbyModel = (CharacterBase)MatchHarness.GM.mUIPlayer!;
         });
         Player oPlayer = h.LandOnIsland();
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = FindHud();
 
         // The lobby's model came through the scene change and is the player's view.
         Assert.NotNull(oLobbyModel);
@@ -63,11 +58,4 @@ public sealed class BattleInventoryWindowTests(ITestOutputHelper output) : IDisp
     }
 
     private static bool Near(Color c, Color o, float d) => MathF.Abs(c.R - o.R) < d && MathF.Abs(c.G - o.G) < d && MathF.Abs(c.B - o.B) < d;
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
-    }
 }

@@ -16,20 +16,15 @@ namespace EndToEnd.Tests.battle;
 // A solo battle played as a player plays it, in the real window: land, walk to the nearest item and
 // pick it up, draw and fire a gun, walk to a car, drive it and get out again.
 [Collection(WindowCollection.NAME)]
-public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattlePlayWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
-    private readonly MatchHarness h = new();
-
-    public void Dispose() => h.Dispose();
-
     [LoginWindowFact]
     public void A_player_picks_up_an_item_fires_a_gun_and_drives_a_car()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         GameManager gm = Land();
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = FindHud();
         // The camera jumped from the airplane to the canopy: the grass it left behind went back to the pools.
         MeshTerrain oTerrain = gm.mBattleSession.mMeshTerrain!;
         Vector3 CamPos = Camera.Main!.Transform.Position;
@@ -158,8 +153,6 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         h.Log.AssertClean();
     }
 
-    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
-
     private static bool Differs(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.12f;
 
     private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<int, int, Color, bool> match)
@@ -175,10 +168,10 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
     }
 
     // Every frame is kept for a look; a failing one is named in the output.
-    private void Check(Texture px, string name, Action<Texture> checks)
+    protected override void Check(Texture px, string name, Action<Texture> checks)
     {
         Save(px, name);
-        WindowPixels.Check(px, nameof(BattlePlayWindowTests) + "_" + name, output, checks);
+        base.Check(px, name, checks);
     }
 
     private void LookLevel(MainCameraController oCamera)
@@ -264,13 +257,6 @@ public sealed class BattlePlayWindowTests(ITestOutputHelper output) : IDisposabl
         finally { input.Release(KeyCode.W); }
         if (bCheckStride) Assert.True(fMax - fMin > 0.3f, "the legs do not swing while walking: " + fMin + " .. " + fMax);
         Frames(10);
-    }
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
     }
 
     private void Save(Texture px, string name)

@@ -15,20 +15,15 @@ namespace EndToEnd.Tests.battle;
 // The battle as a player sees it in the real window: the drop airplane over the island, the glide
 // under the canopy, then the player standing on the ground under the HUD.
 [Collection(WindowCollection.NAME)]
-public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
-    private readonly MatchHarness h = new();
-
-    public void Dispose() => h.Dispose();
-
     [LoginWindowFact]
     public void A_solo_drop_shows_the_airplane_over_the_island_then_the_player_on_the_ground()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         GameManager gm = h.EnterSoloBattle();
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = FindHud();
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
             && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,
@@ -64,16 +59,4 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
     private static bool IsGrey(Color c) => c.R > 0.35f && MathF.Abs(c.R - c.G) < 0.08f && MathF.Abs(c.G - c.B) < 0.08f;
 
     private static bool IsGreen(Color c) => c.G > c.R && c.G > c.B;
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        // The first frame uploads the new meshes.
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
-    }
-
-    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
-
-    private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, nameof(BattleWindowTests) + "_" + name, output, checks);
 }

@@ -11,6 +11,7 @@ using Shared.data;
 using Shared.net;
 using Shared.net.battle;
 using Xunit.Abstractions;
+using static EndToEnd.Tests.battle.BattleControls;
 using Color = Engine.Rendering.Color;
 
 namespace EndToEnd.Tests.battle;
@@ -19,40 +20,15 @@ namespace EndToEnd.Tests.battle;
 // over its own sockets, matched into one solo room by the local server. The scripted one walks in
 // front of the real player, is shot until it dies, and the real player is left as the winner.
 [Collection(WindowCollection.NAME)]
-public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class DuelWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
-    private readonly MatchHarness h = new();
-    private ScriptedBattleParticipant? mOther;
-    private int miFrame;
-
-    public void Dispose()
-    {
-        mOther?.Dispose();
-        h.Dispose();
-    }
-
     [LoginWindowFact]
     public void A_second_participant_appears_moves_takes_the_shots_and_dies_leaving_the_player_the_winner()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
-        LobbyUI oLobby = h.LogInToLobby();
-        GameManager gm = MatchHarness.GM;
-        var other = mOther = new ScriptedBattleParticipant(h.Server.GatewayPort, h.Server.LobbyPort, DEF.APP_VERSION);
-
+        using RaylibBackend backend = OpenWindow();
         // The real client asks first; the second entry goes into the room it waits in, then the match wait runs out.
-        BattleEntry.BattleStart(GameMode.BattleWorld, oLobby.mCurCharacterData!, BattleType.Solo, false);
-        var oPopup = (MatchBattlePopupUI)gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME)!;
-        bool bEntered = false;
-        h.Pump(() => gm.mPlayer != null && gm.GetTopUIPopup(MatchBattlePopupUI.POPUP_NAME) == null, "the battle", iMaxFrames: 20000, deEachFrame: () =>
-        {
-            if (bEntered || oPopup.miLobbyInfoRequestCount < 1) return;
-            bEntered = true;
-            other.StartSoloMatch();
-            h.Clock.Advance(TimeSpan.FromSeconds(h.Server.Config.MatchWaitSec + 1));
-            Assert.Equal((byte)LobbyStatus.MatchingComplete, other.PollLobbyStatus());
-            other.EnterBattle();
-        });
+        GameManager gm = h.EnterSoloBattle();
+        ScriptedBattleParticipant other = h.Companion!;
         ReceiveLoginBattle oLogin = gm.mRLoginBattle!;
         Assert.Equal(gm.mRecieveBattleConnectInfo!.miBattleRoomId, other.mConnect!.miBattleRoomId);
         Assert.NotEqual(oLogin.miPlayerId, other.Id);
@@ -60,14 +36,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(2, oLogin.mBBattleStartUserMinCount);
 
         // The real player drops and lands; the other one is connected but not yet in the field.
-        var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
-        float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
-        h.Pump(() => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-            && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f,
-            "the airplane over the island", iMaxFrames: 5000, deEachFrame: TickOther);
-        oPlayer.Parachute();
-        h.Pump(() => oHud.meMenuType == FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame: TickOther);
+        Player oPlayer = h.LandOnIsland(h.TickCompanion);
+        FieldUI oHud = FindHud();
         Frames(60);
         other.Tick(Time.TimeSinceStart);
         Assert.True(other.mbConnected);
@@ -87,8 +57,8 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(oVest.miBodyDamage > 0);
         other.mRecord.miaCostumeNetType[oVest.meItemType - ItemData.ItemType.Face] = (ushort)oVest.miNetType;
         other.mRecord.mBMotionType = (byte)PlayerBase.MotionType.Stand;
-        Place(other, Start, fYaw + 180f);
-        h.Pump(() => gm.GetPlayer(other.Id) is OpponentPlayer, "the other participant appears", iMaxFrames: 300, deEachFrame: TickOther);
+        other.Place(Start, fYaw + 180f);
+        h.Pump(() => gm.GetPlayer(other.Id) is OpponentPlayer, "the other participant appears", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         var oOpp = (OpponentPlayer)gm.GetPlayer(other.Id)!;
         Assert.Equal(other.Id, oOpp.miId);
         Frames(20);
@@ -104,12 +74,12 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         other.mRecord.mfMoveSpeed = 2f;
         h.Pump(() => ++iWalk > 50, "the walk", iMaxFrames: 60, deEachFrame: () =>
         {
-            if (miFrame % 5 == 0) Place(other, Vector3.Lerp(Start, End, MathF.Min(1f, iWalk / 50f)), fYaw + 180f);
+            other.Place(Vector3.Lerp(Start, End, MathF.Min(1f, iWalk / 50f)), fYaw + 180f);
             aSeen.Add(oOpp.Transform.Position);
-            TickOther();
+            h.TickCompanion();
         });
         other.mRecord.mfMoveSpeed = 0f;
-        Place(other, End, fYaw + 180f);
+        other.Place(End, fYaw + 180f);
         Frames(30);
         Assert.True(Vector3.Distance(oOpp.Transform.Position, End) < 0.1f, "walked to " + oOpp.Transform.Position + ", sent " + End);
         int iBetween = aSeen.Count(p => Vector3.Distance(p, Start) > 0.3f && Vector3.Distance(p, End) > 0.3f);
@@ -134,9 +104,9 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
 
         // 2. The battle clock passes the first 5 s, in which no damage counts; the pistol is drawn.
         h.Clock.Advance(TimeSpan.FromSeconds(10));
-        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 100, deEachFrame: TickOther);
+        h.Pump(() => gm.mfBattleTime > 9f, "the battle clock", iMaxFrames: 100, deEachFrame: h.TickCompanion);
         oHud.ClickQuickItem(QuickCell(oHud, PlayerBase.QUICK_ITEM_GUN1));
-        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => oPlayer.miWeaponIndex == PlayerBase.QUICK_ITEM_GUN1 && !oPlayer.mbChangeWeapon, "the pistol drawn", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         Frames(30);
         ItemData oGun = oPlayer.GetRightWeaponItemData()!;
         int iBody = BodyDamage(oGun.miBodyDamage, oFace, oVest);
@@ -166,9 +136,9 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         other.QueueLog(DeathLine);
         other.Tick(Time.TimeSinceStart);
 
-        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600, deEachFrame: TickOther);
+        h.Pump(() => gm.GetTopUIPopup(EndBattlePopupUI.POPUP_NAME) is EndBattlePopupUI { miRank: > 0 }, "the winner's popup", iMaxFrames: 600, deEachFrame: h.TickCompanion);
         // The winner's loop runs on a moment after the result, so the loser's line reaches its kill feed.
-        h.Pump(() => !gm.mbGameRoomStart || Enumerable.Range(0, 4).Select(gm.GetLogMsg).Contains(DeathLine), "the death line", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => !gm.mbGameRoomStart || Enumerable.Range(0, 4).Select(gm.GetLogMsg).Contains(DeathLine), "the death line", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         Assert.Equal(1, gm.miKillCount);
         Assert.Equal(1, gm.miSurvivalPlayerCount);
         Assert.True(oOpp.mbDead, "the copy of the dead participant still stands");
@@ -184,7 +154,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(LM.GetDic(Player.LAST_SURVIVOR_TEXT), oEnd.mDeadMsg);
         Assert.Equal((1, 2, 1), (oEnd.miRank, oEnd.miMaxRank, oEnd.miKillCount));
         Assert.False(oPlayer.mbDead);
-        h.Pump(() => !gm.mbGameRoomStart, "the battle loop ends", iMaxFrames: 300, deEachFrame: TickOther);
+        h.Pump(() => !gm.mbGameRoomStart, "the battle loop ends", iMaxFrames: 300, deEachFrame: h.TickCompanion);
         Assert.Empty(h.ServerLog.Errors);
         h.Log.AssertClean();
     }
@@ -195,7 +165,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
     // One shot at the body; frames run until the scripted participant's downlink shows the change.
     private int Shoot(GameManager gm, Player oPlayer, OpponentPlayer oOpp, ref int iShots)
     {
-        var other = mOther!;
+        ScriptedBattleParticipant other = h.Companion!;
         for (int iTry = 0; iTry < 5; iTry++)
         {
             iShots++;
@@ -206,7 +176,7 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
             oPlayer.mfFireTime = 0f;
             oPlayer.Fire(Player.FireType.Single);
             int iWait = 0;
-            h.Pump(() => other.miHP != iBefore || ++iWait > 40, "the shot's result", iMaxFrames: 60, deEachFrame: TickOther);
+            h.Pump(() => other.miHP != iBefore || ++iWait > 40, "the shot's result", iMaxFrames: 60, deEachFrame: h.TickCompanion);
             if (other.miHP != iBefore) return iBefore - other.miHP;
             output.WriteLine("shot " + iShots + " missed");
         }
@@ -222,53 +192,11 @@ public sealed class DuelWindowTests(ITestOutputHelper output) : IDisposable
         return (int)(iDamage + iDamage * R / -100f);
     }
 
-    // The scripted participant's uplink every fifth frame, as its loop would send one every 0.1 s.
-    private void TickOther()
-    {
-        if (miFrame++ % 5 == 0 && mOther?.mLogin != null && mOther.miSlotCount > 0) mOther.Tick(Time.TimeSinceStart);
-    }
-
-    private static void Place(ScriptedBattleParticipant other, Vector3 Pos, float fYaw)
-    {
-        other.mRecord.mPos = Pos;
-        other.mRecord.mRot = new Vector3(0f, ((fYaw % 360f) + 360f) % 360f, 0f);
-        other.mRecord.mTargetPos = Pos + Ahead(fYaw) * 10f + new Vector3(0f, 1.5f, 0f);
-    }
-
-    private static Vector3 Ahead(float fYaw)
-    {
-        float r = fYaw * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-    }
-
-    private static Vector3 Ground(GameManager gm, Vector3 Pos) =>
-        new(Pos.X, BattleSetupMapScene.GetHeight(gm.mCurMapData!, Pos.X, Pos.Z), Pos.Z);
-
     private static bool Differs(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f;
 
-    private void Frames(int n)
-    {
-        int i = 0;
-        h.Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame: TickOther);
-    }
+    private void Frames(int n) => h.Frames(n, h.TickCompanion);
 
     private void LookLevel(MainCameraController oCamera) => BattleControls.LookLevel(h.Host.TestInput, oCamera, Frames);
 
     private static GameObject QuickCell(FieldUI oHud, int i) => BattleControls.QuickCell(oHud, i);
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
-    }
-
-    private static Texture Copy(Texture px)
-    {
-        var o = new Texture(px.Width, px.Height);
-        o.SetPixels(px.Pixels);
-        return o;
-    }
-
-    private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, nameof(DuelWindowTests) + "_" + name, output, checks);
 }

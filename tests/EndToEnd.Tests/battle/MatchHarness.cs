@@ -74,8 +74,10 @@ public sealed class MatchHarness : IDisposable
     }
 
     // The second participant of a solo match: logged in to the battle and waiting outside the field, so that
-    // the player is not the last survivor (and the battle over) as soon as the battle clock runs.
-    private ScriptedBattleParticipant? Companion;
+    // the player is not the last survivor (and the battle over) as soon as the battle clock runs. A test that
+    // gives it the room's slot count brings it into the field with TickCompanion.
+    public ScriptedBattleParticipant? Companion { get; private set; }
+    private int _companionFrame;
 
     // A solo match from the lobby, through the server's match wait, until the local player exists and (unless
     // told otherwise) the match popup has closed. deInLobby runs in the lobby, before the match is asked for.
@@ -115,16 +117,29 @@ public sealed class MatchHarness : IDisposable
 
     // Jumps once the drop airplane is over the island's middle, so that the glide ends on land, and waits for
     // the landing.
-    public Client.player.Player LandOnIsland()
+    public Client.player.Player LandOnIsland(Action? deEachFrame = null)
     {
         GameManager gm = GM;
         var oPlayer = (Client.player.Player)gm.mPlayer!;
         var oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<Client.hud.FieldUI>()!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
-        WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island");
+        WaitForAirplane(oPlayer, d => d < fHalf * 0.3f, "the airplane over the island", deEachFrame);
         oPlayer.Parachute();
-        Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000);
+        Pump(() => oHud.meMenuType == Client.hud.FieldUI.MenuType.Shooting, "the landing", iMaxFrames: 5000, deEachFrame);
         return oPlayer;
+    }
+
+    // The companion's uplink every fifth frame, as its loop would send one every 0.1 s; nothing until the test
+    // has given it the room's slot count.
+    public void TickCompanion()
+    {
+        if (_companionFrame++ % 5 == 0 && Companion?.mLogin != null && Companion.miSlotCount > 0) Companion.Tick(Time.TimeSinceStart);
+    }
+
+    public void Frames(int n, Action? deEachFrame = null)
+    {
+        int i = 0;
+        Pump(() => ++i > n, n + " frames", iMaxFrames: n + 10, deEachFrame);
     }
 
     // Waits until the drop airplane is where the test wants it: at a distance from the map's middle that Where

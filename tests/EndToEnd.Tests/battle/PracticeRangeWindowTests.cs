@@ -18,23 +18,18 @@ namespace EndToEnd.Tests.battle;
 // range's floor, buying a target stand and its gun in the range's shop, shooting a figure down, the
 // inventory with the player's look, and the exit back to the lobby.
 [Collection(WindowCollection.NAME)]
-public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : MatchWindowTest(output)
 {
     private const int AK47_CODE = 100001008;
     private const int AK47_SHOP_CODE = 7007;
     private const int AK47_BULLET_CODE = 900001005;
-
-    private readonly MatchHarness h = new();
-
-    public void Dispose() => h.Dispose();
 
     private static GameManager GM => MatchHarness.GM;
 
     [LoginWindowFact]
     public void The_range_from_the_lobby_stands_on_its_floor_sells_shoots_shows_the_inventory_and_returns()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         LobbyUI oLobby = h.LogInToLobby();
         ShopPopups.Register();
         InvenPopupLayouts.Register();
@@ -188,15 +183,4 @@ public sealed class PracticeRangeWindowTests(ITestOutputHelper output) : IDispos
     private static bool IsViewBackdrop(Color c) => Near(c, BattleSession.UI_PLAYER_VIEW_COLOR, 0.04f);
 
     private static bool IsFigure(Color c) => Near(c, TargetManModel.BODY_COLOR, 0.12f);
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
-    }
-
-    private static double Share(Texture px, int x0, int y0, int x1, int y1, Func<Color, bool> match) => WindowPixels.Share(px, x0, y0, x1, y1, match);
-
-    private void Check(Texture px, string name, Action<Texture> checks) => WindowPixels.Check(px, nameof(PracticeRangeWindowTests) + "_" + name, output, checks);
 }

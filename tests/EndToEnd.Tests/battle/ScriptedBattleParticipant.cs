@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndToEnd.Tests.lobby;
+using EndToEnd.Tests.net;
 using Shared.net;
 using Shared.net.battle;
 
@@ -10,10 +11,11 @@ namespace EndToEnd.Tests.battle;
 // queued log line) per call, reading back its own slot of the downlink's all-info. Until the test
 // gives it a motion it is not yet in the field and sends no record of itself, so that its first
 // record is where the test stands it.
-internal sealed class ScriptedBattleParticipant : IDisposable
+public sealed class ScriptedBattleParticipant : IDisposable
 {
     private readonly ScriptedLobbyClient mLobby;
     private FramedSocket? mBattle;
+    private int miBattleUserKey;
     private readonly IPacketStream mUplink = new(8192);
     private readonly List<string> mLogQueue = [];
     private uint miIndex;
@@ -47,6 +49,14 @@ internal sealed class ScriptedBattleParticipant : IDisposable
 
     public byte Id => (byte)(mLogin?.miPlayerId ?? 0);
 
+    // Stands it at Pos facing fYaw degrees, aiming level 10 m ahead; the next uplink carries it.
+    public void Place(Vector3 Pos, float fYaw)
+    {
+        mRecord.mPos = Pos;
+        mRecord.mRot = new Vector3(0f, ((fYaw % 360f) + 360f) % 360f, 0f);
+        mRecord.mTargetPos = Pos + BattleControls.Ahead(fYaw) * 10f + new Vector3(0f, 1.5f, 0f);
+    }
+
     public void StartSoloMatch()
     {
         var (type, _) = mLobby.Request(PacketType.PT_G_TCP_BATTLE_START, new SendBattleStart((byte)GameMode.BattleWorld, (byte)BattleType.Solo, 0, mHero.mlHeroIndex));
@@ -61,12 +71,12 @@ internal sealed class ScriptedBattleParticipant : IDisposable
         var (_, payload) = mLobby.Request(PacketType.PT_G_TCP_BATTLE_CONNECTINFO, null);
         mConnect = Packet.ByteToStructure<ReceiveBattleConnectInfo>(payload)!;
         Assert.NotEqual(0, mConnect.miBattleRoomId);
-        mBattle = new FramedSocket(mConnect.miBattleServerPort) { miUserIndex = mLobby.miUserIndex, miUserKey = mLobby.miUserKey };
-        var (type, reply) = mBattle.Request(PacketType.PT_B_TCP_LOGIN_BATTLE, Packet.StructureToByte(new SendLoginBattle("0404", Client.core.DEF.APP_VERSION, mAccountId,
+        mBattle = new FramedSocket(mConnect.miBattleServerPort, "battle");
+        var (type, reply) = mBattle.Request(mLobby.miUserIndex, mLobby.miUserKey, PacketType.PT_B_TCP_LOGIN_BATTLE, Packet.StructureToByte(new SendLoginBattle("0404", Client.core.DEF.APP_VERSION, mAccountId,
             (int)mLobby.miUserIndex, mConnect.mBGameMode, mConnect.mBBattleType, mConnect.miBattleRoomId, mConnect.miPartyIndex)));
         Assert.Equal((short)PacketType.PT_B_TCP_LOGIN_BATTLE, type);
         mLogin = Packet.ByteToStructure<ReceiveLoginBattle>(reply)!;
-        mBattle.miUserKey = mLogin.miUserKey;
+        miBattleUserKey = mLogin.miUserKey;
         mRecord.mBId = Id;
     }
 
@@ -89,7 +99,7 @@ internal sealed class ScriptedBattleParticipant : IDisposable
         mRecord.mfTime = fTime;
         if (mRecord.mBMotionType != 0) mRecord.WriteStream(mUplink);
         Assert.False(mUplink.mbError);
-        var (type, payload) = mBattle!.Request(PacketType.PT_B_TCP_BATTLE_COMMAND, mUplink.WrittenSpan);
+        var (type, payload) = mBattle!.Request(mLobby.miUserIndex, miBattleUserKey, PacketType.PT_B_TCP_BATTLE_COMMAND, mUplink.WrittenSpan);
         Assert.Equal((short)PacketType.PT_B_TCP_BATTLE_COMMAND, type);
         ReadDownlink(payload, iCommands);
         miIndex++;
@@ -148,53 +158,6 @@ internal sealed class ScriptedBattleParticipant : IDisposable
 
     public byte mAttackPlayerId;
     public byte mAttackType;
-
-    // The shared framing over one socket: one request frame, one whole reply frame.
-    private sealed class FramedSocket : IDisposable
-    {
-        private readonly System.Net.Sockets.Socket mSocket;
-        private readonly PacketFrameAssembler mAssembler = new(PacketFrame.SERVER_MIN_LENGTH);
-        private readonly RC4 mSendCipher = new();
-        private readonly RC4 mReceiveCipher = new();
-        private readonly byte[] mBuffer = new byte[65536];
-        public uint miUserIndex;
-        public int miUserKey;
-
-        public FramedSocket(int iPort)
-        {
-            mSocket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream,
-                System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true, ReceiveTimeout = 5000 };
-            mSocket.Connect(System.Net.IPAddress.Loopback, iPort);
-        }
-
-        public (short Type, byte[] Payload) Request(PacketType eType, ReadOnlySpan<byte> payload)
-        {
-            var frame = new byte[PacketFrame.ClientFrameSize(payload.Length)];
-            Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
-            RC4.GetKey(key);
-            PacketFrame.BuildClientFrame(frame, miUserIndex, miUserKey, (short)eType, payload, key, mSendCipher);
-            mSocket.Send(frame);
-            while (true)
-            {
-                PacketFrameStatus status = mAssembler.TryReadFrame(out var segment);
-                if (status == PacketFrameStatus.Ok)
-                {
-                    Assert.Equal(PacketFrameStatus.Ok, PacketFrame.ReadServerFrame(segment.AsSpan(), mReceiveCipher, out short type, out int offset, out int length));
-                    return (type, segment.AsSpan(offset, length).ToArray());
-                }
-                Assert.Equal(PacketFrameStatus.NeedMore, status);
-                int n = mSocket.Receive(mBuffer);
-                if (n == 0) throw new IOException("the battle server closed the connection");
-                mAssembler.Push(mBuffer.AsSpan(0, n));
-            }
-        }
-
-        public void Dispose()
-        {
-            mSocket.Dispose();
-            mAssembler.Dispose();
-        }
-    }
 
     public void Dispose()
     {

@@ -13,28 +13,18 @@ namespace EndToEnd.Tests.battle;
 // The drop in the real window with the map filled by stand-in opponents: they ride the airplane with the player,
 // jump along its line and glide down beside it, and stand on the island's ground after landing.
 [Collection(WindowCollection.NAME)]
-public sealed class StandInDropWindowTests : IDisposable
+public sealed class StandInDropWindowTests : MatchWindowTest
 {
-    private readonly MatchHarness h = new(c => c.StandInCount = -1);
-    private readonly ITestOutputHelper output;
-
     // One flight line and one set of jumps every run.
-    public StandInDropWindowTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        h.Server.Battle.Seed = 16;
-    }
-
-    public void Dispose() => h.Dispose();
+    public StandInDropWindowTests(ITestOutputHelper output) : base(output, c => c.StandInCount = -1) => h.Server.Battle.Seed = 16;
 
     [LoginWindowFact]
     public void Stand_in_opponents_jump_glide_beside_the_player_and_land_on_the_ground()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         GameManager gm = h.EnterSoloBattle(bAlone: true);
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = FindHud();
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         Assert.Equal(gm.mCurMapData!.miPlayerMaxCount - 1, room.StandIns.Count);
         float fHalf = gm.mCurMapData.miWorldMapSize * 0.5f;
@@ -105,11 +95,10 @@ public sealed class StandInDropWindowTests : IDisposable
     [LoginWindowFact]
     public void A_crowd_of_stand_ins_in_view_draws_each_at_the_level_of_detail_of_its_distance()
     {
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true }, out string? failure);
-        Assert.True(backend is not null, failure);
+        using RaylibBackend backend = OpenWindow();
         GameManager gm = h.EnterSoloBattle(bAlone: true);
         var oPlayer = (Player)gm.mPlayer!;
-        FieldUI oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
+        FieldUI oHud = FindHud();
         BattleRoom room = h.Server.Battle.Room(gm.mRecieveBattleConnectInfo!.miBattleRoomId)!;
         float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
         h.WaitForAirplane(oPlayer, d => d < fHalf * 0.15f, "the airplane over the island's middle");
@@ -203,18 +192,4 @@ public sealed class StandInDropWindowTests : IDisposable
     }
 
     private static bool Differs(Engine.Rendering.Color a, Engine.Rendering.Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f;
-
-    private static Texture Copy(Texture px)
-    {
-        var o = new Texture(px.Width, px.Height);
-        o.SetPixels(px.Pixels);
-        return o;
-    }
-
-    private Texture Shot(RaylibBackend backend)
-    {
-        RenderWorld w = RenderWorld.Of(h.Host);
-        backend.RenderFrame(w);
-        return backend.RenderFrame(w, true)!;
-    }
 }

@@ -57,24 +57,17 @@ public sealed class LobbyScreensWindowTests(ITestOutputHelper output)
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         Assert.Empty(faults);
         using var h = new LoginHarness(data: data);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend!, backend!);
-        LoginScene.Register();
-        LobbyScenes.Register();
-        SocialLayouts.Register();
-        ShopPopups.Register();
-        OptionLayouts.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
-        Run(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
-        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
-        Run(loop, () => GameManager.Instance.mbLoginComplete && MainRootUI.mLobbyUI != null
-            && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
+        using var window = new LoginWindow(h, new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 });
+        GameLoop loop = window.Loop;
+        window.StartLogin(() =>
+        {
+            LobbyScenes.Register();
+            SocialLayouts.Register();
+            ShopPopups.Register();
+            OptionLayouts.Register();
+        });
+        window.RunUntilLauncher();
+        window.EnterLobby();
         var gm = GameManager.Instance;
         for (int i = 0; i < 5; i++) loop.RunFrame();
         Texture lobby = Capture(loop, "lobby");

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using EndToEnd.Tests.net;
 using Shared.net;
 
 namespace EndToEnd.Tests.lobby;
@@ -7,21 +6,13 @@ namespace EndToEnd.Tests.lobby;
 // A second lobby user made of the shared framing alone: one request, one whole reply frame.
 internal sealed class ScriptedLobbyClient : IDisposable
 {
-    private readonly Socket mSocket;
-    private readonly PacketFrameAssembler mAssembler = new(PacketFrame.SERVER_MIN_LENGTH);
-    private readonly RC4 mSendCipher = new();
-    private readonly RC4 mReceiveCipher = new();
-    private readonly byte[] mBuffer = new byte[65536];
+    private readonly FramedSocket mSocket;
 
     public uint miUserIndex;
     public int miUserKey;
     public string mUserId = string.Empty;
 
-    public ScriptedLobbyClient(int iPort)
-    {
-        mSocket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, ReceiveTimeout = 5000 };
-        mSocket.Connect(IPAddress.Loopback, iPort);
-    }
+    public ScriptedLobbyClient(int iPort) => mSocket = new FramedSocket(iPort, "lobby");
 
     // The gateway gives a new account for "##First".
     public static string NewAccountId(int iGatewayPort, string Version)
@@ -47,24 +38,7 @@ internal sealed class ScriptedLobbyClient : IDisposable
     public (short Type, byte[] Payload) Request(PacketType eType, PacketRecord? oRecord)
     {
         byte[] payload = oRecord == null ? [] : Packet.StructureToByte(oRecord);
-        var frame = new byte[PacketFrame.ClientFrameSize(payload.Length)];
-        Span<byte> key = stackalloc byte[RC4.KEY_LENGTH];
-        RC4.GetKey(key);
-        PacketFrame.BuildClientFrame(frame, miUserIndex, miUserKey, (short)eType, payload, key, mSendCipher);
-        mSocket.Send(frame);
-        while (true)
-        {
-            PacketFrameStatus status = mAssembler.TryReadFrame(out var segment);
-            if (status == PacketFrameStatus.Ok)
-            {
-                Assert.Equal(PacketFrameStatus.Ok, PacketFrame.ReadServerFrame(segment.AsSpan(), mReceiveCipher, out short type, out int offset, out int length));
-                return (type, segment.AsSpan(offset, length).ToArray());
-            }
-            Assert.Equal(PacketFrameStatus.NeedMore, status);
-            int n = mSocket.Receive(mBuffer);
-            if (n == 0) throw new IOException("the lobby server closed the connection");
-            mAssembler.Push(mBuffer.AsSpan(0, n));
-        }
+        return mSocket.Request(miUserIndex, miUserKey, eType, payload);
     }
 
     // The lobby state as this user's poll sees it: the fixed part and the party members.
@@ -79,9 +53,5 @@ internal sealed class ScriptedLobbyClient : IDisposable
         return (oInfo, oParty);
     }
 
-    public void Dispose()
-    {
-        mSocket.Dispose();
-        mAssembler.Dispose();
-    }
+    public void Dispose() => mSocket.Dispose();
 }

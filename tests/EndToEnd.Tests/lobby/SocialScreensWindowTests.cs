@@ -33,24 +33,17 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         Assert.Empty(faults);
         using var h = new LoginHarness(c => c.Values.GuildCreateCubic = 0, data: data);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend!, backend!);
-        LoginScene.Register();
-        LobbyScenes.Register();
-        SocialLayouts.Register();
-        GuildLayouts.Register();
-        ShopPopups.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
-        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
-        LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
-        RunUntil(loop, () => GameManager.Instance.mbLoginComplete && MainRootUI.mLobbyUI != null
-            && SceneManager.GetSceneByName(LobbySceneLoader.MAIN_SCENE) is { IsLoaded: true } && GameObject.Find("/" + LobbySceneLoader.OBJECT_NAME) is null);
+        using var window = new LoginWindow(h, new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 });
+        GameLoop loop = window.Loop;
+        window.StartLogin(() =>
+        {
+            LobbyScenes.Register();
+            SocialLayouts.Register();
+            GuildLayouts.Register();
+            ShopPopups.Register();
+        });
+        window.RunUntilLauncher();
+        window.EnterLobby();
         var gm = GameManager.Instance;
         uint user = NetworkManager.Instance.miUserIndex;
 
@@ -104,23 +97,15 @@ public sealed class SocialScreensWindowTests(ITestOutputHelper output)
         var loader = TableAssetLoader.FromFolder(Path.Combine(AppContext.BaseDirectory, "assets"), faults.Add, ClientSettings.TableKey);
         var data = new TableServerData(TableSet.LoadAll(loader), loader);
         using var h = new LoginHarness(data: data);
-        using RaylibBackend? backend = RaylibBackend.TryOpen(new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 }, out string? failure);
-        Assert.True(backend is not null, failure);
-        using EngineHost host = h.CreateWindowHost(backend!);
-        using var log = new LogCapture(host);
-        DesktopPlatformPlugin.Install(host, new DesktopPlatformPlugin("us"));
-        DesktopGameServices.Install(host, new DesktopGameServices(GameServicesSignInMode.Succeed));
-        var loop = new GameLoop(host, backend!, backend!);
-        LoginScene.Register();
-        LobbyScenes.Register();
-        EmbeddedServer.StartUnlessGatewaySet();
-        SceneManager.LoadScene(LoginScene.SCENE_NAME);
+        using var window = new LoginWindow(h, new WindowSettings { Hidden = true, Audio = false, Width = 1280, Height = 720 });
+        GameLoop loop = window.Loop;
+        window.StartLogin(LobbyScenes.Register);
         // After the login scene, as the game's own start-up has its managers made by then.
         ShopPopups.Register();
         BattleEntryLayouts.Register();
         Client.hud.InvenPopupLayouts.Register();
         TutorialLayouts.Register();
-        RunUntil(loop, () => LoginRootUI.mLauncherUI is { ActiveSelf: true } o && o.GetComponent<LauncherUI>()!.meProgress == LauncherUI.Progress.Complete);
+        window.RunUntilLauncher();
         LoginRootUI.mLauncherUI!.GetComponent<LauncherUI>()!.ClickScreen();
         var gm = GameManager.Instance;
         TutorialPopupUI? p = null;
