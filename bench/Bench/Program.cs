@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == BenchServerHost.CHILD_ARG) return BenchServerHost.RunChild(args[1], int.Parse(args[2]));
+        if (args.Length >= 1 && args[0] == CrowdAb.ARG) return CrowdAb.Run(args);
         if (args.Length >= 1 && args[0] == CrowdFrames.ARG) return CrowdFrames.Run(args);
         if (args.Length >= 1 && args[0] == BattleCrowdProfile.ARG) return BattleCrowdProfile.Run(args.Length > 1 ? int.Parse(args[1]) : 60);
         if (args.Length >= 1 && args[0] == WorldFrames.ARG) return WorldFrames.Run(args);

@@ -9,7 +9,8 @@ namespace Client.player;
 // pieces' own renderers rest meanwhile. Inside NEAR_DISTANCE everything is as worn again.
 // The far model then draws in one go: every shown body and costume mesh goes into one mesh on bones
 // (each piece following the transform it sat on), drawn by one renderer, its shadow by the body's coarse
-// parts the same way, each piece in a copy with FAR_SHARE of its triangles. Past FARTHEST_DISTANCE
+// parts the same way, each piece in a copy with FAR_SHARE of its triangles. What the hands hold and the
+// back carries goes along in its own colours, and the model is made again when that changes. Past FARTHEST_DISTANCE
 // (level 2) the copies keep FARTHEST_SHARE, and past DISTANT_DISTANCE (level 3) DISTANT_SHARE: a figure a
 // few dozen pixels tall needs no more. A shadow is a blur on the ground, so it is coarser by a level.
 public sealed class CharacterLod : Component
@@ -20,21 +21,26 @@ public sealed class CharacterLod : Component
     public const float FARTHEST_BACK_DISTANCE = 11f;
     public const float DISTANT_DISTANCE = 25f;
     public const float DISTANT_BACK_DISTANCE = 23f;
-    public const float FAR_SHARE = 0.5f;
-    public const float FARTHEST_SHARE = 0.2f;
-    public const float DISTANT_SHARE = 0.08f;
+    public const float FAR_SHARE = 0.35f;
+    public const float FARTHEST_SHARE = 0.1f;
+    public const float DISTANT_SHARE = 0.04f;
     // Share of the triangles and name of the mesh on bones, by level; the shadow takes the next level's share.
     private static readonly float[] saShare = [1f, FAR_SHARE, FARTHEST_SHARE, DISTANT_SHARE, DISTANT_SHARE];
     private static readonly string[] saKind = ["", "OnBones", "CoarseOnBones", "DistantOnBones"];
     public const string FAR_MODEL = "FarModel";
+    // From this level on a held piece goes into the far model in its coarse copy: a gun past FARTHEST_DISTANCE
+    // is about as small on screen as one the renderer would draw coarse.
+    public const int HELD_FAR_LEVEL = 2;
 
     public int miLevel;
     private CharacterBase? mCharacter;
     private MeshRenderer? mFarRenderer;
-    private bool mbBodyShown, mbCostumeShown;
+    private bool mbBodyShown, mbCostumeShown, mbHeldFolded;
     private readonly Dictionary<MeshRenderer, (Mesh? Mesh, bool bEnabled)> mSavedDic = new();
     private readonly List<MeshRenderer> mRendererList = new();
     private readonly List<MeshRenderer> mFarList = new();
+    // What the hands held and the back carried when the far model was made, as it was then.
+    private readonly List<(MeshRenderer Renderer, Mesh Mesh, Color Color)> mHeldList = new();
     private readonly List<Mesh> mMeshList = new();
     private readonly List<bool> mMirroredList = new();
     private readonly List<Mesh.Part> mPartList = new();
@@ -48,7 +54,7 @@ public sealed class CharacterLod : Component
         if (!TryViewDistance(out float fDistance)) return;
         int iLevel = LevelAt(miLevel, fDistance);
         // Body or clothes hidden or shown again (an opponent out of sight, a rider) change what the far model holds.
-        if (iLevel == miLevel && (miLevel == 0 || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown))) return;
+        if (iLevel == miLevel && (miLevel == 0 || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown && !HeldChanged()))) return;
         miLevel = iLevel;
         Apply();
     }
@@ -168,6 +174,8 @@ public sealed class CharacterLod : Component
                 if (oRenderer.IsActiveAndEnabled && oRenderer.Mesh is { TriangleCount: > 0 }) mFarList.Add(oRenderer);
             mRendererList.Clear();
         }
+        mHeldList.Clear();
+        mbHeldFolded = false;
         if (mFarList.Count == 0 || mFarList.Count > Mesh.MAX_BONES) return;
         Material oFirst = mFarList[0].Material;
         foreach (MeshRenderer oRenderer in mFarList)
@@ -175,13 +183,32 @@ public sealed class CharacterLod : Component
             Material m = oRenderer.Material;
             if (m.Color != oFirst.Color || m.Mode != oFirst.Mode || m.Lit != oFirst.Lit || m.MainTexture != oFirst.MainTexture || m.Name != oFirst.Name) return;
         }
+        int iWorn = mFarList.Count;
+        // What the hands hold and the back carries goes along, each piece in its own colour on its own
+        // transform (a magazine still leaves the gun in a reload), while the bones have room for it.
+        if (oFirst.Color == Color.White && oFirst.Mode == BlendMode.Opaque)
+        {
+            mbHeldFolded = true;
+            GameObject.GetComponentsInChildren(false, mRendererList);
+            foreach (MeshRenderer oRenderer in mRendererList)
+            {
+                if (oRenderer == mFarRenderer || !Foldable(oRenderer, oFirst) || mFarList.IndexOf(oRenderer, 0, iWorn) >= 0) continue;
+                mHeldList.Add((oRenderer, oRenderer.Mesh!, oRenderer.Material.Color));
+                if (mFarList.Count < Mesh.MAX_BONES) mFarList.Add(oRenderer);
+            }
+            mRendererList.Clear();
+        }
         var aBone = new Transform[mFarList.Count];
         mMeshList.Clear();
         mMirroredList.Clear();
         for (int i = 0; i < aBone.Length; i++)
         {
             aBone[i] = mFarList[i].Transform;
-            mMeshList.Add(oCache.GetDecimated(mFarList[i].Mesh!, saShare[miLevel]));
+            Mesh oPiece = mFarList[i].Mesh!;
+            // A held piece keeps the copy it would show drawn alone (a gun's coarse one once small on screen);
+            // most are a few boxes, which a coarser copy would only break.
+            if (i >= iWorn && miLevel >= HELD_FAR_LEVEL && oPiece.FarBelowPixels > 0f) oPiece = oPiece.FarCopy;
+            mMeshList.Add(i < iWorn ? oCache.GetDecimated(oPiece, saShare[miLevel]) : oCache.GetTinted(oPiece, mFarList[i].Material.Color));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
         Mesh oMesh = oCache.GetOnBones(saKind[miLevel], mMeshList, mMirroredList);
@@ -211,6 +238,48 @@ public sealed class CharacterLod : Component
             oRenderer.Enabled = false;
         }
         mFarRenderer.Enabled = true;
+    }
+
+    // A shown piece that can go into the far model beside the worn ones: opaque, untextured, lit alike, not on bones.
+    private static bool Foldable(MeshRenderer oRenderer, Material oWorn)
+    {
+        Material m = oRenderer.Material;
+        return oRenderer.Enabled && oRenderer.Bones == null && oRenderer.Mesh is { TriangleCount: > 0, HasSeeThroughColors: false }
+            && m.Mode == BlendMode.Opaque && m.Color.A >= 1f && m.MainTexture == null && m.Lit == oWorn.Lit;
+    }
+
+    // Whether what the hands hold or the back carries changed since the far model was made: a piece came,
+    // went (hidden or gone) or took another mesh or colour. A piece that went along is switched off, one that
+    // did not is left on, so every shown piece that could go along and is not known is a new one.
+    private bool HeldChanged()
+    {
+        if (FarRenderer == null || !mbHeldFolded) return false;
+        GameObject.GetComponentsInChildren(false, mRendererList);
+        int iKnown = 0;
+        bool bChanged = false;
+        foreach (MeshRenderer oRenderer in mRendererList)
+        {
+            if (oRenderer == mFarRenderer) continue;
+            int i = IndexOfHeld(oRenderer);
+            if (i >= 0)
+            {
+                iKnown++;
+                var (_, oMesh, oColor) = mHeldList[i];
+                bChanged |= oRenderer.Mesh != oMesh || oRenderer.Material.Color != oColor;
+            }
+            else if (Foldable(oRenderer, mFarRenderer!.Material))
+                bChanged = true;
+            if (bChanged) break;
+        }
+        mRendererList.Clear();
+        return bChanged || iKnown != mHeldList.Count;
+    }
+
+    private int IndexOfHeld(MeshRenderer oRenderer)
+    {
+        for (int i = 0; i < mHeldList.Count; i++)
+            if (mHeldList[i].Renderer == oRenderer) return i;
+        return -1;
     }
 
     private bool BodyShown() => mCharacter?.mBoneRootGObj is { } o && o.ActiveInHierarchy;

@@ -81,6 +81,24 @@ public sealed class ModelMeshCache : IEngineSubsystem
         return oSimple;
     }
 
+    private readonly Dictionary<(Mesh, Color), Mesh> mTintedDic = new();
+
+    // A copy of a mesh with its vertex colours times a material's colour, made once; white gives the mesh itself.
+    public Mesh GetTinted(Mesh oMesh, Color oColor)
+    {
+        if (oColor == Color.White) return oMesh;
+        if (!mTintedDic.TryGetValue((oMesh, oColor), out Mesh? oTinted))
+        {
+            var aColor = new Color[oMesh.VertexCount];
+            ReadOnlySpan<Color> aFrom = oMesh.Colors;
+            for (int i = 0; i < aColor.Length; i++) aColor[i] = aFrom[i] * oColor;
+            oTinted = new Mesh { Name = oMesh.Name + " tinted" };
+            oTinted.Set(oMesh.Vertices.ToArray(), oMesh.Triangles.ToArray(), oMesh.Normals.ToArray(), aColor, oMesh.Uv.ToArray());
+            mTintedDic[(oMesh, oColor)] = oTinted;
+        }
+        return oTinted;
+    }
+
     // A number per mesh for keys made of many meshes; names need not be unique.
     private readonly Dictionary<Mesh, int> mIdDic = new(ReferenceEqualityComparer.Instance);
     private readonly System.Text.StringBuilder mKey = new();
