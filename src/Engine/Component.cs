@@ -33,6 +33,7 @@ public abstract partial class Component : EngineObject
         {
             if (_enabled == value || this is Transform) return;
             _enabled = value;
+            GameObject?.Transform.BumpHierarchy();
             if (!_destroyed && GameObject is not null) GameObject.Host.RefreshEnabled(this);
         }
     }

@@ -219,11 +219,13 @@ public partial class EngineHost
             case Component c:
                 DestroyComponent(c);
                 c.GameObject._components.Remove(c);
+                c.GameObject.Transform.BumpHierarchy();
                 break;
             case GameObject go:
                 DisableTree(go);
                 DestroyTree(go);
                 var t = go.Transform;
+                t._parent?.BumpHierarchy();
                 if (t._parent is not null) t._parent._children.Remove(t);
                 else go._scene._roots.Remove(go);
                 break;

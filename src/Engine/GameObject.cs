@@ -63,6 +63,7 @@ public sealed partial class GameObject : EngineObject
     {
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
+        Transform.BumpHierarchy();
         Host.RefreshActive(this);
     }
 
@@ -91,6 +92,7 @@ public sealed partial class GameObject : EngineObject
     {
         if (_destroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{_name}'");
         component.Attach(this);
+        Transform?.BumpHierarchy();
         _components.Add(component);
         Host.RegisterComponent(component);
     }

@@ -25,6 +25,17 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>Bumped whenever something in the tree under this transform (itself included) comes, goes,
+    /// turns on or off: a child is added or taken away, an object is shown or hidden, a component is added,
+    /// destroyed, enabled or disabled. Equal values mean the tree holds the same things in the same state.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void BumpHierarchy()
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+            t.HierarchyVersion++;
+    }
+
     /// <summary>Direct child by index in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
@@ -49,6 +60,7 @@ public sealed partial class Transform
             scale = LossyScale;
         }
         var host = GameObject.Host;
+        _parent?.BumpHierarchy();
         if (_parent is null) GameObject._scene._roots.Remove(GameObject);
         else _parent._children.Remove(this);
         _parent = parent;
@@ -61,6 +73,7 @@ public sealed partial class Transform
             parent._children.Add(this);
             if (!ReferenceEquals(parent.GameObject._scene, GameObject._scene)) SetSceneRecursive(parent.GameObject._scene);
         }
+        BumpHierarchy();
         if (worldPositionStays)
         {
             if (parent is null)

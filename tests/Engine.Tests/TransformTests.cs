@@ -149,4 +149,35 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(-5, 0, 0), t.Position);
         Near(new Vector3(1, 0, 0), t.Forward);
     }
+
+    // A tree's version moves with what it holds and what of it is switched on, not with where things are.
+    [Fact]
+    public void The_hierarchy_version_moves_when_the_tree_changes_and_only_then()
+    {
+        var root = new GameObject("Root");
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(root.Transform);
+        var gun = new GameObject("Gun");
+        var elsewhere = new GameObject("Elsewhere");
+        var steps = new (string What, Action Change, bool Moves)[]
+        {
+            ("moved", () => hand.Transform.LocalPosition = new Vector3(1f, 2f, 3f), false),
+            ("a child comes", () => gun.Transform.SetParent(hand.Transform, false), true),
+            ("a component added", () => gun.AddComponent<Recorder>(), true),
+            ("a component disabled", () => gun.GetComponent<Recorder>()!.Enabled = false, true),
+            ("disabled again", () => gun.GetComponent<Recorder>()!.Enabled = false, false),
+            ("hidden", () => gun.SetActive(false), true),
+            ("shown", () => gun.SetActive(true), true),
+            ("something outside changes", () => elsewhere.SetActive(false), false),
+            ("a component destroyed", () => EngineObject.DestroyImmediate(gun.GetComponent<Recorder>()), true),
+            ("the child leaves", () => gun.Transform.SetParent(elsewhere.Transform, false), true),
+            ("a child destroyed", () => EngineObject.DestroyImmediate(hand), true),
+        };
+        foreach (var (what, change, moves) in steps)
+        {
+            int before = root.Transform.HierarchyVersion;
+            change();
+            Assert.True((root.Transform.HierarchyVersion != before) == moves, $"{what}: {before} -> {root.Transform.HierarchyVersion}");
+        }
+    }
 }

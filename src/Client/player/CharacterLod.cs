@@ -36,6 +36,7 @@ public sealed class CharacterLod : Component
     private CharacterBase? mCharacter;
     private MeshRenderer? mFarRenderer;
     private bool mbBodyShown, mbCostumeShown, mbHeldFolded;
+    private int miHeldVersion = -1;
     private readonly Dictionary<MeshRenderer, (Mesh? Mesh, bool bEnabled)> mSavedDic = new();
     private readonly List<MeshRenderer> mRendererList = new();
     private readonly List<MeshRenderer> mFarList = new();
@@ -238,6 +239,7 @@ public sealed class CharacterLod : Component
             oRenderer.Enabled = false;
         }
         mFarRenderer.Enabled = true;
+        miHeldVersion = Transform.HierarchyVersion;
     }
 
     // A shown piece that can go into the far model beside the worn ones: opaque, untextured, lit alike, not on bones.
@@ -249,30 +251,30 @@ public sealed class CharacterLod : Component
     }
 
     // Whether what the hands hold or the back carries changed since the far model was made: a piece came,
-    // went (hidden or gone) or took another mesh or colour. A piece that went along is switched off, one that
-    // did not is left on, so every shown piece that could go along and is not known is a new one.
+    // went (hidden or gone) or took another mesh or colour. The tree is walked only when something in it
+    // came, went or was switched; a piece that went along is switched off, one that did not is left on, so
+    // every shown piece that could go along and is not known is a new one.
     private bool HeldChanged()
     {
         if (FarRenderer == null || !mbHeldFolded) return false;
+        foreach (var (oRenderer, oMesh, oColor) in mHeldList)
+            if (!oRenderer.IsAlive || oRenderer.Mesh != oMesh || oRenderer.Material.Color != oColor) return true;
+        int iVersion = Transform.HierarchyVersion;
+        if (iVersion == miHeldVersion) return false;
         GameObject.GetComponentsInChildren(false, mRendererList);
         int iKnown = 0;
         bool bChanged = false;
         foreach (MeshRenderer oRenderer in mRendererList)
         {
             if (oRenderer == mFarRenderer) continue;
-            int i = IndexOfHeld(oRenderer);
-            if (i >= 0)
-            {
-                iKnown++;
-                var (_, oMesh, oColor) = mHeldList[i];
-                bChanged |= oRenderer.Mesh != oMesh || oRenderer.Material.Color != oColor;
-            }
-            else if (Foldable(oRenderer, mFarRenderer!.Material))
-                bChanged = true;
+            if (IndexOfHeld(oRenderer) >= 0) iKnown++;
+            else if (Foldable(oRenderer, mFarRenderer!.Material)) bChanged = true;
             if (bChanged) break;
         }
         mRendererList.Clear();
-        return bChanged || iKnown != mHeldList.Count;
+        bChanged |= iKnown != mHeldList.Count;
+        if (!bChanged) miHeldVersion = iVersion;
+        return bChanged;
     }
 
     private int IndexOfHeld(MeshRenderer oRenderer)
