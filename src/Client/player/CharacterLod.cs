@@ -31,6 +31,8 @@ public sealed class CharacterLod : Component
     // From this level on a held piece goes into the far model in its coarse copy: a gun past FARTHEST_DISTANCE
     // is about as small on screen as one the renderer would draw coarse.
     public const int HELD_FAR_LEVEL = 2;
+    // Past DISTANT_DISTANCE a held piece keeps this share: a gun there is a dozen pixels long.
+    public const float HELD_DISTANT_SHARE = 0.1f;
 
     public int miLevel;
     private CharacterBase? mCharacter;
@@ -208,7 +210,8 @@ public sealed class CharacterLod : Component
             Mesh oPiece = mFarList[i].Mesh!;
             // A held piece keeps the copy it would show drawn alone (a gun's coarse one once small on screen);
             // most are a few boxes, which a coarser copy would only break.
-            if (i >= iWorn && miLevel >= HELD_FAR_LEVEL && oPiece.FarBelowPixels > 0f) oPiece = oPiece.FarCopy;
+            if (i >= iWorn && miLevel >= HELD_FAR_LEVEL && oPiece.FarBelowPixels > 0f)
+                oPiece = miLevel >= 3 ? oCache.GetDecimated(oPiece, HELD_DISTANT_SHARE) : oPiece.FarCopy;
             mMeshList.Add(i < iWorn ? oCache.GetDecimated(oPiece, saShare[miLevel]) : oCache.GetTinted(oPiece, mFarList[i].Material.Color));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
