@@ -14,6 +14,8 @@ public static class MapLookBuilder
     public const int CHUNK_CELLS = 32;
     // Grid points between the vertices of each level of a chunk: every one, every second, every fourth.
     public static readonly int[] TERRAIN_LEVEL_STEP = [1, 2, 4];
+    // How far under the finest ground a coarse chunk's skirt reaches, in metres.
+    public const float SKIRT_MARGIN = 0.3f;
     // Cells of the water's grid per water chunk side.
     public const int WATER_CHUNK_CELLS = 32;
     // The water chunks' detailed level lasts to this distance (to their middle), the coarse one beyond.
@@ -120,6 +122,9 @@ public static class MapLookBuilder
             oMesh.Set([.. v], [.. t], [.. n], [.. c]);
             return oMesh;
 
+            // One triangle under each coarse edge, its lowest corner under the edge's middle: the finest ground
+            // between the edge's ends dips under the edge by at most some depth at each of its own points, and the
+            // triangle's lower side passes under every one of them.
             void Skirt(int iFirst, int iStride, Vector3 Out)
             {
                 int iCount = iStride == 1 ? nx : nz;
@@ -127,22 +132,21 @@ public static class MapLookBuilder
                 {
                     int a = iFirst + e * iStride, b = a + iStride;
                     Vector3 pa = v[a] + Centre, pb = v[b] + Centre;
-                    // How far the finest ground between the two corners lies under the straight edge.
-                    float fDepth = 0.3f;
+                    // How deep the middle corner must hang: at a share f of the way the lower side lies 2 min(f, 1 - f)
+                    // of that depth under the edge.
+                    float fDepth = SKIRT_MARGIN;
                     for (int k = 1; k < iEvery; k++)
                     {
-                        Vector3 q = Vector3.Lerp(pa, pb, k / (float)iEvery);
-                        fDepth = MathF.Max(fDepth, q.Y - H((int)MathF.Round(q.X / fStep), (int)MathF.Round(q.Z / fStep)) + 0.3f);
+                        float f = k / (float)iEvery;
+                        Vector3 q = Vector3.Lerp(pa, pb, f);
+                        float fDip = q.Y - H((int)MathF.Round(q.X / fStep), (int)MathF.Round(q.Z / fStep)) + SKIRT_MARGIN;
+                        fDepth = MathF.Max(fDepth, fDip / (2f * MathF.Min(f, 1f - f)));
                     }
-                    int i0 = v.Count;
-                    v.Add(v[a] - new Vector3(0f, fDepth, 0f));
-                    v.Add(v[b] - new Vector3(0f, fDepth, 0f));
+                    int iLow = v.Count;
+                    v.Add((v[a] + v[b]) * 0.5f - new Vector3(0f, fDepth, 0f));
                     n.Add(n[a]);
-                    n.Add(n[b]);
                     c.Add(c[a]);
-                    c.Add(c[b]);
-                    Face(t, v, a, b, i0 + 1, Out);
-                    Face(t, v, a, i0 + 1, i0, Out);
+                    Face(t, v, a, b, iLow, Out);
                 }
             }
         }

@@ -56,6 +56,51 @@ public sealed class MapLookTests
         t.Log.AssertClean();
     }
 
+    // A coarse terrain chunk's edge is straight where the finer ground beside it bends: the skirt hung under
+    // each of its inner edges must reach under the finest ground at every grid point along it, or a crack shows.
+    [Fact]
+    public void Every_coarse_chunk_edge_hangs_a_skirt_under_the_finest_ground_along_it()
+    {
+        const int SIZE = 1000;
+        float fStep = MapGround.GetCellSize(SIZE) * 0.5f;
+        int iChecked = 0;
+        foreach (MapLookBuilder.TerrainChunk oChunk in MapLookBuilder.BuildTerrain(SIZE, []))
+        {
+            for (int l = 1; l < oChunk.Levels.Length; l++)
+            {
+                int iEvery = MapLookBuilder.TERRAIN_LEVEL_STEP[l];
+                Mesh oMesh = oChunk.Levels[l];
+                ReadOnlySpan<Vector3> v = oMesh.Vertices;
+                ReadOnlySpan<int> tri = oMesh.Triangles;
+                for (int i = 0; i < tri.Length; i += 3)
+                {
+                    Vector3 p0 = v[tri[i]] + oChunk.Centre, p1 = v[tri[i + 1]] + oChunk.Centre, p2 = v[tri[i + 2]] + oChunk.Centre;
+                    // A skirt stands upright: its corners lie on one line seen from above.
+                    if (MathF.Abs(Cross(new Vector2(p1.X - p0.X, p1.Z - p0.Z), new Vector2(p2.X - p0.X, p2.Z - p0.Z))) > 1e-3f) continue;
+                    // Its top side is the coarse edge (two grid points); the third corner hangs under the middle.
+                    Vector3[] aCorner = [p0, p1, p2];
+                    int iLow = Array.FindIndex(aCorner, q =>
+                    {
+                        Vector3 m = (p0 + p1 + p2 - q) * 0.5f;
+                        return MathF.Abs(m.X - q.X) < 1e-3f && MathF.Abs(m.Z - q.Z) < 1e-3f && q.Y < m.Y;
+                    });
+                    Assert.True(iLow >= 0, $"level {l}: an upright triangle at ({p0.X:F1}, {p0.Z:F1}) with no corner under its middle");
+                    Vector3 low = aCorner[iLow], a = aCorner[(iLow + 1) % 3], b = aCorner[(iLow + 2) % 3];
+                    for (int k = 1; k < iEvery; k++)
+                    {
+                        float f = k / (float)iEvery;
+                        Vector3 q = Vector3.Lerp(a, b, f);
+                        float fGround = MapGround.GetGroundHeight(SIZE, MathF.Round(q.X / fStep) * fStep, MathF.Round(q.Z / fStep) * fStep);
+                        float fLower = f <= 0.5f ? a.Y + (low.Y - a.Y) * 2f * f : low.Y + (b.Y - low.Y) * (2f * f - 1f);
+                        Assert.True(fLower <= fGround - MapLookBuilder.SKIRT_MARGIN * 0.9f, $"level {l} skirt at ({q.X:F1}, {q.Z:F1}) ends at {fLower:F2}, the ground is at {fGround:F2}");
+                        iChecked++;
+                    }
+                }
+            }
+        }
+        Assert.True(iChecked > 1000, $"only {iChecked} points under skirts checked");
+    }
+
     // The water's face over (x, z) and its interpolated colour there.
     private static bool TryWaterAt(List<(Matrix4x4 World, Mesh Mesh)> aPiece, float x, float z, out Color c)
     {
