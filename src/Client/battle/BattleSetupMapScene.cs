@@ -30,8 +30,8 @@ public static class BattleSetupMapScene
     public const float HILL_HEIGHT = MapGround.HILL_HEIGHT;
     public const float SHORE_HEIGHT = MapGround.SHORE_HEIGHT;
     // Terrain chunks show all their points up to the first distance (to their middle), every second point up to
-    // the second, every fourth beyond.
-    public static readonly float[] TERRAIN_LEVEL_DISTANCE = [200f, 450f, float.MaxValue];
+    // the second, every fourth beyond: a chunk past the second, in its far block (FarTerrainBlock).
+    public static readonly float[] TERRAIN_LEVEL_DISTANCE = [200f, 450f];
     // Metres between start points in the waiting square around the map's centre.
     public const float START_POS_SPACING = 4f;
 
@@ -64,22 +64,41 @@ public static class BattleSetupMapScene
         oTerrain.AddComponent<TerrainCollider>().HeightField = oField;
         // Drawn in chunks of the collider's own triangles, coloured by height, slope and the paths between the houses.
         // Farther chunks show every second, then every fourth point.
-        List<MapLookBuilder.TerrainChunk> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize));
+        var aBlock = new List<MapLookBuilder.TerrainBlock>();
+        List<MapLookBuilder.TerrainChunk> aChunk = MapLookBuilder.BuildTerrain(oMapData.miWorldMapSize, MapLookBuilder.BuildPaths(oStaticTable, oMapData.miWorldMapSize), aBlock);
+        var aChunkTransform = new Transform[aChunk.Count];
+        var aCoarse = new MeshRenderer[aChunk.Count];
         for (int i = 0; i < aChunk.Count; i++)
         {
             GameObject oChunk = Child(oTerrain, "Chunk" + i, aChunk[i].Centre);
             SetLayer(oChunk, "Terrain");
             Mesh[] aLevel = aChunk[i].Levels;
-            var aRenderer = new MeshRenderer[aLevel.Length][];
+            var aRenderer = new MeshRenderer[TERRAIN_LEVEL_DISTANCE.Length][];
             for (int l = 0; l < aLevel.Length; l++)
             {
                 GameObject oLevel = Child(oChunk, "LOD" + l, Vector3.Zero);
                 SetLayer(oLevel, "Terrain");
                 MeshRenderer oRenderer = AddRenderer(oLevel, aLevel[l], Color.White, oMeshOwner);
                 oRenderer.CastShadows = false;
-                aRenderer[l] = [oRenderer];
+                oRenderer.Enabled = false;
+                if (l < aRenderer.Length) aRenderer[l] = [oRenderer];
+                else aCoarse[i] = oRenderer;
             }
             oChunk.AddComponent<LodGroup>().SetLevels(TERRAIN_LEVEL_DISTANCE, aRenderer);
+            aChunkTransform[i] = oChunk.Transform;
+        }
+        foreach (MapLookBuilder.TerrainBlock oPiece in aBlock)
+        {
+            GameObject oBlock = Child(oTerrain, "Block" + oPiece.Chunks[0], oPiece.Centre);
+            SetLayer(oBlock, "Terrain");
+            MeshRenderer oMerged = AddRenderer(oBlock, oPiece.Mesh, Color.White, oMeshOwner);
+            oMerged.CastShadows = false;
+            oMerged.Enabled = false;
+            FarTerrainBlock oFar = oBlock.AddComponent<FarTerrainBlock>();
+            oFar.mfFrom = TERRAIN_LEVEL_DISTANCE[^1];
+            oFar.maChunk = Array.ConvertAll(oPiece.Chunks, c => aChunkTransform[c]);
+            oFar.maCoarse = Array.ConvertAll(oPiece.Chunks, c => aCoarse[c]);
+            oFar.mMerged = oMerged;
         }
         // Streams grass and scenery around the camera once the online set-up starts it.
         oTerrain.AddComponent<MeshTerrain>();

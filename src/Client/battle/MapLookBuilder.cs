@@ -41,11 +41,23 @@ public static class MapLookBuilder
     // One chunk of the terrain: its middle, and one mesh per level (TERRAIN_LEVEL_STEP), local to the middle.
     public readonly record struct TerrainChunk(Vector3 Centre, Mesh[] Levels);
 
+    // Far terrain: FAR_BLOCK_CHUNKS x FAR_BLOCK_CHUNKS chunks at their coarsest level in one mesh, drawn in one
+    // go once all of them are that far (no skirts between them, where their edges meet exactly); Chunks are the
+    // indices of its chunks in the terrain's list.
+    public readonly record struct TerrainBlock(Vector3 Centre, Mesh Mesh, int[] Chunks);
+
+    // Chunks per side of a far terrain block.
+    public const int FAR_BLOCK_CHUNKS = 2;
+
     // One piece of the water's face: its middle (on the water plane) and its levels, nearest first, local to the middle.
     public readonly record struct WaterChunk(Vector3 Centre, Mesh[] Levels);
 
     // The terrain's chunks, each small enough for 16-bit indices and culled on its own.
     public static List<TerrainChunk> BuildTerrain(int iWorldMapSize, IReadOnlyList<(Vector2 A, Vector2 B)> aPath)
+        => BuildTerrain(iWorldMapSize, aPath, null);
+
+    // The chunks, and into aBlock (when given) the far blocks made of them.
+    public static List<TerrainChunk> BuildTerrain(int iWorldMapSize, IReadOnlyList<(Vector2 A, Vector2 B)> aPath, List<TerrainBlock>? aBlock)
     {
         int iCells = (MapGround.TERRAIN_SAMPLES - 1) * 2;
         float fStep = MapGround.GetCellSize(iWorldMapSize) * 0.5f;
@@ -78,11 +90,28 @@ public static class MapLookBuilder
                 aChunk.Add(new TerrainChunk(Centre, aLevel));
             }
         }
+        if (aBlock != null)
+        {
+            int iPerRow = (iCells + CHUNK_CELLS - 1) / CHUNK_CELLS, iBlockCells = CHUNK_CELLS * FAR_BLOCK_CHUNKS;
+            for (int bz = 0; bz < iPerRow; bz += FAR_BLOCK_CHUNKS)
+            {
+                for (int bx = 0; bx < iPerRow; bx += FAR_BLOCK_CHUNKS)
+                {
+                    int cx = bx * CHUNK_CELLS, cz = bz * CHUNK_CELLS;
+                    int iw = Math.Min(iBlockCells, iCells - cx), ih = Math.Min(iBlockCells, iCells - cz);
+                    var aMember = new List<int>();
+                    for (int z = bz; z < Math.Min(iPerRow, bz + FAR_BLOCK_CHUNKS); z++)
+                        for (int x = bx; x < Math.Min(iPerRow, bx + FAR_BLOCK_CHUNKS); x++) aMember.Add(z * iPerRow + x);
+                    var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
+                    aBlock.Add(new TerrainBlock(Centre, Chunk(cx, cz, iw, ih, TERRAIN_LEVEL_STEP[^1], "Terrain block"), [.. aMember]));
+                }
+            }
+        }
         return aChunk;
 
         // Every iEvery-th grid point of the chunk's cells. A coarse level hangs a skirt from its inner edges,
         // as deep as the finest ground along them dips under its own edge, so no gap opens to a finer neighbour.
-        Mesh Chunk(int cx, int cz, int iw, int ih, int iEvery)
+        Mesh Chunk(int cx, int cz, int iw, int ih, int iEvery, string Kind = "Terrain")
         {
             int nx = iw / iEvery + 1, nz = ih / iEvery + 1;
             var Centre = new Vector3((cx + iw * 0.5f) * fStep, 0f, (cz + ih * 0.5f) * fStep);
@@ -118,7 +147,7 @@ public static class MapLookBuilder
                 if (cx > 0) Skirt(0, nx, new Vector3(-1f, 0f, 0f));
                 if (cx + iw < iCells) Skirt(nx - 1, nx, new Vector3(1f, 0f, 0f));
             }
-            var oMesh = new Mesh { Name = $"Terrain {cx / CHUNK_CELLS},{cz / CHUNK_CELLS} {iEvery}" };
+            var oMesh = new Mesh { Name = $"{Kind} {cx / CHUNK_CELLS},{cz / CHUNK_CELLS} {iEvery}" };
             oMesh.Set([.. v], [.. t], [.. n], [.. c]);
             return oMesh;
 

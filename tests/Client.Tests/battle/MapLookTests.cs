@@ -56,6 +56,61 @@ public sealed class MapLookTests
         t.Log.AssertClean();
     }
 
+    // Wherever the eye is, the terrain shown covers every spot of the map once: each chunk by its own level up
+    // close, far off by its coarsest one, and far blocks whole once all their chunks are that far; no hole, and no
+    // ground drawn twice.
+    [Theory]
+    [InlineData(500f, 500f)]
+    [InlineData(60f, 900f)]
+    [InlineData(-300f, -300f)]
+    public void The_terrain_shown_covers_the_map_once_from_anywhere(float fEyeX, float fEyeZ)
+    {
+        using var t = new ClientTestHost();
+        const int SIZE = 1000;
+        BattleSetupMapScene.Build(new MapData { mName = "Cover", miWorldMapSize = SIZE, miWorldMapUnit = 20, miPlayerMaxCount = 4 }, new StaticMapObjectPosTable());
+        var oEye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
+        oEye.Transform.Position = new Vector3(fEyeX, 40f, fEyeZ);
+        oEye.AddComponent<Camera>();
+        t.Host.RunFrames(2);
+        GameObject oTerrain = GameObject.Find(BattleSetupMapScene.MAP_ROOT + "/" + BattleSetupMapScene.MESH_TERRAIN)!;
+        var aShown = new List<(Matrix4x4 World, Mesh Mesh)>();
+        foreach (MeshRenderer r in oTerrain.GetComponentsInChildren<MeshRenderer>())
+            if (r.IsActiveAndEnabled) aShown.Add((r.Transform.LocalToWorldMatrix, r.Mesh!));
+        // Off the map's corner every block is far.
+        if (fEyeX < 0f) Assert.Contains(aShown, p => p.Mesh.Name.StartsWith("Terrain block", StringComparison.Ordinal));
+        for (float z = 7.3f; z < SIZE; z += 31f)
+        {
+            for (float x = 5.1f; x < SIZE; x += 29f)
+            {
+                int iOver = aShown.Sum(p => Covers(p.World, p.Mesh, x, z));
+                Assert.True(iOver == 1, $"the ground at ({x:F1}, {z:F1}) is shown {iOver} times from ({fEyeX}, {fEyeZ})");
+            }
+        }
+        t.Log.AssertClean();
+    }
+
+    // How many of the mesh's triangles that face up or down lie over (x, z).
+    private static int Covers(Matrix4x4 World, Mesh Mesh, float x, float z)
+    {
+        Vector3 lo = Vector3.Transform(Mesh.BoundsCenter - Mesh.BoundsExtents, World), hi = Vector3.Transform(Mesh.BoundsCenter + Mesh.BoundsExtents, World);
+        if (x < lo.X - 0.01f || x > hi.X + 0.01f || z < lo.Z - 0.01f || z > hi.Z + 0.01f) return 0;
+        ReadOnlySpan<int> tri = Mesh.Triangles;
+        ReadOnlySpan<Vector3> v = Mesh.Vertices;
+        var p = new Vector2(x, z);
+        int n = 0;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            Vector3 a = Vector3.Transform(v[tri[i]], World), b = Vector3.Transform(v[tri[i + 1]], World), d = Vector3.Transform(v[tri[i + 2]], World);
+            Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), D = new(d.X, d.Z);
+            float fArea = Cross(B - A, D - A);
+            if (MathF.Abs(fArea) < 1e-4f) continue;
+            float u = Cross(p - A, D - A) / fArea, w = Cross(B - A, p - A) / fArea;
+            if (u >= -1e-5f && w >= -1e-5f && u + w <= 1f + 1e-5f) n++;
+        }
+        // A spot on an edge shared by two triangles of one mesh counts once.
+        return Math.Min(n, 1);
+    }
+
     // A coarse terrain chunk's edge is straight where the finer ground beside it bends: the skirt hung under
     // each of its inner edges must reach under the finest ground at every grid point along it, or a crack shows.
     [Fact]
