@@ -94,7 +94,7 @@ public static class CrowdAb
     private static extern int ClockGetTime(int clock, out Timespec time);
 
     // The calling thread's CPU time so far, in ms.
-    private static double ThreadMs()
+    internal static double ThreadMs()
     {
         ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out Timespec t);
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;

@@ -104,12 +104,18 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Program _plain, _instanced, _onBones;
+    private readonly int _mvp, _matModel, _matNormal, _plainTexture0, _plainColDiffuse;
     private readonly int _viewProjection, _texture0, _colDiffuse;
     private readonly int _bonesViewProjection, _bonesTexture0, _bonesColDiffuse, _bones;
 
     public LitShader()
     {
         _plain = new Program(VERTEX, FRAGMENT);
+        _mvp = RL.GetShaderLocation(_plain.Shader, "mvp");
+        _matModel = RL.GetShaderLocation(_plain.Shader, "matModel");
+        _matNormal = RL.GetShaderLocation(_plain.Shader, "matNormal");
+        _plainTexture0 = RL.GetShaderLocation(_plain.Shader, "texture0");
+        _plainColDiffuse = RL.GetShaderLocation(_plain.Shader, "colDiffuse");
         _instanced = new Program(VERTEX_INSTANCED, FRAGMENT);
         _viewProjection = RL.GetShaderLocation(_instanced.Shader, "viewProjection");
         _texture0 = RL.GetShaderLocation(_instanced.Shader, "texture0");
@@ -143,6 +149,21 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetLit(bool lit) => _plain.Set(_plain.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// Makes the plain program current for one mesh placed by world and seen through viewProjection (both
+    /// row vectors), in that colour, on texture unit 0, with or without light.
+    public void BeginPlain(in Matrix4x4 world, in Matrix4x4 viewProjection, Vector4 color, bool lit)
+    {
+        Rlgl.EnableShader(_plain.Shader.Id);
+        // A matrix goes up as the same matrix for column vectors: the transpose of a row-vector one. Normals
+        // turn by the inverse transpose of the model's column-vector matrix, which is the row-vector inverse.
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * viewProjection));
+        Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(world));
+        Rlgl.SetUniformMatrix(_matNormal, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
+        _plain.Set(_plainTexture0, 0, ShaderUniformDataType.Int);
+        _plain.Set(_plainColDiffuse, color, ShaderUniformDataType.Vec4);
+        _plain.Set(_plain.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
 
     /// Makes the instanced program current for draws seen through viewProjection (row vectors) on texture
     /// unit 0, with or without light.

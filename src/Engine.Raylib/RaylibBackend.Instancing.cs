@@ -38,6 +38,7 @@ public sealed partial class RaylibBackend
                         DrawItem(_opaque[i]);
                 }
             }
+            UnbindMesh();
             return;
         }
         _batching.Group(_opaque, _batches);
@@ -79,7 +80,7 @@ public sealed partial class RaylibBackend
             }
             offset += b.Count;
         }
-        Rlgl.DisableShader();
+        UnbindMesh();
     }
 
     // Shadows of the casters among the opaque items, flattened onto the ground: one colour, no light, no
@@ -98,6 +99,7 @@ public sealed partial class RaylibBackend
         {
             foreach (RenderItem c in _casters)
                 DrawShadow(c);
+            UnbindMesh();
             return;
         }
         _batching.GroupByMesh(_casters, _batches);
@@ -126,7 +128,7 @@ public sealed partial class RaylibBackend
             }
             offset += b.Count;
         }
-        Rlgl.DisableShader();
+        UnbindMesh();
     }
 
     private void EnsureInstanceData(int floats)
@@ -189,9 +191,7 @@ public sealed partial class RaylibBackend
         // The mesh's own vertex array goes on being drawn plainly, where these attributes mean nothing.
         for (uint k = 0; k < 5; k++)
             Rlgl.DisableVertexAttribute(LitShader.INSTANCE_LOCATION + k);
-        Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
     }
 
     private void DisposeInstancing()

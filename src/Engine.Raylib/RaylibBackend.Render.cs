@@ -124,6 +124,7 @@ public sealed partial class RaylibBackend
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
                 DrawItem(_transparent[i]);
+            UnbindMesh();
             Rlgl.EnableDepthMask();
         }
         DrawEffects(world, camera);
@@ -145,22 +146,46 @@ public sealed partial class RaylibBackend
                 RL.EndBlendMode();
             return;
         }
-        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        diffuse->Color = RaylibCanvas.ToRl(m.Color);
-        diffuse->Texture = m.MainTexture is { } tex ? _textures.Get(tex) : DefaultTexture();
-        _shader!.SetLit(m.Lit);
         // A mirroring transform (negative scale) turns the winding over on screen.
         bool mirrored = item.World.GetDeterminant() < 0f;
         if (mirrored)
             Rlgl.SetCullFace(CULL_BACK);
         if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
-        Sent(gpu.TriangleCount, 1);
+        DrawPlain(gpu, item.World, m.Color, m.Lit, m.MainTexture is { } tex ? _textures.Get(tex).Id : Rlgl.GetTextureIdDefault(), false);
         if (m.Mode == Engine.Rendering.BlendMode.Additive)
             RL.EndBlendMode();
         if (mirrored)
             Rlgl.SetCullFace(CULL_FRONT);
+    }
+
+    // One mesh placed by world through the plain program. The program, the vertex array and the texture stay
+    // bound after the draw: switching a software renderer's program off and on again between two draws makes it
+    // check its whole state anew, so they are let go once, after the pass (UnbindMesh).
+    private void DrawPlain(Raylib_cs.Mesh gpu, in Matrix4x4 world, Engine.Rendering.Color color, bool lit, uint texture, bool shadow)
+    {
+        _shader!.BeginPlain(world, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
+        DrawArrays(gpu, texture);
+        Sent(gpu.TriangleCount, 1, shadow);
+    }
+
+    private static unsafe void DrawArrays(Raylib_cs.Mesh gpu, uint texture)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        if (gpu.Indices != null)
+            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else
+            Rlgl.DrawVertexArray(0, gpu.VertexCount);
+    }
+
+    // Lets go of what the mesh draws left bound, for raylib's own drawing after a pass.
+    private static void UnbindMesh()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     // The sky around the eye, behind everything: drawn after the opaque world near the far plane, so that
@@ -231,8 +256,7 @@ public sealed partial class RaylibBackend
             DrawOnBones(gpu, bones, caster.World, _shadowColor, false, Rlgl.GetTextureIdDefault(), true);
             return;
         }
-        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(caster.World));
-        Sent(gpu.TriangleCount, 1, shadow: true);
+        DrawPlain(gpu, caster.World, _shadowColor, false, Rlgl.GetTextureIdDefault(), true);
     }
 
     // A mesh on bones in one draw: each bone's world matrix (then afterBones, a shadow's flattening) goes up
@@ -245,16 +269,7 @@ public sealed partial class RaylibBackend
             _boneMatrices[i] = Matrix4x4.Transpose(after ? bones[i].LocalToWorldMatrix * afterBones : bones[i].LocalToWorldMatrix);
         fixed (Matrix4x4* m = _boneMatrices)
             _shader!.BeginOnBones(m, count, _viewProjection, new Vector4(color.R, color.G, color.B, color.A), lit);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture);
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        if (gpu.Indices != null)
-            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
-        else
-            Rlgl.DrawVertexArray(0, gpu.VertexCount);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        DrawArrays(gpu, texture);
         Sent(gpu.TriangleCount, 1, shadow);
     }
 

@@ -89,8 +89,9 @@ public static partial class CharacterModelFactory
     }
 
     // A near piece (a hand, a head, a shoe) under this many pixels across draws a copy with half its
-    // triangles: a near character in a wide view is still small, and its fingers and curls are a few pixels.
-    private const float SMALL_PIECE_PIXELS = 40f;
+    // triangles: a near character in a wide view is still small, and its fingers and curls are a few pixels;
+    // a limb that long is a dozen pixels wide, round enough with half its segments.
+    private const float SMALL_PIECE_PIXELS = 64f;
     private const float SMALL_PIECE_SHARE = 0.5f;
 
     private static void CoarseWhenSmall(Mesh oMesh)
