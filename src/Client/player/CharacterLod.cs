@@ -13,6 +13,8 @@ namespace Client.player;
 // back carries goes along in its own colours, and the model is made again when that changes. Past FARTHEST_DISTANCE
 // (level 2) the copies keep FARTHEST_SHARE, and past DISTANT_DISTANCE (level 3) DISTANT_SHARE: a figure a
 // few dozen pixels tall needs no more. A shadow is a blur on the ground, so it is coarser by a level.
+// Between NEAR_ONE_GO_DISTANCE and FAR_DISTANCE a near model draws in one go too, in its near meshes (its
+// face with them), each small piece in the coarse copy it would show alone: one draw where there were dozens.
 public sealed class CharacterLod : Component
 {
     public const float FAR_DISTANCE = 7f;
@@ -26,7 +28,12 @@ public sealed class CharacterLod : Component
     public const float DISTANT_SHARE = 0.04f;
     // Share of the triangles and name of the mesh on bones, by level; the shadow takes the next level's share.
     private static readonly float[] saShare = [1f, FAR_SHARE, FARTHEST_SHARE, DISTANT_SHARE, DISTANT_SHARE];
-    private static readonly string[] saKind = ["", "OnBones", "CoarseOnBones", "DistantOnBones"];
+    private static readonly string[] saKind = ["NearOnBones", "OnBones", "CoarseOnBones", "DistantOnBones"];
+    public const float NEAR_ONE_GO_DISTANCE = 4f;
+    public const float NEAR_ONE_GO_BACK_DISTANCE = 3.5f;
+    // Pixels one metre covers one metre away through the 60-degree lens on a 720-line screen, for the near
+    // model's choice of each piece's copy.
+    private static readonly float sfNearPixelsAcross = 360f / MathF.Tan(BASE_FIELD_OF_VIEW * 0.5f * MathF.PI / 180f);
     public const string FAR_MODEL = "FarModel";
     // From this level on a held piece goes into the far model in its coarse copy: a gun past FARTHEST_DISTANCE
     // is about as small on screen as one the renderer would draw coarse.
@@ -37,7 +44,7 @@ public sealed class CharacterLod : Component
     public int miLevel;
     private CharacterBase? mCharacter;
     private MeshRenderer? mFarRenderer;
-    private bool mbBodyShown, mbCostumeShown, mbHeldFolded;
+    private bool mbBodyShown, mbCostumeShown, mbHeldFolded, mbNearOneGo;
     private int miHeldVersion = -1;
     private readonly Dictionary<MeshRenderer, (Mesh? Mesh, bool bEnabled)> mSavedDic = new();
     private readonly List<MeshRenderer> mRendererList = new();
@@ -49,16 +56,19 @@ public sealed class CharacterLod : Component
     private readonly List<Mesh.Part> mPartList = new();
     private readonly System.Text.StringBuilder mKey = new();
 
-    // The one renderer of the far model, or null while the model is near (or could not be drawn in one go).
+    // The one renderer of the model drawn in one go, or null while it draws as worn (or could not be drawn in one go).
     public MeshRenderer? FarRenderer => mFarRenderer != null && mFarRenderer.Enabled ? mFarRenderer : null;
 
     protected override void LateUpdate()
     {
         if (!TryViewDistance(out float fDistance)) return;
         int iLevel = LevelAt(miLevel, fDistance);
+        bool bNearOneGo = iLevel == 0 && (fDistance > NEAR_ONE_GO_DISTANCE || (mbNearOneGo && fDistance >= NEAR_ONE_GO_BACK_DISTANCE));
         // Body or clothes hidden or shown again (an opponent out of sight, a rider) change what the far model holds.
-        if (iLevel == miLevel && (miLevel == 0 || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown && !HeldChanged()))) return;
+        if (iLevel == miLevel && bNearOneGo == mbNearOneGo
+            && ((miLevel == 0 && !mbNearOneGo) || (BodyShown() == mbBodyShown && CostumeShown() == mbCostumeShown && !HeldChanged()))) return;
         miLevel = iLevel;
+        mbNearOneGo = bNearOneGo;
         Apply();
     }
 
@@ -108,6 +118,7 @@ public sealed class CharacterLod : Component
     public void ResetLevel()
     {
         miLevel = 0;
+        mbNearOneGo = false;
         Restore();
     }
 
@@ -117,10 +128,15 @@ public sealed class CharacterLod : Component
         Restore();
         mCharacter ??= GetComponent<CharacterBase>();
         EngineHost? oHost = EngineHost.Current;
-        if (miLevel == 0 || oHost == null || mCharacter == null) return;
+        if ((miLevel == 0 && !mbNearOneGo) || oHost == null || mCharacter == null) return;
         ModelMeshCache oCache = ModelMeshCache.Of(oHost);
         mbBodyShown = BodyShown();
         mbCostumeShown = CostumeShown();
+        if (miLevel == 0)
+        {
+            DrawInOneGo(oCache);
+            return;
+        }
         foreach (var (BoneName, oBody) in mCharacter.mBodyRendererDic)
         {
             if (!oBody.IsAlive || oBody.Mesh == null) continue;
@@ -212,7 +228,7 @@ public sealed class CharacterLod : Component
             // most are a few boxes, which a coarser copy would only break.
             if (i >= iWorn && miLevel >= HELD_FAR_LEVEL && oPiece.FarBelowPixels > 0f)
                 oPiece = miLevel >= 3 ? oCache.GetDecimated(oPiece, HELD_DISTANT_SHARE) : oPiece.FarCopy;
-            mMeshList.Add(i < iWorn ? oCache.GetDecimated(oPiece, saShare[miLevel]) : oCache.GetTinted(oPiece, mFarList[i].Material.Color));
+            mMeshList.Add(i >= iWorn ? oCache.GetTinted(oPiece, mFarList[i].Material.Color) : miLevel == 0 ? NearCopy(oPiece) : oCache.GetDecimated(oPiece, saShare[miLevel]));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
         Mesh oMesh = oCache.GetOnBones(saKind[miLevel], mMeshList, mMirroredList);
@@ -244,6 +260,10 @@ public sealed class CharacterLod : Component
         mFarRenderer.Enabled = true;
         miHeldVersion = Transform.HierarchyVersion;
     }
+
+    // A near piece as it would show alone at NEAR_ONE_GO_DISTANCE: its coarse copy when it is small there.
+    private static Mesh NearCopy(Mesh oPiece)
+        => oPiece.FarBelowPixels > 0f && 2f * oPiece.BoundsExtents.Length() * sfNearPixelsAcross < oPiece.FarBelowPixels * NEAR_ONE_GO_DISTANCE ? oPiece.FarCopy : oPiece;
 
     // A shown piece that can go into the far model beside the worn ones: opaque, untextured, lit alike, not on bones.
     private static bool Foldable(MeshRenderer oRenderer, Material oWorn)

@@ -143,12 +143,15 @@ public sealed class CharacterLodTests : IDisposable
     }
 
     // Up close, small pieces of a near character in a wide view draw coarse copies; the face never does.
+    // A little farther the near model draws in one go, face and all, its small pieces in their coarse copies.
     [Fact]
     public void A_near_character_small_on_screen_draws_coarse_hands_but_its_own_face()
     {
-        CharacterBase oModel = MakeModel(CharacterData.CHAR01_CODE, new Vector3(0f, 0f, 5f));
+        CharacterBase oModel = MakeModel(CharacterData.CHAR01_CODE, new Vector3(0f, 0f, 3.6f));
         mHost.Host.RunFrames(2);
-        Assert.Equal(0, oModel.GetComponent<CharacterLod>()!.miLevel);
+        CharacterLod oLod = oModel.GetComponent<CharacterLod>()!;
+        Assert.Equal(0, oLod.miLevel);
+        Assert.Null(oLod.FarRenderer);
         MeshRenderer oHand = oModel.mBodyRendererDic[CharacterSkeleton.L_HAND];
         CostumeData oFaceSlot = Array.Find(oModel.maCostumeData, c => c.mItem?.mItemData?.meItemType == ItemData.ItemType.Face)!;
         MeshRenderer oFace = oFaceSlot.mGObj!.GetComponentsInChildren<MeshRenderer>().First(r => r.Mesh is { TriangleCount: > 0 });
@@ -158,10 +161,25 @@ public sealed class CharacterLodTests : IDisposable
         RenderItem oHandItem = mOpaque.Single(i => i.Renderer == oHand);
         Assert.True(oHandItem.Mesh.TriangleCount < oHand.Mesh!.TriangleCount * 0.7, $"{oHandItem.Mesh.TriangleCount} triangles drawn of the hand's {oHand.Mesh.TriangleCount}");
         Assert.Same(oFace.Mesh, mOpaque.Concat(mTransparent).Single(i => i.Renderer == oFace).Mesh);
+        long iAsWorn = Triangles(Drawn(oModel));
+
+        // Past NEAR_ONE_GO_DISTANCE: one renderer on bones, which follows the face and the hand, casts the
+        // shadow, and holds fewer triangles than the pieces drawn alone.
+        oModel.Transform.Position = new Vector3(0f, 0f, 5.5f);
+        mHost.Host.RunFrames(2);
+        Assert.Equal(0, oLod.miLevel);
+        MeshRenderer oOneGo = Assert.Single(Drawn(oModel));
+        Assert.Same(oOneGo, oLod.FarRenderer);
+        Assert.Contains(oFace.Transform, oOneGo.Bones!);
+        Assert.Contains(oHand.Transform, oOneGo.Bones!);
+        Assert.True(oOneGo.CastShadows && oOneGo.ShadowMesh!.TriangleCount > 0);
+        Assert.True(oOneGo.Mesh!.TriangleCount < iAsWorn, $"{oOneGo.Mesh.TriangleCount} triangles in one go against {iAsWorn} as worn");
+        Assert.True(oOneGo.Mesh.TriangleCount > iAsWorn * 0.6, $"{oOneGo.Mesh.TriangleCount} triangles in one go against {iAsWorn} as worn");
 
         // Close to the camera the hand is big enough for its fingers.
         oModel.Transform.Position = new Vector3(0f, 0f, 1.5f);
         mHost.Host.RunFrames(2);
+        Assert.Null(oLod.FarRenderer);
         oWorld.CollectVisible(mCamera, mOpaque, mTransparent);
         Assert.Same(oHand.Mesh, mOpaque.Single(i => i.Renderer == oHand).Mesh);
     }
