@@ -166,7 +166,8 @@ public sealed class GameServer : IAsyncDisposable, IDisposable
         var now = new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
         if (_lobby != null)
         {
-            Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, Sessions.Count, now);
+            var (sessions, countedMs) = Lobby.CountSessions();
+            Directory.Beat(LobbyName, "lobby", Gateway.LobbyHost, Gateway.LobbyPort, sessions, countedMs);
             var present = new List<(uint, byte)>();
             foreach (var s in Sessions.Snapshot())
                 present.Add((s.UserIndex, s.Status == LobbyStatus.Play ? SocialRoutes.SERVER_TYPE_BATTLE : SocialRoutes.SERVER_TYPE_GAME));

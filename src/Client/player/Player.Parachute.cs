@@ -208,7 +208,9 @@ public partial class Player
                 bLanded = true;
             }
         }
-        if (!bLanded && IsFloating()) bLanded = true;
+        // The float state is the physics step's, taken before this frame hung the body under the canopy: on
+        // the first frame of a jump from the water it still says "in the water" 140 m up.
+        if (!bLanded && IsFloating() && IsFloatPointInWater()) bLanded = true;
         if (!bLanded) return;
 
         UpdateRigidbodyRotation();
@@ -225,6 +227,17 @@ public partial class Player
         if (mMainCameraController != null) mMainCameraController.mfXRotation = LAND_X_ROTATION;
         mMainCameraController?.SetViewMode(PlayerViewMode.Normal, 5f);
         mFieldUI?.SetMenu(PlayerMenuType.Shooting);
+    }
+
+    // Whether a probe point of the body's float lies under the water line where the body is now.
+    private bool IsFloatPointInWater()
+    {
+        FloatingObject? oFloat = mFloatingObject;
+        if (oFloat == null) return false;
+        Transform T = oFloat.Transform;
+        foreach (Vector3 Point in oFloat.Points)
+            if (Physics.IsInWater(T.TransformPoint(Point))) return true;
+        return false;
     }
 
     private void DiscardQuickItem(int iIndex)

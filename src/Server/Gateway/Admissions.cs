@@ -23,10 +23,11 @@ public sealed class Admissions(IClock clock, TimeSpan lifetime, Store.ServerDire
         }
     }
 
-    /// <summary>Uses up the account's admission; false when it has none (or it lapsed).</summary>
-    public bool Take(string accountId)
+    /// <summary>Uses up the account's admission; false when it has none (or it lapsed). The shared store keeps
+    /// <paramref name="takenMs"/> (unix milliseconds) as when it was used, against the lobby's heartbeats.</summary>
+    public bool Take(string accountId, long takenMs)
     {
-        if (shared != null) return shared.TakeAdmission(accountId, Ms(clock.UtcNow - lifetime), Ms(clock.UtcNow));
+        if (shared != null) return shared.TakeAdmission(accountId, Ms(clock.UtcNow - lifetime), takenMs);
         lock (_gate)
         {
             Prune();

@@ -18,6 +18,37 @@ public sealed partial class LobbyServer
         Register((short)PacketType.PT_G_TCP_STORAGEITEM_SET, StorageSet);
     }
 
+    // A login holds this shared from before it uses its admission until its session is open; a heartbeat counts
+    // the sessions holding it alone.
+    private readonly ReaderWriterLockSlim _loginGate = new();
+    // Unix milliseconds: the latest time a login here used its admission at, and the last heartbeat's count.
+    private long _takenMs;
+    private long _countedMs;
+
+    /// <summary>The sessions, and when they were counted (unix milliseconds), for the heartbeat. The gateway counts a
+    /// lobby's load as the sessions at its last heartbeat and the admissions used at or after that time, so every
+    /// login is in exactly one of the two: one that used its admission before the count is stamped earlier than it,
+    /// one after it no earlier, even within the same millisecond.</summary>
+    public (int Sessions, long AtMs) CountSessions()
+    {
+        _loginGate.EnterWriteLock();
+        try
+        {
+            _countedMs = Math.Max(UnixMs, Interlocked.Read(ref _takenMs) + 1);
+            return (Sessions.Count, _countedMs);
+        }
+        finally { _loginGate.ExitWriteLock(); }
+    }
+
+    // When this login uses its admission: never before the last count, and recorded as the latest for the next.
+    private long TakenAt()
+    {
+        var at = Math.Max(UnixMs, Volatile.Read(ref _countedMs));
+        for (var latest = Interlocked.Read(ref _takenMs); latest < at; latest = Interlocked.Read(ref _takenMs))
+            if (Interlocked.CompareExchange(ref _takenMs, at, latest) == latest) break;
+        return at;
+    }
+
     // 11001: SendLogin (account id, time zone in whole hours).
     private Reply Login(LobbyCall call)
     {
@@ -31,25 +62,34 @@ public sealed partial class LobbyServer
             _log.Warn("lobby: login for an unknown account");
             return Reply.Error(call.Type, (short)PacketError.SE_ACCOUNT_REGID);
         }
-        // Only a user the gateway let in (or one whose session lives: back from a battle, a restarted client) logs in.
-        var admitted = Sessions.FindByIndex(account.UserIndex) != null || Admissions?.Take(account.AccountId) != false;
-        if (!admitted)
+        Session session;
+        _loginGate.EnterReadLock();
+        try
         {
-            _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
-            return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
-        }
-        // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made before a
-        // hero was added gets it at its next login, and owned heroes are left as they are. The heroes read with the
-        // account serve both that check and the reply; they are read again only after a grant.
-        var grant = NewAccountGrant();
-        if (grant.Heroes.Exists(h => !heroes.Exists(o => o.Code == h.HeroCode)))
-        {
-            _store.GrantHeroes(account.UserIndex, grant, UnixNow);
-            heroes = _store.ListHeroes(account.UserIndex);
-        }
+            // Only a user the gateway let in (or one whose session lives: back from a battle, a restarted client) logs in.
+            var admitted = Sessions.FindByIndex(account.UserIndex) != null || Admissions?.Take(account.AccountId, TakenAt()) != false;
+            if (!admitted)
+            {
+                _log.Warn($"lobby: login of user {account.UserIndex} from {call.Connection.Remote} without the gateway's admission refused");
+                return Reply.Error(call.Type, (short)PacketError.SE_LOGINSERVER_FULL);
+            }
+            // Every hero of the table belongs to every account (nothing sells or unlocks one); an account made before a
+            // hero was added gets it at its next login, and owned heroes are left as they are. The heroes read with the
+            // account serve both that check and the reply; they are read again only after a grant.
+            var grant = NewAccountGrant();
+            if (grant.Heroes.Exists(h => !heroes.Exists(o => o.Code == h.HeroCode)))
+            {
+                _store.GrantHeroes(account.UserIndex, grant, UnixNow);
+                heroes = _store.ListHeroes(account.UserIndex);
+            }
 
-        // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
-        var session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
+            // A repeated login (after a battle, or from a restarted client) replaces the session; never an overlap error.
+            session = Sessions.Open(account.UserIndex, account.Nickname, _clock.UtcNow);
+        }
+        finally
+        {
+            _loginGate.ExitReadLock();
+        }
         session.Icon = account.Icon;
         // Battle servers in other processes check the battle login against this key.
         Directory?.HoldKey(account.UserIndex, session.Key, Name);

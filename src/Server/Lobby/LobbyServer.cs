@@ -151,4 +151,5 @@ public sealed partial class LobbyServer : IPacketHandler
     }
 
     private long UnixNow => new DateTimeOffset(_clock.UtcNow).ToUnixTimeSeconds();
+    private long UnixMs => new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
 }

@@ -148,7 +148,10 @@ public sealed class NetworkManagerTests
         h.Net.SocketClose();
         Assert.Null(h.Net.mBackupSendPacket);
         h.Connect(second.Port);
+        // The client's connect completes when the server's queue holds it; the server counts it on its own thread.
+        NetHarness.Until(() => second.Connections == 1, "the second server accepts");
         h.StepSeconds(6f);
+        Assert.False(h.Logs.Contains(LogLevel.Info, "Reconnection SendPacket"));
         Assert.Empty(second.Requests);
         Assert.Equal(1, second.Connections);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.battle;
 using Client.player;
 using Engine;
+using Engine.Physics;
 using Shared.data;
 using Shared.net;
 
@@ -109,6 +110,31 @@ public sealed class PlayerParachuteTests : IDisposable
         mFix.Run(1f);
         Assert.Equal(PlayerBase.MotionType.Stand, oPlayer.meMotionType);
         Assert.Empty(mFix.Game.mBattleSession.mHitDataList);
+    }
+
+    // A player pushed out early comes down in the sea and swims; a second jump from there (the airplane still
+    // overhead) hangs the body under a new canopy 140 m up, where the glide must go on: the water the last
+    // physics step saw is not under the body any more. It ends on the water again, where the body floats.
+    [Fact]
+    public void A_jump_from_the_water_glides_down_and_lands_only_on_reaching_the_water_again()
+    {
+        Physics.WaterHeight = GROUND_Y + 3f;
+        Player oPlayer = StartBattle(MapData.StartType.TransportAirplane);
+        mFix.Frames(1);
+        mFix.Game.mfBattleTime = 46.5f;
+        for (int i = 0; i < 1200 && mFix.mInput.meMenuType != PlayerMenuType.Shooting; i++) mFix.Frames(1);
+        mFix.Frames(30);
+        Assert.True(oPlayer.IsFloating(), "the first glide ends on the water");
+
+        oPlayer.Parachute();
+        mFix.Frames(2);
+        Assert.Equal(PlayerMenuType.Parachute, mFix.mInput.meMenuType);
+        Assert.Equal(PlayerBase.MotionType.Parachute, oPlayer.meMotionType);
+        Assert.InRange(oPlayer.Transform.Position.Y, 140f, 145f);
+
+        for (int i = 0; i < 1200 && mFix.mInput.meMenuType == PlayerMenuType.Parachute; i++) mFix.Frames(1);
+        Assert.Equal(PlayerMenuType.Shooting, mFix.mInput.meMenuType);
+        Assert.InRange(oPlayer.Transform.Position.Y, GROUND_Y, Physics.WaterHeight);
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public static class BattlePeer
 {
     public const string COMMAND = "battle-peer";
     private const float STEP = 1f / 50f;
+    // The longest frame of the flight's catch-up (the host's longest frame is raised to it).
+    private const float MAX_FLIGHT_STEP = 0.5f;
 
     public static int Run(string[] args)
     {
@@ -40,7 +42,7 @@ public static class BattlePeer
         oReader.Start();
         try
         {
-            using var host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+            using var host = new HeadlessHost(new EngineHostOptions { LogToConsole = false, MaximumDeltaTime = MAX_FLIGHT_STEP, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
             host.Log.MessageLogged += e => { if (e.Level >= LogLevel.Error) Say("ERROR " + e.Message.Replace('\n', ' ')); };
             GameManager gm = GameManager.Instance;
             LogIn(host, gm, iGateway, iLobby);
@@ -55,11 +57,21 @@ public static class BattlePeer
 
             var oHud = GameObject.Find(BattleSession.FIELD_UI_PATH)!.GetComponent<FieldUI>()!;
             float fHalf = gm.mCurMapData!.miWorldMapSize * 0.5f;
+            // The airplane flies by this process's frames, but the push out of it at 46 s goes by the battle clock,
+            // which the server keeps by the test's frames. So while the airplane is behind that clock its frames are
+            // longer: a peer starved of the processor would otherwise be pushed out over the sea, short of the island.
+            Func<float> FlightStep = () => oPlayer.mTransportAirplane is { } o
+                ? Math.Clamp(gm.mfBattleTime - o.mfTime, STEP, MAX_FLIGHT_STEP) : STEP;
             Pump(host, () => oPlayer.mTransportAirplane is { } o && o.IsVisible()
-                && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f, 120);
+                && Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), new Vector2(fHalf, fHalf)) < fHalf * 0.3f, 120, FlightStep);
             // Two seconds later than the test's own client, which jumps at the same point of the same flight, so that
             // the two do not land on one spot, one body inside the other.
-            for (int i = 0; i < 100; i++) Frame(host);
+            float fJumpTime = oPlayer.mTransportAirplane!.mfTime + 2f;
+            Pump(host, () => oPlayer.mTransportAirplane.mfTime >= fJumpTime, 120, FlightStep);
+            if (oHud.meMenuType != FieldUI.MenuType.TransportAirplane)
+                throw new InvalidOperationException("pushed out of the airplane before the island, at battle time "
+                    + gm.mfBattleTime.ToString("F2", CultureInfo.InvariantCulture) + " with the airplane at "
+                    + oPlayer.mTransportAirplane.mfTime.ToString("F2", CultureInfo.InvariantCulture) + " s of its flight");
             oPlayer.Parachute();
             Pump(host, () => oHud.meMenuType == FieldUI.MenuType.Shooting, 120);
             Vector3 p = oPlayer.Transform.Position;
@@ -203,22 +215,22 @@ public static class BattlePeer
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
-    private static void Pump(HeadlessHost host, Func<bool> condition, int iSeconds)
+    private static void Pump(HeadlessHost host, Func<bool> condition, int iSeconds, Func<float>? Step = null)
     {
         var oWatch = Stopwatch.StartNew();
         while (!condition())
         {
             if (oWatch.Elapsed.TotalSeconds > iSeconds) throw new TimeoutException("the peer waited " + iSeconds + " s");
-            Frame(host);
+            Frame(host, Step?.Invoke() ?? STEP);
         }
     }
 
     // One frame; while an answer is on the wire the clock waits for it, as the test harness does.
-    private static void Frame(HeadlessHost host)
+    private static void Frame(HeadlessHost host, float fStep = STEP)
     {
         NetworkManager oNet = NetworkManager.Instance;
         SpinWait.SpinUntil(() => !oNet.IsConnecting, 5000);
-        host.RunFrame(STEP);
+        host.RunFrame(fStep);
         bool bAwaited = oNet.mePacketCommType == NetworkManager.PacketCommType.Streaming
             ? oNet.mbSendCheck
             : GameManager.Instance.mWaitingPacketDataList.Count > 0 && oNet.mPacketSendQueue.Count == 0;
