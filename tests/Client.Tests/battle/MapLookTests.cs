@@ -89,27 +89,9 @@ public sealed class MapLookTests
         t.Log.AssertClean();
     }
 
-    // How many of the mesh's triangles that face up or down lie over (x, z).
-    private static int Covers(Matrix4x4 World, Mesh Mesh, float x, float z)
-    {
-        Vector3 lo = Vector3.Transform(Mesh.BoundsCenter - Mesh.BoundsExtents, World), hi = Vector3.Transform(Mesh.BoundsCenter + Mesh.BoundsExtents, World);
-        if (x < lo.X - 0.01f || x > hi.X + 0.01f || z < lo.Z - 0.01f || z > hi.Z + 0.01f) return 0;
-        ReadOnlySpan<int> tri = Mesh.Triangles;
-        ReadOnlySpan<Vector3> v = Mesh.Vertices;
-        var p = new Vector2(x, z);
-        int n = 0;
-        for (int i = 0; i < tri.Length; i += 3)
-        {
-            Vector3 a = Vector3.Transform(v[tri[i]], World), b = Vector3.Transform(v[tri[i + 1]], World), d = Vector3.Transform(v[tri[i + 2]], World);
-            Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), D = new(d.X, d.Z);
-            float fArea = Cross(B - A, D - A);
-            if (MathF.Abs(fArea) < 1e-4f) continue;
-            float u = Cross(p - A, D - A) / fArea, w = Cross(B - A, p - A) / fArea;
-            if (u >= -1e-5f && w >= -1e-5f && u + w <= 1f + 1e-5f) n++;
-        }
-        // A spot on an edge shared by two triangles of one mesh counts once.
-        return Math.Min(n, 1);
-    }
+    // Whether a triangle of the mesh that faces up or down lies over (x, z): a spot on an edge shared by two
+    // triangles of one mesh counts once.
+    private static int Covers(Matrix4x4 World, Mesh Mesh, float x, float z) => TriangleOver(World, Mesh, x, z, 1e-4f, 1e-5f, out _, out _) >= 0 ? 1 : 0;
 
     // A coarse terrain chunk's edge is straight where the finer ground beside it bends: the skirt hung under
     // each of its inner edges must reach under the finest ground at every grid point along it, or a crack shows.
@@ -159,30 +141,42 @@ public sealed class MapLookTests
     // The water's face over (x, z) and its interpolated colour there.
     private static bool TryWaterAt(List<(Matrix4x4 World, Mesh Mesh)> aPiece, float x, float z, out Color c)
     {
-        var p = new Vector2(x, z);
         foreach (var (World, Mesh) in aPiece)
         {
-            Vector3 lo = Vector3.Transform(Mesh.BoundsCenter - Mesh.BoundsExtents, World), hi = Vector3.Transform(Mesh.BoundsCenter + Mesh.BoundsExtents, World);
-            if (x < lo.X - 0.01f || x > hi.X + 0.01f || z < lo.Z - 0.01f || z > hi.Z + 0.01f) continue;
+            int i = TriangleOver(World, Mesh, x, z, 1e-6f, 1e-4f, out float u, out float w);
+            if (i < 0) continue;
             ReadOnlySpan<int> tri = Mesh.Triangles;
-            ReadOnlySpan<Vector3> v = Mesh.Vertices;
             ReadOnlySpan<Color> col = Mesh.Colors;
-            for (int i = 0; i < tri.Length; i += 3)
-            {
-                Vector3 a = Vector3.Transform(v[tri[i]], World), b = Vector3.Transform(v[tri[i + 1]], World), d = Vector3.Transform(v[tri[i + 2]], World);
-                Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), D = new(d.X, d.Z);
-                float fArea = Cross(B - A, D - A);
-                if (MathF.Abs(fArea) < 1e-6f) continue;
-                float u = Cross(p - A, D - A) / fArea, w = Cross(B - A, p - A) / fArea;
-                if (u < -1e-4f || w < -1e-4f || u + w > 1f + 1e-4f) continue;
-                Color c0 = col[tri[i]], c1 = col[tri[i + 1]], c2 = col[tri[i + 2]];
-                float k = 1f - u - w;
-                c = new Color(c0.R * k + c1.R * u + c2.R * w, c0.G * k + c1.G * u + c2.G * w, c0.B * k + c1.B * u + c2.B * w, c0.A * k + c1.A * u + c2.A * w);
-                return true;
-            }
+            Color c0 = col[tri[i]], c1 = col[tri[i + 1]], c2 = col[tri[i + 2]];
+            float k = 1f - u - w;
+            c = new Color(c0.R * k + c1.R * u + c2.R * w, c0.G * k + c1.G * u + c2.G * w, c0.B * k + c1.B * u + c2.B * w, c0.A * k + c1.A * u + c2.A * w);
+            return true;
         }
         c = default;
         return false;
+    }
+
+    // The first triangle of the mesh (its first index) whose shadow from above, at least fMinArea large, holds
+    // (x, z) to within fEdge, with the point's weights u and w on its second and third corners; -1 for none.
+    private static int TriangleOver(Matrix4x4 World, Mesh Mesh, float x, float z, float fMinArea, float fEdge, out float u, out float w)
+    {
+        u = w = 0f;
+        Vector3 lo = Vector3.Transform(Mesh.BoundsCenter - Mesh.BoundsExtents, World), hi = Vector3.Transform(Mesh.BoundsCenter + Mesh.BoundsExtents, World);
+        if (x < lo.X - 0.01f || x > hi.X + 0.01f || z < lo.Z - 0.01f || z > hi.Z + 0.01f) return -1;
+        ReadOnlySpan<int> tri = Mesh.Triangles;
+        ReadOnlySpan<Vector3> v = Mesh.Vertices;
+        var p = new Vector2(x, z);
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            Vector3 a = Vector3.Transform(v[tri[i]], World), b = Vector3.Transform(v[tri[i + 1]], World), d = Vector3.Transform(v[tri[i + 2]], World);
+            Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), D = new(d.X, d.Z);
+            float fArea = Cross(B - A, D - A);
+            if (MathF.Abs(fArea) < fMinArea) continue;
+            u = Cross(p - A, D - A) / fArea;
+            w = Cross(B - A, p - A) / fArea;
+            if (u >= -fEdge && w >= -fEdge && u + w <= 1f + fEdge) return i;
+        }
+        return -1;
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

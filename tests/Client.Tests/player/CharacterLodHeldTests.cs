@@ -11,29 +11,15 @@ namespace Client.Tests.player;
 // model follows a weapon change as it is replayed, and up close the pieces draw on their own again.
 public sealed class CharacterLodHeldTests
 {
-    private const int GLOCK = 100001003;
-
     [Fact]
     public void A_far_opponent_draws_its_weapon_in_its_far_model_and_follows_a_weapon_change()
     {
         using var f = new PlayerFixture();
         var oEye = new GameObject("Eye") { Tag = Camera.MAIN_CAMERA_TAG };
         oEye.AddComponent<Camera>();
-        f.Game.mBattleSession.InitWorldObjectFactory();
-        var oFactory = new OpponentPlayerFactory(new PlaceholderBattleObjectFactory(), new WorldCarriedItemFactory());
-        var p = (OpponentPlayer)oFactory.InstantiateOpponentPlayer(f.Hero, 2, Vector3.Zero, Quaternion.Identity, new Vector3(0f, 1f, 10f))!;
-        int iBat = f.Game.mItemTable.Get(p.GetRightWeaponItemData()!.miCode)!.miNetType;
-        int iPistol = f.Game.mItemTable.Get(GLOCK)!.miNetType;
-        float t = 10f;
-        void Push(PlayerBase.UpperMotionType eUpper, int iWeapon)
-        {
-            t += 0.1f;
-            p.SetPlayerInfo(new BattlePlayerInfo
-            {
-                mBId = 2, mfTime = t, mBMotionType = (byte)PlayerBase.MotionType.Stand, mBUpperMotionType = (byte)eUpper,
-                mBWeaponIndex = (byte)iWeapon, miHP = 1000, miaQuickItemNetType = [(ushort)iBat, (ushort)iPistol, 0, 0, 0],
-            }, 0.1f);
-        }
+        var o = new ScriptedOpponent(f);
+        OpponentPlayer p = o.P;
+        void Push(PlayerBase.UpperMotionType eUpper, int iWeapon) => o.Push(eUpper, iWeapon);
         Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
         Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
         f.Run(0.2f);
