@@ -19,10 +19,8 @@ public sealed class CharacterLodHeldTests
         oEye.AddComponent<Camera>();
         var o = new ScriptedOpponent(f);
         OpponentPlayer p = o.P;
+        o.StandWithBat(f);
         void Push(PlayerBase.UpperMotionType eUpper, int iWeapon) => o.Push(eUpper, iWeapon);
-        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
-        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
-        f.Run(0.2f);
         CharacterLod oLod = p.GetComponentInChildren<CharacterLod>()!;
         // The eye 20 m off: the opponent is far, and nothing of it draws but its far model.
         oEye.Transform.Position = p.Transform.Position - new Vector3(0f, 0f, 20f);

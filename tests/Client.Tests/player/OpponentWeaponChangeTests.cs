@@ -16,10 +16,8 @@ public sealed class OpponentWeaponChangeTests
         using var f = new PlayerFixture();
         var o = new ScriptedOpponent(f);
         OpponentPlayer p = o.P;
+        o.StandWithBat(f);
         void Push(PlayerBase.UpperMotionType eUpper, int iWeapon) => o.Push(eUpper, iWeapon);
-        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
-        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
-        f.Run(0.2f);
         Assert.Equal(ItemData.GroupType.Melee, p.GetRightWeaponItemData()?.meGroupType);
 
         // The sender changes to the pistol: its records carry the change and the target slot for half a second.

@@ -23,6 +23,14 @@ internal sealed class ScriptedOpponent
         miPistol = f.Game.mItemTable.Get(GLOCK)!.miNetType;
     }
 
+    // The sender standing with the bat in hand, two records and a fifth of a second in.
+    public void StandWithBat(PlayerFixture f)
+    {
+        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
+        Push(PlayerBase.UpperMotionType.None, PlayerBase.QUICK_ITEM_MELEE);
+        f.Run(0.2f);
+    }
+
     // The next record, a tenth of a second after the last: standing, in that upper motion, with that weapon slot.
     public void Push(PlayerBase.UpperMotionType eUpper, int iWeapon)
     {
