@@ -211,14 +211,10 @@ public sealed partial class RaylibBackend
 
     // Opaque meshes flattened along the light onto the ground under each (the shadow plane where there is
     // none), just above it, darkening what is there.
-    private unsafe void DrawShadows(RenderWorld world, Vector3 lightDirection, in Matrix4x4 viewProjection)
+    private void DrawShadows(RenderWorld world, Vector3 lightDirection, in Matrix4x4 viewProjection)
     {
         if (!RenderWorld.TryShadowProjection(lightDirection, world.ShadowPlaneHeight + SHADOW_LIFT, out Matrix4x4 flatten))
             return;
-        MaterialMap* diffuse = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        diffuse->Color = RaylibCanvas.ToRl(world.ShadowColor);
-        diffuse->Texture = DefaultTexture();
-        _shader!.SetLit(false);
         _shadowColor = world.ShadowColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

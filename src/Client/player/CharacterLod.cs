@@ -224,11 +224,8 @@ public sealed class CharacterLod : Component
         {
             aBone[i] = mFarList[i].Transform;
             Mesh oPiece = mFarList[i].Mesh!;
-            // A held piece keeps the copy it would show drawn alone (a gun's coarse one once small on screen);
-            // most are a few boxes, which a coarser copy would only break.
-            if (i >= iWorn && miLevel >= HELD_FAR_LEVEL && oPiece.FarBelowPixels > 0f)
-                oPiece = miLevel >= 3 ? oCache.GetDecimated(oPiece, HELD_DISTANT_SHARE) : oPiece.FarCopy;
-            mMeshList.Add(i >= iWorn ? oCache.GetTinted(oPiece, mFarList[i].Material.Color) : miLevel == 0 ? NearCopy(oPiece) : oCache.GetDecimated(oPiece, saShare[miLevel]));
+            mMeshList.Add(i >= iWorn ? oCache.GetTinted(HeldCopy(oCache, oPiece), mFarList[i].Material.Color)
+                : miLevel == 0 ? NearCopy(oPiece) : oCache.GetDecimated(oPiece, saShare[miLevel]));
             mMirroredList.Add(aBone[i].LocalToWorldMatrix.GetDeterminant() < 0f);
         }
         Mesh oMesh = oCache.GetOnBones(saKind[miLevel], mMeshList, mMirroredList);
@@ -259,6 +256,14 @@ public sealed class CharacterLod : Component
         }
         mFarRenderer.Enabled = true;
         miHeldVersion = Transform.HierarchyVersion;
+    }
+
+    // A held piece on this level: the copy it would show drawn alone (a gun's coarse one once small on screen),
+    // a tenth past DISTANT_DISTANCE. Most are a few boxes, which a coarser copy would only break.
+    private Mesh HeldCopy(ModelMeshCache oCache, Mesh oPiece)
+    {
+        if (miLevel < HELD_FAR_LEVEL || oPiece.FarBelowPixels <= 0f) return oPiece;
+        return miLevel >= 3 ? oCache.GetDecimated(oPiece, HELD_DISTANT_SHARE) : oPiece.FarCopy;
     }
 
     // A near piece as it would show alone at NEAR_ONE_GO_DISTANCE: its coarse copy when it is small there.
